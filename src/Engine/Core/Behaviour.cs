@@ -1,0 +1,96 @@
+namespace ThreeCities.Engine.Core;
+
+/// <summary>
+/// A component with an enabled switch and the engine's calls. Override only the calls you need: the host
+/// registers a behaviour only for the calls its type overrides, so an empty update costs nothing.
+/// </summary>
+public abstract partial class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool awoken;
+    internal bool started;
+
+    /// <summary>True between OnEnable and OnDisable.</summary>
+    internal bool enabledLive;
+
+    internal BehaviourCallbacks callbacks;
+
+    /// <summary>Slots in the host's update lists, -1 when not listed.</summary>
+    internal int fixedSlot = -1, updateSlot = -1, lateSlot = -1;
+
+    internal override void Bind(GameObject owner)
+    {
+        base.Bind(owner);
+        callbacks = BehaviourCallbacks.For(GetType());
+    }
+
+    /// <summary>Enabled behaviours on active objects get update calls. Routines and delayed calls run either way.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (isAttached && !gameObject.isTemplate && !destroyed)
+            {
+                Lifecycle.OnEnabledChanged(this);
+            }
+        }
+    }
+
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    public bool isActiveAndEnabled => _enabled && isAttached && gameObject.activeInHierarchy;
+
+    /// <summary>Called once, when the object is first active (even when this behaviour is disabled).</summary>
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    /// <summary>Called once, before the first update of this behaviour.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Called every fixed step of <see cref="Time.fixedDeltaTime"/> (0.02 s), before the physics step.</summary>
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+}

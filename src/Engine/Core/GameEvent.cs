@@ -1,0 +1,104 @@
+namespace ThreeCities.Engine.Core;
+
+/// <summary>
+/// An event bound in authoring (persistent listeners, copied with the object by Instantiate and re-aimed at the
+/// copies) plus listeners added at run time (not copied; removed by delegate identity).
+/// </summary>
+public class GameEvent
+{
+    internal readonly List<Action> persistent = new();
+    private readonly List<Action> _runtime = new();
+
+    /// <summary>Binds a listener as authoring would; its target, when inside a copied tree, follows the copy.</summary>
+    public void AddPersistentListener(Action listener) => persistent.Add(listener);
+
+    public void AddListener(Action listener) => _runtime.Add(listener);
+
+    public void RemoveListener(Action listener) => _runtime.Remove(listener);
+
+    public void RemoveAllListeners() => _runtime.Clear();
+
+    public int persistentCount => persistent.Count;
+
+    /// <summary>Calls persistent listeners, then run-time listeners; a failing listener is logged and the rest still run.</summary>
+    public void Invoke()
+    {
+        if (persistent.Count + _runtime.Count == 0)
+        {
+            return;
+        }
+        foreach (Action a in persistent.ToArray())
+        {
+            Call(a);
+        }
+        foreach (Action a in _runtime.ToArray())
+        {
+            Call(a);
+        }
+    }
+
+    private static void Call(Action a)
+    {
+        if (a.Target is EngineObject target && !target.IsAlive())
+        {
+            return;
+        }
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, a.Target as EngineObject);
+        }
+    }
+}
+
+/// <summary>A <see cref="GameEvent"/> with one argument.</summary>
+public class GameEvent<T>
+{
+    internal readonly List<Action<T>> persistent = new();
+    private readonly List<Action<T>> _runtime = new();
+
+    public void AddPersistentListener(Action<T> listener) => persistent.Add(listener);
+
+    public void AddListener(Action<T> listener) => _runtime.Add(listener);
+
+    public void RemoveListener(Action<T> listener) => _runtime.Remove(listener);
+
+    public void RemoveAllListeners() => _runtime.Clear();
+
+    public int persistentCount => persistent.Count;
+
+    public void Invoke(T value)
+    {
+        if (persistent.Count + _runtime.Count == 0)
+        {
+            return;
+        }
+        foreach (Action<T> a in persistent.ToArray())
+        {
+            Call(a, value);
+        }
+        foreach (Action<T> a in _runtime.ToArray())
+        {
+            Call(a, value);
+        }
+    }
+
+    private static void Call(Action<T> a, T value)
+    {
+        if (a.Target is EngineObject target && !target.IsAlive())
+        {
+            return;
+        }
+        try
+        {
+            a(value);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, a.Target as EngineObject);
+        }
+    }
+}

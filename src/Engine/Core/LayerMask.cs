@@ -1,0 +1,35 @@
+namespace ThreeCities.Engine.Core;
+
+/// <summary>A set of layers as a 32-bit mask; layer names come from the registered layer table.</summary>
+public readonly record struct LayerMask(int value)
+{
+    public static implicit operator int(LayerMask mask) => mask.value;
+
+    public static implicit operator LayerMask(int value) => new(value);
+
+    public bool Contains(int layer) => (value & (1 << layer)) != 0;
+
+    /// <summary>Mask of the named layers; unknown names add nothing.</summary>
+    public static int GetMask(params string[] layerNames)
+    {
+        int mask = 0;
+        foreach (string n in layerNames)
+        {
+            int layer = NameToLayer(n);
+            if (layer >= 0)
+            {
+                mask |= 1 << layer;
+            }
+        }
+        return mask;
+    }
+
+    /// <summary>Layer number of a name, or -1.</summary>
+    public static int NameToLayer(string layerName) => Layers.NameToLayer(layerName);
+
+    public static string LayerToName(int layer) => Layers.LayerToName(layer);
+
+    public static LayerMask Everything => new(-1);
+
+    public static LayerMask Nothing => new(0);
+}

@@ -1,0 +1,7 @@
+namespace ThreeCities.Engine.Core;
+
+public enum Space
+{
+    World = 0,
+    Self = 1,
+}

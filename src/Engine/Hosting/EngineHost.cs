@@ -1,0 +1,250 @@
+namespace ThreeCities.Engine.Hosting;
+
+/// <summary>
+/// Owns one running engine: clock, scenes, update lists, scheduling and the registered systems. The static
+/// accessors (<see cref="Time"/>, <see cref="SceneManager"/>, ...) read the host current on the calling thread.
+/// The desktop host feeds it real time; the headless test host a virtual clock.
+/// </summary>
+public sealed partial class EngineHost : IDisposable
+{
+    /// <summary>Most fixed steps run in one frame; time beyond them is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    [ThreadStatic]
+    private static EngineHost? _current;
+
+    private readonly Dictionary<Type, EngineSystem> _systems = new();
+    private readonly List<EngineSystem> _systemOrder = new();
+    private readonly List<LogEntry> _logs = new();
+    private int _templateScope;
+    private bool _disposed;
+
+    internal readonly Clock Clock = new();
+    internal readonly UpdateLists Updates = new();
+    internal readonly Scheduler Scheduler;
+    internal readonly Destruction Destruction;
+    internal readonly SceneSystem Scenes;
+
+    public EngineHost(EngineHostOptions options)
+    {
+        Options = options;
+        DataPath = options.DataPath;
+        Directory.CreateDirectory(DataPath);
+        Random = new System.Random(options.Seed);
+        LocalTimeOrigin = options.LocalTimeAtStart;
+        UtcOffset = options.UtcOffset;
+        SyncContext = new EngineSynchronizationContext(Environment.CurrentManagedThreadId);
+        Loop = new FrameLoop();
+        Scheduler = new Scheduler(this);
+        Destruction = new Destruction(this);
+        _current = this;
+        Scenes = new SceneSystem(this);
+        InitPlatform();
+    }
+
+    /// <summary>The host of the calling thread.</summary>
+    public static EngineHost Current => _current ?? throw new InvalidOperationException("No engine host runs on this thread.");
+
+    public static EngineHost? CurrentOrNull => _current;
+
+    public EngineHostOptions Options { get; }
+
+    /// <summary>Folder for the host's files.</summary>
+    public string DataPath { get; }
+
+    public FrameLoop Loop { get; }
+
+    public EngineSynchronizationContext SyncContext { get; }
+
+    internal System.Random Random { get; set; }
+
+    internal DateTime LocalTimeOrigin { get; set; }
+
+    internal TimeSpan UtcOffset { get; }
+
+    /// <summary>True while a frame is being run.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Log entries written on this host's thread, newest last (at most 2,000 kept).</summary>
+    public IReadOnlyList<LogEntry> Logs => _logs;
+
+    internal void AddLog(LogEntry entry)
+    {
+        lock (_logs)
+        {
+            if (_logs.Count >= 2000)
+            {
+                _logs.RemoveRange(0, 500);
+            }
+            _logs.Add(entry);
+        }
+    }
+
+    /// <summary>Makes this the host that the static accessors of the calling thread read.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>The system of type <typeparamref name="T"/>, created and attached on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systems.TryGetValue(typeof(T), out EngineSystem? system))
+        {
+            return (T)system;
+        }
+        var created = new T();
+        _systems[typeof(T)] = created;
+        _systemOrder.Add(created);
+        created.AttachTo(this);
+        return created;
+    }
+
+    public bool TryGetSystem<T>(out T? system) where T : EngineSystem
+    {
+        bool found = _systems.TryGetValue(typeof(T), out EngineSystem? s);
+        system = (T?)s;
+        return found;
+    }
+
+    internal bool TemplateScopeOpen => _templateScope > 0;
+
+    /// <summary>While the returned scope is open, new game objects are templates.</summary>
+    public TemplateScope BeginTemplates()
+    {
+        _templateScope++;
+        return new TemplateScope(this);
+    }
+
+    public readonly struct TemplateScope(EngineHost host) : IDisposable
+    {
+        public void Dispose() => host._templateScope--;
+    }
+
+    /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
+    public void Frame(double realSeconds)
+    {
+        if (_disposed)
+        {
+            throw new ObjectDisposedException(nameof(EngineHost));
+        }
+        EngineHost? previousHost = _current;
+        SynchronizationContext? previousContext = SynchronizationContext.Current;
+        _current = this;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        InFrame = true;
+        try
+        {
+            RunFrame(realSeconds);
+        }
+        finally
+        {
+            InFrame = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            _current = previousHost ?? this;
+        }
+    }
+
+    private void RunFrame(double realSeconds)
+    {
+        int nextFrameWaits = Scheduler.PendingNextFrame;
+        Clock.BeginFrame(realSeconds);
+
+        Loop.Run(FrameStage.Input);
+        Scenes.Process();
+        Updates.RunStarts();
+        Loop.Run(FrameStage.EarlyUpdate);
+
+        RunFixedSteps();
+
+        Updates.RunStarts();
+        Updates.Update.Run();
+        Loop.Run(FrameStage.AfterUpdate);
+        Scheduler.RunRoutines(Coroutine.WaitKind.NextFrame);
+        Scheduler.RunInvokes();
+        Scheduler.CompleteTimers(nextFrameWaits);
+        SyncContext.Drain();
+        Updates.Late.Run();
+        Loop.Run(FrameStage.Animation);
+        Scheduler.RunRoutines(Coroutine.WaitKind.EndOfFrame);
+        Destruction.ProcessEndOfFrame();
+        Loop.Run(FrameStage.PreRender);
+        Loop.Run(FrameStage.Render);
+    }
+
+    private void RunFixedSteps()
+    {
+        if (Clock.timeScale <= 0f)
+        {
+            Clock.fixedAccumulator = 0;
+            return;
+        }
+        int steps = 0;
+        double step = Clock.fixedDeltaTime;
+        while (Clock.fixedAccumulator >= step - 1e-9)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                Clock.fixedAccumulator = 0;
+                break;
+            }
+            Clock.fixedAccumulator -= step;
+            RunOneFixedStep();
+            steps++;
+        }
+    }
+
+    /// <summary>Runs one fixed step at once: FixedUpdate calls, fixed-step routines, physics and its events.</summary>
+    internal void RunOneFixedStep()
+    {
+        Clock.fixedTime += Clock.fixedDeltaTime;
+        Clock.fixedUnscaledTime += Clock.fixedDeltaTime / Math.Max(Clock.timeScale, 1e-6f);
+        Clock.inFixedStep = true;
+        try
+        {
+            Updates.RunStarts();
+            Updates.Fixed.Run();
+            Scheduler.RunRoutines(Coroutine.WaitKind.FixedStep);
+            Loop.Run(FrameStage.PhysicsStep);
+            Loop.Run(FrameStage.PhysicsEvents);
+        }
+        finally
+        {
+            Clock.inFixedStep = false;
+        }
+    }
+
+    /// <summary>Tells every behaviour that overrides it that the application was paused or resumed.</summary>
+    public void SendApplicationPause(bool paused) => Updates.SendApplicationPause(paused);
+
+    public void SendApplicationFocus(bool focused) => Updates.SendApplicationFocus(focused);
+
+    /// <summary>Ends the host: quit calls, systems shut down, stores flushed.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _current = this;
+        Updates.SendApplicationQuit();
+        for (int i = _systemOrder.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                _systemOrder[i].Shutdown();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        ShutdownPlatform();
+        _disposed = true;
+        if (_current == this)
+        {
+            _current = null;
+        }
+    }
+
+    partial void InitPlatform();
+
+    partial void ShutdownPlatform();
+}

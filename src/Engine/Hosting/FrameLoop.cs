@@ -1,0 +1,46 @@
+namespace ThreeCities.Engine.Hosting;
+
+/// <summary>The hooks registered at each <see cref="FrameStage"/>, run in order of registration within a stage.</summary>
+public sealed class FrameLoop
+{
+    private readonly List<(int order, string name, Action action)>[] _stages;
+
+    internal FrameLoop()
+    {
+        _stages = new List<(int, string, Action)>[Enum.GetValues<FrameStage>().Length];
+        for (int i = 0; i < _stages.Length; i++)
+        {
+            _stages[i] = new List<(int, string, Action)>();
+        }
+    }
+
+    /// <summary>Adds a hook; lower <paramref name="order"/> runs first within the stage.</summary>
+    public void Add(FrameStage stage, string name, Action action, int order = 0)
+    {
+        var list = _stages[(int)stage];
+        int index = list.Count;
+        while (index > 0 && list[index - 1].order > order)
+        {
+            index--;
+        }
+        list.Insert(index, (order, name, action));
+    }
+
+    public bool Remove(FrameStage stage, string name) => _stages[(int)stage].RemoveAll(s => s.name == name) > 0;
+
+    internal void Run(FrameStage stage)
+    {
+        var list = _stages[(int)stage];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].action();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Frame stage {stage} hook '{list[i].name}' failed: {e}");
+            }
+        }
+    }
+}

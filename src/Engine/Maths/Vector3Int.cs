@@ -1,0 +1,12 @@
+namespace ThreeCities.Engine.Maths;
+
+/// <summary>An integer 3D vector.</summary>
+public readonly record struct Vector3Int(int x, int y, int z)
+{
+    public static Vector3Int zero => new(0, 0, 0);
+    public static Vector3Int operator +(Vector3Int a, Vector3Int b) => new(a.x + b.x, a.y + b.y, a.z + b.z);
+    public static Vector3Int operator -(Vector3Int a, Vector3Int b) => new(a.x - b.x, a.y - b.y, a.z - b.z);
+    public static implicit operator Vector3(Vector3Int v) => new(v.x, v.y, v.z);
+    public static Vector3Int FloorToInt(Vector3 v) => new(Mathf.FloorToInt(v.X), Mathf.FloorToInt(v.Y), Mathf.FloorToInt(v.Z));
+    public override string ToString() => $"({x}, {y}, {z})";
+}

@@ -1,0 +1,69 @@
+namespace ThreeCities.Engine.Platform;
+
+/// <summary>
+/// The engine's log. Entries keep the game's rich-text prefixes for the in-game console; the terminal and the
+/// log file get them stripped. Safe to call from any thread; each host also keeps the entries of its own thread.
+/// </summary>
+public static class Log
+{
+    private static readonly object Lock = new();
+    private static TextWriter? _file;
+
+    /// <summary>Write plain lines to standard error (the desktop host turns it on).</summary>
+    public static bool ToTerminal { get; set; }
+
+    /// <summary>Raised for every entry, on the thread that logged it.</summary>
+    public static event Action<LogEntry>? Logged;
+
+    /// <summary>Appends plain lines to a file from now on; null stops it.</summary>
+    public static void SetFile(string? path)
+    {
+        lock (Lock)
+        {
+            _file?.Dispose();
+            _file = null;
+            if (path is not null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+        }
+    }
+
+    public static void Info(string message) => Write(LogType.Info, message);
+
+    public static void Warning(string message) => Write(LogType.Warning, message);
+
+    public static void Error(string message) => Write(LogType.Error, message);
+
+    /// <summary>Logs an exception as an error, naming the object whose code threw it.</summary>
+    public static void Exception(Exception e, EngineObject? context = null) =>
+        Write(LogType.Error, context is null ? e.ToString() : $"{context.GetType().Name} on '{context.name}': {e}");
+
+    public static void Write(LogType type, string message)
+    {
+        EngineHost? host = EngineHost.CurrentOrNull;
+        var entry = new LogEntry(type, message, host?.Clock.frameCount ?? 0);
+        host?.AddLog(entry);
+        if (ToTerminal || _file is not null)
+        {
+            string line = $"[{type}] {entry.plain}";
+            lock (Lock)
+            {
+                if (ToTerminal)
+                {
+                    Console.Error.WriteLine(line);
+                }
+                _file?.WriteLine(line);
+            }
+        }
+        try
+        {
+            Logged?.Invoke(entry);
+        }
+        catch (Exception)
+        {
+            // A broken log listener must not take the game down with it.
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace ThreeCities.Engine.Scenes;
+
+public enum LoadSceneMode
+{
+    /// <summary>Replaces every loaded scene; objects kept across loads survive.</summary>
+    Single = 0,
+
+    /// <summary>Adds the scene beside those loaded.</summary>
+    Additive = 1,
+}

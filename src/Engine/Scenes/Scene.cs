@@ -1,0 +1,58 @@
+namespace ThreeCities.Engine.Scenes;
+
+/// <summary>A loaded (or loading) scene and its root objects.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> roots = new();
+    private static int _nextHandle;
+
+    internal Scene(string name)
+    {
+        this.name = name;
+        handle = Interlocked.Increment(ref _nextHandle);
+    }
+
+    public string name { get; }
+
+    public int handle { get; }
+
+    /// <summary>True once the scene is built and activated, until it is unloaded.</summary>
+    public bool isLoaded { get; internal set; }
+
+    /// <summary>True while its builder runs; its objects wait for Awake until it is done.</summary>
+    internal bool isBuilding;
+
+    internal bool isUnloading;
+
+    public int rootCount => roots.Count;
+
+    public bool IsValid() => isLoaded || isBuilding;
+
+    public GameObject[] GetRootGameObjects() => roots.ToArray();
+
+    public void GetRootGameObjects(List<GameObject> results)
+    {
+        results.Clear();
+        results.AddRange(roots);
+    }
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!roots.Contains(go))
+        {
+            roots.Add(go);
+        }
+    }
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
+
+    internal void MoveRoot(GameObject go, int index)
+    {
+        roots.Remove(go);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+    }
+
+    public override string ToString() => name;
+}

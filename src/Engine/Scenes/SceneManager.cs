@@ -1,0 +1,64 @@
+namespace ThreeCities.Engine.Scenes;
+
+/// <summary>Loads, unloads and finds scenes by name; scenes are built by registered builders.</summary>
+public static class SceneManager
+{
+    private static SceneSystem S => EngineHost.Current.Scenes;
+
+    /// <summary>Registers (or replaces) the builder of a scene name.</summary>
+    public static void Register(string sceneName, SceneBuilder builder) => S.Register(sceneName, builder);
+
+    /// <summary>Registers a builder that does all its work in one go.</summary>
+    public static void Register(string sceneName, Action<Scene> build) => S.Register(sceneName, scene => Once(build, scene));
+
+    private static IEnumerable<float> Once(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield return 1f;
+    }
+
+    public static bool IsRegistered(string sceneName) => S.IsRegistered(sceneName);
+
+    /// <summary>
+    /// Loads a scene completely. Called inside a frame, the load happens at the start of the next frame;
+    /// outside a frame, at once. An unregistered name is logged and ignored.
+    /// </summary>
+    public static void LoadScene(string sceneName, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadNow(sceneName, mode);
+
+    /// <summary>Starts a load spread over frames; null (and a logged error) for an unregistered name.</summary>
+    public static SceneLoadOperation? LoadSceneAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadAsync(sceneName, mode);
+
+    /// <summary>Unloads a loaded scene over the next frame; null (and a logged error) when it is not loaded.</summary>
+    public static AsyncOperation? UnloadSceneAsync(string sceneName) => S.UnloadAsync(S.GetByName(sceneName), sceneName);
+
+    public static AsyncOperation? UnloadSceneAsync(Scene scene) => S.UnloadAsync(scene, scene.name);
+
+    /// <summary>A loaded scene by name, or null.</summary>
+    public static Scene? GetSceneByName(string sceneName) => S.GetByName(sceneName);
+
+    public static Scene GetActiveScene() => S.Active;
+
+    public static bool SetActiveScene(Scene scene) => S.SetActive(scene);
+
+    public static int sceneCount => S.LoadedCount;
+
+    public static Scene GetSceneAt(int index) => S.GetAt(index);
+
+    /// <summary>Creates an empty loaded scene, for objects made at run time.</summary>
+    public static Scene CreateScene(string sceneName) => S.CreateEmpty(sceneName);
+
+    /// <summary>Moves a root object (and its children) into another loaded scene.</summary>
+    public static void MoveGameObjectToScene(GameObject go, Scene scene) => S.MoveToScene(go, scene);
+
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
+
+    public static event Action<Scene>? sceneUnloaded
+    {
+        add => S.SceneUnloaded += value;
+        remove => S.SceneUnloaded -= value;
+    }
+}

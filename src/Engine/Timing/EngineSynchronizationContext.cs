@@ -1,0 +1,88 @@
+namespace ThreeCities.Engine.Timing;
+
+/// <summary>
+/// Brings continuations of awaited tasks (and callbacks posted from other threads) back to the main thread,
+/// where the host runs them once a frame.
+/// </summary>
+public sealed class EngineSynchronizationContext : SynchronizationContext
+{
+    private readonly Queue<(SendOrPostCallback callback, object? state)> _queue = new();
+    private readonly object _lock = new();
+    private readonly int _mainThreadId;
+
+    internal EngineSynchronizationContext(int mainThreadId)
+    {
+        _mainThreadId = mainThreadId;
+    }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        lock (_lock)
+        {
+            _queue.Enqueue((d, state));
+        }
+    }
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (IsMainThread)
+        {
+            d(state);
+            return;
+        }
+        using var done = new ManualResetEventSlim();
+        Post(_ =>
+        {
+            try
+            {
+                d(state);
+            }
+            finally
+            {
+                done.Set();
+            }
+        }, null);
+        done.Wait();
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    internal int Pending
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _queue.Count;
+            }
+        }
+    }
+
+    /// <summary>Runs what was posted before this call; what those callbacks post waits for the next pass.</summary>
+    internal void Drain()
+    {
+        int count;
+        lock (_lock)
+        {
+            count = _queue.Count;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            (SendOrPostCallback callback, object? state) item;
+            lock (_lock)
+            {
+                item = _queue.Dequeue();
+            }
+            try
+            {
+                item.callback(item.state);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,93 @@
+namespace ThreeCities.Testing;
+
+/// <summary>
+/// The engine without a window, on a virtual clock that advances one fixed frame per step (1/60 s by default),
+/// with its files in a temporary folder that is removed on dispose. The same engine code runs here and in the
+/// desktop host.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool _ownsFolder;
+
+    public HeadlessHost(int seed = 1, string? dataPath = null, DateTime? localTime = null)
+    {
+        _ownsFolder = dataPath is null;
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));
+        Engine = new EngineHost(new EngineHostOptions
+        {
+            DataPath = DataPath,
+            Seed = seed,
+            LocalTimeAtStart = localTime ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local),
+        });
+    }
+
+    public EngineHost Engine { get; }
+
+    public string DataPath { get; }
+
+    /// <summary>Virtual seconds that one frame lasts.</summary>
+    public double FrameSeconds { get; set; } = 1.0 / 60.0;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Frame(FrameSeconds);
+        }
+    }
+
+    /// <summary>Runs exactly <paramref name="count"/> fixed steps, one frame of one fixed step each.</summary>
+    public void StepFixed(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Engine.Clock.fixedAccumulator = 0;
+            float scale = Time.timeScale;
+            double frame = scale > 0f ? Time.fixedDeltaTime / scale : Time.fixedDeltaTime;
+            Engine.Frame(frame);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of virtual time have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-9);
+        Step(frames);
+    }
+
+    /// <summary>Runs frames until the condition holds; false when <paramref name="timeoutSeconds"/> pass first.</summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds = 10)
+    {
+        double waited = 0;
+        while (!condition())
+        {
+            if (waited >= timeoutSeconds)
+            {
+                return false;
+            }
+            Step();
+            waited += FrameSeconds;
+        }
+        return true;
+    }
+
+    /// <summary>Errors logged on this host so far.</summary>
+    public IEnumerable<LogEntry> Errors => Engine.Logs.Where(l => l.type == LogType.Error);
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(DataPath, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still held open by the OS: the temp folder is cleaned up later.
+            }
+        }
+    }
+}
