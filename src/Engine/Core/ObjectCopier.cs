@@ -146,7 +146,7 @@ internal static class ObjectCopier
         }
     }
 
-    public static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays) where T : EngineObject
+    public static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays, bool active = true) where T : EngineObject
     {
         GameObject source = original switch
         {
@@ -163,6 +163,11 @@ internal static class ObjectCopier
         var ctx = new CopyContext();
         GameObject copy = Copy(source, host, ctx);
         copy.name = source.name + "(Clone)";
+        if (!active)
+        {
+            // Delivered inactive: the copy wakes only when its receiver activates it.
+            copy.SetActiveFlagSilently(false);
+        }
 
         var pairs = ctx.components;
         for (int i = 0; i < pairs.Count; i++)

@@ -1,0 +1,103 @@
+using System.Security.Cryptography;
+
+namespace ThreeCities.Engine.Content;
+
+/// <summary>
+/// The device's pack cache. A pack counts as present only when its file is complete and its checksum was
+/// verified when it arrived; partial downloads live in ".part" files that never count.
+/// </summary>
+public sealed class ContentCache
+{
+    private const string VerifiedSuffix = ".verified";
+    private const string PartSuffix = ".part";
+
+    public ContentCache(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        Directory.CreateDirectory(Folder);
+    }
+
+    public string Folder { get; }
+
+    public string PathOf(ContentCatalog.PackInfo pack) => Inside(pack.file);
+
+    internal string PartPathOf(ContentCatalog.PackInfo pack) => Inside(pack.file + PartSuffix);
+
+    public bool Has(ContentCatalog.PackInfo pack)
+    {
+        string path = PathOf(pack);
+        string marker = path + VerifiedSuffix;
+        if (!File.Exists(path) || !File.Exists(marker))
+        {
+            return false;
+        }
+        return new FileInfo(path).Length == pack.bytes && File.ReadAllText(marker).Trim() == pack.sha256;
+    }
+
+    /// <summary>Checks a finished ".part" file and moves it into place; false (and the file removed) when it is wrong.</summary>
+    internal bool Commit(ContentCatalog.PackInfo pack, out string error)
+    {
+        string part = PartPathOf(pack);
+        long length = new FileInfo(part).Length;
+        if (length != pack.bytes)
+        {
+            File.Delete(part);
+            error = $"Pack '{pack.name}' arrived with {length} bytes instead of {pack.bytes}.";
+            return false;
+        }
+        string hash = HashOf(part);
+        if (!string.IsNullOrEmpty(pack.sha256) && !string.Equals(hash, pack.sha256, StringComparison.OrdinalIgnoreCase))
+        {
+            File.Delete(part);
+            error = $"Pack '{pack.name}' failed its checksum and was removed.";
+            return false;
+        }
+        string path = PathOf(pack);
+        File.Move(part, path, overwrite: true);
+        File.WriteAllText(path + VerifiedSuffix, pack.sha256);
+        error = "";
+        return true;
+    }
+
+    /// <summary>Removes a pack that turned out to be unreadable.</summary>
+    public void Remove(ContentCatalog.PackInfo pack)
+    {
+        string path = PathOf(pack);
+        File.Delete(path + VerifiedSuffix);
+        File.Delete(path);
+    }
+
+    /// <summary>Places a pack that ships with the game (the main city) into the cache, as built-in content.</summary>
+    public void Install(ContentCatalog.PackInfo pack, string sourceFile)
+    {
+        if (Has(pack))
+        {
+            return;
+        }
+        File.Copy(sourceFile, PartPathOf(pack), overwrite: true);
+        if (!Commit(pack, out string error))
+        {
+            Log.Error(error);
+        }
+    }
+
+    public static string HashOf(string file)
+    {
+        using FileStream stream = File.OpenRead(file);
+        return Convert.ToHexStringLower(SHA256.HashData(stream));
+    }
+
+    private string Inside(string file)
+    {
+        if (!ContentAddress.IsValid(file.Replace(PartSuffix, "", StringComparison.Ordinal)))
+        {
+            throw new ContentException($"Pack file name '{file}' is not allowed.");
+        }
+        string full = Path.GetFullPath(Path.Combine(Folder, file));
+        if (!full.StartsWith(Folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            throw new ContentException($"Pack file name '{file}' leaves the cache folder.");
+        }
+        return full;
+    }
+}

@@ -1,0 +1,74 @@
+namespace ThreeCities.Engine.Content;
+
+/// <summary>
+/// A content operation (size query, download, load, instantiate). It completes on the main thread inside a frame;
+/// <see cref="ContentOperation{T}.Result"/> holds what it produced. Releasing it frees what it holds.
+/// </summary>
+public abstract class ContentOperation : AsyncOperation
+{
+    private bool _released;
+
+    public ContentStatus Status { get; private set; }
+
+    public Exception? OperationException { get; private set; }
+
+    public bool IsDone => isDone;
+
+    /// <summary>Fraction done, 0 to 1.</summary>
+    public float PercentComplete => progress;
+
+    /// <summary>False once the operation has been released.</summary>
+    public bool IsValid() => !_released;
+
+    internal long totalBytes;
+    internal long downloadedBytes;
+
+    public DownloadStatus GetDownloadStatus() => new(totalBytes, Math.Min(downloadedBytes, totalBytes));
+
+    internal void SetPercent(float value) => progress = Math.Clamp(value, 0f, 1f);
+
+    internal void Succeed()
+    {
+        Status = ContentStatus.Succeeded;
+        Complete();
+    }
+
+    internal void Fail(string message)
+    {
+        OperationException = new ContentException(message);
+        Status = ContentStatus.Failed;
+        Log.Error(message);
+        Complete();
+    }
+
+    internal virtual void OnRelease()
+    {
+    }
+
+    internal void Release()
+    {
+        if (_released)
+        {
+            return;
+        }
+        _released = true;
+        OnRelease();
+    }
+}
+
+/// <summary>A content operation with a result.</summary>
+public sealed class ContentOperation<T> : ContentOperation
+{
+    public T? Result { get; internal set; }
+
+    internal Action<ContentOperation<T>>? onRelease;
+
+    internal override void OnRelease() => onRelease?.Invoke(this);
+
+    /// <summary>Raised once when the operation completes; a listener added later is called at once.</summary>
+    public event Action<ContentOperation<T>> Completed
+    {
+        add => completed += _ => value(this);
+        remove => throw new NotSupportedException("Completed listeners cannot be removed; release the operation instead.");
+    }
+}

@@ -1,0 +1,407 @@
+namespace ThreeCities.Engine.Content;
+
+/// <summary>
+/// The host's content delivery: catalogue, cache, downloads in flight, template builders and the instances made
+/// from content. Operations advance once a frame and complete on the main thread.
+/// </summary>
+public sealed class ContentSystem : EngineSystem
+{
+    private readonly Dictionary<string, Func<PackEntry, GameObject>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ContentOperation<GameObject>> _loads = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PackDownload> _downloads = new(StringComparer.Ordinal);
+    private readonly Dictionary<GameObject, ContentOperation<GameObject>> _instances = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Func<bool>> _jobs = new();
+    private readonly List<Func<bool>> _jobsScratch = new();
+    private IContentSource? _source;
+    private ContentSettings _settings = new();
+
+    public ContentCatalog? Catalog { get; private set; }
+
+    public ContentCache Cache { get; private set; } = null!;
+
+    /// <summary>Whether the network may be used now; the platform's reachability is wired in here.</summary>
+    public Func<bool> IsNetworkReachable { get; set; } = () => true;
+
+    public int DownloadsInFlight => _downloads.Count;
+
+    protected override void Attach(EngineHost host)
+    {
+        Cache = new ContentCache(Path.Combine(host.DataPath, "content-cache"));
+        host.Loop.Add(FrameStage.EarlyUpdate, "content", Tick);
+    }
+
+    protected internal override void Shutdown()
+    {
+        foreach (PackDownload d in _downloads.Values)
+        {
+            d.Cancel();
+        }
+    }
+
+    /// <summary>Reads the catalogue from the source; false (and logged) when it is missing or malformed.</summary>
+    public bool Configure(ContentSettings settings, IContentSource? source = null)
+    {
+        _settings = settings;
+        try
+        {
+            _source = source ?? (string.IsNullOrEmpty(settings.ServerUrl)
+                ? new FolderContentSource(settings.SourceFolder)
+                : new HttpContentSource(settings.ServerUrl));
+            Catalog = ContentCatalog.Parse(_source.ReadCatalog(), _source.Name);
+        }
+        catch (Exception e) when (e is ContentException or IOException or HttpRequestException or UnauthorizedAccessException)
+        {
+            Log.Error($"Content catalogue could not be read: {e.Message}");
+            Catalog = null;
+            return false;
+        }
+        foreach (string name in settings.BuiltInPacks)
+        {
+            if (Catalog.Pack(name) is { } pack && _source is FolderContentSource && !string.IsNullOrEmpty(settings.SourceFolder))
+            {
+                Cache.Install(pack, Path.Combine(settings.SourceFolder, pack.file));
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Registers the code that builds the template of every entry of a kind from its data.</summary>
+    public void RegisterBuilder(string kind, Func<PackEntry, GameObject> build) => _builders[kind] = build;
+
+    public ContentOperation<long> GetDownloadSize(string keyOrLabel)
+    {
+        var op = new ContentOperation<long>();
+        if (!Check(keyOrLabel, op))
+        {
+            return op;
+        }
+        Later(() =>
+        {
+            long size = MissingBytes(keyOrLabel);
+            if (size > 0 && !IsNetworkReachable())
+            {
+                op.Fail($"Download size of '{keyOrLabel}' cannot be checked: the network is not reachable.");
+                return true;
+            }
+            op.Result = size;
+            op.Succeed();
+            return true;
+        });
+        return op;
+    }
+
+    public ContentOperation<bool> DownloadDependencies(string keyOrLabel)
+    {
+        var op = new ContentOperation<bool>();
+        if (!Check(keyOrLabel, op))
+        {
+            return op;
+        }
+        List<ContentCatalog.PackInfo> packs = Catalog!.PacksFor(keyOrLabel);
+        op.totalBytes = MissingBytes(keyOrLabel);
+        if (op.totalBytes > 0 && !IsNetworkReachable())
+        {
+            Later(() =>
+            {
+                op.Fail($"'{keyOrLabel}' cannot be downloaded: the network is not reachable.");
+                return true;
+            });
+            return op;
+        }
+        var waiting = new List<PackDownload>();
+        foreach (ContentCatalog.PackInfo pack in packs)
+        {
+            if (!Cache.Has(pack))
+            {
+                waiting.Add(StartDownload(pack));
+            }
+        }
+        Later(() =>
+        {
+            long received = 0;
+            bool all = true;
+            foreach (PackDownload d in waiting)
+            {
+                received += d.Succeeded ? d.Pack.bytes : d.Received;
+                all &= d.Finished;
+            }
+            op.downloadedBytes = received;
+            op.SetPercent(op.totalBytes <= 0 ? 1f : (float)received / op.totalBytes);
+            if (!all)
+            {
+                return false;
+            }
+            foreach (PackDownload d in waiting)
+            {
+                if (!d.Succeeded)
+                {
+                    op.Fail(d.Error);
+                    return true;
+                }
+            }
+            op.Result = true;
+            op.Succeed();
+            return true;
+        });
+        return op;
+    }
+
+    /// <summary>Loads the template of a reference (downloading first when needed); a running load is shared.</summary>
+    public ContentOperation<GameObject> LoadAsset(ContentReference reference)
+    {
+        string key = reference.RuntimeKey;
+        if (_loads.TryGetValue(key, out ContentOperation<GameObject>? running) && running.IsValid() && running.Status != ContentStatus.Failed)
+        {
+            return running;
+        }
+        var op = new ContentOperation<GameObject>();
+        if (!Check(key, op))
+        {
+            return op;
+        }
+        _loads[key] = op;
+        op.onRelease = released =>
+        {
+            if (_loads.TryGetValue(key, out ContentOperation<GameObject>? current) && current == released)
+            {
+                _loads.Remove(key);
+            }
+        };
+        WhenPacksReady(key, op, 1f, () =>
+        {
+            op.Result = Template(key, out string error);
+            if (op.Result is null)
+            {
+                op.Fail(error);
+            }
+            else
+            {
+                op.Succeed();
+            }
+        });
+        return op;
+    }
+
+    /// <summary>Makes an instance of a reference at the root of the active scene (or under a parent).</summary>
+    public ContentOperation<GameObject> Instantiate(ContentReference reference, Vector3 position, Quaternion rotation, Transform? parent, bool active)
+    {
+        string key = reference.RuntimeKey;
+        var op = new ContentOperation<GameObject>();
+        if (!Check(key, op))
+        {
+            return op;
+        }
+        op.onRelease = released =>
+        {
+            if (released.Result.IsAlive())
+            {
+                _instances.Remove(released.Result!);
+                EngineObject.Destroy(released.Result);
+            }
+        };
+        WhenPacksReady(key, op, 0.9f, () =>
+        {
+            GameObject? template = Template(key, out string error);
+            if (template is null)
+            {
+                op.Fail(error);
+                return;
+            }
+            GameObject instance = ObjectCopier.Instantiate(template, parent, position, rotation, false, active);
+            op.Result = instance;
+            _instances[instance] = op;
+            op.Succeed();
+        });
+        return op;
+    }
+
+    /// <summary>Destroys an instance made from content; false when it was not made here.</summary>
+    public bool ReleaseInstance(GameObject instance)
+    {
+        if (!_instances.Remove(instance, out ContentOperation<GameObject>? op))
+        {
+            return false;
+        }
+        op.Release();
+        if (instance.IsAlive())
+        {
+            EngineObject.Destroy(instance);
+        }
+        return true;
+    }
+
+    public void Release(ContentOperation op) => op.Release();
+
+    private bool Check(string key, ContentOperation op)
+    {
+        string? error = null;
+        if (Catalog is null)
+        {
+            error = $"Content '{key}' is unavailable: no content catalogue is loaded.";
+        }
+        else if (!ContentAddress.IsValid(key))
+        {
+            error = $"Content address '{key}' is not valid.";
+        }
+        else if (!Catalog.Knows(key))
+        {
+            error = $"Content address '{key}' is not in the catalogue.";
+        }
+        if (error is null)
+        {
+            return true;
+        }
+        Later(() =>
+        {
+            op.Fail(error);
+            return true;
+        });
+        return false;
+    }
+
+    private long MissingBytes(string keyOrLabel)
+    {
+        long size = 0;
+        foreach (ContentCatalog.PackInfo pack in Catalog!.PacksFor(keyOrLabel))
+        {
+            if (!Cache.Has(pack))
+            {
+                size += pack.bytes;
+            }
+        }
+        return size;
+    }
+
+    /// <summary>Downloads the packs of a key when needed, reporting progress up to <paramref name="share"/>, then runs <paramref name="ready"/>.</summary>
+    private void WhenPacksReady(string key, ContentOperation op, float share, Action ready)
+    {
+        ContentOperation<bool>? download = MissingBytes(key) > 0 ? DownloadDependencies(key) : null;
+        op.totalBytes = download?.totalBytes ?? 0;
+        Later(() =>
+        {
+            if (!op.IsValid())
+            {
+                return true;
+            }
+            if (download is not null)
+            {
+                op.downloadedBytes = download.downloadedBytes;
+                op.SetPercent(download.PercentComplete * share);
+                if (!download.IsDone)
+                {
+                    return false;
+                }
+                if (download.Status != ContentStatus.Succeeded)
+                {
+                    op.Fail(download.OperationException?.Message ?? $"'{key}' could not be downloaded.");
+                    return true;
+                }
+            }
+            ready();
+            return true;
+        });
+    }
+
+    private PackDownload StartDownload(ContentCatalog.PackInfo pack)
+    {
+        if (_downloads.TryGetValue(pack.name, out PackDownload? running))
+        {
+            return running;
+        }
+        var download = new PackDownload(pack) { Bandwidth = _settings.BandwidthBytesPerSecond };
+        _downloads[pack.name] = download;
+        download.Start(_source!, Cache);
+        return download;
+    }
+
+    private GameObject? Template(string address, out string error)
+    {
+        if (_templates.TryGetValue(address, out GameObject? cached) && cached.IsAlive())
+        {
+            error = "";
+            return cached;
+        }
+        ContentCatalog.EntryInfo entry = Catalog!.Find(address)!;
+        ContentCatalog.PackInfo pack = Catalog.Pack(entry.pack)!;
+        if (!_builders.TryGetValue(entry.kind, out Func<PackEntry, GameObject>? build))
+        {
+            error = $"No template builder is registered for content kind '{entry.kind}' ('{address}').";
+            return null;
+        }
+        try
+        {
+            byte[] data = ContentPack.Read(Cache.PathOf(pack), entry.entry);
+            using (Host.BeginTemplates())
+            {
+                GameObject template = build(new PackEntry(address, entry.entry, entry.kind, data));
+                _templates[address] = template;
+                error = "";
+                return template;
+            }
+        }
+        catch (ContentException e)
+        {
+            Cache.Remove(pack);
+            error = $"{e.Message} The pack was removed from the cache.";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"Pack '{pack.name}' could not be read: {e.Message}";
+            return null;
+        }
+    }
+
+    private void Later(Func<bool> job) => _jobs.Add(job);
+
+    private void Tick()
+    {
+        double dt = Time.unscaledDeltaTime;
+        foreach (PackDownload d in _downloads.Values)
+        {
+            d.Grant(dt);
+        }
+        if (_jobs.Count > 0)
+        {
+            _jobsScratch.AddRange(_jobs);
+            _jobs.Clear();
+            foreach (Func<bool> job in _jobsScratch)
+            {
+                bool done;
+                try
+                {
+                    done = job();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                    done = true;
+                }
+                if (!done)
+                {
+                    _jobs.Add(job);
+                }
+            }
+            _jobsScratch.Clear();
+        }
+        if (_downloads.Count > 0)
+        {
+            List<string>? finished = null;
+            foreach (KeyValuePair<string, PackDownload> pair in _downloads)
+            {
+                if (pair.Value.Finished)
+                {
+                    (finished ??= new List<string>()).Add(pair.Key);
+                }
+            }
+            if (finished is not null)
+            {
+                foreach (string name in finished)
+                {
+                    _downloads.Remove(name);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace ThreeCities.Engine.Content;
+
+/// <summary>A folder shipped beside the game that plays the content server: "catalog.json" and the pack files.</summary>
+public sealed class FolderContentSource(string folder) : IContentSource
+{
+    public const string CatalogFile = "catalog.json";
+
+    public string Name => folder;
+
+    public string ReadCatalog() => File.ReadAllText(Path.Combine(folder, CatalogFile));
+
+    public Stream OpenPack(string file) => new FileStream(Inside(file), FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+
+    private string Inside(string file)
+    {
+        if (!ContentAddress.IsValid(file))
+        {
+            throw new ContentException($"Pack file name '{file}' is not allowed.");
+        }
+        return Path.Combine(folder, file);
+    }
+}
