@@ -30,6 +30,36 @@ public static class Log
         }
     }
 
+    /// <summary>Name of the log file in a data folder.</summary>
+    public const string FileName = "player.log";
+
+    /// <summary>Size above which the log of earlier runs is moved to "player-prev.log" instead of appended to.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Appends to "player.log" in <paramref name="folder"/>, starting afresh when the old log has grown large.</summary>
+    public static void SetFileIn(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        RotateIfLarge(path, MaxFileBytes);
+        SetFile(path);
+    }
+
+    internal static void RotateIfLarge(string path, long maxBytes)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > maxBytes)
+            {
+                File.Move(path, Path.Combine(info.DirectoryName!, Path.GetFileNameWithoutExtension(path) + "-prev.log"), overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Appending to the large file is the lesser harm.
+        }
+    }
+
     public static void Info(string message) => Write(LogType.Info, message);
 
     public static void Warning(string message) => Write(LogType.Warning, message);

@@ -1,0 +1,50 @@
+namespace ThreeCities.Engine.Platform;
+
+/// <summary>
+/// The running app of the current host: who it is, where it keeps its files, whether the network is reachable,
+/// and the two requests it makes of the system, quitting and opening a link.
+/// </summary>
+public static class Application
+{
+    private static PlatformSystem P => EngineHost.Current.GetSystem<PlatformSystem>();
+
+    /// <summary>The app's package identifier.</summary>
+    public static string identifier => P.Identifier;
+
+    public static string productName => P.ProductName;
+
+    /// <summary>The version string shown to the player.</summary>
+    public static string version => P.Version;
+
+    public static PlatformKind platform => P.Platform;
+
+    /// <summary>The host's data folder.</summary>
+    public static string persistentDataPath => EngineHost.Current.DataPath;
+
+    /// <summary>
+    /// The network as the interfaces report it (re-checked at most once a second), unless tests or the desktop
+    /// settings override it through <see cref="PlatformSystem.ReachabilityOverride"/>.
+    /// </summary>
+    public static NetworkReachability internetReachability => P.Reachability;
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public static void Quit() => EngineHost.Current.RequestQuit();
+
+    /// <summary>Hands an https or store link to the system; any other link is refused and logged.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!LinkPolicy.IsAllowed(url, out string reason))
+        {
+            Log.Error($"Refused to open the link '{LinkPolicy.ForLog(url)}': {reason}.");
+            return;
+        }
+        try
+        {
+            P.UrlHandler(url);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The link '{LinkPolicy.ForLog(url)}' could not be opened: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,69 @@
+namespace ThreeCities.Engine.Platform;
+
+/// <summary>
+/// Which links the game hands to the system: https pages and app-store pages only. Links come from remote
+/// settings and the promotion server, so anything else (plain http, files, scripts, other apps' schemes) is refused.
+/// </summary>
+public static class LinkPolicy
+{
+    /// <summary>Schemes of the app stores' own pages ("market://details?id=...", "itms-apps://...").</summary>
+    public static readonly IReadOnlyList<string> StoreSchemes = ["market", "itms-apps"];
+
+    /// <summary>True when <paramref name="url"/> may be opened; otherwise <paramref name="reason"/> says why not.</summary>
+    public static bool IsAllowed(string? url, out string reason)
+    {
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            reason = "the link is empty";
+            return false;
+        }
+        foreach (char c in url)
+        {
+            if (char.IsControl(c) || char.IsWhiteSpace(c))
+            {
+                reason = "the link holds spaces or control characters";
+                return false;
+            }
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
+        {
+            reason = "it is not an absolute link";
+            return false;
+        }
+        if (uri.UserInfo.Length > 0)
+        {
+            reason = "it carries a user name or password";
+            return false;
+        }
+        if (uri.Scheme == Uri.UriSchemeHttps)
+        {
+            reason = uri.Host.Length > 0 ? "" : "it names no host";
+            return uri.Host.Length > 0;
+        }
+        foreach (string scheme in StoreSchemes)
+        {
+            if (uri.Scheme.Equals(scheme, StringComparison.OrdinalIgnoreCase))
+            {
+                reason = "";
+                return true;
+            }
+        }
+        reason = $"only https and store links are opened, not '{uri.Scheme}'";
+        return false;
+    }
+
+    /// <summary>The link shortened and without control characters, fit for a log line.</summary>
+    internal static string ForLog(string? url)
+    {
+        if (url is null)
+        {
+            return "(null)";
+        }
+        var chars = new char[Math.Min(url.Length, 200)];
+        for (int i = 0; i < chars.Length; i++)
+        {
+            chars[i] = char.IsControl(url[i]) ? '?' : url[i];
+        }
+        return url.Length > chars.Length ? new string(chars) + "..." : new string(chars);
+    }
+}

@@ -1,0 +1,54 @@
+namespace ThreeCities.Engine.Platform;
+
+/// <summary>
+/// Facts about the device of the current host: processors, memory, graphics and screen. Memory is in MB and
+/// frequency in MHz. The graphics facts and the screen size are set by the desktop host once it has a window.
+/// </summary>
+public static class SystemInfo
+{
+    private static PlatformSystem P => EngineHost.Current.GetSystem<PlatformSystem>();
+
+    public static int processorCount => P.ProcessorCount;
+
+    /// <summary>From the kernel's "cpu MHz", else <see cref="PlatformSystem.DefaultProcessorFrequency"/>.</summary>
+    public static int processorFrequency => P.ProcessorFrequency;
+
+    public static string processorType => P.ProcessorType;
+
+    /// <summary>Total memory ("MemTotal" of /proc/meminfo).</summary>
+    public static int systemMemorySize => P.SystemMemorySize;
+
+    /// <summary>Memory available without swapping ("MemAvailable" of /proc/meminfo), read afresh on every call.</summary>
+    public static int availableMemorySize => P.AvailableMemory;
+
+    public static int graphicsMemorySize
+    {
+        get => P.GraphicsMemorySize;
+        set => P.GraphicsMemorySize = value;
+    }
+
+    public static int graphicsShaderLevel
+    {
+        get => P.GraphicsShaderLevel;
+        set => P.GraphicsShaderLevel = value;
+    }
+
+    public static string graphicsDeviceName
+    {
+        get => P.GraphicsDeviceName;
+        set => P.GraphicsDeviceName = value;
+    }
+
+    /// <summary>Width of the game's window in pixels.</summary>
+    public static int screenWidth
+    {
+        get => P.ScreenWidth;
+        set => P.ScreenWidth = value;
+    }
+
+    public static int screenHeight
+    {
+        get => P.ScreenHeight;
+        set => P.ScreenHeight = value;
+    }
+}

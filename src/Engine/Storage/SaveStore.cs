@@ -1,0 +1,126 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace ThreeCities.Engine.Storage;
+
+/// <summary>
+/// Typed values and whole records by key, in one JSON document "save.json" of the current host's data folder:
+/// <c>{ "key": { "value": ... } }</c>, each value in its natural JSON kind (numbers, strings, booleans, arrays),
+/// enums as integers, records as objects of their public fields and properties. Every save is in the file when the
+/// call returns. A load of a value that does not fit the asked type logs an error naming the key, answers the
+/// default and leaves the stored value as it is.
+/// </summary>
+public static class SaveStore
+{
+    private const string ValueMember = "value";
+
+    private static StorageSystem Storage => EngineHost.Current.GetSystem<StorageSystem>();
+
+    /// <summary>Full path of the store's file, for code that reads the document directly.</summary>
+    public static string FilePath => Storage.SaveFile.Path;
+
+    public static void Save<T>(string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        StorageSystem storage = Storage;
+        JsonNode? node;
+        try
+        {
+            node = JsonSerializer.SerializeToNode(value, value?.GetType() ?? typeof(T), storage.SaveOptions);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"Save store key '{key}' not written: a {typeof(T).Name} could not be turned into JSON ({e.Message}).");
+            return;
+        }
+        StoreFile file = storage.SaveFile;
+        file.Root[key] = new JsonObject { [ValueMember] = node };
+        file.Commit(key);
+    }
+
+    /// <summary>The value stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it does not fit.</summary>
+    public static T Load<T>(string key, T defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        StorageSystem storage = Storage;
+        if (!storage.SaveFile.Root.TryGetPropertyValue(key, out JsonNode? entry))
+        {
+            return defaultValue;
+        }
+        if (entry is not JsonObject holder || !holder.TryGetPropertyValue(ValueMember, out JsonNode? node))
+        {
+            Log.Error($"Save store key '{key}' holds no \"value\"; the default is used and the entry is kept.");
+            return defaultValue;
+        }
+        try
+        {
+            T? value = node.Deserialize<T>(storage.SaveOptions);
+            if (value is null && !CanBeNull(typeof(T)))
+            {
+                throw new JsonException("null");
+            }
+            return value!;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"Save store key '{key}' holds {KindOf(node)}, which is not a {TypeName(typeof(T))}; the default is used and the stored value is kept.");
+            return defaultValue;
+        }
+    }
+
+    public static T? Load<T>(string key) => Load<T?>(key, default);
+
+    public static bool KeyExists(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Storage.SaveFile.Root.ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        StoreFile file = Storage.SaveFile;
+        if (file.Root.Remove(key))
+        {
+            file.Commit(key);
+        }
+    }
+
+    /// <summary>Parses the store's file as it is on disk; null when there is none or it cannot be parsed.</summary>
+    public static JsonNode? ReadDocument()
+    {
+        string path = Storage.SaveFile.Path;
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The save store file '{Path.GetFileName(path)}' could not be read as JSON: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Adds a converter to the current host's save store (sprites and content references by address).</summary>
+    public static void AddConverter(JsonConverter converter) => Storage.AddConverter(converter);
+
+    private static bool CanBeNull(Type type) => !type.IsValueType || Nullable.GetUnderlyingType(type) is not null;
+
+    private static string KindOf(JsonNode? node) => node?.GetValueKind() switch
+    {
+        null or JsonValueKind.Null => "null",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => $"the number {node.ToJsonString()}",
+        _ => "a boolean",
+    };
+
+    private static string TypeName(Type type) =>
+        Nullable.GetUnderlyingType(type) is { } inner ? inner.Name + "?" : type.Name;
+}
