@@ -1,0 +1,33 @@
+namespace ThreeCities.Game.Core;
+
+/// <summary>
+/// The quality manager as its subscribers see it: the instance and the broadcast of the tier's record. The
+/// classification and the tier switch arrive with the quality step.
+/// </summary>
+public class QualityManager : Behaviour
+{
+    /// <summary>The quality broadcast; subscribers add themselves when enabled and leave when disabled.</summary>
+    public event Action<PerformanceSetting>? OnSettingChange;
+
+    /// <summary>The record of the tier in force; none until the device is classified.</summary>
+    public PerformanceSetting? CurrentSetting;
+
+    public static QualityManager? instance;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Tells every subscriber the record now in force.</summary>
+    internal void BroadcastSetting(PerformanceSetting setting)
+    {
+        CurrentSetting = setting;
+        OnSettingChange?.Invoke(setting);
+    }
+}

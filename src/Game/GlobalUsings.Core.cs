@@ -1,0 +1,2 @@
+global using ThreeCities.Game.Population;
+global using ThreeCities.Game.Vehicles;
