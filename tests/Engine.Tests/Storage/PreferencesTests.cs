@@ -124,4 +124,20 @@ public class PreferencesTests
         Assert.Equal(before + 1, storage.DiskFlushes);
         Assert.False(storage.PreferencesFile.NeedsDiskFlush);
     }
+
+    [Fact]
+    public void EntryOfAnUnknownShape_IsAnErrorNamingTheKey()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(StorageSystem.PreferencesFileName),
+            """{ "Bare": 5, "NoType": { "value": 5 }, "Good": { "type": "int", "value": 5 } }""");
+        using var host = new HeadlessHost(dataPath: folder.Path);
+
+        Assert.Equal(-1, Preferences.GetInt("Bare", -1));
+        Assert.Equal(-1, Preferences.GetInt("NoType", -1));
+        Assert.Equal(5, Preferences.GetInt("Good", -1));
+
+        Assert.Equal(["'Bare'", "'NoType'"], host.Errors.Select(e => e.message.Split(' ')[1]));
+        Assert.True(Preferences.HasKey("Bare"));
+    }
 }

@@ -147,4 +147,25 @@ public class StoreRecoveryTests
         Assert.False(File.Exists(folder.File(StorageSystem.SaveFileName + ".tmp")));
         Assert.Empty(host.Errors);
     }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void WriteThatCannotReachTheFile_LogsTheKeyAndKeepsTheOldFile(StoreKind store)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(store.fileName);
+        using var host = new HeadlessHost(dataPath: folder.Path);
+        store.write("Cash", 100);
+        string written = File.ReadAllText(path);
+        // A folder where the temporary file must go makes every write fail the way a full or broken disk does.
+        Directory.CreateDirectory(path + ".tmp");
+
+        store.write("Cash", 200);
+
+        Assert.Contains("'Cash'", Assert.Single(host.Errors).message);
+        Assert.Equal(written, File.ReadAllText(path));
+        Directory.Delete(path + ".tmp");
+        store.write("Level", 2);
+        Assert.Contains("Level", File.ReadAllText(path));
+    }
 }
