@@ -19,6 +19,15 @@ public sealed class HeadlessHost : IDisposable
             Seed = seed,
             LocalTimeAtStart = localTime ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local),
         });
+        // Tests must not depend on this machine's network; a test switches it off when it wants to.
+        Network = NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
+
+    /// <summary>The network reachability the engine reports.</summary>
+    public NetworkReachability Network
+    {
+        get => Engine.GetSystem<PlatformSystem>().Reachability;
+        set => Engine.GetSystem<PlatformSystem>().ReachabilityOverride = value;
     }
 
     public EngineHost Engine { get; }

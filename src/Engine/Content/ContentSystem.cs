@@ -20,8 +20,8 @@ public sealed class ContentSystem : EngineSystem
 
     public ContentCache Cache { get; private set; } = null!;
 
-    /// <summary>Whether the network may be used now; the platform's reachability is wired in here.</summary>
-    public Func<bool> IsNetworkReachable { get; set; } = () => true;
+    /// <summary>Whether the network may be used now; by default the platform's reachability.</summary>
+    public Func<bool> IsNetworkReachable { get; set; } = () => Application.internetReachability != NetworkReachability.NotReachable;
 
     public int DownloadsInFlight => _downloads.Count;
 

@@ -26,15 +26,15 @@ public class ContentDeliveryTests
     public void SizeQuery_FailsOffline_WhenSomethingMustDownload_ButCachedContentWorksOffline()
     {
         using var f = new ContentFixture();
-        f.Content.IsNetworkReachable = () => false;
+        f.Host.Network = NetworkReachability.NotReachable;
 
         ContentOperation<long> size = ContentDelivery.GetDownloadSizeAsync("car");
         f.Await(size);
         Assert.Equal(ContentStatus.Failed, size.Status);
 
-        f.Content.IsNetworkReachable = () => true;
+        f.Host.Network = NetworkReachability.ReachableViaLocalAreaNetwork;
         f.Await(ContentDelivery.DownloadDependenciesAsync("city"));
-        f.Content.IsNetworkReachable = () => false;
+        f.Host.Network = NetworkReachability.NotReachable;
 
         ContentOperation<GameObject> city = ContentDelivery.InstantiateAsync(new ContentReference("city"));
         f.Await(city);
