@@ -46,15 +46,18 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>Runs exactly <paramref name="count"/> fixed steps, one frame of one fixed step each.</summary>
+    /// <summary>
+    /// Runs exactly <paramref name="count"/> fixed steps, in frames of one fixed step each (a frame lasts one
+    /// fixed step of scaled time). At a time scale of 0 the frames run but, as always when paused, no fixed step.
+    /// </summary>
     public void StepFixed(int count)
     {
         for (int i = 0; i < count; i++)
         {
-            Engine.Clock.fixedAccumulator = 0;
-            float scale = Time.timeScale;
-            double frame = scale > 0f ? Time.fixedDeltaTime / scale : Time.fixedDeltaTime;
-            Engine.Frame(frame);
+            float scale = Engine.Clock.timeScale;
+            float step = Engine.Clock.fixedDeltaTime;
+            Engine.forcedFixedSteps = 1;
+            Engine.Frame(scale > 0f ? step / (double)scale : step);
         }
     }
 

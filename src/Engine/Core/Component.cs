@@ -11,10 +11,22 @@ public abstract class Component : EngineObject
 
     internal bool isAttached => _gameObject is not null;
 
-    internal virtual void Bind(GameObject owner)
+    internal virtual void Bind(GameObject owner) => _gameObject = owner;
+
+    public override string name
     {
-        _gameObject = owner;
-        name = owner.name;
+        get => _gameObject is null ? base.name : _gameObject.name;
+        set
+        {
+            if (_gameObject is null)
+            {
+                base.name = value;
+            }
+            else
+            {
+                _gameObject.name = value;
+            }
+        }
     }
 
     public string tag

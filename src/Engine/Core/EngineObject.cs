@@ -8,7 +8,8 @@ public abstract class EngineObject
 {
     private string _name = "";
 
-    public string name
+    /// <summary>The object's name; a component's name is its game object's.</summary>
+    public virtual string name
     {
         get => _name;
         set => _name = value ?? "";
@@ -20,7 +21,7 @@ public abstract class EngineObject
     /// <summary>Set when a destruction has been asked for and is waiting for the end of the frame.</summary>
     internal bool destroyPending;
 
-    public override string ToString() => $"{_name} ({GetType().Name})";
+    public override string ToString() => $"{name} ({GetType().Name})";
 
     /// <summary>Destroys the object at the end of the current frame, or after <paramref name="seconds"/> of scaled time.</summary>
     public static void Destroy(EngineObject? obj, float seconds = 0f)

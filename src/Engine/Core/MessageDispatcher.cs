@@ -7,7 +7,6 @@ namespace ThreeCities.Engine.Core;
 internal static class MessageDispatcher
 {
     private static readonly ConcurrentDictionary<(Type type, string name, Type? arg), MethodInfo?> Cache = new();
-    private static readonly ConcurrentDictionary<string, byte> Reported = new();
 
     public static void Send(GameObject go, string methodName, object? value, SendMessageOptions options)
     {
@@ -99,9 +98,9 @@ internal static class MessageDispatcher
         var kinds = new System.Text.StringBuilder();
         foreach (Component c in go.components)
         {
-            kinds.Append(c.GetType().Name).Append(',');
+            kinds.Append(c.GetType().FullName).Append(',');
         }
-        if (Reported.TryAdd(kinds + ":" + methodName, 0))
+        if (go.host.FirstReport(kinds.Append(':').Append(methodName).ToString()))
         {
             Log.Error($"SendMessage '{methodName}' on '{go.name}' has no receiver.");
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace ThreeCities.Engine.Core;
@@ -14,39 +15,52 @@ namespace ThreeCities.Engine.Core;
 /// </summary>
 internal static class ObjectCopier
 {
-    private const int MaxDepth = 32;
+    private const int MaxDepth = 64;
 
-    private static readonly ConcurrentDictionary<Type, Action<object, object, CopyContext>> ComponentCopiers = new();
-    private static readonly ConcurrentDictionary<Type, Action<object, object, CopyContext>> RecordCopiers = new();
+    /// <summary>Copies the copied fields of one object into another of the same type.</summary>
+    private delegate void FieldCopier(object src, object dst, CopyContext ctx);
+
+    /// <summary>Copies one field value of a given run-time type.</summary>
+    private delegate object? ValueCopier(object value, CopyContext ctx);
+
+    private static readonly ConcurrentDictionary<Type, FieldCopier> ComponentCopiers = new();
+    private static readonly ConcurrentDictionary<Type, ValueCopier> ValueCopiers = new();
     private static readonly ConcurrentDictionary<Type, Func<object>> Factories = new();
     private static readonly ConcurrentDictionary<Type, bool> SimpleTypes = new();
 
     private static readonly MethodInfo CopyObjectMethod = typeof(CopyContext).GetMethod(nameof(CopyContext.CopyObject))!;
+    private static readonly MethodInfo RemapMethod = typeof(CopyContext).GetMethod(nameof(CopyContext.Remap))!;
+    private static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
+    private static readonly Func<Type, FieldCopier> CompileComponentCopier = static t => CompileFieldCopier(t, componentRules: true);
+    private static readonly Func<Type, ValueCopier> CreateValueCopier = CreateCopierFor;
+
+    /// <summary>One copy in progress. A thread reuses its context from copy to copy.</summary>
     internal sealed class CopyContext
     {
         public readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>Plain records already copied, so that a record met twice (or in a cycle) is copied once.</summary>
+        public readonly Dictionary<object, object> records = new(ReferenceEqualityComparer.Instance);
+
         public readonly List<(Component src, Component dst)> components = new();
         public int depth;
+        public bool inUse;
+
+        /// <summary>A reference to an engine object, re-aimed at its copy when it points inside the copied tree.</summary>
+        public EngineObject? Remap(EngineObject? value) =>
+            value is not null && map.TryGetValue(value, out EngineObject? copy) ? copy : value;
 
         /// <summary>Copies one field value by its run-time kind.</summary>
         public object? CopyObject(object? value)
         {
-            switch (value)
+            if (value is null)
             {
-                case null:
-                    return null;
-                case string or SharedAsset or Type or Delegate:
-                    return value is Delegate ? null : value;
-                case EngineObject eo:
-                    return map.TryGetValue(eo, out EngineObject? copy) ? copy : eo;
-                case GameEvent ev:
-                    return CopyEvent(ev);
+                return null;
             }
-            Type type = value.GetType();
-            if (IsSimple(type))
+            if (value is EngineObject eo)
             {
-                return value;
+                return map.TryGetValue(eo, out EngineObject? copy) ? copy : eo;
             }
             if (depth >= MaxDepth)
             {
@@ -55,30 +69,7 @@ internal static class ObjectCopier
             depth++;
             try
             {
-                if (value is Array array)
-                {
-                    return CopyArray(array);
-                }
-                if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-                {
-                    return CopyList((IList)value, type);
-                }
-                if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(GameEvent<>))
-                {
-                    return CopyGenericEvent(value, type);
-                }
-                if (IsOpaque(type))
-                {
-                    return value;
-                }
-                object target = type.IsValueType ? value : RuntimeHelpers.GetUninitializedObject(type);
-                if (type.IsValueType)
-                {
-                    // A boxed struct: copy into a fresh box so the source stays untouched.
-                    target = RuntimeHelpers.GetUninitializedObject(type);
-                }
-                RecordCopiers.GetOrAdd(type, t => Compile(t, componentRules: false))(value, target, this);
-                return target;
+                return ValueCopiers.GetOrAdd(value.GetType(), CreateValueCopier)(value, this);
             }
             finally
             {
@@ -86,57 +77,15 @@ internal static class ObjectCopier
             }
         }
 
-        private Array CopyArray(Array source)
+        public void Clear()
         {
-            Type element = source.GetType().GetElementType()!;
-            Array copy = Array.CreateInstance(element, source.Length);
-            if (IsSimple(element))
-            {
-                Array.Copy(source, copy, source.Length);
-                return copy;
-            }
-            for (int i = 0; i < source.Length; i++)
-            {
-                copy.SetValue(CopyObject(source.GetValue(i)), i);
-            }
-            return copy;
+            map.Clear();
+            records.Clear();
+            components.Clear();
+            depth = 0;
         }
 
-        private IList CopyList(IList source, Type listType)
-        {
-            Type element = listType.GetGenericArguments()[0];
-            var copy = (IList)Activator.CreateInstance(listType, source.Count)!;
-            bool simple = IsSimple(element);
-            for (int i = 0; i < source.Count; i++)
-            {
-                copy.Add(simple ? source[i] : CopyObject(source[i]));
-            }
-            return copy;
-        }
-
-        private GameEvent CopyEvent(GameEvent source)
-        {
-            var copy = (GameEvent)Factory(source.GetType())();
-            foreach (Action listener in source.persistent)
-            {
-                copy.persistent.Add((Action)Reaim(listener));
-            }
-            return copy;
-        }
-
-        private object CopyGenericEvent(object source, Type type)
-        {
-            object copy = Factory(type)();
-            var from = (IList)type.GetField("persistent", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(source)!;
-            var to = (IList)type.GetField("persistent", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(copy)!;
-            foreach (Delegate listener in from)
-            {
-                to.Add(Reaim(listener));
-            }
-            return copy;
-        }
-
-        private Delegate Reaim(Delegate listener)
+        internal Delegate Reaim(Delegate listener)
         {
             if (listener.Target is EngineObject target && map.TryGetValue(target, out EngineObject? copy))
             {
@@ -145,6 +94,9 @@ internal static class ObjectCopier
             return listener;
         }
     }
+
+    [ThreadStatic]
+    private static CopyContext? _context;
 
     public static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays, bool active = true) where T : EngineObject
     {
@@ -160,25 +112,39 @@ internal static class ObjectCopier
             throw new ArgumentException($"'{original.name}' has been destroyed and cannot be instantiated.", nameof(original));
         }
         EngineHost host = EngineHost.Current;
-        var ctx = new CopyContext();
-        GameObject copy = Copy(source, host, ctx);
-        copy.name = source.name + "(Clone)";
-        if (!active)
+        // A component constructor that instantiates in turn gets a context of its own.
+        CopyContext ctx = _context is { inUse: false } reused ? reused : new CopyContext();
+        _context ??= ctx;
+        ctx.inUse = true;
+        GameObject copy;
+        T result;
+        try
         {
-            // Delivered inactive: the copy wakes only when its receiver activates it.
-            copy.SetActiveFlagSilently(false);
-        }
+            copy = Copy(source, host, ctx);
+            copy.name = source.name + "(Clone)";
+            if (!active)
+            {
+                // Delivered inactive: the copy wakes only when its receiver activates it.
+                copy.SetActiveFlagSilently(false);
+            }
 
-        var pairs = ctx.components;
-        for (int i = 0; i < pairs.Count; i++)
+            var pairs = ctx.components;
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                (Component src, Component dst) = pairs[i];
+                ComponentCopiers.GetOrAdd(src.GetType(), CompileComponentCopier)(src, dst, ctx);
+            }
+            result = original is GameObject ? (T)(EngineObject)copy : (T)ctx.map[original];
+        }
+        finally
         {
-            (Component src, Component dst) = pairs[i];
-            ComponentCopiers.GetOrAdd(src.GetType(), t => Compile(t, componentRules: true))(src, dst, ctx);
+            ctx.Clear();
+            ctx.inUse = false;
         }
 
         Place(copy, source, parent, position, rotation, worldPositionStays, host);
         Lifecycle.ActivateCopy(copy);
-        return original is GameObject ? (T)(EngineObject)copy : (T)ctx.map[original];
+        return result;
     }
 
     /// <summary>Creates the tree of copies and their components (no fields yet), recording the map.</summary>
@@ -245,8 +211,9 @@ internal static class ObjectCopier
         {
             copy.transform.SetPositionAndRotation(position.Value, rotation ?? Quaternion.Identity);
         }
-        else if (parent is not null && worldPositionStays)
+        else if (worldPositionStays || (parent is null && source.transform.parent is not null))
         {
+            // A copy of a child object lands where the original stands in the world.
             copy.transform.SetPositionAndRotation(source.transform.position, source.transform.rotation);
         }
         copy.InitActiveTree();
@@ -296,61 +263,244 @@ internal static class ObjectCopier
         return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
     });
 
-    private static Action<object, object, CopyContext> Compile(Type type, bool componentRules)
+    // ---- copiers of field values, one per run-time type ----
+
+    private static ValueCopier CreateCopierFor(Type type)
     {
-        ParameterExpression srcObj = Expression.Parameter(typeof(object), "src");
-        ParameterExpression dstObj = Expression.Parameter(typeof(object), "dst");
-        ParameterExpression ctx = Expression.Parameter(typeof(CopyContext), "ctx");
-        var body = new List<Expression>();
-        bool isValueType = type.IsValueType;
-
-        if (isValueType)
+        if (IsSimple(type) || type == typeof(string) || typeof(SharedAsset).IsAssignableFrom(type) || typeof(Type).IsAssignableFrom(type))
         {
-            // Boxed structs are copied field by field through reflection-free unbox assignments.
-            body.Add(Expression.Empty());
+            return static (v, _) => v;
+        }
+        if (typeof(Delegate).IsAssignableFrom(type))
+        {
+            return static (_, _) => null;
+        }
+        if (typeof(GameEvent).IsAssignableFrom(type))
+        {
+            return static (v, c) => CopyEvent((GameEvent)v, c);
+        }
+        if (GenericBase(type, typeof(GameEvent<>)) is { } eventType)
+        {
+            return Generic(nameof(CopyGenericEvent), eventType.GetGenericArguments()[0]);
+        }
+        if (type.IsSZArray)
+        {
+            Type element = type.GetElementType()!;
+            return Generic(IsSimple(element) ? nameof(CloneArray) : nameof(CopyArray), element);
+        }
+        if (type.IsArray)
+        {
+            return static (v, c) => CopyMultiArray((Array)v, c);
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            Type element = type.GetGenericArguments()[0];
+            return Generic(IsSimple(element) ? nameof(CloneList) : nameof(CopyList), element);
+        }
+        if (IsOpaque(type))
+        {
+            return static (v, _) => v;
+        }
+        FieldCopier fixups = CompileFieldCopier(type, componentRules: false);
+        if (type.IsValueType)
+        {
+            // A boxed struct: a fresh box with the deep fields fixed up, so the source stays untouched.
+            return (v, c) =>
+            {
+                object copy = ShallowClone(v);
+                fixups(v, copy, c);
+                return copy;
+            };
+        }
+        return (v, c) =>
+        {
+            if (c.records.TryGetValue(v, out object? done))
+            {
+                return done;
+            }
+            object copy = ShallowClone(v);
+            c.records[v] = copy;
+            fixups(v, copy, c);
+            return copy;
+        };
+    }
+
+    private static readonly Func<object, object> ShallowClone = CompileShallowClone();
+
+    private static Func<object, object> CompileShallowClone()
+    {
+        var method = new DynamicMethod("ShallowClone", typeof(object), [typeof(object)], typeof(ObjectCopier).Module, skipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Call, MemberwiseCloneMethod);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, object>>();
+    }
+
+    private static Type? GenericBase(Type type, Type definition)
+    {
+        for (Type? t = type; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == definition)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    private static ValueCopier Generic(string method, Type element) =>
+        typeof(ObjectCopier).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(element)
+            .CreateDelegate<ValueCopier>();
+
+    private static object CloneArray<T>(object value, CopyContext ctx) => ((T[])value).Clone();
+
+    private static object CopyArray<T>(object value, CopyContext ctx)
+    {
+        var source = (T[])value;
+        var copy = new T[source.Length];
+        for (int i = 0; i < source.Length; i++)
+        {
+            copy[i] = (T)ctx.CopyObject(source[i])!;
+        }
+        return copy;
+    }
+
+    private static object CopyMultiArray(Array source, CopyContext ctx)
+    {
+        var copy = (Array)source.Clone();
+        if (IsSimple(source.GetType().GetElementType()!))
+        {
+            return copy;
+        }
+        var index = new int[source.Rank];
+        foreach (object? item in source)
+        {
+            copy.SetValue(ctx.CopyObject(item), index);
+            for (int d = source.Rank - 1; d >= 0; d--)
+            {
+                if (++index[d] < source.GetLength(d))
+                {
+                    break;
+                }
+                index[d] = 0;
+            }
+        }
+        return copy;
+    }
+
+    private static object CloneList<T>(object value, CopyContext ctx) => new List<T>((List<T>)value);
+
+    private static object CopyList<T>(object value, CopyContext ctx)
+    {
+        var source = (List<T>)value;
+        var copy = new List<T>(source.Count);
+        for (int i = 0; i < source.Count; i++)
+        {
+            copy.Add((T)ctx.CopyObject(source[i])!);
+        }
+        return copy;
+    }
+
+    private static GameEvent CopyEvent(GameEvent source, CopyContext ctx)
+    {
+        var copy = (GameEvent)Factory(source.GetType())();
+        foreach (Action listener in source.persistent)
+        {
+            copy.persistent.Add((Action)ctx.Reaim(listener));
+        }
+        return copy;
+    }
+
+    private static object CopyGenericEvent<T>(object value, CopyContext ctx)
+    {
+        var source = (GameEvent<T>)value;
+        var copy = (GameEvent<T>)Factory(value.GetType())();
+        foreach (Action<T> listener in source.persistent)
+        {
+            copy.persistent.Add((Action<T>)ctx.Reaim(listener));
+        }
+        return copy;
+    }
+
+    // ---- field copiers, compiled to IL once per type ----
+
+    /// <summary>
+    /// Components: copies each authored field from a source into a freshly constructed copy. Plain records and
+    /// structs: fixes up a shallow clone, replacing what must not be shared (deep values, delegates, non-copied
+    /// fields) in every field, readonly ones included, because a clone never ran a constructor.
+    /// </summary>
+    private static FieldCopier CompileFieldCopier(Type type, bool componentRules)
+    {
+        var method = new DynamicMethod("Copy_" + type.Name, null, [typeof(object), typeof(object), typeof(CopyContext)], typeof(ObjectCopier).Module, skipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        bool boxed = type.IsValueType;
+
+        void LoadTarget(int arg)
+        {
+            il.Emit(arg == 0 ? OpCodes.Ldarg_0 : OpCodes.Ldarg_1);
+            il.Emit(boxed ? OpCodes.Unbox : OpCodes.Castclass, type);
         }
 
-        ParameterExpression src = Expression.Variable(type, "s");
-        ParameterExpression dst = Expression.Variable(type, "d");
-        var variables = new List<ParameterExpression> { src, dst };
-        if (!isValueType)
+        foreach (FieldInfo field in InstanceFields(type, componentRules))
         {
-            body.Add(Expression.Assign(src, Expression.Convert(srcObj, type)));
-            body.Add(Expression.Assign(dst, Expression.Convert(dstObj, type)));
-        }
-
-        foreach (FieldInfo field in CopiedFields(type, componentRules))
-        {
-            if (isValueType)
+            Type ft = field.FieldType;
+            bool delegateField = typeof(Delegate).IsAssignableFrom(ft);
+            bool skipped = field.IsDefined(typeof(NonCopiedAttribute)) || field.IsDefined(typeof(NonSerializedAttribute));
+            if (componentRules)
+            {
+                if (field.IsInitOnly || delegateField || skipped || (!field.IsPublic && !field.IsDefined(typeof(SerializeFieldAttribute))))
+                {
+                    continue;
+                }
+            }
+            else if (delegateField || skipped)
+            {
+                // The clone shares nothing it should not: clear the field.
+                LoadTarget(1);
+                il.Emit(OpCodes.Ldflda, field);
+                il.Emit(OpCodes.Initobj, ft);
+                continue;
+            }
+            bool simple = IsSimple(ft);
+            if (simple && !componentRules)
             {
                 continue;
             }
-            Expression read = Expression.Field(src, field);
-            Expression value = IsSimple(field.FieldType)
-                ? read
-                : Expression.Convert(Expression.Call(ctx, CopyObjectMethod, Expression.Convert(read, typeof(object))), field.FieldType);
-            body.Add(Expression.Assign(Expression.Field(dst, field), value));
-        }
-
-        if (isValueType)
-        {
-            FieldInfo[] fields = CopiedFields(type, componentRules).ToArray();
-            return (s, d, c) =>
+            LoadTarget(1);
+            if (!simple)
             {
-                foreach (FieldInfo f in fields)
+                il.Emit(OpCodes.Ldarg_2);
+            }
+            LoadTarget(0);
+            il.Emit(OpCodes.Ldfld, field);
+            if (!simple)
+            {
+                if (typeof(EngineObject).IsAssignableFrom(ft))
                 {
-                    f.SetValue(d, IsSimple(f.FieldType) ? f.GetValue(s) : c.CopyObject(f.GetValue(s)));
+                    il.Emit(OpCodes.Callvirt, RemapMethod);
+                    il.Emit(OpCodes.Castclass, ft);
                 }
-            };
+                else
+                {
+                    if (ft.IsValueType)
+                    {
+                        il.Emit(OpCodes.Box, ft);
+                    }
+                    il.Emit(OpCodes.Callvirt, CopyObjectMethod);
+                    il.Emit(ft.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, ft);
+                }
+            }
+            il.Emit(OpCodes.Stfld, field);
         }
-
-        body.Add(Expression.Empty());
-        return Expression.Lambda<Action<object, object, CopyContext>>(Expression.Block(variables, body), srcObj, dstObj, ctx).Compile();
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<FieldCopier>();
     }
 
-    private static IEnumerable<FieldInfo> CopiedFields(Type type, bool componentRules)
+    private static IEnumerable<FieldInfo> InstanceFields(Type type, bool componentRules)
     {
-        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+        for (Type? t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
             if (componentRules && (t == typeof(Behaviour) || t == typeof(Component) || t == typeof(EngineObject)))
             {
@@ -358,19 +508,10 @@ internal static class ObjectCopier
             }
             foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute)) || typeof(Delegate).IsAssignableFrom(f.FieldType))
+                if (!f.IsLiteral)
                 {
-                    continue;
+                    yield return f;
                 }
-                if (f.IsDefined(typeof(NonCopiedAttribute)))
-                {
-                    continue;
-                }
-                if (componentRules && !f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute)))
-                {
-                    continue;
-                }
-                yield return f;
             }
         }
     }

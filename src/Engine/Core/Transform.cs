@@ -422,20 +422,10 @@ public sealed class Transform : Component
 
     internal void MarkDirty()
     {
+        // Every descendant is told, even one already dirty: readers clear hasChanged and compare poseVersion
+        // without reading the pose, so skipping a dirty subtree would hide a second move from them.
         hasChanged = true;
         poseVersion++;
-        if (_dirty)
-        {
-            // Already dirty means every descendant is too, except new children, which mark themselves.
-            for (int i = 0; i < children.Count; i++)
-            {
-                if (!children[i]._dirty)
-                {
-                    children[i].MarkDirty();
-                }
-            }
-            return;
-        }
         _dirty = true;
         for (int i = 0; i < children.Count; i++)
         {

@@ -49,10 +49,10 @@ internal sealed class BehaviourList(BehaviourList.Slot slot)
     public void Run()
     {
         int count = _count;
-        var items = _items;
         for (int i = 0; i < count; i++)
         {
-            Behaviour? b = items[i];
+            // Read the array afresh: an add during the pass may have grown it, and removals land in the new one.
+            Behaviour? b = _items[i];
             if (b is null || !b.started)
             {
                 continue;

@@ -16,6 +16,7 @@ public sealed partial class EngineHost : IDisposable
     private readonly Dictionary<Type, EngineSystem> _systems = new();
     private readonly List<EngineSystem> _systemOrder = new();
     private readonly List<LogEntry> _logs = new();
+    private readonly HashSet<string> _reportedOnce = new(StringComparer.Ordinal);
     private int _templateScope;
     private bool _disposed;
 
@@ -79,6 +80,9 @@ public sealed partial class EngineHost : IDisposable
             _logs.Add(entry);
         }
     }
+
+    /// <summary>True the first time a problem is reported on this host, so a broken call is logged once, not every frame.</summary>
+    internal bool FirstReport(string key) => _reportedOnce.Add(key);
 
     /// <summary>Makes this the host that the static accessors of the calling thread read.</summary>
     public void MakeCurrent() => _current = this;
@@ -169,11 +173,25 @@ public sealed partial class EngineHost : IDisposable
         Loop.Run(FrameStage.Render);
     }
 
+    /// <summary>When 0 or more, the next frame runs exactly this many fixed steps whatever its length (test hosts).</summary>
+    internal int forcedFixedSteps = -1;
+
     private void RunFixedSteps()
     {
+        int forced = forcedFixedSteps;
+        forcedFixedSteps = -1;
         if (Clock.timeScale <= 0f)
         {
             Clock.fixedAccumulator = 0;
+            return;
+        }
+        if (forced >= 0)
+        {
+            Clock.fixedAccumulator = 0;
+            for (int i = 0; i < forced; i++)
+            {
+                RunOneFixedStep();
+            }
             return;
         }
         int steps = 0;

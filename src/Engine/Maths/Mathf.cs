@@ -94,7 +94,8 @@ public static class Mathf
         if (originalTo - current > 0f == output > originalTo)
         {
             output = originalTo;
-            velocity = (output - originalTo) / deltaTime;
+            // Arrived: at rest. (Dividing by deltaTime would give NaN in a paused frame.)
+            velocity = 0f;
         }
         return output;
     }

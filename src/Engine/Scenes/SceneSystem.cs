@@ -204,6 +204,8 @@ internal sealed class SceneSystem
     {
         if (mode == LoadSceneMode.Single)
         {
+            // Active first, so that unloading the old scenes does not stand up an empty one in their place.
+            Active = scene;
             foreach (Scene old in _loaded.ToArray())
             {
                 Unload(old);
@@ -296,7 +298,6 @@ internal sealed class SceneSystem
 
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
-        var scratch = new List<T>(1);
         foreach (Scene s in Searched())
         {
             foreach (GameObject root in s.roots)

@@ -23,7 +23,7 @@ internal sealed class Scheduler(EngineHost host)
 
     private static readonly ConcurrentDictionary<(Type, string), Action<object>?> InvokeTargets = new();
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> RoutineMethods = new();
-    private static readonly ConcurrentDictionary<(Type, string), byte> Reported = new();
+    private readonly HashSet<(Type, string)> _reported = new();
 
     private struct InvokeEntry
     {
@@ -165,6 +165,12 @@ internal sealed class Scheduler(EngineHost host)
             Coroutine c = _routines[i];
             if (c.done)
             {
+                continue;
+            }
+            if (c.owner!.destroyed)
+            {
+                // Started from OnDisable or OnDestroy while its object was being torn down.
+                Finish(c, resumeWaiter: false);
                 continue;
             }
             bool ready;
@@ -425,6 +431,12 @@ internal sealed class Scheduler(EngineHost host)
                 continue;
             }
             Behaviour owner = e.owner;
+            if (owner.destroyed)
+            {
+                e.alive = false;
+                Count(owner, -1);
+                continue;
+            }
             Action<object> call = e.call;
             if (e.repeat > 0f)
             {
@@ -484,9 +496,9 @@ internal sealed class Scheduler(EngineHost host)
     }
 
     /// <summary>Logs a missing method once per type and name, so a broken call does not flood the log.</summary>
-    internal static void ReportMissing(Type type, string methodName, string what)
+    internal void ReportMissing(Type type, string methodName, string what)
     {
-        if (Reported.TryAdd((type, methodName), 0))
+        if (_reported.Add((type, methodName)))
         {
             Log.Error($"{type.Name} has no {what} named '{methodName}'; the call was ignored.");
         }
