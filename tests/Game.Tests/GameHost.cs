@@ -6,7 +6,15 @@ namespace ThreeCities.Game.Tests;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public HeadlessHost Host { get; } = new();
+    /// <param name="dataPath">A folder to share with a later host (a restart of the game); a fresh one when null.</param>
+    public GameHost(string? dataPath = null)
+    {
+        Host = new HeadlessHost(dataPath: dataPath);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataPath => Host.DataPath;
 
     public void Step(int frames = 1) => Host.Step(frames);
 
