@@ -2,9 +2,6 @@ namespace ThreeCities.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Three Cities: the window is on its way.");
-        return 0;
-    }
+    /// <summary>The game takes no command line: it opens its window and plays.</summary>
+    public static int Main() => DesktopApp.Run(new DesktopRunOptions { DataPath = DataFolder.ForCurrentUser() });
 }

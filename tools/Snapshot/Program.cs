@@ -1,6 +1,105 @@
+using System.Globalization;
+using ThreeCities.Desktop;
+
 namespace ThreeCities.Snapshot;
 
+/// <summary>
+/// Runs the desktop host for a number of frames of 1/60 s each, writes the last frame as a PNG and prints the
+/// number of distinct colours in it. Usage: --frames N --out PATH [--scene NAME]. The run keeps its files in a
+/// temporary folder, so it never touches a player's saved game.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => ThreeCities.Desktop.Program.Main(args);
+    public static int Main(string[] args)
+    {
+        if (!TryParse(args, out int frames, out string? outPath, out string? scene, out string? problem))
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME]");
+            return 2;
+        }
+        string dataPath = Path.Combine(Path.GetTempPath(), "three-cities-snapshot", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new DesktopRunOptions
+            {
+                DataPath = dataPath,
+                Frames = frames,
+                FixedFrameSeconds = 1.0 / 60.0,
+                SnapshotPath = outPath,
+                BootScene = scene ?? BootScenes.Default,
+            };
+            DesktopApp.RunResult result = DesktopApp.RunAndReport(options);
+            foreach (var error in result.Errors)
+            {
+                Console.Error.WriteLine($"error: {error.plain}");
+            }
+            Console.WriteLine($"frames: {result.FramesRun}");
+            if (result.ExitCode != 0)
+            {
+                return result.ExitCode;
+            }
+            if (result.SnapshotColours is not int colours)
+            {
+                Console.Error.WriteLine("No frame was captured (was the window closed early?).");
+                return 1;
+            }
+            Console.WriteLine($"snapshot: {Path.GetFullPath(outPath!)}");
+            Console.WriteLine($"colours: {colours}");
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataPath, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    internal static bool TryParse(string[] args, out int frames, out string? outPath, out string? scene, out string? problem)
+    {
+        frames = 0;
+        outPath = null;
+        scene = null;
+        problem = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--frames" when value is not null:
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
+                    {
+                        problem = $"--frames takes a whole number of at least 1, not '{value}'.";
+                        return false;
+                    }
+                    i++;
+                    break;
+                case "--out" when value is not null:
+                    outPath = value;
+                    i++;
+                    break;
+                case "--scene" when value is not null:
+                    scene = value;
+                    i++;
+                    break;
+                default:
+                    problem = $"Unknown or incomplete argument '{args[i]}'.";
+                    return false;
+            }
+        }
+        if (frames == 0 || outPath is null)
+        {
+            problem = "Both --frames and --out are needed.";
+            return false;
+        }
+        return true;
+    }
 }

@@ -1,0 +1,16 @@
+using ThreeCities.Desktop.Demo;
+
+namespace ThreeCities.Desktop;
+
+/// <summary>The scenes the desktop host knows and the one it starts with.</summary>
+public static class BootScenes
+{
+    /// <summary>The scene shown at start until the game's own scenes take over.</summary>
+    public const string Default = EngineDemoScene.Name;
+
+    /// <summary>Registers every scene builder with the current host.</summary>
+    public static void Register()
+    {
+        SceneManager.Register(EngineDemoScene.Name, EngineDemoScene.Build);
+    }
+}

@@ -1,0 +1,67 @@
+using ThreeCities.Engine.Rendering;
+
+namespace ThreeCities.Desktop.Demo;
+
+/// <summary>
+/// The engine's own small scene, shown until the game's scenes take over: a lit ground, a few shapes turning
+/// slowly, a light, fog, a camera and the title, so that the whole drawing pipeline is seen working.
+/// </summary>
+public static class EngineDemoScene
+{
+    public const string Name = "EngineDemo";
+
+    public static readonly Color Sky = new(0.53f, 0.72f, 0.9f);
+
+    public static void Build(Scene scene)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Sky;
+        RenderSettings.fogStartDistance = 25f;
+        RenderSettings.fogEndDistance = 90f;
+        RenderSettings.ambientLight = new Color(0.38f, 0.42f, 0.5f);
+
+        var cameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
+        cameraObject.transform.position = new Vector3(0f, 4.5f, -11f);
+        cameraObject.transform.rotation = Quaternion.LookRotation(new Vector3(0f, 1f, 0f) - cameraObject.transform.position);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.backgroundColor = Sky;
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(50f, -35f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.96f, 0.88f);
+        light.intensity = 1.05f;
+
+        var ground = new GameObject("Ground");
+        ground.transform.localScale = new Vector3(20f, 1f, 20f);
+        Shape(ground, PrimitiveMeshes.Plane, new Color(0.36f, 0.55f, 0.3f));
+
+        Spinning("Box", PrimitiveMeshes.Box, new Vector3(-4.5f, 0.75f, 1f), Vector3.One * 1.5f, new Color(0.85f, 0.33f, 0.25f), 40f);
+        Spinning("Sphere", PrimitiveMeshes.Sphere, new Vector3(-1.5f, 1f, 2f), Vector3.One * 2f, new Color(0.95f, 0.8f, 0.3f), 25f);
+        Spinning("Cylinder", PrimitiveMeshes.Cylinder, new Vector3(1.5f, 1f, 1.5f), Vector3.One, new Color(0.3f, 0.5f, 0.85f), -30f);
+        Spinning("Capsule", PrimitiveMeshes.Capsule, new Vector3(4.5f, 1f, 1f), Vector3.One, new Color(0.7f, 0.4f, 0.8f), 55f, tilt: 20f);
+
+        var title = new GameObject("Title");
+        DemoLabel label = title.AddComponent<DemoLabel>();
+        label.text = "Three Cities";
+        label.fontSize = 56f;
+        label.anchor = new Vector2(0.5f, 0.08f);
+    }
+
+    private static void Spinning(string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, float degreesPerSecond, float tilt = 0f)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.transform.localScale = scale;
+        go.transform.rotation = Quaternion.Euler(tilt, 0f, 0f);
+        Shape(go, mesh, color);
+        go.AddComponent<Spinner>().degreesPerSecond = degreesPerSecond;
+    }
+
+    private static void Shape(GameObject go, Mesh mesh, Color color)
+    {
+        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.sharedMaterial = new Material(go.name, color);
+    }
+}

@@ -1,0 +1,104 @@
+using Raylib_cs;
+
+namespace ThreeCities.Desktop;
+
+/// <summary>
+/// The desktop host: opens the window, runs the engine's frame loop on real time (or a fixed frame time for
+/// tools), and draws each frame through the <see cref="DesktopRenderer"/>.
+/// </summary>
+public static class DesktopApp
+{
+    public const string WindowTitle = "Three Cities";
+
+    /// <summary>What a finished run reports to a tool.</summary>
+    public sealed record RunResult(int ExitCode, int FramesRun, int? SnapshotColours, IReadOnlyList<LogEntry> Errors);
+
+    public static int Run(DesktopRunOptions options) => RunAndReport(options).ExitCode;
+
+    public static RunResult RunAndReport(DesktopRunOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (is there a display?).");
+            return new RunResult(1, 0, null, []);
+        }
+        try
+        {
+            // Esc belongs to the game (menus, pause), not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            return RunLoop(options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static RunResult RunLoop(DesktopRunOptions options)
+    {
+        using var host = new EngineHost(new EngineHostOptions { DataPath = options.DataPath, IsWindowed = true });
+        DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
+        BootScenes.Register();
+        if (!SceneManager.IsRegistered(options.BootScene))
+        {
+            Console.Error.WriteLine($"There is no scene named '{options.BootScene}'.");
+            return new RunResult(1, 0, null, []);
+        }
+        SceneManager.LoadScene(options.BootScene);
+
+        double last = Raylib.GetTime();
+        bool focused = Raylib.IsWindowFocused();
+        int frames = 0;
+        int? colours = null;
+        int exitCode = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = Raylib.GetTime();
+            double seconds = options.FixedFrameSeconds ?? (frames == 0 ? 1.0 / 60.0 : now - last);
+            last = now;
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                host.SendApplicationFocus(focused);
+            }
+
+            Raylib.BeginDrawing();
+            host.Frame(seconds);
+            frames++;
+            bool lastFrame = options.Frames is int limit && frames >= limit;
+            if (lastFrame && options.SnapshotPath is not null)
+            {
+                try
+                {
+                    colours = FrameCapture.CaptureBackBuffer(options.SnapshotPath);
+                }
+                catch (IOException e)
+                {
+                    Console.Error.WriteLine(e.Message);
+                    exitCode = 1;
+                }
+            }
+            Raylib.EndDrawing();
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+        renderer.ReleaseDeviceResources();
+        var errors = new List<LogEntry>();
+        foreach (LogEntry entry in host.Logs)
+        {
+            if (entry.type == LogType.Error)
+            {
+                errors.Add(entry);
+            }
+        }
+        return new RunResult(exitCode, frames, colours, errors);
+    }
+}

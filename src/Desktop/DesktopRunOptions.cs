@@ -1,0 +1,24 @@
+namespace ThreeCities.Desktop;
+
+/// <summary>How one run of the desktop host goes: the game itself, or a tool that runs it for a while.</summary>
+public sealed record DesktopRunOptions
+{
+    /// <summary>Folder for the game's stores, caches and logs.</summary>
+    public required string DataPath { get; init; }
+
+    /// <summary>The scene loaded first.</summary>
+    public string BootScene { get; init; } = BootScenes.Default;
+
+    /// <summary>Frames to run before closing; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seconds every frame lasts; null feeds the engine real time.</summary>
+    public double? FixedFrameSeconds { get; init; }
+
+    /// <summary>When set, the last frame is written here as a PNG.</summary>
+    public string? SnapshotPath { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+}

@@ -1,0 +1,215 @@
+using Raylib_cs;
+using EngineMesh = ThreeCities.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace ThreeCities.Desktop;
+
+/// <summary>
+/// Uploaded copies of engine meshes, one per mesh and version. Raylib indexes vertices with 16 bits, so a larger
+/// mesh is uploaded as several parts. Copies unused for a while are released.
+/// </summary>
+public sealed class GpuMeshCache : IDisposable
+{
+    private const int MaxVerticesPerPart = ushort.MaxValue;
+
+    /// <summary>Frames an upload may go unused before it is released.</summary>
+    private const int KeepUnusedFrames = 600;
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _stale = new();
+    private readonly HashSet<EngineMesh> _reportedBad = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    public sealed class Entry
+    {
+        public int Version;
+        public int LastUsedFrame;
+        public readonly List<RlMesh> Parts = new();
+    }
+
+    public int Count => _entries.Count;
+
+    /// <summary>The uploaded parts of <paramref name="mesh"/>, uploading it when new or changed; null when it cannot be drawn.</summary>
+    public Entry? Get(EngineMesh mesh)
+    {
+        if (_entries.TryGetValue(mesh, out Entry? entry) && entry.Version == mesh.version)
+        {
+            entry.LastUsedFrame = _frame;
+            return entry.Parts.Count > 0 ? entry : null;
+        }
+        if (entry is not null)
+        {
+            Release(entry);
+        }
+        entry ??= new Entry();
+        entry.Version = mesh.version;
+        entry.LastUsedFrame = _frame;
+        _entries[mesh] = entry;
+        if (mesh.vertexCount == 0 || mesh.triangles.Length == 0)
+        {
+            return null;
+        }
+        if (!mesh.HasValidTriangles())
+        {
+            if (_reportedBad.Add(mesh))
+            {
+                Log.Error($"Mesh '{mesh.name}' is not drawn: its triangles name vertices it does not have.");
+            }
+            return null;
+        }
+        Upload(mesh, entry.Parts);
+        return entry;
+    }
+
+    /// <summary>Counts a frame and releases uploads that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0)
+        {
+            return;
+        }
+        foreach (KeyValuePair<EngineMesh, Entry> pair in _entries)
+        {
+            if (_frame - pair.Value.LastUsedFrame > KeepUnusedFrames)
+            {
+                _stale.Add(pair.Key);
+            }
+        }
+        foreach (EngineMesh mesh in _stale)
+        {
+            Release(_entries[mesh]);
+            _entries.Remove(mesh);
+        }
+        _stale.Clear();
+    }
+
+    private static void Upload(EngineMesh mesh, List<RlMesh> parts)
+    {
+        Vector3[] normals = mesh.normals.Length == mesh.vertexCount ? mesh.normals : ComputedNormals(mesh);
+        int[] triangles = mesh.triangles;
+        if (mesh.vertexCount <= MaxVerticesPerPart)
+        {
+            parts.Add(UploadPart(mesh, normals, triangles, 0, triangles.Length, null));
+            return;
+        }
+        // Split by triangles, each part taking the vertices it uses, renumbered from zero.
+        var map = new Dictionary<int, int>();
+        int start = 0;
+        for (int t = 0; t < triangles.Length; t += 3)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                if (!map.ContainsKey(triangles[t + k]))
+                {
+                    fresh++;
+                }
+            }
+            if (map.Count + fresh > MaxVerticesPerPart)
+            {
+                parts.Add(UploadPart(mesh, normals, triangles, start, t, map));
+                map.Clear();
+                start = t;
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                map.TryAdd(triangles[t + k], map.Count);
+            }
+        }
+        parts.Add(UploadPart(mesh, normals, triangles, start, triangles.Length, map));
+    }
+
+    private static Vector3[] ComputedNormals(EngineMesh mesh)
+    {
+        var copy = new EngineMesh { vertices = mesh.vertices, triangles = mesh.triangles };
+        copy.RecalculateNormals();
+        return copy.normals;
+    }
+
+    /// <summary>Uploads triangles [from, to) of the mesh; <paramref name="map"/> renumbers vertices (null: as they are).</summary>
+    private static unsafe RlMesh UploadPart(EngineMesh mesh, Vector3[] normals, int[] triangles, int from, int to, Dictionary<int, int>? map)
+    {
+        int vertexCount = map?.Count ?? mesh.vertexCount;
+        var part = new RlMesh(vertexCount, (to - from) / 3);
+        part.AllocVertices();
+        part.AllocNormals();
+        part.AllocIndices();
+        bool hasColours = mesh.colors.Length == mesh.vertexCount;
+        bool hasUv = mesh.uv.Length == mesh.vertexCount;
+        if (hasColours)
+        {
+            part.AllocColors();
+        }
+        if (hasUv)
+        {
+            part.AllocTexCoords();
+        }
+        Span<Vector3> positions = new(part.Vertices, vertexCount);
+        Span<Vector3> partNormals = new(part.Normals, vertexCount);
+        Span<byte> colours = hasColours ? new Span<byte>(part.Colors, vertexCount * 4) : default;
+        Span<Vector2> uvs = hasUv ? new Span<Vector2>(part.TexCoords, vertexCount) : default;
+        if (map is null)
+        {
+            for (int i = 0; i < vertexCount; i++)
+            {
+                CopyVertex(mesh, normals, i, i, positions, partNormals, colours, uvs);
+            }
+        }
+        else
+        {
+            foreach (KeyValuePair<int, int> pair in map)
+            {
+                CopyVertex(mesh, normals, pair.Key, pair.Value, positions, partNormals, colours, uvs);
+            }
+        }
+        Span<ushort> indices = new(part.Indices, to - from);
+        for (int t = from; t < to; t += 3)
+        {
+            (int a, int b, int c) = RaylibSpace.Winding(triangles[t], triangles[t + 1], triangles[t + 2]);
+            int o = t - from;
+            indices[o] = (ushort)(map is null ? a : map[a]);
+            indices[o + 1] = (ushort)(map is null ? b : map[b]);
+            indices[o + 2] = (ushort)(map is null ? c : map[c]);
+        }
+        Raylib.UploadMesh(ref part, false);
+        return part;
+    }
+
+    private static void CopyVertex(EngineMesh mesh, Vector3[] normals, int source, int target, Span<Vector3> positions,
+        Span<Vector3> partNormals, Span<byte> colours, Span<Vector2> uvs)
+    {
+        positions[target] = RaylibSpace.Point(mesh.vertices[source]);
+        partNormals[target] = RaylibSpace.Direction(normals[source]);
+        if (!colours.IsEmpty)
+        {
+            Raylib_cs.Color c = RaylibSpace.Colour(mesh.colors[source]);
+            colours[target * 4] = c.R;
+            colours[target * 4 + 1] = c.G;
+            colours[target * 4 + 2] = c.B;
+            colours[target * 4 + 3] = c.A;
+        }
+        if (!uvs.IsEmpty)
+        {
+            uvs[target] = mesh.uv[source];
+        }
+    }
+
+    private static void Release(Entry entry)
+    {
+        foreach (RlMesh part in entry.Parts)
+        {
+            Raylib.UnloadMesh(part);
+        }
+        entry.Parts.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry entry in _entries.Values)
+        {
+            Release(entry);
+        }
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace ThreeCities.Desktop;
+
+/// <summary>
+/// The font screen text is drawn in: a TrueType font found through the system's font configuration, or Raylib's
+/// own bitmap font when none is found or it fails to load.
+/// </summary>
+public sealed class ScreenFont : IDisposable
+{
+    /// <summary>Glyphs are rasterised once at this size and scaled, with bilinear filtering, to the size asked.</summary>
+    private const int BaseSize = 64;
+
+    private readonly bool _owned;
+
+    private ScreenFont(Font font, bool owned, string source)
+    {
+        Font = font;
+        _owned = owned;
+        Source = source;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The font file in use, or "raylib default".</summary>
+    public string Source { get; }
+
+    public bool IsTrueType => _owned;
+
+    /// <summary>Loads the system's match for <paramref name="family"/>; must be called after the window is open.</summary>
+    public static ScreenFont Load(string family = "DejaVu Sans")
+    {
+        string? path = FindFontFile(family);
+        if (path is not null)
+        {
+            int[] codepoints = GlyphSet();
+            Font font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return new ScreenFont(font, owned: true, path);
+            }
+            Log.Warning($"Font '{path}' could not be loaded; screen text falls back to Raylib's own font.");
+        }
+        else
+        {
+            Log.Warning($"No font file found for '{family}' through fc-match; screen text falls back to Raylib's own font.");
+        }
+        return new ScreenFont(Raylib.GetFontDefault(), owned: false, "raylib default");
+    }
+
+    /// <summary>Asks fontconfig for the file of a family; null when fc-match is missing or answers nothing usable.</summary>
+    internal static string? FindFontFile(string family)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("--format=%{file}");
+            start.ArgumentList.Add(family);
+            using Process? process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+            string output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(5000) || process.ExitCode != 0)
+            {
+                return null;
+            }
+            bool trueType = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return trueType && File.Exists(output) ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Printable ASCII and Latin-1 with Latin Extended-A: enough for the game's texts and player names.</summary>
+    private static int[] GlyphSet()
+    {
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            codepoints.Add(c);
+        }
+        for (int c = 160; c < 384; c++)
+        {
+            codepoints.Add(c);
+        }
+        return codepoints.ToArray();
+    }
+
+    /// <summary>Spacing between glyphs that keeps Raylib's bitmap font readable; TrueType glyphs carry their own.</summary>
+    private float Spacing(float size) => _owned ? 0f : size / 10f;
+
+    public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color) =>
+        Raylib.DrawTextEx(Font, text, topLeft, size, Spacing(size), color);
+
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            Raylib.UnloadFont(Font);
+        }
+    }
+}

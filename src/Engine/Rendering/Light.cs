@@ -1,0 +1,18 @@
+namespace ThreeCities.Engine.Rendering;
+
+/// <summary>A light source. A directional light shines along its object's forward axis.</summary>
+public sealed class Light : Behaviour
+{
+    public LightType type = LightType.Directional;
+    public Color color = Color.white;
+
+    /// <summary>Brightness factor of <see cref="color"/> (1 by default).</summary>
+    public float intensity = 1f;
+
+    protected internal override void OnEnable() => gameObject.host.GetSystem<RenderWorld>().Add(this);
+
+    protected internal override void OnDisable() => gameObject.host.GetSystem<RenderWorld>().Remove(this);
+
+    /// <summary>The way the light travels (world space, unit length).</summary>
+    public Vector3 direction => transform.forward;
+}

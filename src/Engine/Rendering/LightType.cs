@@ -1,0 +1,10 @@
+namespace ThreeCities.Engine.Rendering;
+
+public enum LightType
+{
+    /// <summary>Parallel light from far away along the light's forward axis, like the sun.</summary>
+    Directional = 0,
+
+    /// <summary>Light spreading from the light's position.</summary>
+    Point = 1,
+}

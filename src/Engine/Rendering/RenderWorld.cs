@@ -1,0 +1,125 @@
+namespace ThreeCities.Engine.Rendering;
+
+/// <summary>
+/// What one host has to draw: the enabled cameras, mesh renderers and lights, the fog and ambient light, and the
+/// size of the picture. Components register here as they are enabled; a windowed host's renderer reads it.
+/// </summary>
+public sealed class RenderWorld : EngineSystem
+{
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+
+    /// <summary>The render world of the current host.</summary>
+    public static RenderWorld Current => EngineHost.Current.GetSystem<RenderWorld>();
+
+    /// <summary>Enabled mesh renderers on active objects, in no particular order.</summary>
+    public IReadOnlyList<MeshRenderer> renderers => _renderers;
+
+    /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> cameras => _cameras;
+
+    /// <summary>Enabled lights on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<Light> lights => _lights;
+
+    /// <summary>Width of the picture in pixels (the window's drawing area on the desktop; 1280 without a window).</summary>
+    public int screenWidth { get; set; } = 1280;
+
+    /// <summary>Height of the picture in pixels (720 without a window).</summary>
+    public int screenHeight { get; set; } = 720;
+
+    /// <summary>Linear distance fog on or off.</summary>
+    public bool fog { get; set; }
+
+    public Color fogColor { get; set; } = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>Distance from the camera, in metres, where fog begins.</summary>
+    public float fogStartDistance { get; set; }
+
+    /// <summary>Distance from the camera, in metres, where fog hides everything.</summary>
+    public float fogEndDistance { get; set; } = 300f;
+
+    /// <summary>Light that reaches every surface from all sides.</summary>
+    public Color ambientLight { get; set; } = new(0.35f, 0.37f, 0.42f);
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public Camera? main
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                if (_cameras[i].CompareTag(Tags.MainCamera))
+                {
+                    return _cameras[i];
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The first enabled directional light, or null.</summary>
+    public Light? sun
+    {
+        get
+        {
+            for (int i = 0; i < _lights.Count; i++)
+            {
+                if (_lights[i].type == LightType.Directional)
+                {
+                    return _lights[i];
+                }
+            }
+            return null;
+        }
+    }
+
+    protected override void Attach(EngineHost host)
+    {
+    }
+
+    internal void Add(MeshRenderer renderer)
+    {
+        if (renderer.renderSlot >= 0)
+        {
+            return;
+        }
+        renderer.renderSlot = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    internal void Remove(MeshRenderer renderer)
+    {
+        int slot = renderer.renderSlot;
+        if (slot < 0)
+        {
+            return;
+        }
+        int last = _renderers.Count - 1;
+        MeshRenderer moved = _renderers[last];
+        _renderers[slot] = moved;
+        moved.renderSlot = slot;
+        _renderers.RemoveAt(last);
+        renderer.renderSlot = -1;
+    }
+
+    internal void Add(Camera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+    }
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(Light light)
+    {
+        if (!_lights.Contains(light))
+        {
+            _lights.Add(light);
+        }
+    }
+
+    internal void Remove(Light light) => _lights.Remove(light);
+}
