@@ -16,6 +16,9 @@ internal static class MessageDispatcher
         }
     }
 
+    /// <summary>Sends without reporting; true when some behaviour of the object had the method.</summary>
+    public static bool TrySend(GameObject go, string methodName, object? value) => SendOne(go, methodName, value);
+
     public static bool SendTree(GameObject go, string methodName, object? value)
     {
         if (!go.activeInHierarchy)

@@ -1,0 +1,67 @@
+namespace ThreeCities.Engine.Animation;
+
+/// <summary>
+/// A call by method name at a normalised time of a clip (0 to 1), made on the components of the animated
+/// object once per loop when playback passes the time.
+/// </summary>
+public sealed class AnimationEvent
+{
+    private object? _boxed;
+    private bool _boxedReady;
+
+    public AnimationEvent(float time, string functionName)
+    {
+        this.time = time;
+        this.functionName = functionName;
+    }
+
+    /// <summary>Normalised time in the clip, 0 to 1.</summary>
+    public float time { get; }
+
+    public string functionName { get; }
+
+    public AnimationEventArgument argument { get; private set; }
+
+    public int intParameter { get; private set; }
+
+    public float floatParameter { get; private set; }
+
+    public bool boolParameter { get; private set; }
+
+    public string? stringParameter { get; private set; }
+
+    public static AnimationEvent Call(float time, string functionName) => new(time, functionName);
+
+    public static AnimationEvent Call(float time, string functionName, int value) =>
+        new(time, functionName) { argument = AnimationEventArgument.Int, intParameter = value };
+
+    public static AnimationEvent Call(float time, string functionName, float value) =>
+        new(time, functionName) { argument = AnimationEventArgument.Float, floatParameter = value };
+
+    public static AnimationEvent Call(float time, string functionName, bool value) =>
+        new(time, functionName) { argument = AnimationEventArgument.Bool, boolParameter = value };
+
+    public static AnimationEvent Call(float time, string functionName, string value) =>
+        new(time, functionName) { argument = AnimationEventArgument.String, stringParameter = value };
+
+    /// <summary>The argument boxed once, so that firing the event does not allocate it again.</summary>
+    internal object? Boxed
+    {
+        get
+        {
+            if (!_boxedReady)
+            {
+                _boxed = argument switch
+                {
+                    AnimationEventArgument.Int => intParameter,
+                    AnimationEventArgument.Float => floatParameter,
+                    AnimationEventArgument.Bool => boolParameter,
+                    AnimationEventArgument.String => stringParameter,
+                    _ => null,
+                };
+                _boxedReady = true;
+            }
+            return _boxed;
+        }
+    }
+}

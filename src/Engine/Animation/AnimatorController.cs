@@ -1,0 +1,42 @@
+namespace ThreeCities.Engine.Animation;
+
+/// <summary>
+/// A controller authored in code: parameters and layers of states. Shared by every animator that plays it;
+/// each animator keeps its own parameter values and playback.
+/// </summary>
+public sealed class AnimatorController : SharedAsset
+{
+    private CompiledController? _compiled;
+
+    public AnimatorController(string name = "Controller")
+    {
+        this.name = name;
+    }
+
+    public List<AnimatorControllerParameter> parameters { get; } = new();
+
+    public List<AnimatorControllerLayer> layers { get; } = new();
+
+    public AnimatorControllerParameter AddParameter(string parameterName, AnimatorControllerParameterType type)
+    {
+        var p = new AnimatorControllerParameter(parameterName, type);
+        parameters.Add(p);
+        Changed();
+        return p;
+    }
+
+    public AnimatorControllerLayer AddLayer(string layerName)
+    {
+        var layer = new AnimatorControllerLayer(layerName, this);
+        layers.Add(layer);
+        Changed();
+        return layer;
+    }
+
+    /// <summary>Every clip the controller's states play, each once.</summary>
+    public AnimationClip[] animationClips => Compiled.clips;
+
+    internal CompiledController Compiled => _compiled ??= new CompiledController(this);
+
+    internal void Changed() => _compiled = null;
+}

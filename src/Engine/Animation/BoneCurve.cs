@@ -1,0 +1,43 @@
+namespace ThreeCities.Engine.Animation;
+
+/// <summary>
+/// Keyframes of one bone: local rotations, and optionally local positions, at times in seconds. Between keys
+/// the pose is interpolated (slerp for rotations); before the first and after the last key it holds.
+/// </summary>
+public sealed class BoneCurve
+{
+    public BoneCurve(string bone, float[] times, Quaternion[] rotations, Vector3[]? positions = null)
+    {
+        if (times.Length == 0 || rotations.Length != times.Length || (positions is not null && positions.Length != times.Length))
+        {
+            throw new ArgumentException($"Bone curve '{bone}' needs one rotation (and position) per key time.");
+        }
+        this.bone = bone;
+        this.times = times;
+        this.rotations = rotations;
+        this.positions = positions;
+    }
+
+    /// <summary>Name of the bone (a descendant of the animator's object), or a path with '/'.</summary>
+    public string bone { get; }
+
+    public float[] times { get; }
+
+    public Quaternion[] rotations { get; }
+
+    public Vector3[]? positions { get; }
+
+    /// <summary>Samples the curve at <paramref name="seconds"/>.</summary>
+    public void Sample(float seconds, out Quaternion rotation, out Vector3 position)
+    {
+        int i = KeyCurve.Segment(times, seconds, out float f);
+        if (f <= 0f)
+        {
+            rotation = rotations[i];
+            position = positions is null ? default : positions[i];
+            return;
+        }
+        rotation = Quaternion.Slerp(rotations[i], rotations[i + 1], f);
+        position = positions is null ? default : Vector3.Lerp(positions[i], positions[i + 1], f);
+    }
+}

@@ -1,0 +1,11 @@
+namespace ThreeCities.Engine.Animation;
+
+/// <summary>
+/// A solver that runs in the IK pass after the animator's own limb and look-at solvers, each frame while the
+/// animator plays: the place where a full-body solver plugs in. Components on the animator's object that
+/// implement it are found when the animator binds; others are added with <see cref="Animator.AddIKSolver"/>.
+/// </summary>
+public interface IAnimatorIKSolver
+{
+    void SolveIK(Animator animator);
+}

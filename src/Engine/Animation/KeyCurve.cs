@@ -1,0 +1,37 @@
+namespace ThreeCities.Engine.Animation;
+
+/// <summary>Key search shared by the clip curves.</summary>
+internal static class KeyCurve
+{
+    /// <summary>Index of the key at or before <paramref name="t"/> and the fraction towards the next one.</summary>
+    public static int Segment(float[] times, float t, out float fraction)
+    {
+        int last = times.Length - 1;
+        if (last <= 0 || t <= times[0])
+        {
+            fraction = 0f;
+            return 0;
+        }
+        if (t >= times[last])
+        {
+            fraction = 0f;
+            return last;
+        }
+        int lo = 0, hi = last;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (times[mid] <= t)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        float span = times[hi] - times[lo];
+        fraction = span > 0f ? (t - times[lo]) / span : 0f;
+        return lo;
+    }
+}
