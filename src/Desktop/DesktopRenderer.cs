@@ -50,9 +50,16 @@ public sealed class DesktopRenderer : EngineSystem
             return;
         }
         _deviceReady = true;
-        _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        try
+        {
+            _shader = new LitShader();
+            _material.Shader = _shader.Shader;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"{e.Message} Surfaces are drawn unlit.");
+        }
         _font = ScreenFont.Load();
     }
 
@@ -120,7 +127,7 @@ public sealed class DesktopRenderer : EngineSystem
         Light? sun = world.sun;
         Vector3 toLight = sun is null ? Vector3.UnitY : RaylibSpace.Direction(-sun.direction);
         Vector3 lightColour = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
-        _shader!.SetScene(Vector3.Normalize(toLight), lightColour, Rgb(world.ambientLight), RaylibSpace.Point(eye),
+        _shader?.SetScene(Vector3.Normalize(toLight), lightColour, Rgb(world.ambientLight), RaylibSpace.Point(eye),
             world.fog, Rgb(world.fogColor), new Vector2(world.fogStartDistance, world.fogEndDistance));
 
         var frustum = Frustum.FromView(eye, turn, camera.fieldOfView, camera.aspect, near, far);
@@ -154,7 +161,7 @@ public sealed class DesktopRenderer : EngineSystem
             }
             EngineMaterial? look = renderer.sharedMaterial;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Colour(look?.color ?? EngineColor.white);
-            _shader.SetEmission(look is null ? Vector3.Zero : Rgb(look.emission));
+            _shader?.SetEmission(look is null ? Vector3.Zero : Rgb(look.emission));
             Matrix4x4 model = RaylibSpace.Transform(localToWorld);
             foreach (Raylib_cs.Mesh part in uploaded.Parts)
             {
