@@ -1,0 +1,249 @@
+namespace ThreeCities.Engine.Input;
+
+/// <summary>
+/// The host's input: once per frame, at the start of the frame, it polls its device and builds the snapshot that
+/// every reader of the frame sees (held keys, pressed and released edges, pointer movement, touch phases, named
+/// axes). The mouse's left button acts as touch 0 unless the device reports a finger with id 0 itself.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    private readonly InputDeviceState _state = new();
+    private readonly bool[] _keysHeld = new bool[InputDeviceState.KeyCount];
+    private readonly bool[] _keysDown = new bool[InputDeviceState.KeyCount];
+    private readonly bool[] _keysUp = new bool[InputDeviceState.KeyCount];
+    private readonly bool[] _padHeld = new bool[InputDeviceState.PadButtonCount];
+    private readonly bool[] _padDown = new bool[InputDeviceState.PadButtonCount];
+    private readonly bool[] _padUp = new bool[InputDeviceState.PadButtonCount];
+    private readonly float[] _padAxes = new float[InputDeviceState.AxisCount];
+    private readonly List<Touch> _touches = new(4);
+    private readonly List<TouchTrack> _tracks = new(4);
+    private readonly List<DeviceTouch> _raw = new(4);
+    private readonly InputAxis[] _axes = InputAxis.Defaults();
+    private readonly HashSet<string> _reportedAxes = new();
+    private Vector2 _mousePosition;
+    private Vector2 _previousMouse;
+    private bool _hadMouse;
+    private int _poll;
+    private string _typedText = "";
+
+    private sealed class TouchTrack
+    {
+        public int id;
+        public Vector2 position;
+        public Vector2 start;
+        public int seen;
+        public bool endNext;
+    }
+
+    /// <summary>The device read each frame; a <see cref="VirtualInputDevice"/> until a host sets its own.</summary>
+    public IInputDevice device { get; set; } = new VirtualInputDevice();
+
+    /// <summary>The default device when it has not been replaced, for tests to drive.</summary>
+    public VirtualInputDevice? virtualDevice => device as VirtualInputDevice;
+
+    protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Input, "input", Poll, order: -100);
+
+    public int screenWidth => _state.screenWidth;
+
+    public int screenHeight => _state.screenHeight;
+
+    public Vector2 screenSize => new(_state.screenWidth, _state.screenHeight);
+
+    public bool GetKey(KeyCode key) => _keysHeld[(int)key];
+
+    public bool GetKeyDown(KeyCode key) => _keysDown[(int)key];
+
+    public bool GetKeyUp(KeyCode key) => _keysUp[(int)key];
+
+    public bool anyKey { get; private set; }
+
+    public bool anyKeyDown { get; private set; }
+
+    public Vector2 mousePosition => _mousePosition;
+
+    /// <summary>Pointer movement since the last frame, in pixels.</summary>
+    public Vector2 mouseDelta { get; private set; }
+
+    public Vector2 mouseScrollDelta => _state.mouseWheel;
+
+    public bool mousePresent => _state.mousePresent;
+
+    public bool GetMouseButton(int button) => (uint)button < 3 && _keysHeld[(int)KeyCode.Mouse0 + button];
+
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && _keysDown[(int)KeyCode.Mouse0 + button];
+
+    public bool GetMouseButtonUp(int button) => (uint)button < 3 && _keysUp[(int)KeyCode.Mouse0 + button];
+
+    public bool gamepadConnected => _state.gamepadConnected;
+
+    public float GetGamepadAxis(GamepadAxis axis) => _padAxes[(int)axis];
+
+    public bool GetGamepadButton(GamepadButton button) => _padHeld[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => _padDown[(int)button];
+
+    public bool GetGamepadButtonUp(GamepadButton button) => _padUp[(int)button];
+
+    public int touchCount => _touches.Count;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>This frame's touches; the list is the system's own and changes next frame.</summary>
+    public IReadOnlyList<Touch> touches => _touches;
+
+    /// <summary>Characters typed this frame.</summary>
+    public string inputString => _typedText;
+
+    /// <summary>The smoothed value of a named axis, -1 to 1 for keys and pads; 0 and one logged error for an unknown name.</summary>
+    public float GetAxis(string axisName) => FindAxis(axisName)?.value ?? 0f;
+
+    /// <summary>The unsmoothed value of a named axis: -1, 0 or 1 for keys, the pad's value as it stands.</summary>
+    public float GetAxisRaw(string axisName) => FindAxis(axisName)?.rawValue ?? 0f;
+
+    private InputAxis? FindAxis(string axisName)
+    {
+        for (int i = 0; i < _axes.Length; i++)
+        {
+            if (_axes[i].name == axisName)
+            {
+                return _axes[i];
+            }
+        }
+        if (_reportedAxes.Add(axisName ?? ""))
+        {
+            Log.Error($"Input axis '{axisName}' is not set up.");
+        }
+        return null;
+    }
+
+    internal void Poll()
+    {
+        _poll++;
+        _state.touches.Clear();
+        _state.typed.Clear();
+        _state.mouseWheel = Vector2.Zero;
+        device.Poll(_state);
+
+        bool any = false, anyDown = false;
+        for (int i = 1; i < _keysHeld.Length; i++)
+        {
+            bool held = i >= (int)KeyCode.Mouse0 ? _state.mousePresent && _state.mouseButtons[i - (int)KeyCode.Mouse0] : _state.keys[i];
+            _keysDown[i] = held && !_keysHeld[i];
+            _keysUp[i] = !held && _keysHeld[i];
+            _keysHeld[i] = held;
+            any |= held;
+            anyDown |= _keysDown[i];
+        }
+        for (int i = 0; i < _padHeld.Length; i++)
+        {
+            bool held = _state.gamepadConnected && _state.gamepadButtons[i];
+            _padDown[i] = held && !_padHeld[i];
+            _padUp[i] = !held && _padHeld[i];
+            _padHeld[i] = held;
+            any |= held;
+            anyDown |= _padDown[i];
+        }
+        anyKey = any;
+        anyKeyDown = anyDown;
+        for (int i = 0; i < _padAxes.Length; i++)
+        {
+            float v = _state.gamepadConnected ? _state.gamepadAxes[i] : 0f;
+            _padAxes[i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+        }
+
+        _mousePosition = _state.mousePresent ? _state.mousePosition : Vector2.Zero;
+        mouseDelta = _state.mousePresent && _hadMouse ? _mousePosition - _previousMouse : Vector2.Zero;
+        _previousMouse = _mousePosition;
+        _hadMouse = _state.mousePresent;
+
+        _typedText = _state.typed.Count == 0 ? "" : new string(_state.typed.ToArray());
+
+        BuildTouches();
+
+        float dt = Time.unscaledDeltaTime;
+        for (int i = 0; i < _axes.Length; i++)
+        {
+            _axes[i].Update(this, dt);
+        }
+    }
+
+    private void BuildTouches()
+    {
+        _touches.Clear();
+        _raw.Clear();
+        bool deviceHasZero = false;
+        for (int i = 0; i < _state.touches.Count; i++)
+        {
+            _raw.Add(_state.touches[i]);
+            deviceHasZero |= _state.touches[i].id == 0;
+        }
+        if (!deviceHasZero && _state.mousePresent)
+        {
+            if (_keysHeld[(int)KeyCode.Mouse0])
+            {
+                _raw.Add(new DeviceTouch(0, _mousePosition));
+            }
+            else if (_keysUp[(int)KeyCode.Mouse0])
+            {
+                _raw.Add(new DeviceTouch(0, _mousePosition, ended: true));
+            }
+        }
+
+        for (int i = 0; i < _raw.Count; i++)
+        {
+            DeviceTouch raw = _raw[i];
+            TouchTrack? track = FindTrack(raw.id);
+            if (track is null)
+            {
+                track = new TouchTrack { id = raw.id, position = raw.position, start = raw.position };
+                _tracks.Add(track);
+                track.seen = _poll;
+                track.endNext = raw.ended;
+                _touches.Add(new Touch(raw.id, raw.position, Vector2.Zero, TouchPhase.Began) { rawPosition = raw.position });
+                continue;
+            }
+            track.seen = _poll;
+            Vector2 delta = raw.position - track.position;
+            track.position = raw.position;
+            TouchPhase phase = raw.canceled ? TouchPhase.Canceled
+                : raw.ended ? TouchPhase.Ended
+                : delta != Vector2.Zero ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            _touches.Add(new Touch(raw.id, raw.position, delta, phase) { rawPosition = track.start });
+            if (raw.ended)
+            {
+                _tracks.Remove(track);
+            }
+        }
+
+        // Fingers the device stopped reporting, or that went down and up between two frames, end now.
+        for (int i = _tracks.Count - 1; i >= 0; i--)
+        {
+            TouchTrack track = _tracks[i];
+            if (track.seen == _poll && !track.endNext)
+            {
+                continue;
+            }
+            if (track.seen == _poll && track.endNext)
+            {
+                track.endNext = false;
+                track.seen = -1;
+                continue;
+            }
+            _touches.Add(new Touch(track.id, track.position, Vector2.Zero, TouchPhase.Ended) { rawPosition = track.start });
+            _tracks.RemoveAt(i);
+        }
+    }
+
+    private TouchTrack? FindTrack(int id)
+    {
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            if (_tracks[i].id == id)
+            {
+                return _tracks[i];
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace ThreeCities.Engine.UI;
+
+public enum EventTriggerType
+{
+    PointerDown,
+    PointerUp,
+    PointerClick,
+}

@@ -1,0 +1,9 @@
+namespace ThreeCities.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}

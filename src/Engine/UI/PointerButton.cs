@@ -1,0 +1,8 @@
+namespace ThreeCities.Engine.UI;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

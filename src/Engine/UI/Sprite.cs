@@ -1,0 +1,54 @@
+namespace ThreeCities.Engine.UI;
+
+/// <summary>
+/// A picture described as data rather than pixels: a filled shape with an optional outline and a letter or
+/// glyph on top. The desktop draws it at whatever size its image has on screen, so it stays crisp at every window
+/// size. An image multiplies the sprite's colours by its own colour.
+/// </summary>
+public sealed class Sprite : SharedAsset
+{
+    public SpriteShape shape = SpriteShape.Rectangle;
+
+    public Color fill = Color.white;
+
+    public Color outline = Color.clear;
+
+    /// <summary>Outline width as a fraction of the shorter side, 0 for none.</summary>
+    public float outlineWidth;
+
+    /// <summary>Corner radius of a rounded rectangle as a fraction of the shorter side (0 to 0.5).</summary>
+    public float cornerRadius = 0.15f;
+
+    /// <summary>Text drawn centred on the shape (a letter, a digit or a symbol), or null.</summary>
+    public string? glyph;
+
+    public Color glyphColor = Color.white;
+
+    /// <summary>Glyph height as a fraction of the shorter side.</summary>
+    public float glyphScale = 0.6f;
+
+    /// <summary>Size in pixels that <see cref="Image.SetNativeSize"/> gives an image showing it.</summary>
+    public Vector2 size = new(128f, 128f);
+
+    /// <summary>An icon: a shape in a colour with a glyph on it.</summary>
+    public static Sprite Icon(string name, SpriteShape shape, Color fill, string? glyph = null, Color? glyphColor = null) => new()
+    {
+        name = name,
+        shape = shape,
+        fill = fill,
+        glyph = glyph,
+        glyphColor = glyphColor ?? Color.white,
+    };
+
+    /// <summary>A panel background: a rounded rectangle with an optional outline.</summary>
+    public static Sprite Panel(string name, Color fill, float cornerRadius = 0.1f, Color? outline = null, float outlineWidth = 0f) => new()
+    {
+        name = name,
+        shape = SpriteShape.RoundedRectangle,
+        fill = fill,
+        cornerRadius = Math.Clamp(cornerRadius, 0f, 0.5f),
+        outline = outline ?? Color.clear,
+        outlineWidth = outlineWidth,
+        size = new Vector2(256f, 256f),
+    };
+}

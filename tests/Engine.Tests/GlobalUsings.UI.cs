@@ -1,0 +1,2 @@
+global using ThreeCities.Engine.Input;
+global using ThreeCities.Engine.UI;
