@@ -90,7 +90,7 @@ public static class RichTextParser
     {
         if (value.Length > 0 && value[0] == '#')
         {
-            return Color.TryParseHtml(value, out color);
+            return Color.TryParseHex(value.ToString(), out color);
         }
         foreach (var (name, c) in Names)
         {
