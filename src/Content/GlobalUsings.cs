@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using ThreeCities.Engine.Core;
+global using ThreeCities.Engine.Maths;

@@ -1,0 +1,8 @@
+namespace ThreeCities.Content.World;
+
+public enum AmbientZoneKind
+{
+    Sea,
+    Park,
+    Avenue,
+}

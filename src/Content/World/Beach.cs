@@ -1,0 +1,6 @@
+namespace ThreeCities.Content.World;
+
+public sealed class Beach
+{
+    public WorldRect Bounds = new();
+}

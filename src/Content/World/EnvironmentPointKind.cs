@@ -1,0 +1,8 @@
+namespace ThreeCities.Content.World;
+
+public enum EnvironmentPointKind
+{
+    Hospital,
+    PoliceStation,
+    FireStation,
+}

@@ -1,0 +1,7 @@
+namespace ThreeCities.Content.World;
+
+public sealed class Helipad
+{
+    public Pose Pose = new();
+    public float Radius;
+}

@@ -1,0 +1,8 @@
+namespace ThreeCities.Content.World;
+
+public enum MissionPointKind
+{
+    Checkpoint,
+    DropPoint,
+    PatientPickPoint,
+}

@@ -1,0 +1,8 @@
+namespace ThreeCities.Content.World;
+
+/// <summary>A named point shown on the map.</summary>
+public sealed class PointOfInterest
+{
+    public string Name = "";
+    public Vector3 Position;
+}

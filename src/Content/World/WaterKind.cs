@@ -1,0 +1,10 @@
+namespace ThreeCities.Content.World;
+
+public enum WaterKind
+{
+    Sea,
+    Bay,
+    River,
+    Harbour,
+    Lake,
+}
