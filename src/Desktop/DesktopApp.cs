@@ -1,4 +1,5 @@
 using Raylib_cs;
+using ThreeCities.Engine.Rendering;
 
 namespace ThreeCities.Desktop;
 
@@ -40,7 +41,24 @@ public static class DesktopApp
 
     private static RunResult RunLoop(DesktopRunOptions options)
     {
-        using var host = new EngineHost(new EngineHostOptions { DataPath = options.DataPath, IsWindowed = true });
+        Log.ToTerminal = true;
+        Log.SetFileIn(options.DataPath);
+        try
+        {
+            using var host = new EngineHost(new EngineHostOptions { DataPath = options.DataPath, IsWindowed = true });
+            return RunHost(host, options);
+        }
+        finally
+        {
+            Log.SetFile(null);
+        }
+    }
+
+    private static RunResult RunHost(EngineHost host, DesktopRunOptions options)
+    {
+        PlatformSystem platform = host.GetSystem<PlatformSystem>();
+        platform.UrlHandler = SystemLinks.Open;
+        RenderWorld world = host.GetSystem<RenderWorld>();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
         BootScenes.Register();
         if (!SceneManager.IsRegistered(options.BootScene))
@@ -55,7 +73,7 @@ public static class DesktopApp
         int frames = 0;
         int? colours = null;
         int exitCode = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !host.IsQuitRequested)
         {
             double now = Raylib.GetTime();
             double seconds = options.FixedFrameSeconds ?? (frames == 0 ? 1.0 / 60.0 : now - last);
@@ -67,6 +85,11 @@ public static class DesktopApp
                 focused = nowFocused;
                 host.SendApplicationFocus(focused);
             }
+            // The game reads the picture's size during the frame, so it is set before the frame runs.
+            int width = Math.Max(1, Raylib.GetRenderWidth());
+            int height = Math.Max(1, Raylib.GetRenderHeight());
+            world.screenWidth = platform.ScreenWidth = width;
+            world.screenHeight = platform.ScreenHeight = height;
 
             Raylib.BeginDrawing();
             host.Frame(seconds);

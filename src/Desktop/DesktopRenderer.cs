@@ -67,8 +67,6 @@ public sealed class DesktopRenderer : EngineSystem
     {
         EnsureDevice();
         RenderWorld world = Host.GetSystem<RenderWorld>();
-        world.screenWidth = Math.Max(1, Raylib.GetRenderWidth());
-        world.screenHeight = Math.Max(1, Raylib.GetRenderHeight());
 
         SortCameras(world);
         DrawnLastFrame = 0;

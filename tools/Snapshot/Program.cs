@@ -30,11 +30,9 @@ public static class Program
                 BootScene = scene ?? BootScenes.Default,
             };
             DesktopApp.RunResult result = DesktopApp.RunAndReport(options);
-            foreach (var error in result.Errors)
-            {
-                Console.Error.WriteLine($"error: {error.plain}");
-            }
+            // The errors themselves went to the terminal as they were logged.
             Console.WriteLine($"frames: {result.FramesRun}");
+            Console.WriteLine($"errors logged: {result.Errors.Count}");
             if (result.ExitCode != 0)
             {
                 return result.ExitCode;
