@@ -1,0 +1,29 @@
+namespace ThreeCities.Engine.Timeline;
+
+/// <summary>Keeps the bound object active inside its clips' spans and inactive outside them.</summary>
+public sealed class ActivationTrack : TimelineTrack
+{
+    private readonly List<(double start, double end)> _spans = new();
+
+    public ActivationTrack(string bindingPath) : base(bindingPath)
+    {
+    }
+
+    public override double end => _spans.Count == 0 ? 0 : _spans.Max(s => s.end);
+
+    public ActivationTrack Active(double start, double end)
+    {
+        _spans.Add((start, Math.Max(start, end)));
+        return this;
+    }
+
+    internal override void Evaluate(GameObject bound, double time)
+    {
+        bool on = false;
+        for (int i = 0; i < _spans.Count && !on; i++)
+        {
+            on = time >= _spans[i].start && time < _spans[i].end;
+        }
+        bound.SetActive(on);
+    }
+}

@@ -1,0 +1,7 @@
+namespace ThreeCities.Engine.Timeline;
+
+public enum PlayState
+{
+    Paused,
+    Playing,
+}

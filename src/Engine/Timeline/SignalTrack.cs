@@ -1,0 +1,32 @@
+namespace ThreeCities.Engine.Timeline;
+
+/// <summary>
+/// Signals at times in seconds. Each one calls its method by name on the bound object's components (through
+/// the engine's message dispatch) and raises the director's <see cref="PlayableDirector.signalFired"/>, once
+/// per pass of the playhead.
+/// </summary>
+public sealed class SignalTrack : TimelineTrack
+{
+    public SignalTrack(string bindingPath = "") : base(bindingPath)
+    {
+    }
+
+    public List<(double time, string name)> signals { get; } = new();
+
+    public override double end => signals.Count == 0 ? 0 : signals.Max(s => s.time);
+
+    public SignalTrack Signal(double time, string name)
+    {
+        int i = signals.Count;
+        while (i > 0 && signals[i - 1].time > time)
+        {
+            i--;
+        }
+        signals.Insert(i, (time, name));
+        return this;
+    }
+
+    internal override void Evaluate(GameObject bound, double time)
+    {
+    }
+}
