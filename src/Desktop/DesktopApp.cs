@@ -18,6 +18,11 @@ public static class DesktopApp
 
     public static RunResult RunAndReport(DesktopRunOptions options)
     {
+        if (!DisplayProbe.CanOpenWindow(out string reason))
+        {
+            Console.Error.WriteLine($"The window cannot be opened: {reason}.");
+            return new RunResult(1, 0, null, []);
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, WindowTitle);
