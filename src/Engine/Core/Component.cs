@@ -13,6 +13,9 @@ public abstract class Component : EngineObject
 
     internal virtual void Bind(GameObject owner) => _gameObject = owner;
 
+    /// <summary>Binds a copy made by Instantiate to its object; the copier fills in the rest.</summary>
+    internal void BindCopy(GameObject owner) => _gameObject = owner;
+
     public override string name
     {
         get => _gameObject is null ? base.name : _gameObject.name;

@@ -21,6 +21,11 @@ public abstract class EngineObject
     /// <summary>Set when a destruction has been asked for and is waiting for the end of the frame.</summary>
     internal bool destroyPending;
 
+    /// <summary>While an Instantiate copies this object: its copy, valid when <see cref="copyStamp"/> is that copy's stamp.</summary>
+    internal EngineObject? copyTarget;
+
+    internal int copyStamp;
+
     public override string ToString() => $"{name} ({GetType().Name})";
 
     /// <summary>Destroys the object at the end of the current frame, or after <paramref name="seconds"/> of scaled time.</summary>

@@ -17,6 +17,9 @@ public sealed partial class GameObject : EngineObject
     /// <summary>True for template objects, which live outside every scene.</summary>
     internal bool isTemplate;
 
+    /// <summary>The scene whose root list holds this object, if any.</summary>
+    internal Scene? rootOf;
+
     /// <summary>Creates an active object at the root of the scene being built, else the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, null, EngineHost.Current.TemplateScopeOpen)
     {

@@ -18,38 +18,62 @@ internal static class ObjectCopier
     private const int MaxDepth = 64;
 
     /// <summary>Copies the copied fields of one object into another of the same type.</summary>
-    private delegate void FieldCopier(object src, object dst, CopyContext ctx);
+    internal delegate void FieldCopier(object src, object dst, CopyContext ctx);
 
     /// <summary>Copies one field value of a given run-time type.</summary>
     private delegate object? ValueCopier(object value, CopyContext ctx);
 
-    private static readonly ConcurrentDictionary<Type, FieldCopier> ComponentCopiers = new();
+    private static readonly ConcurrentDictionary<Type, ComponentKind> ComponentKinds = new();
     private static readonly ConcurrentDictionary<Type, ValueCopier> ValueCopiers = new();
     private static readonly ConcurrentDictionary<Type, Func<object>> Factories = new();
     private static readonly ConcurrentDictionary<Type, bool> SimpleTypes = new();
+    private static int _lastStamp;
 
     private static readonly MethodInfo CopyObjectMethod = typeof(CopyContext).GetMethod(nameof(CopyContext.CopyObject))!;
     private static readonly MethodInfo RemapMethod = typeof(CopyContext).GetMethod(nameof(CopyContext.Remap))!;
     private static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    private static readonly Func<Type, FieldCopier> CompileComponentCopier = static t => CompileFieldCopier(t, componentRules: true);
+    private static readonly Func<Type, ComponentKind> CreateComponentKind = static t => new ComponentKind(Factory(t), CompileFieldCopier(t, componentRules: true));
+
+    /// <summary>What copying a component of one type takes, looked up once per component.</summary>
+    internal sealed class ComponentKind(Func<object> create, FieldCopier copyFields)
+    {
+        public readonly Func<object> create = create;
+        public readonly FieldCopier copyFields = copyFields;
+    }
     private static readonly Func<Type, ValueCopier> CreateValueCopier = CreateCopierFor;
 
     /// <summary>One copy in progress. A thread reuses its context from copy to copy.</summary>
     internal sealed class CopyContext
     {
-        public readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
+        /// <summary>
+        /// Tells this copy's entries apart: each copied object carries its copy and this stamp, which beats a
+        /// dictionary lookup for every reference that the copy re-aims.
+        /// </summary>
+        public int stamp;
+
+        /// <summary>The originals whose copy links are cleared again once the copy is done.</summary>
+        public readonly List<EngineObject> originals = new();
 
         /// <summary>Plain records already copied, so that a record met twice (or in a cycle) is copied once.</summary>
         public readonly Dictionary<object, object> records = new(ReferenceEqualityComparer.Instance);
 
-        public readonly List<(Component src, Component dst)> components = new();
+        public readonly List<(Component src, Component dst, ComponentKind kind)> components = new();
         public int depth;
         public bool inUse;
 
+        public void Link(EngineObject original, EngineObject copy)
+        {
+            original.copyTarget = copy;
+            original.copyStamp = stamp;
+            originals.Add(original);
+        }
+
+        public EngineObject? CopyOf(EngineObject original) => original.copyStamp == stamp ? original.copyTarget : null;
+
         /// <summary>A reference to an engine object, re-aimed at its copy when it points inside the copied tree.</summary>
         public EngineObject? Remap(EngineObject? value) =>
-            value is not null && map.TryGetValue(value, out EngineObject? copy) ? copy : value;
+            value is not null && value.copyStamp == stamp ? value.copyTarget : value;
 
         /// <summary>Copies one field value by its run-time kind.</summary>
         public object? CopyObject(object? value)
@@ -60,7 +84,7 @@ internal static class ObjectCopier
             }
             if (value is EngineObject eo)
             {
-                return map.TryGetValue(eo, out EngineObject? copy) ? copy : eo;
+                return eo.copyStamp == stamp ? eo.copyTarget : eo;
             }
             if (depth >= MaxDepth)
             {
@@ -79,7 +103,12 @@ internal static class ObjectCopier
 
         public void Clear()
         {
-            map.Clear();
+            // The originals (often long-lived templates) must not keep their copies alive.
+            for (int i = 0; i < originals.Count; i++)
+            {
+                originals[i].copyTarget = null;
+            }
+            originals.Clear();
             records.Clear();
             components.Clear();
             depth = 0;
@@ -87,7 +116,7 @@ internal static class ObjectCopier
 
         internal Delegate Reaim(Delegate listener)
         {
-            if (listener.Target is EngineObject target && map.TryGetValue(target, out EngineObject? copy))
+            if (listener.Target is EngineObject target && CopyOf(target) is { } copy)
             {
                 return Delegate.CreateDelegate(listener.GetType(), copy, listener.Method);
             }
@@ -116,6 +145,7 @@ internal static class ObjectCopier
         CopyContext ctx = _context is { inUse: false } reused ? reused : new CopyContext();
         _context ??= ctx;
         ctx.inUse = true;
+        ctx.stamp = Interlocked.Increment(ref _lastStamp);
         GameObject copy;
         T result;
         try
@@ -131,10 +161,10 @@ internal static class ObjectCopier
             var pairs = ctx.components;
             for (int i = 0; i < pairs.Count; i++)
             {
-                (Component src, Component dst) = pairs[i];
-                ComponentCopiers.GetOrAdd(src.GetType(), CompileComponentCopier)(src, dst, ctx);
+                (Component src, Component dst, ComponentKind kind) = pairs[i];
+                kind.copyFields(src, dst, ctx);
             }
-            result = original is GameObject ? (T)(EngineObject)copy : (T)ctx.map[original];
+            result = original is GameObject ? (T)(EngineObject)copy : (T)ctx.CopyOf(original)!;
         }
         finally
         {
@@ -147,7 +177,7 @@ internal static class ObjectCopier
         return result;
     }
 
-    /// <summary>Creates the tree of copies and their components (no fields yet), recording the map.</summary>
+    /// <summary>Creates the tree of copies and their components (no fields yet), linking each original to its copy.</summary>
     private static GameObject Copy(GameObject source, EngineHost host, CopyContext ctx)
     {
         var copy = new GameObject(source.name, null, template: false, attach: false)
@@ -156,8 +186,8 @@ internal static class ObjectCopier
             layer = source.layer,
         };
         copy.SetActiveFlagSilently(source.activeSelf);
-        ctx.map[source] = copy;
-        ctx.map[source.transform] = copy.transform;
+        ctx.Link(source, copy);
+        ctx.Link(source.transform, copy.transform);
         copy.transform.CopyLocalPose(source.transform);
 
         var list = source.components;
@@ -168,15 +198,18 @@ internal static class ObjectCopier
             {
                 continue;
             }
-            var dst = (Component)Factory(src.GetType())();
-            dst.Bind(copy);
+            ComponentKind kind = ComponentKinds.GetOrAdd(src.GetType(), CreateComponentKind);
+            var dst = (Component)kind.create();
+            dst.BindCopy(copy);
             if (src is Behaviour sb)
             {
-                ((Behaviour)dst).SetEnabledSilently(sb.enabled);
+                var db = (Behaviour)dst;
+                db.callbacks = sb.callbacks;
+                db.SetEnabledSilently(sb.enabled);
             }
             copy.components.Add(dst);
-            ctx.map[src] = dst;
-            ctx.components.Add((src, dst));
+            ctx.Link(src, dst);
+            ctx.components.Add((src, dst, kind));
         }
 
         var children = source.transform.children;

@@ -36,15 +36,31 @@ public sealed class Scene
         results.AddRange(roots);
     }
 
+    // A scene can hold thousands of roots while traffic and pedestrians come and go: membership is a flag on
+    // the object, not a search, and removal looks from the end, where recent objects are.
     internal void AddRoot(GameObject go)
     {
-        if (!roots.Contains(go))
+        if (go.rootOf == this)
         {
-            roots.Add(go);
+            return;
         }
+        go.rootOf = this;
+        roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (go.rootOf != this)
+        {
+            return;
+        }
+        go.rootOf = null;
+        int index = roots.LastIndexOf(go);
+        if (index >= 0)
+        {
+            roots.RemoveAt(index);
+        }
+    }
 
     internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
 

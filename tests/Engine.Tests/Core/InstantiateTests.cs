@@ -152,6 +152,30 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void RepeatedCopies_AndCopiesOfCopies_EachPointIntoThemselves()
+    {
+        using var host = new HeadlessHost();
+        var outside = new GameObject("Garage");
+        (GameObject template, _, Transform wheel) = BuildCar(outside, new Settings());
+
+        GameObject first = EngineObject.Instantiate(template);
+        GameObject second = EngineObject.Instantiate(template);
+        GameObject third = EngineObject.Instantiate(first);
+
+        foreach (GameObject copy in new[] { first, second, third })
+        {
+            var rig = copy.GetComponent<Rig>()!;
+            Transform own = copy.transform.Find("Body/Wheel")!;
+            Assert.Same(own, rig.wheel);
+            Assert.Same(own, rig.route[0].point);
+            Assert.Same(own, rig.link!.target);
+            Assert.Same(outside, rig.outside);
+        }
+        Assert.Equal("Car(Clone)(Clone)", third.name);
+        Assert.Same(wheel, template.GetComponent<Rig>()!.wheel);
+    }
+
+    [Fact]
     public void Copy_FollowsFieldRules()
     {
         using var host = new HeadlessHost();
