@@ -1,0 +1,39 @@
+using Jitter2.Collision.Shapes;
+
+namespace ThreeCities.Engine.Physics;
+
+/// <summary>A box of <see cref="size"/> around <see cref="center"/>, in the object's local frame.</summary>
+public sealed class BoxCollider : Collider
+{
+    [SerializeField] private Vector3 _center;
+    [SerializeField] private Vector3 _size = Vector3.One;
+
+    /// <summary>Centre in local coordinates.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Full size along the local axes, in local units (default 1 × 1 × 1).</summary>
+    public Vector3 size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Rebuild();
+        }
+    }
+
+    internal override void CreateShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale, bool forDynamicBody)
+    {
+        Vector3 s = Abs(_size * scale);
+        var box = new BoxShape(Positive(s.X, "size x"), Positive(s.Y, "size y"), Positive(s.Z, "size z"));
+        into.Add(new ColliderShape(this, box, translation + Vector3.Transform(_center * scale, rotation), rotation));
+    }
+}

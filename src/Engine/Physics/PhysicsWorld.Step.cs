@@ -1,0 +1,369 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace ThreeCities.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _proxyHits = new();
+
+    /// <summary>Fixed steps run so far.</summary>
+    public long stepCount { get; private set; }
+
+    /// <summary>One fixed step: push, wheels and joints, Jitter2, pull, then contacts and triggers into the queue.</summary>
+    private void Step()
+    {
+        float dt = Time.fixedDeltaTime;
+        if (dt <= 0f)
+        {
+            return;
+        }
+        PushMoved(dt);
+        UpdateWheels(dt);
+        UpdateJoints(dt);
+        ApplyPendingVelocities();
+        _triggerNow.Clear();
+        _triggerNowList.Clear();
+        World.Step(dt, false);
+        stepCount++;
+        PullMoved();
+        CheckJointBreaks(dt);
+        GatherContacts();
+        GatherTriggers();
+    }
+
+    private void PushMoved(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            JBody jb = rb.jbody!;
+            Transform t = rb.transform;
+            if (t.poseVersion != rb.syncedVersion)
+            {
+                PushPose(rb);
+            }
+            if (rb.hasMoveTarget || rb.hasRotateTarget)
+            {
+                Vector3 target = rb.hasMoveTarget ? rb.moveTarget : t.position;
+                Quaternion targetRotation = rb.hasRotateTarget ? rb.rotateTarget : t.rotation;
+                rb.hasMoveTarget = rb.hasRotateTarget = false;
+                if (rb.isKinematic)
+                {
+                    // A kinematic body sweeps to its target during the step, so what it meets is pushed, not jumped over.
+                    Vector3 targetCentre = target + Vector3.Transform(rb.centerOfMass, targetRotation);
+                    jb.Velocity = ((targetCentre - jb.Position.ToEngine()) / dt).ToJitter();
+                    jb.AngularVelocity = (AngularVelocityBetween(t.rotation, targetRotation) / dt).ToJitter();
+                    rb.kinematicMoving = true;
+                }
+                else
+                {
+                    t.SetPositionAndRotation(target, targetRotation);
+                    PushPose(rb);
+                }
+            }
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            Collider c = _statics[i];
+            if (c.transform.poseVersion != c.syncedVersion)
+            {
+                PushStatic(c);
+            }
+        }
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f)
+        {
+            delta = new Quaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
+        }
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * angle;
+    }
+
+    private void ApplyPendingVelocities()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            JBody jb = rb.jbody!;
+            if (!rb.isKinematic && (rb.pendingLinear != Vector3.Zero || rb.pendingAngular != Vector3.Zero))
+            {
+                JVector v = jb.Velocity + rb.pendingLinear.ToJitter();
+                JVector w = jb.AngularVelocity + rb.pendingAngular.ToJitter();
+                jb.Velocity = v;
+                jb.AngularVelocity = w;
+                jb.SetActivationState(true);
+            }
+            rb.pendingLinear = rb.pendingAngular = Vector3.Zero;
+            rb.velocityBeforeStep = jb.Velocity.ToEngine();
+        }
+    }
+
+    private void PullMoved()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            JBody jb = rb.jbody!;
+            rb.sleepRequested = false;
+            if (rb.isKinematic)
+            {
+                if (!rb.kinematicMoving)
+                {
+                    continue;
+                }
+                rb.kinematicMoving = false;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+            else if (!jb.IsActive)
+            {
+                continue;
+            }
+            Vector3 centre = jb.Position.ToEngine();
+            Quaternion rotation = jb.Orientation.ToEngine();
+            Vector3 velocity = jb.Velocity.ToEngine();
+            if (!centre.IsFinite() || !rotation.IsFinite() || !velocity.IsFinite() || !jb.AngularVelocity.ToEngine().IsFinite())
+            {
+                Log.Error($"Rigidbody on '{rb.name}': the simulation produced a non-finite pose or velocity; the body is put back at rest where it last was.");
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                rb.transform.SetPositionAndRotation(rb.lastGoodPosition, rb.lastGoodRotation);
+                PushPose(rb);
+                continue;
+            }
+            rotation = Quaternion.Normalize(rotation);
+            Vector3 position = centre - Vector3.Transform(rb.centerOfMass, rotation);
+            Transform t = rb.transform;
+            t.SetPositionAndRotation(position, rotation);
+            rb.syncedVersion = t.poseVersion;
+            rb.lastGoodPosition = position;
+            rb.lastGoodRotation = rotation;
+        }
+    }
+
+    // ---- Contacts ------------------------------------------------------------------------------------------
+
+    private void GatherContacts()
+    {
+        (_contactPrev, _contactNow) = (_contactNow, _contactPrev);
+        (_contactPrevList, _contactNowList) = (_contactNowList, _contactPrevList);
+        _contactNow.Clear();
+        _contactNowList.Clear();
+        _records.Clear();
+        _recordIndex.Clear();
+
+        Span<ContactData> contacts = World.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData cd = ref contacts[i];
+            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            if (valid == 0)
+            {
+                continue;
+            }
+            Collider? first = OwnerOf(cd.Key.Key1);
+            Collider? second = OwnerOf(cd.Key.Key2);
+            if (first is null || second is null || ReferenceEquals(first, second))
+            {
+                continue;
+            }
+            CombineMaterials(ref cd, first, second);
+            var pair = new ColliderPair(first, second);
+            if (!_recordIndex.TryGetValue(pair, out int index))
+            {
+                index = _records.Count;
+                _records.Add(NewRecord(pair));
+                _recordIndex[pair] = index;
+                _contactNow.Add(pair);
+                _contactNowList.Add(pair);
+            }
+            ref ContactRecord record = ref CollectionsMarshal.AsSpan(_records)[index];
+            // Jitter2's normal points from the first shape to the second; seen from A it must point at A.
+            float toA = ReferenceEquals(pair.A, first) ? -1f : 1f;
+            Vector3 origin = cd.Body1.Data.Position.ToEngine();
+            AddContact(ref record, ref cd.Contact0, valid & ContactData.MaskContact0, origin, toA);
+            AddContact(ref record, ref cd.Contact1, valid & ContactData.MaskContact1, origin, toA);
+            AddContact(ref record, ref cd.Contact2, valid & ContactData.MaskContact2, origin, toA);
+            AddContact(ref record, ref cd.Contact3, valid & ContactData.MaskContact3, origin, toA);
+        }
+
+        for (int i = 0; i < _contactNowList.Count; i++)
+        {
+            ColliderPair pair = _contactNowList[i];
+            ref ContactRecord record = ref CollectionsMarshal.AsSpan(_records)[i];
+            if (!_contactPrev.Contains(pair))
+            {
+                Queue(PhysicsEventKind.CollisionEnter, pair, i);
+            }
+            else if (!record.Asleep)
+            {
+                Queue(PhysicsEventKind.CollisionStay, pair, i);
+            }
+        }
+        for (int i = 0; i < _contactPrevList.Count; i++)
+        {
+            ColliderPair pair = _contactPrevList[i];
+            if (!_contactNow.Contains(pair))
+            {
+                Queue(PhysicsEventKind.CollisionExit, pair, -1);
+            }
+        }
+    }
+
+    private static ContactRecord NewRecord(ColliderPair pair)
+    {
+        Vector3 va = pair.A.body?.velocityBeforeStep ?? Vector3.Zero;
+        Vector3 vb = pair.B.body?.velocityBeforeStep ?? Vector3.Zero;
+        return new ContactRecord
+        {
+            Pair = pair,
+            RelativeVelocity = vb - va,
+            Asleep = IsAsleep(pair.A) && IsAsleep(pair.B),
+        };
+    }
+
+    private static bool IsAsleep(Collider c) => c.body?.jbody is not { } jb || jb.MotionType != MotionType.Dynamic || !jb.IsActive;
+
+    private void AddContact(ref ContactRecord record, ref ContactData.Contact contact, uint valid, Vector3 origin, float toA)
+    {
+        if (valid == 0)
+        {
+            return;
+        }
+        Vector3 normal = contact.Normal.ToEngine() * toA;
+        record.Impulse += normal * (contact.Impulse * Substeps);
+        if (record.Count < 4)
+        {
+            record.Point[record.Count] = origin + contact.RelativePosition1.ToEngine();
+            record.Normal[record.Count] = normal;
+            record.Count++;
+        }
+    }
+
+    private static void CombineMaterials(ref ContactData cd, Collider a, Collider b)
+    {
+        PhysicMaterial? ma = a.sharedMaterial, mb = b.sharedMaterial;
+        if (ma is null && mb is null)
+        {
+            return;
+        }
+        float fa = ma?.dynamicFriction ?? 0.6f, fb = mb?.dynamicFriction ?? 0.6f;
+        float ba = ma?.bounciness ?? 0f, bb = mb?.bounciness ?? 0f;
+        var fca = ma?.frictionCombine ?? PhysicMaterialCombine.Average;
+        var fcb = mb?.frictionCombine ?? PhysicMaterialCombine.Average;
+        var bca = ma?.bounceCombine ?? PhysicMaterialCombine.Average;
+        var bcb = mb?.bounceCombine ?? PhysicMaterialCombine.Average;
+        cd.Friction = MathF.Max(0f, PhysicMaterial.Combine(fa, fca, fb, fcb));
+        cd.Restitution = Math.Clamp(PhysicMaterial.Combine(ba, bca, bb, bcb), 0f, 1f);
+    }
+
+    // ---- Triggers ------------------------------------------------------------------------------------------
+
+    /// <summary>Called by the narrow-phase filter for every overlap that involves a trigger.</summary>
+    internal void RecordTrigger(Collider a, Collider b)
+    {
+        if (a.body is null && b.body is null)
+        {
+            return;
+        }
+        var pair = new ColliderPair(a, b);
+        if (_triggerNow.Add(pair))
+        {
+            _triggerNowList.Add(pair);
+        }
+    }
+
+    private void GatherTriggers()
+    {
+        // Jitter2 runs no narrow phase between two bodies that cannot move on their own: look inside such
+        // triggers for static and kinematic colliders here.
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            Collider trigger = _triggers[i];
+            if (trigger.body is { isKinematic: false })
+            {
+                continue;
+            }
+            for (int s = 0; s < trigger.shapes.Count; s++)
+            {
+                RigidBodyShape shape = trigger.shapes[s];
+                JBoundingBox box = shape.WorldBoundingBox;
+                _proxyHits.Clear();
+                World.DynamicTree.Query(_proxyHits, in box);
+                for (int h = 0; h < _proxyHits.Count; h++)
+                {
+                    if (_proxyHits[h] is not RigidBodyShape other || OwnerOf(_proxyHits[h]) is not { } otherCollider)
+                    {
+                        continue;
+                    }
+                    if (ReferenceEquals(otherCollider, trigger) || otherCollider.body is { isKinematic: false })
+                    {
+                        continue;
+                    }
+                    if ((trigger.body is null && otherCollider.body is null) || !MayCollide(trigger, otherCollider))
+                    {
+                        continue;
+                    }
+                    if (Overlap(shape, other))
+                    {
+                        RecordTrigger(trigger, otherCollider);
+                    }
+                }
+            }
+        }
+
+        // A body asleep inside a trigger is not tested any more; it is still inside.
+        for (int i = 0; i < _triggerPrevList.Count; i++)
+        {
+            ColliderPair pair = _triggerPrevList[i];
+            if (_triggerNow.Contains(pair) || !pair.A.registered || !pair.B.registered)
+            {
+                continue;
+            }
+            bool anyDynamic = pair.A.body is { isKinematic: false } || pair.B.body is { isKinematic: false };
+            if (anyDynamic && IsAsleep(pair.A) && IsAsleep(pair.B))
+            {
+                _triggerNow.Add(pair);
+                _triggerNowList.Add(pair);
+            }
+        }
+
+        for (int i = 0; i < _triggerNowList.Count; i++)
+        {
+            ColliderPair pair = _triggerNowList[i];
+            Queue(_triggerPrev.Contains(pair) ? PhysicsEventKind.TriggerStay : PhysicsEventKind.TriggerEnter, pair, -1);
+        }
+        for (int i = 0; i < _triggerPrevList.Count; i++)
+        {
+            ColliderPair pair = _triggerPrevList[i];
+            if (!_triggerNow.Contains(pair))
+            {
+                Queue(PhysicsEventKind.TriggerExit, pair, -1);
+            }
+        }
+        (_triggerPrev, _triggerNow) = (_triggerNow, _triggerPrev);
+        (_triggerPrevList, _triggerNowList) = (_triggerNowList, _triggerPrevList);
+    }
+
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        JBody ba = a.RigidBody, bb = b.RigidBody;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+}

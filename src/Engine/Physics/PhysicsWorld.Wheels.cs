@@ -1,0 +1,32 @@
+namespace ThreeCities.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Suspension and tyre forces for every wheel, added before the step so they act in it.</summary>
+    private void UpdateWheels(float dt)
+    {
+        if (_wheels.Count == 0)
+        {
+            return;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].groundedWheels = 0;
+        }
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            WheelCollider wheel = _wheels[i];
+            wheel.body ??= NearestBody(wheel);
+            wheel.CastSuspension(this);
+            if (wheel.isGrounded && wheel.body is not null)
+            {
+                wheel.body.groundedWheels++;
+            }
+        }
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            WheelCollider wheel = _wheels[i];
+            wheel.ApplyForces(dt, wheel.body?.groundedWheels ?? 0);
+        }
+    }
+}

@@ -1,0 +1,533 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace ThreeCities.Engine.Physics;
+
+/// <summary>
+/// The host's one physics world, shared by every loaded scene. Each fixed step it pushes moved transforms and
+/// kinematic targets to the bodies, steps Jitter2 single-threaded and deterministic (two substeps), pulls the
+/// dynamic poses back to the transforms and queues contact and trigger calls, which it delivers at
+/// <see cref="FrameStage.PhysicsEvents"/>.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    /// <summary>Jitter2 substeps per fixed step.</summary>
+    public const int Substeps = 2;
+
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<WheelCollider> _wheels = new();
+    private readonly List<Joint> _joints = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly int[] _layerMasks = new int[32];
+    private readonly object _matrixLock = new();
+    private int _nextColliderId;
+
+    public PhysicsWorld()
+    {
+        Array.Fill(_layerMasks, -1);
+        World = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = Substeps,
+        };
+        World.BroadPhaseFilter = new LayerBroadPhaseFilter(this);
+        World.NarrowPhaseFilter = new ContactNarrowPhaseFilter(this, World.NarrowPhaseFilter);
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        _sweepPre = RayPreFilter;
+        _sweepPost = SweepPostFilter;
+    }
+
+    /// <summary>The Jitter2 world. Only the engine touches it; benchmarks use it to compare raw stepping.</summary>
+    internal World World { get; }
+
+    /// <summary>The world of the current host.</summary>
+    public static PhysicsWorld Current => EngineHost.Current.GetSystem<PhysicsWorld>();
+
+    internal static PhysicsWorld For(GameObject go) => go.host.GetSystem<PhysicsWorld>();
+
+    /// <summary>World gravity in m/s² (default 0, -9.81, 0).</summary>
+    public Vector3 gravity
+    {
+        get => World.Gravity.ToEngine();
+        set
+        {
+            if (value.IsFinite())
+            {
+                World.Gravity = value.ToJitter();
+            }
+            else
+            {
+                Log.Error($"Physics: gravity {value} refused.");
+            }
+        }
+    }
+
+    /// <summary>Number of enabled rigidbodies.</summary>
+    public int bodyCount => _bodies.Count;
+
+    protected override void Attach(EngineHost host)
+    {
+        host.Loop.Add(FrameStage.PhysicsStep, "physics.step", Step);
+        host.Loop.Add(FrameStage.PhysicsEvents, "physics.events", DeliverEvents);
+    }
+
+    protected internal override void Shutdown() => World.Dispose();
+
+    // ---- Layers --------------------------------------------------------------------------------------------
+
+    internal bool LayersCollide(int a, int b) => (Volatile.Read(ref _layerMasks[a]) & (1 << b)) != 0;
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31)
+        {
+            Log.Error($"Physics.IgnoreLayerCollision: layers {layer1} and {layer2} must be 0 to 31.");
+            return;
+        }
+        lock (_matrixLock)
+        {
+            SetBit(layer1, layer2, !ignore);
+            SetBit(layer2, layer1, !ignore);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        layer1 is >= 0 and <= 31 && layer2 is >= 0 and <= 31 && !LayersCollide(layer1, layer2);
+
+    /// <summary>Bit <c>j</c> of the result says whether <paramref name="layer"/> collides with layer <c>j</c>.</summary>
+    public int GetLayerCollisionMask(int layer) => layer is >= 0 and <= 31 ? Volatile.Read(ref _layerMasks[layer]) : 0;
+
+    internal void ResetLayerMatrix()
+    {
+        lock (_matrixLock)
+        {
+            for (int i = 0; i < 32; i++)
+            {
+                Volatile.Write(ref _layerMasks[i], -1);
+            }
+        }
+    }
+
+    private void SetBit(int row, int column, bool value)
+    {
+        int mask = _layerMasks[row];
+        mask = value ? mask | (1 << column) : mask & ~(1 << column);
+        Volatile.Write(ref _layerMasks[row], mask);
+    }
+
+    /// <summary>Whether the pair may touch at all: layers, and bodies joined by a joint that disables collision.</summary>
+    internal bool MayCollide(Collider a, Collider b)
+    {
+        if (!LayersCollide(a.gameObject.layer, b.gameObject.layer))
+        {
+            return false;
+        }
+        Rigidbody? ra = a.body, rb = b.body;
+        if (ra is not null && rb is not null && ra.noCollision.Count > 0 && ra.noCollision.Contains(rb))
+        {
+            return false;
+        }
+        return true;
+    }
+
+    // ---- Bodies --------------------------------------------------------------------------------------------
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.jbody is not null)
+        {
+            return;
+        }
+        rb.world = this;
+        JBody jb = World.CreateRigidBody();
+        jb.Tag = rb;
+        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.jbody = jb;
+        rb.ApplySettings();
+        rb.slot = _bodies.Count;
+        _bodies.Add(rb);
+        rb.pendingLinear = rb.pendingAngular = Vector3.Zero;
+        rb.hasMoveTarget = rb.hasRotateTarget = rb.kinematicMoving = rb.sleepRequested = false;
+
+        // Colliders that were static until now, or belonged to a body further up, join this one.
+        foreach (Collider c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (c.registered && c.body != rb && NearestBody(c) == rb)
+            {
+                Detach(c);
+                Attach(c);
+            }
+        }
+        UpdateMass(rb);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        JBody? jb = rb.jbody;
+        if (jb is null)
+        {
+            return;
+        }
+        // When the whole object goes, its colliders go with it; otherwise they become static or join a body above.
+        GameObject go = rb.gameObject;
+        bool rehome = go.activeInHierarchy && !go.destroyPending && !go.destroyed;
+        Collider[] attached = rb.colliders.ToArray();
+        foreach (Collider c in attached)
+        {
+            Detach(c);
+        }
+        for (int i = _wheels.Count - 1; i >= 0; i--)
+        {
+            if (_wheels[i].body == rb)
+            {
+                _wheels[i].body = null;
+            }
+        }
+        World.Remove(jb);
+        rb.jbody = null;
+        RemoveAt(_bodies, rb.slot, static (b, s) => b.slot = s);
+        rb.slot = -1;
+        rb.syncedVersion = -1;
+        if (rehome)
+        {
+            foreach (Collider c in attached)
+            {
+                if (c.registered)
+                {
+                    Attach(c);
+                }
+            }
+            for (int i = 0; i < _wheels.Count; i++)
+            {
+                if (_wheels[i].body is null)
+                {
+                    _wheels[i].body = NearestBody(_wheels[i]);
+                }
+            }
+        }
+    }
+
+    /// <summary>Recomputes centre of mass and inertia after the shapes or the mass changed.</summary>
+    internal void UpdateMass(Rigidbody rb)
+    {
+        JBody? jb = rb.jbody;
+        if (jb is null)
+        {
+            return;
+        }
+        if (!rb.centerOfMassSet)
+        {
+            rb.SetAutoCenterOfMass(ShapeCentre(rb));
+        }
+        Vector3 com = rb.centerOfMass;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var shapes = rb.colliders[i].shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                (shapes[s] as ColliderShape)?.ShiftBy(com);
+            }
+        }
+        try
+        {
+            jb.SetMassInertia(rb.mass);
+        }
+        catch (ArgumentException)
+        {
+            // Shapes without volume (a lone triangle mesh) give no usable inertia: use a unit sphere's.
+            var inertia = Jitter2.LinearMath.JSymmetricMatrix.Identity;
+            inertia = Jitter2.LinearMath.JSymmetricMatrix.Multiply(in inertia, 0.4f * rb.mass);
+            jb.SetMassInertia(in inertia, rb.mass, false);
+        }
+        PushPose(rb);
+    }
+
+    private static Vector3 ShapeCentre(Rigidbody rb)
+    {
+        Vector3 sum = Vector3.Zero;
+        float total = 0f;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            Collider c = rb.colliders[i];
+            if (c.isTrigger)
+            {
+                continue;
+            }
+            for (int s = 0; s < c.shapes.Count; s++)
+            {
+                if (c.shapes[s] is not ColliderShape cs)
+                {
+                    continue;
+                }
+                cs.OriginalShape.CalculateMassInertia(out _, out Jitter2.LinearMath.JVector centre, out float volume);
+                Jitter2.LinearMath.JVector local = centre;
+                Jitter2.LinearMath.JMatrix m = cs.Transformation;
+                Vector3 placed = cs.BaseTranslation + Jitter2.LinearMath.JVector.Transform(in local, in m).ToEngine();
+                sum += placed * volume;
+                total += volume;
+            }
+        }
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    /// <summary>Teleports the body to its transform's pose.</summary>
+    internal void PushPose(Rigidbody rb)
+    {
+        JBody? jb = rb.jbody;
+        if (jb is null)
+        {
+            return;
+        }
+        Transform t = rb.transform;
+        Vector3 position = t.position;
+        Quaternion rotation = t.rotation;
+        if (!position.IsFinite() || !rotation.IsFinite())
+        {
+            Log.Error($"Rigidbody on '{rb.name}': transform pose {position} / {rotation} is not finite; the body stays where it was.");
+            rb.syncedVersion = t.poseVersion;
+            return;
+        }
+        jb.Orientation = rotation.ToJitter();
+        jb.Position = (position + Vector3.Transform(rb.centerOfMass, rotation)).ToJitter();
+        rb.lastGoodPosition = position;
+        rb.lastGoodRotation = rotation;
+        rb.syncedVersion = t.poseVersion;
+    }
+
+    // ---- Colliders -----------------------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.registered)
+        {
+            return;
+        }
+        c.world = this;
+        if (c.id == 0)
+        {
+            c.id = ++_nextColliderId;
+        }
+        c.registered = true;
+        if (c.isTrigger)
+        {
+            _triggers.Add(c);
+        }
+        if (c is WheelCollider wheel)
+        {
+            _wheels.Add(wheel);
+            wheel.body = NearestBody(wheel);
+            return;
+        }
+        Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.registered)
+        {
+            return;
+        }
+        Detach(c);
+        c.registered = false;
+        if (c.isTrigger)
+        {
+            _triggers.Remove(c);
+        }
+        if (c is WheelCollider wheel)
+        {
+            _wheels.Remove(wheel);
+            wheel.body = null;
+        }
+        EndPairsOf(c);
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (!c.registered)
+        {
+            return;
+        }
+        bool trigger = _triggers.Contains(c);
+        if (trigger != c.isTrigger)
+        {
+            // Contacts become overlaps or the other way round: end what the collider had.
+            EndPairsOf(c);
+            if (c.isTrigger)
+            {
+                _triggers.Add(c);
+            }
+            else
+            {
+                _triggers.Remove(c);
+            }
+        }
+        if (c is WheelCollider)
+        {
+            return;
+        }
+        Detach(c);
+        Attach(c);
+    }
+
+    /// <summary>The nearest enabled rigidbody on the collider's object or a parent.</summary>
+    private static Rigidbody? NearestBody(Collider c)
+    {
+        for (Transform? t = c.transform; t is not null; t = t.parent)
+        {
+            Rigidbody? rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.jbody is not null)
+            {
+                return rb;
+            }
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        Rigidbody? rb = NearestBody(c);
+        Transform t = c.transform;
+        Vector3 scale = t.lossyScale;
+        if (rb is not null)
+        {
+            Transform bt = rb.transform;
+            Quaternion inverse = Quaternion.Inverse(bt.rotation);
+            Quaternion rotation = Quaternion.Normalize(inverse * t.rotation);
+            Vector3 translation = Vector3.Transform(t.position - bt.position, inverse);
+            c.CreateShapes(c.shapes, translation, rotation, scale, !rb.isKinematic);
+            c.body = rb;
+            rb.colliders.Add(c);
+            JBody jb = rb.jbody!;
+            for (int i = 0; i < c.shapes.Count; i++)
+            {
+                if (c.shapes[i] is ColliderShape cs)
+                {
+                    cs.ShiftBy(rb.centerOfMass);
+                }
+                jb.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+                _shapeOwners[c.shapes[i].ShapeId] = c;
+            }
+            ApplyMaterial(c);
+            UpdateMass(rb);
+            return;
+        }
+
+        c.CreateShapes(c.shapes, Vector3.Zero, Quaternion.Identity, scale, false);
+        JBody own = World.CreateRigidBody();
+        own.Tag = c;
+        own.MotionType = MotionType.Static;
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            own.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+            _shapeOwners[c.shapes[i].ShapeId] = c;
+        }
+        c.ownBody = own;
+        c.staticSlot = _statics.Count;
+        _statics.Add(c);
+        PushStatic(c);
+        ApplyMaterial(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            _shapeOwners.Remove(c.shapes[i].ShapeId);
+        }
+        if (c.ownBody is not null)
+        {
+            World.Remove(c.ownBody);
+            c.ownBody = null;
+            RemoveAt(_statics, c.staticSlot, static (s, slot) => s.staticSlot = slot);
+            c.staticSlot = -1;
+        }
+        else if (c.body is { jbody: not null } rb)
+        {
+            JBody jb = rb.jbody;
+            for (int i = 0; i < c.shapes.Count; i++)
+            {
+                jb.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+            }
+            rb.colliders.Remove(c);
+            UpdateMass(rb);
+        }
+        else
+        {
+            c.body?.colliders.Remove(c);
+        }
+        c.body = null;
+        c.shapes.Clear();
+        c.syncedVersion = -1;
+    }
+
+    private void PushStatic(Collider c)
+    {
+        Transform t = c.transform;
+        Vector3 position = t.position;
+        Quaternion rotation = t.rotation;
+        c.syncedVersion = t.poseVersion;
+        if (!position.IsFinite() || !rotation.IsFinite())
+        {
+            Log.Error($"{c.GetType().Name} on '{c.name}': transform pose {position} / {rotation} is not finite; the collider stays where it was.");
+            return;
+        }
+        JBody own = c.ownBody!;
+        own.Orientation = rotation.ToJitter();
+        own.Position = position.ToJitter();
+    }
+
+    /// <summary>Surface values of the collider's body: Jitter2 keeps one friction and bounce per body.</summary>
+    internal void ApplyMaterial(Collider c)
+    {
+        JBody? jb = c.ownBody ?? c.body?.jbody;
+        if (jb is null)
+        {
+            return;
+        }
+        PhysicMaterial? m = c.sharedMaterial;
+        jb.Friction = m is null ? 0.6f : MathF.Max(0f, m.dynamicFriction);
+        jb.Restitution = m is null ? 0f : Math.Clamp(m.bounciness, 0f, 1f);
+    }
+
+    internal Collider? OwnerOf(IDynamicTreeProxy proxy) => (proxy as IColliderShape)?.Collider;
+
+    internal Collider? OwnerOf(ulong shapeId) => _shapeOwners.TryGetValue(shapeId, out Collider? c) ? c : null;
+
+    // ---- Joints --------------------------------------------------------------------------------------------
+
+    internal void AddJoint(Joint joint)
+    {
+        joint.world = this;
+        if (!_joints.Contains(joint))
+        {
+            _joints.Add(joint);
+        }
+    }
+
+    internal void RemoveJoint(Joint joint)
+    {
+        joint.DestroyConstraint();
+        _joints.Remove(joint);
+    }
+
+    private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot)
+    {
+        if (slot < 0 || slot >= list.Count)
+        {
+            return;
+        }
+        int last = list.Count - 1;
+        if (slot != last)
+        {
+            list[slot] = list[last];
+            setSlot(list[slot], slot);
+        }
+        list.RemoveAt(last);
+    }
+}
