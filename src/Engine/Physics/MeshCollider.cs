@@ -1,14 +1,17 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using ThreeCities.Engine.Rendering;
 
 namespace ThreeCities.Engine.Physics;
 
 /// <summary>
-/// A collider from mesh data (local vertices and triangle indices, three per triangle). Static and kinematic
+/// A collider from a <see cref="Mesh"/> or from raw mesh data (local vertices and triangle indices, three per
+/// triangle). Static and kinematic
 /// objects use the exact triangles; a moving body needs <see cref="convex"/>, the hull of the vertices.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    [SerializeField] private Mesh? _sharedMesh;
     [SerializeField] private bool _convex;
     [SerializeField] private Vector3[] _vertices = [];
     [SerializeField] private int[] _triangles = [];
@@ -24,14 +27,26 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    /// <summary>Local-space vertices, shared with the caller: call <see cref="SetMesh"/> again after changing them.</summary>
-    public Vector3[] vertices => _vertices;
+    /// <summary>The mesh whose vertices and triangles make the collider; assign it again after changing the mesh.</summary>
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            Rebuild();
+        }
+    }
 
-    public int[] triangles => _triangles;
+    /// <summary>Local-space vertices: the mesh's, else those given to <see cref="SetMesh"/>.</summary>
+    public Vector3[] vertices => _sharedMesh?.vertices ?? _vertices;
 
-    /// <summary>Sets the mesh data and rebuilds the collider.</summary>
+    public int[] triangles => _sharedMesh?.triangles ?? _triangles;
+
+    /// <summary>Sets raw mesh data instead of a mesh and rebuilds the collider.</summary>
     public void SetMesh(Vector3[] vertices, int[] triangles)
     {
+        _sharedMesh = null;
         _vertices = vertices ?? [];
         _triangles = triangles ?? [];
         Rebuild();
@@ -39,7 +54,9 @@ public sealed class MeshCollider : Collider
 
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale, bool forDynamicBody)
     {
-        if (_vertices.Length == 0)
+        Vector3[] source = vertices;
+        int[] indices = triangles;
+        if (source.Length == 0)
         {
             Log.Warning($"MeshCollider on '{name}' has no vertices; it collides with nothing.");
             return;
@@ -54,25 +71,25 @@ public sealed class MeshCollider : Collider
         {
             if (useHull)
             {
-                var points = new JVector[_vertices.Length];
+                var points = new JVector[source.Length];
                 for (int i = 0; i < points.Length; i++)
                 {
-                    points[i] = (_vertices[i] * scale).ToJitter();
+                    points[i] = (source[i] * scale).ToJitter();
                 }
                 into.Add(new ColliderShape(this, new PointCloudShape(points), translation, rotation));
                 return;
             }
-            if (_triangles.Length < 3 || _triangles.Length % 3 != 0)
+            if (indices.Length < 3 || indices.Length % 3 != 0)
             {
-                Log.Warning($"MeshCollider on '{name}': {_triangles.Length} triangle indices is not a whole number of triangles; it collides with nothing.");
+                Log.Warning($"MeshCollider on '{name}': {indices.Length} triangle indices is not a whole number of triangles; it collides with nothing.");
                 return;
             }
-            var placed = new JVector[_vertices.Length];
+            var placed = new JVector[source.Length];
             for (int i = 0; i < placed.Length; i++)
             {
-                placed[i] = (translation + Vector3.Transform(_vertices[i] * scale, rotation)).ToJitter();
+                placed[i] = (translation + Vector3.Transform(source[i] * scale, rotation)).ToJitter();
             }
-            var mesh = new TriangleMesh(placed, _triangles, ignoreDegenerated: true);
+            var mesh = new TriangleMesh(placed, indices, ignoreDegenerated: true);
             for (int i = 0; i < mesh.Indices.Length; i++)
             {
                 into.Add(new MeshTriangleShape(this, mesh, i));
