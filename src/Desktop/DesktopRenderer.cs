@@ -19,6 +19,7 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly List<EngineCamera> _cameraOrder = new();
     private readonly List<DemoLabel> _labels = new();
     private readonly GpuMeshCache _meshes = new();
+    private readonly List<Translucent> _translucent = new();
     private LitShader? _shader;
     private RlMaterial _material;
     private ScreenFont? _font;
@@ -104,7 +105,7 @@ public sealed class DesktopRenderer : EngineSystem
         }
     }
 
-    private unsafe void DrawCamera(RenderWorld world, EngineCamera camera)
+    private void DrawCamera(RenderWorld world, EngineCamera camera)
     {
         Transform view = camera.transform;
         Vector3 eye = view.position;
@@ -158,17 +159,47 @@ public sealed class DesktopRenderer : EngineSystem
                 continue;
             }
             EngineMaterial? look = renderer.sharedMaterial;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Colour(look?.color ?? EngineColor.white);
-            _shader?.SetEmission(look is null ? Vector3.Zero : Rgb(look.emission));
-            Matrix4x4 model = RaylibSpace.Transform(localToWorld);
-            foreach (Raylib_cs.Mesh part in uploaded.Parts)
+            if (look is not null && look.color.a < 1f)
             {
-                Raylib.DrawMesh(part, _material, model);
+                _translucent.Add(new Translucent(renderer, uploaded, localToWorld, Vector3.DistanceSquared(eye, box.center)));
+                continue;
             }
-            DrawnLastFrame++;
+            DrawOne(uploaded, look, localToWorld);
+        }
+
+        // See-through surfaces go last, farthest first, testing depth without writing it, so that what lies
+        // behind them is already drawn.
+        if (_translucent.Count > 0)
+        {
+            _translucent.Sort(FarthestFirst);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (Translucent item in _translucent)
+            {
+                DrawOne(item.Mesh, item.Renderer.sharedMaterial, item.LocalToWorld);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            _translucent.Clear();
         }
         Raylib.EndMode3D();
     }
+
+    private unsafe void DrawOne(GpuMeshCache.Entry uploaded, EngineMaterial? look, Matrix4x4 localToWorld)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Colour(look?.color ?? EngineColor.white);
+        _shader?.SetEmission(look is null ? Vector3.Zero : Rgb(look.emission));
+        Matrix4x4 model = RaylibSpace.Transform(localToWorld);
+        foreach (Raylib_cs.Mesh part in uploaded.Parts)
+        {
+            Raylib.DrawMesh(part, _material, model);
+        }
+        DrawnLastFrame++;
+    }
+
+    private readonly record struct Translucent(MeshRenderer Renderer, GpuMeshCache.Entry Mesh, Matrix4x4 LocalToWorld, float DistanceSquared);
+
+    private static readonly Comparison<Translucent> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private void DrawLabels(RenderWorld world)
     {
