@@ -261,6 +261,11 @@ public sealed partial class GameObject : EngineObject
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
         results.Clear();
+        if (!includeInactive && !activeInHierarchy && !isTemplate)
+        {
+            // Like GetComponentInChildren: an object under an inactive parent finds nothing active.
+            return;
+        }
         CollectInChildren(this, includeInactive, results);
     }
 

@@ -95,8 +95,10 @@ internal static class Lifecycle
     /// <summary>Runs Awake and OnEnable for every active object of a scene that has just been built.</summary>
     public static void ActivateScene(Scene scene)
     {
-        var roots = scene.roots;
-        for (int i = 0; i < roots.Count; i++)
+        // A snapshot: an Awake that destroys its own root at once (a duplicate singleton) must not make the
+        // next root miss its calls.
+        GameObject[] roots = scene.roots.ToArray();
+        for (int i = 0; i < roots.Length; i++)
         {
             ActivateTree(roots[i]);
         }

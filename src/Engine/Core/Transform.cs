@@ -61,7 +61,7 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            _localRotation = Unit(value);
             MarkDirty();
         }
     }
@@ -109,8 +109,8 @@ public sealed class Transform : Component
         set
         {
             _localRotation = _parent is null
-                ? Quaternion.Normalize(value)
-                : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+                ? Unit(value)
+                : Unit(Quaternion.Inverse(_parent.rotation) * Unit(value));
             MarkDirty();
         }
     }
@@ -138,15 +138,29 @@ public sealed class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inverse);
-            return inverse;
+            if (Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inverse))
+            {
+                return inverse;
+            }
+            // A scale of 0 somewhere up the tree: invert what can be inverted and flatten the rest, rather than
+            // hand NaN to whoever places a child under it.
+            Vector3 s = lossyScale;
+            var inverseScale = new Vector3(s.X != 0f ? 1f / s.X : 0f, s.Y != 0f ? 1f / s.Y : 0f, s.Z != 0f ? 1f / s.Z : 0f);
+            return Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * Matrix4x4.CreateScale(inverseScale);
         }
     }
 
+    /// <summary>The world direction of local +Z; setting a zero vector leaves the rotation as it is.</summary>
     public Vector3 forward
     {
         get => Vector3.Transform(Vector3.UnitZ, rotation);
-        set => rotation = Quaternion.LookRotation(value, Vector3.UnitY);
+        set
+        {
+            if (value.LengthSquared() > 1e-12f)
+            {
+                rotation = Quaternion.LookRotation(value, Vector3.UnitY);
+            }
+        }
     }
 
     public Vector3 right
@@ -170,7 +184,7 @@ public sealed class Transform : Component
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = Unit(rotation);
         MarkDirty();
     }
 
@@ -454,6 +468,13 @@ public sealed class Transform : Component
             _rotation = Quaternion.Normalize(_parent._rotation * _localRotation);
         }
         _dirty = false;
+    }
+
+    /// <summary>A unit rotation; a zero (never set) quaternion counts as no rotation instead of turning into NaN.</summary>
+    private static Quaternion Unit(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        return lengthSquared < 1e-12f || !float.IsFinite(lengthSquared) ? Quaternion.Identity : Quaternion.Normalize(q);
     }
 
     internal void CopyLocalPose(Transform source)

@@ -23,7 +23,7 @@ public static class QuaternionExtensions
 
         /// <summary>Rotation about an axis by an angle in degrees.</summary>
         public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
-            Quaternion.CreateFromAxisAngle(axis.normalized, degrees * Mathf.Deg2Rad);
+            axis.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
 
         /// <summary>Rotation whose forward is <paramref name="forward"/> and whose up leans towards <paramref name="up"/>.</summary>
         public static Quaternion LookRotation(Vector3 forward, Vector3 up)

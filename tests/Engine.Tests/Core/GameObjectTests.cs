@@ -102,6 +102,8 @@ public class GameObjectTests
         Assert.Same(health, root.GetComponentInChildren<IDamageable>(includeInactive: true));
         Assert.Empty(root.GetComponentsInChildren<Health>());
         Assert.Single(root.GetComponentsInChildren<Health>(includeInactive: true));
+        Assert.Null(grandchild.GetComponentInChildren<Health>());
+        Assert.Empty(grandchild.GetComponentsInChildren<Health>());
         Assert.Null(grandchild.GetComponentInParent<Health>());
         Assert.Same(root.transform, grandchild.GetComponentInParent<Transform>());
         Assert.Same(grandchild.transform, grandchild.GetComponentInParent<Transform>(includeInactive: true));

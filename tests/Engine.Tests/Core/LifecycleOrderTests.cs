@@ -90,6 +90,29 @@ public class LifecycleOrderTests
         Assert.Equal(["built A", "built B", "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable"], log);
     }
 
+    /// <summary>A second copy of a manager that removes itself at once when it wakes.</summary>
+    private sealed class Duplicate : Behaviour
+    {
+        protected internal override void Awake() => DestroyImmediate(gameObject);
+    }
+
+    [Fact]
+    public void SceneObject_DestroyingItselfInAwake_DoesNotCostTheNextObjectItsCalls()
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        SceneManager.Register("Dupes", scene =>
+        {
+            new GameObject("Dup").AddComponent<Duplicate>();
+            new GameObject("B").AddComponent<Recorder>().log = journal;
+        });
+
+        SceneManager.LoadScene("Dupes");
+
+        Assert.Equal(["B.Awake", "B.OnEnable"], journal.lines);
+        Assert.Null(GameObject.Find("Dup"));
+    }
+
     [Fact]
     public void Instantiate_WakesCopyAtOnceAndStartsItBeforeNextFrameUpdates()
     {

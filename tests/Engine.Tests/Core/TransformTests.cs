@@ -139,6 +139,26 @@ public class TransformTests
     }
 
     [Fact]
+    public void DegenerateInput_LeavesAFinitePose()
+    {
+        using var host = new HeadlessHost();
+        var flat = new GameObject("Flat").transform;
+        flat.localScale = new Vector3(1, 0, 1);
+        var child = new GameObject("Child", flat).transform;
+
+        child.position = new Vector3(1, 2, 3);
+        child.rotation = default;
+        flat.forward = Vector3.Zero;
+        child.Rotate(Vector3.Zero, 45f);
+
+        Assert.True(float.IsFinite(child.localPosition.LengthSquared()));
+        Assert.True(float.IsFinite(child.position.LengthSquared()));
+        Assert.Equal(Quaternion.Identity, child.localRotation);
+        Assert.Equal(Quaternion.Identity, flat.rotation);
+        Near(new Vector3(1, 0, 3), child.position);
+    }
+
+    [Fact]
     public void LocalEulerAngles_RoundTrip()
     {
         using var host = new HeadlessHost();
