@@ -1,0 +1,10 @@
+namespace ThreeCities.Kits.Cameras;
+
+/// <summary>The aim and shake of one orbit of a free-look camera.</summary>
+public sealed class FreeLookRig
+{
+    /// <summary>Metres, in the look-at target's frame, added to the point the camera looks at.</summary>
+    public Vector3 TrackedObjectOffset;
+
+    public NoiseChannel Noise = new() { AmplitudeGain = 0f };
+}

@@ -1,0 +1,39 @@
+namespace ThreeCities.Kits.Cameras;
+
+/// <summary>
+/// The shake applied to one camera (or one rig of a free-look camera): a profile scaled by an amplitude gain and
+/// played faster or slower by a frequency gain. No profile, or a gain of 0, means no shake.
+/// </summary>
+public sealed class NoiseChannel
+{
+    public NoiseProfile? NoiseProfile;
+
+    public float AmplitudeGain = 1f;
+
+    public float FrequencyGain = 1f;
+
+    [SerializeField]
+    private float _time;
+
+    /// <summary>Advances the noise clock and returns the offsets to add to a camera state.</summary>
+    public void Step(float deltaTime, out Vector3 position, out Vector3 rotationDegrees)
+    {
+        position = Vector3.Zero;
+        rotationDegrees = Vector3.Zero;
+        if (NoiseProfile is null || AmplitudeGain == 0f)
+        {
+            return;
+        }
+        _time += deltaTime * FrequencyGain;
+        NoiseProfile.Sample(_time, out position, out rotationDegrees);
+        position *= AmplitudeGain;
+        rotationDegrees *= AmplitudeGain;
+    }
+
+    internal static CameraState Apply(in CameraState state, Vector3 position, Vector3 rotationDegrees) =>
+        state with
+        {
+            position = state.position + Vector3.Transform(position, state.rotation),
+            rotation = Quaternion.Normalize(state.rotation * Quaternion.Euler(rotationDegrees)),
+        };
+}

@@ -1,0 +1,19 @@
+namespace ThreeCities.Kits.Cameras;
+
+/// <summary>One orbit of a free-look camera: a ring <see cref="Height"/> metres above the target, <see cref="Radius"/> metres out.</summary>
+public sealed class Orbit
+{
+    public float Height;
+
+    public float Radius;
+
+    public Orbit()
+    {
+    }
+
+    public Orbit(float height, float radius)
+    {
+        Height = height;
+        Radius = radius;
+    }
+}

@@ -1,0 +1,19 @@
+namespace ThreeCities.Kits.Cameras;
+
+/// <summary>
+/// Turns the camera by two axes: a horizontal one (yaw, degrees, wrapping) and a vertical one (pitch, degrees,
+/// limited), each moved by its input at up to its maximum speed.
+/// </summary>
+public sealed class PanTiltAim : CameraAim
+{
+    public CameraAxis HorizontalAxis = new(0f, -180f, 180f, true, 300f, "Mouse X");
+
+    public CameraAxis VerticalAxis = new(0f, -70f, 70f, false, 300f, "Mouse Y");
+
+    public override void Orient(VirtualCamera camera, ref CameraState state, float deltaTime)
+    {
+        HorizontalAxis.Update(deltaTime);
+        VerticalAxis.Update(deltaTime);
+        state = state with { rotation = Quaternion.Euler(VerticalAxis.Value, HorizontalAxis.Value, 0f) };
+    }
+}
