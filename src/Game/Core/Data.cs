@@ -26,7 +26,7 @@ public class Data : DataAsset
     public ItemType type;
 
     /// <summary>Icon in the garage and the phone.</summary>
-    public SharedAsset? displayPicture;
+    public Sprite? displayPicture;
 
     /// <summary>Display copy shown on a garage spot.</summary>
     public ContentReference? DummyObject;

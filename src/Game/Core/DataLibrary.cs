@@ -28,10 +28,14 @@ public sealed class DataLibrary : EngineSystem
     /// <summary>The record named <paramref name="assetName"/> of the current game, or null (logged) when it cannot be read.</summary>
     public static Data? Get(string assetName) => EngineHost.Current.GetSystem<DataLibrary>().Load(assetName);
 
-    /// <summary>Makes the current game's save store write content references as their addresses.</summary>
+    /// <summary>Makes the current game's save store write content references as their addresses and sprites by name.</summary>
     internal static void PrepareSaveStore() => EngineHost.Current.GetSystem<DataLibrary>();
 
-    protected override void Attach(EngineHost host) => SaveStore.AddConverter(new ContentReferenceConverter());
+    protected override void Attach(EngineHost host)
+    {
+        SaveStore.AddConverter(new ContentReferenceConverter());
+        SaveStore.AddConverter(new SpriteNameConverter());
+    }
 
     public Data? Load(string assetName)
     {

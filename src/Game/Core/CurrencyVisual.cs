@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Globalization;
+
+namespace ThreeCities.Game.Core;
+
+/// <summary>
+/// The on-screen label of one currency kind: on every change of the wallet it counts from the value it shows to
+/// the new balance over 2 s of unscaled time (so it counts while the game is paused) and pulses while counting.
+/// An inactive label misses updates and keeps its old text until an update finds it active.
+/// </summary>
+public class CurrencyVisual : Behaviour
+{
+    private const float CountSeconds = 2f;
+    private const float PulseSeconds = 0.5f;
+    private static readonly Vector3 PulsePeak = new(1.4f, 1.4f, 1.4f);
+
+    /// <summary>Which balance the label shows.</summary>
+    public CurrencyType currencyType = CurrencyType.Cash;
+
+    /// <summary>Show "name: value" instead of "$value".</summary>
+    public bool showAlongWithName;
+
+    /// <summary>Carried for an exchange display; nothing reads it.</summary>
+    public bool showExchangedPrice;
+
+    /// <summary>Carried for an exchange display; nothing reads it.</summary>
+    public ExchangeCurrency convertTo = ExchangeCurrency.None;
+
+    // The label: a text without rich text is the plain one, a text with it the rich one.
+    private Text? _currentAmount;
+    private Text? _tmpCurrentAmount;
+    private Payment? _gateway;
+    private int currentDisplayedValue;
+    private Coroutine? coinAnimationCoroutine;
+
+    /// <summary>The value the last finished count ended on.</summary>
+    public int CurrentDisplayedValue => currentDisplayedValue;
+
+    protected override void Awake()
+    {
+        foreach (Text label in GetComponents<Text>())
+        {
+            if (label.supportRichText)
+            {
+                _tmpCurrentAmount ??= label;
+            }
+            else
+            {
+                _currentAmount ??= label;
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        _gateway = FindObjectOfType<Payment>();
+        if (_gateway is null)
+        {
+            return;
+        }
+        _gateway.onPaymentUpdate += UpdateLabel;
+        currentDisplayedValue = _gateway.GetCurrencyValue(currencyType);
+        UpdateLabel();
+    }
+
+    // The wallet outlives the scenes that hold its labels: a destroyed label must not be called.
+    protected override void OnDestroy()
+    {
+        if (_gateway is not null)
+        {
+            _gateway.onPaymentUpdate -= UpdateLabel;
+        }
+    }
+
+    private void UpdateLabel()
+    {
+        if (!_gateway.IsAlive())
+        {
+            return;
+        }
+        int target = _gateway!.GetCurrencyValue(currencyType);
+        if (coinAnimationCoroutine is not null)
+        {
+            StopCoroutine(coinAnimationCoroutine);
+            coinAnimationCoroutine = null;
+        }
+        if (gameObject.activeInHierarchy)
+        {
+            coinAnimationCoroutine = StartCoroutine(Count(currentDisplayedValue, target, CountSeconds));
+        }
+    }
+
+    private IEnumerator Count(int start, int target, float duration)
+    {
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Time.unscaledDeltaTime;
+            double t = Math.Clamp(elapsed / duration, 0f, 1f);
+            int shown = (int)Math.Round(start + ((double)target - start) * t, MidpointRounding.ToEven);
+            WriteText(shown);
+            StartCoroutine(Pulse());
+            yield return null;
+        }
+        WriteText(target);
+        currentDisplayedValue = target;
+        coinAnimationCoroutine = null;
+    }
+
+    private void WriteText(int value)
+    {
+        Text? label = _currentAmount ?? _tmpCurrentAmount;
+        if (label is null)
+        {
+            return;
+        }
+        label.text = showAlongWithName
+            ? string.Format(CultureInfo.InvariantCulture, "{0}: {1}", currencyType, value)
+            : string.Format(CultureInfo.InvariantCulture, "${0}", value);
+    }
+
+    private IEnumerator Pulse()
+    {
+        Text? label = _tmpCurrentAmount ?? _currentAmount;
+        if (label is null)
+        {
+            yield break;
+        }
+        Transform target = label.transform;
+        float elapsed = 0f;
+        while (elapsed < PulseSeconds)
+        {
+            elapsed += Time.deltaTime;
+            float s = Math.Clamp(MathF.Sin(elapsed / PulseSeconds * MathF.PI), 0f, 1f);
+            target.localScale = Vector3.One + (PulsePeak - Vector3.One) * s;
+            yield return null;
+        }
+        target.localScale = Vector3.One;
+    }
+}
