@@ -39,6 +39,21 @@ public class WalletTests
         }
     }
 
+    [Fact]
+    public void Wallet_SavedCashOfWrongType_KeepsStartingBalanceUntilTheNextChange()
+    {
+        using var game = new GameHost();
+        SaveStore.Save("Cash", "lots");
+
+        Payment wallet = CreateWallet(500);
+
+        Assert.Equal(500, wallet.GetCurrencyValue(CurrencyType.Cash));
+        Assert.Equal("lots", SaveStore.Load<string>("Cash"));
+        Assert.Contains(game.Messages(LogType.Error), e => e.Contains("'Cash'", StringComparison.Ordinal));
+        wallet.Add(CurrencyType.Cash, 1);
+        Assert.Equal(501, Saved);
+    }
+
     [Theory]
     [InlineData(100, PaymentResult.Success, 0, 1)]
     [InlineData(101, PaymentResult.NotEnoughCurrency, 100, 0)]

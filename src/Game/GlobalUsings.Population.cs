@@ -1,2 +1,1 @@
 global using ThreeCities.Game.Population;
-global using ThreeCities.Game.Vehicles;
