@@ -353,6 +353,16 @@ public sealed class ContentSystem : EngineSystem
         }
     }
 
+    /// <summary>Drops the built templates, so the next instance reads its pack again (benchmarks use it).</summary>
+    internal void ForgetTemplates()
+    {
+        foreach (GameObject template in _templates.Values)
+        {
+            EngineObject.DestroyImmediate(template);
+        }
+        _templates.Clear();
+    }
+
     private void Later(Func<bool> job) => _jobs.Add(job);
 
     private void Tick()
