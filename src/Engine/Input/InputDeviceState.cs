@@ -33,10 +33,10 @@ public sealed class InputDeviceState
     /// <summary>Fingers down this frame plus those lifted since the last frame. The mouse is not listed here.</summary>
     public readonly List<DeviceTouch> touches = new(4);
 
-    /// <summary>Window size in pixels.</summary>
-    public int screenWidth = 1920;
+    /// <summary>Window size in pixels, passed on to the render world; 0 when the device does not know it.</summary>
+    public int screenWidth;
 
-    public int screenHeight = 1080;
+    public int screenHeight;
 
     /// <summary>Characters typed this frame, for text fields.</summary>
     public readonly List<char> typed = new(8);

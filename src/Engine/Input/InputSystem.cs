@@ -43,12 +43,6 @@ public sealed class InputSystem : EngineSystem
 
     protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Input, "input", Poll, order: -100);
 
-    public int screenWidth => _state.screenWidth;
-
-    public int screenHeight => _state.screenHeight;
-
-    public Vector2 screenSize => new(_state.screenWidth, _state.screenHeight);
-
     public bool GetKey(KeyCode key) => _keysHeld[(int)key];
 
     public bool GetKeyDown(KeyCode key) => _keysDown[(int)key];
@@ -123,6 +117,12 @@ public sealed class InputSystem : EngineSystem
         _state.typed.Clear();
         _state.mouseWheel = Vector2.Zero;
         device.Poll(_state);
+        if (_state.screenWidth > 0 && _state.screenHeight > 0)
+        {
+            RenderWorld world = Host.GetSystem<RenderWorld>();
+            world.screenWidth = _state.screenWidth;
+            world.screenHeight = _state.screenHeight;
+        }
 
         bool any = false, anyDown = false;
         for (int i = 1; i < _keysHeld.Length; i++)

@@ -16,6 +16,7 @@ public sealed class VirtualInputDevice : IInputDevice
         _held.mousePresent = false;
     }
 
+    /// <summary>Makes the picture <paramref name="width"/> by <paramref name="height"/> pixels from the next frame on.</summary>
     public void SetScreenSize(int width, int height)
     {
         _held.screenWidth = Math.Max(1, width);

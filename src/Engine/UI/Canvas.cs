@@ -47,7 +47,7 @@ public class Canvas : Behaviour
     }
 
     /// <summary>Screen pixels per canvas unit at the current window size.</summary>
-    public float scaleFactor => ScaleFor(gameObject.host.GetSystem<InputSystem>().screenSize);
+    public float scaleFactor => ScaleFor(UISystem.ScreenSize(gameObject.host));
 
     internal float ScaleFor(Vector2 screen)
     {

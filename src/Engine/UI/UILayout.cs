@@ -34,7 +34,7 @@ internal static class UILayout
     /// <summary>Lays out <paramref name="rt"/> and its ancestors up to the root canvas, as they stand now.</summary>
     public static void SolveChain(RectTransform rt)
     {
-        Vector2 screen = rt.gameObject.host.GetSystem<InputSystem>().screenSize;
+        Vector2 screen = UISystem.ScreenSize(rt.gameObject.host);
         if (rt.GetComponent<Canvas>() is Canvas canvas && canvas.isRootCanvas)
         {
             rt.SolveAsRoot(screen, canvas.ScaleFor(screen));

@@ -10,7 +10,7 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<UIDrawItem> _draw = new(256);
-    private InputSystem _input = null!;
+    private RenderWorld _world = null!;
 
     /// <summary>Widths of text; the desktop sets its font's, tests keep the approximation.</summary>
     public ITextMeasurer textMeasurer { get; set; } = new ApproximateTextMeasurer();
@@ -24,12 +24,18 @@ public sealed class UISystem : EngineSystem
     /// <summary>Graphics in drawing order as the last layout pass left them.</summary>
     public IReadOnlyList<UIDrawItem> drawList => _draw;
 
-    /// <summary>Screen size in pixels, as the input device reports it.</summary>
-    public Vector2 screenSize => _input.screenSize;
+    /// <summary>Size of the picture in pixels, as the render world has it.</summary>
+    public Vector2 screenSize => new(_world.screenWidth, _world.screenHeight);
+
+    internal static Vector2 ScreenSize(EngineHost host)
+    {
+        RenderWorld world = host.GetSystem<RenderWorld>();
+        return new Vector2(world.screenWidth, world.screenHeight);
+    }
 
     protected override void Attach(EngineHost host)
     {
-        _input = host.GetSystem<InputSystem>();
+        _world = host.GetSystem<RenderWorld>();
         host.Loop.Add(FrameStage.EarlyUpdate, "ui.layout", Layout, order: -10);
         host.Loop.Add(FrameStage.PreRender, "ui.layout", Layout, order: 100);
         host.GetSystem<EventSystem>();
@@ -64,7 +70,7 @@ public sealed class UISystem : EngineSystem
                 _sorted.Insert(at, c);
             }
         }
-        Vector2 screen = _input.screenSize;
+        Vector2 screen = screenSize;
         for (int i = 0; i < _sorted.Count; i++)
         {
             Canvas canvas = _sorted[i];
