@@ -15,12 +15,6 @@ public sealed class UISystem : EngineSystem
     /// <summary>Widths of text; the desktop sets its font's, tests keep the approximation.</summary>
     public ITextMeasurer textMeasurer { get; set; } = new ApproximateTextMeasurer();
 
-    /// <summary>
-    /// World point to screen pixels (z: distance in front of the camera, negative behind it), given by whoever
-    /// owns the cameras; null while there is none.
-    /// </summary>
-    public Func<Vector3, Vector3>? worldToScreen { get; set; }
-
     /// <summary>Graphics in drawing order as the last layout pass left them.</summary>
     public IReadOnlyList<UIDrawItem> drawList => _draw;
 

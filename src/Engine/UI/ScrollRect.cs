@@ -1,0 +1,333 @@
+namespace ThreeCities.Engine.UI;
+
+/// <summary>
+/// A scroll view: dragging inside <see cref="viewport"/> (or the scroll rect itself) moves <see cref="content"/>
+/// along the allowed axes; the content is kept inside the view (at once when clamped, springing back when
+/// elastic) and glides on after release with inertia. The drag handlers are virtual so that a view can hand a
+/// drag on to its parents through <see cref="ExecuteEvents"/>. Runs on unscaled time.
+/// </summary>
+public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+{
+    public enum MovementType
+    {
+        Unrestricted,
+        Elastic,
+        Clamped,
+    }
+
+    private RectTransform? _rect;
+    private Vector2 _pointerStart;
+    private Vector2 _contentStart;
+    private Vector2 _previousPosition;
+    private Vector2 _lastNormalized = new(float.NaN, float.NaN);
+    private bool _dragging;
+
+    public RectTransform? content;
+
+    public bool horizontal = true;
+
+    public bool vertical = true;
+
+    public MovementType movementType = MovementType.Elastic;
+
+    /// <summary>Seconds an elastic view takes to spring back.</summary>
+    public float elasticity = 0.1f;
+
+    public bool inertia = true;
+
+    /// <summary>Share of the glide speed kept after one second.</summary>
+    public float decelerationRate = 0.135f;
+
+    /// <summary>Canvas units moved per notch of the wheel, over 20.</summary>
+    public float scrollSensitivity = 1f;
+
+    public RectTransform? viewport;
+
+    public Scrollbar? horizontalScrollbar;
+
+    public Scrollbar? verticalScrollbar;
+
+    public GameEvent<Vector2> onValueChanged = new();
+
+    /// <summary>Glide speed in canvas units per second.</summary>
+    public Vector2 velocity;
+
+    public RectTransform rectTransform => _rect ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    private RectTransform View => viewport is not null && viewport.IsAlive() ? viewport : rectTransform;
+
+    /// <summary>Where the view stands over the content, (0, 0) at the lower left, (1, 1) at the upper right.</summary>
+    public Vector2 normalizedPosition
+    {
+        get => new(horizontalNormalizedPosition, verticalNormalizedPosition);
+        set
+        {
+            horizontalNormalizedPosition = value.X;
+            verticalNormalizedPosition = value.Y;
+        }
+    }
+
+    public float horizontalNormalizedPosition
+    {
+        get => GetNormalized(0);
+        set => SetNormalized(0, value);
+    }
+
+    public float verticalNormalizedPosition
+    {
+        get => GetNormalized(1);
+        set => SetNormalized(1, value);
+    }
+
+    protected internal override void Awake() => _ = rectTransform;
+
+    protected internal override void OnEnable()
+    {
+        horizontalScrollbar?.onValueChanged.AddListener(SetHorizontalFromBar);
+        verticalScrollbar?.onValueChanged.AddListener(SetVerticalFromBar);
+    }
+
+    protected internal override void OnDisable()
+    {
+        horizontalScrollbar?.onValueChanged.RemoveListener(SetHorizontalFromBar);
+        verticalScrollbar?.onValueChanged.RemoveListener(SetVerticalFromBar);
+        _dragging = false;
+        velocity = Vector2.Zero;
+    }
+
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => velocity = Vector2.Zero;
+
+    public virtual void OnBeginDrag(PointerEventData eventData)
+    {
+        if (eventData.button != PointerButton.Left || content is null)
+        {
+            return;
+        }
+        UILayout.SolveChain(View);
+        _pointerStart = View.ScreenToLocal(eventData.pressPosition);
+        _contentStart = content.anchoredPosition;
+        _dragging = true;
+    }
+
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        if (!_dragging || content is null || eventData.button != PointerButton.Left)
+        {
+            return;
+        }
+        Vector2 pointer = View.ScreenToLocal(eventData.position);
+        Vector2 target = _contentStart + (pointer - _pointerStart);
+        SetContentPosition(target);
+        Vector2 offset = BoundsOffset();
+        if (movementType == MovementType.Clamped)
+        {
+            SetContentPosition(content.anchoredPosition + offset);
+        }
+        else if (movementType == MovementType.Elastic && offset != Vector2.Zero)
+        {
+            // Past the edge the content follows the finger ever more reluctantly.
+            Vector2 viewSize = View.rect.size;
+            Vector2 past = -offset;
+            Vector2 soft = new(Rubber(past.X, viewSize.X), Rubber(past.Y, viewSize.Y));
+            SetContentPosition(content.anchoredPosition + offset + soft);
+        }
+    }
+
+    public virtual void OnEndDrag(PointerEventData eventData)
+    {
+        if (eventData.button == PointerButton.Left)
+        {
+            _dragging = false;
+        }
+    }
+
+    public virtual void OnScroll(PointerEventData eventData)
+    {
+        if (content is null)
+        {
+            return;
+        }
+        Vector2 delta = eventData.scrollDelta;
+        delta.Y = -delta.Y;
+        if (vertical && !horizontal && MathF.Abs(delta.X) > MathF.Abs(delta.Y))
+        {
+            delta.Y = delta.X;
+        }
+        if (horizontal && !vertical && MathF.Abs(delta.Y) > MathF.Abs(delta.X))
+        {
+            delta.X = delta.Y;
+        }
+        Vector2 position = content.anchoredPosition - delta * scrollSensitivity * 20f;
+        SetContentPosition(position);
+        if (movementType != MovementType.Unrestricted)
+        {
+            SetContentPosition(content.anchoredPosition + BoundsOffset());
+        }
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (content is null || !content.IsAlive())
+        {
+            return;
+        }
+        float dt = Time.unscaledDeltaTime;
+        Vector2 position = content.anchoredPosition;
+        if (!_dragging && dt > 0f)
+        {
+            Vector2 offset = BoundsOffset();
+            for (int axis = 0; axis < 2; axis++)
+            {
+                float v = axis == 0 ? velocity.X : velocity.Y;
+                float o = axis == 0 ? offset.X : offset.Y;
+                float p = axis == 0 ? position.X : position.Y;
+                if (movementType == MovementType.Elastic && o != 0f)
+                {
+                    p = Mathf.SmoothDamp(p, p + o, ref v, elasticity, float.PositiveInfinity, dt);
+                    if (MathF.Abs(v) < 1f)
+                    {
+                        v = 0f;
+                    }
+                }
+                else if (inertia)
+                {
+                    v *= MathF.Pow(decelerationRate, dt);
+                    if (MathF.Abs(v) < 1f)
+                    {
+                        v = 0f;
+                    }
+                    p += v * dt;
+                }
+                else
+                {
+                    v = 0f;
+                }
+                if (axis == 0)
+                {
+                    velocity.X = v;
+                    position.X = p;
+                }
+                else
+                {
+                    velocity.Y = v;
+                    position.Y = p;
+                }
+            }
+            SetContentPosition(position);
+            if (movementType == MovementType.Clamped)
+            {
+                SetContentPosition(content.anchoredPosition + BoundsOffset());
+            }
+        }
+        else if (_dragging && inertia && dt > 0f)
+        {
+            Vector2 measured = (content.anchoredPosition - _previousPosition) / dt;
+            velocity = Vector2.Lerp(velocity, measured, MathF.Min(dt * 10f, 1f));
+        }
+        _previousPosition = content.anchoredPosition;
+        Vector2 normalized = normalizedPosition;
+        if (normalized != _lastNormalized)
+        {
+            _lastNormalized = normalized;
+            horizontalScrollbar?.SetValueWithoutNotify(normalized.X);
+            verticalScrollbar?.SetValueWithoutNotify(normalized.Y);
+            onValueChanged.Invoke(normalized);
+        }
+    }
+
+    private void SetHorizontalFromBar(float value) => SetNormalized(0, value);
+
+    private void SetVerticalFromBar(float value) => SetNormalized(1, value);
+
+    private void SetContentPosition(Vector2 position)
+    {
+        if (content is null)
+        {
+            return;
+        }
+        Vector2 now = content.anchoredPosition;
+        content.anchoredPosition = new Vector2(horizontal ? position.X : now.X, vertical ? position.Y : now.Y);
+    }
+
+    private static float Rubber(float overStretch, float viewSize) =>
+        viewSize <= 0f ? 0f : (1f - 1f / (MathF.Abs(overStretch) * 0.55f / viewSize + 1f)) * viewSize * MathF.Sign(overStretch);
+
+    /// <summary>The content's bounds in the view's units, grown to the view's size where the content is smaller.</summary>
+    private (Vector2 min, Vector2 max, Rect view) Bounds()
+    {
+        RectTransform view = View;
+        UILayout.SolveChain(content!);
+        UILayout.SolveChain(view);
+        Rect c = content!.solvedRect;
+        Matrix3x2 toView = content.toScreen * view.fromScreen;
+        Vector2 a = Vector2.Transform(c.min, toView);
+        Vector2 b = Vector2.Transform(c.max, toView);
+        Vector2 min = Vector2.Min(a, b), max = Vector2.Max(a, b);
+        Rect v = view.solvedRect;
+        Vector2 excess = v.size - (max - min);
+        Vector2 pivot = content.pivot;
+        if (excess.X > 0f)
+        {
+            min.X -= excess.X * pivot.X;
+            max.X += excess.X * (1f - pivot.X);
+        }
+        if (excess.Y > 0f)
+        {
+            min.Y -= excess.Y * pivot.Y;
+            max.Y += excess.Y * (1f - pivot.Y);
+        }
+        return (min, max, v);
+    }
+
+    /// <summary>How far the content must move to lie inside the view.</summary>
+    private Vector2 BoundsOffset()
+    {
+        var (min, max, view) = Bounds();
+        Vector2 offset = Vector2.Zero;
+        if (horizontal)
+        {
+            offset.X = min.X > view.xMin ? view.xMin - min.X : max.X < view.xMax ? view.xMax - max.X : 0f;
+        }
+        if (vertical)
+        {
+            offset.Y = min.Y > view.yMin ? view.yMin - min.Y : max.Y < view.yMax ? view.yMax - max.Y : 0f;
+        }
+        return offset;
+    }
+
+    private float GetNormalized(int axis)
+    {
+        if (content is null || !content.IsAlive())
+        {
+            return 0f;
+        }
+        var (min, max, view) = Bounds();
+        float contentSize = axis == 0 ? max.X - min.X : max.Y - min.Y;
+        float viewSize = axis == 0 ? view.width : view.height;
+        float viewMin = axis == 0 ? view.xMin : view.yMin;
+        float contentMin = axis == 0 ? min.X : min.Y;
+        if (contentSize <= viewSize)
+        {
+            return viewMin > contentMin ? 1f : 0f;
+        }
+        return (viewMin - contentMin) / (contentSize - viewSize);
+    }
+
+    private void SetNormalized(int axis, float value)
+    {
+        if (content is null || !content.IsAlive() || float.IsNaN(value))
+        {
+            return;
+        }
+        value = Mathf.Clamp01(value);
+        var (min, max, view) = Bounds();
+        float contentSize = axis == 0 ? max.X - min.X : max.Y - min.Y;
+        float viewSize = axis == 0 ? view.width : view.height;
+        float viewMin = axis == 0 ? view.xMin : view.yMin;
+        float contentMin = axis == 0 ? min.X : min.Y;
+        float wanted = viewMin - value * (contentSize - viewSize);
+        float move = wanted - contentMin;
+        Vector2 p = content.anchoredPosition;
+        content.anchoredPosition = axis == 0 ? p with { X = p.X + move } : p with { Y = p.Y + move };
+    }
+}
