@@ -1,5 +1,8 @@
 using Raylib_cs;
+using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Engine.UI;
+using Camera = ThreeCities.Engine.Rendering.Camera;
 
 namespace ThreeCities.Desktop;
 
@@ -64,7 +67,12 @@ public static class DesktopApp
         PlatformSystem platform = host.GetSystem<PlatformSystem>();
         platform.UrlHandler = SystemLinks.Open;
         RenderWorld world = host.GetSystem<RenderWorld>();
+        host.GetSystem<InputSystem>().device = new RaylibInputDevice();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
+        renderer.LoadDeviceResources();
+        UISystem ui = host.GetSystem<UISystem>();
+        ui.textMeasurer = new FontTextMeasurer(renderer.Font!);
+        ui.worldToScreen = WorldToScreen;
         BootScenes.Register();
         if (!SceneManager.IsRegistered(options.BootScene))
         {
@@ -129,4 +137,8 @@ public static class DesktopApp
         }
         return new RunResult(exitCode, frames, colours, errors);
     }
+
+    /// <summary>A world point in the main camera's screen pixels; behind the camera (z below 0) without one.</summary>
+    private static Vector3 WorldToScreen(Vector3 world) =>
+        Camera.main is Camera camera ? camera.WorldToScreenPoint(world) : new Vector3(0f, 0f, -1f);
 }

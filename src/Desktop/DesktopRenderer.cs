@@ -44,7 +44,8 @@ public sealed class DesktopRenderer : EngineSystem
 
     internal void RemoveLabel(DemoLabel label) => _labels.Remove(label);
 
-    private void EnsureDevice()
+    /// <summary>Compiles the shader and loads the font; needs the open window. Drawing does it when not done before.</summary>
+    public void LoadDeviceResources()
     {
         if (_deviceReady)
         {
@@ -66,7 +67,7 @@ public sealed class DesktopRenderer : EngineSystem
 
     private void Draw()
     {
-        EnsureDevice();
+        LoadDeviceResources();
         RenderWorld world = Host.GetSystem<RenderWorld>();
 
         SortCameras(world);

@@ -13,13 +13,27 @@ public sealed class ScreenFont : IDisposable
     private const int BaseSize = 64;
 
     private readonly bool _owned;
+    private readonly Dictionary<int, int> _glyphIndex = new();
+    private readonly float[] _advance;
+    private readonly int _fallbackGlyph;
 
-    private ScreenFont(Font font, bool owned, string source)
+    private unsafe ScreenFont(Font font, bool owned, string source)
     {
         Font = font;
         _owned = owned;
         Source = source;
+        _advance = new float[font.GlyphCount];
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            GlyphInfo glyph = font.Glyphs[i];
+            _glyphIndex.TryAdd(glyph.Value, i);
+            _advance[i] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
+        }
+        _fallbackGlyph = _glyphIndex.TryGetValue('?', out int question) ? question : 0;
     }
+
+    /// <summary>Distance between baselines as a multiple of the glyph size.</summary>
+    public float LineHeightFactor => _owned ? 1.17f : 1.2f;
 
     public Font Font { get; }
 
@@ -105,6 +119,27 @@ public sealed class ScreenFont : IDisposable
         Raylib.DrawTextEx(Font, text, topLeft, size, Spacing(size), color);
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+
+    /// <summary>
+    /// Width of one line of <paramref name="text"/> at <paramref name="size"/> pixels, as Raylib would draw it,
+    /// without allocating. Characters the font lacks count as '?', as Raylib draws them.
+    /// </summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float size)
+    {
+        if (text.IsEmpty || _advance.Length == 0)
+        {
+            return 0f;
+        }
+        float units = 0f;
+        int glyphs = 0;
+        foreach (System.Text.Rune rune in text.EnumerateRunes())
+        {
+            int index = _glyphIndex.TryGetValue(rune.Value, out int found) ? found : _fallbackGlyph;
+            units += _advance[index];
+            glyphs++;
+        }
+        return units * (size / Font.BaseSize) + Spacing(size) * (glyphs - 1);
+    }
 
     public void Dispose()
     {
