@@ -8,6 +8,7 @@ public class GameEvent
 {
     internal readonly List<Action> persistent = new();
     private readonly List<Action> _runtime = new();
+    private ListenerSnapshot<Action> _snapshot;
 
     /// <summary>Binds a listener as authoring would; its target, when inside a copied tree, follows the copy.</summary>
     public void AddPersistentListener(Action listener) => persistent.Add(listener);
@@ -20,20 +21,27 @@ public class GameEvent
 
     public int persistentCount => persistent.Count;
 
-    /// <summary>Calls persistent listeners, then run-time listeners; a failing listener is logged and the rest still run.</summary>
+    /// <summary>
+    /// Calls persistent listeners, then run-time listeners, as they stood when the call began; a failing listener
+    /// is logged and the rest still run.
+    /// </summary>
     public void Invoke()
     {
         if (persistent.Count + _runtime.Count == 0)
         {
             return;
         }
-        foreach (Action a in persistent.ToArray())
+        Action[] listeners = _snapshot.Take(persistent, _runtime, out int count, out bool pooled);
+        try
         {
-            Call(a);
+            for (int i = 0; i < count; i++)
+            {
+                Call(listeners[i]);
+            }
         }
-        foreach (Action a in _runtime.ToArray())
+        finally
         {
-            Call(a);
+            _snapshot.Release(listeners, count, pooled);
         }
     }
 
@@ -59,6 +67,7 @@ public class GameEvent<T>
 {
     internal readonly List<Action<T>> persistent = new();
     private readonly List<Action<T>> _runtime = new();
+    private ListenerSnapshot<Action<T>> _snapshot;
 
     public void AddPersistentListener(Action<T> listener) => persistent.Add(listener);
 
@@ -76,13 +85,17 @@ public class GameEvent<T>
         {
             return;
         }
-        foreach (Action<T> a in persistent.ToArray())
+        Action<T>[] listeners = _snapshot.Take(persistent, _runtime, out int count, out bool pooled);
+        try
         {
-            Call(a, value);
+            for (int i = 0; i < count; i++)
+            {
+                Call(listeners[i], value);
+            }
         }
-        foreach (Action<T> a in _runtime.ToArray())
+        finally
         {
-            Call(a, value);
+            _snapshot.Release(listeners, count, pooled);
         }
     }
 
