@@ -2,7 +2,6 @@ using Raylib_cs;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.UI;
-using Camera = ThreeCities.Engine.Rendering.Camera;
 
 namespace ThreeCities.Desktop;
 
@@ -72,7 +71,6 @@ public static class DesktopApp
         renderer.LoadDeviceResources();
         UISystem ui = host.GetSystem<UISystem>();
         ui.textMeasurer = new FontTextMeasurer(renderer.Font!);
-        ui.worldToScreen = WorldToScreen;
         BootScenes.Register();
         if (!SceneManager.IsRegistered(options.BootScene))
         {
@@ -137,8 +135,4 @@ public static class DesktopApp
         }
         return new RunResult(exitCode, frames, colours, errors);
     }
-
-    /// <summary>A world point in the main camera's screen pixels; behind the camera (z below 0) without one.</summary>
-    private static Vector3 WorldToScreen(Vector3 world) =>
-        Camera.main is Camera camera ? camera.WorldToScreenPoint(world) : new Vector3(0f, 0f, -1f);
 }
