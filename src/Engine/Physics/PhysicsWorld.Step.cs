@@ -10,6 +10,7 @@ namespace ThreeCities.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _proxyHits = new();
+    private readonly List<ArbiterKey> _staleArbiters = new();
 
     /// <summary>Fixed steps run so far.</summary>
     public long stepCount { get; private set; }
@@ -181,6 +182,12 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
+            if (!MayCollide(first, second))
+            {
+                // The layers or a joint forbid the pair since the contact was made: the filters only stop new points.
+                _staleArbiters.Add(cd.Key);
+                continue;
+            }
             CombineMaterials(ref cd, first, second);
             var pair = new ColliderPair(first, second);
             if (!_recordIndex.TryGetValue(pair, out int index))
@@ -200,6 +207,15 @@ public sealed partial class PhysicsWorld
             AddContact(ref record, ref cd.Contact2, valid & ContactData.MaskContact2, origin, toA);
             AddContact(ref record, ref cd.Contact3, valid & ContactData.MaskContact3, origin, toA);
         }
+
+        for (int i = 0; i < _staleArbiters.Count; i++)
+        {
+            if (World.GetArbiter(_staleArbiters[i].Key1, _staleArbiters[i].Key2, out Arbiter? arbiter))
+            {
+                World.Remove(arbiter);
+            }
+        }
+        _staleArbiters.Clear();
 
         for (int i = 0; i < _contactNowList.Count; i++)
         {
