@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _proxyHits = new();
     private readonly List<ArbiterKey> _staleArbiters = new();
+    private readonly List<Rigidbody> _forced = new();
 
     /// <summary>Fixed steps run so far.</summary>
     public long stepCount { get; private set; }
@@ -30,6 +31,7 @@ public sealed partial class PhysicsWorld
         _triggerNow.Clear();
         _triggerNowList.Clear();
         World.Step(dt, false);
+        ClearForces();
         stepCount++;
         PullMoved();
         CheckJointBreaks(dt);
@@ -94,23 +96,58 @@ public sealed partial class PhysicsWorld
         return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * angle;
     }
 
+    /// <summary>
+    /// Impulses change the velocity before the step. Forces are spread over the substeps, as Jitter2 spreads
+    /// gravity, so a body held up by a force reads zero velocity after the step (Jitter2's own force
+    /// accumulator would only act in the following step).
+    /// </summary>
     private void ApplyPendingVelocities()
     {
+        _forced.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
             JBody jb = rb.jbody!;
-            if (!rb.isKinematic && (rb.pendingLinear != Vector3.Zero || rb.pendingAngular != Vector3.Zero))
-            {
-                JVector v = jb.Velocity + rb.pendingLinear.ToJitter();
-                JVector w = jb.AngularVelocity + rb.pendingAngular.ToJitter();
-                jb.Velocity = v;
-                jb.AngularVelocity = w;
-                jb.SetActivationState(true);
-            }
-            rb.pendingLinear = rb.pendingAngular = Vector3.Zero;
             rb.velocityBeforeStep = jb.Velocity.ToEngine();
+            if (rb.isKinematic)
+            {
+                rb.pendingLinear = rb.pendingAngular = rb.pendingForceLinear = rb.pendingForceAngular = Vector3.Zero;
+                continue;
+            }
+            if (rb.pendingLinear != Vector3.Zero || rb.pendingAngular != Vector3.Zero)
+            {
+                jb.Velocity += rb.pendingLinear.ToJitter();
+                jb.AngularVelocity += rb.pendingAngular.ToJitter();
+                jb.SetActivationState(true);
+                rb.pendingLinear = rb.pendingAngular = Vector3.Zero;
+            }
+            if (rb.pendingForceLinear != Vector3.Zero || rb.pendingForceAngular != Vector3.Zero)
+            {
+                jb.SetActivationState(true);
+                _forced.Add(rb);
+            }
         }
+    }
+
+    private void ApplyForcesInSubstep(Jitter2.TimeStep step)
+    {
+        const float Share = 1f / Substeps;
+        for (int i = 0; i < _forced.Count; i++)
+        {
+            Rigidbody rb = _forced[i];
+            JBody jb = rb.jbody!;
+            jb.Velocity += (rb.pendingForceLinear * Share).ToJitter();
+            jb.AngularVelocity += (rb.pendingForceAngular * Share).ToJitter();
+        }
+    }
+
+    private void ClearForces()
+    {
+        for (int i = 0; i < _forced.Count; i++)
+        {
+            _forced[i].pendingForceLinear = _forced[i].pendingForceAngular = Vector3.Zero;
+        }
+        _forced.Clear();
     }
 
     private void PullMoved()

@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         };
         World.BroadPhaseFilter = new LayerBroadPhaseFilter(this);
         World.NarrowPhaseFilter = new ContactNarrowPhaseFilter(this, World.NarrowPhaseFilter);
+        World.PreSubStep += ApplyForcesInSubstep;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _sweepPre = RayPreFilter;
@@ -152,7 +153,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.ApplySettings();
         rb.slot = _bodies.Count;
         _bodies.Add(rb);
-        rb.pendingLinear = rb.pendingAngular = Vector3.Zero;
+        rb.pendingLinear = rb.pendingAngular = rb.pendingForceLinear = rb.pendingForceAngular = Vector3.Zero;
         rb.hasMoveTarget = rb.hasRotateTarget = rb.kinematicMoving = rb.sleepRequested = false;
 
         // Colliders that were static until now, or belonged to a body further up, join this one.

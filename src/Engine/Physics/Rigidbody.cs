@@ -33,8 +33,11 @@ public sealed class Rigidbody : Behaviour
     internal int groundedWheels;
     internal int syncedVersion = -1;
 
-    /// <summary>Velocity changes gathered since the last step, applied at the start of the next one.</summary>
+    /// <summary>Velocity changes of impulses gathered since the last step, applied at the start of the next one.</summary>
     internal Vector3 pendingLinear, pendingAngular;
+
+    /// <summary>Velocity changes of forces gathered since the last step, spread over its substeps as gravity is.</summary>
+    internal Vector3 pendingForceLinear, pendingForceAngular;
 
     internal bool hasMoveTarget, hasRotateTarget;
     internal Vector3 moveTarget;
@@ -290,7 +293,7 @@ public sealed class Rigidbody : Behaviour
         }
         jbody.Velocity = JVector.Zero;
         jbody.AngularVelocity = JVector.Zero;
-        pendingLinear = pendingAngular = Vector3.Zero;
+        pendingLinear = pendingAngular = pendingForceLinear = pendingForceAngular = Vector3.Zero;
         jbody.SetActivationState(false);
         sleepRequested = true;
     }
@@ -309,7 +312,7 @@ public sealed class Rigidbody : Behaviour
         {
             return;
         }
-        pendingLinear += LinearChange(force, mode);
+        AddLinear(LinearChange(force, mode), mode);
         Wake();
     }
 
@@ -327,7 +330,7 @@ public sealed class Rigidbody : Behaviour
         {
             return;
         }
-        pendingAngular += AngularChange(torque, mode);
+        AddAngular(AngularChange(torque, mode), mode);
         Wake();
     }
 
@@ -345,9 +348,9 @@ public sealed class Rigidbody : Behaviour
         {
             return;
         }
-        pendingLinear += LinearChange(force, mode);
+        AddLinear(LinearChange(force, mode), mode);
         Vector3 arm = position - worldCenterOfMass;
-        pendingAngular += AngularChange(Vector3.Cross(arm, force), mode);
+        AddAngular(AngularChange(Vector3.Cross(arm, force), mode), mode);
         Wake();
     }
 
@@ -381,6 +384,32 @@ public sealed class Rigidbody : Behaviour
             direction = Vector3.UnitY;
         }
         AddForce(direction * (explosionForce * scale), mode);
+    }
+
+    private static bool IsContinuous(ForceMode mode) => mode is ForceMode.Force or ForceMode.Acceleration;
+
+    private void AddLinear(Vector3 change, ForceMode mode)
+    {
+        if (IsContinuous(mode))
+        {
+            pendingForceLinear += change;
+        }
+        else
+        {
+            pendingLinear += change;
+        }
+    }
+
+    private void AddAngular(Vector3 change, ForceMode mode)
+    {
+        if (IsContinuous(mode))
+        {
+            pendingForceAngular += change;
+        }
+        else
+        {
+            pendingAngular += change;
+        }
     }
 
     private bool Accepts(Vector3 v, string operation)
