@@ -7,7 +7,8 @@ public readonly record struct LayerMask(int value)
 
     public static implicit operator LayerMask(int value) => new(value);
 
-    public bool Contains(int layer) => (value & (1 << layer)) != 0;
+    /// <summary>True when the mask holds the layer; numbers outside 0 to 31 are never held.</summary>
+    public bool Contains(int layer) => layer is >= 0 and <= 31 && (value & (1 << layer)) != 0;
 
     /// <summary>Mask of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params string[] layerNames)

@@ -40,8 +40,13 @@ public static class Layers
         }
     }
 
+    /// <summary>The number of a named layer, or -1 (also for an empty name, which no layer has).</summary>
     public static int NameToLayer(string name)
     {
+        if (string.IsNullOrEmpty(name))
+        {
+            return -1;
+        }
         lock (Lock)
         {
             return Array.IndexOf(Names, name);

@@ -150,6 +150,30 @@ public class GameObjectTests
         Assert.Equal(0, go.layer);
     }
 
+    [Theory]
+    [InlineData(new[] { "Default", "Water" }, 0b1_0001)]
+    [InlineData(new[] { "UI", "No such layer", "" }, 0b10_0000)]
+    [InlineData(new string[0], 0)]
+    public void LayerMask_GetMask_ByName(string[] names, int expected)
+    {
+        Assert.Equal(expected, LayerMask.GetMask(names));
+        LayerMask mask = expected;
+        Assert.False(mask.Contains(-1));
+        Assert.False(mask.Contains(32));
+    }
+
+    [Fact]
+    public void Layers_ByNameAndNumber()
+    {
+        Assert.Equal(4, LayerMask.NameToLayer("Water"));
+        Assert.Equal("UI", LayerMask.LayerToName(5));
+        Assert.Equal(-1, LayerMask.NameToLayer(""));
+        Assert.Equal("", LayerMask.LayerToName(40));
+        Assert.True(LayerMask.Everything.Contains(31));
+        Assert.False(LayerMask.Everything.Contains(-1));
+        Assert.False(LayerMask.Everything.Contains(32));
+    }
+
     [Fact]
     public void ActiveInHierarchy_FollowsParents()
     {
