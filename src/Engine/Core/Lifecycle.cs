@@ -48,7 +48,22 @@ internal static class Lifecycle
             {
                 Enable(behaviour);
             }
+            i = IndexAfterCallbacks(list, i, behaviour);
         }
+    }
+
+    /// <summary>
+    /// Where a pass over an object's components stands after calls on <paramref name="visited"/>: a call that
+    /// destroyed a component at once shifted the rest down, and the pass must not skip the next one.
+    /// </summary>
+    private static int IndexAfterCallbacks(List<Component> list, int index, Component visited)
+    {
+        if (index < list.Count && ReferenceEquals(list[index], visited))
+        {
+            return index;
+        }
+        int now = list.IndexOf(visited);
+        return now < 0 ? index - 1 : now;
     }
 
     public static void OnObjectDeactivated(GameObject go)
@@ -65,6 +80,7 @@ internal static class Lifecycle
                 Disable(behaviour);
             }
             go.host.Scheduler.StopOwner(behaviour);
+            i = IndexAfterCallbacks(list, i, behaviour);
         }
     }
 

@@ -113,6 +113,28 @@ public class LifecycleOrderTests
         Assert.Null(GameObject.Find("Dup"));
     }
 
+    /// <summary>A component that removes itself at once when it wakes.</summary>
+    private sealed class SelfRemover : Behaviour
+    {
+        protected internal override void Awake() => DestroyImmediate(this);
+    }
+
+    [Fact]
+    public void ComponentDestroyingItselfInAwake_DoesNotCostTheNextComponentItsCalls()
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        var go = new GameObject("G");
+        go.SetActive(false);
+        go.AddComponent<SelfRemover>();
+        go.AddComponent<Recorder>().log = journal;
+
+        go.SetActive(true);
+
+        Assert.Equal(["G.Awake", "G.OnEnable"], journal.lines);
+        Assert.Null(go.GetComponent<SelfRemover>());
+    }
+
     [Fact]
     public void Instantiate_WakesCopyAtOnceAndStartsItBeforeNextFrameUpdates()
     {
