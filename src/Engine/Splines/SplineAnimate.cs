@@ -1,0 +1,127 @@
+namespace ThreeCities.Engine.Splines;
+
+/// <summary>
+/// Moves its object along a container's first spline at <see cref="maxSpeed"/> metres per second of game time,
+/// turned to face along the path (world up), looping or stopping at the end.
+/// </summary>
+public class SplineAnimate : Behaviour
+{
+    public enum LoopMode
+    {
+        Once,
+        Loop,
+        PingPong,
+    }
+
+    private float _distance;
+    private int _direction = 1;
+
+    public SplineContainer? container;
+
+    /// <summary>Speed along the path in metres per second.</summary>
+    public float maxSpeed = 10f;
+
+    public LoopMode loop = LoopMode.Loop;
+
+    public bool playOnAwake = true;
+
+    /// <summary>Turns the object to face along the path.</summary>
+    public bool alignToPath = true;
+
+    public bool isPlaying { get; private set; }
+
+    /// <summary>Where the object is along the path, as a share of the length.</summary>
+    public float normalizedTime
+    {
+        get
+        {
+            float length = Length;
+            return length > 0f ? _distance / length : 0f;
+        }
+        set
+        {
+            if (float.IsFinite(value))
+            {
+                _distance = Math.Clamp(value, 0f, 1f) * Length;
+                Place();
+            }
+        }
+    }
+
+    /// <summary>Raised each time the end of the path is reached.</summary>
+    public GameEvent onCompleted = new();
+
+    private float Length => container is not null && container.IsAlive() && container.splines.Count > 0 ? container.CalculateLength() : 0f;
+
+    protected internal override void Start()
+    {
+        if (playOnAwake)
+        {
+            Play();
+        }
+    }
+
+    public void Play() => isPlaying = true;
+
+    public void Pause() => isPlaying = false;
+
+    public void Restart(bool autoplay = true)
+    {
+        _distance = 0f;
+        _direction = 1;
+        isPlaying = autoplay;
+        Place();
+    }
+
+    protected internal override void Update()
+    {
+        if (!isPlaying)
+        {
+            return;
+        }
+        float length = Length;
+        if (length <= 0f || !float.IsFinite(maxSpeed))
+        {
+            return;
+        }
+        _distance += maxSpeed * Time.deltaTime * _direction;
+        if (_distance >= length || _distance < 0f)
+        {
+            switch (loop)
+            {
+                case LoopMode.Loop:
+                    _distance = ((_distance % length) + length) % length;
+                    break;
+                case LoopMode.PingPong:
+                    _direction = -_direction;
+                    _distance = Math.Clamp(_distance, 0f, length);
+                    break;
+                default:
+                    _distance = length;
+                    isPlaying = false;
+                    break;
+            }
+            onCompleted.Invoke();
+        }
+        Place();
+    }
+
+    private void Place()
+    {
+        float length = Length;
+        if (length <= 0f)
+        {
+            return;
+        }
+        float t = _distance / length;
+        transform.position = container!.EvaluatePosition(t);
+        if (alignToPath)
+        {
+            Vector3 tangent = container.EvaluateTangent(t) * _direction;
+            if (tangent.LengthSquared() > 1e-10f)
+            {
+                transform.rotation = Quaternion.LookRotation(tangent, Vector3.UnitY);
+            }
+        }
+    }
+}
