@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.UI;
 
 namespace ThreeCities.Engine.Tweening;
@@ -42,4 +43,7 @@ public static class TweenShortcuts
 
     public static Tweener<float> TweenFade(this CanvasGroup group, float endAlpha, float duration) =>
         Tweens.To(() => group.alpha, v => group.alpha = v, endAlpha, duration).SetTarget(group);
+
+    public static Tweener<float> TweenVolume(this AudioSource source, float endVolume, float duration) =>
+        Tweens.To(() => source.volume, v => source.volume = v, Mathf.Clamp01(endVolume), duration).SetTarget(source);
 }

@@ -1,0 +1,20 @@
+namespace ThreeCities.Engine.Audio;
+
+/// <summary>A bus of the mixer: sources sent to it are scaled by its volume parameter and those of the groups above it.</summary>
+public sealed class AudioMixerGroup : SharedAsset
+{
+    internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent, string? volumeParameter)
+    {
+        audioMixer = mixer;
+        this.name = name;
+        this.parent = parent;
+        this.volumeParameter = volumeParameter;
+    }
+
+    public AudioMixer audioMixer { get; }
+
+    public AudioMixerGroup? parent { get; }
+
+    /// <summary>The exposed parameter that sets this group's volume in decibels, or null.</summary>
+    public string? volumeParameter { get; }
+}

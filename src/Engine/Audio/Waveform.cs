@@ -1,0 +1,9 @@
+namespace ThreeCities.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+}
