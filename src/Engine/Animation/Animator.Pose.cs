@@ -96,7 +96,7 @@ public sealed partial class Animator
                 {
                     if (mask[i])
                     {
-                        _aRotation[i] = Quaternion.Slerp(_aRotation[i], _bRotation[i], b);
+                        _aRotation[i] = KeyCurve.Mix(_aRotation[i], _bRotation[i], b);
                         _aPosition[i] = Vector3.Lerp(_aPosition[i], _bPosition[i], b);
                     }
                 }
@@ -114,7 +114,7 @@ public sealed partial class Animator
                 }
                 else
                 {
-                    _poseRotation[i] = Quaternion.Slerp(_poseRotation[i], _aRotation[i], w);
+                    _poseRotation[i] = KeyCurve.Mix(_poseRotation[i], _aRotation[i], w);
                     _posePosition[i] = Vector3.Lerp(_posePosition[i], _aPosition[i], w);
                 }
             }

@@ -2,7 +2,7 @@ namespace ThreeCities.Engine.Animation;
 
 /// <summary>
 /// Keyframes of one bone: local rotations, and optionally local positions, at times in seconds. Between keys
-/// the pose is interpolated (slerp for rotations); before the first and after the last key it holds.
+/// the pose is interpolated; before the first and after the last key it holds.
 /// </summary>
 public sealed class BoneCurve
 {
@@ -37,7 +37,7 @@ public sealed class BoneCurve
             position = positions is null ? default : positions[i];
             return;
         }
-        rotation = Quaternion.Slerp(rotations[i], rotations[i + 1], f);
+        rotation = KeyCurve.Mix(rotations[i], rotations[i + 1], f);
         position = positions is null ? default : Vector3.Lerp(positions[i], positions[i + 1], f);
     }
 }

@@ -34,4 +34,11 @@ internal static class KeyCurve
         fraction = span > 0f ? (t - times[lo]) / span : 0f;
         return lo;
     }
+
+    /// <summary>
+    /// Interpolates rotations: normalised lerp where they lie within about 23 degrees of each other (the usual
+    /// case between keys and blended poses, and far cheaper), slerp beyond, where lerp would visibly bend time.
+    /// </summary>
+    public static Quaternion Mix(Quaternion a, Quaternion b, float t) =>
+        MathF.Abs(Quaternion.Dot(a, b)) > 0.98f ? Quaternion.Lerp(a, b, t) : Quaternion.Slerp(a, b, t);
 }

@@ -1,0 +1,46 @@
+using ThreeCities.Engine.Animation;
+
+namespace ThreeCities.Engine.Tests.Animation;
+
+public class AnimatorSteadyStateTests
+{
+    [Fact]
+    public void CrowdWithBlendsLayersAndIK_AllocatesNothingPerFrame()
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController("Civilian");
+        c.AddParameter("InputMagnitude", AnimatorControllerParameterType.Float);
+        var sm = c.AddLayer("Base Layer").stateMachine;
+        var walk = sm.AddState("Walk", HumanoidClips.Create(HumanoidClips.Walk));
+        var run = sm.AddState("Run", HumanoidClips.Create(HumanoidClips.Run));
+        walk.AddTransition(run).AddCondition(AnimatorConditionMode.Greater, 0.5f, "InputMagnitude").Blend(0.2f);
+        run.AddTransition(walk).AddCondition(AnimatorConditionMode.Less, 0.5f, "InputMagnitude").Blend(0.2f);
+        c.AddLayer("Upper").stateMachine.AddState("Talk", HumanoidClips.Create(HumanoidClips.Talk));
+        var animators = new List<Animator>();
+        for (int i = 0; i < 10; i++)
+        {
+            var figure = new GameObject("Civi" + i);
+            HumanoidRig.Build(figure);
+            var a = figure.AddComponent<Animator>();
+            a.runtimeAnimatorController = c;
+            a.SetLayerWeight(1, 0.5f);
+            a.SetLookAtPosition(new Vector3(0, 1.7f, 10));
+            a.SetLookAtWeight(1f);
+            a.SetIKPosition(IKGoal.LeftHand, new Vector3(-0.3f, 1f, 0.3f));
+            a.SetIKPositionWeight(IKGoal.LeftHand, 1f);
+            animators.Add(a);
+        }
+        host.RunFor(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            animators[frame % 10].SetFloat("InputMagnitude", frame % 20 < 10 ? 1f : 0f);
+            host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Contains(animators, a => a.GetCurrentAnimatorStateInfo(0).IsName("Run") || a.IsInTransition(0));
+    }
+}
