@@ -37,6 +37,12 @@ public sealed class GpuMeshCache : IDisposable
             entry.LastUsedFrame = _frame;
             return entry.Parts.Count > 0 ? entry : null;
         }
+        if (entry is not null && TryUpdateInPlace(entry, mesh))
+        {
+            entry.Version = mesh.version;
+            entry.LastUsedFrame = _frame;
+            return entry;
+        }
         if (entry is not null)
         {
             Release(entry);
@@ -145,6 +151,52 @@ public sealed class GpuMeshCache : IDisposable
         {
             part.AllocTexCoords();
         }
+        Fill(ref part, mesh, normals, triangles, from, to, map);
+        Raylib.UploadMesh(ref part, false);
+        return part;
+    }
+
+    /// <summary>
+    /// A changed mesh of the same shape (vertex and triangle counts, which attributes it has) is rewritten into its
+    /// existing buffers instead of being uploaded anew: meshes that change every frame (trails, marks) stay cheap.
+    /// </summary>
+    private static unsafe bool TryUpdateInPlace(Entry entry, EngineMesh mesh)
+    {
+        if (entry.Parts.Count != 1 || mesh.vertexCount > MaxVerticesPerPart || !mesh.HasValidTriangles())
+        {
+            return false;
+        }
+        RlMesh part = entry.Parts[0];
+        bool hasColours = mesh.colors.Length == mesh.vertexCount;
+        bool hasUv = mesh.uv.Length == mesh.vertexCount;
+        if (part.VertexCount != mesh.vertexCount || part.TriangleCount * 3 != mesh.triangles.Length
+            || (part.Colors != null) != hasColours || (part.TexCoords != null) != hasUv)
+        {
+            return false;
+        }
+        Vector3[] normals = mesh.normals.Length == mesh.vertexCount ? mesh.normals : ComputedNormals(mesh);
+        Fill(ref part, mesh, normals, mesh.triangles, 0, mesh.triangles.Length, null);
+        int n = part.VertexCount;
+        Raylib.UpdateMeshBuffer(part, RlMesh.VboIdIndexVertices, part.Vertices, n * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(part, RlMesh.VboIdIndexNormals, part.Normals, n * sizeof(Vector3), 0);
+        if (hasColours)
+        {
+            Raylib.UpdateMeshBuffer(part, RlMesh.VboIdIndexColors, part.Colors, n * 4, 0);
+        }
+        if (hasUv)
+        {
+            Raylib.UpdateMeshBuffer(part, RlMesh.VboIdIndexTexCoords, part.TexCoords, n * sizeof(Vector2), 0);
+        }
+        Raylib.UpdateMeshBuffer(part, RlMesh.VboIdIndexIndices, part.Indices, part.TriangleCount * 3 * sizeof(ushort), 0);
+        return true;
+    }
+
+    /// <summary>Writes triangles [from, to) and their vertices, in Raylib's frame, into the part's own arrays.</summary>
+    private static unsafe void Fill(ref RlMesh part, EngineMesh mesh, Vector3[] normals, int[] triangles, int from, int to, Dictionary<int, int>? map)
+    {
+        int vertexCount = part.VertexCount;
+        bool hasColours = part.Colors != null;
+        bool hasUv = part.TexCoords != null;
         Span<Vector3> positions = new(part.Vertices, vertexCount);
         Span<Vector3> partNormals = new(part.Normals, vertexCount);
         Span<byte> colours = hasColours ? new Span<byte>(part.Colors, vertexCount * 4) : default;
@@ -172,8 +224,6 @@ public sealed class GpuMeshCache : IDisposable
             indices[o + 1] = (ushort)(map is null ? b : map[b]);
             indices[o + 2] = (ushort)(map is null ? c : map[c]);
         }
-        Raylib.UploadMesh(ref part, false);
-        return part;
     }
 
     private static void CopyVertex(EngineMesh mesh, Vector3[] normals, int source, int target, Span<Vector3> positions,
