@@ -282,9 +282,12 @@ internal static class ObjectCopier
         return true;
     }
 
-    /// <summary>Types copied by reference: collections the engine does not deep-copy and system objects.</summary>
+    /// <summary>
+    /// Classes copied by reference: collections the engine does not deep-copy and system objects. Structs of the
+    /// runtime library (tuples, key-value pairs) are copied like any struct, so references inside them follow.
+    /// </summary>
     private static bool IsOpaque(Type t) =>
-        t.Namespace is { } ns && (ns.StartsWith("System", StringComparison.Ordinal) || ns.StartsWith("Microsoft", StringComparison.Ordinal));
+        !t.IsValueType && t.Namespace is { } ns && (ns.StartsWith("System", StringComparison.Ordinal) || ns.StartsWith("Microsoft", StringComparison.Ordinal));
 
     private static Func<object> Factory(Type type) => Factories.GetOrAdd(type, static t =>
     {

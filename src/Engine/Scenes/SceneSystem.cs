@@ -223,6 +223,8 @@ internal sealed class SceneSystem
             _host.Clock.levelLoadTime = _host.Clock.time;
         }
         Lifecycle.ActivateScene(scene);
+        // Objects a builder kept across loads left the scene before it woke: they wake with it.
+        Lifecycle.ActivateScene(_kept);
         try
         {
             SceneLoaded?.Invoke(scene, mode);

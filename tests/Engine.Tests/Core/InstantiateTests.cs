@@ -36,6 +36,8 @@ public class InstantiateTests
         public List<Waypoint> route = new();
         public Link? link;
         public Slot slot;
+        public (Transform? where, int count) pair;
+        public List<KeyValuePair<string, Transform>> named = new();
         public Action? callback;
         public GameEvent onHit = new();
         public GameEvent<int> onScore = new();
@@ -90,6 +92,8 @@ public class InstantiateTests
         shared.objects.Add(body);
         rig.link = shared;
         rig.slot = new Slot { where = wheel, count = 4 };
+        rig.pair = (wheel, 2);
+        rig.named = [new KeyValuePair<string, Transform>("wheel", wheel)];
         rig.callback = () => { };
         rig.SetPrivate(7, 9);
         rig.runtimeOnly = 5;
@@ -149,6 +153,9 @@ public class InstantiateTests
         Assert.Same(copyWheel, c.slot.where);
         Assert.Equal(4, c.slot.count);
         Assert.Same(wheel, rig.slot.where);
+        Assert.Same(copyWheel, c.pair.where);
+        Assert.Equal(2, c.pair.count);
+        Assert.Same(copyWheel, Assert.Single(c.named).Value);
     }
 
     [Fact]

@@ -51,6 +51,35 @@ public class SceneLoadingTests
         Assert.Same(kept, GameObject.Find("Manager"));
     }
 
+    private sealed class Waker : Behaviour
+    {
+        public int awakes;
+        public int enables;
+
+        protected internal override void Awake() => awakes++;
+
+        protected internal override void OnEnable() => enables++;
+    }
+
+    [Fact]
+    public void ObjectKeptByTheBuilder_WakesWithTheScene_AndOnlyOnce()
+    {
+        using HeadlessHost host = HostWithScenes();
+        Waker? waker = null;
+        SceneManager.Register("Boot", scene =>
+        {
+            waker = new GameObject("Services").AddComponent<Waker>();
+            EngineObject.DontDestroyOnLoad(waker);
+        });
+
+        SceneManager.LoadScene("Boot");
+        SceneManager.LoadScene("Town");
+
+        Assert.Equal(1, waker!.awakes);
+        Assert.Equal(1, waker.enables);
+        Assert.True(waker.IsAlive());
+    }
+
     [Fact]
     public void LoadSceneInsideFrame_HappensAtStartOfNextFrame()
     {
