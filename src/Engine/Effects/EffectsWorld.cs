@@ -1,0 +1,31 @@
+namespace ThreeCities.Engine.Effects;
+
+/// <summary>The host's enabled particle systems, lines and trails, for the renderer to draw.</summary>
+public sealed class EffectsWorld : EngineSystem
+{
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<TrailRenderer> _trails = new();
+
+    public IReadOnlyList<ParticleSystem> particleSystems => _particles;
+
+    public IReadOnlyList<LineRenderer> lines => _lines;
+
+    public IReadOnlyList<TrailRenderer> trails => _trails;
+
+    protected override void Attach(EngineHost host)
+    {
+    }
+
+    internal void Add(ParticleSystem p) => _particles.Add(p);
+
+    internal void Remove(ParticleSystem p) => _particles.Remove(p);
+
+    internal void Add(LineRenderer l) => _lines.Add(l);
+
+    internal void Remove(LineRenderer l) => _lines.Remove(l);
+
+    internal void Add(TrailRenderer t) => _trails.Add(t);
+
+    internal void Remove(TrailRenderer t) => _trails.Remove(t);
+}

@@ -1,0 +1,10 @@
+namespace ThreeCities.Engine.Effects;
+
+public enum ParticleSystemSimulationSpace
+{
+    /// <summary>Particles move with the system's object; their positions are in its space.</summary>
+    Local,
+
+    /// <summary>Particles stay where they were emitted; their positions are world positions.</summary>
+    World,
+}

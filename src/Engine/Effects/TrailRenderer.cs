@@ -1,0 +1,71 @@
+namespace ThreeCities.Engine.Effects;
+
+/// <summary>
+/// A band left behind a moving object: while <see cref="emitting"/>, after each frame's updates it adds the
+/// object's world position once it has moved <see cref="minVertexDistance"/> from the last point, and drops points
+/// older than <see cref="time"/> seconds of game time.
+/// </summary>
+public class TrailRenderer : Behaviour
+{
+    private readonly List<(Vector3 position, float born)> _points = new();
+
+    /// <summary>Seconds a point stays.</summary>
+    public float time = 5f;
+
+    /// <summary>Metres the object must move before a new point is added.</summary>
+    public float minVertexDistance = 0.1f;
+
+    public bool emitting = true;
+
+    public float startWidth = 1f;
+
+    public float endWidth;
+
+    public float widthMultiplier = 1f;
+
+    public Color startColor = Color.white;
+
+    public Color endColor = new(1f, 1f, 1f, 0f);
+
+    public Material? material;
+
+    public int positionCount => _points.Count;
+
+    /// <summary>Point <paramref name="index"/> in world space, oldest first.</summary>
+    public Vector3 GetPosition(int index) => _points[index].position;
+
+    /// <summary>Share of its life point <paramref name="index"/> has lived, 0 new to 1 about to go.</summary>
+    public float AgeOf(int index) => time > 0f ? Mathf.Clamp01((Time.time - _points[index].born) / time) : 1f;
+
+    public void Clear() => _points.Clear();
+
+    public void AddPosition(Vector3 position) => _points.Add((position, Time.time));
+
+    protected internal override void OnEnable() => gameObject.host.GetSystem<EffectsWorld>().Add(this);
+
+    protected internal override void OnDisable() => gameObject.host.GetSystem<EffectsWorld>().Remove(this);
+
+    protected internal override void LateUpdate()
+    {
+        float now = Time.time;
+        int old = 0;
+        while (old < _points.Count && now - _points[old].born > time)
+        {
+            old++;
+        }
+        if (old > 0)
+        {
+            _points.RemoveRange(0, old);
+        }
+        if (!emitting)
+        {
+            return;
+        }
+        Vector3 here = transform.position;
+        float step = MathF.Max(minVertexDistance, 0f);
+        if (_points.Count == 0 || Vector3.DistanceSquared(_points[^1].position, here) >= step * step)
+        {
+            _points.Add((here, now));
+        }
+    }
+}
