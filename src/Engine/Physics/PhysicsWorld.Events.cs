@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
         ReferenceEquals(side, leaving) ? side.GetComponentInParent<Rigidbody>(true) : side.body;
 
     /// <summary>Delivers the queued calls. Handlers may create, disable and destroy objects; what they end is delivered in the same pass.</summary>
-    private void DeliverEvents()
+    internal void DeliverEvents()
     {
         for (int i = 0; i < _events.Count; i++)
         {

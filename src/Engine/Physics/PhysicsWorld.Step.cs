@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
     public long stepCount { get; private set; }
 
     /// <summary>One fixed step: push, wheels and joints, Jitter2, pull, then contacts and triggers into the queue.</summary>
-    private void Step()
+    internal void Step()
     {
         float dt = Time.fixedDeltaTime;
         if (dt <= 0f)
