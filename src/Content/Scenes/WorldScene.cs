@@ -80,7 +80,7 @@ public static class WorldScene
     }
 
     /// <summary>One object per piece, with a child per material drawing that material's merged mesh.</summary>
-    public static GameObject Place(StaticGeometry geometry, Transform parent, Dictionary<string, Material> materials)
+    public static GameObject Place(StaticGeometry geometry, Transform? parent, Dictionary<string, Material> materials)
     {
         var go = new GameObject(geometry.Name, parent);
         foreach (var (material, builder) in geometry.ByMaterial)

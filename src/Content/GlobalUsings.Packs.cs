@@ -1,0 +1,2 @@
+global using ThreeCities.Engine.Content;
+global using ThreeCities.Engine.Hosting;

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using ThreeCities.Content.Meshes;
+using ThreeCities.Content.World;
+
+namespace ThreeCities.Content.Packs;
+
+/// <summary>
+/// Writes the world's content packs and their catalogue into a folder that plays the content server. Each city
+/// has a pack of its own; the main city's pack also carries what must stand before any other city is loaded:
+/// the bridges, the water, every city's border posts, barriers and stand-in shape, and the road network.
+/// </summary>
+public static class WorldPacks
+{
+    public const string GeometryEntry = ".tcg";
+    public const string DataEntry = ".json";
+
+    public static string CityAddress(Cities city) => $"City_{city}";
+
+    public static string PartAddress(Cities city, int part) => $"City_{city}_Part_{part}";
+
+    public static string PropsAddress(Cities city) => $"City_{city}_Props";
+
+    public static string LayoutAddress(Cities city) => $"Layout_{city}";
+
+    public static string BordersAddress(Cities city) => $"Borders_{city}";
+
+    public static string BarriersAddress(Cities city) => $"Barriers_{city}";
+
+    public static string PlaceholderAddress(Cities city) => $"Placeholder_{city}";
+
+    public static string BridgeAddress(int index) => $"Bridge_{index}";
+
+    public const string WaterAddress = "World_Water";
+    public const string NetworkAddress = "World_Network";
+
+    public static DownloadablePacks PackOf(Cities city) => city switch
+    {
+        Cities.OceanCity => DownloadablePacks.OceanCity,
+        Cities.CountrySide => DownloadablePacks.CountrySide,
+        _ => DownloadablePacks.MainCity,
+    };
+
+    /// <summary>Generates the world and writes its packs and "catalog.json" into <paramref name="folder"/>.</summary>
+    /// <returns>The catalogue written.</returns>
+    public static ContentCatalog Build(string folder, WorldSettings? settings = null)
+    {
+        Directory.CreateDirectory(folder);
+        var world = WorldGenerator.Generate(settings);
+        var entries = new Dictionary<DownloadablePacks, List<(string Address, string Kind, byte[] Data)>>();
+        void Add(DownloadablePacks pack, string address, string kind, byte[] data)
+        {
+            if (!entries.TryGetValue(pack, out var list))
+            {
+                entries[pack] = list = new();
+            }
+            list.Add((address, kind, data));
+        }
+
+        foreach (var city in world.Cities)
+        {
+            var pack = PackOf(city.City);
+            var geometry = WorldMeshes.BuildCity(world, city.City);
+            Add(pack, CityAddress(city.City), WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(geometry.Base));
+            for (int p = 0; p < geometry.Parts.Count; p++)
+            {
+                Add(pack, PartAddress(city.City, p), WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(geometry.Parts[p]));
+            }
+            Add(pack, PropsAddress(city.City), WorldTemplates.PropSetKind, Json(city.Props));
+            Add(pack, LayoutAddress(city.City), WorldTemplates.CityLayoutKind, Json(city));
+            Add(DownloadablePacks.MainCity, BordersAddress(city.City), WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(geometry.Borders));
+            Add(DownloadablePacks.MainCity, BarriersAddress(city.City), WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(geometry.Barriers));
+            Add(DownloadablePacks.MainCity, PlaceholderAddress(city.City), WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(geometry.Placeholder));
+        }
+        for (int b = 0; b < world.Bridges.Count; b++)
+        {
+            Add(DownloadablePacks.MainCity, BridgeAddress(b), WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(WorldMeshes.BuildBridge(world, world.Bridges[b])));
+        }
+        Add(DownloadablePacks.MainCity, WaterAddress, WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(WorldMeshes.BuildWater(world)));
+        Add(DownloadablePacks.MainCity, NetworkAddress, WorldTemplates.RoadNetworkKind, Json(WorldNetwork.Of(world)));
+
+        var catalog = new ContentCatalog();
+        foreach (var (pack, list) in entries)
+        {
+            string name = pack.ToString();
+            string file = name + ".pack";
+            string path = Path.Combine(folder, file);
+            var zipped = new List<(string, byte[])>();
+            var addresses = new List<string>();
+            foreach (var (address, kind, data) in list)
+            {
+                string entry = address + (kind == WorldTemplates.StaticGeometryKind ? GeometryEntry : DataEntry);
+                zipped.Add((entry, data));
+                catalog.entries.Add(new ContentCatalog.EntryInfo { address = address, pack = name, entry = entry, kind = kind });
+                addresses.Add(address);
+            }
+            long bytes = ContentPack.Write(path, zipped);
+            catalog.packs.Add(new ContentCatalog.PackInfo { name = name, file = file, bytes = bytes, sha256 = ContentCache.HashOf(path) });
+            catalog.groups[name] = addresses;
+        }
+        File.WriteAllText(Path.Combine(folder, FolderContentSource.CatalogFile), catalog.ToJson());
+        return ContentCatalog.Parse(catalog.ToJson(), folder);
+    }
+
+    private static byte[] Json<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, WorldJson.Options);
+}

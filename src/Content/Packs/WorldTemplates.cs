@@ -1,0 +1,68 @@
+using System.Text.Json;
+using ThreeCities.Content.Meshes;
+using ThreeCities.Content.Scenes;
+using ThreeCities.Content.World;
+
+namespace ThreeCities.Content.Packs;
+
+/// <summary>The code that turns the world's pack entries into templates, one builder per entry kind.</summary>
+public static class WorldTemplates
+{
+    public const string StaticGeometryKind = "StaticGeometry";
+    public const string PropSetKind = "PropSet";
+    public const string CityLayoutKind = "CityLayout";
+    public const string RoadNetworkKind = "RoadNetwork";
+
+    /// <summary>Registers the world's builders with the host's content delivery.</summary>
+    public static void Register(ContentSystem content)
+    {
+        content.RegisterBuilder(StaticGeometryKind, BuildGeometry);
+        content.RegisterBuilder(PropSetKind, BuildProps);
+        content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
+        content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
+    }
+
+    private static GameObject BuildGeometry(PackEntry entry)
+    {
+        var geometry = GeometryCodec.Decode(entry.Data, entry.Address);
+        geometry.Name = entry.Address;
+        return WorldScene.Place(geometry, null, WorldAssets.Current.Materials);
+    }
+
+    private static GameObject BuildProps(PackEntry entry)
+    {
+        var props = ReadJson<List<PropPlacement>>(entry);
+        var assets = WorldAssets.Current;
+        var root = new GameObject(entry.Address);
+        foreach (var prop in props)
+        {
+            var go = new GameObject($"{prop.Kind} {prop.Id}", root.transform);
+            go.transform.position = prop.Pose.Position;
+            go.transform.rotation = Quaternion.Euler(0f, prop.Pose.Yaw, 0f);
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.mesh = assets.PropMesh(prop.Kind);
+            renderer.sharedMaterial = assets.Materials[WorldMaterials.Props];
+        }
+        return root;
+    }
+
+    private static GameObject Holder<T>(PackEntry entry, T data)
+        where T : class
+    {
+        var go = new GameObject(entry.Address);
+        go.AddComponent<WorldDataHolder>().asset = new WorldDataAsset<T>(entry.Address, data);
+        return go;
+    }
+
+    private static T ReadJson<T>(PackEntry entry)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(entry.Data, WorldJson.Options) ?? throw new ContentException($"Entry '{entry.Address}' is empty.");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"Entry '{entry.Address}' is not the {typeof(T).Name} its builder expects: {e.Message}");
+        }
+    }
+}

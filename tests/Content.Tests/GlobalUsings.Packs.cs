@@ -1,0 +1,3 @@
+global using ThreeCities.Content.Packs;
+global using ThreeCities.Engine.Content;
+global using ThreeCities.Engine.Platform;

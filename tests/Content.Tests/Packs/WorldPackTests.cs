@@ -1,0 +1,124 @@
+using ThreeCities.Content.Tests.World;
+
+namespace ThreeCities.Content.Tests.Packs;
+
+public class WorldPackTests : IClassFixture<PackFolderFixture>
+{
+    private readonly PackFolderFixture _packs;
+
+    public WorldPackTests(PackFolderFixture packs)
+    {
+        _packs = packs;
+    }
+
+    [Fact]
+    public void Catalogue_MapsEveryCityPieceToItsCitysPack()
+    {
+        var catalog = _packs.Catalog;
+        foreach (var city in DefaultWorld.World.Cities)
+        {
+            string pack = WorldPacks.PackOf(city.City).ToString();
+            Assert.Equal(pack, catalog.Find(WorldPacks.CityAddress(city.City))!.pack);
+            Assert.Equal(pack, catalog.Find(WorldPacks.PropsAddress(city.City))!.pack);
+            Assert.Equal(pack, catalog.Find(WorldPacks.LayoutAddress(city.City))!.pack);
+            for (int p = 0; p < city.Parts.Count; p++)
+            {
+                Assert.Equal(pack, catalog.Find(WorldPacks.PartAddress(city.City, p))!.pack);
+            }
+            // What stands before a city is loaded ships with the main city.
+            Assert.Equal("MainCity", catalog.Find(WorldPacks.PlaceholderAddress(city.City))!.pack);
+            Assert.Equal("MainCity", catalog.Find(WorldPacks.BarriersAddress(city.City))!.pack);
+            Assert.Single(catalog.PacksFor(pack));
+        }
+        Assert.Equal("MainCity", catalog.Find(WorldPacks.BridgeAddress(0))!.pack);
+        Assert.Equal("MainCity", catalog.Find(WorldPacks.NetworkAddress)!.pack);
+        long total = catalog.packs.Sum(p => p.bytes);
+        Assert.InRange(total, 100_000, 200L * 1024 * 1024);
+        Assert.All(catalog.packs, p => Assert.Equal(p.bytes, new FileInfo(Path.Combine(_packs.Folder, p.file)).Length));
+    }
+
+    [Fact]
+    public void MainCity_BuiltIn_LoadsOffline_WithTheGeometryItWasBuiltFrom()
+    {
+        using var host = new HeadlessHost { Network = NetworkReachability.NotReachable };
+        var content = host.Engine.GetSystem<ContentSystem>();
+        WorldTemplates.Register(content);
+        Assert.True(content.Configure(new ContentSettings { SourceFolder = _packs.Folder, BuiltInPacks = ["MainCity"] }));
+
+        var city = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.CityAddress(Cities.Main))));
+        var expected = ThreeCities.Content.Meshes.WorldMeshes.BuildCity(DefaultWorld.World, Cities.Main).Base;
+        int triangles = city.GetComponentsInChildren<MeshRenderer>().Sum(r => r.mesh!.triangles.Length / 3);
+        Assert.Equal(expected.TriangleCount, triangles);
+        Assert.All(city.GetComponentsInChildren<MeshRenderer>(), r => Assert.NotNull(r.sharedMaterial));
+
+        var layout = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.LayoutAddress(Cities.Main))));
+        var data = layout.GetComponent<WorldDataHolder>()!.Get<CityLayout>()!;
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(DefaultWorld.World.City(Cities.Main), WorldJson.Options), System.Text.Json.JsonSerializer.Serialize(data, WorldJson.Options));
+
+        var props = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.PropsAddress(Cities.Main))));
+        Assert.Equal(DefaultWorld.World.City(Cities.Main).Props.Count, props.transform.childCount);
+
+        var network = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.NetworkAddress)));
+        Assert.Equal(DefaultWorld.World.RoadGraph.Nodes.Count, network.GetComponent<WorldDataHolder>()!.Get<WorldNetwork>()!.RoadGraph.Nodes.Count);
+
+        var ocean = ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.CityAddress(Cities.OceanCity)));
+        Assert.True(host.RunUntil(() => ocean.IsDone, 5));
+        Assert.Equal(ContentStatus.Failed, ocean.Status);
+    }
+
+    [Fact]
+    public void OceanCity_IsDownloaded_ThenItsPartsLoad()
+    {
+        using var host = new HeadlessHost();
+        var content = host.Engine.GetSystem<ContentSystem>();
+        WorldTemplates.Register(content);
+        Assert.True(content.Configure(new ContentSettings { SourceFolder = _packs.Folder, BuiltInPacks = ["MainCity"] }));
+        var download = ContentDelivery.DownloadDependenciesAsync("OceanCity");
+        Await(host, content, download);
+        Assert.Equal(ContentStatus.Succeeded, download.Status);
+        var part = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.PartAddress(Cities.OceanCity, 1))));
+        Assert.True(part.GetComponentsInChildren<MeshRenderer>().Length > 0);
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
+    {
+        { "cut short", d => d[..(d.Length / 2)] },
+        { "wrong magic", d => { var c = (byte[])d.Clone(); c[0] ^= 0xFF; return c; } },
+        { "index past the vertices", d => { var c = (byte[])d.Clone(); BitConverter.GetBytes(int.MaxValue).CopyTo(c, c.Length - 4); return c; } },
+        { "trailing bytes", d => [.. d, 1, 2, 3] },
+        { "empty", _ => [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void GeometryCodec_RefusesDamagedData(string damage, Func<byte[], byte[]> spoil)
+    {
+        var geometry = new ThreeCities.Content.Meshes.StaticGeometry("Box");
+        geometry[ThreeCities.Content.Meshes.WorldMaterials.Building].Box(Vector3.Zero, Vector3.One, 0f, Color.white);
+        var good = GeometryCodec.Encode(geometry);
+        Assert.Equal(10, GeometryCodec.Decode(good, "box").TriangleCount);
+        var error = Assert.Throws<ContentException>(() => GeometryCodec.Decode(spoil(good), "box"));
+        Assert.Contains("box", error.Message);
+        Assert.False(string.IsNullOrEmpty(damage));
+    }
+
+    private static GameObject Await(HeadlessHost host, ContentSystem content, ContentOperation<GameObject> op)
+    {
+        Await(host, content, (ContentOperation)op);
+        Assert.True(op.Status == ContentStatus.Succeeded, op.OperationException?.Message);
+        return op.Result!;
+    }
+
+    private static void Await(HeadlessHost host, ContentSystem content, ContentOperation op)
+    {
+        for (int i = 0; i < 3000 && !op.IsDone; i++)
+        {
+            host.Step();
+            if (!op.IsDone && content.DownloadsInFlight > 0)
+            {
+                SpinWait.SpinUntil(() => false, 1);
+            }
+        }
+        Assert.True(op.IsDone, "content operation did not finish");
+    }
+}
