@@ -38,6 +38,12 @@ public static class DesktopApp
             // Esc belongs to the game (menus, pause), not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
+            if (options.FixedFrameSeconds is null)
+            {
+                // Where the driver ignores the vertical sync, the loop would otherwise spin as fast as it can.
+                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
+            }
             return RunLoop(options);
         }
         finally
