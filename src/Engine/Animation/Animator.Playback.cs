@@ -336,10 +336,6 @@ public sealed partial class Animator
         {
             // Met once per loop, in the update whose step passes the exit point of a loop.
             double firstAfter = Math.Floor(p.previous - t.exitTime) + 1.0 + t.exitTime;
-            if (p.fresh && Math.Abs(p.previous - (firstAfter - 1.0)) < 1e-9)
-            {
-                firstAfter -= 1.0;
-            }
             return firstAfter <= p.time && p.time > p.previous;
         }
         return p.time >= t.exitTime;

@@ -3,10 +3,13 @@ namespace ThreeCities.Engine.Animation;
 /// <summary>What a layer plays: the state's name and its normalised time (1.5 is halfway through the second loop).</summary>
 public readonly struct AnimatorStateInfo
 {
+    private readonly string? _name;
+    private readonly string? _layerName;
+
     internal AnimatorStateInfo(string name, string layerName, float normalizedTime, float length, float speed, bool loop)
     {
-        this.name = name;
-        this.layerName = layerName;
+        _name = name;
+        _layerName = layerName;
         this.normalizedTime = normalizedTime;
         this.length = length;
         this.speed = speed;
@@ -14,9 +17,9 @@ public readonly struct AnimatorStateInfo
     }
 
     /// <summary>Short name of the state; empty when nothing plays.</summary>
-    public string name { get; }
+    public string name => _name ?? "";
 
-    public string layerName { get; }
+    public string layerName => _layerName ?? "";
 
     public float normalizedTime { get; }
 
@@ -30,7 +33,7 @@ public readonly struct AnimatorStateInfo
     /// <summary>True for the state's short name or its "Layer.State" path.</summary>
     public bool IsName(string stateName)
     {
-        if (name is null)
+        if (_name is null)
         {
             return false;
         }

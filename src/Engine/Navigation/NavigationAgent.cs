@@ -100,7 +100,19 @@ public sealed class NavigationAgent : Behaviour
     }
 
     /// <summary>The path's corners from the one being walked to; a new list.</summary>
-    public Vector3[] pathCorners => _corners.Skip(_corner).ToArray();
+    public Vector3[] pathCorners
+    {
+        get
+        {
+            if (!hasPath)
+            {
+                return Array.Empty<Vector3>();
+            }
+            var rest = new Vector3[_corners.Count - _corner];
+            _corners.CopyTo(_corner, rest, 0, rest.Length);
+            return rest;
+        }
+    }
 
     /// <summary>Asks for a path to <paramref name="target"/>; it is planned in the agent's next update.</summary>
     public bool SetDestination(Vector3 target)

@@ -9,7 +9,18 @@ public sealed class ActivationTrack : TimelineTrack
     {
     }
 
-    public override double end => _spans.Count == 0 ? 0 : _spans.Max(s => s.end);
+    public override double end
+    {
+        get
+        {
+            double last = 0;
+            for (int i = 0; i < _spans.Count; i++)
+            {
+                last = Math.Max(last, _spans[i].end);
+            }
+            return last;
+        }
+    }
 
     public ActivationTrack Active(double start, double end)
     {

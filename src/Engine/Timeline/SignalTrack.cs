@@ -11,9 +11,10 @@ public sealed class SignalTrack : TimelineTrack
     {
     }
 
+    /// <summary>In time order; add with <see cref="Signal"/>.</summary>
     public List<(double time, string name)> signals { get; } = new();
 
-    public override double end => signals.Count == 0 ? 0 : signals.Max(s => s.time);
+    public override double end => signals.Count == 0 ? 0 : signals[^1].time;
 
     public SignalTrack Signal(double time, string name)
     {

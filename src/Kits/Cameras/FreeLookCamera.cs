@@ -7,6 +7,8 @@ namespace ThreeCities.Kits.Cameras;
 /// </summary>
 public sealed class FreeLookCamera : VirtualCameraBase
 {
+    private static readonly Orbit NoOrbit = new();
+
     public Orbit[] Orbits = { new(4.5f, 1.75f), new(2.5f, 3f), new(0.4f, 1.3f) };
 
     public CameraAxis XAxis = new(0f, -180f, 180f, true, 300f, "Mouse X");
@@ -61,7 +63,7 @@ public sealed class FreeLookCamera : VirtualCameraBase
             return state with { position = transform.position, rotation = transform.rotation };
         }
         RigWeights(out float wt, out float wm, out float wb);
-        Orbit top = Orbits.Length > 0 ? Orbits[0] : new Orbit();
+        Orbit top = Orbits.Length > 0 ? Orbits[0] : NoOrbit;
         Orbit mid = Orbits.Length > 1 ? Orbits[1] : top;
         Orbit bottom = Orbits.Length > 2 ? Orbits[2] : mid;
         float height = top.Height * wt + mid.Height * wm + bottom.Height * wb;

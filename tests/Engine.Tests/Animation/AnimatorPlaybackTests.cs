@@ -110,7 +110,7 @@ public class AnimatorPlaybackTests
         animator.Play("Idle");
         host.Step();
         Assert.Equal(0f, animator.GetFloat("InputMagnitude"));
-        Assert.Equal("", animator.GetCurrentAnimatorStateInfo(0).name ?? "");
+        Assert.Equal("", animator.GetCurrentAnimatorStateInfo(0).name);
         Assert.Empty(host.Errors);
     }
 

@@ -123,4 +123,17 @@ public class PlayableDirectorTests
         Assert.Equal(1, host.Engine.Logs.Count(l => l.type == LogType.Warning && l.message.Contains("Nowhere")));
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void PlayingDirector_AllocatesNothingBetweenSignals()
+    {
+        using var host = new HeadlessHost();
+        var (director, _, _, _) = Airport(DirectorWrapMode.Loop);
+        director.Play();
+        host.RunFor(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
