@@ -4,6 +4,7 @@ namespace ThreeCities.Engine.Animation;
 /// The humanoid skeleton: real transforms named after <see cref="HumanBone"/>, so the game can follow and scale
 /// them. <see cref="Build"/> makes one for a 1.8 m figure standing on its object's origin, facing +Z, arms
 /// hanging; the procedural clips of <see cref="HumanoidClips"/> are written against that rest pose.
+/// <see cref="AddBodyParts"/> dresses the bones in simple low-poly shapes until real body meshes exist.
 /// </summary>
 public sealed class HumanoidRig : Behaviour
 {
@@ -66,5 +67,41 @@ public sealed class HumanoidRig : Behaviour
             rig._bones[(int)bone] = go.transform;
         }
         return rig;
+    }
+
+    /// <summary>
+    /// Hangs a simple shape under each bone ("Hips_Part", ...), in the skin, top, bottom and shoe materials;
+    /// the parts move with their bones and are not bones themselves.
+    /// </summary>
+    public void AddBodyParts(Material skin, Material top, Material bottom, Material shoes)
+    {
+        foreach (HumanBone bone in Enum.GetValues<HumanBone>())
+        {
+            if (GetBone(bone) is not { } t)
+            {
+                continue;
+            }
+            var (mesh, material, centre, size) = bone switch
+            {
+                HumanBone.Hips => (PrimitiveMeshes.Box, bottom, new Vector3(0f, 0f, 0f), new Vector3(0.34f, 0.16f, 0.2f)),
+                HumanBone.Spine => (PrimitiveMeshes.Box, top, new Vector3(0f, 0.1f, 0f), new Vector3(0.32f, 0.2f, 0.18f)),
+                HumanBone.Chest => (PrimitiveMeshes.Box, top, new Vector3(0f, 0.12f, 0f), new Vector3(0.4f, 0.26f, 0.22f)),
+                HumanBone.Neck => (PrimitiveMeshes.Cylinder, skin, new Vector3(0f, 0.05f, 0f), new Vector3(0.09f, 0.05f, 0.09f)),
+                HumanBone.Head => (PrimitiveMeshes.Sphere, skin, new Vector3(0f, 0.12f, 0.01f), new Vector3(0.2f, 0.25f, 0.22f)),
+                HumanBone.LeftShoulder or HumanBone.RightShoulder => (PrimitiveMeshes.Sphere, top, Vector3.Zero, new Vector3(0.12f, 0.1f, 0.12f)),
+                HumanBone.LeftUpperArm or HumanBone.RightUpperArm => (PrimitiveMeshes.Capsule, top, new Vector3(0f, -0.14f, 0f), new Vector3(0.09f, 0.15f, 0.09f)),
+                HumanBone.LeftLowerArm or HumanBone.RightLowerArm => (PrimitiveMeshes.Capsule, skin, new Vector3(0f, -0.13f, 0f), new Vector3(0.075f, 0.14f, 0.075f)),
+                HumanBone.LeftHand or HumanBone.RightHand => (PrimitiveMeshes.Box, skin, new Vector3(0f, -0.06f, 0f), new Vector3(0.05f, 0.11f, 0.08f)),
+                HumanBone.LeftUpperLeg or HumanBone.RightUpperLeg => (PrimitiveMeshes.Capsule, bottom, new Vector3(0f, -0.215f, 0f), new Vector3(0.14f, 0.23f, 0.14f)),
+                HumanBone.LeftLowerLeg or HumanBone.RightLowerLeg => (PrimitiveMeshes.Capsule, bottom, new Vector3(0f, -0.21f, 0f), new Vector3(0.11f, 0.22f, 0.11f)),
+                _ => (PrimitiveMeshes.Box, shoes, new Vector3(0f, -0.01f, 0.06f), new Vector3(0.1f, 0.07f, 0.25f)),
+            };
+            var part = new GameObject(bone + "_Part", t);
+            part.transform.localPosition = centre;
+            part.transform.localScale = size;
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.mesh = mesh;
+            renderer.sharedMaterial = material;
+        }
     }
 }

@@ -51,4 +51,37 @@ public sealed class QuadrupedRig : Behaviour
         }
         return rig;
     }
+
+    /// <summary>Hangs a simple shape under each bone ("Body_Part", ...) in the coat and hoof materials.</summary>
+    public void AddBodyParts(Material coat, Material hooves)
+    {
+        float length = GetBone(QuadrupedBone.Body) is { } body ? body.localPosition.Y / RestPosition(QuadrupedBone.Body).Y : 1f;
+        foreach (QuadrupedBone bone in Enum.GetValues<QuadrupedBone>())
+        {
+            if (GetBone(bone) is not { } t)
+            {
+                continue;
+            }
+            var (mesh, material, centre, size) = bone switch
+            {
+                QuadrupedBone.Body => (PrimitiveMeshes.Capsule, coat, Vector3.Zero, new Vector3(0.32f, 0.55f, 0.32f)),
+                QuadrupedBone.Neck => (PrimitiveMeshes.Capsule, coat, new Vector3(0f, 0.12f, 0.05f), new Vector3(0.14f, 0.15f, 0.14f)),
+                QuadrupedBone.Head => (PrimitiveMeshes.Box, coat, new Vector3(0f, 0.02f, 0.1f), new Vector3(0.14f, 0.14f, 0.3f)),
+                QuadrupedBone.Tail => (PrimitiveMeshes.Capsule, coat, new Vector3(0f, 0f, -0.12f), new Vector3(0.05f, 0.12f, 0.05f)),
+                QuadrupedBone.FrontLeftLower or QuadrupedBone.FrontRightLower or QuadrupedBone.BackLeftLower or QuadrupedBone.BackRightLower =>
+                    (PrimitiveMeshes.Capsule, hooves, new Vector3(0f, -0.145f, 0f), new Vector3(0.07f, 0.16f, 0.07f)),
+                _ => (PrimitiveMeshes.Capsule, coat, new Vector3(0f, -0.145f, 0f), new Vector3(0.1f, 0.17f, 0.1f)),
+            };
+            var part = new GameObject(bone + "_Part", t);
+            part.transform.localPosition = centre * length;
+            part.transform.localScale = size * length;
+            if (bone is QuadrupedBone.Body or QuadrupedBone.Tail)
+            {
+                part.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+            }
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.mesh = mesh;
+            renderer.sharedMaterial = material;
+        }
+    }
 }

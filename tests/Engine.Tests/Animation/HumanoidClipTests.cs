@@ -62,4 +62,26 @@ public class HumanoidClipTests
         Assert.Equal(l.eulerAngles.X, r.eulerAngles.X, 2);
         Assert.Equal(Mathf.DeltaAngle(0f, l.eulerAngles.Z), -Mathf.DeltaAngle(0f, r.eulerAngles.Z), 2);
     }
+
+    [Fact]
+    public void BodyParts_HangUnderTheirBones_AndMoveWithThem()
+    {
+        using var host = new HeadlessHost();
+        var figure = new GameObject("Civi");
+        var rig = HumanoidRig.Build(figure);
+        var skin = new Material("Skin", new Color(0.9f, 0.7f, 0.6f));
+        rig.AddBodyParts(skin, new Material("Shirt", Color.blue), new Material("Jeans", Color.gray), new Material("Shoes", Color.black));
+        var c = new AnimatorController();
+        c.AddLayer("Base").stateMachine.AddState("Walk", HumanoidClips.Create(HumanoidClips.Walk));
+        var animator = figure.AddComponent<Animator>();
+        animator.runtimeAnimatorController = c;
+
+        Assert.Equal(Enum.GetValues<HumanBone>().Length, figure.GetComponentsInChildren<MeshRenderer>().Length);
+        Transform foot = rig.GetBone(HumanBone.LeftFoot)!;
+        Transform shoe = foot.Find("LeftFoot_Part")!;
+        host.Step(10);
+        Assert.Same(foot, animator.GetBoneTransform(HumanBone.LeftFoot));
+        Assert.True(Vector3.Distance(foot.TransformPoint(shoe.localPosition), shoe.position) < 1e-5f);
+        Assert.InRange(shoe.position.Y, -0.05f, 0.4f);
+    }
 }

@@ -13,6 +13,7 @@ public class QuadrupedClipTests
         using var host = new HeadlessHost();
         var horse = new GameObject("Horse");
         var rig = QuadrupedRig.Build(horse);
+        rig.AddBodyParts(new Material("Coat", new Color(0.5f, 0.3f, 0.1f)), new Material("Hoof", Color.black));
         var c = new AnimatorController();
         c.AddLayer("Base").stateMachine.AddState(name, QuadrupedClips.Create(name));
         var animator = horse.AddComponent<Animator>();
