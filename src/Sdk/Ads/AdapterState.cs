@@ -1,0 +1,7 @@
+namespace ThreeCities.Sdk.Ads;
+
+public enum AdapterState
+{
+    NotReady = 0,
+    Ready = 1,
+}

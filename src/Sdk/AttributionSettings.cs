@@ -1,0 +1,16 @@
+namespace ThreeCities.Sdk;
+
+/// <summary>
+/// The attribution service's app key and secret, which belong to the build's configuration and never to code or
+/// logs. A class, not a record, so that printing it shows no secret.
+/// </summary>
+public sealed class AttributionSettings
+{
+    public string Key { get; set; } = "";
+
+    public string Secret { get; set; } = "";
+
+    public int InitDelayMs { get; set; } = 500;
+
+    public override string ToString() => $"attribution (key {(Key.Length > 0 ? "set" : "missing")}, secret {(Secret.Length > 0 ? "set" : "missing")})";
+}

@@ -1,0 +1,17 @@
+using ThreeCities.Sdk.Ads;
+
+namespace ThreeCities.Sdk;
+
+/// <summary>How the consent stand-in answers.</summary>
+public sealed class ConsentSettings
+{
+    /// <summary>The status an information update reports.</summary>
+    public ConsentStatus Status { get; set; } = ConsentStatus.Required;
+
+    public bool FormAvailable { get; set; } = true;
+
+    /// <summary>When true, the information update fails.</summary>
+    public bool UpdateFails { get; set; }
+
+    public int DelayMs { get; set; } = 300;
+}

@@ -1,0 +1,103 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using ThreeCities.Engine.Storage;
+
+namespace ThreeCities.Sdk;
+
+/// <summary>
+/// The behaviour of every stand-in, read from "sdk-settings.json" in the data folder (written with the defaults
+/// on first run, so a person can find and edit it).
+/// </summary>
+public sealed class SdkSettings
+{
+    public const string FileName = "sdk-settings.json";
+
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public MediatedAdSettings Ads { get; set; } = new();
+
+    public ConsentSettings Consent { get; set; } = new();
+
+    public BackupAdSettings BackupAds { get; set; } = new();
+
+    public AppServiceSettings Services { get; set; } = new();
+
+    public AttributionSettings Attribution { get; set; } = new();
+
+    public DeviceSettings Device { get; set; } = new();
+
+    /// <summary>
+    /// Reads the settings of <paramref name="dataFolder"/>. A missing file is created with the defaults; a file
+    /// that cannot be read is kept aside as "*.corrupt-&lt;time&gt;", logged, and replaced by the defaults.
+    /// </summary>
+    public static SdkSettings LoadOrCreate(string dataFolder)
+    {
+        string path = SafePath.Combine(dataFolder, FileName);
+        if (!File.Exists(path))
+        {
+            var defaults = new SdkSettings();
+            TryWrite(path, defaults);
+            return defaults;
+        }
+        try
+        {
+            SdkSettings settings = Parse(File.ReadAllText(path));
+            return settings;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            string aside = path + ".corrupt-" + GameClock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            Log.Error($"SDK settings '{path}' could not be read ({e.Message}); it was kept as '{Path.GetFileName(aside)}' and the defaults are used.");
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"SDK settings '{path}' could not be kept aside: {moveError.Message}");
+                return new SdkSettings();
+            }
+            var defaults = new SdkSettings();
+            TryWrite(path, defaults);
+            return defaults;
+        }
+    }
+
+    /// <summary>Reads settings from JSON text; missing members keep their defaults, values out of range are clamped.</summary>
+    public static SdkSettings Parse(string json)
+    {
+        SdkSettings settings = JsonSerializer.Deserialize<SdkSettings>(json, Json) ?? throw new JsonException("The settings document is empty (null).");
+        settings.Ads ??= new();
+        settings.Consent ??= new();
+        settings.BackupAds ??= new();
+        settings.Services ??= new();
+        settings.Attribution ??= new();
+        settings.Device ??= new();
+        settings.Ads.Clamp();
+        settings.BackupAds.Clamp();
+        settings.Services.Clamp();
+        settings.Device.Clamp();
+        return settings;
+    }
+
+    private static void TryWrite(string path, SdkSettings settings)
+    {
+        try
+        {
+            string temp = path + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(settings, Json));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SDK settings could not be written to '{path}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using ThreeCities.Sdk.Screen;
+
+namespace ThreeCities.Sdk;
+
+/// <summary>
+/// The per-host clockwork behind every stand-in: timed callbacks on the engine's unscaled clock and the model of
+/// what the services put on screen. Everything it runs, it runs inside a frame on the main thread, which is where
+/// the real services deliver their callbacks too (through their main-thread dispatchers).
+/// </summary>
+public sealed class SdkSystem : EngineSystem
+{
+    private readonly List<(double due, Action action)> _timers = new();
+    private readonly List<Action> _dueScratch = new();
+    private readonly List<Action> _shutdown = new();
+
+    /// <summary>What the stand-ins show: the full-screen ad, banners, native overlays, toasts, the web view.</summary>
+    public SdkScreen Screen { get; } = new();
+
+    /// <summary>Timed callbacks that have not run yet.</summary>
+    public int PendingTimers => _timers.Count;
+
+    protected override void Attach(EngineHost host)
+    {
+        host.Loop.Add(FrameStage.AfterUpdate, "sdk-stand-ins", Tick);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread in a later frame (the engine's continuation pass), never
+    /// inline, whichever thread asks.
+    /// </summary>
+    public void Post(Action action) => Host.SyncContext.Post(static state => ((Action)state!)(), action);
+
+    /// <summary>Runs <paramref name="action"/> in the first frame at least <paramref name="seconds"/> of unscaled time from now.</summary>
+    public void After(double seconds, Action action)
+    {
+        double now = Now();
+        _timers.Add((now + Math.Max(0, seconds), action));
+    }
+
+    /// <summary>
+    /// A task that <paramref name="produce"/> completes (or faults, when it throws) inside the first frame at
+    /// least <paramref name="seconds"/> from now, so its continuations start on the main thread in that frame.
+    /// </summary>
+    public Task<T> Later<T>(double seconds, Func<T> produce)
+    {
+        var tcs = new TaskCompletionSource<T>();
+        After(seconds, () =>
+        {
+            try
+            {
+                tcs.SetResult(produce());
+            }
+            catch (Exception e)
+            {
+                tcs.SetException(e);
+            }
+        });
+        return tcs.Task;
+    }
+
+    /// <summary>Registers work for the host's shutdown (closing files, unhooking static events).</summary>
+    public void OnShutdown(Action action) => _shutdown.Add(action);
+
+    protected override void Shutdown()
+    {
+        foreach (Action action in _shutdown)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        _shutdown.Clear();
+    }
+
+    /// <summary>Unscaled seconds since the host started; it runs on while the game is paused behind an ad.</summary>
+    public double Now() => Time.realtimeSinceStartupAsDouble;
+
+    private void Tick()
+    {
+        double now = Now();
+        if (_timers.Count > 0)
+        {
+            // Collected first: a callback may start new timers, which wait for the next frame at the earliest.
+            for (int i = 0; i < _timers.Count; i++)
+            {
+                if (_timers[i].due <= now + 1e-9)
+                {
+                    _dueScratch.Add(_timers[i].action);
+                    _timers.RemoveAt(i);
+                    i--;
+                }
+            }
+            for (int i = 0; i < _dueScratch.Count; i++)
+            {
+                try
+                {
+                    _dueScratch[i]();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+            _dueScratch.Clear();
+        }
+        Screen.Advance(Time.unscaledDeltaTime);
+    }
+}

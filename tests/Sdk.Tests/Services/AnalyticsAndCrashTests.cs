@@ -1,0 +1,104 @@
+using System.Text.Json;
+using ThreeCities.Sdk.Services;
+
+namespace ThreeCities.Sdk.Tests.Services;
+
+public class AnalyticsAndCrashTests
+{
+    [Fact]
+    public void Events_GoToAJsonLinesLog_InTheirThreeForms()
+    {
+        using var f = new SdkFixture();
+        var analytics = new AnalyticsStandIn(f.Host.Engine);
+        analytics.SetAnalyticsCollectionEnabled(true);
+        analytics.SetUserProperty(AnalyticsStandIn.UserPropertySignUpMethod, "Google");
+        analytics.LogEvent("RaceStarted");
+        analytics.LogEvent("Exit_Reason", "reason", "REASON_ANR");
+        analytics.LogEvent("ad_impression_custom", new AnalyticsParameter("value", 0.0012), new AnalyticsParameter("currency", "USD"));
+        f.Host.Engine.Dispose();
+
+        string[] lines = File.ReadAllLines(analytics.EventsPath);
+        var names = new List<string>();
+        foreach (string line in lines)
+        {
+            using JsonDocument doc = JsonDocument.Parse(line);
+            names.Add(doc.RootElement.TryGetProperty("event", out JsonElement e) ? e.GetString()! : "property " + doc.RootElement.GetProperty("userProperty").GetString());
+        }
+        Assert.Equal(["first_open", "session_start", "property sign_up_method", "RaceStarted", "Exit_Reason", "ad_impression_custom"], names);
+        using JsonDocument last = JsonDocument.Parse(lines[^1]);
+        Assert.Equal(0.0012, last.RootElement.GetProperty("params").GetProperty("value").GetDouble());
+        Assert.Equal("USD", last.RootElement.GetProperty("params").GetProperty("currency").GetString());
+    }
+
+    [Fact]
+    public void FirstOpen_IsSentOncePerDataFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            for (int run = 0; run < 2; run++)
+            {
+                using var host = new HeadlessHost(dataPath: folder);
+                var analytics = new AnalyticsStandIn(host.Engine);
+                analytics.SetAnalyticsCollectionEnabled(true);
+                Assert.Equal(run == 0 ? ["first_open", "session_start"] : ["session_start"], analytics.Events.Select(e => e.Name));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Entering_Traffic_Fire Truck")]
+    [InlineData("1stEvent")]
+    [InlineData("")]
+    [InlineData("an_event_name_that_is_far_longer_than_forty_chars")]
+    public void Event_WithANameTheServiceRefuses_IsDroppedWithAWarning(string name)
+    {
+        using var f = new SdkFixture();
+        var analytics = new AnalyticsStandIn(f.Host.Engine);
+        analytics.LogEvent(name);
+        Assert.DoesNotContain(analytics.Events, e => e.Name == name);
+        Assert.Contains(f.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("it is dropped"));
+        Assert.Equal(1, analytics.Calls.Count("LogEvent"));
+    }
+
+    [Fact]
+    public void Events_AreDropped_WhileCollectionIsOff()
+    {
+        using var f = new SdkFixture();
+        var analytics = new AnalyticsStandIn(f.Host.Engine);
+        analytics.SetAnalyticsCollectionEnabled(false);
+        analytics.LogEvent("RaceStarted");
+        Assert.Empty(analytics.Events);
+    }
+
+    [Fact]
+    public void CrashReporter_WritesAReportForEachLoggedErrorOfItsHost_WithTheTrail_OnceSwitchedOn()
+    {
+        using var f = new SdkFixture();
+        using var other = new HeadlessHost();
+        f.Host.Engine.MakeCurrent();
+        var crashes = new CrashReportingStandIn(f.Host.Engine);
+        Log.Error("before the reporter was on");
+        crashes.ReportUncaughtExceptionsAsFatal = true;
+        crashes.Log("entered the garage");
+        Log.Error("the garage door failed");
+        crashes.RecordException(new InvalidOperationException("caught and reported"));
+        other.Engine.MakeCurrent();
+        Log.Error("an error of another host");
+        f.Host.Engine.MakeCurrent();
+
+        Assert.Equal(["error", "non-fatal"], crashes.Reports.Select(r => r.Kind));
+        using JsonDocument report = JsonDocument.Parse(File.ReadAllText(crashes.Reports[0].Path));
+        Assert.Equal("the garage door failed", report.RootElement.GetProperty("message").GetString());
+        Assert.Equal("entered the garage", report.RootElement.GetProperty("trail")[0].GetString());
+        Assert.Equal(2, Directory.GetFiles(crashes.Folder, "*.json").Length);
+
+        crashes.ReportUncaughtExceptionsAsFatal = false;
+        Log.Error("after it was switched off");
+        Assert.Equal(2, crashes.Reports.Count);
+    }
+}
