@@ -90,4 +90,15 @@ public class RenderWorldTests
         Assert.False(frustum.IntersectsSphere(new Vector3(0f, 12f, 10f), 1f));
         Assert.True(frustum.IntersectsSphere(new Vector3(0f, 6.5f, 10f), 1f));
     }
+
+    [Fact]
+    public void Frustum_FollowsATurnedCamera()
+    {
+        // Looking along +X (turned 90 degrees about up): what lies along +Z is now to the left, out of view.
+        var frustum = Frustum.FromView(Vector3.Zero, Quaternion.Euler(0f, 90f, 0f), 60f, 1f, 0.3f, 100f);
+
+        Assert.True(frustum.IntersectsSphere(new Vector3(10f, 0f, 0f), 0.5f));
+        Assert.False(frustum.IntersectsSphere(new Vector3(0f, 0f, 10f), 0.5f));
+        Assert.False(frustum.IntersectsSphere(new Vector3(-10f, 0f, 0f), 0.5f));
+    }
 }
