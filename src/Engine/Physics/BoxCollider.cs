@@ -32,7 +32,7 @@ public sealed class BoxCollider : Collider
 
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale, bool forDynamicBody)
     {
-        Vector3 s = Abs(_size * scale);
+        Vector3 s = _size * Abs(scale);
         var box = new BoxShape(Positive(s.X, "size x"), Positive(s.Y, "size y"), Positive(s.Z, "size z"));
         into.Add(new ColliderShape(this, box, translation + Vector3.Transform(_center * scale, rotation), rotation));
     }

@@ -129,7 +129,7 @@ public abstract class Collider : Behaviour
     /// <summary>Rebuilds the shapes after a setting changed.</summary>
     private protected void Rebuild() => world?.RebuildCollider(this);
 
-    /// <summary>A size that the simulation can hold: finite and at least a millimetre.</summary>
+    /// <summary>A size that the simulation can hold: finite and at least a millimetre. A negative size counts as its magnitude.</summary>
     private protected float Positive(float value, string what)
     {
         const float Min = 1e-3f;
@@ -137,8 +137,9 @@ public abstract class Collider : Behaviour
         {
             return value;
         }
-        Log.Warning($"{GetType().Name} on '{name}': {what} {value} is not a positive size; using {Min}.");
-        return Min;
+        float used = float.IsFinite(value) ? MathF.Max(MathF.Abs(value), Min) : Min;
+        Log.Warning($"{GetType().Name} on '{name}': {what} {value} is not a positive size; using {used}.");
+        return used;
     }
 
     private protected static Vector3 Abs(Vector3 v) => Vector3.Abs(v);

@@ -50,8 +50,11 @@ public sealed class HingeJoint : Joint
         set => _spring = value;
     }
 
-    /// <summary>Current angle in degrees relative to the pose when the joint was built.</summary>
-    public float angle => _hinge?.HingeAngle.Angle.Degree ?? 0f;
+    /// <summary>
+    /// Current angle in degrees relative to the pose when the joint was built, positive when this body turns
+    /// about the axis the way a positive torque turns it (Jitter2 measures the other body, so the sign flips).
+    /// </summary>
+    public float angle => _hinge is null ? 0f : -_hinge.HingeAngle.Angle.Degree;
 
     /// <summary>Relative angular speed about the axis, in degrees per second.</summary>
     public float velocity
@@ -72,7 +75,8 @@ public sealed class HingeJoint : Joint
 
     internal override Jitter2.Dynamics.Constraints.Joint Build(World world, JBody own, JBody other, Vector3 worldAnchor, Vector3 worldAxis)
     {
-        AngularLimit range = _useLimits ? AngularLimit.FromDegree(MathF.Min(_limits.min, _limits.max), MathF.Max(_limits.min, _limits.max)) : AngularLimit.Full;
+        float low = MathF.Min(_limits.min, _limits.max), high = MathF.Max(_limits.min, _limits.max);
+        AngularLimit range = _useLimits ? AngularLimit.FromDegree(-high, -low) : AngularLimit.Full;
         _hinge = new JHingeJoint(world, own, other, worldAnchor.ToJitter(), worldAxis.ToJitter(), range, JointDrive.None);
         return _hinge;
     }

@@ -53,16 +53,37 @@ public class JointTests
         using var host = new HeadlessHost();
         (Rigidbody door, HingeJoint hinge, _) = Door(float.PositiveInfinity);
         hinge.useLimits = true;
-        hinge.limits = new JointLimits { min = -30f, max = 30f };
+        hinge.limits = new JointLimits { min = -10f, max = 30f };
         door.useGravity = false;
         host.StepFixed(1);
 
-        door.AddTorque(new Vector3(0f, 200f, 0f), ForceMode.Impulse);
-        host.RunFor(1);
+        door.AddTorque(new Vector3(0f, 20f, 0f), ForceMode.Impulse);
+        float widest = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            host.StepFixed(1);
+            widest = MathF.Max(widest, hinge.angle);
+        }
 
-        Assert.InRange(MathF.Abs(hinge.angle), 25f, 33f);
+        // The limit is soft: a fast swing may overshoot it by a few degrees before it is pushed back.
+        Assert.InRange(widest, 25f, 38f);
         Vector3 up = Vector3.Transform(Vector3.UnitY, door.rotation);
         Assert.True(up.Y > 0.99f);
+    }
+
+    [Fact]
+    public void HingeSpring_SwingsDoorToTargetAngle()
+    {
+        using var host = new HeadlessHost();
+        (Rigidbody door, HingeJoint hinge, _) = Door(float.PositiveInfinity);
+        door.useGravity = false;
+        hinge.useSpring = true;
+        hinge.spring = new JointSpring { spring = 200f, damper = 40f, targetPosition = 45f };
+
+        host.RunFor(4);
+
+        Assert.InRange(hinge.angle, 40f, 50f);
+        Assert.InRange(MathF.Abs(hinge.velocity), 0f, 2f);
     }
 
     [Fact]
