@@ -137,6 +137,11 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Adds a component of type <typeparamref name="T"/>; a live, active object wakes it at once.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
+        if (typeof(T) == typeof(Transform))
+        {
+            Log.Error($"'{name}' already has its transform; a second one is not added.");
+            return (T)(Component)transform;
+        }
         var component = new T();
         Attach(component);
         return component;

@@ -213,6 +213,7 @@ internal static class ObjectCopier
         }
 
         var children = source.transform.children;
+        copy.transform.children.Capacity = children.Count;
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i].gameObject.destroyed)

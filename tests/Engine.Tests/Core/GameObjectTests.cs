@@ -126,6 +126,19 @@ public class GameObjectTests
     }
 
     [Fact]
+    public void AddingASecondTransform_IsRefusedAndLogged()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("G");
+
+        Transform t = go.AddComponent<Transform>();
+
+        Assert.Same(go.transform, t);
+        Assert.Single(go.GetComponents<Transform>());
+        Assert.Contains(host.Errors, e => e.message.Contains("'G'"));
+    }
+
+    [Fact]
     public void ComponentName_IsItsObjectsName()
     {
         using var host = new HeadlessHost();
