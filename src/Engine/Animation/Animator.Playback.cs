@@ -344,7 +344,6 @@ public sealed partial class Animator
     private void StartTransition(int l, LayerPlayback L, CompiledController.Transition t)
     {
         ConsumeTriggers(t.conditions);
-        _playVersion++;
         var start = new Playback { state = t.destination, time = t.offset, previous = t.offset, fresh = true };
         if (t.duration <= 0f)
         {

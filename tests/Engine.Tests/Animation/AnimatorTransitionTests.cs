@@ -187,4 +187,36 @@ public class AnimatorTransitionTests
         Assert.InRange(animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 0.02f, 0.1f);
         Assert.Same(tread, water.EntryState());
     }
+
+    private sealed class UpdateCounter : AnimatorStateBehaviour
+    {
+        public Dictionary<string, int> updates = new();
+
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
+            updates[stateInfo.name] = updates.GetValueOrDefault(stateInfo.name) + 1;
+    }
+
+    [Fact]
+    public void StateHooks_GetAnUpdateEachFrame_ForBothStatesOfABlend()
+    {
+        using var host = new HeadlessHost { FrameSeconds = 0.1 };
+        var c = new AnimatorController();
+        c.AddParameter("InBike", AnimatorControllerParameterType.Bool);
+        var sm = c.AddLayer("Base").stateMachine;
+        var idle = sm.AddState("Idle", Turn("i"));
+        var bike = sm.AddState("Get on Bike", Turn("b"));
+        idle.AddTransition(bike).When("InBike").Blend(0.25f);
+        var counter = new UpdateCounter();
+        idle.behaviours.Add(counter);
+        bike.behaviours.Add(counter);
+        var (animator, _) = Figure(c);
+        host.Step(2);
+        animator.SetBool("InBike", true);
+        host.Step(5);
+
+        // Idle: 2 frames alone, then the 3 frames of the blend (the blend starts in the third frame and ends in
+        // the sixth); the bike state: those 3 frames, then the last 2 alone.
+        Assert.Equal(5, counter.updates["Idle"]);
+        Assert.Equal(5, counter.updates["Get on Bike"]);
+    }
 }

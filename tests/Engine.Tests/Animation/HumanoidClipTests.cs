@@ -84,4 +84,27 @@ public class HumanoidClipTests
         Assert.True(Vector3.Distance(foot.TransformPoint(shoe.localPosition), shoe.position) < 1e-5f);
         Assert.InRange(shoe.position.Y, -0.05f, 0.4f);
     }
+
+    [Fact]
+    public void CiviliansSpawnedFromATemplate_AnimateTheirOwnBones()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreateTemplate("Civilian");
+        var rig = HumanoidRig.Build(template);
+        var c = new AnimatorController();
+        c.AddLayer("Base").stateMachine.AddState("Walk", HumanoidClips.Create(HumanoidClips.Walk));
+        template.AddComponent<Animator>().runtimeAnimatorController = c;
+
+        var first = EngineObject.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
+        var second = EngineObject.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        second.GetComponent<Animator>()!.Play("Walk", 0, 0.5f);
+        host.Step(3);
+
+        Transform firstFoot = first.GetComponent<HumanoidRig>()!.GetBone(HumanBone.LeftFoot)!;
+        Transform secondFoot = second.GetComponent<Animator>()!.GetBoneTransform(HumanBone.LeftFoot)!;
+        Assert.True(firstFoot.IsChildOf(first.transform));
+        Assert.True(secondFoot.IsChildOf(second.transform));
+        Assert.NotEqual(firstFoot.localRotation, secondFoot.localRotation);
+        Assert.Equal(Quaternion.Identity, rig.GetBone(HumanBone.LeftFoot)!.localRotation);
+    }
 }
