@@ -12,5 +12,6 @@ public static class BootScenes
     public static void Register()
     {
         SceneManager.Register(EngineDemoScene.Name, EngineDemoScene.Build);
+        SceneManager.Register(HudTestScene.Name, HudTestScene.Build);
     }
 }

@@ -77,6 +77,7 @@ public static class DesktopApp
         renderer.LoadDeviceResources();
         UISystem ui = host.GetSystem<UISystem>();
         ui.textMeasurer = new FontTextMeasurer(renderer.Font!);
+        using IDisposable presentation = DesktopPresentation.Attach(host);
         BootScenes.Register();
         if (!SceneManager.IsRegistered(options.BootScene))
         {

@@ -5,17 +5,22 @@ namespace ThreeCities.Snapshot;
 
 /// <summary>
 /// Runs the desktop host for a number of frames of 1/60 s each, writes the last frame as a PNG and prints the
-/// number of distinct colours in it. Usage: --frames N --out PATH [--scene NAME]. The run keeps its files in a
-/// temporary folder, so it never touches a player's saved game.
+/// number of distinct colours in it. Usage: --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT]. The run
+/// keeps its files in a temporary folder, so it never touches a player's saved game.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (!TakeSize(ref args, out int width, out int height, out string? sizeProblem))
+        {
+            Console.Error.WriteLine(sizeProblem);
+            return 2;
+        }
         if (!TryParse(args, out int frames, out string? outPath, out string? scene, out string? problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME]");
+            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT]");
             return 2;
         }
         string dataPath = Path.Combine(Path.GetTempPath(), "three-cities-snapshot", Guid.NewGuid().ToString("N"));
@@ -28,6 +33,8 @@ public static class Program
                 FixedFrameSeconds = 1.0 / 60.0,
                 SnapshotPath = outPath,
                 BootScene = scene ?? BootScenes.Default,
+                Width = width,
+                Height = height,
             };
             DesktopApp.RunResult result = DesktopApp.RunAndReport(options);
             // The errors themselves went to the terminal as they were logged.
@@ -98,6 +105,30 @@ public static class Program
             problem = "Both --frames and --out are needed.";
             return false;
         }
+        return true;
+    }
+
+    /// <summary>Takes "--size WIDTHxHEIGHT" (1280x720 when absent) out of the arguments.</summary>
+    internal static bool TakeSize(ref string[] args, out int width, out int height, out string? problem)
+    {
+        width = 1280;
+        height = 720;
+        problem = null;
+        int at = Array.IndexOf(args, "--size");
+        if (at < 0)
+        {
+            return true;
+        }
+        string[] parts = at + 1 < args.Length ? args[at + 1].Split('x') : [];
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            || width < 320 || height < 180 || width > 7680 || height > 4320)
+        {
+            problem = "--size takes WIDTHxHEIGHT in pixels, from 320x180 to 7680x4320.";
+            return false;
+        }
+        args = [.. args[..at], .. args[(at + 2)..]];
         return true;
     }
 }

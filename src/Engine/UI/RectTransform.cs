@@ -123,6 +123,12 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>The rectangle relative to the pivot as the last layout pass left it (no layout is run to read it).</summary>
+    public Rect laidOutRect => solvedRect;
+
+    /// <summary>From the rectangle's own units to screen pixels, as the last layout pass left it.</summary>
+    public Matrix3x2 screenMatrix => toScreen;
+
     /// <summary>Sets the size along one axis, keeping the anchors.</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
