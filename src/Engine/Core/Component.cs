@@ -11,6 +11,9 @@ public abstract class Component : EngineObject
 
     internal bool isAttached => _gameObject is not null;
 
+    /// <summary>How Instantiate copies this component's type, found on the first copy.</summary>
+    internal ObjectCopier.ComponentKind? copyKind;
+
     internal virtual void Bind(GameObject owner) => _gameObject = owner;
 
     /// <summary>Binds a copy made by Instantiate to its object; the copier fills in the rest.</summary>

@@ -198,8 +198,9 @@ internal static class ObjectCopier
             {
                 continue;
             }
-            ComponentKind kind = ComponentKinds.GetOrAdd(src.GetType(), CreateComponentKind);
+            ComponentKind kind = src.copyKind ??= ComponentKinds.GetOrAdd(src.GetType(), CreateComponentKind);
             var dst = (Component)kind.create();
+            dst.copyKind = kind;
             dst.BindCopy(copy);
             if (src is Behaviour sb)
             {
@@ -519,6 +520,14 @@ internal static class ObjectCopier
                     il.Emit(OpCodes.Callvirt, RemapMethod);
                     il.Emit(OpCodes.Castclass, ft);
                 }
+                else if (ft.IsSZArray && IsSimple(ft.GetElementType()!))
+                {
+                    il.Emit(OpCodes.Call, FieldHelper(nameof(CloneArrayField), ft.GetElementType()!));
+                }
+                else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
+                {
+                    il.Emit(OpCodes.Call, FieldHelper(nameof(CopyListField), ft.GetGenericArguments()[0]));
+                }
                 else
                 {
                     if (ft.IsValueType)
@@ -533,6 +542,31 @@ internal static class ObjectCopier
         }
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<FieldCopier>();
+    }
+
+    // Fields whose declared type already tells how to copy them skip the look-up by run-time type.
+
+    private static MethodInfo FieldHelper(string name, Type element) =>
+        typeof(ObjectCopier).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(element);
+
+    private static T[]? CloneArrayField<T>(CopyContext ctx, T[]? value) => value is null ? null : (T[])value.Clone();
+
+    private static List<T>? CopyListField<T>(CopyContext ctx, List<T>? value)
+    {
+        if (value is null)
+        {
+            return null;
+        }
+        if (value.GetType() != typeof(List<T>))
+        {
+            return (List<T>?)ctx.CopyObject(value);
+        }
+        return (List<T>)(SimpleElements<T>.Value ? CloneList<T>(value, ctx) : CopyList<T>(value, ctx));
+    }
+
+    private static class SimpleElements<T>
+    {
+        public static readonly bool Value = IsSimple(typeof(T));
     }
 
     private static IEnumerable<FieldInfo> InstanceFields(Type type, bool componentRules)

@@ -157,6 +157,28 @@ public class LifecycleOrderTests
     }
 
     [Fact]
+    public void CopiesMadeByASceneBuilder_WaitForTheWholeScene_ParentsFirst()
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        GameObject template = GameObject.CreateTemplate("T");
+        template.AddComponent<Recorder>().log = journal;
+        new GameObject("Child", template.transform).AddComponent<Recorder>().log = journal;
+        SceneManager.Register("FromTemplates", scene =>
+        {
+            EngineObject.Instantiate(template);
+            journal.Add("copied");
+            new GameObject("Last").AddComponent<Recorder>().log = journal;
+        });
+
+        SceneManager.LoadScene("FromTemplates");
+
+        Assert.Equal(
+            ["copied", "T(Clone).Awake", "T(Clone).OnEnable", "Child.Awake", "Child.OnEnable", "Last.Awake", "Last.OnEnable"],
+            journal.lines);
+    }
+
+    [Fact]
     public void Template_GetsNoCalls()
     {
         using var host = new HeadlessHost();
