@@ -12,6 +12,8 @@ public sealed class SdkSystem : EngineSystem
     private readonly List<(double due, Action action)> _timers = new();
     private readonly List<Action> _dueScratch = new();
     private readonly List<Action> _shutdown = new();
+    private readonly List<Action> _everyFrame = new();
+    private readonly Dictionary<Type, object> _services = new();
 
     /// <summary>What the stand-ins show: the full-screen ad, banners, native overlays, toasts, the web view.</summary>
     public SdkScreen Screen { get; } = new();
@@ -57,6 +59,15 @@ public sealed class SdkSystem : EngineSystem
         });
         return tcs.Task;
     }
+
+    /// <summary>Runs <paramref name="action"/> in every frame from now on (video clocks, due notifications).</summary>
+    public void EveryFrame(Action action) => _everyFrame.Add(action);
+
+    /// <summary>Makes <paramref name="service"/> the one of its kind that code on this host finds with <see cref="Find{T}"/>.</summary>
+    public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>The service of kind <typeparamref name="T"/> registered on this host, or null.</summary>
+    public T? Find<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 
     /// <summary>Registers work for the host's shutdown (closing files, unhooking static events).</summary>
     public void OnShutdown(Action action) => _shutdown.Add(action);
@@ -107,6 +118,17 @@ public sealed class SdkSystem : EngineSystem
                 }
             }
             _dueScratch.Clear();
+        }
+        for (int i = 0; i < _everyFrame.Count; i++)
+        {
+            try
+            {
+                _everyFrame[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
         Screen.Advance(Time.unscaledDeltaTime);
     }

@@ -1,0 +1,217 @@
+using System.Text.Json;
+using ThreeCities.Engine.Storage;
+
+namespace ThreeCities.Sdk.Notifications;
+
+/// <summary>
+/// The local-notification stand-in for the desktop: the schedule lives in "notifications.json" in the data folder
+/// and survives restarts, as the phone keeps it. While the game runs, a notification that comes due is shown as a
+/// toast and raised as received; one that came due while the game was closed counts as delivered (it would be in
+/// the phone's tray). A repeating notification moves on to its next time.
+/// </summary>
+public sealed class LocalNotificationsStandIn : ILocalNotifications
+{
+    public const string ScheduleFileName = "notifications.json";
+
+    /// <summary>Real seconds between checks for due notifications.</summary>
+    public const double CheckInterval = 1.0;
+
+    private readonly EngineHost _host;
+    private readonly SdkSystem _sdk;
+    private readonly DeviceSettings _settings;
+    private readonly Dictionary<string, NotificationChannel> _channels = new(StringComparer.Ordinal);
+    private readonly List<ScheduledNotification> _schedule = new();
+    private double _nextCheck;
+
+    public LocalNotificationsStandIn(EngineHost host, DeviceSettings settings)
+    {
+        _host = host;
+        _sdk = host.GetSystem<SdkSystem>();
+        _settings = settings;
+        Load();
+        Catch(toast: false);
+        _sdk.EveryFrame(Tick);
+    }
+
+    public event Action<NotificationIntent>? NotificationReceived;
+
+    public CallLog Calls { get; } = new();
+
+    public IReadOnlyDictionary<string, NotificationChannel> Channels => _channels;
+
+    /// <summary>The schedule, in sending order.</summary>
+    public IReadOnlyList<ScheduledNotification> Schedule => _schedule;
+
+    public string SchedulePath => SafePath.Combine(_host.DataPath, ScheduleFileName);
+
+    public void RegisterChannel(NotificationChannel channel)
+    {
+        ArgumentNullException.ThrowIfNull(channel);
+        Calls.Add("RegisterChannel", $"{channel.Id} {channel.Importance}");
+        if (string.IsNullOrWhiteSpace(channel.Id))
+        {
+            Log.Error("A notification channel without an id cannot be registered.");
+            return;
+        }
+        _channels[channel.Id] = channel;
+    }
+
+    public void SendNotification(LocalNotification notification, string channelId, int id)
+    {
+        ArgumentNullException.ThrowIfNull(notification);
+        Calls.Add("SendNotification", $"{id} to {channelId} at {notification.FireTime:yyyy-MM-dd HH:mm}");
+        if (!_channels.ContainsKey(channelId ?? ""))
+        {
+            Log.Error($"Notification {id} was not scheduled: its channel '{channelId}' is not registered.");
+            return;
+        }
+        if (notification.RepeatInterval is { } repeat && repeat < TimeSpan.FromMinutes(1))
+        {
+            Log.Error($"Notification {id} was not scheduled: a repeat interval of {repeat.TotalSeconds} s is shorter than a minute.");
+            return;
+        }
+        _schedule.RemoveAll(n => n.Id == id);
+        _schedule.Add(new ScheduledNotification
+        {
+            Id = id,
+            ChannelId = channelId!,
+            Title = notification.Title ?? "",
+            Text = notification.Text ?? "",
+            FireTime = notification.FireTime,
+            RepeatSeconds = notification.RepeatInterval?.TotalSeconds,
+            Style = notification.Style,
+            AutoCancel = notification.ShouldAutoCancel,
+        });
+        Save();
+    }
+
+    public void CancelNotification(int id)
+    {
+        Calls.Add("CancelNotification", id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (_schedule.RemoveAll(n => n.Id == id) > 0)
+        {
+            Save();
+        }
+    }
+
+    public NotificationStatus GetNotificationStatus(int id)
+    {
+        foreach (ScheduledNotification n in _schedule)
+        {
+            if (n.Id == id)
+            {
+                return n.Delivered ? NotificationStatus.Delivered : NotificationStatus.Scheduled;
+            }
+        }
+        return NotificationStatus.Unknown;
+    }
+
+    public NotificationIntent? GetLastIntent()
+    {
+        if (_settings.OpenedFromNotificationId is not { } id)
+        {
+            return null;
+        }
+        foreach (ScheduledNotification n in _schedule)
+        {
+            if (n.Id == id)
+            {
+                return new NotificationIntent(n.Id, n.ChannelId, n.ToNotification());
+            }
+        }
+        return null;
+    }
+
+    private void Tick()
+    {
+        double now = _sdk.Now();
+        if (now < _nextCheck)
+        {
+            return;
+        }
+        _nextCheck = now + CheckInterval;
+        Catch(toast: true);
+    }
+
+    /// <summary>Delivers what has come due; with <paramref name="toast"/> the game is running and shows it.</summary>
+    private void Catch(bool toast)
+    {
+        DateTime now = GameClock.Now;
+        bool changed = false;
+        foreach (ScheduledNotification n in _schedule)
+        {
+            if (n.Delivered && n.RepeatSeconds is null || n.FireTime > now)
+            {
+                continue;
+            }
+            changed = true;
+            if (n.RepeatSeconds is { } repeat)
+            {
+                // A repeating notification moves past now; what the phone showed while the game was closed is not replayed.
+                double periods = Math.Floor((now - n.FireTime).TotalSeconds / repeat) + 1;
+                n.FireTime = n.FireTime.AddSeconds(periods * repeat);
+            }
+            else
+            {
+                n.Delivered = true;
+            }
+            if (toast)
+            {
+                var intent = new NotificationIntent(n.Id, n.ChannelId, n.ToNotification());
+                _sdk.Screen.ShowToast(n.Title, n.Text);
+                _sdk.Post(() => NotificationReceived?.Invoke(intent));
+            }
+        }
+        if (changed)
+        {
+            Save();
+        }
+    }
+
+    private void Load()
+    {
+        string path = SchedulePath;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            List<ScheduledNotification> entries = JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllText(path), SdkSettings.Json)
+                ?? throw new JsonException("the schedule is null");
+            foreach (ScheduledNotification entry in entries)
+            {
+                if (entry is not null)
+                {
+                    _schedule.Add(entry);
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"The notification schedule '{path}' could not be read ({e.Message}); it was kept aside and the schedule starts empty.");
+            try
+            {
+                File.Move(path, path + ".corrupt", overwrite: true);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The notification schedule could not be kept aside: {moveError.Message}");
+            }
+        }
+    }
+
+    private void Save()
+    {
+        try
+        {
+            string path = SchedulePath;
+            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(_schedule, SdkSettings.Json));
+            File.Move(path + ".tmp", path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The notification schedule could not be saved: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Text.RegularExpressions;
+using ThreeCities.Engine.Storage;
+using ThreeCities.Sdk.Screen;
+
+namespace ThreeCities.Sdk.Web;
+
+/// <summary>
+/// The web-view stand-in: it draws the page's layout as the frame its margins leave on screen, and keeps what the
+/// page's script calls asked for (the advertisement label's corner, the close cross's corner), so the frame can be
+/// drawn and tested. Only a "file://" page inside the data folder or an https page is loaded.
+/// </summary>
+public sealed partial class WebViewStandIn : IWebView
+{
+    private readonly EngineHost _host;
+    private readonly SdkSystem _sdk;
+    private Action<string>? _messages;
+    private bool _shown;
+
+    public WebViewStandIn(EngineHost host)
+    {
+        _host = host;
+        _sdk = host.GetSystem<SdkSystem>();
+        Frame = new ScreenBox(ScreenBoxKind.WebViewFrame, "");
+    }
+
+    public CallLog Calls { get; } = new();
+
+    /// <summary>The page loaded, or null.</summary>
+    public string? Url { get; private set; }
+
+    public bool Loaded { get; private set; }
+
+    public (int left, int top, int right, int bottom) Margins { get; private set; }
+
+    /// <summary>The area the page covers.</summary>
+    public ScreenBox Frame { get; }
+
+    /// <summary>Corner of the advertisement label ("TopLeft", ...), or null when hidden.</summary>
+    public string? AdLabelCorner { get; private set; }
+
+    /// <summary>Corner of the close cross, or null when there is none.</summary>
+    public string? CrossCorner { get; private set; }
+
+    /// <summary>"Sides" or "Top": how the cross sits against the banner.</summary>
+    public string? CrossSide { get; private set; }
+
+    public bool Visible => _shown && !IsDestroyed;
+
+    public bool IsDestroyed { get; private set; }
+
+    public void Init(Action<string> messageReceived, bool transparent, bool zoom, string userAgent, int cornerRadius)
+    {
+        Calls.Add("Init", $"transparent={transparent}, zoom={zoom}, radius={cornerRadius}");
+        _messages = messageReceived;
+    }
+
+    public void Load(string url)
+    {
+        Calls.Add("Load", url);
+        if (!Allowed(url, out string reason))
+        {
+            Log.Error($"The web view refused to load '{url}': {reason}.");
+            return;
+        }
+        Url = url;
+        Frame.Label = url;
+        _sdk.Post(() =>
+        {
+            Loaded = true;
+            Refresh();
+        });
+    }
+
+    public void SetMargins(int left, int top, int right, int bottom)
+    {
+        Calls.Add("SetMargins", $"{left}, {top}, {right}, {bottom}");
+        Margins = (left, top, right, bottom);
+        Refresh();
+    }
+
+    public void Show()
+    {
+        Calls.Add("Show");
+        _shown = true;
+        Refresh();
+    }
+
+    public void Hide()
+    {
+        Calls.Add("Hide");
+        _shown = false;
+        Refresh();
+    }
+
+    public void EvaluateJavaScript(string script)
+    {
+        Calls.Add("EvaluateJavaScript", script);
+        Match call = ScriptCall().Match(script ?? "");
+        if (!call.Success)
+        {
+            return;
+        }
+        string function = call.Groups[1].Value;
+        string argument = call.Groups[2].Value;
+        if (function == "DisableCross")
+        {
+            CrossCorner = null;
+            CrossSide = null;
+        }
+        else if (function.StartsWith("AD", StringComparison.Ordinal))
+        {
+            AdLabelCorner = argument == "Visible" ? function[2..] : null;
+        }
+        else if (function.StartsWith("Cross", StringComparison.Ordinal))
+        {
+            CrossCorner = function["Cross".Length..];
+            CrossSide = argument;
+        }
+    }
+
+    /// <summary>The page sends a message (its close cross sends "CLOSE AD"); it arrives on the main thread.</summary>
+    public void SendFromPage(string message) => _sdk.Post(() => _messages?.Invoke(message));
+
+    public void Destroy()
+    {
+        Calls.Add("Destroy");
+        IsDestroyed = true;
+        _sdk.Screen.Remove(Frame);
+    }
+
+    private bool Allowed(string? url, out string reason)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
+        {
+            reason = "it is not an absolute address";
+            return false;
+        }
+        if (uri.Scheme == Uri.UriSchemeHttps)
+        {
+            reason = "";
+            return true;
+        }
+        if (uri.Scheme != Uri.UriSchemeFile)
+        {
+            reason = "only file and https pages are shown";
+            return false;
+        }
+        if (!SafePath.IsInside(_host.DataPath, uri.LocalPath))
+        {
+            reason = "the page lies outside the data folder";
+            return false;
+        }
+        if (!File.Exists(uri.LocalPath))
+        {
+            reason = "the page does not exist";
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    private void Refresh()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        PlatformSystem platform = _host.GetSystem<PlatformSystem>();
+        (int l, int t, int r, int b) = Margins;
+        Frame.Place(l, t, Math.Max(0, platform.ScreenWidth - l - r), Math.Max(0, platform.ScreenHeight - t - b));
+        Frame.Visible = _shown && Loaded && Frame.Width > 0 && Frame.Height > 0;
+        _sdk.Screen.Add(Frame);
+    }
+
+    [GeneratedRegex(@"^\s*(\w+)\(\s*'?(\w*)'?\s*\)\s*;?\s*$")]
+    private static partial Regex ScriptCall();
+}

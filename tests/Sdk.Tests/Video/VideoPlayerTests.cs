@@ -1,0 +1,77 @@
+using ThreeCities.Sdk.Video;
+
+namespace ThreeCities.Sdk.Tests.Video;
+
+public class VideoPlayerTests
+{
+    private static VideoPlayerStandIn Player(SdkFixture f, out string clip)
+    {
+        f.Settings.Device.VideoLengthSeconds = 2;
+        Directory.CreateDirectory(Path.Combine(f.Host.DataPath, "UTM_Videos"));
+        clip = Path.Combine(f.Host.DataPath, "UTM_Videos", "promo.mp4");
+        File.WriteAllBytes(clip, [0, 1, 2]);
+        return new VideoPlayerStandIn(f.Host.Engine, f.Settings.Device);
+    }
+
+    [Fact]
+    public void Play_PreparesFirst_RunsToTheEnd_AndDrawsPlaceholderFrames()
+    {
+        using var f = new SdkFixture();
+        VideoPlayerStandIn player = Player(f, out string clip);
+        var events = new List<string>();
+        player.Prepared += _ => f.Note(events, "prepared");
+        player.LoopPointReached += _ => f.Note(events, "end");
+        player.TargetTexture = new VideoTexture("RenderTextureForVideo", 1280, 720);
+        player.Url = clip;
+        player.SetDirectAudioMute(0, true);
+        player.Play();
+        Assert.False(player.IsPlaying);
+
+        Assert.True(f.Host.RunUntil(() => player.IsPlaying));
+        Assert.Equal(2, player.Length);
+        f.Host.RunFor(1);
+        Assert.InRange(player.Time, 0.9, 1.1);
+        f.Host.RunFor(1.5);
+
+        Assert.False(player.IsPlaying);
+        Assert.Equal(["prepared", "end"], events);
+        Assert.True(player.TargetTexture.FramesDrawn > 100);
+        Assert.True(player.GetDirectAudioMute(0));
+        Assert.Empty(f.Misplaced);
+    }
+
+    [Fact]
+    public void LoopingClip_WrapsAndKeepsPlaying_AndItsTimeCanBeSet()
+    {
+        using var f = new SdkFixture();
+        VideoPlayerStandIn player = Player(f, out string clip);
+        int ends = 0;
+        player.LoopPointReached += _ => ends++;
+        player.Url = clip;
+        player.IsLooping = true;
+        player.Play();
+        Assert.True(f.Host.RunUntil(() => player.IsPlaying));
+        player.Time = 1.5;
+        f.Host.RunFor(1);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(1, ends);
+        Assert.InRange(player.Time, 0.4, 0.6);
+    }
+
+    [Theory]
+    [InlineData("/etc/hostname")]
+    [InlineData("")]
+    [InlineData("UTM_Videos/missing.mp4")]
+    public void Clip_OutsideTheDataFolderOrMissing_ReportsAnError(string url)
+    {
+        using var f = new SdkFixture();
+        VideoPlayerStandIn player = Player(f, out _);
+        var errors = new List<string>();
+        player.ErrorReceived += (_, e) => f.Note(errors, e);
+        player.Url = url;
+        player.Play();
+        f.Host.RunFor(1);
+        Assert.Single(errors);
+        Assert.False(player.IsPrepared);
+    }
+}

@@ -1,0 +1,54 @@
+using ThreeCities.Sdk.Web;
+
+namespace ThreeCities.Sdk.Tests.Web;
+
+public class WebViewTests
+{
+    [Fact]
+    public void Page_IsDrawnAsTheFrameItsMarginsLeave_WithTheLabelAndCrossItsScriptAskedFor()
+    {
+        using var f = new SdkFixture();
+        string page = Path.Combine(f.Host.DataPath, "BannerHolder.html");
+        File.WriteAllText(page, "<html></html>");
+        var web = new WebViewStandIn(f.Host.Engine);
+        var messages = new List<string>();
+        web.Init(m => f.Note(messages, m), true, true, "", 3);
+        web.Load("file://" + page.Replace(" ", "%20"));
+        web.SetMargins(355, 0, 355, 645);
+        web.Show();
+        f.Host.Step();
+
+        Assert.True(web.Frame.Visible);
+        Assert.Equal((355, 0, 570, 75), (web.Frame.X, web.Frame.Y, web.Frame.Width, web.Frame.Height));
+        web.EvaluateJavaScript("ADTopLeft('Visible');");
+        web.EvaluateJavaScript("CrossBottomRight('Top');");
+        Assert.Equal(("TopLeft", "BottomRight", "Top"), (web.AdLabelCorner, web.CrossCorner, web.CrossSide));
+        web.EvaluateJavaScript("DisableCross();");
+        Assert.Null(web.CrossCorner);
+
+        web.SendFromPage("CLOSE AD");
+        f.Host.Step();
+        Assert.Equal(["CLOSE AD"], messages);
+        Assert.Empty(f.Misplaced);
+
+        web.Hide();
+        Assert.False(web.Frame.Visible);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("http://example.com/page.html")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("BannerHolder.html")]
+    public void Load_RefusesPagesOutsideTheDataFolderOrNotHttps(string url)
+    {
+        using var f = new SdkFixture();
+        var web = new WebViewStandIn(f.Host.Engine);
+        web.Load(url);
+        web.Show();
+        f.Host.Step();
+        Assert.Null(web.Url);
+        Assert.False(web.Frame.Visible);
+        Assert.Single(f.Host.Errors);
+    }
+}
