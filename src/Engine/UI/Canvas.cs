@@ -21,6 +21,9 @@ public class Canvas : Behaviour
     /// <summary>Drawing and hit order among canvases: a higher order is drawn later, on top.</summary>
     public int sortingOrder;
 
+    /// <summary>The camera of the camera mode; on this engine both screen modes draw over the whole picture.</summary>
+    public Camera? worldCamera;
+
     /// <summary>Distance from the camera in camera mode, in metres (kept for the camera mode's data).</summary>
     public float planeDistance = 100f;
 

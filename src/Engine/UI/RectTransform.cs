@@ -123,6 +123,16 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Screen pixels per canvas unit along the rectangle's own axes: its canvas's scale factor times the local scales.</summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            UILayout.SolveChain(this);
+            return new Vector3(new Vector2(toScreen.M11, toScreen.M12).Length(), new Vector2(toScreen.M21, toScreen.M22).Length(), transform.lossyScale.Z);
+        }
+    }
+
     /// <summary>The rectangle relative to the pivot as the last layout pass left it (no layout is run to read it).</summary>
     public Rect laidOutRect => solvedRect;
 

@@ -124,4 +124,19 @@ public class RectLayoutTests
         Assert.Equal(new Vector2(1, 2), rt.anchoredPosition);
         Assert.Equal(new Vector2(3, 4), rt.sizeDelta);
     }
+
+    [Fact]
+    public void ScreenPoints_TurnIntoLocalPointsAndBack()
+    {
+        using var host = new HeadlessHost();
+        Canvas canvas = UiScene.Canvas(host, 1280, 720);
+        RectTransform rt = UiScene.Rect(canvas, "R", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(300, 150));
+        host.Step();
+
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(740, 360), null, out Vector2 local));
+        Assert.Equal(150f, local.X, 3);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(740, 400)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(900, 360)));
+        Assert.Equal(2f / 3f, rt.lossyScale.X, 4);
+    }
 }
