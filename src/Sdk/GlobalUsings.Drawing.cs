@@ -1,0 +1,2 @@
+global using ThreeCities.Engine.Rendering;
+global using ThreeCities.Engine.UI;
