@@ -21,6 +21,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     private Vector2 _previousPosition;
     private Vector2 _lastNormalized = new(float.NaN, float.NaN);
     private bool _dragging;
+    private Scrollbar? _boundHorizontal;
+    private Scrollbar? _boundVertical;
 
     public RectTransform? content;
 
@@ -81,16 +83,14 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     protected internal override void Awake() => _ = rectTransform;
 
-    protected internal override void OnEnable()
-    {
-        horizontalScrollbar?.onValueChanged.AddListener(SetHorizontalFromBar);
-        verticalScrollbar?.onValueChanged.AddListener(SetVerticalFromBar);
-    }
+    protected internal override void OnEnable() => BindScrollbars();
 
     protected internal override void OnDisable()
     {
-        horizontalScrollbar?.onValueChanged.RemoveListener(SetHorizontalFromBar);
-        verticalScrollbar?.onValueChanged.RemoveListener(SetVerticalFromBar);
+        _boundHorizontal?.onValueChanged.RemoveListener(SetHorizontalFromBar);
+        _boundVertical?.onValueChanged.RemoveListener(SetVerticalFromBar);
+        _boundHorizontal = null;
+        _boundVertical = null;
         _dragging = false;
         velocity = Vector2.Zero;
     }
@@ -165,8 +165,28 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
+    /// <summary>Listens to the scroll bars set now, also when they were set or changed after the view was enabled.</summary>
+    private void BindScrollbars()
+    {
+        if (!ReferenceEquals(_boundHorizontal, horizontalScrollbar))
+        {
+            _boundHorizontal?.onValueChanged.RemoveListener(SetHorizontalFromBar);
+            _boundHorizontal = horizontalScrollbar;
+            _boundHorizontal?.onValueChanged.AddListener(SetHorizontalFromBar);
+            _lastNormalized = new Vector2(float.NaN, float.NaN);
+        }
+        if (!ReferenceEquals(_boundVertical, verticalScrollbar))
+        {
+            _boundVertical?.onValueChanged.RemoveListener(SetVerticalFromBar);
+            _boundVertical = verticalScrollbar;
+            _boundVertical?.onValueChanged.AddListener(SetVerticalFromBar);
+            _lastNormalized = new Vector2(float.NaN, float.NaN);
+        }
+    }
+
     protected internal override void LateUpdate()
     {
+        BindScrollbars();
         if (content is null || !content.IsAlive())
         {
             return;

@@ -76,6 +76,23 @@ public class ScrollAndListTests
         Assert.Equal(100f, outer.content!.anchoredPosition.Y, 2);
     }
 
+    [Fact]
+    public void Scrollbar_SetAfterEnabling_StillMovesTheView()
+    {
+        using var host = new HeadlessHost();
+        ScrollRect scroll = MakeScrollView<ScrollRect>(UiScene.Canvas(host));
+        var bar = UiScene.Rect(scroll, "Bar", new(1f, 0f), new(1f, 1f), Vector2.Zero, new(10, 0)).gameObject.AddComponent<Scrollbar>();
+        host.Step();
+        scroll.verticalScrollbar = bar;
+        host.Step();
+
+        bar.value = 0f;
+
+        Assert.Equal(600f, scroll.content!.anchoredPosition.Y, 2);
+        host.Step();
+        Assert.Equal(0f, bar.value);
+    }
+
     [Theory]
     [InlineData(0.5f, 0, 0.5f)]
     [InlineData(1.7f, 0, 1f)]
