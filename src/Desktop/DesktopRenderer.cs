@@ -1,6 +1,5 @@
 using Raylib_cs;
 using ThreeCities.Desktop.Demo;
-using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Rendering;
 using EngineCamera = ThreeCities.Engine.Rendering.Camera;
 using EngineColor = ThreeCities.Engine.Rendering.Color;
@@ -21,7 +20,6 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly List<DemoLabel> _labels = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly List<Translucent> _translucent = new();
-    private readonly EffectsPainter _effects = new();
     private LitShader? _shader;
     private RlMaterial _material;
     private ScreenFont? _font;
@@ -185,7 +183,6 @@ public sealed class DesktopRenderer : EngineSystem
             Rlgl.EnableDepthMask();
             _translucent.Clear();
         }
-        _effects.Draw(Host.GetSystem<EffectsWorld>(), eye, turn, mask);
         Raylib.EndMode3D();
     }
 
