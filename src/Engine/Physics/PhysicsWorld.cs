@@ -322,8 +322,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (c is WheelCollider wheel)
         {
             _wheels.Add(wheel);
-            wheel.body = NearestBody(wheel);
-            return;
         }
         Attach(c);
     }
@@ -393,6 +391,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Attach(Collider c)
     {
         Rigidbody? rb = NearestBody(c);
+        if (c is WheelCollider)
+        {
+            // A wheel has no shape: it only needs to know the body it pushes.
+            c.body = rb;
+            return;
+        }
         Transform t = c.transform;
         Vector3 scale = t.lossyScale;
         if (rb is not null)

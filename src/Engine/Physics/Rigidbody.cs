@@ -112,6 +112,12 @@ public sealed class Rigidbody : Behaviour
             _isKinematic = value;
             if (jbody is not null)
             {
+                if (value)
+                {
+                    // Jitter2 keeps a kinematic body moving at its last velocity; here only code moves it.
+                    jbody.Velocity = JVector.Zero;
+                    jbody.AngularVelocity = JVector.Zero;
+                }
                 jbody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 world?.UpdateMass(this);
             }

@@ -109,6 +109,24 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void SwitchedToKinematic_StopsWhereItIs()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody rb = PhysicsScene.Ball(new Vector3(0f, 10f, 0f));
+        rb.useGravity = false;
+        rb.velocity = new Vector3(3f, 0f, 0f);
+        host.StepFixed(5);
+        Vector3 stopped = rb.position;
+
+        rb.isKinematic = true;
+        host.StepFixed(20);
+
+        Assert.Equal(stopped, rb.position);
+        Assert.Equal(stopped, rb.worldCenterOfMass);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
+    [Fact]
     public void GetPointVelocity_AddsSpinToTravel()
     {
         using var host = new HeadlessHost();
