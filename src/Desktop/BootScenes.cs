@@ -13,5 +13,6 @@ public static class BootScenes
     {
         SceneManager.Register(EngineDemoScene.Name, EngineDemoScene.Build);
         SceneManager.Register(HudTestScene.Name, HudTestScene.Build);
+        SceneManager.Register(StandInsScene.Name, StandInsScene.Build);
     }
 }

@@ -11,6 +11,7 @@ public sealed class FullScreenOverlay
     private readonly Action _countdownEnded;
     private readonly Action _closed;
     private readonly Action _clicked;
+    private bool _ended;
 
     internal FullScreenOverlay(SdkScreen screen, string network, string kind, string adUnitId, float countdownSeconds, bool closeVisibleAtStart,
         Action countdownEnded, Action closed, Action clicked)
@@ -80,13 +81,15 @@ public sealed class FullScreenOverlay
 
     internal void Advance(float seconds)
     {
-        if (!IsOpen || SecondsLeft <= 0f)
+        if (!IsOpen || _ended)
         {
             return;
         }
         SecondsLeft = MathF.Max(0f, SecondsLeft - seconds);
         if (SecondsLeft <= 0f)
         {
+            // A countdown of 0 ends in the first frame, so even then the close control appears.
+            _ended = true;
             CloseVisible = true;
             _countdownEnded();
         }

@@ -13,6 +13,9 @@ public sealed class SdkScreenView : Behaviour
 
     public const string ObjectName = "SdkScreen";
 
+    private static readonly string[] Numbers = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] RewardIn = Enumerable.Range(0, 100).Select(i => $"Reward in {i}").ToArray();
+
     private readonly List<(Image image, Text label)> _boxes = new();
     private readonly List<(Image panel, Text title, Text body)> _toasts = new();
     private Canvas _canvas = null!;
@@ -63,6 +66,7 @@ public sealed class SdkScreenView : Behaviour
         Image close = Panel("Close", new Color(0.9f, 0.9f, 0.9f, 1f), _cover.transform);
         Place(close.rectTransform, new Vector2(1, 1), new Vector2(-50, -50), new Vector2(64, 64));
         Text cross = Label(close.transform, "X", 40, TextAnchor.MiddleCenter);
+        cross.text = "X";
         cross.color = Color.black;
         cross.raycastTarget = false;
         Stretch(cross.rectTransform);
@@ -141,7 +145,9 @@ public sealed class SdkScreenView : Behaviour
         {
             _shownSeconds = seconds;
             _shownDone = overlay.CountdownDone;
-            _countdown.text = overlay.CountdownDone ? "" : overlay.CloseVisible ? $"Reward in {seconds}" : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Countdowns are short; the table keeps a running one from making a string every second.
+            int shown = Math.Clamp(seconds, 0, Numbers.Length - 1);
+            _countdown.text = overlay.CountdownDone ? "" : overlay.CloseVisible ? RewardIn[shown] : Numbers[shown];
         }
         if (_close.activeSelf != overlay.CloseVisible)
         {

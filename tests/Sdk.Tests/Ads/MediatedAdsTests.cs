@@ -160,6 +160,28 @@ public class MediatedAdsTests
     }
 
     [Fact]
+    public void Interstitial_WithACountdownOfZero_StillGetsItsCloseControl_AndAutoCloseClosesIt()
+    {
+        using var f = new SdkFixture();
+        f.Settings.Ads.InterstitialSeconds = 0;
+        MediatedAdsStandIn ads = Ready(f);
+        InterstitialAd ad = Load<InterstitialAd>(f, cb => ads.LoadInterstitial("inter-1", new AdRequest(), cb));
+        ad.Show();
+        f.Host.Step();
+        Assert.True(ads.Screen.FullScreen!.CloseVisible);
+
+        f.Settings.Ads.AutoClose = true;
+        InterstitialAd next = Load<InterstitialAd>(f, cb => ads.LoadInterstitial("inter-2", new AdRequest(), cb));
+        Assert.True(ads.Screen.FullScreen!.Close());
+        bool closed = false;
+        next.Closed += () => closed = true;
+        next.Show();
+        f.Host.Step(3);
+        Assert.True(closed);
+        Assert.Null(ads.Screen.FullScreen);
+    }
+
+    [Fact]
     public void Show_Refused_WhenTheAdWasShownOrAnotherIsInFront_OrTheHookFailsIt()
     {
         using var f = new SdkFixture();
