@@ -118,6 +118,27 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>A wheel: a cylinder round the X axis through <paramref name="center"/>, with a lighter hub on each side.</summary>
+    public void Wheel(Vector3 center, float radius, float width, int sides, Color tyre, Color hub)
+    {
+        float h = width * 0.5f;
+        for (int k = 0; k < sides; k++)
+        {
+            float a0 = k * MathF.Tau / sides;
+            float a1 = (k + 1) * MathF.Tau / sides;
+            var d0 = new Vector3(0f, MathF.Sin(a0), MathF.Cos(a0));
+            var d1 = new Vector3(0f, MathF.Sin(a1), MathF.Cos(a1));
+            var outward = Vector3.Normalize(d0 + d1);
+            Quad(center + d0 * radius + new Vector3(-h, 0f, 0f), center + d1 * radius + new Vector3(-h, 0f, 0f),
+                center + d1 * radius + new Vector3(h, 0f, 0f), center + d0 * radius + new Vector3(h, 0f, 0f), outward, tyre);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var c = center + new Vector3(side * h, 0f, 0f);
+                Triangle(c, c + d0 * radius, c + d1 * radius, new Vector3(side, 0f, 0f), k % 2 == 0 ? hub : tyre);
+            }
+        }
+    }
+
     /// <summary>A double cone (a faceted crown), widest at <paramref name="center"/>.</summary>
     public void Diamond(Vector3 center, float radius, float halfHeight, int sides, Color color)
     {

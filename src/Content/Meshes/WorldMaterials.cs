@@ -17,8 +17,9 @@ public static class WorldMaterials
     public const string Lights = "Lights";
     public const string Props = "Props";
     public const string Placeholder = "Placeholder";
+    public const string Vehicle = "Vehicle";
 
-    public static readonly string[] All = { Ground, Asphalt, Marking, Pavement, Building, Window, Foliage, Water, Lights, Props, Placeholder };
+    public static readonly string[] All = { Ground, Asphalt, Marking, Pavement, Building, Window, Foliage, Water, Lights, Props, Placeholder, Vehicle };
 
     /// <summary>A fresh set of the world's materials, by name.</summary>
     public static Dictionary<string, Material> Create()

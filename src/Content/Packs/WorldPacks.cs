@@ -1,5 +1,6 @@
 using System.Text.Json;
 using ThreeCities.Content.Meshes;
+using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
 
 namespace ThreeCities.Content.Packs;
@@ -7,12 +8,14 @@ namespace ThreeCities.Content.Packs;
 /// <summary>
 /// Writes the world's content packs and their catalogue into a folder that plays the content server. Each city
 /// has a pack of its own; the main city's pack also carries what must stand before any other city is loaded:
-/// the bridges, the water, every city's border posts, barriers and stand-in shape, and the road network.
+/// the bridges, the water, every city's border posts, barriers and stand-in shape, and the road network. Each
+/// vehicle model goes into the pack of its kind (cars, off-roaders, bikes, traffic, helicopters, planes).
 /// </summary>
 public static class WorldPacks
 {
     public const string GeometryEntry = ".tcg";
     public const string DataEntry = ".json";
+    public const string VehicleEntry = ".tcv";
 
     public static string CityAddress(Cities city) => $"City_{city}";
 
@@ -77,6 +80,11 @@ public static class WorldPacks
         }
         Add(DownloadablePacks.MainCity, WaterAddress, WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(WorldMeshes.BuildWater(world)));
         Add(DownloadablePacks.MainCity, NetworkAddress, WorldTemplates.RoadNetworkKind, Json(WorldNetwork.Of(world)));
+        foreach (var vehicle in VehicleCatalogue.All)
+        {
+            string address = VehicleCatalogue.AddressOf(vehicle);
+            Add(vehicle.Pack, address, WorldTemplates.VehicleModelKind, VehicleCodec.Encode(address, VehicleMeshes.Build(vehicle)));
+        }
 
         var catalog = new ContentCatalog();
         foreach (var (pack, list) in entries)
@@ -88,7 +96,12 @@ public static class WorldPacks
             var addresses = new List<string>();
             foreach (var (address, kind, data) in list)
             {
-                string entry = address + (kind == WorldTemplates.StaticGeometryKind ? GeometryEntry : DataEntry);
+                string entry = address + (kind switch
+                {
+                    WorldTemplates.StaticGeometryKind => GeometryEntry,
+                    WorldTemplates.VehicleModelKind => VehicleEntry,
+                    _ => DataEntry,
+                });
                 zipped.Add((entry, data));
                 catalog.entries.Add(new ContentCatalog.EntryInfo { address = address, pack = name, entry = entry, kind = kind });
                 addresses.Add(address);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using ThreeCities.Content.Meshes;
 using ThreeCities.Content.Scenes;
+using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
 
 namespace ThreeCities.Content.Packs;
@@ -12,6 +13,7 @@ public static class WorldTemplates
     public const string PropSetKind = "PropSet";
     public const string CityLayoutKind = "CityLayout";
     public const string RoadNetworkKind = "RoadNetwork";
+    public const string VehicleModelKind = "VehicleModel";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
@@ -20,6 +22,7 @@ public static class WorldTemplates
         content.RegisterBuilder(PropSetKind, BuildProps);
         content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
         content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
+        content.RegisterBuilder(VehicleModelKind, BuildVehicle);
     }
 
     private static GameObject BuildGeometry(PackEntry entry)
@@ -27,6 +30,12 @@ public static class WorldTemplates
         var geometry = GeometryCodec.Decode(entry.Data, entry.Address);
         geometry.Name = entry.Address;
         return WorldScene.Place(geometry, null, WorldAssets.Current.Materials);
+    }
+
+    private static GameObject BuildVehicle(PackEntry entry)
+    {
+        var (_, parts) = VehicleCodec.Decode(entry.Data, entry.Address);
+        return VehicleTemplates.Build(entry.Address, parts, WorldAssets.Current.Materials[WorldMaterials.Vehicle]);
     }
 
     private static GameObject BuildProps(PackEntry entry)

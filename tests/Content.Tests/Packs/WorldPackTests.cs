@@ -80,6 +80,24 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
         Assert.True(part.GetComponentsInChildren<MeshRenderer>().Length > 0);
     }
 
+    [Fact]
+    public void Vehicles_ComeInTheirPacks_WithEveryPartAsAChild()
+    {
+        using var host = new HeadlessHost();
+        var content = host.Engine.GetSystem<ContentSystem>();
+        WorldTemplates.Register(content);
+        Assert.True(content.Configure(new ContentSettings { SourceFolder = _packs.Folder, BuiltInPacks = ["MainCity"] }));
+        foreach (var spec in VehicleCatalogue.All)
+        {
+            Assert.Equal(spec.Pack.ToString(), _packs.Catalog.Find(VehicleCatalogue.AddressOf(spec))!.pack);
+        }
+        var taxi = VehicleCatalogue.All.First(s => s.Name == "FordCrownTaxi");
+        var car = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(VehicleCatalogue.AddressOf(taxi))));
+        var expected = VehicleMeshes.Build(taxi).Select(p => p.Name).ToList();
+        var children = Enumerable.Range(0, car.transform.childCount).Select(i => car.transform.GetChild(i).name).ToList();
+        Assert.Equal(expected, children);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "cut short", d => d[..(d.Length / 2)] },
