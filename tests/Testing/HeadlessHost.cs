@@ -3,11 +3,13 @@ namespace ThreeCities.Testing;
 /// <summary>
 /// The engine without a window, on a virtual clock that advances one fixed frame per step (1/60 s by default),
 /// with its files in a temporary folder that is removed on dispose. The same engine code runs here and in the
-/// desktop host.
+/// desktop host. From construction to dispose the engine's synchronisation context is the calling thread's, so
+/// code a test calls between frames resumes after an await inside a frame, as it does in the game.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsFolder;
+    private readonly SynchronizationContext? _previousContext;
 
     public HeadlessHost(int seed = 1, string? dataPath = null, DateTime? localTime = null)
     {
@@ -21,6 +23,8 @@ public sealed class HeadlessHost : IDisposable
         });
         // Tests must not depend on this machine's network; a test switches it off when it wants to.
         Network = NetworkReachability.ReachableViaLocalAreaNetwork;
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.SyncContext);
     }
 
     /// <summary>The network reachability the engine reports.</summary>
@@ -90,6 +94,12 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        if (SynchronizationContext.Current == Engine.SyncContext)
+        {
+            // A host left running on purpose (a killed game) must not hand its context on to the next test.
+            SynchronizationContext.SetSynchronizationContext(
+                _previousContext is EngineSynchronizationContext ? null : _previousContext);
+        }
         if (_ownsFolder)
         {
             try
