@@ -182,7 +182,10 @@ public sealed class SdkScreenView : Behaviour
                 continue;
             }
             // Toasts go above the full-screen cover, as the phone's own notifications do.
-            panel.transform.SetAsLastSibling();
+            if (panel.transform.GetSiblingIndex() < _cover.transform.GetSiblingIndex())
+            {
+                panel.transform.SetAsLastSibling();
+            }
             TopLeft(panel.rectTransform, (width - 580) / 2, 20 + i * 100, 580, 90);
             if (!ReferenceEquals(title.text, toasts[i].Title))
             {

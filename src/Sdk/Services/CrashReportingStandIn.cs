@@ -6,7 +6,8 @@ namespace ThreeCities.Sdk.Services;
 
 /// <summary>
 /// The crash-reporting stand-in. Once switched on it writes a JSON report to the "crash-reports" folder of the
-/// data folder for every uncaught exception (fatal) and every error logged on its host, each with the trail of
+/// data folder for every uncaught exception (fatal: one that reached the runtime, or one the engine caught around
+/// game code and logged with its stack trace) and every other error logged on its host, each with the trail of
 /// recent <see cref="Log"/> lines. At most <see cref="MaxReportsPerRun"/> reports are written in one run.
 /// </summary>
 public sealed class CrashReportingStandIn : ICrashReporting
@@ -87,7 +88,8 @@ public sealed class CrashReportingStandIn : ICrashReporting
         // The log is shared by every host of the process; only this host's own errors are its reports.
         if (entry.type == LogType.Error && EngineHost.CurrentOrNull == _host)
         {
-            Write("error", entry.plain);
+            // The engine logs an exception that escaped game code with its stack trace; that is the game's crash.
+            Write(entry.message.Contains("\n   at ", StringComparison.Ordinal) ? "fatal" : "error", entry.plain);
         }
     }
 

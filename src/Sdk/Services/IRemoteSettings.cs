@@ -11,6 +11,9 @@ public interface IRemoteSettings
     /// <summary>Replaces the defaults (each value in its text form).</summary>
     Task SetDefaults(IDictionary<string, object> defaults);
 
+    /// <summary>Fetches the remote document unless one fetched within the configured minimum fetch interval is at hand.</summary>
+    Task Fetch();
+
     /// <summary>Fetches the remote document unless one fetched less than <paramref name="cacheExpiration"/> ago is at hand.</summary>
     Task Fetch(TimeSpan cacheExpiration);
 

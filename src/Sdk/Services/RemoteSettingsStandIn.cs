@@ -90,6 +90,8 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
         return _sdk.Later(Delay, () => true);
     }
 
+    public Task Fetch() => Fetch(TimeSpan.FromMilliseconds(Config.MinimumFetchIntervalMs));
+
     public Task Fetch(TimeSpan cacheExpiration)
     {
         Calls.Add("Fetch", $"cache expiry {cacheExpiration.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s");
@@ -101,7 +103,7 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
         }
         _sdk.After(Delay, () =>
         {
-            double windowMs = Math.Max(cacheExpiration.TotalMilliseconds, Config.MinimumFetchIntervalMs);
+            double windowMs = cacheExpiration.TotalMilliseconds;
             if (_fetched is not null && _fetchedAtUtc is { } at && (GameClock.UtcNow - at).TotalMilliseconds < windowMs)
             {
                 LastFetchStatus = "success";

@@ -64,4 +64,24 @@ public class ScreenViewTests
         Assert.Null(GameObject.Find($"{SdkScreenView.ObjectName}/Box"));
         Assert.Null(GameObject.Find($"{SdkScreenView.ObjectName}/Toast"));
     }
+
+    [Fact]
+    public void SteadyState_WithABannerAndAnAdOnShow_AllocatesNothingPerFrame()
+    {
+        using var f = new SdkFixture();
+        f.Settings.Ads.RewardedSeconds = 60;
+        (MediatedAdsStandIn ads, SdkScreenView _) = Boot(f);
+        ads.CreateBanner("banner-1", AdSize.Banner, ScreenAnchor.Bottom).LoadAd(new AdRequest());
+        RewardedAd? ad = null;
+        ads.LoadRewarded("rewarded-1", new AdRequest(), (a, _) => ad = a);
+        Assert.True(f.Host.RunUntil(() => ad is not null));
+        ad!.Show(_ => { });
+        f.Host.RunFor(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.RunFor(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

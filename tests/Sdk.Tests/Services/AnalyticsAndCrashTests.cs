@@ -87,18 +87,26 @@ public class AnalyticsAndCrashTests
         crashes.Log("entered the garage");
         Log.Error("the garage door failed");
         crashes.RecordException(new InvalidOperationException("caught and reported"));
+        try
+        {
+            throw new InvalidOperationException("escaped the game's code");
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Exception(e);
+        }
         other.Engine.MakeCurrent();
         Log.Error("an error of another host");
         f.Host.Engine.MakeCurrent();
 
-        Assert.Equal(["error", "non-fatal"], crashes.Reports.Select(r => r.Kind));
+        Assert.Equal(["error", "non-fatal", "fatal"], crashes.Reports.Select(r => r.Kind));
         using JsonDocument report = JsonDocument.Parse(File.ReadAllText(crashes.Reports[0].Path));
         Assert.Equal("the garage door failed", report.RootElement.GetProperty("message").GetString());
         Assert.Equal("entered the garage", report.RootElement.GetProperty("trail")[0].GetString());
-        Assert.Equal(2, Directory.GetFiles(crashes.Folder, "*.json").Length);
+        Assert.Equal(3, Directory.GetFiles(crashes.Folder, "*.json").Length);
 
         crashes.ReportUncaughtExceptionsAsFatal = false;
         Log.Error("after it was switched off");
-        Assert.Equal(2, crashes.Reports.Count);
+        Assert.Equal(3, crashes.Reports.Count);
     }
 }
