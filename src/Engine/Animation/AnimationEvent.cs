@@ -11,11 +11,12 @@ public sealed class AnimationEvent
 
     public AnimationEvent(float time, string functionName)
     {
-        this.time = time;
+        // An event past either end of its clip would fire in the wrong loop, or never.
+        this.time = float.IsFinite(time) ? Mathf.Clamp01(time) : 0f;
         this.functionName = functionName;
     }
 
-    /// <summary>Normalised time in the clip, 0 to 1.</summary>
+    /// <summary>Normalised time in the clip, 0 to 1 (a time outside is moved to the nearer end).</summary>
     public float time { get; }
 
     public string functionName { get; }

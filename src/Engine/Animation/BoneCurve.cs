@@ -12,6 +12,7 @@ public sealed class BoneCurve
         {
             throw new ArgumentException($"Bone curve '{bone}' needs one rotation (and position) per key time.");
         }
+        KeyCurve.CheckTimes(bone, times);
         this.bone = bone;
         this.times = times;
         this.rotations = rotations;

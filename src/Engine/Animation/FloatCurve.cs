@@ -12,6 +12,7 @@ public sealed class FloatCurve
         {
             throw new ArgumentException($"Float curve '{name}' needs one value per key time.");
         }
+        KeyCurve.CheckTimes(name, times);
         this.name = name;
         this.times = times;
         this.values = values;

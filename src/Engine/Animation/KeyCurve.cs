@@ -3,6 +3,18 @@ namespace ThreeCities.Engine.Animation;
 /// <summary>Key search shared by the clip curves.</summary>
 internal static class KeyCurve
 {
+    /// <summary>Throws unless the key times are finite and never go backwards.</summary>
+    public static void CheckTimes(string curve, float[] times)
+    {
+        for (int i = 0; i < times.Length; i++)
+        {
+            if (!float.IsFinite(times[i]) || (i > 0 && times[i] < times[i - 1]))
+            {
+                throw new ArgumentException($"Curve '{curve}' has key times out of order at key {i}.");
+            }
+        }
+    }
+
     /// <summary>Index of the key at or before <paramref name="t"/> and the fraction towards the next one.</summary>
     public static int Segment(float[] times, float t, out float fraction)
     {

@@ -153,4 +153,18 @@ public class AnimationEventTests
         Assert.Equal(1, replayer.calls);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Other"));
     }
+
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void EventTimeOutsideTheClip_IsMovedToTheNearerEnd(float given, float expected) =>
+        Assert.Equal(expected, AnimationEvent.Call(given, "OnStep").time);
+
+    [Fact]
+    public void CurveWithKeysOutOfOrder_IsRefusedWhenAuthored()
+    {
+        Assert.Throws<ArgumentException>(() => new BoneCurve("Hips", [0f, 1f, 0.5f], [Quaternion.Identity, Quaternion.Identity, Quaternion.Identity]));
+        Assert.Throws<ArgumentException>(() => new FloatCurve("KeyStart", [0f, float.NaN], [0f, 1f]));
+    }
 }
