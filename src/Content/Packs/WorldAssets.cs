@@ -7,6 +7,7 @@ namespace ThreeCities.Content.Packs;
 public sealed class WorldAssets : EngineSystem
 {
     private readonly Dictionary<PropKind, Mesh> _props = new();
+    private readonly Dictionary<Vector3, Material> _colours = new();
 
     public Dictionary<string, Material> Materials { get; } = WorldMaterials.Create();
 
@@ -20,6 +21,17 @@ public sealed class WorldAssets : EngineSystem
             _props[kind] = mesh;
         }
         return mesh;
+    }
+
+    /// <summary>A plain material of one colour, shared by everything of that colour (clothes, coats).</summary>
+    public Material ColourMaterial(Vector3 rgb)
+    {
+        if (!_colours.TryGetValue(rgb, out var material))
+        {
+            material = new Material($"Colour {rgb}", new Color(rgb.X, rgb.Y, rgb.Z));
+            _colours[rgb] = material;
+        }
+        return material;
     }
 
     protected override void Attach(EngineHost host)

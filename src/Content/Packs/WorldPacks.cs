@@ -9,7 +9,8 @@ namespace ThreeCities.Content.Packs;
 /// Writes the world's content packs and their catalogue into a folder that plays the content server. Each city
 /// has a pack of its own; the main city's pack also carries what must stand before any other city is loaded:
 /// the bridges, the water, every city's border posts, barriers and stand-in shape, and the road network. Each
-/// vehicle model goes into the pack of its kind (cars, off-roaders, bikes, traffic, helicopters, planes).
+/// vehicle model goes into the pack of its kind (cars, off-roaders, bikes, traffic, helicopters, planes), and
+/// the animals into theirs.
 /// </summary>
 public static class WorldPacks
 {
@@ -32,6 +33,8 @@ public static class WorldPacks
     public static string PlaceholderAddress(Cities city) => $"Placeholder_{city}";
 
     public static string BridgeAddress(int index) => $"Bridge_{index}";
+
+    public static string AnimalAddress(AnimalSpec animal) => $"Animals_{animal.Name}";
 
     public const string WaterAddress = "World_Water";
     public const string NetworkAddress = "World_Network";
@@ -84,6 +87,10 @@ public static class WorldPacks
         {
             string address = VehicleCatalogue.AddressOf(vehicle);
             Add(vehicle.Pack, address, WorldTemplates.VehicleModelKind, VehicleCodec.Encode(address, VehicleMeshes.Build(vehicle)));
+        }
+        foreach (var animal in AnimalCatalogue.All)
+        {
+            Add(DownloadablePacks.Animals, AnimalAddress(animal), WorldTemplates.AnimalModelKind, Json(animal));
         }
 
         var catalog = new ContentCatalog();

@@ -14,6 +14,7 @@ public static class WorldTemplates
     public const string CityLayoutKind = "CityLayout";
     public const string RoadNetworkKind = "RoadNetwork";
     public const string VehicleModelKind = "VehicleModel";
+    public const string AnimalModelKind = "AnimalModel";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
@@ -23,6 +24,7 @@ public static class WorldTemplates
         content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
         content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
+        content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalSpec>(entry), WorldAssets.Current.ColourMaterial));
     }
 
     private static GameObject BuildGeometry(PackEntry entry)

@@ -38,6 +38,28 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
     }
 
     [Fact]
+    public void Catalogue_HasAPackForEveryDownloadablePack()
+    {
+        foreach (DownloadablePacks pack in Enum.GetValues<DownloadablePacks>())
+        {
+            Assert.NotNull(_packs.Catalog.Pack(pack.ToString()));
+            Assert.NotEmpty(_packs.Catalog.PacksFor(pack.ToString()));
+        }
+    }
+
+    [Fact]
+    public void Animals_AreDownloaded_AndBuiltOnTheirRig()
+    {
+        using var host = new HeadlessHost();
+        var content = host.Engine.GetSystem<ContentSystem>();
+        WorldTemplates.Register(content);
+        Assert.True(content.Configure(new ContentSettings { SourceFolder = _packs.Folder, BuiltInPacks = ["MainCity"] }));
+        var horse = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.AnimalAddress(AnimalCatalogue.All[0]))));
+        Assert.NotNull(horse.GetComponent<QuadrupedRig>());
+        Assert.True(horse.GetComponentsInChildren<MeshRenderer>().Length >= 10);
+    }
+
+    [Fact]
     public void MainCity_BuiltIn_LoadsOffline_WithTheGeometryItWasBuiltFrom()
     {
         using var host = new HeadlessHost { Network = NetworkReachability.NotReachable };

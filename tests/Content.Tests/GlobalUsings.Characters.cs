@@ -1,0 +1,3 @@
+global using ThreeCities.Content.Animals;
+global using ThreeCities.Content.Characters;
+global using ThreeCities.Engine.Animation;
