@@ -289,19 +289,16 @@ internal sealed class SceneSystem
 
     // ---- searches across the loaded scenes and the kept objects ----
 
-    private IEnumerable<Scene> Searched()
-    {
-        foreach (Scene s in _loaded)
-        {
-            yield return s;
-        }
-        yield return _kept;
-    }
+    // By index rather than an iterator: game code calls the searches from its updates.
+    private int SearchedCount => _loaded.Count + 1;
+
+    private Scene Searched(int index) => index < _loaded.Count ? _loaded[index] : _kept;
 
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
-        foreach (Scene s in Searched())
+        for (int i = 0; i < SearchedCount; i++)
         {
+            Scene s = Searched(i);
             foreach (GameObject root in s.roots)
             {
                 if (root.destroyed)
@@ -322,8 +319,9 @@ internal sealed class SceneSystem
     {
         var all = new List<T>();
         var scratch = new List<T>();
-        foreach (Scene s in Searched())
+        for (int i = 0; i < SearchedCount; i++)
         {
+            Scene s = Searched(i);
             foreach (GameObject root in s.roots)
             {
                 if (root.destroyed)
@@ -340,8 +338,9 @@ internal sealed class SceneSystem
     public GameObject? FindByName(string name)
     {
         int slash = name.IndexOf('/');
-        foreach (Scene s in Searched())
+        for (int i = 0; i < SearchedCount; i++)
         {
+            Scene s = Searched(i);
             foreach (GameObject root in s.roots)
             {
                 if (root.destroyed || !root.activeInHierarchy)
@@ -360,7 +359,7 @@ internal sealed class SceneSystem
                     }
                     continue;
                 }
-                GameObject? found = FindInTree(root, go => go.name == name);
+                GameObject? found = FindInTree(root, name, byTag: false);
                 if (found is not null)
                 {
                     return found;
@@ -372,11 +371,12 @@ internal sealed class SceneSystem
 
     public GameObject? FindByTag(string tag)
     {
-        foreach (Scene s in Searched())
+        for (int i = 0; i < SearchedCount; i++)
         {
+            Scene s = Searched(i);
             foreach (GameObject root in s.roots)
             {
-                GameObject? found = root.destroyed ? null : FindInTree(root, go => go.CompareTag(tag));
+                GameObject? found = root.destroyed ? null : FindInTree(root, tag, byTag: true);
                 if (found is not null)
                 {
                     return found;
@@ -389,8 +389,9 @@ internal sealed class SceneSystem
     public GameObject[] FindAllByTag(string tag)
     {
         var all = new List<GameObject>();
-        foreach (Scene s in Searched())
+        for (int i = 0; i < SearchedCount; i++)
         {
+            Scene s = Searched(i);
             foreach (GameObject root in s.roots)
             {
                 if (!root.destroyed)
@@ -402,19 +403,19 @@ internal sealed class SceneSystem
         return all.ToArray();
     }
 
-    private static GameObject? FindInTree(GameObject go, Func<GameObject, bool> match)
+    private static GameObject? FindInTree(GameObject go, string nameOrTag, bool byTag)
     {
         if (!go.activeInHierarchy)
         {
             return null;
         }
-        if (match(go))
+        if (byTag ? go.CompareTag(nameOrTag) : go.name == nameOrTag)
         {
             return go;
         }
         foreach (Transform child in go.transform.children)
         {
-            GameObject? found = FindInTree(child.gameObject, match);
+            GameObject? found = FindInTree(child.gameObject, nameOrTag, byTag);
             if (found is not null)
             {
                 return found;

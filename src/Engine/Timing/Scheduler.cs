@@ -539,16 +539,12 @@ internal sealed class Scheduler(EngineHost host)
             _completeNow.Add(_nextFrame[i]);
         }
         _nextFrame.RemoveRange(0, frames);
-        if (_completeNow.Count == 0)
+        // Only this method fills the list, so a continuation that runs inline cannot change it under the loop.
+        for (int i = 0; i < _completeNow.Count; i++)
         {
-            return;
+            _completeNow[i].TrySetResult();
         }
-        var batch = _completeNow.ToArray();
         _completeNow.Clear();
-        foreach (TaskCompletionSource tcs in batch)
-        {
-            tcs.TrySetResult();
-        }
     }
 
     public int PendingNextFrame => _nextFrame.Count;

@@ -1,4 +1,6 @@
 using System.Collections;
+using ThreeCities.Engine.Content;
+using ThreeCities.Engine.Storage;
 
 namespace ThreeCities.Engine.Tests.Timing;
 
@@ -42,6 +44,9 @@ public class SteadyStateAllocationTests
     public void Frames_WithRunningRoutinesAndRepeatingCalls_AllocateNothing()
     {
         using var host = new HeadlessHost();
+        // Their frame hooks run every frame even when nothing is saved or downloaded.
+        host.Engine.GetSystem<StorageSystem>();
+        host.Engine.GetSystem<ContentSystem>();
         var steppers = new List<Stepper>();
         for (int i = 0; i < 200; i++)
         {
@@ -57,5 +62,29 @@ public class SteadyStateAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.All(steppers, s => Assert.True(s.steps > 300));
+    }
+
+    [Fact]
+    public void Searches_ByNameTagAndType_AllocateNothing()
+    {
+        using var host = new HeadlessHost();
+        for (int i = 0; i < 20; i++)
+        {
+            new GameObject("Stepper").AddComponent<Stepper>();
+        }
+        new GameObject("Target") { tag = "Player" }.AddComponent<Stepper>();
+        EngineObject.DontDestroyOnLoad(new GameObject("Kept"));
+        host.Step();
+        Assert.NotNull(GameObject.Find("Kept"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            GameObject.Find("Target");
+            GameObject.Find("Kept");
+            GameObject.FindWithTag("Player");
+            EngineObject.FindObjectOfType<Stepper>();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
