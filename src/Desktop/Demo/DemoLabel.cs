@@ -15,7 +15,7 @@ public sealed class DemoLabel : Behaviour
     /// <summary>Where the text sits: (0, 0) top-left, (1, 1) bottom-right of the picture.</summary>
     public Vector2 anchor = new(0.5f, 0.5f);
 
-    protected internal override void OnEnable() => EngineHost.Current.GetSystem<DesktopRenderer>().AddLabel(this);
+    protected override void OnEnable() => EngineHost.Current.GetSystem<DesktopRenderer>().AddLabel(this);
 
-    protected internal override void OnDisable() => EngineHost.Current.GetSystem<DesktopRenderer>().RemoveLabel(this);
+    protected override void OnDisable() => EngineHost.Current.GetSystem<DesktopRenderer>().RemoveLabel(this);
 }

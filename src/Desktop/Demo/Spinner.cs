@@ -6,6 +6,6 @@ public sealed class Spinner : Behaviour
     /// <summary>Degrees per second about the world's up axis.</summary>
     public float degreesPerSecond = 30f;
 
-    protected internal override void Update() =>
+    protected override void Update() =>
         transform.rotation = Quaternion.AngleAxis(degreesPerSecond * Time.deltaTime, Vector3.UnitY) * transform.rotation;
 }
