@@ -2,12 +2,14 @@ using ThreeCities.Sdk;
 using ThreeCities.Sdk.Ads;
 using ThreeCities.Sdk.Notifications;
 using ThreeCities.Sdk.Screen;
+using ThreeCities.Sdk.Web;
 
 namespace ThreeCities.Desktop.Demo;
 
 /// <summary>
-/// The outside services' stand-ins on show over the engine's demo scene: a banner at the bottom and a
-/// notification's toast from the first seconds, then a full-screen test ad with its countdown from 2.5 s on.
+/// The outside services' stand-ins on show over the engine's demo scene: a banner at the bottom in its web-view
+/// frame (advertisement label and close cross) and a notification's toast from the first seconds, then a
+/// full-screen test ad with its countdown from 2.5 s on.
 /// Snapshots at about 2 s and 4 s show both pictures.
 /// </summary>
 public static class StandInsScene
@@ -50,11 +52,28 @@ public static class StandInsScene
             notifications.SendNotification(new LocalNotification { Title = "Roar!", Text = "Spawn a lion and wreak havoc in the city.", FireTime = GameClock.Now }, "Generic", 227);
 
             MediatedAdsStandIn ads = _standIns.Ads;
+            Frame(ads);
             ads.Initialize(_ =>
             {
                 ads.CreateBanner("demo-banner", AdSize.Banner, ScreenAnchor.Bottom).LoadAd(new AdRequest());
                 ads.LoadInterstitial("demo-interstitial", new AdRequest(), (ad, _) => _ad = ad);
             });
+        }
+
+        /// <summary>The frame a banner at the bottom gets: 25 pixels around it and 80 more above for the cross.</summary>
+        private static void Frame(MediatedAdsStandIn ads)
+        {
+            string page = Path.Combine(Application.persistentDataPath, "BannerHolder.html");
+            File.WriteAllText(page, "<html><body style=\"background:transparent\"></body></html>");
+            var web = new WebViewStandIn(EngineHost.Current);
+            web.Init(_ => { }, true, true, "", 3);
+            web.Load("file://" + page.Replace(" ", "%20"));
+            PlatformSystem platform = EngineHost.Current.GetSystem<PlatformSystem>();
+            int side = platform.ScreenWidth / 2 - AdSize.Banner.Width / 2 - 25;
+            web.SetMargins(side, platform.ScreenHeight - 25 - AdSize.Banner.Height - 80, side, 0);
+            web.EvaluateJavaScript("ADBottomLeft('Visible');");
+            web.EvaluateJavaScript("CrossTopRight('Top');");
+            web.Show();
         }
 
         protected override void Update()

@@ -23,6 +23,7 @@ public sealed class BannerView
         _x = x;
         _y = y;
         Box = new ScreenBox(ScreenBoxKind.Banner, adUnitId);
+        Box.Clicked = Click;
     }
 
     public string AdUnitId { get; }

@@ -18,6 +18,7 @@ public sealed class NativeOverlayAd
         AdUnitId = adUnitId;
         Options = options;
         Box = new ScreenBox(ScreenBoxKind.NativeOverlay, adUnitId);
+        Box.Clicked = Click;
     }
 
     public string AdUnitId { get; }

@@ -21,6 +21,18 @@ public sealed class ScreenBox(ScreenBoxKind kind, string label)
 
     public bool Visible { get; internal set; }
 
+    /// <summary>What a tap on the box does (a banner's click, the web page's close cross), or null.</summary>
+    internal Action? Clicked { get; set; }
+
+    /// <summary>The player taps the box; nothing happens while it is hidden.</summary>
+    public void Click()
+    {
+        if (Visible)
+        {
+            Clicked?.Invoke();
+        }
+    }
+
     internal void Place(int x, int y, int width, int height)
     {
         X = x;

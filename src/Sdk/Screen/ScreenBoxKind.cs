@@ -7,4 +7,6 @@ public enum ScreenBoxKind
     BackupBanner = 2,
     WebViewFrame = 3,
     VideoFrame = 4,
+    WebViewLabel = 5,
+    WebViewCross = 6,
 }

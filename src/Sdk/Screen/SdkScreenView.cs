@@ -17,6 +17,7 @@ public sealed class SdkScreenView : Behaviour
     private static readonly string[] RewardIn = Enumerable.Range(0, 100).Select(i => $"Reward in {i}").ToArray();
 
     private readonly List<(Image image, Text label)> _boxes = new();
+    private readonly List<ScreenBox?> _boxShown = new();
     private readonly List<(Image panel, Text title, Text body)> _toasts = new();
     private Canvas _canvas = null!;
     private GameObject _cover = null!;
@@ -96,7 +97,10 @@ public sealed class SdkScreenView : Behaviour
             Text label = Label(image.transform, "Label", 18, TextAnchor.MiddleCenter);
             label.raycastTarget = false;
             Stretch(label.rectTransform);
+            int slot = _boxes.Count;
+            image.gameObject.AddComponent<Button>().onClick.AddListener(() => _boxShown[slot]?.Click());
             _boxes.Add((image, label));
+            _boxShown.Add(null);
         }
         for (int i = 0; i < _boxes.Count; i++)
         {
@@ -106,17 +110,20 @@ public sealed class SdkScreenView : Behaviour
             {
                 image.gameObject.SetActive(used);
             }
+            _boxShown[i] = used ? boxes[i] : null;
             if (!used)
             {
                 continue;
             }
             ScreenBox box = boxes[i];
             image.color = ColourOf(box.Kind);
+            // The web view's frame is see-through around the banner it frames: taps go to what lies under it.
             image.raycastTarget = box.Kind != ScreenBoxKind.WebViewFrame;
             TopLeft(image.rectTransform, box.X, box.Y, box.Width, box.Height);
             if (!ReferenceEquals(label.text, box.Label))
             {
                 label.text = box.Label;
+                label.color = box.Kind is ScreenBoxKind.WebViewLabel or ScreenBoxKind.WebViewCross ? Color.black : Color.white;
             }
         }
     }
@@ -214,6 +221,8 @@ public sealed class SdkScreenView : Behaviour
         ScreenBoxKind.NativeOverlay => new Color(0.18f, 0.62f, 0.32f, 1f),
         ScreenBoxKind.BackupBanner => new Color(0.86f, 0.52f, 0.12f, 1f),
         ScreenBoxKind.WebViewFrame => new Color(0f, 0f, 0f, 0.35f),
+        ScreenBoxKind.WebViewLabel => new Color(0.95f, 0.78f, 0.2f, 1f),
+        ScreenBoxKind.WebViewCross => new Color(0.85f, 0.85f, 0.85f, 1f),
         _ => new Color(0.3f, 0.3f, 0.3f, 1f),
     };
 

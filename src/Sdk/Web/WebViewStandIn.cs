@@ -16,11 +16,16 @@ public sealed partial class WebViewStandIn : IWebView
     private Action<string>? _messages;
     private bool _shown;
 
+    /// <summary>Size of the advertisement label and of the close cross inside the frame, in pixels.</summary>
+    public const int MarkSize = 28;
+
     public WebViewStandIn(EngineHost host)
     {
         _host = host;
         _sdk = host.GetSystem<SdkSystem>();
         Frame = new ScreenBox(ScreenBoxKind.WebViewFrame, "");
+        Label = new ScreenBox(ScreenBoxKind.WebViewLabel, "AD");
+        Cross = new ScreenBox(ScreenBoxKind.WebViewCross, "X") { Clicked = () => SendFromPage("CLOSE AD") };
     }
 
     public CallLog Calls { get; } = new();
@@ -34,6 +39,12 @@ public sealed partial class WebViewStandIn : IWebView
 
     /// <summary>The area the page covers.</summary>
     public ScreenBox Frame { get; }
+
+    /// <summary>The page's advertisement label, in its corner of the frame.</summary>
+    public ScreenBox Label { get; }
+
+    /// <summary>The page's close cross; tapping it sends "CLOSE AD".</summary>
+    public ScreenBox Cross { get; }
 
     /// <summary>Corner of the advertisement label ("TopLeft", ...), or null when hidden.</summary>
     public string? AdLabelCorner { get; private set; }
@@ -63,7 +74,6 @@ public sealed partial class WebViewStandIn : IWebView
             return;
         }
         Url = url;
-        Frame.Label = url;
         _sdk.Post(() =>
         {
             Loaded = true;
@@ -116,6 +126,7 @@ public sealed partial class WebViewStandIn : IWebView
             CrossCorner = function["Cross".Length..];
             CrossSide = argument;
         }
+        Refresh();
     }
 
     /// <summary>The page sends a message (its close cross sends "CLOSE AD"); it arrives on the main thread.</summary>
@@ -126,6 +137,8 @@ public sealed partial class WebViewStandIn : IWebView
         Calls.Add("Destroy");
         IsDestroyed = true;
         _sdk.Screen.Remove(Frame);
+        _sdk.Screen.Remove(Label);
+        _sdk.Screen.Remove(Cross);
     }
 
     private bool Allowed(string? url, out string reason)
@@ -170,6 +183,20 @@ public sealed partial class WebViewStandIn : IWebView
         Frame.Place(l, t, Math.Max(0, platform.ScreenWidth - l - r), Math.Max(0, platform.ScreenHeight - t - b));
         Frame.Visible = _shown && Loaded && Frame.Width > 0 && Frame.Height > 0;
         _sdk.Screen.Add(Frame);
+        Mark(Label, AdLabelCorner);
+        Mark(Cross, CrossCorner);
+    }
+
+    /// <summary>Places a mark in a corner of the frame ("TopLeft", "BottomRight", ...); hidden without a corner.</summary>
+    private void Mark(ScreenBox mark, string? corner)
+    {
+        bool right = corner is "TopRight" or "BottomRight";
+        bool bottom = corner is "BottomLeft" or "BottomRight";
+        int x = right ? Frame.X + Frame.Width - MarkSize : Frame.X;
+        int y = bottom ? Frame.Y + Frame.Height - MarkSize : Frame.Y;
+        mark.Place(x, y, MarkSize, MarkSize);
+        mark.Visible = Frame.Visible && corner is "TopLeft" or "TopRight" or "BottomLeft" or "BottomRight";
+        _sdk.Screen.Add(mark);
     }
 
     [GeneratedRegex(@"^\s*(\w+)\(\s*'?(\w*)'?\s*\)\s*;?\s*$")]

@@ -59,6 +59,11 @@ public class ScreenViewTests
         Text title = GameObject.Find($"{SdkScreenView.ObjectName}/Toast/Title")!.GetComponent<Text>()!;
         Assert.Equal("Roar!", title.text);
 
+        var clicks = new List<string>();
+        banner.Clicked += () => f.Note(clicks, "clicked");
+        Assert.True(f.Host.Press($"{SdkScreenView.ObjectName}/Box"));
+        Assert.Equal(["clicked"], clicks);
+
         banner.Hide();
         f.Host.RunFor(f.Sdk.Screen.ToastSeconds + 0.5);
         Assert.Null(GameObject.Find($"{SdkScreenView.ObjectName}/Box"));

@@ -23,12 +23,15 @@ public class WebViewTests
         web.EvaluateJavaScript("ADTopLeft('Visible');");
         web.EvaluateJavaScript("CrossBottomRight('Top');");
         Assert.Equal(("TopLeft", "BottomRight", "Top"), (web.AdLabelCorner, web.CrossCorner, web.CrossSide));
-        web.EvaluateJavaScript("DisableCross();");
-        Assert.Null(web.CrossCorner);
+        Assert.Equal((355, 0, true), (web.Label.X, web.Label.Y, web.Label.Visible));
+        Assert.Equal((925 - WebViewStandIn.MarkSize, 75 - WebViewStandIn.MarkSize, true), (web.Cross.X, web.Cross.Y, web.Cross.Visible));
 
-        web.SendFromPage("CLOSE AD");
+        web.Cross.Click();
         f.Host.Step();
         Assert.Equal(["CLOSE AD"], messages);
+        web.EvaluateJavaScript("DisableCross();");
+        Assert.Null(web.CrossCorner);
+        Assert.False(web.Cross.Visible);
         Assert.Empty(f.Misplaced);
 
         web.Hide();

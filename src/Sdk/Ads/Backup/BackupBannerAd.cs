@@ -10,6 +10,7 @@ public sealed class BackupBannerAd : BackupAd
     internal BackupBannerAd(BackupAdsStandIn owner, string unitId) : base(owner, BackupAdKind.Banner, unitId)
     {
         Box = new ScreenBox(ScreenBoxKind.BackupBanner, unitId);
+        Box.Clicked = Click;
     }
 
     public int Width { get; private set; } = 320;
