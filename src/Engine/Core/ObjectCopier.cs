@@ -35,13 +35,14 @@ internal static class ObjectCopier
 
     private static readonly Func<Type, ComponentKind> CreateComponentKind = static t => new ComponentKind(Factory(t), CompileFieldCopier(t, componentRules: true));
 
+    private static readonly Func<Type, ValueCopier> CreateValueCopier = CreateCopierFor;
+
     /// <summary>What copying a component of one type takes, looked up once per component.</summary>
     internal sealed class ComponentKind(Func<object> create, FieldCopier copyFields)
     {
         public readonly Func<object> create = create;
         public readonly FieldCopier copyFields = copyFields;
     }
-    private static readonly Func<Type, ValueCopier> CreateValueCopier = CreateCopierFor;
 
     /// <summary>One copy in progress. A thread reuses its context from copy to copy.</summary>
     internal sealed class CopyContext
@@ -150,7 +151,7 @@ internal static class ObjectCopier
         T result;
         try
         {
-            copy = Copy(source, host, ctx);
+            copy = Copy(source, ctx);
             copy.name = source.name + "(Clone)";
             if (!active)
             {
@@ -178,7 +179,7 @@ internal static class ObjectCopier
     }
 
     /// <summary>Creates the tree of copies and their components (no fields yet), linking each original to its copy.</summary>
-    private static GameObject Copy(GameObject source, EngineHost host, CopyContext ctx)
+    private static GameObject Copy(GameObject source, CopyContext ctx)
     {
         var copy = new GameObject(source.name, null, template: false, attach: false)
         {
@@ -221,7 +222,7 @@ internal static class ObjectCopier
             {
                 continue;
             }
-            GameObject child = Copy(children[i].gameObject, host, ctx);
+            GameObject child = Copy(children[i].gameObject, ctx);
             child.transform.AttachTo(copy.transform);
         }
         return copy;

@@ -15,7 +15,6 @@ public sealed class SceneLoadOperation : AsyncOperation
     internal LoadSceneMode mode;
     internal IEnumerator<float>? steps;
     internal bool built;
-    internal bool isUnload;
 
     internal void SetProgress(float value) => progress = value;
 

@@ -102,7 +102,7 @@ internal sealed class SceneSystem
             return null;
         }
         scene.isUnloading = true;
-        var op = new SceneLoadOperation(scene, LoadSceneMode.Additive, null) { isUnload = true };
+        var op = new SceneLoadOperation(scene, LoadSceneMode.Additive, null);
         _unloads.Add(op);
         return op;
     }

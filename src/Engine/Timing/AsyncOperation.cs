@@ -16,7 +16,7 @@ public class AsyncOperation : YieldInstruction
 
     public bool isDone { get; private set; }
 
-    /// <summary>Ordering hint among operations of one kind; higher goes first.</summary>
+    /// <summary>Kept for callers that set it (default 0): the engine runs operations in the order they were started.</summary>
     public int priority { get; set; }
 
     /// <summary>When false, a scene load holds at 0.9 until it is set.</summary>
@@ -56,11 +56,11 @@ public class AsyncOperation : YieldInstruction
         _completed = null;
         if (listeners is not null)
         {
-            foreach (Action<AsyncOperation> listener in listeners.GetInvocationList().Cast<Action<AsyncOperation>>())
+            foreach (Delegate listener in listeners.GetInvocationList())
             {
                 try
                 {
-                    listener(this);
+                    ((Action<AsyncOperation>)listener)(this);
                 }
                 catch (Exception e)
                 {
