@@ -17,11 +17,11 @@ public class AttributionTests
 
         attribution.Event("Ad_Interstitial", "myParameter", "AdShow");
         attribution.Event("level", new Dictionary<string, object> { ["n"] = 3 });
-        attribution.AdRevenue(new AdRevenueRecord("Admob", "USD", 0.0025));
+        attribution.AdRevenue(new AdRevenueRecord("mediated", "USD", 0.0025));
         attribution.CustomRevenue("purchase", "EUR", 1.5);
         f.Host.Engine.Dispose();
 
-        Assert.Equal(["Ad_Interstitial myParameter=AdShow", "level n=3", "ad_revenue network=Admob currency=USD amount=0.0025", "purchase currency=EUR amount=1.5"], attribution.Events);
+        Assert.Equal(["Ad_Interstitial myParameter=AdShow", "level n=3", "ad_revenue network=mediated currency=USD amount=0.0025", "purchase currency=EUR amount=1.5"], attribution.Events);
         string everything = string.Join("\n", f.Host.Engine.Logs.Select(l => l.message)) + string.Join("\n", attribution.Calls.All) + File.ReadAllText(Path.Combine(f.Host.DataPath, AttributionStandIn.EventsFileName));
         Assert.DoesNotContain("key-abc", everything);
         Assert.DoesNotContain("secret-xyz", everything);

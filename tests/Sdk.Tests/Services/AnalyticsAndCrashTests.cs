@@ -11,7 +11,7 @@ public class AnalyticsAndCrashTests
         using var f = new SdkFixture();
         var analytics = new AnalyticsStandIn(f.Host.Engine);
         analytics.SetAnalyticsCollectionEnabled(true);
-        analytics.SetUserProperty(AnalyticsStandIn.UserPropertySignUpMethod, "Google");
+        analytics.SetUserProperty(AnalyticsStandIn.UserPropertySignUpMethod, "email");
         analytics.LogEvent("RaceStarted");
         analytics.LogEvent("Exit_Reason", "reason", "REASON_ANR");
         analytics.LogEvent("ad_impression_custom", new AnalyticsParameter("value", 0.0012), new AnalyticsParameter("currency", "USD"));
