@@ -79,6 +79,10 @@ public class PlacementTests
             yield return ("start item " + s.Startpoint, s.ItemPosition, item);
             yield return ("start player " + s.Startpoint, s.Playerposition, new[] { SurfaceKind.Sidewalk, SurfaceKind.Plaza, SurfaceKind.Runway });
         }
+        foreach (var t in city.Trees)
+        {
+            yield return ("tree", new Pose(t.Position, 0f), new[] { SurfaceKind.Ground, SurfaceKind.Park, SurfaceKind.Field });
+        }
         if (city.AmusementPark != null)
         {
             foreach (var r in city.AmusementPark.Rides)
@@ -115,6 +119,18 @@ public class PlacementTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)) + $"\n({faults.Count} in all)");
+    }
+
+    [Fact]
+    public void WalkNodes_StandOnTheGround_OffRoadsBuildingsAndWater()
+    {
+        foreach (var node in World.Walk.Nodes)
+        {
+            var p = node.Position;
+            var kind = Surface.SurfaceAt(p.X, p.Z);
+            Assert.True(kind is not (SurfaceKind.Road or SurfaceKind.Building or SurfaceKind.Water), $"walk node {node.Id} at {p} stands on {kind}");
+            Assert.Equal(Surface.HeightAt(p.X, p.Z), p.Y, 3);
+        }
     }
 
     [Theory]
