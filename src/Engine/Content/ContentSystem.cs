@@ -60,7 +60,15 @@ public sealed class ContentSystem : EngineSystem
         {
             if (Catalog.Pack(name) is { } pack && _source is FolderContentSource && !string.IsNullOrEmpty(settings.SourceFolder))
             {
-                Cache.Install(pack, Path.Combine(settings.SourceFolder, pack.file));
+                try
+                {
+                    Cache.Install(pack, Path.Combine(settings.SourceFolder, pack.file));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+                {
+                    // A broken install must not stop the game: the pack is downloaded when it is first needed.
+                    Log.Error($"Built-in pack '{name}' could not be placed in the content cache: {e.Message}");
+                }
             }
         }
         return true;

@@ -90,6 +90,19 @@ public class ContentDeliveryTests
     }
 
     [Fact]
+    public void BuiltInPack_MissingFromTheGame_IsLoggedAndLeftToDownload()
+    {
+        using var f = new ContentFixture();
+        File.Delete(Path.Combine(f.ServerFolder, "cars.pack"));
+
+        Assert.True(f.Content.Configure(new ContentSettings { SourceFolder = f.ServerFolder, BuiltInPacks = ["Cars", "MainCity"] }));
+
+        Assert.Contains(f.Host.Errors, e => e.message.Contains("'Cars'", StringComparison.Ordinal));
+        Assert.False(f.Content.Cache.Has(f.Content.Catalog!.Pack("Cars")!));
+        Assert.True(f.Content.Cache.Has(f.Content.Catalog!.Pack("MainCity")!));
+    }
+
+    [Fact]
     public void CatalogueNamingAPackOutsideTheCache_IsRefused()
     {
         using var f = new ContentFixture(editCatalog: c => c.packs[0].file = "../../escape.pack");
