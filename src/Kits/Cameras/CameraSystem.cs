@@ -13,13 +13,21 @@ public sealed class CameraSystem : EngineSystem
     private readonly List<CameraBrain> _brains = new();
     private int _stamp;
 
-    /// <summary>Reads a named input axis for the cameras' input providers; set by the input layer.</summary>
+    /// <summary>
+    /// Reads a named input axis for the cameras' input providers. It starts on the host's input, whose "Mouse X"
+    /// and "Mouse Y" carry the mouse and the pad's right stick; a touch layer (a track pad) replaces it with a
+    /// reader of its own that falls back to this one. Null reads every axis as 0.
+    /// </summary>
     public Func<string, float>? axisReader { get; set; }
 
     /// <summary>Cameras currently enabled on active objects.</summary>
     public int cameraCount => _cameras.Count;
 
-    protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Animation, "Cameras", Update, CameraOrder);
+    protected override void Attach(EngineHost host)
+    {
+        axisReader = host.GetSystem<InputSystem>().GetAxis;
+        host.Loop.Add(FrameStage.Animation, "Cameras", Update, CameraOrder);
+    }
 
     internal void Add(VirtualCameraBase camera)
     {

@@ -175,4 +175,36 @@ public class CameraRigTests
         Assert.Equal(50f, cam.XAxis.Value, 1);
         Assert.Equal(0.5f, cam.YAxis.Value, 3);
     }
+
+    [Fact]
+    public void InputAxisProvider_ReadsTheEnginesInput_PadStickAndMouse()
+    {
+        using var host = new HeadlessHost { FrameSeconds = 0.1 };
+        var (_, target) = Scene();
+        var pad = host.Engine.GetSystem<ThreeCities.Engine.Input.InputSystem>().virtualDevice!;
+        var go = new GameObject("Follow");
+        go.SetActive(false);
+        var cam = go.AddComponent<FreeLookCamera>();
+        cam.Follow = target;
+        cam.XAxis.MaxSpeed = 100f;
+        cam.XAxis.Wrap = false;
+        cam.XAxis.MinValue = -1000f;
+        cam.XAxis.MaxValue = 1000f;
+        go.AddComponent<CameraInputAxisProvider>();
+        go.SetActive(true);
+
+        pad.SetGamepadConnected(true);
+        pad.SetGamepadAxis(ThreeCities.Engine.Input.GamepadAxis.RightX, 0.5f);
+        host.RunFor(1);
+        Assert.Equal(50f, cam.XAxis.Value, 0);
+
+        pad.SetGamepadAxis(ThreeCities.Engine.Input.GamepadAxis.RightX, 0f);
+        pad.SetMousePresent(true);
+        pad.SetMousePosition(new Vector2(100, 100));
+        host.Step();
+        float before = cam.XAxis.Value;
+        pad.SetMousePosition(new Vector2(90, 100));
+        host.Step();
+        Assert.True(cam.XAxis.Value < before - 5f, $"mouse moved left: {before} -> {cam.XAxis.Value}");
+    }
 }
