@@ -23,10 +23,8 @@ public sealed class RoadMeshes
         _angles = new float[world.Intersections.Count][];
         foreach (var x in world.Intersections)
         {
-            var roads = new List<int>(x.Roads);
-            roads.Sort((a, b) => Angle(x.Id, a).CompareTo(Angle(x.Id, b)));
-            _sorted[x.Id] = roads.ToArray();
-            _angles[x.Id] = roads.ConvertAll(r => Angle(x.Id, r)).ToArray();
+            _sorted[x.Id] = RoadLayout.Sorted(world, x);
+            _angles[x.Id] = Array.ConvertAll(_sorted[x.Id], r => RoadLayout.Angle(world.Roads[r], x.Id));
         }
     }
 
@@ -112,16 +110,11 @@ public sealed class RoadMeshes
             float s1 = Setback(x.Id, road.Id);
             ring.Add(x.Position + u1 * s1 - Ccw(u1) * road.HalfWidth);
             ring.Add(x.Position + u1 * s1 + Ccw(u1) * road.HalfWidth);
-            var p1 = x.Position + Ccw(u1) * road.HalfWidth;
-            var p2 = x.Position - Ccw(u2) * next.HalfWidth;
-            float det = u2.X * u1.Z - u1.X * u2.Z;
-            if (MathF.Abs(det) > 0.2f)
+            // Only the corners of the carriageway's inside angles; an outside angle needs no patch.
+            if (RoadLayout.Corner(x.Position, u1, road.HalfWidth, u2, next.HalfWidth) is { } corner
+                && Vector3.Dot(corner - x.Position, u1) is > 0f and < 60f)
             {
-                float t = (u2.X * (p2.Z - p1.Z) - (p2.X - p1.X) * u2.Z) / det;
-                if (t > 0f && t < 60f)
-                {
-                    ring.Add(p1 + u1 * t);
-                }
+                ring.Add(corner);
             }
         }
         g[WorldMaterials.Asphalt].Fan(x.Position, ring, _world.Roads[sorted[0]].Kind == RoadKind.Rural ? Palette.RuralAsphalt : Palette.Asphalt);
@@ -190,28 +183,9 @@ public sealed class RoadMeshes
         return gap > Straight;
     }
 
-    /// <summary>Where a road's carriageway stops short of a junction: the half-width of the widest other road there.</summary>
-    public float Setback(int intersection, int road)
-    {
-        float setback = 0f;
-        foreach (int other in _world.Intersections[intersection].Roads)
-        {
-            if (other != road)
-            {
-                setback = MathF.Max(setback, _world.Roads[other].HalfWidth);
-            }
-        }
-        return setback;
-    }
+    private float Setback(int intersection, int road) => RoadLayout.Setback(_world, intersection, road);
 
-    private float Angle(int intersection, int roadId)
-    {
-        var u = Outgoing(intersection, _world.Roads[roadId]);
-        return MathF.Atan2(u.Z, u.X);
-    }
+    private static Vector3 Outgoing(int intersection, Road road) => RoadLayout.Outgoing(road, intersection);
 
-    private Vector3 Outgoing(int intersection, Road road) =>
-        Vector3.Normalize(road.From == intersection ? road.End - road.Start : road.Start - road.End);
-
-    private static Vector3 Ccw(Vector3 u) => new(-u.Z, 0f, u.X);
+    private static Vector3 Ccw(Vector3 u) => RoadLayout.Ccw(u);
 }

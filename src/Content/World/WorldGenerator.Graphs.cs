@@ -44,19 +44,7 @@ public sealed partial class WorldGenerator
         return node.Id;
     }
 
-    /// <summary>How far a lane stops short of an intersection: the half-width of the widest crossing road.</summary>
-    private float Setback(int intersection, int road)
-    {
-        float setback = 0f;
-        foreach (int other in _world.Intersections[intersection].Roads)
-        {
-            if (other != road)
-            {
-                setback = MathF.Max(setback, _world.Roads[other].HalfWidth);
-            }
-        }
-        return setback;
-    }
+    private float Setback(int intersection, int road) => RoadLayout.Setback(_world, intersection, road);
 
     private void BuildLanes()
     {
@@ -128,9 +116,7 @@ public sealed partial class WorldGenerator
             {
                 walked |= _world.Roads[r].SidewalkWidth > 0f;
             }
-            var sorted = new List<int>(x.Roads);
-            sorted.Sort((a, b) => AngleAt(x.Id, a).CompareTo(AngleAt(x.Id, b)));
-            order[x.Id] = sorted.ToArray();
+            order[x.Id] = RoadLayout.Sorted(_world, x);
             corners[x.Id] = walked ? MakeCorners(x, order[x.Id]) : Array.Empty<int>();
         }
 
@@ -170,17 +156,9 @@ public sealed partial class WorldGenerator
 
     private static int CwCorner(int[] corners, int k, int degree) => degree == 1 ? corners[1] : corners[(k - 1 + degree) % degree];
 
-    private float AngleAt(int intersection, int roadId)
-    {
-        var u = OutgoingDirection(intersection, _world.Roads[roadId]);
-        return MathF.Atan2(u.Z, u.X);
-    }
+    private static Vector3 OutgoingDirection(int intersection, Road road) => RoadLayout.Outgoing(road, intersection);
 
-    private Vector3 OutgoingDirection(int intersection, Road road) =>
-        Vector3.Normalize(road.From == intersection ? road.End - road.Start : road.Start - road.End);
-
-    /// <summary>The ground-plane normal a quarter turn anticlockwise (in X-Z) from a direction.</summary>
-    private static Vector3 Ccw(Vector3 u) => new(-u.Z, 0f, u.X);
+    private static Vector3 Ccw(Vector3 u) => RoadLayout.Ccw(u);
 
     /// <summary>Distance from a road's centre line to the line people walk along beside it.</summary>
     private static float WalkOffset(Road road) => road.HalfWidth + (road.SidewalkWidth > 0f ? road.SidewalkWidth * 0.5f : 1.5f);
@@ -203,22 +181,9 @@ public sealed partial class WorldGenerator
             var r2 = _world.Roads[sorted[(k + 1) % sorted.Length]];
             var u1 = OutgoingDirection(x.Id, r1);
             var u2 = OutgoingDirection(x.Id, r2);
-            var p1 = p + Ccw(u1) * WalkOffset(r1);
-            var p2 = p - Ccw(u2) * WalkOffset(r2);
-            float det = u2.X * u1.Z - u1.X * u2.Z;
-            Vector3 corner;
-            if (MathF.Abs(det) < 0.2f)
-            {
-                // Straight on: keep to the wider of the two walking lines, so the corner stays off both carriageways.
-                corner = WalkOffset(r1) >= WalkOffset(r2) ? p1 : p2;
-            }
-            else
-            {
-                float dx = p2.X - p1.X;
-                float dz = p2.Z - p1.Z;
-                float t = (u2.X * dz - dx * u2.Z) / det;
-                corner = p1 + u1 * t;
-            }
+            // Straight on: keep to the wider of the two walking lines, so the corner stays off both carriageways.
+            var corner = RoadLayout.Corner(p, u1, WalkOffset(r1), u2, WalkOffset(r2))
+                ?? (WalkOffset(r1) >= WalkOffset(r2) ? p + Ccw(u1) * WalkOffset(r1) : p - Ccw(u2) * WalkOffset(r2));
             result[k] = AddWalkNode(x.City, corner);
         }
         return result;
