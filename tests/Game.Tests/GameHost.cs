@@ -7,10 +7,7 @@ namespace ThreeCities.Game.Tests;
 public sealed class GameHost : IDisposable
 {
     /// <param name="dataPath">A folder to share with a later host (a restart of the game); a fresh one when null.</param>
-    public GameHost(string? dataPath = null)
-    {
-        Host = new HeadlessHost(dataPath: dataPath);
-    }
+    public GameHost(string? dataPath = null) => Host = new HeadlessHost(dataPath: dataPath);
 
     public HeadlessHost Host { get; }
 

@@ -1,8 +1,7 @@
 namespace ThreeCities.Game.Core;
 
 /// <summary>
-/// The settings record of one quality tier, as the spatial grid reads it. The tier's other fields arrive with
-/// the quality step.
+/// The settings record of one quality tier; so far only the fields the spatial grid reads.
 /// </summary>
 public class PerformanceSetting : DataAsset
 {

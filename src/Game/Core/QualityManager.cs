@@ -1,8 +1,8 @@
 namespace ThreeCities.Game.Core;
 
 /// <summary>
-/// The quality manager as its subscribers see it: the instance and the broadcast of the tier's record. The
-/// classification and the tier switch arrive with the quality step.
+/// The quality manager as its subscribers see it: the instance and the broadcast of the tier's record. Classifying
+/// the device and switching tiers are not built yet.
 /// </summary>
 public class QualityManager : Behaviour
 {

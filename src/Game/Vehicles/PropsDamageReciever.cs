@@ -2,8 +2,8 @@ namespace ThreeCities.Game.Vehicles;
 
 /// <summary>
 /// A breakable city prop. The spatial grid switches its pieces' physics with the player's nearby area and puts
-/// it back together once the player is far; the breaking itself arrives with the prop-damage step, which fills
-/// in these three operations.
+/// it back together once the player is far. The breaking itself is not built yet, so these three operations do
+/// nothing.
 /// </summary>
 public class PropsDamageReciever : Behaviour
 {
