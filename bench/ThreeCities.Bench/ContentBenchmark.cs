@@ -27,10 +27,7 @@ public class ContentBenchmark
         _server = Path.Combine(_host.DataPath, "server");
         Directory.CreateDirectory(_server);
         var catalog = new ContentCatalog();
-        for (int i = 0; i < 1; i++)
-        {
-            AddPack(catalog, $"City{i}", $"city{i}", ("city.json", Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new Shape("City", 199)))));
-        }
+        AddPack(catalog, "City0", "city0", ("city.json", Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new Shape("City", 199)))));
         var noise = new byte[50 * 1024 * 1024];
         new Random(1).NextBytes(noise);
         AddPack(catalog, "Big", "big", ("noise.bin", noise));

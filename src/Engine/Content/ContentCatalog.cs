@@ -17,7 +17,9 @@ public sealed class ContentCatalog
     {
         public string name { get; set; } = "";
         public string file { get; set; } = "";
+        /// <summary>Size of the pack file in bytes.</summary>
         public long bytes { get; set; }
+        /// <summary>SHA-256 of the pack file in hexadecimal; empty skips the check on arrival.</summary>
         public string sha256 { get; set; } = "";
     }
 

@@ -23,6 +23,7 @@ public sealed class ContentSystem : EngineSystem
     /// <summary>Whether the network may be used now; by default the platform's reachability.</summary>
     public Func<bool> IsNetworkReachable { get; set; } = () => Application.internetReachability != NetworkReachability.NotReachable;
 
+    /// <summary>Pack downloads started and not yet finished.</summary>
     public int DownloadsInFlight => _downloads.Count;
 
     protected override void Attach(EngineHost host)

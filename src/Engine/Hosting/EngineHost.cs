@@ -46,6 +46,7 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>The host of the calling thread.</summary>
     public static EngineHost Current => _current ?? throw new InvalidOperationException("No engine host runs on this thread.");
 
+    /// <summary>The host of the calling thread, or null when none runs there.</summary>
     public static EngineHost? CurrentOrNull => _current;
 
     public EngineHostOptions Options { get; }
@@ -53,8 +54,10 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Folder for the host's files.</summary>
     public string DataPath { get; }
 
+    /// <summary>The frame stages where systems register their hooks.</summary>
     public FrameLoop Loop { get; }
 
+    /// <summary>Runs awaited continuations and posted callbacks on the main thread, once a frame.</summary>
     public EngineSynchronizationContext SyncContext { get; }
 
     internal System.Random Random { get; set; }

@@ -29,6 +29,7 @@ public sealed class PlatformSystem : EngineSystem
     /// <summary>Where the processor frequency and type are read.</summary>
     public string CpuInfoPath { get; set; } = "/proc/cpuinfo";
 
+    /// <summary>Logical processors; by default what the runtime reports.</summary>
     public int ProcessorCount { get; set; } = Environment.ProcessorCount;
 
     /// <summary>Video memory in MB; the desktop host sets what the graphics device reports.</summary>
@@ -37,10 +38,13 @@ public sealed class PlatformSystem : EngineSystem
     /// <summary>Shader level: 50 for a desktop OpenGL 3.3 device.</summary>
     public int GraphicsShaderLevel { get; set; } = 50;
 
+    /// <summary>Name of the graphics device; the desktop host sets what the driver reports.</summary>
     public string GraphicsDeviceName { get; set; } = "OpenGL 3.3";
 
+    /// <summary>Width of the game's window in pixels, 1280 by default.</summary>
     public int ScreenWidth { get; set; } = 1280;
 
+    /// <summary>Height of the game's window in pixels, 720 by default.</summary>
     public int ScreenHeight { get; set; } = 720;
 
     public PlatformKind Platform { get; set; } = PlatformKind.DesktopPlayer;

@@ -14,6 +14,7 @@ public sealed class Scene
 
     public string name { get; }
 
+    /// <summary>A number that tells this scene apart from every other scene of the process.</summary>
     public int handle { get; }
 
     /// <summary>True once the scene is built and activated, until it is unloaded.</summary>

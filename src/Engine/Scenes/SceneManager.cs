@@ -40,6 +40,7 @@ public static class SceneManager
 
     public static bool SetActiveScene(Scene scene) => S.SetActive(scene);
 
+    /// <summary>Loaded scenes, the kept-across-loads scene not counted.</summary>
     public static int sceneCount => S.LoadedCount;
 
     public static Scene GetSceneAt(int index) => S.GetAt(index);

@@ -10,6 +10,7 @@ public static class GameTask
     public static Task Delay(int milliseconds) =>
         milliseconds <= 0 ? EngineHost.Current.Scheduler.NextFrame() : EngineHost.Current.Scheduler.Delay(milliseconds);
 
+    /// <summary>Completes after <paramref name="delay"/> of unscaled time, rounded up to whole milliseconds.</summary>
     public static Task Delay(TimeSpan delay) => Delay((int)Math.Ceiling(delay.TotalMilliseconds));
 
     /// <summary>Completes in the next frame.</summary>

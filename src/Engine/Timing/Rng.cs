@@ -19,8 +19,10 @@ public static class Rng
     /// <summary>An int in [min, max), or min when max is not above it.</summary>
     public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
 
+    /// <summary>True with the given probability, from 0 (never) to 1 (always).</summary>
     public static bool Chance(float probability) => R.NextDouble() < probability;
 
+    /// <summary>A point inside the sphere of radius 1 around the origin, evenly spread.</summary>
     public static Vector3 insideUnitSphere
     {
         get
@@ -36,6 +38,7 @@ public static class Rng
         }
     }
 
+    /// <summary>A point inside the circle of radius 1 around the origin, evenly spread.</summary>
     public static Vector2 insideUnitCircle
     {
         get
@@ -51,8 +54,10 @@ public static class Rng
         }
     }
 
+    /// <summary>A direction of length 1, evenly spread.</summary>
     public static Vector3 onUnitSphere => insideUnitSphere.normalized is { } v && v != Vector3.Zero ? v : Vector3.UnitY;
 
+    /// <summary>A random rotation (not evenly spread over all rotations).</summary>
     public static Quaternion rotation => Quaternion.Normalize(new Quaternion(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f)));
 
     /// <summary>Shuffles a list in place (Fisher-Yates).</summary>
