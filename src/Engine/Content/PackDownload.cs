@@ -42,7 +42,8 @@ internal sealed class PackDownload
         }
         lock (_gate)
         {
-            _allowance = Math.Min(_allowance + (long)(Bandwidth * seconds), Math.Max(Bandwidth, ChunkSize));
+            // A tenth of a second of unused allowance at most: a worker that starts late must not burst.
+            _allowance = Math.Min(_allowance + (long)(Bandwidth * seconds), Math.Max(Bandwidth / 10, 1));
             Monitor.PulseAll(_gate);
         }
     }
