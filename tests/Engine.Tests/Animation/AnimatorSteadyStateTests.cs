@@ -32,13 +32,14 @@ public class AnimatorSteadyStateTests
         }
         host.RunFor(1);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 60; frame++)
+        long allocated = Allocations.Measure(() =>
         {
-            animators[frame % 10].SetFloat("InputMagnitude", frame % 20 < 10 ? 1f : 0f);
-            host.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int frame = 0; frame < 60; frame++)
+            {
+                animators[frame % 10].SetFloat("InputMagnitude", frame % 20 < 10 ? 1f : 0f);
+                host.Step();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Contains(animators, a => a.GetCurrentAnimatorStateInfo(0).IsName("Run") || a.IsInTransition(0));

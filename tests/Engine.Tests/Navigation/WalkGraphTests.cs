@@ -121,12 +121,14 @@ public class WalkGraphTests
         var corners = new List<Vector3>(256);
         g.FindPath(Vector3.Zero, new Vector3(140, 0, 140), corners);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        long allocated = Allocations.Measure(() =>
         {
-            g.FindPath(new Vector3(i, 0, 0), new Vector3(140 - i, 0, 140), corners);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 20; i++)
+            {
+                g.FindPath(new Vector3(i, 0, 0), new Vector3(140 - i, 0, 140), corners);
+            }
+        });
+        Assert.Equal(0, allocated);
         g.FindPath(Vector3.Zero, new Vector3(140, 0, 140), corners);
         Assert.Equal(280f, PathLength(Vector3.Zero, corners), 1);
     }

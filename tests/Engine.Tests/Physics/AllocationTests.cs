@@ -52,12 +52,13 @@ public class AllocationTests
             Step(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = Allocations.Measure(() =>
         {
-            Step(i);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 50; i++)
+            {
+                Step(i);
+            }
+        });
 
         Assert.Equal(0, allocated);
     }

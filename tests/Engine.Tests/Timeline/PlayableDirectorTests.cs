@@ -132,8 +132,7 @@ public class PlayableDirectorTests
         director.Play();
         host.RunFor(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFor(1);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = Allocations.Measure(() => host.RunFor(1));
+        Assert.Equal(0, allocated);
     }
 }

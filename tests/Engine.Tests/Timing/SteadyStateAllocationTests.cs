@@ -56,9 +56,7 @@ public class SteadyStateAllocationTests
         }
         host.RunFor(1);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() => host.Step(300));
 
         Assert.Equal(0, allocated);
         Assert.All(steppers, s => Assert.True(s.steps > 300));
@@ -77,14 +75,16 @@ public class SteadyStateAllocationTests
         host.Step();
         Assert.NotNull(GameObject.Find("Kept"));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = Allocations.Measure(() =>
         {
-            GameObject.Find("Target");
-            GameObject.Find("Kept");
-            GameObject.FindWithTag("Player");
-            EngineObject.FindObjectOfType<Stepper>();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 50; i++)
+            {
+                GameObject.Find("Target");
+                GameObject.Find("Kept");
+                GameObject.FindWithTag("Player");
+                EngineObject.FindObjectOfType<Stepper>();
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

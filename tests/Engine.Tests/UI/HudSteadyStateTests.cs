@@ -50,9 +50,7 @@ public class HudSteadyStateTests
         host.Step(30);
         Assert.Equal(300, host.Engine.GetSystem<UISystem>().drawList.Count);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() => host.Step(60));
 
         Assert.Equal(0, allocated);
         Assert.True(EventSystem.current.IsPointerOverGameObject(1));

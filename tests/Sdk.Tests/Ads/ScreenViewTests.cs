@@ -83,9 +83,7 @@ public class ScreenViewTests
         ad!.Show(_ => { });
         f.Host.RunFor(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.RunFor(3);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() => f.Host.RunFor(3));
 
         Assert.Equal(0, allocated);
     }
