@@ -372,6 +372,7 @@ public sealed class ContentSystem : EngineSystem
         _templates.Clear();
     }
 
+    /// <summary>Runs <paramref name="job"/> at every content tick from the next one on, until it answers true.</summary>
     private void Later(Func<bool> job) => _jobs.Add(job);
 
     private void Tick()

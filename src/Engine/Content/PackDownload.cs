@@ -7,6 +7,9 @@ namespace ThreeCities.Engine.Content;
 internal sealed class PackDownload
 {
     private const int ChunkSize = 1 << 16;
+    private const int Running = 0;
+    private const int Done = 1;
+    private const int Failed = 2;
 
     private readonly object _gate = new();
     private long _allowance;
@@ -23,9 +26,9 @@ internal sealed class PackDownload
 
     public long Received => Interlocked.Read(ref _received);
 
-    public bool Finished => _state != 0;
+    public bool Finished => _state != Running;
 
-    public bool Succeeded => _state == 1;
+    public bool Succeeded => _state == Done;
 
     public string Error { get; private set; } = "";
 
@@ -81,8 +84,7 @@ internal sealed class PackDownload
                         break;
                     }
                     output.Write(buffer, 0, read);
-                    Interlocked.Add(ref _received, read);
-                    if (Interlocked.Read(ref _received) > Pack.bytes)
+                    if (Interlocked.Add(ref _received, read) > Pack.bytes)
                     {
                         throw new ContentException($"Pack '{Pack.name}' is larger than the catalogue says.");
                     }
@@ -91,20 +93,20 @@ internal sealed class PackDownload
             }
             if (!cache.Commit(Pack, out string error))
             {
-                Finish(2, error);
+                Finish(Failed, error);
                 return;
             }
-            Finish(1, "");
+            Finish(Done, "");
         }
         catch (OperationCanceledException)
         {
             TryDelete(part);
-            Finish(2, $"Download of pack '{Pack.name}' was cancelled.");
+            Finish(Failed, $"Download of pack '{Pack.name}' was cancelled.");
         }
         catch (Exception e)
         {
             TryDelete(part);
-            Finish(2, $"Download of pack '{Pack.name}' failed: {e.Message}");
+            Finish(Failed, $"Download of pack '{Pack.name}' failed: {e.Message}");
         }
     }
 

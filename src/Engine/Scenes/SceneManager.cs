@@ -23,7 +23,7 @@ public static class SceneManager
     /// Loads a scene completely. Called inside a frame, the load happens at the start of the next frame;
     /// outside a frame, at once. An unregistered name is logged and ignored.
     /// </summary>
-    public static void LoadScene(string sceneName, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadNow(sceneName, mode);
+    public static void LoadScene(string sceneName, LoadSceneMode mode = LoadSceneMode.Single) => S.Load(sceneName, mode);
 
     /// <summary>Starts a load spread over frames; null (and a logged error) for an unregistered name.</summary>
     public static SceneLoadOperation? LoadSceneAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadAsync(sceneName, mode);

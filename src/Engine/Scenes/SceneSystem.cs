@@ -68,7 +68,8 @@ internal sealed class SceneSystem
         return scene;
     }
 
-    public void LoadNow(string name, LoadSceneMode mode)
+    /// <summary>Loads a scene whole: at once outside a frame, at the start of the next frame inside one.</summary>
+    public void Load(string name, LoadSceneMode mode)
     {
         if (!CheckRegistered(name))
         {
