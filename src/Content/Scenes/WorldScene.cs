@@ -1,11 +1,13 @@
 using ThreeCities.Content.Meshes;
 using ThreeCities.Content.World;
+using ThreeCities.Engine.Navigation;
 
 namespace ThreeCities.Content.Scenes;
 
 /// <summary>
 /// Places the generated world into a scene: water, bridges, each city with its parts, borders and barriers, the
-/// breakable props of the city looked at, a sun and a camera high over that city. The work is spread over
+/// breakable props of the city looked at, a sun and a camera high over that city; agents walk that city's
+/// sidewalks. The work is spread over
 /// frames, one city piece at a time, so the load's progress is real.
 /// </summary>
 public static class WorldScene
@@ -19,6 +21,7 @@ public static class WorldScene
     {
         var world = WorldGenerator.Generate(settings);
         var materials = WorldMaterials.Create();
+        EngineHost.Current.GetSystem<NavigationSystem>().walkGraph = WalkNavigation.Build(world, new WorldSurface(world), focus);
         yield return 0.1f;
 
         RenderSettings.fog = true;

@@ -25,6 +25,7 @@ public class WorldSceneTests
         Assert.All(renderers, r => Assert.NotNull(r.mesh));
         var props = main.transform.Find("Props")!;
         Assert.Equal(DefaultWorldProps(), props.childCount);
+        Assert.True(host.Engine.GetSystem<ThreeCities.Engine.Navigation.NavigationSystem>().walkGraph!.nodeCount > 1000);
     }
 
     private static int DefaultWorldProps() => ThreeCities.Content.Tests.World.DefaultWorld.World.City(ThreeCities.Content.World.Cities.Main).Props.Count;

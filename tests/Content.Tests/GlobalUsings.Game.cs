@@ -1,0 +1,1 @@
+global using ItemType = ThreeCities.Game.Core.ItemType;
