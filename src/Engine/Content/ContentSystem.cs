@@ -67,7 +67,7 @@ public sealed class ContentSystem : EngineSystem
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
                 {
-                    // A broken install must not stop the game: the pack is downloaded when it is first needed.
+                    // A broken install must not stop the game: the pack counts as not yet downloaded.
                     Log.Error($"Built-in pack '{name}' could not be placed in the content cache: {e.Message}");
                 }
             }
