@@ -210,7 +210,12 @@ public sealed partial class WorldGenerator
                     BuildingKind.PoliceStation => new Vector3(0.25f, 0.35f, 0.62f),
                     _ => new Vector3(0.72f, 0.18f, 0.14f),
                 };
-                var building = AddBuilding(city, kind, block.Bounds.Inset(6f), height, color);
+                // A station or hospital fills its block's middle, no bigger than such a building is.
+                var lot = block.Bounds.Inset(6f);
+                var c = lot.Center;
+                float halfW = MathF.Min(lot.Width, 70f) * 0.5f;
+                float halfD = MathF.Min(lot.Depth, 50f) * 0.5f;
+                var building = AddBuilding(city, kind, new WorldRect(c.X - halfW, c.Y - halfD, c.X + halfW, c.Y + halfD), height, color);
                 building.Block = block.Id;
                 break;
             }
