@@ -91,6 +91,7 @@ public sealed partial class GameObject : EngineObject
     /// <summary>True when this object and all its parents are active.</summary>
     public bool activeInHierarchy => _activeInHierarchy && !isTemplate;
 
+    /// <summary><see cref="activeInHierarchy"/> without the rule that templates are never active.</summary>
     internal bool activeInTree => _activeInHierarchy;
 
     public bool CompareTag(string tag) => _tag == tag;
