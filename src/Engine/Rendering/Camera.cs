@@ -28,12 +28,20 @@ public sealed class Camera : Behaviour
     /// <summary>The layers this camera draws.</summary>
     public LayerMask cullingMask = LayerMask.Everything;
 
+    /// <summary>
+    /// When set, the camera draws into this picture instead of the screen, before the screen's cameras, and its
+    /// pixel sizes and screen points are the texture's.
+    /// </summary>
+    public RenderTexture? targetTexture;
+
     /// <summary>The first enabled camera tagged "MainCamera" on the current host, or null.</summary>
     public static Camera? main => RenderWorld.Current.main;
 
-    public int pixelWidth => gameObject.host.GetSystem<RenderWorld>().screenWidth;
+    /// <summary>Width of the picture drawn: the target texture's, else the screen's.</summary>
+    public int pixelWidth => targetTexture?.width ?? gameObject.host.GetSystem<RenderWorld>().screenWidth;
 
-    public int pixelHeight => gameObject.host.GetSystem<RenderWorld>().screenHeight;
+    /// <summary>Height of the picture drawn: the target texture's, else the screen's.</summary>
+    public int pixelHeight => targetTexture?.height ?? gameObject.host.GetSystem<RenderWorld>().screenHeight;
 
     /// <summary>Width over height of the picture.</summary>
     public float aspect => pixelHeight > 0 ? (float)pixelWidth / pixelHeight : 1f;

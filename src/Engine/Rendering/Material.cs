@@ -1,8 +1,23 @@
 namespace ThreeCities.Engine.Rendering;
 
-/// <summary>How a surface looks: a base colour lit by the scene's lights, plus light of its own.</summary>
+/// <summary>
+/// How a surface looks: a base colour lit by the scene's lights, plus light of its own. Besides the typed
+/// properties, values can be read and written by name: "_Color" is <see cref="color"/>, "_EmissionColor" is
+/// <see cref="emission"/>, the integer "_EnableEmission" is <see cref="emissionEnabled"/> (0 off, anything else
+/// on), and "_MainTex" names the texture whose offset is <see cref="mainTextureOffset"/>. Other names keep
+/// whatever was set under them, so a caller reads back its own values.
+/// </summary>
 public sealed class Material : SharedAsset
 {
+    public const string ColorProperty = "_Color";
+    public const string EmissionColorProperty = "_EmissionColor";
+    public const string EnableEmissionProperty = "_EnableEmission";
+    public const string MainTextureProperty = "_MainTex";
+
+    private Dictionary<string, Color>? _colors;
+    private Dictionary<string, float>? _numbers;
+    private Dictionary<string, Vector2>? _offsets;
+
     public Material()
     {
     }
@@ -19,15 +34,98 @@ public sealed class Material : SharedAsset
         name = source.name;
         color = source.color;
         emission = source.emission;
+        emissionEnabled = source.emissionEnabled;
         mainTextureOffset = source.mainTextureOffset;
+        _colors = source._colors is null ? null : new Dictionary<string, Color>(source._colors);
+        _numbers = source._numbers is null ? null : new Dictionary<string, float>(source._numbers);
+        _offsets = source._offsets is null ? null : new Dictionary<string, Vector2>(source._offsets);
     }
 
     /// <summary>Base colour, multiplied with the vertex colours (white by default).</summary>
     public Color color { get; set; } = Color.white;
 
-    /// <summary>Light the surface gives off whatever the lighting (black: none).</summary>
+    /// <summary>Light the surface gives off whatever the lighting (black: none) while <see cref="emissionEnabled"/>.</summary>
     public Color emission { get; set; } = Color.black;
+
+    /// <summary>The emission switch: when off the surface gives off no light of its own, whatever <see cref="emission"/> says.</summary>
+    public bool emissionEnabled { get; set; } = true;
+
+    /// <summary>The light the surface gives off as drawn: <see cref="emission"/> while switched on, else black.</summary>
+    public Color shownEmission => emissionEnabled ? emission : Color.black;
 
     /// <summary>Shift of the texture coordinates, in texture units; scrolling surfaces animate it.</summary>
     public Vector2 mainTextureOffset { get; set; }
+
+    public void SetColor(string name, Color value)
+    {
+        switch (name)
+        {
+            case ColorProperty:
+                color = value;
+                break;
+            case EmissionColorProperty:
+                emission = value;
+                break;
+            default:
+                (_colors ??= new Dictionary<string, Color>(StringComparer.Ordinal))[name] = value;
+                break;
+        }
+    }
+
+    /// <summary>The colour under <paramref name="name"/>; black for a name never set.</summary>
+    public Color GetColor(string name) => name switch
+    {
+        ColorProperty => color,
+        EmissionColorProperty => emission,
+        _ => _colors is not null && _colors.TryGetValue(name, out Color value) ? value : Color.black,
+    };
+
+    public void SetInt(string name, int value) => SetFloat(name, value);
+
+    /// <summary>The number under <paramref name="name"/> rounded to an integer; 0 for a name never set.</summary>
+    public int GetInt(string name) => (int)MathF.Round(GetFloat(name));
+
+    public void SetFloat(string name, float value)
+    {
+        if (name == EnableEmissionProperty)
+        {
+            // NaN counts as "not set" rather than as a switched-on lamp.
+            emissionEnabled = float.IsFinite(value) && value != 0f;
+            return;
+        }
+        (_numbers ??= new Dictionary<string, float>(StringComparer.Ordinal))[name] = value;
+    }
+
+    public float GetFloat(string name)
+    {
+        if (name == EnableEmissionProperty)
+        {
+            return emissionEnabled ? 1f : 0f;
+        }
+        return _numbers is not null && _numbers.TryGetValue(name, out float value) ? value : 0f;
+    }
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        if (name == MainTextureProperty)
+        {
+            mainTextureOffset = offset;
+            return;
+        }
+        (_offsets ??= new Dictionary<string, Vector2>(StringComparer.Ordinal))[name] = offset;
+    }
+
+    public Vector2 GetTextureOffset(string name)
+    {
+        if (name == MainTextureProperty)
+        {
+            return mainTextureOffset;
+        }
+        return _offsets is not null && _offsets.TryGetValue(name, out Vector2 value) ? value : Vector2.Zero;
+    }
+
+    /// <summary>True for the built-in names and for every name a value was set under.</summary>
+    public bool HasProperty(string name) =>
+        name is ColorProperty or EmissionColorProperty or EnableEmissionProperty or MainTextureProperty
+        || (_colors?.ContainsKey(name) ?? false) || (_numbers?.ContainsKey(name) ?? false) || (_offsets?.ContainsKey(name) ?? false);
 }

@@ -13,6 +13,7 @@ public sealed class Mesh : SharedAsset
     private Color[] _colors = [];
     private Vector2[] _uv = [];
     private int[] _triangles = [];
+    private int[] _subMeshStarts = [0];
     private Bounds _bounds;
 
     public Mesh()
@@ -72,15 +73,88 @@ public sealed class Mesh : SharedAsset
         }
     }
 
-    /// <summary>Vertex indices, three per triangle.</summary>
+    /// <summary>Vertex indices, three per triangle, of all sub-meshes one after another. Setting them makes one sub-mesh.</summary>
     public int[] triangles
     {
         get => _triangles;
         set
         {
             _triangles = value ?? [];
+            _subMeshStarts = [0];
             MarkModified();
         }
+    }
+
+    /// <summary>
+    /// The number of triangle lists; a renderer draws sub-mesh i in its material slot i. Raising it adds empty
+    /// lists; lowering it drops the last ones.
+    /// </summary>
+    public int subMeshCount
+    {
+        get => _subMeshStarts.Length;
+        set
+        {
+            int count = Math.Max(1, value);
+            if (count == _subMeshStarts.Length)
+            {
+                return;
+            }
+            var starts = new int[count];
+            for (int i = 0; i < count; i++)
+            {
+                starts[i] = i < _subMeshStarts.Length ? _subMeshStarts[i] : _triangles.Length;
+            }
+            if (count < _subMeshStarts.Length)
+            {
+                _triangles = _triangles[.._subMeshStarts[count]];
+            }
+            _subMeshStarts = starts;
+            MarkModified();
+        }
+    }
+
+    /// <summary>Meshes the processor may read; static batching skips the others. True by default.</summary>
+    public bool isReadable { get; set; } = true;
+
+    /// <summary>The index range [start, end) of sub-mesh <paramref name="submesh"/> in <see cref="triangles"/>.</summary>
+    public (int start, int end) GetSubMeshRange(int submesh)
+    {
+        if ((uint)submesh >= (uint)_subMeshStarts.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(submesh), $"The mesh has {_subMeshStarts.Length} sub-meshes.");
+        }
+        int end = submesh + 1 < _subMeshStarts.Length ? _subMeshStarts[submesh + 1] : _triangles.Length;
+        return (_subMeshStarts[submesh], end);
+    }
+
+    /// <summary>A copy of the triangles of one sub-mesh.</summary>
+    public int[] GetTriangles(int submesh)
+    {
+        (int start, int end) = GetSubMeshRange(submesh);
+        return _triangles[start..end];
+    }
+
+    /// <summary>Replaces the triangles of one sub-mesh, adding sub-meshes up to it when there are fewer.</summary>
+    public void SetTriangles(int[] triangles, int submesh)
+    {
+        ArgumentNullException.ThrowIfNull(triangles);
+        ArgumentOutOfRangeException.ThrowIfNegative(submesh);
+        if (submesh >= _subMeshStarts.Length)
+        {
+            subMeshCount = submesh + 1;
+        }
+        (int start, int end) = GetSubMeshRange(submesh);
+        var joined = new int[_triangles.Length - (end - start) + triangles.Length];
+        _triangles.AsSpan(0, start).CopyTo(joined);
+        triangles.CopyTo(joined, start);
+        _triangles.AsSpan(end).CopyTo(joined.AsSpan(start + triangles.Length));
+        int shift = triangles.Length - (end - start);
+        for (int i = submesh + 1; i < _subMeshStarts.Length; i++)
+        {
+            _subMeshStarts[i] += shift;
+        }
+        _triangles = joined;
+        MarkModified();
     }
 
     public int vertexCount => _vertices.Length;
@@ -106,6 +180,7 @@ public sealed class Mesh : SharedAsset
         _colors = [];
         _uv = [];
         _triangles = [];
+        _subMeshStarts = [0];
         _bounds = default;
         MarkModified();
     }

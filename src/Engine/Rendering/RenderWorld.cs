@@ -9,6 +9,8 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
+    private readonly List<StaticBatch> _staticBatches = new();
+    private int _renderScalePercent = 100;
 
     /// <summary>The render world of the current host.</summary>
     public static RenderWorld Current => EngineHost.Current.GetSystem<RenderWorld>();
@@ -21,6 +23,19 @@ public sealed class RenderWorld : EngineSystem
 
     /// <summary>Enabled lights on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Light> lights => _lights;
+
+    /// <summary>Geometry merged by <see cref="StaticBatchingUtility"/>, one batch per material and tile.</summary>
+    public IReadOnlyList<StaticBatch> staticBatches => _staticBatches;
+
+    /// <summary>
+    /// The size of the drawn 3D picture in percent of the screen's (10 to 100, 100 by default); a smaller picture is
+    /// scaled up to fill the screen, while the UI is drawn at the screen's own resolution.
+    /// </summary>
+    public int renderScalePercent
+    {
+        get => _renderScalePercent;
+        set => _renderScalePercent = Math.Clamp(value, 10, 100);
+    }
 
     /// <summary>Width of the picture in pixels (the window's drawing area on the desktop; 1280 without a window).</summary>
     public int screenWidth { get; set; } = 1280;
@@ -77,6 +92,37 @@ public sealed class RenderWorld : EngineSystem
     protected override void Attach(EngineHost host)
     {
     }
+
+    /// <summary>
+    /// Fills <paramref name="order"/> with the cameras in the order they draw: cameras with a target texture
+    /// first (so a screen camera's frame can show what they drew), then the screen's; each kind in rising depth.
+    /// </summary>
+    public void GetDrawOrder(List<Camera> order)
+    {
+        order.Clear();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int first = order.Count;
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                Camera camera = _cameras[i];
+                if ((camera.targetTexture is not null) != (pass == 0))
+                {
+                    continue;
+                }
+                int at = order.Count;
+                while (at > first && order[at - 1].depth > camera.depth)
+                {
+                    at--;
+                }
+                order.Insert(at, camera);
+            }
+        }
+    }
+
+    internal void Add(StaticBatch batch) => _staticBatches.Add(batch);
+
+    internal void Remove(StaticBatch batch) => _staticBatches.Remove(batch);
 
     internal void Add(MeshRenderer renderer)
     {
