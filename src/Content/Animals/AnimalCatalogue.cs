@@ -3,7 +3,7 @@ namespace ThreeCities.Content.Animals;
 /// <summary>The animals of the Animals pack.</summary>
 public static class AnimalCatalogue
 {
-    public static readonly IReadOnlyList<AnimalSpec> All = new List<AnimalSpec>
+    public static readonly IReadOnlyList<AnimalBlueprint> All = new List<AnimalBlueprint>
     {
         new() { Name = "Horse", Length = 1.7f, Coat = new(0.45f, 0.28f, 0.16f), Hooves = new(0.12f, 0.1f, 0.08f), Rideable = true },
         new() { Name = "Camel", Length = 1.9f, Coat = new(0.78f, 0.64f, 0.42f), Hooves = new(0.5f, 0.4f, 0.28f), Rideable = true },

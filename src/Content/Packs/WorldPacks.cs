@@ -34,7 +34,7 @@ public static class WorldPacks
 
     public static string BridgeAddress(int index) => $"Bridge_{index}";
 
-    public static string AnimalAddress(AnimalSpec animal) => $"Animals_{animal.Name}";
+    public static string AnimalAddress(AnimalBlueprint animal) => $"Animals_{animal.Name}";
 
     public const string WaterAddress = "World_Water";
     public const string NetworkAddress = "World_Network";

@@ -24,7 +24,7 @@ public static class WorldTemplates
         content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
         content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
-        content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalSpec>(entry), WorldAssets.Current.ColourMaterial));
+        content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
     private static GameObject BuildGeometry(PackEntry entry)

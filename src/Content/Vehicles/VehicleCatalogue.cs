@@ -6,7 +6,7 @@ namespace ThreeCities.Content.Vehicles;
 /// <summary>Every vehicle model of the game, with the pack it comes in. Sizes in metres.</summary>
 public static class VehicleCatalogue
 {
-    public static readonly IReadOnlyList<VehicleSpec> All = new List<VehicleSpec>
+    public static readonly IReadOnlyList<VehicleBlueprint> All = new List<VehicleBlueprint>
     {
         Car("MercedesAmg", VehicleShape.Sedan, new(0.75f, 0.76f, 0.78f), 4.7f, 1.9f, 1.42f),
         Car("Bmwm2", VehicleShape.Sedan, new(0.12f, 0.35f, 0.78f), 4.5f, 1.85f, 1.4f),
@@ -17,9 +17,9 @@ public static class VehicleCatalogue
         Car("NissanGtr", VehicleShape.Sports, new(0.25f, 0.27f, 0.3f), 4.7f, 1.9f, 1.37f),
         Car("SubaruBrz", VehicleShape.Sports, new(0.1f, 0.3f, 0.7f), 4.3f, 1.78f, 1.3f),
 
-        Spec("RangeRover", VehicleShape.Suv, ItemType.OffRoader, DownloadablePacks.Offroad, new(0.12f, 0.2f, 0.15f), 4.9f, 2.0f, 1.85f, 0.42f),
-        Spec("ToyotaTacoma", VehicleShape.Pickup, ItemType.OffRoader, DownloadablePacks.Offroad, new(0.7f, 0.12f, 0.1f), 5.4f, 1.95f, 1.85f, 0.44f),
-        Spec("FordRaptor", VehicleShape.Pickup, ItemType.OffRoader, DownloadablePacks.Offroad, new(0.3f, 0.32f, 0.34f), 5.9f, 2.2f, 1.95f, 0.46f),
+        Blueprint("RangeRover", VehicleShape.Suv, ItemType.OffRoader, DownloadablePacks.Offroad, new(0.12f, 0.2f, 0.15f), 4.9f, 2.0f, 1.85f, 0.42f),
+        Blueprint("ToyotaTacoma", VehicleShape.Pickup, ItemType.OffRoader, DownloadablePacks.Offroad, new(0.7f, 0.12f, 0.1f), 5.4f, 1.95f, 1.85f, 0.44f),
+        Blueprint("FordRaptor", VehicleShape.Pickup, ItemType.OffRoader, DownloadablePacks.Offroad, new(0.3f, 0.32f, 0.34f), 5.9f, 2.2f, 1.95f, 0.46f),
 
         Traffic("ChevorletAvalance", VehicleShape.Pickup, new(0.55f, 0.56f, 0.58f), 5.6f, 2.0f, 1.85f),
         Traffic("Maserati", VehicleShape.Sedan, new(0.15f, 0.15f, 0.2f), 5.0f, 1.95f, 1.45f),
@@ -35,29 +35,29 @@ public static class VehicleCatalogue
         Heavy("FireTruck", VehicleShape.FireTruck, new(0.8f, 0.08f, 0.06f), 9f, 2.5f, 2.6f, VehicleMarkings.LightBar | VehicleMarkings.Ladder),
         Heavy("Truck", VehicleShape.Truck, new(0.25f, 0.35f, 0.6f), 8.5f, 2.5f, 3.6f),
         Heavy("DumpTruck", VehicleShape.DumpTruck, new(0.9f, 0.7f, 0.1f), 7.5f, 2.5f, 3.0f),
-        Spec("PoliceCar", VehicleShape.Sedan, ItemType.Police, DownloadablePacks.TrafficCars, new(0.1f, 0.12f, 0.2f), 5.0f, 1.95f, 1.45f, 0.36f, VehicleMarkings.LightBar),
+        Blueprint("PoliceCar", VehicleShape.Sedan, ItemType.Police, DownloadablePacks.TrafficCars, new(0.1f, 0.12f, 0.2f), 5.0f, 1.95f, 1.45f, 0.36f, VehicleMarkings.LightBar),
 
-        Spec("SportBike", VehicleShape.Motorbike, ItemType.Bike, DownloadablePacks.Bikes, new(0.1f, 0.45f, 0.15f), 2.1f, 0.75f, 1.15f, 0.32f),
-        Spec("Cruiser", VehicleShape.Motorbike, ItemType.Bike, DownloadablePacks.Bikes, new(0.1f, 0.1f, 0.12f), 2.3f, 0.9f, 1.1f, 0.34f),
+        Blueprint("SportBike", VehicleShape.Motorbike, ItemType.Bike, DownloadablePacks.Bikes, new(0.1f, 0.45f, 0.15f), 2.1f, 0.75f, 1.15f, 0.32f),
+        Blueprint("Cruiser", VehicleShape.Motorbike, ItemType.Bike, DownloadablePacks.Bikes, new(0.1f, 0.1f, 0.12f), 2.3f, 0.9f, 1.1f, 0.34f),
 
-        Spec("Helicopter", VehicleShape.Helicopter, ItemType.Heli, DownloadablePacks.Heli, new(0.85f, 0.2f, 0.1f), 11f, 2.2f, 3.4f, 0.1f),
-        Spec("NewsHelicopter", VehicleShape.Helicopter, ItemType.Heli, DownloadablePacks.Heli, new(0.95f, 0.95f, 0.95f), 10f, 2.0f, 3.2f, 0.1f),
+        Blueprint("Helicopter", VehicleShape.Helicopter, ItemType.Heli, DownloadablePacks.Heli, new(0.85f, 0.2f, 0.1f), 11f, 2.2f, 3.4f, 0.1f),
+        Blueprint("NewsHelicopter", VehicleShape.Helicopter, ItemType.Heli, DownloadablePacks.Heli, new(0.95f, 0.95f, 0.95f), 10f, 2.0f, 3.2f, 0.1f),
 
-        Spec("LightPlane", VehicleShape.Plane, ItemType.Plane, DownloadablePacks.Planes, new(0.95f, 0.95f, 0.92f), 8.5f, 10f, 3f, 0.25f),
-        Spec("StuntPlane", VehicleShape.Plane, ItemType.Plane, DownloadablePacks.Planes, new(0.85f, 0.1f, 0.1f), 8f, 9f, 3f, 0.25f),
-        Spec("Rocket", VehicleShape.Rocket, ItemType.Plane, DownloadablePacks.Planes, new(0.9f, 0.9f, 0.92f), 4f, 0.7f, 1.1f, 0f),
+        Blueprint("LightPlane", VehicleShape.Plane, ItemType.Plane, DownloadablePacks.Planes, new(0.95f, 0.95f, 0.92f), 8.5f, 10f, 3f, 0.25f),
+        Blueprint("StuntPlane", VehicleShape.Plane, ItemType.Plane, DownloadablePacks.Planes, new(0.85f, 0.1f, 0.1f), 8f, 9f, 3f, 0.25f),
+        Blueprint("Rocket", VehicleShape.Rocket, ItemType.Plane, DownloadablePacks.Planes, new(0.9f, 0.9f, 0.92f), 4f, 0.7f, 1.1f, 0f),
     };
 
-    private static VehicleSpec Car(string name, VehicleShape shape, Vector3 color, float length, float width, float height) =>
-        Spec(name, shape, ItemType.Car, DownloadablePacks.Cars, color, length, width, height, 0.34f);
+    private static VehicleBlueprint Car(string name, VehicleShape shape, Vector3 color, float length, float width, float height) =>
+        Blueprint(name, shape, ItemType.Car, DownloadablePacks.Cars, color, length, width, height, 0.34f);
 
-    private static VehicleSpec Traffic(string name, VehicleShape shape, Vector3 color, float length, float width, float height, VehicleMarkings markings = VehicleMarkings.None) =>
-        Spec(name, shape, ItemType.Traffic, DownloadablePacks.TrafficCars, color, length, width, height, shape is VehicleShape.Suv or VehicleShape.Pickup ? 0.42f : 0.34f, markings);
+    private static VehicleBlueprint Traffic(string name, VehicleShape shape, Vector3 color, float length, float width, float height, VehicleMarkings markings = VehicleMarkings.None) =>
+        Blueprint(name, shape, ItemType.Traffic, DownloadablePacks.TrafficCars, color, length, width, height, shape is VehicleShape.Suv or VehicleShape.Pickup ? 0.42f : 0.34f, markings);
 
-    private static VehicleSpec Heavy(string name, VehicleShape shape, Vector3 color, float length, float width, float height, VehicleMarkings markings = VehicleMarkings.None) =>
-        Spec(name, shape, ItemType.Truck, DownloadablePacks.TrafficCars, color, length, width, height, 0.5f, markings);
+    private static VehicleBlueprint Heavy(string name, VehicleShape shape, Vector3 color, float length, float width, float height, VehicleMarkings markings = VehicleMarkings.None) =>
+        Blueprint(name, shape, ItemType.Truck, DownloadablePacks.TrafficCars, color, length, width, height, 0.5f, markings);
 
-    private static VehicleSpec Spec(string name, VehicleShape shape, ItemType kind, DownloadablePacks pack, Vector3 color, float length, float width, float height, float wheel, VehicleMarkings markings = VehicleMarkings.None) => new()
+    private static VehicleBlueprint Blueprint(string name, VehicleShape shape, ItemType kind, DownloadablePacks pack, Vector3 color, float length, float width, float height, float wheel, VehicleMarkings markings = VehicleMarkings.None) => new()
     {
         Name = name,
         Shape = shape,
@@ -72,5 +72,5 @@ public static class VehicleCatalogue
     };
 
     /// <summary>The content address of a model: its pack and its name, since a model name may recur in two packs.</summary>
-    public static string AddressOf(VehicleSpec spec) => $"{spec.Pack}_{spec.Name}";
+    public static string AddressOf(VehicleBlueprint blueprint) => $"{blueprint.Pack}_{blueprint.Name}";
 }

@@ -2,10 +2,10 @@ namespace ThreeCities.Content.Vehicles;
 
 public static partial class VehicleMeshes
 {
-    private static void Motorbike(List<VehiclePart> parts, VehicleSpec spec, Color paint)
+    private static void Motorbike(List<VehiclePart> parts, VehicleBlueprint blueprint, Color paint)
     {
-        float r = spec.WheelRadius;
-        float axle = spec.Length * 0.5f - r;
+        float r = blueprint.WheelRadius;
+        float axle = blueprint.Length * 0.5f - r;
         var body = Part(parts, "Body", Vector3.Zero).Mesh;
         Blk(body, -0.14f, 0.3f, -0.45f, 0.14f, 0.62f, 0.35f, Trim);
         Blk(body, -0.18f, 0.62f, 0.02f, 0.18f, 0.86f, 0.45f, paint);
@@ -30,9 +30,9 @@ public static partial class VehicleMeshes
         }
     }
 
-    private static void Helicopter(List<VehiclePart> parts, VehicleSpec spec, Color paint)
+    private static void Helicopter(List<VehiclePart> parts, VehicleBlueprint blueprint, Color paint)
     {
-        float w = spec.Width * 0.5f;
+        float w = blueprint.Width * 0.5f;
         var body = Part(parts, "Body", Vector3.Zero).Mesh;
         Blk(body, -w, 0.5f, -0.8f, w, 2.3f, 2.2f, paint);
         Blk(body, -w + 0.1f, 0.7f, 2.2f, w - 0.1f, 2.0f, 2.9f, Glass);
@@ -49,7 +49,7 @@ public static partial class VehicleMeshes
         }
         var rotor = Part(parts, "Rotor", new Vector3(0f, 3.0f, 0.2f));
         Blk(rotor.Mesh, -0.08f, -0.2f, -0.08f, 0.08f, 0.15f, 0.08f, Trim);
-        float radius = MathF.Max(4f, spec.Length * 0.45f);
+        float radius = MathF.Max(4f, blueprint.Length * 0.45f);
         for (int k = 0; k < 4; k++)
         {
             float yaw = k * 90f + 45f;
@@ -61,10 +61,10 @@ public static partial class VehicleMeshes
         Blk(tail.Mesh, 0f, -0.08f, -0.9f, 0.04f, 0.08f, 0.9f, Trim);
     }
 
-    private static void Plane(List<VehiclePart> parts, VehicleSpec spec, Color paint)
+    private static void Plane(List<VehiclePart> parts, VehicleBlueprint blueprint, Color paint)
     {
-        float span = spec.Width * 0.5f;
-        float r = spec.WheelRadius;
+        float span = blueprint.Width * 0.5f;
+        float r = blueprint.WheelRadius;
         var body = Part(parts, "Body", Vector3.Zero).Mesh;
         Blk(body, -0.6f, 0.9f, -3.6f, 0.6f, 2.0f, 2.8f, paint);
         Blk(body, -0.5f, 2.0f, 0.2f, 0.5f, 2.5f, 1.6f, Glass);
@@ -97,10 +97,10 @@ public static partial class VehicleMeshes
         }
     }
 
-    private static void Rocket(List<VehiclePart> parts, VehicleSpec spec, Color paint)
+    private static void Rocket(List<VehiclePart> parts, VehicleBlueprint blueprint, Color paint)
     {
-        float l = spec.Length * 0.5f;
-        float radius = spec.Width * 0.5f;
+        float l = blueprint.Length * 0.5f;
+        float radius = blueprint.Width * 0.5f;
         float axis = radius + 0.2f;
         var body = Part(parts, "Body", Vector3.Zero).Mesh;
         Blk(body, -radius, axis - radius, -l + 0.3f, radius, axis + radius, l - 0.8f, paint);

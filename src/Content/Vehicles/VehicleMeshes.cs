@@ -18,50 +18,50 @@ public static partial class VehicleMeshes
     private static readonly Color TailLight = new(0.85f, 0.08f, 0.06f);
     private static readonly Color Chrome = new(0.72f, 0.73f, 0.75f);
 
-    public static List<VehiclePart> Build(VehicleSpec spec)
+    public static List<VehiclePart> Build(VehicleBlueprint blueprint)
     {
         var parts = new List<VehiclePart>();
-        var paint = new Color(spec.Color.X, spec.Color.Y, spec.Color.Z);
-        switch (spec.Shape)
+        var paint = new Color(blueprint.Color.X, blueprint.Color.Y, blueprint.Color.Z);
+        switch (blueprint.Shape)
         {
             case VehicleShape.Bus:
-                Bus(parts, spec, paint);
+                Bus(parts, blueprint, paint);
                 break;
             case VehicleShape.Truck or VehicleShape.DumpTruck or VehicleShape.FireTruck:
-                Truck(parts, spec, paint);
+                Truck(parts, blueprint, paint);
                 break;
             case VehicleShape.Motorbike:
-                Motorbike(parts, spec, paint);
+                Motorbike(parts, blueprint, paint);
                 break;
             case VehicleShape.Helicopter:
-                Helicopter(parts, spec, paint);
+                Helicopter(parts, blueprint, paint);
                 break;
             case VehicleShape.Plane:
-                Plane(parts, spec, paint);
+                Plane(parts, blueprint, paint);
                 break;
             case VehicleShape.Rocket:
-                Rocket(parts, spec, paint);
+                Rocket(parts, blueprint, paint);
                 break;
             default:
-                Car(parts, spec, paint);
+                Car(parts, blueprint, paint);
                 break;
         }
-        if ((spec.Markings & VehicleMarkings.LightBar) != 0)
+        if ((blueprint.Markings & VehicleMarkings.LightBar) != 0)
         {
-            var bar = Part(parts, "LightBar", new Vector3(0f, RoofHeight(spec), spec.Shape is VehicleShape.Van ? spec.Length * 0.25f : 0f));
+            var bar = Part(parts, "LightBar", new Vector3(0f, RoofHeight(blueprint), blueprint.Shape is VehicleShape.Van ? blueprint.Length * 0.25f : 0f));
             Blk(bar.Mesh, -0.55f, 0f, -0.12f, -0.05f, 0.14f, 0.12f, new Color(0.9f, 0.1f, 0.1f));
             Blk(bar.Mesh, 0.05f, 0f, -0.12f, 0.55f, 0.14f, 0.12f, new Color(0.1f, 0.25f, 0.95f));
             Blk(bar.Mesh, -0.05f, 0f, -0.1f, 0.05f, 0.1f, 0.1f, Trim);
         }
-        if ((spec.Markings & VehicleMarkings.TaxiSign) != 0)
+        if ((blueprint.Markings & VehicleMarkings.TaxiSign) != 0)
         {
-            var sign = Part(parts, "TaxiSign", new Vector3(0f, RoofHeight(spec), 0f));
+            var sign = Part(parts, "TaxiSign", new Vector3(0f, RoofHeight(blueprint), 0f));
             Blk(sign.Mesh, -0.35f, 0f, -0.12f, 0.35f, 0.22f, 0.12f, new Color(0.98f, 0.85f, 0.15f));
         }
         return parts;
     }
 
-    private static float RoofHeight(VehicleSpec spec) => spec.Shape is VehicleShape.FireTruck or VehicleShape.Truck ? 2.6f : spec.Height;
+    private static float RoofHeight(VehicleBlueprint blueprint) => blueprint.Shape is VehicleShape.FireTruck or VehicleShape.Truck ? 2.6f : blueprint.Height;
 
     private static VehiclePart Part(List<VehiclePart> parts, string name, Vector3 pivot)
     {
@@ -74,9 +74,9 @@ public static partial class VehicleMeshes
     private static void Blk(MeshBuilder m, float x0, float y0, float z0, float x1, float y1, float z1, Color c) =>
         m.Box(new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f), new Vector3(MathF.Abs(x1 - x0), MathF.Abs(y1 - y0), MathF.Abs(z1 - z0)), 0f, c);
 
-    private static void Wheels(List<VehiclePart> parts, VehicleSpec spec, float track, params (string Name, float Z)[] axles)
+    private static void Wheels(List<VehiclePart> parts, VehicleBlueprint blueprint, float track, params (string Name, float Z)[] axles)
     {
-        float r = spec.WheelRadius;
+        float r = blueprint.WheelRadius;
         foreach (var (name, z) in axles)
         {
             foreach (float side in new[] { -1f, 1f })
@@ -101,12 +101,12 @@ public static partial class VehicleMeshes
         Blk(door.Mesh, side * 0.04f, (belt - bottom) * 0.7f, -0.3f, side * 0.07f, (belt - bottom) * 0.7f + 0.04f, -0.12f, Chrome);
     }
 
-    private static void Car(List<VehiclePart> parts, VehicleSpec spec, Color paint)
+    private static void Car(List<VehiclePart> parts, VehicleBlueprint blueprint, Color paint)
     {
-        float l = spec.Length * 0.5f;
-        float w = spec.Width * 0.5f;
-        float h = spec.Height;
-        var (clearance, beltFraction, cabinRear, cabinFront) = spec.Shape switch
+        float l = blueprint.Length * 0.5f;
+        float w = blueprint.Width * 0.5f;
+        float h = blueprint.Height;
+        var (clearance, beltFraction, cabinRear, cabinFront) = blueprint.Shape switch
         {
             VehicleShape.Sports => (0.12f, 0.52f, -0.22f, 0.06f),
             VehicleShape.Hatchback => (0.18f, 0.5f, -0.45f, 0.12f),
@@ -117,8 +117,8 @@ public static partial class VehicleMeshes
         };
         float c = clearance;
         float belt = c + (h - c) * beltFraction;
-        float z0 = cabinRear * spec.Length;
-        float z1 = cabinFront * spec.Length;
+        float z0 = cabinRear * blueprint.Length;
+        float z1 = cabinFront * blueprint.Length;
         const float bumper = 0.25f;
 
         var body = Part(parts, "Body", Vector3.Zero);
@@ -130,7 +130,7 @@ public static partial class VehicleMeshes
         Blk(m, w - 0.55f, c + 0.25f, l - bumper, w - 0.2f, c + 0.42f, l - bumper + 0.04f, HeadLight);
         Blk(m, -w + 0.15f, belt - 0.2f, -l + bumper - 0.04f, -w + 0.5f, belt - 0.05f, -l + bumper, TailLight);
         Blk(m, w - 0.5f, belt - 0.2f, -l + bumper - 0.04f, w - 0.15f, belt - 0.05f, -l + bumper, TailLight);
-        if (spec.Shape == VehicleShape.Pickup)
+        if (blueprint.Shape == VehicleShape.Pickup)
         {
             Blk(m, -w + 0.08f, belt, -l + bumper, -w + 0.16f, belt + 0.4f, z0, paint);
             Blk(m, w - 0.16f, belt, -l + bumper, w - 0.08f, belt + 0.4f, z0, paint);
@@ -139,7 +139,7 @@ public static partial class VehicleMeshes
 
         var hood = Part(parts, "Hood", new Vector3(0f, belt, z1));
         Blk(hood.Mesh, -w + 0.1f, 0f, 0f, w - 0.1f, 0.05f, l - bumper - z1, paint);
-        bool tailgate = spec.Shape is VehicleShape.Hatchback or VehicleShape.Suv or VehicleShape.Van;
+        bool tailgate = blueprint.Shape is VehicleShape.Hatchback or VehicleShape.Suv or VehicleShape.Van;
         if (tailgate)
         {
             var gate = Part(parts, "Trunk", new Vector3(0f, h - 0.1f, -l + bumper));
@@ -147,8 +147,8 @@ public static partial class VehicleMeshes
         }
         else
         {
-            var trunk = Part(parts, "Trunk", new Vector3(0f, belt + (spec.Shape == VehicleShape.Pickup ? 0.4f : 0f), -l + bumper));
-            if (spec.Shape == VehicleShape.Pickup)
+            var trunk = Part(parts, "Trunk", new Vector3(0f, belt + (blueprint.Shape == VehicleShape.Pickup ? 0.4f : 0f), -l + bumper));
+            if (blueprint.Shape == VehicleShape.Pickup)
             {
                 Blk(trunk.Mesh, -w + 0.16f, -0.4f, 0f, w - 0.16f, 0f, 0.08f, paint);
             }
@@ -163,7 +163,7 @@ public static partial class VehicleMeshes
         var rear = Part(parts, "Bumper_R", new Vector3(0f, c + 0.2f, -l + bumper * 0.5f));
         Blk(rear.Mesh, -w + 0.05f, -0.16f, -bumper * 0.5f, w - 0.05f, 0.16f, bumper * 0.5f, Trim);
 
-        bool fourDoors = spec.Shape is not (VehicleShape.Sports or VehicleShape.Pickup);
+        bool fourDoors = blueprint.Shape is not (VehicleShape.Sports or VehicleShape.Pickup);
         float doorTop = h - 0.12f;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -182,7 +182,7 @@ public static partial class VehicleMeshes
             Blk(mirror.Mesh, side < 0 ? -0.18f : 0f, -0.06f, -0.08f, side < 0 ? 0f : 0.18f, 0.06f, 0.05f, paint);
         }
 
-        float axle = l - bumper - spec.WheelRadius * 1.15f;
-        Wheels(parts, spec, w - 0.14f, ("F", axle), ("R", -axle));
+        float axle = l - bumper - blueprint.WheelRadius * 1.15f;
+        Wheels(parts, blueprint, w - 0.14f, ("F", axle), ("R", -axle));
     }
 }

@@ -109,9 +109,9 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
         var content = host.Engine.GetSystem<ContentSystem>();
         WorldTemplates.Register(content);
         Assert.True(content.Configure(new ContentSettings { SourceFolder = _packs.Folder, BuiltInPacks = ["MainCity"] }));
-        foreach (var spec in VehicleCatalogue.All)
+        foreach (var blueprint in VehicleCatalogue.All)
         {
-            Assert.Equal(spec.Pack.ToString(), _packs.Catalog.Find(VehicleCatalogue.AddressOf(spec))!.pack);
+            Assert.Equal(blueprint.Pack.ToString(), _packs.Catalog.Find(VehicleCatalogue.AddressOf(blueprint))!.pack);
         }
         var taxi = VehicleCatalogue.All.First(s => s.Name == "FordCrownTaxi");
         var car = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(VehicleCatalogue.AddressOf(taxi))));

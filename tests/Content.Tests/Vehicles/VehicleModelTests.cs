@@ -5,14 +5,14 @@ public class VehicleModelTests
     public static TheoryData<string> Models()
     {
         var data = new TheoryData<string>();
-        foreach (var spec in VehicleCatalogue.All)
+        foreach (var blueprint in VehicleCatalogue.All)
         {
-            data.Add(VehicleCatalogue.AddressOf(spec));
+            data.Add(VehicleCatalogue.AddressOf(blueprint));
         }
         return data;
     }
 
-    private static VehicleSpec Spec(string address) => VehicleCatalogue.All.Single(s => VehicleCatalogue.AddressOf(s) == address);
+    private static VehicleBlueprint Blueprint(string address) => VehicleCatalogue.All.Single(s => VehicleCatalogue.AddressOf(s) == address);
 
     private static readonly VehicleShape[] RoadShapes =
     {
@@ -24,13 +24,13 @@ public class VehicleModelTests
     [MemberData(nameof(Models))]
     public void Vehicle_HasItsMovingPartsAsSeparatePieces(string address)
     {
-        var spec = Spec(address);
-        var parts = VehicleMeshes.Build(spec);
+        var blueprint = Blueprint(address);
+        var parts = VehicleMeshes.Build(blueprint);
         var names = parts.Select(p => p.Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Contains("Body", names);
         Assert.All(parts, p => Assert.False(p.Mesh.IsEmpty, $"{p.Name} has no mesh"));
-        if (RoadShapes.Contains(spec.Shape))
+        if (RoadShapes.Contains(blueprint.Shape))
         {
             Assert.True(names.Count(n => n.StartsWith("Door_", StringComparison.Ordinal)) >= 2, "doors");
             Assert.Contains("Hood", names);
@@ -38,7 +38,7 @@ public class VehicleModelTests
             Assert.Contains("Bumper_R", names);
             Assert.True(names.Count(n => n.StartsWith("Wheel_", StringComparison.Ordinal)) >= 4, "wheels");
         }
-        switch (spec.Shape)
+        switch (blueprint.Shape)
         {
             case VehicleShape.Motorbike:
                 Assert.Contains("Wheel_F", names);
@@ -65,15 +65,15 @@ public class VehicleModelTests
                 Assert.Equal(4, names.Count(n => n.StartsWith("Fin_", StringComparison.Ordinal)));
                 break;
         }
-        if ((spec.Markings & VehicleMarkings.LightBar) != 0)
+        if ((blueprint.Markings & VehicleMarkings.LightBar) != 0)
         {
             Assert.Contains("LightBar", names);
         }
-        if ((spec.Markings & VehicleMarkings.TaxiSign) != 0)
+        if ((blueprint.Markings & VehicleMarkings.TaxiSign) != 0)
         {
             Assert.Contains("TaxiSign", names);
         }
-        if ((spec.Markings & VehicleMarkings.Ladder) != 0)
+        if ((blueprint.Markings & VehicleMarkings.Ladder) != 0)
         {
             Assert.Contains("Ladder", names);
         }
@@ -83,7 +83,7 @@ public class VehicleModelTests
     [MemberData(nameof(Models))]
     public void Wheels_TurnAboutTheirOwnCentre_AndStandOnTheGround(string address)
     {
-        foreach (var wheel in VehicleMeshes.Build(Spec(address)).Where(p => p.Name.StartsWith("Wheel_", StringComparison.Ordinal)))
+        foreach (var wheel in VehicleMeshes.Build(Blueprint(address)).Where(p => p.Name.StartsWith("Wheel_", StringComparison.Ordinal)))
         {
             var v = wheel.Mesh.Vertices;
             var min = v.Aggregate(Vector3.Min);
@@ -97,7 +97,7 @@ public class VehicleModelTests
     [MemberData(nameof(Models))]
     public void Meshes_FaceTheirNormals(string address)
     {
-        foreach (var part in VehicleMeshes.Build(Spec(address)))
+        foreach (var part in VehicleMeshes.Build(Blueprint(address)))
         {
             var b = part.Mesh;
             for (int t = 0; t < b.Triangles.Count; t += 3)
@@ -125,9 +125,9 @@ public class VehicleModelTests
     public void Template_MakesEveryPartAChildObject_AtItsPivot()
     {
         using var host = new HeadlessHost();
-        var spec = VehicleCatalogue.All.First(s => s.Name == "PoliceCar");
-        var parts = VehicleMeshes.Build(spec);
-        var car = VehicleTemplates.Build(spec.Name, parts, new Material("Vehicle", Color.white));
+        var blueprint = VehicleCatalogue.All.First(s => s.Name == "PoliceCar");
+        var parts = VehicleMeshes.Build(blueprint);
+        var car = VehicleTemplates.Build(blueprint.Name, parts, new Material("Vehicle", Color.white));
         Assert.Equal(parts.Count, car.transform.childCount);
         foreach (var part in parts)
         {
@@ -140,8 +140,8 @@ public class VehicleModelTests
     [Fact]
     public void VehicleCodec_RoundTrips_AndRefusesCutData()
     {
-        var spec = VehicleCatalogue.All[0];
-        var parts = VehicleMeshes.Build(spec);
+        var blueprint = VehicleCatalogue.All[0];
+        var parts = VehicleMeshes.Build(blueprint);
         var data = ThreeCities.Content.Packs.VehicleCodec.Encode("car", parts);
         var (name, decoded) = ThreeCities.Content.Packs.VehicleCodec.Decode(data, "car");
         Assert.Equal("car", name);

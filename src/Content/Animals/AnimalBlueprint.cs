@@ -1,7 +1,7 @@
 namespace ThreeCities.Content.Animals;
 
 /// <summary>One animal model over the four-legged rig: body length in metres and the colours of coat and hooves.</summary>
-public sealed class AnimalSpec
+public sealed class AnimalBlueprint
 {
     public string Name = "";
     public float Length = 1f;

@@ -4,7 +4,7 @@ using ThreeCities.Content.World;
 namespace ThreeCities.Content.Vehicles;
 
 /// <summary>One vehicle model: its shape, size (metres), paint and the pack it is downloaded in.</summary>
-public sealed class VehicleSpec
+public sealed class VehicleBlueprint
 {
     public string Name = "";
     public VehicleShape Shape;
