@@ -1,0 +1,2 @@
+global using ThreeCities.Engine.Animation;
+global using ThreeCities.Content.Animation;
