@@ -78,6 +78,7 @@ public static class DesktopApp
         UISystem ui = host.GetSystem<UISystem>();
         ui.textMeasurer = new FontTextMeasurer(renderer.Font!);
         using IDisposable presentation = DesktopPresentation.Attach(host);
+        GameBoot.Start(host);
         BootScenes.Register();
         if (!SceneManager.IsRegistered(options.BootScene))
         {
