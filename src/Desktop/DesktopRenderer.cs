@@ -6,29 +6,50 @@ using EngineColor = ThreeCities.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 using EngineMaterial = ThreeCities.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
+using Texture2D = Raylib_cs.Texture2D;
 using Transform = ThreeCities.Engine.Core.Transform;
 
 namespace ThreeCities.Desktop;
 
 /// <summary>
-/// Draws the host's <see cref="RenderWorld"/> into the window at the frame's Render stage: every enabled camera
-/// in order of depth, each drawing the mesh renderers it can see, then the screen text on top.
+/// Draws the host's <see cref="RenderWorld"/> at the frame's Render stage: first the cameras that draw into
+/// render textures, then the screen's cameras in order of depth (into a smaller picture scaled up when the
+/// render scale is below 100 %), then the screen text. Each camera draws the static batches and the renderers it
+/// can see; copies of one mesh in one material go to the device in one instanced call.
 /// </summary>
 public sealed class DesktopRenderer : EngineSystem
 {
+    /// <summary>Copies of one mesh and material from which an instanced call beats one call per copy.</summary>
+    private const int InstancingThreshold = 8;
+
     private readonly List<EngineCamera> _cameraOrder = new();
     private readonly List<DemoLabel> _labels = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly List<Translucent> _translucent = new();
+    private readonly Dictionary<InstanceKey, InstanceGroup> _instances = new();
+    private readonly List<InstanceGroup> _instancesUsed = new();
+    private readonly DeviceTextures _textures = new();
     private LitShader? _shader;
+    private LitShader? _instancedShader;
     private RlMaterial _material;
+    private RlMaterial _instancedMaterial;
     private ScreenFont? _font;
+    private RenderTexture2D _scaledScene;
     private bool _deviceReady;
 
-    /// <summary>Renderers drawn and skipped by culling in the last frame, for tests and the snapshot runner.</summary>
+    /// <summary>Renderers and batches drawn and skipped by culling in the last frame, for tests and tools.</summary>
     public int DrawnLastFrame { get; private set; }
 
     public int CulledLastFrame { get; private set; }
+
+    /// <summary>Calls to the device for geometry in the last frame.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>When false, static batches are not used and every renderer draws itself (for comparisons).</summary>
+    public bool UseStaticBatches { get; set; } = true;
+
+    /// <summary>When false, every copy is drawn by a call of its own (for comparisons).</summary>
+    public bool UseInstancing { get; set; } = true;
 
     public ScreenFont? Font => _font;
 
@@ -44,7 +65,7 @@ public sealed class DesktopRenderer : EngineSystem
 
     internal void RemoveLabel(DemoLabel label) => _labels.Remove(label);
 
-    /// <summary>Compiles the shader and loads the font; needs the open window. Drawing does it when not done before.</summary>
+    /// <summary>Compiles the shaders and loads the font; needs the open window. Drawing does it when not done before.</summary>
     public void LoadDeviceResources()
     {
         if (_deviceReady)
@@ -53,10 +74,13 @@ public sealed class DesktopRenderer : EngineSystem
         }
         _deviceReady = true;
         _material = Raylib.LoadMaterialDefault();
+        _instancedMaterial = Raylib.LoadMaterialDefault();
         try
         {
             _shader = new LitShader();
             _material.Shader = _shader.Shader;
+            _instancedShader = new LitShader(instanced: true);
+            _instancedMaterial.Shader = _instancedShader.Shader;
         }
         catch (InvalidOperationException e)
         {
@@ -65,45 +89,72 @@ public sealed class DesktopRenderer : EngineSystem
         _font = ScreenFont.Load();
     }
 
+    /// <summary>
+    /// The device picture of an engine texture, made or refreshed as needed; <paramref name="flipped"/> is set for
+    /// render textures, whose rows the device keeps bottom-up.
+    /// </summary>
+    public bool TryGetDeviceTexture(Texture texture, out Texture2D device, out bool flipped) =>
+        _textures.TryGet(texture, out device, out flipped);
+
     private void Draw()
     {
         LoadDeviceResources();
         RenderWorld world = Host.GetSystem<RenderWorld>();
-
-        SortCameras(world);
+        world.GetDrawOrder(_cameraOrder);
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
-        if (_cameraOrder.Count == 0)
+        DrawCallsLastFrame = 0;
+
+        int i = 0;
+        for (; i < _cameraOrder.Count && _cameraOrder[i].targetTexture is RenderTexture target; i++)
+        {
+            EngineCamera camera = _cameraOrder[i];
+            RenderTexture2D picture = _textures.Target(target);
+            Raylib.BeginTextureMode(picture);
+            Raylib.ClearBackground(RaylibSpace.Colour(camera.backgroundColor));
+            DrawCamera(world, camera);
+            Raylib.EndTextureMode();
+            target.MarkRendered();
+        }
+
+        bool scaled = world.renderScalePercent < 100 && i < _cameraOrder.Count;
+        if (scaled)
+        {
+            int w = Math.Max(1, world.screenWidth * world.renderScalePercent / 100);
+            int h = Math.Max(1, world.screenHeight * world.renderScalePercent / 100);
+            if (_scaledScene.Texture.Width != w || _scaledScene.Texture.Height != h)
+            {
+                if (_scaledScene.Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(_scaledScene);
+                }
+                _scaledScene = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(_scaledScene.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(_scaledScene);
+        }
+        if (i == _cameraOrder.Count)
         {
             Raylib.ClearBackground(RlColor.Black);
         }
-        for (int i = 0; i < _cameraOrder.Count; i++)
+        for (int first = i; i < _cameraOrder.Count; i++)
         {
             EngineCamera camera = _cameraOrder[i];
-            if (i == 0)
+            if (i == first)
             {
                 Raylib.ClearBackground(RaylibSpace.Colour(camera.backgroundColor));
             }
             DrawCamera(world, camera);
         }
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Texture2D picture = _scaledScene.Texture;
+            Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height),
+                new Rectangle(0, 0, world.screenWidth, world.screenHeight), Vector2.Zero, 0f, RlColor.White);
+        }
         DrawLabels(world);
         _meshes.EndFrame();
-    }
-
-    private void SortCameras(RenderWorld world)
-    {
-        _cameraOrder.Clear();
-        IReadOnlyList<EngineCamera> cameras = world.cameras;
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            EngineCamera camera = cameras[i];
-            int at = _cameraOrder.Count;
-            while (at > 0 && _cameraOrder[at - 1].depth > camera.depth)
-            {
-                at--;
-            }
-            _cameraOrder.Insert(at, camera);
-        }
     }
 
     private void DrawCamera(RenderWorld world, EngineCamera camera)
@@ -125,48 +176,19 @@ public sealed class DesktopRenderer : EngineSystem
         Raylib.BeginMode3D(raylibCamera);
 
         Light? sun = world.sun;
-        Vector3 toLight = sun is null ? Vector3.UnitY : RaylibSpace.Direction(-sun.direction);
+        Vector3 toLight = Vector3.Normalize(sun is null ? Vector3.UnitY : RaylibSpace.Direction(-sun.direction));
         Vector3 lightColour = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
-        _shader?.SetScene(Vector3.Normalize(toLight), lightColour, Rgb(world.ambientLight), RaylibSpace.Point(eye),
-            world.fog, Rgb(world.fogColor), new Vector2(world.fogStartDistance, world.fogEndDistance));
+        var fogRange = new Vector2(world.fogStartDistance, world.fogEndDistance);
+        _shader?.SetScene(toLight, lightColour, Rgb(world.ambientLight), RaylibSpace.Point(eye), world.fog, Rgb(world.fogColor), fogRange);
+        _instancedShader?.SetScene(toLight, lightColour, Rgb(world.ambientLight), RaylibSpace.Point(eye), world.fog, Rgb(world.fogColor), fogRange);
 
         var frustum = Frustum.FromView(eye, turn, camera.fieldOfView, camera.aspect, near, far);
-        int mask = camera.cullingMask;
-        IReadOnlyList<MeshRenderer> renderers = world.renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        if (UseStaticBatches)
         {
-            MeshRenderer renderer = renderers[i];
-            ThreeCities.Engine.Rendering.Mesh? mesh = renderer.mesh;
-            if (mesh is null)
-            {
-                continue;
-            }
-            int layer = renderer.gameObject.layer;
-            if ((mask & (1 << layer)) == 0)
-            {
-                continue;
-            }
-            Matrix4x4 localToWorld = renderer.transform.localToWorldMatrix;
-            Bounds box = mesh.bounds.Transformed(localToWorld);
-            float reach = camera.GetCullDistance(layer);
-            if (box.SqrDistance(eye) > reach * reach || !frustum.Intersects(box))
-            {
-                CulledLastFrame++;
-                continue;
-            }
-            GpuMeshCache.Entry? uploaded = _meshes.Get(mesh);
-            if (uploaded is null)
-            {
-                continue;
-            }
-            EngineMaterial? look = renderer.sharedMaterial;
-            if (look is not null && look.color.a < 1f)
-            {
-                _translucent.Add(new Translucent(renderer, uploaded, localToWorld, Vector3.DistanceSquared(eye, box.center)));
-                continue;
-            }
-            DrawOne(uploaded, look, localToWorld);
+            DrawBatches(world, camera, eye, frustum);
         }
+        DrawRenderers(world, camera, eye, frustum);
+        FlushInstances();
 
         // See-through surfaces go last, farthest first, testing depth without writing it, so that what lies
         // behind them is already drawn.
@@ -177,7 +199,7 @@ public sealed class DesktopRenderer : EngineSystem
             Rlgl.DisableDepthMask();
             foreach (Translucent item in _translucent)
             {
-                DrawOne(item.Mesh, item.Renderer.sharedMaterial, item.LocalToWorld);
+                DrawParts(item.Mesh, item.SubMesh, item.Material, item.LocalToWorld);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -186,21 +208,187 @@ public sealed class DesktopRenderer : EngineSystem
         Raylib.EndMode3D();
     }
 
-    private unsafe void DrawOne(GpuMeshCache.Entry uploaded, EngineMaterial? look, Matrix4x4 localToWorld)
+    private bool Culled(EngineCamera camera, int layer, Vector3 eye, in Frustum frustum, Bounds box)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Colour(look?.color ?? EngineColor.white);
-        _shader?.SetEmission(look is null ? Vector3.Zero : Rgb(look.emission));
-        Matrix4x4 model = RaylibSpace.Transform(localToWorld);
-        foreach (Raylib_cs.Mesh part in uploaded.Parts)
+        float reach = camera.GetCullDistance(layer);
+        if (box.SqrDistance(eye) > reach * reach || !frustum.Intersects(box))
         {
-            Raylib.DrawMesh(part, _material, model);
+            CulledLastFrame++;
+            return true;
         }
-        DrawnLastFrame++;
+        return false;
     }
 
-    private readonly record struct Translucent(MeshRenderer Renderer, GpuMeshCache.Entry Mesh, Matrix4x4 LocalToWorld, float DistanceSquared);
+    private void DrawBatches(RenderWorld world, EngineCamera camera, Vector3 eye, in Frustum frustum)
+    {
+        int mask = camera.cullingMask;
+        IReadOnlyList<StaticBatch> batches = world.staticBatches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            StaticBatch batch = batches[i];
+            if (!batch.complete || (mask & (1 << batch.layer)) == 0 || Culled(camera, batch.layer, eye, frustum, batch.bounds))
+            {
+                continue;
+            }
+            GpuMeshCache.Entry? uploaded = _meshes.Get(batch.mesh);
+            if (uploaded is not null)
+            {
+                DrawParts(uploaded, 0, batch.material, Matrix4x4.Identity);
+                DrawnLastFrame++;
+            }
+        }
+    }
+
+    private void DrawRenderers(RenderWorld world, EngineCamera camera, Vector3 eye, in Frustum frustum)
+    {
+        int mask = camera.cullingMask;
+        IReadOnlyList<MeshRenderer> renderers = world.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            ThreeCities.Engine.Rendering.Mesh? mesh = renderer.mesh;
+            int layer = renderer.gameObject.layer;
+            if (mesh is null || (mask & (1 << layer)) == 0 || !LODGroup.IsShown(renderer, camera))
+            {
+                continue;
+            }
+            if (UseStaticBatches && renderer.GetStaticBatch(0) is { complete: true } && AllSlotsBatched(renderer))
+            {
+                continue;
+            }
+            Matrix4x4 localToWorld = renderer.transform.localToWorldMatrix;
+            Bounds box = mesh.bounds.Transformed(localToWorld);
+            if (Culled(camera, layer, eye, frustum, box))
+            {
+                continue;
+            }
+            GpuMeshCache.Entry? uploaded = _meshes.Get(mesh);
+            if (uploaded is null)
+            {
+                continue;
+            }
+            int slots = renderer.materialCount;
+            for (int slot = 0; slot < slots; slot++)
+            {
+                if (UseStaticBatches && renderer.GetStaticBatch(slot) is { complete: true })
+                {
+                    continue;
+                }
+                EngineMaterial? look = renderer.GetSharedMaterial(slot);
+                if (look is not null && look.color.a < 1f)
+                {
+                    _translucent.Add(new Translucent(uploaded, slot, look, localToWorld, Vector3.DistanceSquared(eye, box.center)));
+                }
+                else if (UseInstancing && slots == 1 && uploaded.Parts.Count == 1)
+                {
+                    Collect(uploaded, look, localToWorld);
+                }
+                else
+                {
+                    DrawParts(uploaded, slot, look, localToWorld);
+                }
+            }
+            DrawnLastFrame++;
+        }
+    }
+
+    private static bool AllSlotsBatched(MeshRenderer renderer)
+    {
+        for (int slot = 1; slot < renderer.materialCount; slot++)
+        {
+            if (renderer.GetStaticBatch(slot) is not { complete: true })
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Collect(GpuMeshCache.Entry uploaded, EngineMaterial? look, Matrix4x4 localToWorld)
+    {
+        var key = new InstanceKey(uploaded, look);
+        if (!_instances.TryGetValue(key, out InstanceGroup? group))
+        {
+            group = new InstanceGroup(uploaded, look);
+            _instances[key] = group;
+        }
+        if (group.Count == 0)
+        {
+            _instancesUsed.Add(group);
+        }
+        group.Add(RaylibSpace.Transform(localToWorld));
+    }
+
+    private void FlushInstances()
+    {
+        foreach (InstanceGroup group in _instancesUsed)
+        {
+            if (group.Count >= InstancingThreshold && _instancedShader is not null)
+            {
+                SetLook(ref _instancedMaterial, _instancedShader, group.Material);
+                Raylib.DrawMeshInstanced(group.Mesh.Parts[0], _instancedMaterial, group.Transforms, group.Count);
+                DrawCallsLastFrame++;
+            }
+            else
+            {
+                SetLook(ref _material, _shader, group.Material);
+                for (int i = 0; i < group.Count; i++)
+                {
+                    Raylib.DrawMesh(group.Mesh.Parts[0], _material, group.Transforms[i]);
+                    DrawCallsLastFrame++;
+                }
+            }
+            group.Count = 0;
+        }
+        _instancesUsed.Clear();
+        if (_instances.Count > 4096)
+        {
+            // Meshes come and go (dynamic meshes, destroyed objects); start the groups over rather than keep them all.
+            _instances.Clear();
+        }
+    }
+
+    private static unsafe void SetLook(ref RlMaterial material, LitShader? shader, EngineMaterial? look)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Colour(look?.color ?? EngineColor.white);
+        shader?.SetEmission(look is null ? Vector3.Zero : Rgb(look.shownEmission));
+    }
+
+    private void DrawParts(GpuMeshCache.Entry uploaded, int subMesh, EngineMaterial? look, Matrix4x4 localToWorld)
+    {
+        SetLook(ref _material, _shader, look);
+        Matrix4x4 model = RaylibSpace.Transform(localToWorld);
+        (int start, int end) = uploaded.PartsOf(subMesh);
+        for (int p = start; p < end; p++)
+        {
+            Raylib.DrawMesh(uploaded.Parts[p], _material, model);
+            DrawCallsLastFrame++;
+        }
+    }
+
+    private readonly record struct Translucent(GpuMeshCache.Entry Mesh, int SubMesh, EngineMaterial Material, Matrix4x4 LocalToWorld, float DistanceSquared);
 
     private static readonly Comparison<Translucent> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+
+    private readonly record struct InstanceKey(GpuMeshCache.Entry Mesh, EngineMaterial? Material);
+
+    /// <summary>The copies of one mesh in one material seen this frame, as Raylib model matrices.</summary>
+    private sealed class InstanceGroup(GpuMeshCache.Entry mesh, EngineMaterial? material)
+    {
+        public readonly GpuMeshCache.Entry Mesh = mesh;
+        public readonly EngineMaterial? Material = material;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(Matrix4x4 transform)
+        {
+            if (Count == Transforms.Length)
+            {
+                Array.Resize(ref Transforms, Count * 2);
+            }
+            Transforms[Count++] = transform;
+        }
+    }
 
     private void DrawLabels(RenderWorld world)
     {
@@ -230,11 +418,20 @@ public sealed class DesktopRenderer : EngineSystem
             return;
         }
         _meshes.Dispose();
+        _textures.Dispose();
+        _instances.Clear();
+        if (_scaledScene.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scaledScene);
+            _scaledScene = default;
+        }
         _font?.Dispose();
         _font = null;
-        // The material owns the shader now: unloading it unloads both.
+        // The materials own the shaders now: unloading them unloads both.
         Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_instancedMaterial);
         _shader = null;
+        _instancedShader = null;
         _deviceReady = false;
     }
 }

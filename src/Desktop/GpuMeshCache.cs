@@ -25,6 +25,21 @@ public sealed class GpuMeshCache : IDisposable
         public int Version;
         public int LastUsedFrame;
         public readonly List<RlMesh> Parts = new();
+
+        /// <summary>Per sub-mesh, the index of its first part in <see cref="Parts"/>.</summary>
+        public readonly List<int> SubMeshStarts = new();
+
+        /// <summary>The parts that draw sub-mesh <paramref name="subMesh"/> (the last one for a larger index).</summary>
+        public (int start, int end) PartsOf(int subMesh)
+        {
+            int count = SubMeshStarts.Count;
+            if (count == 0)
+            {
+                return (0, 0);
+            }
+            int i = Math.Min(subMesh, count - 1);
+            return (SubMeshStarts[i], i + 1 < count ? SubMeshStarts[i + 1] : Parts.Count);
+        }
     }
 
     public int Count => _entries.Count;
@@ -63,8 +78,8 @@ public sealed class GpuMeshCache : IDisposable
             }
             return null;
         }
-        Upload(mesh, entry.Parts);
-        return entry;
+        Upload(mesh, entry);
+        return entry.Parts.Count > 0 ? entry : null;
     }
 
     /// <summary>Counts a frame and releases uploads that have not been drawn for a while.</summary>
@@ -90,19 +105,33 @@ public sealed class GpuMeshCache : IDisposable
         _stale.Clear();
     }
 
-    private static void Upload(EngineMesh mesh, List<RlMesh> parts)
+    private static void Upload(EngineMesh mesh, Entry entry)
     {
         Vector3[] normals = mesh.normals.Length == mesh.vertexCount ? mesh.normals : ComputedNormals(mesh);
         int[] triangles = mesh.triangles;
-        if (mesh.vertexCount <= MaxVerticesPerPart)
+        for (int subMesh = 0; subMesh < mesh.subMeshCount; subMesh++)
         {
-            parts.Add(UploadPart(mesh, normals, triangles, 0, triangles.Length, null));
-            return;
+            entry.SubMeshStarts.Add(entry.Parts.Count);
+            (int from, int to) = mesh.GetSubMeshRange(subMesh);
+            if (from == to)
+            {
+                continue;
+            }
+            if (mesh.subMeshCount == 1 && mesh.vertexCount <= MaxVerticesPerPart)
+            {
+                entry.Parts.Add(UploadPart(mesh, normals, triangles, 0, triangles.Length, null));
+                return;
+            }
+            UploadRange(mesh, normals, triangles, from, to, entry.Parts);
         }
-        // Split by triangles, each part taking the vertices it uses, renumbered from zero.
+    }
+
+    /// <summary>Uploads triangles [from, to) as parts that each take the vertices they use, renumbered from zero.</summary>
+    private static void UploadRange(EngineMesh mesh, Vector3[] normals, int[] triangles, int from, int to, List<RlMesh> parts)
+    {
         var map = new Dictionary<int, int>();
-        int start = 0;
-        for (int t = 0; t < triangles.Length; t += 3)
+        int start = from;
+        for (int t = from; t < to; t += 3)
         {
             int fresh = 0;
             for (int k = 0; k < 3; k++)
@@ -123,7 +152,7 @@ public sealed class GpuMeshCache : IDisposable
                 map.TryAdd(triangles[t + k], map.Count);
             }
         }
-        parts.Add(UploadPart(mesh, normals, triangles, start, triangles.Length, map));
+        parts.Add(UploadPart(mesh, normals, triangles, start, to, map));
     }
 
     private static Vector3[] ComputedNormals(EngineMesh mesh)
@@ -162,7 +191,7 @@ public sealed class GpuMeshCache : IDisposable
     /// </summary>
     private static unsafe bool TryUpdateInPlace(Entry entry, EngineMesh mesh)
     {
-        if (entry.Parts.Count != 1 || mesh.vertexCount > MaxVerticesPerPart || !mesh.HasValidTriangles())
+        if (entry.Parts.Count != 1 || mesh.subMeshCount != 1 || mesh.vertexCount > MaxVerticesPerPart || !mesh.HasValidTriangles())
         {
             return false;
         }
@@ -252,6 +281,7 @@ public sealed class GpuMeshCache : IDisposable
             Raylib.UnloadMesh(part);
         }
         entry.Parts.Clear();
+        entry.SubMeshStarts.Clear();
     }
 
     public void Dispose()

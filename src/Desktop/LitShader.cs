@@ -4,7 +4,8 @@ namespace ThreeCities.Desktop;
 
 /// <summary>
 /// The scene's one shader: a directional light's diffuse term over ambient light, the material's own emission,
-/// and linear distance fog. Lighting is computed in Raylib's world space.
+/// and linear distance fog. Lighting is computed in Raylib's world space. The instanced form takes each copy's
+/// model matrix as a vertex attribute, so that many copies of one mesh go to the device in one call.
 /// </summary>
 public sealed class LitShader
 {
@@ -25,6 +26,26 @@ public sealed class LitShader
             worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             tint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec4 tint;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPosition = world.xyz;
+            worldNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            tint = vertexColor;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -60,12 +81,17 @@ public sealed class LitShader
 
     private readonly int _emission, _toLight, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange, _fogOn;
 
-    public LitShader()
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The lit shader did not compile on this graphics device.");
+        }
+        if (instanced)
+        {
+            // Raylib feeds the per-copy matrices to the attribute found at the model-matrix location.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         }
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _toLight = Raylib.GetShaderLocation(Shader, "toLight");

@@ -36,6 +36,7 @@ public static class HudTestScene
         Canvas canvas = new GameObject("HUD").AddComponent<Canvas>();
         Wallet(canvas);
         Minimap(canvas);
+        Preview(canvas);
         Settings(canvas);
         Actions(canvas);
         Notification(canvas);
@@ -101,6 +102,24 @@ public static class HudTestScene
         }
         Image(view, "Player", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(36, 44), Sprite.Icon("Arrow", SpriteShape.Triangle, Blue));
         Image(frame, "North", new(0.5f, 1f), new(0.5f, 1f), new(0, 0), new(46, 46), Sprite.Icon("N", SpriteShape.Circle, new Color(0.85f, 0.2f, 0.2f), "N"));
+    }
+
+    /// <summary>A second camera draws the shapes from above into a render texture, shown in a raw image under the map.</summary>
+    private static void Preview(Canvas canvas)
+    {
+        var texture = new RenderTexture(480, 300) { name = "Preview" };
+        var eye = new GameObject("Preview Camera");
+        eye.transform.position = new Vector3(0f, 5.5f, -2.5f);
+        eye.transform.rotation = Quaternion.LookRotation(new Vector3(0f, 0.5f, 1.5f) - eye.transform.position);
+        Camera camera = eye.AddComponent<Camera>();
+        camera.backgroundColor = new Color(0.12f, 0.14f, 0.2f);
+        camera.targetTexture = texture;
+
+        RectTransform frame = Box(canvas, "Preview", new(1f, 1f), new(1f, 1f), new(-40, -364), new(300, 210), new(1f, 1f), Panel, 0.08f);
+        var view = Rect(frame, "View", Vector2.Zero, Vector2.One, new(0, 14), new(-16, -44)).gameObject.AddComponent<RawImage>();
+        view.texture = texture;
+        view.raycastTarget = false;
+        Label(frame, "Caption", new(0f, 0f), new(1f, 0f), "Top view", 22, TextAnchor.MiddleCenter, new(0, 4), new(0, 30), new(0.5f, 0f));
     }
 
     private static void Settings(Canvas canvas)

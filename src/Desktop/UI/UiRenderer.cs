@@ -4,6 +4,7 @@ using ThreeCities.Engine.UI;
 using EngineColor = ThreeCities.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 using Image = ThreeCities.Engine.UI.Image;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace ThreeCities.Desktop.UI;
 
@@ -60,6 +61,9 @@ public sealed class UiRenderer : EngineSystem
                     case Text text when font is not null:
                         DrawText(text, tint, item.alpha, font);
                         break;
+                    case RawImage raw:
+                        DrawRawImage(raw, renderer, tint, item.alpha);
+                        break;
                 }
                 DrawnLastFrame++;
             }
@@ -96,6 +100,40 @@ public sealed class UiRenderer : EngineSystem
             int h = _world.screenHeight;
             Raylib.BeginScissorMode((int)MathF.Floor(c.xMin), (int)MathF.Floor(h - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
         }
+    }
+
+    /// <summary>The texture stretched over the rectangle, corners carried through the rectangle's screen matrix.</summary>
+    private void DrawRawImage(RawImage raw, DesktopRenderer renderer, EngineColor tint, float alpha)
+    {
+        if (raw.texture is null || !renderer.TryGetDeviceTexture(raw.texture, out Texture2D picture, out bool flipped))
+        {
+            return;
+        }
+        RectTransform rt = raw.rectTransform;
+        Rect r = rt.laidOutRect;
+        Matrix3x2 m = rt.screenMatrix;
+        EngineColor colour = raw.color * tint;
+        colour.a *= alpha;
+        Rect uv = raw.uvRect;
+        // Engine uv rows run from the bottom; a render texture's do too, an uploaded picture's from the top.
+        float v0 = flipped ? uv.y : 1f - uv.y, v1 = flipped ? uv.y + uv.height : 1f - (uv.y + uv.height);
+        Rlgl.SetTexture(picture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        RlColor c = RaylibSpace.Colour(colour);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Corner(new Vector2(r.xMin, r.yMax), uv.x, v1, m);
+        Corner(new Vector2(r.xMin, r.yMin), uv.x, v0, m);
+        Corner(new Vector2(r.xMax, r.yMin), uv.x + uv.width, v0, m);
+        Corner(new Vector2(r.xMax, r.yMax), uv.x + uv.width, v1, m);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Corner(Vector2 local, float u, float v, in Matrix3x2 m)
+    {
+        Vector2 at = ToRaylib(Vector2.Transform(local, m));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(at.X, at.Y);
     }
 
     private void DrawImage(Image image, EngineColor tint, float alpha, ScreenFont? font)
