@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Color = ThreeCities.Engine.Rendering.Color;
+using Material = ThreeCities.Engine.Rendering.Material;
+using ThreeCities.Desktop;
+
+namespace ThreeCities.RenderBench;
+
+/// <summary>
+/// Measures the desktop renderer on a city of 20,000 still boxes over 2 x 2 km in four materials plus 300
+/// moving boxes: all of it in view merged by material against the same boxes drawn one by one, and a street-level
+/// view with a far plane of 400 m. Usage: RenderBench [--frames N]. Run it under the virtual framebuffer at
+/// 1280 x 720; it opens its window without multisampling or vertical sync.
+/// </summary>
+public static class Program
+{
+    private const string SceneName = "RenderBench";
+    private const int Boxes = 20_000;
+    private const int Movers = 300;
+
+    public static int Main(string[] args)
+    {
+        int frames = args.Length == 2 && args[0] == "--frames" && int.TryParse(args[1], out int n) && n > 0 ? n : 300;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Render bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        string data = Path.Combine(Path.GetTempPath(), "three-cities-renderbench", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new EngineHost(new EngineHostOptions { DataPath = data, IsWindowed = true });
+            return Run(host, frames);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static int Run(EngineHost host, int frames)
+    {
+        RenderWorld world = host.GetSystem<RenderWorld>();
+        DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
+        renderer.LoadDeviceResources();
+        Camera? camera = null;
+        GameObject? city = null;
+        SceneManager.Register(SceneName, scene => (camera, city) = Build());
+        SceneManager.LoadScene(SceneName);
+        Frame(host, world);
+        int batches = StaticBatchingUtility.Combine(city!);
+
+        Console.WriteLine($"cores: {Environment.ProcessorCount}");
+        Console.WriteLine($"static batches: {batches}");
+
+        Overview(camera!);
+        double merged = Measure(host, world, renderer, frames, "all in view, merged by material");
+        renderer.UseStaticBatches = false;
+        renderer.UseInstancing = false;
+        double single = Measure(host, world, renderer, frames, "all in view, one by one");
+        renderer.UseStaticBatches = true;
+        renderer.UseInstancing = true;
+        Street(camera!);
+        double street = Measure(host, world, renderer, frames, "street level, far plane 400 m");
+
+        Console.WriteLine($"merged / one by one: {merged / single:0.00}x");
+        renderer.ReleaseDeviceResources();
+        return 0;
+    }
+
+    private static (Camera camera, GameObject city) Build()
+    {
+        RenderSettings.ambientLight = new Color(0.4f, 0.42f, 0.48f);
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(50f, -35f, 0f);
+        sun.AddComponent<Light>();
+
+        var eye = new GameObject("Main Camera") { tag = Tags.MainCamera };
+        Camera camera = eye.AddComponent<Camera>();
+
+        var city = new GameObject("City");
+        Material[] paints =
+        [
+            new Material("Concrete", new Color(0.7f, 0.68f, 0.64f)),
+            new Material("Brick", new Color(0.66f, 0.33f, 0.26f)),
+            new Material("Glass", new Color(0.35f, 0.5f, 0.62f)),
+            new Material("Roof", new Color(0.3f, 0.3f, 0.33f)),
+        ];
+        var random = new Random(12345);
+        int side = (int)MathF.Ceiling(MathF.Sqrt(Boxes));
+        float cell = 2000f / side;
+        for (int i = 0; i < Boxes; i++)
+        {
+            int x = i % side, z = i / side;
+            var box = new GameObject("Building", city.transform);
+            float width = cell * (0.45f + 0.25f * (float)random.NextDouble());
+            float height = 4f + 36f * (float)Math.Pow(random.NextDouble(), 2.0);
+            box.transform.localScale = new Vector3(width, height, width);
+            box.transform.position = new Vector3(-1000f + (x + 0.5f) * cell, height * 0.5f, -1000f + (z + 0.5f) * cell);
+            var r = box.AddComponent<MeshRenderer>();
+            r.mesh = PrimitiveMeshes.Box;
+            r.sharedMaterial = paints[random.Next(paints.Length)];
+        }
+
+        var paint = new Material("Car", new Color(0.9f, 0.75f, 0.1f));
+        for (int i = 0; i < Movers; i++)
+        {
+            var car = new GameObject("Car");
+            car.transform.localScale = new Vector3(2f, 1.5f, 4.5f);
+            var r = car.AddComponent<MeshRenderer>();
+            r.mesh = PrimitiveMeshes.Box;
+            r.sharedMaterial = paint;
+            Wanderer w = car.AddComponent<Wanderer>();
+            w.centre = new Vector3(-900f + 1800f * (float)random.NextDouble(), 0.75f, -900f + 1800f * (float)random.NextDouble());
+            w.radius = 5f + 30f * (float)random.NextDouble();
+            w.phase = (float)(random.NextDouble() * Math.Tau);
+            if (i < 30)
+            {
+                // A few drive round the street-level camera, so that view has traffic too.
+                w.centre = new Vector3(0f, 0.75f, 40f + i * 8f);
+                w.radius = 4f;
+            }
+        }
+        return (camera, city);
+    }
+
+    private static void Overview(Camera camera)
+    {
+        camera.transform.position = new Vector3(0f, 1500f, -1900f);
+        camera.transform.rotation = Quaternion.LookRotation(new Vector3(0f, 0f, 80f) - camera.transform.position);
+        camera.farClipPlane = 5000f;
+    }
+
+    private static void Street(Camera camera)
+    {
+        // Down the middle of a street between two rows of blocks.
+        camera.transform.position = new Vector3(0f, 1.7f, -300f);
+        camera.transform.rotation = Quaternion.LookRotation(new Vector3(0.2f, 0f, 1f));
+        camera.farClipPlane = 400f;
+    }
+
+    private static double Measure(EngineHost host, RenderWorld world, DesktopRenderer renderer, int frames, string what)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            Frame(host, world);
+        }
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            Frame(host, world);
+        }
+        double fps = frames / clock.Elapsed.TotalSeconds;
+        Console.WriteLine($"{what}: {fps:0.0} fps (drawn {renderer.DrawnLastFrame}, culled {renderer.CulledLastFrame}, draw calls {renderer.DrawCallsLastFrame})");
+        return fps;
+    }
+
+    private static void Frame(EngineHost host, RenderWorld world)
+    {
+        world.screenWidth = Raylib.GetRenderWidth();
+        world.screenHeight = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        host.Frame(1.0 / 60.0);
+        Raylib.EndDrawing();
+    }
+}
