@@ -1,0 +1,48 @@
+using ThreeCities.Engine.Audio;
+
+namespace ThreeCities.Engine.Tests.Audio;
+
+public class AudioSteadyStateTests
+{
+    private sealed class CountingDevice : IAudioDevice
+    {
+        public int writes;
+
+        public bool isAvailable => true;
+
+        public int sampleRate => 22050;
+
+        public int FramesWanted() => 368;
+
+        public void Write(ReadOnlySpan<float> interleaved, int frames) => writes++;
+    }
+
+    [Fact]
+    public void MixingLoopingAndPlacedSources_AllocatesNothingPerFrame()
+    {
+        using var host = new HeadlessHost();
+        var device = new CountingDevice();
+        host.Engine.GetSystem<AudioSystem>().device = device;
+        AudioMixer mixer = AudioMixer.CreateDefault();
+        new GameObject("Ears").AddComponent<AudioListener>();
+        AudioClip tone = AudioSynth.Tone("A", 440f, 1f, Waveform.Sine, 0.2f);
+        for (int i = 0; i < 8; i++)
+        {
+            var source = new GameObject($"Speaker {i}").AddComponent<AudioSource>();
+            source.transform.position = new Vector3(i * 3f - 12f, 0f, 5f);
+            source.clip = tone;
+            source.loop = true;
+            source.spatialBlend = i % 2;
+            source.pitch = 0.5f + i * 0.25f;
+            source.outputAudioMixerGroup = mixer.FindMatchingGroups(i % 2 == 0 ? "SFX" : "Music")[0];
+            source.Play();
+        }
+        host.Step(10);
+
+        int before = device.writes;
+        long allocated = Allocations.Measure(() => host.Step(120));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(before + 120, device.writes);
+    }
+}
