@@ -12,19 +12,20 @@ public static class CharacterTemplates
         rig.AddBodyParts(material(outfit.Skin), material(outfit.Top), material(outfit.Bottom), material(outfit.Shoes));
         if (outfit.Cap && rig.GetBone(HumanBone.Head) is { } head)
         {
-            var cap = new GameObject("Cap", head);
-            cap.transform.localPosition = new Vector3(0f, 0.23f, 0.02f);
-            cap.transform.localScale = new Vector3(0.22f, 0.07f, 0.24f);
-            var renderer = cap.AddComponent<MeshRenderer>();
-            renderer.mesh = PrimitiveMeshes.Box;
-            renderer.sharedMaterial = material(outfit.CapColor);
-            var brim = new GameObject("Brim", head);
-            brim.transform.localPosition = new Vector3(0f, 0.2f, 0.14f);
-            brim.transform.localScale = new Vector3(0.2f, 0.02f, 0.1f);
-            var brimRenderer = brim.AddComponent<MeshRenderer>();
-            brimRenderer.mesh = PrimitiveMeshes.Box;
-            brimRenderer.sharedMaterial = material(outfit.CapColor);
+            Material capColor = material(outfit.CapColor);
+            AddBox("Cap", head, new Vector3(0f, 0.23f, 0.02f), new Vector3(0.22f, 0.07f, 0.24f), capColor);
+            AddBox("Brim", head, new Vector3(0f, 0.2f, 0.14f), new Vector3(0.2f, 0.02f, 0.1f), capColor);
         }
         return root;
+    }
+
+    private static void AddBox(string name, Transform parent, Vector3 localPosition, Vector3 localScale, Material material)
+    {
+        var box = new GameObject(name, parent);
+        box.transform.localPosition = localPosition;
+        box.transform.localScale = localScale;
+        var renderer = box.AddComponent<MeshRenderer>();
+        renderer.mesh = PrimitiveMeshes.Box;
+        renderer.sharedMaterial = material;
     }
 }

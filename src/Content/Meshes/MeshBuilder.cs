@@ -18,53 +18,63 @@ public sealed class MeshBuilder
     /// <summary>A triangle facing <paramref name="outward"/>.</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color color)
     {
-        var n = Vector3.Cross(b - a, c - a);
-        if (Vector3.Dot(n, outward) < 0f)
-        {
-            (b, c) = (c, b);
-            n = -n;
-        }
-        float length = n.Length();
-        if (length < 1e-9f)
+        if (!FaceNormal(a, b, c, outward, out Vector3 n, out bool flip))
         {
             return;
         }
-        n /= length;
+        if (flip)
+        {
+            (b, c) = (c, b);
+        }
         int start = Vertices.Count;
         Add(a, n, color);
         Add(b, n, color);
         Add(c, n, color);
-        Triangles.Add(start);
-        Triangles.Add(start + 1);
-        Triangles.Add(start + 2);
+        AddTriangle(start, start + 1, start + 2);
     }
 
     /// <summary>A flat quad through a, b, c, d (in order round its edge) facing <paramref name="outward"/>.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color color)
     {
-        var n = Vector3.Cross(b - a, c - a);
-        if (Vector3.Dot(n, outward) < 0f)
-        {
-            (b, d) = (d, b);
-            n = -n;
-        }
-        float length = n.Length();
-        if (length < 1e-9f)
+        if (!FaceNormal(a, b, c, outward, out Vector3 n, out bool flip))
         {
             return;
         }
-        n /= length;
+        if (flip)
+        {
+            (b, d) = (d, b);
+        }
         int start = Vertices.Count;
         Add(a, n, color);
         Add(b, n, color);
         Add(c, n, color);
         Add(d, n, color);
-        Triangles.Add(start);
-        Triangles.Add(start + 1);
-        Triangles.Add(start + 2);
-        Triangles.Add(start);
-        Triangles.Add(start + 2);
-        Triangles.Add(start + 3);
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start, start + 2, start + 3);
+    }
+
+    /// <summary>
+    /// The unit normal of the face through a, b, c turned towards <paramref name="outward"/>, and whether the
+    /// winding must be reversed to match it; false for a face too thin to have one.
+    /// </summary>
+    private static bool FaceNormal(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, out Vector3 normal, out bool flip)
+    {
+        normal = Vector3.Cross(b - a, c - a);
+        flip = Vector3.Dot(normal, outward) < 0f;
+        float length = normal.Length();
+        if (length < 1e-9f)
+        {
+            return false;
+        }
+        normal /= flip ? -length : length;
+        return true;
+    }
+
+    private void AddTriangle(int i0, int i1, int i2)
+    {
+        Triangles.Add(i0);
+        Triangles.Add(i1);
+        Triangles.Add(i2);
     }
 
     /// <summary>A level rectangle at height <paramref name="y"/>, facing up.</summary>

@@ -210,7 +210,7 @@ public sealed class AudioSystem : EngineSystem
                 pan = Vector3.Dot(offset / distance, listener.transform.right) * blend;
             }
         }
-        // Equal power across the stereo field, unity in the middle.
+        // Equal power across the stereo field, each side at full gain in the middle.
         float angle = (pan + 1f) * MathF.PI * 0.25f;
         left = gain * MathF.Cos(angle) * MathF.Sqrt(2f);
         right = gain * MathF.Sin(angle) * MathF.Sqrt(2f);

@@ -12,22 +12,14 @@ public sealed class BoxCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            Rebuild();
-        }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>Full size along the local axes, in local units (default 1 × 1 × 1).</summary>
     public Vector3 size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            Rebuild();
-        }
+        set => SetShape(ref _size, value);
     }
 
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale, bool forDynamicBody)

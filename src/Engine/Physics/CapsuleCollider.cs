@@ -13,36 +13,25 @@ public sealed class CapsuleCollider : Collider
     [SerializeField] private float _height = 2f;
     [SerializeField] private int _direction = 1;
 
+    /// <summary>Centre in local coordinates.</summary>
     public Vector3 center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            Rebuild();
-        }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>Radius in local units (default 0.5).</summary>
     public float radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            Rebuild();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     /// <summary>Total length including both caps, in local units (default 2).</summary>
     public float height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            Rebuild();
-        }
+        set => SetShape(ref _height, value);
     }
 
     /// <summary>The local axis the capsule lies along: 0 = X, 1 = Y (default), 2 = Z.</summary>

@@ -129,6 +129,13 @@ public abstract class Collider : Behaviour
     /// <summary>Rebuilds the shapes after a setting changed.</summary>
     private protected void Rebuild() => world?.RebuildCollider(this);
 
+    /// <summary>Stores a new shape value and rebuilds the body's shapes from it.</summary>
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        Rebuild();
+    }
+
     /// <summary>A size that the simulation can hold: finite and at least a millimetre. A negative size counts as its magnitude.</summary>
     private protected float Positive(float value, string what)
     {

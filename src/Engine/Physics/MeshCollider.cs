@@ -20,22 +20,14 @@ public sealed class MeshCollider : Collider
     public bool convex
     {
         get => _convex;
-        set
-        {
-            _convex = value;
-            Rebuild();
-        }
+        set => SetShape(ref _convex, value);
     }
 
     /// <summary>The mesh whose vertices and triangles make the collider; assign it again after changing the mesh.</summary>
     public Mesh? sharedMesh
     {
         get => _sharedMesh;
-        set
-        {
-            _sharedMesh = value;
-            Rebuild();
-        }
+        set => SetShape(ref _sharedMesh, value);
     }
 
     /// <summary>Local-space vertices: the mesh's, else those given to <see cref="SetMesh"/>.</summary>

@@ -8,25 +8,18 @@ public sealed class SphereCollider : Collider
     [SerializeField] private Vector3 _center;
     [SerializeField] private float _radius = 0.5f;
 
+    /// <summary>Centre in local coordinates.</summary>
     public Vector3 center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            Rebuild();
-        }
+        set => SetShape(ref _center, value);
     }
 
     /// <summary>Radius in local units (default 0.5).</summary>
     public float radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            Rebuild();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale, bool forDynamicBody)
