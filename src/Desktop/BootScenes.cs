@@ -14,5 +14,6 @@ public static class BootScenes
         SceneManager.Register(EngineDemoScene.Name, EngineDemoScene.Build);
         SceneManager.Register(HudTestScene.Name, HudTestScene.Build);
         SceneManager.Register(StandInsScene.Name, StandInsScene.Build);
+        SceneManager.Register(CrowdDemoScene.Name, CrowdDemoScene.Build);
     }
 }

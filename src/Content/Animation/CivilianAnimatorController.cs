@@ -62,7 +62,7 @@ public static class CivilianAnimatorController
         new("Enter Car",            C.EnterCarLeft)     { Events = DriverEnter("EnterVehicleNormaly") },
         new("Enter Car Right",      C.EnterCarRight),
         new("Enter Car Force",      C.PulledOutOfCar)   { Events = [E.Call(0.3f, "PlayGetBackSound"), .. DriverEnter("EnterVehicleForcely")] },
-        new("Exit Car",             C.ExitCarLeft)      { PlayedByName = true },
+        new("Exit Car",             C.ExitCarLeft)      { PlayedByName = true },  // a mission passenger's way out
         new("Complain",             C.Talk)             { Events = [E.Call(0f, "PlaydmgSound")] },
     };
 
@@ -88,7 +88,6 @@ public static class CivilianAnimatorController
         new(OnFoot,                 "Enter Car",            "InCar && EnterFromLeft",                   Blend: 0.2f),
         new(OnFoot,                 "Enter Car Right",      "InCar && !EnterFromLeft",                  Blend: 0.2f),
         new("Enter Car|Enter Car Right|Enter Car Force", "Driver Idle", "",                             1f,         0.2f),
-        new("Driver Idle",          "Exit Car",             "!InCar && !CiviExit",                      Blend: 0.2f),
         new("Exit Car",             "Idle",                 "",                                         1f,         0.2f),
     };
 

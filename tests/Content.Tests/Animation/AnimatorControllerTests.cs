@@ -270,4 +270,23 @@ public class AnimatorControllerTests
             ControllerSheet.Build("Test", [ParameterRow.Bool("InCar")], [new("Idle", clip)], [new TransitionRow(from, to, "InCar")], HumanoidClips.Create));
         Assert.Contains(message, e.Message);
     }
+
+    [Fact]
+    public void SeatedDriver_StaysSeatedUntilPulledOut()
+    {
+        using var host = new HeadlessHost { FrameSeconds = 1.0 / 30.0 };
+        var go = new GameObject("Driver");
+        HumanoidRig.Build(go);
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = CivilianAnimatorController.Create();
+        host.Step();
+        animator.Play("Driver Idle");
+
+        host.RunFor(5);
+        Assert.Equal("Driver Idle", animator.GetCurrentAnimatorStateInfo(0).name);
+
+        animator.SetBool("CiviExit", true);
+        host.Step(2);
+        Assert.Equal("Civi Exit", animator.GetNextAnimatorStateInfo(0).name);
+    }
 }
