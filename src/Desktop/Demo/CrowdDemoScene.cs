@@ -173,9 +173,7 @@ public static class CrowdDemoScene
         var go = new GameObject(name, parent.transform);
         go.transform.localPosition = local;
         go.transform.localScale = scale;
-        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.sharedMaterial = material;
+        Render(go, mesh, material);
         return go;
     }
 
@@ -184,10 +182,15 @@ public static class CrowdDemoScene
         var go = new GameObject(name);
         go.transform.position = position;
         go.transform.localScale = scale;
+        Render(go, mesh, material);
+        return go;
+    }
+
+    private static void Render(GameObject go, Mesh mesh, Material material)
+    {
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;
         renderer.sharedMaterial = material;
-        return go;
     }
 
     /// <summary>The real camera's brain; a wide shot of the square, and a higher-priority camera following the first walker.</summary>
