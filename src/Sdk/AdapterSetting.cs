@@ -9,5 +9,6 @@ public sealed class AdapterSetting
 
     public string Description { get; set; } = "";
 
+    /// <summary>Milliseconds the adapter reports it took to start (default 120).</summary>
     public int LatencyMs { get; set; } = 120;
 }

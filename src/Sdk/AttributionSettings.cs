@@ -10,6 +10,7 @@ public sealed class AttributionSettings
 
     public string Secret { get; set; } = "";
 
+    /// <summary>Milliseconds of unscaled time from the initialise call to its completion (default 500).</summary>
     public int InitDelayMs { get; set; } = 500;
 
     public override string ToString() => $"attribution (key {(Key.Length > 0 ? "set" : "missing")}, secret {(Secret.Length > 0 ? "set" : "missing")})";

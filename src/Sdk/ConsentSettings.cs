@@ -13,5 +13,6 @@ public sealed class ConsentSettings
     /// <summary>When true, the information update fails.</summary>
     public bool UpdateFails { get; set; }
 
+    /// <summary>Milliseconds of unscaled time before each answer (default 300).</summary>
     public int DelayMs { get; set; } = 300;
 }

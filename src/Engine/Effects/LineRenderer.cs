@@ -8,16 +8,19 @@ public class LineRenderer : Behaviour
 {
     [SerializeField] private List<Vector3> _positions = new();
 
+    /// <summary>Points are world positions (default); cleared, they are in the object's space.</summary>
     public bool useWorldSpace = true;
 
     /// <summary>Joins the last point back to the first.</summary>
     public bool loop;
 
-    /// <summary>Width in metres at the first point.</summary>
+    /// <summary>Width in metres at the first point (default 1).</summary>
     public float startWidth = 1f;
 
+    /// <summary>Width in metres at the last point (default 1).</summary>
     public float endWidth = 1f;
 
+    /// <summary>Scales both widths (default 1).</summary>
     public float widthMultiplier = 1f;
 
     public Color startColor = Color.white;

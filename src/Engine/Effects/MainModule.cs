@@ -3,13 +3,16 @@ namespace ThreeCities.Engine.Effects;
 /// <summary>The settings every particle system has: how long it runs and what its particles start with.</summary>
 public sealed class MainModule
 {
-    /// <summary>Seconds of one cycle of emission.</summary>
+    /// <summary>Seconds of one cycle of emission (default 5).</summary>
     public float duration = 5f;
 
+    /// <summary>Starts the next cycle when one ends (default); cleared, the system stops after one.</summary>
     public bool loop = true;
 
+    /// <summary>Seconds between playing and the first emission (default 0).</summary>
     public float startDelay;
 
+    /// <summary>Seconds each particle lives (default 5).</summary>
     public MinMaxCurve startLifetime = 5f;
 
     /// <summary>Metres per second, along the shape's direction.</summary>
@@ -25,10 +28,12 @@ public sealed class MainModule
 
     public ParticleSystemSimulationSpace simulationSpace = ParticleSystemSimulationSpace.Local;
 
+    /// <summary>Scales the time the particles live in (default 1).</summary>
     public float simulationSpeed = 1f;
 
     public bool playOnAwake = true;
 
+    /// <summary>Particles alive at once (default 1000); while the system is full, what it would emit is dropped.</summary>
     public int maxParticles = 1000;
 
     /// <summary>Runs on unscaled time, so it goes on while the game is paused.</summary>

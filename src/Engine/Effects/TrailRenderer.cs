@@ -9,18 +9,21 @@ public class TrailRenderer : Behaviour
 {
     private readonly List<(Vector3 position, float born)> _points = new();
 
-    /// <summary>Seconds a point stays.</summary>
+    /// <summary>Seconds a point stays (default 5).</summary>
     public float time = 5f;
 
-    /// <summary>Metres the object must move before a new point is added.</summary>
+    /// <summary>Metres the object must move before a new point is added (default 0.1).</summary>
     public float minVertexDistance = 0.1f;
 
     public bool emitting = true;
 
+    /// <summary>Width in metres at the newest point (default 1).</summary>
     public float startWidth = 1f;
 
+    /// <summary>Width in metres at the oldest point (default 0).</summary>
     public float endWidth;
 
+    /// <summary>Scales both widths (default 1).</summary>
     public float widthMultiplier = 1f;
 
     public Color startColor = Color.white;

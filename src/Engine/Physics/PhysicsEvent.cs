@@ -1,14 +1,4 @@
 namespace ThreeCities.Engine.Physics;
 
-internal enum PhysicsEventKind
-{
-    CollisionEnter,
-    CollisionStay,
-    CollisionExit,
-    TriggerEnter,
-    TriggerStay,
-    TriggerExit,
-}
-
 /// <summary>A contact or trigger call waiting for delivery after the step.</summary>
 internal readonly record struct PhysicsEvent(PhysicsEventKind Kind, ColliderPair Pair, Rigidbody? BodyA, Rigidbody? BodyB, int Record);

@@ -23,12 +23,15 @@ public class TweenAnimation : Behaviour
 
     public Color endValueColor = Color.white;
 
+    /// <summary>Seconds of one loop (default 1).</summary>
     public float duration = 1f;
 
+    /// <summary>Seconds before it starts (default 0).</summary>
     public float delay;
 
     public Ease easeType = Easing.Default;
 
+    /// <summary>Number of loops (default 1); -1 loops for ever.</summary>
     public int loops = 1;
 
     public LoopType loopType = LoopType.Restart;

@@ -7,6 +7,7 @@ public sealed class NativeTextStyle
 
     public Vector4 TextColor { get; set; } = new(1, 1, 1, 1);
 
+    /// <summary>Text size in points (default 12).</summary>
     public int FontSize { get; set; } = 12;
 
     public NativeFontStyle Style { get; set; } = NativeFontStyle.Normal;
