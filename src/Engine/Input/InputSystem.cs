@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace ThreeCities.Engine.Input;
 
 /// <summary>
@@ -156,7 +158,7 @@ public sealed class InputSystem : EngineSystem
         _previousMouse = _mousePosition;
         _hadMouse = _state.mousePresent;
 
-        _typedText = _state.typed.Count == 0 ? "" : new string(_state.typed.ToArray());
+        _typedText = _state.typed.Count == 0 ? "" : new string(CollectionsMarshal.AsSpan(_state.typed));
 
         BuildTouches();
 
