@@ -64,5 +64,12 @@ public sealed class MediatedAdSettings
         PaidMicros = Math.Max(0, PaidMicros);
         Currency = string.IsNullOrWhiteSpace(Currency) ? "USD" : Currency;
         Adapters ??= [];
+        // A hand-edited file may hold empty entries; initialisation reports every adapter and must not trip on one.
+        Adapters.RemoveAll(static a => a is null);
+        foreach (AdapterSetting adapter in Adapters)
+        {
+            adapter.Name ??= "";
+            adapter.Description ??= "";
+        }
     }
 }

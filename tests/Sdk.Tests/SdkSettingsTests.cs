@@ -28,6 +28,17 @@ public class SdkSettingsTests
         Assert.Equal(0.8, s.BackupAds.FillRate);
     }
 
+    [Fact]
+    public void AdapterListWithEmptyEntries_KeepsOnlyTheRealOnes_WithTextsNeverNull()
+    {
+        SdkSettings s = SdkSettings.Parse("""{ "ads": { "adapters": [ null, { "name": null, "description": null, "ready": false } ] } }""");
+
+        AdapterSetting adapter = Assert.Single(s.Ads.Adapters);
+        Assert.Equal("", adapter.Name);
+        Assert.Equal("", adapter.Description);
+        Assert.False(adapter.Ready);
+    }
+
     [Theory]
     [InlineData("{ \"ads\": ")]
     [InlineData("{ \"ads\": { \"fillRate\": \"lots\" } }")]
