@@ -39,7 +39,9 @@ public sealed class HttpRemoteDocument : IRemoteDocumentSource
             using var limited = new MemoryStream();
             var buffer = new byte[16384];
             int read;
-            while ((read = body.Read(buffer, 0, buffer.Length)) > 0)
+            // A plain read of the body ignores the token: a server that sends its headers and then stalls would
+            // hold the fetch for ever. Read runs on a worker thread, so waiting on the cancellable read is fine.
+            while ((read = body.ReadAsync(buffer.AsMemory(), cancel.Token).AsTask().GetAwaiter().GetResult()) > 0)
             {
                 limited.Write(buffer, 0, read);
                 if (limited.Length > FolderRemoteDocument.MaxBytes)

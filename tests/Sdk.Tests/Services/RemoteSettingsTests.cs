@@ -201,6 +201,51 @@ public class RemoteSettingsTests
     public void HttpDocument_RefusesAnAddressThatIsNotHttp(string url) =>
         Assert.Throws<RemoteSettingsException>(() => new HttpRemoteDocument(url));
 
+    [Fact]
+    public void HttpDocument_ABodyThatStallsAfterTheHeaders_TimesOut()
+    {
+        using var body = new StallingStream();
+        var source = new HttpRemoteDocument("https://settings.example/remote-settings.json", new StreamAnswer(body));
+
+        Exception error = Assert.ThrowsAny<RemoteSettingsException>(() => source.Read(TimeSpan.FromMilliseconds(100)));
+
+        Assert.Contains("did not answer", error.Message);
+    }
+
+    /// <summary>Sends no bytes: a plain read waits (here at most ten seconds, then ends the body), a cancellable one waits for its token.</summary>
+    private sealed class StallingStream : MemoryStream
+    {
+        private static readonly TimeSpan Longest = TimeSpan.FromSeconds(10);
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            using var never = new ManualResetEventSlim();
+            never.Wait(Longest);
+            return 0;
+        }
+
+        public override int Read(Span<byte> buffer) => Read([], 0, 0);
+
+        public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            cancellationToken.WaitHandle.WaitOne(Longest);
+            cancellationToken.ThrowIfCancellationRequested();
+            return ValueTask.FromResult(0);
+        }
+
+        public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+            ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+    }
+
+    private sealed class StreamAnswer(Stream body) : HttpMessageHandler
+    {
+        protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            new(HttpStatusCode.OK) { Content = new StreamContent(body) };
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(Send(request, cancellationToken));
+    }
+
     private sealed class FixedAnswer(HttpStatusCode status, string type, string body) : HttpMessageHandler
     {
         protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancellationToken) =>
