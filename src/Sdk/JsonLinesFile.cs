@@ -3,11 +3,13 @@ using System.Text.Json;
 namespace ThreeCities.Sdk;
 
 /// <summary>
-/// An append-only file of one JSON object per line, so a person can read what the game reported. Grows to
-/// <see cref="MaxBytes"/>, then the older half moves to "*-prev.jsonl".
+/// An append-only file of one JSON object per line, so a person can read what the game reported. Once it grows
+/// past <see cref="MaxBytes"/> it becomes "*-prev.jsonl" (replacing the one before) and a new file starts, so the
+/// reports never take more than about twice that.
 /// </summary>
 public sealed class JsonLinesFile : IDisposable
 {
+    /// <summary>Size in bytes past which the file is set aside (4 MiB).</summary>
     public const long MaxBytes = 4 * 1024 * 1024;
 
     private StreamWriter? _writer;

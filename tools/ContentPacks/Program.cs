@@ -41,7 +41,7 @@ public static class Program
         {
             Console.WriteLine($"{pack.file}: {pack.bytes / 1024.0:F0} KB");
         }
-        Console.WriteLine($"catalogue: {Path.GetFullPath(Path.Combine(outDir, "catalog.json"))} ({catalog.entries.Count} entries)");
+        Console.WriteLine($"catalogue: {Path.GetFullPath(Path.Combine(outDir, ThreeCities.Engine.Content.FolderContentSource.CatalogFile))} ({catalog.entries.Count} entries)");
         return 0;
     }
 }

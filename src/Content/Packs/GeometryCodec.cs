@@ -89,6 +89,8 @@ public static class GeometryCodec
                 long needed = vertices * 28L + indices * 4L;
                 Check(r.BaseStream.Length - r.BaseStream.Position >= needed, origin, "length");
                 var b = geometry[material];
+                // Each block's indices count from its own first vertex, so a second block of one material cannot join the first.
+                Check(b.Vertices.Count == 0, origin, $"repeated material '{material}'");
                 for (int i = 0; i < vertices; i++)
                 {
                     b.Vertices.Add(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));

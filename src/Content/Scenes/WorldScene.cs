@@ -7,8 +7,7 @@ namespace ThreeCities.Content.Scenes;
 /// <summary>
 /// Places the generated world into a scene: water, bridges, each city with its parts, borders and barriers, the
 /// breakable props of the city looked at, a sun and a camera high over that city; agents walk that city's
-/// sidewalks. The work is spread over
-/// frames, one city piece at a time, so the load's progress is real.
+/// sidewalks. The work is spread over frames, one city piece at a time, so the load's progress is real.
 /// </summary>
 public static class WorldScene
 {

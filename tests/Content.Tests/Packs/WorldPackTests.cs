@@ -126,6 +126,8 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
         { "wrong magic", d => { var c = (byte[])d.Clone(); c[0] ^= 0xFF; return c; } },
         { "index past the vertices", d => { var c = (byte[])d.Clone(); BitConverter.GetBytes(int.MaxValue).CopyTo(c, c.Length - 4); return c; } },
         { "trailing bytes", d => [.. d, 1, 2, 3] },
+        // Magic (4 bytes), the name "Box" (4), the material count (4), then the one material's block, given twice.
+        { "a material given twice", d => { var c = (byte[])d.Clone(); BitConverter.GetBytes(2).CopyTo(c, 8); return [.. c, .. d[12..]]; } },
         { "empty", _ => [] },
     };
 
