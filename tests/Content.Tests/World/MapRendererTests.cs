@@ -27,6 +27,19 @@ public class MapRendererTests
         Assert.True(country.Y < main.Y);
     }
 
+    [Fact]
+    public void MapTexture_KeepsNorthUp_WithRowsCountedFromTheSouth()
+    {
+        var map = MapRenderer.Render(DefaultWorld.World, DefaultWorld.Surface, 16f);
+        var texture = map.ToTexture();
+
+        Assert.Equal((map.Width, map.Height), (texture.width, texture.height));
+        var (r, g, b, _) = map.At(3, 0);
+        var top = texture.GetPixel(3, map.Height - 1);
+        Assert.Equal((r / 255f, g / 255f, b / 255f), (top.r, top.g, top.b));
+        Assert.Equal(1, texture.version);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
