@@ -26,6 +26,7 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly List<DemoLabel> _labels = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly List<Translucent> _translucent = new();
+    private readonly List<VisibleBatch> _visibleBatches = new();
     private readonly Dictionary<InstanceKey, InstanceGroup> _instances = new();
     private readonly List<InstanceGroup> _instancesUsed = new();
     private readonly DeviceTextures _textures = new();
@@ -230,14 +231,26 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 continue;
             }
-            GpuMeshCache.Entry? uploaded = _meshes.Get(batch.mesh);
+            _visibleBatches.Add(new VisibleBatch(batch, Vector3.DistanceSquared(eye, batch.bounds.center)));
+        }
+        // Nearest first, so that the depth test spares the shading of what the near blocks hide (the software
+        // rasteriser is bound by shading). Distances run to the centre, so a ground under everything goes last.
+        _visibleBatches.Sort(NearestFirst);
+        foreach (VisibleBatch visible in _visibleBatches)
+        {
+            GpuMeshCache.Entry? uploaded = _meshes.Get(visible.Batch.mesh);
             if (uploaded is not null)
             {
-                DrawParts(uploaded, 0, batch.material, Matrix4x4.Identity);
+                DrawParts(uploaded, 0, visible.Batch.material, Matrix4x4.Identity);
                 DrawnLastFrame++;
             }
         }
+        _visibleBatches.Clear();
     }
+
+    private readonly record struct VisibleBatch(StaticBatch Batch, float DistanceSquared);
+
+    private static readonly Comparison<VisibleBatch> NearestFirst = (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
     private void DrawRenderers(RenderWorld world, EngineCamera camera, Vector3 eye, in Frustum frustum)
     {

@@ -20,7 +20,23 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        int frames = args.Length == 2 && args[0] == "--frames" && int.TryParse(args[1], out int n) && n > 0 ? n : 300;
+        int frames = 300;
+        string? shots = null;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--frames" when int.TryParse(args[i + 1], out int n) && n > 0:
+                    frames = n;
+                    break;
+                case "--shots":
+                    shots = args[i + 1];
+                    break;
+                default:
+                    Console.Error.WriteLine("usage: RenderBench [--frames N] [--shots FOLDER]");
+                    return 2;
+            }
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Render bench");
         if (!Raylib.IsWindowReady())
@@ -32,7 +48,7 @@ public static class Program
         try
         {
             using var host = new EngineHost(new EngineHostOptions { DataPath = data, IsWindowed = true });
-            return Run(host, frames);
+            return Run(host, frames, shots);
         }
         finally
         {
@@ -47,7 +63,7 @@ public static class Program
         }
     }
 
-    private static int Run(EngineHost host, int frames)
+    private static int Run(EngineHost host, int frames, string? shots)
     {
         RenderWorld world = host.GetSystem<RenderWorld>();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
@@ -64,15 +80,22 @@ public static class Program
 
         Overview(camera!);
         double merged = Measure(host, world, renderer, frames, "all in view, merged by material");
+        Shoot(host, world, shots, "overview.png");
         renderer.UseStaticBatches = false;
         renderer.UseInstancing = false;
         double single = Measure(host, world, renderer, frames, "all in view, one by one");
+        double plain = MeasurePlainRaylib(city!, camera!, frames);
         renderer.UseStaticBatches = true;
         renderer.UseInstancing = true;
         Street(camera!);
         double street = Measure(host, world, renderer, frames, "street level, far plane 400 m");
+        Shoot(host, world, shots, "street.png");
+        world.renderScalePercent = 50;
+        Measure(host, world, renderer, frames, "street level at half resolution");
+        Shoot(host, world, shots, "street-half-resolution.png");
 
         Console.WriteLine($"merged / one by one: {merged / single:0.00}x");
+        Console.WriteLine($"merged / plain Raylib one by one: {merged / plain:0.00}x");
         renderer.ReleaseDeviceResources();
         return 0;
     }
@@ -95,6 +118,12 @@ public static class Program
             new Material("Glass", new Color(0.35f, 0.5f, 0.62f)),
             new Material("Roof", new Color(0.3f, 0.3f, 0.33f)),
         ];
+        var ground = new GameObject("Ground", city.transform);
+        ground.transform.localScale = new Vector3(210f, 1f, 210f);
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.mesh = PrimitiveMeshes.Plane;
+        groundRenderer.sharedMaterial = new Material("Asphalt", new Color(0.24f, 0.26f, 0.25f));
+
         var random = new Random(12345);
         int side = (int)MathF.Ceiling(MathF.Sqrt(Boxes));
         float cell = 2000f / side;
@@ -126,8 +155,8 @@ public static class Program
             if (i < 30)
             {
                 // A few drive round the street-level camera, so that view has traffic too.
-                w.centre = new Vector3(0f, 0.75f, 40f + i * 8f);
-                w.radius = 4f;
+                w.centre = new Vector3(0f, 0.75f, -285f + i * 9f);
+                w.radius = 1.2f;
             }
         }
         return (camera, city);
@@ -162,6 +191,69 @@ public static class Program
         double fps = frames / clock.Elapsed.TotalSeconds;
         Console.WriteLine($"{what}: {fps:0.0} fps (drawn {renderer.DrawnLastFrame}, culled {renderer.CulledLastFrame}, draw calls {renderer.DrawCallsLastFrame})");
         return fps;
+    }
+
+    /// <summary>The same boxes drawn by Raylib alone, one call each in its default material, with no engine in the way.</summary>
+    private static unsafe double MeasurePlainRaylib(GameObject city, Camera camera, int frames)
+    {
+        var boxes = new List<(Matrix4x4 model, Raylib_cs.Color colour)>();
+        foreach (MeshRenderer r in city.GetComponentsInChildren<MeshRenderer>())
+        {
+            boxes.Add((RaylibSpace.Transform(r.transform.localToWorldMatrix), RaylibSpace.Colour(r.sharedMaterial!.color)));
+        }
+        using var meshes = new GpuMeshCache();
+        Raylib_cs.Mesh box = meshes.Get(PrimitiveMeshes.Box)!.Parts[0];
+        Raylib_cs.Material material = Raylib.LoadMaterialDefault();
+        Vector3 eye = camera.transform.position;
+        var view = new Camera3D
+        {
+            Position = RaylibSpace.Point(eye),
+            Target = RaylibSpace.Point(eye + camera.transform.forward),
+            Up = RaylibSpace.Direction(camera.transform.up),
+            FovY = camera.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        void Draw()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibSpace.Colour(camera.backgroundColor));
+            Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+            Raylib.BeginMode3D(view);
+            foreach ((Matrix4x4 model, Raylib_cs.Color colour) in boxes)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+                Raylib.DrawMesh(box, material, model);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            Draw();
+        }
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            Draw();
+        }
+        double fps = frames / clock.Elapsed.TotalSeconds;
+        Console.WriteLine($"all in view, plain Raylib one by one: {fps:0.0} fps ({boxes.Count} boxes)");
+        return fps;
+    }
+
+    private static void Shoot(EngineHost host, RenderWorld world, string? folder, string name)
+    {
+        if (folder is null)
+        {
+            return;
+        }
+        Directory.CreateDirectory(folder);
+        world.screenWidth = Raylib.GetRenderWidth();
+        world.screenHeight = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        host.Frame(1.0 / 60.0);
+        FrameCapture.CaptureBackBuffer(Path.Combine(folder, name));
+        Raylib.EndDrawing();
     }
 
     private static void Frame(EngineHost host, RenderWorld world)
