@@ -161,8 +161,7 @@ public sealed class VideoPlayerStandIn : IVideoPlayer
         }
         if (TargetTexture is { IsReleased: false } texture)
         {
-            texture.FramesDrawn++;
-            texture.FrameTime = _time;
+            texture.DrawFrame(_time, Length);
         }
     }
 

@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Rendering;
 using ThreeCities.Sdk.Video;
 
 namespace ThreeCities.Sdk.Tests.Video;
@@ -31,6 +32,11 @@ public class VideoPlayerTests
         Assert.Equal(2, player.Length);
         f.Host.RunFor(1);
         Assert.InRange(player.Time, 0.9, 1.1);
+        Texture2D picture = player.TargetTexture.Picture;
+        Assert.Equal((160, 90), (picture.width, picture.height));
+        // Half-way through, half of the progress bar along the bottom is drawn as played.
+        Assert.NotEqual(picture.GetPixel(70, 0), picture.GetPixel(90, 0));
+        Assert.NotEqual(picture.GetPixel(70, 0), picture.GetPixel(70, 45));
         f.Host.RunFor(1.5);
 
         Assert.False(player.IsPlaying);
