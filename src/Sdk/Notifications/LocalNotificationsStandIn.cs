@@ -16,6 +16,9 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
     /// <summary>Real seconds between checks for due notifications.</summary>
     public const double CheckInterval = 1.0;
 
+    /// <summary>The shortest repeat interval a notification may have: one minute.</summary>
+    public static readonly TimeSpan ShortestRepeat = TimeSpan.FromMinutes(1);
+
     private readonly EngineHost _host;
     private readonly SdkSystem _sdk;
     private readonly DeviceSettings _settings;
@@ -65,7 +68,7 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
             Log.Error($"Notification {id} was not scheduled: its channel '{channelId}' is not registered.");
             return;
         }
-        if (notification.RepeatInterval is { } repeat && repeat < TimeSpan.FromMinutes(1))
+        if (notification.RepeatInterval is { } repeat && repeat < ShortestRepeat)
         {
             Log.Error($"Notification {id} was not scheduled: a repeat interval of {repeat.TotalSeconds} s is shorter than a minute.");
             return;
@@ -181,10 +184,20 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
                 ?? throw new JsonException("the schedule is null");
             foreach (ScheduledNotification entry in entries)
             {
-                if (entry is not null)
+                if (entry is null)
                 {
-                    _schedule.Add(entry);
+                    continue;
                 }
+                // The file can be edited by hand; an interval of zero would never let a repeat move past now.
+                if (entry.RepeatSeconds is { } repeat && !(repeat >= ShortestRepeat.TotalSeconds))
+                {
+                    Log.Warning($"Notification {entry.Id} in '{path}' repeats every {repeat} s, under a minute; it is dropped.");
+                    continue;
+                }
+                entry.ChannelId ??= "";
+                entry.Title ??= "";
+                entry.Text ??= "";
+                _schedule.Add(entry);
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)

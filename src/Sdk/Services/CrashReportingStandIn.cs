@@ -16,6 +16,8 @@ public sealed class CrashReportingStandIn : ICrashReporting
     public const int MaxReportsPerRun = 50;
     public const int MaxTrail = 30;
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly EngineHost _host;
     private readonly Queue<string> _trail = new();
     private readonly List<CrashReport> _reports = new();
@@ -125,7 +127,7 @@ public sealed class CrashReportingStandIn : ICrashReporting
                 ["message"] = message,
                 ["trail"] = _trail.ToArray(),
             };
-            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(document, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(document, Indented));
             File.Move(path + ".tmp", path, overwrite: true);
             _reports.Add(new CrashReport(kind, message, path));
         }

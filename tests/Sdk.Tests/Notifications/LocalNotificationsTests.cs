@@ -101,4 +101,25 @@ public class LocalNotificationsTests
         Assert.True(File.Exists(Path.Combine(f.Host.DataPath, LocalNotificationsStandIn.ScheduleFileName + ".corrupt")));
         Assert.Single(f.Host.Errors);
     }
+
+    [Fact]
+    public void ScheduleFile_WithARepeatUnderAMinute_DropsThatEntry_AndKeepsTheRest()
+    {
+        using var f = new SdkFixture();
+        File.WriteAllText(Path.Combine(f.Host.DataPath, LocalNotificationsStandIn.ScheduleFileName), """
+            [
+              { "id": 1, "channelId": "Generic", "title": null, "fireTime": "2020-01-01T08:00:00", "repeatSeconds": 0 },
+              { "id": 2, "channelId": "Generic", "title": null, "fireTime": "2020-01-01T08:00:00", "repeatSeconds": 3600 }
+            ]
+            """);
+
+        LocalNotificationsStandIn n = Make(f.Host);
+
+        ScheduledNotification kept = Assert.Single(n.Schedule);
+        Assert.Equal(2, kept.Id);
+        Assert.Equal("", kept.Title);
+        Assert.True(kept.FireTime > GameClock.Now);
+        Assert.Single(f.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("Notification 1"));
+        Assert.Empty(f.Host.Errors);
+    }
 }
