@@ -38,9 +38,16 @@ public sealed class LODGroup : Behaviour
             }
         }
         _lods = GetLODsOf(lods);
+        Claim();
+        RecalculateBounds();
+    }
+
+    /// <summary>Tells every renderer of the levels that this group decides when it is drawn.</summary>
+    private void Claim()
+    {
         for (int level = 0; level < _lods.Length; level++)
         {
-            foreach (MeshRenderer? renderer in _lods[level].renderers)
+            foreach (MeshRenderer? renderer in _lods[level].renderers ?? [])
             {
                 if (renderer is not null)
                 {
@@ -49,8 +56,10 @@ public sealed class LODGroup : Behaviour
                 }
             }
         }
-        RecalculateBounds();
     }
+
+    // A copy made by Instantiate arrives with its levels pointing at the copied renderers, which know nothing of it yet.
+    protected internal override void Awake() => Claim();
 
     private static LOD[] GetLODsOf(LOD[] lods)
     {

@@ -82,4 +82,19 @@ public class LODGroupTests
         Assert.Null(f.Near.lodGroup);
         Assert.True(LODGroup.IsShown(f.Near, f.Camera));
     }
+
+    [Fact]
+    public void CopiedGroup_GovernsTheCopiedRenderers()
+    {
+        using var f = new Fixture();
+        GameObject copy = EngineObject.Instantiate(f.Group.gameObject);
+        copy.transform.position = new Vector3(0f, 0f, 50f);
+        var group = copy.GetComponent<LODGroup>()!;
+        MeshRenderer[] parts = copy.GetComponentsInChildren<MeshRenderer>();
+
+        Assert.Equal(2, parts.Length);
+        Assert.All(parts, p => Assert.Same(group, p.lodGroup));
+        Assert.Equal([false, true], [LODGroup.IsShown(parts[0], f.Camera), LODGroup.IsShown(parts[1], f.Camera)]);
+        Assert.Same(f.Group, f.Near.lodGroup);
+    }
 }
