@@ -89,6 +89,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Whether the world's gravity pulls the body (default true).</summary>
     public bool useGravity
     {
         get => _useGravity;
@@ -124,12 +125,14 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Kept as authored data (default None): transforms always show the pose of the last fixed step.</summary>
     public RigidbodyInterpolation interpolation
     {
         get => _interpolation;
         set => _interpolation = value;
     }
 
+    /// <summary>Discrete by default; any continuous mode sweeps the body so that it does not pass through thin colliders.</summary>
     public CollisionDetectionMode collisionDetectionMode
     {
         get => _collisionDetectionMode;
@@ -151,6 +154,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Whether all three rotation axes are frozen; setting it leaves the position axes as they are.</summary>
     public bool freezeRotation
     {
         get => (_constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;

@@ -26,8 +26,10 @@ public sealed class WheelCollider : Collider
     /// <summary>How fast a free wheel stops spinning, per second.</summary>
     public float wheelDampingRate = 0.25f;
 
+    /// <summary>Grip along the wheel against the slip ratio (driven or braked wheel speed against ground speed).</summary>
     public WheelFrictionCurve forwardFriction = new() { extremumSlip = 0.4f, extremumValue = 1f, asymptoteSlip = 0.8f, asymptoteValue = 0.5f, stiffness = 1f };
 
+    /// <summary>Grip across the wheel against the sideways slip (side speed over ground speed).</summary>
     public WheelFrictionCurve sidewaysFriction = new() { extremumSlip = 0.2f, extremumValue = 1f, asymptoteSlip = 0.5f, asymptoteValue = 0.75f, stiffness = 1f };
 
     /// <summary>Drive torque on the axle in N·m; negative drives backwards.</summary>

@@ -7,10 +7,19 @@ namespace ThreeCities.Engine.Physics;
 /// </summary>
 public struct WheelFrictionCurve
 {
+    /// <summary>Slip at which grip peaks.</summary>
     public float extremumSlip;
+
+    /// <summary>Peak grip, a multiple of the load.</summary>
     public float extremumValue;
+
+    /// <summary>Slip beyond which grip stays at <see cref="asymptoteValue"/>.</summary>
     public float asymptoteSlip;
+
+    /// <summary>Grip of a sliding tyre, a multiple of the load.</summary>
     public float asymptoteValue;
+
+    /// <summary>Scales the whole curve: 1 as authored, 0 no grip at all.</summary>
     public float stiffness;
 
     /// <summary>Grip (a multiple of the load) at a slip, already scaled by stiffness.</summary>
