@@ -7,6 +7,7 @@ namespace ThreeCities.Engine.Audio;
 /// </summary>
 public class AudioListener : Behaviour
 {
+    /// <summary>Pauses every source of the host except those that ignore the listener's pause (default false).</summary>
     public static bool pause
     {
         get => EngineHost.Current.GetSystem<AudioSystem>().listenerPaused;

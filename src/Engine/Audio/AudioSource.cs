@@ -17,10 +17,13 @@ public class AudioSource : Behaviour
 
     public AudioMixerGroup? outputAudioMixerGroup;
 
+    /// <summary>Silences the source while it keeps playing (default false).</summary>
     public bool mute;
 
+    /// <summary>Starts the clip when the object wakes (default true).</summary>
     public bool playOnAwake = true;
 
+    /// <summary>Starts the clip again when it ends (default false).</summary>
     public bool loop;
 
     /// <summary>Within this distance, in metres, a 3D sound is at full volume.</summary>
@@ -36,6 +39,7 @@ public class AudioSource : Behaviour
 
     internal AudioVoice? voice;
 
+    /// <summary>Loudness, 0 to 1 (default 1).</summary>
     public float volume
     {
         get => _volume;
@@ -48,6 +52,7 @@ public class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Playback speed, -3 to 3 (default 1); negative plays the clip backwards.</summary>
     public float pitch
     {
         get => _pitch;
@@ -60,7 +65,7 @@ public class AudioSource : Behaviour
         }
     }
 
-    /// <summary>0 plays flat, 1 fully from the object's position.</summary>
+    /// <summary>0 plays flat (default), 1 fully from the object's position.</summary>
     public float spatialBlend
     {
         get => _spatialBlend;

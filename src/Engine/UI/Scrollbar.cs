@@ -20,12 +20,14 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
 
     public GameEvent<float> onValueChanged = new();
 
+    /// <summary>Position of the handle, 0 to 1; setting it raises <see cref="onValueChanged"/> when it changes.</summary>
     public float value
     {
         get => _value;
         set => Set(value, true);
     }
 
+    /// <summary>Length of the handle as a share of the track, 0 to 1 (default 0.2).</summary>
     public float size
     {
         get => _size;

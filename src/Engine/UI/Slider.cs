@@ -17,10 +17,12 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     public SliderDirection direction = SliderDirection.LeftToRight;
 
+    /// <summary>Rounds the value to whole numbers (default false).</summary>
     public bool wholeNumbers;
 
     public GameEvent<float> onValueChanged = new();
 
+    /// <summary>One end of the range (default 0); a value that is not finite is ignored.</summary>
     public float minValue
     {
         get => _minValue;
@@ -34,6 +36,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>The other end of the range (default 1); a value that is not finite is ignored.</summary>
     public float maxValue
     {
         get => _maxValue;
@@ -47,6 +50,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>The value, kept inside the range; setting it raises <see cref="onValueChanged"/> when it changes.</summary>
     public float value
     {
         get => wholeNumbers ? MathF.Round(_value) : _value;
