@@ -1,5 +1,6 @@
 using Raylib_cs;
 using ThreeCities.Desktop.Demo;
+using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Rendering;
 using EngineCamera = ThreeCities.Engine.Rendering.Camera;
 using EngineColor = ThreeCities.Engine.Rendering.Color;
@@ -30,6 +31,7 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly Dictionary<InstanceKey, InstanceGroup> _instances = new();
     private readonly List<InstanceGroup> _instancesUsed = new();
     private readonly DeviceTextures _textures = new();
+    private readonly EffectsPainter _effects = new();
     private LitShader? _shader;
     private LitShader? _instancedShader;
     private RlMaterial _material;
@@ -206,6 +208,7 @@ public sealed class DesktopRenderer : EngineSystem
             Rlgl.EnableDepthMask();
             _translucent.Clear();
         }
+        _effects.Draw(Host.GetSystem<EffectsWorld>(), eye, turn, camera.cullingMask);
         Raylib.EndMode3D();
     }
 
