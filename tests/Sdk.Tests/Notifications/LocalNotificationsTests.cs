@@ -122,4 +122,21 @@ public class LocalNotificationsTests
         Assert.Single(f.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("Notification 1"));
         Assert.Empty(f.Host.Errors);
     }
+
+    [Fact]
+    public void WaitingSchedule_AllocatesNothingPerFrame()
+    {
+        using var f = new SdkFixture();
+        LocalNotificationsStandIn n = Make(f.Host);
+        for (int id = 1; id <= 10; id++)
+        {
+            n.SendNotification(At(Start.AddHours(id), repeat: id % 2 == 0 ? TimeSpan.FromDays(1) : null), "Generic", id);
+        }
+        f.Host.RunFor(2);
+
+        long allocated = Allocations.Measure(() => f.Host.RunFor(5));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(NotificationStatus.Scheduled, n.GetNotificationStatus(1));
+    }
 }

@@ -80,4 +80,23 @@ public class VideoPlayerTests
         Assert.Single(errors);
         Assert.False(player.IsPrepared);
     }
+
+    [Fact]
+    public void Playing_IntoATexture_AllocatesNothingPerFrame()
+    {
+        using var f = new SdkFixture();
+        VideoPlayerStandIn player = Player(f, out string clip);
+        f.Settings.Device.VideoLengthSeconds = 60;
+        player.TargetTexture = new VideoTexture("RenderTextureForVideo", 1280, 720);
+        player.Url = clip;
+        player.Play();
+        Assert.True(f.Host.RunUntil(() => player.IsPlaying));
+        f.Host.RunFor(1);
+
+        int before = player.TargetTexture.FramesDrawn;
+        long allocated = Allocations.Measure(() => f.Host.RunFor(3));
+
+        Assert.Equal(0, allocated);
+        Assert.True(player.TargetTexture.FramesDrawn > before);
+    }
 }
