@@ -133,7 +133,8 @@ public sealed class BannerView
         Refresh();
     }
 
-    internal void RaiseClosed() => Closed?.Invoke();
+    /// <summary>The player comes back from the advertiser's page that a click opened.</summary>
+    public void ReturnFromAdvertiser() => _owner.Deliver(() => Closed?.Invoke());
 
     internal void Refresh()
     {

@@ -159,7 +159,7 @@ public class LayerAndQueryTests
     }
 
     [Fact]
-    public void ColliderBoundsAndClosestPoint()
+    public void BoxCollider_BoundsAndClosestPoint_FollowTheScaledTransform()
     {
         using var host = new HeadlessHost();
         var go = new GameObject("Crate");

@@ -89,7 +89,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void TriggerDoesNotPush()
+    public void Trigger_LetsABodyFallThrough()
     {
         using var host = new HeadlessHost();
         PhysicsScene.TriggerZone(new Vector3(0f, 0f, 0f), new Vector3(10f, 1f, 10f));

@@ -281,6 +281,28 @@ public class MediatedAdsTests
     }
 
     [Fact]
+    public void Banner_Clicked_OpensTheAdvertiser_AndClosesOnReturn_OnTheMainThread()
+    {
+        using var f = new SdkFixture();
+        MediatedAdsStandIn ads = Ready(f);
+        BannerView banner = ads.CreateBanner("banner-1", AdSize.Banner, ScreenAnchor.Top);
+        var events = new List<string>();
+        banner.Clicked += () => f.Note(events, "clicked");
+        banner.Opened += () => f.Note(events, "opened");
+        banner.Closed += () => f.Note(events, "closed");
+        banner.LoadAd(new AdRequest());
+        f.Host.RunFor(1);
+
+        banner.Click();
+        f.Host.Step();
+        banner.ReturnFromAdvertiser();
+        f.Host.Step();
+
+        Assert.Equal(["clicked", "opened", "closed"], events);
+        Assert.Empty(f.Misplaced);
+    }
+
+    [Fact]
     public void Banner_HiddenBeforeItLoads_StaysHidden_AndMovesToAPixelPosition()
     {
         using var f = new SdkFixture();
