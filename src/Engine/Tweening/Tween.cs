@@ -14,6 +14,7 @@ public abstract class Tween
     internal TweenRunner? runner;
     internal Sequence? parent;
     private float _position;
+    private int _foldedLoops;
     private bool _started;
 
     /// <summary>The object the tween changes, used by <see cref="Tweens.Kill"/>.</summary>
@@ -60,7 +61,7 @@ public abstract class Tween
     public float fullDuration => loops < 0 ? float.PositiveInfinity : delay + Math.Max(duration, 0f) * Math.Max(loops, 1);
 
     /// <summary>Seconds since it was started, delay included.</summary>
-    public float elapsed => _position;
+    public float elapsed => _position + _foldedLoops * duration;
 
     /// <summary>Reads the start values from the target.</summary>
     protected abstract void Capture();
@@ -144,6 +145,7 @@ public abstract class Tween
     internal virtual void RewindState()
     {
         _position = 0f;
+        _foldedLoops = 0;
         isComplete = false;
     }
 
@@ -152,7 +154,29 @@ public abstract class Tween
         if (!isPaused && !isComplete)
         {
             Seek(_position + seconds);
+            FoldEndlessLoops();
         }
+    }
+
+    /// <summary>
+    /// Takes whole pairs of loops off an endless tween's clock and counts them instead: a clock that grew for hours
+    /// would lose the precision a frame's step needs. Pairs keep a yoyo going the same way.
+    /// </summary>
+    private void FoldEndlessLoops()
+    {
+        if (loops >= 0 || duration <= 0f || isKilled)
+        {
+            return;
+        }
+        float pair = 2f * duration;
+        float run = _position - delay;
+        if (run < pair)
+        {
+            return;
+        }
+        int pairs = (int)(run / pair);
+        _position -= pairs * pair;
+        _foldedLoops += 2 * pairs;
     }
 
     /// <summary>Puts the tween at <paramref name="position"/> seconds (delay included) and updates its target.</summary>
@@ -193,8 +217,9 @@ public abstract class Tween
         }
         else
         {
-            loop = (int)(t / duration);
-            local = (t - loop * duration) / duration;
+            int inClock = (int)(t / duration);
+            local = (t - inClock * duration) / duration;
+            loop = _foldedLoops + inClock;
             if (loops >= 0 && loop >= loops)
             {
                 loop = loops - 1;

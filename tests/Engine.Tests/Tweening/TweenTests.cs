@@ -156,4 +156,24 @@ public class TweenTests
         host.RunFor(0.6);
         Assert.Equal(2, completions);
     }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 0.5f)]
+    [InlineData(LoopType.Yoyo, 0.5f)]
+    [InlineData(LoopType.Incremental, 36000.5f)]
+    public void EndlessLoop_AfterTenHours_StillStepsByTheFrame(LoopType type, float expected)
+    {
+        using var host = new HeadlessHost();
+        float value = 0f;
+        Tweener<float> tween = Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear).SetLoops(-1, type);
+        tween.Advance(36000f);
+
+        for (int i = 0; i < 30; i++)
+        {
+            tween.Advance(1f / 60f);
+        }
+
+        Assert.Equal(expected, value, 0.005f);
+        Assert.Equal(36000.5f, tween.elapsed, 0.01f);
+    }
 }
