@@ -28,6 +28,9 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly GpuMeshCache _meshes = new();
     private readonly List<Translucent> _translucent = new();
     private readonly List<VisibleBatch> _visibleBatches = new();
+    private readonly StaticBatchPacks _packs = new();
+    private readonly List<StaticBatchPacks.Slot> _ranges = new();
+    private readonly List<StaticBatch> _loose = new();
     private readonly Dictionary<InstanceKey, InstanceGroup> _instances = new();
     private readonly List<InstanceGroup> _instancesUsed = new();
     private readonly DeviceTextures _textures = new();
@@ -104,6 +107,10 @@ public sealed class DesktopRenderer : EngineSystem
         LoadDeviceResources();
         RenderWorld world = Host.GetSystem<RenderWorld>();
         world.GetDrawOrder(_cameraOrder);
+        if (UseStaticBatches)
+        {
+            _packs.Update(world);
+        }
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
         DrawCallsLastFrame = 0;
@@ -236,20 +243,125 @@ public sealed class DesktopRenderer : EngineSystem
             }
             _visibleBatches.Add(new VisibleBatch(batch, Vector3.DistanceSquared(eye, batch.bounds.center)));
         }
-        // Nearest first, so that the depth test spares the shading of what the near blocks hide (the software
-        // rasteriser is bound by shading). Distances run to the centre, so a ground under everything goes last.
-        _visibleBatches.Sort(NearestFirst);
-        foreach (VisibleBatch visible in _visibleBatches)
+        if (_shader is null)
         {
-            GpuMeshCache.Entry? uploaded = _meshes.Get(visible.Batch.mesh);
-            if (uploaded is not null)
+            // Nearest first, so that the depth test spares the shading of what the near blocks hide. Distances
+            // run to the centre, so a ground under everything goes last.
+            _visibleBatches.Sort(NearestFirst);
+            foreach (VisibleBatch visible in _visibleBatches)
             {
-                DrawParts(uploaded, 0, visible.Batch.material, Matrix4x4.Identity);
-                DrawnLastFrame++;
+                GpuMeshCache.Entry? uploaded = _meshes.Get(visible.Batch.mesh);
+                if (uploaded is not null)
+                {
+                    DrawParts(uploaded, 0, visible.Batch.material, Matrix4x4.Identity);
+                    DrawnLastFrame++;
+                }
             }
+        }
+        else
+        {
+            DrawBatchesDirect(_shader);
         }
         _visibleBatches.Clear();
     }
+
+    /// <summary>
+    /// Batches are in world space, so every one shares the view's matrices: the shader is bound and given them
+    /// once. Visible batches that lie next to each other in a pack go to the device as one range, so that a view
+    /// of the whole city takes a few calls per material; batches too big for a pack are drawn alone.
+    /// </summary>
+    private unsafe void DrawBatchesDirect(LitShader shader)
+    {
+        foreach (VisibleBatch visible in _visibleBatches)
+        {
+            if (_packs.TryGet(visible.Batch, out StaticBatchPacks.Slot slot))
+            {
+                _ranges.Add(slot);
+            }
+            else
+            {
+                _loose.Add(visible.Batch);
+            }
+            DrawnLastFrame++;
+        }
+        _ranges.Sort(ByPackThenStart);
+
+        Shader program = shader.Shader;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(program.Id);
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+        Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+
+        StaticBatchPacks.Pack? pack = null;
+        GpuMeshCache.Entry? uploaded = null;
+        int runStart = 0, runEnd = 0;
+        foreach (StaticBatchPacks.Slot slot in _ranges)
+        {
+            if (ReferenceEquals(slot.Pack, pack) && slot.IndexStart == runEnd)
+            {
+                runEnd += slot.IndexCount;
+                continue;
+            }
+            DrawRange(uploaded, runStart, runEnd);
+            if (!ReferenceEquals(slot.Pack, pack))
+            {
+                pack = slot.Pack;
+                uploaded = _meshes.Get(pack.Mesh);
+                SetDirectLook(shader, pack.Material);
+            }
+            runStart = slot.IndexStart;
+            runEnd = runStart + slot.IndexCount;
+        }
+        DrawRange(uploaded, runStart, runEnd);
+        _ranges.Clear();
+
+        foreach (StaticBatch batch in _loose)
+        {
+            GpuMeshCache.Entry? alone = _meshes.Get(batch.mesh);
+            if (alone is null)
+            {
+                continue;
+            }
+            SetDirectLook(shader, batch.material);
+            foreach (Raylib_cs.Mesh part in alone.Parts)
+            {
+                if (Rlgl.EnableVertexArray(part.VaoId))
+                {
+                    Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+                    DrawCallsLastFrame++;
+                }
+            }
+        }
+        _loose.Clear();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    private unsafe void DrawRange(GpuMeshCache.Entry? uploaded, int start, int end)
+    {
+        if (uploaded is null || end <= start || uploaded.Parts.Count != 1)
+        {
+            return;
+        }
+        if (Rlgl.EnableVertexArray(uploaded.Parts[0].VaoId))
+        {
+            Rlgl.DrawVertexArrayElements(start, end - start, null);
+            DrawCallsLastFrame++;
+        }
+    }
+
+    private static unsafe void SetDirectLook(LitShader shader, EngineMaterial? look)
+    {
+        RlColor c = RaylibSpace.Colour(look?.color ?? EngineColor.white);
+        Vector4 colour = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        Rlgl.SetUniform(shader.Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &colour, (int)ShaderUniformDataType.Vec4, 1);
+        shader.SetEmission(look is null ? Vector3.Zero : Rgb(look.shownEmission));
+    }
+
+    private static readonly Comparison<StaticBatchPacks.Slot> ByPackThenStart = (a, b) =>
+        a.Pack.Id != b.Pack.Id ? a.Pack.Id.CompareTo(b.Pack.Id) : a.IndexStart.CompareTo(b.IndexStart);
 
     private readonly record struct VisibleBatch(StaticBatch Batch, float DistanceSquared);
 

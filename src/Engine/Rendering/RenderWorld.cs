@@ -120,9 +120,22 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
-    internal void Add(StaticBatch batch) => _staticBatches.Add(batch);
+    /// <summary>Rises whenever a static batch is added or removed, so that a renderer's packing of them knows it is stale.</summary>
+    public int staticBatchVersion { get; private set; }
 
-    internal void Remove(StaticBatch batch) => _staticBatches.Remove(batch);
+    internal void Add(StaticBatch batch)
+    {
+        _staticBatches.Add(batch);
+        staticBatchVersion++;
+    }
+
+    internal void Remove(StaticBatch batch)
+    {
+        if (_staticBatches.Remove(batch))
+        {
+            staticBatchVersion++;
+        }
+    }
 
     internal void Add(MeshRenderer renderer)
     {
