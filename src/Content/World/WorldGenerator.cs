@@ -34,12 +34,18 @@ public sealed partial class WorldGenerator
         Require(s.MainHalfSize >= 250f && s.MainHalfSize <= 3000f, nameof(s.MainHalfSize), "between 250 and 3000");
         Require(s.MainBlockPitch >= 60f && s.MainBlockPitch <= s.MainHalfSize, nameof(s.MainBlockPitch), "between 60 and MainHalfSize");
         Require(s.MainAvenueEvery >= 2, nameof(s.MainAvenueEvery), "at least 2");
-        Require(s.BayWidth >= 100f && s.RiverWidth >= 30f, nameof(s.BayWidth), "bay at least 100, river at least 30");
-        Require(s.OceanBlockPitch >= 60f && s.OceanColumns >= 5 && s.OceanRows >= 5, nameof(s.OceanBlockPitch), "pitch at least 60 with at least 5 columns and rows");
-        Require(s.CountryCellPitch >= 250f && s.CountryColumns >= 4 && s.CountryRows >= 3, nameof(s.CountryCellPitch), "pitch at least 250 with at least 4 columns and 3 rows");
+        Require(s.BayWidth >= 100f, nameof(s.BayWidth), "at least 100");
+        Require(s.RiverWidth >= 30f, nameof(s.RiverWidth), "at least 30");
+        Require(s.OceanBlockPitch >= 60f, nameof(s.OceanBlockPitch), "at least 60");
+        Require(s.OceanColumns >= 5, nameof(s.OceanColumns), "at least 5");
+        Require(s.OceanRows >= 5, nameof(s.OceanRows), "at least 5");
+        Require(s.CountryCellPitch >= 250f, nameof(s.CountryCellPitch), "at least 250");
+        Require(s.CountryColumns >= 4, nameof(s.CountryColumns), "at least 4");
+        Require(s.CountryRows >= 3, nameof(s.CountryRows), "at least 3");
         Require(s.CountryJitter >= 0f && s.CountryJitter <= s.CountryCellPitch * 0.15f, nameof(s.CountryJitter), "between 0 and 15% of the cell pitch");
         Require(s.LaneWidth >= 2.5f && s.LaneWidth <= 5f, nameof(s.LaneWidth), "between 2.5 and 5");
-        Require(s.WaypointSpacing >= 5f && s.WalkSpacing >= 5f, nameof(s.WaypointSpacing), "at least 5");
+        Require(s.WaypointSpacing >= 5f, nameof(s.WaypointSpacing), "at least 5");
+        Require(s.WalkSpacing >= 5f, nameof(s.WalkSpacing), "at least 5");
         Require(s.WaterLevel < 0f, nameof(s.WaterLevel), "below the land (negative)");
     }
 

@@ -71,6 +71,27 @@ public class GeneratorDeterminismTests
         Assert.False(string.IsNullOrEmpty(error.ParamName), because);
     }
 
+    public static TheoryData<string, Action<WorldSettings>> SettingsOutOfRange => new()
+    {
+        { nameof(WorldSettings.RiverWidth), s => s.RiverWidth = 5f },
+        { nameof(WorldSettings.OceanColumns), s => s.OceanColumns = 2 },
+        { nameof(WorldSettings.OceanRows), s => s.OceanRows = 2 },
+        { nameof(WorldSettings.CountryColumns), s => s.CountryColumns = 1 },
+        { nameof(WorldSettings.CountryRows), s => s.CountryRows = 1 },
+        { nameof(WorldSettings.WalkSpacing), s => s.WalkSpacing = 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsOutOfRange))]
+    public void Generate_NamesTheSettingThatIsOutOfRange(string setting, Action<WorldSettings> spoil)
+    {
+        var settings = new WorldSettings();
+        spoil(settings);
+        var error = Assert.Throws<ArgumentException>(() => WorldGenerator.Generate(settings));
+        Assert.Equal(setting, error.ParamName);
+        Assert.Contains(setting, error.Message);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(99)]
