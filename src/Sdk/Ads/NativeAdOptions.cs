@@ -5,7 +5,7 @@ public sealed class NativeAdOptions
 {
     public AdChoicesPlacement AdChoicesPlacement { get; set; } = AdChoicesPlacement.TopRight;
 
-    public MediaAspectRatio MediaAspectRatio { get; set; } = MediaAspectRatio.Any;
+    public NativeMediaShape MediaShape { get; set; } = NativeMediaShape.Any;
 
     /// <summary>Whether a video in the ad starts muted.</summary>
     public bool VideoStartMuted { get; set; } = true;

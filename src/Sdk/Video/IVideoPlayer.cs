@@ -25,7 +25,7 @@ public interface IVideoPlayer
 
     VideoTexture? TargetTexture { get; set; }
 
-    VideoAspectRatio AspectRatio { get; set; }
+    VideoFit AspectRatio { get; set; }
 
     void Prepare();
 

@@ -63,7 +63,7 @@ public sealed class VideoPlayerStandIn : IVideoPlayer
 
     public VideoTexture? TargetTexture { get; set; }
 
-    public VideoAspectRatio AspectRatio { get; set; } = VideoAspectRatio.FitHorizontally;
+    public VideoFit AspectRatio { get; set; } = VideoFit.FitHorizontally;
 
     public void Prepare()
     {

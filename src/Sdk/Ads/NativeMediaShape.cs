@@ -1,6 +1,7 @@
 namespace ThreeCities.Sdk.Ads;
 
-public enum MediaAspectRatio
+/// <summary>The shape of a native ad's picture or video that a request asks for.</summary>
+public enum NativeMediaShape
 {
     Unspecified = 0,
     Any = 1,

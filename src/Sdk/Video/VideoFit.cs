@@ -1,6 +1,7 @@
 namespace ThreeCities.Sdk.Video;
 
-public enum VideoAspectRatio
+/// <summary>How a video's frame is fitted into its target texture.</summary>
+public enum VideoFit
 {
     NoScaling = 0,
     FitVertically = 1,
