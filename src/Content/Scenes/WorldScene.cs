@@ -23,17 +23,7 @@ public static class WorldScene
         EngineHost.Current.GetSystem<NavigationSystem>().walkGraph = WalkNavigation.Build(world, new WorldSurface(world), focus);
         yield return 0.1f;
 
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = Sky;
-        RenderSettings.fogStartDistance = 900f;
-        RenderSettings.fogEndDistance = 4000f;
-        RenderSettings.ambientLight = new Color(0.45f, 0.47f, 0.52f);
-
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(55f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 1.1f;
+        SceneLighting.Apply(Sky, fogStart: 900f, fogEnd: 4000f, ambient: new Color(0.45f, 0.47f, 0.52f), sunPitch: 55f, sunYaw: -30f, sunIntensity: 1.1f);
 
         var focusCity = world.City(focus);
         var centre = focusCity.Bounds.Center;

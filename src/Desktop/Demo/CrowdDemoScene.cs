@@ -1,5 +1,6 @@
 using ThreeCities.Content.Animation;
 using ThreeCities.Content.Characters;
+using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Navigation;
 using ThreeCities.Engine.Rendering;
@@ -25,17 +26,7 @@ public static class CrowdDemoScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = EngineDemoScene.Sky;
-        RenderSettings.fogStartDistance = 30f;
-        RenderSettings.fogEndDistance = 110f;
-        RenderSettings.ambientLight = new Color(0.4f, 0.43f, 0.5f);
-
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(50f, -35f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 1.05f;
+        SceneLighting.Apply(EngineDemoScene.Sky, fogStart: 30f, fogEnd: 110f, ambient: new Color(0.4f, 0.43f, 0.5f), sunPitch: 50f, sunYaw: -35f, sunIntensity: 1.05f);
 
         var materials = new Dictionary<Vector3, Material>();
         Material Paint(Vector3 c)

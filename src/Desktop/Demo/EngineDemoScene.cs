@@ -1,3 +1,4 @@
+using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Rendering;
 
 namespace ThreeCities.Desktop.Demo;
@@ -14,23 +15,13 @@ public static class EngineDemoScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = Sky;
-        RenderSettings.fogStartDistance = 25f;
-        RenderSettings.fogEndDistance = 90f;
-        RenderSettings.ambientLight = new Color(0.38f, 0.42f, 0.5f);
+        SceneLighting.Apply(Sky, fogStart: 25f, fogEnd: 90f, ambient: new Color(0.38f, 0.42f, 0.5f), sunPitch: 50f, sunYaw: -35f, sunIntensity: 1.05f);
 
         var cameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
         cameraObject.transform.position = new Vector3(0f, 4.5f, -11f);
         cameraObject.transform.rotation = Quaternion.LookRotation(new Vector3(0f, 1f, 0f) - cameraObject.transform.position);
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = Sky;
-
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(50f, -35f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 1.05f;
 
         var ground = new GameObject("Ground");
         ground.transform.localScale = new Vector3(20f, 1f, 20f);
