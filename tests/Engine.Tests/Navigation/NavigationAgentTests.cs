@@ -110,4 +110,40 @@ public class NavigationAgentTests
         host.RunFor(1);
         Assert.Equal(90f, agent.transform.eulerAngles.Y, 1);
     }
+
+    [Fact]
+    public void AgentsWalkingAndReplanningOnTheHostsGraph_AllocateNothingPerFrame()
+    {
+        using var host = new HeadlessHost();
+        var graph = new WalkGraph();
+        for (int i = 0; i < 10; i++)
+        {
+            graph.AddNode(new Vector3(i * 5, 0, 0));
+            if (i > 0)
+            {
+                graph.AddEdge(i - 1, i);
+            }
+        }
+        host.Engine.GetSystem<NavigationSystem>().walkGraph = graph;
+        var agents = new List<NavigationAgent>();
+        for (int i = 0; i < 8; i++)
+        {
+            var agent = Walker(null, new Vector3(i, 0, 0));
+            agent.SetDestination(new Vector3(45, 0, 0));
+            agents.Add(agent);
+        }
+        host.Step(5);
+
+        long allocated = Allocations.Measure(() =>
+        {
+            for (int frame = 0; frame < 60; frame++)
+            {
+                agents[frame % agents.Count].SetDestination(new Vector3(frame % 2 == 0 ? 0 : 45, 0, 0));
+                host.Step();
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Contains(agents, a => a.velocity.LengthSquared() > 0.01f);
+    }
 }

@@ -1,0 +1,46 @@
+namespace ThreeCities.Kits.Tests.Cameras;
+
+public class CameraSteadyStateTests
+{
+    [Fact]
+    public void BrainFollowingAndBlendingBetweenCameras_AllocatesNothingPerFrame()
+    {
+        using var host = new HeadlessHost { FrameSeconds = 0.05 };
+        var go = new GameObject("Main Camera");
+        go.AddComponent<Camera>();
+        var brain = go.AddComponent<CameraBrain>();
+        brain.DefaultBlend.Time = 0.5f;
+        var player = new GameObject("Player").transform;
+
+        var foot = new GameObject("Foot").AddComponent<FreeLookCamera>();
+        foot.Follow = foot.LookAt = player;
+        foot.Priority = 10;
+        for (int i = 0; i < 3; i++)
+        {
+            foot.GetRig(i)!.Noise.NoiseProfile = NoiseProfile.Handheld();
+        }
+        var shoulder = new GameObject("Shoulder").AddComponent<VirtualCamera>();
+        shoulder.Body = new ThirdPersonFollowBody();
+        shoulder.Aim = new LookAtAim();
+        shoulder.Follow = shoulder.LookAt = player;
+        shoulder.Priority = 5;
+        host.RunFor(1);
+
+        long allocated = Allocations.Measure(() =>
+        {
+            for (int frame = 0; frame < 60; frame++)
+            {
+                player.position = new Vector3(frame * 0.1f, 0f, frame * 0.05f);
+                foot.XAxis.Value = frame;
+                if (frame % 20 == 0)
+                {
+                    shoulder.Priority = shoulder.Priority == 5 ? 20 : 5;
+                }
+                host.Step();
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.NotNull(brain.ActiveVirtualCamera);
+    }
+}
