@@ -18,7 +18,9 @@ public sealed record DesktopRunOptions
     /// <summary>When set, the last frame is written here as a PNG.</summary>
     public string? SnapshotPath { get; init; }
 
+    /// <summary>Width of the window's drawing area in pixels; 1280 by default.</summary>
     public int Width { get; init; } = 1280;
 
+    /// <summary>Height of the window's drawing area in pixels; 720 by default.</summary>
     public int Height { get; init; } = 720;
 }

@@ -6,6 +6,7 @@ namespace ThreeCities.Content.Animation;
 /// </summary>
 public sealed record StateRow(string Name, string Clip)
 {
+    /// <summary>Playback speed factor of the state; 1 (the clip's own pace) by default.</summary>
     public float Speed { get; init; } = 1f;
 
     /// <summary>Null keeps the clip's own looping; false holds its last pose (one pass), true repeats it.</summary>

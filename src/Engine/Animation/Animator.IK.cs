@@ -7,6 +7,7 @@ public sealed partial class Animator
     private readonly List<IAnimatorIKSolver> _solvers = new();
     private LookAtState _lookAt;
 
+    /// <summary>Where one hand or foot is asked to be this frame; weights are 0..1, positions world metres.</summary>
     private struct GoalState
     {
         public Vector3 position;
@@ -14,10 +15,13 @@ public sealed partial class Animator
         public float positionWeight;
         public float rotationWeight;
         public Transform? target;
+
+        /// <summary>The point the elbow or knee bends towards.</summary>
         public Vector3 hint;
         public float hintWeight;
     }
 
+    /// <summary>The head's look-at goal: the weights <see cref="SetLookAtWeight"/> was given, each 0..1.</summary>
     private struct LookAtState
     {
         public Vector3 position;

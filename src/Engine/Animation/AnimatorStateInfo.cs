@@ -19,15 +19,19 @@ public readonly struct AnimatorStateInfo
     /// <summary>Short name of the state; empty when nothing plays.</summary>
     public string name => _name ?? "";
 
+    /// <summary>Name of the layer that plays the state; empty when nothing plays.</summary>
     public string layerName => _layerName ?? "";
 
+    /// <summary>Loops played so far: the whole part counts passes, the fraction is how far into this one.</summary>
     public float normalizedTime { get; }
 
     /// <summary>Length of the state's clip in seconds.</summary>
     public float length { get; }
 
+    /// <summary>The state's own playback speed factor (1 plays the clip at its pace; negative plays it backwards).</summary>
     public float speed { get; }
 
+    /// <summary>True when the clip repeats; false when it holds its last pose.</summary>
     public bool loop { get; }
 
     /// <summary>True for the state's short name or its "Layer.State" path.</summary>

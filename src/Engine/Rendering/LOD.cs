@@ -6,8 +6,10 @@ namespace ThreeCities.Engine.Rendering;
 /// </summary>
 public struct LOD
 {
+    /// <summary>Smallest height on screen, as a fraction (0..1) of the picture's height, at which this level is drawn.</summary>
     public float screenRelativeTransitionHeight;
 
+    /// <summary>What this level draws; null entries are skipped.</summary>
     public MeshRenderer?[] renderers;
 
     public LOD(float screenRelativeTransitionHeight, MeshRenderer?[] renderers)

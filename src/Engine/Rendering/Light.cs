@@ -3,7 +3,10 @@ namespace ThreeCities.Engine.Rendering;
 /// <summary>A light source. A directional light shines along its object's forward axis.</summary>
 public sealed class Light : Behaviour
 {
+    /// <summary>Directional by default.</summary>
     public LightType type = LightType.Directional;
+
+    /// <summary>The light's colour, white by default.</summary>
     public Color color = Color.white;
 
     /// <summary>Brightness factor of <see cref="color"/> (1 by default).</summary>

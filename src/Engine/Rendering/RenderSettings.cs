@@ -5,12 +5,14 @@ public static class RenderSettings
 {
     private static RenderWorld W => RenderWorld.Current;
 
+    /// <summary>Linear distance fog on or off (off by default).</summary>
     public static bool fog
     {
         get => W.fog;
         set => W.fog = value;
     }
 
+    /// <summary>What distant things fade into; mid grey by default.</summary>
     public static Color fogColor
     {
         get => W.fogColor;
@@ -31,6 +33,7 @@ public static class RenderSettings
         set => W.fogEndDistance = value;
     }
 
+    /// <summary>Light that reaches every surface from all sides.</summary>
     public static Color ambientLight
     {
         get => W.ambientLight;

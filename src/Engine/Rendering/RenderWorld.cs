@@ -46,6 +46,7 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Linear distance fog on or off.</summary>
     public bool fog { get; set; }
 
+    /// <summary>What distant things fade into; mid grey by default, usually the sky's colour.</summary>
     public Color fogColor { get; set; } = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Distance from the camera, in metres, where fog begins.</summary>

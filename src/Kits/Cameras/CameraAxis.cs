@@ -7,13 +7,16 @@ namespace ThreeCities.Kits.Cameras;
 /// </summary>
 public sealed class CameraAxis
 {
+    /// <summary>Where the axis stands now, in its own units (degrees for a heading, 0..1 across a rig); 0 by default.</summary>
     public float Value;
 
     /// <summary>Units (degrees, or rig fraction) per second at full input.</summary>
     public float MaxSpeed = 300f;
 
+    /// <summary>Lower limit of <see cref="Value"/>; -180 by default.</summary>
     public float MinValue = -180f;
 
+    /// <summary>Upper limit of <see cref="Value"/>; 180 by default.</summary>
     public float MaxValue = 180f;
 
     /// <summary>Wrap round the limits (a heading) instead of stopping at them.</summary>
@@ -22,8 +25,10 @@ public sealed class CameraAxis
     /// <summary>Name of the input axis the provider reads for this axis.</summary>
     public string InputAxisName = "";
 
+    /// <summary>This update's input, -1..1 (values outside are clamped); the provider overwrites it when there is one.</summary>
     public float InputAxisValue;
 
+    /// <summary>Turn the other way for the same input (off by default).</summary>
     public bool InvertInput;
 
     private ICameraInputProvider? _provider;

@@ -6,10 +6,13 @@ namespace ThreeCities.Kits.Cameras;
 /// </summary>
 public sealed class NoiseChannel
 {
+    /// <summary>The shake's layers; null shakes nothing.</summary>
     public NoiseProfile? NoiseProfile;
 
+    /// <summary>Factor on the profile's amplitudes; 1 by default, 0 for no shake.</summary>
     public float AmplitudeGain = 1f;
 
+    /// <summary>Factor on the profile's frequencies; 1 by default, 2 shakes twice as fast.</summary>
     public float FrequencyGain = 1f;
 
     [SerializeField]
