@@ -18,7 +18,6 @@ public sealed class UiRenderer : EngineSystem
 {
     private readonly List<Vector2> _outline = new(128);
     private readonly List<Vector2> _cut = new(128);
-    private readonly List<Vector2> _inner = new(128);
     private Vector2[] _screen = new Vector2[256];
     private Rect? _scissor;
     private RenderWorld _world = null!;
