@@ -131,9 +131,20 @@ public sealed partial class Animator
         }
         for (int i = 0; i < _solvers.Count; i++)
         {
+            IAnimatorIKSolver solver = _solvers[i];
+            // Solver components were found once, at binding: a destroyed one leaves the pass, a switched-off one sits it out.
+            if (solver is Component component && !component.IsAlive())
+            {
+                _solvers.RemoveAt(i--);
+                continue;
+            }
+            if (solver is Behaviour { isActiveAndEnabled: false })
+            {
+                continue;
+            }
             try
             {
-                _solvers[i].SolveIK(this);
+                solver.SolveIK(this);
             }
             catch (Exception e)
             {

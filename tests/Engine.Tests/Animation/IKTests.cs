@@ -117,16 +117,47 @@ public class IKTests
         public void SolveIK(Animator animator) => calls++;
     }
 
-    [Fact]
-    public void SolverOnTheAnimatorsObject_RunsInTheIKPass()
+    private static CountingSolver IdleFigureWithSolver()
     {
-        using var host = new HeadlessHost();
         var figure = new GameObject("Player");
         var solver = figure.AddComponent<CountingSolver>();
         var c = new AnimatorController();
         c.AddLayer("Base").stateMachine.AddState("Idle");
         figure.AddComponent<Animator>().runtimeAnimatorController = c;
+        return solver;
+    }
+
+    [Fact]
+    public void SolverOnTheAnimatorsObject_RunsInTheIKPass()
+    {
+        using var host = new HeadlessHost();
+        var solver = IdleFigureWithSolver();
         host.Step(4);
         Assert.Equal(4, solver.calls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SolverSwitchedOffOrDestroyed_NoLongerRunsInTheIKPass(bool destroy)
+    {
+        using var host = new HeadlessHost();
+        var solver = IdleFigureWithSolver();
+        host.Step(2);
+
+        if (destroy)
+        {
+            EngineObject.Destroy(solver);
+        }
+        else
+        {
+            solver.enabled = false;
+        }
+        host.Step();
+        int calls = solver.calls;
+        host.Step(3);
+
+        Assert.Equal(calls, solver.calls);
+        Assert.InRange(calls, 2, 3);
     }
 }
