@@ -62,23 +62,31 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>Takes a solver out of the IK pass; one that is not in it is ignored.</summary>
     public void RemoveIKSolver(IAnimatorIKSolver solver) => _solvers.Remove(solver);
 
+    /// <summary>The world point, in metres, the limb's end reaches for while it has no target transform.</summary>
     public void SetIKPosition(IKGoal goal, Vector3 position) => _goals[(int)goal].position = position;
 
+    /// <summary>The goal's world position: its target's when it has one, else the set position.</summary>
     public Vector3 GetIKPosition(IKGoal goal) => _goals[(int)goal].target is { } t ? t.position : _goals[(int)goal].position;
 
+    /// <summary>The world rotation the limb's end turns to while it has no target transform.</summary>
     public void SetIKRotation(IKGoal goal, Quaternion rotation) => _goals[(int)goal].rotation = Quaternion.Normalize(rotation);
 
+    /// <summary>The goal's world rotation: its target's when it has one, else the set rotation.</summary>
     public Quaternion GetIKRotation(IKGoal goal) => _goals[(int)goal].target is { } t ? t.rotation : _goals[(int)goal].rotation;
 
     /// <summary>How far the limb's end is pulled to its goal position, 0 (animation) to 1 (the goal).</summary>
     public void SetIKPositionWeight(IKGoal goal, float weight) => _goals[(int)goal].positionWeight = Mathf.Clamp01(weight);
 
+    /// <summary>The position weight, 0..1; 0 until set.</summary>
     public float GetIKPositionWeight(IKGoal goal) => _goals[(int)goal].positionWeight;
 
+    /// <summary>How far the limb's end is turned to its goal rotation, 0 (animation) to 1 (the goal).</summary>
     public void SetIKRotationWeight(IKGoal goal, float weight) => _goals[(int)goal].rotationWeight = Mathf.Clamp01(weight);
 
+    /// <summary>The rotation weight, 0..1; 0 until set.</summary>
     public float GetIKRotationWeight(IKGoal goal) => _goals[(int)goal].rotationWeight;
 
     /// <summary>A transform whose pose is the goal from now on (null: the set position and rotation again).</summary>
@@ -87,8 +95,10 @@ public sealed partial class Animator
     /// <summary>A world point the limb's middle joint (knee, elbow) bends towards.</summary>
     public void SetIKHintPosition(IKGoal goal, Vector3 position) => _goals[(int)goal].hint = position;
 
+    /// <summary>How much the hint steers the bend, 0 (the limb's natural bend, the default) to 1.</summary>
     public void SetIKHintPositionWeight(IKGoal goal, float weight) => _goals[(int)goal].hintWeight = Mathf.Clamp01(weight);
 
+    /// <summary>The world point, in metres, the head looks at while there is no look-at target.</summary>
     public void SetLookAtPosition(Vector3 position) => _lookAt.position = position;
 
     /// <summary>A transform the head follows from now on (null: the set position again).</summary>

@@ -42,15 +42,19 @@ public sealed class NavigationAgent : Behaviour
     private bool _hasDestination;
     private bool _positionKnown;
 
+    /// <summary>True from <see cref="SetDestination"/> until the agent's next update has planned the path.</summary>
     public bool pathPending { get; private set; }
 
+    /// <summary>True while the agent has a planned path with corners to walk.</summary>
     public bool hasPath => _hasDestination && !pathPending && _corners.Count > 0;
 
+    /// <summary>How the last plan went; invalid until one is made and after <see cref="ResetPath"/>.</summary>
     public NavPathStatus pathStatus { get; private set; } = NavPathStatus.PathInvalid;
 
     /// <summary>Pauses the walk without dropping the path.</summary>
     public bool isStopped { get; set; }
 
+    /// <summary>Where the agent was last sent, world metres; setting it is <see cref="SetDestination"/>.</summary>
     public Vector3 destination
     {
         get => _destination;
@@ -127,6 +131,7 @@ public sealed class NavigationAgent : Behaviour
         return true;
     }
 
+    /// <summary>Drops the destination and the path; the agent brakes to a stop from its current velocity.</summary>
     public void ResetPath()
     {
         _hasDestination = false;

@@ -13,6 +13,7 @@ public sealed class PlayableDirector : Behaviour
     /// <summary>Start playing when the object first becomes active.</summary>
     public bool playOnAwake = true;
 
+    /// <summary>What happens at the end: stop and rewind (the default), hold the last pose, or loop.</summary>
     public DirectorWrapMode extrapolationMode = DirectorWrapMode.None;
 
     /// <summary>Raised when playback starts.</summary>
@@ -29,12 +30,14 @@ public sealed class PlayableDirector : Behaviour
     private double _time;
     private bool _fresh;
 
+    /// <summary>The timeline this director plays; null plays nothing.</summary>
     public TimelineAsset? playableAsset
     {
         get => _asset;
         set => _asset = value;
     }
 
+    /// <summary>Playing or paused; paused until <see cref="Play()"/>.</summary>
     public PlayState state { get; private set; } = PlayState.Paused;
 
     /// <summary>Length of the timeline in seconds.</summary>
@@ -64,6 +67,7 @@ public sealed class PlayableDirector : Behaviour
         }
     }
 
+    /// <summary>The object <paramref name="track"/> drives: the bound one, else the one its path names below the director (the director itself for an empty path); null when there is none.</summary>
     public GameObject? GetBinding(TimelineTrack track) => Resolve(track, report: false);
 
     protected internal override void Start()
@@ -104,8 +108,10 @@ public sealed class PlayableDirector : Behaviour
         Play();
     }
 
+    /// <summary>Holds the playhead where it is; <see cref="Play()"/> or <see cref="Resume"/> carry on from there.</summary>
     public void Pause() => state = PlayState.Paused;
 
+    /// <summary>Carries on from the playhead without firing <see cref="played"/> or re-posing first.</summary>
     public void Resume()
     {
         if (_asset is not null)
