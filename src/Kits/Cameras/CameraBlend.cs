@@ -3,6 +3,7 @@ namespace ThreeCities.Kits.Cameras;
 /// <summary>How the brain moves from one camera to the next: a style and a time in seconds.</summary>
 public sealed class CameraBlend
 {
+    /// <summary>The blend's curve; ease in and out by default.</summary>
     public CameraBlendStyle Style = CameraBlendStyle.EaseInOut;
 
     /// <summary>Seconds; 0 cuts.</summary>

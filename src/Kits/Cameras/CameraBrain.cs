@@ -7,6 +7,7 @@ namespace ThreeCities.Kits.Cameras;
 /// </summary>
 public sealed class CameraBrain : Behaviour
 {
+    /// <summary>How a change of camera is blended; 2 seconds, eased in and out, by default.</summary>
     public CameraBlend DefaultBlend = new();
 
     private CameraSystem? _system;
@@ -16,11 +17,13 @@ public sealed class CameraBrain : Behaviour
     private bool _hasOutput;
     private float _elapsed;
 
+    /// <summary>The camera shown (or blended to); null when there is none.</summary>
     public VirtualCameraBase? ActiveVirtualCamera { get; private set; }
 
     /// <summary>The camera being blended away from, while it still runs; null otherwise.</summary>
     public VirtualCameraBase? BlendingFrom { get; private set; }
 
+    /// <summary>True while a change of camera is being blended.</summary>
     public bool IsBlending { get; private set; }
 
     /// <summary>Seconds into the running blend.</summary>

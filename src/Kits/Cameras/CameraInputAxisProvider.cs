@@ -6,15 +6,19 @@ namespace ThreeCities.Kits.Cameras;
 /// </summary>
 public sealed class CameraInputAxisProvider : Behaviour, ICameraInputProvider
 {
+    /// <summary>Input axis read for a camera's axis 0; "Mouse X" by default.</summary>
     public string XAxisName = "Mouse X";
 
+    /// <summary>Input axis read for a camera's axis 1; "Mouse Y" by default.</summary>
     public string YAxisName = "Mouse Y";
 
+    /// <summary>Input axis read for a camera's axis 2; empty (none, read as 0) by default.</summary>
     public string ZAxisName = "";
 
     /// <summary>Multiplier of every axis.</summary>
     public float Sensitivity = 1f;
 
+    /// <summary>Axis 0, 1 or 2 read through its named input, times <see cref="Sensitivity"/>; 0 when unnamed or switched off.</summary>
     public float GetAxisValue(int axis)
     {
         string name = axis switch

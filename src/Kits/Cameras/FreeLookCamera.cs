@@ -9,12 +9,16 @@ public sealed class FreeLookCamera : VirtualCameraBase
 {
     private static readonly Orbit NoOrbit = new();
 
+    /// <summary>Top, middle and bottom orbit, in metres: 4.5 up 1.75 out, 2.5 up 3 out, 0.4 up 1.3 out by default.</summary>
     public Orbit[] Orbits = { new(4.5f, 1.75f), new(2.5f, 3f), new(0.4f, 1.3f) };
 
+    /// <summary>Heading round the target in degrees, wrapping at ±180, 300 degrees per second, on "Mouse X".</summary>
     public CameraAxis XAxis = new(0f, -180f, 180f, true, 300f, "Mouse X");
 
+    /// <summary>Place between the orbits, 0 (bottom) to 1 (top), starting at 0.5, 2 per second, on "Mouse Y".</summary>
     public CameraAxis YAxis = new(0.5f, 0f, 1f, false, 2f, "Mouse Y");
 
+    /// <summary>What the heading is measured from; the target's own heading by default.</summary>
     public FreeLookBinding BindingMode = FreeLookBinding.LockToTargetHeading;
 
     [SerializeField]

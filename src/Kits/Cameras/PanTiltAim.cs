@@ -6,8 +6,10 @@ namespace ThreeCities.Kits.Cameras;
 /// </summary>
 public sealed class PanTiltAim : CameraAim
 {
+    /// <summary>Yaw in degrees, wrapping at ±180, 300 degrees per second, on "Mouse X".</summary>
     public CameraAxis HorizontalAxis = new(0f, -180f, 180f, true, 300f, "Mouse X");
 
+    /// <summary>Pitch in degrees, held within ±70, 300 degrees per second, on "Mouse Y".</summary>
     public CameraAxis VerticalAxis = new(0f, -70f, 70f, false, 300f, "Mouse Y");
 
     public override void Orient(VirtualCamera camera, ref CameraState state, float deltaTime)

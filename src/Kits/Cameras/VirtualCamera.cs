@@ -6,15 +6,19 @@ namespace ThreeCities.Kits.Cameras;
 /// </summary>
 public sealed class VirtualCamera : VirtualCameraBase
 {
+    /// <summary>Places the camera from its follow target; null leaves it where its object is.</summary>
     public CameraBody? Body;
 
+    /// <summary>Turns the camera; null keeps the rotation the body gave it.</summary>
     public CameraAim? Aim;
 
+    /// <summary>The camera's shake; silent (gain 0) by default.</summary>
     public NoiseChannel Noise = new() { AmplitudeGain = 0f };
 
     /// <summary>The body when it is a <typeparamref name="T"/>; null otherwise.</summary>
     public T? GetBody<T>() where T : CameraBody => Body as T;
 
+    /// <summary>The aim when it is a <typeparamref name="T"/>; null otherwise.</summary>
     public T? GetAim<T>() where T : CameraAim => Aim as T;
 
     public override void UseInputProvider(ICameraInputProvider provider)

@@ -15,6 +15,7 @@ public abstract class VirtualCameraBase : Behaviour
     /// <summary>What the camera looks at.</summary>
     public Transform? LookAt;
 
+    /// <summary>Field of view and clip planes the brain gives the real camera.</summary>
     public LensSettings Lens = new();
 
     internal int activationStamp;

@@ -3,7 +3,7 @@ namespace ThreeCities.Kits.Tests.Cameras;
 public class CameraSteadyStateTests
 {
     [Fact]
-    public void BrainFollowingAndBlendingBetweenCameras_AllocatesNothingPerFrame()
+    public void BrainFollowingAndBlendingBetweenCamerasOnMouseInput_AllocatesNothingPerFrame()
     {
         using var host = new HeadlessHost { FrameSeconds = 0.05 };
         var go = new GameObject("Main Camera");
@@ -15,6 +15,7 @@ public class CameraSteadyStateTests
         var foot = new GameObject("Foot").AddComponent<FreeLookCamera>();
         foot.Follow = foot.LookAt = player;
         foot.Priority = 10;
+        foot.gameObject.AddComponent<CameraInputAxisProvider>();
         for (int i = 0; i < 3; i++)
         {
             foot.GetRig(i)!.Noise.NoiseProfile = NoiseProfile.Handheld();
@@ -31,7 +32,6 @@ public class CameraSteadyStateTests
             for (int frame = 0; frame < 60; frame++)
             {
                 player.position = new Vector3(frame * 0.1f, 0f, frame * 0.05f);
-                foot.XAxis.Value = frame;
                 if (frame % 20 == 0)
                 {
                     shoulder.Priority = shoulder.Priority == 5 ? 20 : 5;
