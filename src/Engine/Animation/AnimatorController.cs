@@ -13,10 +13,13 @@ public sealed class AnimatorController : SharedAsset
         this.name = name;
     }
 
+    /// <summary>The parameters, in the order added.</summary>
     public List<AnimatorControllerParameter> parameters { get; } = new();
 
+    /// <summary>The layers, base layer first; later layers are blended over earlier ones.</summary>
     public List<AnimatorControllerLayer> layers { get; } = new();
 
+    /// <summary>Adds a parameter of <paramref name="type"/> with the type's zero default and returns it.</summary>
     public AnimatorControllerParameter AddParameter(string parameterName, AnimatorControllerParameterType type)
     {
         var p = new AnimatorControllerParameter(parameterName, type);
@@ -25,6 +28,7 @@ public sealed class AnimatorController : SharedAsset
         return p;
     }
 
+    /// <summary>Adds a layer with an empty state machine; the first one added is the base layer.</summary>
     public AnimatorControllerLayer AddLayer(string layerName)
     {
         var layer = new AnimatorControllerLayer(layerName, this);

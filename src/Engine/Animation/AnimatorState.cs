@@ -12,6 +12,7 @@ public sealed class AnimatorState
     /// <summary>Short name, unique within its layer.</summary>
     public string name { get; }
 
+    /// <summary>The state machine this state belongs to.</summary>
     public AnimatorStateMachine stateMachine { get; }
 
     /// <summary>The clip played; a state without one lasts a second and poses nothing.</summary>
@@ -20,6 +21,7 @@ public sealed class AnimatorState
     /// <summary>Playback speed multiplier; negative plays backwards.</summary>
     public float speed { get; set; } = 1f;
 
+    /// <summary>Ways out of this state, checked in this order.</summary>
     public List<AnimatorStateTransition> transitions { get; } = new();
 
     /// <summary>
@@ -27,6 +29,7 @@ public sealed class AnimatorState
     /// </summary>
     public List<AnimatorStateBehaviour> behaviours { get; } = new();
 
+    /// <summary>Adds a way out of this state to <paramref name="destination"/>; give it conditions or an exit time.</summary>
     public AnimatorStateTransition AddTransition(AnimatorState destination)
     {
         var t = new AnimatorStateTransition(destination, null);
@@ -35,6 +38,7 @@ public sealed class AnimatorState
         return t;
     }
 
+    /// <summary>Adds a way out of this state into <paramref name="destination"/>, entering it at its entry state.</summary>
     public AnimatorStateTransition AddTransition(AnimatorStateMachine destination)
     {
         var t = new AnimatorStateTransition(null, destination);
@@ -43,6 +47,7 @@ public sealed class AnimatorState
         return t;
     }
 
+    /// <summary>Adds a state hook template of type <typeparamref name="T"/> and returns it for setting up.</summary>
     public T AddStateMachineBehaviour<T>() where T : AnimatorStateBehaviour, new()
     {
         var b = new T();

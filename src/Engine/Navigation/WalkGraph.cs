@@ -25,12 +25,16 @@ public sealed partial class WalkGraph : SharedAsset
 
     public int nodeCount => _positions.Count;
 
+    /// <summary>One-way edges: an edge joining both ways counts twice.</summary>
     public int edgeCount => _edges.Count;
 
+    /// <summary>Where node <paramref name="node"/> stands, world metres.</summary>
     public Vector3 GetPosition(int node) => _positions[node];
 
+    /// <summary>What kind of ground node <paramref name="node"/> is on.</summary>
     public WalkArea GetArea(int node) => _areas[node];
 
+    /// <summary>Adds a node at <paramref name="position"/> (world metres), on a sidewalk unless told; returns its number.</summary>
     public int AddNode(Vector3 position, WalkArea area = WalkArea.Sidewalk)
     {
         _positions.Add(position);

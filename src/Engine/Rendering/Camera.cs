@@ -56,6 +56,10 @@ public sealed class Camera : Behaviour
         return distance > 0f ? MathF.Min(distance, farClipPlane) : farClipPlane;
     }
 
+    /// <summary>
+    /// A world point as viewport coordinates: x and y 0..1 across the picture from its lower left, z its depth in
+    /// metres in front of the camera (negative behind it).
+    /// </summary>
     public Vector3 WorldToViewportPoint(Vector3 position)
     {
         Vector3 local = Vector3.Transform(position - transform.position, Quaternion.Inverse(transform.rotation));
@@ -67,12 +71,14 @@ public sealed class Camera : Behaviour
             local.Z);
     }
 
+    /// <summary>A world point as pixels from the picture's lower left, with z its depth in metres.</summary>
     public Vector3 WorldToScreenPoint(Vector3 position)
     {
         Vector3 v = WorldToViewportPoint(position);
         return new Vector3(v.X * pixelWidth, v.Y * pixelHeight, v.Z);
     }
 
+    /// <summary>The world point at viewport x, y (0..1) and z metres in front of the camera.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         float tan = TanHalfFov;
@@ -83,6 +89,7 @@ public sealed class Camera : Behaviour
         return transform.position + Vector3.Transform(local, transform.rotation);
     }
 
+    /// <summary>The world point at pixel x, y from the lower left and z metres in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen) =>
         ViewportToWorldPoint(new Vector3(screen.X / pixelWidth, screen.Y / pixelHeight, screen.Z));
 
@@ -93,6 +100,7 @@ public sealed class Camera : Behaviour
         return new Ray(onNear, onNear - transform.position);
     }
 
+    /// <summary>The ray from the near plane through a pixel (from the lower left; z is ignored), away from the camera.</summary>
     public Ray ScreenPointToRay(Vector3 screen) =>
         ViewportPointToRay(new Vector3(screen.X / pixelWidth, screen.Y / pixelHeight, 0f));
 

@@ -18,10 +18,12 @@ public sealed class Material : SharedAsset
     private Dictionary<string, float>? _numbers;
     private Dictionary<string, Vector2>? _offsets;
 
+    /// <summary>A white material with no name of its own.</summary>
     public Material()
     {
     }
 
+    /// <summary>A material named <paramref name="name"/> of base colour <paramref name="color"/>.</summary>
     public Material(string name, Color color)
     {
         this.name = name;
@@ -56,6 +58,7 @@ public sealed class Material : SharedAsset
     /// <summary>Shift of the texture coordinates, in texture units; scrolling surfaces animate it.</summary>
     public Vector2 mainTextureOffset { get; set; }
 
+    /// <summary>Sets the colour under <paramref name="name"/>: "_Color" and "_EmissionColor" set the typed properties.</summary>
     public void SetColor(string name, Color value)
     {
         switch (name)
@@ -80,11 +83,13 @@ public sealed class Material : SharedAsset
         _ => _colors is not null && _colors.TryGetValue(name, out Color value) ? value : Color.black,
     };
 
+    /// <summary>Sets the number under <paramref name="name"/>; "_EnableEmission" switches the emission (0 off).</summary>
     public void SetInt(string name, int value) => SetFloat(name, value);
 
     /// <summary>The number under <paramref name="name"/> rounded to an integer; 0 for a name never set.</summary>
     public int GetInt(string name) => (int)MathF.Round(GetFloat(name));
 
+    /// <summary>Sets the number under <paramref name="name"/>; "_EnableEmission" switches the emission (0 or NaN off).</summary>
     public void SetFloat(string name, float value)
     {
         if (name == EnableEmissionProperty)
@@ -96,6 +101,7 @@ public sealed class Material : SharedAsset
         (_numbers ??= new Dictionary<string, float>(StringComparer.Ordinal))[name] = value;
     }
 
+    /// <summary>The number under <paramref name="name"/>; 0 for a name never set.</summary>
     public float GetFloat(string name)
     {
         if (name == EnableEmissionProperty)
@@ -105,6 +111,7 @@ public sealed class Material : SharedAsset
         return _numbers is not null && _numbers.TryGetValue(name, out float value) ? value : 0f;
     }
 
+    /// <summary>Shifts the texture named <paramref name="name"/> by <paramref name="offset"/> texture units.</summary>
     public void SetTextureOffset(string name, Vector2 offset)
     {
         if (name == MainTextureProperty)
@@ -115,6 +122,7 @@ public sealed class Material : SharedAsset
         (_offsets ??= new Dictionary<string, Vector2>(StringComparer.Ordinal))[name] = offset;
     }
 
+    /// <summary>The offset of the texture named <paramref name="name"/>; zero for a name never set.</summary>
     public Vector2 GetTextureOffset(string name)
     {
         if (name == MainTextureProperty)
