@@ -116,7 +116,10 @@ public sealed partial class Animator
         }
         if (_compiled.parameters[i].type != type)
         {
-            Report($"{type.ToString().ToLowerInvariant()} parameter (it is a {_compiled.parameters[i].type.ToString().ToLowerInvariant()})", name);
+            if (FirstReport("parameter of another type", name, (int)type))
+            {
+                Warn($"{type.ToString().ToLowerInvariant()} parameter (it is a {_compiled.parameters[i].type.ToString().ToLowerInvariant()})", name);
+            }
             return -1;
         }
         return i;

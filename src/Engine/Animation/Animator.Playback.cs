@@ -163,7 +163,14 @@ public sealed partial class Animator
         }
         if (state < 0 || layer < 0 || layer >= _compiled.layers.Length)
         {
-            Report(layer >= _compiled.layers.Length ? $"state (no layer {layer})" : "state", stateName);
+            if (layer < _compiled.layers.Length)
+            {
+                Report("state", stateName);
+            }
+            else if (FirstReport("state (no layer)", stateName, layer))
+            {
+                Warn($"state (no layer {layer})", stateName);
+            }
             return;
         }
         PlayIndex(layer, state, normalizedTime);

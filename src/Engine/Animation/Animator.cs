@@ -17,7 +17,7 @@ public sealed partial class Animator : Behaviour
     private CompiledController? _compiled;
     private AnimationSystem? _system;
     internal int systemSlot = -1;
-    private HashSet<string>? _reported;
+    private HashSet<(string kind, string name, int detail)>? _reported;
 
     /// <summary>Rises whenever playback is changed from outside the update, so that a running update stops.</summary>
     private int _playVersion;
@@ -93,10 +93,22 @@ public sealed partial class Animator : Behaviour
 
     private void Report(string what, string name)
     {
-        _reported ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_reported.Add(what + "\n" + name))
+        if (FirstReport(what, name))
         {
-            Log.Warning($"Animator '{gameObject.name}' ({_controller?.name ?? "no controller"}): unknown {what} \"{name}\".");
+            Warn(what, name);
         }
     }
+
+    /// <summary>
+    /// True the first time this animator meets a fault of that kind and name. Later calls allocate nothing, so a
+    /// misnamed parameter set every frame costs a lookup, not garbage.
+    /// </summary>
+    private bool FirstReport(string kind, string name, int detail = 0)
+    {
+        _reported ??= new HashSet<(string kind, string name, int detail)>();
+        return _reported.Add((kind, name, detail));
+    }
+
+    private void Warn(string what, string name) =>
+        Log.Warning($"Animator '{gameObject.name}' ({_controller?.name ?? "no controller"}): unknown {what} \"{name}\".");
 }

@@ -44,4 +44,38 @@ public class AnimatorSteadyStateTests
         Assert.Equal(0, allocated);
         Assert.Contains(animators, a => a.GetCurrentAnimatorStateInfo(0).IsName("Run") || a.IsInTransition(0));
     }
+
+    [Fact]
+    public void MisnamedOrMistypedParametersSetEveryFrame_WarnOnceAndAllocateNothing()
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController("Civilian");
+        c.AddParameter("InputMagnitude", AnimatorControllerParameterType.Float);
+        c.AddLayer("Base Layer").stateMachine.AddState("Idle");
+        var (animator, _) = AnimatorFixture.Figure(c);
+        host.Step();
+        void Misuse()
+        {
+            animator.SetFloat("InputMagnitud", 1f);
+            animator.SetBool("InputMagnitude", true);
+            animator.Play("Idel");
+            animator.Play("Idle", 3);
+        }
+        Misuse();
+
+        long allocated = Allocations.Measure(() =>
+        {
+            for (int frame = 0; frame < 30; frame++)
+            {
+                Misuse();
+                host.Step();
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, AnimatorFixture.Warnings(host, "\"InputMagnitud\""));
+        Assert.Equal(1, AnimatorFixture.Warnings(host, "bool parameter (it is a float) \"InputMagnitude\""));
+        Assert.Equal(1, AnimatorFixture.Warnings(host, "unknown state \"Idel\""));
+        Assert.Equal(1, AnimatorFixture.Warnings(host, "state (no layer 3) \"Idle\""));
+    }
 }
