@@ -26,7 +26,7 @@ public sealed class PlayableDirector : Behaviour
     public GameEvent<string> signalFired = new();
 
     private readonly Dictionary<TimelineTrack, GameObject> _bindings = new(ReferenceEqualityComparer.Instance);
-    private HashSet<string>? _reported;
+    private HashSet<(string kind, string subject, string where)>? _reported;
     private double _time;
     private bool _fresh;
 
@@ -206,7 +206,10 @@ public sealed class PlayableDirector : Behaviour
                 {
                     if (bound is not null && !MessageDispatcher.TrySend(bound, name, null))
                     {
-                        Report($"signal '{name}' has no receiver on '{bound.name}'");
+                        if (FirstReport("signal", name, bound.name))
+                        {
+                            Warn($"signal '{name}' has no receiver on '{bound.name}'");
+                        }
                     }
                     signalFired.Invoke(name);
                     if (state != PlayState.Playing)
@@ -231,17 +234,23 @@ public sealed class PlayableDirector : Behaviour
         Transform? found = transform.Find(track.bindingPath);
         if (found is null && report)
         {
-            Report($"track binding '{track.bindingPath}' not found");
+            if (FirstReport("binding", track.bindingPath, ""))
+            {
+                Warn($"track binding '{track.bindingPath}' not found");
+            }
         }
         return found?.gameObject;
     }
 
-    private void Report(string what)
+    /// <summary>
+    /// True the first time this director meets a fault of that kind; later calls allocate nothing, since a
+    /// missing binding is met again on every frame the timeline plays.
+    /// </summary>
+    private bool FirstReport(string kind, string subject, string where)
     {
-        _reported ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_reported.Add(what))
-        {
-            Log.Warning($"Timeline '{_asset?.name}' on '{gameObject.name}': {what}.");
-        }
+        _reported ??= new HashSet<(string kind, string subject, string where)>();
+        return _reported.Add((kind, subject, where));
     }
+
+    private void Warn(string what) => Log.Warning($"Timeline '{_asset?.name}' on '{gameObject.name}': {what}.");
 }

@@ -111,7 +111,7 @@ public class PlayableDirectorTests
     }
 
     [Fact]
-    public void MissingBinding_WarnsOnce()
+    public void MissingBinding_WarnsOnce_AndAllocatesNothingWhilePlaying()
     {
         using var host = new HeadlessHost();
         var root = new GameObject("Airport");
@@ -119,7 +119,12 @@ public class PlayableDirectorTests
         asset.Add(new ActivationTrack("Nowhere")).Active(0, 1);
         var director = root.AddComponent<PlayableDirector>();
         director.playableAsset = asset;
-        host.RunFor(2);
+        director.extrapolationMode = DirectorWrapMode.Loop;
+        host.RunFor(0.5);
+
+        long allocated = Allocations.Measure(() => host.RunFor(0.5));
+
+        Assert.Equal(0, allocated);
         Assert.Equal(1, host.Engine.Logs.Count(l => l.type == LogType.Warning && l.message.Contains("Nowhere")));
         Assert.Empty(host.Errors);
     }
