@@ -22,6 +22,7 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>Sets a bool parameter; an unknown name or another type is warned about once and ignored.</summary>
     public void SetBool(string name, bool value)
     {
         int i = Find(name, AnimatorControllerParameterType.Bool);
@@ -31,12 +32,14 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>A bool parameter's value; false for an unknown name.</summary>
     public bool GetBool(string name)
     {
         int i = Find(name, AnimatorControllerParameterType.Bool);
         return i >= 0 && _ints[i] != 0;
     }
 
+    /// <summary>Sets an int parameter; an unknown name or another type is warned about once and ignored.</summary>
     public void SetInteger(string name, int value)
     {
         int i = Find(name, AnimatorControllerParameterType.Int);
@@ -46,12 +49,14 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>An int parameter's value; 0 for an unknown name.</summary>
     public int GetInteger(string name)
     {
         int i = Find(name, AnimatorControllerParameterType.Int);
         return i >= 0 ? _ints[i] : 0;
     }
 
+    /// <summary>Sets a float parameter; NaN is ignored, as are an unknown name or another type (warned about once).</summary>
     public void SetFloat(string name, float value)
     {
         int i = Find(name, AnimatorControllerParameterType.Float);
@@ -90,6 +95,7 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>Clears a trigger that no transition has used yet.</summary>
     public void ResetTrigger(string name)
     {
         int i = Find(name, AnimatorControllerParameterType.Trigger);

@@ -68,6 +68,7 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>A layer's weight, 0..1; 0 for a layer that does not exist.</summary>
     public float GetLayerWeight(int layerIndex) => layerIndex >= 0 && layerIndex < _layers.Length ? _layers[layerIndex].weight : 0f;
 
     /// <summary>Weight of a layer over the ones below, 0 to 1. The first layer always plays at full weight.</summary>
@@ -79,8 +80,10 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>A layer's name; empty for a layer that does not exist.</summary>
     public string GetLayerName(int layerIndex) => _compiled is not null && layerIndex >= 0 && layerIndex < _compiled.layers.Length ? _compiled.layers[layerIndex].name : "";
 
+    /// <summary>The index of the layer named <paramref name="layerName"/>; -1 when there is none.</summary>
     public int GetLayerIndex(string layerName)
     {
         if (_compiled is not null)
@@ -120,6 +123,7 @@ public sealed partial class Animator
         return Info(layerIndex, _layers[layerIndex].next);
     }
 
+    /// <summary>True while the layer blends from one state into another.</summary>
     public bool IsInTransition(int layerIndex) => layerIndex >= 0 && layerIndex < _layers.Length && _layers[layerIndex].blending;
 
     private AnimatorStateInfo Info(int layerIndex, in Playback p)

@@ -46,10 +46,13 @@ public sealed partial class Animator : Behaviour
     /// <summary>True once a controller is bound and playing.</summary>
     public bool isInitialized => _compiled is not null;
 
+    /// <summary>Layers of the bound controller; 0 without one.</summary>
     public int layerCount => _compiled?.layers.Length ?? 0;
 
+    /// <summary>Parameters of the bound controller; 0 without one.</summary>
     public int parameterCount => _compiled?.parameters.Length ?? 0;
 
+    /// <summary>The bound controller's parameters, in their order; empty without a controller.</summary>
     public AnimatorControllerParameter[] parameters => _compiled?.parameters ?? Array.Empty<AnimatorControllerParameter>();
 
     protected internal override void Awake() => Bind();
