@@ -1,2 +1,1 @@
 global using ThreeCities.Engine.Content;
-global using ThreeCities.Engine.Hosting;

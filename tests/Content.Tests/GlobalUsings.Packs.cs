@@ -1,3 +1,2 @@
 global using ThreeCities.Content.Packs;
 global using ThreeCities.Engine.Content;
-global using ThreeCities.Engine.Platform;

@@ -1,2 +1,1 @@
-global using System.Numerics;
 global using ThreeCities.Content.World;

@@ -1,10 +1,3 @@
-global using System.Numerics;
-global using ThreeCities.Engine.Core;
-global using ThreeCities.Engine.Hosting;
-global using ThreeCities.Engine.Maths;
-global using ThreeCities.Engine.Platform;
-global using ThreeCities.Engine.Scenes;
-global using ThreeCities.Engine.Timing;
 global using ThreeCities.Game.Core;
 global using ThreeCities.Game.Population;
 global using ThreeCities.Game.Vehicles;

@@ -1,7 +1,2 @@
-global using System.Numerics;
-global using ThreeCities.Engine.Core;
-global using ThreeCities.Engine.Hosting;
-global using ThreeCities.Engine.Platform;
-global using ThreeCities.Engine.Timing;
 global using ThreeCities.Sdk;
 global using ThreeCities.Testing;
