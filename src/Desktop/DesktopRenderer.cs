@@ -59,7 +59,7 @@ public sealed class DesktopRenderer : EngineSystem
 
     public ScreenFont? Font => _font;
 
-    protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Render, "Renderer", Draw);
+    protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Render, "render.world", Draw);
 
     internal void AddLabel(DemoLabel label)
     {
