@@ -16,7 +16,7 @@ internal static class GameBoot
 {
     public static SdkStandIns Start(EngineHost host)
     {
-        GameSettingsFiles.ApplyPhysics();
+        ContentTables.ApplyPhysics(host);
 
         string server = ShippedContent.EnsureFolder(host.DataPath);
         ContentSystem content = host.GetSystem<ContentSystem>();
