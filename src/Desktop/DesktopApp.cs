@@ -1,4 +1,5 @@
 using Raylib_cs;
+using ThreeCities.Content;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Rendering;
@@ -84,8 +85,16 @@ public static class DesktopApp
         UISystem ui = host.GetSystem<UISystem>();
         ui.textMeasurer = new FontTextMeasurer(renderer.Font!);
         using IDisposable presentation = DesktopPresentation.Attach(host);
-        GameBoot.Start(host);
-        SceneManager.LoadScene(options.BootScene);
+        try
+        {
+            GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene });
+        }
+        catch (GameStartupException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            renderer.ReleaseDeviceResources();
+            return new RunResult(1, 0, null, []);
+        }
 
         double last = Raylib.GetTime();
         bool focused = Raylib.IsWindowFocused();
