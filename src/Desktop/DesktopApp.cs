@@ -79,7 +79,9 @@ public static class DesktopApp
         PlatformSystem platform = host.GetSystem<PlatformSystem>();
         platform.UrlHandler = SystemLinks.Open;
         RenderWorld world = host.GetSystem<RenderWorld>();
-        host.GetSystem<InputSystem>().device = new RaylibInputDevice();
+        InputSystem input = host.GetSystem<InputSystem>();
+        input.device = new RaylibInputDevice();
+        var pointer = new PointerCapture();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
         renderer.LoadDeviceResources();
         UISystem ui = host.GetSystem<UISystem>();
@@ -119,6 +121,7 @@ public static class DesktopApp
             world.screenWidth = platform.ScreenWidth = width;
             world.screenHeight = platform.ScreenHeight = height;
 
+            pointer.BeforeFrame(input);
             Raylib.BeginDrawing();
             host.Frame(seconds);
             frames++;
