@@ -1,6 +1,7 @@
 using System.Text.Json;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Platform;
+using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Content.Settings;
 
@@ -25,6 +26,33 @@ public static class GameSettingsFiles
         PhysicsSettings? settings = Read<PhysicsSettings>("physics-settings.json");
         settings?.Apply();
         return settings;
+    }
+
+    /// <summary>
+    /// The pad bindings of each panel of the on-screen controls from "pad-bindings.json". A panel name that is no
+    /// <see cref="ControlsKind"/> is logged and skipped; a missing file gives no bindings (keys and on-screen
+    /// controls still work).
+    /// </summary>
+    public static Dictionary<ControlsKind, List<PadBinding>> ReadPadBindings()
+    {
+        var bindings = new Dictionary<ControlsKind, List<PadBinding>>();
+        Dictionary<string, List<PadBinding>>? file = Read<Dictionary<string, List<PadBinding>>>("pad-bindings.json");
+        if (file is null)
+        {
+            return bindings;
+        }
+        foreach ((string panel, List<PadBinding> list) in file)
+        {
+            if (Enum.TryParse(panel, ignoreCase: false, out ControlsKind kind) && Enum.IsDefined(kind) && !char.IsDigit(panel[0]))
+            {
+                bindings[kind] = list ?? new List<PadBinding>();
+            }
+            else
+            {
+                Log.Warning($"Settings file 'pad-bindings.json': unknown panel '{panel}'; its bindings are skipped.");
+            }
+        }
+        return bindings;
     }
 
     private static T? Read<T>(string file) where T : class

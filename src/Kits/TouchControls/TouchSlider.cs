@@ -22,7 +22,8 @@ public class TouchSlider : Behaviour
 
     protected override void Update()
     {
-        if (!slider.IsAlive() || !slider!.IsInteractable())
+        // The slider's own switch, not its canvas group's: hidden on-screen controls keep their key and pad forms.
+        if (!slider.IsAlive() || !slider!.interactable)
         {
             return;
         }
