@@ -7,7 +7,7 @@ namespace ThreeCities.Content.Controls;
 /// <summary>
 /// The on-screen controls as an editor would lay them out at 1920 x 1080: a root canvas with one panel per
 /// <see cref="ControlsKind"/>, each with its stick on the left, a look pad over the right of the screen and its
-/// buttons in the bottom-right corner, and the pad bindings of <c>pad-bindings.json</c>. Only the on-foot panel is
+/// buttons in the bottom-right corner, and the pad bindings of the shipped table. Only the on-foot panel is
 /// shown at first; the game switches panels when the player gets in or out.
 /// </summary>
 public static class TouchControlsLayout
@@ -84,7 +84,7 @@ public static class TouchControlsLayout
     ];
 
     /// <summary>Builds the root canvas with every panel; <paramref name="bindings"/> gives each panel its pad bindings.</summary>
-    public static TouchControlsRoot Build(IReadOnlyDictionary<ControlsKind, List<PadBinding>> bindings)
+    public static TouchControlsRoot Build(PadBindingTable bindings)
     {
         var go = new GameObject(RootName);
         Canvas canvas = go.AddComponent<Canvas>();
@@ -93,10 +93,7 @@ public static class TouchControlsLayout
         foreach (ControlsKind kind in Enum.GetValues<ControlsKind>())
         {
             TouchPanel panel = BuildPanel(go.transform, kind);
-            if (bindings.TryGetValue(kind, out List<PadBinding>? list))
-            {
-                panel.bindings.AddRange(list);
-            }
+            panel.bindings.AddRange(bindings.For(kind));
             root.panels.Add(panel);
         }
         root.ShowPanel(ControlsKind.OnFoot);

@@ -13,8 +13,7 @@ public class TouchControlsLayoutTests
     public void EveryOnScreenControl_HasAPadFormInItsPanel_AndTheBindingsFileReadsCleanly()
     {
         using var host = new HeadlessHost();
-        Dictionary<ControlsKind, List<PadBinding>> bindings = GameSettingsFiles.ReadPadBindings();
-        TouchControlsRoot root = TouchControlsLayout.Build(bindings);
+        TouchControlsRoot root = TouchControlsLayout.Build(ContentTables.ReadPadBindings(host.Engine));
 
         foreach (ControlsKind kind in Enum.GetValues<ControlsKind>())
         {
@@ -39,7 +38,7 @@ public class TouchControlsLayoutTests
     public void Layout_ShowsTheOnFootPanelFirst_AndThePlaneThrottleMovesWithItsTrigger()
     {
         using var host = new HeadlessHost();
-        TouchControlsRoot root = TouchControlsLayout.Build(GameSettingsFiles.ReadPadBindings());
+        TouchControlsRoot root = TouchControlsLayout.Build(ContentTables.ReadPadBindings(host.Engine));
         Assert.True(root.GetPanel(ControlsKind.OnFoot)!.gameObject.activeSelf);
         Assert.False(root.GetPanel(ControlsKind.Car)!.gameObject.activeSelf);
 
