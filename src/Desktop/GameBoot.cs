@@ -16,7 +16,7 @@ internal static class GameBoot
 {
     public static SdkStandIns Start(EngineHost host)
     {
-        GameSettingsFiles.ApplyPhysics();
+        ContentTables.ApplyPhysics(host);
 
         string server = ShippedContent.EnsureFolder(host.DataPath);
         ContentSystem content = host.GetSystem<ContentSystem>();
@@ -24,7 +24,7 @@ internal static class GameBoot
         content.Configure(new ContentSettings
         {
             SourceFolder = server,
-            BuiltInPacks = [WorldPacks.PackOf(ThreeCities.Content.World.Cities.Main).ToString()],
+            BuiltInPacks = [WorldPacks.PackOf(ThreeCities.Game.Core.Cities.Main).ToString()],
         });
 
         SdkStandIns services = SdkStandIns.Create(host, server);

@@ -1,10 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using ThreeCities.Engine.Content;
 
-namespace ThreeCities.Game.Core;
+namespace ThreeCities.Engine.Content;
 
-/// <summary>Writes a content reference as its address, as record files and saves hold it.</summary>
+/// <summary>Writes a content reference as its address, as table files and saves hold it.</summary>
 public sealed class ContentReferenceConverter : JsonConverter<ContentReference>
 {
     public override ContentReference? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)

@@ -1,4 +1,4 @@
-namespace ThreeCities.Content.World;
+namespace ThreeCities.Game.Core;
 
 /// <summary>The three cities of the map; None marks what belongs to no city (the bridges).</summary>
 public enum Cities

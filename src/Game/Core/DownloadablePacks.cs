@@ -1,4 +1,4 @@
-namespace ThreeCities.Content.Packs;
+namespace ThreeCities.Game.Core;
 
 /// <summary>The downloadable content packs; each pack file and catalogue group is named after its member.</summary>
 public enum DownloadablePacks

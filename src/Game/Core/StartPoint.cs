@@ -1,4 +1,4 @@
-namespace ThreeCities.Content.World;
+namespace ThreeCities.Game.Core;
 
 /// <summary>The start points offered by the onboarding choice.</summary>
 public enum StartPoint

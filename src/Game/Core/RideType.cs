@@ -1,4 +1,4 @@
-namespace ThreeCities.Content.World;
+namespace ThreeCities.Game.Core;
 
 /// <summary>The six rides of the amusement park.</summary>
 public enum RideType

@@ -1,4 +1,4 @@
-namespace ThreeCities.Content.World;
+namespace ThreeCities.Game.Core;
 
 /// <summary>What a civilian does at a civilian point.</summary>
 public enum CiviPointType

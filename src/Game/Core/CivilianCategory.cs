@@ -1,4 +1,4 @@
-namespace ThreeCities.Content.Characters;
+namespace ThreeCities.Game.Core;
 
 /// <summary>What a civilian model dresses as.</summary>
 public enum CivilianCategory
