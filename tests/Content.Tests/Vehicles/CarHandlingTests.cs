@@ -179,7 +179,7 @@ public class CarHandlingTests
     public void ParkedOnATenPercentSlope_MovesUnderFiveCentimetresInTenSeconds()
     {
         using var host = new HeadlessHost();
-        ThreeCities.Content.Settings.GameSettingsFiles.ApplyPhysics();
+        ThreeCities.Content.Settings.ContentTables.ApplyPhysics(host.Engine);
         float pitch = MathF.Atan(0.1f);
         var slope = new GameObject("Slope");
         slope.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch);

@@ -17,7 +17,7 @@ internal sealed class TestTrack : IDisposable
     public TestTrack(VehicleShape shape, Vector3? start = null, float yaw = 0f)
     {
         Host = new HeadlessHost();
-        GameSettingsFiles.ApplyPhysics();
+        ContentTables.ApplyPhysics(Host.Engine);
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 6000f);
