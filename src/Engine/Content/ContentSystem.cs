@@ -435,12 +435,12 @@ public sealed class ContentSystem : EngineSystem
         catch (ContentException e)
         {
             Cache.Remove(pack);
-            error = $"{e.Message} The pack was removed from the cache.";
+            error = $"Content '{address}' could not be loaded: {e.Message} The pack was removed from the cache.";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"Pack '{pack.name}' could not be read: {e.Message}";
+            error = $"Content '{address}' could not be loaded: pack '{pack.name}' could not be read: {e.Message}";
             return null;
         }
         catch (Exception e)
