@@ -7,7 +7,7 @@ namespace ThreeCities.Engine.Input;
 /// every reader of the frame sees (held keys, pressed and released edges, pointer movement, touch phases, named
 /// axes). The mouse's left button acts as touch 0 unless the device reports a finger with id 0 itself.
 /// </summary>
-public sealed class InputSystem : EngineSystem
+public sealed partial class InputSystem : EngineSystem
 {
     private readonly InputDeviceState _state = new();
     private readonly bool[] _keysHeld = new bool[InputDeviceState.KeyCount];
@@ -179,7 +179,8 @@ public sealed class InputSystem : EngineSystem
             _raw.Add(_state.touches[i]);
             deviceHasZero |= _state.touches[i].id == 0;
         }
-        if (!deviceHasZero && _state.mousePresent)
+        // A captured pointer turns the view; it is no finger on the screen.
+        if (!deviceHasZero && _state.mousePresent && !cursorCaptured)
         {
             if (_keysHeld[(int)KeyCode.Mouse0])
             {

@@ -1,8 +1,9 @@
-namespace ThreeCities.Game.Tests;
+namespace ThreeCities.Testing;
 
 /// <summary>
-/// A headless host for tests that boot game code. The game's singletons are static, so on dispose every object
-/// is destroyed first: their OnDestroy clears the statics before the next test's host starts.
+/// The host game tests run on: a headless host whose dispose ends every object, so the game's static singletons
+/// let go before the next test's host starts. The singletons are static, so tests that use it share the
+/// <see cref="GameHostCollection"/> and run one host at a time.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -11,6 +12,8 @@ public sealed class GameHost : IDisposable
 
     public HeadlessHost Host { get; }
 
+    public EngineHost Engine => Host.Engine;
+
     public string DataPath => Host.DataPath;
 
     public void Step(int frames = 1) => Host.Step(frames);
@@ -18,6 +21,8 @@ public sealed class GameHost : IDisposable
     public void StepFixed(int count) => Host.StepFixed(count);
 
     public void RunFor(double seconds) => Host.RunFor(seconds);
+
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds = 10) => Host.RunUntil(condition, timeoutSeconds);
 
     /// <summary>Messages logged at <paramref name="type"/> so far.</summary>
     public List<string> Messages(LogType type)
@@ -33,16 +38,5 @@ public sealed class GameHost : IDisposable
         return found;
     }
 
-    public void Dispose()
-    {
-        Host.Engine.MakeCurrent();
-        foreach (Transform t in EngineObject.FindObjectsOfType<Transform>(includeInactive: true))
-        {
-            if (t.IsAlive() && t.parent is null)
-            {
-                EngineObject.DestroyImmediate(t.gameObject);
-            }
-        }
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

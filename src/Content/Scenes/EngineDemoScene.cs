@@ -1,7 +1,7 @@
-using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Engine.UI;
 
-namespace ThreeCities.Desktop.Demo;
+namespace ThreeCities.Content.Scenes;
 
 /// <summary>
 /// The engine's own small scene, shown until the game's scenes take over: a lit ground, a few shapes turning
@@ -32,11 +32,32 @@ public static class EngineDemoScene
         Spinning("Cylinder", PrimitiveMeshes.Cylinder, new Vector3(1.5f, 1f, 1.5f), Vector3.One, new Color(0.3f, 0.5f, 0.85f), -30f);
         Spinning("Capsule", PrimitiveMeshes.Capsule, new Vector3(4.5f, 1f, 1f), Vector3.One, new Color(0.7f, 0.4f, 0.8f), 55f, tilt: 20f);
 
-        var title = new GameObject("Title");
-        DemoLabel label = title.AddComponent<DemoLabel>();
-        label.text = "Three Cities";
-        label.fontSize = 56f;
-        label.anchor = new Vector2(0.5f, 0.08f);
+        Title("Three Cities");
+    }
+
+    /// <summary>The scene's title across the top of the picture, with a soft shadow, on a canvas named "Title".</summary>
+    private static void Title(string text)
+    {
+        Canvas canvas = new GameObject("Title").AddComponent<Canvas>();
+        TitleLine(canvas, "Shadow", text, new Vector2(3f, -43f), new Color(0f, 0f, 0f, 0.45f));
+        TitleLine(canvas, "Text", text, new Vector2(0f, -40f), Color.white);
+    }
+
+    private static void TitleLine(Canvas canvas, string name, string text, Vector2 position, Color color)
+    {
+        var rect = new GameObject(name, canvas.transform).AddComponent<RectTransform>();
+        rect.anchorMin = new Vector2(0f, 1f);
+        rect.anchorMax = new Vector2(1f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = position;
+        rect.sizeDelta = new Vector2(0f, 110f);
+        Text label = rect.gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = 84;
+        label.fontStyle = FontStyle.Bold;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = color;
+        label.raycastTarget = false;
     }
 
     private static void Spinning(string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, float degreesPerSecond, float tilt = 0f)

@@ -4,7 +4,7 @@ using ThreeCities.Sdk.Notifications;
 using ThreeCities.Sdk.Screen;
 using ThreeCities.Sdk.Web;
 
-namespace ThreeCities.Desktop.Demo;
+namespace ThreeCities.Content.Scenes;
 
 /// <summary>
 /// The outside services' stand-ins on show over the engine's demo scene: a banner at the bottom in its web-view

@@ -1,12 +1,11 @@
 using ThreeCities.Content.Animation;
 using ThreeCities.Content.Characters;
-using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Navigation;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Kits.Cameras;
 
-namespace ThreeCities.Desktop.Demo;
+namespace ThreeCities.Content.Scenes;
 
 /// <summary>
 /// The humanoid rig and the civilians' animator on show: people walking and one running round a small walk graph,

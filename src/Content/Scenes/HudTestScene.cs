@@ -4,7 +4,7 @@ using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.Tweening;
 using ThreeCities.Engine.UI;
 
-namespace ThreeCities.Desktop.Demo;
+namespace ThreeCities.Content.Scenes;
 
 /// <summary>
 /// The engine's own HUD test panel over its demo scene: every kind of control, rich text, filled images, a mask,

@@ -1,4 +1,4 @@
-namespace ThreeCities.Desktop.Demo;
+namespace ThreeCities.Content.Scenes;
 
 /// <summary>Turns its object about the world's up axis at a steady rate.</summary>
 public sealed class Spinner : Behaviour
