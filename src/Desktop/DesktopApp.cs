@@ -66,13 +66,29 @@ public static class DesktopApp
         Log.SetFileIn(options.DataPath);
         try
         {
-            using var host = new EngineHost(new EngineHostOptions { DataPath = options.DataPath, IsWindowed = true });
+            using var host = new EngineHost(HostOptions(options));
             return RunHost(host, options);
         }
         finally
         {
             Log.SetFile(null);
         }
+    }
+
+    /// <summary>
+    /// The engine host of a run: windowed, on the machine's local date, time and offset from universal time unless
+    /// the run fixes its start (a tool that must give the same picture every day).
+    /// </summary>
+    internal static EngineHostOptions HostOptions(DesktopRunOptions options)
+    {
+        DateTimeOffset start = options.StartTime ?? DateTimeOffset.Now;
+        return new EngineHostOptions
+        {
+            DataPath = options.DataPath,
+            IsWindowed = true,
+            LocalTimeAtStart = DateTime.SpecifyKind(start.DateTime, DateTimeKind.Local),
+            UtcOffset = start.Offset,
+        };
     }
 
     private static RunResult RunHost(EngineHost host, DesktopRunOptions options)

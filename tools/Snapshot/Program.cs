@@ -7,11 +7,14 @@ namespace ThreeCities.Snapshot;
 /// <summary>
 /// Runs the desktop host for a number of frames of 1/60 s each, writes the last frame as a PNG and prints the
 /// number of distinct colours in it beside a report of what the frame drew. Usage: --frames N --out PATH
-/// [--scene NAME] [--size WIDTHxHEIGHT], or --list-scenes for the names of the shipped scenes. The run keeps its
-/// files in a temporary folder, so it never touches a player's saved game.
+/// [--scene NAME] [--size WIDTHxHEIGHT], or --list-scenes for the names of the shipped scenes. The run starts on a
+/// fixed date and keeps its files in a temporary folder, so it never touches a player's saved game.
 /// </summary>
 public static class Program
 {
+    /// <summary>Every run starts on the same day and hour, so that the same scene gives the same picture.</summary>
+    public static readonly DateTimeOffset PictureDay = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
+
     public static int Main(string[] args)
     {
         if (args is ["--list-scenes"])
@@ -41,6 +44,7 @@ public static class Program
                 DataPath = dataPath,
                 Frames = frames,
                 FixedFrameSeconds = 1.0 / 60.0,
+                StartTime = PictureDay,
                 SnapshotPath = outPath,
                 BootScene = scene ?? ContentScenes.First,
                 Width = width,
