@@ -65,7 +65,7 @@ public sealed class DesktopRenderer : EngineSystem
 
     public ScreenFont? Font => _font;
 
-    protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Render, "Renderer", Draw);
+    protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Render, "render.world", Draw);
 
     /// <summary>Compiles the shaders and loads the font; needs the open window. Drawing does it when not done before.</summary>
     public void LoadDeviceResources()
