@@ -40,7 +40,7 @@ public sealed class Swimming : Behaviour
         _waterLayer = LayerMask.NameToLayer(waterLayer);
     }
 
-    private bool IsWater(Collider c) => c.isTrigger && (_waterLayer < 0 ? c.gameObject.name.Contains("Water", StringComparison.Ordinal) : c.gameObject.layer == _waterLayer);
+    private bool IsWater(Collider c) => c.isTrigger && _waterLayer >= 0 && c.gameObject.layer == _waterLayer;
 
     protected override void OnTriggerEnter(Collider other)
     {

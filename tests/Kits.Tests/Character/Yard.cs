@@ -65,4 +65,24 @@ internal static class Yard
         motor.input = input;
         host.StepFixed(steps);
     }
+
+    public const int WaterLayer = 4, BodyPartLayer = 12;
+
+    /// <summary>Names the layers the kit looks for, as the game's physics settings do.</summary>
+    public static void Layers() => new PhysicsSettings
+    {
+        name = "Physics",
+        layers = [new PhysicsLayer { number = WaterLayer, name = "Water" }, new PhysicsLayer { number = BodyPartLayer, name = "BodyPart" }],
+    }.Apply();
+
+    /// <summary>A water trigger on the "Water" layer; its top is the surface.</summary>
+    public static BoxCollider Water(Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject("Water") { layer = WaterLayer };
+        go.transform.position = centre;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
+        return box;
+    }
 }
