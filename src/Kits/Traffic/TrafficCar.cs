@@ -45,6 +45,12 @@ public class TrafficCar : Behaviour
     /// <summary>Current speed along the rail, m/s.</summary>
     public float currentSpeed => speed;
 
+    /// <summary>The lane the car came from while it crosses the junction into <see cref="currentLane"/>; −1 otherwise.</summary>
+    public int crossingFrom => state == TrafficCarState.Driving && distance < 0f ? previousLane : -1;
+
+    /// <summary>Seconds the car has stood still on its rail.</summary>
+    public float standingSeconds => stuckTime;
+
     protected override void Awake()
     {
         rb ??= GetComponent<Rigidbody>();
