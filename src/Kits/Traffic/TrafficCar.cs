@@ -97,6 +97,9 @@ public class TrafficCar : Behaviour
     /// <summary>Switches the car between its rail (no wheel colliders, no car physics) and free physics.</summary>
     internal void SetOnRails(bool onRails)
     {
+        // A car placed before its first frame (by a scene builder) has not been woken yet.
+        rb ??= GetComponent<Rigidbody>();
+        controller ??= GetComponent<CarController>();
         if (rb is not null)
         {
             rb.useGravity = !onRails;
