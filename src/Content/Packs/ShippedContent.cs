@@ -1,17 +1,16 @@
-using ThreeCities.Content.Packs;
-
-namespace ThreeCities.Desktop;
+namespace ThreeCities.Content.Packs;
 
 /// <summary>
 /// The folder beside the game that plays the content server: the world's packs and catalogue. A build that has
 /// none (a developer's build) writes them on first start; a stamp of the content code's build tells when they
 /// are out of date. Where the game's own folder cannot be written, the packs go into the data folder.
 /// </summary>
-internal static class ShippedContent
+public static class ShippedContent
 {
     private const string FolderName = "content-server";
     private const string StampFile = "content.stamp";
 
+    /// <summary>The folder that plays the content server, written first when it is missing or out of date.</summary>
     public static string EnsureFolder(string dataPath)
     {
         string stamp = typeof(WorldPacks).Assembly.ManifestModule.ModuleVersionId.ToString("N");
