@@ -42,8 +42,8 @@ public sealed class AnimationEvent
     public string? stringParameter { get; private set; }
 
     /// <summary>
-    /// An event that calls <paramref name="functionName"/> without an argument at normalised time <paramref
-    /// name="time"/>.
+    /// An event that calls <paramref name="functionName"/> without an argument at normalised time
+    /// <paramref name="time"/>.
     /// </summary>
     public static AnimationEvent Call(float time, string functionName) => new(time, functionName);
 

@@ -16,7 +16,9 @@ public class AudioSource : Behaviour
     /// <summary>The clip <see cref="Play"/> plays.</summary>
     public AudioClip? clip;
 
-    /// <summary>The mixer group the sound goes through; the mixer's master when null.</summary>
+    /// <summary>
+    /// The mixer group whose volumes scale the sound; null plays it outside every mixer, at the source's own volume.
+    /// </summary>
     public AudioMixerGroup? outputAudioMixerGroup;
 
     /// <summary>Silences the source while it keeps playing (default false).</summary>

@@ -14,8 +14,8 @@ public sealed class HttpContentSource : IContentSource
     private readonly HttpClient _client;
 
     /// <summary>
-    /// A source under <paramref name="baseUrl"/> (http or https, else it throws), waiting at most <paramref
-    /// name="timeout"/> (default 30 s) for the server.
+    /// A source under <paramref name="baseUrl"/> (http or https, else it throws), waiting at most
+    /// <paramref name="timeout"/> (default 30 s) for the server.
     /// </summary>
     public HttpContentSource(string baseUrl, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {

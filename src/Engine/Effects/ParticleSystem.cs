@@ -41,7 +41,7 @@ public class ParticleSystem : Behaviour
     /// <summary>True while paused.</summary>
     public bool isPaused => _paused;
 
-    /// <summary>True when it is not playing (stopped, finished, or never played).</summary>
+    /// <summary>True before it first plays, and once it has stopped (or finished) and its last particle is gone.</summary>
     public bool isStopped => !_playing;
 
     /// <summary>The number of live particles.</summary>
@@ -88,8 +88,8 @@ public class ParticleSystem : Behaviour
     }
 
     /// <summary>
-    /// Stops giving off particles; the live ones finish their lives, or go at once with <see
-    /// cref="ParticleSystemStopBehavior.StopEmittingAndClear"/>.
+    /// Stops giving off particles; the live ones finish their lives, or go at once with
+    /// <see cref="ParticleSystemStopBehavior.StopEmittingAndClear"/>.
     /// </summary>
     public void Stop(ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
     {

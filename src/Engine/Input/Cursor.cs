@@ -25,8 +25,8 @@ public static class Cursor
     public static bool captured => S.cursorCaptured;
 
     /// <summary>
-    /// Frees the pointer for <paramref name="owner"/> (a panel that must be clicked) until it calls <see
-    /// cref="ReleasePointer"/>; asking twice counts once.
+    /// Frees the pointer for <paramref name="owner"/> (a panel that must be clicked) until it calls
+    /// <see cref="ReleasePointer"/>; asking twice counts once.
     /// </summary>
     public static void RequestPointer(object owner) => S.RequestPointer(owner);
 

@@ -40,8 +40,8 @@ public static partial class Physics
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
 
     /// <summary>
-    /// True when the ray from <paramref name="origin"/> along <paramref name="direction"/> hits a collider of <paramref
-    /// name="layerMask"/> within <paramref name="maxDistance"/> metres.
+    /// True when the ray from <paramref name="origin"/> along <paramref name="direction"/> hits a collider of
+    /// <paramref name="layerMask"/> within <paramref name="maxDistance"/> metres.
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
@@ -56,16 +56,16 @@ public static partial class Physics
         World.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>
-    /// True when <paramref name="ray"/> hits a collider of <paramref name="layerMask"/> within <paramref
-    /// name="maxDistance"/> metres.
+    /// True when <paramref name="ray"/> hits a collider of <paramref name="layerMask"/> within
+    /// <paramref name="maxDistance"/> metres.
     /// </summary>
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>
-    /// True when <paramref name="ray"/> hits a collider of <paramref name="layerMask"/> within <paramref
-    /// name="maxDistance"/> metres; <paramref name="hitInfo"/> is the nearest hit.
+    /// True when <paramref name="ray"/> hits a collider of <paramref name="layerMask"/> within
+    /// <paramref name="maxDistance"/> metres; <paramref name="hitInfo"/> is the nearest hit.
     /// </summary>
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

@@ -36,8 +36,8 @@ public sealed class Texture2D : Texture
     public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
 
     /// <summary>
-    /// Sets the pixel at (<paramref name="x"/>, <paramref name="y"/>), clamped to the edges; seen on screen after <see
-    /// cref="Apply"/>.
+    /// Sets the pixel at (<paramref name="x"/>, <paramref name="y"/>), clamped to the edges; seen on screen after
+    /// <see cref="Apply"/>.
     /// </summary>
     public void SetPixel(int x, int y, Color color) => _pixels[Index(x, y)] = color;
 

@@ -22,8 +22,8 @@ public sealed class Spline
     }
 
     /// <summary>
-    /// A spline through <paramref name="points"/>, each knot smoothed automatically, open unless <paramref
-    /// name="closed"/>.
+    /// A spline through <paramref name="points"/>, each knot smoothed automatically, open unless
+    /// <paramref name="closed"/>.
     /// </summary>
     public Spline(IEnumerable<Vector3> points, bool closed = false)
     {
