@@ -76,12 +76,20 @@ public static class GameplayMainScene
         cameraObject.AddComponent<Engine.Audio.AudioListener>();
         cameraObject.transform.position = player.position + new Vector3(0f, 2.2f, -4.5f);
 
+        // The camera orbits a target at the player's shoulders, turned by the look rig; it starts behind the player.
+        var target = new GameObject("CameraTarget", player);
+        target.transform.localPosition = new Vector3(0f, 1.5f, 0f);
+        var aim = new PanTiltAim();
+        aim.HorizontalAxis.Value = player.eulerAngles.Y;
+        aim.VerticalAxis.Value = 8f;
+        target.AddComponent<FollowLookRig>().Aim = aim;
+
         var followObject = new GameObject("FollowVcam");
         followObject.transform.position = cameraObject.transform.position;
         var follow = followObject.AddComponent<VirtualCamera>();
-        follow.Follow = player;
-        follow.Body = new ThirdPersonFollowBody { CameraDistance = 4.5f, ShoulderOffset = new Vector3(0.4f, 1.6f, 0f), VerticalArmLength = 0.3f };
-        follow.Aim = new PanTiltAim();
+        follow.Follow = target.transform;
+        follow.Body = new ThirdPersonFollowBody { CameraDistance = 4.5f, ShoulderOffset = new Vector3(0.4f, 0.2f, 0f), VerticalArmLength = 0.2f };
+        follow.Aim = aim;
         return (cameraObject, follow);
     }
 
