@@ -1,5 +1,6 @@
 using ThreeCities.Content.Meshes;
 using ThreeCities.Content.World;
+using ThreeCities.Game.Core;
 
 namespace ThreeCities.Bench;
 

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
                 Vector3 target = rb.hasMoveTarget ? rb.moveTarget : t.position;
                 Quaternion targetRotation = rb.hasRotateTarget ? rb.rotateTarget : t.rotation;
                 rb.hasMoveTarget = rb.hasRotateTarget = false;
-                if (rb.isKinematic)
+                if (rb.jitterKinematic)
                 {
                     // A kinematic body sweeps to its target during the step, so what it meets is pushed, not jumped over.
                     Vector3 targetCentre = target + Vector3.Transform(rb.centerOfMass, targetRotation);
@@ -102,8 +102,9 @@ public sealed partial class PhysicsWorld
             Rigidbody rb = _bodies[i];
             JBody jb = rb.jbody!;
             rb.velocityBeforeStep = jb.Velocity.ToEngine();
-            if (rb.isKinematic)
+            if (rb.jitterKinematic)
             {
+                TakeCharacterImpulses(rb);
                 rb.pendingLinear = rb.pendingAngular = rb.pendingForceLinear = rb.pendingForceAngular = Vector3.Zero;
                 continue;
             }
@@ -150,7 +151,7 @@ public sealed partial class PhysicsWorld
             Rigidbody rb = _bodies[i];
             JBody jb = rb.jbody!;
             rb.sleepRequested = false;
-            if (rb.isKinematic)
+            if (rb.jitterKinematic)
             {
                 if (!rb.kinematicMoving)
                 {
@@ -237,6 +238,8 @@ public sealed partial class PhysicsWorld
             AddContact(ref record, ref cd.Contact2, valid & ContactData.MaskContact2, origin, toA);
             AddContact(ref record, ref cd.Contact3, valid & ContactData.MaskContact3, origin, toA);
         }
+
+        MergeCharacterHits();
 
         for (int i = 0; i < _staleArbiters.Count; i++)
         {
@@ -340,7 +343,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _triggers.Count; i++)
         {
             Collider trigger = _triggers[i];
-            if (trigger.body is { isKinematic: false })
+            if (trigger.body is { jitterKinematic: false })
             {
                 continue;
             }
@@ -356,7 +359,7 @@ public sealed partial class PhysicsWorld
                     {
                         continue;
                     }
-                    if (ReferenceEquals(otherCollider, trigger) || otherCollider.body is { isKinematic: false })
+                    if (ReferenceEquals(otherCollider, trigger) || otherCollider.body is { jitterKinematic: false })
                     {
                         continue;
                     }
@@ -380,7 +383,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            bool anyDynamic = pair.A.body is { isKinematic: false } || pair.B.body is { isKinematic: false };
+            bool anyDynamic = pair.A.body is { jitterKinematic: false } || pair.B.body is { jitterKinematic: false };
             if (anyDynamic && IsAsleep(pair.A) && IsAsleep(pair.B))
             {
                 _triggerNow.Add(pair);

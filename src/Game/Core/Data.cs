@@ -4,13 +4,14 @@ namespace ThreeCities.Game.Core;
 
 /// <summary>
 /// The record of one vehicle or item the player can own, spawn or buy: names, cheat code, kind, lock state,
-/// price and the content of the objects spawned for it. A shared data asset, read from the item-record files by
-/// <see cref="DataLibrary"/>. It is saved whole under its asset name followed by "_Data", with
+/// price and the content of the objects spawned for it. A shared data asset, read from the "Items" table by
+/// <see cref="DataTables"/>. It is saved whole under its asset name followed by "_Data", with
 /// <see cref="state"/> as an integer, which the garage's direct read of the save file relies on.
 /// </summary>
 public class Data : DataAsset
 {
     /// <summary>When set, the next <see cref="LoadData"/> clears it and saves the authored values over the saved copy.</summary>
+    [OptionalData]
     public bool resetMainData;
 
     private string _baseName = "Main";
@@ -25,7 +26,8 @@ public class Data : DataAsset
 
     public ItemType type;
 
-    /// <summary>Icon in the garage and the phone.</summary>
+    /// <summary>Icon in the garage and the phone; given by the UI, never by a table.</summary>
+    [OptionalData]
     public Sprite? displayPicture;
 
     /// <summary>Display copy shown on a garage spot.</summary>
@@ -50,6 +52,7 @@ public class Data : DataAsset
     public bool CatapultOnRewarded;
 
     /// <summary>The asset's name as the last save or load saw it.</summary>
+    [OptionalData]
     public string BaseName
     {
         get => _baseName;
@@ -83,7 +86,7 @@ public class Data : DataAsset
     public void SaveData()
     {
         _baseName = name;
-        DataLibrary.PrepareSaveStore();
+        RecordSaveFormat.Prepare();
         SaveStore.Save(SaveKey, this);
     }
 

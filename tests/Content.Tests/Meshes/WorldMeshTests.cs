@@ -86,7 +86,7 @@ public class WorldMeshTests
     public void Buildings_RiseToTheirHeight()
     {
         var world = DefaultWorld.World;
-        var main = world.City(ThreeCities.Content.World.Cities.Main);
+        var main = world.City(ThreeCities.Game.Core.Cities.Main);
         var tallest = main.Buildings.OrderByDescending(b => b.Height).First();
         var part = Cities.Value[0].Parts[tallest.Part][WorldMaterials.Building];
         float top = part.Vertices

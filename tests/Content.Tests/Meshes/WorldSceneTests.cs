@@ -28,5 +28,5 @@ public class WorldSceneTests
         Assert.True(host.Engine.GetSystem<ThreeCities.Engine.Navigation.NavigationSystem>().walkGraph!.nodeCount > 1000);
     }
 
-    private static int DefaultWorldProps() => ThreeCities.Content.Tests.World.DefaultWorld.World.City(ThreeCities.Content.World.Cities.Main).Props.Count;
+    private static int DefaultWorldProps() => ThreeCities.Content.Tests.World.DefaultWorld.World.City(ThreeCities.Game.Core.Cities.Main).Props.Count;
 }

@@ -18,7 +18,7 @@ public class PhysicsSettingsFileTests
     public void ShippedSettings_NameTheGamesLayers(string name, int number)
     {
         using var host = new HeadlessHost();
-        Assert.NotNull(GameSettingsFiles.ApplyPhysics());
+        ContentTables.ApplyPhysics(host.Engine);
         Assert.Equal(number, LayerMask.NameToLayer(name));
     }
 
@@ -26,7 +26,7 @@ public class PhysicsSettingsFileTests
     public void ObjectsThatInteractWithGroundOnly_TouchOnlyTheGround()
     {
         using var host = new HeadlessHost();
-        GameSettingsFiles.ApplyPhysics();
+        ContentTables.ApplyPhysics(host.Engine);
         int groundOnly = LayerMask.NameToLayer("InteractWithGroundOnly");
         Assert.False(ThreeCities.Engine.Physics.Physics.GetIgnoreLayerCollision(groundOnly, LayerMask.NameToLayer("Default")));
         Assert.True(ThreeCities.Engine.Physics.Physics.GetIgnoreLayerCollision(groundOnly, LayerMask.NameToLayer("Player")));

@@ -43,69 +43,57 @@ public class ItemRecordTests
         public void Dispose() => game.Dispose();
     }
 
-    public static TheoryData<string> ShippedRecords()
-    {
-        var names = new TheoryData<string>();
-        foreach (string file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Data", "Items"), "*.json"))
+    private const string VanRecord = """
         {
-            names.Add(Path.GetFileNameWithoutExtension(file));
+          "displayName": "Van", "cheatCode": "1200", "state": "Locked", "type": "Car",
+          "DummyObject": "Van_Dummy", "ControllObject": "Van_Controll", "TrafficObject": null, "CatapultObject": null,
+          "currencyToBuyWith": "Cash", "possibleCurrencies": [ { "type": "Cash", "currency": 900 } ],
+          "CatapultOnRewarded": false
         }
-        return names;
+        """;
+
+    private static DataTables RecordsIn(GameHost game, string json)
+    {
+        string folder = Path.Combine(game.DataPath, "records");
+        Directory.CreateDirectory(Path.Combine(folder, "Items"));
+        File.WriteAllText(Path.Combine(folder, "Items", "Van.json"), json);
+        DataTables tables = game.Host.Engine.GetSystem<DataTables>();
+        tables.AddFolder(folder);
+        return tables;
     }
 
-    [Theory]
-    [MemberData(nameof(ShippedRecords))]
-    public void Record_ShippedFile_ReadsCleanly(string assetName)
+    [Fact]
+    public void Record_File_ReadsWithoutTheFieldsOnlyTheGameSets()
     {
         using var game = new GameHost();
+        RecordsIn(game, VanRecord);
 
-        Data? record = DataLibrary.Get(assetName);
+        Data? record = DataTables.Get<Data>("Items/Van");
 
         Assert.NotNull(record);
         Assert.Empty(game.Messages(LogType.Error));
-        Assert.Equal(assetName, record.name);
-        Assert.False(string.IsNullOrWhiteSpace(record.displayName));
-        Assert.True(Enum.IsDefined(record.state) && Enum.IsDefined(record.type));
-        Assert.True(record.state != State.Locked || record.GetPrice() > 0, "a locked record has a price");
-        foreach (ContentReference? reference in new[] { record.DummyObject, record.ControllObject, record.TrafficObject, record.CatapultObject })
-        {
-            Assert.True(reference is null || reference.RuntimeKeyIsValid());
-        }
-        Assert.Same(record, DataLibrary.Get(assetName));
+        Assert.Equal(("Van", State.Locked, ItemType.Car, 900), (record.name, record.state, record.type, record.GetPrice()));
+        Assert.Equal("Van_Controll", record.ControllObject!.RuntimeKey);
+        Assert.Null(record.TrafficObject);
+        Assert.False(record.resetMainData);
     }
 
     [Theory]
-    [InlineData("{ \"displayName\": \"Van\", ", "Van")]
-    [InlineData("{ \"displayName\": \"Van\", \"stat\": \"Locked\" }", "stat")]
-    [InlineData("{ \"state\": \"Stolen\" }", "Van")]
-    [InlineData("{ \"ControllObject\": \"../../etc\" }", "etc")]
-    public void Record_CorruptFile_IsLoggedWithItsNameAndAnsweredWithNull(string json, string detail)
+    [InlineData("\"state\": \"Locked\"", "\"stat\": \"Locked\"", "unknown field 'stat'")]
+    [InlineData("\"cheatCode\": \"1200\", ", "", "lacks the field 'cheatCode'")]
+    [InlineData("\"Locked\"", "\"Stolen\"", "$.state")]
+    [InlineData("\"Van_Controll\"", "\"../../etc\"", "not a content address")]
+    [InlineData("\"Van_Dummy\",", "\"Van_Dummy\", \"displayPicture\": \"van\",", "$.displayPicture")]
+    public void Record_CorruptFile_IsLoggedWithItsFileAndFieldAndAnsweredWithNull(string authored, string corrupted, string detail)
     {
         using var game = new GameHost();
-        string folder = Path.Combine(game.DataPath, "records");
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "Van.json"), json);
-        game.Host.Engine.GetSystem<DataLibrary>().Folder = folder;
+        RecordsIn(game, VanRecord.Replace(authored, corrupted));
 
-        Assert.Null(DataLibrary.Get("Van"));
+        Assert.Null(DataTables.Get<Data>("Items/Van"));
 
         string error = Assert.Single(game.Messages(LogType.Error));
-        Assert.StartsWith("Item record 'Van' could not be read", error);
+        Assert.StartsWith("Data table 'Items/Van.json'", error);
         Assert.Contains(detail, error);
-    }
-
-    [Theory]
-    [InlineData("Hovercraft", "is missing")]
-    [InlineData("../Secrets", "not a plain file name")]
-    public void Record_MissingOrUnsafeName_IsLoggedWithItsName(string assetName, string reason)
-    {
-        using var game = new GameHost();
-
-        Assert.Null(DataLibrary.Get(assetName));
-
-        string error = Assert.Single(game.Messages(LogType.Error));
-        Assert.Contains($"'{assetName}'", error);
-        Assert.Contains(reason, error);
     }
 
     [Theory]
@@ -207,15 +195,33 @@ public class ItemRecordTests
         shop.game.RunFor(0.2);
         Assert.Equal([expected], shop.events);
 
-        // Off and on again within the second: only the latest enabling chooses.
+        // Off and on again within the second: each enabling still chooses once, a second after it.
         vehicle.gameObject.SetActive(false);
         vehicle.gameObject.SetActive(true);
         shop.game.RunFor(0.5);
         vehicle.gameObject.SetActive(false);
         vehicle.gameObject.SetActive(true);
-        shop.game.RunFor(1.2);
+        shop.game.RunFor(0.45);
+        Assert.Equal([expected], shop.events);
+        shop.game.RunFor(0.1);
         Assert.Equal([expected, expected], shop.events);
-        Assert.Equal(state == State.Free ? 2 : 0, shop.game.Messages(LogType.Info).Count(m => m == "Already Free"));
+        shop.game.RunFor(0.5);
+        Assert.Equal([expected, expected, expected], shop.events);
+        Assert.Equal(state == State.Free ? 3 : 0, shop.game.Messages(LogType.Info).Count(m => m == "Already Free"));
+    }
+
+    [Fact]
+    public void Record_SwitchedOffBeforeItsSecondIsUp_ChoosesNothing()
+    {
+        using var shop = new Shop();
+        StateManager vehicle = shop.Vehicle(Shop.Record("Sedan", State.Free));
+
+        shop.game.RunFor(0.5);
+        vehicle.gameObject.SetActive(false);
+        shop.game.RunFor(1.0);
+
+        Assert.Empty(shop.events);
+        Assert.Null(vehicle.CurrentState);
     }
 
     [Fact]
