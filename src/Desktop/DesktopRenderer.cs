@@ -28,7 +28,6 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly List<VisibleBatch> _visibleBatches = new();
     private readonly StaticBatchPacks _packs = new();
     private readonly List<StaticBatchPacks.Slot> _ranges = new();
-    private readonly List<StaticBatch> _loose = new();
     private readonly Dictionary<InstanceKey, InstanceGroup> _instances = new();
     private readonly List<InstanceGroup> _instancesUsed = new();
     private readonly DeviceTextures _textures = new();
@@ -264,29 +263,38 @@ public sealed class DesktopRenderer : EngineSystem
         }
         else
         {
-            DrawBatchesDirect(_shader);
+            DrawBatchesDirect(_shader, camera, eye, frustum);
         }
         _visibleBatches.Clear();
     }
 
     /// <summary>
     /// Batches are in world space, so every one shares the view's matrices: the shader is bound and given them
-    /// once. Visible batches that lie next to each other in a pack go to the device as one range, so that a view
-    /// of the whole city takes a few calls per material; batches too big for a pack are drawn alone.
+    /// once. Each batch's tile pieces are culled on their own; visible pieces that lie next to each other in a
+    /// pack go to the device as one range, so that a view of the whole city takes a few calls per material.
     /// </summary>
-    private unsafe void DrawBatchesDirect(LitShader shader)
+    private unsafe void DrawBatchesDirect(LitShader shader, EngineCamera camera, Vector3 eye, in Frustum frustum)
     {
         foreach (VisibleBatch visible in _visibleBatches)
         {
-            if (_packs.TryGet(visible.Batch, out StaticBatchPacks.Slot slot))
+            if (!_packs.TryGet(visible.Batch, out List<StaticBatchPacks.Slot> slots))
             {
-                _ranges.Add(slot);
+                continue;
             }
-            else
+            int layer = visible.Batch.layer;
+            bool any = false;
+            foreach (StaticBatchPacks.Slot slot in slots)
             {
-                _loose.Add(visible.Batch);
+                if (!Culled(camera, layer, eye, frustum, slot.Bounds))
+                {
+                    _ranges.Add(slot);
+                    any = true;
+                }
             }
-            DrawnLastFrame++;
+            if (any)
+            {
+                DrawnLastFrame++;
+            }
         }
         _ranges.Sort(ByPackThenStart);
 
@@ -320,25 +328,6 @@ public sealed class DesktopRenderer : EngineSystem
         }
         DrawRange(uploaded, runStart, runEnd);
         _ranges.Clear();
-
-        foreach (StaticBatch batch in _loose)
-        {
-            GpuMeshCache.Entry? alone = _meshes.Get(batch.mesh);
-            if (alone is null)
-            {
-                continue;
-            }
-            SetDirectLook(shader, batch.material);
-            foreach (Raylib_cs.Mesh part in alone.Parts)
-            {
-                if (Rlgl.EnableVertexArray(part.VaoId))
-                {
-                    Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
-                    Counted(part.TriangleCount);
-                }
-            }
-        }
-        _loose.Clear();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Color = ThreeCities.Engine.Rendering.Color;
 using Material = ThreeCities.Engine.Rendering.Material;
@@ -7,10 +8,11 @@ using ThreeCities.Desktop;
 namespace ThreeCities.RenderBench;
 
 /// <summary>
-/// Measures the desktop renderer on a city of 20,000 still boxes over 2 x 2 km in four materials plus 300
-/// moving boxes: all of it in view merged by material against the same boxes drawn one by one, and a street-level
-/// view with a far plane of 400 m. Usage: RenderBench [--frames N]. Run it under the virtual framebuffer at
-/// 1280 x 720; it opens its window without multisampling or vertical sync.
+/// Measures the desktop renderer. The boxes: a city of 20,000 still boxes over 2 x 2 km in four materials plus 300
+/// moving boxes, all of it in view merged by material against the same boxes drawn one by one, and a street-level
+/// view with a far plane of 400 m. The city: the generated main city at street level (see <see cref="CityBench"/>).
+/// Usage: RenderBench [--frames N] [--seconds S] [--only boxes|city] [--shots FOLDER]. Run it under the virtual
+/// framebuffer at 1280 x 720; it opens its window without multisampling or vertical sync.
 /// </summary>
 public static class Program
 {
@@ -21,6 +23,8 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = 300;
+        double seconds = 10;
+        string? only = null;
         string? shots = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -29,11 +33,17 @@ public static class Program
                 case "--frames" when int.TryParse(args[i + 1], out int n) && n > 0:
                     frames = n;
                     break;
+                case "--seconds" when double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double s) && s > 0:
+                    seconds = s;
+                    break;
+                case "--only" when args[i + 1] is "boxes" or "city":
+                    only = args[i + 1];
+                    break;
                 case "--shots":
                     shots = args[i + 1];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: RenderBench [--frames N] [--shots FOLDER]");
+                    Console.Error.WriteLine("usage: RenderBench [--frames N] [--seconds S] [--only boxes|city] [--shots FOLDER]");
                     return 2;
             }
         }
@@ -48,7 +58,18 @@ public static class Program
         try
         {
             using var host = new EngineHost(new EngineHostOptions { DataPath = data, IsWindowed = true });
-            return Run(host, frames, shots);
+            host.GetSystem<DesktopRenderer>().LoadDeviceResources();
+            Console.WriteLine($"cores: {Environment.ProcessorCount}, GL: {Rlgl.GetVersion()}");
+            if (only != "city")
+            {
+                RunBoxes(host, frames, shots);
+            }
+            if (only != "boxes")
+            {
+                CityBench.Run(host, seconds, shots);
+            }
+            host.GetSystem<DesktopRenderer>().ReleaseDeviceResources();
+            return 0;
         }
         finally
         {
@@ -63,11 +84,10 @@ public static class Program
         }
     }
 
-    private static int Run(EngineHost host, int frames, string? shots)
+    private static void RunBoxes(EngineHost host, int frames, string? shots)
     {
         RenderWorld world = host.GetSystem<RenderWorld>();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
-        renderer.LoadDeviceResources();
         Camera? camera = null;
         GameObject? city = null;
         SceneManager.Register(SceneName, scene => (camera, city) = Build());
@@ -75,7 +95,6 @@ public static class Program
         Frame(host, world);
         int batches = StaticBatchingUtility.Combine(city!);
 
-        Console.WriteLine($"cores: {Environment.ProcessorCount}");
         Console.WriteLine($"static batches: {batches}");
 
         Overview(camera!);
@@ -96,8 +115,7 @@ public static class Program
 
         Console.WriteLine($"merged / one by one: {merged / single:0.00}x");
         Console.WriteLine($"merged / plain Raylib one by one: {merged / plain:0.00}x");
-        renderer.ReleaseDeviceResources();
-        return 0;
+        world.renderScalePercent = 100;
     }
 
     private static (Camera camera, GameObject city) Build()
@@ -241,7 +259,7 @@ public static class Program
         return fps;
     }
 
-    private static void Shoot(EngineHost host, RenderWorld world, string? folder, string name)
+    internal static void Shoot(EngineHost host, RenderWorld world, string? folder, string name)
     {
         if (folder is null)
         {
@@ -256,7 +274,7 @@ public static class Program
         Raylib.EndDrawing();
     }
 
-    private static void Frame(EngineHost host, RenderWorld world)
+    internal static void Frame(EngineHost host, RenderWorld world)
     {
         world.screenWidth = Raylib.GetRenderWidth();
         world.screenHeight = Raylib.GetRenderHeight();
