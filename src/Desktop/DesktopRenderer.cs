@@ -222,9 +222,18 @@ public sealed class DesktopRenderer : EngineSystem
         Raylib.EndMode3D();
     }
 
-    private bool Culled(EngineCamera camera, int layer, Vector3 eye, in Frustum frustum, Bounds box)
+    private bool Culled(EngineCamera camera, int layer, Vector3 eye, in Frustum frustum, Bounds box) =>
+        Culled(camera.GetCullDistance(layer), eye, frustum, box);
+
+    /// <summary>How far a surface of <paramref name="look"/> on <paramref name="layer"/> is drawn: a detail material may end it sooner.</summary>
+    private static float Reach(EngineCamera camera, int layer, EngineMaterial? look)
     {
         float reach = camera.GetCullDistance(layer);
+        return look is { detailDistance: > 0f } ? MathF.Min(reach, look.detailDistance) : reach;
+    }
+
+    private bool Culled(float reach, Vector3 eye, in Frustum frustum, Bounds box)
+    {
         if (box.SqrDistance(eye) > reach * reach || !frustum.Intersects(box))
         {
             CulledLastFrame++;
@@ -240,7 +249,7 @@ public sealed class DesktopRenderer : EngineSystem
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatch batch = batches[i];
-            if (!batch.complete || (mask & (1 << batch.layer)) == 0 || Culled(camera, batch.layer, eye, frustum, batch.bounds))
+            if (!batch.complete || (mask & (1 << batch.layer)) == 0 || Culled(Reach(camera, batch.layer, batch.material), eye, frustum, batch.bounds))
             {
                 continue;
             }
@@ -281,11 +290,11 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 continue;
             }
-            int layer = visible.Batch.layer;
+            float reach = Reach(camera, visible.Batch.layer, visible.Batch.material);
             bool any = false;
             foreach (StaticBatchPacks.Slot slot in slots)
             {
-                if (!Culled(camera, layer, eye, frustum, slot.Bounds))
+                if (!Culled(reach, eye, frustum, slot.Bounds))
                 {
                     _ranges.Add(slot);
                     any = true;
@@ -377,8 +386,7 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 continue;
             }
-            Matrix4x4 localToWorld = renderer.transform.localToWorldMatrix;
-            Bounds box = mesh.bounds.Transformed(localToWorld);
+            Bounds box = renderer.bounds;
             if (Culled(camera, layer, eye, frustum, box))
             {
                 continue;
@@ -388,6 +396,7 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 continue;
             }
+            Matrix4x4 localToWorld = renderer.transform.localToWorldMatrix;
             int slots = renderer.materialCount;
             for (int slot = 0; slot < slots; slot++)
             {
