@@ -21,6 +21,16 @@ public static class TouchControlsLayout
     private static readonly Color Pressed = new(0.98f, 0.72f, 0.16f, 0.85f);
     private static readonly Sprite Ring = Sprite.Icon("StickBase", SpriteShape.Ring, Base);
     private static readonly Sprite Dot = Sprite.Icon("StickKnob", SpriteShape.Circle, Knob);
+    private static readonly Color Caption = new(1f, 1f, 1f, 0.9f);
+    private static readonly Sprite Round = RoundButton();
+
+    private static Sprite RoundButton()
+    {
+        Sprite sprite = Sprite.Icon("TouchButton", SpriteShape.Circle, Color.white);
+        sprite.outline = new Color(1f, 1f, 1f, 0.5f);
+        sprite.outlineWidth = 0.05f;
+        return sprite;
+    }
 
     /// <summary>One on-screen button: its caption, the key it presses, how, and its centre from the bottom-right corner.</summary>
     private readonly record struct ButtonSpec(string name, string glyph, KeyCode key, TouchButtonMode mode, float x, float y);
@@ -174,10 +184,7 @@ public static class TouchControlsLayout
     {
         RectTransform rt = Rect(panel, spec.name, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(spec.x, spec.y), new Vector2(140, 140));
         Image face = rt.gameObject.AddComponent<Image>();
-        face.sprite = Sprite.Icon(spec.name, SpriteShape.Circle, Color.white, spec.glyph);
-        face.sprite.outline = new Color(1f, 1f, 1f, 0.5f);
-        face.sprite.outlineWidth = 0.05f;
-        face.sprite.glyphScale = spec.glyph.Length > 2 ? 0.3f : 0.42f;
+        face.sprite = Round;
         TouchButton button = rt.gameObject.AddComponent<TouchButton>();
         button.key = spec.key;
         button.mode = spec.mode;
@@ -185,6 +192,15 @@ public static class TouchControlsLayout
         button.normalColor = Face;
         button.pressedColor = Pressed;
         face.color = Face;
+
+        RectTransform caption = Rect(rt, "Caption", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Text text = caption.gameObject.AddComponent<Text>();
+        text.text = spec.glyph;
+        text.fontSize = spec.glyph.Length > 2 ? 38 : 48;
+        text.fontStyle = FontStyle.Bold;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = Caption;
+        text.raycastTarget = false;
     }
 
     private static RectTransform Rect(RectTransform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>

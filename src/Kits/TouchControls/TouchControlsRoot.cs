@@ -53,6 +53,9 @@ public class TouchControlsRoot : Behaviour
         Preferences.SetInt(PreferenceKey, shown ? 1 : 0);
     }
 
+    /// <summary>Shows or hides the controls for now, without storing the choice.</summary>
+    public void ShowOnScreen(bool shown) => ApplyShown(shown);
+
     /// <summary>Shows the panel of <paramref name="kind"/> and hides every other panel of the root.</summary>
     public void ShowPanel(ControlsKind kind)
     {
