@@ -1,16 +1,19 @@
 using ThreeCities.Content.Controls;
 using ThreeCities.Content.DevTools;
 using ThreeCities.Content.Settings;
+using ThreeCities.Content.World;
 using ThreeCities.Engine.UI;
 using ThreeCities.Kits.DevTools;
+using ThreeCities.Kits.Minimap;
 using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Content.Scenes;
 
 /// <summary>
 /// Every panel of the on-screen controls at once, each with its stick held over by a scripted finger, under the
-/// developer console and the inspector (made from their templates, as developer mode makes them), so that one
-/// picture shows the controls kit and the developer tools at work.
+/// developer console and the inspector (made from their templates, as developer mode makes them), and the corner
+/// map of the main city between them with points of interest and a road route, so that one picture shows the
+/// controls, the map and the developer tools at work.
 /// </summary>
 public static class ControlsDemoScene
 {
@@ -35,6 +38,8 @@ public static class ControlsDemoScene
         Grid(root);
         root.gameObject.AddComponent<ScriptedFingers>();
 
+        Map(root.transform);
+
         GameObject console = EngineObject.Instantiate(DevToolsTemplates.Console());
         console.name = DevToolsTemplates.ConsoleName;
         console.GetComponent<LogConsole>()!.startVisible = true;
@@ -49,6 +54,68 @@ public static class ControlsDemoScene
         TouchPanel car = root.GetPanel(ControlsKind.Car)!;
         inspector.Expand(root.gameObject, true);
         inspector.Select(car.transform.Find("Stick")!.gameObject);
+    }
+
+    // The corner map over the main city: a walker on the start point, its points of interest, and a marked route.
+    private static void Map(Transform canvas)
+    {
+        WorldData world = WorldGenerator.Generate();
+        MapImage image = MapRenderer.Render(world, new WorldSurface(world));
+        CityLayout main = world.City(Cities.Main);
+
+        var frame = new GameObject("Minimap");
+        RectTransform frt = frame.AddComponent<RectTransform>();
+        frame.transform.SetParent(canvas, false);
+        frt.anchorMin = frt.anchorMax = frt.pivot = new Vector2(0.5f, 1f);
+        frt.anchoredPosition = new Vector2(0f, -16f);
+        frt.sizeDelta = new Vector2(400f, 400f);
+        frame.AddComponent<Image>().sprite = Sprite.Panel("MapFrame", new Color(0.92f, 0.95f, 1f, 0.95f), 0.08f);
+
+        var view = new GameObject("Map");
+        RectTransform vrt = view.AddComponent<RectTransform>();
+        view.transform.SetParent(frame.transform, false);
+        vrt.anchorMin = Vector2.Zero;
+        vrt.anchorMax = Vector2.One;
+        vrt.sizeDelta = new Vector2(-20f, -20f);
+        view.AddComponent<Image>().color = new Color(0.2f, 0.32f, 0.42f);
+        view.AddComponent<Mask>();
+        Minimap map = view.AddComponent<Minimap>();
+        map.mapTexture = image.ToTexture();
+        map.worldRect = new Rect(image.Bounds.MinX, image.Bounds.MinZ, image.Bounds.Width, image.Bounds.Depth);
+        map.zoom = 600f;
+        map.routeProvider = new RoadGraphRoutes(world.RoadGraph);
+
+        var walker = new GameObject("Walker");
+        walker.transform.position = main.PlayerStartPoint.Position;
+        walker.transform.rotation = Quaternion.Euler(0f, main.PlayerStartPoint.Yaw + 35f, 0f);
+        map.target = walker.transform;
+
+        Sprite poi = Sprite.Icon("PointOfInterest", SpriteShape.Circle, new Color(0.95f, 0.45f, 0.2f), null);
+        poi.outline = Color.white;
+        poi.outlineWidth = 0.15f;
+        Vector3 start = walker.transform.position;
+        Vector3 far = start;
+        foreach (PointOfInterest point in main.PointsOfInterest)
+        {
+            var go = new GameObject(point.Name);
+            go.transform.position = point.Position;
+            MinimapItem item = go.AddComponent<MinimapItem>();
+            item.icon = poi;
+            item.infoText = point.Name;
+            if (Vector3.Distance(point.Position, start) > Vector3.Distance(far, start) && Vector3.Distance(point.Position, start) < 450f)
+            {
+                far = point.Position;
+            }
+        }
+        frame.AddComponent<MarkOnStart>().at = far;
+    }
+
+    /// <summary>Marks a point on the map once everything has woken, as a player's click on the full map would.</summary>
+    private sealed class MarkOnStart : Behaviour
+    {
+        public Vector3 at;
+
+        protected override void Start() => GetComponentInChildren<Minimap>()?.MarkPoint(at);
     }
 
     // Six panels of 1920 x 1080 laid out at a third of their size below the two windows.

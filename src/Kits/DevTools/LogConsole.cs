@@ -3,11 +3,11 @@ namespace ThreeCities.Kits.DevTools;
 /// <summary>
 /// The in-game log window: the newest 1,000 entries of the engine's log (older ones drop off), with a switch per
 /// kind (info, warnings, errors), the count of each kind seen, a search over the text and the wheel to scroll back.
-/// <see cref="toggleKey"/> (F1) shows and hides it. Entries are gathered from the moment it is made, shown or
+/// <see cref="DevToolWindow.toggleKey"/> (F1) shows and hides it. Entries are gathered from the moment it is made, shown or
 /// not; closed, it draws nothing and costs nothing per frame. It builds its own window when it wakes, so a
 /// template is just an object with a canvas and this component.
 /// </summary>
-public class LogConsole : Behaviour, IScrollHandler
+public class LogConsole : DevToolWindow, IScrollHandler
 {
     /// <summary>Entries kept; the oldest drop off first.</summary>
     public const int Capacity = 1000;
@@ -15,10 +15,10 @@ public class LogConsole : Behaviour, IScrollHandler
     /// <summary>Lines the window shows at once.</summary>
     public const int RowCount = 20;
 
-    public KeyCode toggleKey = KeyCode.F1;
-
-    /// <summary>Whether the window is open when made.</summary>
-    public bool startVisible;
+    public LogConsole()
+    {
+        toggleKey = KeyCode.F1;
+    }
 
     private readonly LogEntry[] _ring = new LogEntry[Capacity];
     private readonly int[] _counts = new int[3];
@@ -35,25 +35,14 @@ public class LogConsole : Behaviour, IScrollHandler
     private string _search = "";
     private int _scroll;
 
-    private GameObject? _window;
     private Text[] _rows = [];
     private Toggle? _infoToggle, _warningToggle, _errorToggle;
     private Text? _infoLabel, _warningLabel, _errorLabel;
     private InputField? _searchField;
 
-    /// <summary>True while the window is open.</summary>
-    public bool visible
-    {
-        get => _window.IsAlive() && _window!.activeSelf;
-        set
-        {
-            if (_window.IsAlive())
-            {
-                _window!.SetActive(value);
-                _dirty = true;
-            }
-        }
-    }
+    protected override string WindowName => "Console";
+
+    protected override void OnShown(bool shown) => _dirty = true;
 
     public bool showInfo
     {
@@ -141,8 +130,7 @@ public class LogConsole : Behaviour, IScrollHandler
         _host = EngineHost.CurrentOrNull;
         _listener = OnLogged;
         Log.Logged += _listener;
-        Build();
-        visible = startVisible;
+        base.Awake();
     }
 
     protected override void OnDestroy()
@@ -193,17 +181,9 @@ public class LogConsole : Behaviour, IScrollHandler
         toggle?.SetIsOnWithoutNotify(value);
     }
 
-    protected override void Update()
+    internal override void Tick()
     {
-        if (toggleKey != KeyCode.None && Input.GetKeyDown(toggleKey))
-        {
-            visible = !visible;
-        }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (_dirty && visible)
+        if (_dirty)
         {
             _dirty = false;
             Refresh();
@@ -264,15 +244,10 @@ public class LogConsole : Behaviour, IScrollHandler
         }
     }
 
-    private void Build()
+    protected override RectTransform Build()
     {
-        if (transform.Find("Console") is Transform existing)
-        {
-            Destroy(existing.gameObject);
-        }
-        RectTransform window = DevUi.Rect(transform, "Console", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(940f, 640f));
+        RectTransform window = DevUi.Rect(transform, WindowName, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(940f, 640f));
         DevUi.Panel(window, DevUi.Window);
-        _window = window.gameObject;
 
         DevUi.Label(DevUi.Row(window, "Title", 8f, 30f), "Console  (F1)", DevUi.Accent);
         _infoToggle = DevUi.Toggle(DevUi.Row(window, "Info", 44f, 30f, 10f, 730f), "Info", _showInfo, out _infoLabel);
@@ -292,5 +267,6 @@ public class LogConsole : Behaviour, IScrollHandler
         {
             _rows[i] = DevUi.Label(DevUi.Row(list, $"Line {i}", i * 25.5f, 25f, 0f, 0f), "", DevUi.InfoColor);
         }
+        return window;
     }
 }

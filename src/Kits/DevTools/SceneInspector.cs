@@ -8,10 +8,10 @@ namespace ThreeCities.Kits.DevTools;
 /// The run-time object inspector: the loaded scenes' objects as a tree, and for the selected object its active
 /// switch, its components with their enabled switches, and their public and serialised fields. Numbers, text,
 /// switches and named choices can be edited in place; a field marked <see cref="SecretAttribute"/> shows only
-/// "set" or "missing" and is never edited. <see cref="toggleKey"/> (F2) shows and hides the window; closed, it
+/// "set" or "missing" and is never edited. <see cref="DevToolWindow.toggleKey"/> (F2) shows and hides the window; closed, it
 /// costs nothing per frame. It builds its own window when it wakes.
 /// </summary>
-public class SceneInspector : Behaviour, IScrollHandler
+public class SceneInspector : DevToolWindow, IScrollHandler
 {
     public const int TreeRows = 24;
     public const int DetailRows = 26;
@@ -19,10 +19,10 @@ public class SceneInspector : Behaviour, IScrollHandler
     /// <summary>Seconds between refreshes of the shown values while open.</summary>
     public const float RefreshSeconds = 0.5f;
 
-    public KeyCode toggleKey = KeyCode.F2;
-
-    /// <summary>Whether the window is open when made.</summary>
-    public bool startVisible;
+    public SceneInspector()
+    {
+        toggleKey = KeyCode.F2;
+    }
 
     private static readonly ConcurrentDictionary<Type, MemberInfo[]> MembersByType = new();
 
@@ -52,7 +52,6 @@ public class SceneInspector : Behaviour, IScrollHandler
     private readonly List<Component> _components = new();
     private GameObject? _selected;
     private string _selectedName = "";
-    private GameObject? _window;
     private RectTransform? _treeArea;
     private Button[] _treeButtons = [];
     private Text[] _treeLabels = [];
@@ -63,19 +62,9 @@ public class SceneInspector : Behaviour, IScrollHandler
     private float _nextRefresh;
     private bool _dirty = true;
 
-    /// <summary>True while the window is open.</summary>
-    public bool visible
-    {
-        get => _window.IsAlive() && _window!.activeSelf;
-        set
-        {
-            if (_window.IsAlive())
-            {
-                _window!.SetActive(value);
-                _dirty = true;
-            }
-        }
-    }
+    protected override string WindowName => "Inspector";
+
+    protected override void OnShown(bool shown) => _dirty = true;
 
     /// <summary>The object whose components are shown, or null.</summary>
     public GameObject? selected => _selected.IsAlive() ? _selected : null;
@@ -151,26 +140,8 @@ public class SceneInspector : Behaviour, IScrollHandler
         return true;
     }
 
-    protected override void Awake()
+    internal override void Tick()
     {
-        Build();
-        visible = startVisible;
-    }
-
-    protected override void Update()
-    {
-        if (toggleKey != KeyCode.None && Input.GetKeyDown(toggleKey))
-        {
-            visible = !visible;
-        }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (!visible)
-        {
-            return;
-        }
         float now = Time.unscaledTime;
         if (!_dirty && now < _nextRefresh)
         {
@@ -490,15 +461,10 @@ public class SceneInspector : Behaviour, IScrollHandler
         return text.Length > 80 ? text[..80] + "..." : text;
     }
 
-    private void Build()
+    protected override RectTransform Build()
     {
-        if (transform.Find("Inspector") is Transform existing)
-        {
-            Destroy(existing.gameObject);
-        }
-        RectTransform window = DevUi.Rect(transform, "Inspector", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(900f, 760f));
+        RectTransform window = DevUi.Rect(transform, WindowName, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(900f, 760f));
         DevUi.Panel(window, DevUi.Window);
-        _window = window.gameObject;
         DevUi.Label(DevUi.Row(window, "Title", 8f, 30f), "Inspector  (F2)", DevUi.Accent);
 
         _treeArea = DevUi.Offsets(DevUi.Rect(window, "Tree", new Vector2(0f, 0f), new Vector2(0.42f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), 10f, 10f, -5f, -46f);
@@ -529,5 +495,6 @@ public class SceneInspector : Behaviour, IScrollHandler
             input.onEndEdit.AddListener(t => OnEdited(row, t));
             _details[i] = row;
         }
+        return window;
     }
 }

@@ -178,7 +178,12 @@ public sealed class TouchInputSystem : EngineSystem
             return;
         }
         _resolvedFrame = frame;
+        Compute();
+    }
 
+    /// <summary>One frame's work of the layer: keys from every source, their edges, then the on-screen axes.</summary>
+    internal void Compute()
+    {
         Array.Copy(_raw, _rawPrevious, KeyCount);
         for (int k = 1; k < KeyCount; k++)
         {
