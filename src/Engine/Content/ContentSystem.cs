@@ -60,7 +60,7 @@ public sealed class ContentSystem : EngineSystem
                 ? new FolderContentSource(settings.SourceFolder)
                 : new HttpContentSource(settings.ServerUrl, timeout: TimeSpan.FromSeconds(settings.TimeoutSeconds)));
         }
-        catch (ContentException e)
+        catch (Exception e) when (e is ContentException or UriFormatException)
         {
             Log.Error($"Content catalogue could not be read: {e.Message}");
             return false;
@@ -76,17 +76,16 @@ public sealed class ContentSystem : EngineSystem
         {
             Catalog = ContentCatalog.Parse(_source.ReadCatalog(), _source.Name);
         }
-        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Error($"Content catalogue could not be read: {e.Message}");
+            // Whatever the catalogue holds, the game starts: without one, content reports itself unavailable.
+            Log.Error($"Content catalogue could not be read: {(e is ContentException or IOException ? e.Message : $"{e.GetType().Name}: {e.Message}")}");
+            Catalog = null;
             return false;
         }
         InstallBuiltIn(settings);
         return true;
     }
-
-    /// <summary>True while a server's catalogue is still on its way.</summary>
-    public bool CatalogPending => _catalogRead is not null;
 
     private void InstallBuiltIn(ContentSettings settings)
     {
@@ -435,12 +434,12 @@ public sealed class ContentSystem : EngineSystem
         catch (ContentException e)
         {
             Cache.Remove(pack);
-            error = $"{e.Message} The pack was removed from the cache.";
+            error = $"Content '{address}' could not be loaded: {e.Message} The pack was removed from the cache.";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"Pack '{pack.name}' could not be read: {e.Message}";
+            error = $"Content '{address}' could not be loaded: pack '{pack.name}' could not be read: {e.Message}";
             return null;
         }
         catch (Exception e)

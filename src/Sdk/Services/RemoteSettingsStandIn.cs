@@ -65,7 +65,7 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
     public Task SetConfigSettings(RemoteSettingsConfig config)
     {
         Calls.Add("SetConfigSettings", $"timeout={config.FetchTimeoutMs}ms, interval={config.MinimumFetchIntervalMs}ms");
-        Config = config with { FetchTimeoutMs = Math.Max(0, config.FetchTimeoutMs), MinimumFetchIntervalMs = Math.Max(0, config.MinimumFetchIntervalMs) };
+        Config = config with { FetchTimeoutMs = Math.Clamp(config.FetchTimeoutMs, 0, int.MaxValue), MinimumFetchIntervalMs = Math.Clamp(config.MinimumFetchIntervalMs, 0, int.MaxValue) };
         return _sdk.Later(Delay, () => true);
     }
 

@@ -1,25 +1,24 @@
 using ThreeCities.Content.Scenes;
-using ThreeCities.Content.Settings;
+using ThreeCities.Content.Tests.Packs;
+using ThreeCities.Content.Tests.Startup;
 
 namespace ThreeCities.Content.Tests.Scenes;
 
-public class ShippedSceneTests
+[Collection(ShippedGameCollection.Name)]
+public class ShippedSceneTests(PackFolderFixture packs)
 {
     public static TheoryData<string> Names() => new(ContentScenes.Names);
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Scene_LoadsHeadlessAndRunsThreeSecondsWithoutAnError(string name)
+    public void Scene_BootsHeadlessAndRunsThreeSecondsWithoutAnError(string name)
     {
-        using var host = new HeadlessHost();
-        ContentTables.ApplyPhysics(host.Engine);
-        ContentScenes.RegisterAll();
+        using var game = new ShippedGame(packs.Folder, name);
 
-        SceneManager.LoadScene(name);
-        host.RunFor(3);
+        game.Host.RunFor(3);
 
         Assert.Equal(name, SceneManager.GetActiveScene().name);
         Assert.NotEmpty(SceneManager.GetActiveScene().GetRootGameObjects());
-        Assert.Empty(host.Engine.Logs.Where(l => l.type == LogType.Error).Select(l => l.message));
+        Assert.Empty(game.Errors());
     }
 }

@@ -55,6 +55,21 @@ public class RemoteSettingsFaultTests
         Assert.True(server.Requests <= 1 + HttpRemoteDocument.MaxRedirects);
     }
 
+    [Fact]
+    public void HugeFetchTimeoutAndInterval_StillLetAFetchEnd()
+    {
+        using var f = new SdkFixture();
+        string folder = Path.Combine(f.Host.DataPath, "source");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, FolderRemoteDocument.FileName), """{ "Music": false }""");
+        RemoteSettingsStandIn remote = new AppServicesStandIn(f.Host.Engine, f.Settings.Services, new FolderRemoteDocument(folder)).RemoteSettingsStandIn;
+
+        Run(f, remote.SetConfigSettings(new RemoteSettingsConfig(long.MaxValue, long.MaxValue)));
+        Task fetch = Run(f, remote.Fetch());
+
+        Assert.True(fetch.IsCompletedSuccessfully);
+    }
+
     /// <summary>Steps frames until the task ends; fetches from a server run on a worker thread, so this waits in real time.</summary>
     private static Task Run(SdkFixture f, Task task)
     {
