@@ -5,7 +5,7 @@ using System.Reflection;
 namespace ThreeCities.Kits.DevTools;
 
 /// <summary>
-/// The run-time object inspector: the loaded scenes' objects as a tree, and for the selected object its active
+/// The run-time object inspector: the loaded scenes' objects (and those kept across loads) as a tree, and for the selected object its active
 /// switch, its components with their enabled switches, and their public and serialised fields. Numbers, text,
 /// switches and named choices can be edited in place; a field marked <see cref="SecretAttribute"/> shows only
 /// "set" or "missing" and is never edited. <see cref="DevToolWindow.toggleKey"/> (F2) shows and hides the window; closed, it
@@ -169,9 +169,11 @@ public class SceneInspector : DevToolWindow, IScrollHandler
     private void BuildTree()
     {
         _tree.Clear();
-        for (int s = 0; s < SceneManager.sceneCount; s++)
+        for (int s = 0; s <= SceneManager.sceneCount; s++)
         {
-            SceneManager.GetSceneAt(s).GetRootGameObjects(_roots);
+            // The loaded scenes, then the objects kept across loads (the game's services live there).
+            Scene scene = s < SceneManager.sceneCount ? SceneManager.GetSceneAt(s) : SceneManager.keptScene;
+            scene.GetRootGameObjects(_roots);
             foreach (GameObject root in _roots)
             {
                 Add(root, 0);

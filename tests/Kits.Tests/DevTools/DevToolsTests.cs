@@ -94,7 +94,10 @@ public class DevToolsTests
         inspector.Select(crate);
         host.Step();
 
+        var service = new GameObject("Service");
+        EngineObject.DontDestroyOnLoad(service);
         Assert.Contains(inspector.tree, n => n.go == crate && n.depth == 0);
+        Assert.Contains(inspector.tree, n => n.go == service);
         InputField speed = RowEditor(inspector, "  speed");
         Assert.Equal("2", speed.text);
         host.Engine.GetSystem<UISystem>().Layout();
