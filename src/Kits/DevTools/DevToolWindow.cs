@@ -25,6 +25,15 @@ public abstract class DevToolWindow : Behaviour
                 _window!.SetActive(value);
                 OnShown(value);
             }
+            // An open window is clicked: the window must not hold the pointer meanwhile.
+            if (value && isActiveAndEnabled)
+            {
+                Cursor.RequestPointer(this);
+            }
+            else
+            {
+                Cursor.ReleasePointer(this);
+            }
             // A closed tool's own canvas is switched off too, so the UI does not lay out an empty canvas every frame.
             if (GetComponent<Canvas>() is Canvas canvas)
             {
@@ -49,9 +58,20 @@ public abstract class DevToolWindow : Behaviour
         visible = startVisible;
     }
 
-    protected override void OnEnable() => EngineHost.Current.GetSystem<DevToolsSystem>().Add(this);
+    protected override void OnEnable()
+    {
+        EngineHost.Current.GetSystem<DevToolsSystem>().Add(this);
+        if (visible)
+        {
+            Cursor.RequestPointer(this);
+        }
+    }
 
-    protected override void OnDisable() => EngineHost.Current.GetSystem<DevToolsSystem>().Remove(this);
+    protected override void OnDisable()
+    {
+        EngineHost.Current.GetSystem<DevToolsSystem>().Remove(this);
+        Cursor.ReleasePointer(this);
+    }
 
     /// <summary>The name of the window's object under the tool.</summary>
     protected abstract string WindowName { get; }

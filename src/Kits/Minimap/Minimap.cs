@@ -104,6 +104,15 @@ public class Minimap : Behaviour, IPointerClickHandler
     {
         _fullScreen = full;
         zoom = full ? FullScreenZoom : CornerZoom;
+        // The full map is clicked: the window must not hold the pointer meanwhile.
+        if (full && isActiveAndEnabled)
+        {
+            Cursor.RequestPointer(this);
+        }
+        else
+        {
+            Cursor.ReleasePointer(this);
+        }
     }
 
     protected override void Awake()
@@ -125,9 +134,20 @@ public class Minimap : Behaviour, IPointerClickHandler
         }
     }
 
-    protected override void OnEnable() => MinimapSystem.AddOnce(MinimapSystem.Current.maps, this);
+    protected override void OnEnable()
+    {
+        MinimapSystem.AddOnce(MinimapSystem.Current.maps, this);
+        if (_fullScreen)
+        {
+            Cursor.RequestPointer(this);
+        }
+    }
 
-    protected override void OnDisable() => MinimapSystem.Current.maps.Remove(this);
+    protected override void OnDisable()
+    {
+        MinimapSystem.Current.maps.Remove(this);
+        Cursor.ReleasePointer(this);
+    }
 
     /// <summary>The world point under the map's middle this frame.</summary>
     public Vector3 viewCentre => target.IsAlive() ? target!.position : centre;

@@ -167,6 +167,7 @@ public class DevToolsTests
         host.Device().Press(KeyCode.F2);
         host.Step();
         Assert.True(console.visible && inspector.visible);
+        Assert.True(host.Engine.GetSystem<InputSystem>().pointerRequested, "open windows free the pointer");
         host.Device().Release(KeyCode.F1);
         host.Device().Release(KeyCode.F2);
         host.Step();

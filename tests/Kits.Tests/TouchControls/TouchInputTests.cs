@@ -196,7 +196,9 @@ public class TouchInputTests
     public void OnDesktop_ControlsAreHiddenUntilF10AndTheChoiceIsStored()
     {
         using var f = new ControlsFixture(shown: false);
+        Cursor.lockState = CursorLockMode.Locked;
         Assert.False(f.Root.onScreenShown);
+        Assert.True(Cursor.captured, "hidden controls leave the pointer to the view");
         f.Touch(ControlsFixture.StickCentre);
         f.MoveTouch(ControlsFixture.StickCentre + new Vector2(100, 0));
         Assert.False(f.Stick.isPressed, "a hidden stick takes no finger");
@@ -211,6 +213,7 @@ public class TouchInputTests
         f.Device.Release(KeyCode.F10);
         f.Host.Step();
         Assert.True(f.Root.onScreenShown);
+        Assert.False(Cursor.captured, "shown controls free the pointer to be clicked");
         Assert.Equal(1, Preferences.GetInt(TouchControlsRoot.PreferenceKey));
         f.Touch(ControlsFixture.StickCentre);
         Assert.True(f.Stick.isPressed);
