@@ -149,6 +149,8 @@ public class MinimapTests
         GameObject marker = Assert.Single(placed);
         Assert.Equal(110f * 1100f / 300f, marker.transform.position.X, 0);
         Assert.NotNull(f.Map.marker);
+        f.Host.Step();
+        Assert.True(f.Map.marker!.isShown, "the marker shows at once, without a render delay");
         Assert.Equal(1, roads.asked);
         Assert.Equal(3, f.Map.route.Count);
         Assert.Contains(f.Map.GetComponentsInChildren<Image>(), i => i.name == "Segment" && i.gameObject.activeInHierarchy);
