@@ -208,13 +208,11 @@ public sealed class TouchInputSystem : EngineSystem
         bool mouseTaken = false;
         for (int i = 0; i < _buttons.Count; i++)
         {
+            // Every button steps, so that a tap made while its root was off is not kept for later.
             TouchButton button = _buttons[i];
-            if (!button.InForce)
-            {
-                continue;
-            }
-            button.Step(this);
-            mouseTaken |= button.heldByMouse;
+            bool inForce = button.InForce;
+            button.Step(this, inForce);
+            mouseTaken |= inForce && button.heldByMouse;
         }
 
         Array.Copy(_raw, _held, KeyCount);

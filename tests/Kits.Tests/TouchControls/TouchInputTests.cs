@@ -187,9 +187,20 @@ public class TouchInputTests
         f.Host.Step();
         Assert.False(TouchInput.GetKey(KeyCode.W));
         Assert.False(TouchInput.GetKey(KeyCode.C));
+        f.Device.SetGamepadButton(GamepadButton.DpadUp, false);
         f.Device.SetKey(KeyCode.C, true);
         f.Host.Step();
         Assert.True(TouchInput.GetKey(KeyCode.C));
+        f.Device.SetKey(KeyCode.C, false);
+        f.Lift();
+
+        // A tap on a resting toggle is not kept for when the root comes back.
+        f.Touch(new Vector2(1800, 400));
+        f.Lift();
+        f.Root.enabled = true;
+        f.Host.Step();
+        Assert.False(f.Camera.isOn);
+        Assert.False(TouchInput.GetKey(KeyCode.C));
     }
 
     [Fact]
