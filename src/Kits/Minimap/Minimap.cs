@@ -270,6 +270,7 @@ public class Minimap : Behaviour, IPointerClickHandler
         List<MinimapLine> lines = MinimapSystem.Current.lines;
         for (int i = 0; i < lines.Count; i++)
         {
+            lines[i].RefreshIfChanged();
             DrawPolyline(lines[i].points, lines[i].color, lines[i].width, c, k, half);
         }
         MinimapMarker? m = marker;

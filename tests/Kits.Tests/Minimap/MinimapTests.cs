@@ -164,7 +164,7 @@ public class MinimapTests
     }
 
     [Fact]
-    public void SplineLine_IsDrawnWhereItCrossesTheView()
+    public void SplineLine_IsDrawnWhereItCrossesTheView_AndFollowsANewRoute()
     {
         using var f = new MapFixture();
         var path = new GameObject("Route").AddComponent<SplineContainer>();
@@ -173,6 +173,13 @@ public class MinimapTests
         path.gameObject.AddComponent<MinimapLine>();
         f.Host.Step();
         Assert.Contains(f.Map.GetComponentsInChildren<Image>(), i => i.name == "Segment" && i.gameObject.activeInHierarchy);
+
+        // A new route copied into the same container, far out of view: the old line goes.
+        path.spline.Clear();
+        path.spline.Add(new BezierKnot(new Vector3(5000f, 0f, 0f)));
+        path.spline.Add(new BezierKnot(new Vector3(5100f, 0f, 0f)));
+        f.Host.Step();
+        Assert.DoesNotContain(f.Map.GetComponentsInChildren<Image>(), i => i.name == "Segment" && i.gameObject.activeInHierarchy);
     }
 
     [Fact]
