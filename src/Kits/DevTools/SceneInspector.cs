@@ -7,7 +7,7 @@ namespace ThreeCities.Kits.DevTools;
 /// <summary>
 /// The run-time object inspector: the loaded scenes' objects (and those kept across loads) as a tree, and for the selected object its active
 /// switch, its components with their enabled switches, and their public and serialised fields. Numbers, text,
-/// switches and named choices can be edited in place; a field marked <see cref="SecretAttribute"/> shows only
+/// switches, named choices and vectors can be edited in place; a field marked <see cref="SecretAttribute"/> shows only
 /// "set" or "missing" and is never edited. <see cref="DevToolWindow.toggleKey"/> (F2) shows and hides the window; closed, it
 /// costs nothing per frame. It builds its own window when it wakes.
 /// </summary>
@@ -114,7 +114,7 @@ public class SceneInspector : DevToolWindow, IScrollHandler
     }
 
     /// <summary>
-    /// Sets a shown field of a simple kind (a number, a switch, text or a named choice) from text, as typing it
+    /// Sets a shown field of a simple kind (a number, a switch, text, a named choice or a vector) from text, as typing it
     /// into the window does. False, with a warning naming the field, when the text does not read as that kind or
     /// the field cannot be edited (a secret, a reference, a list).
     /// </summary>
@@ -392,7 +392,8 @@ public class SceneInspector : DevToolWindow, IScrollHandler
     private static bool IsSecret(MemberInfo m) => m.IsDefined(typeof(SecretAttribute));
 
     private static bool Editable(Type t) =>
-        t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(string) || t == typeof(bool) || t.IsEnum;
+        t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(string) || t == typeof(bool) || t.IsEnum
+        || t == typeof(Vector2) || t == typeof(Vector3);
 
     private static bool TryParse(Type t, string text, out object? value)
     {
@@ -423,11 +424,36 @@ public class SceneInspector : DevToolWindow, IScrollHandler
         {
             value = b;
         }
+        else if ((t == typeof(Vector2) || t == typeof(Vector3)) && TryParseVector(text, t == typeof(Vector2) ? 2 : 3, out Vector3 v))
+        {
+            value = t == typeof(Vector2) ? new Vector2(v.X, v.Y) : v;
+        }
         else if (t.IsEnum && !string.IsNullOrEmpty(text) && !char.IsDigit(text[0]) && text[0] != '-' && Enum.TryParse(t, text, false, out object? e) && Enum.IsDefined(t, e!))
         {
             value = e;
         }
         return value is not null;
+    }
+
+    // "1, 2, 3" or "<1, 2, 3>" (as vectors are shown), with exactly as many finite numbers as the vector has axes.
+    private static bool TryParseVector(string text, int axes, out Vector3 v)
+    {
+        v = default;
+        string[] parts = text.Trim().Trim('<', '>', '(', ')').Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length != axes)
+        {
+            return false;
+        }
+        Span<float> values = stackalloc float[3];
+        for (int i = 0; i < axes; i++)
+        {
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i]))
+            {
+                return false;
+            }
+        }
+        v = new Vector3(values[0], values[1], values[2]);
+        return true;
     }
 
     private static string Format(Component c, MemberInfo m)

@@ -251,10 +251,15 @@ public class Minimap : Behaviour, IPointerClickHandler
 
         if (playerIcon.IsAlive())
         {
-            playerIcon!.sizeDelta = new Vector2(playerIconSize, playerIconSize);
-            playerIcon.anchoredPosition = target.IsAlive() ? Vector2.Zero : new Vector2(-1e5f, 0f);
-            if (target.IsAlive())
+            bool following = target.IsAlive();
+            if (playerIcon!.gameObject.activeSelf != following)
             {
+                playerIcon.gameObject.SetActive(following);
+            }
+            if (following)
+            {
+                playerIcon.sizeDelta = new Vector2(playerIconSize, playerIconSize);
+                playerIcon.anchoredPosition = Vector2.Zero;
                 playerIcon.transform.localRotation = Heading(target!);
             }
         }

@@ -11,6 +11,7 @@ public class DevToolsTests
         public float speed = 2f;
         public int count;
         public bool armed;
+        public Vector3 offset;
         [Secret] public string apiKey = "abc123";
         [Secret] public string? token;
         [SerializeField] private int _hidden = 4;
@@ -121,6 +122,9 @@ public class DevToolsTests
         Assert.False(inspector.SetField(tunable, "count", "many"));
         Assert.True(inspector.SetField(tunable, "count", "12"));
         Assert.Equal(12, tunable.count);
+        Assert.True(inspector.SetField(tunable, "offset", "<1, -2.5, 3>"));
+        Assert.Equal(new Vector3(1f, -2.5f, 3f), tunable.offset);
+        Assert.False(inspector.SetField(tunable, "offset", "1, 2"));
         Assert.DoesNotContain(host.Engine.Logs, e => e.message.Contains("abc123"));
 
         Toggle active = RowSwitch(inspector, "Active");
