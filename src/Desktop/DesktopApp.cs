@@ -20,6 +20,7 @@ public static class DesktopApp
 
     public static RunResult RunAndReport(DesktopRunOptions options)
     {
+        using QuitSignals signals = QuitSignals.Listen();
         if (!DisplayProbe.CanOpenWindow(out string reason))
         {
             Console.Error.WriteLine($"The window cannot be opened: {reason}.");
@@ -44,7 +45,7 @@ public static class DesktopApp
                 int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
             }
-            return RunLoop(options);
+            return RunLoop(options, signals);
         }
         finally
         {
@@ -52,14 +53,14 @@ public static class DesktopApp
         }
     }
 
-    private static RunResult RunLoop(DesktopRunOptions options)
+    private static RunResult RunLoop(DesktopRunOptions options, QuitSignals signals)
     {
         Log.ToTerminal = true;
         Log.SetFileIn(options.DataPath);
         try
         {
             using var host = new EngineHost(new EngineHostOptions { DataPath = options.DataPath, IsWindowed = true });
-            return RunHost(host, options);
+            return RunHost(host, options, signals);
         }
         finally
         {
@@ -67,7 +68,7 @@ public static class DesktopApp
         }
     }
 
-    private static RunResult RunHost(EngineHost host, DesktopRunOptions options)
+    private static RunResult RunHost(EngineHost host, DesktopRunOptions options, QuitSignals signals)
     {
         PlatformSystem platform = host.GetSystem<PlatformSystem>();
         platform.UrlHandler = SystemLinks.Open;
@@ -92,7 +93,7 @@ public static class DesktopApp
         int frames = 0;
         int? colours = null;
         int exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !host.IsQuitRequested)
+        while (!Raylib.WindowShouldClose() && !host.IsQuitRequested && !signals.Requested)
         {
             double now = Raylib.GetTime();
             double seconds = options.FixedFrameSeconds ?? (frames == 0 ? 1.0 / 60.0 : now - last);
@@ -131,6 +132,10 @@ public static class DesktopApp
             {
                 break;
             }
+        }
+        if (signals.Requested)
+        {
+            Log.Info($"{signals.Signal} received: the game quits.");
         }
         renderer.ReleaseDeviceResources();
         var errors = new List<LogEntry>();

@@ -21,7 +21,7 @@ trap cleanup EXIT
 dotnet build "$root/tools/PowerCut" -c Release -o "$work/bin" -v q -nologo >/dev/null
 tool="$work/bin/ThreeCities.PowerCut"
 
-truncate -s 256M "$image"
+truncate -s 512M "$image"
 case "$kind" in
     ext4) mkfs.ext4 -q -F "$image" ;;
     xfs) mkfs.xfs -q -f "$image" ;;
@@ -61,6 +61,6 @@ done
 echo "== $kind: $cuts cuts"
 echo "store files parsing after the cut: $total_parsed of $total_files"
 echo "stores set aside as unusable: $set_aside"
-echo "acknowledged changes lost within the last ${DISK_WINDOW:-1} s before the cut: $total_inside"
-echo "acknowledged changes lost older than that: $total_outside"
+echo "acknowledged changes lost, made within the last second before the cut: $total_inside"
+echo "acknowledged changes lost, older than that: $total_outside"
 echo "oldest lost change: ${oldest} ms before the cut"

@@ -24,13 +24,15 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public int sampleRate => Rate;
 
-    /// <summary>Opens the sound card; a device that is not available when there is none.</summary>
+    /// <summary>Opens the sound card; a device that is not available (and one warning) when there is none.</summary>
     public static RaylibAudioDevice Open()
     {
         var device = new RaylibAudioDevice();
-        Raylib.InitAudioDevice();
+        // Without a sound card the sound system prints a screenful of its own errors while it looks for one.
+        QuietNativeOutput.Run(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
+            Log.Warning("No sound device was found: the game plays without sound.");
             return device;
         }
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);

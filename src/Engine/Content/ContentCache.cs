@@ -14,7 +14,15 @@ public sealed class ContentCache
     public ContentCache(string folder)
     {
         Folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(Folder);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full disk: the game starts all the same, and every install or download that needs the
+            // folder fails and says so.
+        }
     }
 
     public string Folder { get; }
