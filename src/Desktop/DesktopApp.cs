@@ -1,4 +1,6 @@
 using Raylib_cs;
+using ThreeCities.Content;
+using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.UI;
@@ -21,6 +23,11 @@ public static class DesktopApp
     public static RunResult RunAndReport(DesktopRunOptions options)
     {
         using QuitSignals signals = QuitSignals.Listen();
+        if (!ContentScenes.Contains(options.BootScene))
+        {
+            Console.Error.WriteLine(ContentScenes.Unknown(options.BootScene));
+            return new RunResult(1, 0, null, []);
+        }
         if (!DisplayProbe.CanOpenWindow(out string reason))
         {
             Console.Error.WriteLine($"The window cannot be opened: {reason}.");
@@ -73,20 +80,24 @@ public static class DesktopApp
         PlatformSystem platform = host.GetSystem<PlatformSystem>();
         platform.UrlHandler = SystemLinks.Open;
         RenderWorld world = host.GetSystem<RenderWorld>();
-        host.GetSystem<InputSystem>().device = new RaylibInputDevice();
+        InputSystem input = host.GetSystem<InputSystem>();
+        input.device = new RaylibInputDevice();
+        var pointer = new PointerCapture();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
         renderer.LoadDeviceResources();
         UISystem ui = host.GetSystem<UISystem>();
         ui.textMeasurer = new FontTextMeasurer(renderer.Font!);
         using IDisposable presentation = DesktopPresentation.Attach(host);
-        GameBoot.Start(host);
-        BootScenes.Register();
-        if (!SceneManager.IsRegistered(options.BootScene))
+        try
         {
-            Console.Error.WriteLine($"There is no scene named '{options.BootScene}'.");
+            GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene });
+        }
+        catch (GameStartupException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            renderer.ReleaseDeviceResources();
             return new RunResult(1, 0, null, []);
         }
-        SceneManager.LoadScene(options.BootScene);
 
         double last = Raylib.GetTime();
         bool focused = Raylib.IsWindowFocused();
@@ -111,6 +122,7 @@ public static class DesktopApp
             world.screenWidth = platform.ScreenWidth = width;
             world.screenHeight = platform.ScreenHeight = height;
 
+            pointer.BeforeFrame(input);
             Raylib.BeginDrawing();
             host.Frame(seconds);
             frames++;

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using ThreeCities.Desktop.Demo;
 using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Rendering;
 using EngineCamera = ThreeCities.Engine.Rendering.Camera;
@@ -24,7 +23,6 @@ public sealed class DesktopRenderer : EngineSystem
     private const int InstancingThreshold = 8;
 
     private readonly List<EngineCamera> _cameraOrder = new();
-    private readonly List<DemoLabel> _labels = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly List<Translucent> _translucent = new();
     private readonly List<VisibleBatch> _visibleBatches = new();
@@ -59,17 +57,7 @@ public sealed class DesktopRenderer : EngineSystem
 
     public ScreenFont? Font => _font;
 
-    protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Render, "Renderer", Draw);
-
-    internal void AddLabel(DemoLabel label)
-    {
-        if (!_labels.Contains(label))
-        {
-            _labels.Add(label);
-        }
-    }
-
-    internal void RemoveLabel(DemoLabel label) => _labels.Remove(label);
+    protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Render, "render.world", Draw);
 
     /// <summary>Compiles the shaders and loads the font; needs the open window. Drawing does it when not done before.</summary>
     public void LoadDeviceResources()
@@ -163,7 +151,6 @@ public sealed class DesktopRenderer : EngineSystem
             Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height),
                 new Rectangle(0, 0, world.screenWidth, world.screenHeight), Vector2.Zero, 0f, RlColor.White);
         }
-        DrawLabels(world);
         _meshes.EndFrame();
     }
 
@@ -515,24 +502,6 @@ public sealed class DesktopRenderer : EngineSystem
                 Array.Resize(ref Transforms, Count * 2);
             }
             Transforms[Count++] = transform;
-        }
-    }
-
-    private void DrawLabels(RenderWorld world)
-    {
-        if (_font is null)
-        {
-            return;
-        }
-        // Labels are laid out for a 720-pixel-high picture and scaled with the window.
-        float scale = world.screenHeight / 720f;
-        foreach (DemoLabel label in _labels)
-        {
-            float size = label.fontSize * scale;
-            Vector2 extent = _font.Measure(label.text, size);
-            var at = new Vector2((world.screenWidth - extent.X) * label.anchor.X, (world.screenHeight - extent.Y) * label.anchor.Y);
-            _font.Draw(label.text, at + new Vector2(2f, 2f) * scale, size, new RlColor(0, 0, 0, 110));
-            _font.Draw(label.text, at, size, RaylibSpace.Colour(label.color));
         }
     }
 

@@ -7,7 +7,7 @@ public sealed record DesktopRunOptions
     public required string DataPath { get; init; }
 
     /// <summary>The scene loaded first.</summary>
-    public string BootScene { get; init; } = BootScenes.Default;
+    public string BootScene { get; init; } = ThreeCities.Content.Scenes.ContentScenes.First;
 
     /// <summary>Frames to run before closing; null runs until the window is closed.</summary>
     public int? Frames { get; init; }

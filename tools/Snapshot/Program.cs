@@ -32,7 +32,7 @@ public static class Program
                 Frames = frames,
                 FixedFrameSeconds = 1.0 / 60.0,
                 SnapshotPath = outPath,
-                BootScene = scene ?? BootScenes.Default,
+                BootScene = scene ?? ThreeCities.Content.Scenes.ContentScenes.First,
                 Width = width,
                 Height = height,
             };

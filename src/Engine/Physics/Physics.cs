@@ -4,7 +4,7 @@ namespace ThreeCities.Engine.Physics;
 /// Queries and settings of the current host's physics world. Distances are metres; a layer mask has bit
 /// <c>n</c> set for layer <c>n</c>. Queries see the poses of the last fixed step.
 /// </summary>
-public static class Physics
+public static partial class Physics
 {
     /// <summary>Layer 2, "Ignore Raycast".</summary>
     public const int IgnoreRaycastLayer = 1 << 2;

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
                 Vector3 target = rb.hasMoveTarget ? rb.moveTarget : t.position;
                 Quaternion targetRotation = rb.hasRotateTarget ? rb.rotateTarget : t.rotation;
                 rb.hasMoveTarget = rb.hasRotateTarget = false;
-                if (rb.isKinematic)
+                if (rb.jitterKinematic)
                 {
                     // A kinematic body sweeps to its target during the step, so what it meets is pushed, not jumped over.
                     Vector3 targetCentre = target + Vector3.Transform(rb.centerOfMass, targetRotation);
@@ -109,8 +109,9 @@ public sealed partial class PhysicsWorld
             Rigidbody rb = _bodies[i];
             JBody jb = rb.jbody!;
             rb.velocityBeforeStep = jb.Velocity.ToEngine();
-            if (rb.isKinematic)
+            if (rb.jitterKinematic)
             {
+                TakeCharacterImpulses(rb);
                 rb.pendingLinear = rb.pendingAngular = rb.pendingForceLinear = rb.pendingForceAngular = Vector3.Zero;
                 continue;
             }
@@ -157,7 +158,7 @@ public sealed partial class PhysicsWorld
             Rigidbody rb = _bodies[i];
             JBody jb = rb.jbody!;
             rb.sleepRequested = false;
-            if (rb.isKinematic)
+            if (rb.jitterKinematic)
             {
                 if (!rb.kinematicMoving)
                 {
@@ -244,6 +245,8 @@ public sealed partial class PhysicsWorld
             AddContact(ref record, ref cd.Contact2, valid & ContactData.MaskContact2, origin, toA);
             AddContact(ref record, ref cd.Contact3, valid & ContactData.MaskContact3, origin, toA);
         }
+
+        MergeCharacterHits();
 
         for (int i = 0; i < _staleArbiters.Count; i++)
         {
@@ -347,7 +350,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _triggers.Count; i++)
         {
             Collider trigger = _triggers[i];
-            if (trigger.body is { isKinematic: false })
+            if (trigger.body is { jitterKinematic: false })
             {
                 continue;
             }
@@ -363,7 +366,7 @@ public sealed partial class PhysicsWorld
                     {
                         continue;
                     }
-                    if (ReferenceEquals(otherCollider, trigger) || otherCollider.body is { isKinematic: false })
+                    if (ReferenceEquals(otherCollider, trigger) || otherCollider.body is { jitterKinematic: false })
                     {
                         continue;
                     }
@@ -387,7 +390,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            bool anyDynamic = pair.A.body is { isKinematic: false } || pair.B.body is { isKinematic: false };
+            bool anyDynamic = pair.A.body is { jitterKinematic: false } || pair.B.body is { jitterKinematic: false };
             if (anyDynamic && IsAsleep(pair.A) && IsAsleep(pair.B))
             {
                 _triggerNow.Add(pair);

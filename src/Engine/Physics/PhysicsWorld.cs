@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             SubstepCount = Substeps,
         };
         World.BroadPhaseFilter = new LayerBroadPhaseFilter(this);
-        World.NarrowPhaseFilter = new ContactNarrowPhaseFilter(this, World.NarrowPhaseFilter);
+        World.NarrowPhaseFilter = new CharacterNarrowPhaseFilter(this, new ContactNarrowPhaseFilter(this, World.NarrowPhaseFilter));
         World.PreSubStep += ApplyForcesInSubstep;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.world = this;
         JBody jb = World.CreateRigidBody();
         jb.Tag = rb;
-        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.MotionType = rb.jitterKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.jbody = jb;
         rb.ApplySettings();
         rb.slot = _bodies.Count;
@@ -405,7 +405,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             Quaternion inverse = Quaternion.Inverse(bt.rotation);
             Quaternion rotation = Quaternion.Normalize(inverse * t.rotation);
             Vector3 translation = Vector3.Transform(t.position - bt.position, inverse);
-            c.CreateShapes(c.shapes, translation, rotation, scale, !rb.isKinematic);
+            c.CreateShapes(c.shapes, translation, rotation, scale, !rb.jitterKinematic);
             c.body = rb;
             rb.colliders.Add(c);
             JBody jb = rb.jbody!;

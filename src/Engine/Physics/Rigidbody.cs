@@ -9,7 +9,7 @@ namespace ThreeCities.Engine.Physics;
 /// body) make up its shape. The body exists while the component is enabled on an active object; its transform
 /// follows the simulated pose after every fixed step, and moving the transform from code teleports the body.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed partial class Rigidbody : Behaviour
 {
     [SerializeField] private float _mass = 1f;
     [SerializeField] private float _drag;
@@ -119,7 +119,7 @@ public sealed class Rigidbody : Behaviour
                     jbody.Velocity = JVector.Zero;
                     jbody.AngularVelocity = JVector.Zero;
                 }
-                jbody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                jbody.MotionType = value || _isCharacter ? MotionType.Kinematic : MotionType.Dynamic;
                 world?.UpdateMass(this);
             }
         }
@@ -194,7 +194,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Velocity of the centre of mass in m/s.</summary>
     public Vector3 velocity
     {
-        get => jbody?.Velocity.ToEngine() ?? Vector3.Zero;
+        get => _isCharacter ? characterVelocity : jbody?.Velocity.ToEngine() ?? Vector3.Zero;
         set
         {
             if (!value.IsFinite())
@@ -202,7 +202,11 @@ public sealed class Rigidbody : Behaviour
                 Log.Error($"Rigidbody on '{name}': velocity {value} refused.");
                 return;
             }
-            if (jbody is not null)
+            if (_isCharacter)
+            {
+                characterVelocity = value;
+            }
+            else if (jbody is not null)
             {
                 jbody.Velocity = value.ToJitter();
             }
@@ -297,7 +301,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Puts the body to sleep until something touches or wakes it.</summary>
     public void Sleep()
     {
-        if (jbody is null || _isKinematic)
+        if (jbody is null || jitterKinematic)
         {
             return;
         }

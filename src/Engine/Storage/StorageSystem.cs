@@ -106,7 +106,7 @@ public sealed class StorageSystem : EngineSystem
     }
 
     protected override void Attach(EngineHost host) =>
-        host.Loop.Add(FrameStage.PreRender, "Storage disk sync", FlushWhenDue);
+        host.Loop.Add(FrameStage.PreRender, "storage.sync", FlushWhenDue);
 
     protected internal override void Shutdown()
     {
