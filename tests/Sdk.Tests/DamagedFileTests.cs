@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Storage;
+using ThreeCities.Sdk.Device;
 using ThreeCities.Sdk.Notifications;
 
 namespace ThreeCities.Sdk.Tests;
@@ -10,6 +11,7 @@ public class DamagedFileTests
     {
         { SdkSettings.FileName, "settings" },
         { LocalNotificationsStandIn.ScheduleFileName, "schedule" },
+        { DeviceBridgeStandIn.RunMarkerFileName, "run marker" },
     };
 
     [Theory]
@@ -26,9 +28,13 @@ public class DamagedFileTests
             {
                 SdkSettings.LoadOrCreate(host.DataPath);
             }
-            else
+            else if (loader == "schedule")
             {
                 _ = new LocalNotificationsStandIn(host.Engine, new DeviceSettings());
+            }
+            else
+            {
+                _ = new DeviceBridgeStandIn(host.Engine, new DeviceSettings());
             }
         }
 
@@ -37,6 +43,6 @@ public class DamagedFileTests
             Enumerable.Range(3, SetAside.KeptCopies).Reverse().Select(n => $"[ damaged {n}"),
             kept.Select(File.ReadAllText));
         Assert.Equal(kept.Count, Directory.GetFiles(host.DataPath, fileName + ".corrupt*").Length);
-        Assert.Equal(starts, host.Errors.Count(e => e.message.Contains(fileName)));
+        Assert.Equal(starts, host.Engine.Logs.Count(e => e.type != LogType.Info && e.message.Contains(fileName)));
     }
 }
