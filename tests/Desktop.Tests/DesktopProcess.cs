@@ -54,6 +54,11 @@ public sealed class DesktopProcess : IDisposable
             RedirectStandardError = true,
         };
         start.Environment["DISPLAY"] = name;
+        if (display is not null)
+        {
+            // Software drawing on the virtual display takes every core it finds; the other test projects run meanwhile.
+            start.Environment["LP_NUM_THREADS"] = "2";
+        }
         start.Environment["XDG_DATA_HOME"] = dataHome;
         var game = new DesktopProcess(Process.Start(start)!, display);
         game._game.OutputDataReceived += (_, e) => game.Add(e.Data);

@@ -11,6 +11,9 @@ public sealed class ContentCache
     private const string VerifiedSuffix = ".verified";
     private const string PartSuffix = ".part";
 
+    // Built-in packs read from where they ship, because the cache could not take a copy (a read-only or full disk).
+    private readonly Dictionary<string, string> _inPlace = new(StringComparer.Ordinal);
+
     public ContentCache(string folder)
     {
         Folder = Path.GetFullPath(folder);
@@ -27,12 +30,17 @@ public sealed class ContentCache
 
     public string Folder { get; }
 
-    public string PathOf(ContentCatalog.PackInfo pack) => Inside(pack.file);
+    public string PathOf(ContentCatalog.PackInfo pack) =>
+        _inPlace.TryGetValue(pack.file, out string? shipped) ? shipped : Inside(pack.file);
 
     internal string PartPathOf(ContentCatalog.PackInfo pack) => Inside(pack.file + PartSuffix);
 
     public bool Has(ContentCatalog.PackInfo pack)
     {
+        if (_inPlace.ContainsKey(pack.file))
+        {
+            return true;
+        }
         string path = PathOf(pack);
         string marker = path + VerifiedSuffix;
         if (!File.Exists(path) || !File.Exists(marker))
@@ -76,9 +84,13 @@ public sealed class ContentCache
         return true;
     }
 
-    /// <summary>Removes a pack that turned out to be unreadable.</summary>
+    /// <summary>Removes a pack that turned out to be unreadable (a built-in pack read in place is only forgotten).</summary>
     public void Remove(ContentCatalog.PackInfo pack)
     {
+        if (_inPlace.Remove(pack.file))
+        {
+            return;
+        }
         string path = PathOf(pack);
         File.Delete(path + VerifiedSuffix);
         File.Delete(path);
@@ -106,6 +118,23 @@ public sealed class ContentCache
         {
             Log.Error(error);
         }
+    }
+
+    /// <summary>
+    /// Reads a built-in pack from <paramref name="sourceFile"/>, where it ships, for as long as this cache lives:
+    /// for a cache that cannot take a copy. False when the file is not the pack the catalogue describes.
+    /// </summary>
+    public bool UseInPlace(ContentCatalog.PackInfo pack, string sourceFile)
+    {
+        string full = Path.GetFullPath(sourceFile);
+        var info = new FileInfo(full);
+        if (!info.Exists || info.Length != pack.bytes ||
+            (!string.IsNullOrEmpty(pack.sha256) && !string.Equals(HashOf(full), pack.sha256, StringComparison.OrdinalIgnoreCase)))
+        {
+            return false;
+        }
+        _inPlace[pack.file] = full;
+        return true;
     }
 
     /// <summary>Removes a partial file; a failure here is not worth a second error on top of the first.</summary>
