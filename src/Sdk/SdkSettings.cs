@@ -99,9 +99,7 @@ public sealed class SdkSettings
     {
         try
         {
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(settings, Json));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(settings, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
