@@ -10,13 +10,14 @@ namespace ThreeCities.Desktop.Tests;
 public sealed class DesktopProcess : IDisposable
 {
     private readonly Process _game;
-    private readonly Process? _display;
     private readonly StringBuilder _output = new();
 
-    private DesktopProcess(Process game, Process? display)
+    // One virtual X server for every game these tests start: servers started at once would race for a number.
+    private static readonly Lazy<string> VirtualDisplay = new(StartVirtualDisplay);
+
+    private DesktopProcess(Process game)
     {
         _game = game;
-        _display = display;
     }
 
     /// <summary>Why the game cannot be started here, or null when it can.</summary>
@@ -36,17 +37,11 @@ public sealed class DesktopProcess : IDisposable
 
     public static DesktopProcess Start(string dataHome)
     {
-        Process? display = null;
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name))
+        bool virtualDisplay = string.IsNullOrEmpty(name);
+        if (virtualDisplay)
         {
-            // Prints the number of the display it took once it is ready for clients.
-            display = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            })!;
-            name = ":" + display.StandardOutput.ReadLine()!.Trim();
+            name = VirtualDisplay.Value;
         }
         var start = new ProcessStartInfo(DotnetHost(), $"\"{GamePath()}\"")
         {
@@ -54,13 +49,13 @@ public sealed class DesktopProcess : IDisposable
             RedirectStandardError = true,
         };
         start.Environment["DISPLAY"] = name;
-        if (display is not null)
+        if (virtualDisplay)
         {
             // Software drawing on the virtual display takes every core it finds; the other test projects run meanwhile.
-            start.Environment["LP_NUM_THREADS"] = "2";
+            start.Environment["LP_NUM_THREADS"] = "1";
         }
         start.Environment["XDG_DATA_HOME"] = dataHome;
-        var game = new DesktopProcess(Process.Start(start)!, display);
+        var game = new DesktopProcess(Process.Start(start)!);
         game._game.OutputDataReceived += (_, e) => game.Add(e.Data);
         game._game.ErrorDataReceived += (_, e) => game.Add(e.Data);
         game._game.BeginOutputReadLine();
@@ -103,26 +98,42 @@ public sealed class DesktopProcess : IDisposable
 
     public void Dispose()
     {
-        foreach (Process? process in new[] { _game, _display })
+        try
         {
-            if (process is null)
+            if (!_game.HasExited)
             {
-                continue;
+                _game.Kill(entireProcessTree: true);
+                _game.WaitForExit();
             }
+        }
+        catch (InvalidOperationException)
+        {
+            // Ended meanwhile.
+        }
+        _game.Dispose();
+    }
+
+    private static string StartVirtualDisplay()
+    {
+        // Prints the number of the display it took once it is ready for clients.
+        Process server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        server.BeginErrorReadLine();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
             try
             {
-                if (!process.HasExited)
-                {
-                    process.Kill(entireProcessTree: true);
-                    process.WaitForExit();
-                }
+                server.Kill();
             }
             catch (InvalidOperationException)
             {
-                // Ended meanwhile.
+                // Ended already.
             }
-            process.Dispose();
-        }
+        };
+        return ":" + server.StandardOutput.ReadLine()!.Trim();
     }
 
     private void Add(string? line)

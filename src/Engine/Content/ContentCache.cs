@@ -14,6 +14,7 @@ public sealed class ContentCache
     // Built-in packs read from where they ship, because the cache could not take a copy (a read-only or full disk).
     private readonly Dictionary<string, string> _inPlace = new(StringComparer.Ordinal);
 
+    /// <summary>The cache in <paramref name="folder"/>, created when missing (and when it can be).</summary>
     public ContentCache(string folder)
     {
         Folder = Path.GetFullPath(folder);
@@ -28,13 +29,16 @@ public sealed class ContentCache
         }
     }
 
+    /// <summary>The cache's folder.</summary>
     public string Folder { get; }
 
+    /// <summary>Where the cache keeps <paramref name="pack"/> (or where a built-in pack read in place ships).</summary>
     public string PathOf(ContentCatalog.PackInfo pack) =>
         _inPlace.TryGetValue(pack.file, out string? shipped) ? shipped : Inside(pack.file);
 
     internal string PartPathOf(ContentCatalog.PackInfo pack) => Inside(pack.file + PartSuffix);
 
+    /// <summary>True when the pack's file is complete and was verified when it arrived.</summary>
     public bool Has(ContentCatalog.PackInfo pack)
     {
         if (_inPlace.ContainsKey(pack.file))
@@ -150,6 +154,7 @@ public sealed class ContentCache
         }
     }
 
+    /// <summary>The SHA-256 of a file, in lower-case hexadecimal.</summary>
     public static string HashOf(string file)
     {
         using FileStream stream = File.OpenRead(file);

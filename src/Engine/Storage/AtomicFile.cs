@@ -97,6 +97,7 @@ public static partial class AtomicFile
         }
     }
 
+    /// <summary>Removes a file if it can; a file that stays is no error (the next open of a store removes it).</summary>
     public static void TryDelete(string path)
     {
         try
