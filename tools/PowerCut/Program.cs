@@ -101,12 +101,13 @@ public static class Program
         long save, prefs;
         int keys;
         bool setAside;
+        int asideBefore = Directory.GetFiles(dir, "*.corrupt-*").Length;
         using (var host = new EngineHost(new EngineHostOptions { DataPath = dir }))
         {
             save = SaveStore.Load("Counter", 0L);
             prefs = Preferences.GetInt("Counter", 0);
             keys = SaveStore.ReadDocument() is JsonObject doc ? doc.Count : 0;
-            setAside = Directory.GetFiles(dir, "*.corrupt-*").Length > 0;
+            setAside = Directory.GetFiles(dir, "*.corrupt-*").Length > asideBefore;
         }
         long recovered = Math.Min(save, prefs);
         int lostInside = 0, lostOutside = 0;
