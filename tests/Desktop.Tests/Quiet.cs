@@ -1,17 +1,34 @@
 namespace ThreeCities.Desktop.Tests;
 
-/// <summary>What the terminal shows on a machine without a sound device.</summary>
+/// <summary>What the terminal shows about sound.</summary>
 public static class Quiet
 {
     /// <summary>
-    /// One line of the game's own says there is no sound, and none of the sound system's own lines come through.
-    /// On a machine with a sound device the game says nothing about sound at all.
+    /// None of the sound system's own lines come through. On a machine without a sound card the game says so in
+    /// exactly one warning of its own; with one, it says nothing about sound at all.
     /// </summary>
     public static void WithoutSound(string output)
     {
+        NoSoundSystemLines(output);
+        int told = output.Split('\n').Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase));
+        if (NoSoundCard())
+        {
+            Assert.True(told == 1, output);
+            Assert.Contains("[Warning] No sound device: the game runs silent.", output);
+        }
+        else
+        {
+            Assert.True(told <= 1, output);
+        }
+    }
+
+    /// <summary>None of the sound system's own lines come through.</summary>
+    public static void NoSoundSystemLines(string output)
+    {
         Assert.DoesNotContain("ALSA lib", output);
         Assert.DoesNotContain("AUDIO:", output);
-        string[] lines = output.Split('\n');
-        Assert.True(lines.Count(l => l.Contains("No sound device was found")) <= 1, output);
     }
+
+    private static bool NoSoundCard() =>
+        !File.Exists("/proc/asound/cards") || File.ReadAllText("/proc/asound/cards").Contains("no soundcards");
 }

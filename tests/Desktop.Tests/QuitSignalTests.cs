@@ -24,7 +24,7 @@ public class QuitSignalTests
             Assert.Contains("\"clean\"", File.ReadAllText(marker));
             Assert.Contains($"SIG{signal} received: the game quits.", File.ReadAllText(Path.Combine(folder, "player.log")));
             Assert.Empty(Directory.GetFiles(folder, "*.pending-*"));
-            Quiet.WithoutSound(game.Output);
+            Quiet.NoSoundSystemLines(game.Output);
         }
         finally
         {

@@ -24,7 +24,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public int sampleRate => Rate;
 
-    /// <summary>Opens the sound card; a device that is not available (and one warning) when there is none.</summary>
+    /// <summary>Opens the sound card; a device that is not available when there is none.</summary>
     public static RaylibAudioDevice Open()
     {
         var device = new RaylibAudioDevice();
@@ -32,7 +32,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         QuietNativeOutput.Run(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Warning("No sound device was found: the game plays without sound.");
+            // The audio system says so, once, when it first finds the device unavailable.
             return device;
         }
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
