@@ -1,5 +1,4 @@
 using Raylib_cs;
-using ThreeCities.Desktop.Demo;
 using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Rendering;
 using EngineCamera = ThreeCities.Engine.Rendering.Camera;
@@ -24,7 +23,6 @@ public sealed class DesktopRenderer : EngineSystem
     private const int InstancingThreshold = 8;
 
     private readonly List<EngineCamera> _cameraOrder = new();
-    private readonly List<DemoLabel> _labels = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly List<Translucent> _translucent = new();
     private readonly List<VisibleBatch> _visibleBatches = new();
@@ -35,6 +33,8 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly List<InstanceGroup> _instancesUsed = new();
     private readonly DeviceTextures _textures = new();
     private readonly EffectsPainter _effects = new();
+    private readonly RenderPassCount[] _passes = [new(RenderPass.StaticBatches), new(RenderPass.Meshes), new(RenderPass.Translucent)];
+    private RenderPassCount _pass = null!;
     private LitShader? _shader;
     private LitShader? _instancedShader;
     private RlMaterial _material;
@@ -51,6 +51,12 @@ public sealed class DesktopRenderer : EngineSystem
     /// <summary>Calls to the device for geometry in the last frame.</summary>
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>Lines, trails and particle systems drawn in the last frame, over every camera.</summary>
+    public int EffectsDrawnLastFrame { get; private set; }
+
+    /// <summary>Device calls and triangles of each pass in the last frame, over every camera.</summary>
+    public IReadOnlyList<RenderPassCount> PassesLastFrame => _passes;
+
     /// <summary>When false, static batches are not used and every renderer draws itself (for comparisons).</summary>
     public bool UseStaticBatches { get; set; } = true;
 
@@ -59,17 +65,7 @@ public sealed class DesktopRenderer : EngineSystem
 
     public ScreenFont? Font => _font;
 
-    protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Render, "Renderer", Draw);
-
-    internal void AddLabel(DemoLabel label)
-    {
-        if (!_labels.Contains(label))
-        {
-            _labels.Add(label);
-        }
-    }
-
-    internal void RemoveLabel(DemoLabel label) => _labels.Remove(label);
+    protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Render, "render.world", Draw);
 
     /// <summary>Compiles the shaders and loads the font; needs the open window. Drawing does it when not done before.</summary>
     public void LoadDeviceResources()
@@ -114,6 +110,11 @@ public sealed class DesktopRenderer : EngineSystem
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
         DrawCallsLastFrame = 0;
+        EffectsDrawnLastFrame = 0;
+        foreach (RenderPassCount pass in _passes)
+        {
+            pass.Reset();
+        }
 
         int i = 0;
         for (; i < _cameraOrder.Count && _cameraOrder[i].targetTexture is RenderTexture target; i++)
@@ -163,7 +164,6 @@ public sealed class DesktopRenderer : EngineSystem
             Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height),
                 new Rectangle(0, 0, world.screenWidth, world.screenHeight), Vector2.Zero, 0f, RlColor.White);
         }
-        DrawLabels(world);
         _meshes.EndFrame();
     }
 
@@ -195,8 +195,10 @@ public sealed class DesktopRenderer : EngineSystem
         var frustum = Frustum.FromView(eye, turn, camera.fieldOfView, camera.aspect, near, far);
         if (UseStaticBatches)
         {
+            _pass = _passes[(int)RenderPass.StaticBatches];
             DrawBatches(world, camera, eye, frustum);
         }
+        _pass = _passes[(int)RenderPass.Meshes];
         DrawRenderers(world, camera, eye, frustum);
         FlushInstances();
 
@@ -204,6 +206,7 @@ public sealed class DesktopRenderer : EngineSystem
         // behind them is already drawn.
         if (_translucent.Count > 0)
         {
+            _pass = _passes[(int)RenderPass.Translucent];
             _translucent.Sort(FarthestFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -216,6 +219,7 @@ public sealed class DesktopRenderer : EngineSystem
             _translucent.Clear();
         }
         _effects.Draw(Host.GetSystem<EffectsWorld>(), eye, turn, camera.cullingMask);
+        EffectsDrawnLastFrame += _effects.DrawnLastFrame;
         Raylib.EndMode3D();
     }
 
@@ -330,7 +334,7 @@ public sealed class DesktopRenderer : EngineSystem
                 if (Rlgl.EnableVertexArray(part.VaoId))
                 {
                     Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
-                    DrawCallsLastFrame++;
+                    Counted(part.TriangleCount);
                 }
             }
         }
@@ -348,7 +352,7 @@ public sealed class DesktopRenderer : EngineSystem
         if (Rlgl.EnableVertexArray(uploaded.Parts[0].VaoId))
         {
             Rlgl.DrawVertexArrayElements(start, end - start, null);
-            DrawCallsLastFrame++;
+            Counted((end - start) / 3);
         }
     }
 
@@ -455,7 +459,7 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 SetLook(ref _instancedMaterial, _instancedShader, group.Material);
                 Raylib.DrawMeshInstanced(group.Mesh.Parts[0], _instancedMaterial, group.Transforms, group.Count);
-                DrawCallsLastFrame++;
+                Counted((long)group.Mesh.Parts[0].TriangleCount * group.Count);
             }
             else
             {
@@ -463,7 +467,7 @@ public sealed class DesktopRenderer : EngineSystem
                 for (int i = 0; i < group.Count; i++)
                 {
                     Raylib.DrawMesh(group.Mesh.Parts[0], _material, group.Transforms[i]);
-                    DrawCallsLastFrame++;
+                    Counted(group.Mesh.Parts[0].TriangleCount);
                 }
             }
             group.Count = 0;
@@ -490,7 +494,7 @@ public sealed class DesktopRenderer : EngineSystem
         for (int p = start; p < end; p++)
         {
             Raylib.DrawMesh(uploaded.Parts[p], _material, model);
-            DrawCallsLastFrame++;
+            Counted(uploaded.Parts[p].TriangleCount);
         }
     }
 
@@ -518,22 +522,11 @@ public sealed class DesktopRenderer : EngineSystem
         }
     }
 
-    private void DrawLabels(RenderWorld world)
+    private void Counted(long triangles)
     {
-        if (_font is null)
-        {
-            return;
-        }
-        // Labels are laid out for a 720-pixel-high picture and scaled with the window.
-        float scale = world.screenHeight / 720f;
-        foreach (DemoLabel label in _labels)
-        {
-            float size = label.fontSize * scale;
-            Vector2 extent = _font.Measure(label.text, size);
-            var at = new Vector2((world.screenWidth - extent.X) * label.anchor.X, (world.screenHeight - extent.Y) * label.anchor.Y);
-            _font.Draw(label.text, at + new Vector2(2f, 2f) * scale, size, new RlColor(0, 0, 0, 110));
-            _font.Draw(label.text, at, size, RaylibSpace.Colour(label.color));
-        }
+        DrawCallsLastFrame++;
+        _pass.DrawCalls++;
+        _pass.Triangles += triangles;
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);

@@ -7,13 +7,16 @@ public sealed record DesktopRunOptions
     public required string DataPath { get; init; }
 
     /// <summary>The scene loaded first.</summary>
-    public string BootScene { get; init; } = BootScenes.Default;
+    public string BootScene { get; init; } = ThreeCities.Content.Scenes.ContentScenes.First;
 
     /// <summary>Frames to run before closing; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
     /// <summary>Seconds every frame lasts; null feeds the engine real time.</summary>
     public double? FixedFrameSeconds { get; init; }
+
+    /// <summary>The local date and time the run starts at, with its offset from universal time; null for the machine's own.</summary>
+    public DateTimeOffset? StartTime { get; init; }
 
     /// <summary>When set, the last frame is written here as a PNG.</summary>
     public string? SnapshotPath { get; init; }

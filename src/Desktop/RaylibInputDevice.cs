@@ -89,6 +89,8 @@ public sealed class RaylibInputDevice : IInputDevice
         }
     }
 
+    public void Vibrate(GamepadVibration vibration) => Raylib.SetGamepadVibration(Pad, vibration.left, vibration.right, vibration.seconds);
+
     private static (KeyCode, KeyboardKey)[] BuildKeys()
     {
         var keys = new List<(KeyCode, KeyboardKey)>

@@ -19,7 +19,7 @@ public sealed class AppServiceSettings
 
     internal void Clamp()
     {
-        TaskDelayMs = Math.Max(0, TaskDelayMs);
+        TaskDelayMs = SdkSettings.ClampDelay(TaskDelayMs);
         RemoteSettingsUrl ??= "";
     }
 }

@@ -13,5 +13,7 @@ public sealed class AttributionSettings
     /// <summary>Milliseconds of unscaled time from the initialise call to its completion (default 500).</summary>
     public int InitDelayMs { get; set; } = 500;
 
+    internal void Clamp() => InitDelayMs = SdkSettings.ClampDelay(InitDelayMs);
+
     public override string ToString() => $"attribution (key {(Key.Length > 0 ? "set" : "missing")}, secret {(Secret.Length > 0 ? "set" : "missing")})";
 }

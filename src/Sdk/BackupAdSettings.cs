@@ -32,8 +32,8 @@ public sealed class BackupAdSettings
 
     internal void Clamp()
     {
-        InitDelayMs = Math.Max(0, InitDelayMs);
-        LoadDelayMs = Math.Max(0, LoadDelayMs);
+        InitDelayMs = SdkSettings.ClampDelay(InitDelayMs);
+        LoadDelayMs = SdkSettings.ClampDelay(LoadDelayMs);
         FillRate = Math.Clamp(FillRate, 0, 1);
         ShowFailureRate = Math.Clamp(ShowFailureRate, 0, 1);
         ExpirySeconds = Math.Max(1, ExpirySeconds);

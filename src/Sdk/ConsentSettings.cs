@@ -15,4 +15,6 @@ public sealed class ConsentSettings
 
     /// <summary>Milliseconds of unscaled time before each answer (default 300).</summary>
     public int DelayMs { get; set; } = 300;
+
+    internal void Clamp() => DelayMs = SdkSettings.ClampDelay(DelayMs);
 }

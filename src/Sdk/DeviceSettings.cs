@@ -20,8 +20,8 @@ public sealed class DeviceSettings
 
     internal void Clamp()
     {
-        PermissionDelayMs = Math.Max(0, PermissionDelayMs);
+        PermissionDelayMs = SdkSettings.ClampDelay(PermissionDelayMs);
         VideoLengthSeconds = Math.Max(0.1, VideoLengthSeconds);
-        VideoPrepareDelayMs = Math.Max(0, VideoPrepareDelayMs);
+        VideoPrepareDelayMs = SdkSettings.ClampDelay(VideoPrepareDelayMs);
     }
 }

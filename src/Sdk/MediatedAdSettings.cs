@@ -53,8 +53,8 @@ public sealed class MediatedAdSettings
 
     internal void Clamp()
     {
-        InitDelayMs = Math.Max(0, InitDelayMs);
-        LoadDelayMs = Math.Max(0, LoadDelayMs);
+        InitDelayMs = SdkSettings.ClampDelay(InitDelayMs);
+        LoadDelayMs = SdkSettings.ClampDelay(LoadDelayMs);
         FillRate = Math.Clamp(FillRate, 0, 1);
         ShowFailureRate = Math.Clamp(ShowFailureRate, 0, 1);
         EarlyCloseRate = Math.Clamp(EarlyCloseRate, 0, 1);

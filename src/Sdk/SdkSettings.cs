@@ -21,6 +21,9 @@ public sealed class SdkSettings
         Converters = { new JsonStringEnumConverter() },
     };
 
+    /// <summary>The longest delay any stand-in may be given, in milliseconds (one minute); longer ones are clamped to it.</summary>
+    public const int MaxDelayMs = 60_000;
+
     public MediatedAdSettings Ads { get; set; } = new();
 
     public ConsentSettings Consent { get; set; } = new();
@@ -84,8 +87,13 @@ public sealed class SdkSettings
         settings.BackupAds.Clamp();
         settings.Services.Clamp();
         settings.Device.Clamp();
+        settings.Consent.Clamp();
+        settings.Attribution.Clamp();
         return settings;
     }
+
+    /// <summary>A delay from the settings file in the range 0 to <see cref="MaxDelayMs"/>.</summary>
+    internal static int ClampDelay(int ms) => Math.Clamp(ms, 0, MaxDelayMs);
 
     private static void TryWrite(string path, SdkSettings settings)
     {

@@ -16,12 +16,13 @@ public sealed class SdkStandIns
     private SdkStandIns(EngineHost host, SdkSettings settings, string contentSourceFolder)
     {
         Settings = settings;
-        Ads = new MediatedAdsStandIn(host, settings.Ads, settings.Consent);
-        BackupAds = new BackupAdsStandIn(host, settings.BackupAds);
-        Services = new AppServicesStandIn(host, settings.Services, RemoteDocument(settings.Services, contentSourceFolder));
-        Attribution = new AttributionStandIn(host, settings.Attribution);
-        Notifications = new LocalNotificationsStandIn(host, settings.Device);
-        Device = new DeviceBridgeStandIn(host, settings.Device);
+        Ads = Start("mediated ads", () => new MediatedAdsStandIn(host, settings.Ads, settings.Consent), () => new MediatedAdsStandIn(host, new(), new()));
+        BackupAds = Start("backup ads", () => new BackupAdsStandIn(host, settings.BackupAds), () => new BackupAdsStandIn(host, new()));
+        Services = Start("app services", () => new AppServicesStandIn(host, settings.Services, RemoteDocument(settings.Services, contentSourceFolder)),
+            () => new AppServicesStandIn(host, new(), new FolderRemoteDocument(contentSourceFolder)));
+        Attribution = Start("attribution", () => new AttributionStandIn(host, settings.Attribution), () => new AttributionStandIn(host, new()));
+        Notifications = Start("local notifications", () => new LocalNotificationsStandIn(host, settings.Device), () => new LocalNotificationsStandIn(host, new()));
+        Device = Start("device bridge", () => new DeviceBridgeStandIn(host, settings.Device), () => new DeviceBridgeStandIn(host, new()));
         SdkSystem sdk = host.GetSystem<SdkSystem>();
         sdk.Register<IMediatedAds>(Ads);
         sdk.Register<IBackupAds>(BackupAds);
@@ -54,6 +55,23 @@ public sealed class SdkStandIns
     /// </summary>
     public static SdkStandIns Create(EngineHost host, string contentSourceFolder, SdkSettings? settings = null) =>
         new(host, settings ?? SdkSettings.LoadOrCreate(host.DataPath), contentSourceFolder);
+
+    /// <summary>
+    /// Makes a stand-in; when it fails to start, it is made again with the default settings, so that no service's
+    /// start-up can stop the game.
+    /// </summary>
+    private static T Start<T>(string name, Func<T> make, Func<T> withDefaults)
+    {
+        try
+        {
+            return make();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The {name} stand-in could not start ({e.GetType().Name}: {e.Message}); it runs with its default settings.");
+            return withDefaults();
+        }
+    }
 
     private static IRemoteDocumentSource RemoteDocument(AppServiceSettings settings, string folder)
     {

@@ -23,7 +23,7 @@ public sealed class SdkSystem : EngineSystem
 
     protected override void Attach(EngineHost host)
     {
-        host.Loop.Add(FrameStage.AfterUpdate, "sdk-stand-ins", Tick);
+        host.Loop.Add(FrameStage.AfterUpdate, "sdk", Tick);
     }
 
     /// <summary>

@@ -1,8 +1,9 @@
-using ThreeCities.Content.World;
-
 namespace ThreeCities.Content.Scenes;
 
-/// <summary>The scenes the content provides; a host calls <see cref="RegisterAll"/> once it has started.</summary>
+/// <summary>
+/// Every scene the game ships, by name: the one place a new scene is added (one line in <see cref="All"/>).
+/// The desktop's "--scene NAME", the snapshot runner and the headless scene tests all take their names from here.
+/// </summary>
 public static class ContentScenes
 {
     /// <summary>A high view over the main city, with the rest of the world around it.</summary>
@@ -10,11 +11,37 @@ public static class ContentScenes
     public const string OceanCityView = "World_OceanCity";
     public const string CountrySideView = "World_CountrySide";
 
-    /// <summary>Registers every content scene with the current host.</summary>
+    /// <summary>The scene the game opens with until the game's own scenes take over.</summary>
+    public const string First = MainCityView;
+
+    /// <summary>The scenes in the order tools list them.</summary>
+    public static IReadOnlyList<ContentScene> All { get; } =
+    [
+        new(MainCityView, WorldScene.For(Cities.Main)),
+        new(OceanCityView, WorldScene.For(Cities.OceanCity)),
+        new(CountrySideView, WorldScene.For(Cities.CountrySide)),
+        new(EngineDemoScene.Name, EngineDemoScene.Build),
+        new(HudTestScene.Name, HudTestScene.Build),
+        new(StandInsScene.Name, StandInsScene.Build),
+        new(CrowdDemoScene.Name, CrowdDemoScene.Build),
+        new(DrivingDemoScene.Name, DrivingDemoScene.Build),
+    ];
+
+    /// <summary>The names of <see cref="All"/>, in the same order.</summary>
+    public static IReadOnlyList<string> Names { get; } = [.. All.Select(scene => scene.Name)];
+
+    /// <summary>Whether a scene of that name is shipped (names are case-sensitive).</summary>
+    public static bool Contains(string name) => Names.Contains(name, StringComparer.Ordinal);
+
+    /// <summary>The error for a name that is no shipped scene, listing the names that are.</summary>
+    public static string Unknown(string name) => $"There is no scene named '{name}'. The scenes are: {string.Join(", ", Names)}.";
+
+    /// <summary>Registers every scene with the current host.</summary>
     public static void RegisterAll()
     {
-        SceneManager.Register(MainCityView, WorldScene.For(Cities.Main));
-        SceneManager.Register(OceanCityView, WorldScene.For(Cities.OceanCity));
-        SceneManager.Register(CountrySideView, WorldScene.For(Cities.CountrySide));
+        foreach (ContentScene scene in All)
+        {
+            SceneManager.Register(scene.Name, scene.Build);
+        }
     }
 }

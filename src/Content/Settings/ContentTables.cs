@@ -1,5 +1,6 @@
 using System.Reflection;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Content.Settings;
 
@@ -15,6 +16,9 @@ public static class ContentTables
     /// <summary>The layer names and collision matrix.</summary>
     public const string PhysicsSettings = "Settings/physics-settings";
 
+    /// <summary>The pad bindings of each panel of the on-screen controls.</summary>
+    public const string PadBindings = "Settings/pad-bindings";
+
     private static readonly Assembly Shipped = typeof(ContentTables).Assembly;
 
     /// <summary>Adds the shipped tables to <paramref name="host"/>'s loader (once) and returns the loader.</summary>
@@ -24,6 +28,9 @@ public static class ContentTables
         tables.AddEmbedded(Shipped);
         return tables;
     }
+
+    /// <summary>The shipped pad bindings of the on-screen controls; a missing or mismatched table throws <see cref="DataTableException"/>.</summary>
+    public static PadBindingTable ReadPadBindings(EngineHost host) => AddTo(host).Read<PadBindingTable>(PadBindings);
 
     /// <summary>
     /// Names the layers and sets the collision matrix of <paramref name="host"/> from the physics settings; a

@@ -28,7 +28,7 @@ public sealed class UiRenderer : EngineSystem
     protected override void Attach(EngineHost host)
     {
         _world = host.GetSystem<RenderWorld>();
-        host.Loop.Add(FrameStage.Render, "UI", Draw, order: 100);
+        host.Loop.Add(FrameStage.Render, "render.ui", Draw, order: 100);
     }
 
     private void Draw()

@@ -19,8 +19,8 @@ public sealed class AnimationSystem : EngineSystem
 
     protected override void Attach(EngineHost host)
     {
-        host.Loop.Add(FrameStage.Animation, "Animation", Animate);
-        host.Loop.Add(FrameStage.Animation, "IK", SolveIK, IKOrder);
+        host.Loop.Add(FrameStage.Animation, "animation", Animate);
+        host.Loop.Add(FrameStage.Animation, "animation.ik", SolveIK, IKOrder);
     }
 
     internal void Register(Animator animator)

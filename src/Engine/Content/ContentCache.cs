@@ -38,23 +38,32 @@ public sealed class ContentCache
     internal bool Commit(ContentCatalog.PackInfo pack, out string error)
     {
         string part = PartPathOf(pack);
-        long length = new FileInfo(part).Length;
-        if (length != pack.bytes)
-        {
-            File.Delete(part);
-            error = $"Pack '{pack.name}' arrived with {length} bytes instead of {pack.bytes}.";
-            return false;
-        }
-        string hash = HashOf(part);
-        if (!string.IsNullOrEmpty(pack.sha256) && !string.Equals(hash, pack.sha256, StringComparison.OrdinalIgnoreCase))
-        {
-            File.Delete(part);
-            error = $"Pack '{pack.name}' failed its checksum and was removed.";
-            return false;
-        }
         string path = PathOf(pack);
-        File.Move(part, path, overwrite: true);
-        File.WriteAllText(path + VerifiedSuffix, pack.sha256);
+        try
+        {
+            long length = new FileInfo(part).Length;
+            if (length != pack.bytes)
+            {
+                File.Delete(part);
+                error = $"Pack '{pack.name}' arrived with {length} bytes instead of {pack.bytes}.";
+                return false;
+            }
+            string hash = HashOf(part);
+            if (!string.IsNullOrEmpty(pack.sha256) && !string.Equals(hash, pack.sha256, StringComparison.OrdinalIgnoreCase))
+            {
+                File.Delete(part);
+                error = $"Pack '{pack.name}' failed its checksum and was removed.";
+                return false;
+            }
+            File.Move(part, path, overwrite: true);
+            File.WriteAllText(path + VerifiedSuffix, pack.sha256);
+        }
+        catch
+        {
+            DeletePartial(part);
+            DeletePartial(path + VerifiedSuffix);
+            throw;
+        }
         error = "";
         return true;
     }
@@ -74,10 +83,33 @@ public sealed class ContentCache
         {
             return;
         }
-        File.Copy(sourceFile, PartPathOf(pack), overwrite: true);
+        string part = PartPathOf(pack);
+        try
+        {
+            File.Copy(sourceFile, part, overwrite: true);
+        }
+        catch
+        {
+            // A copy that stopped half-way (a full disk) must not keep the space it took.
+            DeletePartial(part);
+            throw;
+        }
         if (!Commit(pack, out string error))
         {
             Log.Error(error);
+        }
+    }
+
+    /// <summary>Removes a partial file; a failure here is not worth a second error on top of the first.</summary>
+    internal static void DeletePartial(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The partial file '{path}' could not be removed: {e.Message}");
         }
     }
 

@@ -61,26 +61,66 @@ public sealed class ContentCatalog
         return catalog;
     }
 
+    /// <summary>
+    /// Checks the catalogue as it was read: a missing list or a broken pack refuses the whole catalogue (packs are
+    /// what every entry stands on); a broken entry or group member is dropped with a warning, the rest stays usable.
+    /// </summary>
     private void Index(string origin)
     {
-        _byPack = new Dictionary<string, PackInfo>(StringComparer.Ordinal);
-        foreach (PackInfo p in packs)
+        if (packs is null || entries is null || groups is null)
         {
-            if (!ContentAddress.IsValid(p.name) || !ContentAddress.IsValid(p.file) || p.bytes < 0)
+            string field = packs is null ? "packs" : entries is null ? "entries" : "groups";
+            throw new ContentException($"Content catalogue '{origin}' has no '{field}' list.");
+        }
+        _byPack = new Dictionary<string, PackInfo>(StringComparer.Ordinal);
+        for (int i = 0; i < packs.Count; i++)
+        {
+            PackInfo? p = packs[i];
+            if (p is null)
             {
-                throw new ContentException($"Content catalogue '{origin}' has an unsafe or invalid pack '{p.name}' ('{p.file}').");
+                throw new ContentException($"Content catalogue '{origin}' has an empty pack at 'packs[{i}]'.");
+            }
+            if (!ContentAddress.IsValid(p.name) || !ContentAddress.IsValid(p.file) || p.bytes < 0 || p.sha256 is null)
+            {
+                throw new ContentException($"Content catalogue '{origin}' has an unsafe or invalid pack '{p.name}' ('{p.file}') at 'packs[{i}]'.");
             }
             _byPack[p.name] = p;
         }
         _byAddress = new Dictionary<string, EntryInfo>(StringComparer.Ordinal);
-        foreach (EntryInfo e in entries)
+        var kept = new List<EntryInfo>(entries.Count);
+        for (int i = 0; i < entries.Count; i++)
         {
-            if (!ContentAddress.IsValid(e.address) || !_byPack.ContainsKey(e.pack))
+            EntryInfo? e = entries[i];
+            string? problem = e is null ? "it is empty"
+                : !ContentAddress.IsValid(e.address) ? $"its address '{e.address}' is not valid"
+                : e.pack is null || !_byPack.ContainsKey(e.pack) ? $"its pack '{e.pack}' is not in the catalogue"
+                : string.IsNullOrEmpty(e.entry) ? "it names no 'entry'"
+                : string.IsNullOrEmpty(e.kind) ? "it names no 'kind'"
+                : null;
+            if (problem is not null)
             {
-                throw new ContentException($"Content catalogue '{origin}' has an invalid entry '{e.address}' in pack '{e.pack}'.");
+                Log.Warning($"Content catalogue '{origin}': 'entries[{i}]' ('{e?.address}') is dropped: {problem}.");
+                continue;
             }
-            _byAddress[e.address] = e;
+            _byAddress[e!.address] = e;
+            kept.Add(e);
         }
+        entries = kept;
+        var named = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (KeyValuePair<string, List<string>> group in groups)
+        {
+            if (group.Value is null)
+            {
+                Log.Warning($"Content catalogue '{origin}': group '{group.Key}' has no list of addresses; it is dropped.");
+                continue;
+            }
+            if (group.Value.RemoveAll(static a => a is null) > 0)
+            {
+                Log.Warning($"Content catalogue '{origin}': group '{group.Key}' held empty addresses; they are dropped.");
+            }
+            named[group.Key] = group.Value;
+        }
+        groups = named;
     }
 
     public EntryInfo? Find(string address) => _byAddress!.GetValueOrDefault(address);

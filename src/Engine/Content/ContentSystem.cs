@@ -15,6 +15,8 @@ public sealed class ContentSystem : EngineSystem
     private readonly List<Func<bool>> _jobsScratch = new();
     private IContentSource? _source;
     private ContentSettings _settings = new();
+    private Task<ContentCatalog>? _catalogRead;
+    private readonly CancellationTokenSource _stop = new();
 
     public ContentCatalog? Catalog { get; private set; }
 
@@ -34,32 +36,62 @@ public sealed class ContentSystem : EngineSystem
 
     protected internal override void Shutdown()
     {
+        _stop.Cancel();
         foreach (PackDownload d in _downloads.Values)
         {
             d.Cancel();
         }
     }
 
-    /// <summary>Reads the catalogue from the source; false (and logged) when it is missing or malformed.</summary>
+    /// <summary>
+    /// Reads the catalogue from the source: a folder at once, a server on a worker thread (the frame must not wait
+    /// on the network), bounded by <see cref="ContentSettings.TimeoutSeconds"/>. Operations asked for while a
+    /// server's catalogue is on its way wait for it. False (and logged) when the catalogue is missing or malformed;
+    /// a server's failure is logged when it happens, and the waiting operations fail.
+    /// </summary>
     public bool Configure(ContentSettings settings, IContentSource? source = null)
     {
         _settings = settings;
+        Catalog = null;
+        _catalogRead = null;
         try
         {
             _source = source ?? (string.IsNullOrEmpty(settings.ServerUrl)
                 ? new FolderContentSource(settings.SourceFolder)
-                : new HttpContentSource(settings.ServerUrl));
-            Catalog = ContentCatalog.Parse(_source.ReadCatalog(), _source.Name);
+                : new HttpContentSource(settings.ServerUrl, timeout: TimeSpan.FromSeconds(settings.TimeoutSeconds)));
         }
-        catch (Exception e) when (e is ContentException or IOException or HttpRequestException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ContentException or UriFormatException)
         {
             Log.Error($"Content catalogue could not be read: {e.Message}");
+            return false;
+        }
+        if (_source is not FolderContentSource)
+        {
+            IContentSource remote = _source;
+            CancellationToken stop = _stop.Token;
+            _catalogRead = Task.Run(() => ContentCatalog.Parse(remote.ReadCatalog(stop), remote.Name), stop);
+            return true;
+        }
+        try
+        {
+            Catalog = ContentCatalog.Parse(_source.ReadCatalog(), _source.Name);
+        }
+        catch (Exception e)
+        {
+            // Whatever the catalogue holds, the game starts: without one, content reports itself unavailable.
+            Log.Error($"Content catalogue could not be read: {(e is ContentException or IOException ? e.Message : $"{e.GetType().Name}: {e.Message}")}");
             Catalog = null;
             return false;
         }
+        InstallBuiltIn(settings);
+        return true;
+    }
+
+    private void InstallBuiltIn(ContentSettings settings)
+    {
         foreach (string name in settings.BuiltInPacks)
         {
-            if (Catalog.Pack(name) is { } pack && _source is FolderContentSource && !string.IsNullOrEmpty(settings.SourceFolder))
+            if (Catalog!.Pack(name) is { } pack && _source is FolderContentSource && !string.IsNullOrEmpty(settings.SourceFolder))
             {
                 try
                 {
@@ -72,7 +104,23 @@ public sealed class ContentSystem : EngineSystem
                 }
             }
         }
-        return true;
+    }
+
+    /// <summary>Takes a server's catalogue once its read has ended, on the main thread.</summary>
+    private void PollCatalog()
+    {
+        if (_catalogRead is not { IsCompleted: true } read)
+        {
+            return;
+        }
+        _catalogRead = null;
+        if (read.IsCompletedSuccessfully)
+        {
+            Catalog = read.Result;
+            return;
+        }
+        Exception error = read.Exception?.GetBaseException() ?? new ContentException("the read was cancelled");
+        Log.Error($"Content catalogue could not be read from '{_source?.Name}': {error.Message}");
     }
 
     /// <summary>Registers the code that builds the template of every entry of a kind from its data.</summary>
@@ -81,11 +129,7 @@ public sealed class ContentSystem : EngineSystem
     public ContentOperation<long> GetDownloadSize(string keyOrLabel)
     {
         var op = new ContentOperation<long>();
-        if (!Check(keyOrLabel, op))
-        {
-            return op;
-        }
-        Later(() =>
+        WhenKnown(keyOrLabel, op, () => Later(op, keyOrLabel, () =>
         {
             long size = MissingBytes(keyOrLabel);
             if (size > 0 && !IsNetworkReachable())
@@ -96,27 +140,29 @@ public sealed class ContentSystem : EngineSystem
             op.Result = size;
             op.Succeed();
             return true;
-        });
+        }));
         return op;
     }
 
     public ContentOperation<bool> DownloadDependencies(string keyOrLabel)
     {
         var op = new ContentOperation<bool>();
-        if (!Check(keyOrLabel, op))
-        {
-            return op;
-        }
+        WhenKnown(keyOrLabel, op, () => StartDownloads(keyOrLabel, op));
+        return op;
+    }
+
+    private void StartDownloads(string keyOrLabel, ContentOperation<bool> op)
+    {
         List<ContentCatalog.PackInfo> packs = Catalog!.PacksFor(keyOrLabel);
         op.totalBytes = MissingBytes(keyOrLabel);
         if (op.totalBytes > 0 && !IsNetworkReachable())
         {
-            Later(() =>
+            Later(op, keyOrLabel, () =>
             {
                 op.Fail($"'{keyOrLabel}' cannot be downloaded: the network is not reachable.");
                 return true;
             });
-            return op;
+            return;
         }
         var waiting = new List<PackDownload>();
         foreach (ContentCatalog.PackInfo pack in packs)
@@ -126,7 +172,7 @@ public sealed class ContentSystem : EngineSystem
                 waiting.Add(StartDownload(pack));
             }
         }
-        Later(() =>
+        Later(op, keyOrLabel, () =>
         {
             long received = 0;
             bool all = true;
@@ -153,7 +199,6 @@ public sealed class ContentSystem : EngineSystem
             op.Succeed();
             return true;
         });
-        return op;
     }
 
     /// <summary>Loads the template of a reference (downloading first when needed); a running load is shared.</summary>
@@ -165,10 +210,6 @@ public sealed class ContentSystem : EngineSystem
             return running;
         }
         var op = new ContentOperation<GameObject>();
-        if (!Check(key, op))
-        {
-            return op;
-        }
         _loads[key] = op;
         op.onRelease = released =>
         {
@@ -177,7 +218,7 @@ public sealed class ContentSystem : EngineSystem
                 _loads.Remove(key);
             }
         };
-        WhenPacksReady(key, op, 1f, () =>
+        WhenKnown(key, op, () => WhenPacksReady(key, op, 1f, () =>
         {
             op.Result = Template(key, out string error);
             if (op.Result is null)
@@ -188,7 +229,7 @@ public sealed class ContentSystem : EngineSystem
             {
                 op.Succeed();
             }
-        });
+        }));
         return op;
     }
 
@@ -197,10 +238,6 @@ public sealed class ContentSystem : EngineSystem
     {
         string key = reference.RuntimeKey;
         var op = new ContentOperation<GameObject>();
-        if (!Check(key, op))
-        {
-            return op;
-        }
         op.onRelease = released =>
         {
             if (released.Result.IsAlive())
@@ -209,7 +246,7 @@ public sealed class ContentSystem : EngineSystem
                 EngineObject.Destroy(released.Result);
             }
         };
-        WhenPacksReady(key, op, 0.9f, () =>
+        WhenKnown(key, op, () => WhenPacksReady(key, op, 0.9f, () =>
         {
             GameObject? template = Template(key, out string error);
             if (template is null)
@@ -221,7 +258,7 @@ public sealed class ContentSystem : EngineSystem
             op.Result = instance;
             _instances[instance] = op;
             op.Succeed();
-        });
+        }));
         return op;
     }
 
@@ -241,6 +278,31 @@ public sealed class ContentSystem : EngineSystem
     }
 
     public void Release(ContentOperation op) => op.Release();
+
+    /// <summary>Runs <paramref name="start"/> once the catalogue is known and has <paramref name="key"/>; otherwise fails <paramref name="op"/>.</summary>
+    private void WhenKnown(string key, ContentOperation op, Action start)
+    {
+        if (_catalogRead is null)
+        {
+            if (Check(key, op))
+            {
+                Run(op, key, start);
+            }
+            return;
+        }
+        Later(() =>
+        {
+            if (_catalogRead is not null)
+            {
+                return false;
+            }
+            if (op.IsValid() && Check(key, op))
+            {
+                Run(op, key, start);
+            }
+            return true;
+        });
+    }
 
     private bool Check(string key, ContentOperation op)
     {
@@ -269,6 +331,26 @@ public sealed class ContentSystem : EngineSystem
         return false;
     }
 
+    /// <summary>Runs a step of <paramref name="op"/>; whatever it throws fails the operation, naming the address.</summary>
+    private static void Run(ContentOperation op, string key, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            if (!op.IsDone)
+            {
+                op.Fail($"Content '{key}' failed: {e.GetType().Name}: {e.Message}");
+            }
+            else
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
     private long MissingBytes(string keyOrLabel)
     {
         long size = 0;
@@ -287,7 +369,7 @@ public sealed class ContentSystem : EngineSystem
     {
         ContentOperation<bool>? download = MissingBytes(key) > 0 ? DownloadDependencies(key) : null;
         op.totalBytes = download?.totalBytes ?? 0;
-        Later(() =>
+        Later(op, key, () =>
         {
             if (!op.IsValid())
             {
@@ -318,7 +400,7 @@ public sealed class ContentSystem : EngineSystem
         {
             return running;
         }
-        var download = new PackDownload(pack) { Bandwidth = _settings.BandwidthBytesPerSecond };
+        var download = new PackDownload(pack) { Bandwidth = _settings.BandwidthBytesPerSecond, IdleTimeout = TimeSpan.FromSeconds(_settings.TimeoutSeconds) };
         _downloads[pack.name] = download;
         download.Start(_source!, Cache);
         return download;
@@ -340,7 +422,7 @@ public sealed class ContentSystem : EngineSystem
         }
         try
         {
-            byte[] data = ContentPack.Read(Cache.PathOf(pack), entry.entry);
+            byte[] data = ContentPack.Read(Cache.PathOf(pack), entry.entry, ContentPack.InflatedLimitFor(pack.bytes));
             using (Host.BeginTemplates())
             {
                 GameObject template = build(new PackEntry(address, entry.entry, entry.kind, data));
@@ -352,12 +434,18 @@ public sealed class ContentSystem : EngineSystem
         catch (ContentException e)
         {
             Cache.Remove(pack);
-            error = $"{e.Message} The pack was removed from the cache.";
+            error = $"Content '{address}' could not be loaded: {e.Message} The pack was removed from the cache.";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"Pack '{pack.name}' could not be read: {e.Message}";
+            error = $"Content '{address}' could not be loaded: pack '{pack.name}' could not be read: {e.Message}";
+            return null;
+        }
+        catch (Exception e)
+        {
+            // A builder that trips on its data must fail this load, not leave it waiting.
+            error = $"Content '{address}' could not be built from pack '{pack.name}': {e.GetType().Name}: {e.Message}";
             return null;
         }
     }
@@ -375,8 +463,17 @@ public sealed class ContentSystem : EngineSystem
     /// <summary>Runs <paramref name="job"/> at every content tick from the next one on, until it answers true.</summary>
     private void Later(Func<bool> job) => _jobs.Add(job);
 
+    /// <summary>As <see cref="Later(Func{bool})"/>, for a step of <paramref name="op"/>: what it throws fails the operation.</summary>
+    private void Later(ContentOperation op, string key, Func<bool> job) => _jobs.Add(() =>
+    {
+        bool done = true;
+        Run(op, key, () => done = job());
+        return done || op.IsDone;
+    });
+
     private void Tick()
     {
+        PollCatalog();
         double dt = Time.unscaledDeltaTime;
         foreach (PackDownload d in _downloads.Values)
         {

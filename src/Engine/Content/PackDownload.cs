@@ -16,6 +16,7 @@ internal sealed class PackDownload
     private long _received;
     private volatile int _state;
     private volatile bool _cancelled;
+    private readonly CancellationTokenSource _cancel = new();
 
     public PackDownload(ContentCatalog.PackInfo pack)
     {
@@ -35,6 +36,9 @@ internal sealed class PackDownload
     /// <summary>Bytes per second, 0 for no limit.</summary>
     public long Bandwidth { get; init; }
 
+    /// <summary>How long the source may send nothing before the download is given up (default 30 s).</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
     public void Start(IContentSource source, ContentCache cache) => Task.Run(() => Run(source, cache));
 
     public void Grant(double seconds)
@@ -51,9 +55,11 @@ internal sealed class PackDownload
         }
     }
 
+    /// <summary>Stops the download; a read that waits on the source ends at once.</summary>
     public void Cancel()
     {
         _cancelled = true;
+        _cancel.Cancel();
         lock (_gate)
         {
             Monitor.PulseAll(_gate);
@@ -63,11 +69,13 @@ internal sealed class PackDownload
     private void Run(IContentSource source, ContentCache cache)
     {
         string part = cache.PartPathOf(Pack);
+        bool idle = false;
         try
         {
             // A left-over partial file from an earlier run is never trusted: start again from zero.
             File.Delete(part);
-            using (Stream input = source.OpenPack(Pack.file))
+            using (var wait = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token))
+            using (Stream input = source.OpenPack(Pack.file, _cancel.Token))
             using (var output = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, ChunkSize))
             {
                 var buffer = new byte[ChunkSize];
@@ -78,7 +86,20 @@ internal sealed class PackDownload
                     {
                         throw new OperationCanceledException();
                     }
-                    int read = input.Read(buffer, 0, want);
+                    int read;
+                    try
+                    {
+                        read = input is FileStream ? input.Read(buffer, 0, want) : ReadWaiting(input, buffer, want, wait);
+                    }
+                    catch (OperationCanceledException) when (!_cancelled)
+                    {
+                        idle = true;
+                        throw;
+                    }
+                    catch (Exception e) when (e is IOException or HttpRequestException)
+                    {
+                        throw new ContentException($"the connection was lost after {Received} of {Pack.bytes} bytes ({e.Message})");
+                    }
                     if (read <= 0)
                     {
                         break;
@@ -98,16 +119,30 @@ internal sealed class PackDownload
             }
             Finish(Done, "");
         }
+        catch (OperationCanceledException) when (idle)
+        {
+            ContentCache.DeletePartial(part);
+            Finish(Failed, $"Download of pack '{Pack.name}' failed: the server sent nothing for {IdleTimeout.TotalSeconds:0.##} s.");
+        }
         catch (OperationCanceledException)
         {
-            TryDelete(part);
+            ContentCache.DeletePartial(part);
             Finish(Failed, $"Download of pack '{Pack.name}' was cancelled.");
         }
         catch (Exception e)
         {
-            TryDelete(part);
+            ContentCache.DeletePartial(part);
             Finish(Failed, $"Download of pack '{Pack.name}' failed: {e.Message}");
         }
+    }
+
+    /// <summary>A read that ends when the source stays silent too long or the download is cancelled (a plain Read ignores both).</summary>
+    private int ReadWaiting(Stream input, byte[] buffer, int want, CancellationTokenSource wait)
+    {
+        wait.CancelAfter(IdleTimeout);
+        int read = input.ReadAsync(buffer.AsMemory(0, want), wait.Token).AsTask().GetAwaiter().GetResult();
+        wait.CancelAfter(System.Threading.Timeout.InfiniteTimeSpan);
+        return read;
     }
 
     private int TakeAllowance()
@@ -132,17 +167,5 @@ internal sealed class PackDownload
     {
         Error = error;
         _state = state;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-            // Removed on the next attempt, which starts from zero anyway.
-        }
     }
 }

@@ -9,7 +9,8 @@ namespace ThreeCities.Engine.Core;
 
 /// <summary>
 /// Instantiate: copies a game object tree. Components get their public and [SerializeField] fields copied;
-/// lists, arrays and plain records are copied deeply; references to objects of the copied tree are re-aimed at
+/// lists, arrays, the runtime library's other collections (dictionaries, sets, queues, ...) and plain records
+/// are copied deeply, so a copy never shares a collection with its original; references to objects of the copied tree are re-aimed at
 /// the copies, references outside it are kept; shared assets are shared; delegates are not copied.
 /// Each type's copier is compiled once.
 /// </summary>
@@ -286,7 +287,7 @@ internal static class ObjectCopier
     }
 
     /// <summary>
-    /// Classes copied by reference: collections the engine does not deep-copy and system objects. Structs of the
+    /// Classes copied by reference unless they are collections (see <see cref="CollectionCopier"/>): system objects. Structs of the
     /// runtime library (tuples, key-value pairs) are copied like any struct, so references inside them follow.
     /// </summary>
     private static bool IsOpaque(Type t) =>
@@ -335,6 +336,10 @@ internal static class ObjectCopier
         {
             Type element = type.GetGenericArguments()[0];
             return Generic(IsSimple(element) ? nameof(CloneList) : nameof(CopyList), element);
+        }
+        if (CollectionCopier(type) is { } collection)
+        {
+            return collection;
         }
         if (IsOpaque(type))
         {
@@ -388,9 +393,9 @@ internal static class ObjectCopier
         return null;
     }
 
-    private static ValueCopier Generic(string method, Type element) =>
+    private static ValueCopier Generic(string method, params Type[] arguments) =>
         typeof(ObjectCopier).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!
-            .MakeGenericMethod(element)
+            .MakeGenericMethod(arguments)
             .CreateDelegate<ValueCopier>();
 
     private static object CloneArray<T>(object value, CopyContext ctx) => ((T[])value).Clone();
@@ -438,6 +443,168 @@ internal static class ObjectCopier
         for (int i = 0; i < source.Count; i++)
         {
             copy.Add((T)ctx.CopyObject(source[i])!);
+        }
+        return copy;
+    }
+
+    // ---- collections of the runtime library: a copy owns a collection of its own ----
+
+    /// <summary>
+    /// The copier of a collection class of the runtime library: a new collection of the same type, with the
+    /// same comparer and order, holding copies of the items made as for list items (references into the copied
+    /// tree re-aimed at the copies). Null for a type that is not such a collection. Collections that cannot be
+    /// changed (read-only and immutable ones) have no parameterless constructor and stay shared.
+    /// </summary>
+    private static ValueCopier? CollectionCopier(Type type)
+    {
+        if (!type.IsGenericType || type.IsValueType || !IsOpaque(type))
+        {
+            return null;
+        }
+        Type definition = type.GetGenericTypeDefinition();
+        Type[] arguments = type.GetGenericArguments();
+        string? method =
+            definition == typeof(Dictionary<,>) ? nameof(CopyDictionary) :
+            definition == typeof(HashSet<>) ? nameof(CopyHashSet) :
+            definition == typeof(SortedDictionary<,>) ? nameof(CopySortedDictionary) :
+            definition == typeof(SortedList<,>) ? nameof(CopySortedList) :
+            definition == typeof(SortedSet<>) ? nameof(CopySortedSet) :
+            definition == typeof(Queue<>) ? nameof(CopyQueue) :
+            definition == typeof(Stack<>) ? nameof(CopyStack) :
+            definition == typeof(LinkedList<>) ? nameof(CopyLinkedList) :
+            definition == typeof(PriorityQueue<,>) ? nameof(CopyPriorityQueue) :
+            null;
+        if (method is not null)
+        {
+            return Generic(method, arguments);
+        }
+        Type? collection = Array.Find(type.GetInterfaces(), i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>));
+        if (collection is not null && type.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            return Generic(nameof(CopyAnyCollection), collection.GetGenericArguments()[0]);
+        }
+        return null;
+    }
+
+    private static T CopyItem<T>(T item, CopyContext ctx) => SimpleElements<T>.Value ? item : (T)ctx.CopyObject(item)!;
+
+    private static object CopyDictionary<TKey, TValue>(object value, CopyContext ctx) where TKey : notnull
+    {
+        var source = (Dictionary<TKey, TValue>)value;
+        if (SimpleElements<TKey>.Value && SimpleElements<TValue>.Value)
+        {
+            return new Dictionary<TKey, TValue>(source, source.Comparer);
+        }
+        var copy = new Dictionary<TKey, TValue>(source.Count, source.Comparer);
+        foreach (KeyValuePair<TKey, TValue> pair in source)
+        {
+            copy[CopyItem(pair.Key, ctx)] = CopyItem(pair.Value, ctx);
+        }
+        return copy;
+    }
+
+    private static object CopyHashSet<T>(object value, CopyContext ctx)
+    {
+        var source = (HashSet<T>)value;
+        if (SimpleElements<T>.Value)
+        {
+            return new HashSet<T>(source, source.Comparer);
+        }
+        var copy = new HashSet<T>(source.Count, source.Comparer);
+        foreach (T item in source)
+        {
+            copy.Add(CopyItem(item, ctx));
+        }
+        return copy;
+    }
+
+    private static object CopySortedDictionary<TKey, TValue>(object value, CopyContext ctx) where TKey : notnull
+    {
+        var source = (SortedDictionary<TKey, TValue>)value;
+        var copy = new SortedDictionary<TKey, TValue>(source.Comparer);
+        foreach (KeyValuePair<TKey, TValue> pair in source)
+        {
+            copy[CopyItem(pair.Key, ctx)] = CopyItem(pair.Value, ctx);
+        }
+        return copy;
+    }
+
+    private static object CopySortedList<TKey, TValue>(object value, CopyContext ctx) where TKey : notnull
+    {
+        var source = (SortedList<TKey, TValue>)value;
+        var copy = new SortedList<TKey, TValue>(source.Count, source.Comparer);
+        foreach (KeyValuePair<TKey, TValue> pair in source)
+        {
+            copy[CopyItem(pair.Key, ctx)] = CopyItem(pair.Value, ctx);
+        }
+        return copy;
+    }
+
+    private static object CopySortedSet<T>(object value, CopyContext ctx)
+    {
+        var source = (SortedSet<T>)value;
+        var copy = new SortedSet<T>(source.Comparer);
+        foreach (T item in source)
+        {
+            copy.Add(CopyItem(item, ctx));
+        }
+        return copy;
+    }
+
+    private static object CopyQueue<T>(object value, CopyContext ctx)
+    {
+        var source = (Queue<T>)value;
+        var copy = new Queue<T>(source.Count);
+        foreach (T item in source)
+        {
+            copy.Enqueue(CopyItem(item, ctx));
+        }
+        return copy;
+    }
+
+    private static object CopyStack<T>(object value, CopyContext ctx)
+    {
+        // A stack lists its top first: push from the bottom up so the copy's top is the source's.
+        T[] items = ((Stack<T>)value).ToArray();
+        var copy = new Stack<T>(items.Length);
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            copy.Push(CopyItem(items[i], ctx));
+        }
+        return copy;
+    }
+
+    private static object CopyLinkedList<T>(object value, CopyContext ctx)
+    {
+        var copy = new LinkedList<T>();
+        foreach (T item in (LinkedList<T>)value)
+        {
+            copy.AddLast(CopyItem(item, ctx));
+        }
+        return copy;
+    }
+
+    private static object CopyPriorityQueue<TElement, TPriority>(object value, CopyContext ctx)
+    {
+        var source = (PriorityQueue<TElement, TPriority>)value;
+        var copy = new PriorityQueue<TElement, TPriority>(source.Count, source.Comparer);
+        foreach ((TElement element, TPriority priority) in source.UnorderedItems)
+        {
+            copy.Enqueue(CopyItem(element, ctx), CopyItem(priority, ctx));
+        }
+        return copy;
+    }
+
+    private static object CopyAnyCollection<T>(object value, CopyContext ctx)
+    {
+        var copy = (ICollection<T>)Factory(value.GetType())();
+        if (copy.IsReadOnly)
+        {
+            return value;
+        }
+        foreach (T item in (ICollection<T>)value)
+        {
+            copy.Add(CopyItem(item, ctx));
         }
         return copy;
     }

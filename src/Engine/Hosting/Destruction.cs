@@ -34,6 +34,27 @@ internal sealed class Destruction(EngineHost host)
                 Schedule(obj, 0f);
             }
         }
+        DrainQueue();
+    }
+
+    /// <summary>
+    /// When the host ends: destroys at once every object waiting for the end of the frame or for its delay.
+    /// True when there was any.
+    /// </summary>
+    public bool DestroyQueuedNow()
+    {
+        bool any = _queue.Count > 0 || _timed.Count > 0;
+        for (int i = 0; i < _timed.Count; i++)
+        {
+            Schedule(_timed[i].obj, 0f);
+        }
+        _timed.Clear();
+        DrainQueue();
+        return any;
+    }
+
+    private void DrainQueue()
+    {
         // Destroy calls made by OnDestroy handlers join this pass.
         while (_queue.Count > 0)
         {

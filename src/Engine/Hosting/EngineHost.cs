@@ -237,7 +237,12 @@ public sealed partial class EngineHost : IDisposable
 
     public void SendApplicationFocus(bool focused) => Updates.SendApplicationFocus(focused);
 
-    /// <summary>Ends the host: quit calls, systems shut down, stores flushed.</summary>
+    /// <summary>
+    /// Ends the host on the calling thread (the host's own): the quit calls, then every object of every scene
+    /// deactivated and destroyed, those kept across loads last (their OnDisable and OnDestroy run, so the game's
+    /// singletons let go and read as not alive), then the systems shut down in reverse order of creation and
+    /// the stores are flushed. A second call does nothing.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -246,6 +251,15 @@ public sealed partial class EngineHost : IDisposable
         }
         _current = this;
         Updates.SendApplicationQuit();
+        try
+        {
+            Scenes.DestroyEverything();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        Scheduler.DropPendingAwaits();
         for (int i = _systemOrder.Count - 1; i >= 0; i--)
         {
             try

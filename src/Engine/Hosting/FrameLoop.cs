@@ -14,7 +14,11 @@ public sealed class FrameLoop
         }
     }
 
-    /// <summary>Adds a hook; lower <paramref name="order"/> runs first within the stage.</summary>
+    /// <summary>
+    /// Adds a hook; lower <paramref name="order"/> runs first within the stage. Hooks are named after their
+    /// system in lower case, with a dotted part when a system has several ("physics.step", "ui.layout",
+    /// "render.world"); the name appears in the log when the hook fails and is what <see cref="Remove"/> takes.
+    /// </summary>
     public void Add(FrameStage stage, string name, Action action, int order = 0)
     {
         var list = _stages[(int)stage];

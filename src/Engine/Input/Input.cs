@@ -47,6 +47,9 @@ public static class Input
 
     public static bool GetGamepadButtonUp(GamepadButton button) => S.GetGamepadButtonUp(button);
 
+    /// <summary>Rumbles the pad (motors 0 to 1, time in seconds); without a pad, one warning and nothing else.</summary>
+    public static bool SetGamepadVibration(float left, float right, float seconds) => S.SetGamepadVibration(left, right, seconds);
+
     public static int touchCount => S.touchCount;
 
     public static Touch GetTouch(int index) => S.GetTouch(index);

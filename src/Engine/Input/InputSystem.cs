@@ -27,6 +27,7 @@ public sealed partial class InputSystem : EngineSystem
     private bool _hadMouse;
     private int _poll;
     private string _typedText = "";
+    private bool _reportedNoPad;
 
     private sealed class TouchTrack
     {
@@ -89,6 +90,41 @@ public sealed partial class InputSystem : EngineSystem
 
     /// <summary>Characters typed this frame.</summary>
     public string inputString => _typedText;
+
+    /// <summary>
+    /// Rumbles the pad: motor strengths are clamped to 0..1 (NaN reads 0) and the time to 0..10 s. Without a pad
+    /// it does nothing and says so once in the log (again after a pad has come and gone). True when the pad was asked.
+    /// </summary>
+    public bool SetGamepadVibration(float left, float right, float seconds)
+    {
+        if (!_state.gamepadConnected)
+        {
+            if (!_reportedNoPad)
+            {
+                _reportedNoPad = true;
+                Log.Warning("Gamepad vibration asked for with no gamepad connected; ignored.");
+            }
+            return false;
+        }
+        _reportedNoPad = false;
+        device.Vibrate(new GamepadVibration(Unit(left), Unit(right), float.IsNaN(seconds) ? 0f : Math.Clamp(seconds, 0f, 10f)));
+        return true;
+    }
+
+    private static float Unit(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+
+    /// <summary>True when a named axis is set up ("Horizontal", "Vertical", "Mouse X", "Mouse Y").</summary>
+    public bool HasAxis(string axisName)
+    {
+        for (int i = 0; i < _axes.Length; i++)
+        {
+            if (_axes[i].name == axisName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The smoothed value of a named axis, -1 to 1 for keys and pads; 0 and one logged error for an unknown name.</summary>
     public float GetAxis(string axisName) => FindAxis(axisName)?.value ?? 0f;

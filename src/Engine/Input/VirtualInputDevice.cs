@@ -9,6 +9,7 @@ public sealed class VirtualInputDevice : IInputDevice
     private readonly InputDeviceState _held = new();
     private readonly List<DeviceTouch> _touches = new(4);
     private readonly List<char> _typed = new(8);
+    private readonly List<GamepadVibration> _vibrations = new();
     private Vector2 _wheel;
 
     public VirtualInputDevice()
@@ -74,6 +75,11 @@ public sealed class VirtualInputDevice : IInputDevice
             _touches[index] = _touches[index] with { ended = true, canceled = canceled };
         }
     }
+
+    /// <summary>Every rumble the pad was asked for, oldest first.</summary>
+    public IReadOnlyList<GamepadVibration> vibrations => _vibrations;
+
+    public void Vibrate(GamepadVibration vibration) => _vibrations.Add(vibration);
 
     /// <summary>Types characters into the next frame.</summary>
     public void Type(string text) => _typed.AddRange(text);

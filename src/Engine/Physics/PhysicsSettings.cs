@@ -26,7 +26,7 @@ public sealed class PhysicsSettings : DataAsset
             }
             try
             {
-                Layers.SetName(layer.number, layer.name);
+                world.SetLayerName(layer.number, layer.name);
             }
             catch (InvalidOperationException e)
             {
@@ -36,8 +36,8 @@ public sealed class PhysicsSettings : DataAsset
         world.ResetLayerMatrix();
         foreach (LayerCollisionPair pair in ignoredCollisions)
         {
-            int a = Layers.NameToLayer(pair.layerA);
-            int b = Layers.NameToLayer(pair.layerB);
+            int a = world.NameToLayer(pair.layerA);
+            int b = world.NameToLayer(pair.layerB);
             if (a < 0 || b < 0)
             {
                 Log.Error($"Physics settings '{name}': unknown layer in the pair \"{pair.layerA}\" / \"{pair.layerB}\".");

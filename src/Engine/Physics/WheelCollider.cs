@@ -41,6 +41,12 @@ public sealed class WheelCollider : Collider
     /// <summary>Steering angle in degrees about the object's up axis; positive turns right.</summary>
     public float steerAngle;
 
+    /// <summary>
+    /// The fastest the damper sees the suspension move, in m/s (default 2). A single ray finds a kerb's top all
+    /// at once, so the travel jumps between two steps; without this the damper would turn that jump into a kick.
+    /// </summary>
+    public float maxCompressionSpeed = 2f;
+
     private bool _grounded;
     private WheelHit _hit;
     private float _compression;
@@ -71,6 +77,9 @@ public sealed class WheelCollider : Collider
     }
 
     public bool isGrounded => _grounded;
+
+    /// <summary>How far the suspension is pushed in: 0 fully extended (also in the air), 1 fully compressed.</summary>
+    public float compression => _suspensionDistance > 0f ? 1f - _travel / _suspensionDistance : (_grounded ? 1f : 0f);
 
     /// <summary>Wheel speed in turns per minute.</summary>
     public float rpm => _angularVelocity * 60f / (2f * MathF.PI);
@@ -151,8 +160,9 @@ public sealed class WheelCollider : Collider
 
         Transform t = transform;
         Vector3 up = t.up;
+        float speedLimit = float.IsFinite(maxCompressionSpeed) ? MathF.Max(0f, maxCompressionSpeed) : 2f;
         float springForce = suspensionSpring.spring * (compression - suspensionSpring.targetPosition * _suspensionDistance)
-                            + suspensionSpring.damper * compressionSpeed;
+                            + suspensionSpring.damper * Math.Clamp(compressionSpeed, -speedLimit, speedLimit);
         float load = MathF.Max(0f, springForce);
         _sprungMass = rb.mass / Math.Max(1, groundedWheels);
 
@@ -169,11 +179,16 @@ public sealed class WheelCollider : Collider
         float sideSpeed = Vector3.Dot(velocity, sideways);
         float groundSpeed = MathF.Sqrt(forwardSpeed * forwardSpeed + sideSpeed * sideSpeed);
 
-        // Longitudinal: drive, and a brake that stops the wheel but never drives it backwards.
+        // Longitudinal: drive, and a brake that holds the wheel still within its torque: it takes out the rolling
+        // speed and the pull of gravity down a slope, so a braked car stands on a hill instead of creeping.
         float stopForce = _sprungMass / dt;
         float drive = motorTorque / _radius;
-        float brake = MathF.Min(MathF.Max(0f, brakeTorque) / _radius, MathF.Abs(forwardSpeed) * stopForce);
-        float wanted = drive - MathF.Sign(forwardSpeed) * brake;
+        float brakeLimit = MathF.Max(0f, brakeTorque) / _radius;
+        // Half the rolling speed per step: a force at a corner also turns the body, so taking it all at once
+        // over-corrects and leaves a standing car rocking and creeping.
+        float hold = -forwardSpeed * stopForce * 0.5f - Vector3.Dot(Physics.gravity, forward) * _sprungMass;
+        float brake = brakeLimit > 0f ? Math.Clamp(hold, -brakeLimit, brakeLimit) : 0f;
+        float wanted = drive + brake;
         float peak = forwardFriction.extremumValue * forwardFriction.stiffness * load;
         float forwardForce;
         float forwardSlip;

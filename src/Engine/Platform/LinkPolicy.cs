@@ -24,6 +24,12 @@ public static class LinkPolicy
                 reason = "the link holds spaces or control characters";
                 return false;
             }
+            if (IsBidiControl(c))
+            {
+                // A right-to-left override makes a host read as another one ("moc.elgoog" shown as "google.com").
+                reason = "the link holds a text-direction control character";
+                return false;
+            }
         }
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
         {
@@ -51,6 +57,9 @@ public static class LinkPolicy
         reason = $"only https and store links are opened, not '{uri.Scheme}'";
         return false;
     }
+
+    /// <summary>True for the invisible characters that reorder text (marks, embeddings, overrides, isolates).</summary>
+    public static bool IsBidiControl(char c) => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
     /// <summary>The link shortened and without control characters, fit for a log line.</summary>
     internal static string ForLog(string? url)

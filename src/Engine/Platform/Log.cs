@@ -9,24 +9,47 @@ public static class Log
     private static readonly object Lock = new();
     private static TextWriter? _file;
 
+    // Set once the log file could not be opened or written: from then on the lines go to the terminal instead,
+    // so that a read-only or full disk never silences the log, nor crashes the game at its next line.
+    private static bool _fileFailed;
+
     /// <summary>Write plain lines to standard error (the desktop host turns it on).</summary>
     public static bool ToTerminal { get; set; }
 
     /// <summary>Raised for every entry, on the thread that logged it.</summary>
     public static event Action<LogEntry>? Logged;
 
-    /// <summary>Appends plain lines to a file from now on; null stops it.</summary>
+    /// <summary>
+    /// Appends plain lines to a file from now on; null stops it. A file that cannot be opened is a warning, and
+    /// the lines go to the terminal instead.
+    /// </summary>
     public static void SetFile(string? path)
     {
+        string? problem = null;
         lock (Lock)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFile();
+            _fileFailed = false;
             if (path is not null)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                try
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                    // No buffer in the stream: the writer's flush after every line goes straight to the file, so
+                    // a failed line leaves nothing behind that a later flush would trip over again.
+                    var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                    _file = new StreamWriter(stream) { AutoFlush = true };
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _fileFailed = true;
+                    problem = $"The log file '{path}' cannot be opened ({e.Message}); the log goes to the terminal only.";
+                }
             }
+        }
+        if (problem is not null)
+        {
+            Warning(problem);
         }
     }
 
@@ -75,16 +98,29 @@ public static class Log
         EngineHost? host = EngineHost.CurrentOrNull;
         var entry = new LogEntry(type, message, host?.Clock.frameCount ?? 0);
         host?.AddLog(entry);
-        if (ToTerminal || _file is not null)
+        string? problem = null;
+        if (ToTerminal || _file is not null || _fileFailed)
         {
             string line = $"[{type}] {entry.plain}";
             lock (Lock)
             {
-                if (ToTerminal)
+                if (_file is not null)
+                {
+                    try
+                    {
+                        _file.WriteLine(line);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                    {
+                        CloseFile();
+                        _fileFailed = true;
+                        problem = $"The log file could not be written ({e.Message}); the log goes to the terminal only.";
+                    }
+                }
+                if (ToTerminal || _fileFailed)
                 {
                     Console.Error.WriteLine(line);
                 }
-                _file?.WriteLine(line);
             }
         }
         try
@@ -94,6 +130,24 @@ public static class Log
         catch (Exception)
         {
             // A broken log listener must not take the game down with it.
+        }
+        if (problem is not null)
+        {
+            Warning(problem);
+        }
+    }
+
+    private static void CloseFile()
+    {
+        TextWriter? file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The writer still held a line the disk refused; the stream is closed all the same.
         }
     }
 }

@@ -260,6 +260,97 @@ internal sealed class SceneSystem
         }
     }
 
+    /// <summary>
+    /// Ends every object of every scene when the host ends: the loaded scenes in load order, the scenes still
+    /// being built, then the objects kept across loads, each root as an unload destroys it (the OnDisable calls
+    /// of its tree, then their OnDestroy calls). The kept objects go last because they are the managers that
+    /// scene objects still talk to while they shut down. Objects made or destroyed by those calls are swept up
+    /// in further passes; no scene event is raised.
+    /// </summary>
+    public void DestroyEverything()
+    {
+        _pendingLoads.Clear();
+        var scenes = new List<Scene>();
+        for (int pass = 0; pass < MaxTeardownPasses; pass++)
+        {
+            scenes.Clear();
+            scenes.AddRange(_loaded);
+            foreach (SceneLoadOperation op in _asyncLoads)
+            {
+                scenes.Add(op.scene);
+            }
+            scenes.Add(_kept);
+            bool any = false;
+            foreach (Scene scene in scenes)
+            {
+                foreach (GameObject root in scene.roots.ToArray())
+                {
+                    if (!root.destroyed)
+                    {
+                        _host.Destruction.DestroyNow(root);
+                        any = true;
+                    }
+                }
+                scene.roots.Clear();
+            }
+            any |= _host.Destruction.DestroyQueuedNow();
+            if (!any)
+            {
+                break;
+            }
+        }
+        _asyncLoads.Clear();
+        _unloads.Clear();
+        if (CountLiveObjects() > 0)
+        {
+            Log.Error($"The host ended with objects still alive: their OnDestroy calls kept making new ones for {MaxTeardownPasses} passes.");
+        }
+    }
+
+    private const int MaxTeardownPasses = 8;
+
+    /// <summary>Live objects (roots and their children) in every scene, the kept and the unfinished ones included.</summary>
+    public int CountLiveObjects()
+    {
+        int count = 0;
+        foreach (Scene scene in _loaded)
+        {
+            count += CountLive(scene);
+        }
+        foreach (SceneLoadOperation op in _asyncLoads)
+        {
+            count += CountLive(op.scene);
+        }
+        return count + CountLive(_kept);
+    }
+
+    private static int CountLive(Scene scene)
+    {
+        int count = 0;
+        foreach (GameObject root in scene.roots)
+        {
+            count += CountLiveTree(root);
+        }
+        return count;
+    }
+
+    private static int CountLiveTree(GameObject go)
+    {
+        if (go.destroyed)
+        {
+            return 0;
+        }
+        int count = 1;
+        foreach (Transform child in go.transform.children)
+        {
+            count += CountLiveTree(child.gameObject);
+        }
+        return count;
+    }
+
+    /// <summary>Handlers subscribed to the scene-loaded and scene-unloaded events.</summary>
+    public int SubscriptionCount => (SceneLoaded?.GetInvocationList().Length ?? 0) + (SceneUnloaded?.GetInvocationList().Length ?? 0);
+
     public void KeepAcrossLoads(GameObject root)
     {
         if (root.scene == _kept)

@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace ThreeCities.Engine.Storage;
 
 /// <summary>
-/// Replaces a file so that a reader sees either the old content or the new, never a mix: the new content goes to a
-/// temporary file in the same folder, which is then renamed over the old one. Pushing the bytes to the disk itself
-/// (fsync) is a separate, slower step that the stores batch.
+/// Replaces files so that a reader sees either the old content or the new, never a mix, and so that a power cut
+/// never leaves a file that lost its bytes: the new content goes to a temporary file in the same folder, which is
+/// synced to the disk before it is renamed over the old one; the folder is synced after the rename.
 /// </summary>
 internal static partial class AtomicFile
 {
@@ -16,20 +16,24 @@ internal static partial class AtomicFile
     public static string TempPathOf(string path) => path + ".tmp";
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> to <paramref name="path"/> atomically; <paramref name="beforeRename"/> runs
-    /// between the temporary file and the rename (tests crash the write there).
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/> atomically and durably: when the call returns
+    /// the new content is on the disk. <paramref name="beforeRename"/> runs between the synced temporary file and
+    /// the rename (tests crash the write there). Costs a few milliseconds on a real disk: not for the frame.
     /// </summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeRename = null)
     {
         string temp = TempPathOf(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Left by a write that never got to its rename; what it holds is older than what is written now.
+            if (File.Exists(temp))
             {
-                stream.Write(bytes);
+                File.Delete(temp);
             }
+            WriteNew(temp, bytes);
+            SyncFile(temp);
             beforeRename?.Invoke(temp);
-            File.Move(temp, path, overwrite: true);
+            MoveDurably(temp, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,21 +42,60 @@ internal static partial class AtomicFile
         }
     }
 
-    /// <summary>Pushes the file's content and its folder entry to the disk.</summary>
-    public static void FlushToDisk(string path)
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to a file that must not exist yet. A new name is the cheap case for the file
+    /// system: no old blocks to release and no flush that a rename over a file or a truncation would start.
+    /// </summary>
+    public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
     {
-        if (!File.Exists(path))
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(bytes);
+    }
+
+    /// <summary>
+    /// Renames a file that is on the disk already (<see cref="SyncFile"/>) over <paramref name="path"/>, then syncs
+    /// the folder so that the rename itself survives a power cut.
+    /// </summary>
+    public static void MoveDurably(string synced, string path)
+    {
+        File.Move(synced, path, overwrite: true);
+        SyncFolderOf(path);
+    }
+
+    /// <summary>Pushes a file's content and size to the disk.</summary>
+    public static void SyncFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>Pushes the folder holding <paramref name="path"/> to the disk: its names, created, renamed or removed.</summary>
+    public static void SyncFolderOf(string path)
+    {
+        // Only Linux needs (and allows) syncing a folder; elsewhere the rename is made durable by the system.
+        if (!OperatingSystem.IsLinux())
         {
             return;
         }
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite))
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        try
         {
-            stream.Flush(flushToDisk: true);
+            int fd = Open(folder, ReadOnly | Directory);
+            if (fd < 0)
+            {
+                return;
+            }
+            int result = Fsync(fd);
+            int error = Marshal.GetLastPInvokeError();
+            _ = Close(fd);
+            if (result != 0)
+            {
+                throw new IOException($"The folder '{folder}' could not be synced to the disk (error {error}).");
+            }
         }
-        // The rename lives in the folder: without syncing it a power cut can bring the old file back.
-        if (OperatingSystem.IsLinux())
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // No C library to ask: the files themselves are synced, which is what matters most.
         }
     }
 
@@ -68,28 +111,10 @@ internal static partial class AtomicFile
         }
     }
 
-    private static void SyncFolder(string folder)
-    {
-        try
-        {
-            int fd = Open(folder, ReadOnly | Directory);
-            if (fd < 0)
-            {
-                return;
-            }
-            _ = Fsync(fd);
-            _ = Close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // No C library to ask: the file itself is synced, which is what matters most.
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Open(string path, int flags);
 
-    [LibraryImport("libc", EntryPoint = "fsync")]
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int Fsync(int fd);
 
     [LibraryImport("libc", EntryPoint = "close")]

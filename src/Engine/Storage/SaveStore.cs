@@ -17,7 +17,10 @@ public static class SaveStore
 
     private static StorageSystem Storage => EngineHost.Current.GetSystem<StorageSystem>();
 
-    /// <summary>Full path of the store's file, for code that reads the document directly.</summary>
+    /// <summary>
+    /// Full path of the store's file, which holds the newest document synced to the disk; <see cref="ReadDocument"/>
+    /// reads the newest written one.
+    /// </summary>
     public static string FilePath => Storage.SaveFile.Path;
 
     public static void Save<T>(string key, T value)
@@ -87,16 +90,25 @@ public static class SaveStore
         }
     }
 
-    /// <summary>Parses the store's file as it is on disk; null when there is none or it cannot be parsed.</summary>
+    /// <summary>
+    /// Parses the store's newest document as it is in its files (the last change may wait beside the store's file
+    /// for the next sync); null when there is none or it cannot be parsed.
+    /// </summary>
     public static JsonNode? ReadDocument()
     {
-        string path = Storage.SaveFile.Path;
-        if (!File.Exists(path))
-        {
-            return null;
-        }
+        StoreFile file = Storage.SaveFile;
+        string path = file.NewestFile;
         try
         {
+            if (!File.Exists(path))
+            {
+                // Just synced: the pending file became the store's file.
+                path = file.Path;
+                if (!File.Exists(path))
+                {
+                    return null;
+                }
+            }
             return JsonNode.Parse(File.ReadAllText(path));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

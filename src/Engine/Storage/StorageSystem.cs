@@ -5,14 +5,17 @@ namespace ThreeCities.Engine.Storage;
 
 /// <summary>
 /// The host's two stores, the preferences and the save store, each one JSON file in the host's data folder. Their
-/// files are opened on first use; their disk syncs are batched to at most one a second, and made at shutdown.
+/// files are opened on first use. Every change is in a file before its call returns (a killed game loses
+/// nothing); the sync to the disk that makes changes survive a power cut is batched to at most one a second, runs
+/// off the main thread, and is made in full at shutdown. A change that cannot be written at all (a read-only or
+/// full disk) stays in memory with one warning, and is tried again at the next batched sync.
 /// </summary>
 public sealed class StorageSystem : EngineSystem
 {
     public const string PreferencesFileName = "preferences.json";
     public const string SaveFileName = "save.json";
 
-    /// <summary>Shortest real time between two syncs to disk.</summary>
+    /// <summary>Shortest real time between two syncs to disk, in seconds.</summary>
     public const double DiskFlushInterval = 1.0;
 
     private readonly List<JsonConverter> _converters = new();
@@ -21,12 +24,17 @@ public sealed class StorageSystem : EngineSystem
     private JsonSerializerOptions? _saveOptions;
     private bool _pending;
     private double _lastFlush = double.NegativeInfinity;
+    private Task? _sync;
+    private volatile string? _syncProblem;
+    private bool _syncProblemReported;
+    private bool _unsavedReported;
+    private int _diskFlushes;
 
-    /// <summary>Runs between a write's temporary file and its rename; tests use it to crash a write halfway.</summary>
-    internal Action<string>? BeforeRename { get; set; }
+    /// <summary>How many syncs to disk have been started.</summary>
+    internal int DiskFlushes => _diskFlushes;
 
-    /// <summary>How many batched syncs to disk have run.</summary>
-    internal int DiskFlushes { get; private set; }
+    /// <summary>True while progress cannot be written to the data folder and lives in memory only.</summary>
+    public bool IsUnsaved => _preferences?.Unsaved == true || _save?.Unsaved == true;
 
     internal StoreFile PreferencesFile =>
         _preferences ??= new StoreFile(this, Path.Combine(Host.DataPath, PreferencesFileName), "preferences");
@@ -62,22 +70,47 @@ public sealed class StorageSystem : EngineSystem
 
     internal void MarkPending() => _pending = true;
 
-    /// <summary>Syncs every file written since the last sync to the disk now.</summary>
+    internal void ReportUnsaved(StoreFile file, string reason)
+    {
+        if (_unsavedReported)
+        {
+            return;
+        }
+        _unsavedReported = true;
+        Log.Warning($"Progress will not be saved: '{file.FileName}' cannot be written in '{Host.DataPath}' ({reason}). " +
+            "The game goes on, keeps every change in memory and tries the disk again every second.");
+    }
+
+    internal void ReportSavedAgain(StoreFile file)
+    {
+        if (_unsavedReported && !IsUnsaved)
+        {
+            _unsavedReported = false;
+            Log.Info($"Progress is saved again: '{file.FileName}' could be written.");
+        }
+    }
+
+    /// <summary>
+    /// Syncs every change written so far to the disk and returns when it is there (blocks for the disk: a few
+    /// milliseconds; the batched sync does the same off the main thread).
+    /// </summary>
     public void FlushToDisk()
     {
+        WaitForSync();
+        RetryUnsaved();
         _pending = false;
         _lastFlush = Host.Clock.realtimeSinceStartup;
-        _preferences?.FlushToDisk();
-        _save?.FlushToDisk();
-        DiskFlushes++;
+        _diskFlushes++;
+        SyncFiles(_preferences, _save);
+        ReportSyncProblem();
     }
 
     protected override void Attach(EngineHost host) =>
-        host.Loop.Add(FrameStage.PreRender, "Storage disk sync", FlushWhenDue);
+        host.Loop.Add(FrameStage.PreRender, "storage.sync", FlushWhenDue);
 
     protected internal override void Shutdown()
     {
-        if (_pending)
+        if (_pending || IsUnsaved || _sync is not null)
         {
             FlushToDisk();
         }
@@ -85,9 +118,92 @@ public sealed class StorageSystem : EngineSystem
 
     private void FlushWhenDue()
     {
-        if (_pending && Host.Clock.realtimeSinceStartup - _lastFlush >= DiskFlushInterval)
+        if (_sync is { IsCompleted: true })
         {
-            FlushToDisk();
+            _sync = null;
+            ReportSyncProblem();
+        }
+        if (Host.Clock.realtimeSinceStartup - _lastFlush < DiskFlushInterval || _sync is not null)
+        {
+            return;
+        }
+        if (IsUnsaved)
+        {
+            _lastFlush = Host.Clock.realtimeSinceStartup;
+            RetryUnsaved();
+        }
+        if (!_pending)
+        {
+            return;
+        }
+        _pending = false;
+        _lastFlush = Host.Clock.realtimeSinceStartup;
+        _diskFlushes++;
+        _sync = StartSync(_preferences, _save);
+    }
+
+    // The sync touches files only, never a document, so it may run while the frame goes on writing new changes.
+    // A method of its own: the lambda's captures would otherwise cost every frame an allocation.
+    private Task StartSync(StoreFile? preferences, StoreFile? save) => Task.Run(() => SyncFiles(preferences, save));
+
+    private void RetryUnsaved()
+    {
+        if (_preferences is { Unsaved: true } preferences)
+        {
+            preferences.Commit(null);
+        }
+        if (_save is { Unsaved: true } save)
+        {
+            save.Commit(null);
+        }
+    }
+
+    /// <summary>Waits for a batched sync still running off the main thread.</summary>
+    internal void WaitForSync()
+    {
+        if (_sync is not null)
+        {
+            _sync.Wait();
+            _sync = null;
+        }
+    }
+
+    private void SyncFiles(StoreFile? preferences, StoreFile? save)
+    {
+        string? problem = null;
+        foreach (StoreFile? file in new[] { preferences, save })
+        {
+            if (file is null)
+            {
+                continue;
+            }
+            try
+            {
+                file.SyncToDisk();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem ??= $"'{file.FileName}' could not be synced to the disk: {e.Message}";
+                // Tried again with the next change, or at shutdown.
+                _pending = true;
+            }
+        }
+        _syncProblem = problem;
+    }
+
+    // The sync's thread has no host to log to: what went wrong there is told on the main thread, once until a
+    // sync succeeds again.
+    private void ReportSyncProblem()
+    {
+        string? problem = _syncProblem;
+        if (problem is null)
+        {
+            _syncProblemReported = false;
+        }
+        else if (!_syncProblemReported && !_unsavedReported)
+        {
+            _syncProblemReported = true;
+            Log.Warning(problem);
         }
     }
 }

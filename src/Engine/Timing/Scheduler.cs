@@ -548,4 +548,47 @@ internal sealed class Scheduler(EngineHost host)
     }
 
     public int PendingNextFrame => _nextFrame.Count;
+
+    // ---- what is left when the host ends ----
+
+    /// <summary>Routines that have not finished.</summary>
+    public int LiveRoutineCount()
+    {
+        int count = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            if (!_routines[i].done)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Delayed calls still to run.</summary>
+    public int LiveInvokeCount()
+    {
+        int count = 0;
+        for (int i = 0; i < _invokeCount; i++)
+        {
+            if (_invokes[i].alive)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Awaited delays and next-frame waits that have not completed.</summary>
+    public int PendingAwaitCount => _delays.Count + _nextFrame.Count;
+
+    /// <summary>
+    /// When the host ends, after every object is gone: no frame will run again, so pending awaits never
+    /// complete; dropping them lets the continuations (and the destroyed objects they hold) go.
+    /// </summary>
+    public void DropPendingAwaits()
+    {
+        _delays.Clear();
+        _nextFrame.Clear();
+    }
 }

@@ -53,7 +53,9 @@ public class CurrencyVisual : Behaviour
 
     protected override void Start()
     {
-        _gateway = FindObjectOfType<Payment>();
+        // The living wallet first: a duplicate made in the same frame (a scene that brings its own) is still in
+        // the scene until the end of the frame, and a search could find it instead.
+        _gateway = Payment.gateway.IsAlive() ? Payment.gateway : FindObjectOfType<Payment>();
         if (_gateway is null)
         {
             return;

@@ -39,9 +39,6 @@ public class StateManager : Behaviour
     [SerializeField]
     private FreeState? _freeState;
 
-    // Each enabling chooses the state once; a chooser left over from an earlier enabling stands down.
-    private int _enabling;
-
     /// <summary>The vehicle stands in a garage spot: weapon damage is ignored and it does not turn into a wreck.</summary>
     public bool inShop
     {
@@ -56,18 +53,17 @@ public class StateManager : Behaviour
     /// <summary>The state chosen at the last enabling or purchase.</summary>
     public BaseState? CurrentState => _currentState;
 
-    protected override void OnEnable()
-    {
-        _enabling++;
-        _ = ChooseStateAfterEnabling(_enabling);
-    }
+    protected override void OnEnable() => _ = ChooseStateAfterEnabling();
 
-    private async Task ChooseStateAfterEnabling(int enabling)
+    // Every enabling chooses once, also when the vehicle was switched off and on again in the meantime. A
+    // vehicle that is gone or switched off when its second is up (back in its pool) chooses nothing, so no
+    // event speaks for an object that is no longer shown.
+    private async Task ChooseStateAfterEnabling()
     {
         LoadData();
         CreateMissingStates();
         await GameTask.Delay(StateChoiceDelayMs);
-        if (!this.IsAlive() || enabling != _enabling || !isActiveAndEnabled || data is null)
+        if (!this.IsAlive() || !isActiveAndEnabled || data is null)
         {
             return;
         }

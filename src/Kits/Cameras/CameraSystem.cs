@@ -26,7 +26,7 @@ public sealed class CameraSystem : EngineSystem
     protected override void Attach(EngineHost host)
     {
         axisReader = host.GetSystem<InputSystem>().GetAxis;
-        host.Loop.Add(FrameStage.Animation, "Cameras", Update, CameraOrder);
+        host.Loop.Add(FrameStage.Animation, "cameras", Update, CameraOrder);
     }
 
     internal void Add(VirtualCameraBase camera)

@@ -148,6 +148,10 @@ public sealed class DeviceBridgeStandIn : IDeviceBridge
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
             string state = doc.RootElement.GetProperty("state").GetString() ?? "";
             long at = doc.RootElement.TryGetProperty("timestamp", out JsonElement t) && t.TryGetInt64(out long ms) ? ms : 0;
+            if (at < 0 || at > LatestTimestampMs)
+            {
+                throw new JsonException($"its time stamp {at} ms lies outside 1970 to 9999");
+            }
             return state switch
             {
                 "clean" => Record(ExitReasonCode.ExitSelf, at),
@@ -155,10 +159,38 @@ public sealed class DeviceBridgeStandIn : IDeviceBridge
                 _ => Record(ExitReasonCode.NotDefined, at),
             };
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception e)
         {
-            Log.Warning($"The run marker '{path}' could not be read ({e.Message}); the previous run's end is not defined.");
+            // Whatever the marker holds, the game starts: the previous run's end is simply not known.
+            Log.Warning($"The run marker '{path}' could not be read ({e.Message}); {KeepAside(path)} and the previous run's end is not defined.");
             return Record(ExitReasonCode.NotDefined, 0);
+        }
+    }
+
+    /// <summary>The last time stamp a run marker may hold: the calendar's end, in Unix milliseconds.</summary>
+    private static readonly long LatestTimestampMs = (long)(DateTime.MaxValue.AddDays(-1) - DateTime.UnixEpoch).TotalMilliseconds;
+
+    /// <summary>Moves a damaged file aside under a name of its own (time and counter), so that no earlier copy is lost.</summary>
+    private static string KeepAside(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return "it was not kept";
+        }
+        string stamp = GameClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(target); n++)
+        {
+            target = $"{path}.corrupt-{stamp}-{n}";
+        }
+        try
+        {
+            File.Move(path, target);
+            return $"it was kept as '{Path.GetFileName(target)}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be kept aside ({e.Message})";
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
     /// <summary>The shortest repeat interval a notification may have: one minute.</summary>
     public static readonly TimeSpan ShortestRepeat = TimeSpan.FromMinutes(1);
 
+    /// <summary>The longest repeat interval a notification may have: a year and a day.</summary>
+    public static readonly TimeSpan LongestRepeat = TimeSpan.FromDays(366);
+
     private readonly EngineHost _host;
     private readonly SdkSystem _sdk;
     private readonly DeviceSettings _settings;
@@ -31,8 +34,18 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
         _host = host;
         _sdk = host.GetSystem<SdkSystem>();
         _settings = settings;
-        Load();
-        Catch(toast: false);
+        try
+        {
+            Load();
+            DropOutOfRange();
+            Catch(toast: false);
+        }
+        catch (Exception e)
+        {
+            // The schedule is the stand-in's only state: without it the game still starts, with nothing scheduled.
+            Log.Error($"The notification schedule '{SchedulePath}' could not be used ({e.GetType().Name}: {e.Message}); the schedule starts empty.");
+            _schedule.Clear();
+        }
         _sdk.EveryFrame(Tick);
     }
 
@@ -71,6 +84,11 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
         if (notification.RepeatInterval is { } repeat && repeat < ShortestRepeat)
         {
             Log.Error($"Notification {id} was not scheduled: a repeat interval of {repeat.TotalSeconds} s is shorter than a minute.");
+            return;
+        }
+        if (notification.RepeatInterval is { } longRepeat && longRepeat > LongestRepeat)
+        {
+            Log.Error($"Notification {id} was not scheduled: a repeat interval of {longRepeat.TotalDays:0.#} days is longer than {LongestRepeat.TotalDays} days.");
             return;
         }
         _schedule.RemoveAll(n => n.Id == id);
@@ -141,6 +159,7 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
     {
         DateTime now = GameClock.Now;
         bool changed = false;
+        List<ScheduledNotification>? damaged = null;
         foreach (ScheduledNotification n in _schedule)
         {
             if (n.Delivered && n.RepeatSeconds is null || n.FireTime > now)
@@ -150,9 +169,12 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
             changed = true;
             if (n.RepeatSeconds is { } repeat)
             {
-                // A repeating notification moves past now; what the phone showed while the game was closed is not replayed.
-                double periods = Math.Floor((now - n.FireTime).TotalSeconds / repeat) + 1;
-                n.FireTime = n.FireTime.AddSeconds(periods * repeat);
+                if (NextTime(n.FireTime, repeat, now) is not { } next)
+                {
+                    (damaged ??= new()).Add(n);
+                    continue;
+                }
+                n.FireTime = next;
             }
             else
             {
@@ -165,10 +187,55 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
                 _sdk.Post(() => NotificationReceived?.Invoke(intent));
             }
         }
+        if (damaged is not null)
+        {
+            foreach (ScheduledNotification n in damaged)
+            {
+                Log.Warning($"Notification {n.Id} in '{SchedulePath}' repeats every {n.RepeatSeconds} s from {n.FireTime:yyyy-MM-dd}, out of range; it is dropped.");
+                _schedule.Remove(n);
+            }
+        }
         if (changed)
         {
             Save();
         }
+    }
+
+    /// <summary>Drops what a hand-edited or damaged schedule holds beyond any sane repeat, which no read may trip on.</summary>
+    private void DropOutOfRange()
+    {
+        int dropped = _schedule.RemoveAll(n =>
+        {
+            if (n.RepeatSeconds is not { } repeat || repeat <= LongestRepeat.TotalSeconds)
+            {
+                return false;
+            }
+            Log.Warning($"Notification {n.Id} in '{SchedulePath}' repeats every {repeat} s, longer than {LongestRepeat.TotalDays} days; it is dropped.");
+            return true;
+        });
+        if (dropped > 0)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// The first time after <paramref name="now"/> of a repeat every <paramref name="repeat"/> seconds from
+    /// <paramref name="fireTime"/>; null when the repeat is out of range or the time would pass the calendar's end.
+    /// A repeating notification moves past now: what the phone showed while the game was closed is not replayed.
+    /// </summary>
+    private static DateTime? NextTime(DateTime fireTime, double repeat, DateTime now)
+    {
+        if (!(repeat >= ShortestRepeat.TotalSeconds && repeat <= LongestRepeat.TotalSeconds))
+        {
+            return null;
+        }
+        double seconds = (Math.Floor((now - fireTime).TotalSeconds / repeat) + 1) * repeat;
+        if (!(seconds < (DateTime.MaxValue - fireTime).TotalSeconds - repeat))
+        {
+            return null;
+        }
+        return fireTime.AddSeconds(seconds);
     }
 
     private void Load()

@@ -56,7 +56,11 @@ public static class RemoteSettingsDocument
         }
     }
 
-    /// <summary>The kind of value a default's text stands for, which a fetched value must match.</summary>
+    /// <summary>
+    /// The kind of value a default's text stands for, which a fetched value must match: "boolean", "integer"
+    /// (decimal digits, read as a 64-bit integer), "number" (a finite decimal number), "JSON object", "JSON array",
+    /// or null for any text.
+    /// </summary>
     internal static string? KindOf(string text)
     {
         string t = text.Trim();
@@ -68,8 +72,11 @@ public static class RemoteSettingsDocument
         {
             return "boolean";
         }
-        if (long.TryParse(t, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _)
-            || double.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _))
+        if (long.TryParse(t, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
+        {
+            return "integer";
+        }
+        if (RemoteValue.ParseDouble(t) is not null)
         {
             return "number";
         }
@@ -88,11 +95,16 @@ public static class RemoteSettingsDocument
         return null;
     }
 
-    /// <summary>True when <paramref name="value"/> is of the kind <paramref name="kind"/> (null: any text).</summary>
+    /// <summary>
+    /// True when <paramref name="value"/> is of the kind <paramref name="kind"/> (null: any text): when it reads as that
+    /// kind, so that a typed read of it can never throw.
+    /// </summary>
     internal static bool Fits(string? kind, string value) => kind switch
     {
         null => true,
         "boolean" => RemoteValue.ParseBoolean(value) is not null,
+        "integer" => RemoteValue.ParseLong(value) is not null,
+        "number" => RemoteValue.ParseDouble(value) is not null,
         _ => KindOf(value) == kind,
     };
 }

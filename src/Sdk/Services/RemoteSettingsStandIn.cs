@@ -65,7 +65,7 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
     public Task SetConfigSettings(RemoteSettingsConfig config)
     {
         Calls.Add("SetConfigSettings", $"timeout={config.FetchTimeoutMs}ms, interval={config.MinimumFetchIntervalMs}ms");
-        Config = config with { FetchTimeoutMs = Math.Max(0, config.FetchTimeoutMs), MinimumFetchIntervalMs = Math.Max(0, config.MinimumFetchIntervalMs) };
+        Config = config with { FetchTimeoutMs = Math.Clamp(config.FetchTimeoutMs, 0, int.MaxValue), MinimumFetchIntervalMs = Math.Clamp(config.MinimumFetchIntervalMs, 0, int.MaxValue) };
         return _sdk.Later(Delay, () => true);
     }
 
@@ -135,7 +135,7 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
             {
                 if (_defaults.TryGetValue(pair.Key, out string? fallback) && RemoteSettingsDocument.KindOf(fallback) is { } kind && !RemoteSettingsDocument.Fits(kind, pair.Value))
                 {
-                    Log.Error($"Remote setting '{pair.Key}' is '{RemoteValue.Shorten(pair.Value)}', which is not a {kind} like its default '{RemoteValue.Shorten(fallback)}'; the default is kept.");
+                    Log.Error($"Remote setting '{pair.Key}' is '{RemoteValue.Shorten(pair.Value)}', which does not read as {(kind == "integer" ? "an" : "a")} {kind} like its default '{RemoteValue.Shorten(fallback)}'; the default is kept.");
                     continue;
                 }
                 next[pair.Key] = pair.Value;
@@ -183,9 +183,10 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
             SaveCache();
             done.SetResult();
         }
-        catch (Exception e) when (e is RemoteSettingsException or IOException or HttpRequestException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            FetchFailed(done, e.Message);
+            // Whatever went wrong, the fetch must end: a caller awaits it, and the frame loop must not see the error.
+            FetchFailed(done, e is RemoteSettingsException or IOException or HttpRequestException ? e.Message : $"{e.GetType().Name}: {e.Message}");
         }
     }
 

@@ -24,16 +24,7 @@ public sealed class RemoteValue(string key, string? text, ValueSource source)
             {
                 return 0;
             }
-            if (long.TryParse(StringValue.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long l))
-            {
-                return l;
-            }
-            // A whole number written with a fraction or exponent ("3.0", "1e3") is still a whole number.
-            if (double.TryParse(StringValue.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d == Math.Floor(d) && Math.Abs(d) < 9e18)
-            {
-                return (long)d;
-            }
-            throw Wrong("an integer");
+            return ParseLong(StringValue) ?? throw Wrong("an integer");
         }
     }
 
@@ -46,11 +37,7 @@ public sealed class RemoteValue(string key, string? text, ValueSource source)
             {
                 return 0;
             }
-            if (double.TryParse(StringValue.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d))
-            {
-                return d;
-            }
-            throw Wrong("a number");
+            return ParseDouble(StringValue) ?? throw Wrong("a number");
         }
     }
 
@@ -66,6 +53,26 @@ public sealed class RemoteValue(string key, string? text, ValueSource source)
             return ParseBoolean(StringValue) ?? throw Wrong("a boolean");
         }
     }
+
+    /// <summary>The text as a 64-bit integer, or null when it is not one (or does not fit).</summary>
+    internal static long? ParseLong(string text)
+    {
+        string t = text.Trim();
+        if (long.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l))
+        {
+            return l;
+        }
+        // A whole number written with a fraction or exponent ("3.0", "1e3") is still a whole number.
+        if (double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d == Math.Floor(d) && Math.Abs(d) < 9e18)
+        {
+            return (long)d;
+        }
+        return null;
+    }
+
+    /// <summary>The text as a finite 64-bit float, or null ("1e400" parses as infinity, which no setting means).</summary>
+    internal static double? ParseDouble(string text) =>
+        double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) ? d : null;
 
     internal static bool? ParseBoolean(string text) => text.Trim().ToLowerInvariant() switch
     {

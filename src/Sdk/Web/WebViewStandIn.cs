@@ -7,7 +7,8 @@ namespace ThreeCities.Sdk.Web;
 /// <summary>
 /// The web-view stand-in: it draws the page's layout as the frame its margins leave on screen, and keeps what the
 /// page's script calls asked for (the advertisement label's corner, the close cross's corner), so the frame can be
-/// drawn and tested. Only a "file://" page inside the data folder or an https page is loaded.
+/// drawn and tested. Only an https page, or a "file://" page that really lies inside the data folder (symbolic links
+/// resolved), is loaded; an address with control characters is refused.
 /// </summary>
 public sealed partial class WebViewStandIn : IWebView
 {
@@ -143,6 +144,15 @@ public sealed partial class WebViewStandIn : IWebView
 
     private bool Allowed(string? url, out string reason)
     {
+        foreach (char c in url ?? "")
+        {
+            if (char.IsControl(c))
+            {
+                // A raw line break in an address can split a request or a log line in two.
+                reason = "the address holds control characters";
+                return false;
+            }
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
         {
             reason = "it is not an absolute address";
@@ -158,18 +168,49 @@ public sealed partial class WebViewStandIn : IWebView
             reason = "only file and https pages are shown";
             return false;
         }
-        if (!SafePath.IsInside(_host.DataPath, uri.LocalPath))
-        {
-            reason = "the page lies outside the data folder";
-            return false;
-        }
         if (!File.Exists(uri.LocalPath))
         {
             reason = "the page does not exist";
             return false;
         }
+        // A symbolic link inside the data folder may point anywhere: only where the path really leads counts.
+        if (RealPath(uri.LocalPath) is not { } page || !SafePath.IsInside(RealPath(_host.DataPath) ?? _host.DataPath, page))
+        {
+            reason = "the page lies outside the data folder";
+            return false;
+        }
         reason = "";
         return true;
+    }
+
+    /// <summary>The path with every symbolic link on the way resolved, or null when the links go round in circles.</summary>
+    private static string? RealPath(string path, int depth = 0)
+    {
+        if (depth > 40)
+        {
+            return null;
+        }
+        string full = Path.GetFullPath(path);
+        string root = Path.GetPathRoot(full) ?? "/";
+        string current = root;
+        foreach (string part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = Path.Combine(current, part);
+            string? target = new FileInfo(next).LinkTarget;
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+            // A relative target is relative to the folder that holds the link, which is already resolved.
+            string? resolved = RealPath(Path.Combine(current, target), depth + 1);
+            if (resolved is null)
+            {
+                return null;
+            }
+            current = resolved;
+        }
+        return current;
     }
 
     private void Refresh()

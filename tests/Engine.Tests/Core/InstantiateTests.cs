@@ -324,4 +324,105 @@ public class InstantiateTests
         Assert.False(copy.GetComponent<Counter>()!.enabled);
         Assert.True(copy.activeInHierarchy);
     }
+
+    /// <summary>A plain record that keeps a collection of its own.</summary>
+    public sealed class Ledger
+    {
+        public Dictionary<string, int> totals = new();
+    }
+
+    private sealed class Stock : Behaviour
+    {
+        public Dictionary<string, int> counts = new(StringComparer.OrdinalIgnoreCase);
+        public Dictionary<Transform, List<GameObject>> byPart = new();
+        public HashSet<Transform> marked = new();
+        public Queue<Transform> route = new();
+        public Stack<int> undo = new();
+        public SortedDictionary<int, Transform> byRank = new();
+        public LinkedList<Transform> chain = new();
+        public System.Collections.ObjectModel.ObservableCollection<Transform> watched = new();
+        public Ledger ledger = new();
+        [NonCopied]
+        public Dictionary<string, int> runtime = new();
+    }
+
+    private static (GameObject template, Stock stock, Transform part, Transform outside) BuildStock()
+    {
+        Transform outside = new GameObject("Outside").transform;
+        GameObject template = GameObject.CreateTemplate("Shelf");
+        Transform part = new GameObject("Part", template.transform).transform;
+        Stock stock = template.AddComponent<Stock>();
+        stock.counts["Cones"] = 3;
+        stock.byPart[part] = [part.gameObject, outside.gameObject];
+        stock.marked.UnionWith([part, outside]);
+        stock.route.Enqueue(part);
+        stock.route.Enqueue(outside);
+        stock.undo.Push(1);
+        stock.undo.Push(2);
+        stock.byRank[2] = outside;
+        stock.byRank[1] = part;
+        stock.chain.AddLast(outside);
+        stock.chain.AddLast(part);
+        stock.watched.Add(part);
+        stock.ledger.totals["cash"] = 10;
+        stock.runtime["ticks"] = 99;
+        return (template, stock, part, outside);
+    }
+
+    [Fact]
+    public void Copy_CollectionsChangedInTheCopy_LeaveTheTemplatesAlone()
+    {
+        using var host = new HeadlessHost();
+        (GameObject template, Stock original, _, _) = BuildStock();
+
+        Stock copy = EngineObject.Instantiate(template).GetComponent<Stock>()!;
+        copy.counts["cones"] = 4;
+        copy.counts["Signs"] = 1;
+        copy.marked.Clear();
+        copy.route.Dequeue();
+        copy.undo.Pop();
+        copy.byRank.Remove(1);
+        copy.chain.RemoveFirst();
+        copy.watched.Clear();
+        copy.byPart.Values.First().Clear();
+        copy.ledger.totals["cash"] = 0;
+
+        Assert.Equal(new Dictionary<string, int> { ["Cones"] = 3 }, original.counts);
+        Assert.Equal(2, original.marked.Count);
+        Assert.Equal(2, original.route.Count);
+        Assert.Equal([2, 1], original.undo);
+        Assert.Equal([1, 2], original.byRank.Keys);
+        Assert.Equal(2, original.chain.Count);
+        Assert.Single(original.watched);
+        Assert.Equal(2, original.byPart.Values.First().Count);
+        Assert.Equal(10, original.ledger.totals["cash"]);
+        // The copy's dictionary compares as the template's does.
+        Assert.Equal(4, copy.counts["CONES"]);
+        Assert.Empty(copy.runtime);
+    }
+
+    [Fact]
+    public void Copy_CollectionsHoldTheSameItemsInOrder_WithReferencesIntoTheCopyReaimed()
+    {
+        using var host = new HeadlessHost();
+        (GameObject template, Stock original, _, Transform outside) = BuildStock();
+
+        GameObject copyRoot = EngineObject.Instantiate(template);
+        Stock copy = copyRoot.GetComponent<Stock>()!;
+        Transform part = copyRoot.transform.Find("Part")!;
+
+        Assert.NotSame(original.counts, copy.counts);
+        (Transform key, List<GameObject> value) = Assert.Single(copy.byPart);
+        Assert.Same(part, key);
+        Assert.Equal([part.gameObject, outside.gameObject], value);
+        Assert.NotSame(original.byPart.Values.First(), value);
+        Assert.True(copy.marked.SetEquals([part, outside]));
+        Assert.Equal([part, outside], copy.route);
+        Assert.Equal([2, 1], copy.undo);
+        Assert.Equal([part, outside], copy.byRank.Values);
+        Assert.Equal([outside, part], copy.chain);
+        Assert.Equal([part], copy.watched);
+        Assert.NotSame(original.ledger.totals, copy.ledger.totals);
+        Assert.Equal(10, copy.ledger.totals["cash"]);
+    }
 }

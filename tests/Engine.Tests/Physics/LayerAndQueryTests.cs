@@ -58,6 +58,39 @@ public class LayerAndQueryTests
         Assert.Contains(host.Errors, e => e.message.Contains("Nowhere"));
     }
 
+    [Fact]
+    public void LayerNames_BelongToTheirHost()
+    {
+        using var first = new HeadlessHost();
+        Layers.SetName(20, "Cars");
+        using var second = new HeadlessHost();
+        second.Engine.MakeCurrent();
+        // The same name on another number is no clash: the first host's names are not this host's.
+        Layers.SetName(21, "Cars");
+
+        Assert.Equal(21, LayerMask.NameToLayer("Cars"));
+        Assert.Equal("", LayerMask.LayerToName(20));
+        first.Engine.MakeCurrent();
+        Assert.Equal(20, LayerMask.NameToLayer("Cars"));
+        Assert.Equal(1 << 20, LayerMask.GetMask("Cars", "Nowhere"));
+        Assert.Throws<InvalidOperationException>(() => Layers.SetName(22, "Cars"));
+        Assert.Equal("Water", LayerMask.LayerToName(4));
+    }
+
+    [Fact]
+    public void LayerNames_OnAThreadWithoutAHost_AreTheEnginesOwn()
+    {
+        using var host = new HeadlessHost();
+        Layers.SetName(20, "Cars");
+
+        (int, int, string) seen = default;
+        var worker = new Thread(() => seen = (LayerMask.NameToLayer("Cars"), LayerMask.NameToLayer("Water"), LayerMask.LayerToName(5)));
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal((-1, 4, "UI"), seen);
+    }
+
     private static (BoxCollider low, BoxCollider high, BoxCollider zone) Stack()
     {
         var low = new GameObject("Low") { layer = 9 }.AddComponent<BoxCollider>();

@@ -28,6 +28,9 @@ public class ApplicationTests
     [InlineData("https://example.com/a b")]
     [InlineData("https://example.com/\nSet-Cookie: x")]
     [InlineData("/relative/path")]
+    [InlineData("https://exa\u202Emoc.elpmaxe/")]
+    [InlineData("https://example.com\u200F/")]
+    [InlineData("https://\u2066example.com\u2069/")]
     [InlineData("")]
     [InlineData(null)]
     public void OpenURL_RefusesAndLogsEveryOtherLink(string? url)

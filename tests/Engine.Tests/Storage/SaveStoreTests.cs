@@ -48,7 +48,7 @@ public class SaveStoreTests
         SaveStore.Save("PickedGuns", new List<int> { 4, 7 });
         SaveStore.Save("Sedan_Data", new VehicleRecord());
 
-        JsonObject doc = JsonNode.Parse(File.ReadAllText(SaveStore.FilePath))!.AsObject();
+        JsonObject doc = SaveStore.ReadDocument()!.AsObject();
 
         foreach ((string _, JsonNode? entry) in doc)
         {
@@ -243,6 +243,8 @@ public class SaveStoreTests
         SaveStore.Save("A", 1);
         host.Step();
         Assert.Equal(1, storage.DiskFlushes);
+        // The virtual clock outruns the disk; a sync still running postpones the next one.
+        storage.WaitForSync();
 
         for (int i = 0; i < 30; i++)
         {

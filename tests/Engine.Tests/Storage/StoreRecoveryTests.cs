@@ -6,8 +6,6 @@ namespace ThreeCities.Engine.Tests.Storage;
 /// <summary>What happens to the stores' files when the game is killed mid-write or finds a broken file.</summary>
 public class StoreRecoveryTests
 {
-    private sealed class SimulatedCrash : Exception;
-
     /// <summary>Writes and reads one int through either store.</summary>
     public sealed record StoreKind(string name, string fileName, Action<string, int> write, Func<string, int, int> read)
     {
@@ -24,39 +22,60 @@ public class StoreRecoveryTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void CrashBetweenTempFileAndRename_LeavesTheOldFileWhole(StoreKind store)
+    public void KilledBeforeTheSync_LosesNoChangeThatReturned(StoreKind store)
     {
         using var folder = new TempFolder();
         string path = folder.File(store.fileName);
-        string temp = path + ".tmp";
-        string written;
-        using (var host = new HeadlessHost(dataPath: folder.Path))
+        using (var synced = new HeadlessHost(dataPath: folder.Path))
         {
             store.write("Cash", 100);
             store.write("Session", 4);
-            written = File.ReadAllText(path);
-
-            host.Engine.GetSystem<StorageSystem>().BeforeRename = _ => throw new SimulatedCrash();
-            Assert.Throws<SimulatedCrash>(() => store.write("Cash", 999));
-
-            Assert.Equal(written, File.ReadAllText(path));
-            Assert.True(File.Exists(temp));
         }
+        string syncedText = File.ReadAllText(path);
+
+        // Never stepped nor disposed: the game is killed with its last changes written but not yet synced.
+        _ = new HeadlessHost(dataPath: folder.Path);
+        store.write("Cash", 150);
+        store.write("Cash", 175);
+        Assert.Equal(syncedText, File.ReadAllText(path));
 
         using (var host = new HeadlessHost(dataPath: folder.Path))
         {
-            Assert.Equal(100, store.read("Cash", 0));
+            Assert.Equal(175, store.read("Cash", 0));
             Assert.Equal(4, store.read("Session", 0));
-            Assert.False(File.Exists(temp));
-
-            store.write("Cash", 150);
+            Assert.Equal([store.fileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+            store.write("Cash", 200);
             Assert.Empty(host.Errors);
         }
 
         using (new HeadlessHost(dataPath: folder.Path))
         {
-            Assert.Equal(150, store.read("Cash", 0));
+            Assert.Equal(200, store.read("Cash", 0));
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void WriteCutShort_IsDroppedAndTheNewestWholeChangeKept(StoreKind store)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(store.fileName);
+        _ = new HeadlessHost(dataPath: folder.Path);
+        store.write("Cash", 100);
+        store.write("Cash", 200);
+        store.write("Cash", 300);
+        string[] pending = Directory.GetFiles(folder.Path, store.fileName + ".pending-*").Order().ToArray();
+        Assert.Equal(3, pending.Length);
+        // The last write was cut short by a kill or a power cut: its call never returned.
+        string last = File.ReadAllText(pending[2]);
+        File.WriteAllText(pending[2], last[..(last.Length - 3)]);
+
+        using var host = new HeadlessHost(dataPath: folder.Path);
+        Assert.Equal(200, store.read("Cash", 0));
+        Assert.Contains(Path.GetFileName(pending[2]), Assert.Single(host.Engine.Logs, l => l.type == LogType.Warning).message);
+        Assert.Empty(host.Errors);
+        Assert.Equal([store.fileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Contains("200", File.ReadAllText(path));
     }
 
     public static TheoryData<StoreKind, string> BrokenFiles()
@@ -84,13 +103,14 @@ public class StoreRecoveryTests
 
         Assert.Equal(-1, store.read("Cash", -1));
 
-        string aside = $"{path}.corrupt-20260304-050607";
+        string aside = $"{path}.corrupt-20260304-050607-1";
         Assert.Equal(content, File.ReadAllText(aside));
         LogEntry error = Assert.Single(host.Errors);
         Assert.Contains(store.fileName, error.message);
         Assert.Contains(Path.GetFileName(aside), error.message);
 
         store.write("Cash", 30);
+        host.Engine.GetSystem<StorageSystem>().FlushToDisk();
         Assert.Equal(30, store.read("Cash", -1));
         Assert.NotNull(JsonNode.Parse(File.ReadAllText(path)));
         Assert.Equal(content, File.ReadAllText(aside));
@@ -150,22 +170,39 @@ public class StoreRecoveryTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void WriteThatCannotReachTheFile_LogsTheKeyAndKeepsTheOldFile(StoreKind store)
+    public void DiskThatRefusesWrites_KeepsChangesInMemoryWarnsOnceAndTriesAgain(StoreKind store)
     {
         using var folder = new TempFolder();
         string path = folder.File(store.fileName);
-        using var host = new HeadlessHost(dataPath: folder.Path);
-        store.write("Cash", 100);
-        string written = File.ReadAllText(path);
-        // A folder where the temporary file must go makes every write fail the way a full or broken disk does.
-        Directory.CreateDirectory(path + ".tmp");
+        using (var host = new HeadlessHost(dataPath: folder.Path))
+        {
+            store.write("Cash", 100);
+            host.Engine.GetSystem<StorageSystem>().FlushToDisk();
+            // A file where the data folder was makes every write fail the way a read-only or full disk does.
+            Directory.Delete(folder.Path, recursive: true);
+            File.WriteAllText(folder.Path, "");
 
-        store.write("Cash", 200);
+            store.write("Cash", 200);
+            store.write("Level", 2);
+            host.RunFor(2.5);
 
-        Assert.Contains("'Cash'", Assert.Single(host.Errors).message);
-        Assert.Equal(written, File.ReadAllText(path));
-        Directory.Delete(path + ".tmp");
-        store.write("Level", 2);
+            Assert.Equal(200, store.read("Cash", 0));
+            Assert.Empty(host.Errors);
+            LogEntry warning = Assert.Single(host.Engine.Logs, l => l.type == LogType.Warning);
+            Assert.Contains("will not be saved", warning.message);
+            Assert.Contains(store.fileName, warning.message);
+
+            File.Delete(folder.Path);
+            Directory.CreateDirectory(folder.Path);
+            host.RunFor(1.1);
+            Assert.Contains(host.Engine.Logs, l => l.type == LogType.Info && l.message.Contains("saved again"));
+        }
         Assert.Contains("Level", File.ReadAllText(path));
+
+        using (new HeadlessHost(dataPath: folder.Path))
+        {
+            Assert.Equal(200, store.read("Cash", 0));
+            Assert.Equal(2, store.read("Level", 0));
+        }
     }
 }

@@ -104,4 +104,26 @@ public class CurrencyVisualTests
 
         Assert.Equal("", label.text);
     }
+
+    [Fact]
+    public void Label_StartingBesideADuplicateWallet_FollowsTheLivingOne()
+    {
+        using var game = new GameHost();
+        Payment kept = WalletTests.CreateWallet(100);
+        Text? label = null;
+        SceneManager.Register("Shop", _ =>
+        {
+            WalletTests.CreateWallet(999);
+            label = Label().label;
+        });
+        SceneManager.LoadScene("Shop");
+        game.RunFor(2.1);
+        Assert.Equal("$100", label!.text);
+
+        kept.Add(CurrencyType.Cash, 50);
+        game.RunFor(2.1);
+
+        Assert.Equal("$150", label.text);
+        Assert.Same(kept, Payment.gateway);
+    }
 }

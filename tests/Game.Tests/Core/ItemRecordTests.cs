@@ -195,15 +195,33 @@ public class ItemRecordTests
         shop.game.RunFor(0.2);
         Assert.Equal([expected], shop.events);
 
-        // Off and on again within the second: only the latest enabling chooses.
+        // Off and on again within the second: each enabling still chooses once, a second after it.
         vehicle.gameObject.SetActive(false);
         vehicle.gameObject.SetActive(true);
         shop.game.RunFor(0.5);
         vehicle.gameObject.SetActive(false);
         vehicle.gameObject.SetActive(true);
-        shop.game.RunFor(1.2);
+        shop.game.RunFor(0.45);
+        Assert.Equal([expected], shop.events);
+        shop.game.RunFor(0.1);
         Assert.Equal([expected, expected], shop.events);
-        Assert.Equal(state == State.Free ? 2 : 0, shop.game.Messages(LogType.Info).Count(m => m == "Already Free"));
+        shop.game.RunFor(0.5);
+        Assert.Equal([expected, expected, expected], shop.events);
+        Assert.Equal(state == State.Free ? 3 : 0, shop.game.Messages(LogType.Info).Count(m => m == "Already Free"));
+    }
+
+    [Fact]
+    public void Record_SwitchedOffBeforeItsSecondIsUp_ChoosesNothing()
+    {
+        using var shop = new Shop();
+        StateManager vehicle = shop.Vehicle(Shop.Record("Sedan", State.Free));
+
+        shop.game.RunFor(0.5);
+        vehicle.gameObject.SetActive(false);
+        shop.game.RunFor(1.0);
+
+        Assert.Empty(shop.events);
+        Assert.Null(vehicle.CurrentState);
     }
 
     [Fact]

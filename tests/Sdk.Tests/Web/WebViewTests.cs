@@ -43,6 +43,8 @@ public class WebViewTests
     [InlineData("http://example.com/page.html")]
     [InlineData("javascript:alert(1)")]
     [InlineData("BannerHolder.html")]
+    [InlineData("https://ads.example/page.html\r\nX-Injected: 1")]
+    [InlineData("https://ads.example/\u0000page.html")]
     public void Load_RefusesPagesOutsideTheDataFolderOrNotHttps(string url)
     {
         using var f = new SdkFixture();
@@ -53,5 +55,36 @@ public class WebViewTests
         Assert.Null(web.Url);
         Assert.False(web.Frame.Visible);
         Assert.Single(f.Host.Errors);
+    }
+
+    public enum Link { ToAFileOutside, ThroughAFolderOutside }
+
+    [Theory]
+    [InlineData(Link.ToAFileOutside)]
+    [InlineData(Link.ThroughAFolderOutside)]
+    public void Load_RefusesASymbolicLinkThatLeadsOutOfTheDataFolder(Link link)
+    {
+        using var f = new SdkFixture();
+        string outside = Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            string secret = Path.Combine(outside, "secret.html");
+            File.WriteAllText(secret, "<html>not the game's</html>");
+            string page = link == Link.ToAFileOutside
+                ? File.CreateSymbolicLink(Path.Combine(f.Host.DataPath, "page.html"), secret).FullName
+                : Path.Combine(Directory.CreateSymbolicLink(Path.Combine(f.Host.DataPath, "pages"), outside).FullName, "secret.html");
+            var web = new WebViewStandIn(f.Host.Engine);
+
+            web.Load("file://" + page);
+            f.Host.Step();
+
+            Assert.Null(web.Url);
+            Assert.Contains(f.Host.Errors, e => e.message.Contains("outside the data folder", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
     }
 }

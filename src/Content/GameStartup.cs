@@ -1,0 +1,74 @@
+using ThreeCities.Content.Packs;
+using ThreeCities.Content.Scenes;
+using ThreeCities.Content.Settings;
+using ThreeCities.Sdk;
+using ThreeCities.Sdk.Screen;
+
+namespace ThreeCities.Content;
+
+/// <summary>
+/// The game's start-up, the same on every host (the desktop window, the snapshot runner, a headless test): the
+/// physics layers from the shipped settings, content delivery from the content-server folder with the main
+/// city's pack placed in the cache as built-in content (so a first start works offline), the outside services'
+/// stand-ins with their screen, every shipped scene, and the first scene. What the window adds (drawing, sound,
+/// device input) is the host's own affair.
+/// </summary>
+public sealed class GameStartup
+{
+    private GameStartup(EngineHost host, string contentFolder, SdkStandIns services, string firstScene)
+    {
+        Host = host;
+        ContentFolder = contentFolder;
+        Services = services;
+        FirstScene = firstScene;
+    }
+
+    public EngineHost Host { get; }
+
+    /// <summary>The folder that plays the content server.</summary>
+    public string ContentFolder { get; }
+
+    /// <summary>The outside services' stand-ins of this host (also found through the host's <see cref="SdkSystem"/>).</summary>
+    public SdkStandIns Services { get; }
+
+    public string FirstScene { get; }
+
+    /// <summary>
+    /// Starts the game on <paramref name="host"/> and loads its first scene (at once outside a frame, at the next
+    /// frame inside one). An unknown first scene or a shipped table that does not read throws
+    /// <see cref="GameStartupException"/> naming it, before the game is half started.
+    /// </summary>
+    public static GameStartup Start(EngineHost host, GameStartupOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        options ??= new GameStartupOptions();
+        if (!ContentScenes.Contains(options.FirstScene))
+        {
+            throw new GameStartupException(ContentScenes.Unknown(options.FirstScene));
+        }
+        host.MakeCurrent();
+        try
+        {
+            ContentTables.ApplyPhysics(host);
+        }
+        catch (DataTableException e)
+        {
+            throw new GameStartupException($"The game cannot start: {e.Message}", e);
+        }
+
+        string folder = options.ContentFolder ?? ShippedContent.EnsureFolder(host.DataPath);
+        ContentSystem content = host.GetSystem<ContentSystem>();
+        WorldTemplates.Register(content);
+        content.Configure(new ContentSettings
+        {
+            SourceFolder = folder,
+            BuiltInPacks = [WorldPacks.PackOf(Cities.Main).ToString()],
+        });
+
+        SdkStandIns services = SdkStandIns.Create(host, folder, options.Services);
+        SdkScreenView.Create();
+        ContentScenes.RegisterAll();
+        SceneManager.LoadScene(options.FirstScene);
+        return new GameStartup(host, folder, services, options.FirstScene);
+    }
+}

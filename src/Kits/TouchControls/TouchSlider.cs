@@ -1,0 +1,38 @@
+namespace ThreeCities.Kits.TouchControls;
+
+/// <summary>
+/// Gives an on-screen slider (the aeroplane's throttle) its key and pad form: while <see cref="increaseKey"/> is
+/// held in the touch-input layer the slider moves up at <see cref="speed"/> of its range per second, and down
+/// for <see cref="decreaseKey"/>; a trigger bound to the key moves it by how far it is pulled. Fingers drag the
+/// slider itself.
+/// </summary>
+public class TouchSlider : Behaviour
+{
+    /// <summary>The slider moved; the one on this object when left empty.</summary>
+    public Slider? slider;
+
+    public KeyCode increaseKey = KeyCode.LeftShift;
+
+    public KeyCode decreaseKey = KeyCode.LeftControl;
+
+    /// <summary>Share of the slider's range per second at a full press.</summary>
+    public float speed = 0.5f;
+
+    protected override void Awake() => slider ??= GetComponent<Slider>();
+
+    protected override void Update()
+    {
+        // The slider's own switch, not its canvas group's: hidden on-screen controls keep their key and pad forms.
+        if (!slider.IsAlive() || !slider!.interactable)
+        {
+            return;
+        }
+        TouchInputSystem layer = EngineHost.Current.GetSystem<TouchInputSystem>();
+        float push = layer.GetKeyValue(increaseKey) - layer.GetKeyValue(decreaseKey);
+        if (push == 0f || !float.IsFinite(speed))
+        {
+            return;
+        }
+        slider.value += push * speed * Time.unscaledDeltaTime * (slider.maxValue - slider.minValue);
+    }
+}

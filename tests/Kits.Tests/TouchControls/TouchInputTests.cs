@@ -1,0 +1,287 @@
+using ThreeCities.Engine.Input;
+using ThreeCities.Engine.Storage;
+using ThreeCities.Kits.TouchControls;
+
+namespace ThreeCities.Kits.Tests.TouchControls;
+
+public class TouchInputTests
+{
+    public enum Source
+    {
+        Keyboard,
+        PadTrigger,
+        OnScreenButton,
+    }
+
+    private static void Hold(ControlsFixture f, Source source, bool held)
+    {
+        switch (source)
+        {
+            case Source.Keyboard:
+                f.Device.SetKey(KeyCode.W, held);
+                f.Host.Step();
+                break;
+            case Source.PadTrigger:
+                f.Device.SetGamepadAxis(GamepadAxis.RightTrigger, held ? 1f : 0f);
+                f.Host.Step();
+                break;
+            default:
+                if (held)
+                {
+                    f.Touch(new Vector2(1800, 150));
+                }
+                else
+                {
+                    f.Lift();
+                }
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Source.Keyboard)]
+    [InlineData(Source.PadTrigger)]
+    [InlineData(Source.OnScreenButton)]
+    public void Key_IsHeldAlikeFromKeyboardPadAndOnScreenButton(Source source)
+    {
+        using var f = new ControlsFixture();
+        f.Root.ShowPanel(ControlsKind.Car);
+        f.Host.Step();
+
+        Hold(f, source, true);
+        Assert.True(TouchInput.GetKey(KeyCode.W));
+        Assert.True(TouchInput.GetKeyDown(KeyCode.W));
+        Assert.Equal(1f, TouchInput.GetKeyValue(KeyCode.W));
+        f.Host.Step();
+        Assert.True(TouchInput.GetKey(KeyCode.W));
+        Assert.False(TouchInput.GetKeyDown(KeyCode.W));
+
+        Hold(f, source, false);
+        Assert.False(TouchInput.GetKey(KeyCode.W));
+        Assert.True(TouchInput.GetKeyUp(KeyCode.W));
+    }
+
+    [Theory]
+    [InlineData(Source.Keyboard)]
+    [InlineData(Source.PadTrigger)]
+    [InlineData(Source.OnScreenButton)]
+    public void Axis_ReachesFullDeflectionFromKeyboardPadAndOnScreenStick(Source source)
+    {
+        using var f = new ControlsFixture();
+        switch (source)
+        {
+            case Source.Keyboard:
+                f.Device.SetKey(KeyCode.D, true);
+                f.Host.Step(30);
+                break;
+            case Source.PadTrigger:
+                f.Device.SetGamepadAxis(GamepadAxis.LeftX, 1f);
+                f.Host.Step();
+                break;
+            default:
+                f.Touch(ControlsFixture.StickCentre);
+                f.MoveTouch(ControlsFixture.StickCentre + new Vector2(300, 0));
+                break;
+        }
+        Assert.Equal(1f, TouchInput.GetAxis("Horizontal"), 3);
+        Assert.Equal(0f, TouchInput.GetAxis("Vertical"), 3);
+    }
+
+    [Fact]
+    public void Joystick_FollowsInjectedTouchInsideUnitCircleAndRestsOnLift()
+    {
+        using var f = new ControlsFixture();
+        f.Touch(ControlsFixture.StickCentre);
+        Assert.True(f.Stick.isPressed);
+        Assert.Equal(Vector2.Zero, f.Stick.value);
+
+        f.MoveTouch(ControlsFixture.StickCentre + new Vector2(0, 50));
+        Assert.Equal(0.5f, TouchInput.GetAxis("Vertical"), 2);
+
+        // Far outside the base along the diagonal: clamped to the unit circle, not to the square.
+        f.MoveTouch(ControlsFixture.StickCentre + new Vector2(-500, -500));
+        Assert.Equal(-MathF.Sqrt(0.5f), TouchInput.GetAxis("Horizontal"), 2);
+        Assert.Equal(-MathF.Sqrt(0.5f), TouchInput.GetAxis("Vertical"), 2);
+        Assert.Equal(-100f * MathF.Sqrt(0.5f), f.Stick.handle!.anchoredPosition.X, 1);
+
+        f.Lift();
+        Assert.False(f.Stick.isPressed);
+        Assert.Equal(0f, TouchInput.GetAxis("Vertical"));
+    }
+
+    [Fact]
+    public void PanelSwitch_GivesTheSamePadButtonAnotherKey()
+    {
+        using var f = new ControlsFixture();
+        f.Device.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        f.Host.Step();
+        Assert.True(TouchInput.GetKey(KeyCode.Mouse0), "on foot the right trigger fires");
+        Assert.False(TouchInput.GetKey(KeyCode.W));
+
+        f.Root.ShowPanel(ControlsKind.Car);
+        f.Host.Step();
+        Assert.False(TouchInput.GetKey(KeyCode.Mouse0));
+        Assert.True(TouchInput.GetKey(KeyCode.W), "in a car it accelerates");
+        Assert.False(f.OnFoot.gameObject.activeSelf);
+        Assert.Equal(1, f.Layer.activePanelCount);
+    }
+
+    [Fact]
+    public void Trigger_ReportsHowFarItIsPulled()
+    {
+        using var f = new ControlsFixture();
+        f.Root.ShowPanel(ControlsKind.Car);
+        f.Device.SetGamepadAxis(GamepadAxis.RightTrigger, 0.2f);
+        f.Host.Step();
+        Assert.False(TouchInput.GetKey(KeyCode.W), "a light pull is below the press threshold");
+        Assert.Equal(0.2f, TouchInput.GetKeyValue(KeyCode.W), 3);
+        f.Device.SetGamepadAxis(GamepadAxis.RightTrigger, 0.6f);
+        f.Host.Step();
+        Assert.True(TouchInput.GetKey(KeyCode.W));
+        Assert.Equal(0.6f, TouchInput.GetKeyValue(KeyCode.W), 3);
+    }
+
+    [Fact]
+    public void ButtonModes_PressTapsOneFrameAndToggleHoldsUntilFlippedByFingerKeyOrCode()
+    {
+        using var f = new ControlsFixture();
+        f.Touch(new Vector2(1800, 150));
+        Assert.True(TouchInput.GetKeyDown(KeyCode.Space));
+        f.Host.Step();
+        Assert.True(TouchInput.GetKeyUp(KeyCode.Space), "a tap lets its key go the next frame, though the finger stays");
+        Assert.True(f.Jump.isPressed);
+        f.Lift();
+
+        f.Root.ShowPanel(ControlsKind.Car);
+        var flips = new List<bool>();
+        f.Camera.onToggleChanged.AddListener(flips.Add);
+        f.Touch(new Vector2(1800, 400));
+        f.Lift();
+        f.Host.Step(3);
+        Assert.True(f.Camera.isOn);
+        Assert.True(TouchInput.GetKey(KeyCode.C), "a toggle that is on holds its key with no finger on it");
+
+        f.Device.SetGamepadButton(GamepadButton.DpadUp, true);
+        f.Host.Step();
+        Assert.False(f.Camera.isOn, "the pad button bound to the key flips the toggle");
+        f.Device.SetGamepadButton(GamepadButton.DpadUp, false);
+        f.Host.Step();
+        Assert.False(TouchInput.GetKey(KeyCode.C));
+
+        f.Camera.isOn = true;
+        f.Host.Step();
+        Assert.True(TouchInput.GetKey(KeyCode.C));
+        Assert.Equal([true, false, true], flips);
+    }
+
+    [Fact]
+    public void RootSwitchedOff_RestsButtonsAndPadBindingsButKeyboardKeysPass()
+    {
+        using var f = new ControlsFixture();
+        f.Root.ShowPanel(ControlsKind.Car);
+        f.Touch(new Vector2(1800, 150));
+        Assert.True(TouchInput.GetKey(KeyCode.W));
+
+        f.Root.enabled = false;
+        f.Device.SetGamepadButton(GamepadButton.DpadUp, true);
+        f.Host.Step();
+        Assert.False(TouchInput.GetKey(KeyCode.W));
+        Assert.False(TouchInput.GetKey(KeyCode.C));
+        f.Device.SetKey(KeyCode.C, true);
+        f.Host.Step();
+        Assert.True(TouchInput.GetKey(KeyCode.C));
+    }
+
+    [Fact]
+    public void OnDesktop_ControlsAreHiddenUntilF10AndTheChoiceIsStored()
+    {
+        using var f = new ControlsFixture(shown: false);
+        Assert.False(f.Root.onScreenShown);
+        f.Touch(ControlsFixture.StickCentre);
+        f.MoveTouch(ControlsFixture.StickCentre + new Vector2(100, 0));
+        Assert.False(f.Stick.isPressed, "a hidden stick takes no finger");
+        f.Lift();
+
+        f.Device.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        f.Host.Step();
+        Assert.True(TouchInput.GetKey(KeyCode.Mouse0), "hidden panels keep their pad bindings");
+
+        f.Device.Press(KeyCode.F10);
+        f.Host.Step();
+        f.Device.Release(KeyCode.F10);
+        f.Host.Step();
+        Assert.True(f.Root.onScreenShown);
+        Assert.Equal(1, Preferences.GetInt(TouchControlsRoot.PreferenceKey));
+        f.Touch(ControlsFixture.StickCentre);
+        Assert.True(f.Stick.isPressed);
+    }
+
+    [Fact]
+    public void TrackPad_FeedsTheCamerasAxisReaderAndTheMouseOnAStickDoesNotTurnTheView()
+    {
+        using var f = new ControlsFixture();
+        Func<string, float> reader = f.Host.Engine.GetSystem<CameraSystem>().axisReader!;
+
+        f.Touch(new Vector2(1400, 540));
+        f.MoveTouch(new Vector2(1440, 520));
+        Assert.Equal(4f, reader("Mouse X"), 3);
+        Assert.Equal(-2f, reader("Mouse Y"), 3);
+        Assert.True(f.Look.isPressed);
+        f.Host.Step();
+        Assert.Equal(0f, reader("Mouse X"), 3);
+        f.Lift();
+
+        // The mouse is finger 0: dragging the stick with it moves the stick, not the camera.
+        f.Device.SetMousePosition(ControlsFixture.StickCentre);
+        f.Device.SetMouseButton(0, true);
+        f.Host.Step();
+        f.Device.SetMousePosition(ControlsFixture.StickCentre + new Vector2(60, 0));
+        f.Host.Step();
+        Assert.True(f.Layer.mouseTaken);
+        Assert.Equal(0.6f, reader("Horizontal"), 2);
+        Assert.Equal(0f, reader("Mouse X"));
+    }
+
+    [Fact]
+    public void UnknownBindingsAndAxes_AreReportedOnceAndSkipped()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("Odd");
+        go.SetActive(false);
+        TouchPanel panel = go.AddComponent<TouchPanel>();
+        panel.bindings.Add(new PadBinding("South", "NoSuchKey"));
+        panel.bindings.Add(new PadBinding("Paddle", "W"));
+        panel.bindings.Add(new PadBinding("3", "W"));
+        panel.bindings.Add(new PadBinding("West", "N"));
+        go.SetActive(true);
+        host.Device().SetGamepadButton(GamepadButton.West, true);
+        host.Step();
+
+        Assert.Equal(1, panel.boundCount);
+        Assert.True(TouchInput.GetKey(KeyCode.N));
+        Assert.Equal(0f, TouchInput.GetAxis("Steer"));
+        Assert.Equal(0f, TouchInput.GetAxis("Steer"));
+        Assert.Equal(3, host.Engine.Logs.Count(e => e.type == LogType.Warning && e.message.Contains("Odd")));
+        Assert.Single(host.Engine.Logs, e => e.message.Contains("'Steer'"));
+    }
+
+    [Fact]
+    public void SteadyState_HeldControlsAllocateNothingPerFrame()
+    {
+        using var f = new ControlsFixture();
+        f.Device.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        f.Device.SetKey(KeyCode.A, true);
+        f.Touch(ControlsFixture.StickCentre);
+        f.Host.Step(10);
+        long allocated = Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                f.Device.TouchMove(3, ControlsFixture.StickCentre + new Vector2(i % 40, 20));
+                f.Host.Step();
+                _ = TouchInput.GetAxis("Horizontal") + TouchInput.GetAxis("Mouse X") + TouchInput.GetKeyValue(KeyCode.Mouse0);
+            }
+        });
+        Assert.Equal(0, allocated);
+    }
+}
