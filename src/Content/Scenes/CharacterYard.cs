@@ -158,8 +158,8 @@ public static class CharacterYard
     {
         var graph = new WalkGraph("Playground sidewalk");
         float y = KerbHeight;
-        int a = graph.AddNode(new Vector3(-30f, y, -20.5f)), b = graph.AddNode(new Vector3(30f, y, -20.5f));
-        int c = graph.AddNode(new Vector3(30f, y, -17.5f)), d = graph.AddNode(new Vector3(-30f, y, -17.5f));
+        int a = graph.AddNode(new Vector3(-16f, y, -20.5f)), b = graph.AddNode(new Vector3(16f, y, -20.5f));
+        int c = graph.AddNode(new Vector3(16f, y, -17.5f)), d = graph.AddNode(new Vector3(-16f, y, -17.5f));
         graph.AddEdge(a, b);
         graph.AddEdge(b, c);
         graph.AddEdge(c, d);
