@@ -5,17 +5,29 @@ namespace ThreeCities.Engine.Animation;
 
 public static partial class HumanoidClips
 {
+    /// <summary>Hands on a low wall, legs swung over to the side, landing beyond it (once, 1 s).</summary>
     public const string Vault = "Vault";
+    /// <summary>From lying on the belly: push up, kneel, stand (once, 1.6 s).</summary>
     public const string GetUpFront = "GetUpFront";
+    /// <summary>From lying on the back: sit up, kneel, stand (once, 1.6 s).</summary>
     public const string GetUpBack = "GetUpBack";
+    /// <summary>Hanging under a canopy, hands on the lines (loop, 2 s).</summary>
     public const string Parachute = "Parachute";
+    /// <summary>Side steps to the left while aiming (loop, 0.9 s).</summary>
     public const string StrafeLeft = "StrafeLeft";
+    /// <summary>Side steps to the right while aiming, the left one mirrored (loop, 0.9 s).</summary>
     public const string StrafeRight = "StrafeRight";
+    /// <summary>Walking bent low (loop, 1.2 s).</summary>
     public const string CrouchWalk = "CrouchWalk";
+    /// <summary>The gun down to the chest, a new clip from the belt (once, 1.2 s).</summary>
     public const string Reload = "Reload";
+    /// <summary>A deep crouch taking a hard landing, then rising (once, 0.8 s).</summary>
     public const string HardLanding = "HardLanding";
+    /// <summary>A right jab (once, 0.5 s).</summary>
     public const string Punch = "Punch";
+    /// <summary>A front kick with the right leg (once, 0.8 s).</summary>
     public const string Kick = "Kick";
+    /// <summary>A two-handed swing across the body with a held weapon (once, 0.9 s).</summary>
     public const string Swing = "Swing";
 
     /// <summary>The character kit's clips: getting over things, getting up, the parachute, strafing, crouch walking, combat.</summary>

@@ -276,8 +276,8 @@ public sealed class Transform : Component
     public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
 
     /// <summary>
-    /// Turns so that local +Z points at <paramref name="worldPosition"/>, with local +Y towards <paramref
-    /// name="worldUp"/>; nothing when it is at that point.
+    /// Turns so that local +Z points at <paramref name="worldPosition"/>, with local +Y towards
+    /// <paramref name="worldUp"/>; nothing when it is at that point.
     /// </summary>
     public void LookAt(Vector3 worldPosition, Vector3 worldUp)
     {
