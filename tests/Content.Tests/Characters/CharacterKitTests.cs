@@ -53,5 +53,4 @@ public class CharacterKitTests
         Assert.Equal(LayerMask.NameToLayer("BodyPart"), ragdoll.rootBody!.gameObject.layer);
         Assert.DoesNotContain(host.Engine.Logs, l => l.type is LogType.Warning or LogType.Error);
     }
-
 }
