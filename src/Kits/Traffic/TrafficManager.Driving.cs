@@ -20,14 +20,16 @@ public partial class TrafficManager
     private const float TurnSpeed = 6f;
     private const float StopLine = 1.5f;
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => StepTraffic(Time.fixedDeltaTime);
+
+    /// <summary>One physics step of the traffic: every driven car along its rail, loose cars watched, recycling.</summary>
+    internal void StepTraffic(float dt)
     {
         TrafficNetwork? net = network;
         if (net is null || !initialised)
         {
             return;
         }
-        float dt = Time.fixedDeltaTime;
         for (int i = drivenVehicles.Count - 1; i >= 0; i--)
         {
             TrafficCar car = drivenVehicles[i];

@@ -50,7 +50,10 @@ public class CarAudio : Behaviour
         engineSource.Play();
     }
 
-    protected override void Update()
+    protected override void Update() => Follow();
+
+    /// <summary>Sets the note's pitch and volume and the gear from the car, once a frame.</summary>
+    internal void Follow()
     {
         if (car is null || engineSource is null)
         {

@@ -205,7 +205,10 @@ public partial class CarController : Behaviour
         }
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Simulate();
+
+    /// <summary>One physics step of the car: inputs, engine, wheels, body forces.</summary>
+    internal void Simulate()
     {
         Rigidbody? body = rb;
         if (body is null || wheels.Count == 0)
@@ -235,7 +238,10 @@ public partial class CarController : Behaviour
         Stabilise(body, velocity, forwardSpeed);
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => PoseWheels();
+
+    /// <summary>Moves each wheel model to its collider's pose.</summary>
+    internal void PoseWheels()
     {
         for (int i = 0; i < wheels.Count; i++)
         {

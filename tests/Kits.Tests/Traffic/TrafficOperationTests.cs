@@ -29,26 +29,9 @@ public class TrafficOperationTests
             }
         }
 
-        /// <summary>Two long parallel lanes, 20 m apart, joined at both ends: a loop.</summary>
-        public static TrafficNetwork Loop()
-        {
-            var network = new TrafficNetwork();
-            network.lanes.Add(new TrafficLane { start = new Vector3(0f, 0f, -100f), end = new Vector3(0f, 0f, 100f), speed = 50f, junction = 0, next = { 1 } });
-            network.lanes.Add(new TrafficLane { start = new Vector3(20f, 0f, 100f), end = new Vector3(20f, 0f, -100f), speed = 50f, junction = 1, next = { 0 } });
-            return network;
-        }
+        public static TrafficNetwork Loop() => TrafficTestRoad.Loop();
 
-        public static GameObject Car(string name)
-        {
-            var car = new GameObject(name);
-            var shell = new GameObject("Shell", car.transform);
-            shell.transform.localPosition = new Vector3(0f, 0.8f, 0f);
-            shell.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.1f, 4.4f);
-            car.AddComponent<Rigidbody>().mass = 1300f;
-            car.AddComponent<TrafficCar>();
-            car.SetActive(false);
-            return car;
-        }
+        public static GameObject Car(string name) => TrafficTestRoad.Car(name);
 
         public void Start() => Traffic.StartTraffic(Player, Cars);
 
