@@ -39,6 +39,7 @@ public class CarControllerTests
         CarController noTop = TestCar.Build(new Vector3(5f, 0.1f, 0f));
         noTop.maxSpeedForward = -20f;
         noTop.throttleInput = 1f;
+        noTop.wheels[0].collider!.radius = 0f;
 
         host.StepFixed(100);
 
@@ -46,6 +47,7 @@ public class CarControllerTests
         Assert.Single(warnings, w => w.Contains("'Car' has no wheels"));
         Assert.Single(warnings, w => w.Contains("'Bare' has no body"));
         Assert.Single(warnings, w => w.Contains("top speed of -20"));
+        Assert.Single(warnings, w => w.Contains("radius 0"));
         Assert.Equal(1f, noTop.maxSpeedForward);
         Assert.True(noTop.speed < 1.5f);
         Assert.Empty(host.Errors);
