@@ -78,6 +78,9 @@ public partial class CarController : Behaviour
     /// <summary>Rear tyres' sideways grip under the full hand brake, a share of their own (so the rear slides out).</summary>
     public float handbrakeGrip = 0.45f;
 
+    /// <summary>The least sideways grip a driven tyre keeps while it spins, a share of its own.</summary>
+    public float wheelspinGrip = 0.5f;
+
     /// <summary>Brake torque on every wheel while the car is switched off, N·m.</summary>
     public float parkingBrakeTorque = 4000f;
 
@@ -138,7 +141,7 @@ public partial class CarController : Behaviour
     private float _wheelTorque;
     private float _brakeAmount;
     private float[] _baseSideStiffness = [];
-    private bool _handbrakeGripApplied;
+    private float[] _setSideStiffness = [];
     private bool _warned;
     private Vector3 _acceleration;
     private Vector3 _lastVelocity;
