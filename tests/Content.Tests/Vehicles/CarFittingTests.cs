@@ -32,7 +32,7 @@ public class CarFittingTests
 
         CarController car = CarFitting.Build(blueprint, new Material("Paint", Color.white))!;
         var pivots = car.wheels.Select(w => w.visual!.localPosition).ToArray();
-        host.RunFor(3);
+        host.StepFixed(100);
 
         int vehicle = LayerMask.NameToLayer(CarFitting.VehicleLayer);
         Assert.Equal(CarTunings.For(blueprint.Shape)!.Mass, car.rb!.mass);
