@@ -85,8 +85,8 @@ public abstract class Component : EngineObject
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInParent<T>(includeInactive);
 
     /// <summary>
-    /// Calls the method <paramref name="methodName"/> on every behaviour of this object that has one (see <see
-    /// cref="GameObject.SendMessage"/>).
+    /// Calls the method <paramref name="methodName"/> on every behaviour of this object that has one (see
+    /// <see cref="GameObject.SendMessage"/>).
     /// </summary>
     public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         gameObject.SendMessage(methodName, value, options);

@@ -23,8 +23,8 @@ public class GameEvent<T>
     public int persistentCount => persistent.Count;
 
     /// <summary>
-    /// Calls persistent listeners, then run-time listeners, as they stood when the call began, with <paramref
-    /// name="value"/>; a failing listener is logged and the rest still run.
+    /// Calls persistent listeners, then run-time listeners, as they stood when the call began, with
+    /// <paramref name="value"/>; a failing listener is logged and the rest still run.
     /// </summary>
     public void Invoke(T value)
     {

@@ -23,6 +23,9 @@ public sealed class Transform : Component
     /// <summary>Rises on every change of the world pose of this transform.</summary>
     internal int poseVersion;
 
+    /// <summary>Told of every change of the world pose (the physics world, for a static collider on this object).</summary>
+    internal ITransformWatcher? poseWatcher;
+
     /// <summary>The parent transform, or null at the root; setting it keeps the world pose.</summary>
     public Transform? parent
     {
@@ -276,8 +279,8 @@ public sealed class Transform : Component
     public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
 
     /// <summary>
-    /// Turns so that local +Z points at <paramref name="worldPosition"/>, with local +Y towards <paramref
-    /// name="worldUp"/>; nothing when it is at that point.
+    /// Turns so that local +Z points at <paramref name="worldPosition"/>, with local +Y towards
+    /// <paramref name="worldUp"/>; nothing when it is at that point.
     /// </summary>
     public void LookAt(Vector3 worldPosition, Vector3 worldUp)
     {
@@ -482,6 +485,7 @@ public sealed class Transform : Component
         hasChanged = true;
         poseVersion++;
         _dirty = true;
+        poseWatcher?.PoseChanged(this);
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

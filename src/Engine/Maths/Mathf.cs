@@ -103,8 +103,8 @@ public static class Mathf
     }
 
     /// <summary>
-    /// From angle <paramref name="a"/> to angle <paramref name="b"/> (degrees) the short way round, by <paramref
-    /// name="t"/> clamped to [0, 1].
+    /// From angle <paramref name="a"/> to angle <paramref name="b"/> (degrees) the short way round, by
+    /// <paramref name="t"/> clamped to [0, 1].
     /// </summary>
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 

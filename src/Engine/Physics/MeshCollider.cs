@@ -33,6 +33,9 @@ public sealed class MeshCollider : Collider
     /// <summary>Local-space vertices: the mesh's, else those given to <see cref="SetMesh"/>.</summary>
     public Vector3[] vertices => _sharedMesh?.vertices ?? _vertices;
 
+    /// <summary>
+    /// Triangles as index triples into <see cref="vertices"/>: the mesh's, else those given to <see cref="SetMesh"/>.
+    /// </summary>
     public int[] triangles => _sharedMesh?.triangles ?? _triangles;
 
     /// <summary>Sets raw mesh data instead of a mesh and rebuilds the collider.</summary>
@@ -68,7 +71,7 @@ public sealed class MeshCollider : Collider
                 {
                     points[i] = (source[i] * scale).ToJitter();
                 }
-                into.Add(new ColliderShape(this, new PointCloudShape(points), translation, rotation));
+                into.Add(new ColliderPointCloudShape(this, points, translation, rotation));
                 return;
             }
             if (indices.Length < 3 || indices.Length % 3 != 0)

@@ -14,9 +14,9 @@ public sealed class Tweener<T> : Tween
     private T _fromValue = default!;
 
     /// <summary>
-    /// A tween from the value <paramref name="getter"/> reads at start to <paramref name="endValue"/> over <paramref
-    /// name="duration"/> seconds, written through <paramref name="setter"/>; <paramref name="add"/> (optional) makes
-    /// relative end values possible. Start it with <see cref="Tweens.Play"/>.
+    /// A tween from the value <paramref name="getter"/> reads at start to <paramref name="endValue"/> over
+    /// <paramref name="duration"/> seconds, written through <paramref name="setter"/>; <paramref name="add"/>
+    /// (optional) makes relative end values possible. Start it with <see cref="Tweens.Play"/>.
     /// </summary>
     public Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerpUnclamped, Func<T, T, T>? add = null)
     {

@@ -76,8 +76,8 @@ public static class ExecuteEvents
     }
 
     /// <summary>
-    /// True when a live, active and enabled component of <paramref name="go"/> handles events of type <typeparamref
-    /// name="T"/>.
+    /// True when a live, active and enabled component of <paramref name="go"/> handles events of type
+    /// <typeparamref name="T"/>.
     /// </summary>
     public static bool CanHandle<T>(GameObject go) where T : class, IEventSystemHandler
     {

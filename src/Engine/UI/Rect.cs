@@ -4,8 +4,8 @@ namespace ThreeCities.Engine.UI;
 public readonly record struct Rect(float x, float y, float width, float height)
 {
     /// <summary>
-    /// The rectangle from (<paramref name="xMin"/>, <paramref name="yMin"/>) to (<paramref name="xMax"/>, <paramref
-    /// name="yMax"/>).
+    /// The rectangle from (<paramref name="xMin"/>, <paramref name="yMin"/>) to (<paramref name="xMax"/>,
+    /// <paramref name="yMax"/>).
     /// </summary>
     public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
 

@@ -61,7 +61,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Follows and sets the vertical position, when set.</summary>
     public Scrollbar? verticalScrollbar;
 
-    /// <summary>Raised with <see cref="normalizedPosition"/> whenever the content moves.</summary>
+    /// <summary>Raised with <see cref="normalizedPosition"/> after the frame's updates when the view's position has changed.</summary>
     public GameEvent<Vector2> onValueChanged = new();
 
     /// <summary>Glide speed in canvas units per second.</summary>
