@@ -196,12 +196,10 @@ public partial class TrafficManager
         {
             // Other driven cars are already known by lane order; the ray is for everything else.
             TrafficCar? other = hit.rigidbody?.GetComponent<TrafficCar>();
-            if (other is null || other.state != TrafficCarState.Driving)
+            if ((other is null || other.state != TrafficCarState.Driving)
+                && (hit.rigidbody is not null || characterLayers.Contains(hit.collider.gameObject.layer)))
             {
-                if (hit.rigidbody is not null || hit.distance > 0.05f)
-                {
-                    car.obstacleDistance = hit.distance;
-                }
+                car.obstacleDistance = hit.distance;
             }
         }
     }

@@ -83,6 +83,37 @@ public class TrafficOperationTests
         Assert.True(b.currentSpeed < 0.1f);
     }
 
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(3, false)]
+    public void ForwardRay_StopsForPeopleWithoutBodies_NotForTheFixedWorld(int layer, bool stops)
+    {
+        using var road = new Road(0);
+        road.Traffic.characterLayers = 1 << 8;
+        road.Start();
+        GameObject car = Road.Car("Car");
+        // The walker does not collide with the car, so only the ray can stop it.
+        foreach (Transform part in car.GetComponentsInChildren<Transform>(true))
+        {
+            part.gameObject.layer = 9;
+        }
+        Physics.IgnoreLayerCollision(9, layer);
+        road.Traffic.AddVehicle(car);
+        road.Traffic.PlaceOnLane(car, 0, 20f);
+        var walker = new GameObject("Walker") { layer = layer };
+        walker.transform.position = new Vector3(0f, 0.9f, -20f);
+        walker.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1.8f, 0.5f);
+
+        road.Host.RunFor(12);
+
+        var traffic = car.GetComponent<TrafficCar>()!;
+        Assert.Equal(stops, traffic.laneDistance < 80f);
+        if (stops)
+        {
+            Assert.True(traffic.currentSpeed < 0.1f);
+        }
+    }
+
     [Fact]
     public void Resume_DrivesAStoppedCarAgainUnderTheHolder()
     {
