@@ -47,7 +47,6 @@ public class CarAudio : Behaviour
         engineSource.spatialBlend = 1f;
         engineSource.minDistance = 4f;
         engineSource.maxDistance = 120f;
-        engineSource.Play();
     }
 
     protected override void Update() => Follow();
@@ -61,9 +60,17 @@ public class CarAudio : Behaviour
         }
         if (!car.enabled)
         {
+            // A parked car (and every traffic car on its rail) is silent and costs the mixer nothing.
             m_gear = 0;
-            engineSource.volume = 0f;
+            if (engineSource.isPlaying)
+            {
+                engineSource.Stop();
+            }
             return;
+        }
+        if (!engineSource.isPlaying)
+        {
+            engineSource.Play();
         }
         m_gear = car.currentGear;
         float range = MathF.Max(car.maxRpm - car.idleRpm, 1f);

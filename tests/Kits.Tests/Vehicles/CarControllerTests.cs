@@ -74,9 +74,11 @@ public class CarControllerTests
         Assert.True(car.currentGear >= 1);
         Assert.True(car.speed > 5f, $"speed {car.speed}");
 
+        Assert.True(audio.engineSource!.isPlaying);
         car.enabled = false;
         host.Step();
         Assert.Equal(0, audio.m_gear);
+        Assert.False(audio.engineSource.isPlaying);
     }
 
     [Fact]
