@@ -1,7 +1,7 @@
 namespace ThreeCities.Content.Packs;
 
 /// <summary>
-/// The folder beside the game that plays the content server: the world's packs and catalogue. A build that has
+/// The folder beside the game that plays the content server: the world's packs, catalogue and remote-settings document. A build that has
 /// none (a developer's build) writes them on first start; a stamp of the content code's build tells when they
 /// are out of date. Where the game's own folder cannot be written, the packs go into the data folder.
 /// </summary>
@@ -28,7 +28,23 @@ public static class ShippedContent
     private static bool IsCurrent(string folder, string stamp)
     {
         string path = Path.Combine(folder, StampFile);
-        return File.Exists(path) && File.ReadAllText(path).Trim() == stamp;
+        if (!File.Exists(path) || File.ReadAllText(path).Trim() != stamp)
+        {
+            return false;
+        }
+        // A folder written before the remote document shipped gets it without rebuilding the packs; one edited by hand is kept.
+        if (!File.Exists(Path.Combine(folder, Services.RemoteDocument.FileName)))
+        {
+            try
+            {
+                Services.RemoteDocument.WriteInto(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The remote-settings document could not be written to {folder}: {e.Message}");
+            }
+        }
+        return true;
     }
 
     private static bool TryWrite(string folder, string stamp)

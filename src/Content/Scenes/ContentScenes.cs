@@ -24,6 +24,8 @@ public static class ContentScenes
         new(HudTestScene.Name, HudTestScene.Build),
         new(StandInsScene.Name, StandInsScene.Build),
         new(CrowdDemoScene.Name, CrowdDemoScene.Build),
+        new(SplashScene.Name, SplashScene.Build),
+        new(NotificationToastScene.Name, NotificationToastScene.Build),
     ];
 
     /// <summary>The names of <see cref="All"/>, in the same order.</summary>
