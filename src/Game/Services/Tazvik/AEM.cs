@@ -82,12 +82,13 @@ public static class AEM
 
     public static void SubmitEvent()
     {
-        if (eventToSend == "None" || string.IsNullOrWhiteSpace(eventToSend))
-        {
-            return;
-        }
         try
         {
+            // An event that is not sent still clears its parameters: they would otherwise ride along with the next one.
+            if (eventToSend == "None" || string.IsNullOrWhiteSpace(eventToSend))
+            {
+                return;
+            }
             LoadSettings();
             if (gso is not null)
             {
