@@ -1,6 +1,7 @@
 using Raylib_cs;
 using ThreeCities.Content;
 using ThreeCities.Content.Scenes;
+using ThreeCities.Desktop.UI;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.UI;
@@ -16,7 +17,7 @@ public static class DesktopApp
     public const string WindowTitle = "Three Cities";
 
     /// <summary>What a finished run reports to a tool.</summary>
-    public sealed record RunResult(int ExitCode, int FramesRun, int? SnapshotColours, IReadOnlyList<LogEntry> Errors);
+    public sealed record RunResult(int ExitCode, int FramesRun, int? SnapshotColours, IReadOnlyList<LogEntry> Errors, SceneReport? Report = null);
 
     public static int Run(DesktopRunOptions options) => RunAndReport(options).ExitCode;
 
@@ -65,13 +66,29 @@ public static class DesktopApp
         Log.SetFileIn(options.DataPath);
         try
         {
-            using var host = new EngineHost(new EngineHostOptions { DataPath = options.DataPath, IsWindowed = true });
+            using var host = new EngineHost(HostOptions(options));
             return RunHost(host, options);
         }
         finally
         {
             Log.SetFile(null);
         }
+    }
+
+    /// <summary>
+    /// The engine host of a run: windowed, on the machine's local date, time and offset from universal time unless
+    /// the run fixes its start (a tool that must give the same picture every day).
+    /// </summary>
+    internal static EngineHostOptions HostOptions(DesktopRunOptions options)
+    {
+        DateTimeOffset start = options.StartTime ?? DateTimeOffset.Now;
+        return new EngineHostOptions
+        {
+            DataPath = options.DataPath,
+            IsWindowed = true,
+            LocalTimeAtStart = DateTime.SpecifyKind(start.DateTime, DateTimeKind.Local),
+            UtcOffset = start.Offset,
+        };
     }
 
     private static RunResult RunHost(EngineHost host, DesktopRunOptions options)
@@ -102,6 +119,7 @@ public static class DesktopApp
         bool focused = Raylib.IsWindowFocused();
         int frames = 0;
         int? colours = null;
+        SceneReport? report = null;
         int exitCode = 0;
         while (!Raylib.WindowShouldClose() && !host.IsQuitRequested)
         {
@@ -126,6 +144,10 @@ public static class DesktopApp
             host.Frame(seconds);
             frames++;
             bool lastFrame = options.Frames is int limit && frames >= limit;
+            if (lastFrame)
+            {
+                report = Report(host, options.BootScene);
+            }
             if (lastFrame && options.SnapshotPath is not null)
             {
                 try
@@ -153,6 +175,26 @@ public static class DesktopApp
                 errors.Add(entry);
             }
         }
-        return new RunResult(exitCode, frames, colours, errors);
+        return new RunResult(exitCode, frames, colours, errors, report);
+    }
+
+    private static SceneReport Report(EngineHost host, string scene)
+    {
+        DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
+        var passes = new List<(RenderPass, int, long)>();
+        foreach (RenderPassCount pass in renderer.PassesLastFrame)
+        {
+            passes.Add((pass.Pass, pass.DrawCalls, pass.Triangles));
+        }
+        int errors = 0;
+        foreach (LogEntry entry in host.Logs)
+        {
+            if (entry.type == LogType.Error)
+            {
+                errors++;
+            }
+        }
+        return new SceneReport(scene, passes, renderer.DrawnLastFrame, renderer.EffectsDrawnLastFrame,
+            host.GetSystem<UiRenderer>().DrawnLastFrame, errors);
     }
 }

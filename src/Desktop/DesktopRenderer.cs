@@ -33,6 +33,8 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly List<InstanceGroup> _instancesUsed = new();
     private readonly DeviceTextures _textures = new();
     private readonly EffectsPainter _effects = new();
+    private readonly RenderPassCount[] _passes = [new(RenderPass.StaticBatches), new(RenderPass.Meshes), new(RenderPass.Translucent)];
+    private RenderPassCount _pass = null!;
     private LitShader? _shader;
     private LitShader? _instancedShader;
     private RlMaterial _material;
@@ -48,6 +50,12 @@ public sealed class DesktopRenderer : EngineSystem
 
     /// <summary>Calls to the device for geometry in the last frame.</summary>
     public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Lines, trails and particle systems drawn in the last frame, over every camera.</summary>
+    public int EffectsDrawnLastFrame { get; private set; }
+
+    /// <summary>Device calls and triangles of each pass in the last frame, over every camera.</summary>
+    public IReadOnlyList<RenderPassCount> PassesLastFrame => _passes;
 
     /// <summary>When false, static batches are not used and every renderer draws itself (for comparisons).</summary>
     public bool UseStaticBatches { get; set; } = true;
@@ -102,6 +110,11 @@ public sealed class DesktopRenderer : EngineSystem
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
         DrawCallsLastFrame = 0;
+        EffectsDrawnLastFrame = 0;
+        foreach (RenderPassCount pass in _passes)
+        {
+            pass.Reset();
+        }
 
         int i = 0;
         for (; i < _cameraOrder.Count && _cameraOrder[i].targetTexture is RenderTexture target; i++)
@@ -182,8 +195,10 @@ public sealed class DesktopRenderer : EngineSystem
         var frustum = Frustum.FromView(eye, turn, camera.fieldOfView, camera.aspect, near, far);
         if (UseStaticBatches)
         {
+            _pass = _passes[(int)RenderPass.StaticBatches];
             DrawBatches(world, camera, eye, frustum);
         }
+        _pass = _passes[(int)RenderPass.Meshes];
         DrawRenderers(world, camera, eye, frustum);
         FlushInstances();
 
@@ -191,6 +206,7 @@ public sealed class DesktopRenderer : EngineSystem
         // behind them is already drawn.
         if (_translucent.Count > 0)
         {
+            _pass = _passes[(int)RenderPass.Translucent];
             _translucent.Sort(FarthestFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -203,6 +219,7 @@ public sealed class DesktopRenderer : EngineSystem
             _translucent.Clear();
         }
         _effects.Draw(Host.GetSystem<EffectsWorld>(), eye, turn, camera.cullingMask);
+        EffectsDrawnLastFrame += _effects.DrawnLastFrame;
         Raylib.EndMode3D();
     }
 
@@ -317,7 +334,7 @@ public sealed class DesktopRenderer : EngineSystem
                 if (Rlgl.EnableVertexArray(part.VaoId))
                 {
                     Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
-                    DrawCallsLastFrame++;
+                    Counted(part.TriangleCount);
                 }
             }
         }
@@ -335,7 +352,7 @@ public sealed class DesktopRenderer : EngineSystem
         if (Rlgl.EnableVertexArray(uploaded.Parts[0].VaoId))
         {
             Rlgl.DrawVertexArrayElements(start, end - start, null);
-            DrawCallsLastFrame++;
+            Counted((end - start) / 3);
         }
     }
 
@@ -442,7 +459,7 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 SetLook(ref _instancedMaterial, _instancedShader, group.Material);
                 Raylib.DrawMeshInstanced(group.Mesh.Parts[0], _instancedMaterial, group.Transforms, group.Count);
-                DrawCallsLastFrame++;
+                Counted((long)group.Mesh.Parts[0].TriangleCount * group.Count);
             }
             else
             {
@@ -450,7 +467,7 @@ public sealed class DesktopRenderer : EngineSystem
                 for (int i = 0; i < group.Count; i++)
                 {
                     Raylib.DrawMesh(group.Mesh.Parts[0], _material, group.Transforms[i]);
-                    DrawCallsLastFrame++;
+                    Counted(group.Mesh.Parts[0].TriangleCount);
                 }
             }
             group.Count = 0;
@@ -477,7 +494,7 @@ public sealed class DesktopRenderer : EngineSystem
         for (int p = start; p < end; p++)
         {
             Raylib.DrawMesh(uploaded.Parts[p], _material, model);
-            DrawCallsLastFrame++;
+            Counted(uploaded.Parts[p].TriangleCount);
         }
     }
 
@@ -503,6 +520,13 @@ public sealed class DesktopRenderer : EngineSystem
             }
             Transforms[Count++] = transform;
         }
+    }
+
+    private void Counted(long triangles)
+    {
+        DrawCallsLastFrame++;
+        _pass.DrawCalls++;
+        _pass.Triangles += triangles;
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);

@@ -15,6 +15,9 @@ public sealed record DesktopRunOptions
     /// <summary>Seconds every frame lasts; null feeds the engine real time.</summary>
     public double? FixedFrameSeconds { get; init; }
 
+    /// <summary>The local date and time the run starts at, with its offset from universal time; null for the machine's own.</summary>
+    public DateTimeOffset? StartTime { get; init; }
+
     /// <summary>When set, the last frame is written here as a PNG.</summary>
     public string? SnapshotPath { get; init; }
 

@@ -1,17 +1,30 @@
 using System.Globalization;
+using ThreeCities.Content.Scenes;
 using ThreeCities.Desktop;
 
 namespace ThreeCities.Snapshot;
 
 /// <summary>
 /// Runs the desktop host for a number of frames of 1/60 s each, writes the last frame as a PNG and prints the
-/// number of distinct colours in it. Usage: --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT]. The run
-/// keeps its files in a temporary folder, so it never touches a player's saved game.
+/// number of distinct colours in it beside a report of what the frame drew. Usage: --frames N --out PATH
+/// [--scene NAME] [--size WIDTHxHEIGHT], or --list-scenes for the names of the shipped scenes. The run starts on a
+/// fixed date and keeps its files in a temporary folder, so it never touches a player's saved game.
 /// </summary>
 public static class Program
 {
+    /// <summary>Every run starts on the same day and hour, so that the same scene gives the same picture.</summary>
+    public static readonly DateTimeOffset PictureDay = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
+
     public static int Main(string[] args)
     {
+        if (args is ["--list-scenes"])
+        {
+            foreach (string name in ContentScenes.Names)
+            {
+                Console.WriteLine(name);
+            }
+            return 0;
+        }
         if (!TakeSize(ref args, out int width, out int height, out string? sizeProblem))
         {
             Console.Error.WriteLine(sizeProblem);
@@ -20,7 +33,7 @@ public static class Program
         if (!TryParse(args, out int frames, out string? outPath, out string? scene, out string? problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT]");
+            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] | --list-scenes");
             return 2;
         }
         string dataPath = Path.Combine(Path.GetTempPath(), "three-cities-snapshot", Guid.NewGuid().ToString("N"));
@@ -31,15 +44,26 @@ public static class Program
                 DataPath = dataPath,
                 Frames = frames,
                 FixedFrameSeconds = 1.0 / 60.0,
+                StartTime = PictureDay,
                 SnapshotPath = outPath,
-                BootScene = scene ?? ThreeCities.Content.Scenes.ContentScenes.First,
+                BootScene = scene ?? ContentScenes.First,
                 Width = width,
                 Height = height,
             };
             DesktopApp.RunResult result = DesktopApp.RunAndReport(options);
             // The errors themselves went to the terminal as they were logged.
             Console.WriteLine($"frames: {result.FramesRun}");
-            Console.WriteLine($"errors logged: {result.Errors.Count}");
+            if (result.Report is null)
+            {
+                Console.WriteLine($"errors logged: {result.Errors.Count}");
+            }
+            else
+            {
+                foreach (string line in result.Report.Lines())
+                {
+                    Console.WriteLine(line);
+                }
+            }
             if (result.ExitCode != 0)
             {
                 return result.ExitCode;

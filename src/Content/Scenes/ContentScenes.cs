@@ -24,6 +24,7 @@ public static class ContentScenes
         new(HudTestScene.Name, HudTestScene.Build),
         new(StandInsScene.Name, StandInsScene.Build),
         new(CrowdDemoScene.Name, CrowdDemoScene.Build),
+        new(DrivingDemoScene.Name, DrivingDemoScene.Build),
         new(SplashScene.Name, SplashScene.Build),
         new(NotificationToastScene.Name, NotificationToastScene.Build),
     ];

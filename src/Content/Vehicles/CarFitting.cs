@@ -72,7 +72,7 @@ public static class CarFitting
         car.maxRpm = tuning.MaxRpm;
         car.idleRpm = MathF.Min(900f, tuning.MaxRpm * 0.25f);
         car.shiftUpRpm = tuning.MaxRpm * 0.92f;
-        car.shiftDownRpm = tuning.MaxRpm * 0.4f;
+        car.shiftDownRpm = tuning.MaxRpm * 0.3f;
         car.gearRatios = (float[])tuning.Gears.Clone();
         car.finalDriveRatio = tuning.FinalDrive;
         car.brakeTorque = tuning.BrakeTorque;

@@ -6,6 +6,10 @@ namespace ThreeCities.Engine.Animation;
 /// </summary>
 public sealed class AnimationClip : SharedAsset
 {
+    /// <summary>
+    /// A clip named <paramref name="name"/> of <paramref name="length"/> seconds (at least 0.0001), looping unless told
+    /// otherwise, with no curves yet.
+    /// </summary>
     public AnimationClip(string name, float length, bool isLooping = true)
     {
         this.name = name;
@@ -19,13 +23,16 @@ public sealed class AnimationClip : SharedAsset
     /// <summary>A looping clip repeats; one that does not holds its last pose.</summary>
     public bool isLooping { get; }
 
+    /// <summary>The bone curves; each keys one bone.</summary>
     public List<BoneCurve> curves { get; } = new();
 
+    /// <summary>Float curves, written into float parameters of the same name while the clip plays.</summary>
     public List<FloatCurve> floatCurves { get; } = new();
 
     /// <summary>Events in any order; they fire in order of time.</summary>
     public List<AnimationEvent> events { get; } = new();
 
+    /// <summary>Adds an event, keeping <see cref="events"/> in order of time; returns the clip for chaining.</summary>
     public AnimationClip AddEvent(AnimationEvent animationEvent)
     {
         int i = events.Count;

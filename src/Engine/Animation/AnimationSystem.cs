@@ -17,6 +17,7 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>Animators currently played by the pass.</summary>
     public int count { get; private set; }
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host)
     {
         host.Loop.Add(FrameStage.Animation, "animation", Animate);

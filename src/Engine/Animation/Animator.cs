@@ -55,14 +55,17 @@ public sealed partial class Animator : Behaviour
     /// <summary>The bound controller's parameters, in their order; empty without a controller.</summary>
     public AnimatorControllerParameter[] parameters => _compiled?.parameters ?? Array.Empty<AnimatorControllerParameter>();
 
+    /// <inheritdoc/>
     protected internal override void Awake() => Bind();
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         _system ??= gameObject.host.GetSystem<AnimationSystem>();
         _system.Register(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => _system?.Unregister(this);
 
     /// <summary>

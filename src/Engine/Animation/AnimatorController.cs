@@ -8,6 +8,7 @@ public sealed class AnimatorController : SharedAsset
 {
     private CompiledController? _compiled;
 
+    /// <summary>An empty controller (no parameters, no layers) named <paramref name="name"/>.</summary>
     public AnimatorController(string name = "Controller")
     {
         this.name = name;

@@ -9,8 +9,10 @@ public sealed class AnimatorControllerLayer
         stateMachine = new AnimatorStateMachine(name, controller, null);
     }
 
+    /// <summary>The layer's name, also the name of its state machine.</summary>
     public string name { get; }
 
+    /// <summary>The layer's top state machine.</summary>
     public AnimatorStateMachine stateMachine { get; }
 
     /// <summary>Weight at start, 0 to 1; the first layer always plays at full weight.</summary>

@@ -56,5 +56,6 @@ public sealed class AnimatorState
         return b;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => name;
 }

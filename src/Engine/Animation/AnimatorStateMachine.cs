@@ -12,12 +12,16 @@ public sealed class AnimatorStateMachine
         this.parent = parent;
     }
 
+    /// <summary>The machine's name.</summary>
     public string name { get; }
 
+    /// <summary>The machine that holds this one; null for a layer's top machine.</summary>
     public AnimatorStateMachine? parent { get; }
 
+    /// <summary>The states of this machine, in the order they were added.</summary>
     public List<AnimatorState> states { get; } = new();
 
+    /// <summary>The machines nested in this one.</summary>
     public List<AnimatorStateMachine> stateMachines { get; } = new();
 
     /// <summary>Transitions that may leave whatever state plays; only the layer's top machine's are used.</summary>
@@ -26,6 +30,9 @@ public sealed class AnimatorStateMachine
     /// <summary>The entry state; the first state added when not set.</summary>
     public AnimatorState? defaultState { get; set; }
 
+    /// <summary>
+    /// Adds a state playing <paramref name="clip"/> (or nothing); the first state added becomes the entry state.
+    /// </summary>
     public AnimatorState AddState(string stateName, AnimationClip? clip = null)
     {
         var state = new AnimatorState(stateName, this) { motion = clip };
@@ -35,6 +42,7 @@ public sealed class AnimatorStateMachine
         return state;
     }
 
+    /// <summary>Adds a nested machine named <paramref name="machineName"/>.</summary>
     public AnimatorStateMachine AddStateMachine(string machineName)
     {
         var machine = new AnimatorStateMachine(machineName, null, this);
@@ -43,6 +51,7 @@ public sealed class AnimatorStateMachine
         return machine;
     }
 
+    /// <summary>Adds a transition that may leave whatever state plays, into <paramref name="destination"/>.</summary>
     public AnimatorStateTransition AddAnyStateTransition(AnimatorState destination)
     {
         var t = new AnimatorStateTransition(destination, null);

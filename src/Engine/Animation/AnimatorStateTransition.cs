@@ -13,10 +13,17 @@ public sealed class AnimatorStateTransition
         this.destinationStateMachine = destinationStateMachine;
     }
 
+    /// <summary>
+    /// The state the transition goes to, or null when it goes into <see cref="destinationStateMachine"/>.
+    /// </summary>
     public AnimatorState? destinationState { get; }
 
+    /// <summary>
+    /// The machine whose entry state the transition goes to, or null when it goes to <see cref="destinationState"/>.
+    /// </summary>
     public AnimatorStateMachine? destinationStateMachine { get; }
 
+    /// <summary>The conditions; all of them must hold.</summary>
     public List<AnimatorCondition> conditions { get; } = new();
 
     /// <summary>The transition waits for the source state's normalised time to reach <see cref="exitTime"/>.</summary>
@@ -37,6 +44,7 @@ public sealed class AnimatorStateTransition
     /// <summary>For any-state transitions: whether the transition may restart its own destination.</summary>
     public bool canTransitionToSelf { get; set; } = true;
 
+    /// <summary>Adds a condition on <paramref name="parameter"/>; returns the transition for chaining.</summary>
     public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, float threshold, string parameter)
     {
         conditions.Add(new AnimatorCondition(mode, threshold, parameter));

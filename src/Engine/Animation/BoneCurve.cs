@@ -6,6 +6,10 @@ namespace ThreeCities.Engine.Animation;
 /// </summary>
 public sealed class BoneCurve
 {
+    /// <summary>
+    /// Keys of <paramref name="bone"/>: one rotation (and position, when given) per key time; the times must rise.
+    /// Throws on arrays that do not match.
+    /// </summary>
     public BoneCurve(string bone, float[] times, Quaternion[] rotations, Vector3[]? positions = null)
     {
         if (times.Length == 0 || rotations.Length != times.Length || (positions is not null && positions.Length != times.Length))
@@ -22,10 +26,13 @@ public sealed class BoneCurve
     /// <summary>Name of the bone (a descendant of the animator's object), or a path with '/'.</summary>
     public string bone { get; }
 
+    /// <summary>Key times in seconds, rising.</summary>
     public float[] times { get; }
 
+    /// <summary>The bone's local rotation at each key.</summary>
     public Quaternion[] rotations { get; }
 
+    /// <summary>The bone's local position at each key, or null when only rotations are keyed.</summary>
     public Vector3[]? positions { get; }
 
     /// <summary>Samples the curve at <paramref name="seconds"/>.</summary>

@@ -6,6 +6,10 @@ namespace ThreeCities.Engine.Animation;
 /// </summary>
 public sealed class FloatCurve
 {
+    /// <summary>
+    /// Keys of the float <paramref name="name"/>: one value per key time; the times must rise. Throws on arrays that do
+    /// not match.
+    /// </summary>
     public FloatCurve(string name, float[] times, float[] values)
     {
         if (times.Length == 0 || values.Length != times.Length)
@@ -18,12 +22,18 @@ public sealed class FloatCurve
         this.values = values;
     }
 
+    /// <summary>The name of the float parameter the curve writes.</summary>
     public string name { get; }
 
+    /// <summary>Key times in seconds, rising.</summary>
     public float[] times { get; }
 
+    /// <summary>The value at each key.</summary>
     public float[] values { get; }
 
+    /// <summary>
+    /// The value at <paramref name="seconds"/>: linear between keys, held before the first and after the last.
+    /// </summary>
     public float Evaluate(float seconds)
     {
         int i = KeyCurve.Segment(times, seconds, out float f);

@@ -11,30 +11,55 @@ namespace ThreeCities.Engine.Animation;
 /// </summary>
 public static class HumanoidClips
 {
+    /// <summary>Standing at rest, breathing (loop, 3 s).</summary>
     public const string Idle = "Idle";
+    /// <summary>Walking (loop, 1.05 s per cycle).</summary>
     public const string Walk = "Walk";
+    /// <summary>Running (loop, 0.7 s per cycle).</summary>
     public const string Run = "Run";
+    /// <summary>Sprinting (loop, 0.55 s per cycle).</summary>
     public const string Sprint = "Sprint";
+    /// <summary>Crouching (loop, 2 s).</summary>
     public const string Crouch = "Crouch";
+    /// <summary>A jump (once, 0.9 s).</summary>
     public const string Jump = "Jump";
+    /// <summary>Falling (loop, 0.8 s).</summary>
     public const string Fall = "Fall";
+    /// <summary>Swimming (loop, 1.4 s).</summary>
     public const string Swim = "Swim";
+    /// <summary>Sitting (loop, 3 s).</summary>
     public const string Sit = "Sit";
+    /// <summary>Driving a car (loop, 3 s).</summary>
     public const string Drive = "Drive";
+    /// <summary>Riding a bike (loop, 2 s).</summary>
     public const string RideBike = "RideBike";
+    /// <summary>Getting into a car on its left side (once, 1.6 s).</summary>
     public const string EnterCarLeft = "EnterCarLeft";
+    /// <summary>Getting into a car on its right side (once, 1.6 s).</summary>
     public const string EnterCarRight = "EnterCarRight";
+    /// <summary>Getting out of a car on its left side (once, 1.4 s).</summary>
     public const string ExitCarLeft = "ExitCarLeft";
+    /// <summary>Getting out of a car on its right side (once, 1.4 s).</summary>
     public const string ExitCarRight = "ExitCarRight";
+    /// <summary>Being pulled out of a car (once, 1.5 s).</summary>
     public const string PulledOutOfCar = "PulledOutOfCar";
+    /// <summary>Talking with gestures (loop, 2.5 s).</summary>
     public const string Talk = "Talk";
+    /// <summary>Listening (loop, 3 s).</summary>
     public const string Listen = "Listen";
+    /// <summary>Cheering (loop, 0.9 s).</summary>
     public const string Cheer = "Cheer";
+    /// <summary>Dancing (loop, 1.2 s).</summary>
     public const string Dance = "Dance";
+    /// <summary>Using a phone (loop, 3 s).</summary>
     public const string PhoneUse = "PhoneUse";
+    /// <summary>A melee blow (once, 0.7 s).</summary>
     public const string Melee = "Melee";
+    /// <summary>Aiming and shooting (loop, 0.8 s).</summary>
     public const string AimShoot = "AimShoot";
+    /// <summary>Dying (once, 1.4 s).</summary>
     public const string Death = "Death";
+    /// <summary>Running away in panic (loop, 0.65 s per cycle).</summary>
     public const string Flee = "Flee";
 
     /// <summary>Every clip name <see cref="Create"/> knows.</summary>

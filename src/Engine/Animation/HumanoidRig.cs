@@ -11,6 +11,7 @@ public sealed class HumanoidRig : Behaviour
     [SerializeField]
     private Transform?[] _bones = new Transform?[Enum.GetValues<HumanBone>().Length];
 
+    /// <summary>The transform of <paramref name="bone"/>, or null when the rig has none for it.</summary>
     public Transform? GetBone(HumanBone bone) => (int)bone >= 0 && (int)bone < _bones.Length ? _bones[(int)bone] : null;
 
     /// <summary>Rest position of each bone relative to its parent, in metres, for a 1.8 m figure.</summary>
@@ -34,6 +35,7 @@ public sealed class HumanoidRig : Behaviour
         _ => Vector3.Zero,
     };
 
+    /// <summary>The bone's parent in the skeleton; null for <see cref="HumanBone.Hips"/>.</summary>
     public static HumanBone? Parent(HumanBone bone) => bone switch
     {
         HumanBone.Hips => null,

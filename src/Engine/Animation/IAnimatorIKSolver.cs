@@ -7,5 +7,8 @@ namespace ThreeCities.Engine.Animation;
 /// </summary>
 public interface IAnimatorIKSolver
 {
+    /// <summary>
+    /// Moves bones of <paramref name="animator"/>'s object; called once per frame in the IK pass, on the main thread.
+    /// </summary>
     void SolveIK(Animator animator);
 }

@@ -10,6 +10,11 @@ public static class LookAtIK
     /// <summary>The head's look direction in its own frame.</summary>
     public static readonly Vector3 HeadForward = Vector3.UnitZ;
 
+    /// <summary>
+    /// Turns <paramref name="chest"/> (when given) and <paramref name="head"/> towards <paramref name="target"/> by
+    /// <paramref name="weight"/> (0 to 1); <paramref name="bodyWeight"/> and <paramref name="headWeight"/> share the
+    /// turn, <paramref name="clampWeight"/> limits it.
+    /// </summary>
     public static void Solve(Transform? chest, Transform head, Vector3 target, float weight, float bodyWeight, float headWeight, float clampWeight)
     {
         weight = Mathf.Clamp01(weight);

@@ -10,10 +10,14 @@ namespace ThreeCities.Engine.Animation;
 /// </summary>
 public static class QuadrupedClips
 {
+    /// <summary>Standing at rest.</summary>
     public const string Idle = "Idle";
+    /// <summary>A four-beat walk.</summary>
     public const string Walk = "Walk";
+    /// <summary>A gallop, the legs moving in pairs.</summary>
     public const string Run = "Run";
 
+    /// <summary>Every clip name the animal has.</summary>
     public static readonly string[] Names = { Idle, Walk, Run };
 
     private static readonly string[] BoneNames = Enum.GetNames<QuadrupedBone>();

@@ -9,6 +9,7 @@ public sealed class QuadrupedRig : Behaviour
     [SerializeField]
     private Transform?[] _bones = new Transform?[Enum.GetValues<QuadrupedBone>().Length];
 
+    /// <summary>The transform of <paramref name="bone"/>, or null when the rig has none for it.</summary>
     public Transform? GetBone(QuadrupedBone bone) => (int)bone >= 0 && (int)bone < _bones.Length ? _bones[(int)bone] : null;
 
     /// <summary>Rest position of a bone relative to its parent, for a body 1 m long (scale by the length).</summary>
@@ -26,6 +27,7 @@ public sealed class QuadrupedRig : Behaviour
         _ => Vector3.Zero,
     };
 
+    /// <summary>The bone's parent in the skeleton; null for <see cref="QuadrupedBone.Body"/>.</summary>
     public static QuadrupedBone? Parent(QuadrupedBone bone) => bone switch
     {
         QuadrupedBone.Body => null,

@@ -15,8 +15,10 @@ public sealed class AudioClip : SharedAsset
     /// <summary>Samples per second.</summary>
     public int frequency { get; }
 
+    /// <summary>Always 1: clips are mono.</summary>
     public int channels => 1;
 
+    /// <summary>The number of samples.</summary>
     public int samples => _samples.Length;
 
     /// <summary>Length in seconds.</summary>

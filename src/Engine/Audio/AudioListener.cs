@@ -27,7 +27,9 @@ public class AudioListener : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => gameObject.host.GetSystem<AudioSystem>().AddListener(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => gameObject.host.GetSystem<AudioSystem>().RemoveListener(this);
 }

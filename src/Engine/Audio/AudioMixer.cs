@@ -8,22 +8,30 @@ namespace ThreeCities.Engine.Audio;
 /// </summary>
 public sealed class AudioMixer : SharedAsset
 {
+    /// <summary>The level at and below which a group is silent, in decibels.</summary>
     public const float SilenceDb = -80f;
+    /// <summary>The loudest level a parameter takes, in decibels.</summary>
     public const float MaxDb = 20f;
 
     private readonly List<AudioMixerGroup> _groups = new();
     private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
 
+    /// <summary>An empty mixer named <paramref name="name"/>.</summary>
     public AudioMixer(string name = "Mixer")
     {
         this.name = name;
     }
 
+    /// <summary>The groups, the master first.</summary>
     public IReadOnlyList<AudioMixerGroup> groups => _groups;
 
     /// <summary>The first group added, the root of the others; null before any.</summary>
     public AudioMixerGroup? master => _groups.Count > 0 ? _groups[0] : null;
 
+    /// <summary>
+    /// The game's mixer: "Master" (parameter "MainMixerVolume") over "SFX", "Music" and "Ambience" (parameters of the
+    /// same names), all at 0 dB.
+    /// </summary>
     public static AudioMixer CreateDefault()
     {
         var mixer = new AudioMixer("MainMixer");
@@ -77,6 +85,7 @@ public sealed class AudioMixer : SharedAsset
         return true;
     }
 
+    /// <summary>The exposed parameter's value in decibels; false when there is no such parameter.</summary>
     public bool GetFloat(string parameterName, out float value) => _parameters.TryGetValue(parameterName, out value);
 
     /// <summary>Puts a parameter back at 0 dB.</summary>

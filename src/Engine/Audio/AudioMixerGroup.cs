@@ -11,8 +11,10 @@ public sealed class AudioMixerGroup : SharedAsset
         this.volumeParameter = volumeParameter;
     }
 
+    /// <summary>The mixer the group belongs to.</summary>
     public AudioMixer audioMixer { get; }
 
+    /// <summary>The group above this one, or null for the master.</summary>
     public AudioMixerGroup? parent { get; }
 
     /// <summary>The exposed parameter that sets this group's volume in decibels, or null.</summary>

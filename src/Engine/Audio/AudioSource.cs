@@ -13,8 +13,12 @@ public class AudioSource : Behaviour
     [SerializeField] private float _spatialBlend;
     private bool _warnedNoClip;
 
+    /// <summary>The clip <see cref="Play"/> plays.</summary>
     public AudioClip? clip;
 
+    /// <summary>
+    /// The mixer group whose volumes scale the sound; null plays it outside every mixer, at the source's own volume.
+    /// </summary>
     public AudioMixerGroup? outputAudioMixerGroup;
 
     /// <summary>Silences the source while it keeps playing (default false).</summary>
@@ -32,6 +36,9 @@ public class AudioSource : Behaviour
     /// <summary>Beyond this distance, in metres, a 3D sound fades no further (linear roll-off: is silent).</summary>
     public float maxDistance = 500f;
 
+    /// <summary>
+    /// How a 3D sound fades between <see cref="minDistance"/> and <see cref="maxDistance"/> (default logarithmic).
+    /// </summary>
     public AudioRolloffMode rolloffMode = AudioRolloffMode.Logarithmic;
 
     /// <summary>Keeps playing while <see cref="AudioListener.pause"/> is set (menus, pause music).</summary>
@@ -78,6 +85,7 @@ public class AudioSource : Behaviour
         }
     }
 
+    /// <summary>True while the clip plays and is not paused.</summary>
     public bool isPlaying => voice is { finished: false, paused: false };
 
     /// <summary>Position in the clip, in seconds.</summary>
@@ -95,6 +103,7 @@ public class AudioSource : Behaviour
 
     private AudioSystem System => gameObject.host.GetSystem<AudioSystem>();
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (playOnAwake && clip is not null)
@@ -103,8 +112,10 @@ public class AudioSource : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Stop();
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => Stop();
 
     /// <summary>Plays the clip from its start (again, when playing).</summary>
@@ -121,6 +132,7 @@ public class AudioSource : Behaviour
         voice = System.Start(this, clip!, 1f, loop, float.IsFinite(delaySeconds) ? MathF.Max(delaySeconds, 0f) : 0f);
     }
 
+    /// <summary>Holds the playing clip where it is.</summary>
     public void Pause()
     {
         if (voice is not null)
@@ -129,6 +141,7 @@ public class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Resumes a paused clip.</summary>
     public void UnPause()
     {
         if (voice is not null)
@@ -137,6 +150,7 @@ public class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Stops the clip; the next <see cref="Play"/> starts it from the beginning.</summary>
     public void Stop()
     {
         if (voice is not null)

@@ -7,6 +7,7 @@ namespace ThreeCities.Engine.Audio;
 /// </summary>
 public static class AudioSynth
 {
+    /// <summary>Samples per second of every clip made here.</summary>
     public const int SampleRate = 22050;
 
     /// <summary>A steady tone with a short fade in and out.</summary>

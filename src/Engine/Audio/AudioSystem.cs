@@ -32,6 +32,7 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.PreRender, "audio", Step, order: 50);
 
     internal void AddListener(AudioListener listener) => _listeners.Add(listener);

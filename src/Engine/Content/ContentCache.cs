@@ -11,18 +11,22 @@ public sealed class ContentCache
     private const string VerifiedSuffix = ".verified";
     private const string PartSuffix = ".part";
 
+    /// <summary>The cache in <paramref name="folder"/>, created when missing.</summary>
     public ContentCache(string folder)
     {
         Folder = Path.GetFullPath(folder);
         Directory.CreateDirectory(Folder);
     }
 
+    /// <summary>The cache's folder.</summary>
     public string Folder { get; }
 
+    /// <summary>Where the cache keeps <paramref name="pack"/>.</summary>
     public string PathOf(ContentCatalog.PackInfo pack) => Inside(pack.file);
 
     internal string PartPathOf(ContentCatalog.PackInfo pack) => Inside(pack.file + PartSuffix);
 
+    /// <summary>True when the pack's file is complete and was verified when it arrived.</summary>
     public bool Has(ContentCatalog.PackInfo pack)
     {
         string path = PathOf(pack);
@@ -113,6 +117,7 @@ public sealed class ContentCache
         }
     }
 
+    /// <summary>The SHA-256 of a file, in lower-case hexadecimal.</summary>
     public static string HashOf(string file)
     {
         using FileStream stream = File.OpenRead(file);

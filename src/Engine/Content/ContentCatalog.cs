@@ -9,13 +9,19 @@ namespace ThreeCities.Engine.Content;
 /// </summary>
 public sealed class ContentCatalog
 {
+    /// <summary>The packs, by name and file.</summary>
     public List<PackInfo> packs { get; set; } = new();
+    /// <summary>The entries, each with its address, its pack and its kind.</summary>
     public List<EntryInfo> entries { get; set; } = new();
+    /// <summary>Groups of addresses by label (a label downloads every pack its addresses need).</summary>
     public Dictionary<string, List<string>> groups { get; set; } = new();
 
+    /// <summary>One pack file of the catalogue.</summary>
     public sealed class PackInfo
     {
+        /// <summary>The pack's name, which entries refer to.</summary>
         public string name { get; set; } = "";
+        /// <summary>The pack's file name on the server and in the cache.</summary>
         public string file { get; set; } = "";
         /// <summary>Size of the pack file in bytes.</summary>
         public long bytes { get; set; }
@@ -23,10 +29,14 @@ public sealed class ContentCatalog
         public string sha256 { get; set; } = "";
     }
 
+    /// <summary>One entry: an address, the pack that holds it and its name inside the pack.</summary>
     public sealed class EntryInfo
     {
+        /// <summary>The address references use.</summary>
         public string address { get; set; } = "";
+        /// <summary>The name of the pack that holds the entry.</summary>
         public string pack { get; set; } = "";
+        /// <summary>The entry's name inside the pack.</summary>
         public string entry { get; set; } = "";
 
         /// <summary>Which registered template builder turns the entry's data into an object.</summary>
@@ -39,6 +49,7 @@ public sealed class ContentCatalog
     [JsonIgnore]
     private Dictionary<string, PackInfo>? _byPack;
 
+    /// <summary>How catalogues and entries are read and written (indented).</summary>
     public static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>Parses and checks a catalogue; throws <see cref="ContentException"/> naming what is wrong.</summary>
@@ -123,8 +134,10 @@ public sealed class ContentCatalog
         groups = named;
     }
 
+    /// <summary>The entry of <paramref name="address"/>, or null.</summary>
     public EntryInfo? Find(string address) => _byAddress!.GetValueOrDefault(address);
 
+    /// <summary>The pack named <paramref name="name"/>, or null.</summary>
     public PackInfo? Pack(string name) => _byPack!.GetValueOrDefault(name);
 
     /// <summary>The packs that a reference or a group label needs, each once.</summary>
@@ -149,7 +162,9 @@ public sealed class ContentCatalog
         return result;
     }
 
+    /// <summary>True when <paramref name="keyOrLabel"/> is an address or a group label of the catalogue.</summary>
     public bool Knows(string keyOrLabel) => Find(keyOrLabel) is not null || groups.ContainsKey(keyOrLabel);
 
+    /// <summary>The catalogue as JSON text, as the server holds it.</summary>
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 }

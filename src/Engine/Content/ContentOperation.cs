@@ -8,10 +8,13 @@ public abstract class ContentOperation : AsyncOperation
 {
     private bool _released;
 
+    /// <see cref="ContentStatus.None"/> while running, then whether it succeeded or failed.
     public ContentStatus Status { get; private set; }
 
+    /// <summary>Why it failed, or null.</summary>
     public Exception? OperationException { get; private set; }
 
+    /// <summary>True once it has succeeded or failed.</summary>
     public bool IsDone => isDone;
 
     /// <summary>Fraction done, 0 to 1.</summary>
@@ -23,6 +26,7 @@ public abstract class ContentOperation : AsyncOperation
     internal long totalBytes;
     internal long downloadedBytes;
 
+    /// <summary>Bytes of the download behind the operation so far.</summary>
     public DownloadStatus GetDownloadStatus() => new(totalBytes, Math.Min(downloadedBytes, totalBytes));
 
     internal void SetPercent(float value) => progress = Math.Clamp(value, 0f, 1f);

@@ -3,6 +3,7 @@ namespace ThreeCities.Engine.Content;
 /// <summary>A content operation with a result.</summary>
 public sealed class ContentOperation<T> : ContentOperation
 {
+    /// <summary>What the operation produced; default until it succeeds.</summary>
     public T? Result { get; internal set; }
 
     internal Action<ContentOperation<T>>? onRelease;

@@ -9,10 +9,12 @@ public sealed class ContentReference
     [SerializeField]
     private string address = "";
 
+    /// <summary>A reference to nothing (an empty address).</summary>
     public ContentReference()
     {
     }
 
+    /// <summary>A reference to <paramref name="address"/>.</summary>
     public ContentReference(string address)
     {
         this.address = address ?? "";
@@ -27,5 +29,6 @@ public sealed class ContentReference
     /// <summary>True for a well-formed address: letters, digits, '_', '-', '.', and no "..".</summary>
     public bool RuntimeKeyIsValid() => ContentAddress.IsValid(address);
 
+    /// <inheritdoc/>
     public override string ToString() => $"[{address}]";
 }

@@ -6,6 +6,7 @@ namespace ThreeCities.Engine.Content;
 /// <summary>Writes a content reference as its address, as table files and saves hold it.</summary>
 public sealed class ContentReferenceConverter : JsonConverter<ContentReference>
 {
+    /// <inheritdoc/>
     public override ContentReference? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType == JsonTokenType.Null)
@@ -24,6 +25,7 @@ public sealed class ContentReferenceConverter : JsonConverter<ContentReference>
         return new ContentReference(address);
     }
 
+    /// <inheritdoc/>
     public override void Write(Utf8JsonWriter writer, ContentReference value, JsonSerializerOptions options) =>
         writer.WriteStringValue(value.RuntimeKey);
 }

@@ -18,8 +18,10 @@ public sealed class ContentSystem : EngineSystem
     private Task<ContentCatalog>? _catalogRead;
     private readonly CancellationTokenSource _stop = new();
 
+    /// <summary>The catalogue once it has been read; null before.</summary>
     public ContentCatalog? Catalog { get; private set; }
 
+    /// <summary>The device's pack cache in the host's data folder ("content-cache").</summary>
     public ContentCache Cache { get; private set; } = null!;
 
     /// <summary>Whether the network may be used now; by default the platform's reachability.</summary>
@@ -28,12 +30,14 @@ public sealed class ContentSystem : EngineSystem
     /// <summary>Pack downloads started and not yet finished.</summary>
     public int DownloadsInFlight => _downloads.Count;
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host)
     {
         Cache = new ContentCache(Path.Combine(host.DataPath, "content-cache"));
         host.Loop.Add(FrameStage.EarlyUpdate, "content", Tick);
     }
 
+    /// <inheritdoc/>
     protected internal override void Shutdown()
     {
         _stop.Cancel();
@@ -126,6 +130,7 @@ public sealed class ContentSystem : EngineSystem
     /// <summary>Registers the code that builds the template of every entry of a kind from its data.</summary>
     public void RegisterBuilder(string kind, Func<PackEntry, GameObject> build) => _builders[kind] = build;
 
+    /// <summary>Bytes still to download for a reference or a group label; 0 when everything is cached.</summary>
     public ContentOperation<long> GetDownloadSize(string keyOrLabel)
     {
         var op = new ContentOperation<long>();
@@ -144,6 +149,7 @@ public sealed class ContentSystem : EngineSystem
         return op;
     }
 
+    /// <summary>Downloads every pack a reference or group label needs into the device cache.</summary>
     public ContentOperation<bool> DownloadDependencies(string keyOrLabel)
     {
         var op = new ContentOperation<bool>();
@@ -277,6 +283,7 @@ public sealed class ContentSystem : EngineSystem
         return true;
     }
 
+    /// <summary>Frees what the operation holds.</summary>
     public void Release(ContentOperation op) => op.Release();
 
     /// <summary>Runs <paramref name="start"/> once the catalogue is known and has <paramref name="key"/>; otherwise fails <paramref name="op"/>.</summary>

@@ -45,6 +45,7 @@ public sealed class DataTables : EngineSystem
     /// <summary>The entry at <paramref name="path"/> of the current host's tables, or null (logged once) when it cannot be read.</summary>
     public static T? Get<T>(string path) where T : DataAsset => EngineHost.Current.GetSystem<DataTables>().Load<T>(path);
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host)
     {
     }

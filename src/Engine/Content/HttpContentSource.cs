@@ -13,6 +13,10 @@ public sealed class HttpContentSource : IContentSource
     private readonly Uri _base;
     private readonly HttpClient _client;
 
+    /// <summary>
+    /// A source under <paramref name="baseUrl"/> (http or https, else it throws), waiting at most
+    /// <paramref name="timeout"/> (default 30 s) for the server.
+    /// </summary>
     public HttpContentSource(string baseUrl, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
         _base = new Uri(baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/", UriKind.Absolute);
@@ -26,12 +30,16 @@ public sealed class HttpContentSource : IContentSource
         _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
     }
 
+    /// <inheritdoc/>
     public string Name => _base.ToString();
 
+    /// <summary>How long the server may stay silent before a read is given up.</summary>
     public TimeSpan Timeout { get; }
 
+    /// <inheritdoc/>
     public string ReadCatalog() => ReadCatalog(CancellationToken.None);
 
+    /// <inheritdoc/>
     public string ReadCatalog(CancellationToken cancel)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -65,8 +73,10 @@ public sealed class HttpContentSource : IContentSource
         }
     }
 
+    /// <inheritdoc/>
     public Stream OpenPack(string file) => OpenPack(file, CancellationToken.None);
 
+    /// <inheritdoc/>
     public Stream OpenPack(string file, CancellationToken cancel)
     {
         if (!ContentAddress.IsValid(file))

@@ -10,6 +10,7 @@ public sealed class ResourceRegistry : EngineSystem
     private readonly Dictionary<string, Func<object?>> _makers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object?> _made = new(StringComparer.Ordinal);
 
+    /// <inheritdoc />
     protected override void Attach(EngineHost host)
     {
     }

@@ -45,6 +45,7 @@ public abstract partial class Behaviour : Component
 
     internal void SetEnabledSilently(bool value) => _enabled = value;
 
+    /// <summary>True when the behaviour is enabled, attached and its object is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => _enabled && isAttached && gameObject.activeInHierarchy;
 
     /// <summary>Called once, when the object is first active (even when this behaviour is disabled).</summary>
@@ -52,6 +53,9 @@ public abstract partial class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// Called each time the behaviour becomes enabled on an active object, after Awake the first time.
+    /// </summary>
     protected internal virtual void OnEnable()
     {
     }
@@ -66,30 +70,45 @@ public abstract partial class Behaviour : Component
     {
     }
 
+    /// <summary>Called every frame while enabled on an active object, after the fixed steps.</summary>
     protected internal virtual void Update()
     {
     }
 
+    /// <summary>
+    /// Called every frame while enabled on an active object, after every Update, routine and delayed call.
+    /// </summary>
     protected internal virtual void LateUpdate()
     {
     }
 
+    /// <summary>
+    /// Called each time the behaviour stops being enabled on an active object, also just before it is destroyed.
+    /// </summary>
     protected internal virtual void OnDisable()
     {
     }
 
+    /// <summary>
+    /// Called once when the behaviour is destroyed (only when it has been awoken), after its OnDisable.
+    /// </summary>
     protected internal virtual void OnDestroy()
     {
     }
 
+    /// <summary>
+    /// Called with true when the application is paused (sent to the background), with false when it resumes.
+    /// </summary>
     protected internal virtual void OnApplicationPause(bool paused)
     {
     }
 
+    /// <summary>Called with true when the application gains the focus, with false when it loses it.</summary>
     protected internal virtual void OnApplicationFocus(bool focused)
     {
     }
 
+    /// <summary>Called once when the host ends, before any object is destroyed.</summary>
     protected internal virtual void OnApplicationQuit()
     {
     }

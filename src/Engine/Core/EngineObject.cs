@@ -26,6 +26,7 @@ public abstract class EngineObject
 
     internal int copyStamp;
 
+    /// <inheritdoc/>
     public override string ToString() => $"{name} ({GetType().Name})";
 
     /// <summary>Destroys the object at the end of the current frame, or after <paramref name="seconds"/> of scaled time.</summary>
@@ -67,12 +68,20 @@ public abstract class EngineObject
     /// <summary>Copies a game object tree; the copy is named after the original with "(Clone)".</summary>
     public static T Instantiate<T>(T original) where T : EngineObject => ObjectCopier.Instantiate(original, null, null, null, false);
 
+    /// <summary>
+    /// Copies a game object tree under <paramref name="parent"/>; with <paramref name="worldPositionStays"/> the copy
+    /// keeps the original's world pose, else its local one.
+    /// </summary>
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false) where T : EngineObject =>
         ObjectCopier.Instantiate(original, parent, null, null, worldPositionStays);
 
+    /// <summary>
+    /// Copies a game object tree to the world pose given, at the root of the scene being built or the active scene.
+    /// </summary>
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : EngineObject =>
         ObjectCopier.Instantiate(original, null, position, rotation, false);
 
+    /// <summary>Copies a game object tree under <paramref name="parent"/> at the world pose given.</summary>
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : EngineObject =>
         ObjectCopier.Instantiate(original, parent, position, rotation, false);
 

@@ -13,12 +13,16 @@ public class GameEvent
     /// <summary>Binds a listener as authoring would; its target, when inside a copied tree, follows the copy.</summary>
     public void AddPersistentListener(Action listener) => persistent.Add(listener);
 
+    /// <summary>Adds a listener at run time; it is not copied by Instantiate.</summary>
     public void AddListener(Action listener) => _runtime.Add(listener);
 
+    /// <summary>Removes a run-time listener by delegate identity; nothing when it is not there.</summary>
     public void RemoveListener(Action listener) => _runtime.Remove(listener);
 
+    /// <summary>Removes every run-time listener; persistent ones stay.</summary>
     public void RemoveAllListeners() => _runtime.Clear();
 
+    /// <summary>The number of persistent (authored) listeners.</summary>
     public int persistentCount => persistent.Count;
 
     /// <summary>

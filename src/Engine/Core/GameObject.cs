@@ -59,13 +59,16 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Creates the root of a template tree, held outside every scene.</summary>
     public static GameObject CreateTemplate(string name) => new(name, null, template: true);
 
+    /// <summary>The object's transform, made with it and never removed.</summary>
     public Transform transform { get; }
 
     /// <summary>The scene that owns this object; null for templates.</summary>
     public Scene? scene { get; internal set; }
 
+    /// <summary>This object (so code written for components reads the same on objects).</summary>
     public GameObject gameObject => this;
 
+    /// <summary>The object's tag; null or empty sets <see cref="Tags.Untagged"/>.</summary>
     public string tag
     {
         get => _tag;
@@ -86,6 +89,7 @@ public sealed partial class GameObject : EngineObject
         }
     }
 
+    /// <summary>The object's own active flag, whatever its parents are.</summary>
     public bool activeSelf => _activeSelf;
 
     /// <summary>True when this object and all its parents are active.</summary>
@@ -94,6 +98,7 @@ public sealed partial class GameObject : EngineObject
     /// <summary><see cref="activeInHierarchy"/> without the rule that templates are never active.</summary>
     internal bool activeInTree => _activeInHierarchy;
 
+    /// <summary>True when the object has <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => _tag == tag;
 
     /// <summary>Activates or deactivates the object; children follow through <see cref="activeInHierarchy"/>.</summary>
@@ -148,6 +153,10 @@ public sealed partial class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>
+    /// Adds a component of <paramref name="type"/>; a live, active object wakes it at once. Throws for a type that is
+    /// not an addable component.
+    /// </summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
@@ -175,6 +184,7 @@ public sealed partial class GameObject : EngineObject
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
+    /// <summary>The first live component of type <typeparamref name="T"/> (also by interface), or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         var list = components;
@@ -188,6 +198,7 @@ public sealed partial class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>The first live component of <paramref name="type"/>, or null.</summary>
     public Component? GetComponent(Type type)
     {
         var list = components;
@@ -201,12 +212,14 @@ public sealed partial class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>True, with the component, when the object has a live one of type <typeparamref name="T"/>.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/>, in order.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var found = new List<T>();
@@ -257,6 +270,9 @@ public sealed partial class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Every match on this object and its descendants, depth first; inactive objects only when asked.
+    /// </summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
@@ -264,6 +280,10 @@ public sealed partial class GameObject : EngineObject
         return found.ToArray();
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every match on this object and its descendants, depth
+    /// first.
+    /// </summary>
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
         results.Clear();
@@ -314,6 +334,9 @@ public sealed partial class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Every match on this object and its ancestors, nearest first; inactive objects only when asked.
+    /// </summary>
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
@@ -347,7 +370,9 @@ public sealed partial class GameObject : EngineObject
     /// <summary>First active object with this name in the loaded scenes; a path with '/' walks down from a root.</summary>
     public static GameObject? Find(string name) => EngineHost.Current.Scenes.FindByName(name);
 
+    /// <summary>The first active object with <paramref name="tag"/> in the loaded scenes, or null.</summary>
     public static GameObject? FindWithTag(string tag) => EngineHost.Current.Scenes.FindByTag(tag);
 
+    /// <summary>Every active object with <paramref name="tag"/> in the loaded scenes.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag) => EngineHost.Current.Scenes.FindAllByTag(tag);
 }

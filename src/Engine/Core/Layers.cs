@@ -11,6 +11,7 @@ public static class Layers
 {
     private static readonly string?[] BuiltIn = BuiltInNames();
 
+    /// <summary>The number of the "Default" layer.</summary>
     public const int Default = 0;
 
     /// <summary>A fresh table holding only the engine's own names.</summary>

@@ -495,7 +495,12 @@ internal static class ObjectCopier
         {
             return new Dictionary<TKey, TValue>(source, source.Comparer);
         }
-        var copy = new Dictionary<TKey, TValue>(source.Count, source.Comparer);
+        return FillPairs(source, new Dictionary<TKey, TValue>(source.Count, source.Comparer), ctx);
+    }
+
+    private static TCopy FillPairs<TKey, TValue, TCopy>(IEnumerable<KeyValuePair<TKey, TValue>> source, TCopy copy, CopyContext ctx)
+        where TCopy : IDictionary<TKey, TValue>
+    {
         foreach (KeyValuePair<TKey, TValue> pair in source)
         {
             copy[CopyItem(pair.Key, ctx)] = CopyItem(pair.Value, ctx);
@@ -510,7 +515,11 @@ internal static class ObjectCopier
         {
             return new HashSet<T>(source, source.Comparer);
         }
-        var copy = new HashSet<T>(source.Count, source.Comparer);
+        return FillItems(source, new HashSet<T>(source.Count, source.Comparer), ctx);
+    }
+
+    private static TCopy FillItems<T, TCopy>(IEnumerable<T> source, TCopy copy, CopyContext ctx) where TCopy : ICollection<T>
+    {
         foreach (T item in source)
         {
             copy.Add(CopyItem(item, ctx));
@@ -521,34 +530,19 @@ internal static class ObjectCopier
     private static object CopySortedDictionary<TKey, TValue>(object value, CopyContext ctx) where TKey : notnull
     {
         var source = (SortedDictionary<TKey, TValue>)value;
-        var copy = new SortedDictionary<TKey, TValue>(source.Comparer);
-        foreach (KeyValuePair<TKey, TValue> pair in source)
-        {
-            copy[CopyItem(pair.Key, ctx)] = CopyItem(pair.Value, ctx);
-        }
-        return copy;
+        return FillPairs(source, new SortedDictionary<TKey, TValue>(source.Comparer), ctx);
     }
 
     private static object CopySortedList<TKey, TValue>(object value, CopyContext ctx) where TKey : notnull
     {
         var source = (SortedList<TKey, TValue>)value;
-        var copy = new SortedList<TKey, TValue>(source.Count, source.Comparer);
-        foreach (KeyValuePair<TKey, TValue> pair in source)
-        {
-            copy[CopyItem(pair.Key, ctx)] = CopyItem(pair.Value, ctx);
-        }
-        return copy;
+        return FillPairs(source, new SortedList<TKey, TValue>(source.Count, source.Comparer), ctx);
     }
 
     private static object CopySortedSet<T>(object value, CopyContext ctx)
     {
         var source = (SortedSet<T>)value;
-        var copy = new SortedSet<T>(source.Comparer);
-        foreach (T item in source)
-        {
-            copy.Add(CopyItem(item, ctx));
-        }
-        return copy;
+        return FillItems(source, new SortedSet<T>(source.Comparer), ctx);
     }
 
     private static object CopyQueue<T>(object value, CopyContext ctx)
@@ -576,12 +570,7 @@ internal static class ObjectCopier
 
     private static object CopyLinkedList<T>(object value, CopyContext ctx)
     {
-        var copy = new LinkedList<T>();
-        foreach (T item in (LinkedList<T>)value)
-        {
-            copy.AddLast(CopyItem(item, ctx));
-        }
-        return copy;
+        return FillItems((LinkedList<T>)value, new LinkedList<T>(), ctx);
     }
 
     private static object CopyPriorityQueue<TElement, TPriority>(object value, CopyContext ctx)
@@ -598,15 +587,7 @@ internal static class ObjectCopier
     private static object CopyAnyCollection<T>(object value, CopyContext ctx)
     {
         var copy = (ICollection<T>)Factory(value.GetType())();
-        if (copy.IsReadOnly)
-        {
-            return value;
-        }
-        foreach (T item in (ICollection<T>)value)
-        {
-            copy.Add(CopyItem(item, ctx));
-        }
-        return copy;
+        return copy.IsReadOnly ? value : FillItems((ICollection<T>)value, copy, ctx);
     }
 
     private static GameEvent CopyEvent(GameEvent source, CopyContext ctx)

@@ -6,7 +6,9 @@ namespace ThreeCities.Engine.Core;
 /// </summary>
 public abstract class SharedAsset
 {
+    /// <summary>The asset's name.</summary>
     public string name { get; set; } = "";
 
+    /// <inheritdoc/>
     public override string ToString() => $"{name} ({GetType().Name})";
 }

@@ -23,12 +23,14 @@ public sealed class Transform : Component
     /// <summary>Rises on every change of the world pose of this transform.</summary>
     internal int poseVersion;
 
+    /// <summary>The parent transform, or null at the root; setting it keeps the world pose.</summary>
     public Transform? parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
 
+    /// <summary>The topmost transform of the hierarchy (this one at the root).</summary>
     public Transform root
     {
         get
@@ -42,10 +44,13 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The number of children.</summary>
     public int childCount => children.Count;
 
+    /// <summary>The child at <paramref name="index"/> (in sibling order).</summary>
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Position relative to the parent, in metres (the world position at the root).</summary>
     public Vector3 localPosition
     {
         get => _localPosition;
@@ -56,6 +61,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotation relative to the parent; a value that is not of length 1 is normalised.</summary>
     public Quaternion localRotation
     {
         get => _localRotation;
@@ -66,6 +72,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 localScale
     {
         get => _localScale;
@@ -125,6 +132,7 @@ public sealed class Transform : Component
     /// <summary>Approximate world scale: the product of the local scales up the hierarchy.</summary>
     public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
 
+    /// <summary>From local to world space (translation, rotation and scale up the hierarchy).</summary>
     public Matrix4x4 localToWorldMatrix
     {
         get
@@ -134,6 +142,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>From world to local space.</summary>
     public Matrix4x4 worldToLocalMatrix
     {
         get
@@ -163,24 +172,28 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The world direction of local +X.</summary>
     public Vector3 right
     {
         get => Vector3.Transform(Vector3.UnitX, rotation);
         set => rotation = Quaternion.FromToRotation(Vector3.UnitX, value);
     }
 
+    /// <summary>The world direction of local +Y.</summary>
     public Vector3 up
     {
         get => Vector3.Transform(Vector3.UnitY, rotation);
         set => rotation = Quaternion.FromToRotation(Vector3.UnitY, value);
     }
 
+    /// <summary>Sets the world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
         rotation = worldRotation;
         position = worldPosition;
     }
 
+    /// <summary>Sets the local position and rotation at once.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
@@ -188,23 +201,32 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>A point from local to world space.</summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, localToWorldMatrix);
 
+    /// <summary>A point from world to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, worldToLocalMatrix);
 
     /// <summary>Rotates a direction from local to world space; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
 
+    /// <summary>Rotates a direction from world to local space; scale does not apply.</summary>
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(rotation));
 
     /// <summary>Transforms a vector by rotation and scale, without translation.</summary>
     public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, localToWorldMatrix);
 
+    /// <summary>Transforms a vector from world to local space by rotation and scale, without translation.</summary>
     public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, worldToLocalMatrix);
 
+    /// <summary>Moves by <paramref name="translation"/> metres along the local axes (default) or the world's.</summary>
     public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
         position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
 
+    /// <summary>
+    /// Moves by (<paramref name="x"/>, <paramref name="y"/>, <paramref name="z"/>) metres along the local axes
+    /// (default) or the world's.
+    /// </summary>
     public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
 
     /// <summary>Rotates by Euler angles in degrees, about local axes by default.</summary>
@@ -221,8 +243,12 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotates by Euler angles in degrees, about local axes by default.</summary>
     public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
 
+    /// <summary>
+    /// Turns by <paramref name="degrees"/> about <paramref name="axis"/>, a local axis by default, else a world one.
+    /// </summary>
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
     {
         if (relativeTo == Space.Self)
@@ -243,8 +269,16 @@ public sealed class Transform : Component
         rotation = q * rotation;
     }
 
+    /// <summary>
+    /// Turns so that local +Z points at <paramref name="worldPosition"/>, with +Y as up; nothing when it is at that
+    /// point.
+    /// </summary>
     public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
 
+    /// <summary>
+    /// Turns so that local +Z points at <paramref name="worldPosition"/>, with local +Y towards
+    /// <paramref name="worldUp"/>; nothing when it is at that point.
+    /// </summary>
     public void LookAt(Vector3 worldPosition, Vector3 worldUp)
     {
         Vector3 direction = worldPosition - position;
@@ -254,6 +288,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Turns so that local +Z points at <paramref name="target"/>, with +Y as up.</summary>
     public void LookAt(Transform target) => LookAt(target.position, Vector3.UnitY);
 
     /// <summary>Re-parents, keeping the world pose by default.</summary>
@@ -341,6 +376,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>True when <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (Transform? t = this; t is not null; t = t._parent)
@@ -401,6 +437,7 @@ public sealed class Transform : Component
         return null;
     }
 
+    /// <summary>The position among the parent's children (among the scene's roots at the root).</summary>
     public int GetSiblingIndex()
     {
         if (_parent is not null)
@@ -410,6 +447,7 @@ public sealed class Transform : Component
         return gameObject.scene?.RootIndexOf(gameObject) ?? 0;
     }
 
+    /// <summary>Moves to <paramref name="index"/> among its siblings (clamped to the range).</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent is null)
@@ -422,10 +460,13 @@ public sealed class Transform : Component
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
+    /// <summary>Moves to the front of its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Moves to the end of its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>Unparents every child, keeping their world poses.</summary>
     public void DetachChildren()
     {
         for (int i = children.Count - 1; i >= 0; i--)

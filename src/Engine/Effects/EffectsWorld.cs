@@ -7,12 +7,16 @@ public sealed class EffectsWorld : EngineSystem
     private readonly List<LineRenderer> _lines = new();
     private readonly List<TrailRenderer> _trails = new();
 
+    /// <summary>The particle systems enabled on this host.</summary>
     public IReadOnlyList<ParticleSystem> particleSystems => _particles;
 
+    /// <summary>The line renderers enabled on this host.</summary>
     public IReadOnlyList<LineRenderer> lines => _lines;
 
+    /// <summary>The trail renderers enabled on this host.</summary>
     public IReadOnlyList<TrailRenderer> trails => _trails;
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host)
     {
     }

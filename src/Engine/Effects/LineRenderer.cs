@@ -23,12 +23,16 @@ public class LineRenderer : Behaviour
     /// <summary>Scales both widths (default 1).</summary>
     public float widthMultiplier = 1f;
 
+    /// <summary>Colour at the first point (default white).</summary>
     public Color startColor = Color.white;
 
+    /// <summary>Colour at the last point (default white).</summary>
     public Color endColor = Color.white;
 
+    /// <summary>The material the band is drawn with; a plain one when null.</summary>
     public Material? material;
 
+    /// <summary>The number of points; setting it cuts the list or pads it with the origin.</summary>
     public int positionCount
     {
         get => _positions.Count;
@@ -57,14 +61,19 @@ public class LineRenderer : Behaviour
         _positions[index] = position;
     }
 
+    /// <summary>Point <paramref name="index"/>; throws outside the points.</summary>
     public Vector3 GetPosition(int index) => _positions[index];
 
+    /// <summary>Replaces the points with <paramref name="positions"/>.</summary>
     public void SetPositions(Vector3[] positions)
     {
         _positions.Clear();
         _positions.AddRange(positions);
     }
 
+    /// <summary>
+    /// Copies the points into <paramref name="destination"/>, as many as fit; returns how many were copied.
+    /// </summary>
     public int GetPositions(Vector3[] destination)
     {
         int n = Math.Min(destination.Length, _positions.Count);
@@ -78,7 +87,9 @@ public class LineRenderer : Behaviour
     /// <summary>Width at a share of the line's points, 0 at the first and 1 at the last.</summary>
     public float WidthAt(float t) => Mathf.Lerp(startWidth, endWidth, t) * widthMultiplier;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => gameObject.host.GetSystem<EffectsWorld>().Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => gameObject.host.GetSystem<EffectsWorld>().Remove(this);
 }

@@ -21,16 +21,19 @@ public sealed class MainModule
     /// <summary>Size in metres.</summary>
     public MinMaxCurve startSize = 1f;
 
+    /// <summary>Colour of each new particle (default white).</summary>
     public Color startColor = Color.white;
 
     /// <summary>Share of the world's gravity (9.81 m/s² down) that pulls the particles.</summary>
     public float gravityModifier;
 
+    /// <summary>Whether particles move with the object or stay in the world (default local).</summary>
     public ParticleSystemSimulationSpace simulationSpace = ParticleSystemSimulationSpace.Local;
 
     /// <summary>Scales the time the particles live in (default 1).</summary>
     public float simulationSpeed = 1f;
 
+    /// <summary>Starts playing when the object is enabled (default true).</summary>
     public bool playOnAwake = true;
 
     /// <summary>Particles alive at once (default 1000); while the system is full, what it would emit is dropped.</summary>

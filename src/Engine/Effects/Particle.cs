@@ -7,7 +7,9 @@ namespace ThreeCities.Engine.Effects;
 /// </summary>
 public struct Particle
 {
+    /// <summary>Position in the simulation space, in metres.</summary>
     public Vector3 position;
+    /// <summary>Velocity in the simulation space, in metres per second.</summary>
     public Vector3 velocity;
 
     /// <summary>Seconds the particle was given to live.</summary>
@@ -16,8 +18,10 @@ public struct Particle
     /// <summary>Seconds it has left.</summary>
     public float remainingLifetime;
 
+    /// <summary>Size in metres at birth.</summary>
     public float startSize;
 
+    /// <summary>Colour at birth.</summary>
     public Color startColor;
 
     /// <summary>Turn about the view direction, in degrees.</summary>

@@ -20,10 +20,13 @@ public class ParticleSystem : Behaviour
     private bool _emitting;
     private bool _paused;
 
+    /// <summary>How long it runs and what its particles start with.</summary>
     public MainModule main = new();
 
+    /// <summary>How many particles it gives off.</summary>
     public EmissionModule emission = new();
 
+    /// <summary>Where particles start and which way they go.</summary>
     public ShapeModule shape = new();
 
     /// <summary>Seed of the system's random choices; 0 takes one from the engine's random service at the first particle.</summary>
@@ -32,17 +35,22 @@ public class ParticleSystem : Behaviour
     /// <summary>True from Play until it has stopped emitting and its last particle has died.</summary>
     public bool isPlaying => _playing && !_paused;
 
+    /// <summary>True while it plays, is not paused and has not been stopped.</summary>
     public bool isEmitting => _playing && _emitting && !_paused;
 
+    /// <summary>True while paused.</summary>
     public bool isPaused => _paused;
 
+    /// <summary>True before it first plays, and once it has stopped (or finished) and its last particle is gone.</summary>
     public bool isStopped => !_playing;
 
+    /// <summary>The number of live particles.</summary>
     public int particleCount => _count;
 
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         gameObject.host.GetSystem<EffectsWorld>().Add(this);
@@ -52,12 +60,16 @@ public class ParticleSystem : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         gameObject.host.GetSystem<EffectsWorld>().Remove(this);
         _playing = false;
     }
 
+    /// <summary>
+    /// Starts playing from the beginning of a cycle, delay included; resumes when paused; nothing while it plays.
+    /// </summary>
     public void Play()
     {
         if (_playing && !_paused)
@@ -75,6 +87,10 @@ public class ParticleSystem : Behaviour
         _paused = false;
     }
 
+    /// <summary>
+    /// Stops giving off particles; the live ones finish their lives, or go at once with
+    /// <see cref="ParticleSystemStopBehavior.StopEmittingAndClear"/>.
+    /// </summary>
     public void Stop(ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
     {
         _emitting = false;
@@ -89,6 +105,7 @@ public class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>Freezes the particles and the emission until <see cref="Play"/>.</summary>
     public void Pause() => _paused = _playing;
 
     /// <summary>Removes every live particle.</summary>
@@ -120,6 +137,7 @@ public class ParticleSystem : Behaviour
         _count = size;
     }
 
+    /// <summary>Replaces the live particles with those of <paramref name="buffer"/>.</summary>
     public void SetParticles(Particle[] buffer) => SetParticles(buffer, buffer.Length);
 
     /// <summary>Steps the system by <paramref name="seconds"/> at once.</summary>
@@ -135,6 +153,7 @@ public class ParticleSystem : Behaviour
     public Vector3 WorldPosition(in Particle particle) =>
         main.simulationSpace == ParticleSystemSimulationSpace.Local ? transform.TransformPoint(particle.position) : particle.position;
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (!_playing || _paused)

@@ -1,5 +1,6 @@
 namespace ThreeCities.Engine.Effects;
 
+/// <summary>The shape particles start from.</summary>
 public enum ParticleSystemShapeType
 {
     /// <summary>From the surface of a sphere, outwards.</summary>

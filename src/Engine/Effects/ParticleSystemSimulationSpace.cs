@@ -1,5 +1,6 @@
 namespace ThreeCities.Engine.Effects;
 
+/// <summary>The space particles live in.</summary>
 public enum ParticleSystemSimulationSpace
 {
     /// <summary>Particles move with the system's object; their positions are in its space.</summary>

@@ -1,5 +1,6 @@
 namespace ThreeCities.Engine.Effects;
 
+/// <summary>What stopping a particle system does to its live particles.</summary>
 public enum ParticleSystemStopBehavior
 {
     /// <summary>No new particles; the live ones finish their lives.</summary>

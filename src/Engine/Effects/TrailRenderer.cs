@@ -15,6 +15,7 @@ public class TrailRenderer : Behaviour
     /// <summary>Metres the object must move before a new point is added (default 0.1).</summary>
     public float minVertexDistance = 0.1f;
 
+    /// <summary>Adds points while set (default true); cleared, the trail only fades away.</summary>
     public bool emitting = true;
 
     /// <summary>Width in metres at the newest point (default 1).</summary>
@@ -26,12 +27,16 @@ public class TrailRenderer : Behaviour
     /// <summary>Scales both widths (default 1).</summary>
     public float widthMultiplier = 1f;
 
+    /// <summary>Colour at the newest point (default white).</summary>
     public Color startColor = Color.white;
 
+    /// <summary>Colour at the oldest point (default transparent white).</summary>
     public Color endColor = new(1f, 1f, 1f, 0f);
 
+    /// <summary>The material the band is drawn with; a plain one when null.</summary>
     public Material? material;
 
+    /// <summary>The number of points.</summary>
     public int positionCount => _points.Count;
 
     /// <summary>Point <paramref name="index"/> in world space, oldest first.</summary>
@@ -40,14 +45,19 @@ public class TrailRenderer : Behaviour
     /// <summary>Share of its life point <paramref name="index"/> has lived, 0 new to 1 about to go.</summary>
     public float AgeOf(int index) => time > 0f ? Mathf.Clamp01((Time.time - _points[index].born) / time) : 1f;
 
+    /// <summary>Removes every point.</summary>
     public void Clear() => _points.Clear();
 
+    /// <summary>Adds a world point, born now.</summary>
     public void AddPosition(Vector3 position) => _points.Add((position, Time.time));
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => gameObject.host.GetSystem<EffectsWorld>().Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => gameObject.host.GetSystem<EffectsWorld>().Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         float now = Time.time;

@@ -26,6 +26,10 @@ public sealed partial class EngineHost : IDisposable
     internal readonly Destruction Destruction;
     internal readonly SceneSystem Scenes;
 
+    /// <summary>
+    /// Starts a host on the calling thread, which becomes its main thread and its current host: the data folder is
+    /// created, the clock, scenes and platform set up; systems are added on first use.
+    /// </summary>
     public EngineHost(EngineHostOptions options)
     {
         Options = options;
@@ -49,6 +53,7 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>The host of the calling thread, or null when none runs there.</summary>
     public static EngineHost? CurrentOrNull => _current;
 
+    /// <summary>The options the host was started with.</summary>
     public EngineHostOptions Options { get; }
 
     /// <summary>Folder for the host's files.</summary>
@@ -104,6 +109,9 @@ public sealed partial class EngineHost : IDisposable
         return created;
     }
 
+    /// <summary>
+    /// True, with the system, when a system of type <typeparamref name="T"/> has been created; never creates one.
+    /// </summary>
     public bool TryGetSystem<T>(out T? system) where T : EngineSystem
     {
         bool found = _systems.TryGetValue(typeof(T), out EngineSystem? s);
@@ -120,8 +128,10 @@ public sealed partial class EngineHost : IDisposable
         return new TemplateScope(this);
     }
 
+    /// <summary>The scope returned by <see cref="BeginTemplates"/>; dispose it to close the scope.</summary>
     public readonly struct TemplateScope(EngineHost host) : IDisposable
     {
+        /// <summary>Closes the scope.</summary>
         public void Dispose() => host._templateScope--;
     }
 
@@ -235,6 +245,9 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Tells every behaviour that overrides it that the application was paused or resumed.</summary>
     public void SendApplicationPause(bool paused) => Updates.SendApplicationPause(paused);
 
+    /// <summary>
+    /// Tells every behaviour that overrides it that the application gained (true) or lost (false) the focus.
+    /// </summary>
     public void SendApplicationFocus(bool focused) => Updates.SendApplicationFocus(focused);
 
     /// <summary>

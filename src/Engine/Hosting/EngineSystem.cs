@@ -6,6 +6,7 @@ namespace ThreeCities.Engine.Hosting;
 /// </summary>
 public abstract class EngineSystem
 {
+    /// <summary>The host the system belongs to, set before <see cref="Attach"/>.</summary>
     public EngineHost Host { get; private set; } = null!;
 
     internal void AttachTo(EngineHost host)

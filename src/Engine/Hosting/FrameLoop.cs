@@ -30,6 +30,9 @@ public sealed class FrameLoop
         list.Insert(index, (order, name, action));
     }
 
+    /// <summary>
+    /// Removes the hooks named <paramref name="name"/> from <paramref name="stage"/>; true when there was one.
+    /// </summary>
     public bool Remove(FrameStage stage, string name) => _stages[(int)stage].RemoveAll(s => s.name == name) > 0;
 
     internal void Run(FrameStage stage)

@@ -9,6 +9,9 @@ public static class Cursor
 {
     private static InputSystem S => EngineHost.Current.GetSystem<InputSystem>();
 
+    /// <summary>
+    /// What the game asks of the pointer: locked during play (held and hidden by the window), none in menus.
+    /// </summary>
     public static CursorLockMode lockState
     {
         get => S.cursorLockState;
@@ -21,7 +24,12 @@ public static class Cursor
     /// <summary>Whether the pointer is held and hidden now.</summary>
     public static bool captured => S.cursorCaptured;
 
+    /// <summary>
+    /// Frees the pointer for <paramref name="owner"/> (a panel that must be clicked) until it calls
+    /// <see cref="ReleasePointer"/>; asking twice counts once.
+    /// </summary>
     public static void RequestPointer(object owner) => S.RequestPointer(owner);
 
+    /// <summary>Ends <paramref name="owner"/>'s request for a free pointer.</summary>
     public static void ReleasePointer(object owner) => S.ReleasePointer(owner);
 }

@@ -14,6 +14,7 @@ public sealed class InputDeviceState
     /// <summary>Keys held, indexed by <see cref="KeyCode"/>.</summary>
     public readonly bool[] keys = new bool[KeyCount];
 
+    /// <summary>The mouse pointer, in screen pixels from the bottom-left corner.</summary>
     public Vector2 mousePosition;
 
     /// <summary>Left, right and middle button held.</summary>
@@ -22,12 +23,16 @@ public sealed class InputDeviceState
     /// <summary>Wheel movement this frame, in notches (y positive away from the user).</summary>
     public Vector2 mouseWheel;
 
+    /// <summary>True when the device has a mouse (default true).</summary>
     public bool mousePresent = true;
 
+    /// <summary>True when a pad is connected.</summary>
     public bool gamepadConnected;
 
+    /// <summary>The pad's analogue axes, indexed by <see cref="GamepadAxis"/>.</summary>
     public readonly float[] gamepadAxes = new float[AxisCount];
 
+    /// <summary>The pad's buttons held, indexed by <see cref="GamepadButton"/>.</summary>
     public readonly bool[] gamepadButtons = new bool[PadButtonCount];
 
     /// <summary>Fingers down this frame plus those lifted since the last frame. The mouse is not listed here.</summary>
@@ -36,6 +41,7 @@ public sealed class InputDeviceState
     /// <summary>Window size in pixels, passed on to the render world; 0 when the device does not know it.</summary>
     public int screenWidth;
 
+    /// <summary>Window height in pixels; 0 when the device does not know it.</summary>
     public int screenHeight;
 
     /// <summary>Characters typed this frame, for text fields.</summary>

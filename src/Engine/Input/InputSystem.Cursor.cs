@@ -22,5 +22,6 @@ public sealed partial class InputSystem
         }
     }
 
+    /// <summary>Ends <paramref name="owner"/>'s request for a free pointer.</summary>
     public void ReleasePointer(object owner) => _pointerRequests.Remove(owner);
 }

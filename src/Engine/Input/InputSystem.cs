@@ -44,45 +44,66 @@ public sealed partial class InputSystem : EngineSystem
     /// <summary>The default device when it has not been replaced, for tests to drive.</summary>
     public VirtualInputDevice? virtualDevice => device as VirtualInputDevice;
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Input, "input", Poll, order: -100);
 
+    /// <summary>True while <paramref name="key"/> is held this frame.</summary>
     public bool GetKey(KeyCode key) => _keysHeld[(int)key];
 
+    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public bool GetKeyDown(KeyCode key) => _keysDown[(int)key];
 
+    /// <summary>True in the frame <paramref name="key"/> was let go.</summary>
     public bool GetKeyUp(KeyCode key) => _keysUp[(int)key];
 
+    /// <summary>True while any key, mouse button or pad button is held.</summary>
     public bool anyKey { get; private set; }
 
+    /// <summary>True in a frame when any key, mouse button or pad button went down.</summary>
     public bool anyKeyDown { get; private set; }
 
+    /// <summary>The mouse pointer in screen pixels from the bottom-left corner.</summary>
     public Vector2 mousePosition => _mousePosition;
 
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
     public Vector2 mouseDelta { get; private set; }
 
+    /// <summary>Wheel movement this frame, in notches (y positive away from the user).</summary>
     public Vector2 mouseScrollDelta => _state.mouseWheel;
 
+    /// <summary>True when the device has a mouse.</summary>
     public bool mousePresent => _state.mousePresent;
 
+    /// <summary>
+    /// True while mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) is held; false for other numbers.
+    /// </summary>
     public bool GetMouseButton(int button) => (uint)button < 3 && _keysHeld[(int)KeyCode.Mouse0 + button];
 
+    /// <summary>True in the frame mouse button <paramref name="button"/> went down.</summary>
     public bool GetMouseButtonDown(int button) => (uint)button < 3 && _keysDown[(int)KeyCode.Mouse0 + button];
 
+    /// <summary>True in the frame mouse button <paramref name="button"/> was let go.</summary>
     public bool GetMouseButtonUp(int button) => (uint)button < 3 && _keysUp[(int)KeyCode.Mouse0 + button];
 
+    /// <summary>True when a pad is connected.</summary>
     public bool gamepadConnected => _state.gamepadConnected;
 
+    /// <summary>The pad's analogue <paramref name="axis"/>: sticks -1 to 1, triggers 0 to 1.</summary>
     public float GetGamepadAxis(GamepadAxis axis) => _padAxes[(int)axis];
 
+    /// <summary>True while the pad's <paramref name="button"/> is held.</summary>
     public bool GetGamepadButton(GamepadButton button) => _padHeld[(int)button];
 
+    /// <summary>True in the frame the pad's <paramref name="button"/> went down.</summary>
     public bool GetGamepadButtonDown(GamepadButton button) => _padDown[(int)button];
 
+    /// <summary>True in the frame the pad's <paramref name="button"/> was let go.</summary>
     public bool GetGamepadButtonUp(GamepadButton button) => _padUp[(int)button];
 
+    /// <summary>Touches this frame, the mouse's left button as touch 0 among them.</summary>
     public int touchCount => _touches.Count;
 
+    /// <summary>The touch at <paramref name="index"/> this frame.</summary>
     public Touch GetTouch(int index) => _touches[index];
 
     /// <summary>This frame's touches; the list is the system's own and changes next frame.</summary>

@@ -12,6 +12,7 @@ public sealed class VirtualInputDevice : IInputDevice
     private readonly List<GamepadVibration> _vibrations = new();
     private Vector2 _wheel;
 
+    /// <summary>A device with nothing held, no mouse and no pad.</summary>
     public VirtualInputDevice()
     {
         _held.mousePresent = false;
@@ -24,21 +25,31 @@ public sealed class VirtualInputDevice : IInputDevice
         _held.screenHeight = Math.Max(1, height);
     }
 
+    /// <summary>Holds or lets go of <paramref name="key"/>.</summary>
     public void SetKey(KeyCode key, bool held) => _held.keys[(int)key] = held;
 
+    /// <summary>Holds <paramref name="key"/> down.</summary>
     public void Press(KeyCode key) => SetKey(key, true);
 
+    /// <summary>Lets go of <paramref name="key"/>.</summary>
     public void Release(KeyCode key) => SetKey(key, false);
 
     /// <summary>Puts a mouse on the device (off by default, so that it does not act as touch 0).</summary>
     public void SetMousePresent(bool present) => _held.mousePresent = present;
 
+    /// <summary>
+    /// Moves the mouse pointer (screen pixels from the bottom-left corner); puts a mouse on the device.
+    /// </summary>
     public void SetMousePosition(Vector2 position)
     {
         _held.mousePresent = true;
         _held.mousePosition = position;
     }
 
+    /// <summary>
+    /// Holds or lets go of mouse button <paramref name="button"/> (0 left, 1 right, 2 middle); puts a mouse on the
+    /// device.
+    /// </summary>
     public void SetMouseButton(int button, bool held)
     {
         _held.mousePresent = true;
@@ -48,22 +59,29 @@ public sealed class VirtualInputDevice : IInputDevice
     /// <summary>Turns the wheel by <paramref name="notches"/> in the next frame only.</summary>
     public void Scroll(Vector2 notches) => _wheel += notches;
 
+    /// <summary>Connects or disconnects the pad.</summary>
     public void SetGamepadConnected(bool connected) => _held.gamepadConnected = connected;
 
+    /// <summary>Sets an analogue axis of the pad; connects the pad.</summary>
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
         _held.gamepadConnected = true;
         _held.gamepadAxes[(int)axis] = value;
     }
 
+    /// <summary>Holds or lets go of a button of the pad; connects the pad.</summary>
     public void SetGamepadButton(GamepadButton button, bool held)
     {
         _held.gamepadConnected = true;
         _held.gamepadButtons[(int)button] = held;
     }
 
+    /// <summary>
+    /// Puts finger <paramref name="id"/> on the screen at <paramref name="position"/> (screen pixels).
+    /// </summary>
     public void TouchDown(int id, Vector2 position) => SetTouch(new DeviceTouch(id, position));
 
+    /// <summary>Moves finger <paramref name="id"/> to <paramref name="position"/>.</summary>
     public void TouchMove(int id, Vector2 position) => SetTouch(new DeviceTouch(id, position));
 
     /// <summary>Lifts the finger; a finger that goes down and up before a frame runs still begins and ends.</summary>
@@ -79,11 +97,13 @@ public sealed class VirtualInputDevice : IInputDevice
     /// <summary>Every rumble the pad was asked for, oldest first.</summary>
     public IReadOnlyList<GamepadVibration> vibrations => _vibrations;
 
+    /// <summary>Records the rumble in <see cref="vibrations"/>.</summary>
     public void Vibrate(GamepadVibration vibration) => _vibrations.Add(vibration);
 
     /// <summary>Types characters into the next frame.</summary>
     public void Type(string text) => _typed.AddRange(text);
 
+    /// <inheritdoc/>
     public void Poll(InputDeviceState state)
     {
         Array.Copy(_held.keys, state.keys, state.keys.Length);

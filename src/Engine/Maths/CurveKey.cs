@@ -6,6 +6,7 @@ public struct CurveKey
     /// <summary>Where the key sits along the curve (any unit the curve's user picks: seconds, rpm, slip).</summary>
     public float time;
 
+    /// <summary>The curve's value at <see cref="time"/>.</summary>
     public float value;
 
     /// <summary>Slope arriving at the key, value per unit of time; 0 (flat) by default.</summary>
@@ -21,6 +22,10 @@ public struct CurveKey
         this.value = value;
     }
 
+    /// <summary>
+    /// A key with the given slopes arriving (<paramref name="inTangent"/>) and leaving (<paramref name="outTangent"/>),
+    /// value per unit of time.
+    /// </summary>
     public CurveKey(float time, float value, float inTangent, float outTangent)
     {
         this.time = time;

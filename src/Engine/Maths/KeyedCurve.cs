@@ -12,6 +12,7 @@ public class KeyedCurve
     /// <summary>The keys in time order. Edit through <see cref="AddKey(CurveKey)"/> and <see cref="MoveKey"/>, which keep the order.</summary>
     public CurveKey[] keys = [];
 
+    /// <summary>A curve without keys (it reads 0).</summary>
     public KeyedCurve()
     {
     }
@@ -43,6 +44,7 @@ public class KeyedCurve
         return new KeyedCurve(new CurveKey(t0, v0, 0f, slope), new CurveKey(t1, v1, slope, 0f));
     }
 
+    /// <summary>The number of keys.</summary>
     public int length => keys.Length;
 
     /// <summary>Adds a key in time order and returns its index; a key at the time of an existing one replaces it. −1 for a time or value that is not finite.</summary>
@@ -83,6 +85,7 @@ public class KeyedCurve
         return AddKey(key);
     }
 
+    /// <summary>Removes the key at <paramref name="index"/>; throws outside the keys.</summary>
     public void RemoveKey(int index)
     {
         if ((uint)index >= (uint)keys.Length)

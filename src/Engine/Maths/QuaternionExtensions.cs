@@ -8,6 +8,7 @@ public static class QuaternionExtensions
 {
     extension(Quaternion)
     {
+        /// <summary>The rotation that turns nothing.</summary>
         public static Quaternion identity => Quaternion.Identity;
 
         /// <summary>Rotation by Euler angles in degrees, applied Z, then X, then Y.</summary>
@@ -19,6 +20,7 @@ public static class QuaternionExtensions
             return qy * qx * qz;
         }
 
+        /// <summary>The rotation by Euler angles in degrees, applied Z, then X, then Y.</summary>
         public static Quaternion Euler(Vector3 degrees) => Quaternion.Euler(degrees.X, degrees.Y, degrees.Z);
 
         /// <summary>Rotation about an axis by an angle in degrees.</summary>
@@ -49,6 +51,7 @@ public static class QuaternionExtensions
             return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
         }
 
+        /// <summary>The rotation that looks along <paramref name="forward"/> with +Y as up.</summary>
         public static Quaternion LookRotation(Vector3 forward) => Quaternion.LookRotation(forward, Vector3.UnitY);
 
         /// <summary>Shortest rotation that turns one direction into another.</summary>
@@ -80,12 +83,17 @@ public static class QuaternionExtensions
             return dot > 0.999999f ? 0f : MathF.Acos(dot) * 2f * Mathf.Rad2Deg;
         }
 
+        /// <paramref name="from"/> turned towards <paramref name="to"/> by at most <paramref name="maxDegreesDelta"/> degrees, never past it.
         public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
         {
             float angle = Quaternion.Angle(from, to);
             return angle == 0f || angle <= maxDegreesDelta ? to : Quaternion.Slerp(from, to, maxDegreesDelta / angle);
         }
 
+        /// <summary>
+        /// Spherical interpolation from <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, which is
+        /// clamped to [0, 1].
+        /// </summary>
         public static Quaternion SlerpClamped(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Mathf.Clamp01(t));
     }
 

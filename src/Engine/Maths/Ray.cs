@@ -5,12 +5,16 @@ public struct Ray
 {
     private Vector3 _direction;
 
+    /// <summary>
+    /// A ray from <paramref name="origin"/> along <paramref name="direction"/>, which is scaled to length 1.
+    /// </summary>
     public Ray(Vector3 origin, Vector3 direction)
     {
         this.origin = origin;
         _direction = Normalized(direction);
     }
 
+    /// <summary>Where the ray starts, in world space.</summary>
     public Vector3 origin;
 
     /// <summary>Always of length 1 (a zero vector stays zero).</summary>
@@ -29,5 +33,6 @@ public struct Ray
         return length > 1e-12f ? v / length : Vector3.Zero;
     }
 
+    /// <inheritdoc/>
     public override readonly string ToString() => $"Origin: {origin}, Dir: {_direction}";
 }

@@ -1,5 +1,6 @@
 namespace ThreeCities.Engine.Navigation;
 
+/// <summary>How far a computed path goes.</summary>
 public enum NavPathStatus
 {
     /// <summary>The path ends at the destination.</summary>

@@ -156,11 +156,13 @@ public sealed class NavigationAgent : Behaviour
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         _positionKnown = false;
     }
 
+    /// <inheritdoc/>
     protected internal override void Update() => Step(Time.deltaTime);
 
     private WalkGraph? Graph => walkGraph ?? (gameObject.host.TryGetSystem(out NavigationSystem? nav) ? nav!.walkGraph : null);

@@ -6,6 +6,7 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Filled by the world; null means agents walk in straight lines.</summary>
     public WalkGraph? walkGraph { get; set; }
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host)
     {
     }

@@ -12,6 +12,7 @@ public sealed partial class WalkGraph : SharedAsset
     private readonly List<(int from, int to, float cost)> _edges = new();
     private bool _built;
 
+    /// <summary>An empty graph named <paramref name="name"/>.</summary>
     public WalkGraph(string name = "WalkGraph")
     {
         this.name = name;
@@ -23,6 +24,7 @@ public sealed partial class WalkGraph : SharedAsset
     /// </summary>
     public float maxLegLength { get; set; } = 10f;
 
+    /// <summary>The number of nodes.</summary>
     public int nodeCount => _positions.Count;
 
     /// <summary>One-way edges: an edge joining both ways counts twice.</summary>

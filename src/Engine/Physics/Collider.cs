@@ -54,6 +54,9 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>
+    /// The collider's surface material; the same as <see cref="sharedMaterial"/> (materials are shared, never copied).
+    /// </summary>
     public PhysicMaterial? material
     {
         get => _material;
@@ -151,7 +154,9 @@ public abstract class Collider : Behaviour
 
     private protected static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => PhysicsWorld.For(gameObject).AddCollider(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => world?.RemoveCollider(this);
 }

@@ -32,6 +32,7 @@ public sealed class Collision
     /// <summary>Total impulse the contact applied to this side in the step (N·s).</summary>
     public Vector3 impulse { get; private set; }
 
+    /// <summary>The number of contact points, up to four.</summary>
     public int contactCount { get; private set; }
 
     /// <summary>The contact points, as a buffer the engine reuses.</summary>
@@ -45,6 +46,9 @@ public sealed class Collision
         }
     }
 
+    /// <summary>
+    /// The contact point at <paramref name="index"/> (0 to <see cref="contactCount"/> - 1); throws outside that range.
+    /// </summary>
     public ContactPoint GetContact(int index) =>
         (uint)index < (uint)contactCount ? _points[index] : throw new ArgumentOutOfRangeException(nameof(index));
 

@@ -21,6 +21,7 @@ public readonly struct ContactPoint
     /// <summary>The receiver's own collider at this point.</summary>
     public Collider thisCollider { get; }
 
+    /// <summary>The other collider at this point.</summary>
     public Collider otherCollider { get; }
 
     /// <summary>Distance between the surfaces in metres; negative while they overlap.</summary>

@@ -44,6 +44,9 @@ public sealed class HingeJoint : Joint
         set => _useSpring = value;
     }
 
+    /// <summary>
+    /// The spring that pulls the hinge towards its target angle while <see cref="useSpring"/> is set.
+    /// </summary>
     public JointSpring spring
     {
         get => _spring;

@@ -67,6 +67,9 @@ public abstract class Joint : Behaviour
         set => _autoConfigureConnectedAnchor = value;
     }
 
+    /// <summary>
+    /// Kept as authored data: the connected anchor is always where the anchor is when the joint is built.
+    /// </summary>
     public Vector3 connectedAnchor
     {
         get => _connectedAnchor;
@@ -145,11 +148,13 @@ public abstract class Joint : Behaviour
         joinedBody = null;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         dirty = true;
         PhysicsWorld.For(gameObject).AddJoint(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => world?.RemoveJoint(this);
 }

@@ -33,6 +33,9 @@ public sealed class MeshCollider : Collider
     /// <summary>Local-space vertices: the mesh's, else those given to <see cref="SetMesh"/>.</summary>
     public Vector3[] vertices => _sharedMesh?.vertices ?? _vertices;
 
+    /// <summary>
+    /// Triangles as index triples into <see cref="vertices"/>: the mesh's, else those given to <see cref="SetMesh"/>.
+    /// </summary>
     public int[] triangles => _sharedMesh?.triangles ?? _triangles;
 
     /// <summary>Sets raw mesh data instead of a mesh and rebuilds the collider.</summary>

@@ -3,10 +3,12 @@ namespace ThreeCities.Engine.Physics;
 /// <summary>Surface properties of a collider, shared by reference between colliders and their copies.</summary>
 public sealed class PhysicMaterial : SharedAsset
 {
+    /// <summary>A material with the default friction (0.6) and no bounce.</summary>
     public PhysicMaterial()
     {
     }
 
+    /// <summary>A material named <paramref name="name"/>, with the default friction (0.6) and no bounce.</summary>
     public PhysicMaterial(string name)
     {
         this.name = name;
@@ -21,8 +23,10 @@ public sealed class PhysicMaterial : SharedAsset
     /// <summary>0 keeps no energy on impact, 1 bounces back at full speed.</summary>
     public float bounciness;
 
+    /// <summary>How the friction of two touching materials is combined (default average).</summary>
     public PhysicMaterialCombine frictionCombine = PhysicMaterialCombine.Average;
 
+    /// <summary>How the bounciness of two touching materials is combined (default average).</summary>
     public PhysicMaterialCombine bounceCombine = PhysicMaterialCombine.Average;
 
     internal static float Combine(float a, PhysicMaterialCombine modeA, float b, PhysicMaterialCombine modeB)

@@ -6,5 +6,6 @@ public sealed record PhysicsLayer
     /// <summary>Layer number, 0 to 31.</summary>
     public int number { get; init; }
 
+    /// <summary>The layer's name; unique among the layers.</summary>
     public string name { get; init; } = "";
 }

@@ -7,8 +7,10 @@ namespace ThreeCities.Engine.Physics;
 /// </summary>
 public sealed class PhysicsSettings : DataAsset
 {
+    /// <summary>The named layers.</summary>
     public List<PhysicsLayer> layers = new();
 
+    /// <summary>Pairs of layers whose colliders never touch.</summary>
     public List<LayerCollisionPair> ignoredCollisions = new();
 
     /// <summary>Applies the settings to the current host's physics world.</summary>

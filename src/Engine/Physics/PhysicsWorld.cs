@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly object _matrixLock = new();
     private int _nextColliderId;
 
+    /// <summary>
+    /// A deterministic, single-threaded world with gravity (0, -9.81, 0) and every layer colliding with every other.
+    /// </summary>
     public PhysicsWorld()
     {
         Array.Fill(_layerMasks, -1);
@@ -72,18 +75,24 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Number of enabled rigidbodies.</summary>
     public int bodyCount => _bodies.Count;
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host)
     {
         host.Loop.Add(FrameStage.PhysicsStep, "physics.step", Step);
         host.Loop.Add(FrameStage.PhysicsEvents, "physics.events", DeliverEvents);
     }
 
+    /// <inheritdoc/>
     protected internal override void Shutdown() => World.Dispose();
 
     // ---- Layers --------------------------------------------------------------------------------------------
 
     internal bool LayersCollide(int a, int b) => (Volatile.Read(ref _layerMasks[a]) & (1 << b)) != 0;
 
+    /// <summary>
+    /// Stops (or with <paramref name="ignore"/> false, restores) contacts and trigger calls between two layers; numbers
+    /// outside 0 to 31 are logged and ignored.
+    /// </summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31)
@@ -98,6 +107,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>
+    /// True when contacts between the two layers are switched off (false for numbers outside 0 to 31).
+    /// </summary>
     public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         layer1 is >= 0 and <= 31 && layer2 is >= 0 and <= 31 && !LayersCollide(layer1, layer2);
 

@@ -12,6 +12,7 @@ public struct RaycastHit
     /// <summary>Metres from the ray's origin to <see cref="point"/> (for sweeps: how far the shape travelled).</summary>
     public float distance;
 
+    /// <summary>The collider hit.</summary>
     public Collider collider;
 
     /// <summary>The body the collider belongs to, or null for a static collider.</summary>

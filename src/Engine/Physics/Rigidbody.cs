@@ -189,6 +189,7 @@ public sealed partial class Rigidbody : Behaviour
 
     internal void SetAutoCenterOfMass(Vector3 value) => _centerOfMass = value;
 
+    /// <summary>World position of the centre of mass.</summary>
     public Vector3 worldCenterOfMass => jbody is not null ? jbody.Position.ToEngine() : transform.TransformPoint(_centerOfMass);
 
     /// <summary>Velocity of the centre of mass in m/s.</summary>
@@ -247,6 +248,10 @@ public sealed partial class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// World rotation of the body. Setting it teleports the body and its transform; a rotation that is not finite is
+    /// refused.
+    /// </summary>
     public Quaternion rotation
     {
         get => transform.rotation;
@@ -272,6 +277,7 @@ public sealed partial class Rigidbody : Behaviour
         return jbody.Velocity.ToEngine() + Vector3.Cross(jbody.AngularVelocity.ToEngine(), worldPoint - jbody.Position.ToEngine());
     }
 
+    /// <summary>World velocity of a point given in the body's local space.</summary>
     public Vector3 GetRelativePointVelocity(Vector3 localPoint) => GetPointVelocity(transform.TransformPoint(localPoint));
 
     /// <summary>Moves the body to <paramref name="position"/> in the next step: a kinematic body sweeps there and pushes what is in the way, a dynamic one is placed there.</summary>
@@ -312,14 +318,19 @@ public sealed partial class Rigidbody : Behaviour
         sleepRequested = true;
     }
 
+    /// <summary>Wakes the body, so it moves again at once.</summary>
     public void WakeUp()
     {
         sleepRequested = false;
         jbody?.SetActivationState(true);
     }
 
+    /// <summary>True while the body sleeps (also while it is not in a world).</summary>
     public bool IsSleeping() => jbody is null || sleepRequested || !jbody.IsActive;
 
+    /// <summary>
+    /// A force on the centre of mass in world axes (N for <see cref="ForceMode.Force"/>); it acts in the coming step.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Accepts(force, nameof(AddForce)))
@@ -330,11 +341,13 @@ public sealed partial class Rigidbody : Behaviour
         Wake();
     }
 
+    /// <summary>A force on the centre of mass in world axes, by components.</summary>
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
     /// <summary>A force given in the body's local axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, transform.rotation), mode);
 
+    /// <summary>A force in the body's local axes, by components.</summary>
     public void AddRelativeForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddRelativeForce(new Vector3(x, y, z), mode);
 
     /// <summary>A torque about world axes (N·m for <see cref="ForceMode.Force"/>).</summary>
@@ -348,11 +361,13 @@ public sealed partial class Rigidbody : Behaviour
         Wake();
     }
 
+    /// <summary>A torque about world axes, by components.</summary>
     public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);
 
     /// <summary>A torque about the body's local axes.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, transform.rotation), mode);
 
+    /// <summary>A torque about the body's local axes, by components.</summary>
     public void AddRelativeTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddRelativeTorque(new Vector3(x, y, z), mode);
 
     /// <summary>A force at a world point: it pushes the body and turns it about its centre of mass.</summary>
@@ -525,7 +540,9 @@ public sealed partial class Rigidbody : Behaviour
         return axes;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => PhysicsWorld.For(gameObject).AddBody(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => world?.RemoveBody(this);
 }

@@ -76,6 +76,7 @@ public sealed class WheelCollider : Collider
         set => _suspensionDistance = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
     }
 
+    /// <summary>True when the wheel touched the ground in the last fixed step.</summary>
     public bool isGrounded => _grounded;
 
     /// <summary>How far the suspension is pushed in: 0 fully extended (also in the air), 1 fully compressed.</summary>

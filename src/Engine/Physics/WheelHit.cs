@@ -3,11 +3,13 @@ namespace ThreeCities.Engine.Physics;
 /// <summary>Where a wheel touches the ground and how its tyre slips there.</summary>
 public struct WheelHit
 {
+    /// <summary>The ground's collider.</summary>
     public Collider collider;
 
     /// <summary>Contact point on the ground.</summary>
     public Vector3 point;
 
+    /// <summary>The ground's normal at <see cref="point"/>.</summary>
     public Vector3 normal;
 
     /// <summary>The tyre's rolling direction along the ground.</summary>

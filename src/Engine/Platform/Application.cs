@@ -11,11 +11,13 @@ public static class Application
     /// <summary>The app's package identifier.</summary>
     public static string identifier => P.Identifier;
 
+    /// <summary>The name shown to the player.</summary>
     public static string productName => P.ProductName;
 
     /// <summary>The version string shown to the player.</summary>
     public static string version => P.Version;
 
+    /// <summary>The kind of device the game runs on; always the desktop player in this build.</summary>
     public static PlatformKind platform => P.Platform;
 
     /// <summary>The host's data folder.</summary>

@@ -83,16 +83,23 @@ public static class Log
         }
     }
 
+    /// <summary>Logs an information line.</summary>
     public static void Info(string message) => Write(LogType.Info, message);
 
+    /// <summary>Logs a warning.</summary>
     public static void Warning(string message) => Write(LogType.Warning, message);
 
+    /// <summary>Logs an error.</summary>
     public static void Error(string message) => Write(LogType.Error, message);
 
     /// <summary>Logs an exception as an error, naming the object whose code threw it.</summary>
     public static void Exception(Exception e, EngineObject? context = null) =>
         Write(LogType.Error, context is null ? e.ToString() : $"{context.GetType().Name} on '{context.name}': {e}");
 
+    /// <summary>
+    /// Logs <paramref name="message"/> at <paramref name="type"/>, from any thread: into the current host's log, the
+    /// terminal and the log file when they are on, and to <see cref="Logged"/>.
+    /// </summary>
     public static void Write(LogType type, string message)
     {
         EngineHost? host = EngineHost.CurrentOrNull;

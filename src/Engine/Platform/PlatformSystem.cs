@@ -21,6 +21,7 @@ public sealed class PlatformSystem : EngineSystem
     private NetworkReachability _reachability;
     private double _reachabilityCheckedAt = double.NegativeInfinity;
 
+    /// <summary>A desktop player whose link opener only records the links.</summary>
     public PlatformSystem() => UrlHandler = OpenedUrls.Add;
 
     /// <summary>Where memory facts are read (tests point it at a fixture).</summary>
@@ -47,12 +48,16 @@ public sealed class PlatformSystem : EngineSystem
     /// <summary>Height of the game's window in pixels, 720 by default.</summary>
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>The kind of device (default the desktop player).</summary>
     public PlatformKind Platform { get; set; } = PlatformKind.DesktopPlayer;
 
+    /// <summary>The app's package identifier.</summary>
     public string Identifier { get; set; } = "com.threecities.game";
 
+    /// <summary>The name shown to the player.</summary>
     public string ProductName { get; set; } = "Three Cities";
 
+    /// <summary>The version string shown to the player.</summary>
     public string Version { get; set; } = "1.0.0";
 
     /// <summary>When set, the reachability that the game sees instead of the real check (tests, desktop settings).</summary>
@@ -64,12 +69,14 @@ public sealed class PlatformSystem : EngineSystem
     /// <summary>Links handed to the default handler, oldest first.</summary>
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>Processor speed in MHz: the kernel's "cpu MHz", else the default; a host may set it.</summary>
     public int ProcessorFrequency
     {
         get => _processorFrequency ??= ProcInfo.ProcessorMegahertz(CpuInfoPath) ?? DefaultProcessorFrequency;
         set => _processorFrequency = value;
     }
 
+    /// <summary>Processor model: the kernel's "model name", else the architecture; a host may set it.</summary>
     public string ProcessorType
     {
         get => _processorType ??= ProcInfo.Field(CpuInfoPath, "model name") ?? System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString();
@@ -84,6 +91,9 @@ public sealed class PlatformSystem : EngineSystem
     public int AvailableMemory =>
         ProcInfo.MemoryMegabytes(MemInfoPath, "MemAvailable") ?? ProcInfo.MemoryMegabytes(MemInfoPath, "MemFree") ?? SystemMemorySize;
 
+    /// <summary>
+    /// How the network is reached: the override when set, else a check of the network interfaces at most once a second.
+    /// </summary>
     public NetworkReachability Reachability
     {
         get
@@ -125,6 +135,7 @@ public sealed class PlatformSystem : EngineSystem
         return best;
     }
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host)
     {
     }

@@ -8,11 +8,13 @@ public static class SystemInfo
 {
     private static PlatformSystem P => EngineHost.Current.GetSystem<PlatformSystem>();
 
+    /// <summary>Logical processors.</summary>
     public static int processorCount => P.ProcessorCount;
 
     /// <summary>From the kernel's "cpu MHz", else <see cref="PlatformSystem.DefaultProcessorFrequency"/>.</summary>
     public static int processorFrequency => P.ProcessorFrequency;
 
+    /// <summary>Processor model, as the kernel names it.</summary>
     public static string processorType => P.ProcessorType;
 
     /// <summary>Total memory ("MemTotal" of /proc/meminfo).</summary>
@@ -21,18 +23,21 @@ public static class SystemInfo
     /// <summary>Memory available without swapping ("MemAvailable" of /proc/meminfo), read afresh on every call.</summary>
     public static int availableMemorySize => P.AvailableMemory;
 
+    /// <summary>Graphics memory in MB (default 4,096); set by the desktop host.</summary>
     public static int graphicsMemorySize
     {
         get => P.GraphicsMemorySize;
         set => P.GraphicsMemorySize = value;
     }
 
+    /// <summary>Shader model times ten (default 50); set by the desktop host.</summary>
     public static int graphicsShaderLevel
     {
         get => P.GraphicsShaderLevel;
         set => P.GraphicsShaderLevel = value;
     }
 
+    /// <summary>Name of the graphics device; set by the desktop host.</summary>
     public static string graphicsDeviceName
     {
         get => P.GraphicsDeviceName;
@@ -46,6 +51,7 @@ public static class SystemInfo
         set => P.ScreenWidth = value;
     }
 
+    /// <summary>Height of the game's window in pixels.</summary>
     public static int screenHeight
     {
         get => P.ScreenHeight;

@@ -104,7 +104,9 @@ public sealed class Camera : Behaviour
     public Ray ScreenPointToRay(Vector3 screen) =>
         ViewportPointToRay(new Vector3(screen.X / pixelWidth, screen.Y / pixelHeight, 0f));
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => gameObject.host.GetSystem<RenderWorld>().Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => gameObject.host.GetSystem<RenderWorld>().Remove(this);
 }

@@ -5,11 +5,16 @@ namespace ThreeCities.Engine.Rendering;
 /// <summary>A colour of four channels from 0 to 1 (red, green, blue, alpha), in the display's colour space.</summary>
 public struct Color : IEquatable<Color>
 {
+    /// <summary>Red, 0 to 1.</summary>
     public float r;
+    /// <summary>Green, 0 to 1.</summary>
     public float g;
+    /// <summary>Blue, 0 to 1.</summary>
     public float b;
+    /// <summary>Alpha (opacity), 0 transparent to 1 opaque.</summary>
     public float a;
 
+    /// <summary>A colour of the given channels, 0 to 1; opaque unless <paramref name="a"/> says otherwise.</summary>
     public Color(float r, float g, float b, float a = 1f)
     {
         this.r = r;
@@ -18,15 +23,25 @@ public struct Color : IEquatable<Color>
         this.a = a;
     }
 
+    /// <summary>Opaque white (1, 1, 1).</summary>
     public static Color white => new(1f, 1f, 1f);
+    /// <summary>Opaque black (0, 0, 0).</summary>
     public static Color black => new(0f, 0f, 0f);
+    /// <summary>Opaque red (1, 0, 0).</summary>
     public static Color red => new(1f, 0f, 0f);
+    /// <summary>Opaque green (0, 1, 0).</summary>
     public static Color green => new(0f, 1f, 0f);
+    /// <summary>Opaque blue (0, 0, 1).</summary>
     public static Color blue => new(0f, 0f, 1f);
+    /// <summary>Opaque yellow (1, 1, 0).</summary>
     public static Color yellow => new(1f, 1f, 0f);
+    /// <summary>Opaque cyan (0, 1, 1).</summary>
     public static Color cyan => new(0f, 1f, 1f);
+    /// <summary>Opaque magenta (1, 0, 1).</summary>
     public static Color magenta => new(1f, 0f, 1f);
+    /// <summary>Opaque mid grey (0.5, 0.5, 0.5).</summary>
     public static Color gray => new(0.5f, 0.5f, 0.5f);
+    /// <summary>Opaque mid grey (0.5, 0.5, 0.5); the same as <see cref="gray"/>.</summary>
     public static Color grey => gray;
 
     /// <summary>Transparent black.</summary>
@@ -89,33 +104,53 @@ public struct Color : IEquatable<Color>
     /// <summary>A channel clamped to 0..1 and rounded to 0..255.</summary>
     public static byte ToByte(float channel) => (byte)MathF.Round(Mathf.Clamp01(channel) * 255f);
 
+    /// <summary>
+    /// From <paramref name="from"/> to <paramref name="to"/> channel by channel, by <paramref name="t"/> clamped to [0,
+    /// 1].
+    /// </summary>
     public static Color Lerp(Color from, Color to, float t) => LerpUnclamped(from, to, Mathf.Clamp01(t));
 
+    /// <summary>
+    /// From <paramref name="from"/> to <paramref name="to"/> channel by channel, by <paramref name="t"/>, also beyond
+    /// them.
+    /// </summary>
     public static Color LerpUnclamped(Color from, Color to, float t) =>
         new(from.r + (to.r - from.r) * t, from.g + (to.g - from.g) * t, from.b + (to.b - from.b) * t, from.a + (to.a - from.a) * t);
 
+    /// <summary>The sum, channel by channel (not clamped).</summary>
     public static Color operator +(Color x, Color y) => new(x.r + y.r, x.g + y.g, x.b + y.b, x.a + y.a);
 
+    /// <summary>The difference, channel by channel (not clamped).</summary>
     public static Color operator -(Color x, Color y) => new(x.r - y.r, x.g - y.g, x.b - y.b, x.a - y.a);
 
+    /// <summary>The product, channel by channel (a tint).</summary>
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
 
+    /// <summary>Every channel, alpha included, multiplied by <paramref name="k"/>.</summary>
     public static Color operator *(Color x, float k) => new(x.r * k, x.g * k, x.b * k, x.a * k);
 
+    /// <summary>Every channel, alpha included, multiplied by <paramref name="k"/>.</summary>
     public static Color operator *(float k, Color x) => x * k;
 
+    /// <summary>Every channel, alpha included, divided by <paramref name="k"/>.</summary>
     public static Color operator /(Color x, float k) => new(x.r / k, x.g / k, x.b / k, x.a / k);
 
+    /// <summary>True when all four channels are equal.</summary>
     public readonly bool Equals(Color other) => r == other.r && g == other.g && b == other.b && a == other.a;
 
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is Color other && Equals(other);
 
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
 
+    /// <summary>True when all four channels are equal.</summary>
     public static bool operator ==(Color x, Color y) => x.Equals(y);
 
+    /// <summary>True when any channel differs.</summary>
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
 
+    /// <inheritdoc/>
     public override readonly string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})");
 }

@@ -32,6 +32,7 @@ public readonly struct Frustum
             Through(f * tanY + u, position));
     }
 
+    /// <summary>The frustum of <paramref name="camera"/> as it stands now.</summary>
     public static Frustum FromCamera(Camera camera) =>
         FromView(camera.transform.position, camera.transform.rotation, camera.fieldOfView, camera.aspect, camera.nearClipPlane, camera.farClipPlane);
 

@@ -12,6 +12,10 @@ public struct LOD
     /// <summary>What this level draws; null entries are skipped.</summary>
     public MeshRenderer?[] renderers;
 
+    /// <summary>
+    /// A level drawn from <paramref name="screenRelativeTransitionHeight"/> (fraction of the picture's height) up, with
+    /// <paramref name="renderers"/>.
+    /// </summary>
     public LOD(float screenRelativeTransitionHeight, MeshRenderer?[] renderers)
     {
         this.screenRelativeTransitionHeight = screenRelativeTransitionHeight;

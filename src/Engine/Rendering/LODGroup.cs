@@ -59,6 +59,7 @@ public sealed class LODGroup : Behaviour
     }
 
     // A copy made by Instantiate arrives with its levels pointing at the copied renderers, which know nothing of it yet.
+    /// <inheritdoc/>
     protected internal override void Awake() => Claim();
 
     private static LOD[] GetLODsOf(LOD[] lods)
@@ -174,6 +175,7 @@ public sealed class LODGroup : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy()
     {
         foreach (LOD level in _lods)

@@ -12,8 +12,10 @@ public sealed class Light : Behaviour
     /// <summary>Brightness factor of <see cref="color"/> (1 by default).</summary>
     public float intensity = 1f;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => gameObject.host.GetSystem<RenderWorld>().Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => gameObject.host.GetSystem<RenderWorld>().Remove(this);
 
     /// <summary>The way the light travels (world space, unit length).</summary>

@@ -1,5 +1,6 @@
 namespace ThreeCities.Engine.Rendering;
 
+/// <summary>The kinds of light.</summary>
 public enum LightType
 {
     /// <summary>Parallel light from far away along the light's forward axis, like the sun.</summary>

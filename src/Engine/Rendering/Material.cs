@@ -9,9 +9,15 @@ namespace ThreeCities.Engine.Rendering;
 /// </summary>
 public sealed class Material : SharedAsset
 {
+    /// <summary>The name under which <see cref="color"/> is read and written.</summary>
     public const string ColorProperty = "_Color";
+    /// <summary>The name under which <see cref="emission"/> is read and written.</summary>
     public const string EmissionColorProperty = "_EmissionColor";
+    /// <summary>
+    /// The name of the integer under which <see cref="emissionEnabled"/> is read and written (0 off).
+    /// </summary>
     public const string EnableEmissionProperty = "_EnableEmission";
+    /// <summary>The name of the texture whose offset is <see cref="mainTextureOffset"/>.</summary>
     public const string MainTextureProperty = "_MainTex";
 
     private Dictionary<string, Color>? _colors;

@@ -16,10 +16,12 @@ public sealed class Mesh : SharedAsset
     private int[] _subMeshStarts = [0];
     private Bounds _bounds;
 
+    /// <summary>An empty mesh without a name.</summary>
     public Mesh()
     {
     }
 
+    /// <summary>An empty mesh named <paramref name="name"/>.</summary>
     public Mesh(string name)
     {
         this.name = name;
@@ -157,6 +159,7 @@ public sealed class Mesh : SharedAsset
         MarkModified();
     }
 
+    /// <summary>The number of vertices.</summary>
     public int vertexCount => _vertices.Length;
 
     /// <summary>The local-space box around the vertices.</summary>
@@ -173,6 +176,7 @@ public sealed class Mesh : SharedAsset
     /// <summary>Tells renderers that the arrays were changed in place.</summary>
     public void MarkModified() => version++;
 
+    /// <summary>Empties every array and the bounds.</summary>
     public void Clear()
     {
         _vertices = [];
@@ -185,6 +189,7 @@ public sealed class Mesh : SharedAsset
         MarkModified();
     }
 
+    /// <summary>Sets <see cref="bounds"/> to the box around the vertices (empty when there are none).</summary>
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0)

@@ -167,18 +167,21 @@ public sealed class MeshRenderer : Behaviour
         _ownsMaterial[slot] = owned;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         gameObject.host.GetSystem<RenderWorld>().Add(this);
         CountInBatches(+1);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         gameObject.host.GetSystem<RenderWorld>().Remove(this);
         CountInBatches(-1);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy()
     {
         LeaveBatches();

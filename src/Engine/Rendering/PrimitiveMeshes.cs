@@ -16,14 +16,19 @@ public static class PrimitiveMeshes
     private static readonly Lazy<Mesh> _cylinder = new(BuildCylinder);
     private static readonly Lazy<Mesh> _plane = new(BuildPlane);
 
+    /// <summary>A cube of 1 m sides.</summary>
     public static Mesh Box => _box.Value;
 
+    /// <summary>A sphere of 1 m diameter.</summary>
     public static Mesh Sphere => _sphere.Value;
 
+    /// <summary>A cylinder 2 m high and 1 m across, standing on Y.</summary>
     public static Mesh Cylinder => _cylinder.Value;
 
+    /// <summary>A capsule 2 m high and 1 m across, standing on Y.</summary>
     public static Mesh Capsule => _capsule.Value;
 
+    /// <summary>A 10 m square in the XZ plane, facing up.</summary>
     public static Mesh Plane => _plane.Value;
 
     private static Mesh BuildBox()

@@ -18,8 +18,10 @@ public sealed class RenderTexture : Texture
         this.depth = depth;
     }
 
+    /// <inheritdoc/>
     public override int width => _width;
 
+    /// <inheritdoc/>
     public override int height => _height;
 
     /// <summary>Bits of the depth buffer (0, 16 or 24).</summary>

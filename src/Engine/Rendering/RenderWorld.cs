@@ -90,6 +90,7 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host)
     {
     }

@@ -10,6 +10,10 @@ public sealed class Texture2D : Texture
     private readonly int _height;
     private readonly Color[] _pixels;
 
+    /// <summary>
+    /// A texture of <paramref name="width"/> by <paramref name="height"/> pixels, all transparent black; both at least
+    /// 1.
+    /// </summary>
     public Texture2D(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
@@ -19,8 +23,10 @@ public sealed class Texture2D : Texture
         _pixels = new Color[width * height];
     }
 
+    /// <inheritdoc/>
     public override int width => _width;
 
+    /// <inheritdoc/>
     public override int height => _height;
 
     /// <summary>Rises with every <see cref="Apply"/>, so that an uploaded copy knows it is stale.</summary>
@@ -29,6 +35,10 @@ public sealed class Texture2D : Texture
     /// <summary>The pixel at (x, y), clamped to the edges.</summary>
     public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
 
+    /// <summary>
+    /// Sets the pixel at (<paramref name="x"/>, <paramref name="y"/>), clamped to the edges; seen on screen after
+    /// <see cref="Apply"/>.
+    /// </summary>
     public void SetPixel(int x, int y, Color color) => _pixels[Index(x, y)] = color;
 
     /// <summary>Every pixel, row by row from the bottom; the span must hold exactly width × height colours.</summary>
@@ -41,6 +51,7 @@ public sealed class Texture2D : Texture
         colors.CopyTo(_pixels);
     }
 
+    /// <summary>Every pixel, row by row from the bottom.</summary>
     public ReadOnlySpan<Color> GetPixels() => _pixels;
 
     /// <summary>Hands the pixels set so far to the screen.</summary>

@@ -1,5 +1,6 @@
 namespace ThreeCities.Engine.Scenes;
 
+/// <summary>How a scene load treats the scenes already loaded.</summary>
 public enum LoadSceneMode
 {
     /// <summary>Replaces every loaded scene; objects kept across loads survive.</summary>

@@ -12,6 +12,7 @@ public sealed class Scene
         handle = Interlocked.Increment(ref _nextHandle);
     }
 
+    /// <summary>The scene's name, as registered.</summary>
     public string name { get; }
 
     /// <summary>A number that tells this scene apart from every other scene of the process.</summary>
@@ -25,12 +26,16 @@ public sealed class Scene
 
     internal bool isUnloading;
 
+    /// <summary>The number of root objects.</summary>
     public int rootCount => roots.Count;
 
+    /// <summary>True while the scene is loaded or being built.</summary>
     public bool IsValid() => isLoaded || isBuilding;
 
+    /// <summary>The root objects, in order, in a new array.</summary>
     public GameObject[] GetRootGameObjects() => roots.ToArray();
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the root objects, in order.</summary>
     public void GetRootGameObjects(List<GameObject> results)
     {
         results.Clear();
@@ -71,5 +76,6 @@ public sealed class Scene
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => name;
 }

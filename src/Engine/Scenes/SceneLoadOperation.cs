@@ -10,6 +10,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         this.steps = steps;
     }
 
+    /// <summary>The scene being loaded or unloaded.</summary>
     public Scene scene { get; }
 
     internal LoadSceneMode mode;

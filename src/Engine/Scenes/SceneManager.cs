@@ -17,6 +17,7 @@ public static class SceneManager
         yield return 1f;
     }
 
+    /// <summary>True when a builder is registered under <paramref name="sceneName"/>.</summary>
     public static bool IsRegistered(string sceneName) => S.IsRegistered(sceneName);
 
     /// <summary>
@@ -31,18 +32,28 @@ public static class SceneManager
     /// <summary>Unloads a loaded scene over the next frame; null (and a logged error) when it is not loaded.</summary>
     public static AsyncOperation? UnloadSceneAsync(string sceneName) => S.UnloadAsync(S.GetByName(sceneName), sceneName);
 
+    /// <summary>
+    /// Unloads a loaded scene at the start of the next frame; null (and an error) when it is not loaded.
+    /// </summary>
     public static AsyncOperation? UnloadSceneAsync(Scene scene) => S.UnloadAsync(scene, scene.name);
 
     /// <summary>A loaded scene by name, or null.</summary>
     public static Scene? GetSceneByName(string sceneName) => S.GetByName(sceneName);
 
+    /// <summary>The scene new objects go to when no builder runs.</summary>
     public static Scene GetActiveScene() => S.Active;
 
+    /// <summary>
+    /// Makes a loaded scene the active one; false for a scene that is not loaded or the kept-across-loads one.
+    /// </summary>
     public static bool SetActiveScene(Scene scene) => S.SetActive(scene);
 
     /// <summary>Loaded scenes, the kept-across-loads scene not counted.</summary>
     public static int sceneCount => S.LoadedCount;
 
+    /// <summary>
+    /// The loaded scene at <paramref name="index"/> (0 to <see cref="sceneCount"/> - 1), in load order.
+    /// </summary>
     public static Scene GetSceneAt(int index) => S.GetAt(index);
 
     /// <summary>Creates an empty loaded scene, for objects made at run time.</summary>
@@ -51,12 +62,16 @@ public static class SceneManager
     /// <summary>Moves a root object (and its children) into another loaded scene.</summary>
     public static void MoveGameObjectToScene(GameObject go, Scene scene) => S.MoveToScene(go, scene);
 
+    /// <summary>
+    /// Raised after a scene is built and activated, with the scene and how it was loaded; on the main thread.
+    /// </summary>
     public static event Action<Scene, LoadSceneMode>? sceneLoaded
     {
         add => S.SceneLoaded += value;
         remove => S.SceneLoaded -= value;
     }
 
+    /// <summary>Raised after a scene is unloaded (not when the host ends); on the main thread.</summary>
     public static event Action<Scene>? sceneUnloaded
     {
         add => S.SceneUnloaded += value;

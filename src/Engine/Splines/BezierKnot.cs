@@ -7,6 +7,7 @@ namespace ThreeCities.Engine.Splines;
 /// </summary>
 public record struct BezierKnot(Vector3 position, Vector3 tangentIn, Vector3 tangentOut, Quaternion rotation)
 {
+    /// <summary>A knot at <paramref name="position"/> without handles.</summary>
     public BezierKnot(Vector3 position) : this(position, Vector3.Zero, Vector3.Zero, Quaternion.Identity)
     {
     }

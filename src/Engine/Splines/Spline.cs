@@ -16,10 +16,15 @@ public sealed class Spline
     private float[] _cumulative = [];
     private float _length;
 
+    /// <summary>An empty, open spline.</summary>
     public Spline()
     {
     }
 
+    /// <summary>
+    /// A spline through <paramref name="points"/>, each knot smoothed automatically, open unless
+    /// <paramref name="closed"/>.
+    /// </summary>
     public Spline(IEnumerable<Vector3> points, bool closed = false)
     {
         foreach (Vector3 p in points)
@@ -29,8 +34,10 @@ public sealed class Spline
         _closed = closed;
     }
 
+    /// <summary>The number of knots.</summary>
     public int Count => _knots.Count;
 
+    /// <summary>Whether the path joins its last knot back to the first.</summary>
     public bool closed
     {
         get => _closed;
@@ -41,6 +48,7 @@ public sealed class Spline
         }
     }
 
+    /// <summary>The knot at <paramref name="index"/>.</summary>
     public BezierKnot this[int index]
     {
         get => _knots[index];
@@ -51,8 +59,12 @@ public sealed class Spline
         }
     }
 
+    /// <summary>The knots, in order.</summary>
     public IReadOnlyList<BezierKnot> Knots => _knots;
 
+    /// <summary>
+    /// Adds a knot at the end, with its handles worked out by <paramref name="mode"/> (default: as given).
+    /// </summary>
     public void Add(BezierKnot knot, TangentMode mode = TangentMode.Broken)
     {
         _knots.Add(knot);
@@ -60,8 +72,12 @@ public sealed class Spline
         _dirty = true;
     }
 
+    /// <summary>Adds a knot at <paramref name="position"/> at the end, smoothed automatically.</summary>
     public void Add(Vector3 position) => Add(new BezierKnot(position), TangentMode.AutoSmooth);
 
+    /// <summary>
+    /// Inserts a knot at <paramref name="index"/>, with its handles worked out by <paramref name="mode"/>.
+    /// </summary>
     public void Insert(int index, BezierKnot knot, TangentMode mode = TangentMode.Broken)
     {
         _knots.Insert(index, knot);
@@ -69,6 +85,7 @@ public sealed class Spline
         _dirty = true;
     }
 
+    /// <summary>Removes the knot at <paramref name="index"/>.</summary>
     public void RemoveAt(int index)
     {
         _knots.RemoveAt(index);
@@ -76,6 +93,7 @@ public sealed class Spline
         _dirty = true;
     }
 
+    /// <summary>Removes every knot.</summary>
     public void Clear()
     {
         _knots.Clear();
@@ -83,8 +101,10 @@ public sealed class Spline
         _dirty = true;
     }
 
+    /// <summary>How the handles of knot <paramref name="index"/> are worked out.</summary>
     public TangentMode GetTangentMode(int index) => _modes[index];
 
+    /// <summary>Sets how the handles of knot <paramref name="index"/> are worked out.</summary>
     public void SetTangentMode(int index, TangentMode mode)
     {
         _modes[index] = mode;

@@ -6,28 +6,36 @@ namespace ThreeCities.Engine.Splines;
 /// </summary>
 public class SplineAnimate : Behaviour
 {
+    /// <summary>What happens at the end of the path.</summary>
     public enum LoopMode
     {
+        /// <summary>Stop at the end.</summary>
         Once,
+        /// <summary>Jump back to the start and go on.</summary>
         Loop,
+        /// <summary>Turn round and go back, for ever.</summary>
         PingPong,
     }
 
     private float _distance;
     private int _direction = 1;
 
+    /// <summary>The container whose first spline the object follows.</summary>
     public SplineContainer? container;
 
     /// <summary>Speed along the path in metres per second.</summary>
     public float maxSpeed = 10f;
 
+    /// <summary>What happens at the end of the path (default loop).</summary>
     public LoopMode loop = LoopMode.Loop;
 
+    /// <summary>Starts moving when the object starts (default true).</summary>
     public bool playOnAwake = true;
 
     /// <summary>Turns the object to face along the path.</summary>
     public bool alignToPath = true;
 
+    /// <summary>True while the object moves along the path.</summary>
     public bool isPlaying { get; private set; }
 
     /// <summary>Where the object is along the path, as a share of the length.</summary>
@@ -53,6 +61,7 @@ public class SplineAnimate : Behaviour
 
     private float Length => container is not null && container.IsAlive() && container.splines.Count > 0 ? container.CalculateLength() : 0f;
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         if (playOnAwake)
@@ -61,10 +70,15 @@ public class SplineAnimate : Behaviour
         }
     }
 
+    /// <summary>Moves on from where it stands.</summary>
     public void Play() => isPlaying = true;
 
+    /// <summary>Holds the object where it stands.</summary>
     public void Pause() => isPlaying = false;
 
+    /// <summary>
+    /// Puts the object back at the start of the path, moving again unless <paramref name="autoplay"/> is false.
+    /// </summary>
     public void Restart(bool autoplay = true)
     {
         _distance = 0f;
@@ -73,6 +87,7 @@ public class SplineAnimate : Behaviour
         Place();
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (!isPlaying)

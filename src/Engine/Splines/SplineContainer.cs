@@ -7,6 +7,7 @@ namespace ThreeCities.Engine.Splines;
 /// </summary>
 public class SplineContainer : Behaviour
 {
+    /// <summary>The splines, in the object's space; one empty spline by default.</summary>
     public List<Spline> splines = new() { new Spline() };
 
     /// <summary>The first spline (created when there is none).</summary>
@@ -33,12 +34,20 @@ public class SplineContainer : Behaviour
         }
     }
 
+    /// <summary>World position on the first spline at share <paramref name="t"/> of its length.</summary>
     public Vector3 EvaluatePosition(float t) => EvaluatePosition(0, t);
 
+    /// <summary>
+    /// World position on spline <paramref name="splineIndex"/> at share <paramref name="t"/> of its length.
+    /// </summary>
     public Vector3 EvaluatePosition(int splineIndex, float t) => transform.TransformPoint(splines[splineIndex].EvaluatePosition(t));
 
+    /// <summary>World tangent of the first spline at share <paramref name="t"/> of its length.</summary>
     public Vector3 EvaluateTangent(float t) => EvaluateTangent(0, t);
 
+    /// <summary>
+    /// World tangent of spline <paramref name="splineIndex"/> at share <paramref name="t"/> of its length.
+    /// </summary>
     public Vector3 EvaluateTangent(int splineIndex, float t) => transform.TransformVector(splines[splineIndex].EvaluateTangent(t));
 
     /// <summary>The world position, unit tangent and the world's up at share <paramref name="t"/> of the first spline.</summary>
@@ -54,5 +63,6 @@ public class SplineContainer : Behaviour
     /// <summary>World length of the first spline.</summary>
     public float CalculateLength() => CalculateLength(0);
 
+    /// <summary>World length of spline <paramref name="splineIndex"/>, in metres (by the object's X scale).</summary>
     public float CalculateLength(int splineIndex) => splines[splineIndex].GetLength() * MathF.Abs(transform.lossyScale.X);
 }

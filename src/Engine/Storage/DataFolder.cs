@@ -3,6 +3,7 @@ namespace ThreeCities.Engine.Storage;
 /// <summary>Where the game keeps its files on this machine.</summary>
 public static class DataFolder
 {
+    /// <summary>The folder the game's files live in, under the user's data folder.</summary>
     public const string AppFolderName = "three-cities";
 
     /// <summary><c>$XDG_DATA_HOME/three-cities</c>, else <c>~/.local/share/three-cities</c>.</summary>

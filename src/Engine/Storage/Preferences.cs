@@ -15,8 +15,12 @@ public static class Preferences
 
     private static StoreFile File => EngineHost.Current.GetSystem<StorageSystem>().PreferencesFile;
 
+    /// <summary>Stores an int under <paramref name="key"/>.</summary>
     public static void SetInt(string key, int value) => Set(key, IntKind, JsonValue.Create(value));
 
+    /// <summary>
+    /// Stores a float under <paramref name="key"/>; a value that is not finite is logged and not stored.
+    /// </summary>
     public static void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value))
@@ -27,27 +31,42 @@ public static class Preferences
         Set(key, FloatKind, JsonValue.Create(value));
     }
 
+    /// <summary>Stores a string under <paramref name="key"/>; null throws.</summary>
     public static void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, StringKind, JsonValue.Create(value));
     }
 
+    /// <summary>
+    /// The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none (a value of another
+    /// kind is logged).
+    /// </summary>
     public static int GetInt(string key, int defaultValue = 0) =>
         TryRead(key, IntKind, out int value) ? value : defaultValue;
 
+    /// <summary>
+    /// The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none (a value of
+    /// another kind is logged).
+    /// </summary>
     public static float GetFloat(string key, float defaultValue = 0f) =>
         TryRead(key, FloatKind, out float value) ? value : defaultValue;
 
+    /// <summary>
+    /// The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none (a value of
+    /// another kind is logged).
+    /// </summary>
     public static string GetString(string key, string defaultValue = "") =>
         TryRead(key, StringKind, out string? value) ? value! : defaultValue;
 
+    /// <summary>True when a value of any kind is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return File.Root.ContainsKey(key);
     }
 
+    /// <summary>Removes the value under <paramref name="key"/>; nothing when there is none.</summary>
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -58,6 +77,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>Removes every value.</summary>
     public static void DeleteAll()
     {
         StoreFile file = File;

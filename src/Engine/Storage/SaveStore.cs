@@ -23,6 +23,10 @@ public static class SaveStore
     /// </summary>
     public static string FilePath => Storage.SaveFile.Path;
 
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/> in its natural JSON kind (enums as integers,
+    /// records as objects); in the file when the call returns.
+    /// </summary>
     public static void Save<T>(string key, T value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -72,14 +76,19 @@ public static class SaveStore
         }
     }
 
+    /// <summary>
+    /// The value under <paramref name="key"/>, or the type's default when there is none or it does not fit.
+    /// </summary>
     public static T? Load<T>(string key) => Load<T?>(key, default);
 
+    /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
     public static bool KeyExists(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return Storage.SaveFile.Root.ContainsKey(key);
     }
 
+    /// <summary>Removes the value under <paramref name="key"/>; nothing when there is none.</summary>
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

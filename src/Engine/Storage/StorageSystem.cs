@@ -12,7 +12,9 @@ namespace ThreeCities.Engine.Storage;
 /// </summary>
 public sealed class StorageSystem : EngineSystem
 {
+    /// <summary>The preferences' file name in the data folder.</summary>
     public const string PreferencesFileName = "preferences.json";
+    /// <summary>The save store's file name in the data folder.</summary>
     public const string SaveFileName = "save.json";
 
     /// <summary>Shortest real time between two syncs to disk, in seconds.</summary>
@@ -105,9 +107,11 @@ public sealed class StorageSystem : EngineSystem
         ReportSyncProblem();
     }
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host) =>
         host.Loop.Add(FrameStage.PreRender, "storage.sync", FlushWhenDue);
 
+    /// <inheritdoc/>
     protected internal override void Shutdown()
     {
         if (_pending || IsUnsaved || _sync is not null)

@@ -5,10 +5,12 @@ public sealed class ActivationTrack : TimelineTrack
 {
     private readonly List<(double start, double end)> _spans = new();
 
+    /// <summary>A track that switches the object at <paramref name="bindingPath"/>.</summary>
     public ActivationTrack(string bindingPath) : base(bindingPath)
     {
     }
 
+    /// <inheritdoc/>
     public override double end
     {
         get
@@ -22,6 +24,10 @@ public sealed class ActivationTrack : TimelineTrack
         }
     }
 
+    /// <summary>
+    /// Adds a span from <paramref name="start"/> to <paramref name="end"/> seconds in which the object is active;
+    /// returns the track for chaining.
+    /// </summary>
     public ActivationTrack Active(double start, double end)
     {
         _spans.Add((start, Math.Max(start, end)));

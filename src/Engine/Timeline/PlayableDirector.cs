@@ -70,6 +70,7 @@ public sealed class PlayableDirector : Behaviour
     /// <summary>The object <paramref name="track"/> drives: the bound one, else the one its path names below the director (the director itself for an empty path); null when there is none.</summary>
     public GameObject? GetBinding(TimelineTrack track) => Resolve(track, report: false);
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         if (playOnAwake && _asset is not null && state != PlayState.Playing)
@@ -149,6 +150,7 @@ public sealed class PlayableDirector : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (state != PlayState.Playing || _asset is null)

@@ -7,6 +7,9 @@ namespace ThreeCities.Engine.Timeline;
 /// </summary>
 public sealed class SignalTrack : TimelineTrack
 {
+    /// <summary>
+    /// A track whose signals call methods on the object at <paramref name="bindingPath"/> (default the director's own).
+    /// </summary>
     public SignalTrack(string bindingPath = "") : base(bindingPath)
     {
     }
@@ -14,8 +17,13 @@ public sealed class SignalTrack : TimelineTrack
     /// <summary>In time order; add with <see cref="Signal"/>.</summary>
     public List<(double time, string name)> signals { get; } = new();
 
+    /// <inheritdoc/>
     public override double end => signals.Count == 0 ? 0 : signals[^1].time;
 
+    /// <summary>
+    /// Adds a signal <paramref name="name"/> at <paramref name="time"/> seconds, keeping the list in time order;
+    /// returns the track for chaining.
+    /// </summary>
     public SignalTrack Signal(double time, string name)
     {
         int i = signals.Count;

@@ -5,11 +5,13 @@ public sealed class TimelineAsset : SharedAsset
 {
     private double? _duration;
 
+    /// <summary>An empty timeline named <paramref name="name"/>.</summary>
     public TimelineAsset(string name = "Timeline")
     {
         this.name = name;
     }
 
+    /// <summary>The tracks, all played together.</summary>
     public List<TimelineTrack> tracks { get; } = new();
 
     /// <summary>Length in seconds: as set, else the end of the last track.</summary>
@@ -31,6 +33,7 @@ public sealed class TimelineAsset : SharedAsset
         set => _duration = Math.Max(0, value);
     }
 
+    /// <summary>Adds <paramref name="track"/> and returns it, for chaining its keys.</summary>
     public T Add<T>(T track) where T : TimelineTrack
     {
         tracks.Add(track);

@@ -6,11 +6,15 @@ namespace ThreeCities.Engine.Timeline;
 /// </summary>
 public abstract class TimelineTrack
 {
+    /// <summary>
+    /// A track bound to the object at <paramref name="bindingPath"/> below the director's object (empty: that object).
+    /// </summary>
     protected TimelineTrack(string bindingPath)
     {
         this.bindingPath = bindingPath;
     }
 
+    /// <summary>The path of the bound object below the director's object; empty for that object.</summary>
     public string bindingPath { get; }
 
     /// <summary>Time in seconds at which the track's last key, clip or signal lies.</summary>

@@ -5,13 +5,18 @@ public sealed class TransformTrack : TimelineTrack
 {
     private readonly List<(double time, Vector3 position, Quaternion rotation)> _keys = new();
 
+    /// <summary>
+    /// A track that poses the object at <paramref name="bindingPath"/>, in world space unless <paramref name="local"/>.
+    /// </summary>
     public TransformTrack(string bindingPath, bool local = false) : base(bindingPath)
     {
         this.local = local;
     }
 
+    /// <summary>Whether keys are local to the object's parent rather than world poses.</summary>
     public bool local { get; }
 
+    /// <inheritdoc/>
     public override double end => _keys.Count == 0 ? 0 : _keys[^1].time;
 
     /// <summary>Adds a key; keys are kept in time order.</summary>

@@ -14,6 +14,7 @@ public class AsyncOperation : YieldInstruction
     /// <summary>Fraction done, 0 to 1.</summary>
     public float progress { get; protected internal set; }
 
+    /// <summary>True once the operation has finished.</summary>
     public bool isDone { get; private set; }
 
     /// <summary>Kept for callers that set it (default 0): the engine runs operations in the order they were started.</summary>
@@ -22,6 +23,9 @@ public class AsyncOperation : YieldInstruction
     /// <summary>When false, a scene load holds at 0.9 until it is set.</summary>
     public virtual bool allowSceneActivation { get; set; } = true;
 
+    /// <summary>
+    /// Raised once on the main thread when the operation finishes; a handler added after that runs at once.
+    /// </summary>
     public event Action<AsyncOperation> completed
     {
         add
@@ -85,5 +89,6 @@ public class AsyncOperation : YieldInstruction
         }
     }
 
+    /// <summary>Lets code <c>await</c> the operation; the continuation runs on the main thread.</summary>
     public TaskAwaiter GetAwaiter() => Task.GetAwaiter();
 }

@@ -20,6 +20,7 @@ public sealed class Coroutine : YieldInstruction
     /// <summary>A routine started by yielding an enumerator, stopped with its parent.</summary>
     internal Coroutine? nestedChild;
 
+    /// <summary>True once the routine has finished or been stopped.</summary>
     public bool isDone => done;
 
     internal enum WaitKind

@@ -15,8 +15,12 @@ public sealed class EngineSynchronizationContext : SynchronizationContext
         _mainThreadId = mainThreadId;
     }
 
+    /// <summary>True on the host's main thread.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
+    /// <summary>
+    /// Queues <paramref name="d"/> for the main thread; it runs inside the next frame. Safe from any thread.
+    /// </summary>
     public override void Post(SendOrPostCallback d, object? state)
     {
         lock (_lock)
@@ -25,6 +29,10 @@ public sealed class EngineSynchronizationContext : SynchronizationContext
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="d"/> at once on the main thread; from another thread, queues it and blocks until a frame
+    /// has run it.
+    /// </summary>
     public override void Send(SendOrPostCallback d, object? state)
     {
         if (IsMainThread)
@@ -47,6 +55,7 @@ public sealed class EngineSynchronizationContext : SynchronizationContext
         done.Wait();
     }
 
+    /// <summary>This context itself: there is one per host.</summary>
     public override SynchronizationContext CreateCopy() => this;
 
     internal int Pending

@@ -9,6 +9,9 @@ public static class Easing
     private const float Back = 1.70158f;
     private const float BackInOut = Back * 1.525f;
 
+    /// <summary>
+    /// The eased progress for progress <paramref name="t"/>: 0 at or below 0 (and for NaN), 1 at or above 1.
+    /// </summary>
     public static float Evaluate(Ease ease, float t)
     {
         if (!(t > 0f))

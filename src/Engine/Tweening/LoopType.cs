@@ -1,5 +1,6 @@
 namespace ThreeCities.Engine.Tweening;
 
+/// <summary>How a tween with several loops runs them one after another.</summary>
 public enum LoopType
 {
     /// <summary>Each loop starts again from the start value.</summary>

@@ -13,11 +13,13 @@ public sealed class Sequence : Tween
     private float _lastStart;
     private float _time = -1f;
 
+    /// <summary>An empty sequence with linear easing; it runs once <see cref="Tweens.Play"/> starts it.</summary>
     public Sequence()
     {
         ease = Ease.Linear;
     }
 
+    /// <summary>Adds <paramref name="tween"/> after everything appended so far; the sequence takes it over.</summary>
     public Sequence Append(Tween tween)
     {
         Adopt(tween);
@@ -27,6 +29,9 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <summary>
+    /// Adds <paramref name="tween"/> to start with the last appended one; the sequence takes it over.
+    /// </summary>
     public Sequence Join(Tween tween)
     {
         Adopt(tween);
@@ -35,6 +40,10 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <summary>
+    /// Adds <paramref name="tween"/> to start at <paramref name="atSeconds"/> seconds (negative times count as 0); the
+    /// sequence takes it over.
+    /// </summary>
     public Sequence Insert(float atSeconds, Tween tween)
     {
         Adopt(tween);
@@ -43,18 +52,21 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <summary>Adds a pause of <paramref name="seconds"/> after everything appended so far.</summary>
     public Sequence AppendInterval(float seconds)
     {
         Grow(_end + MathF.Max(seconds, 0f));
         return this;
     }
 
+    /// <summary>Adds a call after everything appended so far.</summary>
     public Sequence AppendCallback(Action call)
     {
         _calls.Add((_end, call));
         return this;
     }
 
+    /// <summary>Adds a call at <paramref name="atSeconds"/> seconds (negative times count as 0).</summary>
     public Sequence InsertCallback(float atSeconds, Action call)
     {
         _calls.Add((MathF.Max(atSeconds, 0f), call));
@@ -62,12 +74,15 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <inheritdoc/>
     protected override void Capture()
     {
     }
 
+    /// <inheritdoc/>
     protected override bool TargetAlive => true;
 
+    /// <inheritdoc/>
     protected override void Apply(float eased, int loop)
     {
         float time = eased * duration;

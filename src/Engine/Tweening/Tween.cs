@@ -29,11 +29,13 @@ public abstract class Tween
     /// <summary>Seconds of one loop.</summary>
     public float duration;
 
+    /// <summary>The easing curve of each loop (default <see cref="Easing.Default"/>).</summary>
     public Ease ease = Easing.Default;
 
     /// <summary>Number of loops; -1 loops for ever.</summary>
     public int loops = 1;
 
+    /// <summary>How loops follow one another (default <see cref="LoopType.Restart"/>).</summary>
     public LoopType loopType = LoopType.Restart;
 
     /// <summary>Runs on unscaled time, so it goes on while the game is paused.</summary>
@@ -44,17 +46,24 @@ public abstract class Tween
 
     internal Action? onPlay, onUpdate, onComplete, onKill, onStepComplete;
 
+    /// <summary>
+    /// True while it runs on a host or in a sequence and has not been killed (also while paused or finished but kept).
+    /// </summary>
     public bool isActive => !isKilled && (runner is not null || parent is not null);
 
+    /// <summary>True once it has been killed; a killed tween never runs again.</summary>
     public bool isKilled { get; private set; }
 
+    /// <summary>True while paused.</summary>
     public bool isPaused { get; private set; }
 
+    /// <summary>True once the last loop has ended (never for endless loops).</summary>
     public bool isComplete { get; private set; }
 
     /// <summary>True once the delay has passed and it has begun changing its target.</summary>
     public bool hasStarted => _started;
 
+    /// <summary>True while it is active, not paused and not finished.</summary>
     public bool isPlaying => isActive && !isPaused && !isComplete;
 
     /// <summary>Delay plus all loops, in seconds; infinite for endless loops.</summary>
@@ -72,8 +81,10 @@ public abstract class Tween
     /// <summary>True while the target can still be changed.</summary>
     protected virtual bool TargetAlive => target is not EngineObject o || o.IsAlive();
 
+    /// <summary>Holds the tween where it is until <see cref="Play"/>.</summary>
     public void Pause() => isPaused = true;
 
+    /// <summary>Resumes a paused tween.</summary>
     public void Play() => isPaused = false;
 
     /// <summary>Jumps to the end (for endless loops: the end of the current loop) and finishes.</summary>

@@ -11,8 +11,10 @@ public class TweenAnimation : Behaviour
 {
     private Tween? _tween;
 
+    /// <summary>The name the tween is played by (<see cref="PlayById"/>, <see cref="RestartById"/>).</summary>
     public string id = "";
 
+    /// <summary>What the tween changes (default <see cref="TweenAnimationType.Scale"/>).</summary>
     public TweenAnimationType animationType = TweenAnimationType.Scale;
 
     /// <summary>End value of moves, turns (Euler degrees), scales and rectangle tweens.</summary>
@@ -21,6 +23,7 @@ public class TweenAnimation : Behaviour
     /// <summary>End value of fades and fills.</summary>
     public float endValueFloat;
 
+    /// <summary>End value of colour tweens (default white).</summary>
     public Color endValueColor = Color.white;
 
     /// <summary>Seconds of one loop (default 1).</summary>
@@ -29,11 +32,13 @@ public class TweenAnimation : Behaviour
     /// <summary>Seconds before it starts (default 0).</summary>
     public float delay;
 
+    /// <summary>The easing curve (default <see cref="Easing.Default"/>).</summary>
     public Ease easeType = Easing.Default;
 
     /// <summary>Number of loops (default 1); -1 loops for ever.</summary>
     public int loops = 1;
 
+    /// <summary>How loops follow one another (default <see cref="LoopType.Restart"/>).</summary>
     public LoopType loopType = LoopType.Restart;
 
     /// <summary>The end value is a change added to the start.</summary>
@@ -42,18 +47,22 @@ public class TweenAnimation : Behaviour
     /// <summary>Plays from the end value to the object's value as it is.</summary>
     public bool isFrom;
 
+    /// <summary>Runs on unscaled time, so it plays while the game is paused.</summary>
     public bool ignoreTimeScale;
 
     /// <summary>Plays by itself when the object starts.</summary>
     public bool autoPlay = true;
 
+    /// <summary>Raised when the tween starts playing, after its delay.</summary>
     public GameEvent onPlay = new();
 
+    /// <summary>Raised when the tween has finished its last loop.</summary>
     public GameEvent onComplete = new();
 
     /// <summary>The tween once built.</summary>
     public Tween? tween => _tween;
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         if (autoPlay)
@@ -62,6 +71,7 @@ public class TweenAnimation : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => _tween?.Kill();
 
     /// <summary>Plays (or resumes) the tween, building it on first use.</summary>
@@ -85,10 +95,13 @@ public class TweenAnimation : Behaviour
         _tween.Restart();
     }
 
+    /// <summary>Holds the tween where it is; <see cref="Play"/> resumes it.</summary>
     public void Pause() => _tween?.Pause();
 
+    /// <summary>Puts the object back at the tween's start values, paused where it was.</summary>
     public void Rewind() => _tween?.Rewind();
 
+    /// <summary>Jumps to the tween's end and finishes it.</summary>
     public void Complete() => _tween?.Complete();
 
     /// <summary>Restarts every prepared tween with <paramref name="tweenId"/> on <paramref name="go"/>; their number.</summary>

@@ -9,6 +9,7 @@ public sealed class TweenRunner : EngineSystem
     /// <summary>Tweens that run on their own (not inside a sequence), killed ones excepted.</summary>
     public int count => _tweens.Count - _holes;
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.AfterUpdate, "tweens", Step);
 
     internal void Add(Tween tween)

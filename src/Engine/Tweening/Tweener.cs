@@ -13,6 +13,11 @@ public sealed class Tweener<T> : Tween
     private bool _from;
     private T _fromValue = default!;
 
+    /// <summary>
+    /// A tween from the value <paramref name="getter"/> reads at start to <paramref name="endValue"/> over
+    /// <paramref name="duration"/> seconds, written through <paramref name="setter"/>; <paramref name="add"/>
+    /// (optional) makes relative end values possible. Start it with <see cref="Tweens.Play"/>.
+    /// </summary>
     public Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerpUnclamped, Func<T, T, T>? add = null)
     {
         _getter = getter;
@@ -27,6 +32,7 @@ public sealed class Tweener<T> : Tween
     /// <summary>The value read when the tween started.</summary>
     public T startValue { get; private set; } = default!;
 
+    /// <summary>The value it ends on (for relative and from tweens, as worked out at start).</summary>
     public T endValue => _end;
 
     /// <summary>Treats the end value as a change added to the start value.</summary>
@@ -52,6 +58,7 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
+    /// <inheritdoc/>
     protected override void Capture()
     {
         T now = _getter();
@@ -66,5 +73,6 @@ public sealed class Tweener<T> : Tween
         _end = _relative ? _add!(now, _endGiven) : _endGiven;
     }
 
+    /// <inheritdoc/>
     protected override void Apply(float eased, int loop) => _setter(_lerp(startValue, _end, loop + eased));
 }

@@ -10,6 +10,7 @@ public class Canvas : Behaviour
 {
     private RectTransform? _rect;
 
+    /// <summary>How the canvas is drawn (default over the whole screen).</summary>
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
 
     /// <summary>The size the layout is authored for, in canvas units.</summary>
@@ -27,6 +28,7 @@ public class Canvas : Behaviour
     /// <summary>Distance from the camera in camera mode, in metres (kept for the camera mode's data).</summary>
     public float planeDistance = 100f;
 
+    /// <summary>The canvas's rectangle, added when missing.</summary>
     public RectTransform rectTransform => _rect ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>True when no canvas above this one holds it.</summary>
@@ -65,9 +67,12 @@ public class Canvas : Behaviour
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = rectTransform;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => gameObject.host.GetSystem<UISystem>().Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => gameObject.host.GetSystem<UISystem>().Unregister(this);
 }

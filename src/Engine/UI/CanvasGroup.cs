@@ -9,8 +9,10 @@ public class CanvasGroup : Behaviour
 {
     [SerializeField] private float _alpha = 1f;
 
+    /// <summary>When cleared, no control below reacts to input (default true).</summary>
     public bool interactable = true;
 
+    /// <summary>When cleared, pointers pass through the subtree to what lies beneath (default true).</summary>
     public bool blocksRaycasts = true;
 
     /// <summary>When set, groups above this one do not apply below it.</summary>

@@ -11,10 +11,13 @@ public class Dropdown : Selectable, IPointerClickHandler
     private GameObject? _list;
     private GameObject? _blocker;
 
+    /// <summary>The options, in the order the list shows them.</summary>
     public List<OptionData> options = new();
 
+    /// <summary>The text that shows the chosen option's text.</summary>
     public Text? captionText;
 
+    /// <summary>The image that shows the chosen option's image.</summary>
     public Image? captionImage;
 
     /// <summary>Height of one entry of the open list, in canvas units.</summary>
@@ -23,10 +26,13 @@ public class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Colours of the open list, its entries and their text.</summary>
     public Color listColor = new(0.12f, 0.13f, 0.16f, 0.97f);
 
+    /// <summary>Colour of an entry of the open list.</summary>
     public Color itemColor = new(0.2f, 0.22f, 0.27f);
 
+    /// <summary>Colour of an entry's text.</summary>
     public Color itemTextColor = Color.white;
 
+    /// <summary>Raised with the new index when a change of <see cref="value"/> is notified.</summary>
     public GameEvent<int> onValueChanged = new();
 
     /// <summary>Index of the chosen option; clamped to the options, -1 with none.</summary>
@@ -36,10 +42,13 @@ public class Dropdown : Selectable, IPointerClickHandler
         set => Set(value, true);
     }
 
+    /// <summary>True while the list is open.</summary>
     public bool IsExpanded => _list.IsAlive();
 
+    /// <summary>Sets <see cref="value"/> without raising <see cref="onValueChanged"/>.</summary>
     public void SetValueWithoutNotify(int input) => Set(input, false);
 
+    /// <summary>Adds an option for each text and refreshes the caption.</summary>
     public void AddOptions(List<string> texts)
     {
         foreach (string text in texts)
@@ -49,12 +58,14 @@ public class Dropdown : Selectable, IPointerClickHandler
         RefreshShownValue();
     }
 
+    /// <summary>Adds the options and refreshes the caption.</summary>
     public void AddOptions(List<OptionData> items)
     {
         options.AddRange(items);
         RefreshShownValue();
     }
 
+    /// <summary>Removes every option and refreshes the caption.</summary>
     public void ClearOptions()
     {
         options.Clear();
@@ -77,14 +88,17 @@ public class Dropdown : Selectable, IPointerClickHandler
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => RefreshShownValue();
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         base.OnDisable();
         Hide();
     }
 
+    /// <summary>Opens the list on a left click while the control is active and interactable.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button == PointerButton.Left && isActiveAndEnabled && IsInteractable())
@@ -126,6 +140,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Closes the open list (at the end of the frame); nothing when it is closed.</summary>
     public void Hide()
     {
         if (_list.IsAlive())

@@ -22,6 +22,7 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The control that has the focus (a text field being edited), or null.</summary>
     public GameObject? currentSelectedGameObject => _selected.IsAlive() && _selected!.activeInHierarchy ? _selected : null;
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host)
     {
         _ui = host.GetSystem<UISystem>();
@@ -29,6 +30,10 @@ public sealed class EventSystem : EngineSystem
         host.Loop.Add(FrameStage.EarlyUpdate, "ui.events", Process, order: 10);
     }
 
+    /// <summary>
+    /// Makes <paramref name="selected"/> the object that has the focus (null for none); a field that loses the focus
+    /// ends its edit.
+    /// </summary>
     public void SetSelectedGameObject(GameObject? selected)
     {
         if (ReferenceEquals(selected, _selected))

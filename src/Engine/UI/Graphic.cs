@@ -26,6 +26,7 @@ public abstract class Graphic : Behaviour
         }
     }
 
+    /// <summary>The graphic's rectangle, added when missing.</summary>
     public RectTransform rectTransform => _rect ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>The canvas that draws this graphic, or null outside every canvas.</summary>
@@ -34,5 +35,6 @@ public abstract class Graphic : Behaviour
     /// <summary>The opacity the canvas groups above gave this graphic at the last layout.</summary>
     public float inheritedAlpha { get; internal set; } = 1f;
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = rectTransform;
 }

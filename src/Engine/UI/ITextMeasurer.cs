@@ -6,6 +6,9 @@ namespace ThreeCities.Engine.UI;
 /// </summary>
 public interface ITextMeasurer
 {
+    /// <summary>
+    /// The width of <paramref name="text"/> on one line at font <paramref name="size"/>, in canvas units.
+    /// </summary>
     float MeasureWidth(ReadOnlySpan<char> text, int size, bool bold);
 
     /// <summary>Distance between two baselines at line spacing 1.</summary>

@@ -10,15 +10,24 @@ namespace ThreeCities.Engine.UI;
 /// </summary>
 public class InputField : Selectable
 {
+    /// <summary>Which characters the field accepts.</summary>
     public enum ContentType
     {
+        /// <summary>Any character.</summary>
         Standard,
+        /// <summary>Digits, with a minus sign only first.</summary>
         IntegerNumber,
+        /// <summary>Digits and one decimal point, with a minus sign only first.</summary>
         DecimalNumber,
+        /// <summary>ASCII letters and digits.</summary>
         Alphanumeric,
+        /// <summary>Letters, spaces, apostrophes and hyphens.</summary>
         Name,
+        /// <summary>ASCII letters and digits and the characters @ . _ - +.</summary>
         EmailAddress,
+        /// <summary>Any character, shown as stars.</summary>
         Password,
+        /// <summary>Digits only, shown as stars.</summary>
         Pin,
     }
 
@@ -33,10 +42,13 @@ public class InputField : Selectable
     /// <summary>Most characters the field takes; 0 for no limit.</summary>
     public int characterLimit;
 
+    /// <summary>Which characters the field accepts (default any).</summary>
     public ContentType contentType = ContentType.Standard;
 
+    /// <summary>Raised with the text after every change that is notified.</summary>
     public GameEvent<string> onValueChanged = new();
 
+    /// <summary>Raised with the text when an edit ends (Return, or the focus is lost).</summary>
     public GameEvent<string> onEndEdit = new();
 
     /// <summary>The text; a value set from code is filtered by the content type and limit like typed text.</summary>
@@ -46,10 +58,13 @@ public class InputField : Selectable
         set => SetText(Filter(value ?? "", ""), true);
     }
 
+    /// <summary>True while the field has the focus and takes typed characters.</summary>
     public bool isFocused => isActiveAndEnabled && ReferenceEquals(gameObject.host.GetSystem<EventSystem>().currentSelectedGameObject, gameObject);
 
+    /// <summary>Sets the text (filtered as typed text is) without raising <see cref="onValueChanged"/>.</summary>
     public void SetTextWithoutNotify(string value) => SetText(Filter(value ?? "", ""), false);
 
+    /// <summary>Gives the field the focus, as a press on it does.</summary>
     public void ActivateInputField()
     {
         if (IsInteractable())
@@ -58,6 +73,7 @@ public class InputField : Selectable
         }
     }
 
+    /// <summary>Takes the focus away and ends the edit.</summary>
     public void DeactivateInputField()
     {
         if (isFocused)
@@ -66,14 +82,17 @@ public class InputField : Selectable
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Show();
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         base.OnDisable();
         DeactivateInputField();
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (!isFocused)

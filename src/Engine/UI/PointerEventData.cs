@@ -6,14 +6,21 @@ namespace ThreeCities.Engine.UI;
 /// </summary>
 public sealed class PointerEventData : BaseEventData
 {
+    /// <summary>
+    /// The pointer's number: 0 is the mouse (and the first finger on a touch screen), others are fingers.
+    /// </summary>
     public int pointerId;
+    /// <summary>Where the pointer is now, in screen pixels.</summary>
     public Vector2 position;
 
     /// <summary>Movement since the last frame, in pixels.</summary>
     public Vector2 delta;
 
+    /// <summary>Where the pointer went down, in screen pixels.</summary>
     public Vector2 pressPosition;
+    /// <summary>Wheel movement this frame, in notches (Y for the usual wheel).</summary>
     public Vector2 scrollDelta;
+    /// <summary>Which button the pointer is.</summary>
     public PointerButton button;
 
     /// <summary>The object that took the press (a down or click handler), null when none.</summary>
@@ -28,6 +35,7 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>The top-most raycast target under the pointer this frame.</summary>
     public GameObject? pointerCurrentRaycast;
 
+    /// <summary>True while the pointer drags <see cref="pointerDrag"/>.</summary>
     public bool dragging;
 
     /// <summary>False once the pointer dragged away, so that lifting it does not click.</summary>
@@ -36,6 +44,7 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>Set by a potential-drag handler that wants drags to start at once.</summary>
     public bool useDragThreshold = true;
 
+    /// <summary>Clicks of this press: always 1, the engine counts no double clicks.</summary>
     public int clickCount;
 
     internal void Clear()

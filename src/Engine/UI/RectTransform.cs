@@ -19,9 +19,12 @@ public sealed class RectTransform : Component
     internal Matrix3x2 fromScreen = Matrix3x2.Identity;
     internal Rect solvedRect;
 
+    /// <summary>An axis of a rectangle.</summary>
     public enum Axis
     {
+        /// <summary>Along X.</summary>
         Horizontal,
+        /// <summary>Along Y.</summary>
         Vertical,
     }
 

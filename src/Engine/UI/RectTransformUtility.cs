@@ -18,6 +18,10 @@ public static class RectTransformUtility
         return float.IsFinite(localPoint.X) && float.IsFinite(localPoint.Y);
     }
 
+    /// <summary>
+    /// True when <paramref name="screenPoint"/> (screen pixels) lies inside the rectangle as laid out now; the camera
+    /// is not needed on this engine.
+    /// </summary>
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null)
     {
         UILayout.SolveChain(rect);

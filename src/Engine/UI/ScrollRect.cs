@@ -8,10 +8,14 @@ namespace ThreeCities.Engine.UI;
 /// </summary>
 public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    /// <summary>How far the content may move beyond the view.</summary>
     public enum MovementType
     {
+        /// <summary>Anywhere.</summary>
         Unrestricted,
+        /// <summary>Beyond the edges while dragged, springing back when let go.</summary>
         Elastic,
+        /// <summary>Never beyond the edges.</summary>
         Clamped,
     }
 
@@ -24,17 +28,22 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     private Scrollbar? _boundHorizontal;
     private Scrollbar? _boundVertical;
 
+    /// <summary>What moves; its rectangle is kept over the view according to <see cref="movementType"/>.</summary>
     public RectTransform? content;
 
+    /// <summary>Scrolls along X (default true).</summary>
     public bool horizontal = true;
 
+    /// <summary>Scrolls along Y (default true).</summary>
     public bool vertical = true;
 
+    /// <summary>How far the content may move beyond the view (default elastic).</summary>
     public MovementType movementType = MovementType.Elastic;
 
     /// <summary>Seconds an elastic view takes to spring back.</summary>
     public float elasticity = 0.1f;
 
+    /// <summary>Glides on after a drag is let go (default true).</summary>
     public bool inertia = true;
 
     /// <summary>Share of the glide speed kept after one second.</summary>
@@ -43,17 +52,22 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Canvas units moved per notch of the wheel, over 20.</summary>
     public float scrollSensitivity = 1f;
 
+    /// <summary>The visible window onto the content; the scroll rect's own rectangle when null.</summary>
     public RectTransform? viewport;
 
+    /// <summary>Follows and sets the horizontal position, when set.</summary>
     public Scrollbar? horizontalScrollbar;
 
+    /// <summary>Follows and sets the vertical position, when set.</summary>
     public Scrollbar? verticalScrollbar;
 
+    /// <summary>Raised with <see cref="normalizedPosition"/> after the frame's updates when the view's position has changed.</summary>
     public GameEvent<Vector2> onValueChanged = new();
 
     /// <summary>Glide speed in canvas units per second.</summary>
     public Vector2 velocity;
 
+    /// <summary>The scroll rect's rectangle, added when missing.</summary>
     public RectTransform rectTransform => _rect ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     private RectTransform View => viewport is not null && viewport.IsAlive() ? viewport : rectTransform;
@@ -69,22 +83,27 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
+    /// <summary>Where the view stands along X, 0 at the left edge of the content to 1 at the right.</summary>
     public float horizontalNormalizedPosition
     {
         get => GetNormalized(0);
         set => SetNormalized(0, value);
     }
 
+    /// <summary>Where the view stands along Y, 0 at the bottom of the content to 1 at the top.</summary>
     public float verticalNormalizedPosition
     {
         get => GetNormalized(1);
         set => SetNormalized(1, value);
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = rectTransform;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => BindScrollbars();
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         _boundHorizontal?.onValueChanged.RemoveListener(SetHorizontalFromBar);
@@ -95,8 +114,10 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         velocity = Vector2.Zero;
     }
 
+    /// <summary>Stops a glide when a press lands on the view.</summary>
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => velocity = Vector2.Zero;
 
+    /// <summary>Starts dragging the content with a left-button or finger drag.</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerButton.Left || content is null)
@@ -109,6 +130,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         _dragging = true;
     }
 
+    /// <summary>Moves the content with the pointer, resisting beyond the edges when elastic.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || content is null || eventData.button != PointerButton.Left)
@@ -133,6 +155,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
+    /// <summary>Ends the drag; with inertia the content glides on.</summary>
     public virtual void OnEndDrag(PointerEventData eventData)
     {
         if (eventData.button == PointerButton.Left)
@@ -141,6 +164,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
+    /// <summary>Scrolls the content by the wheel's movement, scaled by <see cref="scrollSensitivity"/>.</summary>
     public virtual void OnScroll(PointerEventData eventData)
     {
         if (content is null)
@@ -184,6 +208,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         BindScrollbars();

@@ -11,13 +11,16 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     [SerializeField] private float _size = 0.2f;
     private Vector2 _grabOffset;
 
+    /// <summary>The handle that slides along the track.</summary>
     public RectTransform? handleRect;
 
+    /// <summary>Which way the value grows along the track (default left to right).</summary>
     public SliderDirection direction = SliderDirection.LeftToRight;
 
     /// <summary>Number of stops the value snaps to; 0 or 1 for none.</summary>
     public int numberOfSteps;
 
+    /// <summary>Raised with the new value when a change is notified.</summary>
     public GameEvent<float> onValueChanged = new();
 
     /// <summary>Position of the handle, 0 to 1; setting it raises <see cref="onValueChanged"/> when it changes.</summary>
@@ -41,12 +44,16 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
     }
 
+    /// <summary>Sets <see cref="value"/> without raising <see cref="onValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float input) => Set(input, false);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => UpdateVisuals();
 
+    /// <summary>Lets a drag start at once, with no threshold.</summary>
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 
+    /// <summary>Jumps the handle to the pressed point of the track.</summary>
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
@@ -63,10 +70,12 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
     }
 
+    /// <summary>Starts moving the handle with the pointer.</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
     }
 
+    /// <summary>Moves the handle with the pointer.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (eventData.button == PointerButton.Left && IsInteractable())

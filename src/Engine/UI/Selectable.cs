@@ -14,8 +14,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic tinted by the control's state.</summary>
     public Graphic? targetGraphic;
 
+    /// <summary>The tints of <see cref="targetGraphic"/> in each state.</summary>
     public ColorBlock colors = ColorBlock.defaultColorBlock;
 
+    /// <summary>
+    /// The control's own switch; canvas groups above may still forbid interaction (see <see cref="IsInteractable"/>).
+    /// </summary>
     public bool interactable
     {
         get => _interactable;
@@ -25,6 +29,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>True while a pointer that went down on the control is held.</summary>
     public bool isPointerDown { get; private set; }
 
+    /// <summary>The control's rectangle, added when missing.</summary>
     public RectTransform rectTransform => _rect ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>The switch and every canvas group above allow interaction.</summary>
@@ -41,10 +46,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = rectTransform;
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => isPointerDown = false;
 
+    /// <summary>Notes a press while the control is interactable.</summary>
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.button == PointerButton.Left && IsInteractable())
@@ -53,6 +61,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>Notes the release.</summary>
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         if (eventData.button == PointerButton.Left)

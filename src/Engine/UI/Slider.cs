@@ -11,15 +11,19 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     [SerializeField] private float _maxValue = 1f;
     [SerializeField] private float _value;
 
+    /// <summary>Stretched from the start of the track to the value.</summary>
     public RectTransform? fillRect;
 
+    /// <summary>Placed at the value along the track.</summary>
     public RectTransform? handleRect;
 
+    /// <summary>Which way the value grows along the track (default left to right).</summary>
     public SliderDirection direction = SliderDirection.LeftToRight;
 
     /// <summary>Rounds the value to whole numbers (default false).</summary>
     public bool wholeNumbers;
 
+    /// <summary>Raised with the new value when a change is notified.</summary>
     public GameEvent<float> onValueChanged = new();
 
     /// <summary>One end of the range (default 0); a value that is not finite is ignored.</summary>
@@ -70,14 +74,17 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>Sets <see cref="value"/> without raising <see cref="onValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float input) => Set(input, false);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         Set(_value, false);
         UpdateVisuals();
     }
 
+    /// <summary>Sets the value from the pressed point of the track.</summary>
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
@@ -87,6 +94,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>Sets the value from the pointer as it moves.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (eventData.button == PointerButton.Left && IsInteractable())
@@ -95,6 +103,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>Lets a drag start at once, with no threshold.</summary>
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 
     private void SetFromPointer(Vector2 screen)

@@ -7,10 +7,13 @@ namespace ThreeCities.Engine.UI;
 /// </summary>
 public sealed class Sprite : SharedAsset
 {
+    /// <summary>The shape that is filled (default a rectangle).</summary>
     public SpriteShape shape = SpriteShape.Rectangle;
 
+    /// <summary>The colour inside the shape (default white).</summary>
     public Color fill = Color.white;
 
+    /// <summary>The outline's colour (default clear: no outline).</summary>
     public Color outline = Color.clear;
 
     /// <summary>Outline width as a fraction of the shorter side, 0 for none.</summary>
@@ -22,6 +25,7 @@ public sealed class Sprite : SharedAsset
     /// <summary>Text drawn centred on the shape (a letter, a digit or a symbol), or null.</summary>
     public string? glyph;
 
+    /// <summary>The glyph's colour (default white).</summary>
     public Color glyphColor = Color.white;
 
     /// <summary>Glyph height as a fraction of the shorter side.</summary>

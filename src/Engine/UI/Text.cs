@@ -17,17 +17,24 @@ public class Text : Graphic
     private LayoutKey _layoutKey;
     private float _layoutWidth, _layoutHeight;
 
+    /// <summary>Bold, italic or both (default regular).</summary>
     public FontStyle fontStyle = FontStyle.Normal;
 
+    /// <summary>Where the lines sit in the rectangle (default upper left).</summary>
     public TextAnchor alignment = TextAnchor.UpperLeft;
 
+    /// <summary>Interprets the colour, size, bold and italic tags (default true).</summary>
     public bool supportRichText = true;
 
     /// <summary>Line distance as a multiple of the font's line height.</summary>
     public float lineSpacing = 1f;
 
+    /// <summary>
+    /// What lines wider than the rectangle do (default <see cref="WrapMode.Wrap"/>: they wrap at blanks).
+    /// </summary>
     public WrapMode horizontalOverflow = WrapMode.Wrap;
 
+    /// <summary>What lines below the rectangle do (default <see cref="WrapMode.Wrap"/>: they are cut off).</summary>
     public WrapMode verticalOverflow = WrapMode.Wrap;
 
     private readonly record struct LayoutKey(string? text, bool rich, int size, FontStyle style, TextAnchor alignment, float spacing,

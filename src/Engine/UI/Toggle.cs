@@ -13,14 +13,17 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>The check mark, shown while on.</summary>
     public Graphic? graphic;
 
+    /// <summary>Raised with the new state when a change is notified.</summary>
     public GameEvent<bool> onValueChanged = new();
 
+    /// <summary>On or off; turning it on turns the group's others off.</summary>
     public bool isOn
     {
         get => _isOn;
         set => Set(value, true);
     }
 
+    /// <summary>The group the toggle belongs to, or null; joining while on turns the group's others off.</summary>
     public ToggleGroup? group
     {
         get => _group;
@@ -43,8 +46,10 @@ public class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Sets <see cref="isOn"/> without raising <see cref="onValueChanged"/>.</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (_group is not null)
@@ -58,12 +63,16 @@ public class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         base.OnDisable();
         _group?.UnregisterToggle(this);
     }
 
+    /// <summary>
+    /// Flips the toggle on a left click while it is active and interactable (the group may keep its last one on).
+    /// </summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button != PointerButton.Left || !isActiveAndEnabled || !IsInteractable())

@@ -5,6 +5,7 @@ public class ToggleGroup : Behaviour
 {
     private readonly List<Toggle> _toggles = new();
 
+    /// <summary>Lets the last toggle that is on be switched off, leaving none on (default false).</summary>
     public bool allowSwitchOff;
 
     internal void RegisterToggle(Toggle toggle)
@@ -45,6 +46,7 @@ public class ToggleGroup : Behaviour
         return true;
     }
 
+    /// <summary>True when a toggle of the group is on.</summary>
     public bool AnyTogglesOn() => GetFirstActiveToggle() is not null;
 
     /// <summary>The toggles of the group that are on, in the order they joined.</summary>
@@ -59,6 +61,7 @@ public class ToggleGroup : Behaviour
         }
     }
 
+    /// <summary>The first toggle of the group that is on, or null.</summary>
     public Toggle? GetFirstActiveToggle()
     {
         for (int i = 0; i < _toggles.Count; i++)

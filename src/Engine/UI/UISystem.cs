@@ -27,6 +27,7 @@ public sealed class UISystem : EngineSystem
         return new Vector2(world.screenWidth, world.screenHeight);
     }
 
+    /// <inheritdoc/>
     protected override void Attach(EngineHost host)
     {
         _world = host.GetSystem<RenderWorld>();

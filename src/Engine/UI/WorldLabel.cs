@@ -10,22 +10,26 @@ public class WorldLabel : Behaviour
 {
     private CanvasGroup? _group;
 
+    /// <summary>The object the label follows.</summary>
     public Transform? target;
 
     /// <summary>Offset from the target's position, in metres, in world axes.</summary>
     public Vector3 worldOffset = new(0f, 2f, 0f);
 
+    /// <summary>The camera the label is placed for; the main camera when null.</summary>
     public Camera? camera;
 
     /// <summary>Hidden beyond this distance from the camera, in metres; 0 for no limit.</summary>
     public float maxDistance;
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         _group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
         _ = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         Camera? view = camera.IsAlive() ? camera : gameObject.host.GetSystem<RenderWorld>().main;

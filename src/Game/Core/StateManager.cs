@@ -55,15 +55,14 @@ public class StateManager : Behaviour
 
     protected override void OnEnable() => _ = ChooseStateAfterEnabling();
 
-    // Every enabling chooses once, also when the vehicle was switched off and on again in the meantime. A
-    // vehicle that is gone or switched off when its second is up (back in its pool) chooses nothing, so no
-    // event speaks for an object that is no longer shown.
+    // Every enabling chooses once, a second after it, also when the vehicle was switched off (and on again) in
+    // the meantime. Only a vehicle destroyed in that second chooses nothing: its states are gone with it.
     private async Task ChooseStateAfterEnabling()
     {
         LoadData();
         CreateMissingStates();
         await GameTask.Delay(StateChoiceDelayMs);
-        if (!this.IsAlive() || !isActiveAndEnabled || data is null)
+        if (!this.IsAlive() || data is null)
         {
             return;
         }

@@ -89,16 +89,32 @@ public class JunctionReservations
         TrafficLane a0 = lanes[fromA], a1 = lanes[toA], b0 = lanes[fromB], b1 = lanes[toB];
         Vector3 am = TrafficNetwork.ConnectorPoint(a0, a1, 0.5f, out _);
         Vector3 bm = TrafficNetwork.ConnectorPoint(b0, b1, 0.5f, out _);
-        return Crosses(a0.end, am, b0.end, bm) || Crosses(a0.end, am, bm, b1.start)
-            || Crosses(am, a1.start, b0.end, bm) || Crosses(am, a1.start, bm, b1.start);
+        return Near(a0.end, am, b0.end, bm) || Near(a0.end, am, bm, b1.start)
+            || Near(am, a1.start, b0.end, bm) || Near(am, a1.start, bm, b1.start);
     }
 
-    /// <summary>Whether two segments cross on the ground plane (touching ends do not count).</summary>
-    private static bool Crosses(Vector3 p1, Vector3 p2, Vector3 q1, Vector3 q2)
+    /// <summary>Two paths closer than this (metres, centre to centre) cannot be driven side by side.</summary>
+    public const float Clearance = 2.8f;
+
+    /// <summary>Whether two segments cross or pass closer than <see cref="Clearance"/> on the ground plane.</summary>
+    private static bool Near(Vector3 p1, Vector3 p2, Vector3 q1, Vector3 q2)
     {
         float d1 = Side(q1, q2, p1), d2 = Side(q1, q2, p2), d3 = Side(p1, p2, q1), d4 = Side(p1, p2, q2);
-        const float e = 1e-3f;
-        return ((d1 > e && d2 < -e) || (d1 < -e && d2 > e)) && ((d3 > e && d4 < -e) || (d3 < -e && d4 > e));
+        if (((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f)))
+        {
+            return true;
+        }
+        float c2 = Clearance * Clearance;
+        return PointSegment(p1, q1, q2) < c2 || PointSegment(p2, q1, q2) < c2 || PointSegment(q1, p1, p2) < c2 || PointSegment(q2, p1, p2) < c2;
+    }
+
+    private static float PointSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        float dx = b.X - a.X, dz = b.Z - a.Z;
+        float l = dx * dx + dz * dz;
+        float t = l > 1e-6f ? Math.Clamp(((p.X - a.X) * dx + (p.Z - a.Z) * dz) / l, 0f, 1f) : 0f;
+        float ex = a.X + dx * t - p.X, ez = a.Z + dz * t - p.Z;
+        return ex * ex + ez * ez;
     }
 
     private static float Side(Vector3 a, Vector3 b, Vector3 p) => (b.X - a.X) * (p.Z - a.Z) - (b.Z - a.Z) * (p.X - a.X);

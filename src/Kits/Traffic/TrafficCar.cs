@@ -45,6 +45,12 @@ public class TrafficCar : Behaviour
     /// <summary>Current speed along the rail, m/s.</summary>
     public float currentSpeed => speed;
 
+    /// <summary>The lane the car came from while it crosses the junction into <see cref="currentLane"/>; −1 otherwise.</summary>
+    public int crossingFrom => state == TrafficCarState.Driving && distance < 0f ? previousLane : -1;
+
+    /// <summary>Seconds the car has stood still on its rail.</summary>
+    public float standingSeconds => stuckTime;
+
     protected override void Awake()
     {
         rb ??= GetComponent<Rigidbody>();
@@ -91,6 +97,9 @@ public class TrafficCar : Behaviour
     /// <summary>Switches the car between its rail (no wheel colliders, no car physics) and free physics.</summary>
     internal void SetOnRails(bool onRails)
     {
+        // A car placed before its first frame (by a scene builder) has not been woken yet.
+        rb ??= GetComponent<Rigidbody>();
+        controller ??= GetComponent<CarController>();
         if (rb is not null)
         {
             rb.useGravity = !onRails;

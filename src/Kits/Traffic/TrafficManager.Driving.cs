@@ -256,21 +256,26 @@ public partial class TrafficManager
         return next.PointAt(MathF.Min(beyond - car.exitLength, next.length));
     }
 
-    /// <summary>Height of the ground under a point by one ray; the lane's own height where there is nothing below.</summary>
+    private readonly RaycastHit[] _groundHits = new RaycastHit[8];
+
+    /// <summary>
+    /// Height of the ground under a point by one ray, looking through bodies (this car, others, the player) to
+    /// the fixed world; the lane's own height where there is nothing below.
+    /// </summary>
     private float GroundHeight(Vector3 point)
     {
-        if (Physics.Raycast(point + Vector3.UnitY * 2f, -Vector3.UnitY, out RaycastHit hit, 4f, groundLayers & ~TrafficLayerMask(), QueryTriggerInteraction.Ignore))
+        int count = Physics.RaycastNonAlloc(point + Vector3.UnitY * 2f, -Vector3.UnitY, _groundHits, 4f, groundLayers, QueryTriggerInteraction.Ignore);
+        float best = float.PositiveInfinity;
+        float height = point.Y;
+        for (int i = 0; i < count; i++)
         {
-            return hit.point.Y;
+            if (_groundHits[i].rigidbody is null && _groundHits[i].distance < best)
+            {
+                best = _groundHits[i].distance;
+                height = _groundHits[i].point.Y;
+            }
         }
-        return point.Y;
-    }
-
-    /// <summary>The layer cars are on, which the ground ray looks through.</summary>
-    private static int TrafficLayerMask()
-    {
-        int layer = LayerMask.NameToLayer("Vehicle");
-        return layer >= 0 ? 1 << layer : 0;
+        return height;
     }
 
     /// <summary>A loose car that has stood still a second rejoins a lane beside it or waits for the recycler.</summary>

@@ -16,26 +16,24 @@ public partial class TrafficManager
             return false;
         }
         Vector3 centre = _player is not null ? _player.position : car.transform.position;
-        for (int attempt = 0; attempt < PlacementTries; attempt++)
+        // The lanes that reach into the ring round the player; the rest of the city cannot take the car.
+        _candidates.Clear();
+        for (int i = 0; i < net.lanes.Count; i++)
         {
-            int laneId = _random.Next(net.lanes.Count);
-            if (!net.IsUsable(laneId))
+            if (net.IsUsable(i) && ReachesRing(net.lanes[i], centre, min, max))
+            {
+                _candidates.Add(i);
+            }
+        }
+        for (int attempt = 0; attempt < PlacementTries && _candidates.Count > 0; attempt++)
+        {
+            int laneId = _candidates[_random.Next(_candidates.Count)];
+            TrafficLane lane = net.lanes[laneId];
+            if (!ClosestInRing(lane, centre, min, max, out float along))
             {
                 continue;
             }
-            TrafficLane lane = net.lanes[laneId];
-            float along = (float)_random.NextDouble() * lane.length;
             Vector3 point = lane.PointAt(along);
-            float d = FlatDistance(point, centre);
-            if (d < min || d > max)
-            {
-                // Slide along the lane to the ring round the player when the lane reaches it.
-                if (!ClosestInRing(lane, centre, min, max, out along))
-                {
-                    continue;
-                }
-                point = lane.PointAt(along);
-            }
             if ((requireHidden && IsInView(point)) || !IsFree(lane, along, car.length))
             {
                 continue;
@@ -44,6 +42,19 @@ public partial class TrafficManager
             return true;
         }
         return false;
+    }
+
+    private readonly List<int> _candidates = new();
+
+    /// <summary>True when some point of the lane lies between the two distances from the centre.</summary>
+    private static bool ReachesRing(TrafficLane lane, Vector3 centre, float min, float max)
+    {
+        Vector3 d = lane.end - lane.start;
+        float lengthSq = d.X * d.X + d.Z * d.Z;
+        float t = lengthSq > 1e-6f ? Math.Clamp(((centre.X - lane.start.X) * d.X + (centre.Z - lane.start.Z) * d.Z) / lengthSq, 0f, 1f) : 0f;
+        float nearest = FlatDistance(lane.start + d * t, centre);
+        float furthest = MathF.Max(FlatDistance(lane.start, centre), FlatDistance(lane.end, centre));
+        return nearest <= max && furthest >= min;
     }
 
     /// <summary>A distance along a lane whose point lies in the ring, chosen at random among the lane's points there.</summary>
@@ -118,6 +129,22 @@ public partial class TrafficManager
                 return false;
             }
         }
+        return true;
+    }
+
+    /// <summary>
+    /// Places a traffic car at <paramref name="distance"/> metres along a lane, at rest, driven from there (a scene
+    /// that lines its cars up uses it); false with a warning for a lane that cannot be driven.
+    /// </summary>
+    public bool PlaceOnLane(GameObject? carObject, int laneId, float distance)
+    {
+        TrafficCar? car = carObject.IsAlive() ? carObject!.GetComponent<TrafficCar>() : null;
+        if (car is null || car.manager != this || network is null || !network.IsUsable(laneId))
+        {
+            Log.Warning($"Traffic car '{carObject?.name}' cannot be placed on lane {laneId}.");
+            return false;
+        }
+        PutOnLane(car, laneId, Math.Clamp(float.IsFinite(distance) ? distance : 0f, 0f, network.lanes[laneId].length));
         return true;
     }
 

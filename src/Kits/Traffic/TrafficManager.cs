@@ -13,6 +13,8 @@ public partial class TrafficManager : Behaviour
 {
     public const string HolderName = "TrafficHolder";
 
+    // One per engine host; a host runs on its own thread, so hosts side by side (tests) keep theirs apart.
+    [ThreadStatic]
     private static TrafficManager? _instance;
 
     /// <summary>The pool of car models the game loads traffic from.</summary>

@@ -52,7 +52,12 @@ public partial class CarController
         }
         else if (_gear > 0)
         {
-            if (_engineRpm > shiftUpRpm && _gear < gearRatios.Length)
+            // A light foot shifts up early, as an automatic does when cruising; far enough above the
+            // down-shift point that the next gear does not fall straight back below it.
+            float gearStep = _gear < gearRatios.Length && gearRatios[_gear] > 0f ? gearRatios[_gear - 1] / gearRatios[_gear] : 1f;
+            float earliest = MathF.Min(shiftUpRpm, shiftDownRpm * gearStep * 1.2f);
+            float upAt = earliest + (shiftUpRpm - earliest) * Math.Clamp(MathF.Abs(throttle), 0f, 1f);
+            if (_engineRpm > upAt && _gear < gearRatios.Length)
             {
                 _gear++;
                 _shiftTimer = shiftTime;

@@ -1,6 +1,7 @@
 using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.UI;
+using ThreeCities.Game.Core;
 using ThreeCities.Sdk;
 
 namespace ThreeCities.Content.Tests.Startup;
@@ -35,6 +36,21 @@ public class GameStartupTests(PackFolderFixture packs)
         Assert.True(GameObject.Find("HUD/Settings/Low")!.GetComponent<Toggle>()!.isOn);
         Assert.False(GameObject.Find("HUD/Settings/Medium")!.GetComponent<Toggle>()!.isOn);
         Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void TwentyBootsAndDisposals_LeaveNothingBehind()
+    {
+        var census = new LeakCensus(typeof(GameStartup).Assembly, typeof(SdkStandIns).Assembly, typeof(Data).Assembly);
+        for (int boot = 0; boot < 20; boot++)
+        {
+            var game = new ShippedGame(packs.Folder, StandInsScene.Name);
+            game.Host.RunFor(0.5);
+            game.Dispose();
+            census.Take(game.Host.Engine);
+        }
+
+        Assert.Empty(census.Leaks);
     }
 
     [Fact]

@@ -211,17 +211,19 @@ public class ItemRecordTests
     }
 
     [Fact]
-    public void Record_SwitchedOffBeforeItsSecondIsUp_ChoosesNothing()
+    public void Record_SwitchedOffWithinTheSecond_StillChooses_DestroyedDoesNot()
     {
         using var shop = new Shop();
-        StateManager vehicle = shop.Vehicle(Shop.Record("Sedan", State.Free));
+        StateManager parked = shop.Vehicle(Shop.Record("Sedan", State.Free));
+        StateManager scrapped = shop.Vehicle(Shop.Record("Coupe", State.Locked));
 
         shop.game.RunFor(0.5);
-        vehicle.gameObject.SetActive(false);
+        parked.gameObject.SetActive(false);
+        EngineObject.Destroy(scrapped.gameObject);
         shop.game.RunFor(1.0);
 
-        Assert.Empty(shop.events);
-        Assert.Null(vehicle.CurrentState);
+        Assert.Equal(["free"], shop.events);
+        Assert.IsType<FreeState>(parked.CurrentState);
     }
 
     [Fact]
