@@ -1,12 +1,18 @@
-using ThreeCities.Kits.Character;
 namespace ThreeCities.Kits.Combat;
 
-/// <summary>The rounds of one ammunition id held in a store.</summary>
+/// <summary>A count of one kind of ammunition: the store's entries and the grants' templates alike.</summary>
 public sealed class Ammo
 {
-    /// <summary>The ammunition id.</summary>
     public int ammoId;
-
-    /// <summary>Rounds held, never negative.</summary>
     public int count;
+
+    public Ammo()
+    {
+    }
+
+    public Ammo(int ammoId, int count)
+    {
+        this.ammoId = ammoId;
+        this.count = count;
+    }
 }

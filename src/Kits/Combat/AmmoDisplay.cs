@@ -1,63 +1,55 @@
-using ThreeCities.Kits.Character;
 namespace ThreeCities.Kits.Combat;
 
 /// <summary>
-/// Shows the held gun's rounds (clip / store) and calls the low-ammunition hook with (weapon id, ammunition id)
-/// when the total drops to <see cref="lowAmmoCount"/> or below; again only after it has risen above it.
+/// Shows the rounds of the shooter in hand (clip / store) and calls <see cref="onLowAmmo"/> with the weapon id
+/// and the ammunition id when they fall to the weapon's low mark, once until the weapon has more again.
 /// </summary>
 public sealed class AmmoDisplay : Behaviour
 {
-    /// <summary>The character's gun handling.</summary>
-    public ShooterManager? shooterManager;
+    /// <summary>Where the count is written, or null.</summary>
+    public Text? ammoText;
 
-    /// <summary>The label showing "clip / store", or null.</summary>
-    public Text? display;
+    /// <summary>The hook the HUD sets: (weapon id, ammunition id).</summary>
+    public Action<int, int>? onLowAmmo;
 
-    /// <summary>Total rounds (clip and store) at or below which ammunition counts as low; default 5.</summary>
-    public int lowAmmoCount = 5;
+    /// <summary>The character whose weapon is shown; this object when empty.</summary>
+    public ShooterManager? shooter;
 
-    /// <summary>The low-ammunition hook: (weapon id, ammunition id).</summary>
-    public readonly GameEvent<(int weaponId, int ammoId)> onLowAmmo = new();
+    private AmmoManager? _store;
+    private int _warnedWeapon = -1;
+    private int _shownClip = -1, _shownStore = -1;
 
-    private int _shownClip = int.MinValue, _shownStore = int.MinValue;
-    private int _lowFor = int.MinValue;
-
-    /// <inheritdoc/>
-    protected override void LateUpdate()
+    protected override void Start()
     {
-        ShooterManager? manager = shooterManager;
-        if (manager is null || !manager.IsAlive() || manager.currentWeapon is not { } gun || manager.currentItem is not { } item)
-        {
-            Show(int.MinValue, int.MinValue);
-            return;
-        }
-        int clip = Math.Max(gun.ammoCount, 0), store = manager.storedAmmo;
-        Show(clip, store);
-        if (clip + store <= lowAmmoCount)
-        {
-            if (_lowFor != item.id)
-            {
-                _lowFor = item.id;
-                onLowAmmo.Invoke((item.id, gun.ammoId));
-            }
-        }
-        else if (_lowFor == item.id)
-        {
-            _lowFor = int.MinValue;
-        }
+        shooter ??= GetComponent<ShooterManager>();
+        _store = shooter?.GetComponent<AmmoManager>();
     }
 
-    private void Show(int clip, int store)
+    protected override void Update()
     {
-        if (clip == _shownClip && store == _shownStore)
+        if (shooter is null || !shooter.IsAlive() || shooter.currentWeapon is not { } weapon)
         {
             return;
         }
-        _shownClip = clip;
-        _shownStore = store;
-        if (display is not null && display.IsAlive())
+        int clip = shooter.ClipOf(weapon), store = _store?.GetCount(weapon.ammoId) ?? 0;
+        if (ammoText is not null && (clip != _shownClip || store != _shownStore))
         {
-            display.text = clip == int.MinValue ? "" : $"{clip} / {store}";
+            _shownClip = clip;
+            _shownStore = store;
+            ammoText.text = $"{clip} / {store}";
+        }
+        int left = clip + store;
+        if (left <= weapon.lowAmmo)
+        {
+            if (_warnedWeapon != weapon.id)
+            {
+                _warnedWeapon = weapon.id;
+                onLowAmmo?.Invoke(weapon.id, weapon.ammoId);
+            }
+        }
+        else if (_warnedWeapon == weapon.id)
+        {
+            _warnedWeapon = -1;
         }
     }
 }

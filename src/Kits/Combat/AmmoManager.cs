@@ -1,19 +1,11 @@
-using ThreeCities.Kits.Character;
 namespace ThreeCities.Kits.Combat;
 
-/// <summary>The character's ammunition store: rounds counted by ammunition id, outside any gun's clip.</summary>
+/// <summary>The character's ammunition store: rounds by ammunition id, outside the clips.</summary>
 public sealed class AmmoManager : Behaviour
 {
-    /// <summary>The rounds held, one entry per ammunition id.</summary>
     public List<Ammo> ammos = new();
 
-    /// <summary>Raised with the ammunition id whenever a count changes.</summary>
-    public readonly GameEvent<int> onAmmoChanged = new();
-
-    /// <summary>True when the store holds no entry at all.</summary>
-    public bool isEmpty => ammos.Count == 0;
-
-    /// <summary>The entry of <paramref name="ammoId"/>, or null when the store never held that id.</summary>
+    /// <summary>The entry for that id, or null when the store holds none.</summary>
     public Ammo? GetAmmo(int ammoId)
     {
         for (int i = 0; i < ammos.Count; i++)
@@ -26,40 +18,28 @@ public sealed class AmmoManager : Behaviour
         return null;
     }
 
-    /// <summary>Rounds of <paramref name="ammoId"/> held; 0 for an id the store does not hold.</summary>
     public int GetCount(int ammoId) => GetAmmo(ammoId)?.count ?? 0;
 
-    /// <summary>Adds <paramref name="count"/> rounds of <paramref name="ammoId"/>, making the entry when it is new.</summary>
+    /// <summary>Adds rounds, making the entry on first use; a negative count is refused.</summary>
     public void AddAmmo(int ammoId, int count)
     {
-        if (count <= 0)
+        if (count < 0)
         {
-            if (count < 0)
-            {
-                Log.Warning($"Ammunition store on '{name}': {count} rounds of ammunition {ammoId} refused.");
-            }
+            Log.Warning($"AmmoManager on '{name}': {count} rounds of ammunition {ammoId} refused.");
             return;
         }
         Ammo? ammo = GetAmmo(ammoId);
         if (ammo is null)
         {
-            ammo = new Ammo { ammoId = ammoId };
-            ammos.Add(ammo);
+            ammos.Add(new Ammo(ammoId, count));
         }
-        ammo.count = (int)Math.Min((long)ammo.count + count, int.MaxValue);
-        onAmmoChanged.Invoke(ammoId);
-    }
-
-    /// <summary>Adds the rounds of a template.</summary>
-    public void AddAmmo(AmmoTemplate template)
-    {
-        if (template is not null)
+        else
         {
-            AddAmmo(template.id, template.count);
+            ammo.count += count;
         }
     }
 
-    /// <summary>Takes up to <paramref name="count"/> rounds of <paramref name="ammoId"/>; answers how many were taken.</summary>
+    /// <summary>Takes up to <paramref name="count"/> rounds; returns how many it took.</summary>
     public int UseAmmo(int ammoId, int count)
     {
         Ammo? ammo = GetAmmo(ammoId);
@@ -68,11 +48,7 @@ public sealed class AmmoManager : Behaviour
             return 0;
         }
         int taken = Math.Min(count, ammo.count);
-        if (taken > 0)
-        {
-            ammo.count -= taken;
-            onAmmoChanged.Invoke(ammoId);
-        }
+        ammo.count -= taken;
         return taken;
     }
 }

@@ -1,159 +1,107 @@
-using ThreeCities.Kits.Character;
 namespace ThreeCities.Kits.Combat;
 
 /// <summary>
-/// A place on the body that holds one item at a time (the weapon hand) and the slots it cycles through. Equipping
-/// shows the slot's model at <see cref="equipPoint"/>; the custom slot is the empty hand.
+/// A place the character holds one item at a time (the weapon hand): a row of slots, the one in use, and
+/// events when an item comes out or is put away. Slot -1 is holstered.
 /// </summary>
 public sealed class EquipArea : Behaviour
 {
-    /// <summary>The inventory this area belongs to; found on the object or its parents at creation.</summary>
-    public ItemManager? itemManager;
+    /// <summary>The items of the slots, in order; an empty slot holds null.</summary>
+    public List<Item?> equipSlots = new();
 
-    /// <summary>The item types this area takes.</summary>
-    public List<InventoryItemType> equipTypes = [InventoryItemType.MeleeWeapon, InventoryItemType.ShooterWeapon];
+    public int currentSlot { get; private set; } = -1;
 
-    /// <summary>The items in the area's slots, in order; filled as the inventory gains items.</summary>
-    public List<Item> equipSlots = new();
+    public Item? currentEquippedItem => currentSlot >= 0 && currentSlot < equipSlots.Count ? equipSlots[currentSlot] : null;
 
-    /// <summary>The bone or point the held model is attached to; the area's own object when unset.</summary>
-    public Transform? equipPoint;
+    /// <summary>Raised with this area and the item taken out, and with the item put away.</summary>
+    public readonly GameEvent<EquipEvent> onEquipItem = new();
+    public readonly GameEvent<EquipEvent> onUnequipItem = new();
 
-    /// <summary>Raised after an item comes into the hand, with this area and the item.</summary>
-    public readonly GameEvent<(EquipArea area, Item item)> onEquipItem = new();
-
-    /// <summary>Raised after an item leaves the hand, with this area and the item.</summary>
-    public readonly GameEvent<(EquipArea area, Item item)> onUnequipItem = new();
-
-    /// <summary>The slot in the hand; -1 while the hand is empty.</summary>
-    public int indexOfEquippedItem { get; private set; } = -1;
-
-    /// <summary>The item in the hand, or null.</summary>
-    public Item? currentEquippedItem => indexOfEquippedItem >= 0 && indexOfEquippedItem < equipSlots.Count ? equipSlots[indexOfEquippedItem] : null;
-
-    /// <summary>The model of the item in the hand, or null.</summary>
-    public GameObject? currentEquippedObject { get; private set; }
-
-    /// <summary>The slot the last weapon was put away from; equipping the custom slot remembers it.</summary>
-    public int lastEquippedIndex { get; private set; } = -1;
-
-    private readonly Dictionary<Item, GameObject> _models = new();
-
-    /// <inheritdoc/>
-    protected override void Awake() => itemManager ??= GetComponentInParent<ItemManager>();
-
-    /// <summary>True when this area takes items of <paramref name="type"/>.</summary>
-    public bool Accepts(InventoryItemType type) => equipTypes.Contains(type);
-
-    /// <summary>The slot of <paramref name="item"/>, or -1.</summary>
-    public int SlotOf(Item item) => equipSlots.IndexOf(item);
-
-    /// <summary>Puts <paramref name="item"/> in the next slot (once); answers its slot.</summary>
-    public int AddToSlot(Item item)
-    {
-        int slot = equipSlots.IndexOf(item);
-        if (slot >= 0)
-        {
-            return slot;
-        }
-        equipSlots.Add(item);
-        return equipSlots.Count - 1;
-    }
-
-    /// <summary>Takes the item of slot <paramref name="index"/> into the hand, putting the held one away first.</summary>
+    /// <summary>Equips the item of slot <paramref name="index"/>; an empty slot holsters; an index outside the slots warns and changes nothing.</summary>
     public void EquipSpecificSlot(int index)
     {
         if (index < 0 || index >= equipSlots.Count)
         {
-            Log.Warning($"Equip area '{name}': slot {index} of {equipSlots.Count} refused.");
+            Log.Warning($"EquipArea on '{name}': there is no slot {index}.");
             return;
         }
-        if (index == indexOfEquippedItem && currentEquippedObject is not null)
-        {
-            return;
-        }
-        PutAway();
-        indexOfEquippedItem = index;
-        Item item = equipSlots[index];
-        currentEquippedObject = ShowModel(item);
-        onEquipItem.Invoke((this, item));
+        Switch(index);
     }
 
-    /// <summary>Equips the custom slot, the empty hand: the held item is holstered.</summary>
-    public void EquipCustomSlot()
-    {
-        if (indexOfEquippedItem >= 0)
-        {
-            lastEquippedIndex = indexOfEquippedItem;
-        }
-        PutAway();
-    }
+    /// <summary>Puts the current item away and takes out the item of <paramref name="index"/>, or nothing with -1 (the holster).</summary>
+    public void EquipCustomSlot(int index) => Switch(index >= 0 && index < equipSlots.Count ? index : -1);
 
-    /// <summary>Equips the next slot (wrapping); from the empty hand, the first.</summary>
-    public void NextSlot() => Step(1);
+    public void Holster() => Switch(-1);
 
-    /// <summary>Equips the previous slot (wrapping); from the empty hand, the last.</summary>
-    public void PreviousSlot() => Step(-1);
-
-    /// <summary>Back from the empty hand to the slot last put away; the first when there is none.</summary>
-    public void EquipLastSlot()
-    {
-        if (equipSlots.Count > 0)
-        {
-            EquipSpecificSlot(lastEquippedIndex >= 0 && lastEquippedIndex < equipSlots.Count ? lastEquippedIndex : 0);
-        }
-    }
-
-    private void Step(int direction)
+    /// <summary>The next (or with -1 the previous) slot holding an item, round the row.</summary>
+    public void EquipNext(int step = 1)
     {
         int n = equipSlots.Count;
         if (n == 0)
         {
             return;
         }
-        int from = indexOfEquippedItem < 0 ? (direction > 0 ? -1 : n) : indexOfEquippedItem;
-        EquipSpecificSlot(((from + direction) % n + n) % n);
+        int start = currentSlot < 0 ? (step > 0 ? -1 : 0) : currentSlot;
+        for (int i = 1; i <= n; i++)
+        {
+            int slot = ((start + i * Math.Sign(step)) % n + n) % n;
+            if (equipSlots[slot] is not null)
+            {
+                Switch(slot);
+                return;
+            }
+        }
     }
 
-    private void PutAway()
+    /// <summary>Puts an item in the first empty slot (or a new one); returns the slot.</summary>
+    public int AddToSlot(Item item)
     {
-        Item? held = currentEquippedItem;
-        indexOfEquippedItem = -1;
-        if (currentEquippedObject is not null && currentEquippedObject.IsAlive())
+        for (int i = 0; i < equipSlots.Count; i++)
         {
-            currentEquippedObject.SetActive(false);
+            if (ReferenceEquals(equipSlots[i], item))
+            {
+                return i;
+            }
         }
-        currentEquippedObject = null;
-        if (held is not null)
+        for (int i = 0; i < equipSlots.Count; i++)
         {
-            onUnequipItem.Invoke((this, held));
+            if (equipSlots[i] is null)
+            {
+                equipSlots[i] = item;
+                return i;
+            }
         }
+        equipSlots.Add(item);
+        return equipSlots.Count - 1;
     }
 
-    private GameObject? ShowModel(Item item)
+    public int SlotOf(int itemId)
     {
-        if (_models.TryGetValue(item, out GameObject? model) && model.IsAlive())
+        for (int i = 0; i < equipSlots.Count; i++)
         {
-            model.SetActive(true);
-            return model;
+            if (equipSlots[i]?.id == itemId)
+            {
+                return i;
+            }
         }
-        if (item.originalObject is null || !item.originalObject.IsAlive())
-        {
-            return null;
-        }
-        Transform parent = equipPoint is not null && equipPoint.IsAlive() ? equipPoint : transform;
-        model = Instantiate(item.originalObject, parent);
-        model.transform.localPosition = Vector3.Zero;
-        model.transform.localRotation = Quaternion.Identity;
-        model.SetActive(true);
-        _models[item] = model;
-        return model;
+        return -1;
     }
 
-    /// <summary>The model made for <paramref name="item"/> when it was first held, or null.</summary>
-    public GameObject? ModelOf(Item item) => _models.TryGetValue(item, out GameObject? model) && model.IsAlive() ? model : null;
-
-    /// <summary>The weapon component of type <typeparamref name="T"/> on the held model, or null.</summary>
-    public T? GetEquipped<T>() where T : Component =>
-        currentEquippedObject is not null && currentEquippedObject.IsAlive() ? currentEquippedObject.GetComponentInChildren<T>() : null;
+    private void Switch(int index)
+    {
+        if (index == currentSlot)
+        {
+            return;
+        }
+        Item? old = currentEquippedItem;
+        currentSlot = index;
+        if (old is not null)
+        {
+            onUnequipItem.Invoke(new EquipEvent(this, old));
+        }
+        if (currentEquippedItem is { } item)
+        {
+            onEquipItem.Invoke(new EquipEvent(this, item));
+        }
+    }
 }

@@ -1,175 +1,105 @@
 using ThreeCities.Kits.Character;
+
 namespace ThreeCities.Kits.Combat;
 
 /// <summary>
-/// The character's close combat: starts attacks, reports the attack variant (the held melee weapon's, else the
-/// custom id the game sets), and during each attack's hit window strikes what is in front once.
+/// Blows with the melee weapon in hand, or bare-handed: an attack plays its state, runs for its duration and
+/// hurts what is within reach in front during its hit window, once per target. The attack id is the weapon's
+/// while an attacking weapon is held, else <see cref="customAttackId"/> (which the game writes).
 /// </summary>
 public sealed class MeleeManager : Behaviour
 {
-    /// <summary>The attack id reported when no attacking weapon is held (the game picks punch and kick variants with it).</summary>
-    public int CustomAttackID;
+    /// <summary>The attack reported when no melee weapon is in hand (the game's own id).</summary>
+    public int customAttackId;
 
-    /// <summary>The area the melee weapon is held in; found on the object at creation.</summary>
-    public EquipArea? equipArea;
+    /// <summary>The blow used without a weapon.</summary>
+    public Item unarmed = new() { id = 0, name = "Fists", type = ItemType.MeleeWeapon, damage = 8f, range = 1.2f, attackState = "Punch", attackDuration = 0.5f, hitWindowStart = 0.3f, hitWindowEnd = 0.6f };
 
-    /// <summary>The character's animator; found at creation.</summary>
-    public Animator? animator;
+    /// <summary>What blows hit (default: everything a ray hits).</summary>
+    public int damageLayers = Physics.DefaultRaycastLayers;
 
-    /// <summary>Damage of an unarmed blow; default 10.</summary>
-    public float unarmedDamage = 10f;
+    public readonly GameEvent<Item> onAttack = new();
+    public readonly GameEvent<GameObject> onHit = new();
 
-    /// <summary>Seconds an attack lasts; default 0.8.</summary>
-    public float attackDuration = 0.8f;
+    private readonly List<GameObject> _hitThisAttack = new(4);
+    private readonly Collider[] _near = new Collider[16];
+    private EquipArea? _area;
+    private Animator? _animator;
+    private Item? _current;
+    private float _elapsed;
 
-    /// <summary>Seconds into the attack its hit window opens; default 0.25.</summary>
-    public float hitWindowStart = 0.25f;
+    public bool isAttacking => _current is not null;
 
-    /// <summary>Seconds into the attack its hit window closes; default 0.55.</summary>
-    public float hitWindowEnd = 0.55f;
+    /// <summary>The melee weapon in hand, or null.</summary>
+    public Item? currentMeleeWeapon => _area?.currentEquippedItem is { type: ItemType.MeleeWeapon } item ? item : null;
 
-    /// <summary>Reach sphere of an unarmed blow: radius and distance in front, metres.</summary>
-    public float hitRadius = 0.45f, reach = 0.9f;
+    /// <summary>The weapon's attack id while one is held, else <see cref="customAttackId"/>.</summary>
+    public int GetAttackID() => currentMeleeWeapon?.attackId ?? customAttackId;
 
-    /// <summary>Height of the blow above the feet, metres; default 1.1.</summary>
-    public float hitHeight = 1.1f;
-
-    /// <summary>Layers blows hit.</summary>
-    public int hitLayers = Physics.AllLayers;
-
-    /// <summary>The animator trigger of an attack and the integer parameter of its variant.</summary>
-    public string attackTrigger = "WeakAttack", attackIdParameter = "AttackID";
-
-    /// <summary>Raised with each blow that struck a receiver.</summary>
-    public readonly GameEvent<Damage> onDamageHit = new();
-
-    /// <summary>True while an attack runs.</summary>
-    public bool isAttacking { get; private set; }
-
-    /// <summary>True while the running attack's hit window is open.</summary>
-    public bool inHitWindow { get; private set; }
-
-    private readonly Collider[] _overlaps = new Collider[16];
-    private readonly List<GameObject> _struck = new();
-    private readonly Damage _damage = new() { damageType = "Melee", attackName = "Melee" };
-    private float _attackTime;
-    private bool _windowByEvent;
-
-    /// <inheritdoc/>
     protected override void Awake()
     {
-        animator ??= GetComponentInChildren<Animator>();
-        equipArea ??= GetComponent<ItemManager>()?.AreaFor(InventoryItemType.MeleeWeapon) ?? GetComponentInChildren<EquipArea>();
+        _area = GetComponent<ItemManager>()?.weaponArea ?? GetComponent<EquipArea>();
+        _animator = GetComponentInChildren<Animator>();
     }
 
-    /// <summary>The melee weapon in the hand, or null.</summary>
-    public MeleeWeapon? currentWeapon => equipArea is not null && equipArea.currentEquippedItem is { type: InventoryItemType.MeleeWeapon }
-        ? equipArea.GetEquipped<MeleeWeapon>()
-        : null;
-
-    /// <summary>The attack variant: the held, active attacking weapon's id, else <see cref="CustomAttackID"/>.</summary>
-    public int GetAttackID() => currentWeapon is { isActiveAndEnabled: true, isAttackingWeapon: true } w ? w.attackID : CustomAttackID;
-
-    /// <summary>Starts an attack unless one runs; true when it started.</summary>
-    public bool TriggerAttack()
+    /// <summary>Starts a blow unless one runs; returns whether it started.</summary>
+    public bool Attack()
     {
-        if (isAttacking)
+        if (_current is not null)
         {
             return false;
         }
-        isAttacking = true;
-        inHitWindow = false;
-        _windowByEvent = false;
-        _attackTime = 0f;
-        _struck.Clear();
-        if (animator is not null)
+        _current = currentMeleeWeapon ?? unarmed;
+        _elapsed = 0f;
+        _hitThisAttack.Clear();
+        if (_animator is not null && _animator.HasState(0, _current.attackState))
         {
-            if (animator.HasParameter(attackIdParameter))
-            {
-                animator.SetInteger(attackIdParameter, GetAttackID());
-            }
-            if (animator.HasParameter(attackTrigger))
-            {
-                animator.SetTrigger(attackTrigger);
-            }
+            _animator.Play(_current.attackState, 0, 0f);
         }
+        onAttack.Invoke(_current);
         return true;
     }
 
-    /// <summary>Opens the hit window from an animation event (the timed window is then not used for this attack).</summary>
-    public void OpenHitWindow()
-    {
-        if (isAttacking)
-        {
-            _windowByEvent = true;
-            inHitWindow = true;
-        }
-    }
-
-    /// <summary>Closes the hit window from an animation event.</summary>
-    public void CloseHitWindow() => inHitWindow = false;
-
-    /// <summary>Ends the running attack at once.</summary>
-    public void StopAttack()
-    {
-        isAttacking = false;
-        inHitWindow = false;
-        _struck.Clear();
-    }
-
-    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
-        if (!isAttacking)
+        if (_current is null)
         {
             return;
         }
-        _attackTime += Time.fixedDeltaTime;
-        if (!_windowByEvent)
+        _elapsed += Time.fixedDeltaTime;
+        float length = MathF.Max(0.05f, _current.attackDuration);
+        float t = _elapsed / length;
+        if (t >= _current.hitWindowStart && t <= _current.hitWindowEnd)
         {
-            inHitWindow = _attackTime >= hitWindowStart && _attackTime <= hitWindowEnd;
+            Strike(_current);
         }
-        if (inHitWindow)
+        if (t >= 1f)
         {
-            Strike();
-        }
-        if (_attackTime >= attackDuration)
-        {
-            StopAttack();
+            _current = null;
         }
     }
 
-    private void Strike()
+    private void Strike(Item weapon)
     {
-        MeleeWeapon? weapon = currentWeapon;
-        float radius = weapon?.hitRadius ?? hitRadius;
-        float distance = weapon?.reach ?? reach;
-        Vector3 centre = transform.position + transform.forward * distance + new Vector3(0f, hitHeight, 0f);
-        int n = Physics.OverlapSphereNonAlloc(centre, radius, _overlaps, hitLayers, QueryTriggerInteraction.Ignore);
+        float reach = MathF.Max(0.3f, weapon.range);
+        Vector3 centre = transform.position + Vector3.UnitY * 1.1f + transform.forward * (reach * 0.6f);
+        int n = Physics.OverlapSphereNonAlloc(centre, reach * 0.6f, _near, damageLayers, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
         {
-            Collider c = _overlaps[i];
-            _overlaps[i] = null!;
-            if (c is null || c.transform.IsChildOf(transform))
+            Collider c = _near[i];
+            _near[i] = null!;
+            GameObject target = c.attachedRigidbody is { } rb ? rb.gameObject : c.gameObject;
+            if (target.transform.IsChildOf(transform) || _hitThisAttack.Contains(target))
             {
                 continue;
             }
-            GameObject? target = CombatHits.ReceiverOf(c);
-            if (target is null || target == gameObject || _struck.Contains(target))
+            _hitThisAttack.Add(target);
+            DamageDelivery.ApplyDamage(target, new Damage
             {
-                continue;
-            }
-            _struck.Add(target);
-            _damage.damageValue = weapon?.damage ?? unarmedDamage;
-            _damage.hitPosition = c.ClosestPoint(centre);
-            _damage.hitNormal = -transform.forward;
-            _damage.force = transform.forward * 5f;
-            _damage.sender = transform;
-            _damage.receiver = null;
-            if (DamageDelivery.ApplyDamage(target, _damage))
-            {
-                onDamageHit.Invoke(_damage);
-            }
+                damageValue = weapon.damage, hitPosition = c.ClosestPoint(centre), hitNormal = -transform.forward, force = transform.forward * weapon.force,
+                sender = transform, damageType = "Melee", attackName = weapon.name,
+            }, this);
+            onHit.Invoke(target);
         }
     }
 }

@@ -1,169 +1,168 @@
 using ThreeCities.Kits.Character;
+
 namespace ThreeCities.Kits.Combat;
 
 /// <summary>
-/// The character's gun handling: fires and reloads the gun in the weapon equip area from the ammunition store,
-/// aims, and tells the game when a gun is fired dry. The rocket launcher is the item of id 32.
+/// Fires the shooter held in the weapon area: hit-scan against <see cref="damageLayers"/>, or a projectile for
+/// weapons that fly (the rocket launcher) with an explosion where it lands. Each weapon keeps its clip; an empty
+/// clip raises <see cref="onEmptyClip"/> and a reload takes rounds from the ammunition store.
 /// </summary>
 public sealed class ShooterManager : Behaviour
 {
-    /// <summary>The item id of the rocket launcher.</summary>
-    public const int RocketLauncherId = 32;
+    /// <summary>What shots hit (default: everything a ray hits).</summary>
+    public int damageLayers = Physics.DefaultRaycastLayers;
 
-    /// <summary>The weapon equip area; the inventory's area for guns at creation when unset.</summary>
-    public EquipArea? equipArea;
+    /// <summary>Where shots leave from, or the character's chest when empty.</summary>
+    public Transform? muzzle;
 
-    /// <summary>The ammunition store; found on the object at creation.</summary>
-    public AmmoManager? ammoManager;
-
-    /// <summary>The character's animator; found at creation.</summary>
-    public Animator? animator;
-
-    /// <summary>Reload from the store by itself when the clip runs dry; default true.</summary>
+    /// <summary>Reload by itself when the clip runs dry and rounds are left (default true).</summary>
     public bool autoReload = true;
 
-    /// <summary>True while the character aims (set by the input or the AI).</summary>
-    public bool isAiming;
+    public readonly GameEvent<Item> onShot = new();
+    public readonly GameEvent<Item> onEmptyClip = new();
+    public readonly GameEvent<Item> onReload = new();
 
-    /// <summary>Raised when a gun is fired with no ammunition left in clip or store.</summary>
-    public readonly GameEvent onEmptyClip = new();
+    /// <summary>Raised with the centre of each explosion.</summary>
+    public readonly GameEvent<Vector3> onExplosion = new();
 
-    /// <summary>Raised after each shot, with the gun.</summary>
-    public readonly GameEvent<ShooterWeapon> onShot = new();
+    private readonly Dictionary<int, int> _clips = new();
+    private EquipArea? _area;
+    private AmmoManager? _store;
+    private float _nextShot;
+    private float _reloadDone = -1f;
+    private Item? _reloading;
 
-    /// <summary>Raised when a reload starts, with the gun.</summary>
-    public readonly GameEvent<ShooterWeapon> onReload = new();
+    public bool isReloading => _reloading is not null;
 
-    /// <summary>The gun in the hand, or null.</summary>
-    public ShooterWeapon? currentWeapon { get; private set; }
+    /// <summary>The shooter in hand, or null.</summary>
+    public Item? currentWeapon => _area?.currentEquippedItem is { type: ItemType.ShooterWeapon } item ? item : null;
 
-    /// <summary>The item of the gun in the hand, or null.</summary>
-    public Item? currentItem { get; private set; }
-
-    /// <summary>True while the rocket launcher is in the hand.</summary>
-    public bool isRocketLauncher => currentItem is { id: RocketLauncherId };
-
-    private bool _warnedAmmo;
-
-    /// <inheritdoc/>
     protected override void Awake()
     {
-        ammoManager ??= GetComponent<AmmoManager>();
-        animator ??= GetComponentInChildren<Animator>();
-        equipArea ??= GetComponent<ItemManager>()?.AreaFor(InventoryItemType.ShooterWeapon) ?? GetComponentInChildren<EquipArea>();
-        if (equipArea is not null)
-        {
-            equipArea.onEquipItem.AddListener(OnEquip);
-            equipArea.onUnequipItem.AddListener(OnUnequip);
-            if (equipArea.currentEquippedItem is { } held)
-            {
-                OnEquip((equipArea, held));
-            }
-        }
+        _area = GetComponent<ItemManager>()?.weaponArea ?? GetComponent<EquipArea>();
+        _store = GetComponent<AmmoManager>();
     }
 
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        if (equipArea is not null)
-        {
-            equipArea.onEquipItem.RemoveListener(OnEquip);
-            equipArea.onUnequipItem.RemoveListener(OnUnequip);
-        }
-    }
+    /// <summary>Rounds in the weapon's clip; a weapon not fired yet has a full clip loaded from the store when first asked.</summary>
+    public int ClipOf(Item item) => _clips.TryGetValue(item.id, out int n) ? n : 0;
 
-    private void OnEquip((EquipArea area, Item item) e)
+    /// <summary>Fires the weapon in hand from <paramref name="origin"/> along <paramref name="direction"/>; returns whether a round left.</summary>
+    public bool Shoot(Vector3 origin, Vector3 direction)
     {
-        currentItem = e.item.type == InventoryItemType.ShooterWeapon ? e.item : null;
-        currentWeapon = currentItem is not null ? e.area.GetEquipped<ShooterWeapon>() : null;
-        if (currentWeapon is not null && currentItem is not null)
-        {
-            currentWeapon.ammoId = currentItem.ammoId;
-        }
-        _warnedAmmo = false;
-    }
-
-    private void OnUnequip((EquipArea area, Item item) e)
-    {
-        currentWeapon = null;
-        currentItem = null;
-    }
-
-    /// <summary>Rounds of the held gun's ammunition in the store.</summary>
-    public int storedAmmo => currentWeapon is not null && ammoManager is not null ? ammoManager.GetCount(currentWeapon.ammoId) : 0;
-
-    /// <summary>
-    /// Pulls the trigger of the held gun towards <paramref name="aimPoint"/>. A dry clip reloads from the store
-    /// (with <see cref="autoReload"/>); with the store empty too the empty-clip events are raised. True when a round left.
-    /// </summary>
-    public bool Shoot(Vector3 aimPoint)
-    {
-        ShooterWeapon? gun = currentWeapon;
-        if (gun is null || !gun.IsAlive())
+        Item? weapon = currentWeapon;
+        if (weapon is null || isReloading || Time.time < _nextShot || !IsFinite(origin) || !IsFinite(direction) || direction.LengthSquared() < 1e-8f)
         {
             return false;
         }
-        if (gun.ammoCount <= 0)
+        if (ClipOf(weapon) <= 0)
         {
-            if (!gun.triggerReady)
+            onEmptyClip.Invoke(weapon);
+            if (autoReload)
             {
-                return false;
+                Reload();
             }
-            if (storedAmmo > 0)
-            {
-                if (autoReload)
-                {
-                    ReloadWeapon();
-                }
-                return false;
-            }
-            if (ammoManager?.GetAmmo(gun.ammoId) is null)
-            {
-                if (!_warnedAmmo)
-                {
-                    _warnedAmmo = true;
-                    Log.Warning($"Gun '{gun.name}' on '{name}': ammunition id {gun.ammoId} is not in the store.");
-                }
-            }
-            gun.PullEmpty();
-            onEmptyClip.Invoke();
             return false;
         }
-        if (!gun.Shoot(aimPoint, transform))
+        _clips[weapon.id] = ClipOf(weapon) - 1;
+        _nextShot = Time.time + MathF.Max(0f, weapon.fireInterval);
+        Vector3 dir = Vector3.Normalize(direction);
+        if (weapon.projectile)
         {
-            return false;
+            Projectile.Launch(this, weapon, origin, dir);
         }
-        if (animator is not null && animator.HasParameter("Shot"))
+        else if (Physics.Raycast(origin, dir, out RaycastHit hit, weapon.range, damageLayers, QueryTriggerInteraction.Ignore) && !IsSelf(hit.collider))
         {
-            animator.SetTrigger("Shot");
+            Hit(weapon, hit.collider, hit.point, hit.normal, dir * weapon.force);
         }
-        onShot.Invoke(gun);
-        if (gun.ammoCount == 0 && autoReload && storedAmmo > 0)
-        {
-            ReloadWeapon();
-        }
+        GetComponent<NoiseEmitter>()?.CreateNoise(weapon.range * 0.5f);
+        onShot.Invoke(weapon);
         return true;
     }
 
-    /// <summary>Refills the held gun's clip from the store over its reload time; false when nothing can be loaded.</summary>
-    public bool ReloadWeapon()
+    /// <summary>Fires towards where the character faces, from its muzzle or chest.</summary>
+    public bool Shoot()
     {
-        ShooterWeapon? gun = currentWeapon;
-        if (gun is null || ammoManager is null || gun.isReloading || gun.missingRounds == 0)
+        Vector3 origin = muzzle is not null && muzzle.IsAlive() ? muzzle.position : transform.position + Vector3.UnitY * 1.4f;
+        Vector3 direction = muzzle is not null && muzzle.IsAlive() ? muzzle.forward : transform.forward;
+        return Shoot(origin, direction);
+    }
+
+    /// <summary>Starts a reload of the weapon in hand when its clip is not full and the store has rounds.</summary>
+    public bool Reload()
+    {
+        Item? weapon = currentWeapon;
+        if (weapon is null || isReloading || ClipOf(weapon) >= weapon.clipSize || (_store?.GetCount(weapon.ammoId) ?? 0) <= 0)
         {
             return false;
         }
-        int rounds = Math.Min(gun.missingRounds, ammoManager.GetCount(gun.ammoId));
-        if (rounds <= 0 || !gun.StartReload(rounds))
-        {
-            return false;
-        }
-        ammoManager.UseAmmo(gun.ammoId, rounds);
-        if (animator is not null && animator.HasParameter("Reload"))
-        {
-            animator.SetTrigger("Reload");
-        }
-        onReload.Invoke(gun);
+        _reloading = weapon;
+        _reloadDone = Time.time + MathF.Max(0f, weapon.reloadTime);
         return true;
     }
+
+    protected override void Update()
+    {
+        if (_reloading is null || Time.time < _reloadDone)
+        {
+            return;
+        }
+        Item weapon = _reloading;
+        _reloading = null;
+        int taken = _store?.UseAmmo(weapon.ammoId, weapon.clipSize - ClipOf(weapon)) ?? 0;
+        _clips[weapon.id] = ClipOf(weapon) + taken;
+        onReload.Invoke(weapon);
+    }
+
+    internal bool IsSelf(Collider c) => c.transform.IsChildOf(transform) || (c.attachedRigidbody is { } rb && rb.transform.IsChildOf(transform));
+
+    internal void Hit(Item weapon, Collider collider, Vector3 point, Vector3 normal, Vector3 push)
+    {
+        GameObject target = collider.attachedRigidbody is { } rb ? rb.gameObject : collider.gameObject;
+        DamageDelivery.ApplyDamage(target, new Damage
+        {
+            damageValue = weapon.damage, hitPosition = point, hitNormal = normal, force = push, sender = transform,
+            damageType = "Bullet", attackName = weapon.name,
+        }, this);
+        if (collider.attachedRigidbody is { isKinematic: false, isCharacter: false } body)
+        {
+            body.AddForceAtPosition(push, point, ForceMode.Impulse);
+        }
+    }
+
+    /// <summary>Hurts and pushes everything within the radius, less with distance; characters hit fall as ragdolls.</summary>
+    internal void Explode(Item weapon, Vector3 centre)
+    {
+        float radius = weapon.explosionRadius;
+        onExplosion.Invoke(centre);
+        if (radius <= 0f)
+        {
+            return;
+        }
+        Collider[] near = Physics.OverlapSphere(centre, radius, damageLayers, QueryTriggerInteraction.Ignore);
+        var done = new HashSet<GameObject>();
+        foreach (Collider c in near)
+        {
+            GameObject target = c.attachedRigidbody is { } rb ? rb.gameObject : c.gameObject;
+            if (!done.Add(target))
+            {
+                continue;
+            }
+            float share = 1f - Math.Clamp(Vector3.Distance(c.ClosestPoint(centre), centre) / radius, 0f, 1f);
+            DamageDelivery.ApplyDamage(target, new Damage
+            {
+                damageValue = weapon.damage * share, hitPosition = centre, hitNormal = Vector3.UnitY, force = Vector3.Normalize(target.transform.position - centre + Vector3.UnitY) * weapon.force * share,
+                sender = transform, damageType = "Explosion", attackName = weapon.name, activeRagdoll = true,
+            }, this);
+            if (target.GetComponent<Ragdoll>() is { } ragdoll && share > 0f)
+            {
+                ragdoll.ActivateRagdoll(Vector3.Normalize(target.transform.position - centre + Vector3.UnitY) * 6f * share);
+            }
+            else if (c.attachedRigidbody is { isKinematic: false, isCharacter: false } body)
+            {
+                body.AddExplosionForce(weapon.force * 50f, centre, radius, 1f);
+            }
+        }
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
