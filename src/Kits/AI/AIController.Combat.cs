@@ -54,12 +54,12 @@ public sealed partial class AIController
         Vector3 to = target.position - transform.position;
         to.Y = 0f;
         float distance = to.Length();
-        if (shooterManager is not null && shooterManager.currentWeapon is not null)
+        if (shooterManager is not null && shooterManager.currentWeapon is { } gun)
         {
-            if (distance > shotDistance || !targetInLineOfSight)
+            float range = MathF.Min(shotDistance, gun.range);
+            if (distance > range || !targetInLineOfSight)
             {
                 MoveTo(lastTargetPosition, approach);
-                shooterManager.isAiming = false;
                 return true;
             }
             if (distance > shooterKeepDistance)
@@ -71,7 +71,6 @@ public sealed partial class AIController
                 Stop();
                 RotateTo(to);
             }
-            shooterManager.isAiming = true;
             if (_shotWait <= 0f && Vector3.Angle(transform.forward, to) < 20f)
             {
                 // A small, repeatable sway instead of a random spread: the same fight plays the same way twice.
@@ -79,7 +78,9 @@ public sealed partial class AIController
                 float sway = MathF.Sin(_shotCount * 2.3f) * aimError;
                 Vector3 side = distance > 1e-3f ? new Vector3(to.Z, 0f, -to.X) / distance : Vector3.UnitX;
                 Vector3 aim = target.position + new Vector3(0f, targetAimHeight, 0f) + side * sway;
-                if (shooterManager.Shoot(aim))
+                // From in front of the chest, so the ray starts outside the shooter's own capsule.
+                Vector3 origin = transform.position + new Vector3(0f, eyeHeight - 0.2f, 0f) + transform.forward * 0.5f;
+                if (shooterManager.Shoot(origin, aim - origin))
                 {
                     _shotWait = shotPause;
                 }
@@ -95,7 +96,7 @@ public sealed partial class AIController
         RotateTo(to);
         if (meleeManager is not null && Vector3.Angle(transform.forward, to) < 30f)
         {
-            meleeManager.TriggerAttack();
+            meleeManager.Attack();
         }
         return true;
     }

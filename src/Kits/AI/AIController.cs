@@ -320,7 +320,7 @@ public sealed partial class AIController : Behaviour
         {
             Vector3 origin = moved + new Vector3(0f, groundRayHeight, 0f);
             int n = Physics.RaycastNonAlloc(origin, -Vector3.UnitY, _hits, groundRayLength, groundLayers, QueryTriggerInteraction.Ignore);
-            if (CombatHits.Nearest(_hits, n, transform, out RaycastHit hit))
+            if (NearestOther(n, out RaycastHit hit))
             {
                 moved.Y = hit.point.Y;
             }
@@ -402,6 +402,23 @@ public sealed partial class AIController : Behaviour
                 motor.lockRotation = _strafe;
             }
         }
+    }
+
+    // The nearest of the last query's hits that is not part of this character.
+    private bool NearestOther(int count, out RaycastHit nearest)
+    {
+        nearest = default;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            RaycastHit h = _hits[i];
+            if (h.collider is not null && !h.collider.transform.IsChildOf(transform) && h.distance < best)
+            {
+                best = h.distance;
+                nearest = h;
+            }
+        }
+        return best < float.PositiveInfinity;
     }
 
     private void WriteAnimator()

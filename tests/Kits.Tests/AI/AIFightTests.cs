@@ -1,23 +1,42 @@
 using ThreeCities.Kits.AI;
 using ThreeCities.Kits.AI.Nodes;
 using ThreeCities.Kits.Combat;
-using ThreeCities.Kits.Tests.Combat;
 
 namespace ThreeCities.Kits.Tests.AI;
 
 public class AIFightTests
 {
-    private static AIFsmController Officer(Armoury armoury, Vector3 feet, AIBehaviourGraph graph)
+    private const int Pistol = 10, PistolAmmo = 3;
+
+    private static AIFsmController Officer(Vector3 feet, AIBehaviourGraph graph)
     {
-        Fighter f = armoury.Fighter(feet, "Officer");
-        f.items.AddItem(new ItemReference(Armoury.Pistol, autoEquip: true));
-        f.ammo.AddAmmo(Armoury.PistolRounds, 30);
-        f.go.AddComponent<Health>();
-        f.go.AddComponent<AIController>();
-        var fsm = f.go.AddComponent<AIFsmController>();
+        var go = new GameObject("Officer");
+        go.transform.position = feet;
+        go.SetActive(false);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        go.AddComponent<EquipArea>();
+        ItemManager items = go.AddComponent<ItemManager>();
+        items.itemList = new ItemListData
+        {
+            items = [new Item { id = Pistol, name = "Pistol", type = ItemType.ShooterWeapon, ammoId = PistolAmmo, damage = 20f, clipSize = 6, fireInterval = 0.2f, reloadTime = 0.5f }],
+        };
+        AmmoManager ammo = go.AddComponent<AmmoManager>();
+        go.AddComponent<ShooterManager>();
+        go.AddComponent<MeleeManager>();
+        go.AddComponent<Health>();
+        go.AddComponent<AIController>();
+        var fsm = go.AddComponent<AIFsmController>();
         fsm.fsmBehaviour = graph;
+        go.SetActive(true);
+        items.AddItem(Pistol);
+        ammo.AddAmmo(PistolAmmo, 30);
         return fsm;
     }
+
+    private static Health Dummy(Vector3 feet) => AIFixture.Target(feet, "Dummy");
 
     private static AIBehaviourGraph FightGraph()
     {
@@ -32,8 +51,8 @@ public class AIFightTests
     {
         using var host = new HeadlessHost();
         AIFixture.Ground();
-        AIFsmController officer = Officer(new Armoury(), Vector3.Zero, FightGraph());
-        Health dummy = Armoury.Dummy(new Vector3(2f, 0f, 13f));
+        AIFsmController officer = Officer(Vector3.Zero, FightGraph());
+        Health dummy = Dummy(new Vector3(2f, 0f, 13f));
         dummy.maxHealth = 1000f;
         int shots = 0;
         officer.aiController!.shooterManager!.onShot.AddListener(_ => shots++);
@@ -52,8 +71,8 @@ public class AIFightTests
     {
         using var host = new HeadlessHost();
         AIFixture.Ground();
-        AIFsmController officer = Officer(new Armoury(), Vector3.Zero, FightGraph());
-        Health dummy = Armoury.Dummy(new Vector3(0f, 0f, 8f));
+        AIFsmController officer = Officer(Vector3.Zero, FightGraph());
+        Health dummy = Dummy(new Vector3(0f, 0f, 8f));
         Assert.True(host.RunUntil(() => officer.currentState?.name == "Fight", 2));
 
         EngineObject.Destroy(dummy.gameObject);
