@@ -1,7 +1,14 @@
+using ThreeCities.Kits.TouchControls;
+
 namespace ThreeCities.Kits.Character;
 
-/// <summary>The character's input read from the engine's input snapshot through a <see cref="CharacterBindings"/> table.</summary>
-public sealed class EngineInputSource(CharacterBindings bindings) : ICharacterInputSource
+/// <summary>
+/// The character's input read through the touch-input layer with a <see cref="CharacterBindings"/> table: a
+/// bound key counts while the keyboard, a pad control bound to it in a shown panel or an on-screen button holds
+/// it; the move is the strongest of the move keys, the left stick and the on-screen stick; the look is the
+/// layer's look axes (mouse, right stick, track pads).
+/// </summary>
+public sealed class TouchInputSource(CharacterBindings bindings) : ICharacterInputSource
 {
     private const float TriggerPressed = 0.5f;
 
@@ -15,27 +22,32 @@ public sealed class EngineInputSource(CharacterBindings bindings) : ICharacterIn
             float y = Held(bindings.forward) - Held(bindings.back);
             if (Input.gamepadConnected)
             {
-                x += Input.GetGamepadAxis(GamepadAxis.LeftX);
-                y += Input.GetGamepadAxis(GamepadAxis.LeftY);
+                x = Strongest(x, Input.GetGamepadAxis(GamepadAxis.LeftX));
+                y = Strongest(y, Input.GetGamepadAxis(GamepadAxis.LeftY));
             }
+            TouchInputSystem layer = EngineHost.Current.GetSystem<TouchInputSystem>();
+            x = Strongest(x, layer.GetOnScreenAxis(bindings.moveX));
+            y = Strongest(y, layer.GetOnScreenAxis(bindings.moveY));
             var v = new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
             float length = v.Length();
             return length > 1f ? v / length : v;
         }
     }
 
-    public Vector2 look => new(Input.GetAxis(bindings.lookX), Input.GetAxis(bindings.lookY));
+    public Vector2 look => new(TouchInput.GetAxis(bindings.lookX), TouchInput.GetAxis(bindings.lookY));
 
     public bool GetButton(CharacterAction action) => bindings.Find(action) is { } b && (AnyKey(b.keys, false) || AnyButton(b.buttons, false) || Trigger(b));
 
     public bool GetButtonDown(CharacterAction action) =>
         bindings.Find(action) is { } b && (AnyKey(b.keys, true) || AnyButton(b.buttons, true) || Wheel(b));
 
+    private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+
     private static float Held(KeyCode[] keys)
     {
         for (int i = 0; i < keys.Length; i++)
         {
-            if (Input.GetKey(keys[i]))
+            if (TouchInput.GetKey(keys[i]))
             {
                 return 1f;
             }
@@ -47,7 +59,7 @@ public sealed class EngineInputSource(CharacterBindings bindings) : ICharacterIn
     {
         for (int i = 0; i < keys.Length; i++)
         {
-            if (down ? Input.GetKeyDown(keys[i]) : Input.GetKey(keys[i]))
+            if (down ? TouchInput.GetKeyDown(keys[i]) : TouchInput.GetKey(keys[i]))
             {
                 return true;
             }
