@@ -11,9 +11,6 @@ public sealed class CharacterBindings
     public KeyCode[] left = [KeyCode.A, KeyCode.LeftArrow];
     public KeyCode[] right = [KeyCode.D, KeyCode.RightArrow];
 
-    /// <summary>Axes the on-screen move stick feeds.</summary>
-    public string moveX = "Horizontal", moveY = "Vertical";
-
     /// <summary>Named input axes the view turns with.</summary>
     public string lookX = "Mouse X", lookY = "Mouse Y";
 
