@@ -1,4 +1,6 @@
+using ThreeCities.Content.Controls;
 using ThreeCities.Content.Settings;
+using ThreeCities.Kits.TouchControls;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Kits.Traffic;
 using ThreeCities.Kits.Vehicles;
@@ -9,7 +11,8 @@ namespace ThreeCities.Content.Scenes;
 /// A test track for the car kit: a straight with a slalom of cones, a raised pavement crossed at an angle and
 /// turning areas at both ends where the car turns on the hand brake, all inside a loop road with eight traffic
 /// cars. A script drives the sports car round it (launch, slalom, kerb, hand-brake turn); the car keys take
-/// over from the script. The chase camera follows the car.
+/// over from the script. The chase camera follows the car; the corner map shows the track, the traffic and a
+/// route to the far turning area.
 /// </summary>
 public static class DrivingDemoScene
 {
@@ -61,8 +64,11 @@ public static class DrivingDemoScene
 
         TrafficNetwork network = Loop(road);
         GameObject player = PlayerCar(paint);
-        Traffic(network, player, paint);
+        TrafficManager traffic = Traffic(network, player, paint);
         ChaseCamera(player.transform);
+        DrivingDemoMap.Build(player.transform, traffic.vehicles, network);
+        // The car panel of the on-screen controls, so the pad's triggers and buttons drive as the game's do.
+        TouchControlsLayout.Build(ContentTables.ReadPadBindings(EngineHost.Current)).ShowPanel(ControlsKind.Car);
     }
 
     /// <summary>One lane running round the track anticlockwise, as four straights joined through four corners.</summary>
@@ -95,7 +101,7 @@ public static class DrivingDemoScene
         return car.gameObject;
     }
 
-    private static void Traffic(TrafficNetwork network, GameObject player, Material paint)
+    private static TrafficManager Traffic(TrafficNetwork network, GameObject player, Material paint)
     {
         TrafficManager traffic = TrafficManager.GetOrCreate();
         traffic.network = network;
@@ -125,6 +131,7 @@ public static class DrivingDemoScene
             }
             traffic.PlaceOnLane(cars[i], lane, at);
         }
+        return traffic;
     }
 
     private static void ChaseCamera(Transform target)

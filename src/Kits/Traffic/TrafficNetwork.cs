@@ -40,6 +40,8 @@ public class TrafficNetwork
             }
             _usable[i] = true;
             usableCount++;
+            // Room for a short queue up front, so cars finding new lanes as they drive make no garbage.
+            lane.cars.Capacity = Math.Max(lane.cars.Capacity, 8);
         }
         for (int i = 0; i < lanes.Count; i++)
         {

@@ -87,6 +87,8 @@ public class CarVisualEffects : Behaviour
 
     protected override void LateUpdate() => UpdateEffects();
 
+    internal void RunEffects() => UpdateEffects();
+
     /// <summary>One frame of the effects; a subclass overrides it, calls it, then adds its own.</summary>
     protected virtual void UpdateEffects()
     {
