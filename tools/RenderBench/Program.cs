@@ -11,8 +11,9 @@ namespace ThreeCities.RenderBench;
 /// Measures the desktop renderer. The boxes: a city of 20,000 still boxes over 2 x 2 km in four materials plus 300
 /// moving boxes, all of it in view merged by material against the same boxes drawn one by one, and a street-level
 /// view with a far plane of 400 m. The city: the generated main city at street level (see <see cref="CityBench"/>).
-/// Usage: RenderBench [--frames N] [--seconds S] [--only boxes|city] [--shots FOLDER]. Run it under the virtual
-/// framebuffer at 1280 x 720; it opens its window without multisampling or vertical sync.
+/// Usage: RenderBench [--frames N] [--seconds S] [--only boxes|city] [--window plain|game] [--shots FOLDER]. Run it
+/// under the virtual framebuffer at 1280 x 720; it opens its window without vertical sync, and without
+/// multisampling unless "--window game" asks for the game's window.
 /// </summary>
 public static class Program
 {
@@ -25,6 +26,7 @@ public static class Program
         int frames = 300;
         double seconds = 10;
         string? only = null;
+        bool gameWindow = false;
         string? shots = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -39,15 +41,23 @@ public static class Program
                 case "--only" when args[i + 1] is "boxes" or "city":
                     only = args[i + 1];
                     break;
+                case "--window" when args[i + 1] is "plain" or "game":
+                    gameWindow = args[i + 1] == "game";
+                    break;
                 case "--shots":
                     shots = args[i + 1];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: RenderBench [--frames N] [--seconds S] [--only boxes|city] [--shots FOLDER]");
+                    Console.Error.WriteLine("usage: RenderBench [--frames N] [--seconds S] [--only boxes|city] [--window plain|game] [--shots FOLDER]");
                     return 2;
             }
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (gameWindow)
+        {
+            // As the game opens its window, but without waiting for the display.
+            Raylib.SetConfigFlags(DesktopApp.WindowFlags() & ~ConfigFlags.VSyncHint);
+        }
         Raylib.InitWindow(1280, 720, "Render bench");
         if (!Raylib.IsWindowReady())
         {
@@ -58,8 +68,10 @@ public static class Program
         try
         {
             using var host = new EngineHost(new EngineHostOptions { DataPath = data, IsWindowed = true });
-            host.GetSystem<DesktopRenderer>().LoadDeviceResources();
-            Console.WriteLine($"cores: {Environment.ProcessorCount}, GL: {Rlgl.GetVersion()}");
+            DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
+            renderer.LoadDeviceResources();
+            string driver = GlDriver.RendererName();
+            Console.WriteLine($"cores: {Environment.ProcessorCount}, GL: {Rlgl.GetVersion()} on {driver}, window: {(gameWindow ? "as the game's" : "plain")}, multisampled: {Raylib.IsWindowState(ConfigFlags.Msaa4xHint)}");
             if (only != "city")
             {
                 RunBoxes(host, frames, shots);
