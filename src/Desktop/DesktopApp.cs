@@ -23,6 +23,7 @@ public static class DesktopApp
 
     public static RunResult RunAndReport(DesktopRunOptions options)
     {
+        using QuitSignals signals = QuitSignals.Listen();
         if (!ContentScenes.Contains(options.BootScene))
         {
             Console.Error.WriteLine(ContentScenes.Unknown(options.BootScene));
@@ -52,7 +53,7 @@ public static class DesktopApp
                 int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
             }
-            return RunLoop(options);
+            return RunLoop(options, signals);
         }
         finally
         {
@@ -60,14 +61,14 @@ public static class DesktopApp
         }
     }
 
-    private static RunResult RunLoop(DesktopRunOptions options)
+    private static RunResult RunLoop(DesktopRunOptions options, QuitSignals signals)
     {
         Log.ToTerminal = true;
         Log.SetFileIn(options.DataPath);
         try
         {
             using var host = new EngineHost(HostOptions(options));
-            return RunHost(host, options);
+            return RunHost(host, options, signals);
         }
         finally
         {
@@ -91,7 +92,7 @@ public static class DesktopApp
         };
     }
 
-    private static RunResult RunHost(EngineHost host, DesktopRunOptions options)
+    private static RunResult RunHost(EngineHost host, DesktopRunOptions options, QuitSignals signals)
     {
         PlatformSystem platform = host.GetSystem<PlatformSystem>();
         platform.UrlHandler = SystemLinks.Open;
@@ -121,7 +122,7 @@ public static class DesktopApp
         int? colours = null;
         SceneReport? report = null;
         int exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !host.IsQuitRequested)
+        while (!Raylib.WindowShouldClose() && !host.IsQuitRequested && !signals.Requested)
         {
             double now = Raylib.GetTime();
             double seconds = options.FixedFrameSeconds ?? (frames == 0 ? 1.0 / 60.0 : now - last);
@@ -165,6 +166,10 @@ public static class DesktopApp
             {
                 break;
             }
+        }
+        if (signals.Requested)
+        {
+            Log.Info($"{signals.Signal} received: the game quits.");
         }
         renderer.ReleaseDeviceResources();
         var errors = new List<LogEntry>();

@@ -11,8 +11,8 @@ public static class ContentScenes
     public const string OceanCityView = "World_OceanCity";
     public const string CountrySideView = "World_CountrySide";
 
-    /// <summary>The scene the game opens with until the game's own scenes take over.</summary>
-    public const string First = MainCityView;
+    /// <summary>The scene the game opens with until the game's own scenes take over: the character kit's playground.</summary>
+    public const string First = PlaygroundScene.Name;
 
     /// <summary>The scenes in the order tools list them.</summary>
     public static IReadOnlyList<ContentScene> All { get; } =
@@ -25,6 +25,8 @@ public static class ContentScenes
         new(StandInsScene.Name, StandInsScene.Build),
         new(CrowdDemoScene.Name, CrowdDemoScene.Build),
         new(DrivingDemoScene.Name, DrivingDemoScene.Build),
+        new(PlaygroundScene.Name, PlaygroundScene.Build),
+        new(CharacterDemoScene.Name, CharacterDemoScene.Build),
     ];
 
     /// <summary>The names of <see cref="All"/>, in the same order.</summary>

@@ -10,6 +10,8 @@ public sealed partial class CharacterMotor
     private const string ParamIsCrouching = "IsCrouching";
     private const string ParamVerticalVelocity = "VerticalVelocity";
     private const string ParamGroundDistance = "GroundDistance";
+    private const string ParamInputHorizontal = "InputHorizontal";
+    private const string ParamHardLanding = "HardLanding";
 
     private readonly Collider[] _overlaps = new Collider[16];
     private CapsuleCollider? _capsule;
@@ -121,6 +123,17 @@ public sealed partial class CharacterMotor
             SetAnimatorBool(ParamIsCrouching, isCrouching);
             SetAnimatorFloat(ParamVerticalVelocity, verticalVelocity);
             SetAnimatorFloat(ParamGroundDistance, groundDistance);
+            // Sideways speed in the character's own frame, -1 to 1, for the strafe steps.
+            Vector3 local = Vector3.Transform(_horizontal, Quaternion.Inverse(transform.rotation));
+            SetAnimatorFloat(ParamInputHorizontal, Math.Clamp(local.X / ClipWalkSpeed, -1f, 1f));
+            if (_hardLanding)
+            {
+                _hardLanding = false;
+                if (_animator.HasParameter(ParamHardLanding))
+                {
+                    _animator.SetTrigger(ParamHardLanding);
+                }
+            }
         }
     }
 
@@ -141,6 +154,7 @@ public sealed partial class CharacterMotor
     }
 
     private Vector3 _writtenVelocity;
+    private bool _hardLanding;
 
     /// <summary>A velocity or impulse the game gave the body since the last step becomes the motor's: a catapult, a push, a super jump.</summary>
     private void AdoptBodyVelocity()

@@ -177,15 +177,9 @@ public sealed class DeviceBridgeStandIn : IDeviceBridge
         {
             return "it was not kept";
         }
-        string stamp = GameClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n}";
-        }
         try
         {
-            File.Move(path, target);
+            string target = SetAside.Move(path);
             return $"it was kept as '{Path.GetFileName(target)}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
