@@ -115,8 +115,9 @@ public sealed class DesktopProcess : IDisposable
 
     private static string StartVirtualDisplay()
     {
-        // Prints the number of the display it took once it is ready for clients.
-        Process server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        // Prints the number of the display it took once it is ready for clients. Without -noreset the server resets
+        // whenever its last client leaves, and a game window opening at that moment fails to connect.
+        Process server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -27,6 +27,7 @@ public static class ContentScenes
         new(DrivingDemoScene.Name, DrivingDemoScene.Build),
         new(PlaygroundScene.Name, PlaygroundScene.Build),
         new(CharacterDemoScene.Name, CharacterDemoScene.Build),
+        new(ControlsDemoScene.Name, ControlsDemoScene.Build),
     ];
 
     /// <summary>The names of <see cref="All"/>, in the same order.</summary>
