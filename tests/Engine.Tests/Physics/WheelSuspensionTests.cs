@@ -71,4 +71,25 @@ public class WheelSuspensionTests
         // The peak against the wheel's share of the weight: a firm bump with the limit, a blow without it.
         Assert.InRange(peak / (body.mass * 9.81f / 4f), least, most);
     }
+
+    [Fact]
+    public void BrakedWheels_HoldACartOnATenPercentSlope()
+    {
+        using var host = new HeadlessHost();
+        var slope = new GameObject("Slope");
+        slope.transform.SetPositionAndRotation(new Vector3(0f, -0.5f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan(0.1f)));
+        slope.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 60f);
+        var (body, wheels) = Cart(new Vector3(0f, 1f, 0f));
+        body.transform.rotation = slope.transform.rotation;
+        foreach (WheelCollider w in wheels)
+        {
+            w.brakeTorque = 3000f;
+        }
+        host.RunFor(3);
+        Vector3 parked = body.position;
+
+        host.RunFor(10);
+
+        Assert.True(Vector3.Distance(parked, body.position) < 0.03f, $"crept {Vector3.Distance(parked, body.position)} m");
+    }
 }
