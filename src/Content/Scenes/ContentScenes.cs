@@ -28,6 +28,8 @@ public static class ContentScenes
         new(PlaygroundScene.Name, PlaygroundScene.Build),
         new(CharacterDemoScene.Name, CharacterDemoScene.Build),
         new(ControlsDemoScene.Name, ControlsDemoScene.Build),
+        new(SplashScene.Name, SplashScene.Build),
+        new(NotificationToastScene.Name, NotificationToastScene.Build),
     ];
 
     /// <summary>The names of <see cref="All"/>, in the same order.</summary>

@@ -24,6 +24,19 @@ public class QualityManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Reports why the previous run ended as "Exit_Reason" (to the analytics service only), unless that is not known.
+    /// Bound in the scene to run after the device is classified.
+    /// </summary>
+    public void EventForExitReason()
+    {
+        Services.ExitReason reason = Services.ExitInfoChecker.GetReason();
+        if (reason != Services.ExitReason.REASON_NOT_DEFINED)
+        {
+            Tazvik.AEM.SendEvent("Exit_Reason", false, true, Tazvik.Data.AddData("MyParameter", reason.ToString()));
+        }
+    }
+
     /// <summary>Tells every subscriber the record now in force.</summary>
     internal void BroadcastSetting(PerformanceSetting setting)
     {

@@ -5,7 +5,7 @@ using ThreeCities.Engine.Storage;
 namespace ThreeCities.Sdk.Device;
 
 /// <summary>
-/// The desktop's answers for the phone bridge. The system version cannot be read. The exit record comes from
+/// The desktop's answers for the phone bridge. The system version is the one the settings play. The exit record comes from
 /// "exit-info.json" in the data folder when one is there, else from the run marker: each run writes "running" at
 /// start and "clean" when its host shuts down, so the next run can tell a clean exit from a crash or a kill.
 /// Permission requests are answered by the settings (or a test), shared text goes to the log and to the
@@ -44,7 +44,7 @@ public sealed class DeviceBridgeStandIn : IDeviceBridge
     /// <summary>The watchdog parts that were started and not stopped.</summary>
     public HashSet<string> WatchdogsRunning { get; } = new(StringComparer.Ordinal);
 
-    public int? OsVersion => null;
+    public int? OsVersion => Settings.OsVersion;
 
     public string GetExitReasons()
     {
