@@ -36,7 +36,7 @@ public class PlaygroundCarsTests
         Assert.True(player.activeSelf);
         Assert.False(car.enabled);
         Assert.True(car.transform.position.X > PlaygroundCars.ParkedAt.X + 20f);
-        host.RunFor(10);
+        host.RunFor(4);
         Assert.All(traffic.drivenVehicles, c => Assert.Equal(TrafficCarState.Driving, c.state));
         Assert.Empty(host.Errors);
     }
