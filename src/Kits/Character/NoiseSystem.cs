@@ -9,8 +9,9 @@ public sealed class NoiseSystem : Behaviour
     public const string ObjectName = "Noise System";
     private const int Capacity = 32;
 
-    private static NoiseSystem? _instance;
-    private static EngineHost? _host;
+    // One per host, and a host runs on its own thread: parallel hosts must not take each other's noises.
+    [ThreadStatic] private static NoiseSystem? _instance;
+    [ThreadStatic] private static EngineHost? _host;
 
     private readonly Noise[] _noises = new Noise[Capacity];
     private int _next;
