@@ -1,11 +1,14 @@
+using ThreeCities.Content.Animation;
 using ThreeCities.Content.Characters;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Settings;
+using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Navigation;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Kits.AI;
 using ThreeCities.Kits.AI.Nodes;
 using ThreeCities.Kits.Character;
+using ThreeCities.Kits.IK;
 
 namespace ThreeCities.Bench;
 
@@ -14,7 +17,9 @@ namespace ThreeCities.Bench;
 /// behaviour graph (looking out for the player, who is not there) (the graph walker: the agent's step and one ground ray each), and two immortal officers on the
 /// full motor fighting each other with pistols, against a baseline with the same bodies and the AI switched off.
 /// The AI's share is a mode's time less the baseline's (it adds to the character kit's own, within the 0.4 ms the
-/// two share; 0 bytes allocated per frame). No animators: sampling is left out, as the share asks.
+/// two share; 0 bytes allocated per frame). No animators: sampling is left out, as the share asks. "IK" poses five
+/// seated figures with the full-body IK (hands, feet, bend goals) and the look-at; its share is its time less
+/// "Posed", the same figures animated without IK.
 /// </summary>
 [MemoryDiagnoser]
 public class AIBenchmark
@@ -23,7 +28,9 @@ public class AIBenchmark
 
     private HeadlessHost _host = null!;
 
-    [Params("Baseline", "Walkers", "Fighters", "All")]
+    public const int Sitters = 5;
+
+    [Params("Baseline", "Walkers", "Fighters", "All", "Posed", "IK")]
     public string Mode { get; set; } = "All";
 
     [GlobalSetup]
@@ -76,7 +83,44 @@ public class AIBenchmark
             ai.enabled = fighters;
             officer.GetComponent<AIFsmController>()!.enabled = fighters;
         }
+        if (Mode is "Posed" or "IK")
+        {
+            AnimatorController controller = CivilianAnimatorController.Create();
+            for (int i = 0; i < Sitters; i++)
+            {
+                GameObject sitter = CharacterKit.BuildCivilian(outfits[i % outfits.Count], paint, controller);
+                sitter.transform.position = new Vector3(-12f + 2f * i, 0f, 6f);
+                sitter.GetComponent<Animator>()!.Play("Sitting Idle", 0, 0f);
+                if (Mode == "IK")
+                {
+                    Pose(sitter);
+                }
+            }
+        }
         _host.RunFor(5);
+    }
+
+    // Hands on the thighs with the elbows out, feet planted, the head turned to a point: every limb solved.
+    private static void Pose(GameObject sitter)
+    {
+        FullBodyIK ik = sitter.AddComponent<FullBodyIK>();
+        sitter.GetComponent<Animator>()!.AddIKSolver(ik);
+        Transform Goal(Vector3 local)
+        {
+            var go = new GameObject("Goal", sitter.transform);
+            go.transform.localPosition = local;
+            return go.transform;
+        }
+        (ik.leftHandEffector.target, ik.rightHandEffector.target) = (Goal(new Vector3(-0.11f, 0.7f, 0.3f)), Goal(new Vector3(0.11f, 0.7f, 0.3f)));
+        (ik.leftFootEffector.target, ik.rightFootEffector.target) = (Goal(new Vector3(-0.12f, 0.08f, 0.45f)), Goal(new Vector3(0.12f, 0.08f, 0.45f)));
+        foreach (IKEffector e in new[] { ik.leftHandEffector, ik.rightHandEffector, ik.leftFootEffector, ik.rightFootEffector })
+        {
+            e.positionWeight = 1f;
+        }
+        (ik.leftArmBendGoal.target, ik.rightArmBendGoal.target) = (Goal(new Vector3(-0.5f, 0.9f, -0.2f)), Goal(new Vector3(0.5f, 0.9f, -0.2f)));
+        ik.leftArmBendGoal.weight = ik.rightArmBendGoal.weight = 1f;
+        LookAtController look = sitter.AddComponent<LookAtController>();
+        look.target = Goal(new Vector3(1f, 1.5f, 3f));
     }
 
     private static GameObject Figure(Outfit outfit, Func<Vector3, Material> paint, Vector3 at)
