@@ -9,7 +9,7 @@ public sealed class NoiseSystem : Behaviour
     public const string ObjectName = "Noise System";
     private const int Capacity = 32;
 
-    // One per host, and a host runs on its own thread: parallel hosts must not take each other's noises.
+    // One per thread, as hosts are: test hosts running side by side must not hear each other.
     [ThreadStatic] private static NoiseSystem? _instance;
     [ThreadStatic] private static EngineHost? _host;
 
