@@ -42,6 +42,10 @@ public partial class GridSystem_SR
 
     private readonly List<Vector2Int> _cellScratch = new();
 
+    // The first spawner, in the director's order, whose area holds each cell: the player's spawner is asked for
+    // often, and walking every area's list would cost microseconds in a big city.
+    private readonly Dictionary<Vector2Int, Spawner> _firstSpawnerOfCell = new();
+
     /// <summary>Files the director's walkable points by cell, replacing what was filed.</summary>
     public void AddCivilianPoints() => FilePoints(SpawningHandler?.CiviSpawnPoints, CivilianSpawnPointsDict);
 
@@ -61,6 +65,7 @@ public partial class GridSystem_SR
     public void SpawnersGridPositions()
     {
         List<Spawner>? spawners = SpawningHandler?.AllSpawners;
+        _firstSpawnerOfCell.Clear();
         if (spawners is null)
         {
             return;
@@ -72,29 +77,38 @@ public partial class GridSystem_SR
             {
                 continue;
             }
-            Vector2Int c = GetGridPosition(spawner.transform.position);
-            if (!SpawnerPositions.TryGetValue(spawner, out List<Vector2Int>? cells))
+            FileSpawnerArea(spawner);
+            foreach (Vector2Int cell in SpawnerPositions[spawner])
             {
-                cells = new List<Vector2Int>();
-                SpawnerPositions.Add(spawner, cells);
-                SpawnerPositionsforMissions[spawner] = new List<Vector2Int>();
+                _firstSpawnerOfCell.TryAdd(cell, spawner);
             }
-            List<Vector2Int> missionCells = SpawnerPositionsforMissions[spawner];
-            int r = spawner.SpaceTakeninGrid;
-            for (int dx = -r; dx <= r; dx++)
+        }
+    }
+
+    private void FileSpawnerArea(Spawner spawner)
+    {
+        Vector2Int c = GetGridPosition(spawner.transform.position);
+        if (!SpawnerPositions.TryGetValue(spawner, out List<Vector2Int>? cells))
+        {
+            cells = new List<Vector2Int>();
+            SpawnerPositions.Add(spawner, cells);
+            SpawnerPositionsforMissions[spawner] = new List<Vector2Int>();
+        }
+        List<Vector2Int> missionCells = SpawnerPositionsforMissions[spawner];
+        int r = spawner.SpaceTakeninGrid;
+        for (int dx = -r; dx <= r; dx++)
+        {
+            for (int dy = -r; dy <= r; dy++)
             {
-                for (int dy = -r; dy <= r; dy++)
+                var b = new Vector2Int(c.x + dx, c.y + dy);
+                if (cells.Contains(b))
                 {
-                    var b = new Vector2Int(c.x + dx, c.y + dy);
-                    if (cells.Contains(b))
-                    {
-                        continue;
-                    }
-                    cells.Add(b);
-                    if (!missionCells.Contains(b) && CivilianSpawnPointsDict.ContainsKey(b))
-                    {
-                        missionCells.Add(b);
-                    }
+                    continue;
+                }
+                cells.Add(b);
+                if (!missionCells.Contains(b) && CivilianSpawnPointsDict.ContainsKey(b))
+                {
+                    missionCells.Add(b);
                 }
             }
         }
@@ -168,6 +182,15 @@ public partial class GridSystem_SR
     /// <summary>The first spawner whose area holds the player's cell, or none.</summary>
     public Spawner? GetCurrentSpawner()
     {
+        // Only a cell whose first owner has been destroyed since the filing needs the walk over every area.
+        if (!_firstSpawnerOfCell.TryGetValue(PlayerGridPosition, out Spawner? filed))
+        {
+            return null;
+        }
+        if (filed.IsAlive())
+        {
+            return filed;
+        }
         List<Spawner>? spawners = SpawningHandler?.AllSpawners;
         if (spawners is null)
         {
@@ -175,7 +198,7 @@ public partial class GridSystem_SR
         }
         for (int i = 0; i < spawners.Count; i++)
         {
-            if (spawners[i] is { } spawner && SpawnerPositions.TryGetValue(spawner, out List<Vector2Int>? cells)
+            if (spawners[i] is { } spawner && spawner.IsAlive() && SpawnerPositions.TryGetValue(spawner, out List<Vector2Int>? cells)
                 && cells.Contains(PlayerGridPosition))
             {
                 return spawner;

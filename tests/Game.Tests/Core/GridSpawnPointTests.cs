@@ -177,6 +177,14 @@ public class GridSpawnPointTests
         world.PlayerInCell(20, 20);
         Assert.Null(world.grid.GetCurrentSpawner());
         Assert.Equal(GridSystem_SR.NoSpawnerCell, world.grid.GetRandomPositionFromSpawner(unfiled));
+
+        // Where areas overlap the first in the director's order answers, and the next once it is destroyed.
+        Spawner overlap = world.SpawnerAt(World.InCell(6, 6), 2);
+        world.FileAll();
+        world.PlayerInCell(6, 6);
+        Assert.Same(second, world.grid.GetCurrentSpawner());
+        EngineObject.DestroyImmediate(second.gameObject);
+        Assert.Same(overlap, world.grid.GetCurrentSpawner());
         Assert.Contains(world.grid.GetRandomPositionFromSpawner(second), world.grid.SpawnerPositions[second]);
     }
 
