@@ -13,7 +13,7 @@ internal static class AircraftTuning
         plane.m_MaxEnginePower = 8000f;
         plane.m_Lift = 16.35f;
         plane.m_ZeroLiftSpeed = 90f;
-        plane.m_RollEffect = 40f;
+        plane.m_RollEffect = 60f;
         plane.m_PitchEffect = 40f;
         plane.m_YawEffect = 10f;
         plane.m_BankedTurnEffect = 10f;
