@@ -35,7 +35,7 @@ public static class DesktopApp
             return new RunResult(1, 0, null, []);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags());
         Raylib.InitWindow(options.Width, options.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -59,6 +59,16 @@ public static class DesktopApp
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// How the window is opened: resizable, in step with the display, and multisampled where a graphics card draws
+    /// it. A rasteriser on the processor pays for every sample of every pixel, so there the edges stay plain.
+    /// </summary>
+    public static ConfigFlags WindowFlags()
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        return DisplayProbe.DrawsOnGraphicsCard() ? flags | ConfigFlags.Msaa4xHint : flags;
     }
 
     private static RunResult RunLoop(DesktopRunOptions options, QuitSignals signals)
@@ -102,6 +112,7 @@ public static class DesktopApp
         var pointer = new PointerCapture();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
         renderer.LoadDeviceResources();
+
         UISystem ui = host.GetSystem<UISystem>();
         ui.textMeasurer = new FontTextMeasurer(renderer.Font!);
         using IDisposable presentation = DesktopPresentation.Attach(host);

@@ -32,6 +32,18 @@ public sealed partial class AIController
     /// <summary>True while a melee attack of this AI runs.</summary>
     public bool isAttacking => meleeManager is not null && meleeManager.isAttacking;
 
+    /// <summary>Delivers <paramref name="damage"/> to this character's receivers (its health unless something overrides it).</summary>
+    public void TakeDamage(Damage damage) => DamageDelivery.ApplyDamage(gameObject, damage);
+
+    /// <summary>Kills the character at once, immortal or not; nothing when it has no health or is dead already.</summary>
+    public void Die()
+    {
+        if (health is not null && !health.isDead)
+        {
+            health.ChangeHealth(0f);
+        }
+    }
+
     private void UpdateCombat(float dt)
     {
         if (_shotWait > 0f)

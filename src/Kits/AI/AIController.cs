@@ -15,8 +15,9 @@ public sealed partial class AIController : Behaviour
     /// <summary>Path plans started per frame across every AI; the rest wait for a later frame.</summary>
     public static int maxPathPlansPerFrame = 4;
 
-    private static int _planFrame = -1;
-    private static int _plansThisFrame;
+    // Counted per host, and a host runs on its own thread.
+    [ThreadStatic] private static int _planFrame;
+    [ThreadStatic] private static int _plansThisFrame;
 
     /// <summary>The path planner and steering; found or added at creation, its position and rotation updates switched off.</summary>
     public NavigationAgent? agent;
@@ -83,6 +84,19 @@ public sealed partial class AIController : Behaviour
     private bool _fed;
     private float _moved;
     private readonly RaycastHit[] _hits = new RaycastHit[8];
+
+    /// <summary>The health's immortal switch (false without health).</summary>
+    public bool isImmortal
+    {
+        get => health is not null && health.isImmortal;
+        set
+        {
+            if (health is not null)
+            {
+                health.isImmortal = value;
+            }
+        }
+    }
 
     /// <summary>True while the character is dead (no health: never).</summary>
     public bool isDead => health is not null && health.isDead;
@@ -182,7 +196,12 @@ public sealed partial class AIController : Behaviour
     public void RotateTo(Vector3 direction)
     {
         direction.Y = 0f;
-        if (!direction.IsFinite() || direction.LengthSquared() < 1e-6f)
+        if (!direction.IsFinite())
+        {
+            WarnOnce(ref _warnedTurn, $"AI '{name}': turn towards {direction} refused.");
+            return;
+        }
+        if (direction.LengthSquared() < 1e-6f)
         {
             return;
         }
@@ -232,7 +251,7 @@ public sealed partial class AIController : Behaviour
         return true;
     }
 
-    private bool _warnedPoint;
+    private bool _warnedPoint, _warnedTurn;
 
     private static void WarnOnce(ref bool warned, string message)
     {

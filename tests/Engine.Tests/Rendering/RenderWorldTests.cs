@@ -78,6 +78,26 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void Bounds_AreMeasuredAgainAfterAParentMovesOrTheMeshChanges()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("Parent");
+        var renderer = new GameObject("Box", parent.transform).AddComponent<MeshRenderer>();
+        renderer.mesh = PrimitiveMeshes.Box;
+        Assert.Equal(Vector3.Zero, renderer.bounds.center);
+
+        parent.transform.position = new Vector3(0f, 5f, 0f);
+        Assert.Equal(new Vector3(0f, 5f, 0f), renderer.bounds.center);
+
+        var grown = new Mesh("Grown") { vertices = [Vector3.Zero, new Vector3(4f, 0f, 0f), new Vector3(0f, 0f, 4f)], triangles = [0, 1, 2] };
+        renderer.mesh = grown;
+        Assert.Equal(new Vector3(2f, 5f, 2f), renderer.bounds.center);
+
+        grown.vertices = [Vector3.Zero, new Vector3(-4f, 0f, 0f), new Vector3(0f, 0f, -4f)];
+        Assert.Equal(new Vector3(-2f, 5f, -2f), renderer.bounds.center);
+    }
+
+    [Fact]
     public void Frustum_KeepsWhatTheCameraSees()
     {
         var frustum = Frustum.FromView(Vector3.Zero, Quaternion.Identity, 60f, 16f / 9f, 0.3f, 100f);

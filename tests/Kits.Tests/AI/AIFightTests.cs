@@ -111,4 +111,38 @@ public class AIFightTests
         Assert.True(listener.transform.position.Z < -4f, $"listener at {listener.transform.position}");
         Assert.True(Vector3.Distance(player.transform.position, seer.transform.position) > 10f);
     }
+
+    public static TheoryData<string> BadOrders => ["move to NaN", "turn to NaN", "NaN damage", "negative damage"];
+
+    [Theory]
+    [MemberData(nameof(BadOrders))]
+    public void BadOrder_IsRefusedWithOneWarningNamingTheAI_WhichStandsAndRunsOn(string order)
+    {
+        using var host = new HeadlessHost();
+        AIFixture.Ground();
+        AIFsmController fsm = AIFixture.Walker(Vector3.Zero, AIFixture.Graph("Idle", AIFixture.State("Idle")), "Stray");
+        AIController ai = fsm.aiController!;
+        host.Step(2);
+
+        for (int i = 0; i < 3; i++)
+        {
+            switch (order)
+            {
+                case "move to NaN": ai.MoveTo(new Vector3(float.NaN, 0f, 1f), AIMovementSpeed.Running); break;
+                case "turn to NaN": ai.RotateTo(new Vector3(1f, 0f, float.NaN)); break;
+                case "NaN damage": ai.TakeDamage(new Damage { damageValue = float.NaN }); break;
+                default: ai.TakeDamage(new Damage { damageValue = -5f }); break;
+            }
+            host.Step(1);
+        }
+        host.RunFor(0.5);
+
+        int warnings = host.Engine.Logs.Count(l => l.type == LogType.Warning && l.message.Contains("Stray"));
+        Assert.InRange(warnings, 1, order.EndsWith("damage") ? 3 : 1);
+        Assert.Equal(100f, ai.health!.currentHealth);
+        Assert.True(ai.transform.position.IsFinite());
+        Assert.True(Vector3.Distance(ai.transform.position, Vector3.Zero) < 1e-3f);
+        Assert.Equal("Idle", fsm.currentState!.name);
+        Assert.Empty(host.Errors);
+    }
 }
