@@ -6,7 +6,8 @@ namespace ThreeCities.Content.Scenes;
 /// <summary>
 /// The character kit to play with: the player on a main-city sidewalk, civilians strolling it, an officer at
 /// the corner, and the yard to the north (stairs, ledges, a wall to climb, 30° and 50° ramps, a pool, a moving
-/// platform). Keyboard and mouse or a pad, as the controls table says.
+/// platform), a car to take with F and traffic on the street, and the corner map. Keyboard and mouse or a pad,
+/// as the controls table says.
 /// </summary>
 public static class PlaygroundScene
 {
@@ -23,7 +24,8 @@ public static class PlaygroundScene
             CharacterYard.Stroller(walkers[(i * 5 + 2) % walkers.Count], paint, civilians, graph, i, "Civilian " + (i + 1));
         }
         Officer(paint, civilians, new Vector3(-5f, CharacterYard.KerbHeight, -16.8f), 225f);
-        CharacterYard.Player(paint, CharacterYard.PlayerStart + new Vector3(0f, CharacterYard.KerbHeight, 7f), 30f);
+        GameObject player = CharacterYard.Player(paint, CharacterYard.PlayerStart + new Vector3(0f, CharacterYard.KerbHeight, 7f), 30f);
+        PlaygroundCars.Add(player);
     }
 
     /// <summary>An officer standing at the corner, on the kit like every character.</summary>
