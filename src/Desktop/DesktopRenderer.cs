@@ -236,7 +236,7 @@ public sealed class DesktopRenderer : EngineSystem
 
     private bool Culled(float reach, Vector3 eye, in Frustum frustum, Bounds box)
     {
-        if (box.SqrDistance(eye) > reach * reach || !frustum.Intersects(box))
+        if (box.SqrDistance(eye) > reach * reach || !frustum.IntersectsBox(box))
         {
             CulledLastFrame++;
             return true;
