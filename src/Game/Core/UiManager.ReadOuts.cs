@@ -36,6 +36,16 @@ public partial class UiManager : Behaviour
 
     public static bool RepairVehicleRemote;
 
+    public GameObject? RepairPopUp;
+
+    public GameObject? RepairAdIcon;
+
+    public GameObject? LowQualityPanel;
+
+    public GameObject? LoadingAssets;
+
+    public GameObject? DownloadFailed;
+
     public GameObject? driftSpeedPanel;
 
     public CanvasGroup? driftPanel;
@@ -302,6 +312,33 @@ public partial class UiManager : Behaviour
     }
 
     public bool CheckforRewardedOnRepair() => RepairVehicleRemote;
+
+    /// <summary>True while the player rides a park ride: the map offers no travel then.</summary>
+    public void EnableDisableTravelBtn(bool val)
+    {
+        if (MiniMapController.instance.IsAlive())
+        {
+            MiniMapController.instance!.EnableDisableTravelButton(val);
+        }
+    }
+
+    public void EnableDisableRepairAdIcon(bool value) => Show(RepairAdIcon, value);
+
+    public void EnableDisableLoadingAssets(bool value) => Show(LoadingAssets, value);
+
+    public void EnableDisableDownloadFailed(bool value) => Show(DownloadFailed, value);
+
+    public void EnableDisableRepairPopUp(bool value) => Show(RepairPopUp, value);
+
+    public void QualityPanel(bool value) => Show(LowQualityPanel, value);
+
+    private static void Show(GameObject? panel, bool value)
+    {
+        if (panel.IsAlive())
+        {
+            panel!.SetActive(value);
+        }
+    }
 
     /// <summary>Pause: the game's time stops and the master volume drops to −80 dB.</summary>
     public void PauseGame()
