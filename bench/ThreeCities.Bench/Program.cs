@@ -5,8 +5,17 @@ namespace ThreeCities.Bench;
 /// <summary>
 /// Micro benchmarks of the engine's hot paths. Run in Release:
 /// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- --filter '*'</c> (add <c>--job short</c> for a quick look).
+/// <c>-- physics-lockstep [steps]</c> compares the physics facade with Jitter2 alone, stepped in turn in one process.
 /// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "physics-lockstep")
+        {
+            PhysicsLockstep.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -50,6 +50,9 @@ public sealed class GameStartup
         try
         {
             ContentTables.ApplyPhysics(host);
+            ContentTables.ReadRemoteDefaults(host);
+            ContentTables.ReadNotificationChannels(host);
+            ContentTables.RegisterResources(host);
         }
         catch (DataTableException e)
         {

@@ -23,6 +23,7 @@ public static class DesktopApp
 
     public static RunResult RunAndReport(DesktopRunOptions options)
     {
+        using QuitSignals signals = QuitSignals.Listen();
         if (!ContentScenes.Contains(options.BootScene))
         {
             Console.Error.WriteLine(ContentScenes.Unknown(options.BootScene));
@@ -34,9 +35,8 @@ public static class DesktopApp
             return new RunResult(1, 0, null, []);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        Raylib.SetConfigFlags(WindowFlags());
+        if (!WindowStart.Open(options.Width, options.Height, WindowTitle))
         {
             Console.Error.WriteLine("The window could not be opened (is there a display?).");
             return new RunResult(1, 0, null, []);
@@ -52,7 +52,7 @@ public static class DesktopApp
                 int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
             }
-            return RunLoop(options);
+            return RunLoop(options, signals);
         }
         finally
         {
@@ -60,14 +60,24 @@ public static class DesktopApp
         }
     }
 
-    private static RunResult RunLoop(DesktopRunOptions options)
+    /// <summary>
+    /// How the window is opened: resizable, in step with the display, and multisampled where a graphics card draws
+    /// it. A rasteriser on the processor pays for every sample of every pixel, so there the edges stay plain.
+    /// </summary>
+    public static ConfigFlags WindowFlags()
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        return DisplayProbe.DrawsOnGraphicsCard() ? flags | ConfigFlags.Msaa4xHint : flags;
+    }
+
+    private static RunResult RunLoop(DesktopRunOptions options, QuitSignals signals)
     {
         Log.ToTerminal = true;
         Log.SetFileIn(options.DataPath);
         try
         {
             using var host = new EngineHost(HostOptions(options));
-            return RunHost(host, options);
+            return RunHost(host, options, signals);
         }
         finally
         {
@@ -91,16 +101,17 @@ public static class DesktopApp
         };
     }
 
-    private static RunResult RunHost(EngineHost host, DesktopRunOptions options)
+    private static RunResult RunHost(EngineHost host, DesktopRunOptions options, QuitSignals signals)
     {
         PlatformSystem platform = host.GetSystem<PlatformSystem>();
         platform.UrlHandler = SystemLinks.Open;
         RenderWorld world = host.GetSystem<RenderWorld>();
         InputSystem input = host.GetSystem<InputSystem>();
-        input.device = new RaylibInputDevice();
+        input.device = options.Presses.Count == 0 ? new RaylibInputDevice() : new ScriptedKeyPresses(new RaylibInputDevice(), options.Presses);
         var pointer = new PointerCapture();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
         renderer.LoadDeviceResources();
+
         UISystem ui = host.GetSystem<UISystem>();
         ui.textMeasurer = new FontTextMeasurer(renderer.Font!);
         using IDisposable presentation = DesktopPresentation.Attach(host);
@@ -121,8 +132,15 @@ public static class DesktopApp
         int? colours = null;
         SceneReport? report = null;
         int exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !host.IsQuitRequested)
+        int paceApplied = platform.TargetFrameRate;
+        while (!Raylib.WindowShouldClose() && !host.IsQuitRequested && !signals.Requested)
         {
+            if (platform.TargetFrameRate != paceApplied && options.FixedFrameSeconds is null)
+            {
+                paceApplied = platform.TargetFrameRate;
+                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(paceApplied > 0 ? paceApplied : refresh >= 30 ? refresh : 60);
+            }
             double now = Raylib.GetTime();
             double seconds = options.FixedFrameSeconds ?? (frames == 0 ? 1.0 / 60.0 : now - last);
             last = now;
@@ -165,6 +183,10 @@ public static class DesktopApp
             {
                 break;
             }
+        }
+        if (signals.Requested)
+        {
+            Log.Info($"{signals.Signal} received: the game quits.");
         }
         renderer.ReleaseDeviceResources();
         var errors = new List<LogEntry>();

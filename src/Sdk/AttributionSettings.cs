@@ -6,8 +6,10 @@ namespace ThreeCities.Sdk;
 /// </summary>
 public sealed class AttributionSettings
 {
+    [Secret]
     public string Key { get; set; } = "";
 
+    [Secret]
     public string Secret { get; set; } = "";
 
     /// <summary>Milliseconds of unscaled time from the initialise call to its completion (default 500).</summary>

@@ -3,6 +3,12 @@ namespace ThreeCities.Sdk;
 /// <summary>How the phone bridge answers on the desktop.</summary>
 public sealed class DeviceSettings
 {
+    /// <summary>
+    /// The platform version number (API level) the bridge reports; 34 by default, a current phone. Null plays a
+    /// system whose version cannot be read.
+    /// </summary>
+    public int? OsVersion { get; set; } = 34;
+
     /// <summary>Whether a permission request is granted.</summary>
     public bool GrantPermissions { get; set; } = true;
 

@@ -38,7 +38,7 @@ public sealed class SdkSettings
 
     /// <summary>
     /// Reads the settings of <paramref name="dataFolder"/>. A missing file is created with the defaults; a file
-    /// that cannot be read is kept aside as "*.corrupt-&lt;time&gt;", logged, and replaced by the defaults.
+    /// that cannot be read is kept aside (see <see cref="SetAside"/>), logged, and replaced by the defaults.
     /// </summary>
     public static SdkSettings LoadOrCreate(string dataFolder)
     {
@@ -56,17 +56,17 @@ public sealed class SdkSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            string aside = path + ".corrupt-" + GameClock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            Log.Error($"SDK settings '{path}' could not be read ({e.Message}); it was kept as '{Path.GetFileName(aside)}' and the defaults are used.");
+            string aside;
             try
             {
-                File.Move(path, aside, overwrite: true);
+                aside = SetAside.Move(path);
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"SDK settings '{path}' could not be kept aside: {moveError.Message}");
+                Log.Error($"SDK settings '{path}' could not be read ({e.Message}) nor kept aside ({moveError.Message}); the defaults are used and the file is left as it is.");
                 return new SdkSettings();
             }
+            Log.Error($"SDK settings '{path}' could not be read ({e.Message}); it was kept as '{Path.GetFileName(aside)}' and the defaults are used.");
             var defaults = new SdkSettings();
             TryWrite(path, defaults);
             return defaults;
@@ -99,9 +99,7 @@ public sealed class SdkSettings
     {
         try
         {
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(settings, Json));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(settings, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -23,6 +23,7 @@ public sealed class SdkStandIns
         Attribution = Start("attribution", () => new AttributionStandIn(host, settings.Attribution), () => new AttributionStandIn(host, new()));
         Notifications = Start("local notifications", () => new LocalNotificationsStandIn(host, settings.Device), () => new LocalNotificationsStandIn(host, new()));
         Device = Start("device bridge", () => new DeviceBridgeStandIn(host, settings.Device), () => new DeviceBridgeStandIn(host, new()));
+        EngineAnalytics = Start("engine analytics", () => new EngineAnalyticsStandIn(host), () => new EngineAnalyticsStandIn(host));
         SdkSystem sdk = host.GetSystem<SdkSystem>();
         sdk.Register<IMediatedAds>(Ads);
         sdk.Register<IBackupAds>(BackupAds);
@@ -30,6 +31,7 @@ public sealed class SdkStandIns
         sdk.Register<IAttribution>(Attribution);
         sdk.Register<ILocalNotifications>(Notifications);
         sdk.Register<IDeviceBridge>(Device);
+        sdk.Register<IEngineAnalytics>(EngineAnalytics);
         sdk.Register(this);
     }
 
@@ -46,6 +48,8 @@ public sealed class SdkStandIns
     public LocalNotificationsStandIn Notifications { get; }
 
     public DeviceBridgeStandIn Device { get; }
+
+    public EngineAnalyticsStandIn EngineAnalytics { get; }
 
     /// <summary>
     /// Makes the stand-ins of <paramref name="host"/>. <paramref name="contentSourceFolder"/> is the folder that plays

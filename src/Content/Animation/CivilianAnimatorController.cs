@@ -34,6 +34,11 @@ public static class CivilianAnimatorController
         Bool("ForceInCar"),
         Bool("EnterFromLeft"),
         Bool("CiviExit"),
+
+        // Written by the character's motor when a civilian leaves the walk graph (fleeing, fighting, carjacked).
+        Bool("IsGrounded"),
+        Float("VerticalVelocity"),
+        Float("GroundDistance"),
     };
 
     public static readonly StateRow[] States =
@@ -42,6 +47,11 @@ public static class CivilianAnimatorController
         new("Idle",                 C.Idle),
         new("Walk",                 C.Walk),
         new("Run",                  C.Run),
+        new("Falling",              C.Fall),
+        new("GetUpFront",           C.GetUpFront)       { PlayedByName = true },
+        new("GetUpBack",            C.GetUpBack)        { PlayedByName = true },
+        new("Punch",                C.Punch)            { PlayedByName = true },
+        new("Shoot",                C.AimShoot)         { PlayedByName = true },
 
         new("Talk1",                C.Talk)             { PlayedByName = true, Speed = 0.5f, Events = [E.Call(0.95f, "OnTalkListenAnimComplete")] },
         new("Listen1",              C.Listen)           { PlayedByName = true, Speed = 0.6f, Events = [E.Call(0.95f, "OnListeningAnimComplete")] },
@@ -73,6 +83,10 @@ public static class CivilianAnimatorController
         new("Walk",                 "Idle",                 "InputMagnitude < 0.1"),
         new("Walk",                 "Run",                  "InputMagnitude > 0.6"),
         new("Run",                  "Walk",                 "InputMagnitude < 0.6"),
+        new(OnFoot,                 "Falling",              "!IsGrounded && GroundDistance > 0.6",      Blend: 0.2f),
+        new("Falling",              "Idle",                 "IsGrounded",                               Blend: 0.15f),
+        new("GetUpFront|GetUpBack|Punch", "Idle",           "",                                         1f,         0.2f),
+        new("Shoot",                "Idle",                 "ExitIdle",                                 Blend: 0.2f),
 
         // A conversation or a pose ends at its own time, or at once when the civilian has to react.
         new("Talk1|Listen1",        "Idle",                 "",                                         1f,         0.3f),

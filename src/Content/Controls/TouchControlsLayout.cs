@@ -21,11 +21,21 @@ public static class TouchControlsLayout
     private static readonly Color Pressed = new(0.98f, 0.72f, 0.16f, 0.85f);
     private static readonly Sprite Ring = Sprite.Icon("StickBase", SpriteShape.Ring, Base);
     private static readonly Sprite Dot = Sprite.Icon("StickKnob", SpriteShape.Circle, Knob);
+    private static readonly Color Caption = new(1f, 1f, 1f, 0.9f);
+    private static readonly Sprite Round = RoundButton();
+
+    private static Sprite RoundButton()
+    {
+        Sprite sprite = Sprite.Icon("TouchButton", SpriteShape.Circle, Color.white);
+        sprite.outline = new Color(1f, 1f, 1f, 0.5f);
+        sprite.outlineWidth = 0.05f;
+        return sprite;
+    }
 
     /// <summary>One on-screen button: its caption, the key it presses, how, and its centre from the bottom-right corner.</summary>
-    private readonly record struct ButtonSpec(string name, string glyph, KeyCode key, TouchButtonMode mode, float x, float y);
+    private readonly record struct ButtonPlace(string name, string glyph, KeyCode key, TouchButtonMode mode, float x, float y);
 
-    private static readonly ButtonSpec[] OnFoot =
+    private static readonly ButtonPlace[] OnFoot =
     [
         new("Jump", "JMP", KeyCode.Space, TouchButtonMode.Press, -150, 150),
         new("Attack", "HIT", KeyCode.Mouse0, TouchButtonMode.Hold, -330, 130),
@@ -36,7 +46,7 @@ public static class TouchControlsLayout
         new("Action", "USE", KeyCode.F, TouchButtonMode.Press, -500, 280),
     ];
 
-    private static readonly ButtonSpec[] Car =
+    private static readonly ButtonPlace[] Car =
     [
         new("Throttle", "GAS", KeyCode.W, TouchButtonMode.Hold, -150, 170),
         new("Brake", "BRK", KeyCode.S, TouchButtonMode.Hold, -330, 130),
@@ -48,7 +58,7 @@ public static class TouchControlsLayout
         new("Exit", "OUT", KeyCode.Return, TouchButtonMode.Press, -500, 290),
     ];
 
-    private static readonly ButtonSpec[] Bike =
+    private static readonly ButtonPlace[] Bike =
     [
         new("Accelerate", "GAS", KeyCode.W, TouchButtonMode.Hold, -150, 170),
         new("Reverse", "BRK", KeyCode.S, TouchButtonMode.Hold, -330, 130),
@@ -58,7 +68,7 @@ public static class TouchControlsLayout
         new("Exit", "OUT", KeyCode.Return, TouchButtonMode.Press, -500, 110),
     ];
 
-    private static readonly ButtonSpec[] Helicopter =
+    private static readonly ButtonPlace[] Helicopter =
     [
         new("Climb", "UP", KeyCode.LeftShift, TouchButtonMode.Hold, -150, 350),
         new("Descend", "DN", KeyCode.Space, TouchButtonMode.Hold, -150, 170),
@@ -68,7 +78,7 @@ public static class TouchControlsLayout
         new("Exit", "OUT", KeyCode.Return, TouchButtonMode.Press, -330, 310),
     ];
 
-    private static readonly ButtonSpec[] Aeroplane =
+    private static readonly ButtonPlace[] Aeroplane =
     [
         new("YawLeft", "Q", KeyCode.Q, TouchButtonMode.Hold, -500, 150),
         new("YawRight", "E", KeyCode.E, TouchButtonMode.Hold, -330, 130),
@@ -77,7 +87,7 @@ public static class TouchControlsLayout
         new("Exit", "OUT", KeyCode.Return, TouchButtonMode.Press, -330, 310),
     ];
 
-    private static readonly ButtonSpec[] Animal =
+    private static readonly ButtonPlace[] Animal =
     [
         new("Camera", "CAM", KeyCode.C, TouchButtonMode.Press, -150, 170),
         new("GetOff", "OUT", KeyCode.Return, TouchButtonMode.Press, -330, 130),
@@ -119,14 +129,14 @@ public static class TouchControlsLayout
         {
             Throttle(rt);
         }
-        foreach (ButtonSpec spec in ButtonsOf(kind))
+        foreach (ButtonPlace place in ButtonsOf(kind))
         {
-            Button(rt, spec);
+            Button(rt, place);
         }
         return panel;
     }
 
-    private static ButtonSpec[] ButtonsOf(ControlsKind kind) => kind switch
+    private static ButtonPlace[] ButtonsOf(ControlsKind kind) => kind switch
     {
         ControlsKind.Car => Car,
         ControlsKind.Bike => Bike,
@@ -170,21 +180,27 @@ public static class TouchControlsLayout
         rt.gameObject.AddComponent<TouchSlider>();
     }
 
-    private static void Button(RectTransform panel, ButtonSpec spec)
+    private static void Button(RectTransform panel, ButtonPlace place)
     {
-        RectTransform rt = Rect(panel, spec.name, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(spec.x, spec.y), new Vector2(140, 140));
+        RectTransform rt = Rect(panel, place.name, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(place.x, place.y), new Vector2(140, 140));
         Image face = rt.gameObject.AddComponent<Image>();
-        face.sprite = Sprite.Icon(spec.name, SpriteShape.Circle, Color.white, spec.glyph);
-        face.sprite.outline = new Color(1f, 1f, 1f, 0.5f);
-        face.sprite.outlineWidth = 0.05f;
-        face.sprite.glyphScale = spec.glyph.Length > 2 ? 0.3f : 0.42f;
+        face.sprite = Round;
         TouchButton button = rt.gameObject.AddComponent<TouchButton>();
-        button.key = spec.key;
-        button.mode = spec.mode;
+        button.key = place.key;
+        button.mode = place.mode;
         button.targetGraphic = face;
         button.normalColor = Face;
         button.pressedColor = Pressed;
         face.color = Face;
+
+        RectTransform caption = Rect(rt, "Caption", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Text text = caption.gameObject.AddComponent<Text>();
+        text.text = place.glyph;
+        text.fontSize = place.glyph.Length > 2 ? 38 : 48;
+        text.fontStyle = FontStyle.Bold;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = Caption;
+        text.raycastTarget = false;
     }
 
     private static RectTransform Rect(RectTransform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>

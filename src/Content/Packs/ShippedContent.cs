@@ -4,7 +4,7 @@ using System.Text;
 namespace ThreeCities.Content.Packs;
 
 /// <summary>
-/// The folder beside the game that plays the content server: the world's packs and catalogue. A build that has
+/// The folder beside the game that plays the content server: the world's packs, catalogue and remote-settings document. A build that has
 /// none (a developer's build) writes them on first start; a stamp of the content code's build tells when they
 /// are out of date. Where the game's own folder cannot be written, the packs go into the data folder. Starts
 /// that run at once (tools picturing several scenes side by side) write a folder one at a time: the others wait

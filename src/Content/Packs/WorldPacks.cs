@@ -46,11 +46,15 @@ public static class WorldPacks
         _ => DownloadablePacks.MainCity,
     };
 
-    /// <summary>Generates the world and writes its packs and "catalog.json" into <paramref name="folder"/>.</summary>
+    /// <summary>
+    /// Generates the world and writes its packs and "catalog.json" into <paramref name="folder"/>, with the remote-settings
+    /// document the content server serves beside them.
+    /// </summary>
     /// <returns>The catalogue written.</returns>
     public static ContentCatalog Build(string folder, WorldSettings? settings = null)
     {
         Directory.CreateDirectory(folder);
+        Services.RemoteDocument.WriteInto(folder);
         var world = WorldGenerator.Generate(settings);
         var entries = new Dictionary<DownloadablePacks, List<(string Address, string Kind, byte[] Data)>>();
         void Add(DownloadablePacks pack, string address, string kind, byte[] data)

@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Input;
+using ThreeCities.Kits.TouchControls;
 using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Content.Scenes;
@@ -45,8 +46,8 @@ public sealed class DemoDriver : Behaviour
         {
             return;
         }
-        if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.D)
-            || Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.Space))
+        if (TouchInput.GetKey(KeyCode.W) || TouchInput.GetKey(KeyCode.S) || TouchInput.GetKey(KeyCode.UpArrow) || TouchInput.GetKey(KeyCode.DownArrow)
+            || TouchInput.GetKey(KeyCode.Space) || MathF.Abs(TouchInput.GetAxis("Horizontal")) > 0.2f)
         {
             phase = Phase.Manual;
             if (GetComponent<CarInput>() is { } input)

@@ -1,5 +1,8 @@
+using ThreeCities.Content.Controls;
 using ThreeCities.Content.Settings;
+using ThreeCities.Kits.TouchControls;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.UI;
 using ThreeCities.Kits.Traffic;
 using ThreeCities.Kits.Vehicles;
 
@@ -9,7 +12,8 @@ namespace ThreeCities.Content.Scenes;
 /// A test track for the car kit: a straight with a slalom of cones, a raised pavement crossed at an angle and
 /// turning areas at both ends where the car turns on the hand brake, all inside a loop road with eight traffic
 /// cars. A script drives the sports car round it (launch, slalom, kerb, hand-brake turn); the car keys take
-/// over from the script. The chase camera follows the car.
+/// over from the script. The chase camera follows the car; the corner map shows the track, the traffic and a
+/// route to the far turning area.
 /// </summary>
 public static class DrivingDemoScene
 {
@@ -61,8 +65,13 @@ public static class DrivingDemoScene
 
         TrafficNetwork network = Loop(road);
         GameObject player = PlayerCar(paint);
-        Traffic(network, player, paint);
+        TrafficManager traffic = Traffic(network, player, paint);
         ChaseCamera(player.transform);
+        CornerMap.Build(player.transform, traffic.vehicles, network, new Rect(-100f, -230f, 200f, 460f),
+            static (x, z) => (MathF.Abs(x) < 12f && MathF.Abs(z) < 150f) || (MathF.Abs(x) < 30f && MathF.Abs(MathF.Abs(z) - 150f) < 20f))
+            .MarkPoint(new Vector3(0f, 0f, 150f));
+        // The car panel of the on-screen controls, so the pad's triggers and buttons drive as the game's do.
+        TouchControlsLayout.Build(ContentTables.ReadPadBindings(EngineHost.Current)).ShowPanel(ControlsKind.Car);
     }
 
     /// <summary>One lane running round the track anticlockwise, as four straights joined through four corners.</summary>
@@ -95,7 +104,7 @@ public static class DrivingDemoScene
         return car.gameObject;
     }
 
-    private static void Traffic(TrafficNetwork network, GameObject player, Material paint)
+    private static TrafficManager Traffic(TrafficNetwork network, GameObject player, Material paint)
     {
         TrafficManager traffic = TrafficManager.GetOrCreate();
         traffic.network = network;
@@ -125,6 +134,7 @@ public static class DrivingDemoScene
             }
             traffic.PlaceOnLane(cars[i], lane, at);
         }
+        return traffic;
     }
 
     private static void ChaseCamera(Transform target)

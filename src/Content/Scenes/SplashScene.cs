@@ -8,7 +8,8 @@ namespace ThreeCities.Content.Scenes;
 /// <summary>
 /// The splash scene: its <see cref="SplashManager"/>, and what lives on from here for the whole run: the loading
 /// overlay, the content service with its bar, label and internet panel, the quality manager with its classifier
-/// and the tiers' records, and the wallet.
+/// and the tiers' records, the wallet, and the service managers whose readiness events are bound to the splash's
+/// notices.
 /// </summary>
 public static class SplashScene
 {
@@ -26,6 +27,7 @@ public static class SplashScene
         var payment = new GameObject("Payment");
         payment.AddComponent<Payment>();
         EngineObject.DontDestroyOnLoad(payment);
+        ServiceManagers.Build(splash);
     }
 
     private static void Overlay()

@@ -16,6 +16,15 @@ public static class ContentTables
     /// <summary>The layer names and collision matrix.</summary>
     public const string PhysicsSettings = "Settings/physics-settings";
 
+    /// <summary>The local defaults of the remote settings.</summary>
+    public const string RemoteDefaults = "Settings/remote-defaults";
+
+    /// <summary>The notification channels and their texts.</summary>
+    public const string NotificationChannels = "Settings/notification-channel";
+
+    /// <summary>The analytics router's switches and parameter limits, also reachable by its resources path.</summary>
+    public const string AnalyticsRouterSettings = "Settings/GlobalSO";
+
     /// <summary>The pad bindings of each panel of the on-screen controls.</summary>
     public const string PadBindings = "Settings/pad-bindings";
 
@@ -33,6 +42,23 @@ public static class ContentTables
         DataTables tables = host.GetSystem<DataTables>();
         tables.AddEmbedded(Shipped);
         return tables;
+    }
+
+    /// <summary>The shipped local defaults of the remote settings; a missing or mismatched table throws <see cref="DataTableException"/>.</summary>
+    public static RemoteDefaults ReadRemoteDefaults(EngineHost host) => AddTo(host).Read<RemoteDefaults>(RemoteDefaults);
+
+    /// <summary>The shipped notification channels; a missing or mismatched table throws <see cref="DataTableException"/>.</summary>
+    public static NotificationChannelTable ReadNotificationChannels(EngineHost host) => AddTo(host).Read<NotificationChannelTable>(NotificationChannels);
+
+    /// <summary>
+    /// Registers the assets the game loads by a resources path with <paramref name="host"/>'s registry, each read
+    /// through the host's tables on its first load.
+    /// </summary>
+    public static void RegisterResources(EngineHost host)
+    {
+        DataTables tables = AddTo(host);
+        ResourceRegistry resources = host.GetSystem<ResourceRegistry>();
+        resources.Register(Tazvik.AEM.SettingsPath, () => tables.Load<Tazvik.GlobalScriptableObject>(AnalyticsRouterSettings));
     }
 
     /// <summary>The shipped pad bindings of the on-screen controls; a missing or mismatched table throws <see cref="DataTableException"/>.</summary>

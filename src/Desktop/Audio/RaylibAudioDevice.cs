@@ -28,9 +28,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static RaylibAudioDevice Open()
     {
         var device = new RaylibAudioDevice();
-        Raylib.InitAudioDevice();
+        // Without a sound card the sound system prints a screenful of its own errors while it looks for one.
+        QuietNativeOutput.Run(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
+            // The audio system says so, once, when it first finds the device unavailable.
             return device;
         }
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);

@@ -3,7 +3,8 @@ namespace ThreeCities.Engine.Animation;
 /// <summary>
 /// The host's animation pass: after LateUpdate every enabled animator on an active object advances by the
 /// frame's scaled time and poses its bones; then the IK pass adjusts the poses. Cameras and renderers that
-/// follow bones hook in later in the same stage.
+/// follow bones hook in later in the same stage. With a main camera, <see cref="levelOfDetail"/> thins out the
+/// work for characters far from it or out of its view.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
@@ -13,6 +14,11 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Animator?> _animators = new();
     private readonly HashSet<(AnimationClip clip, string method)> _reportedEvents = new();
     private bool _holes;
+    private RenderWorld? _render;
+    private int _frame;
+
+    /// <summary>The distances and rates of the level of detail; change its fields at any time.</summary>
+    public AnimationLevelOfDetail levelOfDetail { get; } = new();
 
     /// <summary>Animators currently played by the pass.</summary>
     public int count { get; private set; }
@@ -59,22 +65,59 @@ public sealed class AnimationSystem : EngineSystem
     private void Animate()
     {
         float dt = Time.deltaTime;
+        _frame++;
+        _render ??= Host.GetSystem<RenderWorld>();
+        AnimationLevelOfDetail lod = levelOfDetail;
+        Camera? camera = lod.enabled ? _render.main : null;
+        Frustum view = camera is null ? default : Frustum.FromCamera(camera);
+        Vector3 eye = camera is null ? default : camera.transform.position;
         for (int i = 0; i < _animators.Count; i++)
         {
             Animator? a = _animators[i];
-            if (a is not null)
+            if (a is null)
             {
-                try
+                continue;
+            }
+            try
+            {
+                float step = a.heldTime + dt;
+                a.heldTime = 0f;
+                if (camera is null)
                 {
-                    a.Update(dt);
+                    a.ikInRange = true;
+                    a.Advance(step, true);
                 }
-                catch (Exception e)
+                else if (Due(a, lod, in view, eye, out bool visible))
                 {
-                    Log.Exception(e, a);
+                    a.Advance(step, visible);
                 }
+                else
+                {
+                    a.heldTime = step;
+                    a.posedThisFrame = false;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, a);
             }
         }
         Compact();
+    }
+
+    /// <summary>Whether the animator updates this frame; it is spread over the frames of its interval by its slot.</summary>
+    private bool Due(Animator a, AnimationLevelOfDetail lod, in Frustum view, Vector3 eye, out bool visible)
+    {
+        Vector3 position = a.transform.position;
+        float d2 = Vector3.DistanceSquared(position, eye);
+        visible = view.IntersectsSphere(position, lod.viewRadius);
+        a.ikInRange = visible && d2 <= lod.ikDistance * lod.ikDistance;
+        int interval = !visible ? lod.hiddenFrameInterval
+            : d2 <= lod.fullRateDistance * lod.fullRateDistance ? 1
+            : d2 <= lod.halfRateDistance * lod.halfRateDistance ? 2
+            : lod.farFrameInterval;
+        // A character that comes into view is posed at once, not at its next turn.
+        return interval <= 1 || (visible && !a.poseCurrent) || (_frame + a.systemSlot) % interval == 0;
     }
 
     private void SolveIK()
@@ -82,7 +125,7 @@ public sealed class AnimationSystem : EngineSystem
         for (int i = 0; i < _animators.Count; i++)
         {
             Animator? a = _animators[i];
-            if (a is not null && a.isInitialized && a.NeedsIK)
+            if (a is not null && a.posedThisFrame && a.ikInRange && a.NeedsIK)
             {
                 try
                 {

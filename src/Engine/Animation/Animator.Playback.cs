@@ -214,28 +214,7 @@ public sealed partial class Animator
     }
 
     /// <summary>Advances the animator by <paramref name="deltaTime"/> seconds (times <see cref="speed"/>) and poses the bones.</summary>
-    public void Update(float deltaTime)
-    {
-        if (_compiled is null)
-        {
-            return;
-        }
-        float step = deltaTime * speed;
-        if (float.IsNaN(step))
-        {
-            step = 0f;
-        }
-        CompiledController compiled = _compiled;
-        for (int l = 0; l < _layers.Length; l++)
-        {
-            UpdateLayer(l, step);
-            if (!ReferenceEquals(compiled, _compiled) || destroyed)
-            {
-                return;
-            }
-        }
-        SamplePose();
-    }
+    public void Update(float deltaTime) => Advance(deltaTime, true);
 
     private void UpdateLayer(int l, float step)
     {

@@ -9,7 +9,7 @@ namespace ThreeCities.Engine.Animation;
 /// call makes new clips: a controller's author may add events to them without touching other controllers.
 /// Rotations follow the engine's frame: +X pitches a hanging limb backwards, -X forwards; +Z swings it to +X.
 /// </summary>
-public static class HumanoidClips
+public static partial class HumanoidClips
 {
     /// <summary>Standing at rest, breathing (loop, 3 s).</summary>
     public const string Idle = "Idle";
@@ -67,6 +67,7 @@ public static class HumanoidClips
     {
         Idle, Walk, Run, Sprint, Crouch, Jump, Fall, Swim, Sit, Drive, RideBike, EnterCarLeft, EnterCarRight,
         ExitCarLeft, ExitCarRight, PulledOutOfCar, Talk, Listen, Cheer, Dance, PhoneUse, Melee, AimShoot, Death, Flee,
+        Vault, GetUpFront, GetUpBack, Parachute, StrafeLeft, StrafeRight, CrouchWalk, Reload, HardLanding, Punch, Kick, Swing,
     };
 
     private static readonly string[] BoneNames = Enum.GetNames<HumanBone>();
@@ -99,7 +100,7 @@ public static class HumanoidClips
         Melee => Once(name, 0.7f, MeleePose),
         AimShoot => Loop(name, 0.8f, AimPose),
         Death => Once(name, 1.4f, DeathPose),
-        _ => null,
+        _ => CreateAction(name),
     };
 
     private static AnimationClip Loop(string name, float length, Action<float, PoseWriter> pose) =>

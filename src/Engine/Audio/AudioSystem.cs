@@ -61,7 +61,8 @@ public sealed class AudioSystem : EngineSystem
             if (!_toldSilent)
             {
                 _toldSilent = true;
-                Log.Info("No sound device: the game runs silent.");
+                // A player with a window expects sound, so missing it is worth a warning; a headless host never has any.
+                Log.Write(Host.Options.IsWindowed ? LogType.Warning : LogType.Info, "No sound device: the game runs silent.");
             }
             KeepTime(Time.unscaledDeltaTime);
             return;

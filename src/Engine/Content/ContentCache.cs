@@ -11,24 +11,40 @@ public sealed class ContentCache
     private const string VerifiedSuffix = ".verified";
     private const string PartSuffix = ".part";
 
-    /// <summary>The cache in <paramref name="folder"/>, created when missing.</summary>
+    // Built-in packs read from where they ship, because the cache could not take a copy (a read-only or full disk).
+    private readonly Dictionary<string, string> _inPlace = new(StringComparer.Ordinal);
+
+    /// <summary>The cache in <paramref name="folder"/>, created when missing (and when it can be).</summary>
     public ContentCache(string folder)
     {
         Folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(Folder);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full disk: the game starts all the same, and every install or download that needs the
+            // folder fails and says so.
+        }
     }
 
     /// <summary>The cache's folder.</summary>
     public string Folder { get; }
 
-    /// <summary>Where the cache keeps <paramref name="pack"/>.</summary>
-    public string PathOf(ContentCatalog.PackInfo pack) => Inside(pack.file);
+    /// <summary>Where the cache keeps <paramref name="pack"/> (or where a built-in pack read in place ships).</summary>
+    public string PathOf(ContentCatalog.PackInfo pack) =>
+        _inPlace.TryGetValue(pack.file, out string? shipped) ? shipped : Inside(pack.file);
 
     internal string PartPathOf(ContentCatalog.PackInfo pack) => Inside(pack.file + PartSuffix);
 
     /// <summary>True when the pack's file is complete and was verified when it arrived.</summary>
     public bool Has(ContentCatalog.PackInfo pack)
     {
+        if (_inPlace.ContainsKey(pack.file))
+        {
+            return true;
+        }
         string path = PathOf(pack);
         string marker = path + VerifiedSuffix;
         if (!File.Exists(path) || !File.Exists(marker))
@@ -72,9 +88,13 @@ public sealed class ContentCache
         return true;
     }
 
-    /// <summary>Removes a pack that turned out to be unreadable.</summary>
+    /// <summary>Removes a pack that turned out to be unreadable (a built-in pack read in place is only forgotten).</summary>
     public void Remove(ContentCatalog.PackInfo pack)
     {
+        if (_inPlace.Remove(pack.file))
+        {
+            return;
+        }
         string path = PathOf(pack);
         File.Delete(path + VerifiedSuffix);
         File.Delete(path);
@@ -102,6 +122,23 @@ public sealed class ContentCache
         {
             Log.Error(error);
         }
+    }
+
+    /// <summary>
+    /// Reads a built-in pack from <paramref name="sourceFile"/>, where it ships, for as long as this cache lives:
+    /// for a cache that cannot take a copy. False when the file is not the pack the catalogue describes.
+    /// </summary>
+    public bool UseInPlace(ContentCatalog.PackInfo pack, string sourceFile)
+    {
+        string full = Path.GetFullPath(sourceFile);
+        var info = new FileInfo(full);
+        if (!info.Exists || info.Length != pack.bytes ||
+            (!string.IsNullOrEmpty(pack.sha256) && !string.Equals(HashOf(full), pack.sha256, StringComparison.OrdinalIgnoreCase)))
+        {
+            return false;
+        }
+        _inPlace[pack.file] = full;
+        return true;
     }
 
     /// <summary>Removes a partial file; a failure here is not worth a second error on top of the first.</summary>

@@ -27,6 +27,9 @@ public sealed class ContentSystem : EngineSystem
     /// <summary>Whether the network may be used now; by default the platform's reachability.</summary>
     public Func<bool> IsNetworkReachable { get; set; } = () => Application.internetReachability != NetworkReachability.NotReachable;
 
+    /// <summary>Instances made from content and not yet released.</summary>
+    public int InstanceCount => _instances.Count;
+
     /// <summary>Pack downloads started and not yet finished.</summary>
     public int DownloadsInFlight => _downloads.Count;
 
@@ -101,13 +104,36 @@ public sealed class ContentSystem : EngineSystem
                 {
                     Cache.Install(pack, Path.Combine(settings.SourceFolder, pack.file));
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A read-only or full disk: the pack is read from where it ships instead.
+                    UseBuiltInInPlace(name, pack, Path.Combine(settings.SourceFolder, pack.file), e.Message);
+                }
+                catch (ContentException e)
                 {
                     // A broken install must not stop the game: the pack counts as not yet downloaded.
                     Log.Error($"Built-in pack '{name}' could not be placed in the content cache: {e.Message}");
                 }
             }
         }
+    }
+
+    private void UseBuiltInInPlace(string name, ContentCatalog.PackInfo pack, string shipped, string problem)
+    {
+        try
+        {
+            if (Cache.UseInPlace(pack, shipped))
+            {
+                Log.Warning($"Built-in pack '{name}' could not be placed in the content cache ({problem}); it is read from '{shipped}'.");
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem += $"; nor read where it ships: {e.Message}";
+        }
+        // The pack counts as not yet downloaded.
+        Log.Error($"Built-in pack '{name}' could not be placed in the content cache: {problem}");
     }
 
     /// <summary>Takes a server's catalogue once its read has ended, on the main thread.</summary>

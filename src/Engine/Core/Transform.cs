@@ -23,6 +23,9 @@ public sealed class Transform : Component
     /// <summary>Rises on every change of the world pose of this transform.</summary>
     internal int poseVersion;
 
+    /// <summary>Told of every change of the world pose (the physics world, for a static collider on this object).</summary>
+    internal ITransformWatcher? poseWatcher;
+
     /// <summary>The parent transform, or null at the root; setting it keeps the world pose.</summary>
     public Transform? parent
     {
@@ -482,6 +485,7 @@ public sealed class Transform : Component
         hasChanged = true;
         poseVersion++;
         _dirty = true;
+        poseWatcher?.PoseChanged(this);
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

@@ -34,7 +34,14 @@ public sealed partial class EngineHost : IDisposable
     {
         Options = options;
         DataPath = options.DataPath;
-        Directory.CreateDirectory(DataPath);
+        try
+        {
+            Directory.CreateDirectory(DataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full disk: the game plays on, and the stores and caches tell what they cannot keep.
+        }
         Random = new System.Random(options.Seed);
         LocalTimeOrigin = options.LocalTimeAtStart;
         UtcOffset = options.UtcOffset;

@@ -1,4 +1,5 @@
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace ThreeCities.Engine.Physics;
 
@@ -25,7 +26,7 @@ public sealed class BoxCollider : Collider
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale, bool forDynamicBody)
     {
         Vector3 s = _size * Abs(scale);
-        var box = new BoxShape(Positive(s.X, "size x"), Positive(s.Y, "size y"), Positive(s.Z, "size z"));
-        into.Add(new ColliderShape(this, box, translation + Vector3.Transform(_center * scale, rotation), rotation));
+        var size = new JVector(Positive(s.X, "size x"), Positive(s.Y, "size y"), Positive(s.Z, "size z"));
+        into.Add(new ColliderBoxShape(this, size, translation + Vector3.Transform(_center * scale, rotation), rotation));
     }
 }

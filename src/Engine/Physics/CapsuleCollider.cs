@@ -61,7 +61,8 @@ public sealed class CapsuleCollider : Collider
             2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
             _ => Quaternion.Identity,
         };
-        RigidBodyShape shape = length > 0f ? new CapsuleShape(r, length) : new SphereShape(r);
-        into.Add(new ColliderShape(this, shape, translation + Vector3.Transform(_center * scale, rotation), Quaternion.Normalize(rotation * toAxis)));
+        Vector3 at = translation + Vector3.Transform(_center * scale, rotation);
+        Quaternion turned = Quaternion.Normalize(rotation * toAxis);
+        into.Add(length > 0f ? new ColliderCapsuleShape(this, r, length, at, turned) : new ColliderSphereShape(this, r, at, turned));
     }
 }

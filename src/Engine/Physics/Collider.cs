@@ -25,7 +25,6 @@ public abstract class Collider : Behaviour
 
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal int id;
-    internal int staticSlot = -1;
     internal int syncedVersion = -1;
     internal bool registered;
 

@@ -71,7 +71,7 @@ public sealed class MeshCollider : Collider
                 {
                     points[i] = (source[i] * scale).ToJitter();
                 }
-                into.Add(new ColliderShape(this, new PointCloudShape(points), translation, rotation));
+                into.Add(new ColliderPointCloudShape(this, points, translation, rotation));
                 return;
             }
             if (indices.Length < 3 || indices.Length % 3 != 0)

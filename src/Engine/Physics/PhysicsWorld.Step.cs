@@ -70,14 +70,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            Collider c = _statics[i];
-            if (c.transform.poseVersion != c.syncedVersion)
-            {
-                PushStatic(c);
-            }
-        }
+        PushMovedStatics();
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)

@@ -12,17 +12,18 @@ namespace ThreeCities.Engine.Physics;
 /// dynamic poses back to the transforms and queues contact and trigger calls, which it delivers at
 /// <see cref="FrameStage.PhysicsEvents"/>.
 /// </summary>
-public sealed partial class PhysicsWorld : EngineSystem
+public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
 {
     /// <summary>Jitter2 substeps per fixed step.</summary>
     public const int Substeps = 2;
 
     private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _statics = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<Joint> _joints = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly List<Transform> _movedStatics = new();
+    private readonly HashSet<Transform> _movedStaticSet = new();
     private readonly int[] _layerMasks = new int[32];
     private readonly object _matrixLock = new();
     private int _nextColliderId;
@@ -241,10 +242,24 @@ public sealed partial class PhysicsWorld : EngineSystem
         Vector3 com = rb.centerOfMass;
         for (int i = 0; i < rb.colliders.Count; i++)
         {
-            var shapes = rb.colliders[i].shapes;
-            for (int s = 0; s < shapes.Count; s++)
+            Collider c = rb.colliders[i];
+            for (int s = 0; s < c.shapes.Count; s++)
             {
-                (shapes[s] as ColliderShape)?.ShiftBy(com);
+                RigidBodyShape held = c.shapes[s];
+                if (ColliderShape.PlacementOf(held) is not { } placed)
+                {
+                    continue;
+                }
+                RigidBodyShape fitted = ColliderShape.Fit(placed, com, held);
+                if (!ReferenceEquals(fitted, held))
+                {
+                    // The shape moved on or off the centre of mass: the body holds it bare or wrapped from now on.
+                    jb.RemoveShape(held, MassInertiaUpdateMode.Preserve);
+                    _shapeOwners.Remove(held.ShapeId);
+                    jb.AddShape(fitted, MassInertiaUpdateMode.Preserve);
+                    _shapeOwners[fitted.ShapeId] = c;
+                    c.shapes[s] = fitted;
+                }
             }
         }
         try
@@ -274,14 +289,12 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             for (int s = 0; s < c.shapes.Count; s++)
             {
-                if (c.shapes[s] is not ColliderShape cs)
+                if (ColliderShape.PlacementOf(c.shapes[s]) is not { } placement)
                 {
                     continue;
                 }
-                cs.OriginalShape.CalculateMassInertia(out _, out Jitter2.LinearMath.JVector centre, out float volume);
-                Jitter2.LinearMath.JVector local = centre;
-                Jitter2.LinearMath.JMatrix m = cs.Transformation;
-                Vector3 placed = cs.BaseTranslation + Jitter2.LinearMath.JVector.Transform(in local, in m).ToEngine();
+                placement.Shape.CalculateMassInertia(out _, out Jitter2.LinearMath.JVector centre, out float volume);
+                Vector3 placed = placement.BaseTranslation + Vector3.Transform(centre.ToEngine(), placement.BaseRotation);
                 sum += placed * volume;
                 total += volume;
             }
@@ -423,9 +436,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             JBody jb = rb.jbody!;
             for (int i = 0; i < c.shapes.Count; i++)
             {
-                if (c.shapes[i] is ColliderShape cs)
+                if (ColliderShape.PlacementOf(c.shapes[i]) is { } placed)
                 {
-                    cs.ShiftBy(rb.centerOfMass);
+                    c.shapes[i] = ColliderShape.Fit(placed, rb.centerOfMass);
                 }
                 jb.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
                 _shapeOwners[c.shapes[i].ShapeId] = c;
@@ -441,12 +454,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         own.MotionType = MotionType.Static;
         for (int i = 0; i < c.shapes.Count; i++)
         {
+            if (ColliderShape.PlacementOf(c.shapes[i]) is { } placed)
+            {
+                c.shapes[i] = ColliderShape.Fit(placed, Vector3.Zero);
+            }
             own.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
             _shapeOwners[c.shapes[i].ShapeId] = c;
         }
         c.ownBody = own;
-        c.staticSlot = _statics.Count;
-        _statics.Add(c);
+        t.poseWatcher = this;
         PushStatic(c);
         ApplyMaterial(c);
     }
@@ -461,8 +477,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             World.Remove(c.ownBody);
             c.ownBody = null;
-            RemoveAt(_statics, c.staticSlot, static (s, slot) => s.staticSlot = slot);
-            c.staticSlot = -1;
+            StopWatching(c);
         }
         else if (c.body is { jbody: not null } rb)
         {
@@ -481,6 +496,55 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.body = null;
         c.shapes.Clear();
         c.syncedVersion = -1;
+    }
+
+    /// <summary>A static collider follows its transform from the step after it moved: only moved ones are looked at.</summary>
+    void ITransformWatcher.PoseChanged(Transform transform)
+    {
+        if (_movedStaticSet.Add(transform))
+        {
+            _movedStatics.Add(transform);
+        }
+    }
+
+    private void StopWatching(Collider c)
+    {
+        Transform t = c.transform;
+        if (!ReferenceEquals(t.poseWatcher, this))
+        {
+            return;
+        }
+        List<Component> components = c.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { ownBody: not null } other && !ReferenceEquals(other, c))
+            {
+                return;
+            }
+        }
+        t.poseWatcher = null;
+    }
+
+    private void PushMovedStatics()
+    {
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            Transform t = _movedStatics[i];
+            if (!t.isAttached)
+            {
+                continue;
+            }
+            List<Component> components = t.gameObject.components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is Collider { ownBody: not null } c && c.syncedVersion != t.poseVersion)
+                {
+                    PushStatic(c);
+                }
+            }
+        }
+        _movedStatics.Clear();
+        _movedStaticSet.Clear();
     }
 
     private void PushStatic(Collider c)

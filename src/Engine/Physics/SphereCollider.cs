@@ -26,6 +26,6 @@ public sealed class SphereCollider : Collider
     {
         Vector3 s = Abs(scale);
         float r = Positive(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), "radius");
-        into.Add(new ColliderShape(this, new SphereShape(r), translation + Vector3.Transform(_center * scale, rotation), rotation));
+        into.Add(new ColliderSphereShape(this, r, translation + Vector3.Transform(_center * scale, rotation), rotation));
     }
 }

@@ -56,6 +56,9 @@ public static class SceneManager
     /// </summary>
     public static Scene GetSceneAt(int index) => S.GetAt(index);
 
+    /// <summary>The scene that holds the objects kept across scene loads ("DontDestroyOnLoad"); not counted in <see cref="sceneCount"/>.</summary>
+    public static Scene keptScene => S.Kept;
+
     /// <summary>Creates an empty loaded scene, for objects made at run time.</summary>
     public static Scene CreateScene(string sceneName) => S.CreateEmpty(sceneName);
 

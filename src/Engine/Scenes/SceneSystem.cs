@@ -24,6 +24,9 @@ internal sealed class SceneSystem
 
     public Scene Active { get; private set; }
 
+    /// <summary>The scene of the objects kept across scene loads.</summary>
+    public Scene Kept => _kept;
+
     public int LoadedCount => _loaded.Count;
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;

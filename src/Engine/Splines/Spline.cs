@@ -13,6 +13,7 @@ public sealed class Spline
     private List<TangentMode> _modes = new();
     private bool _closed;
     private bool _dirty = true;
+    private int _version;
     private float[] _cumulative = [];
     private float _length;
 
@@ -37,6 +38,15 @@ public sealed class Spline
     /// <summary>The number of knots.</summary>
     public int Count => _knots.Count;
 
+    /// <summary>Rises by one with every change to the knots, their tangent modes or <see cref="closed"/>, so that a reader can tell when to sample again.</summary>
+    public int version => _version;
+
+    private void Changed()
+    {
+        _dirty = true;
+        _version++;
+    }
+
     /// <summary>Whether the path joins its last knot back to the first.</summary>
     public bool closed
     {
@@ -44,7 +54,7 @@ public sealed class Spline
         set
         {
             _closed = value;
-            _dirty = true;
+            Changed();
         }
     }
 
@@ -55,7 +65,7 @@ public sealed class Spline
         set
         {
             _knots[index] = value;
-            _dirty = true;
+            Changed();
         }
     }
 
@@ -69,7 +79,7 @@ public sealed class Spline
     {
         _knots.Add(knot);
         _modes.Add(mode);
-        _dirty = true;
+        Changed();
     }
 
     /// <summary>Adds a knot at <paramref name="position"/> at the end, smoothed automatically.</summary>
@@ -82,7 +92,7 @@ public sealed class Spline
     {
         _knots.Insert(index, knot);
         _modes.Insert(index, mode);
-        _dirty = true;
+        Changed();
     }
 
     /// <summary>Removes the knot at <paramref name="index"/>.</summary>
@@ -90,7 +100,7 @@ public sealed class Spline
     {
         _knots.RemoveAt(index);
         _modes.RemoveAt(index);
-        _dirty = true;
+        Changed();
     }
 
     /// <summary>Removes every knot.</summary>
@@ -98,7 +108,7 @@ public sealed class Spline
     {
         _knots.Clear();
         _modes.Clear();
-        _dirty = true;
+        Changed();
     }
 
     /// <summary>How the handles of knot <paramref name="index"/> are worked out.</summary>
@@ -108,7 +118,7 @@ public sealed class Spline
     public void SetTangentMode(int index, TangentMode mode)
     {
         _modes[index] = mode;
-        _dirty = true;
+        Changed();
     }
 
     /// <summary>Gives every knot the same tangent mode.</summary>
@@ -118,7 +128,7 @@ public sealed class Spline
         {
             _modes[i] = mode;
         }
-        _dirty = true;
+        Changed();
     }
 
     /// <summary>Length along the path.</summary>

@@ -7,7 +7,7 @@ namespace ThreeCities.Engine.Storage;
 /// never leaves a file that lost its bytes: the new content goes to a temporary file in the same folder, which is
 /// synced to the disk before it is renamed over the old one; the folder is synced after the rename.
 /// </summary>
-internal static partial class AtomicFile
+public static partial class AtomicFile
 {
     private const int ReadOnly = 0;
     private const int Directory = 0x10000; // O_DIRECTORY on Linux
@@ -17,10 +17,9 @@ internal static partial class AtomicFile
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="path"/> atomically and durably: when the call returns
-    /// the new content is on the disk. <paramref name="beforeRename"/> runs between the synced temporary file and
-    /// the rename (tests crash the write there). Costs a few milliseconds on a real disk: not for the frame.
+    /// the new content is on the disk. Costs a few milliseconds on a real disk: not for every frame.
     /// </summary>
-    public static void Replace(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeRename = null)
+    public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
         string temp = TempPathOf(path);
         try
@@ -32,11 +31,11 @@ internal static partial class AtomicFile
             }
             WriteNew(temp, bytes);
             SyncFile(temp);
-            beforeRename?.Invoke(temp);
             MoveDurably(temp, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch
         {
+            // Whatever stopped the write, a temporary file left behind only takes room on a disk that may be full.
             TryDelete(temp);
             throw;
         }
@@ -99,6 +98,7 @@ internal static partial class AtomicFile
         }
     }
 
+    /// <summary>Removes a file if it can; a file that stays is no error (the next open of a store removes it).</summary>
     public static void TryDelete(string path)
     {
         try

@@ -86,7 +86,8 @@ internal sealed class StoreFile
             return false;
         }
         ReadOnlySpan<byte> bytes = Serialise();
-        long generation = _nextGeneration;
+        // A number is never tried twice: a failed write may have left a file under it that cannot be removed.
+        long generation = _nextGeneration++;
         string pending = PendingPath(generation);
         try
         {
@@ -99,7 +100,6 @@ internal sealed class StoreFile
             _owner.ReportUnsaved(this, e.Message);
             return false;
         }
-        _nextGeneration++;
         Volatile.Write(ref _written, generation);
         if (Unsaved)
         {

@@ -1,6 +1,6 @@
 namespace ThreeCities.Game.Core;
 
-/// <summary>The device's quality tier; <see cref="NotSetYet"/> until the device is classified.</summary>
+/// <summary>The quality tiers, lowest first; <see cref="NotSetYet"/> until the device has been classified.</summary>
 public enum DeviceLevel
 {
     Low = 0,

@@ -16,10 +16,10 @@ public sealed class CharacterInput : Behaviour
 
     private ICharacterInputSource? _source;
 
-    /// <summary>Where the input comes from; the engine's input through <see cref="bindings"/> unless replaced.</summary>
+    /// <summary>Where the input comes from; the touch-input layer (keys, pad, on-screen controls) through <see cref="bindings"/> unless replaced.</summary>
     public ICharacterInputSource source
     {
-        get => _source ??= new EngineInputSource(bindings);
+        get => _source ??= new TouchControls.TouchCharacterInputSource(bindings);
         set => _source = value;
     }
 

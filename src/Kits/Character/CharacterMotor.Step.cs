@@ -10,6 +10,8 @@ public sealed partial class CharacterMotor
     private const string ParamIsCrouching = "IsCrouching";
     private const string ParamVerticalVelocity = "VerticalVelocity";
     private const string ParamGroundDistance = "GroundDistance";
+    private const string ParamInputHorizontal = "InputHorizontal";
+    private const string ParamHardLanding = "HardLanding";
 
     private readonly Collider[] _overlaps = new Collider[16];
     private CapsuleCollider? _capsule;
@@ -121,6 +123,17 @@ public sealed partial class CharacterMotor
             SetAnimatorBool(ParamIsCrouching, isCrouching);
             SetAnimatorFloat(ParamVerticalVelocity, verticalVelocity);
             SetAnimatorFloat(ParamGroundDistance, groundDistance);
+            // Sideways speed in the character's own frame, -1 to 1, for the strafe steps.
+            Vector3 local = Vector3.Transform(_horizontal, Quaternion.Inverse(transform.rotation));
+            SetAnimatorFloat(ParamInputHorizontal, Math.Clamp(local.X / ClipWalkSpeed, -1f, 1f));
+            if (_hardLanding)
+            {
+                _hardLanding = false;
+                if (_animator.HasParameter(ParamHardLanding))
+                {
+                    _animator.SetTrigger(ParamHardLanding);
+                }
+            }
         }
     }
 
@@ -141,6 +154,17 @@ public sealed partial class CharacterMotor
     }
 
     private Vector3 _writtenVelocity;
+    private Vector3 _faceOverride;
+
+    /// <summary>Turns towards <paramref name="direction"/> at the next step (an AI aiming, strafing or facing a partner), whatever the input says.</summary>
+    public void FaceDirection(Vector3 direction)
+    {
+        if (direction.IsFinite())
+        {
+            _faceOverride = new Vector3(direction.X, 0f, direction.Z);
+        }
+    }
+    private bool _hardLanding;
 
     /// <summary>A velocity or impulse the game gave the body since the last step becomes the motor's: a catapult, a push, a super jump.</summary>
     private void AdoptBodyVelocity()
@@ -391,7 +415,12 @@ public sealed partial class CharacterMotor
             return;
         }
         Vector3 facing;
-        if (isStrafing)
+        if (_faceOverride.LengthSquared() > 1e-6f)
+        {
+            facing = _faceOverride;
+            _faceOverride = Vector3.Zero;
+        }
+        else if (isStrafing)
         {
             Transform? view = cameraTransform is not null && cameraTransform.IsAlive() ? cameraTransform : Camera.main?.transform;
             facing = view?.forward ?? Vector3.Zero;

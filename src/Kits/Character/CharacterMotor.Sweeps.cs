@@ -223,6 +223,7 @@ public sealed partial class CharacterMotor
     private void Land(float speed, float height)
     {
         onLand.Invoke(speed);
+        _hardLanding = speed <= fallMinVerticalVelocity;
         if (speed <= ragdollVelocity)
         {
             onRagdollLanding.Invoke();

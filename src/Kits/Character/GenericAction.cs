@@ -55,6 +55,13 @@ public sealed class GenericAction : Behaviour
         }
     }
 
+    /// <summary>Arms the action again, as switching its object off and on does.</summary>
+    public void Rearm()
+    {
+        fired = false;
+        SetColliderActive(true);
+    }
+
     /// <summary>Switches the trigger on or off; an action with its trigger off cannot fire.</summary>
     public void SetColliderActive(bool active)
     {

@@ -104,6 +104,15 @@ public class Minimap : Behaviour, IPointerClickHandler
     {
         _fullScreen = full;
         zoom = full ? FullScreenZoom : CornerZoom;
+        // The full map is clicked: the window must not hold the pointer meanwhile.
+        if (full && isActiveAndEnabled)
+        {
+            Cursor.RequestPointer(this);
+        }
+        else
+        {
+            Cursor.ReleasePointer(this);
+        }
     }
 
     protected override void Awake()
@@ -125,9 +134,20 @@ public class Minimap : Behaviour, IPointerClickHandler
         }
     }
 
-    protected override void OnEnable() => MinimapSystem.AddOnce(MinimapSystem.Current.maps, this);
+    protected override void OnEnable()
+    {
+        MinimapSystem.AddOnce(MinimapSystem.Current.maps, this);
+        if (_fullScreen)
+        {
+            Cursor.RequestPointer(this);
+        }
+    }
 
-    protected override void OnDisable() => MinimapSystem.Current.maps.Remove(this);
+    protected override void OnDisable()
+    {
+        MinimapSystem.Current.maps.Remove(this);
+        Cursor.ReleasePointer(this);
+    }
 
     /// <summary>The world point under the map's middle this frame.</summary>
     public Vector3 viewCentre => target.IsAlive() ? target!.position : centre;
@@ -231,10 +251,15 @@ public class Minimap : Behaviour, IPointerClickHandler
 
         if (playerIcon.IsAlive())
         {
-            playerIcon!.sizeDelta = new Vector2(playerIconSize, playerIconSize);
-            playerIcon.anchoredPosition = target.IsAlive() ? Vector2.Zero : new Vector2(-1e5f, 0f);
-            if (target.IsAlive())
+            bool following = target.IsAlive();
+            if (playerIcon!.gameObject.activeSelf != following)
             {
+                playerIcon.gameObject.SetActive(following);
+            }
+            if (following)
+            {
+                playerIcon.sizeDelta = new Vector2(playerIconSize, playerIconSize);
+                playerIcon.anchoredPosition = Vector2.Zero;
                 playerIcon.transform.localRotation = Heading(target!);
             }
         }
@@ -250,6 +275,7 @@ public class Minimap : Behaviour, IPointerClickHandler
         List<MinimapLine> lines = MinimapSystem.Current.lines;
         for (int i = 0; i < lines.Count; i++)
         {
+            lines[i].RefreshIfChanged();
             DrawPolyline(lines[i].points, lines[i].color, lines[i].width, c, k, half);
         }
         MinimapMarker? m = marker;

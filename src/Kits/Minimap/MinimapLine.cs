@@ -1,6 +1,9 @@
 namespace ThreeCities.Kits.Minimap;
 
-/// <summary>A path drawn on the map from a spline container (a mission's route), sampled when switched on or refreshed.</summary>
+/// <summary>
+/// A path drawn on the map from a spline container (a mission's route). It is sampled again whenever the path's
+/// knots change (the game copies each new route into the same container).
+/// </summary>
 public class MinimapLine : Behaviour
 {
     /// <summary>The path; the container on this object when left empty.</summary>
@@ -15,6 +18,8 @@ public class MinimapLine : Behaviour
     public int samples = 64;
 
     internal readonly List<Vector3> points = new();
+    private Spline? _sampled;
+    private int _sampledVersion = -1;
 
     protected override void OnEnable()
     {
@@ -24,19 +29,31 @@ public class MinimapLine : Behaviour
 
     protected override void OnDisable() => MinimapSystem.Current.lines.Remove(this);
 
-    /// <summary>Samples the path again after its knots changed.</summary>
+    /// <summary>Samples the path again now.</summary>
     public void Refresh()
     {
         points.Clear();
         SplineContainer? container = spline ?? GetComponent<SplineContainer>();
-        if (!container.IsAlive() || container!.splines.Count == 0 || container.spline.Count == 0)
+        _sampled = container.IsAlive() && container!.splines.Count > 0 ? container.spline : null;
+        _sampledVersion = _sampled?.version ?? -1;
+        if (_sampled is null || _sampled.Count == 0)
         {
             return;
         }
         int n = Math.Max(2, samples);
         for (int i = 0; i < n; i++)
         {
-            points.Add(container.EvaluatePosition(i / (float)(n - 1)));
+            points.Add(container!.EvaluatePosition(i / (float)(n - 1)));
+        }
+    }
+
+    internal void RefreshIfChanged()
+    {
+        SplineContainer? container = spline ?? GetComponent<SplineContainer>();
+        Spline? current = container.IsAlive() && container!.splines.Count > 0 ? container.spline : null;
+        if (!ReferenceEquals(current, _sampled) || (current is not null && current.version != _sampledVersion))
+        {
+            Refresh();
         }
     }
 }

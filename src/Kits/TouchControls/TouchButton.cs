@@ -97,11 +97,11 @@ public class TouchButton : TouchControl, IPointerDownHandler, IPointerUpHandler
     }
 
     // Once a frame, from the layer: a tap holds the key for exactly the frame it happened in.
-    internal void Step(TouchInputSystem layer)
+    internal void Step(TouchInputSystem layer, bool inForce)
     {
-        _tapLive = _tapPending;
+        _tapLive = _tapPending && inForce;
         _tapPending = false;
-        if (mode == TouchButtonMode.Toggle && key != KeyCode.None && layer.RawKeyDown(key))
+        if (inForce && mode == TouchButtonMode.Toggle && key != KeyCode.None && layer.RawKeyDown(key))
         {
             isOn = !_isOn;
         }

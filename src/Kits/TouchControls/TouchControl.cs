@@ -41,10 +41,11 @@ public abstract class TouchControl : Behaviour
 
     private protected abstract void Unregister(TouchInputSystem layer);
 
-    /// <summary>Takes the finger when no other holds the control; false when another does.</summary>
+    /// <summary>Takes the finger when no other holds the control and the control is in force; false otherwise.</summary>
     protected bool Capture(PointerEventData data)
     {
-        if (pointerId >= 0 && pointerId != data.pointerId)
+        // Under a root that is switched off the controls rest: they take no finger.
+        if (!InForce || (pointerId >= 0 && pointerId != data.pointerId))
         {
             return false;
         }

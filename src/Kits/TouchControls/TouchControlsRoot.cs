@@ -5,7 +5,8 @@ namespace ThreeCities.Kits.TouchControls;
 /// (keyboard keys still pass). <see cref="ShowPanel"/> shows the panel of one kind and hides the others.
 /// On the desktop the controls are not drawn unless the preference "OnScreenControls" holds 1: a desktop cannot
 /// tell a touch screen from a mouse, the controls cover the view, and keys and pads reach every control; F10 flips
-/// and stores it. Shown, they take the mouse as a finger. Hidden, the panels' pad bindings still work.
+/// and stores it. Shown, they take the mouse as a finger (the window frees the pointer for them). Hidden, the
+/// panels' pad bindings still work.
 /// </summary>
 public class TouchControlsRoot : Behaviour
 {
@@ -36,7 +37,26 @@ public class TouchControlsRoot : Behaviour
         ApplyShown(!HiddenByDefault || Preferences.GetInt(PreferenceKey, 0) == 1);
     }
 
-    protected override void OnDisable() => ReleaseAll();
+    protected override void OnEnable() => HoldPointer();
+
+    protected override void OnDisable()
+    {
+        ReleaseAll();
+        Cursor.ReleasePointer(this);
+    }
+
+    // Shown on a desktop, the controls are clicked with the mouse: the window must not hold the pointer meanwhile.
+    private void HoldPointer()
+    {
+        if (_shown && HiddenByDefault && isActiveAndEnabled)
+        {
+            Cursor.RequestPointer(this);
+        }
+        else
+        {
+            Cursor.ReleasePointer(this);
+        }
+    }
 
     protected override void Update()
     {
@@ -52,6 +72,9 @@ public class TouchControlsRoot : Behaviour
         ApplyShown(shown);
         Preferences.SetInt(PreferenceKey, shown ? 1 : 0);
     }
+
+    /// <summary>Shows or hides the controls for now, without storing the choice.</summary>
+    public void ShowOnScreen(bool shown) => ApplyShown(shown);
 
     /// <summary>Shows the panel of <paramref name="kind"/> and hides every other panel of the root.</summary>
     public void ShowPanel(ControlsKind kind)
@@ -103,6 +126,7 @@ public class TouchControlsRoot : Behaviour
         {
             ReleaseAll();
         }
+        HoldPointer();
     }
 
     private void ReleaseAll()

@@ -178,7 +178,12 @@ public sealed class TouchInputSystem : EngineSystem
             return;
         }
         _resolvedFrame = frame;
+        Compute();
+    }
 
+    /// <summary>One frame's work of the layer: keys from every source, their edges, then the on-screen axes.</summary>
+    internal void Compute()
+    {
         Array.Copy(_raw, _rawPrevious, KeyCount);
         for (int k = 1; k < KeyCount; k++)
         {
@@ -203,13 +208,11 @@ public sealed class TouchInputSystem : EngineSystem
         bool mouseTaken = false;
         for (int i = 0; i < _buttons.Count; i++)
         {
+            // Every button steps, so that a tap made while its root was off is not kept for later.
             TouchButton button = _buttons[i];
-            if (!button.InForce)
-            {
-                continue;
-            }
-            button.Step(this);
-            mouseTaken |= button.heldByMouse;
+            bool inForce = button.InForce;
+            button.Step(this, inForce);
+            mouseTaken |= inForce && button.heldByMouse;
         }
 
         Array.Copy(_raw, _held, KeyCount);

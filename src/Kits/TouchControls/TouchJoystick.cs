@@ -91,6 +91,15 @@ public class TouchJoystick : TouchAxisControl, IPointerDownHandler, IDragHandler
         // Local points are relative to the pivot; the stick's rest is the rectangle's centre.
         Rect r = rt.rect;
         Vector2 offset = (local - r.center) / Radius;
+        // A stick that feeds one axis (a steering stick) slides along that axis only.
+        if (XAxisName.Length == 0)
+        {
+            offset.X = 0f;
+        }
+        if (YAxisName.Length == 0)
+        {
+            offset.Y = 0f;
+        }
         float length = offset.Length();
         if (length > 1f)
         {

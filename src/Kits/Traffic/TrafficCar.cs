@@ -69,14 +69,16 @@ public class TrafficCar : Behaviour
         }
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => SpinWheels(Time.deltaTime);
+
+    /// <summary>The wheels turn with the rail speed; they carry no physics of their own here.</summary>
+    internal void SpinWheels(float dt)
     {
         if (state != TrafficCarState.Driving || controller is null)
         {
             return;
         }
-        // The wheels turn with the rail speed; they carry no physics of their own here.
-        _spin = (_spin + speed * Time.deltaTime / 0.34f * Mathf.Rad2Deg) % 360f;
+        _spin = (_spin + speed * dt / 0.34f * Mathf.Rad2Deg) % 360f;
         Quaternion spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin * Mathf.Deg2Rad);
         List<CarWheel> wheels = controller.wheels;
         for (int i = 0; i < wheels.Count; i++)

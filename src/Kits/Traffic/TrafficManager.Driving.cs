@@ -20,14 +20,16 @@ public partial class TrafficManager
     private const float TurnSpeed = 6f;
     private const float StopLine = 1.5f;
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => StepTraffic(Time.fixedDeltaTime);
+
+    /// <summary>One physics step of the traffic: every driven car along its rail, loose cars watched, recycling.</summary>
+    internal void StepTraffic(float dt)
     {
         TrafficNetwork? net = network;
         if (net is null || !initialised)
         {
             return;
         }
-        float dt = Time.fixedDeltaTime;
         for (int i = drivenVehicles.Count - 1; i >= 0; i--)
         {
             TrafficCar car = drivenVehicles[i];
@@ -194,12 +196,10 @@ public partial class TrafficManager
         {
             // Other driven cars are already known by lane order; the ray is for everything else.
             TrafficCar? other = hit.rigidbody?.GetComponent<TrafficCar>();
-            if (other is null || other.state != TrafficCarState.Driving)
+            if ((other is null || other.state != TrafficCarState.Driving)
+                && (hit.rigidbody is not null || characterLayers.Contains(hit.collider.gameObject.layer)))
             {
-                if (hit.rigidbody is not null || hit.distance > 0.05f)
-                {
-                    car.obstacleDistance = hit.distance;
-                }
+                car.obstacleDistance = hit.distance;
             }
         }
     }

@@ -40,6 +40,13 @@ public partial class TrafficManager : Behaviour
     /// <summary>Layers the forward ray sees; the car's own layer included, so it sees other cars too.</summary>
     public LayerMask obstacleLayers = LayerMask.Everything;
 
+    /// <summary>
+    /// Layers whose objects stop a car even without a body (people walking as characters); the layers "Player"
+    /// and "Civilian" when left empty. Other fixed things the ray meets (a building past a bend) are the road's
+    /// edge, which the lanes already keep to, and do not stop anyone.
+    /// </summary>
+    public LayerMask characterLayers;
+
     /// <summary>Layers the ride-height ray stands on.</summary>
     public LayerMask groundLayers = LayerMask.Everything;
 
@@ -115,6 +122,10 @@ public partial class TrafficManager : Behaviour
     public void StartTraffic(GameObject? playerObject, IReadOnlyList<GameObject?> cars)
     {
         _player = playerObject.IsAlive() ? playerObject!.transform : null;
+        if (characterLayers.value == 0)
+        {
+            characterLayers = LayerMask.GetMask("Player", "Civilian");
+        }
         _random = new System.Random(Rng.Range(0, int.MaxValue));
         if (_holder is null || !_holder.IsAlive())
         {

@@ -47,10 +47,12 @@ public class CarAudio : Behaviour
         engineSource.spatialBlend = 1f;
         engineSource.minDistance = 4f;
         engineSource.maxDistance = 120f;
-        engineSource.Play();
     }
 
-    protected override void Update()
+    protected override void Update() => Follow();
+
+    /// <summary>Sets the note's pitch and volume and the gear from the car, once a frame.</summary>
+    internal void Follow()
     {
         if (car is null || engineSource is null)
         {
@@ -58,9 +60,17 @@ public class CarAudio : Behaviour
         }
         if (!car.enabled)
         {
+            // A parked car (and every traffic car on its rail) is silent and costs the mixer nothing.
             m_gear = 0;
-            engineSource.volume = 0f;
+            if (engineSource.isPlaying)
+            {
+                engineSource.Stop();
+            }
             return;
+        }
+        if (!engineSource.isPlaying)
+        {
+            engineSource.Play();
         }
         m_gear = car.currentGear;
         float range = MathF.Max(car.maxRpm - car.idleRpm, 1f);

@@ -119,7 +119,7 @@ public partial class CarController
             ? engineBrakeTorque * (_engineRpm / MathF.Max(maxRpm, 1f)) * GearRatio() * finalDriveRatio / driven
             : 0f;
         float handbrake = handbrakeInput;
-        ApplyHandbrakeGrip(handbrake);
+        ApplyGrip(handbrake);
 
         int front = 0, rear = 0;
         for (int i = 0; i < wheels.Count; i++)
@@ -192,58 +192,77 @@ public partial class CarController
         }
     }
 
-    /// <summary>Takes each wheel's own sideways grip, which the hand brake lowers and gives back.</summary>
+    /// <summary>Takes each wheel's own sideways grip, which the hand brake and wheelspin lower and give back.</summary>
     private void CaptureGrip()
     {
         if (_baseSideStiffness.Length != wheels.Count)
         {
             _baseSideStiffness = new float[wheels.Count];
+            _setSideStiffness = new float[wheels.Count];
         }
         for (int i = 0; i < wheels.Count; i++)
         {
-            _baseSideStiffness[i] = wheels[i].collider?.sidewaysFriction.stiffness ?? 1f;
+            float own = wheels[i].collider?.sidewaysFriction.stiffness ?? 1f;
+            _baseSideStiffness[i] = own;
+            _setSideStiffness[i] = own;
         }
     }
 
-    private void ApplyHandbrakeGrip(float handbrake)
+    /// <summary>
+    /// Sideways grip this step: the hand brake takes it from the rear tyres, and a driven tyre spinning past its
+    /// grip has less left for cornering (so a floored throttle can swing the tail out). A curve someone else set
+    /// since the last step (the parked state) becomes the wheel's own.
+    /// </summary>
+    private void ApplyGrip(float handbrake)
     {
-        if (handbrake <= 0.01f)
-        {
-            RestoreGrip();
-            return;
-        }
-        if (!_handbrakeGripApplied)
+        if (_baseSideStiffness.Length != wheels.Count)
         {
             CaptureGrip();
-            _handbrakeGripApplied = true;
         }
         for (int i = 0; i < wheels.Count; i++)
         {
             CarWheel wheel = wheels[i];
-            if (wheel.collider is not null && wheel.axle == CarAxle.Rear)
+            WheelCollider? w = wheel.collider;
+            if (w is null)
             {
-                WheelFrictionCurve curve = wheel.collider.sidewaysFriction;
-                curve.stiffness = _baseSideStiffness[i] * (1f + (handbrakeGrip - 1f) * handbrake);
-                wheel.collider.sidewaysFriction = curve;
+                continue;
             }
+            WheelFrictionCurve curve = w.sidewaysFriction;
+            if (curve.stiffness != _setSideStiffness[i])
+            {
+                _baseSideStiffness[i] = curve.stiffness;
+            }
+            float factor = 1f;
+            if (wheel.axle == CarAxle.Rear)
+            {
+                factor *= 1f + (handbrakeGrip - 1f) * handbrake;
+            }
+            if (IsDriven(wheel) && w.GetGroundHit(out WheelHit hit))
+            {
+                float spin = MathF.Abs(hit.forwardSlip) / MathF.Max(w.forwardFriction.extremumSlip, 1e-3f);
+                if (spin > 1f)
+                {
+                    factor *= MathF.Max(wheelspinGrip, 1f - (spin - 1f) * 0.5f);
+                }
+            }
+            curve.stiffness = _baseSideStiffness[i] * factor;
+            _setSideStiffness[i] = curve.stiffness;
+            w.sidewaysFriction = curve;
         }
     }
 
+    /// <summary>Gives every wheel its own sideways grip back (the car is switched off).</summary>
     private void RestoreGrip()
     {
-        if (!_handbrakeGripApplied)
-        {
-            return;
-        }
-        _handbrakeGripApplied = false;
         for (int i = 0; i < wheels.Count && i < _baseSideStiffness.Length; i++)
         {
-            CarWheel wheel = wheels[i];
-            if (wheel.collider is not null && wheel.axle == CarAxle.Rear)
+            WheelCollider? w = wheels[i].collider;
+            if (w is not null && w.sidewaysFriction.stiffness == _setSideStiffness[i])
             {
-                WheelFrictionCurve curve = wheel.collider.sidewaysFriction;
+                WheelFrictionCurve curve = w.sidewaysFriction;
                 curve.stiffness = _baseSideStiffness[i];
-                wheel.collider.sidewaysFriction = curve;
+                _setSideStiffness[i] = curve.stiffness;
+                w.sidewaysFriction = curve;
             }
         }
     }

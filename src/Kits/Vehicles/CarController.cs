@@ -78,6 +78,9 @@ public partial class CarController : Behaviour
     /// <summary>Rear tyres' sideways grip under the full hand brake, a share of their own (so the rear slides out).</summary>
     public float handbrakeGrip = 0.45f;
 
+    /// <summary>The least sideways grip a driven tyre keeps while it spins, a share of its own.</summary>
+    public float wheelspinGrip = 0.5f;
+
     /// <summary>Brake torque on every wheel while the car is switched off, N·m.</summary>
     public float parkingBrakeTorque = 4000f;
 
@@ -138,7 +141,7 @@ public partial class CarController : Behaviour
     private float _wheelTorque;
     private float _brakeAmount;
     private float[] _baseSideStiffness = [];
-    private bool _handbrakeGripApplied;
+    private float[] _setSideStiffness = [];
     private bool _warned;
     private Vector3 _acceleration;
     private Vector3 _lastVelocity;
@@ -205,7 +208,10 @@ public partial class CarController : Behaviour
         }
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Simulate();
+
+    /// <summary>One physics step of the car: inputs, engine, wheels, body forces.</summary>
+    internal void Simulate()
     {
         Rigidbody? body = rb;
         if (body is null || wheels.Count == 0)
@@ -235,7 +241,10 @@ public partial class CarController : Behaviour
         Stabilise(body, velocity, forwardSpeed);
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => PoseWheels();
+
+    /// <summary>Moves each wheel model to its collider's pose.</summary>
+    internal void PoseWheels()
     {
         for (int i = 0; i < wheels.Count; i++)
         {

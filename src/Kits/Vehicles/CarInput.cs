@@ -1,8 +1,9 @@
 namespace ThreeCities.Kits.Vehicles;
 
 /// <summary>
-/// The standard player input of a car: W and S (or the right and left triggers) for throttle, brake and
-/// reverse, A and D (or the left stick) to steer, Space (or the pad's South button) for the hand brake. Added,
+/// The standard player input of a car: W and S (or the right and left triggers, or the on-screen pedals) for
+/// throttle, brake and reverse, A and D (or the left stick, or the on-screen wheel) to steer, Space (or the pad's
+/// South button) for the hand brake, all read through the touch-input layer. Added,
 /// switched and removed at run time; while disabled it leaves the car's inputs alone, and switching it off
 /// releases them. <see cref="reader"/> stands between it and the devices, so another input layer can feed it.
 /// </summary>
@@ -10,7 +11,7 @@ public class CarInput : Behaviour
 {
     public CarController? car;
 
-    /// <summary>Where the controls are read from; the engine's input when not set.</summary>
+    /// <summary>Where the controls are read from; the touch-input layer (keys, pad and on-screen controls) when not set.</summary>
     public ICarInputReader? reader;
 
     /// <summary>How fast the steering follows the stick, in full locks per second (keys give all or nothing).</summary>
@@ -27,7 +28,7 @@ public class CarInput : Behaviour
         {
             return;
         }
-        ICarInputReader source = reader ?? EngineCarInputReader.Instance;
+        ICarInputReader source = reader ?? TouchControls.TouchCarInputReader.Instance;
         float throttle = source.Throttle();
         float brake = source.Brake();
         // A brake held alone works as the reverse pedal, as the S key does.

@@ -6,12 +6,14 @@ namespace ThreeCities.Sdk.Attribution;
 /// </summary>
 public sealed class AttributionComponent : Behaviour
 {
+    [Secret]
     public string Key = "";
 
+    [Secret]
     public string Secret = "";
 
-    /// <summary>Start the service when the component is created; the game's wrapper wants this off.</summary>
-    public bool InitializeOnAwake = true;
+    /// <summary>Start the service when the component is created (off by default: the game's wrapper starts it once it has handed over the key).</summary>
+    public bool InitializeOnAwake;
 
     protected override void Awake()
     {

@@ -5,7 +5,7 @@ using ThreeCities.Engine.Storage;
 namespace ThreeCities.Sdk.Device;
 
 /// <summary>
-/// The desktop's answers for the phone bridge. The system version cannot be read. The exit record comes from
+/// The desktop's answers for the phone bridge. The system version is the one the settings play. The exit record comes from
 /// "exit-info.json" in the data folder when one is there, else from the run marker: each run writes "running" at
 /// start and "clean" when its host shuts down, so the next run can tell a clean exit from a crash or a kill.
 /// Permission requests are answered by the settings (or a test), shared text goes to the log and to the
@@ -44,7 +44,7 @@ public sealed class DeviceBridgeStandIn : IDeviceBridge
     /// <summary>The watchdog parts that were started and not stopped.</summary>
     public HashSet<string> WatchdogsRunning { get; } = new(StringComparer.Ordinal);
 
-    public int? OsVersion => null;
+    public int? OsVersion => Settings.OsVersion;
 
     public string GetExitReasons()
     {
@@ -177,15 +177,9 @@ public sealed class DeviceBridgeStandIn : IDeviceBridge
         {
             return "it was not kept";
         }
-        string stamp = GameClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n}";
-        }
         try
         {
-            File.Move(path, target);
+            string target = SetAside.Move(path);
             return $"it was kept as '{Path.GetFileName(target)}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -219,8 +213,7 @@ public sealed class DeviceBridgeStandIn : IDeviceBridge
         {
             string path = SafePath.Combine(_host.DataPath, RunMarkerFileName);
             long ms = (long)(GameClock.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
-            File.WriteAllText(path + ".tmp", $"{{\"state\":\"{state}\",\"timestamp\":{ms.ToString(CultureInfo.InvariantCulture)}}}");
-            File.Move(path + ".tmp", path, overwrite: true);
+            AtomicFile.Replace(path, System.Text.Encoding.UTF8.GetBytes($"{{\"state\":\"{state}\",\"timestamp\":{ms.ToString(CultureInfo.InvariantCulture)}}}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

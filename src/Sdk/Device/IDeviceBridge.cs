@@ -6,7 +6,7 @@ namespace ThreeCities.Sdk.Device;
 /// </summary>
 public interface IDeviceBridge
 {
-    /// <summary>The platform's version number (API level), or null when it cannot be read (always on the desktop).</summary>
+    /// <summary>The platform's version number (API level), or null when it cannot be read.</summary>
     int? OsVersion { get; }
 
     /// <summary>The exit-reasons plugin's JSON record of the previous run's end (members reason, timestamp, status, importance).</summary>

@@ -269,14 +269,14 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"The notification schedule '{path}' could not be read ({e.Message}); it was kept aside and the schedule starts empty.");
             try
             {
-                File.Move(path, path + ".corrupt", overwrite: true);
+                string aside = SetAside.Move(path);
+                Log.Error($"The notification schedule '{path}' could not be read ({e.Message}); it was kept as '{Path.GetFileName(aside)}' and the schedule starts empty.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"The notification schedule could not be kept aside: {moveError.Message}");
+                Log.Error($"The notification schedule '{path}' could not be read ({e.Message}) nor kept aside ({moveError.Message}); the schedule starts empty.");
             }
         }
     }
@@ -286,8 +286,7 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
         try
         {
             string path = SchedulePath;
-            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(_schedule, SdkSettings.Json));
-            File.Move(path + ".tmp", path, overwrite: true);
+            AtomicFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(_schedule, SdkSettings.Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -23,6 +23,9 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
     private readonly AppServiceSettings _settings;
     private readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
+
+    // Reads are made often (every remote switch, every frame for some): a value is built once per defaults or activation.
+    private readonly Dictionary<string, RemoteValue> _values = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _fetched;
     private bool _fetchedNew;
     private DateTime? _fetchedAtUtc;
@@ -73,6 +76,7 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
     {
         Calls.Add("SetDefaults", $"{defaults.Count} keys");
         _defaults.Clear();
+        _values.Clear();
         foreach (KeyValuePair<string, object> pair in defaults)
         {
             if (pair.Value is null)
@@ -141,21 +145,33 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
                 next[pair.Key] = pair.Value;
             }
             _active = next;
+            _values.Clear();
             return true;
         });
     }
 
     public RemoteValue GetValue(string key)
     {
+        if (_values.TryGetValue(key, out RemoteValue? known))
+        {
+            return known;
+        }
+        RemoteValue value;
         if (_active.TryGetValue(key, out string? remote))
         {
-            return new RemoteValue(key, remote, ValueSource.RemoteValue);
+            value = new RemoteValue(key, remote, ValueSource.RemoteValue);
         }
-        if (_defaults.TryGetValue(key, out string? fallback))
+        else if (_defaults.TryGetValue(key, out string? fallback))
         {
-            return new RemoteValue(key, fallback, ValueSource.DefaultValue);
+            value = new RemoteValue(key, fallback, ValueSource.DefaultValue);
         }
-        return new RemoteValue(key, "", ValueSource.StaticValue);
+        else
+        {
+            // Not kept: a key without a value is a caller's slip, and any number of them may be asked for.
+            return new RemoteValue(key, "", ValueSource.StaticValue);
+        }
+        _values[key] = value;
+        return value;
     }
 
     private void Read(TaskCompletionSource done)
@@ -202,9 +218,7 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
         try
         {
             string path = CachePath;
-            string json = JsonSerializer.Serialize(new CacheDocument { FetchedAtUtc = _fetchedAtUtc!.Value, Values = _fetched! });
-            File.WriteAllText(path + ".tmp", json);
-            File.Move(path + ".tmp", path, overwrite: true);
+            AtomicFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(new CacheDocument { FetchedAtUtc = _fetchedAtUtc!.Value, Values = _fetched! }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

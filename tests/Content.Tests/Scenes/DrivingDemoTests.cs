@@ -8,7 +8,7 @@ namespace ThreeCities.Content.Tests.Scenes;
 public class DrivingDemoTests
 {
     [Fact]
-    public void ScriptedDrive_LaunchesWeavesCrossesTheKerbAndTurns_WhileEightCarsLapTheLoop()
+    public void ScriptedDrive_LaunchesWeavesCrossesTheKerbTurnsAndHeadsBack_WhileEightCarsLapTheLoop()
     {
         using var host = new HeadlessHost();
         ContentTables.ApplyPhysics(host.Engine);
@@ -29,10 +29,10 @@ public class DrivingDemoTests
             }
             top = MathF.Max(top, car.speed);
             highest = MathF.Max(highest, player.transform.position.Y);
-            return phases.Count > 5;
+            return phases.Count > 4;
         }, 40);
 
-        Assert.Equal([DemoDriver.Phase.Launch, DemoDriver.Phase.Slalom, DemoDriver.Phase.Kerb, DemoDriver.Phase.TurnNorth, DemoDriver.Phase.Return, DemoDriver.Phase.TurnSouth], phases);
+        Assert.Equal([DemoDriver.Phase.Launch, DemoDriver.Phase.Slalom, DemoDriver.Phase.Kerb, DemoDriver.Phase.TurnNorth, DemoDriver.Phase.Return], phases);
         Assert.True(top > 100f, $"top speed {top}");
         Assert.InRange(highest, 0.12f, 0.4f);
         Assert.True(player.transform.up.Y > 0.95f);

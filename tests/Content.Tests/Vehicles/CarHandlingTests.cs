@@ -175,6 +175,30 @@ public class CarHandlingTests
         Assert.All(t.Car.wheels, w => Assert.True(w.collider!.isGrounded));
     }
 
+    [Theory]
+    [InlineData(1f, 15f, 90f)]
+    [InlineData(0.3f, 0f, 8f)]
+    public void ThrottleInATurn_AFlooredOneSwingsARearDrivenCarsTail_ALightOneHoldsTheLine(float throttle, float least, float most)
+    {
+        using var t = new TestTrack(VehicleShape.Sedan);
+        t.Launch(40f);
+        t.Run(2f, () =>
+        {
+            t.HoldSpeed(40f);
+            t.Car.steerInput = 0.5f;
+        });
+        float worst = 0f;
+        t.Run(2f, () =>
+        {
+            t.Car.throttleInput = throttle;
+            t.Car.steerInput = 0.5f;
+            Vector3 v = t.Body.velocity;
+            float slip = MathF.Atan2(Vector3.Dot(v, t.Car.transform.right), MathF.Max(0.1f, Vector3.Dot(v, t.Car.transform.forward))) * Mathf.Rad2Deg;
+            worst = MathF.Max(worst, MathF.Abs(slip));
+        });
+        Assert.InRange(worst, least, most);
+    }
+
     [Fact]
     public void ParkedOnATenPercentSlope_MovesUnderFiveCentimetresInTenSeconds()
     {

@@ -24,19 +24,29 @@ public class CarObstacleTests
         Vector3 ahead = new(MathF.Sin(yaw * Mathf.Deg2Rad), 0f, MathF.Cos(yaw * Mathf.Deg2Rad));
         Block("Kerb", start with { Y = 0.075f } + Vector3.UnitZ * 20f + ahead * 50f, new Vector3(60f, 0.15f, 100f), yaw);
         t.Launch(kmh);
-        float upwards = 0f;
+        float upwards = 0f, peakLoad = 0f;
         float lowest = float.MaxValue;
         t.Run(6f, () =>
         {
             t.HoldSpeed(kmh);
             t.Car.steerInput = 0f;
             upwards = MathF.Max(upwards, t.Body.velocity.Y);
+            foreach (var wheel in t.Car.wheels)
+            {
+                if (wheel.collider!.GetGroundHit(out WheelHit hit))
+                {
+                    peakLoad = MathF.Max(peakLoad, hit.force);
+                }
+            }
             if (t.Body.position.Z > start.Z + 35f && t.Body.position.Z < start.Z + 100f)
             {
                 lowest = MathF.Min(lowest, t.Body.position.Y);
             }
         });
         Assert.True(upwards < 3f, $"thrown up at {upwards} m/s");
+        // The damper sees the step as a limited speed, so the wheel takes the kerb as a firm bump, not a blow.
+        float weightPerWheel = t.Body.mass * 9.81f / t.Car.wheels.Count;
+        Assert.True(peakLoad < weightPerWheel * 4.5f, $"a wheel took {peakLoad / weightPerWheel:F1} times its share of the weight");
         Assert.True(t.Car.transform.up.Y > 0.95f);
         Assert.True(t.Body.position.Z > start.Z + 30f, "stopped at the kerb");
         Assert.True(lowest > start.Y + 0.1f, $"sank to {lowest} on the pavement, from {start.Y}");

@@ -2,6 +2,11 @@ using ThreeCities.Engine.Tests.Storage;
 
 namespace ThreeCities.Engine.Tests.Platform;
 
+[CollectionDefinition(nameof(LogFileTests), DisableParallelization = true)]
+public sealed class LogFileCollection;
+
+/// <summary>The log file is one for the process, and the terminal is watched here: these tests run alone.</summary>
+[Collection(nameof(LogFileTests))]
 public class LogFileTests
 {
     [Fact]
@@ -19,5 +24,47 @@ public class LogFileTests
 
         Assert.False(File.Exists(path));
         Assert.Equal(101, new FileInfo(folder.File("player-prev.log")).Length);
+    }
+
+    public static TheoryData<string, string> UnusableFiles()
+    {
+        var data = new TheoryData<string, string> { { "file-in-the-way", "cannot be opened" } };
+        if (File.Exists("/dev/full"))
+        {
+            // Opens, then refuses every write as a full disk does.
+            data.Add("/dev/full", "could not be written");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void LogFileThatCannotBeOpenedOrWritten_SendsTheLogToTheTerminalWithOneWarning(string where, string problem)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("file-in-the-way"), "");
+        // A folder that cannot be made (a file stands where it would be) fails the way a read-only disk does.
+        string path = where.StartsWith('/') ? where : Path.Combine(folder.File(where), Log.FileName);
+        using var host = new HeadlessHost();
+        TextWriter terminal = Console.Error;
+        var seen = new StringWriter();
+        Console.SetError(seen);
+        try
+        {
+            Log.SetFile(path);
+            Log.Info("first line");
+            Log.Info("second line");
+        }
+        finally
+        {
+            Log.SetFile(null);
+            Console.SetError(terminal);
+        }
+
+        LogEntry warning = Assert.Single(host.Engine.Logs, l => l.type == LogType.Warning);
+        Assert.Contains(problem, warning.message);
+        Assert.Contains("terminal", warning.message);
+        Assert.Contains("[Info] first line", seen.ToString());
+        Assert.Contains("[Info] second line", seen.ToString());
     }
 }

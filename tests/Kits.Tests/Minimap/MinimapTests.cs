@@ -149,6 +149,8 @@ public class MinimapTests
         GameObject marker = Assert.Single(placed);
         Assert.Equal(110f * 1100f / 300f, marker.transform.position.X, 0);
         Assert.NotNull(f.Map.marker);
+        f.Host.Step();
+        Assert.True(f.Map.marker!.isShown, "the marker shows at once, without a render delay");
         Assert.Equal(1, roads.asked);
         Assert.Equal(3, f.Map.route.Count);
         Assert.Contains(f.Map.GetComponentsInChildren<Image>(), i => i.name == "Segment" && i.gameObject.activeInHierarchy);
@@ -162,7 +164,7 @@ public class MinimapTests
     }
 
     [Fact]
-    public void SplineLine_IsDrawnWhereItCrossesTheView()
+    public void SplineLine_IsDrawnWhereItCrossesTheView_AndFollowsANewRoute()
     {
         using var f = new MapFixture();
         var path = new GameObject("Route").AddComponent<SplineContainer>();
@@ -171,6 +173,13 @@ public class MinimapTests
         path.gameObject.AddComponent<MinimapLine>();
         f.Host.Step();
         Assert.Contains(f.Map.GetComponentsInChildren<Image>(), i => i.name == "Segment" && i.gameObject.activeInHierarchy);
+
+        // A new route copied into the same container, far out of view: the old line goes.
+        path.spline.Clear();
+        path.spline.Add(new BezierKnot(new Vector3(5000f, 0f, 0f)));
+        path.spline.Add(new BezierKnot(new Vector3(5100f, 0f, 0f)));
+        f.Host.Step();
+        Assert.DoesNotContain(f.Map.GetComponentsInChildren<Image>(), i => i.name == "Segment" && i.gameObject.activeInHierarchy);
     }
 
     [Fact]

@@ -187,16 +187,29 @@ public class TouchInputTests
         f.Host.Step();
         Assert.False(TouchInput.GetKey(KeyCode.W));
         Assert.False(TouchInput.GetKey(KeyCode.C));
+        f.Device.SetGamepadButton(GamepadButton.DpadUp, false);
         f.Device.SetKey(KeyCode.C, true);
         f.Host.Step();
         Assert.True(TouchInput.GetKey(KeyCode.C));
+        f.Device.SetKey(KeyCode.C, false);
+        f.Lift();
+
+        // A tap on a resting toggle is not kept for when the root comes back.
+        f.Touch(new Vector2(1800, 400));
+        f.Lift();
+        f.Root.enabled = true;
+        f.Host.Step();
+        Assert.False(f.Camera.isOn);
+        Assert.False(TouchInput.GetKey(KeyCode.C));
     }
 
     [Fact]
     public void OnDesktop_ControlsAreHiddenUntilF10AndTheChoiceIsStored()
     {
         using var f = new ControlsFixture(shown: false);
+        Cursor.lockState = CursorLockMode.Locked;
         Assert.False(f.Root.onScreenShown);
+        Assert.True(Cursor.captured, "hidden controls leave the pointer to the view");
         f.Touch(ControlsFixture.StickCentre);
         f.MoveTouch(ControlsFixture.StickCentre + new Vector2(100, 0));
         Assert.False(f.Stick.isPressed, "a hidden stick takes no finger");
@@ -211,6 +224,7 @@ public class TouchInputTests
         f.Device.Release(KeyCode.F10);
         f.Host.Step();
         Assert.True(f.Root.onScreenShown);
+        Assert.False(Cursor.captured, "shown controls free the pointer to be clicked");
         Assert.Equal(1, Preferences.GetInt(TouchControlsRoot.PreferenceKey));
         f.Touch(ControlsFixture.StickCentre);
         Assert.True(f.Stick.isPressed);

@@ -29,26 +29,9 @@ public class TrafficOperationTests
             }
         }
 
-        /// <summary>Two long parallel lanes, 20 m apart, joined at both ends: a loop.</summary>
-        public static TrafficNetwork Loop()
-        {
-            var network = new TrafficNetwork();
-            network.lanes.Add(new TrafficLane { start = new Vector3(0f, 0f, -100f), end = new Vector3(0f, 0f, 100f), speed = 50f, junction = 0, next = { 1 } });
-            network.lanes.Add(new TrafficLane { start = new Vector3(20f, 0f, 100f), end = new Vector3(20f, 0f, -100f), speed = 50f, junction = 1, next = { 0 } });
-            return network;
-        }
+        public static TrafficNetwork Loop() => TrafficTestRoad.Loop();
 
-        public static GameObject Car(string name)
-        {
-            var car = new GameObject(name);
-            var shell = new GameObject("Shell", car.transform);
-            shell.transform.localPosition = new Vector3(0f, 0.8f, 0f);
-            shell.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.1f, 4.4f);
-            car.AddComponent<Rigidbody>().mass = 1300f;
-            car.AddComponent<TrafficCar>();
-            car.SetActive(false);
-            return car;
-        }
+        public static GameObject Car(string name) => TrafficTestRoad.Car(name);
 
         public void Start() => Traffic.StartTraffic(Player, Cars);
 
@@ -98,6 +81,37 @@ public class TrafficOperationTests
         float gap = Vector3.Distance(f.transform.position, b.transform.position) - (f.length + b.length) * 0.5f;
         Assert.InRange(gap, 2f, 6f);
         Assert.True(b.currentSpeed < 0.1f);
+    }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(3, false)]
+    public void ForwardRay_StopsForPeopleWithoutBodies_NotForTheFixedWorld(int layer, bool stops)
+    {
+        using var road = new Road(0);
+        road.Traffic.characterLayers = 1 << 8;
+        road.Start();
+        GameObject car = Road.Car("Car");
+        // The walker does not collide with the car, so only the ray can stop it.
+        foreach (Transform part in car.GetComponentsInChildren<Transform>(true))
+        {
+            part.gameObject.layer = 9;
+        }
+        Physics.IgnoreLayerCollision(9, layer);
+        road.Traffic.AddVehicle(car);
+        road.Traffic.PlaceOnLane(car, 0, 20f);
+        var walker = new GameObject("Walker") { layer = layer };
+        walker.transform.position = new Vector3(0f, 0.9f, -20f);
+        walker.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1.8f, 0.5f);
+
+        road.Host.RunFor(12);
+
+        var traffic = car.GetComponent<TrafficCar>()!;
+        Assert.Equal(stops, traffic.laneDistance < 80f);
+        if (stops)
+        {
+            Assert.True(traffic.currentSpeed < 0.1f);
+        }
     }
 
     [Fact]

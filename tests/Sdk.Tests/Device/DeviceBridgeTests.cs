@@ -42,9 +42,11 @@ public class DeviceBridgeTests
     }
 
     [Fact]
-    public void OsVersion_CannotBeRead_OnTheDesktop()
+    public void OsVersion_PlaysACurrentPhone_UnlessTheSettingsSayOtherwise()
     {
         using var f = new SdkFixture();
+        Assert.Equal(34, new DeviceBridgeStandIn(f.Host.Engine, f.Settings.Device).OsVersion);
+        f.Settings.Device.OsVersion = null;
         Assert.Null(new DeviceBridgeStandIn(f.Host.Engine, f.Settings.Device).OsVersion);
     }
 

@@ -98,7 +98,7 @@ public class LocalNotificationsTests
         File.WriteAllText(Path.Combine(f.Host.DataPath, LocalNotificationsStandIn.ScheduleFileName), "[{\"id\": \"x\"");
         LocalNotificationsStandIn n = Make(f.Host);
         Assert.Empty(n.Schedule);
-        Assert.True(File.Exists(Path.Combine(f.Host.DataPath, LocalNotificationsStandIn.ScheduleFileName + ".corrupt")));
+        Assert.Single(Directory.GetFiles(f.Host.DataPath, LocalNotificationsStandIn.ScheduleFileName + ".corrupt-*"));
         Assert.Single(f.Host.Errors);
     }
 

@@ -6,6 +6,26 @@ namespace ThreeCities.Sdk.Tests.Services;
 public class AnalyticsAndCrashTests
 {
     [Fact]
+    public void EngineEvents_GoToTheirOwnJsonLinesLog_NumbersAsNumbers_AndABlankNameIsDropped()
+    {
+        using var f = new SdkFixture();
+        var engine = new EngineAnalyticsStandIn(f.Host.Engine);
+
+        engine.CustomEvent("Plain");
+        engine.CustomEvent("WithData", new Dictionary<string, object> { ["count"] = 3, ["name"] = "city", ["ratio"] = 0.5 });
+        engine.CustomEvent(" ");
+
+        Assert.Equal(["Plain", "WithData(count=3, name=city, ratio=0.5)"], engine.Events.Select(e => e.ToString()));
+        Assert.Contains(f.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("without a name"));
+        f.Host.Engine.Dispose();
+        string[] lines = File.ReadAllLines(engine.EventsPath);
+        Assert.Equal(2, lines.Length);
+        using JsonDocument second = JsonDocument.Parse(lines[1]);
+        Assert.Equal(3, second.RootElement.GetProperty("params").GetProperty("count").GetInt32());
+        Assert.Equal("city", second.RootElement.GetProperty("params").GetProperty("name").GetString());
+    }
+
+    [Fact]
     public void Events_GoToAJsonLinesLog_InTheirThreeForms()
     {
         using var f = new SdkFixture();

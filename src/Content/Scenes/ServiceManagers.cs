@@ -1,0 +1,79 @@
+using ThreeCities.Content.Settings;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Services;
+using ThreeCities.Sdk;
+
+namespace ThreeCities.Content.Scenes;
+
+/// <summary>
+/// The game's managers over the outside services, as the splash scene's kept objects carry them: remote settings
+/// with their local defaults, the analytics client, the crash reporter, the switch documents, the notifications
+/// with their channel, and the attribution wrapper with the key and secret of the stand-ins' settings.
+/// </summary>
+public static class ServiceManagers
+{
+    public const string ObjectName = "ServiceManagers";
+
+    /// <summary>Builds the managers on one kept object; <paramref name="splash"/>, when given, hears the two readiness notices.</summary>
+    public static GameObject Build(SplashManager? splash)
+    {
+        EngineHost host = EngineHost.Current;
+        var root = new GameObject(ObjectName);
+        // Inactive while the fields are set, as the editor has them before the object wakes.
+        root.SetActive(false);
+
+        var remote = root.AddComponent<RemoteConfigManager_Firebase>();
+        remote.isAutoInitilized = true;
+        remote.isStartingDelay = true;
+        remote.startingDelay = 0.4f;
+        remote.isDebugLog = false;
+        foreach (RemoteConfigManager_Firebase.DataType entry in ContentTables.ReadRemoteDefaults(host).defaultValue)
+        {
+            remote.defaultValue.Add(new RemoteConfigManager_Firebase.DataType { Key = entry.Key, Value = entry.Value });
+        }
+
+        var analytics = root.AddComponent<FirebaseAnalyticsManager>();
+        analytics.isDebugLog = true;
+
+        var crashes = root.AddComponent<CrashlyticsManager_Firebase>();
+        crashes.isAutoInitilized = true;
+        crashes.isStartingDelay = true;
+        crashes.startingDelay = 0.3f;
+        crashes.isDebugLog = true;
+
+        root.AddComponent<RemoteConfigJSON>();
+
+        var notifications = root.AddComponent<NotificationsManager>();
+        notifications.showLogs = true;
+        foreach (NotificationChannels channel in ContentTables.ReadNotificationChannels(host).Channels)
+        {
+            notifications.Notifications.Add(Copy(channel));
+        }
+
+        var attribution = root.AddComponent<SingularSDKManager>();
+        // Off: a build without attribution keys (every developer's) would log the missing-key error at each start.
+        attribution.isDebugLog = false;
+        AttributionSettings? keys = host.GetSystem<SdkSystem>().Find<SdkStandIns>()?.Settings.Attribution;
+        attribution.SDK_Key = keys?.Key ?? "";
+        attribution.SDK_Secret = keys?.Secret ?? "";
+
+        if (splash is not null)
+        {
+            analytics.onFirebaseInitilizedEvent.AddPersistentListener(splash.SetAnalyticsInitialized);
+            remote.onFirebaseInitilizedEvent.AddPersistentListener(splash.SetRemoteConfigInitialized);
+        }
+        root.SetActive(true);
+        return root;
+    }
+
+    // The table is shared by the host; the scene object edits its own channel (hours, the opened flag).
+    private static NotificationChannels Copy(NotificationChannels channel) => new()
+    {
+        ChannelId = channel.ChannelId,
+        ChannelName = channel.ChannelName,
+        ChannelImportance = channel.ChannelImportance,
+        OpenedByNotification = channel.OpenedByNotification,
+        NotiInADay = new List<int>(channel.NotiInADay),
+        Notifications = channel.Notifications.ConvertAll(n => new Notification { Title = n.Title, Desc = n.Desc, id = n.id }),
+    };
+}

@@ -1,0 +1,9 @@
+namespace ThreeCities.Kits.Combat;
+
+/// <summary>What an item is.</summary>
+public enum ItemType
+{
+    MeleeWeapon,
+    ShooterWeapon,
+    Ammo,
+}
