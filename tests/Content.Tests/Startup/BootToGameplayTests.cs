@@ -69,6 +69,9 @@ public class BootToGameplayTests(PackFolderFixture packs)
         Assert.InRange(gameplayAt - placedAt, 1.0, 1.2);
         Assert.Single(EngineObject.FindObjectsOfType<Transform>(), t => t.name == "Jhullay(Clone)");
         Assert.Contains(game.Host.Engine.Logs, l => l.message == "Game: Loading Jhully");
+        // The two cars drawn offline ship with the main city.
+        Assert.Equal(QualityManager.instance!.CurrentSetting!.TrafficVehicles, GameManager.Ins!.TrafficSpawnedVehicles.Count);
+        Assert.Empty(game.Errors());
     }
 
     [Fact]
