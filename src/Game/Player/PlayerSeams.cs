@@ -16,10 +16,17 @@ public static class PlayerSeams
     /// </summary>
     public static Action<int>? ActivateWeapon;
 
+    /// <summary>
+    /// Tells the vehicle wrecks whether a rocket weapon is in hand (a vehicle destroyed meanwhile becomes a wreck at
+    /// once). Null when the vehicle damage is not loaded.
+    /// </summary>
+    public static Action<bool>? DamageByRpg;
+
     /// <summary>Empties every seam; a host that ends the gameplay calls it so nothing points at a dead scene.</summary>
     public static void Clear()
     {
         Player = null;
         ActivateWeapon = null;
+        DamageByRpg = null;
     }
 }
