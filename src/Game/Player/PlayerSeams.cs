@@ -1,3 +1,6 @@
+using ThreeCities.Engine.Audio;
+using ThreeCities.Kits.Haptics;
+
 namespace ThreeCities.Game.Player;
 
 /// <summary>
@@ -22,11 +25,40 @@ public static class PlayerSeams
     /// </summary>
     public static Action<bool>? DamageByRpg;
 
+    /// <summary>
+    /// Whether the player sits in a vehicle, as its seat user says; null when the player has no seat user.
+    /// </summary>
+    public static Func<bool>? PlayerInVehicle;
+
+    /// <summary>Opens the races panel of the police and race manager; null when there is no such manager.</summary>
+    public static Action? ShowRacesPanel;
+
+    /// <summary>Opens a tab of the modes manager by index (0 is racing); null when there is no modes manager.</summary>
+    public static Action<int>? OpenSpecificMode;
+
+    /// <summary>Plays a clip on the catapult's own source; null when there is no catapult.</summary>
+    public static Action<AudioClip?>? PlayCatapultAudio;
+
+    /// <summary>
+    /// The gameplay root's vibration: a haptic preset and the label it is reported with. Null while the gameplay
+    /// root is not up, when the player's add-ons play the preset themselves.
+    /// </summary>
+    public static Action<HapticPreset, string>? PlayVibration;
+
+    /// <summary>Runs the border decision of the city border the player walked into; null when travel is not loaded.</summary>
+    public static Action<GameObject>? CityBorderEntered;
+
     /// <summary>Empties every seam; a host that ends the gameplay calls it so nothing points at a dead scene.</summary>
     public static void Clear()
     {
         Player = null;
         ActivateWeapon = null;
         DamageByRpg = null;
+        PlayerInVehicle = null;
+        ShowRacesPanel = null;
+        OpenSpecificMode = null;
+        PlayCatapultAudio = null;
+        PlayVibration = null;
+        CityBorderEntered = null;
     }
 }
