@@ -48,6 +48,15 @@ public static class PlayerSeams
     /// <summary>Runs the border decision of the city border the player walked into; null when travel is not loaded.</summary>
     public static Action<GameObject>? CityBorderEntered;
 
+    /// <summary>Shows or hides the HUD's mode button; null while the HUD is not up.</summary>
+    public static Action<bool>? ShowModeButton;
+
+    /// <summary>Tells the cheat-code manager that the player stands on a moving deck; null when there is none.</summary>
+    public static Action<bool>? OnAirplane;
+
+    /// <summary>Stops the vehicle protocol walking the player to a custom target; null when the protocol is not loaded.</summary>
+    public static Action? StopFollowingCustomTarget;
+
     /// <summary>Empties every seam; a host that ends the gameplay calls it so nothing points at a dead scene.</summary>
     public static void Clear()
     {
@@ -60,5 +69,8 @@ public static class PlayerSeams
         PlayCatapultAudio = null;
         PlayVibration = null;
         CityBorderEntered = null;
+        ShowModeButton = null;
+        OnAirplane = null;
+        StopFollowingCustomTarget = null;
     }
 }
