@@ -36,8 +36,7 @@ public static class DesktopApp
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags());
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        if (!WindowStart.Open(options.Width, options.Height, WindowTitle))
         {
             Console.Error.WriteLine("The window could not be opened (is there a display?).");
             return new RunResult(1, 0, null, []);
@@ -108,7 +107,7 @@ public static class DesktopApp
         platform.UrlHandler = SystemLinks.Open;
         RenderWorld world = host.GetSystem<RenderWorld>();
         InputSystem input = host.GetSystem<InputSystem>();
-        input.device = new RaylibInputDevice();
+        input.device = options.Presses.Count == 0 ? new RaylibInputDevice() : new ScriptedKeyPresses(new RaylibInputDevice(), options.Presses);
         var pointer = new PointerCapture();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
         renderer.LoadDeviceResources();
@@ -133,8 +132,15 @@ public static class DesktopApp
         int? colours = null;
         SceneReport? report = null;
         int exitCode = 0;
+        int paceApplied = platform.TargetFrameRate;
         while (!Raylib.WindowShouldClose() && !host.IsQuitRequested && !signals.Requested)
         {
+            if (platform.TargetFrameRate != paceApplied && options.FixedFrameSeconds is null)
+            {
+                paceApplied = platform.TargetFrameRate;
+                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(paceApplied > 0 ? paceApplied : refresh >= 30 ? refresh : 60);
+            }
             double now = Raylib.GetTime();
             double seconds = options.FixedFrameSeconds ?? (frames == 0 ? 1.0 / 60.0 : now - last);
             last = now;

@@ -125,6 +125,7 @@ public sealed class DesktopRenderer : EngineSystem
             DrawCamera(world, camera);
             Raylib.EndTextureMode();
             target.MarkRendered();
+            camera.NotifyRendered();
         }
 
         bool scaled = world.renderScalePercent < 100 && i < _cameraOrder.Count;
@@ -155,6 +156,7 @@ public sealed class DesktopRenderer : EngineSystem
                 Raylib.ClearBackground(RaylibSpace.Colour(camera.backgroundColor));
             }
             DrawCamera(world, camera);
+            camera.NotifyRendered();
         }
         if (scaled)
         {
@@ -234,7 +236,7 @@ public sealed class DesktopRenderer : EngineSystem
 
     private bool Culled(float reach, Vector3 eye, in Frustum frustum, Bounds box)
     {
-        if (box.SqrDistance(eye) > reach * reach || !frustum.Intersects(box))
+        if (box.SqrDistance(eye) > reach * reach || !frustum.IntersectsBox(box))
         {
             CulledLastFrame++;
             return true;

@@ -49,40 +49,60 @@ internal sealed class StaticBatchPacks
     /// <summary>The tile pieces of <paramref name="batch"/>, nearest tiles of a row first; false for a batch not packed.</summary>
     public bool TryGet(StaticBatch batch, out List<Slot> slots) => _slots.TryGetValue(batch, out slots!);
 
-    /// <summary>Packs the batches that appeared since the last call and forgets those that left.</summary>
+    /// <summary>
+    /// Triangles cut and packed in one frame at most, so that a city arriving at once does not stall a frame: the
+    /// batches beyond wait for the next frames, and draw once packed.
+    /// </summary>
+    internal const int TrianglesPerUpdate = 40_000;
+
+    /// <summary>True while batches that appeared wait to be packed.</summary>
+    public bool Pending { get; private set; }
+
+    /// <summary>Packs batches that appeared since the last call (up to a frame's share) and forgets those that left.</summary>
     public void Update(RenderWorld world)
     {
-        if (world.staticBatchVersion == _seenVersion)
+        if (world.staticBatchVersion == _seenVersion && !Pending)
         {
             return;
         }
-        _seenVersion = world.staticBatchVersion;
-        _present.Clear();
-        foreach (StaticBatch batch in world.staticBatches)
+        if (world.staticBatchVersion != _seenVersion)
         {
-            _present.Add(batch);
-        }
-        foreach (StaticBatch batch in _slots.Keys)
-        {
-            if (!_present.Contains(batch))
+            _seenVersion = world.staticBatchVersion;
+            _present.Clear();
+            foreach (StaticBatch batch in world.staticBatches)
             {
-                _gone.Add(batch);
+                _present.Add(batch);
             }
+            foreach (StaticBatch batch in _slots.Keys)
+            {
+                if (!_present.Contains(batch))
+                {
+                    _gone.Add(batch);
+                }
+            }
+            foreach (StaticBatch batch in _gone)
+            {
+                _slots.Remove(batch);
+            }
+            _gone.Clear();
         }
-        foreach (StaticBatch batch in _gone)
-        {
-            _slots.Remove(batch);
-        }
-        _gone.Clear();
 
         var fresh = new Dictionary<EngineMaterial, List<Piece>>(ReferenceEqualityComparer.Instance);
         var plain = new List<Piece>();
+        int triangles = 0;
+        Pending = false;
         foreach (StaticBatch batch in world.staticBatches)
         {
             if (_slots.ContainsKey(batch))
             {
                 continue;
             }
+            if (triangles >= TrianglesPerUpdate)
+            {
+                Pending = true;
+                break;
+            }
+            triangles += batch.mesh.triangles.Length / 3;
             _slots[batch] = new List<Slot>();
             List<Piece> into = plain;
             if (batch.material is not null && !fresh.TryGetValue(batch.material, out into!))
@@ -112,33 +132,48 @@ internal sealed class StaticBatchPacks
         bool hasNormals = normals.Length == vertices.Length;
         bool hasColours = colours.Length == vertices.Length;
         int[] triangles = mesh.triangles;
-        var open = new Dictionary<(int, int), (Piece Piece, Dictionary<int, int> Map)>();
-        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        int count = triangles.Length / 3;
+
+        // Triangles in order of their tile, then each tile's run cut into pieces; a vertex is renumbered once per
+        // piece, found through arrays stamped with the piece's number rather than a map.
+        var tiles = new (int X, int Z)[count];
+        var order = new int[count];
+        for (int t = 0; t < count; t++)
         {
-            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
-            Vector3 centre = (vertices[a] + vertices[b] + vertices[c]) / 3f;
-            var tile = (Tile(centre.X), Tile(centre.Z));
-            if (!open.TryGetValue(tile, out var current) || current.Map.Count + 3 > MaxVerticesPerPack)
+            Vector3 centre = (vertices[triangles[3 * t]] + vertices[triangles[3 * t + 1]] + vertices[triangles[3 * t + 2]]) / 3f;
+            tiles[t] = (Tile(centre.X), Tile(centre.Z));
+            order[t] = t;
+        }
+        Array.Sort(order, (a, b) => tiles[a] != tiles[b]
+            ? (tiles[a].Z != tiles[b].Z ? tiles[a].Z.CompareTo(tiles[b].Z) : tiles[a].X.CompareTo(tiles[b].X))
+            : a.CompareTo(b));
+        var local = new int[vertices.Length];
+        var stamp = new int[vertices.Length];
+        int pieceNumber = 0;
+        Piece? piece = null;
+        for (int k = 0; k < count; k++)
+        {
+            int t = order[k];
+            if (piece is null || (piece.TileX, piece.TileZ) != tiles[t] || piece.Positions.Count + 3 > MaxVerticesPerPack)
             {
-                current = (new Piece(batch, tile.Item1, tile.Item2), new Dictionary<int, int>());
-                open[tile] = current;
-                into.Add(current.Piece);
+                piece = new Piece(batch, tiles[t].X, tiles[t].Z);
+                pieceNumber++;
+                into.Add(piece);
             }
-            Piece piece = current.Piece;
-            for (int k = 0; k < 3; k++)
+            for (int c = 0; c < 3; c++)
             {
-                int source = triangles[t + k];
-                if (!current.Map.TryGetValue(source, out int local))
+                int source = triangles[3 * t + c];
+                if (stamp[source] != pieceNumber)
                 {
-                    local = piece.Positions.Count;
-                    current.Map[source] = local;
+                    stamp[source] = pieceNumber;
+                    local[source] = piece.Positions.Count;
                     piece.Positions.Add(vertices[source]);
                     piece.Normals.Add(hasNormals ? normals[source] : Vector3.UnitY);
                     if (hasColours)
                     {
                         piece.Colours.Add(colours[source]);
                     }
-                    if (local == 0)
+                    if (local[source] == 0)
                     {
                         piece.Bounds = new Bounds(vertices[source], Vector3.Zero);
                     }
@@ -147,7 +182,7 @@ internal sealed class StaticBatchPacks
                         piece.Bounds.Encapsulate(vertices[source]);
                     }
                 }
-                piece.Triangles.Add(local);
+                piece.Triangles.Add(local[source]);
             }
         }
     }

@@ -52,6 +52,53 @@ public class StaticBatchPacksTests
         Assert.Equal(Sorted(expected), Sorted(drawn));
     }
 
+    [Fact]
+    public void Packs_ShareOutAManyBatchArrivalOverFramesAndLeaveNoneBehind()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("District");
+        for (int tile = 0; tile < 4; tile++)
+        {
+            // Each piece in a tile of its own, so each is a batch of its own.
+            var vertices = new List<Vector3>();
+            var triangles = new List<int>();
+            for (int i = 0; i < StaticBatchPacks.TrianglesPerUpdate / 4; i++)
+            {
+                Quad(vertices, triangles, new Vector3(tile * 100f + i % 90, 0f, i / 90 * 0.1f), 0.5f);
+            }
+            var piece = new GameObject($"Piece {tile}", root.transform);
+            piece.AddComponent<MeshRenderer>().mesh = new Mesh($"Piece {tile}") { vertices = [.. vertices], triangles = [.. triangles] };
+        }
+        StaticBatchingUtility.Combine(root);
+        RenderWorld world = host.Engine.GetSystem<RenderWorld>();
+        var packs = new StaticBatchPacks();
+
+        packs.Update(world);
+        int packedFirst = 0;
+        foreach (StaticBatch batch in world.staticBatches)
+        {
+            packedFirst += packs.TryGet(batch, out _) ? 1 : 0;
+        }
+        for (int frame = 0; frame < 4 && packs.Pending; frame++)
+        {
+            packs.Update(world);
+        }
+
+        Assert.Equal(4, world.staticBatches.Count);
+        Assert.InRange(packedFirst, 1, 3);
+        Assert.False(packs.Pending);
+        foreach (StaticBatch batch in world.staticBatches)
+        {
+            Assert.True(packs.TryGet(batch, out List<StaticBatchPacks.Slot> slots));
+            int indices = 0;
+            foreach (StaticBatchPacks.Slot slot in slots)
+            {
+                indices += slot.IndexCount;
+            }
+            Assert.Equal(batch.mesh.triangles.Length, indices);
+        }
+    }
+
     private static Mesh Build(string shape)
     {
         var vertices = new List<Vector3>();

@@ -70,6 +70,12 @@ public static class CityBench
         long triangles = 0;
         int calls = 0, frames = 0;
 
+        // The first frame packs the batches' tiles and uploads them; it is reported apart.
+        walk.Place(camera.transform, 0);
+        clock.Restart();
+        Program.Frame(host, world);
+        Console.WriteLine($"first frame, packing and uploading the batches: {clock.Elapsed.TotalMilliseconds:0} ms");
+
         // Warm up both, so that uploads and first-use costs stay out of the figures.
         for (int i = 0; i < 30; i++)
         {
