@@ -165,7 +165,7 @@ public class BikeControllerTests
 
         Assert.True(bike.Bike.isDoingBurnout);
         Assert.True(bike.Bike.TotalSlip_rearWheel >= 0.45f, "the rear tyre smokes a mark");
-        float yaw = Vector3.SignedAngle(Vector3.UnitZ, bike.Rotator.forward, Vector3.UnitY);
+        float yaw = bike.Yaw;
         Assert.True(yaw < -20f, $"yaw {yaw}");
         Vector3 frontNow = bike.Bike.bikeReferences.FrontWheel!.position;
         Assert.True(Vector3.Distance(new Vector3(front.X, 0f, front.Z), new Vector3(frontNow.X, 0f, frontNow.Z)) < 0.6f, "the front wheel stays put");

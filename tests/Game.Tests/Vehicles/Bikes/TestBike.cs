@@ -82,6 +82,9 @@ internal sealed class TestBike
 
     public Transform Rotator => Bike.bikeReferences.Rotator!;
 
+    /// <summary>Heading of the rotator about world up, degrees (right is positive).</summary>
+    public float Yaw => MathF.Atan2(Rotator.forward.X, Rotator.forward.Z) * Mathf.Rad2Deg;
+
     /// <summary>Forward speed along the rotator, m/s.</summary>
     public float Speed => Vector3.Dot(Body.velocity, Rotator.forward);
 
