@@ -247,4 +247,24 @@ public class BikeControllerTests
         Assert.True(bike.Speed > 5f);
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void ACopiedBike_DrivesItsOwnParts()
+    {
+        using var host = new HeadlessHost();
+        TestBike.Ground();
+        var original = new TestBike(new Vector3(0f, 0.02f, 0f));
+        GameObject copy = EngineObject.Instantiate(original.Bike.gameObject, new Vector3(10f, 0.02f, 0f), Quaternion.Identity);
+        var bike = copy.GetComponent<RidelixBikeControllerPro>()!;
+        original.Gas.isPressed = true;
+
+        host.StepFixed(100);
+
+        Assert.True(bike.bikeReferences.Rotator!.IsChildOf(copy.transform));
+        Assert.Same(copy.GetComponent<Rigidbody>(), bike.bikeReferences.BikeRb);
+        Assert.True(bike.bikeIsGrounded);
+        Assert.True(bike.GetCurrentSpeed().Length() > 3f, "the copy shares the original's on-screen controls");
+        Assert.NotSame(original.Bike.skidmarkController, bike.skidmarkController);
+        Assert.Empty(host.Errors);
+    }
 }
