@@ -1,6 +1,7 @@
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Vehicles.Bikes;
 
@@ -22,7 +23,8 @@ public partial class RidelixBikeControllerPro
         if (refs.skidmarksPrefab.IsAlive())
         {
             GameObject marks = Instantiate(refs.skidmarksPrefab!);
-            BikeScenes.MoveIntoGameplayScene?.Invoke(marks);
+            // The marks unload with the gameplay scene; outside it they stay where the bike is.
+            AddressableController.MoveObjectIntoScenes(marks, GameManager.GameplayScene);
             skidmarkController = marks.GetComponent<SkidmarkController>();
             if (skidmarkController is null)
             {
