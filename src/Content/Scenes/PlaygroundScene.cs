@@ -23,7 +23,8 @@ public static class PlaygroundScene
             CharacterYard.Stroller(walkers[(i * 5 + 2) % walkers.Count], paint, civilians, graph, i, "Civilian " + (i + 1));
         }
         Officer(paint, civilians, new Vector3(-5f, CharacterYard.KerbHeight, -16.8f), 225f);
-        CharacterYard.Player(paint, CharacterYard.PlayerStart + new Vector3(0f, CharacterYard.KerbHeight, 7f), 30f);
+        GameObject player = CharacterYard.Player(paint, CharacterYard.PlayerStart + new Vector3(0f, CharacterYard.KerbHeight, 7f), 30f);
+        PlaygroundVehicles.Build(player, Camera.main, paint);
     }
 
     /// <summary>An officer standing at the corner, on the kit like every character.</summary>

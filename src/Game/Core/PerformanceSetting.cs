@@ -10,4 +10,7 @@ public class PerformanceSetting : DataAsset
 
     /// <summary>Radius of the grid's nearby area, in cells: 1 gives 9 cells, 3 gives 49.</summary>
     public int GridNearByCells = 3;
+
+    /// <summary>Vehicles the player sits in cast their shadow object.</summary>
+    public bool VehicleShadow;
 }
