@@ -116,19 +116,20 @@ public static class DrivableCars
         seat.seatType = driver ? VehicleSeat.SeatType.Driver : VehicleSeat.SeatType.Passenger;
         seat.seatSide = side < 0f ? VehicleSeat.SeatSide.Left : VehicleSeat.SeatSide.Right;
         seat.DoorTransform = door;
-        seat.seatPoint = Point(seatObject.transform, "SeatPoint", new Vector3(0f, 0.2f, -0.1f));
+        seat.seatPoint = Point(seatObject.transform, "SeatPoint", new Vector3(0f, -0.1f, -0.15f));
         seat.DriverSeat = seat.seatPoint;
         seat.GroundPos = Point(seatObject.transform, "GroundPos", new Vector3(side * (halfWidth * 0.6f + 0.9f), 0f, 0f));
         seat.CiviExitPoint = seat.GroundPos;
 
         // The entry action stands outside the door; the player ends his walk there, facing along the car.
+        // Made inactive and switched on once shaped, so its collider joins the car's body once, as a trigger.
         var entryObject = new GameObject("EntryPoint", seatObject.transform);
+        entryObject.SetActive(false);
         entryObject.transform.localPosition = new Vector3(side * (halfWidth * 0.6f + 0.7f), 0f, 0f);
         var trigger = entryObject.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(EntrySize, 2f, EntrySize);
         trigger.center = new Vector3(0f, 1f, 0f);
-        trigger.enabled = false;
         var entry = entryObject.AddComponent<GenericAction>();
         entry.matchTarget = Point(entryObject.transform, "MatchTarget", Vector3.Zero);
         entry.matchRoot = true;
@@ -137,6 +138,8 @@ public static class DrivableCars
         entry.duration = 1f;
         entry.endMatchTarget = 0.3f;
         seat.entryPoint = entry;
+        entryObject.SetActive(true);
+        trigger.enabled = false;
 
         // The door ray starts at the door's skin and looks outward, so it meets what stands beside the car, not the car.
         Transform ray = Point(seatObject.transform, "DoorRay", new Vector3(side * (halfWidth * 0.6f + 0.12f), 0.9f, 0f));

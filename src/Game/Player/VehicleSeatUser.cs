@@ -125,9 +125,11 @@ public class VehicleSeatUser : Behaviour
     {
         _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         _ik = GetComponent<FullBodyIK>();
-        VehicleBridge = GetComponent<PlayerVehicleBridge>();
         playerCol ??= GetComponent<CapsuleCollider>();
     }
+
+    // The bridge may be added after the seat user; by the first frame every component of the player is there.
+    protected override void Start() => VehicleBridge ??= GetComponent<PlayerVehicleBridge>();
 
     /// <summary>The layer of a one-layer mask: its highest set bit; 31 for a zero or negative mask.</summary>
     public static int ToLayer(int bitmask)
