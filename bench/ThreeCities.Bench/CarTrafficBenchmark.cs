@@ -68,7 +68,8 @@ public class CarTrafficBenchmark
             _carAudio.Add(car.GetComponent<CarAudio>()!);
             _carEffects.Add(car.GetComponent<CarVisualEffects>()!);
         }
-        _host.RunFor(5);
+        // Long enough for the skid marks and lane queues to reach their steady size.
+        _host.RunFor(20);
     }
 
     [GlobalCleanup]

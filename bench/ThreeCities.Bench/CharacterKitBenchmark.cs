@@ -4,13 +4,17 @@ using ThreeCities.Content.Settings;
 using ThreeCities.Engine.Navigation;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Kits.AI;
+using ThreeCities.Kits.AI.Nodes;
 using ThreeCities.Kits.Character;
+using ThreeCities.Kits.Combat;
 
 namespace ThreeCities.Bench;
 
 /// <summary>
 /// Frames of the character kit in the yard: the player walking with the full motor, civilians strolling the
-/// sidewalk by their agents, and officers running the full motor, each mode on its own and all together, against
+/// sidewalk by their agents, and two officers fighting each other (AI controller, behaviour graph, melee, full
+/// motor), each mode on its own and all together, against
 /// a baseline with the same bodies and colliders and every kit part switched off. The kit's share of a frame is a
 /// mode's time less the baseline's (target: 0.4 ms for all together; 0 bytes allocated per frame). The figures
 /// carry no animator, so animation sampling is left out, as the share asks; the physics step is in the baseline.
@@ -37,11 +41,28 @@ public class CharacterKitBenchmark
 
         CharacterMotor player = Figure(outfits[0], paint, new Vector3(-10f, 0f, -12f), motor: all || Mode == "Player");
         player.gameObject.AddComponent<Circler>().radius = 4f;
+        bool officers = all || Mode == "Officers";
+        var fight = new AIBehaviourGraph { entryState = "Fight", states = [new AIState { name = "Fight", actions = [new AttackAction()] }] };
+        var pair = new AIController[2];
         for (int i = 0; i < 2; i++)
         {
-            CharacterMotor officer = Figure(outfits[1], paint, new Vector3(6f + 3f * i, 0f, -6f), motor: all || Mode == "Officers");
-            officer.gameObject.AddComponent<Circler>().radius = 2f + i;
+            CharacterMotor officer = Figure(outfits[1], paint, new Vector3(6f + 3f * i, 0f, -6f), motor: officers);
+            GameObject go = officer.gameObject;
+            go.SetActive(false);
+            go.AddComponent<EquipArea>();
+            go.AddComponent<MeleeManager>();
+            go.AddComponent<NavigationAgent>();
+            pair[i] = go.AddComponent<AIController>();
+            pair[i].enabled = officers;
+            AIFsmController brain = go.AddComponent<AIFsmController>();
+            brain.fsmBehaviour = fight;
+            brain.enabled = officers;
+            // Fighting without end: neither can be hurt.
+            go.GetComponent<Health>()!.isImmortal = true;
+            go.SetActive(true);
         }
+        pair[0].SetCurrentTarget(pair[1].transform);
+        pair[1].SetCurrentTarget(pair[0].transform);
         for (int i = 0; i < Civilians; i++)
         {
             CharacterMotor civilian = Figure(outfits[(i * 3 + 2) % outfits.Count], paint, graph.GetPosition(i % graph.nodeCount) + new Vector3(i * 1.7f % 20f, 0f, 0f), motor: false);

@@ -35,9 +35,8 @@ public static class DesktopApp
             return new RunResult(1, 0, null, []);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        Raylib.SetConfigFlags(WindowFlags());
+        if (!WindowStart.Open(options.Width, options.Height, WindowTitle))
         {
             Console.Error.WriteLine("The window could not be opened (is there a display?).");
             return new RunResult(1, 0, null, []);
@@ -59,6 +58,16 @@ public static class DesktopApp
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// How the window is opened: resizable, in step with the display, and multisampled where a graphics card draws
+    /// it. A rasteriser on the processor pays for every sample of every pixel, so there the edges stay plain.
+    /// </summary>
+    public static ConfigFlags WindowFlags()
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        return DisplayProbe.DrawsOnGraphicsCard() ? flags | ConfigFlags.Msaa4xHint : flags;
     }
 
     private static RunResult RunLoop(DesktopRunOptions options, QuitSignals signals)
@@ -98,10 +107,11 @@ public static class DesktopApp
         platform.UrlHandler = SystemLinks.Open;
         RenderWorld world = host.GetSystem<RenderWorld>();
         InputSystem input = host.GetSystem<InputSystem>();
-        input.device = new RaylibInputDevice();
+        input.device = options.Presses.Count == 0 ? new RaylibInputDevice() : new ScriptedKeyPresses(new RaylibInputDevice(), options.Presses);
         var pointer = new PointerCapture();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
         renderer.LoadDeviceResources();
+
         UISystem ui = host.GetSystem<UISystem>();
         ui.textMeasurer = new FontTextMeasurer(renderer.Font!);
         using IDisposable presentation = DesktopPresentation.Attach(host);
@@ -122,8 +132,15 @@ public static class DesktopApp
         int? colours = null;
         SceneReport? report = null;
         int exitCode = 0;
+        int paceApplied = platform.TargetFrameRate;
         while (!Raylib.WindowShouldClose() && !host.IsQuitRequested && !signals.Requested)
         {
+            if (platform.TargetFrameRate != paceApplied && options.FixedFrameSeconds is null)
+            {
+                paceApplied = platform.TargetFrameRate;
+                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(paceApplied > 0 ? paceApplied : refresh >= 30 ? refresh : 60);
+            }
             double now = Raylib.GetTime();
             double seconds = options.FixedFrameSeconds ?? (frames == 0 ? 1.0 / 60.0 : now - last);
             last = now;

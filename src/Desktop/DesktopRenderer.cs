@@ -28,7 +28,6 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly List<VisibleBatch> _visibleBatches = new();
     private readonly StaticBatchPacks _packs = new();
     private readonly List<StaticBatchPacks.Slot> _ranges = new();
-    private readonly List<StaticBatch> _loose = new();
     private readonly Dictionary<InstanceKey, InstanceGroup> _instances = new();
     private readonly List<InstanceGroup> _instancesUsed = new();
     private readonly DeviceTextures _textures = new();
@@ -126,6 +125,7 @@ public sealed class DesktopRenderer : EngineSystem
             DrawCamera(world, camera);
             Raylib.EndTextureMode();
             target.MarkRendered();
+            camera.NotifyRendered();
         }
 
         bool scaled = world.renderScalePercent < 100 && i < _cameraOrder.Count;
@@ -156,6 +156,7 @@ public sealed class DesktopRenderer : EngineSystem
                 Raylib.ClearBackground(RaylibSpace.Colour(camera.backgroundColor));
             }
             DrawCamera(world, camera);
+            camera.NotifyRendered();
         }
         if (scaled)
         {
@@ -223,10 +224,19 @@ public sealed class DesktopRenderer : EngineSystem
         Raylib.EndMode3D();
     }
 
-    private bool Culled(EngineCamera camera, int layer, Vector3 eye, in Frustum frustum, Bounds box)
+    private bool Culled(EngineCamera camera, int layer, Vector3 eye, in Frustum frustum, Bounds box) =>
+        Culled(camera.GetCullDistance(layer), eye, frustum, box);
+
+    /// <summary>How far a surface of <paramref name="look"/> on <paramref name="layer"/> is drawn: a detail material may end it sooner.</summary>
+    private static float Reach(EngineCamera camera, int layer, EngineMaterial? look)
     {
         float reach = camera.GetCullDistance(layer);
-        if (box.SqrDistance(eye) > reach * reach || !frustum.Intersects(box))
+        return look is { detailDistance: > 0f } ? MathF.Min(reach, look.detailDistance) : reach;
+    }
+
+    private bool Culled(float reach, Vector3 eye, in Frustum frustum, Bounds box)
+    {
+        if (box.SqrDistance(eye) > reach * reach || !frustum.IntersectsBox(box))
         {
             CulledLastFrame++;
             return true;
@@ -241,7 +251,7 @@ public sealed class DesktopRenderer : EngineSystem
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatch batch = batches[i];
-            if (!batch.complete || (mask & (1 << batch.layer)) == 0 || Culled(camera, batch.layer, eye, frustum, batch.bounds))
+            if (!batch.complete || (mask & (1 << batch.layer)) == 0 || Culled(Reach(camera, batch.layer, batch.material), eye, frustum, batch.bounds))
             {
                 continue;
             }
@@ -264,29 +274,38 @@ public sealed class DesktopRenderer : EngineSystem
         }
         else
         {
-            DrawBatchesDirect(_shader);
+            DrawBatchesDirect(_shader, camera, eye, frustum);
         }
         _visibleBatches.Clear();
     }
 
     /// <summary>
     /// Batches are in world space, so every one shares the view's matrices: the shader is bound and given them
-    /// once. Visible batches that lie next to each other in a pack go to the device as one range, so that a view
-    /// of the whole city takes a few calls per material; batches too big for a pack are drawn alone.
+    /// once. Each batch's tile pieces are culled on their own; visible pieces that lie next to each other in a
+    /// pack go to the device as one range, so that a view of the whole city takes a few calls per material.
     /// </summary>
-    private unsafe void DrawBatchesDirect(LitShader shader)
+    private unsafe void DrawBatchesDirect(LitShader shader, EngineCamera camera, Vector3 eye, in Frustum frustum)
     {
         foreach (VisibleBatch visible in _visibleBatches)
         {
-            if (_packs.TryGet(visible.Batch, out StaticBatchPacks.Slot slot))
+            if (!_packs.TryGet(visible.Batch, out List<StaticBatchPacks.Slot> slots))
             {
-                _ranges.Add(slot);
+                continue;
             }
-            else
+            float reach = Reach(camera, visible.Batch.layer, visible.Batch.material);
+            bool any = false;
+            foreach (StaticBatchPacks.Slot slot in slots)
             {
-                _loose.Add(visible.Batch);
+                if (!Culled(reach, eye, frustum, slot.Bounds))
+                {
+                    _ranges.Add(slot);
+                    any = true;
+                }
             }
-            DrawnLastFrame++;
+            if (any)
+            {
+                DrawnLastFrame++;
+            }
         }
         _ranges.Sort(ByPackThenStart);
 
@@ -320,25 +339,6 @@ public sealed class DesktopRenderer : EngineSystem
         }
         DrawRange(uploaded, runStart, runEnd);
         _ranges.Clear();
-
-        foreach (StaticBatch batch in _loose)
-        {
-            GpuMeshCache.Entry? alone = _meshes.Get(batch.mesh);
-            if (alone is null)
-            {
-                continue;
-            }
-            SetDirectLook(shader, batch.material);
-            foreach (Raylib_cs.Mesh part in alone.Parts)
-            {
-                if (Rlgl.EnableVertexArray(part.VaoId))
-                {
-                    Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
-                    Counted(part.TriangleCount);
-                }
-            }
-        }
-        _loose.Clear();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
@@ -388,8 +388,7 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 continue;
             }
-            Matrix4x4 localToWorld = renderer.transform.localToWorldMatrix;
-            Bounds box = mesh.bounds.Transformed(localToWorld);
+            Bounds box = renderer.bounds;
             if (Culled(camera, layer, eye, frustum, box))
             {
                 continue;
@@ -399,6 +398,7 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 continue;
             }
+            Matrix4x4 localToWorld = renderer.transform.localToWorldMatrix;
             int slots = renderer.materialCount;
             for (int slot = 0; slot < slots; slot++)
             {

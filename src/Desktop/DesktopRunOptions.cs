@@ -26,4 +26,7 @@ public sealed record DesktopRunOptions
 
     /// <summary>Height of the window's drawing area in pixels; 720 by default.</summary>
     public int Height { get; init; } = 720;
+
+    /// <summary>Keys the run presses by itself at given frames, each held for that one frame.</summary>
+    public IReadOnlyList<ScriptedKeyPress> Presses { get; init; } = [];
 }

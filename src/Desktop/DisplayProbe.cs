@@ -51,4 +51,62 @@ public static class DisplayProbe
             NativeLibrary.Free(x11);
         }
     }
+
+    /// <summary>The X extensions through which a graphics card draws for its clients (Mesa's and NVIDIA's).</summary>
+    private static readonly string[] DirectRendering = ["DRI3", "DRI2", "NV-GLX"];
+
+    /// <summary>
+    /// False where OpenGL is plainly drawn by the processor: an X server that offers no direct rendering (a virtual
+    /// framebuffer, a remote desktop) leaves it to Mesa's software rasteriser. True elsewhere, and whenever the
+    /// question cannot be asked; it is asked before the window opens, as multisampling must be chosen then.
+    /// </summary>
+    public static unsafe bool DrawsOnGraphicsCard()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
+        {
+            return true;
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close)
+                || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out IntPtr query))
+            {
+                return true;
+            }
+            IntPtr connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+            if (connection == IntPtr.Zero)
+            {
+                return true;
+            }
+            try
+            {
+                foreach (string extension in DirectRendering)
+                {
+                    IntPtr name = Marshal.StringToHGlobalAnsi(extension);
+                    try
+                    {
+                        int opcode, firstEvent, firstError;
+                        if (((delegate* unmanaged<IntPtr, IntPtr, int*, int*, int*, int>)query)(connection, name, &opcode, &firstEvent, &firstError) != 0)
+                        {
+                            return true;
+                        }
+                    }
+                    finally
+                    {
+                        Marshal.FreeHGlobal(name);
+                    }
+                }
+                return false;
+            }
+            finally
+            {
+                _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
+            }
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
 }

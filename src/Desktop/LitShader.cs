@@ -9,6 +9,27 @@ namespace ThreeCities.Desktop;
 /// </summary>
 public sealed class LitShader
 {
+    // The art is flat-shaded, and the light is one far sun: a face's light is the same at each of its corners,
+    // so it is worked out per vertex. The software rasteriser pays for every instruction of the fragment stage
+    // at every pixel; the fragment stage keeps only the fog, from the exact distance to the eye.
+    private const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 toLight;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        out vec3 fromEye;
+        out vec4 shade;
+        void light(vec3 world, vec3 normal, vec4 colour)
+        {
+            vec4 base = colDiffuse * colour;
+            float facing = max(dot(normal, toLight), 0.0);
+            shade = vec4(base.rgb * (ambient + lightColor * facing) + emission, base.a);
+            fromEye = world - viewPosition;
+        }
+        """;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -17,18 +38,17 @@ public sealed class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 worldPosition;
-        out vec3 worldNormal;
-        out vec4 tint;
+        """ + Lighting + """
         void main()
         {
-            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            tint = vertexColor;
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            light(world, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // The normal matrix is the cofactor matrix of the model's upper 3 x 3 (the inverse transposed, up to its
+    // determinant, whose sign keeps mirrored copies facing out): three cross products instead of an inverse.
     private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -36,46 +56,37 @@ public sealed class LitShader
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 worldPosition;
-        out vec3 worldNormal;
-        out vec4 tint;
+        """ + Lighting + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            worldPosition = world.xyz;
-            worldNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            tint = vertexColor;
+            vec3 c0 = instanceTransform[0].xyz;
+            vec3 c1 = instanceTransform[1].xyz;
+            vec3 c2 = instanceTransform[2].xyz;
+            mat3 cofactor = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+            float side = dot(c0, cross(c1, c2)) < 0.0 ? -1.0 : 1.0;
+            light(world.xyz, normalize(side * (cofactor * vertexNormal)), vertexColor);
             gl_Position = mvp * world;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 worldPosition;
-        in vec3 worldNormal;
-        in vec4 tint;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec3 toLight;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPosition;
+        in vec3 fromEye;
+        in vec4 shade;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int fogOn;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * tint;
-            float facing = max(dot(normalize(worldNormal), toLight), 0.0);
-            vec3 lit = base.rgb * (ambient + lightColor * facing) + emission;
+            vec3 lit = shade.rgb;
             if (fogOn != 0)
             {
-                float distance = length(worldPosition - viewPosition);
-                float clear = clamp((fogRange.y - distance) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                float clear = clamp((fogRange.y - length(fromEye)) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 lit = mix(fogColor, lit, clear);
             }
-            finalColor = vec4(lit, base.a);
+            finalColor = vec4(lit, shade.a);
         }
         """;
 

@@ -7,8 +7,6 @@ namespace ThreeCities.Desktop;
 /// </summary>
 public static class RaylibSpace
 {
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-
     public static Vector3 Point(Vector3 engine) => new(engine.X, engine.Y, -engine.Z);
 
     public static Vector3 Direction(Vector3 engine) => new(engine.X, engine.Y, -engine.Z);
@@ -20,7 +18,16 @@ public static class RaylibSpace
     /// A local-to-world matrix of the engine (System.Numerics, row vectors) as Raylib takes it: conjugated by the
     /// mirror and laid out for column vectors.
     /// </summary>
-    public static Matrix4x4 Transform(Matrix4x4 engineLocalToWorld) => Matrix4x4.Transpose(Mirror * engineLocalToWorld * Mirror);
+    public static Matrix4x4 Transform(Matrix4x4 engineLocalToWorld)
+    {
+        // The mirror on both sides flips the sign of every element with exactly one index on the z axis.
+        Matrix4x4 m = engineLocalToWorld;
+        return new Matrix4x4(
+            m.M11, m.M21, -m.M31, m.M41,
+            m.M12, m.M22, -m.M32, m.M42,
+            -m.M13, -m.M23, m.M33, -m.M43,
+            m.M14, m.M24, -m.M34, m.M44);
+    }
 
     /// <summary>The three corners of engine triangle (a, b, c) in the order that faces the same way in Raylib.</summary>
     public static (int a, int b, int c) Winding(int a, int b, int c) => (a, c, b);

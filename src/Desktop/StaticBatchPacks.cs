@@ -6,15 +6,16 @@ using EngineMesh = ThreeCities.Engine.Rendering.Mesh;
 namespace ThreeCities.Desktop;
 
 /// <summary>
-/// Static batches of one material packed one after another into shared device meshes of up to 65,535 vertices,
-/// each batch a range of the pack's indices, neighbouring tiles next to each other. Visible batches that lie
-/// next to each other in a pack are then drawn in one call: the software rasteriser pays more for each call than
-/// for a tile's triangles, while culling still works tile by tile. A batch removed from the world leaves its range
-/// unused; packs are only added to, when new batches appear.
+/// Static batches cut into ground tiles and packed, tile by tile, into shared device meshes of one material of up
+/// to 65,535 vertices. A batch merges whatever its sources hold, and a source may be a whole district, so each
+/// triangle goes to the tile under its centre: every piece of a batch is then culled by distance and view on its
+/// own, and the visible pieces that lie next to each other in a pack are drawn in one call. The software rasteriser
+/// pays more for each call than for a tile's triangles, and far more for triangles it need not have drawn. A batch
+/// removed from the world leaves its ranges unused; packs are only added to, when new batches appear.
 /// </summary>
 internal sealed class StaticBatchPacks
 {
-    private const int MaxVerticesPerPack = ushort.MaxValue;
+    internal const int MaxVerticesPerPack = ushort.MaxValue;
 
     public sealed class Pack(int id, EngineMesh mesh, EngineMaterial? material)
     {
@@ -23,106 +24,202 @@ internal sealed class StaticBatchPacks
         public readonly EngineMaterial? Material = material;
     }
 
-    public readonly record struct Slot(Pack Pack, int IndexStart, int IndexCount);
+    /// <summary>One tile's piece of a batch: a range of a pack's indices and the box around its triangles.</summary>
+    public readonly record struct Slot(Pack Pack, int IndexStart, int IndexCount, Bounds Bounds);
 
-    private readonly Dictionary<StaticBatch, Slot> _slots = new(ReferenceEqualityComparer.Instance);
+    /// <summary>One tile's piece of a batch before packing: its own vertices, renumbered from zero.</summary>
+    internal sealed class Piece(StaticBatch batch, int tileX, int tileZ)
+    {
+        public readonly StaticBatch Batch = batch;
+        public readonly int TileX = tileX;
+        public readonly int TileZ = tileZ;
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<EngineColor> Colours = new();
+        public readonly List<int> Triangles = new();
+        public Bounds Bounds;
+    }
+
+    private readonly Dictionary<StaticBatch, List<Slot>> _slots = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<StaticBatch> _present = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> _gone = new();
     private int _seenVersion = -1;
     private int _nextId;
 
-    public bool TryGet(StaticBatch batch, out Slot slot) => _slots.TryGetValue(batch, out slot);
+    /// <summary>The tile pieces of <paramref name="batch"/>, nearest tiles of a row first; false for a batch not packed.</summary>
+    public bool TryGet(StaticBatch batch, out List<Slot> slots) => _slots.TryGetValue(batch, out slots!);
 
-    /// <summary>Packs the batches that appeared since the last call and forgets those that left.</summary>
+    /// <summary>
+    /// Triangles cut and packed in one frame at most, so that a city arriving at once does not stall a frame: the
+    /// batches beyond wait for the next frames, and draw once packed.
+    /// </summary>
+    internal const int TrianglesPerUpdate = 40_000;
+
+    /// <summary>True while batches that appeared wait to be packed.</summary>
+    public bool Pending { get; private set; }
+
+    /// <summary>Packs batches that appeared since the last call (up to a frame's share) and forgets those that left.</summary>
     public void Update(RenderWorld world)
     {
-        if (world.staticBatchVersion == _seenVersion)
+        if (world.staticBatchVersion == _seenVersion && !Pending)
         {
             return;
         }
-        _seenVersion = world.staticBatchVersion;
-        _present.Clear();
-        foreach (StaticBatch batch in world.staticBatches)
+        if (world.staticBatchVersion != _seenVersion)
         {
-            _present.Add(batch);
-        }
-        foreach (StaticBatch batch in _slots.Keys)
-        {
-            if (!_present.Contains(batch))
+            _seenVersion = world.staticBatchVersion;
+            _present.Clear();
+            foreach (StaticBatch batch in world.staticBatches)
             {
-                _gone.Add(batch);
+                _present.Add(batch);
             }
+            foreach (StaticBatch batch in _slots.Keys)
+            {
+                if (!_present.Contains(batch))
+                {
+                    _gone.Add(batch);
+                }
+            }
+            foreach (StaticBatch batch in _gone)
+            {
+                _slots.Remove(batch);
+            }
+            _gone.Clear();
         }
-        foreach (StaticBatch batch in _gone)
-        {
-            _slots.Remove(batch);
-        }
-        _gone.Clear();
 
-        var fresh = new Dictionary<EngineMaterial, List<StaticBatch>>(ReferenceEqualityComparer.Instance);
-        var plain = new List<StaticBatch>();
+        var fresh = new Dictionary<EngineMaterial, List<Piece>>(ReferenceEqualityComparer.Instance);
+        var plain = new List<Piece>();
+        int triangles = 0;
+        Pending = false;
         foreach (StaticBatch batch in world.staticBatches)
         {
-            if (_slots.ContainsKey(batch) || batch.mesh.vertexCount > MaxVerticesPerPack)
+            if (_slots.ContainsKey(batch))
             {
                 continue;
             }
-            if (batch.material is null)
+            if (triangles >= TrianglesPerUpdate)
             {
-                plain.Add(batch);
-                continue;
+                Pending = true;
+                break;
             }
-            if (!fresh.TryGetValue(batch.material, out List<StaticBatch>? list))
+            triangles += batch.mesh.triangles.Length / 3;
+            _slots[batch] = new List<Slot>();
+            List<Piece> into = plain;
+            if (batch.material is not null && !fresh.TryGetValue(batch.material, out into!))
             {
-                list = new List<StaticBatch>();
-                fresh[batch.material] = list;
+                into = new List<Piece>();
+                fresh[batch.material] = into;
             }
-            list.Add(batch);
+            Cut(batch, into);
         }
-        foreach (KeyValuePair<EngineMaterial, List<StaticBatch>> pair in fresh)
+        foreach (KeyValuePair<EngineMaterial, List<Piece>> pair in fresh)
         {
             PackAll(pair.Value, pair.Key);
         }
         PackAll(plain, null);
     }
 
-    private void PackAll(List<StaticBatch> batches, EngineMaterial? material)
+    /// <summary>
+    /// Cuts a batch's triangles by the ground tile under each one's centre into pieces of at most
+    /// <see cref="MaxVerticesPerPack"/> vertices, each holding the vertices its triangles use.
+    /// </summary>
+    internal static void Cut(StaticBatch batch, List<Piece> into)
     {
-        if (batches.Count == 0)
+        EngineMesh mesh = batch.mesh;
+        Vector3[] vertices = mesh.vertices;
+        Vector3[] normals = mesh.normals;
+        EngineColor[] colours = mesh.colors;
+        bool hasNormals = normals.Length == vertices.Length;
+        bool hasColours = colours.Length == vertices.Length;
+        int[] triangles = mesh.triangles;
+        int count = triangles.Length / 3;
+
+        // Triangles in order of their tile, then each tile's run cut into pieces; a vertex is renumbered once per
+        // piece, found through arrays stamped with the piece's number rather than a map.
+        var tiles = new (int X, int Z)[count];
+        var order = new int[count];
+        for (int t = 0; t < count; t++)
+        {
+            Vector3 centre = (vertices[triangles[3 * t]] + vertices[triangles[3 * t + 1]] + vertices[triangles[3 * t + 2]]) / 3f;
+            tiles[t] = (Tile(centre.X), Tile(centre.Z));
+            order[t] = t;
+        }
+        Array.Sort(order, (a, b) => tiles[a] != tiles[b]
+            ? (tiles[a].Z != tiles[b].Z ? tiles[a].Z.CompareTo(tiles[b].Z) : tiles[a].X.CompareTo(tiles[b].X))
+            : a.CompareTo(b));
+        var local = new int[vertices.Length];
+        var stamp = new int[vertices.Length];
+        int pieceNumber = 0;
+        Piece? piece = null;
+        for (int k = 0; k < count; k++)
+        {
+            int t = order[k];
+            if (piece is null || (piece.TileX, piece.TileZ) != tiles[t] || piece.Positions.Count + 3 > MaxVerticesPerPack)
+            {
+                piece = new Piece(batch, tiles[t].X, tiles[t].Z);
+                pieceNumber++;
+                into.Add(piece);
+            }
+            for (int c = 0; c < 3; c++)
+            {
+                int source = triangles[3 * t + c];
+                if (stamp[source] != pieceNumber)
+                {
+                    stamp[source] = pieceNumber;
+                    local[source] = piece.Positions.Count;
+                    piece.Positions.Add(vertices[source]);
+                    piece.Normals.Add(hasNormals ? normals[source] : Vector3.UnitY);
+                    if (hasColours)
+                    {
+                        piece.Colours.Add(colours[source]);
+                    }
+                    if (local[source] == 0)
+                    {
+                        piece.Bounds = new Bounds(vertices[source], Vector3.Zero);
+                    }
+                    else
+                    {
+                        piece.Bounds.Encapsulate(vertices[source]);
+                    }
+                }
+                piece.Triangles.Add(local[source]);
+            }
+        }
+    }
+
+    private void PackAll(List<Piece> pieces, EngineMaterial? material)
+    {
+        if (pieces.Count == 0)
         {
             return;
         }
         // Row by row of tiles, so that what a camera sees tends to be a few long runs.
-        batches.Sort(static (a, b) =>
-        {
-            int za = Tile(a.bounds.center.Z), zb = Tile(b.bounds.center.Z);
-            return za != zb ? za.CompareTo(zb) : Tile(a.bounds.center.X).CompareTo(Tile(b.bounds.center.X));
-        });
+        pieces.Sort(static (a, b) => a.TileZ != b.TileZ ? a.TileZ.CompareTo(b.TileZ) : a.TileX.CompareTo(b.TileX));
         int first = 0, vertices = 0;
-        for (int i = 0; i < batches.Count; i++)
+        for (int i = 0; i < pieces.Count; i++)
         {
-            int count = batches[i].mesh.vertexCount;
+            int count = pieces[i].Positions.Count;
             if (vertices + count > MaxVerticesPerPack)
             {
-                Build(batches, first, i, vertices, material);
+                Build(pieces, first, i, vertices, material);
                 first = i;
                 vertices = 0;
             }
             vertices += count;
         }
-        Build(batches, first, batches.Count, vertices, material);
+        Build(pieces, first, pieces.Count, vertices, material);
     }
 
     private static int Tile(float metres) => (int)MathF.Floor(metres / StaticBatchingUtility.TileSize);
 
-    private void Build(List<StaticBatch> batches, int from, int to, int vertexCount, EngineMaterial? material)
+    private void Build(List<Piece> pieces, int from, int to, int vertexCount, EngineMaterial? material)
     {
         int indexCount = 0;
         bool colours = false;
         for (int i = from; i < to; i++)
         {
-            indexCount += batches[i].mesh.triangles.Length;
-            colours |= batches[i].mesh.colors.Length > 0;
+            indexCount += pieces[i].Triangles.Count;
+            colours |= pieces[i].Colours.Count > 0;
         }
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -132,23 +229,23 @@ internal sealed class StaticBatchPacks
         int v = 0, t = 0;
         for (int i = from; i < to; i++)
         {
-            EngineMesh mesh = batches[i].mesh;
-            mesh.vertices.CopyTo(positions, v);
-            mesh.normals.CopyTo(normals, v);
+            Piece piece = pieces[i];
+            int count = piece.Positions.Count;
+            piece.Positions.CopyTo(positions, v);
+            piece.Normals.CopyTo(normals, v);
             if (colours)
             {
-                for (int k = 0; k < mesh.vertexCount; k++)
+                for (int k = 0; k < count; k++)
                 {
-                    tints[v + k] = mesh.colors.Length > 0 ? mesh.colors[k] : EngineColor.white;
+                    tints[v + k] = piece.Colours.Count > 0 ? piece.Colours[k] : EngineColor.white;
                 }
             }
-            int[] source = mesh.triangles;
-            _slots[batches[i]] = new Slot(pack, t, source.Length);
-            for (int k = 0; k < source.Length; k++)
+            _slots[piece.Batch].Add(new Slot(pack, t, piece.Triangles.Count, piece.Bounds));
+            foreach (int index in piece.Triangles)
             {
-                triangles[t++] = source[k] + v;
+                triangles[t++] = index + v;
             }
-            v += mesh.vertexCount;
+            v += count;
         }
         pack.Mesh.vertices = positions;
         pack.Mesh.normals = normals;

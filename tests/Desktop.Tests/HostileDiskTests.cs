@@ -11,6 +11,10 @@ public static class HostileDisk
     public static void PlaysAndQuits(SmallDisk disk)
     {
         using var game = DesktopProcess.Start(disk.Path);
+        // Playing starts at the first frame, which a loaded machine may take many seconds to reach. Without a sound
+        // card that frame says so; with one nothing shows it, and the fixed play time has to do.
+        Assert.True(game.WaitUntil(() => !Quiet.NoSoundCard() || game.Output.Contains("No sound device", StringComparison.Ordinal), 120),
+            "The game never reached its first frame:\n" + game.Output);
         Assert.False(game.WaitForExit(PlaySeconds).HasValue, "The game ended by itself:\n" + game.Output);
         game.Signal("TERM");
         int? exit = game.WaitForExit(20);

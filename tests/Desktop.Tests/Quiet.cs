@@ -29,6 +29,7 @@ public static class Quiet
         Assert.DoesNotContain("AUDIO:", output);
     }
 
-    private static bool NoSoundCard() =>
+    /// <summary>Whether this machine has no sound card.</summary>
+    public static bool NoSoundCard() =>
         !File.Exists("/proc/asound/cards") || File.ReadAllText("/proc/asound/cards").Contains("no soundcards");
 }

@@ -1,4 +1,7 @@
 using System.Reflection;
+using ThreeCities.Engine.Content;
+using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.Tweening;
 
 namespace ThreeCities.Testing;
 
@@ -6,12 +9,16 @@ namespace ThreeCities.Testing;
 /// Counts what ended hosts left behind: live objects in their scenes, unfinished routines, delayed calls still
 /// to run, awaits that never completed, handlers on their scene events, and, across the scanned assemblies,
 /// static fields that still hold a live object (the game's singletons) and handlers added to static events since
-/// the last count (subscribers that never left). Take a count after each host's dispose; <see cref="Leaks"/> sums them.
-/// Add a counter for anything else a test wants to see at zero.
+/// the last count (subscribers that never left), running tweens, content instances not released and physics
+/// bodies. Take a count after each host's dispose; <see cref="Leaks"/> sums them.
+/// Add a counter for anything else a test wants to see at zero, and <see cref="Publisher"/> for the events of
+/// objects that outlive what subscribes to them. <see cref="Snapshot"/> counts a live host, so that a test can
+/// compare one restart of a world with the next; it also counts the services' pending timers.
 /// </summary>
 public sealed class LeakCensus
 {
     private readonly List<(string name, Func<EngineHost, int> count)> _counters = new();
+    private readonly List<(string name, Func<EngineHost, int> count)> _liveCounters = new();
     private readonly List<FieldInfo> _objectFields = new();
     private readonly List<FieldInfo> _eventFields = new();
     private int _handlersAtLastTake;
@@ -25,6 +32,11 @@ public sealed class LeakCensus
         Counter("delayed calls", host => host.Scheduler.LiveInvokeCount());
         Counter("awaits", host => host.Scheduler.PendingAwaitCount);
         Counter("scene event handlers", host => host.Scenes.SubscriptionCount);
+        Counter("tweens", host => host.TryGetSystem(out TweenRunner? tweens) ? tweens!.count : 0);
+        Counter("content instances", host => host.TryGetSystem(out ContentSystem? content) ? content!.InstanceCount : 0);
+        Counter("physics bodies", host => host.TryGetSystem(out PhysicsWorld? physics) ? physics!.bodyCount : 0);
+        // A disposed host's service timers die with it; only a live world's count says anything.
+        _liveCounters.Add(("service timers", host => host.TryGetSystem(out ThreeCities.Sdk.SdkSystem? sdk) ? sdk!.PendingTimers : 0));
         var assemblies = new HashSet<Assembly>(scanned) { typeof(EngineHost).Assembly };
         foreach (Assembly assembly in assemblies)
         {
@@ -60,6 +72,53 @@ public sealed class LeakCensus
     {
         _counters.Add((name, count));
         return this;
+    }
+
+    /// <summary>
+    /// Counts the handlers on an event of an object that the host keeps (a manager kept across scene loads):
+    /// <paramref name="owner"/> finds the object on the host, or null when there is none, and the event is read by
+    /// its name, field-like events only. Every handler counts: a subscriber that leaves when disabled adds none.
+    /// </summary>
+    public LeakCensus Publisher(string name, Func<EngineHost, object?> owner, string eventName) =>
+        Counter($"{name} subscribers", host => owner(host) is { } publisher ? Subscribers(publisher, eventName) : 0);
+
+    /// <summary>The handlers on a field-like instance event of <paramref name="publisher"/>, by the event's name.</summary>
+    public static int Subscribers(object publisher, string eventName)
+    {
+        for (Type? type = publisher.GetType(); type is not null; type = type.BaseType)
+        {
+            FieldInfo? field = type.GetField(eventName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (field is not null && typeof(Delegate).IsAssignableFrom(field.FieldType))
+            {
+                return (field.GetValue(publisher) as Delegate)?.GetInvocationList().Length ?? 0;
+            }
+        }
+        throw new ArgumentException($"{publisher.GetType().Name} has no field-like event '{eventName}'.", nameof(eventName));
+    }
+
+    /// <summary>
+    /// Every count of a live host as it stands, without adding to the totals: the counters, the live singletons
+    /// and the handlers on static events. Equal snapshots after two restarts mean the second left nothing behind.
+    /// </summary>
+    public IReadOnlyDictionary<string, int> Snapshot(EngineHost host)
+    {
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach ((string name, Func<EngineHost, int> count) in _counters)
+        {
+            counts[name] = count(host);
+        }
+        foreach ((string name, Func<EngineHost, int> count) in _liveCounters)
+        {
+            counts[name] = count(host);
+        }
+        int singletons = 0;
+        foreach (FieldInfo field in _objectFields)
+        {
+            singletons += (field.GetValue(null) as EngineObject).IsAlive() ? 1 : 0;
+        }
+        counts["live singletons"] = singletons;
+        counts["static event handlers"] = CountStaticHandlers();
+        return counts;
     }
 
     /// <summary>Counts what <paramref name="host"/> left, once it has been disposed, and adds it to the totals.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Color = ThreeCities.Engine.Rendering.Color;
 using Material = ThreeCities.Engine.Rendering.Material;
@@ -7,10 +8,12 @@ using ThreeCities.Desktop;
 namespace ThreeCities.RenderBench;
 
 /// <summary>
-/// Measures the desktop renderer on a city of 20,000 still boxes over 2 x 2 km in four materials plus 300
-/// moving boxes: all of it in view merged by material against the same boxes drawn one by one, and a street-level
-/// view with a far plane of 400 m. Usage: RenderBench [--frames N]. Run it under the virtual framebuffer at
-/// 1280 x 720; it opens its window without multisampling or vertical sync.
+/// Measures the desktop renderer. The boxes: a city of 20,000 still boxes over 2 x 2 km in four materials plus 300
+/// moving boxes, all of it in view merged by material against the same boxes drawn one by one, and a street-level
+/// view with a far plane of 400 m. The city: the generated main city at street level (see <see cref="CityBench"/>).
+/// Usage: RenderBench [--frames N] [--seconds S] [--only boxes|city] [--window plain|game] [--shots FOLDER]. Run it
+/// under the virtual framebuffer at 1280 x 720; it opens its window without vertical sync, and without
+/// multisampling unless "--window game" asks for the game's window.
 /// </summary>
 public static class Program
 {
@@ -21,6 +24,9 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = 300;
+        double seconds = 10;
+        string? only = null;
+        bool gameWindow = false;
         string? shots = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -29,15 +35,29 @@ public static class Program
                 case "--frames" when int.TryParse(args[i + 1], out int n) && n > 0:
                     frames = n;
                     break;
+                case "--seconds" when double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out double s) && s > 0:
+                    seconds = s;
+                    break;
+                case "--only" when args[i + 1] is "boxes" or "city":
+                    only = args[i + 1];
+                    break;
+                case "--window" when args[i + 1] is "plain" or "game":
+                    gameWindow = args[i + 1] == "game";
+                    break;
                 case "--shots":
                     shots = args[i + 1];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: RenderBench [--frames N] [--shots FOLDER]");
+                    Console.Error.WriteLine("usage: RenderBench [--frames N] [--seconds S] [--only boxes|city] [--window plain|game] [--shots FOLDER]");
                     return 2;
             }
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (gameWindow)
+        {
+            // As the game opens its window, but without waiting for the display.
+            Raylib.SetConfigFlags(DesktopApp.WindowFlags() & ~ConfigFlags.VSyncHint);
+        }
         Raylib.InitWindow(1280, 720, "Render bench");
         if (!Raylib.IsWindowReady())
         {
@@ -48,7 +68,20 @@ public static class Program
         try
         {
             using var host = new EngineHost(new EngineHostOptions { DataPath = data, IsWindowed = true });
-            return Run(host, frames, shots);
+            DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
+            renderer.LoadDeviceResources();
+            string driver = GlDriver.RendererName();
+            Console.WriteLine($"cores: {Environment.ProcessorCount}, GL: {Rlgl.GetVersion()} on {driver}, window: {(gameWindow ? "as the game's" : "plain")}, multisampled: {Raylib.IsWindowState(ConfigFlags.Msaa4xHint)}");
+            if (only != "city")
+            {
+                RunBoxes(host, frames, shots);
+            }
+            if (only != "boxes")
+            {
+                CityBench.Run(host, seconds, shots);
+            }
+            host.GetSystem<DesktopRenderer>().ReleaseDeviceResources();
+            return 0;
         }
         finally
         {
@@ -63,11 +96,10 @@ public static class Program
         }
     }
 
-    private static int Run(EngineHost host, int frames, string? shots)
+    private static void RunBoxes(EngineHost host, int frames, string? shots)
     {
         RenderWorld world = host.GetSystem<RenderWorld>();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
-        renderer.LoadDeviceResources();
         Camera? camera = null;
         GameObject? city = null;
         SceneManager.Register(SceneName, scene => (camera, city) = Build());
@@ -75,7 +107,6 @@ public static class Program
         Frame(host, world);
         int batches = StaticBatchingUtility.Combine(city!);
 
-        Console.WriteLine($"cores: {Environment.ProcessorCount}");
         Console.WriteLine($"static batches: {batches}");
 
         Overview(camera!);
@@ -96,8 +127,7 @@ public static class Program
 
         Console.WriteLine($"merged / one by one: {merged / single:0.00}x");
         Console.WriteLine($"merged / plain Raylib one by one: {merged / plain:0.00}x");
-        renderer.ReleaseDeviceResources();
-        return 0;
+        world.renderScalePercent = 100;
     }
 
     private static (Camera camera, GameObject city) Build()
@@ -241,7 +271,7 @@ public static class Program
         return fps;
     }
 
-    private static void Shoot(EngineHost host, RenderWorld world, string? folder, string name)
+    internal static void Shoot(EngineHost host, RenderWorld world, string? folder, string name)
     {
         if (folder is null)
         {
@@ -256,7 +286,7 @@ public static class Program
         Raylib.EndDrawing();
     }
 
-    private static void Frame(EngineHost host, RenderWorld world)
+    internal static void Frame(EngineHost host, RenderWorld world)
     {
         world.screenWidth = Raylib.GetRenderWidth();
         world.screenHeight = Raylib.GetRenderHeight();

@@ -1,13 +1,14 @@
 using System.Globalization;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Desktop;
+using ThreeCities.Engine.Input;
 
 namespace ThreeCities.Snapshot;
 
 /// <summary>
 /// Runs the desktop host for a number of frames of 1/60 s each, writes the last frame as a PNG and prints the
 /// number of distinct colours in it beside a report of what the frame drew. Usage: --frames N --out PATH
-/// [--scene NAME] [--size WIDTHxHEIGHT], or --list-scenes for the names of the shipped scenes. The run starts on a
+/// [--scene NAME] [--size WIDTHxHEIGHT] [--press KEY@FRAME ...], or --list-scenes for the names of the shipped scenes. The run starts on a
 /// fixed date and keeps its files in a temporary folder, so it never touches a player's saved game.
 /// </summary>
 public static class Program
@@ -30,10 +31,15 @@ public static class Program
             Console.Error.WriteLine(sizeProblem);
             return 2;
         }
+        if (!TakePresses(ref args, out List<ScriptedKeyPress> presses, out string? pressProblem))
+        {
+            Console.Error.WriteLine(pressProblem);
+            return 2;
+        }
         if (!TryParse(args, out int frames, out string? outPath, out string? scene, out string? problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] | --list-scenes");
+            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] [--press KEY@FRAME ...] | --list-scenes");
             return 2;
         }
         string dataPath = Path.Combine(Path.GetTempPath(), "three-cities-snapshot", Guid.NewGuid().ToString("N"));
@@ -49,6 +55,7 @@ public static class Program
                 BootScene = scene ?? ContentScenes.First,
                 Width = width,
                 Height = height,
+                Presses = presses,
             };
             DesktopApp.RunResult result = DesktopApp.RunAndReport(options);
             // The errors themselves went to the terminal as they were logged.
@@ -153,6 +160,40 @@ public static class Program
             return false;
         }
         args = [.. args[..at], .. args[(at + 2)..]];
+        return true;
+    }
+
+    /// <summary>
+    /// Takes every "--press KEY@FRAME" out of the arguments: the key by its name (Escape, Tab, DownArrow, Return,
+    /// ...; letter case ignored) pressed for the one frame FRAME, counted from 1.
+    /// </summary>
+    internal static bool TakePresses(ref string[] args, out List<ScriptedKeyPress> presses, out string? problem)
+    {
+        presses = new List<ScriptedKeyPress>();
+        problem = null;
+        var rest = new List<string>(args.Length);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] != "--press")
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+            string value = i + 1 < args.Length ? args[++i] : "";
+            int at = value.LastIndexOf('@');
+            if (at <= 0
+                || !Enum.TryParse(value[..at], ignoreCase: true, out KeyCode key)
+                || !Enum.IsDefined(key)
+                || int.TryParse(value[..at], out _)
+                || !int.TryParse(value[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
+                || frame < 1)
+            {
+                problem = $"--press takes KEY@FRAME, a key name and a frame of at least 1, not '{value}'.";
+                return false;
+            }
+            presses.Add(new ScriptedKeyPress(key, frame));
+        }
+        args = [.. rest];
         return true;
     }
 }

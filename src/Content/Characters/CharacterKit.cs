@@ -75,9 +75,10 @@ public static class CharacterKit
         foreach (float side in new[] { -1f, 1f })
         {
             var line = new GameObject("Line", canopy.transform);
-            line.transform.localPosition = new Vector3(side * 1.2f, -1.3f, 0f);
-            line.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.5f);
-            line.transform.localScale = new Vector3(0.02f, 2.6f, 0.02f);
+            // From the canopy's rim down to the raised hands.
+            line.transform.localPosition = new Vector3(side * 1.175f, -1.2f, 0f);
+            line.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.69f);
+            line.transform.localScale = new Vector3(0.02f, 2.59f, 0.02f);
             var lineRenderer = line.AddComponent<MeshRenderer>();
             lineRenderer.mesh = PrimitiveMeshes.Box;
             lineRenderer.sharedMaterial = renderer.sharedMaterial;

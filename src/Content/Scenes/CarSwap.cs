@@ -6,7 +6,7 @@ using ThreeCities.Kits.Vehicles;
 namespace ThreeCities.Content.Scenes;
 
 /// <summary>
-/// Demo glue until the game's own way into vehicles: F (or the pad's North button on the car panel) puts the
+/// Demo glue until the game's own way into vehicles: F (also L and Return, or the pad's North button) puts the
 /// player into the nearest car within reach and takes him out again beside its driver's door. In the car, the
 /// car drives from the standard input; out of it, the car parks. A traffic car taken stops being traffic.
 /// </summary>
@@ -21,7 +21,10 @@ public sealed class CarSwap : Behaviour
     /// <summary>How near (metres) a car must be to get in.</summary>
     public float reach = 6f;
 
-    public KeyCode key = KeyCode.F;
+    /// <summary>The keys that get in and out.</summary>
+    public KeyCode[] keys = [KeyCode.F, KeyCode.L, KeyCode.Return];
+
+    public GamepadButton padButton = GamepadButton.North;
 
     /// <summary>Told what the camera should follow now: the car got into, or the player back on foot.</summary>
     public GameEvent<Transform> onFollow = new();
@@ -31,7 +34,12 @@ public sealed class CarSwap : Behaviour
 
     protected override void Update()
     {
-        if (TouchInput.GetKeyDown(key))
+        bool pressed = Input.gamepadConnected && Input.GetGamepadButtonDown(padButton);
+        for (int i = 0; i < keys.Length && !pressed; i++)
+        {
+            pressed = TouchInput.GetKeyDown(keys[i]);
+        }
+        if (pressed)
         {
             Toggle();
         }

@@ -2,6 +2,7 @@ using ThreeCities.Content.Controls;
 using ThreeCities.Content.Settings;
 using ThreeCities.Kits.TouchControls;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.UI;
 using ThreeCities.Kits.Traffic;
 using ThreeCities.Kits.Vehicles;
 
@@ -66,7 +67,9 @@ public static class DrivingDemoScene
         GameObject player = PlayerCar(paint);
         TrafficManager traffic = Traffic(network, player, paint);
         ChaseCamera(player.transform);
-        DrivingDemoMap.Build(player.transform, traffic.vehicles, network);
+        CornerMap.Build(player.transform, traffic.vehicles, network, new Rect(-100f, -230f, 200f, 460f),
+            static (x, z) => (MathF.Abs(x) < 12f && MathF.Abs(z) < 150f) || (MathF.Abs(x) < 30f && MathF.Abs(MathF.Abs(z) - 150f) < 20f))
+            .MarkPoint(new Vector3(0f, 0f, 150f));
         // The car panel of the on-screen controls, so the pad's triggers and buttons drive as the game's do.
         TouchControlsLayout.Build(ContentTables.ReadPadBindings(EngineHost.Current)).ShowPanel(ControlsKind.Car);
     }

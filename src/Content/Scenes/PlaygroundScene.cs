@@ -6,7 +6,8 @@ namespace ThreeCities.Content.Scenes;
 /// <summary>
 /// The character kit to play with: the player on a main-city sidewalk, civilians strolling it, an officer at
 /// the corner, and the yard to the north (stairs, ledges, a wall to climb, 30° and 50° ramps, a pool, a moving
-/// platform). Keyboard and mouse or a pad, as the controls table says.
+/// platform), a car to take with F and traffic on the street, and the corner map. Keyboard and mouse or a pad,
+/// as the controls table says.
 /// </summary>
 public static class PlaygroundScene
 {
@@ -28,7 +29,7 @@ public static class PlaygroundScene
         }
         Officer(paint, civilians, new Vector3(-5f, CharacterYard.KerbHeight, -16.8f), 225f);
         GameObject player = CharacterYard.Player(paint, playerAt, yaw);
-        PlaygroundVehicles.Build(player, Camera.main, paint);
+        PlaygroundCars.Add(player, Camera.main);
         return player;
     }
 

@@ -37,10 +37,11 @@ public sealed class VehiclePilot : Behaviour
             return;
         }
         _time += Time.deltaTime;
+        // Asked again until the walk starts: a traffic car passing the driver door blocks it for a moment.
         if (!_asked && _time > 0.3f && _bridge.nearestVehicle is not null)
         {
-            _asked = true;
             _bridge.EnterVehicleAfterChecks();
+            _asked = _bridge.isFollowing;
         }
         if (goal == Goal.Enter || !_seatUser.inVehicle || !_bridge.UnlockInput)
         {

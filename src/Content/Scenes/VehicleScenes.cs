@@ -23,7 +23,7 @@ public static class VehicleScenes
     private static void Build(Scene scene, VehiclePilot.Goal goal)
     {
         // Closer to the car than the playground's start, so the walk to the door is short.
-        GameObject player = PlaygroundScene.Build(scene, PlaygroundVehicles.ParkedAt + new Vector3(-4f, CharacterYard.KerbHeight, 4.5f), 150f);
+        GameObject player = PlaygroundScene.Build(scene, PlaygroundCars.ParkedAt + new Vector3(-4f, CharacterYard.KerbHeight, 4.5f), 150f);
         player.AddComponent<VehiclePilot>().goal = goal;
     }
 }

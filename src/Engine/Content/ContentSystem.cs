@@ -27,6 +27,9 @@ public sealed class ContentSystem : EngineSystem
     /// <summary>Whether the network may be used now; by default the platform's reachability.</summary>
     public Func<bool> IsNetworkReachable { get; set; } = () => Application.internetReachability != NetworkReachability.NotReachable;
 
+    /// <summary>Instances made from content and not yet released.</summary>
+    public int InstanceCount => _instances.Count;
+
     /// <summary>Pack downloads started and not yet finished.</summary>
     public int DownloadsInFlight => _downloads.Count;
 

@@ -208,7 +208,9 @@ public sealed class WheelCollider : Collider
         // Sideways: hold the tyre against sliding, up to what the curve gives at this slip angle.
         float sidewaysSlip = sideSpeed / MathF.Max(groundSpeed, 1f);
         float sideLimit = sidewaysFriction.Limit(sidewaysSlip) * load;
-        float sideForce = Math.Clamp(-sideSpeed * stopForce, -sideLimit, sideLimit);
+        // Half the side speed per step, for the reason the brake takes half: all of it at once over-corrects
+        // through the body's roll and leaves a standing car shivering sideways down a slope.
+        float sideForce = Math.Clamp(-sideSpeed * stopForce * 0.5f, -sideLimit, sideLimit);
 
         Vector3 applyAt = _hit.point + up * forceAppPointDistance;
         rb.AddForceAtPosition(up * load, _hit.point);

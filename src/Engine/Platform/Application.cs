@@ -20,6 +20,16 @@ public static class Application
     /// <summary>The kind of device the game runs on; always the desktop player in this build.</summary>
     public static PlatformKind platform => P.Platform;
 
+    /// <summary>
+    /// Frames per second the game asks for; 0 or less (the default, −1) leaves the window at the display's pace.
+    /// The desktop window applies a change before its next frame; a host on a fixed step ignores it.
+    /// </summary>
+    public static int targetFrameRate
+    {
+        get => P.TargetFrameRate;
+        set => P.TargetFrameRate = value;
+    }
+
     /// <summary>The host's data folder.</summary>
     public static string persistentDataPath => EngineHost.Current.DataPath;
 

@@ -51,6 +51,9 @@ public sealed class PlatformSystem : EngineSystem
     /// <summary>The kind of device (default the desktop player).</summary>
     public PlatformKind Platform { get; set; } = PlatformKind.DesktopPlayer;
 
+    /// <summary>Frames per second the app asks of its window; 0 or less leaves the window's own pace.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     /// <summary>The app's package identifier.</summary>
     public string Identifier { get; set; } = "com.threecities.game";
 

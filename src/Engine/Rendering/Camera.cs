@@ -104,6 +104,12 @@ public sealed class Camera : Behaviour
     public Ray ScreenPointToRay(Vector3 screen) =>
         ViewportPointToRay(new Vector3(screen.X / pixelWidth, screen.Y / pixelHeight, 0f));
 
+    /// <summary>Raised right after the renderer has drawn this camera's picture for a frame.</summary>
+    public event Action<Camera>? rendered;
+
+    /// <summary>The renderer's notice that it has just drawn this camera; tells the <see cref="rendered"/> listeners.</summary>
+    public void NotifyRendered() => rendered?.Invoke(this);
+
     /// <inheritdoc/>
     protected internal override void OnEnable() => gameObject.host.GetSystem<RenderWorld>().Add(this);
 

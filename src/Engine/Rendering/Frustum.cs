@@ -50,5 +50,21 @@ public readonly struct Frustum
     /// <summary>True when the sphere around a box is at least partly inside (a cheap, conservative test).</summary>
     public bool Intersects(Bounds bounds) => IntersectsSphere(bounds.center, bounds.extents.Length());
 
+    /// <summary>
+    /// True when a box is at least partly inside, or too near a corner of the frustum to tell: tighter than
+    /// <see cref="Intersects"/> for long, flat or tall boxes, and as conservative.
+    /// </summary>
+    public bool IntersectsBox(Bounds bounds) =>
+        InFront(_near, bounds) && InFront(_far, bounds) && InFront(_left, bounds)
+        && InFront(_right, bounds) && InFront(_top, bounds) && InFront(_bottom, bounds);
+
+    /// <summary>Whether the box's corner farthest along the plane's inward normal lies on the inner side.</summary>
+    private static bool InFront(Plane plane, Bounds box)
+    {
+        Vector3 n = plane.Normal, e = box.extents;
+        float reach = MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z;
+        return Plane.DotCoordinate(plane, box.center) >= -reach;
+    }
+
     private static bool Inside(Plane plane, Vector3 centre, float radius) => Plane.DotCoordinate(plane, centre) >= -radius;
 }

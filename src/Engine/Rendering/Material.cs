@@ -44,6 +44,7 @@ public sealed class Material : SharedAsset
         emission = source.emission;
         emissionEnabled = source.emissionEnabled;
         mainTextureOffset = source.mainTextureOffset;
+        detailDistance = source.detailDistance;
         _colors = source._colors is null ? null : new Dictionary<string, Color>(source._colors);
         _numbers = source._numbers is null ? null : new Dictionary<string, float>(source._numbers);
         _offsets = source._offsets is null ? null : new Dictionary<string, Vector2>(source._offsets);
@@ -60,6 +61,14 @@ public sealed class Material : SharedAsset
 
     /// <summary>The light the surface gives off as drawn: <see cref="emission"/> while switched on, else black.</summary>
     public Color shownEmission => emissionEnabled ? emission : Color.black;
+
+    /// <summary>
+    /// For fine detail (window bands, road markings): beyond this distance from the camera, in metres, the tiles of
+    /// static batches in this material are left out, so that a far block shows its coarser level of detail, its
+    /// bare walls and ground. Renderers drawn on their own keep their detail. 0 (the default) draws it at every
+    /// distance.
+    /// </summary>
+    public float detailDistance { get; set; }
 
     /// <summary>Shift of the texture coordinates, in texture units; scrolling surfaces animate it.</summary>
     public Vector2 mainTextureOffset { get; set; }

@@ -125,9 +125,32 @@ public sealed class MeshRenderer : Behaviour
     public Material? GetSharedMaterial(int slot) => (uint)slot < (uint)_sharedMaterials.Length ? _sharedMaterials[slot] : null;
 
     /// <summary>The world-space box around the drawn mesh (empty at the object's position without a mesh).</summary>
-    public Bounds bounds => mesh is null
-        ? new Bounds(transform.position, Vector3.Zero)
-        : mesh.bounds.Transformed(transform.localToWorldMatrix);
+    public Bounds bounds
+    {
+        get
+        {
+            Mesh? current = mesh;
+            Transform pose = transform;
+            if (current is null)
+            {
+                return new Bounds(pose.position, Vector3.Zero);
+            }
+            // Cameras ask for it every frame and most renderers stand still: measured again only after a change.
+            if (!ReferenceEquals(current, _boundsMesh) || current.version != _boundsMeshVersion || pose.poseVersion != _boundsPoseVersion)
+            {
+                _worldBounds = current.bounds.Transformed(pose.localToWorldMatrix);
+                _boundsMesh = current;
+                _boundsMeshVersion = current.version;
+                _boundsPoseVersion = pose.poseVersion;
+            }
+            return _worldBounds;
+        }
+    }
+
+    private Bounds _worldBounds;
+    private Mesh? _boundsMesh;
+    private int _boundsMeshVersion;
+    private int _boundsPoseVersion;
 
     private Material OwnMaterial(int slot)
     {

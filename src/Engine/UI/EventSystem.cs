@@ -4,7 +4,9 @@ namespace ThreeCities.Engine.UI;
 /// The host's pointer events. Each frame, after the early layout, every touch of the input snapshot (the mouse's
 /// left button is touch 0) is hit-tested against the screen UI, top-most raycast target first, and turned into
 /// down, up, click, drag and scroll calls on the handlers up the hierarchy from the object hit. A click needs the
-/// press and the release on the same handler and no drag in between.
+/// press and the release on the same handler and no drag in between. While a menu panel is the
+/// <see cref="navigationRoot"/>, the arrow keys and the pad's direction pad move the focus among its controls and
+/// Return (or the pad's South button) presses the control in focus.
 /// </summary>
 public sealed class EventSystem : EngineSystem
 {
@@ -12,6 +14,8 @@ public sealed class EventSystem : EngineSystem
     private UISystem _ui = null!;
     private InputSystem _input = null!;
     private GameObject? _selected;
+    private readonly List<Selectable> _navigable = new();
+    private readonly PointerEventData _submit = new() { button = PointerButton.Left };
 
     /// <summary>The event system of the current host.</summary>
     public static EventSystem current => EngineHost.Current.GetSystem<EventSystem>();
@@ -21,6 +25,12 @@ public sealed class EventSystem : EngineSystem
 
     /// <summary>The control that has the focus (a text field being edited), or null.</summary>
     public GameObject? currentSelectedGameObject => _selected.IsAlive() && _selected!.activeInHierarchy ? _selected : null;
+
+    /// <summary>
+    /// The open menu panel whose controls the keys and the pad move through; null (or an inactive panel) leaves
+    /// the keys to the game.
+    /// </summary>
+    public GameObject? navigationRoot { get; set; }
 
     /// <inheritdoc/>
     protected override void Attach(EngineHost host)
@@ -64,6 +74,7 @@ public sealed class EventSystem : EngineSystem
 
     private void Process()
     {
+        Navigate();
         for (int i = 0; i < _input.touchCount; i++)
         {
             Touch touch = _input.GetTouch(i);
@@ -91,6 +102,108 @@ public sealed class EventSystem : EngineSystem
             wheel.scrollDelta = _input.mouseScrollDelta;
             ExecuteEvents.ExecuteHierarchy(RaycastTop(wheel.position), wheel, ExecuteEvents.scrollHandler);
         }
+    }
+
+    private void Navigate()
+    {
+        GameObject? root = navigationRoot;
+        if (!root.IsAlive() || !root!.activeInHierarchy)
+        {
+            return;
+        }
+        Vector2 direction = KeyDirection();
+        bool submit = _input.GetKeyDown(KeyCode.Return) || _input.GetKeyDown(KeyCode.KeypadEnter)
+            || _input.GetGamepadButtonDown(GamepadButton.South);
+        if (direction == Vector2.Zero && !submit)
+        {
+            return;
+        }
+        root.GetComponentsInChildren(false, _navigable);
+        for (int i = _navigable.Count - 1; i >= 0; i--)
+        {
+            if (!_navigable[i].isActiveAndEnabled || !_navigable[i].IsInteractable())
+            {
+                _navigable.RemoveAt(i);
+            }
+        }
+        Selectable? current = null;
+        GameObject? focus = currentSelectedGameObject;
+        for (int i = 0; i < _navigable.Count; i++)
+        {
+            if (ReferenceEquals(_navigable[i].gameObject, focus))
+            {
+                current = _navigable[i];
+                break;
+            }
+        }
+        if (submit && current is not null)
+        {
+            _submit.Clear();
+            _submit.button = PointerButton.Left;
+            _submit.position = current.rectTransform.screenRect.center;
+            ExecuteEvents.Execute(current.gameObject, _submit, ExecuteEvents.pointerClickHandler);
+        }
+        if (direction != Vector2.Zero && _navigable.Count > 0)
+        {
+            Selectable? next = current is null ? _navigable[0] : Neighbour(current, direction);
+            if (next is not null)
+            {
+                SetSelectedGameObject(next.gameObject);
+            }
+        }
+        _navigable.Clear();
+    }
+
+    private Vector2 KeyDirection()
+    {
+        if (_input.GetKeyDown(KeyCode.UpArrow) || _input.GetGamepadButtonDown(GamepadButton.DpadUp))
+        {
+            return Vector2.UnitY;
+        }
+        if (_input.GetKeyDown(KeyCode.DownArrow) || _input.GetGamepadButtonDown(GamepadButton.DpadDown))
+        {
+            return -Vector2.UnitY;
+        }
+        if (_input.GetKeyDown(KeyCode.LeftArrow) || _input.GetGamepadButtonDown(GamepadButton.DpadLeft))
+        {
+            return -Vector2.UnitX;
+        }
+        if (_input.GetKeyDown(KeyCode.RightArrow) || _input.GetGamepadButtonDown(GamepadButton.DpadRight))
+        {
+            return Vector2.UnitX;
+        }
+        return Vector2.Zero;
+    }
+
+    // The nearest control whose centre lies ahead in the direction, a sideways offset counting double, so that
+    // "down" prefers the control below over one far off to the side; none ahead keeps the focus.
+    private Selectable? Neighbour(Selectable from, Vector2 direction)
+    {
+        Vector2 origin = from.rectTransform.screenRect.center;
+        Selectable? best = null;
+        float bestScore = float.PositiveInfinity;
+        for (int i = 0; i < _navigable.Count; i++)
+        {
+            Selectable candidate = _navigable[i];
+            if (ReferenceEquals(candidate, from))
+            {
+                continue;
+            }
+            Vector2 offset = candidate.rectTransform.screenRect.center - origin;
+            float ahead = Vector2.Dot(offset, direction);
+            if (ahead <= 0.5f)
+            {
+                continue;
+            }
+            float side = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            float score = ahead + 2f * side;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+        return best;
     }
 
     private PointerEventData Pointer(int id)

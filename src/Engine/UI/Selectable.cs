@@ -29,6 +29,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>True while a pointer that went down on the control is held.</summary>
     public bool isPointerDown { get; private set; }
 
+    /// <summary>True while the control has the focus of its host's event system (a menu's keys or a field's edit).</summary>
+    public bool isSelected => isAttached && ReferenceEquals(gameObject.host.GetSystem<EventSystem>().currentSelectedGameObject, gameObject);
+
     /// <summary>The control's rectangle, added when missing.</summary>
     public RectTransform rectTransform => _rect ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
@@ -40,7 +43,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         get
         {
-            Color c = !IsInteractable() ? colors.disabledColor : isPointerDown ? colors.pressedColor : colors.normalColor;
+            Color c = !IsInteractable() ? colors.disabledColor
+                : isPointerDown ? colors.pressedColor
+                : isSelected ? colors.selectedColor
+                : colors.normalColor;
             float k = colors.colorMultiplier;
             return new Color(Math.Min(c.r * k, 1f), Math.Min(c.g * k, 1f), Math.Min(c.b * k, 1f), Math.Min(c.a * k, 1f));
         }

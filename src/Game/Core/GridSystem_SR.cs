@@ -6,7 +6,7 @@ namespace ThreeCities.Game.Core;
 /// distant broken props are repaired, <see cref="GridPositionHolder"/> objects outside it are told to leave, and
 /// the spawn-point queries pick cells from it. One per gameplay world, reached through <see cref="Instance"/>.
 /// </summary>
-public class GridSystem_SR : GridSystem
+public partial class GridSystem_SR : GridSystem
 {
     /// <summary>Authoring switches of the overlay; no effect in the game.</summary>
     public bool ShowPlayerPos;

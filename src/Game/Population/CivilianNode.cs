@@ -3,4 +3,9 @@ namespace ThreeCities.Game.Population;
 /// <summary>A point in the city where a civilian can stand; the grid uses only its position.</summary>
 public class CivilianNode : Behaviour
 {
+    /// <summary>What a civilian does here.</summary>
+    public CiviPointType PointType;
+
+    /// <summary>The waypoint area the civilian walks on from here, when it walks.</summary>
+    public Transform? Waypoint;
 }

@@ -154,6 +154,16 @@ public sealed partial class CharacterMotor
     }
 
     private Vector3 _writtenVelocity;
+    private Vector3 _faceOverride;
+
+    /// <summary>Turns towards <paramref name="direction"/> at the next step (an AI aiming, strafing or facing a partner), whatever the input says.</summary>
+    public void FaceDirection(Vector3 direction)
+    {
+        if (direction.IsFinite())
+        {
+            _faceOverride = new Vector3(direction.X, 0f, direction.Z);
+        }
+    }
     private bool _hardLanding;
 
     /// <summary>A velocity or impulse the game gave the body since the last step becomes the motor's: a catapult, a push, a super jump.</summary>
@@ -405,7 +415,12 @@ public sealed partial class CharacterMotor
             return;
         }
         Vector3 facing;
-        if (isStrafing)
+        if (_faceOverride.LengthSquared() > 1e-6f)
+        {
+            facing = _faceOverride;
+            _faceOverride = Vector3.Zero;
+        }
+        else if (isStrafing)
         {
             Transform? view = cameraTransform is not null && cameraTransform.IsAlive() ? cameraTransform : Camera.main?.transform;
             facing = view?.forward ?? Vector3.Zero;

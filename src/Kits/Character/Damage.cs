@@ -2,7 +2,8 @@ namespace ThreeCities.Kits.Character;
 
 /// <summary>
 /// One hit: how much, where, which way, how hard and from whom. The game's own factors ride along
-/// (<see cref="CustomMultiplier"/>, <see cref="CustomMassFactor"/>) for the receivers that read them.
+/// (<see cref="CustomMultiplier"/>, <see cref="CustomMassFactor"/>) for the receivers that read them. Weapons
+/// reuse one record for their hits: a receiver that keeps a hit beyond its call keeps a <see cref="Copy"/>.
 /// </summary>
 public sealed class Damage
 {

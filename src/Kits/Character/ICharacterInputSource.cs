@@ -1,8 +1,8 @@
 namespace ThreeCities.Kits.Character;
 
 /// <summary>
-/// Where the character's input comes from: the engine's keyboard, mouse and pad now, the on-screen controls
-/// later. Read once per frame, on the main thread.
+/// Where the character's input comes from: the touch-input layer (keyboard, mouse, pad and on-screen controls),
+/// or a script. Read once per frame, on the main thread.
 /// </summary>
 public interface ICharacterInputSource
 {

@@ -6,13 +6,20 @@ namespace ThreeCities.Kits.Character;
 /// </summary>
 public static class KitSingletons
 {
-    /// <summary>Raised with each new on-demand object.</summary>
-    public static event Action<GameObject>? onCreated;
+    // Per thread, as hosts are, so that a host only hears of its own objects.
+    [ThreadStatic] private static Action<GameObject>? _onCreated;
+
+    /// <summary>Raised with each new on-demand object made on this thread's host.</summary>
+    public static event Action<GameObject>? onCreated
+    {
+        add => _onCreated += value;
+        remove => _onCreated -= value;
+    }
 
     internal static GameObject Create(string name)
     {
         var go = new GameObject(name);
-        onCreated?.Invoke(go);
+        _onCreated?.Invoke(go);
         return go;
     }
 

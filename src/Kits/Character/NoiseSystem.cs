@@ -9,8 +9,9 @@ public sealed class NoiseSystem : Behaviour
     public const string ObjectName = "Noise System";
     private const int Capacity = 32;
 
-    private static NoiseSystem? _instance;
-    private static EngineHost? _host;
+    // One per thread, as hosts are: test hosts running side by side must not hear each other.
+    [ThreadStatic] private static NoiseSystem? _instance;
+    [ThreadStatic] private static EngineHost? _host;
 
     private readonly Noise[] _noises = new Noise[Capacity];
     private int _next;

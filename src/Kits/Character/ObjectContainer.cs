@@ -10,8 +10,9 @@ public sealed class ObjectContainer : Behaviour
     public const string ContainerName = "Object Container";
     public const string PlayerContainerName = "Object Container Player";
 
-    private static GameObject? _root, _player;
-    private static EngineHost? _rootHost, _playerHost;
+    // One pair per thread, as hosts are: test hosts running side by side must not take each other's containers.
+    [ThreadStatic] private static GameObject? _root, _player;
+    [ThreadStatic] private static EngineHost? _rootHost, _playerHost;
 
     /// <summary>The "Object Container", made when first asked for.</summary>
     public static Transform root

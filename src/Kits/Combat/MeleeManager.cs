@@ -21,6 +21,8 @@ public sealed class MeleeManager : Behaviour
     public readonly GameEvent<Item> onAttack = new();
     public readonly GameEvent<GameObject> onHit = new();
 
+    // One record for every blow, so fights make no garbage; a receiver that keeps a hit copies it (Damage.Copy).
+    private readonly Damage _damage = new();
     private readonly List<GameObject> _hitThisAttack = new(4);
     private readonly Collider[] _near = new Collider[16];
     private EquipArea? _area;
@@ -94,11 +96,14 @@ public sealed class MeleeManager : Behaviour
                 continue;
             }
             _hitThisAttack.Add(target);
-            DamageDelivery.ApplyDamage(target, new Damage
-            {
-                damageValue = weapon.damage, hitPosition = c.ClosestPoint(centre), hitNormal = -transform.forward, force = transform.forward * weapon.force,
-                sender = transform, damageType = "Melee", attackName = weapon.name,
-            }, this);
+            _damage.damageValue = weapon.damage;
+            _damage.hitPosition = c.ClosestPoint(centre);
+            _damage.hitNormal = -transform.forward;
+            _damage.force = transform.forward * weapon.force;
+            _damage.sender = transform;
+            _damage.damageType = "Melee";
+            _damage.attackName = weapon.name;
+            DamageDelivery.ApplyDamage(target, _damage, this);
             onHit.Invoke(target);
         }
     }

@@ -25,6 +25,8 @@ public sealed class ShooterManager : Behaviour
     /// <summary>Raised with the centre of each explosion.</summary>
     public readonly GameEvent<Vector3> onExplosion = new();
 
+    // One record for every shot, so gunfire makes no garbage; a receiver that keeps a hit copies it (Damage.Copy).
+    private readonly Damage _damage = new();
     private readonly Dictionary<int, int> _clips = new();
     private EquipArea? _area;
     private AmmoManager? _store;
@@ -118,11 +120,15 @@ public sealed class ShooterManager : Behaviour
     internal void Hit(Item weapon, Collider collider, Vector3 point, Vector3 normal, Vector3 push)
     {
         GameObject target = collider.attachedRigidbody is { } rb ? rb.gameObject : collider.gameObject;
-        DamageDelivery.ApplyDamage(target, new Damage
-        {
-            damageValue = weapon.damage, hitPosition = point, hitNormal = normal, force = push, sender = transform,
-            damageType = "Bullet", attackName = weapon.name,
-        }, this);
+        _damage.damageValue = weapon.damage;
+        _damage.hitPosition = point;
+        _damage.hitNormal = normal;
+        _damage.force = push;
+        _damage.sender = transform;
+        _damage.damageType = "Bullet";
+        _damage.attackName = weapon.name;
+        _damage.activeRagdoll = false;
+        DamageDelivery.ApplyDamage(target, _damage, this);
         if (collider.attachedRigidbody is { isKinematic: false, isCharacter: false } body)
         {
             body.AddForceAtPosition(push, point, ForceMode.Impulse);

@@ -90,7 +90,9 @@ public class TrafficNetwork
         float cross = da.X * dc.Z - da.Z * dc.X;
         if (MathF.Abs(cross) < 0.2f)
         {
-            return (a + c) * 0.5f;
+            // Straight on, or a turn back onto the other side of the road: a U round a point ahead of both ends.
+            Vector3 middle = (a + c) * 0.5f;
+            return Vector3.Dot(da, dc) < 0f ? middle + da * MathF.Max(Vector3.Distance(a, c), 2f) : middle;
         }
         Vector3 ac = c - a;
         float t = (ac.X * dc.Z - ac.Z * dc.X) / cross;

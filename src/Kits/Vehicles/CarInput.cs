@@ -28,7 +28,7 @@ public class CarInput : Behaviour
         {
             return;
         }
-        ICarInputReader source = reader ?? TouchCarInputReader.Instance;
+        ICarInputReader source = reader ?? TouchControls.TouchCarInputReader.Instance;
         float throttle = source.Throttle();
         float brake = source.Brake();
         // A brake held alone works as the reverse pedal, as the S key does.

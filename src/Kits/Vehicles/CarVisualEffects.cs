@@ -49,40 +49,37 @@ public class CarVisualEffects : Behaviour
         _smoke = new ParticleSystem?[n];
         _skids = new TrailRenderer?[n];
         _sliding = new bool[n];
-        if (!tyreEffects || car is null)
-        {
-            return;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            if (car.wheels[i].collider is null)
-            {
-                continue;
-            }
-            var mark = new GameObject("TyreEffects" + i, transform);
-            var trail = mark.AddComponent<TrailRenderer>();
-            trail.time = 12f;
-            trail.minVertexDistance = 0.4f;
-            trail.startWidth = 0.25f;
-            trail.endWidth = 0.25f;
-            trail.startColor = new Color(0.05f, 0.05f, 0.05f, 0.8f);
-            trail.endColor = new Color(0.05f, 0.05f, 0.05f, 0f);
-            trail.material = skidMaterial;
-            trail.emitting = false;
-            _skids[i] = trail;
-            var smoke = mark.AddComponent<ParticleSystem>();
-            smoke.main.startLifetime = new MinMaxCurve(0.6f, 1.2f);
-            smoke.main.startSpeed = new MinMaxCurve(0.5f, 1.5f);
-            smoke.main.startSize = new MinMaxCurve(0.5f, 1.1f);
-            smoke.main.startColor = new Color(0.85f, 0.85f, 0.85f, 0.5f);
-            smoke.main.gravityModifier = -0.05f;
-            smoke.main.simulationSpace = ParticleSystemSimulationSpace.World;
-            smoke.main.maxParticles = 60;
-            smoke.emission.rateOverTime = 0f;
-            smoke.shape.shapeType = ParticleSystemShapeType.Sphere;
-            smoke.shape.radius = 0.2f;
-            _smoke[i] = smoke;
-        }
+    }
+
+    /// <summary>
+    /// A wheel's smoke and skid mark, made the first time it slides: a car that never slides (traffic on its
+    /// rail, a parked car) carries none.
+    /// </summary>
+    private void MakeTyreEffects(int i)
+    {
+        var mark = new GameObject("TyreEffects" + i, transform);
+        var trail = mark.AddComponent<TrailRenderer>();
+        trail.time = 12f;
+        trail.minVertexDistance = 0.4f;
+        trail.startWidth = 0.25f;
+        trail.endWidth = 0.25f;
+        trail.startColor = new Color(0.05f, 0.05f, 0.05f, 0.8f);
+        trail.endColor = new Color(0.05f, 0.05f, 0.05f, 0f);
+        trail.material = skidMaterial;
+        trail.emitting = false;
+        _skids[i] = trail;
+        var smoke = mark.AddComponent<ParticleSystem>();
+        smoke.main.startLifetime = new MinMaxCurve(0.6f, 1.2f);
+        smoke.main.startSpeed = new MinMaxCurve(0.5f, 1.5f);
+        smoke.main.startSize = new MinMaxCurve(0.5f, 1.1f);
+        smoke.main.startColor = new Color(0.85f, 0.85f, 0.85f, 0.5f);
+        smoke.main.gravityModifier = -0.05f;
+        smoke.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        smoke.main.maxParticles = 60;
+        smoke.emission.rateOverTime = 0f;
+        smoke.shape.shapeType = ParticleSystemShapeType.Sphere;
+        smoke.shape.radius = 0.2f;
+        _smoke[i] = smoke;
     }
 
     protected override void LateUpdate() => UpdateEffects();
@@ -113,6 +110,10 @@ public class CarVisualEffects : Behaviour
                 point = hit.point + hit.normal * 0.02f;
             }
             _sliding[i] = sliding;
+            if (sliding && tyreEffects && _skids[i] is null)
+            {
+                MakeTyreEffects(i);
+            }
             if (_skids[i] is { } trail)
             {
                 if (sliding)

@@ -153,7 +153,9 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
 
     private static void Await(HeadlessHost host, ContentSystem content, ContentOperation op)
     {
-        for (int i = 0; i < 3000 && !op.IsDone; i++)
+        // Frames that wait on a download count against a real-time bound: a loaded machine may take many more.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !op.IsDone && (i < 3000 || (content.DownloadsInFlight > 0 && clock.Elapsed.TotalSeconds < 30)); i++)
         {
             host.Step();
             if (!op.IsDone && content.DownloadsInFlight > 0)

@@ -42,7 +42,7 @@ public class CarSwapTests
 
         near.brakeInput = 1f;
         host.RunFor(3);
-        Press(host, KeyCode.F);
+        Press(host, KeyCode.Return);
         Assert.Null(swap.driving);
         Assert.True(player.activeSelf);
         Assert.False(near.enabled);

@@ -39,10 +39,16 @@ public class AudioSteadyStateTests
         }
         host.Step(10);
 
-        int before = device.writes;
-        long allocated = Allocations.Measure(() => host.Step(120));
+        // A disturbed count is measured again, so the writes are counted inside each try, not across them.
+        int written = 0;
+        long allocated = Allocations.Measure(() =>
+        {
+            int before = device.writes;
+            host.Step(120);
+            written = device.writes - before;
+        });
 
         Assert.Equal(0, allocated);
-        Assert.Equal(before + 120, device.writes);
+        Assert.Equal(120, written);
     }
 }

@@ -85,9 +85,10 @@ public class ContentFaultTests
                 WriteZeros(path, 64 << 20);
                 break;
         }
-        long before = GC.GetTotalAllocatedBytes(precise: true);
+        // The read runs on this thread: counting this thread alone keeps other tests' allocations out of the figure.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Throws<ContentException>(() => ContentPack.Read(path, "a.json", ContentPack.InflatedLimitFor(new FileInfo(path).Length)));
-        Assert.True(GC.GetTotalAllocatedBytes(precise: true) - before < ContentPack.MinInflatedLimit * 2, "the bomb was inflated into memory");
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < ContentPack.MinInflatedLimit * 2, "the bomb was inflated into memory");
     }
 
     [Fact]

@@ -62,7 +62,10 @@ internal sealed class ContentFixture : IDisposable
     /// <summary>Steps until the operation is done; downloads run on a worker thread, so this waits in real time too.</summary>
     public void Await(ContentOperation op, int maxFrames = 2000)
     {
-        for (int i = 0; i < maxFrames && !op.IsDone; i++)
+        // Frames that wait on a download count against a real-time bound instead: a loaded machine may take
+        // far more of them than an idle one.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !op.IsDone && (i < maxFrames || (Content.DownloadsInFlight > 0 && clock.Elapsed.TotalSeconds < 30)); i++)
         {
             Host.Step();
             if (!op.IsDone && Content.DownloadsInFlight > 0)

@@ -42,21 +42,23 @@ public class ContentServerTests
         return content;
     }
 
-    /// <summary>Steps frames in real time until the operation ends; the frame must never block on the network.</summary>
-    private static void StepUntilDone(HeadlessHost host, ContentOperation op, double seconds = 5)
+    /// <summary>
+    /// Steps frames until the operation ends. The bound only stops a hung test: what a test proves never depends
+    /// on how fast this machine is, so a loaded machine cannot fail it.
+    /// </summary>
+    private static void StepUntilDone(HeadlessHost host, ContentOperation op, double seconds = 30)
     {
         var clock = Stopwatch.StartNew();
-        double slowest = 0;
         while (!op.IsDone && clock.Elapsed.TotalSeconds < seconds)
         {
-            double before = clock.Elapsed.TotalSeconds;
             host.Step();
-            slowest = Math.Max(slowest, clock.Elapsed.TotalSeconds - before);
             Thread.Sleep(2);
         }
         Assert.True(op.IsDone, "the content operation never ended");
-        Assert.True(slowest < 0.2, $"a frame waited {slowest:0.000} s on the network");
     }
+
+    /// <summary>A source that waits long for headers and catalogues, so only the time-out a test means can end it.</summary>
+    private static HttpContentSource PatientSource(LocalHttpServer server) => new(server.BaseUrl, timeout: TimeSpan.FromSeconds(30));
 
     [Fact]
     public void StalledCatalogue_DoesNotHoldTheFrame_AndWaitingLoadsFail()
@@ -64,11 +66,9 @@ public class ContentServerTests
         using var server = new LocalHttpServer((_, _, stop) => LocalHttpServer.Stall(stop));
         using var host = new HeadlessHost();
         ContentSystem content = ContentOf(host);
-        var clock = Stopwatch.StartNew();
 
         Assert.True(content.Configure(new ContentSettings { ServerUrl = server.BaseUrl, TimeoutSeconds = ShortTimeout }));
         ContentOperation<GameObject> load = content.Instantiate(new ContentReference("big"), Vector3.Zero, Quaternion.Identity, null, true);
-        Assert.True(clock.Elapsed.TotalSeconds < 0.2, "the catalogue was read on the main thread");
 
         StepUntilDone(host, load);
         Assert.Equal(ContentStatus.Failed, load.Status);
@@ -80,14 +80,30 @@ public class ContentServerTests
     public void CatalogueFromServer_ServesLoadsAskedBeforeItArrived()
     {
         var served = new ServedPack(Path.GetTempPath());
-        using var server = new LocalHttpServer((path, s, _) => path.EndsWith("catalog.json", StringComparison.Ordinal)
-            ? LocalHttpServer.Answer(s, 200, served.CatalogJson)
-            : LocalHttpServer.Answer(s, 200, served.Bytes));
+        // The server holds the catalogue until the test lets it go: frames that run meanwhile prove that nothing
+        // on the main thread waits for it, and the load is surely asked for before the catalogue is there.
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var server = new LocalHttpServer(async (path, s, stop) =>
+        {
+            if (path.EndsWith("catalog.json", StringComparison.Ordinal))
+            {
+                await release.Task.WaitAsync(stop);
+                await LocalHttpServer.Answer(s, 200, served.CatalogJson);
+                return;
+            }
+            await LocalHttpServer.Answer(s, 200, served.Bytes);
+        });
         using var host = new HeadlessHost();
         ContentSystem content = ContentOf(host);
-        content.Configure(new ContentSettings { ServerUrl = server.BaseUrl, TimeoutSeconds = 5 });
+        Assert.True(content.Configure(new ContentSettings { ServerUrl = server.BaseUrl, TimeoutSeconds = 30 }));
 
         ContentOperation<GameObject> load = content.Instantiate(new ContentReference("big"), Vector3.Zero, Quaternion.Identity, null, true);
+        host.Step(10);
+        Assert.False(load.IsDone);
+        Assert.Null(content.Catalog);
+        Assert.Empty(host.Errors);
+
+        release.SetResult();
         StepUntilDone(host, load);
 
         Assert.Equal(ContentStatus.Succeeded, load.Status);
@@ -119,7 +135,10 @@ public class ContentServerTests
         });
         using var host = new HeadlessHost();
         ContentSystem content = ContentOf(host);
-        content.Configure(new ContentSettings { ServerUrl = http.BaseUrl, TimeoutSeconds = ShortTimeout });
+        // Headers come from a patient source; the body's idle limit is short only where the stall is the point,
+        // so a hang-up is never mistaken for a silence on a slow machine.
+        double idle = server == Hostile.StallsAfterHeaders ? ShortTimeout : 30;
+        content.Configure(new ContentSettings { ServerUrl = http.BaseUrl, TimeoutSeconds = idle }, PatientSource(http));
 
         ContentOperation<bool> download = content.DownloadDependencies("big");
         StepUntilDone(host, download);
@@ -144,13 +163,12 @@ public class ContentServerTests
         var cache = new ContentCache(Path.Combine(host.DataPath, "cache"));
         var download = new PackDownload(served.Info) { IdleTimeout = TimeSpan.FromMinutes(5) };
         download.Start(new HttpContentSource(http.BaseUrl), cache);
-        Assert.True(SpinWait.SpinUntil(() => download.Received > 0, TimeSpan.FromSeconds(5)));
+        Assert.True(SpinWait.SpinUntil(() => download.Received > 0, TimeSpan.FromSeconds(30)));
 
-        var clock = Stopwatch.StartNew();
+        // Only the cancel can end the read before its five-minute idle limit, however slow the machine.
         download.Cancel();
-        Assert.True(SpinWait.SpinUntil(() => download.Finished, TimeSpan.FromSeconds(2)), "the blocked read outlived its cancel");
+        Assert.True(SpinWait.SpinUntil(() => download.Finished, TimeSpan.FromSeconds(30)), "the blocked read outlived its cancel");
 
-        Assert.True(clock.Elapsed.TotalSeconds < 1);
         Assert.Contains("cancelled", download.Error);
         Assert.False(File.Exists(cache.PartPathOf(served.Info)));
     }

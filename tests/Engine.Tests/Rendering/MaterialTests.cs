@@ -40,12 +40,14 @@ public class MaterialTests
         m.SetColor("_RimColor", Color.cyan);
         m.SetInt("_Stripes", 3);
         m.SetInt("_EnableEmission", 0);
+        m.detailDistance = 120f;
         var copy = new Material(m);
         m.SetInt("_Stripes", 4);
 
         Assert.Equal(Color.cyan, copy.GetColor("_RimColor"));
         Assert.Equal(3, copy.GetInt("_Stripes"));
         Assert.False(copy.emissionEnabled);
+        Assert.Equal(120f, copy.detailDistance);
         Assert.Equal(Color.black, copy.GetColor("_Unknown"));
         Assert.Equal(0f, copy.GetFloat("_Unknown"));
     }

@@ -78,6 +78,42 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void Bounds_AreMeasuredAgainAfterAParentMovesOrTheMeshChanges()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("Parent");
+        var renderer = new GameObject("Box", parent.transform).AddComponent<MeshRenderer>();
+        renderer.mesh = PrimitiveMeshes.Box;
+        Assert.Equal(Vector3.Zero, renderer.bounds.center);
+
+        parent.transform.position = new Vector3(0f, 5f, 0f);
+        Assert.Equal(new Vector3(0f, 5f, 0f), renderer.bounds.center);
+
+        var grown = new Mesh("Grown") { vertices = [Vector3.Zero, new Vector3(4f, 0f, 0f), new Vector3(0f, 0f, 4f)], triangles = [0, 1, 2] };
+        renderer.mesh = grown;
+        Assert.Equal(new Vector3(2f, 5f, 2f), renderer.bounds.center);
+
+        grown.vertices = [Vector3.Zero, new Vector3(-4f, 0f, 0f), new Vector3(0f, 0f, -4f)];
+        Assert.Equal(new Vector3(-2f, 5f, -2f), renderer.bounds.center);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 1f, 1f, 1f, true)] // inside
+    [InlineData(0f, 0f, -5f, 1f, 1f, 1f, false)] // behind
+    [InlineData(0f, 0f, 0f, 4f, 4f, 4f, true)] // across the near plane
+    [InlineData(12f, 0f, 10f, 10f, 1f, 1f, true)] // across the right plane
+    [InlineData(20f, 0f, 10f, 10f, 1f, 1f, false)] // beside it, on the right
+    [InlineData(0f, 0f, 50f, 500f, 500f, 500f, true)] // holds the whole view
+    [InlineData(0f, -60f, 50f, 100f, 0.1f, 100f, false)] // a flat tile below the view, whose sphere reaches into it
+    [InlineData(0f, 0f, 150f, 10f, 10f, 10f, false)] // beyond the far plane
+    public void Frustum_KeepsTheBoxesItSees(float x, float y, float z, float width, float height, float depth, bool seen)
+    {
+        var frustum = Frustum.FromView(Vector3.Zero, Quaternion.Identity, 60f, 16f / 9f, 0.3f, 100f);
+
+        Assert.Equal(seen, frustum.IntersectsBox(new Bounds(new Vector3(x, y, z), new Vector3(width, height, depth))));
+    }
+
+    [Fact]
     public void Frustum_KeepsWhatTheCameraSees()
     {
         var frustum = Frustum.FromView(Vector3.Zero, Quaternion.Identity, 60f, 16f / 9f, 0.3f, 100f);

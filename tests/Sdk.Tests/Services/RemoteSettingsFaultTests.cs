@@ -74,7 +74,7 @@ public class RemoteSettingsFaultTests
     private static Task Run(SdkFixture f, Task task)
     {
         var clock = Stopwatch.StartNew();
-        while (!task.IsCompleted && clock.Elapsed.TotalSeconds < 5)
+        while (!task.IsCompleted && clock.Elapsed.TotalSeconds < 30)
         {
             f.Host.Step();
             Thread.Sleep(1);

@@ -4,13 +4,14 @@ using ThreeCities.Kits.Traffic;
 
 namespace ThreeCities.Content.Scenes;
 
-/// <summary>The test track's corner map: a painted plan of the track, the player's arrow, an icon per traffic car and a route to the far turning area.</summary>
-internal static class DrivingDemoMap
+/// <summary>
+/// A showcase scene's corner map: a painted plan of its roads (the lanes, and what <c>paved</c> says is paved),
+/// the player's arrow and an icon per traffic car, over <c>covered</c> (x and width along X, y and height along Z,
+/// metres).
+/// </summary>
+internal static class CornerMap
 {
-    /// <summary>The ground the plan covers: x and width along X, y and height along Z, metres.</summary>
-    private static readonly Rect Covered = new(-100f, -230f, 200f, 460f);
-
-    public static Minimap Build(Transform player, IReadOnlyList<TrafficCar> traffic, TrafficNetwork network)
+    public static Minimap Build(Transform player, IReadOnlyList<TrafficCar> traffic, TrafficNetwork network, Rect covered, Func<float, float, bool> paved)
     {
         Canvas canvas = new GameObject("HUD").AddComponent<Canvas>();
         var frame = new GameObject("Minimap frame", canvas.transform).AddComponent<RectTransform>();
@@ -29,8 +30,8 @@ internal static class DrivingDemoMap
         mask.color = new Color(0.3f, 0.45f, 0.3f);
         view.gameObject.AddComponent<Mask>();
         var map = view.gameObject.AddComponent<Minimap>();
-        map.mapTexture = Plan(network);
-        map.worldRect = Covered;
+        map.mapTexture = Plan(network, covered, paved);
+        map.worldRect = covered;
         map.target = player;
 
         Color[] colours = [new(0.95f, 0.3f, 0.25f), new(0.98f, 0.8f, 0.2f), new(0.3f, 0.85f, 0.4f), new(0.85f, 0.45f, 0.95f)];
@@ -42,14 +43,13 @@ internal static class DrivingDemoMap
             item.size = 18f;
             item.offScreenSize = 14f;
         }
-        map.MarkPoint(new Vector3(0f, 0f, 150f));
         return map;
     }
 
-    /// <summary>A plan of the track: grass, the loop road, the straight and its turning areas.</summary>
-    private static Texture2D Plan(TrafficNetwork network)
+    /// <summary>A plan about 2 m a pixel: grass, the lanes' roads and the paved places.</summary>
+    private static Texture2D Plan(TrafficNetwork network, Rect covered, Func<float, float, bool> isPaved)
     {
-        const int w = 128, h = 296;
+        int w = Math.Clamp((int)(covered.width / 1.6f), 16, 512), h = Math.Clamp((int)(covered.height / 1.6f), 16, 512);
         var pixels = new Color[w * h];
         var grass = new Color(0.33f, 0.5f, 0.3f);
         var road = new Color(0.78f, 0.78f, 0.74f);
@@ -57,9 +57,9 @@ internal static class DrivingDemoMap
         {
             for (int col = 0; col < w; col++)
             {
-                float x = Covered.x + (col + 0.5f) / w * Covered.width;
-                float z = Covered.y + (row + 0.5f) / h * Covered.height;
-                bool paved = (MathF.Abs(x) < 12f && MathF.Abs(z) < 150f) || (MathF.Abs(x) < 30f && MathF.Abs(MathF.Abs(z) - 150f) < 20f);
+                float x = covered.x + (col + 0.5f) / w * covered.width;
+                float z = covered.y + (row + 0.5f) / h * covered.height;
+                bool paved = isPaved(x, z);
                 foreach (TrafficLane lane in network.lanes)
                 {
                     paved |= NearSegment(new Vector2(x, z), lane, 5f);
@@ -67,7 +67,7 @@ internal static class DrivingDemoMap
                 pixels[row * w + col] = paved ? road : grass;
             }
         }
-        var texture = new Texture2D(w, h) { name = "DrivingDemo plan" };
+        var texture = new Texture2D(w, h) { name = "Corner map plan" };
         texture.SetPixels(pixels);
         texture.Apply();
         return texture;
