@@ -7,7 +7,7 @@ using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Content.Tests.Scenes;
 
-[Collection(GameHostCollection.Name)]
+[Collection(Startup.ShippedGameCollection.Name)]
 public class PlaygroundCarsTests
 {
     [Fact]

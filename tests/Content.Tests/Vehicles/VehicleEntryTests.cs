@@ -5,7 +5,7 @@ using State = ThreeCities.Game.Vehicles.VehicleSeat.VehicleState;
 
 namespace ThreeCities.Content.Tests.Vehicles;
 
-[Collection(GameHostCollection.Name)]
+[Collection(Startup.ShippedGameCollection.Name)]
 public class VehicleEntryTests
 {
     // Per seat state of a car: input locked, then "InCar", "ForceInCar", "CarLocked", and whether the door swings.

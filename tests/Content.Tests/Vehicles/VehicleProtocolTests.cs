@@ -3,7 +3,7 @@ using ThreeCities.Engine.Physics;
 
 namespace ThreeCities.Content.Tests.Vehicles;
 
-[Collection(GameHostCollection.Name)]
+[Collection(Startup.ShippedGameCollection.Name)]
 public class VehicleProtocolTests
 {
     [Fact]

@@ -1,0 +1,76 @@
+using ThreeCities.Engine.Audio;
+using ThreeCities.Kits.Haptics;
+
+namespace ThreeCities.Game.Player;
+
+/// <summary>
+/// The calls the on-foot components make into the gameplay root, the HUD and the vehicles, which come up in their
+/// own scenes: the owners of those systems fill these in when they start and clear them when they end. Each one
+/// left empty reads as "that system is not here", which is what a caller sees in a scene without it.
+/// </summary>
+public static class PlayerSeams
+{
+    /// <summary>The player's root object, as the gameplay root knows it; null when there is none.</summary>
+    public static Func<GameObject?>? Player;
+
+    /// <summary>
+    /// Gives the weapon of that id, equipping it, or equips its slot when it is already owned (the cheat-code
+    /// manager's weapon grant, which records the weapon again). Null when there is no cheat-code manager.
+    /// </summary>
+    public static Action<int>? ActivateWeapon;
+
+    /// <summary>
+    /// Tells the vehicle wrecks whether a rocket weapon is in hand (a vehicle destroyed meanwhile becomes a wreck at
+    /// once). Null when the vehicle damage is not loaded.
+    /// </summary>
+    public static Action<bool>? DamageByRpg;
+
+    /// <summary>
+    /// Whether the player sits in a vehicle, as its seat user says; null when the player has no seat user.
+    /// </summary>
+    public static Func<bool>? PlayerInVehicle;
+
+    /// <summary>Opens the races panel of the police and race manager; null when there is no such manager.</summary>
+    public static Action? ShowRacesPanel;
+
+    /// <summary>Opens a tab of the modes manager by index (0 is racing); null when there is no modes manager.</summary>
+    public static Action<int>? OpenSpecificMode;
+
+    /// <summary>Plays a clip on the catapult's own source; null when there is no catapult.</summary>
+    public static Action<AudioClip?>? PlayCatapultAudio;
+
+    /// <summary>
+    /// The gameplay root's vibration: a haptic preset and the label it is reported with. Null while the gameplay
+    /// root is not up, when the player's add-ons play the preset themselves.
+    /// </summary>
+    public static Action<HapticPreset, string>? PlayVibration;
+
+    /// <summary>Runs the border decision of the city border the player walked into; null when travel is not loaded.</summary>
+    public static Action<GameObject>? CityBorderEntered;
+
+    /// <summary>Shows or hides the HUD's mode button; null while the HUD is not up.</summary>
+    public static Action<bool>? ShowModeButton;
+
+    /// <summary>Tells the cheat-code manager that the player stands on a moving deck; null when there is none.</summary>
+    public static Action<bool>? OnAirplane;
+
+    /// <summary>Stops the vehicle protocol walking the player to a custom target; null when the protocol is not loaded.</summary>
+    public static Action? StopFollowingCustomTarget;
+
+    /// <summary>Empties every seam; a host that ends the gameplay calls it so nothing points at a dead scene.</summary>
+    public static void Clear()
+    {
+        Player = null;
+        ActivateWeapon = null;
+        DamageByRpg = null;
+        PlayerInVehicle = null;
+        ShowRacesPanel = null;
+        OpenSpecificMode = null;
+        PlayCatapultAudio = null;
+        PlayVibration = null;
+        CityBorderEntered = null;
+        ShowModeButton = null;
+        OnAirplane = null;
+        StopFollowingCustomTarget = null;
+    }
+}
