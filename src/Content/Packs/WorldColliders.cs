@@ -21,6 +21,11 @@ public static class WorldColliders
         WorldMaterials.Ground, WorldMaterials.Asphalt, WorldMaterials.Pavement, WorldMaterials.Building, WorldMaterials.Props,
     ];
 
+    /// <summary>Triangles per collider run: a few milliseconds of physics set-up each.</summary>
+    public const int ChunkTriangles = 150;
+
+    public const string ChunkName = "Collider";
+
     public static void Add(GameObject piece, StaticGeometry geometry, bool water)
     {
         AddMesh(piece, geometry);
@@ -61,8 +66,30 @@ public static class WorldColliders
             }
             v += builder.Vertices.Count;
         }
-        var holder = new GameObject("Collider", piece.transform);
-        holder.AddComponent<MeshCollider>().SetMesh(vertices, triangles);
+        // Jitter gives every triangle its own shape, and adding thousands in one frame would stall streaming: the
+        // mesh is cut into runs of triangles that switch on one per frame once the piece is live.
+        var remap = new int[vertexCount];
+        for (int first = 0; first < indexCount; first += ChunkTriangles * 3)
+        {
+            int count = Math.Min(ChunkTriangles * 3, indexCount - first);
+            Array.Fill(remap, -1);
+            var chunkVertices = new List<Vector3>(count);
+            var chunkTriangles = new int[count];
+            for (int i = 0; i < count; i++)
+            {
+                int source = triangles[first + i];
+                if (remap[source] < 0)
+                {
+                    remap[source] = chunkVertices.Count;
+                    chunkVertices.Add(vertices[source]);
+                }
+                chunkTriangles[i] = remap[source];
+            }
+            var holder = new GameObject(ChunkName, piece.transform);
+            holder.SetActive(false);
+            holder.AddComponent<MeshCollider>().SetMesh([.. chunkVertices], chunkTriangles);
+        }
+        piece.AddComponent<StaggeredColliders>();
     }
 
     /// <summary>Each water surface is one flat quad; its banks (ground in the same piece) go down to its bed.</summary>
