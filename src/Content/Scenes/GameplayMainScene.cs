@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Core;
 using ThreeCities.Engine.UI;
 using ThreeCities.Content.Characters;
@@ -43,7 +44,10 @@ public static class GameplayMainScene
         rootObject.SetActive(true);
     }
 
-    /// <summary>The models parked by the start point for the player to take, and where: metres to the start's right and ahead.</summary>
+    /// <summary>
+    /// The models parked by the start point for the player to take, and where: metres to the start's right and
+    /// ahead: two on the square beside the sidewalk, one on the road.
+    /// </summary>
     public static readonly (string Model, float Right, float Ahead)[] ParkedCars =
     [
         ("FordMustang", 4f, 2f),
@@ -76,7 +80,13 @@ public static class GameplayMainScene
             {
                 continue;
             }
-            car.transform.SetPositionAndRotation(player.position + right * across + ahead * along + new Vector3(0f, 0.05f, 0f), facing);
+            // A parked car holds still until driven: it is set on the road's surface, a step below the sidewalk.
+            Vector3 at = player.position + right * across + ahead * along;
+            if (Physics.Raycast(at + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out RaycastHit ground, 6f, ~0, QueryTriggerInteraction.Ignore))
+            {
+                at.Y = ground.point.Y;
+            }
+            car.transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), facing);
         }
     }
 
