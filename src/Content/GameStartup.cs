@@ -34,8 +34,8 @@ public sealed class GameStartup
     public string FirstScene { get; }
 
     /// <summary>
-    /// Starts the game on <paramref name="host"/> and loads its first scene (at once outside a frame, at the next
-    /// frame inside one). An unknown first scene or a shipped table that does not read throws
+    /// Starts the game on <paramref name="host"/> and starts loading its first scene over the coming frames. An
+    /// unknown first scene or a shipped table that does not read throws
     /// <see cref="GameStartupException"/> naming it, before the game is half started.
     /// </summary>
     public static GameStartup Start(EngineHost host, GameStartupOptions? options = null)
@@ -71,7 +71,8 @@ public sealed class GameStartup
         SdkStandIns services = SdkStandIns.Create(host, folder, options.Services);
         SdkScreenView.Create();
         ContentScenes.RegisterAll();
-        SceneManager.LoadScene(options.FirstScene);
+        // Loaded over frames, never whole: a scene may read content while it builds, which only frames complete.
+        SceneManager.LoadSceneAsync(options.FirstScene);
         return new GameStartup(host, folder, services, options.FirstScene);
     }
 }

@@ -36,8 +36,7 @@ public static class DesktopApp
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags());
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        if (!WindowStart.Open(options.Width, options.Height, WindowTitle))
         {
             Console.Error.WriteLine("The window could not be opened (is there a display?).");
             return new RunResult(1, 0, null, []);

@@ -35,24 +35,39 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
-    public static DesktopProcess Start(string dataHome)
+    /// <summary>
+    /// Starts the game on this session's display or the virtual one; <paramref name="environment"/> sets variables
+    /// of the game's own (a null value removes one), and one that names the display replaces the choice of display.
+    /// </summary>
+    public static DesktopProcess Start(string dataHome, params (string Name, string? Value)[] environment)
     {
-        string? name = Environment.GetEnvironmentVariable("DISPLAY");
-        bool virtualDisplay = string.IsNullOrEmpty(name);
-        if (virtualDisplay)
-        {
-            name = VirtualDisplay.Value;
-        }
         var start = new ProcessStartInfo(DotnetHost(), $"\"{GamePath()}\"")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        start.Environment["DISPLAY"] = name;
-        if (virtualDisplay)
+        if (!Array.Exists(environment, e => e.Name == "DISPLAY"))
         {
-            // Software drawing on the virtual display takes every core it finds; the other test projects run meanwhile.
-            start.Environment["LP_NUM_THREADS"] = "1";
+            string? name = Environment.GetEnvironmentVariable("DISPLAY");
+            bool virtualDisplay = string.IsNullOrEmpty(name);
+            if (virtualDisplay)
+            {
+                name = VirtualDisplay.Value;
+                // Software drawing on the virtual display takes every core it finds; the other test projects run meanwhile.
+                start.Environment["LP_NUM_THREADS"] = "1";
+            }
+            start.Environment["DISPLAY"] = name;
+        }
+        foreach ((string variable, string? value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(variable);
+            }
+            else
+            {
+                start.Environment[variable] = value;
+            }
         }
         start.Environment["XDG_DATA_HOME"] = dataHome;
         var game = new DesktopProcess(Process.Start(start)!);

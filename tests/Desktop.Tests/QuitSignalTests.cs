@@ -3,10 +3,34 @@ namespace ThreeCities.Desktop.Tests;
 /// <summary>The game ended from outside (a logout, a shutdown, kill, Ctrl+C, a closed terminal) quits as its close button does.</summary>
 public class QuitSignalTests
 {
+    /// <summary>
+    /// The signals to try. A test run started under nohup ignores SIGHUP, and so, rightly, does every game it
+    /// starts (an ignored signal stays ignored across a program start): there the hang-up has nothing to show.
+    /// </summary>
+    public static TheoryData<string> Signals()
+    {
+        var signals = new TheoryData<string> { "TERM", "INT" };
+        if (!HangUpIgnored())
+        {
+            signals.Add("HUP");
+        }
+        return signals;
+    }
+
+    private static bool HangUpIgnored()
+    {
+        foreach (string line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+            {
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 1) != 0;
+            }
+        }
+        return false;
+    }
+
     [DesktopTheory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    [InlineData("HUP")]
+    [MemberData(nameof(Signals))]
     public void Signal_QuitsTheGameTheWayTheCloseButtonDoes(string signal)
     {
         string dataHome = Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));

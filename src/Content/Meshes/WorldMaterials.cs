@@ -30,10 +30,10 @@ public static class WorldMaterials
             set[name] = new Material(name, Color.white);
         }
         set[Window].emission = new Color(0.05f, 0.06f, 0.08f);
-        // Far blocks drop their fine detail: markings are below a pixel from eye height long before this, and
-        // window bands go where the fog has begun to grey the walls.
+        // Far blocks drop their fine detail: road markings where they are below a pixel from eye height and a few
+        // from the air, window bands where the fog has begun to grey the walls.
         set[Window].detailDistance = 450f;
-        set[Marking].detailDistance = 120f;
+        set[Marking].detailDistance = 250f;
         set[Lights].emission = new Color(0.9f, 0.85f, 0.6f);
         set[Water].color = new Color(0.85f, 0.95f, 1f);
         return set;

@@ -11,8 +11,8 @@ public static class ContentScenes
     public const string OceanCityView = "World_OceanCity";
     public const string CountrySideView = "World_CountrySide";
 
-    /// <summary>The scene the game opens with until the game's own scenes take over: the character kit's playground.</summary>
-    public const string First = PlaygroundScene.Name;
+    /// <summary>The scene the game opens with.</summary>
+    public const string First = SplashScene.Name;
 
     /// <summary>The scenes in the order tools list them.</summary>
     public static IReadOnlyList<ContentScene> All { get; } =
@@ -25,11 +25,18 @@ public static class ContentScenes
         new(StandInsScene.Name, StandInsScene.Build),
         new(CrowdDemoScene.Name, CrowdDemoScene.Build),
         new(DrivingDemoScene.Name, DrivingDemoScene.Build),
+        new(FlightDemoScene.Name, FlightDemoScene.Build),
         new(PlaygroundScene.Name, PlaygroundScene.Build),
         new(CharacterDemoScene.Name, CharacterDemoScene.Build),
         new(ControlsDemoScene.Name, ControlsDemoScene.Build),
-        new(SplashScene.Name, SplashScene.Build),
         new(NotificationToastScene.Name, NotificationToastScene.Build),
+        new(SplashScene.Name, SplashScene.Build),
+        new(OnboardingScene.Name, OnboardingScene.Build),
+        new(CityScene.Name, CityScene.Build),
+        new(GameplayMainScene.Name, GameplayMainScene.Build),
+        new(GameplayAdditiveScenes.Traffic, GameplayAdditiveScenes.BuildTraffic),
+        new(GameplayAdditiveScenes.Props, GameplayAdditiveScenes.BuildProps),
+        new(GameplayAdditiveScenes.Civilians, GameplayAdditiveScenes.BuildCivilians),
     ];
 
     /// <summary>The names of <see cref="All"/>, in the same order.</summary>

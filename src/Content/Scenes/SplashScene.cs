@@ -1,46 +1,80 @@
-using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.UI;
+using ThreeCities.Content.Settings;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.World;
 
 namespace ThreeCities.Content.Scenes;
 
 /// <summary>
-/// The splash scene: its <see cref="SplashManager"/>, a plain loading screen, and the service managers on an
-/// object kept across loads, whose readiness events are bound to the splash's notices.
+/// The splash scene: its <see cref="SplashManager"/>, and what lives on from here for the whole run: the loading
+/// overlay, the content service with its bar, label and internet panel, the quality manager with its classifier
+/// and the tiers' records, the wallet, and the service managers whose readiness events are bound to the splash's
+/// notices.
 /// </summary>
 public static class SplashScene
 {
     public const string Name = "Splash";
 
+    public static readonly Color OnboardingBackground = new(0.10f, 0.16f, 0.27f);
+
     public static void Build(Scene scene)
     {
         var splash = new GameObject("SplashManager").AddComponent<SplashManager>();
-        LoadingScreen();
+        splash.LoadingScanemName = OnboardingScene.Name;
+        Overlay();
+        Content();
+        Quality();
+        var payment = new GameObject("Payment");
+        payment.AddComponent<Payment>();
+        EngineObject.DontDestroyOnLoad(payment);
         ServiceManagers.Build(splash);
     }
 
-    private static void LoadingScreen()
+    private static void Overlay()
     {
-        Canvas canvas = new GameObject("SplashCanvas").AddComponent<Canvas>();
-        var background = new GameObject("Background", canvas.transform).AddComponent<RectTransform>();
-        background.anchorMin = Vector2.Zero;
-        background.anchorMax = Vector2.One;
-        background.sizeDelta = Vector2.Zero;
-        Image image = background.gameObject.AddComponent<Image>();
-        image.color = new Color(0.09f, 0.11f, 0.16f, 1f);
-        image.raycastTarget = false;
+        var canvasObject = new GameObject("LoadingCanvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.sortingOrder = 100;
+        var handler = canvasObject.AddComponent<LoadingTextHandler>();
+        Image background = BootUi.Panel(canvas, "Loading", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Color.white);
+        handler.LoadingTextParent = background.gameObject;
+        handler.imageReference = background;
+        handler.OnBoarding = Sprite.Panel("OnBoarding", OnboardingBackground, 0f);
+        handler.Gameplay = Sprite.Panel("Gameplay", new Color(0.12f, 0.13f, 0.16f), 0f);
+        handler.LoadingText = BootUi.Label(background, "LoadingText", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(900, 120), "Loading...", 64,
+            TextAnchor.MiddleCenter);
+        handler.VersionText = BootUi.Label(background, "VersionText", new(1f, 0f), new(1f, 0f), new(-160, 50), new(280, 60), "", 34, TextAnchor.MiddleRight);
+    }
 
-        var line = new GameObject("LoadingText", canvas.transform).AddComponent<RectTransform>();
-        line.anchorMin = new Vector2(0f, 0f);
-        line.anchorMax = new Vector2(1f, 0f);
-        line.pivot = new Vector2(0.5f, 0f);
-        line.anchoredPosition = new Vector2(0f, 120f);
-        line.sizeDelta = new Vector2(0f, 90f);
-        Text label = line.gameObject.AddComponent<Text>();
-        label.text = "Loading...";
-        label.fontSize = 56;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.color = Color.white;
-        label.raycastTarget = false;
+    private static void Content()
+    {
+        var canvasObject = new GameObject("AddressableHandler");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.sortingOrder = 110;
+        var handler = canvasObject.AddComponent<AddressableHandler>();
+        Image track = BootUi.Panel(canvas, "DownloadingSlider", new(0.5f, 0f), new(0.5f, 0f), new(0, 120), new(900, 24), new Color(1f, 1f, 1f, 0.2f));
+        var slider = track.gameObject.AddComponent<Slider>();
+        Image fill = BootUi.Panel(track, "Fill", Vector2.Zero, new(1f, 1f), Vector2.Zero, Vector2.Zero, new Color(0.3f, 0.7f, 1f));
+        slider.fillRect = fill.rectTransform;
+        track.gameObject.SetActive(false);
+        handler.DownloadingSlider = slider;
+        handler.DownloadingSliderText = BootUi.Label(canvas, "DownloadingText", new(0.5f, 0f), new(0.5f, 0f), new(0, 170), new(900, 60), "", 34,
+            TextAnchor.MiddleCenter);
+        handler.DownloadingSliderText.gameObject.SetActive(false);
+        Image panel = BootUi.Panel(canvas, "CheckInternetPanel", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(900, 300), new Color(0f, 0f, 0f, 0.8f));
+        BootUi.Label(panel, "Message", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "Please check your internet connection.", 44,
+            TextAnchor.MiddleCenter);
+        panel.gameObject.SetActive(false);
+        handler.CheckInternetPanel = panel.gameObject;
+    }
+
+    private static void Quality()
+    {
+        var go = new GameObject("QualityManager");
+        go.SetActive(false);
+        var quality = go.AddComponent<QualityManager>();
+        quality.PerformanceChecker = go.AddComponent<DeviceClassifier>();
+        quality.AllQualityLevel = ContentTables.ReadQualityTiers(EngineHost.Current);
+        go.SetActive(true);
     }
 }

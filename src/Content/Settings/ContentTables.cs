@@ -28,6 +28,12 @@ public static class ContentTables
     /// <summary>The pad bindings of each panel of the on-screen controls.</summary>
     public const string PadBindings = "Settings/pad-bindings";
 
+    /// <summary>The folder of the quality tiers' records, one file per tier ("Settings/Quality/High").</summary>
+    public const string QualityTiers = "Settings/Quality";
+
+    /// <summary>The traffic pool table.</summary>
+    public const string TrafficPoolTable = "Traffic/TrafficPool";
+
     private static readonly Assembly Shipped = typeof(ContentTables).Assembly;
 
     /// <summary>Adds the shipped tables to <paramref name="host"/>'s loader (once) and returns the loader.</summary>
@@ -67,5 +73,24 @@ public static class ContentTables
         PhysicsSettings settings = AddTo(host).Read<PhysicsSettings>(PhysicsSettings);
         settings.Apply(host.GetSystem<PhysicsWorld>());
         return settings;
+    }
+
+    /// <summary>
+    /// The record of every tier from Low to Ultra that reads; a missing or corrupt file is logged naming it and left
+    /// out, so that the quality manager stands in the nearest lower tier's record.
+    /// </summary>
+    public static ThreeCities.Game.Core.PerformanceSetting[] ReadQualityTiers(EngineHost host)
+    {
+        DataTables tables = AddTo(host);
+        var records = new List<ThreeCities.Game.Core.PerformanceSetting>();
+        foreach (ThreeCities.Game.Core.DeviceLevel level in new[] { ThreeCities.Game.Core.DeviceLevel.Low, ThreeCities.Game.Core.DeviceLevel.Medium,
+            ThreeCities.Game.Core.DeviceLevel.High, ThreeCities.Game.Core.DeviceLevel.Ultra })
+        {
+            if (tables.Load<ThreeCities.Game.Core.PerformanceSetting>($"{QualityTiers}/{level}") is { } record)
+            {
+                records.Add(record);
+            }
+        }
+        return records.ToArray();
     }
 }

@@ -42,6 +42,12 @@ public sealed class PlatformSystem : EngineSystem
     /// <summary>Name of the graphics device; the desktop host sets what the driver reports.</summary>
     public string GraphicsDeviceName { get; set; } = "OpenGL 3.3";
 
+    /// <summary>Whether the game asked for full screen; the desktop keeps the player's window as it is.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>The engine's own quality level (an index into the game's tiers), 0 until the game sets one.</summary>
+    public int QualityLevel { get; set; }
+
     /// <summary>Width of the game's window in pixels, 1280 by default.</summary>
     public int ScreenWidth { get; set; } = 1280;
 

@@ -57,4 +57,21 @@ public static class SystemInfo
         get => P.ScreenHeight;
         set => P.ScreenHeight = value;
     }
+
+    /// <summary>
+    /// Reads the memory the system can still hand out ("MemAvailable" of the kernel's memory file) in kB; false
+    /// when the file or its line is missing or unreadable.
+    /// </summary>
+    public static bool TryGetAvailableMemoryKilobytes(out long kilobytes)
+    {
+        kilobytes = 0;
+        string? value = ProcInfo.Field(P.MemInfoPath, "MemAvailable");
+        if (value is null)
+        {
+            return false;
+        }
+        int space = value.IndexOf(' ');
+        return long.TryParse(space < 0 ? value : value[..space], System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out kilobytes);
+    }
 }

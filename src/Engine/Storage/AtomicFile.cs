@@ -33,8 +33,9 @@ public static partial class AtomicFile
             SyncFile(temp);
             MoveDurably(temp, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch
         {
+            // Whatever stopped the write, a temporary file left behind only takes room on a disk that may be full.
             TryDelete(temp);
             throw;
         }

@@ -1,11 +1,24 @@
 namespace ThreeCities.Game.Core;
 
 /// <summary>
-/// The splash scene's gate: it hears which services have become ready. Only the notices of the analytics client
-/// and the remote settings are wired so far; the countdown and the next scene's load come with the boot chain.
+/// The splash scene's gate: it loads the next scene 3 s after the fourth service has said it is ready, or when its
+/// countdown (run in physics steps) ends first, whichever comes sooner.
 /// </summary>
 public class SplashManager : Behaviour
 {
+    public SceneLoadOperation? asyncLoad;
+
+    /// <summary>The longest wait in seconds before the next scene loads without the readiness notices.</summary>
+    public float TimeToWait = 8f;
+
+    /// <summary>Seconds left of the countdown.</summary>
+    public float timeCounter;
+
+    public bool StartTimer;
+
+    /// <summary>The scene loaded next.</summary>
+    public string LoadingScanemName = "";
+
     public bool AnalyticsInitialized;
 
     public bool RemoteConfigInitialized;
@@ -13,6 +26,26 @@ public class SplashManager : Behaviour
     public bool AdMobInitialized;
 
     public bool AppLovinInitialized;
+
+    protected override void Start()
+    {
+        timeCounter = TimeToWait;
+        StartTimer = true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!StartTimer)
+        {
+            return;
+        }
+        timeCounter -= Time.fixedDeltaTime;
+        if (timeCounter <= 0f)
+        {
+            StartTimer = false;
+            StartCoroutine(LoadAsyncScene());
+        }
+    }
 
     /// <summary>The analytics client is ready (bound to its readiness event on the scene object).</summary>
     public void SetAnalyticsInitialized()
@@ -28,8 +61,33 @@ public class SplashManager : Behaviour
         CheckInitializations();
     }
 
+    public void SetAdMobInitialized()
+    {
+        AdMobInitialized = true;
+        CheckInitializations();
+    }
+
+    public void SetAplovinInitialized()
+    {
+        AppLovinInitialized = true;
+        CheckInitializations();
+    }
+
     public void CheckInitializations()
     {
         Log.Info("Checking---");
+        if (AnalyticsInitialized && RemoteConfigInitialized && AdMobInitialized && AppLovinInitialized)
+        {
+            StartTimer = false;
+            Log.Info("Done---");
+            Invoke(nameof(StartLoadingScene), 3f);
+        }
     }
+
+    public void StartLoadingScene() => StartCoroutine(LoadAsyncScene());
+
+    public void TimeCompleted() => StartCoroutine(LoadAsyncScene());
+
+    /// <summary>Loads <see cref="LoadingScanemName"/> in place of every loaded scene, activating it at 90 %.</summary>
+    public IEnumerator LoadAsyncScene() => HeldSceneLoad.Run(LoadingScanemName, LoadSceneMode.Single, load => asyncLoad = load);
 }

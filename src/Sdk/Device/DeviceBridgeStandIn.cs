@@ -213,8 +213,7 @@ public sealed class DeviceBridgeStandIn : IDeviceBridge
         {
             string path = SafePath.Combine(_host.DataPath, RunMarkerFileName);
             long ms = (long)(GameClock.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
-            File.WriteAllText(path + ".tmp", $"{{\"state\":\"{state}\",\"timestamp\":{ms.ToString(CultureInfo.InvariantCulture)}}}");
-            File.Move(path + ".tmp", path, overwrite: true);
+            AtomicFile.Replace(path, System.Text.Encoding.UTF8.GetBytes($"{{\"state\":\"{state}\",\"timestamp\":{ms.ToString(CultureInfo.InvariantCulture)}}}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -286,8 +286,7 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
         try
         {
             string path = SchedulePath;
-            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(_schedule, SdkSettings.Json));
-            File.Move(path + ".tmp", path, overwrite: true);
+            AtomicFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(_schedule, SdkSettings.Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -127,8 +127,7 @@ public sealed class CrashReportingStandIn : ICrashReporting
                 ["message"] = message,
                 ["trail"] = _trail.ToArray(),
             };
-            File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(document, Indented));
-            File.Move(path + ".tmp", path, overwrite: true);
+            AtomicFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(document, Indented));
             _reports.Add(new CrashReport(kind, message, path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

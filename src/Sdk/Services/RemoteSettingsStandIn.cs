@@ -218,9 +218,7 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
         try
         {
             string path = CachePath;
-            string json = JsonSerializer.Serialize(new CacheDocument { FetchedAtUtc = _fetchedAtUtc!.Value, Values = _fetched! });
-            File.WriteAllText(path + ".tmp", json);
-            File.Move(path + ".tmp", path, overwrite: true);
+            AtomicFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(new CacheDocument { FetchedAtUtc = _fetchedAtUtc!.Value, Values = _fetched! }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -17,7 +17,9 @@ public class ShippedSceneTests(PackFolderFixture packs)
 
         game.Host.RunFor(3);
 
-        Assert.Equal(name, SceneManager.GetActiveScene().name);
+        // Onboarding's stand-in hands over to the city at once, as it does in the game.
+        string expected = name == OnboardingScene.Name ? CityScene.Name : name;
+        Assert.Equal(expected, SceneManager.GetActiveScene().name);
         Assert.NotEmpty(SceneManager.GetActiveScene().GetRootGameObjects());
         Assert.Empty(game.Errors());
     }

@@ -17,7 +17,7 @@ public class ServiceBootTests(PackFolderFixture packs)
     {
         using var host = new HeadlessHost();
         GameStartup.Start(host.Engine, new GameStartupOptions { FirstScene = SplashScene.Name, ContentFolder = packs.Folder, Services = new SdkSettings() });
-        host.Step();
+        host.Step(2);
         int fetched = 0;
         RemoteConfigManager_Firebase.Instance!.FetchCompleteEvent += () => fetched++;
         SplashManager splash = EngineObject.FindObjectOfType<SplashManager>()!;
@@ -51,7 +51,7 @@ public class ServiceBootTests(PackFolderFixture packs)
             {
                 Log.SetFileIn(folder);
                 GameStartup.Start(host.Engine, new GameStartupOptions { FirstScene = SplashScene.Name, ContentFolder = packs.Folder, Services = settings });
-                host.Step();
+                host.Step(2);
                 SingularSDKManager attribution = SingularSDKManager.Instance!;
                 attribution.isDebugLog = true;
                 host.RunUntil(attribution.IsInitialized, 5);

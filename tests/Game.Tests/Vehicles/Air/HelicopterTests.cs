@@ -133,4 +133,28 @@ public class HelicopterTests
         Assert.True(Vector3.Distance(start, heli.HelicopterModel.position) < 0.2f);
         Assert.True(MathF.Abs(heli.HelicopterModel!.angularVelocity.Y) < 0.01f);
     }
+
+    [Fact]
+    public void PadLanding_RaisesOnLanded_AndTurningOffSpinsDownOverFiveSecondsThenDisables()
+    {
+        using var host = new HeadlessHost();
+        TestAircraft.Ground();
+        HelicopterController heli = TestAircraft.Helicopter(new Vector3(0f, 6f, 0f));
+        int landed = 0;
+        heli.onLanded.AddListener(() => landed++);
+        host.Step();
+        heli.liftInput = -1;
+        Assert.True(host.RunUntil(() => heli.IsOnGround, 10), "never landed");
+        Assert.Equal(1, landed);
+
+        heli.TurnOffEngine();
+        Assert.False(heli.isEngineStarted);
+        host.RunFor(4.5);
+        Assert.True(heli.enabled);
+        Assert.True(heli.EngineForce > 0f);
+        host.RunFor(0.6);
+        Assert.False(heli.enabled);
+        Assert.Equal(0f, heli.EngineForce);
+        Assert.Equal(0f, heli.MainRotorController!.RotarSpeed);
+    }
 }

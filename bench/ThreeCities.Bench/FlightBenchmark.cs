@@ -1,0 +1,65 @@
+using ThreeCities.Engine.Rendering;
+using ThreeCities.Content.Settings;
+using ThreeCities.Content.Vehicles;
+using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.UI;
+using ThreeCities.Game.Vehicles.Air;
+
+namespace ThreeCities.Bench;
+
+/// <summary>
+/// One helicopter hovering and one plane flying at full throttle, with their controllers, sounds, control
+/// surfaces, propeller and gear. A frame with <see cref="Aircraft"/> less one without (the same ground) is the
+/// aircraft's share of a frame, the physics of their two bodies included (target: 0.02 ms, 0 bytes).
+/// </summary>
+[MemoryDiagnoser]
+public class FlightBenchmark
+{
+    private HeadlessHost _host = null!;
+
+    /// <summary>Whether the two aircraft fly.</summary>
+    [Params(false, true)]
+    public bool Aircraft { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = Airfield();
+        if (!Aircraft)
+        {
+            _host.RunFor(8);
+            return;
+        }
+        var paint = new Material("Paint", Color.white);
+        var hud = new GameObject("Throttle");
+        Slider slider = hud.AddComponent<Slider>();
+        hud.AddComponent<AirplaneSliderFinder>().Slider = slider;
+
+        HelicopterController heli = AircraftFitting.Helicopter(VehicleCatalogue.All.First(b => b.Name == "Helicopter"), paint);
+        heli.transform.position = new Vector3(-40f, 30f, 0f);
+        AeroplaneController plane = AircraftFitting.Plane(VehicleCatalogue.All.First(b => b.Name == "LightPlane"), paint);
+        plane.transform.position = new Vector3(0f, 120f, 0f);
+        plane.GetComponent<AeroplaneUserControl4Axis>()!.enabled = true;
+        _host.Step();
+        heli.GetComponent<HelicopterDemageReceiver>()!.StartHelicopter();
+        slider.value = 1f;
+        plane.m_Rigidbody!.velocity = new Vector3(0f, 0f, 50f);
+        _host.RunFor(8);
+    }
+
+    private static HeadlessHost Airfield()
+    {
+        var host = new HeadlessHost();
+        ContentTables.ApplyPhysics(host.Engine);
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(6000f, 1f, 6000f);
+        return host;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void Frame() => _host.Engine.Frame(1.0 / 60.0);
+}

@@ -1,0 +1,172 @@
+using ThreeCities.Engine.UI;
+using ThreeCities.Content.Packs;
+using ThreeCities.Content.World;
+using ThreeCities.Game.World;
+
+namespace ThreeCities.Content.Scenes;
+
+/// <summary>
+/// The city scene, which stays for the whole run: the world streamer with the three cities, the bridges, the park
+/// ride and the passport canvas, and the run-time batcher. Its layout comes from the main city's pack (read while
+/// the builder yields), never from generating the world again.
+/// </summary>
+public static class CityScene
+{
+    public const string Name = "City";
+
+    /// <summary>The object whose pose is where the player starts.</summary>
+    public const string StartPointName = "PlayerStartPoint";
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        CityLayout? main = null;
+        foreach (float _ in ReadLayout(Cities.Main, layout => main = layout))
+        {
+            yield return 0.1f;
+        }
+        SceneLighting.Apply(WorldScene.Sky, fogStart: 250f, fogEnd: 1100f, ambient: new Color(0.45f, 0.47f, 0.52f), sunPitch: 55f, sunYaw: -30f,
+            sunIntensity: 1.1f);
+
+        var loaderObject = new GameObject("EnvironmentLoader");
+        loaderObject.SetActive(false);
+        var loader = loaderObject.AddComponent<EnvironmentLoader>();
+        loader.MainGameplaySceneName = GameplayMainScene.Name;
+        var borders = new List<ContentOperation<GameObject>>();
+        foreach (Cities city in new[] { Cities.Main, Cities.OceanCity, Cities.CountrySide })
+        {
+            var data = new CityData
+            {
+                City = city,
+                CityRef = new ContentReference(WorldPacks.CityAddress(city)),
+                CityPropsRef = new ContentReference(WorldPacks.PropsAddress(city)),
+                SpawnPoint = new GameObject($"{city} SpawnPoint").transform,
+            };
+            if (city == Cities.Main && main is not null)
+            {
+                for (int p = 0; p < main.Parts.Count; p++)
+                {
+                    data.CityParts.Add(new ContentReference(WorldPacks.PartAddress(city, p)));
+                }
+                foreach (Pose pose in main.PlayerRandomSpawnPoints)
+                {
+                    data.PlayerRandomSpawnPoints.Add(Point("PlayerRandomSpawnPoint", pose, data.SpawnPoint));
+                }
+            }
+            loader.AllCities.Add(data);
+            borders.Add(ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.BordersAddress(city)), Vector3.Zero, Quaternion.Identity, null, false));
+            borders.Add(ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.BarriersAddress(city)), Vector3.Zero, Quaternion.Identity, null, false));
+            borders.Add(ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.PlaceholderAddress(city)), Vector3.Zero, Quaternion.Identity, null, false));
+        }
+        foreach (ContentOperation<GameObject> op in borders)
+        {
+            while (!op.IsDone)
+            {
+                yield return 0.3f;
+            }
+        }
+        for (int c = 0; c < loader.AllCities.Count; c++)
+        {
+            loader.AllCities[c].Cityborders = Placed(borders[c * 3]);
+            loader.AllCities[c].CityborderBarriers = Placed(borders[c * 3 + 1]);
+            loader.AllCities[c].CitySprite = Placed(borders[c * 3 + 2]);
+        }
+        foreach (ContentCatalog.EntryInfo entry in ContentDelivery.System.Catalog?.entries ?? [])
+        {
+            if (entry.address.StartsWith("Bridge_", StringComparison.Ordinal))
+            {
+                loader.AllBridges.Add(new CityBridges { BridgeRef = new ContentReference(entry.address), SpawnPoint = new GameObject(entry.address + " SpawnPoint").transform });
+            }
+        }
+        if (main is not null)
+        {
+            Point(StartPointName, main.PlayerStartPoint, null);
+            if (main.AmusementPark is { } park)
+            {
+                loader.JhullayPositionPoint = Point("JhullayPositionPoint", park.JhullayPositionPoint, null);
+                loader.JhullayRef = Jhullay();
+            }
+        }
+        loader.PassportCanvas = Passport();
+        var batcher = new GameObject("RuntimeBatcher").AddComponent<RuntimeBatcher>();
+        batcher.rootObject = new GameObject("StaticBatchRoot");
+        loaderObject.SetActive(true);
+        yield return 1f;
+    }
+
+    /// <summary>Reads a city's layout from its pack, yielding while the load runs; nothing when it cannot be read.</summary>
+    internal static IEnumerable<float> ReadLayout(Cities city, Action<CityLayout> read)
+    {
+        ContentOperation<GameObject> load = ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.LayoutAddress(city)));
+        while (!load.IsDone)
+        {
+            yield return load.PercentComplete;
+        }
+        if (load.Result?.GetComponent<WorldDataHolder>()?.Get<CityLayout>() is { } layout)
+        {
+            read(layout);
+        }
+        else
+        {
+            Log.Error($"The layout of {city} could not be read: {load.OperationException?.Message}");
+        }
+    }
+
+    private static GameObject? Placed(ContentOperation<GameObject> op)
+    {
+        if (op.Result is not { } go)
+        {
+            return null;
+        }
+        go.SetActive(true);
+        return go;
+    }
+
+    private static Transform Point(string name, Pose pose, Transform? parent)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.position = pose.Position;
+        go.transform.rotation = Quaternion.Euler(0f, pose.Yaw, 0f);
+        return go.transform;
+    }
+
+    private static GameObject Jhullay()
+    {
+        var template = new GameObject("Jhullay");
+        template.SetActive(false);
+        var paint = new Material("Jhullay", new Color(0.85f, 0.3f, 0.25f));
+        var frame = new Material("Jhullay Frame", new Color(0.8f, 0.8f, 0.82f));
+        Part(template, "Base", new Vector3(0f, 0.25f, 0f), new Vector3(10f, 0.5f, 4f), frame);
+        Part(template, "Left Post", new Vector3(-4f, 4f, 0f), new Vector3(0.5f, 8f, 0.5f), frame);
+        Part(template, "Right Post", new Vector3(4f, 4f, 0f), new Vector3(0.5f, 8f, 0.5f), frame);
+        Part(template, "Beam", new Vector3(0f, 8f, 0f), new Vector3(8.5f, 0.5f, 0.5f), frame);
+        Part(template, "Boat", new Vector3(0f, 2.5f, 0f), new Vector3(7f, 1.5f, 2.5f), paint);
+        return template;
+    }
+
+    private static void Part(GameObject parent, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.transform.localPosition = position;
+        go.transform.localScale = size;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = PrimitiveMeshes.Box;
+        renderer.sharedMaterial = material;
+    }
+
+    private static PassportPanelsHandler Passport()
+    {
+        var canvasObject = new GameObject("PassportCanvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.sortingOrder = 50;
+        var passport = canvasObject.AddComponent<PassportPanelsHandler>();
+        Image panel = BootUi.Panel(canvas, "PassportPanel", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1000, 500), new Color(0.1f, 0.12f, 0.18f, 0.92f));
+        Image track = BootUi.Panel(panel, "PassportSlider", new(0.5f, 0f), new(0.5f, 0f), new(0, 80), new(800, 24), new Color(1f, 1f, 1f, 0.2f));
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.fillRect = BootUi.Panel(track, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0.3f, 0.7f, 1f)).rectTransform;
+        passport.PassportSlider = slider;
+        passport.DownloadingText = BootUi.Label(panel, "DownloadingText", new(0.5f, 0f), new(0.5f, 0f), new(0, 130), new(800, 50), "", 32, TextAnchor.MiddleCenter);
+        panel.gameObject.SetActive(false);
+        passport.PassportPanel = panel.gameObject;
+        return passport;
+    }
+}

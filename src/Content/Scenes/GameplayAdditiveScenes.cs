@@ -1,0 +1,32 @@
+using ThreeCities.Game.Population;
+using ThreeCities.Game.World;
+using ThreeCities.Kits.Traffic;
+
+namespace ThreeCities.Content.Scenes;
+
+/// <summary>The gameplay world's additive scenes: the traffic system's hand-over, the breakable props and the civilians.</summary>
+public static class GameplayAdditiveScenes
+{
+    public const string Traffic = "TrafficScene";
+
+    public const string Props = "Props";
+
+    public const string Civilians = "Civilians";
+
+    public static void BuildTraffic(Scene scene)
+    {
+        var handler = new GameObject("TrafficHandlerCustom").AddComponent<TrafficHandlerCustom>();
+        var system = new GameObject("TrafficSystem");
+        system.SetActive(false);
+        system.AddComponent<TrafficManager>();
+        handler.TrafficGameobject = system;
+    }
+
+    public static void BuildProps(Scene scene)
+    {
+        var go = new GameObject("PropsManager");
+        go.AddComponent<PropsManager>().AllPropsContainer = go;
+    }
+
+    public static void BuildCivilians(Scene scene) => new GameObject("AISpawnerHandler").AddComponent<AISpawnerHandler>();
+}

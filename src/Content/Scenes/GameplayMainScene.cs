@@ -1,0 +1,104 @@
+using ThreeCities.Game.Core;
+using ThreeCities.Engine.UI;
+using ThreeCities.Content.Characters;
+using ThreeCities.Content.Settings;
+using ThreeCities.Content.Vehicles;
+using ThreeCities.Game.Progression;
+using ThreeCities.Kits.Cameras;
+
+namespace ThreeCities.Content.Scenes;
+
+/// <summary>
+/// The gameplay world, loaded over the city: its root with the grid, the player at the city's start point, the
+/// camera brain and the follow camera behind the player, the pool, the onboarding hand-over, the terminal point,
+/// the message panel and the HUD hub.
+/// </summary>
+public static class GameplayMainScene
+{
+    public const string Name = "GameplayMain";
+
+    public static void Build(Scene scene)
+    {
+        var rootObject = new GameObject("GameManager");
+        rootObject.SetActive(false);
+        var root = rootObject.AddComponent<GameManager>();
+
+        var grid = new GameObject("GridSystem").AddComponent<GridSystem_SR>();
+        root.gridSystem = grid;
+        new GameObject("PoolManager").AddComponent<PoolManager>();
+        new GameObject("UiManager").AddComponent<UiManager>();
+        root.Onboarding = new GameObject("OnboardingHandler").AddComponent<OnBoardingGameplayHandler>();
+        root.TerminalPosition = new GameObject("TerminalPosition");
+
+        GameObject player = Player();
+        root._Player = player;
+        grid._Player = player.transform;
+        (GameObject camera, VirtualCamera follow) = Cameras(player.transform);
+        root._Camera = camera;
+        root.FollowVcam = follow;
+        root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
+        MessagePanel(root);
+        rootObject.SetActive(true);
+    }
+
+    private static GameObject Player()
+    {
+        var materials = new Dictionary<Vector3, Material>();
+        Material Paint(Vector3 c)
+        {
+            if (!materials.TryGetValue(c, out Material? m))
+            {
+                m = new Material($"Player {c}", new Color(c.X, c.Y, c.Z));
+                materials.Add(c, m);
+            }
+            return m;
+        }
+        GameObject player = CharacterTemplates.Build(OutfitCatalogue.All[0], Paint);
+        player.name = "Player";
+        player.tag = "Player";
+        if (GameObject.Find(CityScene.StartPointName) is { } start)
+        {
+            player.transform.position = start.transform.position;
+            player.transform.rotation = start.transform.rotation;
+        }
+        return player;
+    }
+
+    private static (GameObject, VirtualCamera) Cameras(Transform player)
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.backgroundColor = WorldScene.Sky;
+        camera.nearClipPlane = 0.3f;
+        camera.farClipPlane = 1200f;
+        camera.fieldOfView = 60f;
+        cameraObject.AddComponent<CameraBrain>();
+        cameraObject.AddComponent<Engine.Audio.AudioListener>();
+        cameraObject.transform.position = player.position + new Vector3(0f, 2.2f, -4.5f);
+
+        // The camera orbits a target at the player's shoulders, turned by the look rig; it starts behind the player.
+        var target = new GameObject("CameraTarget", player);
+        target.transform.localPosition = new Vector3(0f, 1.5f, 0f);
+        var aim = new PanTiltAim();
+        aim.HorizontalAxis.Value = player.eulerAngles.Y;
+        aim.VerticalAxis.Value = 8f;
+        target.AddComponent<FollowLookRig>().Aim = aim;
+
+        var followObject = new GameObject("FollowVcam");
+        followObject.transform.position = cameraObject.transform.position;
+        var follow = followObject.AddComponent<VirtualCamera>();
+        follow.Follow = target.transform;
+        follow.Body = new ThirdPersonFollowBody { CameraDistance = 4.5f, ShoulderOffset = new Vector3(0.4f, 0.2f, 0f), VerticalArmLength = 0.2f };
+        follow.Aim = aim;
+        return (cameraObject, follow);
+    }
+
+    private static void MessagePanel(GameManager root)
+    {
+        var canvas = new GameObject("MessageCanvas").AddComponent<Canvas>();
+        Image panel = BootUi.Panel(canvas, "MessagePanel", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(900, 260), new Color(0f, 0f, 0f, 0.8f));
+        root.MessagePanelText = BootUi.Label(panel, "MessagePanelText", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "", 40, TextAnchor.MiddleCenter);
+        panel.gameObject.SetActive(false);
+        root.MessagePanel = panel.gameObject;
+    }
+}

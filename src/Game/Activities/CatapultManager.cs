@@ -1,0 +1,32 @@
+namespace ThreeCities.Game.Activities;
+
+/// <summary>The catapult spots of the gameplay world, switched on one after another from the first.</summary>
+public class CatapultManager : Behaviour
+{
+    public static CatapultManager? Instance;
+
+    /// <summary>The catapult spots, in spawning order.</summary>
+    public List<GameObject> CatapultSpots = new();
+
+    public int CatapultSpawned;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Activates the first spot when it is live.</summary>
+    public void StartSpawning()
+    {
+        CatapultSpawned = 0;
+        if (CatapultSpots.Count > 0 && CatapultSpots[0].IsAlive())
+        {
+            CatapultSpots[0].SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace ThreeCities.Game.Activities;
+
+/// <summary>The spawner of cheat-code objects. So far only the player it spawns in front of, set by the gameplay start-up.</summary>
+public class SpawningHandlerOnCheatCode : Behaviour
+{
+    public static SpawningHandlerOnCheatCode? Instance;
+
+    public GameObject? _Player;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+global using System.Collections;
+global using ThreeCities.Engine.Content;
+global using ThreeCities.Engine.Rendering;

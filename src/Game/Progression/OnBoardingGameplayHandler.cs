@@ -1,0 +1,37 @@
+namespace ThreeCities.Game.Progression;
+
+/// <summary>
+/// The gameplay scene's hand-over from onboarding. A launch without a start-point choice places the player where he
+/// stands; the start vehicles, rewards and ad pacing come with their own systems.
+/// </summary>
+public class OnBoardingGameplayHandler : Behaviour
+{
+    /// <summary>Set once the first gameplay scene of the launch has been handed over.</summary>
+    public static bool isOnboardingShowed;
+
+    public void SetOnboardingItems()
+    {
+        if (AISpawnerHandler.Instance.IsAlive())
+        {
+            AISpawnerHandler.Instance!.startSpawning = true;
+        }
+        if (!isOnboardingShowed)
+        {
+            _ = SetStartPoint();
+            isOnboardingShowed = true;
+        }
+        else if (GameManager.Ins.IsAlive())
+        {
+            GameManager.Ins!.EverythingSet = true;
+        }
+    }
+
+    private async Task SetStartPoint()
+    {
+        await GameTask.NextFrame();
+        if (this.IsAlive() && GameManager.Ins.IsAlive())
+        {
+            GameManager.Ins!.StartGameplay();
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using ThreeCities.Kits.Character;
+using ThreeCities.Kits.IK;
+
+namespace ThreeCities.Game.Vehicles.Air;
+
+/// <summary>
+/// Crashes the plane on any contact faster than 1 m/s once its first second in the scene is over: the player
+/// inside dies and falls limp, and the plane's health goes to 0, which makes the wreck.
+/// </summary>
+public class AirplaneDamageReceiver : Behaviour
+{
+    /// <summary>Who sits in a vehicle, for the crash: the player's object when seated in it, else null.</summary>
+    public static Func<VehicleManager, GameObject?> SeatedPlayer = static _ => null;
+
+    /// <summary>The plane's controller.</summary>
+    public AeroplaneController? controller;
+
+    /// <summary>Contacts with objects on these layers never crash the plane.</summary>
+    public LayerMask ignoreLayer;
+
+    /// <summary>The plane's health, whose death makes the wreck.</summary>
+    public Health? DeadBodySpawner;
+
+    /// <summary>False until 1 s after start.</summary>
+    public bool giveDamage;
+
+    /// <summary>Lets contacts crash the plane.</summary>
+    public void ActivateDamage() => giveDamage = true;
+
+    protected override void Start()
+    {
+        if (controller.IsAlive())
+        {
+            controller!.m_Rigidbody = GetComponent<Rigidbody>();
+        }
+        Invoke(nameof(ActivateDamage), 1f);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!giveDamage || !enabled || ignoreLayer.Contains(collision.gameObject.layer) || !controller.IsAlive() || controller!.isDestroid)
+        {
+            return;
+        }
+        Rigidbody? body = controller.m_Rigidbody;
+        Vector3 velocity = body.IsAlive() ? transform.InverseTransformDirection(body!.velocity) : Vector3.Zero;
+        // Contacts arrive after the step that resolved them, when a head-on hit has already taken the speed
+        // away; the contact's own speed stands in for it then.
+        float speed = MathF.Max(velocity.Length(), collision.relativeVelocity.Length());
+        if (speed <= 1f)
+        {
+            return;
+        }
+        controller.onDestroy.Invoke();
+        controller.isDestroid = true;
+
+        VehicleManager? vehicle = GetComponent<VehicleManager>();
+        GameObject? player = vehicle.IsAlive() ? SeatedPlayer(vehicle!) : null;
+        if (player.IsAlive())
+        {
+            KillPlayer(player!);
+        }
+
+        if (DeadBodySpawner.IsAlive())
+        {
+            DeadBodySpawner!.ChangeHealth(0f);
+        }
+    }
+
+    private static void KillPlayer(GameObject player)
+    {
+        player.transform.SetParent(null);
+        player.GetComponent<Health>()?.ChangeHealth(0f);
+        FullBodyIK? ik = player.GetComponentInChildren<FullBodyIK>();
+        if (ik.IsAlive())
+        {
+            ik!.enabled = false;
+        }
+        player.GetComponentInChildren<Ragdoll>()?.ActivateRagdoll();
+        Rigidbody? body = player.GetComponent<Rigidbody>();
+        if (body.IsAlive())
+        {
+            body!.constraints = RigidbodyConstraints.FreezeRotation;
+            body.isKinematic = false;
+        }
+    }
+}

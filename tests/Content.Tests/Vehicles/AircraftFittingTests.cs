@@ -1,0 +1,61 @@
+using ThreeCities.Content.Settings;
+using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.UI;
+using ThreeCities.Game.Vehicles.Air;
+
+namespace ThreeCities.Content.Tests.Vehicles;
+
+[Collection(GameHostCollection.Name)]
+public class AircraftFittingTests
+{
+    private static HeadlessHost Field()
+    {
+        var host = new HeadlessHost();
+        ContentTables.ApplyPhysics(host.Engine);
+        var ground = new GameObject("Runway");
+        ground.transform.position = new Vector3(0f, -0.5f, 400f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 2000f);
+        return host;
+    }
+
+    [Theory]
+    [InlineData("LightPlane")]
+    [InlineData("StuntPlane")]
+    public void FittedPlane_RestsOnItsWheelsWithoutCrashing_AndTakesOffWithinSixHundredMetres(string model)
+    {
+        using var host = Field();
+        var hud = new GameObject("Throttle");
+        Slider slider = hud.AddComponent<Slider>();
+        hud.AddComponent<AirplaneSliderFinder>().Slider = slider;
+        AeroplaneController plane = AircraftFitting.Plane(VehicleCatalogue.All.First(b => b.Name == model), new Material("Paint", Color.white));
+        plane.transform.position = new Vector3(0f, 0.05f, 0f);
+        plane.GetComponent<AeroplaneUserControl4Axis>()!.enabled = true;
+        host.RunFor(2);
+        Assert.True(plane.isGrounded);
+        Assert.False(plane.isDestroid);
+
+        slider.value = 1f;
+        Assert.True(host.RunUntil(() => plane.onceTakedOff, 30), "never took off");
+        Assert.InRange(plane.transform.position.Z, 0f, 600f);
+        Assert.False(plane.isDestroid);
+    }
+
+    [Fact]
+    public void FittedHelicopter_StaysParkedUntilStarted_ThenClimbsAfterTheSpinUp()
+    {
+        using var host = Field();
+        HelicopterController heli = AircraftFitting.Helicopter(VehicleCatalogue.All.First(b => b.Name == "Helicopter"), new Material("Paint", Color.white));
+        heli.transform.position = new Vector3(0f, 0.05f, 0f);
+        host.RunFor(1);
+        Assert.False(heli.enabled);
+        Assert.True(heli.IsOnGround);
+
+        heli.GetComponent<HelicopterDemageReceiver>()!.StartHelicopter();
+        host.RunFor(5.2);
+        Assert.True(heli.isEngineStarted);
+        Assert.True(heli.MainBlurRotorController!.gameObject.activeSelf);
+        heli.liftInput = 1;
+        host.RunFor(3);
+        Assert.True(heli.transform.position.Y > 3f, $"at {heli.transform.position.Y} m");
+    }
+}
