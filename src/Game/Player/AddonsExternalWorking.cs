@@ -406,17 +406,7 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
         }
     }
 
-    private static void Vibrate(HapticPreset preset, string label)
-    {
-        if (PlayerSeams.PlayVibration is { } play)
-        {
-            play(preset, label);
-        }
-        else
-        {
-            HapticPlayer.Play(preset);
-        }
-    }
+    private static void Vibrate(HapticPreset preset, string label) => GameManager.PlayVibration(preset, label);
 
     private static float? DistanceOf(CameraBody? body) => body switch
     {

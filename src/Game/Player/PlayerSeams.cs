@@ -1,5 +1,4 @@
 using ThreeCities.Engine.Audio;
-using ThreeCities.Kits.Haptics;
 
 namespace ThreeCities.Game.Player;
 
@@ -10,9 +9,6 @@ namespace ThreeCities.Game.Player;
 /// </summary>
 public static class PlayerSeams
 {
-    /// <summary>The player's root object, as the gameplay root knows it; null when there is none.</summary>
-    public static Func<GameObject?>? Player;
-
     /// <summary>
     /// Gives the weapon of that id, equipping it, or equips its slot when it is already owned (the cheat-code
     /// manager's weapon grant, which records the weapon again). Null when there is no cheat-code manager.
@@ -39,12 +35,6 @@ public static class PlayerSeams
     /// <summary>Plays a clip on the catapult's own source; null when there is no catapult.</summary>
     public static Action<AudioClip?>? PlayCatapultAudio;
 
-    /// <summary>
-    /// The gameplay root's vibration: a haptic preset and the label it is reported with. Null while the gameplay
-    /// root is not up, when the player's add-ons play the preset themselves.
-    /// </summary>
-    public static Action<HapticPreset, string>? PlayVibration;
-
     /// <summary>Runs the border decision of the city border the player walked into; null when travel is not loaded.</summary>
     public static Action<GameObject>? CityBorderEntered;
 
@@ -60,14 +50,12 @@ public static class PlayerSeams
     /// <summary>Empties every seam; a host that ends the gameplay calls it so nothing points at a dead scene.</summary>
     public static void Clear()
     {
-        Player = null;
         ActivateWeapon = null;
         DamageByRpg = null;
         PlayerInVehicle = null;
         ShowRacesPanel = null;
         OpenSpecificMode = null;
         PlayCatapultAudio = null;
-        PlayVibration = null;
         CityBorderEntered = null;
         ShowModeButton = null;
         OnAirplane = null;
