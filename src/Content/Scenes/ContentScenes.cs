@@ -25,6 +25,7 @@ public static class ContentScenes
         new(StandInsScene.Name, StandInsScene.Build),
         new(CrowdDemoScene.Name, CrowdDemoScene.Build),
         new(DrivingDemoScene.Name, DrivingDemoScene.Build),
+        new(BikeDemoScene.Name, BikeDemoScene.Build),
         new(FlightDemoScene.Name, FlightDemoScene.Build),
         new(PlaygroundScene.Name, PlaygroundScene.Build),
         new(CharacterDemoScene.Name, CharacterDemoScene.Build),
