@@ -1,14 +1,16 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.UI;
-using ThreeCities.Kits.Cameras;
+using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Traffic;
 using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Content.Scenes;
 
 /// <summary>
-/// The cars of the playground street: a sports car parked on the centre line for the player to take (F gets in
-/// and out), four traffic cars driving the street both ways and turning at its ends, and the corner map.
+/// The cars of the playground street: a sports car parked on the centre line for the player to take (F walks him
+/// to its door and in, F again gets him out), four traffic cars driving the street both ways and turning at its ends, and the corner map.
 /// </summary>
 public static class PlaygroundCars
 {
@@ -23,14 +25,23 @@ public static class PlaygroundCars
 
     public static readonly Vector3 ParkedAt = new(-10f, 0.05f, StreetZ);
 
-    /// <summary>Adds the cars round <paramref name="player"/>; returns the car he can take.</summary>
-    public static CarController Add(GameObject player)
+    public const string ParkedModel = "FordMustang";
+
+    /// <summary>
+    /// Adds the cars round <paramref name="player"/> and gives him the vehicle protocol (the grid it searches, the
+    /// walk to a driver door, the seat, the vehicle cameras); returns the car he can take. The traffic cars can be
+    /// taken too.
+    /// </summary>
+    public static VehicleManager Add(GameObject player, Camera? camera)
     {
+        if (GridSystem_SR.Instance is null)
+        {
+            new GameObject("Grid").AddComponent<GridSystem_SR>();
+        }
+        PlayerVehicleKit.Equip(player, camera);
         var paint = new Material("Vehicle paint", Color.white);
-        CarController car = CarFitting.Build(VehicleCatalogue.All.First(b => b.Name == "FordMustang"), paint, "Player car")!;
+        VehicleManager car = DrivableCars.Build(VehicleCatalogue.All.First(b => b.Name == ParkedModel), paint, "Player car")!;
         car.transform.SetPositionAndRotation(ParkedAt, Quaternion.LookRotation(Vector3.UnitX));
-        car.enabled = false;
-        car.gameObject.AddComponent<CarInput>().enabled = false;
 
         TrafficNetwork network = Street();
         TrafficManager traffic = TrafficManager.GetOrCreate();
@@ -40,30 +51,12 @@ public static class PlaygroundCars
         var cars = new List<GameObject?>();
         for (int i = 0; i < TrafficCount; i++)
         {
-            cars.Add(TrafficCars.Build(TrafficPool.Find(models[i])!, paint, $"Traffic {i + 1}"));
+            cars.Add(DrivableCars.BuildTraffic(TrafficPool.Find(models[i])!, paint, $"Traffic {i + 1}"));
         }
         traffic.StartTraffic(player, cars);
         for (int i = 0; i < cars.Count; i++)
         {
             traffic.PlaceOnLane(cars[i], i % 2, 10f + i / 2 * 40f);
-        }
-
-        var swap = new GameObject("Car swap").AddComponent<CarSwap>();
-        swap.player = player;
-        swap.reach = 8f;
-        swap.cars.Add(car);
-        if (GameObject.Find("Player camera")?.GetComponent<FreeLookCamera>() is { } camera)
-        {
-            Orbit[] onFoot = camera.Orbits;
-            Transform? chest = camera.LookAt;
-            Orbit[] driving = [new Orbit(6f, 7f), new Orbit(3f, 9f), new Orbit(1.2f, 8f)];
-            swap.onFollow.AddListener(target =>
-            {
-                bool inCar = target != player.transform;
-                camera.Follow = target;
-                camera.LookAt = inCar ? target : chest;
-                camera.Orbits = inCar ? driving : onFoot;
-            });
         }
 
         CornerMap.Build(player.transform, traffic.vehicles, network, new Rect(-150f, -176f, 300f, 300f),

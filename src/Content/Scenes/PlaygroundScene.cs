@@ -13,7 +13,11 @@ public static class PlaygroundScene
 {
     public const string Name = "Playground";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) =>
+        Build(scene, CharacterYard.PlayerStart + new Vector3(0f, CharacterYard.KerbHeight, 7f), 30f);
+
+    /// <summary>The playground with the player at <paramref name="playerAt"/>, facing <paramref name="yaw"/> degrees; returns him.</summary>
+    public static GameObject Build(Scene scene, Vector3 playerAt, float yaw)
     {
         Func<Vector3, Material> paint = Palette();
         WalkGraph graph = CharacterYard.Build(paint);
@@ -24,8 +28,9 @@ public static class PlaygroundScene
             CharacterYard.Stroller(walkers[(i * 5 + 2) % walkers.Count], paint, civilians, graph, i, "Civilian " + (i + 1));
         }
         Officer(paint, civilians, new Vector3(-5f, CharacterYard.KerbHeight, -16.8f), 225f);
-        GameObject player = CharacterYard.Player(paint, CharacterYard.PlayerStart + new Vector3(0f, CharacterYard.KerbHeight, 7f), 30f);
-        PlaygroundCars.Add(player);
+        GameObject player = CharacterYard.Player(paint, playerAt, yaw);
+        PlaygroundCars.Add(player, Camera.main);
+        return player;
     }
 
     /// <summary>An officer standing at the corner, on the kit like every character.</summary>

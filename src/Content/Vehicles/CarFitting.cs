@@ -20,7 +20,12 @@ public static class CarFitting
     }
 
     /// <summary>Fits <paramref name="model"/> (a tree from the vehicle meshes) as a car; null with a warning for a shape that is not a car or a model without wheels.</summary>
-    public static CarController? Fit(GameObject model, VehicleBlueprint blueprint, CarTuning? tuning = null)
+    public static CarController? Fit(GameObject model, VehicleBlueprint blueprint, CarTuning? tuning = null) =>
+        Fit<CarController>(model, blueprint, tuning);
+
+    /// <summary>As <see cref="Fit(GameObject, VehicleBlueprint, CarTuning?)"/>, with a controller of the given kind.</summary>
+    public static TController? Fit<TController>(GameObject model, VehicleBlueprint blueprint, CarTuning? tuning = null)
+        where TController : CarController, new()
     {
         tuning ??= CarTunings.For(blueprint.Shape);
         if (tuning is null)
@@ -42,7 +47,7 @@ public static class CarFitting
         body.angularDrag = 0.05f;
         AddShell(model, blueprint, layer);
 
-        var car = model.AddComponent<CarController>();
+        var car = model.AddComponent<TController>();
         car.rb = body;
         car.centerOfMass = new Vector3(0f, tuning.CenterOfMassHeight, 0f);
         Apply(car, tuning);

@@ -93,4 +93,26 @@ public class GridSystem : Behaviour
         }
         return result;
     }
+
+    /// <summary>
+    /// <see cref="GetVehiclesInNearbyCells(Vector2Int)"/> into a list the caller keeps: cleared, then filled in
+    /// the same order, so a search every frame allocates nothing.
+    /// </summary>
+    public void GetVehiclesInNearbyCells(Vector2Int cell, List<VehicleManager> result)
+    {
+        result.Clear();
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                if (grid.TryGetValue(new Vector2Int(cell.x + dx, cell.y + dy), out List<VehicleManager>? list))
+                {
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        result.Add(list[i]);
+                    }
+                }
+            }
+        }
+    }
 }

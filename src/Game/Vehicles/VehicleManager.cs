@@ -1,9 +1,313 @@
+using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Vehicles.Damage;
+using ThreeCities.Kits.Vehicles;
+
 namespace ThreeCities.Game.Vehicles;
 
 /// <summary>
-/// The record on every drivable thing of the world. The spatial grid files it by the cell of its position and
-/// hands it to the player's vehicle search; so far it holds nothing more than the grid needs.
+/// The record on every drivable thing of the world: its name and kind, its seats, the camera framing used
+/// while the player drives it and its place in the spatial grid that the player's vehicle search reads. It
+/// switches a parked car's physics on when the player takes it and off when he leaves it standing.
 /// </summary>
 public class VehicleManager : Behaviour
 {
+    /// <summary>The vehicle's name, sent with the analytics of getting in.</summary>
+    public string vehicleName = "";
+
+    /// <summary>The HUD speed panel is shown while the player drives this vehicle (default true).</summary>
+    public bool useSpeedMeter = true;
+
+    /// <summary>The drift meter counts while the player drives it (default true).</summary>
+    public bool useDriftMeter = true;
+
+    /// <summary>A civilian driver is seated at creation.</summary>
+    public bool SpawnCivilian;
+
+    /// <summary>While set, the vehicle is taken out of the grid after every frame.</summary>
+    public bool vehicleDisabled;
+
+    /// <summary>The enter button is not shown for this vehicle and the player is not walked to it.</summary>
+    public bool cannotEnter;
+
+    /// <summary>The grid; taken when the vehicle is enabled.</summary>
+    [NonCopied]
+    public GridSystem_SR? grid;
+
+    /// <summary>The cell the vehicle is registered in.</summary>
+    [NonCopied]
+    public Vector2Int currentGridPos;
+
+    public VehicleType vehicleType;
+
+    public SideMissionType _SideMissionType;
+
+    /// <summary>The vehicle of the running side mission.</summary>
+    public bool VehicleUseInMission;
+
+    /// <summary>Follow and look-at target of the follow cameras.</summary>
+    public Transform? camTarget;
+
+    /// <summary>Follow and look-at target of the hood camera.</summary>
+    public Transform? hoodCamTarget;
+
+    /// <summary>Top, middle and bottom orbit of the follow camera: exactly three.</summary>
+    public CamOrbits[] CamOrbits = [];
+
+    /// <summary>Tracked-object offset of the top, middle and bottom rig: empty, or exactly three.</summary>
+    public Vector3[] rigsTrackingOffset = [];
+
+    /// <summary>The seats; at least one is the driver's.</summary>
+    public List<VehicleSeat> seats = new();
+
+    /// <summary>The player is in this vehicle; read and written through <see cref="inUseByPlayer"/>.</summary>
+    public bool isInUse;
+
+    /// <summary>The car physics, on cars; taken at creation.</summary>
+    public DrivableCarController? vc;
+
+    /// <summary>Spawned at double size: the seat user doubles the camera orbits.</summary>
+    public bool Is2xCar;
+
+    /// <summary>A big vehicle: getting in offers a rewarded ad when the remote switch allows.</summary>
+    public bool ShowRewardedOnEntering;
+
+    public LODGroup? vehicleLOD;
+
+    /// <summary>The traffic system's per-car component, on traffic cars; taken when enabled.</summary>
+    [NonCopied]
+    public TrafficVehicle? vehicleComponent;
+
+    /// <summary>The speed provider for the speedometer; taken when enabled.</summary>
+    [NonCopied]
+    public DrivableCarController? controller;
+
+    /// <summary>The wreck spawner; taken at creation.</summary>
+    public VehicleDeadBodySpawner? VDB;
+
+    private bool _isDestroyed;
+    private bool _warnedNoDriverSeat;
+
+    /// <summary>Raised when a destroyed vehicle is disabled.</summary>
+    public event Action? VehicleDestroyedEvent;
+
+    /// <summary>Raised each time the vehicle is enabled.</summary>
+    public event Action? VehicleSpawnedAgainEvent;
+
+    public Transform? CamTarget => camTarget;
+
+    public Transform? HoodTarget => hoodCamTarget;
+
+    /// <summary>The vehicle has been wrecked.</summary>
+    public bool isDestroyed
+    {
+        get => _isDestroyed;
+        set => _isDestroyed = value;
+    }
+
+    /// <summary>
+    /// The player is in this vehicle. Taking a non-traffic car switches its physics on in the driving state;
+    /// leaving it standing parks it; leaving it in the air keeps it as it is. The throttle is let go either way.
+    /// </summary>
+    public bool inUseByPlayer
+    {
+        get => isInUse;
+        set
+        {
+            isInUse = value;
+            if (value)
+            {
+                CheckForPoliceCar();
+            }
+            if (VDB is { isTrafficVehicle: false } && vc is not null)
+            {
+                if (value)
+                {
+                    vc.enabled = true;
+                    vc.ResetWheelCol(false);
+                }
+                else if (vc.IsGrounded())
+                {
+                    vc.enabled = false;
+                    vc.ResetWheelCol(true);
+                }
+            }
+            if (vc is not null)
+            {
+                vc.throttleInput = 0f;
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        vc ??= GetComponent<DrivableCarController>();
+        VDB ??= GetComponent<VehicleDeadBodySpawner>();
+        inUseByPlayer = false;
+        if (GetDriverSeat() is { vehicleState: VehicleSeat.VehicleState.HasDriver } seat && seat.SeatedModel is null)
+        {
+            // Seating a civilian needs the civilian spawner; without one the seat would refuse the player for good.
+            Log.Warning($"Vehicle '{name}': driver seat '{seat.name}' expects a civilian driver but none can be seated; it is free.");
+            seat.vehicleState = VehicleSeat.VehicleState.Unlocked;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        grid = GridSystem_SR.Instance;
+        if (grid is not null)
+        {
+            currentGridPos = grid.GetGridPosition(transform.position);
+            grid.AddVehicleToGrid(this);
+        }
+        vehicleComponent = GetComponent<TrafficVehicle>();
+        controller = GetComponent<DrivableCarController>();
+        VehicleSpawnedAgainEvent?.Invoke();
+    }
+
+    /// <summary>While the player drives, the HUD shows the speed (m/s) and the gear; animals replace this with nothing.</summary>
+    protected override void Update()
+    {
+        if (isInUse && VehicleHud.Instance is { } hud)
+        {
+            hud.ShowSpeed(controller is not null ? controller.GetCurrentSpeed().Length() : 0f);
+            hud.ShowGear(controller is not null ? controller.GetVehicleGear() : 0);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (grid is null)
+        {
+            return;
+        }
+        if (vehicleDisabled)
+        {
+            grid.RemoveVehicleFromGrid(this, currentGridPos);
+            return;
+        }
+        Vector2Int cell = grid.GetGridPosition(transform.position);
+        if (cell.x != currentGridPos.x || cell.y != currentGridPos.y)
+        {
+            grid.RemoveVehicleFromGrid(this, currentGridPos);
+            currentGridPos = cell;
+            grid.AddVehicleToGrid(this);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (grid is not null)
+        {
+            grid.RemoveVehicleFromGrid(this, currentGridPos);
+        }
+        if (!isDestroyed)
+        {
+            return;
+        }
+        VehicleDestroyedEvent?.Invoke();
+    }
+
+    /// <summary>Locks or unlocks a ridden animal's own controls; nothing for other vehicles.</summary>
+    public virtual void EnableDisableControlsFoAnimals(bool val)
+    {
+    }
+
+    /// <summary>The first driver seat, or none (a vehicle without one is never offered).</summary>
+    public VehicleSeat? GetDriverSeat()
+    {
+        for (int i = 0; i < seats.Count; i++)
+        {
+            if (seats[i] is { seatType: VehicleSeat.SeatType.Driver } seat)
+            {
+                return seat;
+            }
+        }
+        if (!_warnedNoDriverSeat)
+        {
+            _warnedNoDriverSeat = true;
+            Log.Warning($"Vehicle '{name}' has no driver seat; it is never offered to the player.");
+        }
+        return null;
+    }
+
+    /// <summary>The free seat of the given type whose entry point is nearest; the earlier of equal distances; none when none qualifies.</summary>
+    public VehicleSeat? GetNearestSeat(Vector3 playerPos, VehicleSeat.SeatType seatToSitIn)
+    {
+        VehicleSeat? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < seats.Count; i++)
+        {
+            VehicleSeat seat = seats[i];
+            if (seat is null || seat.seatType != seatToSitIn || seat.isOccupied || seat.entryPoint is null)
+            {
+                continue;
+            }
+            float d = Vector3.Distance(playerPos, seat.entryPoint.transform.position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = seat;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Seats that are not the driver's and have nobody seated.</summary>
+    public int TotalAvailablePassengerSeats()
+    {
+        int count = 0;
+        for (int i = 0; i < seats.Count; i++)
+        {
+            if (seats[i].seatType != VehicleSeat.SeatType.Driver && seats[i].SeatedModel is null)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>The seats that are not the driver's, in list order.</summary>
+    public VehicleSeat[] GetAllPassengerSeats()
+    {
+        var result = new List<VehicleSeat>(seats.Count);
+        for (int i = 0; i < seats.Count; i++)
+        {
+            if (seats[i].seatType != VehicleSeat.SeatType.Driver)
+            {
+                result.Add(seats[i]);
+            }
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>Seats a civilian driver through the civilian spawner; nothing while the vehicle has none.</summary>
+    public void SetupCivilian()
+    {
+    }
+
+    /// <summary>The carjack: the seated driver starts getting out and the driver seat is free.</summary>
+    public void StartSnatching()
+    {
+        if (GetDriverSeat() is { } seat)
+        {
+            seat.vehicleState = VehicleSeat.VehicleState.Unlocked;
+        }
+    }
+
+    public void IncreaseVehicleSize() => transform.localScale = new Vector3(2f, 2f, 2f);
+
+    /// <summary>The player mounted the bike: the player's seat user takes over.</summary>
+    public void EnteredToBike(GameObject player)
+    {
+        player.GetComponent<Player.VehicleSeatUser>()?.OnPassengerEntered();
+    }
+
+    /// <summary>
+    /// The player took a chase car the AI was driving: it would become a plain player car. Only vehicles driven by
+    /// the chase cars' AI input preset are converted, and no vehicle of the game carries one yet, so every vehicle
+    /// is left as it is.
+    /// </summary>
+    public void CheckForPoliceCar()
+    {
+    }
 }

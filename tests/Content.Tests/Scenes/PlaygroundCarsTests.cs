@@ -1,15 +1,17 @@
 using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Settings;
 using ThreeCities.Engine.Input;
+using ThreeCities.Game.Player;
 using ThreeCities.Kits.Traffic;
 using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Content.Tests.Scenes;
 
+[Collection(Startup.ShippedGameCollection.Name)]
 public class PlaygroundCarsTests
 {
     [Fact]
-    public void Playground_PlayerTakesTheParkedCarWithF_DrivesIt_AndGetsOut_WhileTrafficRunsTheStreet()
+    public void Playground_PlayerWalksToTheParkedCarWithF_DrivesIt_AndGetsOut_WhileTrafficRunsTheStreet()
     {
         using var host = new HeadlessHost();
         ContentTables.ApplyPhysics(host.Engine);
@@ -17,12 +19,19 @@ public class PlaygroundCarsTests
         SceneManager.LoadScene(PlaygroundScene.Name);
         host.RunFor(2);
         GameObject player = GameObject.Find("Player")!;
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        var bridge = player.GetComponent<PlayerVehicleBridge>()!;
         CarController car = GameObject.Find("Player car")!.GetComponent<CarController>()!;
         TrafficManager traffic = TrafficManager.Instance!;
         Assert.Equal(PlaygroundCars.TrafficCount, traffic.drivenVehicles.Count);
 
-        Press(host, KeyCode.F);
-        Assert.False(player.activeSelf);
+        // A traffic car passing beside the driver door blocks it for a moment; the player asks again.
+        Assert.True(host.RunUntil(() =>
+        {
+            Press(host, KeyCode.F);
+            return bridge.isFollowing;
+        }, 8), "the player never set off for the door");
+        Assert.True(host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 8), "the player did not get in");
         Assert.True(car.enabled);
         host.Device().Press(KeyCode.W);
         host.RunFor(2.5);
@@ -33,7 +42,7 @@ public class PlaygroundCarsTests
         host.Device().Release(KeyCode.S);
         Press(host, KeyCode.F);
 
-        Assert.True(player.activeSelf);
+        Assert.True(host.RunUntil(() => !seatUser.inVehicle, 4), "the player did not get out");
         Assert.False(car.enabled);
         Assert.True(car.transform.position.X > PlaygroundCars.ParkedAt.X + 20f);
         host.RunFor(4);

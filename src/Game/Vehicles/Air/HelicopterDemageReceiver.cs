@@ -26,7 +26,7 @@ public class HelicopterDemageReceiver : Behaviour
     /// <summary>The helicopter's health, whose death makes the wreck.</summary>
     public Health? DeadBodySpawner;
 
-    private readonly Damage _damage = new();
+    private readonly ThreeCities.Kits.Character.Damage _damage = new();
     private int _noDamageLayer = -2;
 
     /// <summary>Enables the controller and spins its engine up.</summary>

@@ -1,0 +1,172 @@
+using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.Vehicles.Damage;
+using ThreeCities.Kits.Character;
+using ThreeCities.Kits.Vehicles;
+
+namespace ThreeCities.Content.Vehicles;
+
+/// <summary>
+/// Cars the player can take: a fitted car model with the game's controller, its vehicle record, camera targets
+/// and orbits, a driver seat at the front-left door (entry action, seat point, IK targets, door ray, the door
+/// part that swings) and a passenger seat at every other door. The standard input drives the car only while
+/// the player sits at the wheel.
+/// </summary>
+public static class DrivableCars
+{
+    /// <summary>Side of the entry action's trigger box, metres.</summary>
+    public const float EntrySize = 1.2f;
+
+    /// <summary>A parked car of the model (physics off until the player gets in), active, in the current scene.</summary>
+    public static VehicleManager? Build(VehicleBlueprint blueprint, Material material, string? name = null)
+    {
+        GameObject model = VehicleTemplates.Build(name ?? blueprint.Name, VehicleMeshes.Build(blueprint), material);
+        return Fit(model, blueprint, traffic: false);
+    }
+
+    /// <summary>A traffic car of the model the player may borrow, inactive, ready for the traffic system.</summary>
+    public static GameObject? BuildTraffic(VehicleBlueprint blueprint, Material material, string? name = null)
+    {
+        GameObject model = VehicleTemplates.Build(name ?? blueprint.Name, VehicleMeshes.Build(blueprint), material);
+        model.SetActive(false);
+        return Fit(model, blueprint, traffic: true)?.gameObject;
+    }
+
+    /// <summary>Fits a built model; null with a warning for a model that is not a car.</summary>
+    public static VehicleManager? Fit(GameObject model, VehicleBlueprint blueprint, bool traffic)
+    {
+        DrivableCarController? car = CarFitting.Fit<DrivableCarController>(model, blueprint);
+        if (car is null)
+        {
+            return null;
+        }
+        var input = model.AddComponent<CarInput>();
+        input.car = car;
+        input.enabled = false;
+        model.AddComponent<DamageController>();
+        model.AddComponent<VehicleDeadBodySpawner>().isTrafficVehicle = traffic;
+        if (traffic)
+        {
+            var component = model.AddComponent<TrafficVehicle>();
+            component.vehicleController = car;
+            component.vehicleStandardInput = input;
+        }
+        // Parked until taken: the record switches the physics on when the player gets in.
+        car.enabled = traffic;
+
+        var vehicle = model.AddComponent<VehicleManager>();
+        vehicle.vehicleName = blueprint.Name;
+        vehicle.vehicleType = VehicleType.Car;
+        vehicle.vc = car;
+        float h = blueprint.Height, l = blueprint.Length;
+        vehicle.camTarget = Point(model.transform, "CamTarget", new Vector3(0f, h * 0.8f, 0f));
+        vehicle.hoodCamTarget = Point(model.transform, "HoodCamTarget", new Vector3(0f, h + 0.15f, l * 0.12f));
+        float size = MathF.Max(1f, l / 4.5f);
+        vehicle.CamOrbits =
+        [
+            new CamOrbits { height = 4.5f * size, radius = 5.5f * size },
+            new CamOrbits { height = 2.2f * size, radius = 7f * size },
+            new CamOrbits { height = 0.8f * size, radius = 6f * size },
+        ];
+        vehicle.rigsTrackingOffset = [new Vector3(0f, 0.6f, 0f), new Vector3(0f, 0.8f, 0f), new Vector3(0f, 1f, 0f)];
+
+        foreach (string door in new[] { "Door_FL", "Door_FR", "Door_RL", "Door_RR" })
+        {
+            if (model.transform.Find(door) is { } part)
+            {
+                VehicleSeat seat = Seat(model, part, blueprint, door == "Door_FL");
+                if (traffic && seat.seatType == VehicleSeat.SeatType.Driver)
+                {
+                    TrafficVehicle component = model.GetComponent<TrafficVehicle>()!;
+                    seat.onPassengerEntering.AddPersistentListener(() =>
+                    {
+                        component.StopAICar();
+                        car.enabled = true;
+                        input.enabled = true;
+                    });
+                }
+                else if (seat.seatType == VehicleSeat.SeatType.Driver)
+                {
+                    seat.onPassengerEntering.AddPersistentListener(() => input.enabled = true);
+                }
+                if (seat.seatType == VehicleSeat.SeatType.Driver)
+                {
+                    seat.onPassengerExiting.AddPersistentListener(() => input.enabled = false);
+                }
+                vehicle.seats.Add(seat);
+            }
+        }
+        if (vehicle.seats.Count == 0 || vehicle.seats[0].seatType != VehicleSeat.SeatType.Driver)
+        {
+            Log.Warning($"Car '{model.name}' has no front-left door; the player cannot drive it.");
+        }
+        return vehicle;
+    }
+
+    private static VehicleSeat Seat(GameObject model, Transform door, VehicleBlueprint blueprint, bool driver)
+    {
+        Vector3 hinge = door.localPosition;
+        float side = hinge.X < 0f ? -1f : 1f;
+        float halfWidth = blueprint.Width * 0.5f;
+        // The door swings from its front edge; the seat sits behind that edge, a third of the way in.
+        float z = hinge.Z - 0.55f;
+        var seatObject = new GameObject("Seat_" + door.name[5..], model.transform);
+        seatObject.transform.localPosition = new Vector3(halfWidth * 0.4f * side, 0f, z);
+        var seat = seatObject.AddComponent<VehicleSeat>();
+        seat.seatType = driver ? VehicleSeat.SeatType.Driver : VehicleSeat.SeatType.Passenger;
+        seat.seatSide = side < 0f ? VehicleSeat.SeatSide.Left : VehicleSeat.SeatSide.Right;
+        seat.DoorTransform = door;
+        seat.seatPoint = Point(seatObject.transform, "SeatPoint", new Vector3(0f, -0.1f, -0.15f));
+        seat.DriverSeat = seat.seatPoint;
+        seat.GroundPos = Point(seatObject.transform, "GroundPos", new Vector3(side * (halfWidth * 0.6f + 0.9f), 0f, 0f));
+        seat.CiviExitPoint = seat.GroundPos;
+
+        // The entry action stands outside the door; the player ends his walk there, facing along the car.
+        // Made inactive and switched on once shaped, so its collider joins the car's body once, as a trigger.
+        var entryObject = new GameObject("EntryPoint", seatObject.transform);
+        entryObject.SetActive(false);
+        entryObject.transform.localPosition = new Vector3(side * (halfWidth * 0.6f + 0.7f), 0f, 0f);
+        var trigger = entryObject.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(EntrySize, 2f, EntrySize);
+        trigger.center = new Vector3(0f, 1f, 0f);
+        var entry = entryObject.AddComponent<GenericAction>();
+        entry.matchTarget = Point(entryObject.transform, "MatchTarget", Vector3.Zero);
+        entry.matchRoot = true;
+        entry.useTriggerRotation = true;
+        // The player is slid onto the spot in the action's first 0.3 s; the enter states take over from there.
+        entry.duration = 1f;
+        entry.endMatchTarget = 0.3f;
+        seat.entryPoint = entry;
+        entryObject.SetActive(true);
+        trigger.enabled = false;
+
+        // The door ray starts at the door's skin and looks outward, so it meets what stands beside the car, not the car.
+        Transform ray = Point(seatObject.transform, "DoorRay", new Vector3(side * (halfWidth * 0.6f + 0.12f), 0.9f, 0f));
+        ray.localRotation = Quaternion.Euler(0f, side * 90f, 0f);
+        seat.doorRay = ray;
+        seat.obstacleLayer = LayerMask.GetMask("Default", CarFitting.VehicleLayer);
+
+        seat.bodyTarget = Point(seatObject.transform, "IK Body", new Vector3(0f, 0.7f, 0f));
+        seat.leftHandTarget = Point(seatObject.transform, "IK Left Hand", new Vector3(-0.2f, 1.0f, 0.45f));
+        seat.rightHandTarget = Point(seatObject.transform, "IK Right Hand", new Vector3(0.2f, 1.0f, 0.45f));
+        seat.leftHandBendGoal = Point(seatObject.transform, "IK Left Elbow", new Vector3(-0.45f, 0.8f, 0.1f));
+        seat.rightHandBendGoal = Point(seatObject.transform, "IK Right Elbow", new Vector3(0.45f, 0.8f, 0.1f));
+        seat.leftShoulderTarget = Point(seatObject.transform, "IK Left Shoulder", new Vector3(-0.2f, 1.15f, 0f));
+        seat.rightShoulderTarget = Point(seatObject.transform, "IK Right Shoulder", new Vector3(0.2f, 1.15f, 0f));
+        seat.leftFootTarget = Point(seatObject.transform, "IK Left Foot", new Vector3(-0.15f, 0.1f, 0.8f));
+        seat.rightFootTarget = Point(seatObject.transform, "IK Right Foot", new Vector3(0.15f, 0.1f, 0.8f));
+        seat.leftLegBendGoal = Point(seatObject.transform, "IK Left Knee", new Vector3(-0.2f, 0.7f, 0.6f));
+        seat.rightLegBendGoal = Point(seatObject.transform, "IK Right Knee", new Vector3(0.2f, 0.7f, 0.6f));
+        seat.leftThighTarget = Point(seatObject.transform, "IK Left Thigh", new Vector3(-0.12f, 0.55f, 0.05f));
+        seat.rightThighTarget = Point(seatObject.transform, "IK Right Thigh", new Vector3(0.12f, 0.55f, 0.05f));
+        return seat;
+    }
+
+    private static Transform Point(Transform parent, string name, Vector3 local)
+    {
+        var point = new GameObject(name, parent);
+        point.transform.localPosition = local;
+        return point.transform;
+    }
+}

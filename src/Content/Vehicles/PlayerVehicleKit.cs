@@ -1,0 +1,160 @@
+using ThreeCities.Engine.UI;
+using ThreeCities.Engine.Rendering;
+using ThreeCities.Engine.Animation;
+using ThreeCities.Content.Animation;
+using ThreeCities.Engine.Navigation;
+using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles;
+using ThreeCities.Kits.Cameras;
+using ThreeCities.Kits.Character;
+using ThreeCities.Kits.IK;
+
+namespace ThreeCities.Content.Vehicles;
+
+/// <summary>
+/// Gives a player built on the character kit the vehicle protocol: the walker, the seat user, the bridge, the
+/// IK that poses him in a seat, the animator's vehicle state hooks, the car follow and hood cameras, and the
+/// enter button and door arrow on a small overlay. Scenes without the game's HUD also get a speed and gear
+/// read-out.
+/// </summary>
+public static class PlayerVehicleKit
+{
+    public const string PlayerLayer = "Player";
+
+    /// <summary>Equips <paramref name="player"/>; <paramref name="mainCamera"/> orients the door arrow.</summary>
+    public static PlayerVehicleBridge Equip(GameObject player, Camera? mainCamera, bool readout = true)
+    {
+        int playerLayer = LayerMask.NameToLayer(PlayerLayer);
+        if (playerLayer >= 0)
+        {
+            player.layer = playerLayer;
+        }
+        if (player.GetComponent<Animator>() is { } animator)
+        {
+            animator.runtimeAnimatorController = PlayerAnimatorController.Create(Hook);
+        }
+        if (player.GetComponent<FullBodyIK>() is null)
+        {
+            player.AddComponent<FullBodyIK>().weight = 0f;
+        }
+        if (player.GetComponent<NavigationAgent>() is null)
+        {
+            // The walker steers the character itself; the agent only plans.
+            var agent = player.AddComponent<NavigationAgent>();
+            agent.updatePosition = false;
+            agent.updateRotation = false;
+            agent.enabled = false;
+        }
+        player.AddComponent<AutoMovementToLocation>();
+        var seatUser = player.AddComponent<VehicleSeatUser>();
+        seatUser.playerLayer = LayerMask.GetMask(PlayerLayer);
+        seatUser.vehicleLayer = LayerMask.GetMask(CarFitting.VehicleLayer);
+
+        var (follow, hood) = Cameras();
+        Canvas canvas = new GameObject("Vehicle overlay").AddComponent<Canvas>();
+        var pivot = new GameObject("Vehicle direction", player.transform);
+
+        var bridge = player.AddComponent<PlayerVehicleBridge>();
+        bridge.cam = mainCamera;
+        bridge.vehicleFollowCamera = follow;
+        bridge.hoodCamera = hood;
+        bridge.cameras = [follow.gameObject, hood.gameObject];
+        bridge.vehicleDirection = pivot.transform;
+        bridge.enterVehicleButton = EnterButton(canvas.transform);
+        bridge.directionalArrow = Arrow(canvas.transform);
+
+        // The scene's wiring, as an editor would bind it: the entry action's start tries the door, and the
+        // rides' statistics and analytics follow the seat user's events.
+        bridge.GetComponent<GenericActionUser>()?.onStartAction.AddPersistentListener(action =>
+        {
+            if (ReferenceEquals(action, bridge.targetTo))
+            {
+                bridge.TryEnter();
+            }
+        });
+        seatUser.onVehicleEntering.AddPersistentListener(() => bridge.cameras[Math.Clamp(bridge.currentCam, 0, bridge.cameras.Length - 1)].SetActive(true));
+        seatUser.onVehicleEntered.AddPersistentListener(seatUser.CalculateDistanceTime);
+        seatUser.onVehicleEntered.AddPersistentListener(seatUser.SendVehicleEnterEvent);
+        seatUser.onVehicleExited.AddPersistentListener(seatUser.StopCalculateDistanceTime);
+        seatUser.onVehicleExited.AddPersistentListener(() =>
+        {
+            foreach (GameObject camera in bridge.cameras)
+            {
+                camera.SetActive(false);
+            }
+        });
+        if (readout && VehicleHud.Instance is null)
+        {
+            canvas.gameObject.AddComponent<VehicleReadout>().Build();
+        }
+        return bridge;
+    }
+
+    private static AnimatorStateBehaviour? Hook(string name) => name switch
+    {
+        AnimatorHooks.UnlockedVehicleState => new UnlockedVehicleState(),
+        AnimatorHooks.LockedVehicleState => new LockedVehicleState(),
+        _ => null,
+    };
+
+    private static (FreeLookCamera Follow, VirtualCamera Hood) Cameras()
+    {
+        var followObject = new GameObject("Vehicle follow camera");
+        followObject.SetActive(false);
+        var follow = followObject.AddComponent<FreeLookCamera>();
+        follow.Priority = 30;
+        follow.BindingMode = FreeLookBinding.LockToTargetHeading;
+        follow.Orbits = [new Orbit(4.5f, 5.5f), new Orbit(2.2f, 7f), new Orbit(0.8f, 6f)];
+        follow.YAxis.Value = 0.5f;
+        followObject.AddComponent<CameraInputAxisProvider>();
+
+        var hoodObject = new GameObject("Vehicle hood camera");
+        hoodObject.SetActive(false);
+        var hood = hoodObject.AddComponent<VirtualCamera>();
+        hood.Priority = 30;
+        hood.Body = new OrbitalFollowBody { FollowOffset = new Vector3(0f, 0f, -0.4f) };
+        hood.Aim = new LookAtAim();
+        return (follow, hood);
+    }
+
+    private static GameObject EnterButton(Transform canvas)
+    {
+        var rect = new GameObject("Enter vehicle button", canvas).AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1f, 0f);
+        rect.anchoredPosition = new Vector2(-60f, 260f);
+        rect.sizeDelta = new Vector2(200f, 90f);
+        var back = rect.gameObject.AddComponent<Image>();
+        back.sprite = Sprite.Panel("Enter vehicle", Color.white, 0.2f, new Color(1f, 1f, 1f, 0.35f), 0.02f);
+        back.color = new Color(0.1f, 0.14f, 0.2f, 0.85f);
+        Label(rect, "ENTER  (F)", 34);
+        rect.gameObject.SetActive(false);
+        return rect.gameObject;
+    }
+
+    private static Transform Arrow(Transform canvas)
+    {
+        var rect = new GameObject("Vehicle arrow", canvas).AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = new Vector2(0f, 330f);
+        rect.sizeDelta = new Vector2(56f, 72f);
+        var image = rect.gameObject.AddComponent<Image>();
+        image.sprite = Sprite.Icon("Vehicle arrow", SpriteShape.Triangle, Color.white);
+        image.color = new Color(1f, 0.82f, 0.2f, 0.95f);
+        rect.gameObject.SetActive(false);
+        return rect.transform;
+    }
+
+    internal static Text Label(RectTransform parent, string text, int size)
+    {
+        var rect = new GameObject("Label", parent.transform).AddComponent<RectTransform>();
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        var label = rect.gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = Color.white;
+        return label;
+    }
+}

@@ -1,0 +1,7 @@
+namespace ThreeCities.Game.Player;
+
+/// <summary>The services of the vehicle protocol; none in a scene without them, and their steps are then skipped.</summary>
+public static class VehicleProtocolServices
+{
+    public static IVehicleProtocolServices? Instance;
+}

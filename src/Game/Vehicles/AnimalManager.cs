@@ -1,0 +1,51 @@
+using ThreeCities.Kits.Character;
+
+namespace ThreeCities.Game.Vehicles;
+
+/// <summary>A rideable animal: locked controls until the player sits on it, and no longer enterable once dead.</summary>
+public class AnimalManager : VehicleManager
+{
+    /// <summary>Distance of the animal camera, metres.</summary>
+    public float CamDistance;
+
+    /// <summary>The animal's own motor, locked while nobody rides it.</summary>
+    public CharacterMotor? AnimalController;
+
+    protected override void Start()
+    {
+        base.Start();
+        AnimalController ??= GetComponent<CharacterMotor>();
+        EnableDisableControlsFoAnimals(false);
+        Invoke(nameof(RegisterEventes), 1f);
+    }
+
+    /// <summary>Animals have no speedometer.</summary>
+    protected override void Update()
+    {
+    }
+
+    public void RegisterEventes()
+    {
+        if (GetComponent<Health>() is { } health)
+        {
+            health.onDead.AddListener(_ => OnAnimalDead());
+        }
+    }
+
+    public override void EnableDisableControlsFoAnimals(bool val)
+    {
+        if (AnimalController is null)
+        {
+            return;
+        }
+        AnimalController.lockInput = !val;
+        AnimalController.input = Vector3.Zero;
+        AnimalController.ResetInputAnimatorParameters();
+    }
+
+    public void OnAnimalDead()
+    {
+        cannotEnter = true;
+        Destroy(gameObject, 3f);
+    }
+}
