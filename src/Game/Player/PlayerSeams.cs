@@ -21,11 +21,6 @@ public static class PlayerSeams
     /// </summary>
     public static Action<bool>? DamageByRpg;
 
-    /// <summary>
-    /// Whether the player sits in a vehicle, as its seat user says; null when the player has no seat user.
-    /// </summary>
-    public static Func<bool>? PlayerInVehicle;
-
     /// <summary>Opens the races panel of the police and race manager; null when there is no such manager.</summary>
     public static Action? ShowRacesPanel;
 
@@ -44,21 +39,16 @@ public static class PlayerSeams
     /// <summary>Tells the cheat-code manager that the player stands on a moving deck; null when there is none.</summary>
     public static Action<bool>? OnAirplane;
 
-    /// <summary>Stops the vehicle protocol walking the player to a custom target; null when the protocol is not loaded.</summary>
-    public static Action? StopFollowingCustomTarget;
-
     /// <summary>Empties every seam; a host that ends the gameplay calls it so nothing points at a dead scene.</summary>
     public static void Clear()
     {
         ActivateWeapon = null;
         DamageByRpg = null;
-        PlayerInVehicle = null;
         ShowRacesPanel = null;
         OpenSpecificMode = null;
         PlayCatapultAudio = null;
         CityBorderEntered = null;
         ShowModeButton = null;
         OnAirplane = null;
-        StopFollowingCustomTarget = null;
     }
 }
