@@ -47,6 +47,16 @@ public static class WorldPacks
     };
 
     /// <summary>
+    /// The traffic models the game may draw without a network (the first two of the traffic pool): they ship in the
+    /// main city's pack, so a first start offline still has traffic.
+    /// </summary>
+    public static readonly IReadOnlyList<string> BuiltInTrafficModels = ["Lancer", "Maserati"];
+
+    /// <summary>The pack a vehicle model ships in.</summary>
+    public static DownloadablePacks VehiclePackOf(VehicleBlueprint vehicle) =>
+        vehicle.Pack == DownloadablePacks.TrafficCars && BuiltInTrafficModels.Contains(vehicle.Name) ? DownloadablePacks.MainCity : vehicle.Pack;
+
+    /// <summary>
     /// Generates the world and writes its packs and "catalog.json" into <paramref name="folder"/>, with the remote-settings
     /// document the content server serves beside them.
     /// </summary>
@@ -90,7 +100,7 @@ public static class WorldPacks
         foreach (var vehicle in VehicleCatalogue.All)
         {
             string address = VehicleCatalogue.AddressOf(vehicle);
-            Add(vehicle.Pack, address, WorldTemplates.VehicleModelKind, VehicleCodec.Encode(address, VehicleMeshes.Build(vehicle)));
+            Add(VehiclePackOf(vehicle), address, WorldTemplates.VehicleModelKind, VehicleCodec.Encode(address, VehicleMeshes.Build(vehicle)));
         }
         foreach (var animal in AnimalCatalogue.All)
         {

@@ -111,7 +111,7 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
         Assert.True(content.Configure(new ContentSettings { SourceFolder = _packs.Folder, BuiltInPacks = ["MainCity"] }));
         foreach (var blueprint in VehicleCatalogue.All)
         {
-            Assert.Equal(blueprint.Pack.ToString(), _packs.Catalog.Find(VehicleCatalogue.AddressOf(blueprint))!.pack);
+            Assert.Equal(WorldPacks.VehiclePackOf(blueprint).ToString(), _packs.Catalog.Find(VehicleCatalogue.AddressOf(blueprint))!.pack);
         }
         var taxi = VehicleCatalogue.All.First(s => s.Name == "FordCrownTaxi");
         var car = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(VehicleCatalogue.AddressOf(taxi))));

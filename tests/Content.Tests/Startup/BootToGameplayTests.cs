@@ -32,4 +32,84 @@ public class BootToGameplayTests(PackFolderFixture packs)
         var events = game.Startup.Services.Services.AnalyticsStandIn.Events;
         Assert.Contains(events, e => e.Name == "QualitySetting");
     }
+
+    // Changes the city scene's streamer as soon as the scene stands, before it starts loading.
+    private static void OnCityScene(Action<EnvironmentLoader> change) =>
+        SceneManager.sceneLoaded += (scene, _) =>
+        {
+            if (scene.name == CityScene.Name)
+            {
+                change(EnvironmentLoader.Ins!);
+            }
+        };
+
+    [Fact]
+    public void Boot_Offline_StreamsTheBuiltInCity_AndStartsTheGameplaySceneASecondAfterIt()
+    {
+        using var game = new ShippedGame(packs.Folder, beforeStart: host => host.Network = NetworkReachability.NotReachable);
+        double placedAt = -1;
+        double gameplayAt = -1;
+        SceneManager.sceneLoaded += (scene, _) =>
+        {
+            if (scene.name == GameplayMainScene.Name)
+            {
+                gameplayAt = Time.time;
+            }
+        };
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            if (placedAt < 0 && EnvironmentLoader.Ins.IsAlive() && EnvironmentLoader.Ins!.AllCities[0].CityLoaded)
+            {
+                placedAt = Time.time;
+            }
+            return GameManager.Ins.IsAlive() && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded;
+        }, 20));
+        game.Host.RunFor(3);
+
+        Assert.InRange(gameplayAt - placedAt, 1.0, 1.2);
+        Assert.Single(EngineObject.FindObjectsOfType<Transform>(), t => t.name == "Jhullay(Clone)");
+        Assert.Contains(game.Host.Engine.Logs, l => l.message == "Game: Loading Jhully");
+        // The two cars drawn offline ship with the main city.
+        Assert.Equal(QualityManager.instance!.CurrentSetting!.TrafficVehicles, GameManager.Ins!.TrafficSpawnedVehicles.Count);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Boot_WithAPartThatFails_LogsItAndStillRunsTheSecondHalfOnce()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        OnCityScene(loader => loader.AllCities[0].CityParts[1] = new ContentReference("City_Main_Part_Missing"));
+        var broadcasts = new List<PerformanceSetting>();
+        bool listening = false;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            if (!listening && QualityManager.instance.IsAlive())
+            {
+                QualityManager.instance!.OnSettingChange += broadcasts.Add;
+                listening = true;
+            }
+            return GameManager.Ins.IsAlive() && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded;
+        }, 20));
+        game.Host.RunFor(2);
+
+        Assert.Single(broadcasts);
+        Assert.Single(game.Errors(), e => e.StartsWith("The city part [City_Main_Part_Missing] could not be loaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Boot_WithAMainCityThatFails_SaysSoOnTheOverlay_AndDoesNotHang()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        OnCityScene(loader => loader.AllCities[0].CityRef = new ContentReference("City_Main_Missing"));
+        Assert.True(game.Host.RunUntil(() => game.Errors().Count > 0, 20));
+        game.Host.RunFor(3);
+
+        Assert.Equal(EnvironmentLoader.CityFailedText, LoadingTextHandler.Ins!.LoadingText!.text);
+        Assert.True(LoadingTextHandler.Ins.LoadingTextParent!.activeSelf);
+        Task<bool> cityLoad = EnvironmentLoader.Ins!.cityLoadTCS!.Task;
+        Assert.Equal(TaskStatus.RanToCompletion, cityLoad.Status);
+        Assert.False(await cityLoad);
+        Assert.Null(GameManager.Ins);
+        Assert.Single(game.Errors(), e => e.StartsWith("The city Main could not be loaded", StringComparison.Ordinal));
+    }
 }

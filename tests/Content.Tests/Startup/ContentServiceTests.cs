@@ -11,7 +11,7 @@ namespace ThreeCities.Content.Tests.Startup;
 [Collection(ShippedGameCollection.Name)]
 public class ContentServiceTests(PackFolderFixture packs)
 {
-    private static ContentReference Car => new(VehicleCatalogue.AddressOf(TrafficPool.Find("Lancer")!));
+    private static ContentReference Car => new(VehicleCatalogue.AddressOf(TrafficPool.Find("Volkswagen")!));
 
     private static ShippedGame Splash(PackFolderFixture packs, Action<HeadlessHost>? before = null)
     {
