@@ -31,7 +31,9 @@ public static class WorldTemplates
     {
         var geometry = GeometryCodec.Decode(entry.Data, entry.Address);
         geometry.Name = entry.Address;
-        return WorldScene.Place(geometry, null, WorldAssets.Current.Materials);
+        GameObject go = WorldScene.Place(geometry, null, WorldAssets.Current.Materials);
+        WorldColliders.Add(go, geometry, entry.Address == WorldPacks.WaterAddress);
+        return go;
     }
 
     private static GameObject BuildVehicle(PackEntry entry)

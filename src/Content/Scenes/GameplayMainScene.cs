@@ -34,6 +34,8 @@ public static class GameplayMainScene
         root._Player = player;
         grid._Player = player.transform;
         (GameObject camera, VirtualCamera follow) = Cameras(player.transform);
+        PlayerVehicleKit.Equip(player, camera.GetComponent<Camera>());
+        ParkCars(player.transform);
         root._Camera = camera;
         root.FollowVcam = follow;
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
@@ -41,27 +43,41 @@ public static class GameplayMainScene
         rootObject.SetActive(true);
     }
 
+    /// <summary>The models parked by the start point for the player to take, and where: metres to the start's right and ahead.</summary>
+    public static readonly (string Model, float Right, float Ahead)[] ParkedCars =
+    [
+        ("FordMustang", 4f, 2f),
+        ("Lancer", 4f, 8f),
+        ("RangeRover", -4f, 5f),
+    ];
+
+    /// <summary>The player on the character kit, standing at the start point, with the vehicle protocol.</summary>
     private static GameObject Player()
     {
-        var materials = new Dictionary<Vector3, Material>();
-        Material Paint(Vector3 c)
-        {
-            if (!materials.TryGetValue(c, out Material? m))
-            {
-                m = new Material($"Player {c}", new Color(c.X, c.Y, c.Z));
-                materials.Add(c, m);
-            }
-            return m;
-        }
-        GameObject player = CharacterTemplates.Build(OutfitCatalogue.All[0], Paint);
-        player.name = "Player";
-        player.tag = "Player";
+        GameObject player = CharacterKit.BuildPlayer(OutfitCatalogue.For(CharacterRole.Normal).First(), PlaygroundScene.Palette());
         if (GameObject.Find(CityScene.StartPointName) is { } start)
         {
-            player.transform.position = start.transform.position;
-            player.transform.rotation = start.transform.rotation;
+            player.transform.SetPositionAndRotation(start.transform.position, start.transform.rotation);
         }
         return player;
+    }
+
+    /// <summary>A few cars parked round the start point, each taken with F.</summary>
+    private static void ParkCars(Transform player)
+    {
+        var paint = new Material("Vehicle paint", Color.white);
+        Quaternion facing = player.rotation;
+        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, facing);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, facing);
+        foreach (var (model, across, along) in ParkedCars)
+        {
+            if (VehicleCatalogue.All.FirstOrDefault(b => b.Name == model) is not { } blueprint
+                || DrivableCars.Build(blueprint, paint, "Parked " + model) is not { } car)
+            {
+                continue;
+            }
+            car.transform.SetPositionAndRotation(player.position + right * across + ahead * along + new Vector3(0f, 0.05f, 0f), facing);
+        }
     }
 
     private static (GameObject, VirtualCamera) Cameras(Transform player)

@@ -27,7 +27,8 @@ public class BootToGameplayTests(PackFolderFixture packs)
             GameplayAdditiveScenes.Civilians], order);
         Assert.False(LoadingTextHandler.Ins!.LoadingTextParent!.activeSelf);
         Vector3 start = GameObject.Find(CityScene.StartPointName)!.transform.position;
-        Assert.Equal(start, GameManager.Ins!._Player!.transform.position);
+        // The player stands on the sidewalk's collider at the start point, to float precision.
+        Assert.True(Vector3.Distance(start, GameManager.Ins!._Player!.transform.position) < 0.01f, $"{GameManager.Ins!._Player!.transform.position}");
         Assert.Empty(game.Errors());
         var events = game.Startup.Services.Services.AnalyticsStandIn.Events;
         Assert.Contains(events, e => e.Name == "QualitySetting");
