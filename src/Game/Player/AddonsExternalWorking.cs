@@ -47,6 +47,10 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
     public List<CameraBody> Cfms = new();
 
     public List<float> OriginalDistances = new();
+
+    /// <summary>Tells whether the player sits in a vehicle.</summary>
+    public VehicleSeatUser? VSU;
+
     public GameObject? PlayerPelvis;
     public Action? _onCollideWithCivi;
     public Vector3 CatapulOffset = new(0f, 0f, -5f);
@@ -82,6 +86,7 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
         playerRagdoll ??= GetComponent<Ragdoll>();
         shooterInput ??= GetComponent<ShooterMeleeInput>();
         cc ??= GetComponent<CharacterMotor>();
+        VSU ??= GetComponent<VehicleSeatUser>();
         Setup();
     }
 
@@ -216,7 +221,7 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("RacesPoles") && PlayerSeams.PlayerInVehicle is { } inVehicle && !inVehicle())
+        if (other.CompareTag("RacesPoles") && VSU is not null && !VSU.inVehicle)
         {
             if (PlayerSeams.ShowRacesPanel is not null)
             {
@@ -406,17 +411,7 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
         }
     }
 
-    private static void Vibrate(HapticPreset preset, string label)
-    {
-        if (PlayerSeams.PlayVibration is { } play)
-        {
-            play(preset, label);
-        }
-        else
-        {
-            HapticPlayer.Play(preset);
-        }
-    }
+    private static void Vibrate(HapticPreset preset, string label) => GameManager.PlayVibration(preset, label);
 
     private static float? DistanceOf(CameraBody? body) => body switch
     {

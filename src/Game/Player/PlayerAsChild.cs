@@ -22,15 +22,25 @@ public class PlayerAsChild : Behaviour
     /// <summary>How many "Child" triggers the player is inside; overlapping decks count each.</summary>
     public int triggersInside;
 
+    public PlayerVehicleBridge? pvb;
+
     /// <summary>The on-screen ride button.</summary>
     public GameObject? EnterButton;
+
+    public VehicleSeatUser? seatUser;
 
     private bool _onDeck;
 
     /// <summary>True while the player stands on a moving deck.</summary>
     public bool isOnAirplane => _onDeck;
 
-    protected override void Awake() => playerAnimator ??= GetComponentInChildren<Animator>();
+    protected override void Awake()
+    {
+        playerAnimator ??= GetComponentInChildren<Animator>();
+        pvb ??= GetComponent<PlayerVehicleBridge>();
+    }
+
+    protected override void Start() => seatUser ??= GetComponent<VehicleSeatUser>();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -79,7 +89,10 @@ public class PlayerAsChild : Behaviour
         else if (other.CompareTag("EnterRide"))
         {
             EnableDisableRideBtn(false);
-            PlayerSeams.StopFollowingCustomTarget?.Invoke();
+            if (pvb is not null)
+            {
+                pvb.isFollowCustomTarget = false;
+            }
         }
     }
 
@@ -125,7 +138,7 @@ public class PlayerAsChild : Behaviour
         {
             SetButton(false);
         }
-        else if (PlayerSeams.PlayerInVehicle is { } inVehicle && inVehicle())
+        else if (seatUser is not null && seatUser.inVehicle)
         {
             return;
         }

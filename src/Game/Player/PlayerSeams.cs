@@ -1,5 +1,4 @@
 using ThreeCities.Engine.Audio;
-using ThreeCities.Kits.Haptics;
 
 namespace ThreeCities.Game.Player;
 
@@ -10,9 +9,6 @@ namespace ThreeCities.Game.Player;
 /// </summary>
 public static class PlayerSeams
 {
-    /// <summary>The player's root object, as the gameplay root knows it; null when there is none.</summary>
-    public static Func<GameObject?>? Player;
-
     /// <summary>
     /// Gives the weapon of that id, equipping it, or equips its slot when it is already owned (the cheat-code
     /// manager's weapon grant, which records the weapon again). Null when there is no cheat-code manager.
@@ -25,11 +21,6 @@ public static class PlayerSeams
     /// </summary>
     public static Action<bool>? DamageByRpg;
 
-    /// <summary>
-    /// Whether the player sits in a vehicle, as its seat user says; null when the player has no seat user.
-    /// </summary>
-    public static Func<bool>? PlayerInVehicle;
-
     /// <summary>Opens the races panel of the police and race manager; null when there is no such manager.</summary>
     public static Action? ShowRacesPanel;
 
@@ -38,12 +29,6 @@ public static class PlayerSeams
 
     /// <summary>Plays a clip on the catapult's own source; null when there is no catapult.</summary>
     public static Action<AudioClip?>? PlayCatapultAudio;
-
-    /// <summary>
-    /// The gameplay root's vibration: a haptic preset and the label it is reported with. Null while the gameplay
-    /// root is not up, when the player's add-ons play the preset themselves.
-    /// </summary>
-    public static Action<HapticPreset, string>? PlayVibration;
 
     /// <summary>Runs the border decision of the city border the player walked into; null when travel is not loaded.</summary>
     public static Action<GameObject>? CityBorderEntered;
@@ -54,23 +39,16 @@ public static class PlayerSeams
     /// <summary>Tells the cheat-code manager that the player stands on a moving deck; null when there is none.</summary>
     public static Action<bool>? OnAirplane;
 
-    /// <summary>Stops the vehicle protocol walking the player to a custom target; null when the protocol is not loaded.</summary>
-    public static Action? StopFollowingCustomTarget;
-
     /// <summary>Empties every seam; a host that ends the gameplay calls it so nothing points at a dead scene.</summary>
     public static void Clear()
     {
-        Player = null;
         ActivateWeapon = null;
         DamageByRpg = null;
-        PlayerInVehicle = null;
         ShowRacesPanel = null;
         OpenSpecificMode = null;
         PlayCatapultAudio = null;
-        PlayVibration = null;
         CityBorderEntered = null;
         ShowModeButton = null;
         OnAirplane = null;
-        StopFollowingCustomTarget = null;
     }
 }

@@ -52,7 +52,7 @@ public class WeaponDataManager : Behaviour
     {
         if (AmmoManager is null)
         {
-            AmmoManager = PlayerSeams.Player?.Invoke()?.GetComponentInChildren<AmmoManager>();
+            AmmoManager = GameManager.Ins?._Player?.GetComponentInChildren<AmmoManager>();
         }
         _keys = new string[AmmosToAdd.Count];
         _saved = new int[AmmosToAdd.Count];

@@ -18,6 +18,7 @@ public sealed partial class AIController : Behaviour
     // Counted per host, and a host runs on its own thread.
     [ThreadStatic] private static int _planFrame;
     [ThreadStatic] private static int _plansThisFrame;
+    [ThreadStatic] private static EngineHost? _planHost;
 
     /// <summary>The path planner and steering; found or added at creation, its position and rotation updates switched off.</summary>
     public NavigationAgent? agent;
@@ -273,10 +274,13 @@ public sealed partial class AIController : Behaviour
 
     private static bool TakePlan()
     {
+        // A new host on this thread starts its own count: its frame numbers begin again and could meet the old one's.
         int frame = Time.frameCount;
-        if (frame != _planFrame)
+        EngineHost? host = EngineHost.CurrentOrNull;
+        if (frame != _planFrame || !ReferenceEquals(host, _planHost))
         {
             _planFrame = frame;
+            _planHost = host;
             _plansThisFrame = 0;
         }
         if (_plansThisFrame >= maxPathPlansPerFrame)

@@ -11,7 +11,7 @@ public sealed class AddonsTests : IDisposable
 {
     public void Dispose() => PlayerSeams.Clear();
 
-    private static AddonsExternalWorking Player(Vector3 feet, bool dynamic = false)
+    private static AddonsExternalWorking Player(Vector3 feet, bool dynamic = false, bool seatUser = false)
     {
         var go = new GameObject("Player");
         go.transform.position = feet;
@@ -22,6 +22,10 @@ public sealed class AddonsTests : IDisposable
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = !dynamic;
         go.AddComponent<CharacterMotor>();
+        if (seatUser)
+        {
+            go.AddComponent<VehicleSeatUser>();
+        }
         return go.AddComponent<AddonsExternalWorking>();
     }
 
@@ -106,11 +110,11 @@ public sealed class AddonsTests : IDisposable
     {
         using var game = new GameHost();
         int panels = 0, tab = -1;
-        PlayerSeams.PlayerInVehicle = () => driving;
         PlayerSeams.ShowRacesPanel = () => panels++;
         PlayerSeams.OpenSpecificMode = index => tab = index;
         Pole(new Vector3(0f, 1.5f, 0f));
-        AddonsExternalWorking player = Player(new Vector3(0f, 0f, 5f));
+        AddonsExternalWorking player = Player(new Vector3(0f, 0f, 5f), seatUser: true);
+        player.VSU!.inVehicle = driving;
         game.StepFixed(2);
         player.transform.position = Vector3.Zero;
         game.StepFixed(2);

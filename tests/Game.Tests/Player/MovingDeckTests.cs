@@ -103,12 +103,13 @@ public sealed class MovingDeckTests : IDisposable
         player.EnableDisableRideBtn(true);
         Assert.True(button.activeSelf);
 
-        bool inVehicle = true;
-        PlayerSeams.PlayerInVehicle = () => inVehicle;
+        var seat = player.gameObject.AddComponent<VehicleSeatUser>();
+        player.seatUser = seat;
+        seat.inVehicle = true;
         player.EnableDisableRideBtn(false);
         Assert.True(button.activeSelf);
 
-        inVehicle = false;
+        seat.inVehicle = false;
         quality.CurrentSetting = new PerformanceSetting { Level = DeviceLevel.Low };
         player.EnableDisableRideBtn(true);
         Assert.False(button.activeSelf);

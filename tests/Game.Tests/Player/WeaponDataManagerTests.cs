@@ -31,9 +31,9 @@ public sealed class WeaponDataManagerTests : IDisposable
             }
             Items = Player.AddComponent<ItemManager>();
             Items.itemList = list;
-            PlayerSeams.Player = () => Player;
             PlayerSeams.ActivateWeapon = GiveWeapon;
             Manager = new GameObject("WeaponData").AddComponent<WeaponDataManager>();
+            Manager.AmmoManager = Store;
             Manager.AmmosToAdd.Add(new Ammo(RocketAmmo, 30));
         }
 
