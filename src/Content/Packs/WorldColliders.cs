@@ -5,7 +5,7 @@ namespace ThreeCities.Content.Packs;
 
 /// <summary>
 /// Colliders for a piece of the world, made from the merged geometry it is drawn with: one static triangle mesh for
-/// everything solid (land, roads, kerbs as real steps, bridges, walls, barriers), and for the water one trigger
+/// the ground (land, roads, kerbs as real steps, bridges), a box round each building and barrier, and for the water one trigger
 /// box per body on the layer "Water", from its surface down to its bed, so swimming knows where it is.
 /// </summary>
 public static class WorldColliders
@@ -16,10 +16,13 @@ public static class WorldColliders
     public const float DefaultDepth = 10f;
 
     /// <summary>The materials that are solid: road markings lie on the asphalt, foliage is walked through.</summary>
-    private static readonly string[] Solid =
-    [
-        WorldMaterials.Ground, WorldMaterials.Asphalt, WorldMaterials.Pavement, WorldMaterials.Building, WorldMaterials.Props,
-    ];
+    private static readonly string[] Solid = [WorldMaterials.Ground, WorldMaterials.Asphalt, WorldMaterials.Pavement];
+
+    /// <summary>The materials of closed solids (buildings, barriers, posts): one box each, far cheaper than their triangles.</summary>
+    private static readonly string[] Blocks = [WorldMaterials.Building, WorldMaterials.Props];
+
+    /// <summary>Boxes per collider run, counted against the per-frame budget like one run of triangles.</summary>
+    public const int ChunkBoxes = 40;
 
     /// <summary>Triangles per collider run: a few milliseconds of physics set-up each.</summary>
     public const int ChunkTriangles = 150;
@@ -29,6 +32,8 @@ public static class WorldColliders
     public static void Add(GameObject piece, StaticGeometry geometry, bool water)
     {
         AddMesh(piece, geometry);
+        AddBlocks(piece, geometry);
+        piece.AddComponent<StaggeredColliders>();
         if (water)
         {
             AddWater(piece, geometry);
@@ -89,7 +94,117 @@ public static class WorldColliders
             holder.SetActive(false);
             holder.AddComponent<MeshCollider>().SetMesh([.. chunkVertices], chunkTriangles);
         }
-        piece.AddComponent<StaggeredColliders>();
+    }
+
+    /// <summary>
+    /// A box round each closed solid of the block materials: the faces of one solid share their corners, so the
+    /// solids are the groups of triangles joined by shared positions. Each box turns with the solid's first
+    /// horizontal edge, which fits a turned barrier as well as a building on the grid.
+    /// </summary>
+    private static void AddBlocks(GameObject piece, StaticGeometry geometry)
+    {
+        var boxes = new List<(Vector3 Centre, Vector3 Size, Quaternion Turn)>();
+        foreach (var (material, builder) in geometry.ByMaterial)
+        {
+            if (Array.IndexOf(Blocks, material) >= 0 && !builder.IsEmpty)
+            {
+                Solids(builder, boxes);
+            }
+        }
+        for (int first = 0; first < boxes.Count; first += ChunkBoxes)
+        {
+            var holder = new GameObject(ChunkName, piece.transform);
+            holder.SetActive(false);
+            for (int i = first; i < Math.Min(boxes.Count, first + ChunkBoxes); i++)
+            {
+                var block = new GameObject("Block", holder.transform);
+                block.transform.SetPositionAndRotation(boxes[i].Centre, boxes[i].Turn);
+                block.AddComponent<BoxCollider>().size = boxes[i].Size;
+            }
+        }
+    }
+
+    private static void Solids(MeshBuilder builder, List<(Vector3, Vector3, Quaternion)> into)
+    {
+        List<Vector3> v = builder.Vertices;
+        var parent = new int[v.Count];
+        var byPosition = new Dictionary<Vector3, int>(v.Count);
+        for (int i = 0; i < v.Count; i++)
+        {
+            parent[i] = i;
+            if (byPosition.TryGetValue(v[i], out int same))
+            {
+                Union(parent, i, same);
+            }
+            else
+            {
+                byPosition.Add(v[i], i);
+            }
+        }
+        List<int> t = builder.Triangles;
+        for (int i = 0; i + 2 < t.Count; i += 3)
+        {
+            Union(parent, t[i], t[i + 1]);
+            Union(parent, t[i], t[i + 2]);
+        }
+        var groups = new Dictionary<int, List<int>>();
+        for (int i = 0; i < v.Count; i++)
+        {
+            int root = Find(parent, i);
+            if (!groups.TryGetValue(root, out List<int>? members))
+            {
+                members = new List<int>();
+                groups.Add(root, members);
+            }
+            members.Add(i);
+        }
+        foreach (List<int> members in groups.Values)
+        {
+            float yaw = 0f;
+            for (int k = 0; k + 1 < members.Count; k++)
+            {
+                Vector3 edge = v[members[k + 1]] - v[members[k]];
+                if (MathF.Abs(edge.Y) < 1e-3f && edge.X * edge.X + edge.Z * edge.Z > 1e-4f)
+                {
+                    yaw = MathF.Atan2(edge.Z, edge.X);
+                    break;
+                }
+            }
+            Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw);
+            Quaternion back = Quaternion.Inverse(turn);
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (int m in members)
+            {
+                Vector3 local = Vector3.Transform(v[m], back);
+                min = Vector3.Min(min, local);
+                max = Vector3.Max(max, local);
+            }
+            Vector3 size = max - min;
+            if (size.X < 0.01f || size.Y < 0.01f || size.Z < 0.01f)
+            {
+                continue;
+            }
+            into.Add((Vector3.Transform((min + max) * 0.5f, turn), size, turn));
+        }
+    }
+
+    private static int Find(int[] parent, int i)
+    {
+        while (parent[i] != i)
+        {
+            parent[i] = parent[parent[i]];
+            i = parent[i];
+        }
+        return i;
+    }
+
+    private static void Union(int[] parent, int a, int b)
+    {
+        int ra = Find(parent, a), rb = Find(parent, b);
+        if (ra != rb)
+        {
+            parent[ra] = rb;
+        }
     }
 
     /// <summary>Each water surface is one flat quad; its banks (ground in the same piece) go down to its bed.</summary>

@@ -19,6 +19,8 @@ public class WorldCollidersTests
         g[WorldMaterials.Foliage].Box(new Vector3(-15f, 1f, 0f), new Vector3(2f, 2f, 2f), 0f, Color.white);
         g[WorldMaterials.Water].Floor(30f, -5f, 40f, 5f, -0.3f, Color.white);
         g[WorldMaterials.Ground].Quad(new(30f, -0.3f, -5f), new(40f, -0.3f, -5f), new(40f, -4.3f, -5f), new(30f, -4.3f, -5f), -Vector3.UnitZ, Color.white);
+        // A tower turned on its lot: one box that turns with it.
+        g[WorldMaterials.Building].Box(new Vector3(60f, 5f, 0f), new Vector3(4f, 10f, 6f), 30f, Color.white);
         var piece = new GameObject("Piece");
         piece.SetActive(false);
         WorldColliders.Add(piece, g, water: true);
@@ -34,7 +36,17 @@ public class WorldCollidersTests
         Assert.Equal(0f, road.point.Y, 3);
         Assert.False(Physics.Raycast(new Vector3(-15f, 0.5f, 5f), -Vector3.UnitZ, 10f, ~0, QueryTriggerInteraction.Ignore));
 
-        BoxCollider volume = Assert.Single(piece.GetComponentsInChildren<BoxCollider>());
+        BoxCollider tower = Assert.Single(piece.GetComponentsInChildren<BoxCollider>(), b => !b.isTrigger);
+        // Its axes may be either way round on the ground; its world footprint is checked by the rays below.
+        Assert.Equal([4f, 6f, 10f], new[] { tower.size.X, tower.size.Y, tower.size.Z }.Select(x => MathF.Round(x, 3)).Order());
+        Assert.True(Vector3.Distance(new Vector3(60f, 5f, 0f), tower.transform.position) < 1e-3f, $"{tower.transform.position}");
+        Assert.False(Physics.Raycast(new Vector3(60f, 5f, 4f), Vector3.UnitZ, 10f), "the tower's box sticks out past its walls");
+        // Along its turned long side the wall stands 3 m from the centre.
+        Vector3 side = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * MathF.PI / 180f));
+        Assert.True(Physics.Raycast(new Vector3(60f, 5f, 0f) + side * 8f, -side, out RaycastHit wall, 20f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.Equal(5f, wall.distance, 2);
+
+        BoxCollider volume = Assert.Single(piece.GetComponentsInChildren<BoxCollider>(), b => b.isTrigger);
         Assert.True(volume.isTrigger);
         Assert.Equal(LayerMask.NameToLayer(WorldColliders.WaterLayer), volume.gameObject.layer);
         Assert.Equal(new Vector3(10f, 4f, 10f), volume.size);
