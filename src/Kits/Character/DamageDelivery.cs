@@ -3,8 +3,9 @@ namespace ThreeCities.Kits.Character;
 /// <summary>Delivers one hit to every receiver of an object: each <see cref="AttackReceiver"/>, else each <see cref="IDamageReceiver"/>.</summary>
 public static class DamageDelivery
 {
-    // A receiver may deliver damage on in turn (an explosion chain), so each delivery borrows its own list.
-    private static readonly Stack<List<Component>> Lists = new();
+    // A receiver may deliver damage on in turn (an explosion chain), so each delivery borrows its own list. One
+    // stack per thread, as hosts are: hosts side by side on other threads must never pop from the same one.
+    [ThreadStatic] private static Stack<List<Component>>? _lists;
 
     /// <summary>
     /// Gives <paramref name="damage"/> to <paramref name="target"/>: a NaN, infinite or negative value is refused
@@ -22,7 +23,8 @@ public static class DamageDelivery
             return false;
         }
         damage.receiver = target.transform;
-        List<Component> list = Lists.Count > 0 ? Lists.Pop() : new List<Component>(4);
+        Stack<List<Component>> lists = _lists ??= new Stack<List<Component>>();
+        List<Component> list = lists.Count > 0 ? lists.Pop() : new List<Component>(4);
         target.GetComponents(list);
         bool any = false;
         for (int i = 0; i < list.Count; i++)
@@ -45,7 +47,7 @@ public static class DamageDelivery
             }
         }
         list.Clear();
-        Lists.Push(list);
+        lists.Push(list);
         return any;
     }
 }
