@@ -150,28 +150,7 @@ public sealed class AnalyticsStandIn : IAnalytics
     private void Accept(string name, AnalyticsParameter[] parameters)
     {
         _events.Add(new LoggedEvent(name, parameters));
-        _file.Append(json =>
-        {
-            json.WriteString("time", GameClock.Now.ToString("O", CultureInfo.InvariantCulture));
-            json.WriteString("event", name);
-            json.WriteStartObject("params");
-            foreach (AnalyticsParameter p in parameters)
-            {
-                switch (p.Value)
-                {
-                    case long l:
-                        json.WriteNumber(p.Name, l);
-                        break;
-                    case double d when double.IsFinite(d):
-                        json.WriteNumber(p.Name, d);
-                        break;
-                    default:
-                        json.WriteString(p.Name, Convert.ToString(p.Value, CultureInfo.InvariantCulture));
-                        break;
-                }
-            }
-            json.WriteEndObject();
-        });
+        _file.Append(json => EventLine.Write(json, name, parameters));
     }
 
     /// <summary>1 to 40 letters, digits and '_', starting with a letter; anything else is warned about and dropped.</summary>

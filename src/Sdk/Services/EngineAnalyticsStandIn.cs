@@ -53,27 +53,6 @@ public sealed class EngineAnalyticsStandIn : IEngineAnalytics
             }
         }
         _events.Add(new LoggedEvent(name, kept));
-        _file.Append(json =>
-        {
-            json.WriteString("time", GameClock.Now.ToString("O", CultureInfo.InvariantCulture));
-            json.WriteString("event", name);
-            json.WriteStartObject("params");
-            foreach (AnalyticsParameter p in kept)
-            {
-                switch (p.Value)
-                {
-                    case long l:
-                        json.WriteNumber(p.Name, l);
-                        break;
-                    case double d when double.IsFinite(d):
-                        json.WriteNumber(p.Name, d);
-                        break;
-                    default:
-                        json.WriteString(p.Name, Convert.ToString(p.Value, CultureInfo.InvariantCulture));
-                        break;
-                }
-            }
-            json.WriteEndObject();
-        });
+        _file.Append(json => EventLine.Write(json, name, kept));
     }
 }

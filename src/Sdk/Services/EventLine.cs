@@ -1,0 +1,31 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace ThreeCities.Sdk.Services;
+
+/// <summary>One reported event as a line of an events file: its local time, its name and its parameters.</summary>
+internal static class EventLine
+{
+    public static void Write(Utf8JsonWriter json, string name, AnalyticsParameter[] parameters)
+    {
+        json.WriteString("time", GameClock.Now.ToString("O", CultureInfo.InvariantCulture));
+        json.WriteString("event", name);
+        json.WriteStartObject("params");
+        foreach (AnalyticsParameter p in parameters)
+        {
+            switch (p.Value)
+            {
+                case long l:
+                    json.WriteNumber(p.Name, l);
+                    break;
+                case double d when double.IsFinite(d):
+                    json.WriteNumber(p.Name, d);
+                    break;
+                default:
+                    json.WriteString(p.Name, Convert.ToString(p.Value, CultureInfo.InvariantCulture));
+                    break;
+            }
+        }
+        json.WriteEndObject();
+    }
+}
