@@ -77,29 +77,8 @@ public sealed partial class PhysicsWorld
         SetQuery(layerMask, triggers, null);
         Vector3 min = Vector3.Min(point1, point2) - new Vector3(radius), max = Vector3.Max(point1, point2) + new Vector3(radius);
         var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
-        _proxyHits.Clear();
-        World.DynamicTree.Query(_proxyHits, in box);
         SupportPrimitives.Capsule capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
-        for (int i = 0; i < _proxyHits.Count; i++)
-        {
-            IDynamicTreeProxy proxy = _proxyHits[i];
-            if (!RayPreFilter(proxy) || proxy is not RigidBodyShape shape)
-            {
-                continue;
-            }
-            Collider collider = OwnerOf(proxy)!;
-            if (into.Contains(collider))
-            {
-                continue;
-            }
-            JBody body = shape.RigidBody;
-            JQuaternion bodyOrientation = body.Orientation;
-            JVector bodyPosition = body.Position;
-            if (NarrowPhase.Overlap(in capsule, in shape, in orientation, in bodyOrientation, in centre, in bodyPosition))
-            {
-                into.Add(collider);
-            }
-        }
+        CollectOverlaps(in capsule, orientation, centre, in box, into, firstOnly: false);
     }
 
     internal Collider[] OverlapCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask, QueryTriggerInteraction triggers)

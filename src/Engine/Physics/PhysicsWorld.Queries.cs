@@ -198,11 +198,16 @@ public sealed partial class PhysicsWorld
         radius = MathF.Max(radius, 1e-4f);
         SetQuery(layerMask, triggers, null);
         var box = new JBoundingBox((position - new Vector3(radius)).ToJitter(), (position + new Vector3(radius)).ToJitter());
+        SupportPrimitives.Sphere sphere = SupportPrimitives.CreateSphere(radius);
+        CollectOverlaps(in sphere, JQuaternion.Identity, position.ToJitter(), in box, into, firstOnly);
+    }
+
+    // The colliders in the box whose shapes overlap the query shape at its pose, each once, after the query's filter.
+    private void CollectOverlaps<TShape>(in TShape query, JQuaternion orientation, JVector centre, in JBoundingBox box, List<Collider> into, bool firstOnly)
+        where TShape : struct, ISupportMappable
+    {
         _proxyHits.Clear();
         World.DynamicTree.Query(_proxyHits, in box);
-        SupportPrimitives.Sphere sphere = SupportPrimitives.CreateSphere(radius);
-        JQuaternion identity = JQuaternion.Identity;
-        JVector centre = position.ToJitter();
         for (int i = 0; i < _proxyHits.Count; i++)
         {
             IDynamicTreeProxy proxy = _proxyHits[i];
@@ -216,9 +221,9 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             JBody body = shape.RigidBody;
-            JQuaternion orientation = body.Orientation;
+            JQuaternion bodyOrientation = body.Orientation;
             JVector bodyPosition = body.Position;
-            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in centre, in bodyPosition))
+            if (NarrowPhase.Overlap(in query, in shape, in orientation, in bodyOrientation, in centre, in bodyPosition))
             {
                 into.Add(collider);
                 if (firstOnly)
