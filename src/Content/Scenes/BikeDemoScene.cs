@@ -24,18 +24,18 @@ public static class BikeDemoScene
         Material line = new("Lines", new Color(0.92f, 0.92f, 0.88f));
         Material cone = new("Cones", new Color(0.95f, 0.45f, 0.08f));
 
-        Shape("Ground", PrimitiveMeshes.Plane, Vector3.Zero, new Vector3(600f, 1f, 600f), grass);
+        SceneShapes.Shape("Ground", PrimitiveMeshes.Plane, Vector3.Zero, new Vector3(600f, 1f, 600f), grass);
         var floor = new GameObject("Ground collider");
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(600f, 1f, 600f);
-        Shape("Pad", PrimitiveMeshes.Box, new Vector3(0f, 0.005f, 100f), new Vector3(320f, 0.01f, 320f), road);
+        SceneShapes.Shape("Pad", PrimitiveMeshes.Box, new Vector3(0f, 0.005f, 100f), new Vector3(320f, 0.01f, 320f), road);
         for (float z = -30f; z <= 210f; z += 10f)
         {
-            Shape("Centre line", PrimitiveMeshes.Box, new Vector3(0f, 0.012f, z), new Vector3(0.15f, 0.01f, 4f), line);
+            SceneShapes.Shape("Centre line", PrimitiveMeshes.Box, new Vector3(0f, 0.012f, z), new Vector3(0.15f, 0.01f, 4f), line);
         }
         for (int i = 0; i < 5; i++)
         {
-            Shape("Cone", PrimitiveMeshes.Cylinder, new Vector3(i % 2 == 0 ? 4f : -4f, 0.35f, 30f + i * 12f), new Vector3(0.35f, 0.7f, 0.35f), cone);
+            SceneShapes.Shape("Cone", PrimitiveMeshes.Cylinder, new Vector3(i % 2 == 0 ? 4f : -4f, 0.35f, 30f + i * 12f), new Vector3(0.35f, 0.7f, 0.35f), cone);
         }
 
         VehicleBlueprint blueprint = VehicleCatalogue.All.First(b => b.Name == "SportBike");
@@ -76,16 +76,5 @@ public static class BikeDemoScene
         camera.fieldOfView = 55f;
         cameraObject.AddComponent<BikeDemoCamera>().target = target;
         cameraObject.AddComponent<Engine.Audio.AudioListener>();
-    }
-
-    private static GameObject Shape(string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
-    {
-        var go = new GameObject(name);
-        go.transform.position = position;
-        go.transform.localScale = scale;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.sharedMaterial = material;
-        return go;
     }
 }

@@ -40,26 +40,26 @@ public static class DrivingDemoScene
         Material cone = new("Cones", new Color(0.95f, 0.45f, 0.08f));
         Material kerb = new("Pavement", new Color(0.66f, 0.64f, 0.6f));
 
-        var ground = Shape("Ground", PrimitiveMeshes.Plane, Vector3.Zero, new Vector3(800f, 1f, 800f), grass);
+        var ground = SceneShapes.Shape("Ground", PrimitiveMeshes.Plane, Vector3.Zero, new Vector3(800f, 1f, 800f), grass);
         var floor = new GameObject("Ground collider", ground.transform.parent);
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(800f, 1f, 800f);
 
         // The straight and its turning areas.
-        Shape("Straight", PrimitiveMeshes.Box, new Vector3(0f, 0.005f, 0f), new Vector3(24f, 0.01f, 300f), road);
-        Shape("North pad", PrimitiveMeshes.Box, new Vector3(0f, 0.006f, 150f), new Vector3(60f, 0.01f, 40f), road);
-        Shape("South pad", PrimitiveMeshes.Box, new Vector3(0f, 0.006f, -150f), new Vector3(60f, 0.01f, 40f), road);
+        SceneShapes.Shape("Straight", PrimitiveMeshes.Box, new Vector3(0f, 0.005f, 0f), new Vector3(24f, 0.01f, 300f), road);
+        SceneShapes.Shape("North pad", PrimitiveMeshes.Box, new Vector3(0f, 0.006f, 150f), new Vector3(60f, 0.01f, 40f), road);
+        SceneShapes.Shape("South pad", PrimitiveMeshes.Box, new Vector3(0f, 0.006f, -150f), new Vector3(60f, 0.01f, 40f), road);
         for (float z = -140f; z <= 140f; z += 12f)
         {
-            Shape("Centre line", PrimitiveMeshes.Box, new Vector3(4f, 0.012f, z), new Vector3(0.15f, 0.01f, 5f), line);
+            SceneShapes.Shape("Centre line", PrimitiveMeshes.Box, new Vector3(4f, 0.012f, z), new Vector3(0.15f, 0.01f, 5f), line);
         }
         for (int i = 0; i < DemoDriver.SlalomCones; i++)
         {
             float z = DemoDriver.SlalomStart + i * DemoDriver.ConeSpacing;
-            Shape("Cone", PrimitiveMeshes.Cylinder, new Vector3(0f, 0.35f, z), new Vector3(0.35f, 0.7f, 0.35f), cone);
+            SceneShapes.Shape("Cone", PrimitiveMeshes.Cylinder, new Vector3(0f, 0.35f, z), new Vector3(0.35f, 0.7f, 0.35f), cone);
         }
         // A raised pavement 0.15 m high whose kerb crosses the straight at 10 degrees.
-        var pavement = Shape("Pavement", PrimitiveMeshes.Box, new Vector3(0f, 0.075f, KerbZ + 15f), new Vector3(30f, 0.15f, 30f), kerb);
+        var pavement = SceneShapes.Shape("Pavement", PrimitiveMeshes.Box, new Vector3(0f, 0.075f, KerbZ + 15f), new Vector3(30f, 0.15f, 30f), kerb);
         pavement.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 10f * Mathf.Deg2Rad);
         pavement.AddComponent<BoxCollider>();
 
@@ -87,7 +87,7 @@ public static class DrivingDemoScene
             network.lanes.Add(new TrafficLane { start = a + d * setback, end = b - d * setback, speed = 50f, junction = (i + 1) % 4, next = { (i + 1) % 4 } });
             Vector3 mid = (a + b) * 0.5f;
             float length = Vector3.Distance(a, b) + 8f;
-            var strip = Shape("Loop road", PrimitiveMeshes.Box, mid + new Vector3(0f, 0.004f, 0f), new Vector3(8f, 0.01f, length), road);
+            var strip = SceneShapes.Shape("Loop road", PrimitiveMeshes.Box, mid + new Vector3(0f, 0.004f, 0f), new Vector3(8f, 0.01f, length), road);
             strip.transform.rotation = Quaternion.LookRotation(d);
         }
         return network;
@@ -146,16 +146,6 @@ public static class DrivingDemoScene
         camera.fieldOfView = 62f;
         cameraObject.AddComponent<ChaseCam>().target = target;
         cameraObject.AddComponent<Engine.Audio.AudioListener>();
-    }
-
-    private static GameObject Shape(string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
-    {
-        var go = new GameObject(name);
-        go.transform.position = position;
-        go.transform.localScale = scale;
-        go.AddComponent<MeshRenderer>().mesh = mesh;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
-        return go;
     }
 
     /// <summary>A camera that trails the car from behind and above, turning with it a little late.</summary>

@@ -26,17 +26,17 @@ public static class FlightDemoScene
         Material pad = new("Helipad", new Color(0.55f, 0.56f, 0.58f));
         Material paint = new("Aircraft paint", Color.white);
 
-        Shape("Ground", PrimitiveMeshes.Plane, new Vector3(0f, 0f, 500f), new Vector3(2600f, 1f, 2600f), grass);
+        SceneShapes.Shape("Ground", PrimitiveMeshes.Plane, new Vector3(0f, 0f, 500f), new Vector3(2600f, 1f, 2600f), grass);
         var floor = new GameObject("Ground collider");
         floor.transform.position = new Vector3(0f, -0.5f, 500f);
         floor.AddComponent<BoxCollider>().size = new Vector3(2600f, 1f, 2600f);
-        Shape("Runway", PrimitiveMeshes.Box, new Vector3(0f, 0.005f, RunwayLength * 0.5f - 20f), new Vector3(30f, 0.01f, RunwayLength), road);
+        SceneShapes.Shape("Runway", PrimitiveMeshes.Box, new Vector3(0f, 0.005f, RunwayLength * 0.5f - 20f), new Vector3(30f, 0.01f, RunwayLength), road);
         for (float z = 0f; z < RunwayLength - 40f; z += 30f)
         {
-            Shape("Centre line", PrimitiveMeshes.Box, new Vector3(0f, 0.012f, z), new Vector3(0.6f, 0.01f, 12f), line);
+            SceneShapes.Shape("Centre line", PrimitiveMeshes.Box, new Vector3(0f, 0.012f, z), new Vector3(0.6f, 0.01f, 12f), line);
         }
-        Shape("Helipad", PrimitiveMeshes.Cylinder, new Vector3(-40f, 0.01f, 60f), new Vector3(16f, 0.02f, 16f), pad);
-        Shape("Helipad mark", PrimitiveMeshes.Box, new Vector3(-40f, 0.025f, 60f), new Vector3(1.2f, 0.01f, 7f), line);
+        SceneShapes.Shape("Helipad", PrimitiveMeshes.Cylinder, new Vector3(-40f, 0.01f, 60f), new Vector3(16f, 0.02f, 16f), pad);
+        SceneShapes.Shape("Helipad mark", PrimitiveMeshes.Box, new Vector3(-40f, 0.025f, 60f), new Vector3(1.2f, 0.01f, 7f), line);
 
         VehicleBlueprint heliPrint = VehicleCatalogue.All.First(b => b.Name == "Helicopter");
         HelicopterController heli = AircraftFitting.Helicopter(heliPrint, paint, "Helicopter");
@@ -56,17 +56,6 @@ public static class FlightDemoScene
         cameraObject.transform.position = new Vector3(-70f, 14f, 20f);
         cameraObject.AddComponent<Watch>().targets = [heli.transform, plane.transform];
         cameraObject.AddComponent<Engine.Audio.AudioListener>();
-    }
-
-    private static GameObject Shape(string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
-    {
-        var go = new GameObject(name);
-        go.transform.position = position;
-        go.transform.localScale = scale;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.sharedMaterial = material;
-        return go;
     }
 
     /// <summary>Starts the helicopter, climbs it to about 25 m, then holds the hover and turns it slowly.</summary>
