@@ -14,7 +14,7 @@ namespace ThreeCities.Content.Scenes;
 /// camera brain and the follow camera behind the player, the pool, the onboarding hand-over, the terminal point,
 /// the message panel and the HUD hub.
 /// </summary>
-public static class GameplayMainScene
+public static partial class GameplayMainScene
 {
     public const string Name = "GameplayMain";
 
