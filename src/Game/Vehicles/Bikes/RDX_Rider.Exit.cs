@@ -189,6 +189,9 @@ public partial class RDX_Rider
             animator.SetBool("isRagdolledFromBike", true);
         }
         AutoExit(null);
+        // Thrown riders skip the get-off clip that unparents a plain one; left on the seat, the body would get up
+        // as a child of the bike and ride off with it.
+        transform.SetParent(null, true);
         ExitEntryRagdoll();
         bikeConfig?.GetOff();
         if (cc is not null)
