@@ -41,6 +41,7 @@ public static partial class GameplayMainScene
         root.FollowVcam = follow;
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
         MessagePanel(root);
+        Roads();
         rootObject.SetActive(true);
     }
 
