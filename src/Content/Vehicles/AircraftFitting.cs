@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Vehicles;
@@ -120,6 +121,7 @@ public static class AircraftFitting
             new Material("Propeller blur dense", new Color(0.2f, 0.2f, 0.22f, 0.55f)),
         ];
 
+        root.AddComponent<Animator>().runtimeAnimatorController = GearController(root.transform);
         root.AddComponent<LandingGear>();
         var receiver = root.AddComponent<AirplaneDamageReceiver>();
         receiver.controller = plane;
@@ -152,6 +154,44 @@ public static class AircraftFitting
         plane.m_YawEffect = 10f;
         plane.m_BankedTurnEffect = 10f;
         plane.m_AerodynamicEffect = 0.1f;
+    }
+
+    /// <summary>Seconds the gear takes to fold away or come down.</summary>
+    public const float GearTravelSeconds = 1.5f;
+
+    /// <summary>
+    /// The gear clip: "GearState" -1 folds the main wheels flat up under the wings and the nose wheel up into
+    /// the fuselage, 1 lowers them again, each over <see cref="GearTravelSeconds"/>.
+    /// </summary>
+    private static AnimatorController GearController(Transform plane)
+    {
+        var down = new AnimationClip("Gear down", 1f);
+        var up = new AnimationClip("Gear up", 1f);
+        foreach ((string wheel, Vector3 fold, float lift) in new[] { ("Wheel_L", new Vector3(0f, 0f, -90f), 1.2f), ("Wheel_R", new Vector3(0f, 0f, 90f), 1.2f), ("Wheel_N", new Vector3(0f, 0f, 90f), 0.75f) })
+        {
+            if (plane.FindDeep(wheel) is not { } part)
+            {
+                continue;
+            }
+            Vector3 rest = part.localPosition;
+            down.curves.Add(new BoneCurve(wheel, [0f], [part.localRotation], [rest]));
+            up.curves.Add(new BoneCurve(wheel, [0f], [part.localRotation * Quaternion.Euler(fold)], [rest + new Vector3(0f, lift, 0f)]));
+        }
+        var controller = new AnimatorController("Landing gear");
+        controller.AddParameter("GearState", AnimatorControllerParameterType.Int).defaultInt = (int)LandingGear.GearState.Lowered;
+        AnimatorStateMachine states = controller.AddLayer("Gear").stateMachine;
+        AnimatorState lowered = states.AddState("Lowered", down);
+        AnimatorState raised = states.AddState("Raised", up);
+        states.defaultState = lowered;
+        Travel(lowered.AddTransition(raised), LandingGear.GearState.Raised);
+        Travel(raised.AddTransition(lowered), LandingGear.GearState.Lowered);
+        return controller;
+    }
+
+    private static void Travel(AnimatorStateTransition transition, LandingGear.GearState to)
+    {
+        transition.AddCondition(AnimatorConditionMode.Equals, (int)to, "GearState");
+        transition.duration = GearTravelSeconds;
     }
 
     private static HeliRotorController? Rotor(GameObject root, string part, HeliRotorController.Axis axis)
