@@ -37,6 +37,7 @@ public static partial class GameplayMainScene
         (GameObject camera, VirtualCamera follow) = Cameras(player.transform);
         PlayerVehicleKit.Equip(player, camera.GetComponent<Camera>());
         ParkCars(player.transform);
+        ParkAircraft();
         root._Camera = camera;
         root.FollowVcam = follow;
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
