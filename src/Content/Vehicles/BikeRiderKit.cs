@@ -1,4 +1,3 @@
-using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Bikes;
@@ -7,7 +6,7 @@ using ThreeCities.Kits.IK;
 namespace ThreeCities.Content.Vehicles;
 
 /// <summary>
-/// Lets a player with the vehicle protocol ride bikes: the rider, its pose on the bike and the ride statistics,
+/// Lets a player with the vehicle protocol ride bikes: the rider and its pose on the bike,
 /// wired as an editor would bind them. Getting on shows the bike's panel, the speed and the vehicle camera and
 /// gives the limbs to the IK; getting off, plain or thrown, gives the on-foot controls back and frees the bike.
 /// </summary>
@@ -15,10 +14,6 @@ public static class BikeRiderKit
 {
     public static RDX_Rider Equip(GameObject player, PlayerVehicleBridge bridge)
     {
-        if (player.GetComponent<DistanceTracker>() is null)
-        {
-            player.AddComponent<DistanceTracker>();
-        }
         player.AddComponent<FIKBikerAnimationController>();
         var rider = player.AddComponent<RDX_Rider>();
         rider.exitObstacleLayerMask = LayerMask.GetMask("Default");

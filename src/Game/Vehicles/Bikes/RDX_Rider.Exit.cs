@@ -1,5 +1,5 @@
 using ThreeCities.Game.Activities;
-using ThreeCities.Game.Core;
+using ThreeCities.Game.Progression;
 
 namespace ThreeCities.Game.Vehicles.Bikes;
 

@@ -53,9 +53,14 @@ public class RagdollActivator : Behaviour
         _lastVelocity = v;
     }
 
-    private float RecentKnock()
+    private float RecentKnock(Vector3 velocity)
     {
-        float most = 0f;
+        // The step just run is not in the ring yet.
+        float most = (velocity - _lastVelocity).Length();
+        if (!float.IsFinite(most))
+        {
+            most = 0f;
+        }
         foreach (float k in _knocks)
         {
             most = MathF.Max(most, k);
@@ -82,7 +87,7 @@ public class RagdollActivator : Behaviour
         {
             return;
         }
-        float m = MathF.Max(impulse.Length() / body.mass, RecentKnock());
+        float m = MathF.Max(impulse.Length() / body.mass, RecentKnock(body.velocity));
         Log.Info("Ragdoll collision magnitude is" + m);
         if (m > impactThreshold)
         {

@@ -63,4 +63,90 @@ public class BikePlaythroughTests
         Assert.True(PlayerData.totalBikeDistance - before > 40f, $"distance {PlayerData.totalBikeDistance - before}");
         Assert.Empty(f.Host.Errors);
     }
+
+    [Fact]
+    public void ARemountWithinASecondOfGettingOff_IsThrownByTheNextCrash()
+    {
+        using var f = new BikeRideFixture(wallAhead: 60f);
+        bool off = false;
+        f.Rider.OnExitBike.AddListener(() => off = true);
+        Assert.True(f.Mount());
+        f.Press(KeyCode.F);
+        Assert.True(f.Host.RunUntil(() => off, 6));
+        f.Host.Step();
+        Assert.True(f.Rider.IsInvoking("SetPlayerRagDollAndRdxRiderToNull"));
+
+        Assert.True(f.Mount());
+        f.Host.RunFor(1.5);
+        Assert.Same(f.Rider, f.Config.ragdollActivator!.rdxRider);
+        f.Host.Device().Press(KeyCode.W);
+        Ragdoll ragdoll = f.Player.GetComponent<Ragdoll>()!;
+        Assert.True(f.Host.RunUntil(() => ragdoll.isRagdolled, 10));
+        f.Host.Device().Release(KeyCode.W);
+        Assert.Equal(Riding.None, f.Rider.RiderState);
+    }
+
+    // The rider pose's speed decides at F: at 10 or below he gets off, above it he is thrown.
+    [Theory]
+    [InlineData(9f, false)]
+    [InlineData(11f, true)]
+    public void GettingOffAtSpeed_ThrowsTheRiderOnlyAboveTen(float speed, bool thrown)
+    {
+        using var f = new BikeRideFixture();
+        Assert.True(f.Mount());
+        Rigidbody body = f.Bike.bikeReferences.BikeRb!;
+        body.velocity = new Vector3(0f, 0f, speed);
+        f.Host.Step();
+        Assert.InRange(f.Rider.poseController!.currentSpeed, speed - 0.3f, speed + 0.3f);
+
+        bool ragdolled = false;
+        f.Player.GetComponent<Ragdoll>()!.onActiveRagdoll.AddListener(() => ragdolled = true);
+        f.Bridge.EnterVehicleAfterChecks();
+        f.Host.RunFor(3);
+
+        Assert.Equal(thrown, ragdolled);
+        Assert.Equal(Riding.None, f.Rider.RiderState);
+        Assert.False(f.SeatUser.inVehicle);
+        Assert.False(f.Vehicle.inUseByPlayer);
+        Assert.Null(f.Player.transform.parent);
+    }
+
+    [Fact]
+    public void MountingAWreckedBike_PutsThePlayerBackOnFoot()
+    {
+        using var f = new BikeRideFixture();
+        f.Config.isDestroyed = true;
+        int entered = 0;
+        f.Rider.OnEnterBike.AddListener(() => entered++);
+
+        f.Press(KeyCode.F);
+        Assert.True(f.Host.RunUntil(() => f.Host.Engine.Logs.Any(l => l.message.Contains("'Bike' lies overturned")), 8));
+        f.Host.RunFor(3);
+
+        Assert.Equal(0, entered);
+        Assert.Equal(Riding.None, f.Rider.RiderState);
+        Assert.False(f.SeatUser.inVehicle);
+        Assert.False(f.Vehicle.inUseByPlayer);
+        Assert.Null(f.Player.transform.parent);
+        Assert.True(f.Player.GetComponent<CapsuleCollider>()!.enabled);
+        Assert.False(f.Player.GetComponent<CharacterMotor>()!.lockMovement);
+        Assert.False(f.Bike.canMove);
+    }
+
+    [Fact]
+    public void TheSameRide_TwiceOver_EndsInTheSameState()
+    {
+        static (Vector3, Vector3, float) Ride()
+        {
+            using var f = new BikeRideFixture();
+            Assert.True(f.Mount());
+            f.Host.Device().Press(KeyCode.W);
+            f.Hold(KeyCode.D, 1.5);
+            f.Hold(KeyCode.Space, 0.5);
+            f.Host.Device().Release(KeyCode.W);
+            return (f.Bike.transform.position, f.Player.transform.position, f.Bike.currentLeanAngle);
+        }
+
+        Assert.Equal(Ride(), Ride());
+    }
 }

@@ -3,6 +3,7 @@ using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Progression;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Bikes;
 
@@ -38,6 +39,9 @@ internal sealed class BikeRideFixture : IDisposable
         Player = CharacterKit.BuildPlayer(OutfitCatalogue.All[0], c => new Material("Test", new Color(c.X, c.Y, c.Z)));
         Player.transform.position = new Vector3(-4f, 0.02f, 0f);
         Bridge = PlayerVehicleKit.Equip(Player, null, readout: false);
+        var distance = Player.AddComponent<DistanceTracker>();
+        distance.TimTracker = new GameObject("Statistics").AddComponent<TimeTracker>();
+        distance.TimTracker.DistTracker = distance;
         SeatUser = Player.GetComponent<VehicleSeatUser>()!;
         Rider = Player.GetComponent<RDX_Rider>()!;
         Bike = BikeTemplates.Build(VehicleCatalogue.All.First(b => b.Name == "SportBike"), new Material("Paint", Color.white), "Bike");
