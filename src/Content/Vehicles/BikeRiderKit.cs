@@ -20,6 +20,11 @@ public static class BikeRiderKit
         rider.distanceToStartHandAnim = 1.5f;
         rider.speedForLeftHandWeight = 4f;
         rider.speedForRightHandWeight = 4f;
+        // The mount clip sits the rider down within half a second; he slides onto the saddle in that time.
+        rider.speedForSettingPos = 8f;
+        rider.speedForSettingRot = 8f;
+        rider.speedForSettingPos_exiting = 6f;
+        rider.speedForSettingRot_exiting = 6f;
         VehicleSeatUser seatUser = player.GetComponent<VehicleSeatUser>()!;
         FullBodyIK? ik = player.GetComponent<FullBodyIK>();
 
