@@ -4,8 +4,8 @@ using ThreeCities.Sdk.Ads;
 namespace ThreeCities.Game.Ads;
 
 /// <summary>
-/// The facade over the ad networks. So far it only preloads a rewarded video on the mediated network and answers
-/// the connection test; showing ads and the backup networks come with the ads themselves.
+/// The facade over the ad networks. So far it keeps one rewarded video and one interstitial loaded on the mediated
+/// network and answers the connection test; the backup networks come with the ads themselves.
 /// </summary>
 public class AdsManager_MultiNetwork : Behaviour
 {
@@ -15,6 +15,11 @@ public class AdsManager_MultiNetwork : Behaviour
     public GameObject? AdNotAvailable;
 
     public RewardedAd? LoadedRewarded;
+
+    /// <summary>The interstitial unit asked for when no remote unit is set.</summary>
+    public string interstitialAdUnitId = "interstitial";
+
+    public InterstitialAd? LoadedInterstitial;
 
     private static AdsManager_MultiNetwork? _instance;
 
@@ -36,6 +41,8 @@ public class AdsManager_MultiNetwork : Behaviour
     }
 
     protected override void Awake() => _instance = this;
+
+    protected override void Start() => LoadInterstitial();
 
     /// <summary>True unless the platform reports no network; false on any failure.</summary>
     public bool IsInternetConnection()
@@ -65,5 +72,53 @@ public class AdsManager_MultiNetwork : Behaviour
                 LoadedRewarded = ad;
             }
         });
+    }
+
+    /// <summary>Starts loading an interstitial on the mediated network unless one is ready.</summary>
+    public void LoadInterstitial()
+    {
+        if (LoadedInterstitial is { } ready && ready.CanShowAd())
+        {
+            return;
+        }
+        IMediatedAds? ads = EngineHost.Current.GetSystem<SdkSystem>().Find<IMediatedAds>();
+        if (ads is null)
+        {
+            return;
+        }
+        ads.LoadInterstitial(interstitialAdUnitId, new AdRequest(), (ad, _) =>
+        {
+            if (this.IsAlive())
+            {
+                LoadedInterstitial = ad;
+            }
+        });
+    }
+
+    /// <summary>An interstitial is ready to show; <paramref name="onlyCheckThisTypeOfAd"/> leaves out the other networks, of which there are none yet.</summary>
+    public bool IsInterstitialLoaded_With_Bigo(bool onlyCheckThisTypeOfAd) => LoadedInterstitial is { } ad && ad.CanShowAd();
+
+    /// <summary>A rewarded ad is ready to show.</summary>
+    public bool IsRewardedLoaded_With_Bigo(bool onlyCheckThisTypeOfAd) => LoadedRewarded is { } ad && ad.CanShowAd();
+
+    /// <summary>Hides the banners; the game shows none yet.</summary>
+    public void HideBanners()
+    {
+    }
+
+    /// <summary>The ready interstitial, handed over for showing; none when none is ready.</summary>
+    public InterstitialAd? TakeInterstitial()
+    {
+        InterstitialAd? ad = LoadedInterstitial;
+        LoadedInterstitial = null;
+        return ad is not null && ad.CanShowAd() ? ad : null;
+    }
+
+    /// <summary>The ready rewarded ad, handed over for showing; none when none is ready.</summary>
+    public RewardedAd? TakeRewarded()
+    {
+        RewardedAd? ad = LoadedRewarded;
+        LoadedRewarded = null;
+        return ad is not null && ad.CanShowAd() ? ad : null;
     }
 }

@@ -1,6 +1,7 @@
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Progression;
+using ThreeCities.Game.Population;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
@@ -21,8 +22,14 @@ public partial class GameManager : Behaviour
 
     public GameObject? _Camera;
 
+    /// <summary>The cheat-code table; the HUD's offers read their rows from it.</summary>
+    public CheatCodeData? CheatData;
+
     /// <summary>The traffic car entries, each with its weight and record.</summary>
     public TrafficVehicleData? TrafficVehicleData;
+
+    /// <summary>The civilian database of the tier in force; the civilians' quality applier sets it.</summary>
+    public AIDatabase? AiCivilianData;
 
     public static GameManager? Ins;
 
