@@ -13,8 +13,39 @@ public class HudMenuPanel : Behaviour
     /// <summary>The keys that open and close the menus, which must still work while one rests the gameplay controls.</summary>
     public static readonly KeyCode[] MenuKeys = [KeyCode.Escape, KeyCode.Tab, KeyCode.G, KeyCode.F10];
 
+    /// <summary>When set, the panel is a menu only while this map is full screen.</summary>
+    public Kits.Minimap.Minimap? whileFullScreen;
+
+    private bool _open;
+
     protected override void OnEnable()
     {
+        if (!whileFullScreen.IsAlive() || whileFullScreen!.isFullScreen)
+        {
+            Open();
+        }
+    }
+
+    protected override void OnDisable() => Close();
+
+    protected override void Update()
+    {
+        if (whileFullScreen.IsAlive() && whileFullScreen!.isFullScreen != _open)
+        {
+            if (_open)
+            {
+                Close();
+            }
+            else
+            {
+                Open();
+            }
+        }
+    }
+
+    private void Open()
+    {
+        _open = true;
         EventSystem.current.navigationRoot = gameObject;
         Cursor.RequestPointer(this);
         if (EngineHost.Current.TryGetSystem(out TouchInputSystem? touch))
@@ -27,8 +58,13 @@ public class HudMenuPanel : Behaviour
         }
     }
 
-    protected override void OnDisable()
+    private void Close()
     {
+        if (!_open)
+        {
+            return;
+        }
+        _open = false;
         EventSystem events = EventSystem.current;
         if (ReferenceEquals(events.navigationRoot, gameObject))
         {

@@ -272,16 +272,13 @@ public partial class UiManager : Behaviour, IVehicleHud
         }
     }
 
-    /// <summary>The map key's button: opens the full map, or closes it and resumes when it is open.</summary>
-    public void ToggleFullMap()
+    /// <summary>The pause button: pauses and shows the pause screen.</summary>
+    public void ShowPauseScreen()
     {
-        if (map.IsAlive() && map!.isFullScreen)
+        PauseGame();
+        if (PauseScreenPanel.IsAlive())
         {
-            ResumeGame();
-        }
-        else
-        {
-            OpenFullMap();
+            PauseScreenPanel!.SetActive(true);
         }
     }
 
