@@ -1,6 +1,6 @@
 namespace ThreeCities.Game.Activities;
 
-/// <summary>What a cheat code does; stored as its number in the cheat-code table.</summary>
+/// <summary>What a cheat code does; stored as its number in the table.</summary>
 public enum CheatActionType
 {
     SpawnVehicle = 0,

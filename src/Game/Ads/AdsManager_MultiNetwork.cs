@@ -4,8 +4,9 @@ using ThreeCities.Sdk.Ads;
 namespace ThreeCities.Game.Ads;
 
 /// <summary>
-/// The facade over the ad networks. So far it keeps one rewarded video and one interstitial loaded on the mediated
-/// network and answers the connection test; the backup networks come with the ads themselves.
+/// The facade over the ad networks: loads, readiness and showing of rewarded videos and interstitials on the
+/// mediated network, its banners, and the connection test. The backup network and cross-promotion are not wired
+/// in yet, so only the mediated network answers.
 /// </summary>
 public class AdsManager_MultiNetwork : Behaviour
 {
@@ -20,6 +21,11 @@ public class AdsManager_MultiNetwork : Behaviour
     public string interstitialAdUnitId = "interstitial";
 
     public InterstitialAd? LoadedInterstitial;
+
+    /// <summary>The banners shown through the facade.</summary>
+    public readonly List<BannerView> banners = new();
+
+    public bool isDebugLog;
 
     private static AdsManager_MultiNetwork? _instance;
 
@@ -42,8 +48,6 @@ public class AdsManager_MultiNetwork : Behaviour
 
     protected override void Awake() => _instance = this;
 
-    protected override void Start() => LoadInterstitial();
-
     /// <summary>True unless the platform reports no network; false on any failure.</summary>
     public bool IsInternetConnection()
     {
@@ -57,10 +61,76 @@ public class AdsManager_MultiNetwork : Behaviour
         }
     }
 
+    private static IMediatedAds? Mediated => EngineHost.Current.GetSystem<SdkSystem>().Find<IMediatedAds>();
+
+    public void HideBanners()
+    {
+        foreach (BannerView banner in banners)
+        {
+            banner.Hide();
+        }
+    }
+
+    /// <summary>Whether a rewarded video is ready to show; no load is started.</summary>
+    public bool IsRewardedLoaded_With_Bigo(bool onlyCheckThisTypeOfAd) => LoadedRewarded is { } ad && ad.CanShowAd();
+
+    /// <summary>Whether an interstitial is ready to show; no load is started.</summary>
+    public bool IsInterstitialLoaded_With_Bigo(bool onlyCheckThisTypeOfAd) => LoadedInterstitial is { } ad && ad.CanShowAd();
+
+    /// <summary>Starts loading an interstitial on the mediated network.</summary>
+    public void LoadInterstitial()
+    {
+        Mediated?.LoadInterstitial(interstitialAdUnitId, new AdRequest(), (ad, _) =>
+        {
+            if (this.IsAlive())
+            {
+                LoadedInterstitial = ad;
+            }
+        });
+    }
+
+    /// <summary>Shows the ready rewarded video; <paramref name="onClosed"/> hears whether the reward was earned. False at once when none is ready.</summary>
+    public void ShowRewardedAd_With_Bigo(Action<bool>? onClosed)
+    {
+        if (LoadedRewarded is not { } ad || !ad.CanShowAd())
+        {
+            onClosed?.Invoke(false);
+            return;
+        }
+        LoadedRewarded = null;
+        bool earned = false;
+        ad.Closed += () => onClosed?.Invoke(earned);
+        ad.FailedToShow += _ => onClosed?.Invoke(false);
+        ad.Show(_ => earned = true);
+    }
+
+    /// <summary>Shows the ready interstitial, then sets the time scale to <paramref name="afterAdTimeScale"/> and tells whether it showed.</summary>
+    public void ShowInterstitial_With_Bigo(float afterAdTimeScale, Action<bool>? onClosed)
+    {
+        if (LoadedInterstitial is not { } ad || !ad.CanShowAd())
+        {
+            Time.timeScale = afterAdTimeScale;
+            onClosed?.Invoke(false);
+            return;
+        }
+        LoadedInterstitial = null;
+        ad.Closed += () =>
+        {
+            Time.timeScale = afterAdTimeScale;
+            onClosed?.Invoke(true);
+        };
+        ad.FailedToShow += _ =>
+        {
+            Time.timeScale = afterAdTimeScale;
+            onClosed?.Invoke(false);
+        };
+        ad.Show();
+    }
+
     /// <summary>Starts loading a rewarded video on the mediated network.</summary>
     public void LoadRewarded()
     {
-        IMediatedAds? ads = EngineHost.Current.GetSystem<SdkSystem>().Find<IMediatedAds>();
+        IMediatedAds? ads = Mediated;
         if (ads is null)
         {
             return;
@@ -72,53 +142,5 @@ public class AdsManager_MultiNetwork : Behaviour
                 LoadedRewarded = ad;
             }
         });
-    }
-
-    /// <summary>Starts loading an interstitial on the mediated network unless one is ready.</summary>
-    public void LoadInterstitial()
-    {
-        if (LoadedInterstitial is { } ready && ready.CanShowAd())
-        {
-            return;
-        }
-        IMediatedAds? ads = EngineHost.Current.GetSystem<SdkSystem>().Find<IMediatedAds>();
-        if (ads is null)
-        {
-            return;
-        }
-        ads.LoadInterstitial(interstitialAdUnitId, new AdRequest(), (ad, _) =>
-        {
-            if (this.IsAlive())
-            {
-                LoadedInterstitial = ad;
-            }
-        });
-    }
-
-    /// <summary>An interstitial is ready to show; <paramref name="onlyCheckThisTypeOfAd"/> leaves out the other networks, of which there are none yet.</summary>
-    public bool IsInterstitialLoaded_With_Bigo(bool onlyCheckThisTypeOfAd) => LoadedInterstitial is { } ad && ad.CanShowAd();
-
-    /// <summary>A rewarded ad is ready to show.</summary>
-    public bool IsRewardedLoaded_With_Bigo(bool onlyCheckThisTypeOfAd) => LoadedRewarded is { } ad && ad.CanShowAd();
-
-    /// <summary>Hides the banners; the game shows none yet.</summary>
-    public void HideBanners()
-    {
-    }
-
-    /// <summary>The ready interstitial, handed over for showing; none when none is ready.</summary>
-    public InterstitialAd? TakeInterstitial()
-    {
-        InterstitialAd? ad = LoadedInterstitial;
-        LoadedInterstitial = null;
-        return ad is not null && ad.CanShowAd() ? ad : null;
-    }
-
-    /// <summary>The ready rewarded ad, handed over for showing; none when none is ready.</summary>
-    public RewardedAd? TakeRewarded()
-    {
-        RewardedAd? ad = LoadedRewarded;
-        LoadedRewarded = null;
-        return ad is not null && ad.CanShowAd() ? ad : null;
     }
 }

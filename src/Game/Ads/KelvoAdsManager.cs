@@ -1,89 +1,88 @@
-using ThreeCities.Sdk.Ads;
-
 namespace ThreeCities.Game.Ads;
 
 /// <summary>
-/// The game's one door to full-screen ads: it asks the multi-network facade, and sets the game's time scale once
-/// the ad has gone. So far only the mediated network answers.
+/// The game's one door to full-screen ads: interstitials and rewarded videos through the multi-network facade,
+/// each rewarded use reported as a "Rewarded_Type" event.
 /// </summary>
 public static class KelvoAdsManager
 {
-    /// <summary>
-    /// Shows an interstitial when one is ready and sets the time scale to <paramref name="afterAdTimeScale"/>
-    /// when it closes; with none ready the time scale is set at once and a new one starts loading.
-    /// <paramref name="callback"/> hears whether one was shown.
-    /// </summary>
+    public enum RewardedAdType
+    {
+        rewardedVideo = 0,
+        rewardedVideoWithCond = 1,
+        rewardedinterstitial = 2,
+    }
+
+    public enum InterstitialAdType
+    {
+        interstitial = 0,
+        interstitialStatic = 1,
+        interstitial_withoutFB = 2,
+    }
+
+    /// <summary>Shows an interstitial, then sets the time scale to <paramref name="afterAdTimeScale"/>; the callback may be missing.</summary>
     public static void ShowInterstitialAd(InterstitialAdType type, float afterAdTimeScale, Action<bool>? callback)
     {
-        AdsManager_MultiNetwork? ads = AdsManager_MultiNetwork.Instance;
-        InterstitialAd? ad = ads.IsAlive() ? ads!.TakeInterstitial() : null;
-        if (ad is null)
+        if (AdsManager_MultiNetwork.Instance is not { } facade)
         {
-            ads?.LoadInterstitial();
             Time.timeScale = afterAdTimeScale;
             callback?.Invoke(false);
             return;
         }
-        void Done(bool shown)
-        {
-            ad.Closed -= Closed;
-            ad.FailedToShow -= Failed;
-            Time.timeScale = afterAdTimeScale;
-            if (ads.IsAlive())
-            {
-                ads!.LoadInterstitial();
-            }
-            callback?.Invoke(shown);
-        }
-        void Closed() => Done(true);
-        void Failed(AdError _) => Done(false);
-        ad.Closed += Closed;
-        ad.FailedToShow += Failed;
-        ad.Show();
+        facade.ShowInterstitial_With_Bigo(afterAdTimeScale, callback);
     }
 
     /// <summary>
-    /// Shows a rewarded ad when one is ready; <paramref name="callback"/> hears whether the reward was earned.
-    /// With none ready one starts loading and, for <see cref="RewardedAdType.rewardedVideo"/>, nothing is called
-    /// back; for <see cref="RewardedAdType.rewardedVideoWithCond"/> the callback hears false.
+    /// A rewarded video: shown when one is ready. With <see cref="RewardedAdType.rewardedVideo"/> and none ready a
+    /// load starts and nobody is called back; with <see cref="RewardedAdType.rewardedVideoWithCond"/> a ready
+    /// interstitial stands in, else a load starts and the callback hears false at once. Every answered use sends
+    /// <paramref name="EventName"/> after the callback.
     /// </summary>
-    public static void ShowRewardedAd(RewardedAdType type, string EventName, Action<bool>? callback)
+    public static void ShowRewardedAd(RewardedAdType type, string EventName, Action<bool>? afterRewardedAdCall)
     {
-        AdsManager_MultiNetwork? ads = AdsManager_MultiNetwork.Instance;
-        RewardedAd? ad = ads.IsAlive() ? ads!.TakeRewarded() : null;
-        if (ad is null)
+        if (AdsManager_MultiNetwork.Instance is not { } facade)
         {
-            ads?.LoadRewarded();
             if (type == RewardedAdType.rewardedVideoWithCond)
             {
-                callback?.Invoke(false);
+                afterRewardedAdCall?.Invoke(false);
             }
             return;
         }
-        // The reward may come just before or just after the close: the first word decides, once.
-        bool answered = false;
-        void Answer(bool earned)
+        void Wrapper(bool earned)
         {
-            if (answered)
-            {
-                return;
-            }
-            answered = true;
-            ad.Closed -= Closed;
-            if (ads.IsAlive())
-            {
-                ads!.LoadRewarded();
-            }
-            callback?.Invoke(earned);
-            Core.CustomCodes.SendRewardedEvent(EventName);
+            afterRewardedAdCall?.Invoke(earned);
+            CustomCodes.SendRewardedEvent(EventName);
         }
-        void Closed() => _ = NoRewardAfterClose();
-        async Task NoRewardAfterClose()
+        switch (type)
         {
-            await GameTask.NextFrame();
-            Answer(false);
+            case RewardedAdType.rewardedVideo:
+                if (facade.IsRewardedLoaded_With_Bigo(false))
+                {
+                    facade.ShowRewardedAd_With_Bigo(Wrapper);
+                }
+                else
+                {
+                    facade.LoadRewarded();
+                }
+                break;
+            case RewardedAdType.rewardedVideoWithCond:
+                if (facade.IsRewardedLoaded_With_Bigo(false))
+                {
+                    facade.ShowRewardedAd_With_Bigo(Wrapper);
+                }
+                else if (facade.IsInterstitialLoaded_With_Bigo(false))
+                {
+                    facade.ShowInterstitial_With_Bigo(1f, Wrapper);
+                }
+                else
+                {
+                    facade.LoadRewarded();
+                    afterRewardedAdCall?.Invoke(false);
+                }
+                break;
+            case RewardedAdType.rewardedinterstitial:
+                facade.ShowRewardedAd_With_Bigo(Wrapper);
+                break;
         }
-        ad.Closed += Closed;
-        ad.Show(_ => Answer(true));
     }
 }

@@ -1,18 +1,14 @@
-using System.Globalization;
-
 namespace ThreeCities.Game.Core;
 
 /// <summary>
-/// Lowers the render resolution by the tier's percentage. Only the first broadcast after it is enabled changes the
-/// resolution; a later tier takes effect once the scaler has been disabled (which restores the resolution) and
-/// enabled again.
+/// Lowers the drawing resolution by the quality tier's percentage, once per enabling: the first broadcast after it
+/// is enabled sets the resolution, and disabling puts the original back.
 /// </summary>
 public class ResolutionScaler : Behaviour
 {
-    /// <summary>How much each side drops, in percent.</summary>
+    /// <summary>By how many percent the resolution is lowered.</summary>
     public float resolutionReductionPercentage = 15f;
 
-    /// <summary>The screen's resolution at start, in pixels.</summary>
     public int originalWidth;
 
     public int originalHeight;
@@ -21,9 +17,9 @@ public class ResolutionScaler : Behaviour
 
     protected override void Start()
     {
-        Vector2Int size = Screen.currentResolution;
-        originalWidth = size.x;
-        originalHeight = size.y;
+        Vector2Int screen = Screen.currentResolution;
+        originalWidth = screen.x;
+        originalHeight = screen.y;
         resolutionChanged = false;
     }
 
@@ -47,10 +43,10 @@ public class ResolutionScaler : Behaviour
     public void UpdateSetting(PerformanceSetting setting)
     {
         resolutionReductionPercentage = setting.ScreenResolution;
-        ApplyResolutionScale();
+        ApplyResolution();
     }
 
-    public void ApplyResolutionScale()
+    public void ApplyResolution()
     {
         if (resolutionChanged)
         {
@@ -61,7 +57,7 @@ public class ResolutionScaler : Behaviour
         int height = (int)MathF.Round(originalHeight * factor, MidpointRounding.ToEven);
         Screen.SetResolution(width, height, true);
         resolutionChanged = true;
-        Log.Info("Resolution changed to " + width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Resolution changed to " + width + "x" + height);
     }
 
     public void ResetResolution()
@@ -72,6 +68,6 @@ public class ResolutionScaler : Behaviour
         }
         Screen.SetResolution(originalWidth, originalHeight, true);
         resolutionChanged = false;
-        Log.Info("Resolution reset to " + originalWidth.ToString(CultureInfo.InvariantCulture) + "x" + originalHeight.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Resolution reset to " + originalWidth + "x" + originalHeight);
     }
 }

@@ -113,7 +113,7 @@ public partial class UiManager
             }
             return;
         }
-        KelvoAdsManager.ShowRewardedAd(RewardedAdType.rewardedVideo, eventName, earned =>
+        KelvoAdsManager.ShowRewardedAd(KelvoAdsManager.RewardedAdType.rewardedVideo, eventName, earned =>
         {
             if (earned)
             {

@@ -29,7 +29,7 @@ public partial class UiManager
         ReloadGameplay();
         if (!GameManager.IsInterShowedonRestart)
         {
-            KelvoAdsManager.ShowInterstitialAd(InterstitialAdType.interstitial, 1f, null);
+            KelvoAdsManager.ShowInterstitialAd(KelvoAdsManager.InterstitialAdType.interstitial, 1f, null);
         }
         Tazvik.AEM.SendEvent("Restart", false, true, Tazvik.Data.AddData("MyParameter", Val));
     }

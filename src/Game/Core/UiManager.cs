@@ -204,7 +204,7 @@ public partial class UiManager : Behaviour, IVehicleHud
         }
         if (resScaler.IsAlive())
         {
-            resScaler!.ApplyResolutionScale();
+            resScaler!.ApplyResolution();
         }
         if (PauseScreenPanel.IsAlive())
         {

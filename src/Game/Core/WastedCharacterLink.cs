@@ -114,7 +114,7 @@ public class WastedCharacterLink : Behaviour
         AdsManager_MultiNetwork? ads = AdsManager_MultiNetwork.Instance;
         if (ads.IsAlive() && ads!.IsInterstitialLoaded_With_Bigo(false))
         {
-            KelvoAdsManager.ShowInterstitialAd(InterstitialAdType.interstitial, 1f, null);
+            KelvoAdsManager.ShowInterstitialAd(KelvoAdsManager.InterstitialAdType.interstitial, 1f, null);
             GameManager.IsInterShowedonRestart = true;
         }
         else
