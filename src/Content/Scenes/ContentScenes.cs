@@ -42,6 +42,7 @@ public static class ContentScenes
         new(GameplayAdditiveScenes.Traffic, GameplayAdditiveScenes.BuildTraffic),
         new(GameplayAdditiveScenes.Props, GameplayAdditiveScenes.BuildProps),
         new(GameplayAdditiveScenes.Civilians, GameplayAdditiveScenes.BuildCivilians),
+        .. OnFootScenes.All,
     ];
 
     /// <summary>The names of <see cref="All"/>, in the same order.</summary>
