@@ -38,10 +38,12 @@ public static partial class GameplayMainScene
         PlayerVehicleKit.Equip(player, camera.GetComponent<Camera>());
         OnFoot(player, camera.GetComponent<Camera>()!, follow);
         ParkCars(player.transform);
+        ParkAircraft();
         root._Camera = camera;
         root.FollowVcam = follow;
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
         MessagePanel(root);
+        Roads();
         rootObject.SetActive(true);
     }
 
