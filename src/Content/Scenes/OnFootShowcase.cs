@@ -44,7 +44,7 @@ public sealed class OnFootShowcase : Behaviour
     protected override void Start()
     {
         _input = GetComponent<CharacterInput>();
-        if (_input is not null)
+        if (_input is not null && mode != Mode.Manual)
         {
             _own = _input.source;
             _input.source = _script;
