@@ -508,8 +508,14 @@ public sealed class ContentSystem : EngineSystem
     {
         PollCatalog();
         double dt = Time.unscaledDeltaTime;
+        // A folder source would go on copying without a network; a real connection would not, so neither may it.
+        bool online = _downloads.Count == 0 || IsNetworkReachable();
         foreach (PackDownload d in _downloads.Values)
         {
+            if (!online && !d.Finished)
+            {
+                d.Drop("the network is not reachable.");
+            }
             d.Grant(dt);
         }
         if (_jobs.Count > 0)
