@@ -15,6 +15,7 @@ public static class WorldTemplates
     public const string RoadNetworkKind = "RoadNetwork";
     public const string VehicleModelKind = "VehicleModel";
     public const string AnimalModelKind = "AnimalModel";
+    public const string CrossingsKind = "Crossings";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
@@ -23,6 +24,7 @@ public static class WorldTemplates
         content.RegisterBuilder(PropSetKind, BuildProps);
         content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
         content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
+        content.RegisterBuilder(CrossingsKind, entry => Holder(entry, ReadJson<List<BorderCrossing>>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }

@@ -165,7 +165,8 @@ public sealed class ContentSystem : EngineSystem
             long size = MissingBytes(keyOrLabel);
             if (size > 0 && !IsNetworkReachable())
             {
-                op.Fail($"Download size of '{keyOrLabel}' cannot be checked: the network is not reachable.");
+                // An offline device is no fault: the caller hears that the bytes are missing and cannot come now.
+                op.Fail($"Download size of '{keyOrLabel}' cannot be checked: the network is not reachable.", LogType.Warning);
                 return true;
             }
             op.Result = size;
