@@ -19,7 +19,7 @@ public class HelicopterDamageTests
         public readonly GameObject Spark = new("Spark");
         public int Landings;
 
-        public Fixture()
+        public Fixture(Action<Fixture>? before = null)
         {
             Host.Engine.GetSystem<PhysicsWorld>().SetLayerName(10, "NoDamageLayer");
             TestAircraft.Ground();
@@ -33,6 +33,7 @@ public class HelicopterDamageTests
             Spark.SetActive(false);
             Receiver.collisionEffect = Spark;
             Heli.onLanded.AddListener(() => Landings++);
+            before?.Invoke(this);
             Host.Step();
         }
 
@@ -92,5 +93,39 @@ public class HelicopterDamageTests
         f.Host.RunFor(1);
         Assert.Equal(f.Health.maxHealth, f.Health.currentHealth);
         Assert.False(f.Spark.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("rotor")]
+    [InlineData("sound")]
+    [InlineData("effect")]
+    public void AMissingPart_IsSkippedWithOneWarningNamingTheHelicopter_AndItStillFliesAndTakesHits(string missing)
+    {
+        using var f = new Fixture(f =>
+        {
+            f.Heli.m_EngineSoundSource = missing == "sound" ? null : new GameObject("Engine").AddComponent<Engine.Audio.AudioSource>();
+            if (missing == "rotor")
+            {
+                f.Heli.MainRotorController = null;
+            }
+            if (missing == "effect")
+            {
+                f.Receiver.collisionEffect = null;
+            }
+        });
+        f.ThrowAtWall(3f, WallLayer);
+        Assert.True(f.Host.RunUntil(() => f.Health.currentHealth < f.Health.maxHealth, 5), "the wall was never hit");
+
+        Rigidbody body = f.Heli.HelicopterModel!;
+        body.position = new Vector3(-10f, 0.02f, 0f);
+        body.velocity = Vector3.Zero;
+        body.useGravity = true;
+        f.Receiver.StartHelicopter();
+        Assert.True(f.Host.RunUntil(() => f.Heli.isEngineStarted, 6));
+        f.Heli.liftInput = 1;
+        f.Host.RunFor(2);
+        Assert.True(body.position.Y > 3f, $"at {body.position.Y} m");
+        Assert.Single(f.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("Helicopter 'Helicopter'"));
+        Assert.Empty(f.Host.Errors);
     }
 }
