@@ -51,6 +51,8 @@ public static class ContentScenes
         new(BikeScenes.Skidmarks, BikeScenes.BuildSkidmarks),
         new(BikeScenes.Rider, BikeScenes.BuildRider),
         new(BikeScenes.Crash, BikeScenes.BuildCrash),
+        new(DeathScreenScene.Name, DeathScreenScene.Build),
+        .. OnFootScenes.All,
     ];
 
     /// <summary>The names of <see cref="All"/>, in the same order.</summary>
