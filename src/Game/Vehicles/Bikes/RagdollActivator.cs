@@ -42,7 +42,8 @@ public class RagdollActivator : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!bikeRigidbody.IsAlive())
+        // Only a ridden bike has anyone to throw.
+        if (rdxRider is null || !bikeRigidbody.IsAlive())
         {
             return;
         }
@@ -73,6 +74,8 @@ public class RagdollActivator : Behaviour
     {
         playerRagdoll = ragdoll;
         rdxRider = rider;
+        Array.Clear(_knocks);
+        _lastVelocity = bikeRigidbody.IsAlive() ? bikeRigidbody!.velocity : Vector3.Zero;
     }
 
     protected override void OnCollisionEnter(Collision collision)

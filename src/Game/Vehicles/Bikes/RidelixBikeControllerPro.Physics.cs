@@ -77,7 +77,8 @@ public partial class RidelixBikeControllerPro
             CurrentSteerInput = testingDebugValues.testingSteerInput;
             return;
         }
-        CurrentSteerInput = LeftHeld ? -1 : RightHeld ? 1 : 0;
+        // A parked bike is nobody's to steer: the keys belong to whoever walks past it.
+        CurrentSteerInput = !canMove ? 0 : LeftHeld ? -1 : RightHeld ? 1 : 0;
         if (CurrentSteerInput == 0 && canMove)
         {
             // The left stick (a pad's, or the on-screen one) steers like the keys once pushed past its dead zone.
