@@ -19,17 +19,16 @@ public static class WorldTemplates
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
     {
-        content.RegisterBuilder(StaticGeometryKind, BuildGeometry);
-        content.RegisterBuilder(PropSetKind, BuildProps);
+        content.RegisterBuilder(StaticGeometryKind, entry => GeometryCodec.Decode(entry.Data, entry.Address), BuildGeometry);
+        content.RegisterBuilder(PropSetKind, ReadJson<List<PropPlacement>>, BuildProps);
         content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
         content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
-    private static GameObject BuildGeometry(PackEntry entry)
+    private static GameObject BuildGeometry(PackEntry entry, StaticGeometry geometry)
     {
-        var geometry = GeometryCodec.Decode(entry.Data, entry.Address);
         geometry.Name = entry.Address;
         GameObject go = WorldScene.Place(geometry, null, WorldAssets.Current.Materials);
         WorldColliders.Add(go, geometry, entry.Address == WorldPacks.WaterAddress);
@@ -42,9 +41,8 @@ public static class WorldTemplates
         return VehicleTemplates.Build(entry.Address, parts, WorldAssets.Current.Materials[WorldMaterials.Vehicle]);
     }
 
-    private static GameObject BuildProps(PackEntry entry)
+    private static GameObject BuildProps(PackEntry entry, List<PropPlacement> props)
     {
-        var props = ReadJson<List<PropPlacement>>(entry);
         var assets = WorldAssets.Current;
         var root = new GameObject(entry.Address);
         foreach (var prop in props)
