@@ -39,6 +39,9 @@ public static class WorldPacks
     public const string WaterAddress = "World_Water";
     public const string NetworkAddress = "World_Network";
 
+    /// <summary>Every city's border crossings, so the city scene can lay out each border's trigger before the city is downloaded.</summary>
+    public const string CrossingsAddress = "World_Crossings";
+
     public static DownloadablePacks PackOf(Cities city) => city switch
     {
         Cities.OceanCity => DownloadablePacks.OceanCity,
@@ -67,6 +70,16 @@ public static class WorldPacks
         Services.RemoteDocument.WriteInto(folder);
         var world = WorldGenerator.Generate(settings);
         var entries = new Dictionary<DownloadablePacks, List<(string Address, string Kind, byte[] Data)>>();
+        // Further addresses over an entry already in a pack, built by another kind's builder from the same bytes.
+        var aliases = new Dictionary<DownloadablePacks, List<(string Address, string Kind, string Entry)>>();
+        void Alias(DownloadablePacks pack, string address, string kind, string entry)
+        {
+            if (!aliases.TryGetValue(pack, out var list))
+            {
+                aliases[pack] = list = new();
+            }
+            list.Add((address, kind, entry));
+        }
         void Add(DownloadablePacks pack, string address, string kind, byte[] data)
         {
             if (!entries.TryGetValue(pack, out var list))
@@ -97,10 +110,19 @@ public static class WorldPacks
         }
         Add(DownloadablePacks.MainCity, WaterAddress, WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(WorldMeshes.BuildWater(world)));
         Add(DownloadablePacks.MainCity, NetworkAddress, WorldTemplates.RoadNetworkKind, Json(WorldNetwork.Of(world)));
+        Add(DownloadablePacks.MainCity, CrossingsAddress, WorldTemplates.CrossingsKind, Json(world.Cities.SelectMany(c => c.Cityborders).ToList()));
         foreach (var vehicle in VehicleCatalogue.All)
         {
             string address = VehicleCatalogue.AddressOf(vehicle);
             Add(VehiclePackOf(vehicle), address, WorldTemplates.VehicleModelKind, VehicleCodec.Encode(address, VehicleMeshes.Build(vehicle)));
+            if (VehicleCatalogue.IsControllable(vehicle))
+            {
+                Alias(VehiclePackOf(vehicle), VehicleCatalogue.ControllAddressOf(vehicle), WorldTemplates.DrivableCarKind, address + VehicleEntry);
+            }
+            if (VehicleCatalogue.IsTrafficModel(vehicle))
+            {
+                Alias(VehiclePackOf(vehicle), VehicleCatalogue.TrafficAddressOf(vehicle), WorldTemplates.TrafficCarKind, address + VehicleEntry);
+            }
         }
         foreach (var animal in AnimalCatalogue.All)
         {
@@ -124,6 +146,11 @@ public static class WorldPacks
                     _ => DataEntry,
                 });
                 zipped.Add((entry, data));
+                catalog.entries.Add(new ContentCatalog.EntryInfo { address = address, pack = name, entry = entry, kind = kind });
+                addresses.Add(address);
+            }
+            foreach (var (address, kind, entry) in aliases.GetValueOrDefault(pack) ?? [])
+            {
                 catalog.entries.Add(new ContentCatalog.EntryInfo { address = address, pack = name, entry = entry, kind = kind });
                 addresses.Add(address);
             }

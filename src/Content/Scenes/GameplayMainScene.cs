@@ -27,7 +27,6 @@ public static partial class GameplayMainScene
         var grid = new GameObject("GridSystem").AddComponent<GridSystem_SR>();
         root.gridSystem = grid;
         new GameObject("PoolManager").AddComponent<PoolManager>();
-        new GameObject("UiManager").AddComponent<UiManager>();
         root.Onboarding = new GameObject("OnboardingHandler").AddComponent<OnBoardingGameplayHandler>();
         root.TerminalPosition = new GameObject("TerminalPosition");
 
@@ -36,11 +35,15 @@ public static partial class GameplayMainScene
         grid._Player = player.transform;
         (GameObject camera, VirtualCamera follow) = Cameras(player.transform);
         PlayerVehicleKit.Equip(player, camera.GetComponent<Camera>());
+        OnFoot(player, camera.GetComponent<Camera>()!, follow);
         ParkCars(player.transform);
+        ParkAircraft();
         root._Camera = camera;
         root.FollowVcam = follow;
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
         MessagePanel(root);
+        WorldServices(root);
+        Hud(player, camera);
         rootObject.SetActive(true);
     }
 
@@ -90,7 +93,7 @@ public static partial class GameplayMainScene
         }
     }
 
-    private static (GameObject, VirtualCamera) Cameras(Transform player)
+    internal static (GameObject, VirtualCamera) Cameras(Transform player)
     {
         var cameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var camera = cameraObject.AddComponent<Camera>();
@@ -102,13 +105,12 @@ public static partial class GameplayMainScene
         cameraObject.AddComponent<Engine.Audio.AudioListener>();
         cameraObject.transform.position = player.position + new Vector3(0f, 2.2f, -4.5f);
 
-        // The camera orbits a target at the player's shoulders, turned by the look rig; it starts behind the player.
+        // The camera orbits a target at the player's shoulders, turned by the on-foot rig; it starts behind the player.
         var target = new GameObject("CameraTarget", player);
         target.transform.localPosition = new Vector3(0f, 1.5f, 0f);
         var aim = new PanTiltAim();
         aim.HorizontalAxis.Value = player.eulerAngles.Y;
         aim.VerticalAxis.Value = 8f;
-        target.AddComponent<FollowLookRig>().Aim = aim;
 
         var followObject = new GameObject("FollowVcam");
         followObject.transform.position = cameraObject.transform.position;
