@@ -24,8 +24,8 @@ public static class WorldTemplates
     {
         content.RegisterBuilder(StaticGeometryKind, entry => GeometryCodec.Decode(entry.Data, entry.Address), BuildGeometry);
         content.RegisterBuilder(PropSetKind, ReadJson<List<PropPlacement>>, BuildProps);
-        content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
-        content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
+        content.RegisterBuilder(CityLayoutKind, ReadJson<CityLayout>, Holder);
+        content.RegisterBuilder(RoadNetworkKind, ReadJson<WorldNetwork>, Holder);
         content.RegisterBuilder(CrossingsKind, entry => Holder(entry, ReadJson<List<BorderCrossing>>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));

@@ -40,6 +40,7 @@ public sealed class ContentSystem : EngineSystem
     protected override void Attach(EngineHost host)
     {
         Cache = new ContentCache(Path.Combine(host.DataPath, "content-cache"));
+        DecodeOnWorker = host.Options.IsWindowed;
         host.Loop.Add(FrameStage.EarlyUpdate, "content", Tick);
     }
 
@@ -449,6 +450,7 @@ public sealed class ContentSystem : EngineSystem
         public int step;
         public PackEntry? entry;
         public object? decoded;
+        public Task<object?>? decoding;
         public GameObject? template;
         public string? error;
         public int finishedFrame = -1;
@@ -514,8 +516,13 @@ public sealed class ContentSystem : EngineSystem
         }
         while (!load.Finished && _stageBytes < StageBytesPerTick)
         {
+            long handled = TemplateStep(load);
+            if (handled == Waiting)
+            {
+                break;
+            }
             // An empty entry still counts, so the loop always ends.
-            _stageBytes += Math.Max(1, TemplateStep(load));
+            _stageBytes += Math.Max(1, handled);
         }
         if (!load.Finished)
         {
@@ -530,7 +537,17 @@ public sealed class ContentSystem : EngineSystem
         return true;
     }
 
-    /// <summary>Takes the load's next step; answers the entry bytes it handled.</summary>
+    /// <summary>What <see cref="TemplateStep"/> answers while a decode runs on a worker thread.</summary>
+    private const long Waiting = -1;
+
+    /// <summary>
+    /// Whether decoding steps run on a worker thread while frames go on: on a host fed real time (the window),
+    /// where waiting costs no frame; a host on a virtual clock decodes in its frames, so that a run is the same
+    /// every time. Decoders make plain data only, so they may run anywhere.
+    /// </summary>
+    internal bool DecodeOnWorker { get; set; }
+
+    /// <summary>Takes the load's next step; answers the entry bytes it handled, or <see cref="Waiting"/>.</summary>
     private long TemplateStep(TemplateLoad load)
     {
         string address = load.address;
@@ -552,6 +569,22 @@ public sealed class ContentSystem : EngineSystem
                     handled = data.Length;
                     load.step = builder.Decode is null ? 2 : 1;
                     break;
+                case 1 when DecodeOnWorker:
+                    if (load.decoding is null)
+                    {
+                        PackEntry read = load.entry!;
+                        load.decoding = Task.Run(() => builder.Decode!(read), _stop.Token);
+                        return Waiting;
+                    }
+                    if (!load.decoding.IsCompleted)
+                    {
+                        return Waiting;
+                    }
+                    // A decoder's exception comes out here, into the handlers below.
+                    load.decoded = load.decoding.GetAwaiter().GetResult();
+                    load.decoding = null;
+                    load.step = 2;
+                    return 0;
                 case 1:
                     load.decoded = Measured("content.decode", () => builder.Decode!(load.entry!));
                     load.step = 2;
@@ -570,6 +603,10 @@ public sealed class ContentSystem : EngineSystem
         {
             Cache.Remove(pack);
             load.error = $"Content '{address}' could not be loaded: {e.Message} The pack was removed from the cache.";
+        }
+        catch (OperationCanceledException)
+        {
+            load.error = $"Content '{address}' was not loaded: the game is shutting down.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -39,22 +39,61 @@ public class StagedTemplateTests
     }
 
     [Fact]
-    public void DecodeThatThrows_FailsTheLoadNamingTheAddress_AndALaterLoadTriesAgain()
+    public void OnAWindowedHost_DecodingRunsOffTheMainThread_AndTheBuildStaysOnIt()
     {
         using var f = Fixture("district");
+        f.Content.DecodeOnWorker = true;
+        int main = Environment.CurrentManagedThreadId, decodedOn = main, builtOn = -1;
+        f.Content.RegisterBuilder("staged", entry =>
+        {
+            decodedOn = Environment.CurrentManagedThreadId;
+            return entry.Data.Length;
+        }, (entry, _) =>
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            return new GameObject(entry.Address);
+        });
+
+        ContentOperation<GameObject> instance = ContentDelivery.InstantiateAsync(new ContentReference("district"));
+        Finish(f, instance);
+
+        Assert.Equal(ContentStatus.Succeeded, instance.Status);
+        Assert.NotEqual(main, decodedOn);
+        Assert.Equal(main, builtOn);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DecodeThatThrows_FailsTheLoadNamingTheAddress_AndALaterLoadTriesAgain(bool onWorker)
+    {
+        using var f = Fixture("district");
+        f.Content.DecodeOnWorker = onWorker;
         bool broken = true;
         f.Content.RegisterBuilder("staged", entry => broken ? throw new InvalidDataException("truncated vertex block") : entry.Data.Length,
             (entry, _) => new GameObject(entry.Address));
 
         ContentOperation<GameObject> first = ContentDelivery.InstantiateAsync(new ContentReference("district"));
-        f.Await(first);
+        Finish(f, first);
         broken = false;
         ContentOperation<GameObject> second = ContentDelivery.InstantiateAsync(new ContentReference("district"));
-        f.Await(second);
+        Finish(f, second);
 
         Assert.Equal(ContentStatus.Failed, first.Status);
         Assert.Contains("'district'", first.OperationException!.Message);
         Assert.Contains("truncated vertex block", first.OperationException.Message);
         Assert.Equal(ContentStatus.Succeeded, second.Status);
+    }
+
+    // A decode on a worker thread ends in real time, which a loaded machine stretches: frames go on until it has.
+    private static void Finish(ContentFixture f, ContentOperation op)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!op.IsDone && clock.Elapsed.TotalSeconds < 30)
+        {
+            f.Host.Step();
+            Thread.Yield();
+        }
+        Assert.True(op.IsDone, "content operation did not finish");
     }
 }
