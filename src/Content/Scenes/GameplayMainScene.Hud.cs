@@ -5,6 +5,7 @@ using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Tweening;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Player;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Minimap;
 using ThreeCities.Kits.TouchControls;
@@ -41,6 +42,16 @@ public static partial class GameplayMainScene
         hub.driftLimit = 100f;
         hub.AllControls = controls.gameObject;
         hub.OnFootControls = controls.GetPanel(ControlsKind.OnFoot)?.gameObject;
+        if (player.GetComponent<VehicleSeatUser>() is { } seatUser)
+        {
+            // The seat user shows the panel of what the player rides and hides the on-foot one meanwhile.
+            seatUser.onFootControls ??= hub.OnFootControls;
+            seatUser.inCarControls ??= controls.GetPanel(ControlsKind.Car)?.gameObject;
+            seatUser.inBikeControls ??= controls.GetPanel(ControlsKind.Bike)?.gameObject;
+            seatUser.inHelicopterControls ??= controls.GetPanel(ControlsKind.Helicopter)?.gameObject;
+            seatUser.inAirplaneControls ??= controls.GetPanel(ControlsKind.Aeroplane)?.gameObject;
+            seatUser.inAnimalControls ??= controls.GetPanel(ControlsKind.Animal)?.gameObject;
+        }
 
         HudHealth(hub, canvas, player);
         HudMap(hub, canvas, player);
