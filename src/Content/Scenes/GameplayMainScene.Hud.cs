@@ -7,6 +7,7 @@ using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Character;
+using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Minimap;
 using ThreeCities.Kits.TouchControls;
 
@@ -63,6 +64,14 @@ public static partial class GameplayMainScene
         WastedCharacterLink death = HudDeathScreen(player, camera);
         death.uiCanvas = hudGroup;
         death.controlCanvas = controls.GetComponent<CanvasGroup>() ?? controls.gameObject.AddComponent<CanvasGroup>();
+
+        // The tier reaches the main camera: its draw distances, fog, far plane and frame rate.
+        camera.AddComponent<Engine.Rendering.LayerCulling>();
+        QualitySettingApplyToCam cameraQuality = camera.AddComponent<QualitySettingApplyToCam>();
+        foreach (VirtualCamera vcam in EngineObject.FindObjectsOfType<VirtualCamera>(true))
+        {
+            cameraQuality.AllVcams.Add(vcam);
+        }
 
         HudMenuKeys keys = canvas.gameObject.AddComponent<HudMenuKeys>();
         keys.hub = hub;
