@@ -23,7 +23,7 @@ public sealed class FrameShares : IFrameProfiler
         ("animation", ["animation", "ThreeCities.Engine.Animation", "ThreeCities.Engine.Timeline", "ThreeCities.Kits.IK"]),
         ("AI", ["ThreeCities.Kits.AI", "ThreeCities.Game.Population", "ThreeCities.Engine.Navigation"]),
         ("traffic", ["ThreeCities.Kits.Traffic"]),
-        ("HUD", ["ui", "ThreeCities.Engine.UI", "ThreeCities.Kits.Minimap", "ThreeCities.Kits.TouchControls", "ThreeCities.Game.UI",
+        ("HUD", ["ui", "ThreeCities.Engine.UI", "ThreeCities.Kits.Minimap", "ThreeCities.Kits.TouchControls",
             "ThreeCities.Game.Core.UiManager", "ThreeCities.Game.Core.HudMenuKeys", "ThreeCities.Game.Core.HudMenuPanel",
             "ThreeCities.Game.Core.WastedCharacterLink", "ThreeCities.Game.Core.QualitySettingToggleHandler",
             "ThreeCities.Game.Core.QualitySettingApplyToMinimap", "ThreeCities.Game.Core.GameplayItemNotification",
