@@ -60,6 +60,9 @@ public static class RestartBench
                 long start = Stopwatch.GetTimestamp();
                 hub.RestartGame("Bench");
                 double longest = 0;
+                string longestOn = "";
+                var shares = new FrameShares();
+                host.Engine.Profiler = shares;
                 double firstFrame = -1;
                 int frames = 0;
                 UiManager? oldHub = hub;
@@ -69,19 +72,27 @@ public static class RestartBench
                     {
                         throw new InvalidOperationException($"restart {n} did not finish in 30 s of game time");
                     }
+                    shares.Reset();
                     long frameStart = Stopwatch.GetTimestamp();
                     host.Step();
-                    longest = Math.Max(longest, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                    long frameTicks = Stopwatch.GetTimestamp() - frameStart;
+                    double ms = frameTicks * 1000.0 / Stopwatch.Frequency;
+                    if (ms > longest)
+                    {
+                        longest = ms;
+                        longestOn = string.Join(", ", shares.Report(frameTicks, 1).keys.Take(4).Select(k => $"{k.name} {k.ms:F1}"));
+                    }
                     if (firstFrame < 0 && UiManager.Instance.IsAlive() && UiManager.Instance != oldHub)
                     {
                         firstFrame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     }
                 }
+                host.Engine.Profiler = null;
                 double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 totals.Add(total);
                 worst.Add(longest);
                 Console.WriteLine($"restart {n}: {firstFrame:F0} ms to the new world's first frame, {total:F0} ms to the world standing "
-                    + $"({frames} frames), longest frame {longest:F1} ms");
+                    + $"({frames} frames), longest frame {longest:F1} ms ({longestOn})");
                 host.RunFor(1);
             }
             Console.WriteLine($"restarts: {GameplayBench.Percentiles(totals)}; longest frames: {GameplayBench.Percentiles(worst)}");
