@@ -492,7 +492,10 @@ public static partial class GameplayMainScene
         RectTransform rt = HudRect(parent, name, anchor, anchor, position, size);
         rt.pivot = pivot;
         Image image = rt.gameObject.AddComponent<Image>();
-        image.sprite = Sprite.Panel(name, Color.white, 0.18f, new Color(1f, 1f, 1f, 0.12f), 0.012f);
+        // Corners of about 30 px whatever the box's size: big panels are not drawn as pills.
+        float shortSide = MathF.Min(size.X, size.Y);
+        float corner = shortSide > 0f ? MathF.Min(0.18f, 30f / shortSide) : 0.18f;
+        image.sprite = Sprite.Panel(name, Color.white, corner, new Color(1f, 1f, 1f, 0.12f), 0.012f);
         image.color = colour;
         return rt;
     }
