@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace ThreeCities.Bench;
 
@@ -35,21 +36,27 @@ public sealed class FrameShares : IFrameProfiler
 
     private readonly long[] _startedAt = new long[64];
     private readonly long[] _childTicks = new long[64];
+    private readonly long[] _bytesAt = new long[64];
+    private readonly long[] _childBytes = new long[64];
     private int _depth;
     private readonly Dictionary<Type, string> _namespaceOf = new();
     private readonly Dictionary<string, long> _ticksByKey = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _bytesByKey = new(StringComparer.Ordinal);
 
     /// <summary>Forgets what was measured so far.</summary>
     public void Reset()
     {
         _depth = 0;
         _ticksByKey.Clear();
+        _bytesByKey.Clear();
     }
 
     public void Begin()
     {
         _startedAt[_depth] = Stopwatch.GetTimestamp();
         _childTicks[_depth] = 0;
+        _bytesAt[_depth] = GC.GetAllocatedBytesForCurrentThread();
+        _childBytes[_depth] = 0;
         _depth++;
     }
 
@@ -69,15 +76,17 @@ public sealed class FrameShares : IFrameProfiler
     private void Charge(string key)
     {
         long now = Stopwatch.GetTimestamp();
+        long bytesNow = GC.GetAllocatedBytesForCurrentThread();
         _depth--;
         long total = now - _startedAt[_depth];
-        long own = total - _childTicks[_depth];
+        long totalBytes = bytesNow - _bytesAt[_depth];
         if (_depth > 0)
         {
             _childTicks[_depth - 1] += total;
+            _childBytes[_depth - 1] += totalBytes;
         }
-        ref long sum = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_ticksByKey, key, out _);
-        sum += own;
+        CollectionsMarshal.GetValueRefOrAddDefault(_ticksByKey, key, out _) += total - _childTicks[_depth];
+        CollectionsMarshal.GetValueRefOrAddDefault(_bytesByKey, key, out _) += totalBytes - _childBytes[_depth];
     }
 
     /// <summary>The share a hook name or a namespace belongs to.</summary>
@@ -95,6 +104,24 @@ public sealed class FrameShares : IFrameProfiler
             }
         }
         return Rest;
+    }
+
+    /// <summary>Bytes allocated per frame, over <paramref name="frames"/> frames, by the pieces charged to <paramref name="key"/>.</summary>
+    public double BytesPerFrame(string key, int frames) => _bytesByKey.GetValueOrDefault(key) / (double)frames;
+
+    /// <summary>Bytes allocated per frame by each key that allocated any, over <paramref name="frames"/> frames, largest first.</summary>
+    public List<(string name, double bytes)> Allocations(int frames)
+    {
+        var list = new List<(string, double)>();
+        foreach ((string key, long bytes) in _bytesByKey)
+        {
+            if (bytes > 0)
+            {
+                list.Add((key, bytes / (double)frames));
+            }
+        }
+        list.Sort((a, b) => b.Item2.CompareTo(a.Item2));
+        return list;
     }
 
     /// <summary>

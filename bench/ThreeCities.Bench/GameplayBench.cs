@@ -95,9 +95,11 @@ public static class GameplayBench
             }
             bool streamingNow = SceneManager.GetSceneByName(CityScene.Name)?.isLoaded == true;
             shares.Reset();
+            int collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
             long start = Stopwatch.GetTimestamp();
             host.Step();
             long ticks = Stopwatch.GetTimestamp() - start;
+            collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
             double ms = ticks * 1000.0 / Stopwatch.Frequency;
             if (gameplayStarted && firstGameplayMs < 0)
             {
@@ -108,7 +110,8 @@ public static class GameplayBench
                 streaming.Add(ms);
                 if (ms > SpikeMs)
                 {
-                    spikes.Add($"{ms:F1} ms at {Time.time:F2} s: " + Top(shares.Report(ticks, 1).keys, 4));
+                    spikes.Add($"{ms:F1} ms at {Time.time:F2} s{(collections > 0 ? $" ({collections} collections)" : "")}: "
+                        + Top(shares.Report(ticks, 1).keys, 5));
                 }
             }
         }
@@ -156,6 +159,9 @@ public static class GameplayBench
         {
             Console.WriteLine($"  {name,-36} {ms,8:F4} ms");
         }
+        List<(string name, double bytes)> allocations = shares.Allocations(frames);
+        Console.WriteLine(allocations.Count == 0 ? "no piece allocated" : "allocated per frame by: "
+            + string.Join(", ", allocations.Take(8).Select(a => $"{a.name} {a.bytes:F1} B")));
         int errors = host.Errors.Count();
         if (errors > 0)
         {

@@ -42,6 +42,11 @@ public static class ContentScenes
         new(GameplayAdditiveScenes.Traffic, GameplayAdditiveScenes.BuildTraffic),
         new(GameplayAdditiveScenes.Props, GameplayAdditiveScenes.BuildProps),
         new(GameplayAdditiveScenes.Civilians, GameplayAdditiveScenes.BuildCivilians),
+        new(AirScenes.Helicopter, AirScenes.BuildHelicopter),
+        new(AirScenes.TakeOff, AirScenes.BuildTakeOff),
+        new(AirScenes.Landing, AirScenes.BuildLanding),
+        new(AirScenes.Crash, AirScenes.BuildCrash),
+        new(DeathScreenScene.Name, DeathScreenScene.Build),
         .. OnFootScenes.All,
     ];
 

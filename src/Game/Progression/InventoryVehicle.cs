@@ -1,0 +1,33 @@
+using ThreeCities.Engine.Input;
+
+namespace ThreeCities.Game.Progression;
+
+/// <summary>The vehicle database: the settings every vehicle shares, read by the car boost and the near-miss combo.</summary>
+public class InventoryVehicle : DataAsset
+{
+    /// <summary>The car boost may be used.</summary>
+    public bool UseNos;
+
+    public KeyCode nosKey = KeyCode.LeftShift;
+
+    public float nosForce = 10f;
+
+    public float maxNOSAmount = 5f;
+
+    public float refillRate = 1f;
+
+    /// <summary>The follow camera's field of view, degrees, without and with the boost.</summary>
+    public float NormalFov = 73f;
+
+    public float NosFov = 90f;
+
+    public bool CheckNearMiss;
+
+    /// <summary>Seconds after which a near-miss combo starts again.</summary>
+    public float NearMisscomboResetTime = 2f;
+
+    /// <summary>Speed below which no near miss counts, m/s.</summary>
+    public float NearMissComboMinSpeed = 5f;
+
+    public LayerMask NearMissComboDetectionLayer;
+}
