@@ -50,6 +50,12 @@ public class AdsManager_MultiNetwork : Behaviour
         }
     }
 
+    /// <summary>
+    /// True when a rewarded ad is ready to show. Only the mediated network answers so far, so
+    /// <paramref name="onlyCheckThisTypeOfAd"/> (0 for any network) does not narrow it yet.
+    /// </summary>
+    public bool IsRewardedLoaded_With_Bigo(int onlyCheckThisTypeOfAd) => LoadedRewarded is { } ad && ad.CanShowAd();
+
     /// <summary>Starts loading a rewarded video on the mediated network.</summary>
     public void LoadRewarded()
     {
