@@ -5,7 +5,8 @@ namespace ThreeCities.Bench;
 /// <summary>
 /// Micro benchmarks of the engine's hot paths. Run in Release:
 /// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- --filter '*'</c> (add <c>--job short</c> for a quick look).
-/// <c>-- physics-lockstep [steps]</c> compares the physics facade with Jitter2 alone, stepped in turn in one process.
+/// <c>-- physics-lockstep [steps]</c> compares the physics facade with Jitter2 alone, stepped in turn in one process;
+/// <c>-- gameplay [--frames N] [--tier NAME]</c> boots the game to the street at each quality tier (see <see cref="GameplayBench"/>).
 /// </summary>
 public static class Program
 {
@@ -14,6 +15,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "physics-lockstep")
         {
             PhysicsLockstep.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "gameplay")
+        {
+            GameplayBench.Run(args);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

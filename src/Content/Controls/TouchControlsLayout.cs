@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.UI;
+using ThreeCities.Game.Vehicles.Air;
 using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Content.Controls;
@@ -178,6 +179,7 @@ public static class TouchControlsLayout
         slider.handleRect = handle;
         slider.value = 0f;
         rt.gameObject.AddComponent<TouchSlider>();
+        rt.gameObject.AddComponent<AirplaneSliderFinder>().Slider = slider;
     }
 
     private static void Button(RectTransform panel, ButtonPlace place)

@@ -67,6 +67,16 @@ public static class WorldPacks
         Services.RemoteDocument.WriteInto(folder);
         var world = WorldGenerator.Generate(settings);
         var entries = new Dictionary<DownloadablePacks, List<(string Address, string Kind, byte[] Data)>>();
+        // Further addresses over an entry already in a pack, built by another kind's builder from the same bytes.
+        var aliases = new Dictionary<DownloadablePacks, List<(string Address, string Kind, string Entry)>>();
+        void Alias(DownloadablePacks pack, string address, string kind, string entry)
+        {
+            if (!aliases.TryGetValue(pack, out var list))
+            {
+                aliases[pack] = list = new();
+            }
+            list.Add((address, kind, entry));
+        }
         void Add(DownloadablePacks pack, string address, string kind, byte[] data)
         {
             if (!entries.TryGetValue(pack, out var list))
@@ -101,6 +111,14 @@ public static class WorldPacks
         {
             string address = VehicleCatalogue.AddressOf(vehicle);
             Add(VehiclePackOf(vehicle), address, WorldTemplates.VehicleModelKind, VehicleCodec.Encode(address, VehicleMeshes.Build(vehicle)));
+            if (VehicleCatalogue.IsControllable(vehicle))
+            {
+                Alias(VehiclePackOf(vehicle), VehicleCatalogue.ControllAddressOf(vehicle), WorldTemplates.DrivableCarKind, address + VehicleEntry);
+            }
+            if (VehicleCatalogue.IsTrafficModel(vehicle))
+            {
+                Alias(VehiclePackOf(vehicle), VehicleCatalogue.TrafficAddressOf(vehicle), WorldTemplates.TrafficCarKind, address + VehicleEntry);
+            }
         }
         foreach (var animal in AnimalCatalogue.All)
         {
@@ -124,6 +142,11 @@ public static class WorldPacks
                     _ => DataEntry,
                 });
                 zipped.Add((entry, data));
+                catalog.entries.Add(new ContentCatalog.EntryInfo { address = address, pack = name, entry = entry, kind = kind });
+                addresses.Add(address);
+            }
+            foreach (var (address, kind, entry) in aliases.GetValueOrDefault(pack) ?? [])
+            {
                 catalog.entries.Add(new ContentCatalog.EntryInfo { address = address, pack = name, entry = entry, kind = kind });
                 addresses.Add(address);
             }

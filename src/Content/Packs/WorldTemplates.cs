@@ -15,6 +15,8 @@ public static class WorldTemplates
     public const string RoadNetworkKind = "RoadNetwork";
     public const string VehicleModelKind = "VehicleModel";
     public const string AnimalModelKind = "AnimalModel";
+    public const string DrivableCarKind = "DrivableCar";
+    public const string TrafficCarKind = "TrafficCar";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
@@ -24,6 +26,8 @@ public static class WorldTemplates
         content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
         content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
+        content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
+        content.RegisterBuilder(TrafficCarKind, entry => BuildCar(entry, traffic: true));
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
@@ -40,6 +44,20 @@ public static class WorldTemplates
     {
         var (_, parts) = VehicleCodec.Decode(entry.Data, entry.Address);
         return VehicleTemplates.Build(entry.Address, parts, WorldAssets.Current.Materials[WorldMaterials.Vehicle]);
+    }
+
+    // A model the player drives or borrows from traffic: the model's meshes, fitted with car physics, seats and record.
+    private static GameObject BuildCar(PackEntry entry, bool traffic)
+    {
+        VehicleBlueprint blueprint = VehicleCatalogue.ByRecordAddress(entry.Address)
+            ?? throw new ContentException($"Entry '{entry.Address}' names no car of the vehicle catalogue.");
+        GameObject model = BuildVehicle(entry);
+        model.SetActive(false);
+        if (DrivableCars.Fit(model, blueprint, traffic) is null)
+        {
+            throw new ContentException($"Entry '{entry.Address}' is a {blueprint.Shape}, which has no car physics.");
+        }
+        return model;
     }
 
     private static GameObject BuildProps(PackEntry entry)

@@ -36,11 +36,14 @@ public static partial class GameplayMainScene
         grid._Player = player.transform;
         (GameObject camera, VirtualCamera follow) = Cameras(player.transform);
         PlayerVehicleKit.Equip(player, camera.GetComponent<Camera>());
+        OnFoot(player, camera.GetComponent<Camera>()!, follow);
         ParkCars(player.transform);
+        ParkAircraft();
         root._Camera = camera;
         root.FollowVcam = follow;
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
         MessagePanel(root);
+        Roads();
         rootObject.SetActive(true);
     }
 
@@ -102,13 +105,12 @@ public static partial class GameplayMainScene
         cameraObject.AddComponent<Engine.Audio.AudioListener>();
         cameraObject.transform.position = player.position + new Vector3(0f, 2.2f, -4.5f);
 
-        // The camera orbits a target at the player's shoulders, turned by the look rig; it starts behind the player.
+        // The camera orbits a target at the player's shoulders, turned by the on-foot rig; it starts behind the player.
         var target = new GameObject("CameraTarget", player);
         target.transform.localPosition = new Vector3(0f, 1.5f, 0f);
         var aim = new PanTiltAim();
         aim.HorizontalAxis.Value = player.eulerAngles.Y;
         aim.VerticalAxis.Value = 8f;
-        target.AddComponent<FollowLookRig>().Aim = aim;
 
         var followObject = new GameObject("FollowVcam");
         followObject.transform.position = cameraObject.transform.position;

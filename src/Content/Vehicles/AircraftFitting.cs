@@ -1,6 +1,9 @@
+using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Air;
+using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Content.Vehicles;
 
@@ -17,6 +20,12 @@ public static class AircraftFitting
     /// <summary>The plane's mass, kg, and its minimum flying speed, m/s.</summary>
     public const float PlaneMass = 1000f;
     public const float PlaneMinimumSpeed = 30f;
+
+    /// <summary>
+    /// What is never ground and never a hit: people, body parts and trigger volumes, so neither the pilot walking
+    /// up nor a passer-by lands or damages an aircraft.
+    /// </summary>
+    private static readonly LayerMask NotGround = LayerMask.GetMask("Player", "BodyPart", "Civilian", "Trigger");
 
     private static readonly Material RotorBlur = new("Rotor blur", new Color(0.2f, 0.2f, 0.22f, 0.35f));
 
@@ -42,12 +51,21 @@ public static class AircraftFitting
         heli.MainBlurRotorController = BlurDisc(root, "Rotor blur", new Vector3(0f, 3.12f, 0.2f), new Vector3(MathF.Max(8f, blueprint.Length * 0.9f), 0.02f, MathF.Max(8f, blueprint.Length * 0.9f)), HeliRotorController.Axis.Y);
         heli.m_EngineSoundSource = Sound(root, "Engine sound", AudioSynth.Engine("Helicopter engine", 38f, 1f, 0.5f), loop: true);
         heli.m_HitSoundSource = Sound(root, "Hit sound", AudioSynth.Noise("Helicopter hit", 0.25f, 0.5f, 0.3f), loop: false);
-        heli.ignoreLayer = 1 << 14;
+        heli.ignoreLayer = NotGround;
         heli.enabled = false;
 
         var receiver = root.AddComponent<HelicopterDemageReceiver>();
         receiver.controller = heli;
-        receiver.ignoreLayer = 1 << 14;
+        receiver.ignoreLayer = NotGround;
+        receiver.DeadBodySpawner = root.AddComponent<Health>();
+
+        // The pilot sits front left; the engine starts once he is in and spins down as he gets out.
+        float half = blueprint.Width * 0.5f;
+        VehicleManager vehicle = AircraftSeats.Fit(root, blueprint.Name, VehicleType.Helicopter, new Vector3(-0.5f, 0.6f, 1.6f),
+            new Vector3(-half - 1.3f, 0f, 1.6f), blueprint.Length / 8f);
+        VehicleSeat seat = vehicle.seats[0];
+        seat.onPassengerEntered.AddPersistentListener(receiver.StartHelicopter);
+        seat.onPassengerExiting.AddPersistentListener(receiver.TurnOffEngine);
         return heli;
     }
 
@@ -103,10 +121,20 @@ public static class AircraftFitting
             new Material("Propeller blur dense", new Color(0.2f, 0.2f, 0.22f, 0.55f)),
         ];
 
+        root.AddComponent<Animator>().runtimeAnimatorController = GearController(root.transform);
         root.AddComponent<LandingGear>();
         var receiver = root.AddComponent<AirplaneDamageReceiver>();
         receiver.controller = plane;
-        receiver.ignoreLayer = 1 << 14;
+        receiver.ignoreLayer = NotGround;
+        receiver.DeadBodySpawner = root.AddComponent<Health>();
+
+        // The pilot gets in behind the wing, so the walk there passes under nothing; only the flown plane reads
+        // the controls.
+        VehicleManager vehicle = AircraftSeats.Fit(root, blueprint.Name, VehicleType.Airplane, new Vector3(-0.3f, 1.0f, 0.9f),
+            new Vector3(-1.7f, 0f, -0.9f), blueprint.Length / 8f);
+        VehicleSeat seat = vehicle.seats[0];
+        seat.onPassengerEntering.AddPersistentListener(() => control.enabled = true);
+        seat.onPassengerExiting.AddPersistentListener(() => control.enabled = false);
         return plane;
     }
 
@@ -126,6 +154,44 @@ public static class AircraftFitting
         plane.m_YawEffect = 10f;
         plane.m_BankedTurnEffect = 10f;
         plane.m_AerodynamicEffect = 0.1f;
+    }
+
+    /// <summary>Seconds the gear takes to fold away or come down.</summary>
+    public const float GearTravelSeconds = 1.5f;
+
+    /// <summary>
+    /// The gear clip: "GearState" -1 folds the main wheels flat up under the wings and the nose wheel up into
+    /// the fuselage, 1 lowers them again, each over <see cref="GearTravelSeconds"/>.
+    /// </summary>
+    private static AnimatorController GearController(Transform plane)
+    {
+        var down = new AnimationClip("Gear down", 1f);
+        var up = new AnimationClip("Gear up", 1f);
+        foreach ((string wheel, Vector3 fold, float lift) in new[] { ("Wheel_L", new Vector3(0f, 0f, -90f), 1.2f), ("Wheel_R", new Vector3(0f, 0f, 90f), 1.2f), ("Wheel_N", new Vector3(0f, 0f, 90f), 0.75f) })
+        {
+            if (plane.FindDeep(wheel) is not { } part)
+            {
+                continue;
+            }
+            Vector3 rest = part.localPosition;
+            down.curves.Add(new BoneCurve(wheel, [0f], [part.localRotation], [rest]));
+            up.curves.Add(new BoneCurve(wheel, [0f], [part.localRotation * Quaternion.Euler(fold)], [rest + new Vector3(0f, lift, 0f)]));
+        }
+        var controller = new AnimatorController("Landing gear");
+        controller.AddParameter("GearState", AnimatorControllerParameterType.Int).defaultInt = (int)LandingGear.GearState.Lowered;
+        AnimatorStateMachine states = controller.AddLayer("Gear").stateMachine;
+        AnimatorState lowered = states.AddState("Lowered", down);
+        AnimatorState raised = states.AddState("Raised", up);
+        states.defaultState = lowered;
+        Travel(lowered.AddTransition(raised), LandingGear.GearState.Raised);
+        Travel(raised.AddTransition(lowered), LandingGear.GearState.Lowered);
+        return controller;
+    }
+
+    private static void Travel(AnimatorStateTransition transition, LandingGear.GearState to)
+    {
+        transition.AddCondition(AnimatorConditionMode.Equals, (int)to, "GearState");
+        transition.duration = GearTravelSeconds;
     }
 
     private static HeliRotorController? Rotor(GameObject root, string part, HeliRotorController.Axis axis)

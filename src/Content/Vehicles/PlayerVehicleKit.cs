@@ -94,6 +94,8 @@ public static class PlayerVehicleKit
     {
         AnimatorHooks.UnlockedVehicleState => new UnlockedVehicleState(),
         AnimatorHooks.LockedVehicleState => new LockedVehicleState(),
+        AnimatorHooks.RiderState => new RiderState(),
+        AnimatorHooks.AnimatorStateBehaviourCustom => new AnimatorStateBehaviourCustom { OnEnter = true, EnterValue = 2, OnExit = true, ExitValue = 1 },
         _ => null,
     };
 

@@ -1,3 +1,4 @@
+using ThreeCities.Content.Packs;
 using ThreeCities.Content.World;
 using ThreeCities.Kits.Traffic;
 
@@ -7,16 +8,21 @@ namespace ThreeCities.Content.Vehicles;
 public static class TrafficLanes
 {
     /// <summary>The lanes of one city, with their road's speed and the junction each ends at (the world's intersection ids).</summary>
-    public static TrafficNetwork From(WorldData world, Cities city)
+    public static TrafficNetwork From(WorldData world, Cities city) => From(world.Lanes, world.Roads, city);
+
+    /// <summary>As <see cref="From(WorldData, Cities)"/>, from the road network the main city's pack carries.</summary>
+    public static TrafficNetwork From(WorldNetwork world, Cities city) => From(world.Lanes, world.Roads, city);
+
+    private static TrafficNetwork From(LaneNetwork laneNetwork, List<Road> roads, Cities city)
     {
         var network = new TrafficNetwork();
         var ids = new Dictionary<int, int>();
-        foreach (Lane lane in world.Lanes.Lanes)
+        foreach (Lane lane in laneNetwork.Lanes)
         {
             if (lane.City == city)
             {
                 ids[lane.Id] = network.lanes.Count;
-                Road road = world.Roads[lane.Road];
+                Road road = roads[lane.Road];
                 network.lanes.Add(new TrafficLane
                 {
                     start = lane.Start,
@@ -27,7 +33,7 @@ public static class TrafficLanes
                 });
             }
         }
-        foreach (Lane lane in world.Lanes.Lanes)
+        foreach (Lane lane in laneNetwork.Lanes)
         {
             if (ids.TryGetValue(lane.Id, out int own))
             {

@@ -22,7 +22,7 @@ public static class TrafficPool
             pool.vehicles.Add(new TrafficVehicleEntry
             {
                 percentage = Math.Max(0, row.percentage),
-                VehicleDataFile = new VehicleDataFile { name = row.model, displayName = row.model, TrafficObject = VehicleCatalogue.AddressOf(blueprint) },
+                VehicleDataFile = new VehicleDataFile { name = row.model, displayName = row.model, TrafficObject = VehicleCatalogue.TrafficAddressOf(blueprint) },
             });
         }
         return pool;

@@ -73,4 +73,50 @@ public static class VehicleCatalogue
 
     /// <summary>The content address of a model: its pack and its name, since a model name may recur in two packs.</summary>
     public static string AddressOf(VehicleBlueprint blueprint) => $"{blueprint.Pack}_{blueprint.Name}";
+
+    /// <summary>
+    /// The name a model goes by in the item records: its own, except a traffic model that shares its name with a
+    /// model the player owns, which is told apart as "Traffic" + name.
+    /// </summary>
+    public static string RecordNameOf(VehicleBlueprint blueprint)
+    {
+        if (blueprint.Pack == DownloadablePacks.TrafficCars)
+        {
+            foreach (VehicleBlueprint other in All)
+            {
+                if (other.Name == blueprint.Name && other.Pack != DownloadablePacks.TrafficCars)
+                {
+                    return "Traffic" + blueprint.Name;
+                }
+            }
+        }
+        return blueprint.Name;
+    }
+
+    /// <summary>Whether the player may own the model and drive it: cars, off-roaders and trucks with car physics.</summary>
+    public static bool IsControllable(VehicleBlueprint blueprint) =>
+        (blueprint.Kind is ItemType.Car or ItemType.OffRoader or ItemType.Truck) && CarTunings.For(blueprint.Shape) is not null;
+
+    /// <summary>Whether the model drives in traffic: every car-physics model but the police's.</summary>
+    public static bool IsTrafficModel(VehicleBlueprint blueprint) =>
+        blueprint.Kind != ItemType.Police && CarTunings.For(blueprint.Shape) is not null;
+
+    /// <summary>The model a "_Controll" or "_Traffic" address names, or null.</summary>
+    public static VehicleBlueprint? ByRecordAddress(string address)
+    {
+        foreach (VehicleBlueprint blueprint in All)
+        {
+            if ((IsControllable(blueprint) && ControllAddressOf(blueprint) == address) || (IsTrafficModel(blueprint) && TrafficAddressOf(blueprint) == address))
+            {
+                return blueprint;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The address of the model's drivable template, as the item records name it: "&lt;Model&gt;_Controll".</summary>
+    public static string ControllAddressOf(VehicleBlueprint blueprint) => RecordNameOf(blueprint) + "_Controll";
+
+    /// <summary>The address of the model's traffic template, which the player may borrow: "&lt;Model&gt;_Traffic".</summary>
+    public static string TrafficAddressOf(VehicleBlueprint blueprint) => RecordNameOf(blueprint) + "_Traffic";
 }

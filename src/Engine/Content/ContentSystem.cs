@@ -286,7 +286,7 @@ public sealed class ContentSystem : EngineSystem
                 op.Fail(error);
                 return;
             }
-            GameObject instance = ObjectCopier.Instantiate(template, parent, position, rotation, false, active);
+            GameObject instance = Measured("content.instantiate", () => ObjectCopier.Instantiate(template, parent, position, rotation, false, active));
             op.Result = instance;
             _instances[instance] = op;
             op.Succeed();
@@ -455,10 +455,10 @@ public sealed class ContentSystem : EngineSystem
         }
         try
         {
-            byte[] data = ContentPack.Read(Cache.PathOf(pack), entry.entry, ContentPack.InflatedLimitFor(pack.bytes));
+            byte[] data = Measured("content.read", () => ContentPack.Read(Cache.PathOf(pack), entry.entry, ContentPack.InflatedLimitFor(pack.bytes)));
             using (Host.BeginTemplates())
             {
-                GameObject template = build(new PackEntry(address, entry.entry, entry.kind, data));
+                GameObject template = Measured("content.build", () => build(new PackEntry(address, entry.entry, entry.kind, data)));
                 _templates[address] = template;
                 error = "";
                 return template;
@@ -480,6 +480,25 @@ public sealed class ContentSystem : EngineSystem
             // A builder that trips on its data must fail this load, not leave it waiting.
             error = $"Content '{address}' could not be built from pack '{pack.name}': {e.GetType().Name}: {e.Message}";
             return null;
+        }
+    }
+
+    /// <summary>Runs a step that may take milliseconds (reading, building, copying), telling the host's profiler.</summary>
+    private T Measured<T>(string part, Func<T> step)
+    {
+        IFrameProfiler? profiler = Host.Profiler;
+        if (profiler is null)
+        {
+            return step();
+        }
+        profiler.Begin();
+        try
+        {
+            return step();
+        }
+        finally
+        {
+            profiler.End(part);
         }
     }
 

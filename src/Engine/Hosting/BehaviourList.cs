@@ -46,7 +46,7 @@ internal sealed class BehaviourList(BehaviourList.Slot slot)
         _holes++;
     }
 
-    public void Run()
+    public void Run(IFrameProfiler? profiler)
     {
         int count = _count;
         for (int i = 0; i < count; i++)
@@ -57,6 +57,7 @@ internal sealed class BehaviourList(BehaviourList.Slot slot)
             {
                 continue;
             }
+            profiler?.Begin();
             try
             {
                 switch (slot)
@@ -76,6 +77,7 @@ internal sealed class BehaviourList(BehaviourList.Slot slot)
             {
                 Log.Exception(e, b);
             }
+            profiler?.End(b);
         }
         if (_holes > 0)
         {

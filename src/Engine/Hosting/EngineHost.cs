@@ -78,6 +78,12 @@ public sealed partial class EngineHost : IDisposable
 
     internal TimeSpan UtcOffset { get; }
 
+    /// <summary>
+    /// Told where each frame's time goes, or null (the default): a benchmark or tool sets it to measure the shares
+    /// of the frame; the game never does.
+    /// </summary>
+    public IFrameProfiler? Profiler { get; set; }
+
     /// <summary>True while a frame is being run.</summary>
     public bool InFrame { get; private set; }
 
@@ -168,29 +174,36 @@ public sealed partial class EngineHost : IDisposable
 
     private void RunFrame(double realSeconds)
     {
+        IFrameProfiler? profiler = Profiler;
         int nextFrameWaits = Scheduler.PendingNextFrame;
         Clock.BeginFrame(realSeconds);
 
-        Loop.Run(FrameStage.Input);
+        Loop.Run(FrameStage.Input, profiler);
+        profiler?.Begin();
         Scenes.Process();
-        Updates.RunStarts();
-        Loop.Run(FrameStage.EarlyUpdate);
+        profiler?.End("scenes");
+        Updates.RunStarts(profiler);
+        Loop.Run(FrameStage.EarlyUpdate, profiler);
 
         RunFixedSteps();
 
-        Updates.RunStarts();
-        Updates.Update.Run();
-        Loop.Run(FrameStage.AfterUpdate);
+        Updates.RunStarts(profiler);
+        Updates.Update.Run(profiler);
+        Loop.Run(FrameStage.AfterUpdate, profiler);
         Scheduler.RunRoutines(Coroutine.WaitKind.NextFrame);
         Scheduler.RunInvokes();
         Scheduler.CompleteTimers(nextFrameWaits);
+        profiler?.Begin();
         SyncContext.Drain();
-        Updates.Late.Run();
-        Loop.Run(FrameStage.Animation);
+        profiler?.End("tasks");
+        Updates.Late.Run(profiler);
+        Loop.Run(FrameStage.Animation, profiler);
         Scheduler.RunRoutines(Coroutine.WaitKind.EndOfFrame);
+        profiler?.Begin();
         Destruction.ProcessEndOfFrame();
-        Loop.Run(FrameStage.PreRender);
-        Loop.Run(FrameStage.Render);
+        profiler?.End("destruction");
+        Loop.Run(FrameStage.PreRender, profiler);
+        Loop.Run(FrameStage.Render, profiler);
     }
 
     /// <summary>When 0 or more, the next frame runs exactly this many fixed steps whatever its length (test hosts).</summary>
@@ -237,11 +250,12 @@ public sealed partial class EngineHost : IDisposable
         Clock.inFixedStep = true;
         try
         {
-            Updates.RunStarts();
-            Updates.Fixed.Run();
+            IFrameProfiler? profiler = Profiler;
+            Updates.RunStarts(profiler);
+            Updates.Fixed.Run(profiler);
             Scheduler.RunRoutines(Coroutine.WaitKind.FixedStep);
-            Loop.Run(FrameStage.PhysicsStep);
-            Loop.Run(FrameStage.PhysicsEvents);
+            Loop.Run(FrameStage.PhysicsStep, profiler);
+            Loop.Run(FrameStage.PhysicsEvents, profiler);
         }
         finally
         {

@@ -35,11 +35,12 @@ public sealed class FrameLoop
     /// </summary>
     public bool Remove(FrameStage stage, string name) => _stages[(int)stage].RemoveAll(s => s.name == name) > 0;
 
-    internal void Run(FrameStage stage)
+    internal void Run(FrameStage stage, IFrameProfiler? profiler = null)
     {
         var list = _stages[(int)stage];
         for (int i = 0; i < list.Count; i++)
         {
+            profiler?.Begin();
             try
             {
                 list[i].action();
@@ -48,6 +49,7 @@ public sealed class FrameLoop
             {
                 Log.Error($"Frame stage {stage} hook '{list[i].name}' failed: {e}");
             }
+            profiler?.End(list[i].name);
         }
     }
 }

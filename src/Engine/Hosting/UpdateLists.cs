@@ -44,7 +44,7 @@ internal sealed class UpdateLists
     public void QueueStart(Behaviour b) => _pendingStart.Add(b);
 
     /// <summary>Runs Start for every behaviour waiting for it, including those that Start calls create.</summary>
-    public void RunStarts()
+    public void RunStarts(IFrameProfiler? profiler = null)
     {
         for (int i = 0; i < _pendingStart.Count; i++)
         {
@@ -54,6 +54,7 @@ internal sealed class UpdateLists
                 continue;
             }
             b.started = true;
+            profiler?.Begin();
             try
             {
                 b.Start();
@@ -62,6 +63,7 @@ internal sealed class UpdateLists
             {
                 Log.Exception(e, b);
             }
+            profiler?.End(b);
         }
         _pendingStart.Clear();
     }

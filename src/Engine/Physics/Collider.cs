@@ -23,6 +23,9 @@ public abstract class Collider : Behaviour
     /// <summary>The static body of a collider that belongs to no rigidbody.</summary>
     internal JBody? ownBody;
 
+    /// <summary>Registered without a body and waiting for its static body (see <see cref="PhysicsWorld.FlushPendingStatics"/>).</summary>
+    internal bool staticPending;
+
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal int id;
     internal int syncedVersion = -1;
@@ -70,6 +73,10 @@ public abstract class Collider : Behaviour
     {
         get
         {
+            if (staticPending)
+            {
+                world?.FlushPendingStatics();
+            }
             if (shapes.Count == 0)
             {
                 return ComputeBoundsWithoutShape();
@@ -91,6 +98,10 @@ public abstract class Collider : Behaviour
     /// <summary>The point of the collider nearest to <paramref name="position"/>; the position itself when inside.</summary>
     public Vector3 ClosestPoint(Vector3 position)
     {
+        if (staticPending)
+        {
+            world?.FlushPendingStatics();
+        }
         if (shapes.Count == 0)
         {
             return position;

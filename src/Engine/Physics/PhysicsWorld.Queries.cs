@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
 
     private void SetQuery(int mask, QueryTriggerInteraction triggers, Rigidbody? ignoreBody)
     {
+        FlushPendingStatics();
         _queryMask = mask;
         _queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
         _queryIgnoreBody = ignoreBody;

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        FlushPendingStatics();
         PushMoved(dt);
         UpdateWheels(dt);
         UpdateJoints(dt);

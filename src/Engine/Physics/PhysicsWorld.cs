@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
     private readonly List<Joint> _joints = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<Transform> _movedStatics = new();
+    private readonly List<Collider> _pendingStatics = new();
     private readonly HashSet<Transform> _movedStaticSet = new();
     private readonly int[] _layerMasks = new int[32];
     private readonly object _matrixLock = new();
@@ -448,7 +449,50 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
             return;
         }
 
-        c.CreateShapes(c.shapes, Vector3.Zero, Quaternion.Identity, scale, false);
+        // A collider often comes a moment before its object's Rigidbody (added in that order, or enabled in
+        // component order when a scene or copy comes alive): its static body waits for the next step or query, so
+        // one that is joined by a body in between never makes a static body only to throw it away.
+        if (!c.staticPending)
+        {
+            c.staticPending = true;
+            _pendingStatics.Add(c);
+        }
+    }
+
+    /// <summary>Gives the colliders still waiting for their static body one, unless a body has taken them since.</summary>
+    internal void FlushPendingStatics()
+    {
+        if (_pendingStatics.Count == 0)
+        {
+            return;
+        }
+        for (int i = 0; i < _pendingStatics.Count; i++)
+        {
+            Collider c = _pendingStatics[i];
+            if (!c.staticPending)
+            {
+                continue;
+            }
+            c.staticPending = false;
+            if (c.registered && c.isAttached && c.body is null && c.ownBody is null)
+            {
+                if (NearestBody(c) is null)
+                {
+                    CreateStatic(c);
+                }
+                else
+                {
+                    Attach(c);
+                }
+            }
+        }
+        _pendingStatics.Clear();
+    }
+
+    private void CreateStatic(Collider c)
+    {
+        Transform t = c.transform;
+        c.CreateShapes(c.shapes, Vector3.Zero, Quaternion.Identity, t.lossyScale, false);
         JBody own = World.CreateRigidBody();
         own.Tag = c;
         own.MotionType = MotionType.Static;
@@ -469,6 +513,7 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
 
     private void Detach(Collider c)
     {
+        c.staticPending = false;
         for (int i = 0; i < c.shapes.Count; i++)
         {
             _shapeOwners.Remove(c.shapes[i].ShapeId);

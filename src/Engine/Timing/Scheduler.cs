@@ -192,7 +192,11 @@ internal sealed class Scheduler(EngineHost host)
             }
             if (ready)
             {
+                IFrameProfiler? profiler = host.Profiler;
+                Behaviour owner = c.owner;
+                profiler?.Begin();
                 Step(c);
+                profiler?.End(owner);
             }
         }
         Compact();
@@ -451,6 +455,8 @@ internal sealed class Scheduler(EngineHost host)
                 e.alive = false;
                 Count(owner, -1);
             }
+            IFrameProfiler? profiler = host.Profiler;
+            profiler?.Begin();
             try
             {
                 call(owner);
@@ -459,6 +465,7 @@ internal sealed class Scheduler(EngineHost host)
             {
                 Log.Exception(ex, owner);
             }
+            profiler?.End(owner);
         }
         int write = 0;
         for (int read = 0; read < _invokeCount; read++)

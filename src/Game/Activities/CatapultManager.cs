@@ -1,3 +1,5 @@
+using ThreeCities.Engine.Audio;
+
 namespace ThreeCities.Game.Activities;
 
 /// <summary>The catapult spots of the gameplay world, switched on one after another from the first.</summary>
@@ -9,6 +11,9 @@ public class CatapultManager : Behaviour
     public List<GameObject> CatapultSpots = new();
 
     public int CatapultSpawned;
+
+    /// <summary>Plays the catapult's and the ragdolls' sounds.</summary>
+    public AudioSource? audioSource;
 
     protected override void Awake() => Instance = this;
 
@@ -27,6 +32,15 @@ public class CatapultManager : Behaviour
         if (CatapultSpots.Count > 0 && CatapultSpots[0].IsAlive())
         {
             CatapultSpots[0].SetActive(true);
+        }
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once on <see cref="audioSource"/>; nothing without either.</summary>
+    public void PlayAudio(AudioClip? clip)
+    {
+        if (clip is not null && audioSource.IsAlive())
+        {
+            audioSource!.PlayOneShot(clip);
         }
     }
 }

@@ -39,6 +39,9 @@ public static class PlayerSeams
     /// <summary>Tells the cheat-code manager that the player stands on a moving deck; null when there is none.</summary>
     public static Action<bool>? OnAirplane;
 
+    /// <summary>Tells the cheat-code manager whether the phone may open (not while boarding or on a ride); null when there is none.</summary>
+    public static Action<bool>? CanUseMobile;
+
     /// <summary>Empties every seam; a host that ends the gameplay calls it so nothing points at a dead scene.</summary>
     public static void Clear()
     {
@@ -50,5 +53,6 @@ public static class PlayerSeams
         CityBorderEntered = null;
         ShowModeButton = null;
         OnAirplane = null;
+        CanUseMobile = null;
     }
 }

@@ -33,6 +33,11 @@ public class TrafficHandlerCustom : Behaviour
         {
             return;
         }
+        if (traffic.network is null && Activities.RoadRouteService.Instance is { lanes: { } lanes } roads)
+        {
+            traffic.network = lanes;
+            traffic.junctionCount = roads.junctionCount;
+        }
         traffic.onHolderCreated.AddListener(holder => AddressableMove(holder));
         IReadOnlyList<GameObject?> cars = GameManager.Ins.IsAlive() ? GameManager.Ins!.TrafficSpawnedVehicles : [];
         traffic.StartTraffic(player, cars);

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Activities;
 using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Game.Vehicles;
@@ -7,7 +8,7 @@ namespace ThreeCities.Game.Vehicles;
 /// missions, whether it stands on its wheels, the parked and driving wheel states the vehicle record switches,
 /// and the watch that sets an overturned chase car back on its wheels.
 /// </summary>
-public class DrivableCarController : CarController
+public class DrivableCarController : CarController, IMissionTimeCalculator
 {
     /// <summary>The overturn flag: the last wheels of the list, all but one at least, are off the ground.</summary>
     [NonCopied]
@@ -25,13 +26,13 @@ public class DrivableCarController : CarController
     public float maxTimeOfAllTyresNotHittingGround = 3f;
 
     /// <summary>Top forward speed setting, km/h.</summary>
-    public float GetMaxSpeed() => maxSpeedForward;
+    public virtual float GetMaxSpeed() => maxSpeedForward;
 
     /// <summary>The body's velocity in m/s; zero without a body.</summary>
-    public Vector3 GetCurrentSpeed() => rb is { } body ? body.velocity : Vector3.Zero;
+    public virtual Vector3 GetCurrentSpeed() => rb is { } body ? body.velocity : Vector3.Zero;
 
     /// <summary>The gear the engine note is in; 0 without an engine note.</summary>
-    public int GetVehicleGear() => vehicleAudio is { } audio ? audio.m_gear : 0;
+    public virtual int GetVehicleGear() => vehicleAudio is { } audio ? audio.m_gear : 0;
 
     public CarVisualEffects? GetVehicleEffect() => visualEffects;
 

@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Activities;
 using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Vehicles;
 
@@ -79,7 +80,7 @@ public class VehicleManager : Behaviour
 
     /// <summary>The speed provider for the speedometer; taken when enabled.</summary>
     [NonCopied]
-    public DrivableCarController? controller;
+    public IMissionTimeCalculator? controller;
 
     /// <summary>The wreck spawner; taken at creation.</summary>
     public VehicleDeadBodySpawner? VDB;
@@ -160,7 +161,7 @@ public class VehicleManager : Behaviour
             grid.AddVehicleToGrid(this);
         }
         vehicleComponent = GetComponent<TrafficVehicle>();
-        controller = GetComponent<DrivableCarController>();
+        controller = GetComponent<IMissionTimeCalculator>();
         VehicleSpawnedAgainEvent?.Invoke();
     }
 

@@ -12,10 +12,19 @@ public sealed class PanTiltAim : CameraAim
     /// <summary>Pitch in degrees, held within ±70, 300 degrees per second, on "Mouse Y".</summary>
     public CameraAxis VerticalAxis = new(0f, -70f, 70f, false, 300f, "Mouse Y");
 
+    /// <summary>
+    /// Another component moves the two axes (a rig that turns the follow target with them); the aim then only
+    /// reads them, so the input is not applied twice. Off by default.
+    /// </summary>
+    public bool AxesDrivenElsewhere;
+
     public override void Orient(VirtualCamera camera, ref CameraState state, float deltaTime)
     {
-        HorizontalAxis.Update(deltaTime);
-        VerticalAxis.Update(deltaTime);
+        if (!AxesDrivenElsewhere)
+        {
+            HorizontalAxis.Update(deltaTime);
+            VerticalAxis.Update(deltaTime);
+        }
         state = state with { rotation = Quaternion.Euler(VerticalAxis.Value, HorizontalAxis.Value, 0f) };
     }
 }

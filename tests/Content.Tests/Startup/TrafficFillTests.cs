@@ -18,7 +18,7 @@ public class TrafficFillTests(PackFolderFixture packs)
         var pool = new TrafficVehicleData { name = "TestPool" };
         for (int i = 0; i < weights.Length; i++)
         {
-            string address = VehicleCatalogue.AddressOf(TrafficPool.Find(Models[i])!);
+            string address = VehicleCatalogue.TrafficAddressOf(TrafficPool.Find(Models[i])!);
             pool.vehicles.Add(new TrafficVehicleEntry
             {
                 percentage = weights[i],
@@ -69,7 +69,7 @@ public class TrafficFillTests(PackFolderFixture packs)
         int[] counts = new int[weights.Length];
         foreach (GameObject? car in root.TrafficSpawnedVehicles)
         {
-            counts[Array.FindIndex(Models, m => car!.name.StartsWith(VehicleCatalogue.AddressOf(TrafficPool.Find(m)!), StringComparison.Ordinal))]++;
+            counts[Array.FindIndex(Models, m => car!.name.StartsWith(VehicleCatalogue.TrafficAddressOf(TrafficPool.Find(m)!), StringComparison.Ordinal))]++;
             Assert.False(car!.activeSelf);
         }
         Assert.Equal(expected, counts);

@@ -1,4 +1,5 @@
 using ThreeCities.Content.Settings;
+using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Vehicles.Air;
@@ -57,5 +58,36 @@ public class AircraftFittingTests
         heli.liftInput = 1;
         host.RunFor(3);
         Assert.True(heli.transform.position.Y > 3f, $"at {heli.transform.position.Y} m");
+    }
+
+    [Fact]
+    public void GearClip_FoldsEveryWheelUpOnMinusOne_AndLowersItOnOne()
+    {
+        using var host = Field();
+        AeroplaneController plane = AircraftFitting.Plane(VehicleCatalogue.All.First(b => b.Name == "LightPlane"), new Material("Paint", Color.white));
+        plane.GetComponent<Rigidbody>()!.isKinematic = true;
+        plane.GetComponent<LandingGear>()!.enabled = false;
+        var animator = plane.GetComponent<Animator>()!;
+        string[] wheels = ["Wheel_L", "Wheel_R", "Wheel_N"];
+        float[] rest = [.. wheels.Select(w => plane.transform.FindDeep(w)!.localPosition.Y)];
+        host.Step(5);
+
+        animator.SetInteger("GearState", (int)LandingGear.GearState.Raised);
+        host.RunFor(AircraftFitting.GearTravelSeconds * 0.5);
+        float[] halfway = [.. wheels.Select(w => plane.transform.FindDeep(w)!.localPosition.Y)];
+        host.RunFor(AircraftFitting.GearTravelSeconds);
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            float folded = plane.transform.FindDeep(wheels[i])!.localPosition.Y;
+            Assert.True(folded > rest[i] + 0.7f, $"{wheels[i]} rose only from {rest[i]} to {folded}");
+            Assert.InRange(halfway[i], rest[i] + 0.05f, folded - 0.05f);
+        }
+
+        animator.SetInteger("GearState", (int)LandingGear.GearState.Lowered);
+        host.RunFor(AircraftFitting.GearTravelSeconds + 0.5);
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            Assert.Equal(rest[i], plane.transform.FindDeep(wheels[i])!.localPosition.Y, 3);
+        }
     }
 }

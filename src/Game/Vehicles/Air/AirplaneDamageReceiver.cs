@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Player;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.IK;
 
@@ -9,9 +11,6 @@ namespace ThreeCities.Game.Vehicles.Air;
 /// </summary>
 public class AirplaneDamageReceiver : Behaviour
 {
-    /// <summary>Who sits in a vehicle, for the crash: the player's object when seated in it, else null.</summary>
-    public static Func<VehicleManager, GameObject?> SeatedPlayer = static _ => null;
-
     /// <summary>The plane's controller.</summary>
     public AeroplaneController? controller;
 
@@ -54,17 +53,27 @@ public class AirplaneDamageReceiver : Behaviour
         controller.onDestroy.Invoke();
         controller.isDestroid = true;
 
-        VehicleManager? vehicle = GetComponent<VehicleManager>();
-        GameObject? player = vehicle.IsAlive() ? SeatedPlayer(vehicle!) : null;
-        if (player.IsAlive())
+        if (SeatedPlayer() is { } player)
         {
-            KillPlayer(player!);
+            KillPlayer(player);
         }
 
         if (DeadBodySpawner.IsAlive())
         {
             DeadBodySpawner!.ChangeHealth(0f);
         }
+    }
+
+    /// <summary>The gameplay's player when he sits in this plane, else null.</summary>
+    private GameObject? SeatedPlayer()
+    {
+        GameObject? player = GameManager.Ins.IsAlive() ? GameManager.Ins!._Player : null;
+        if (!player.IsAlive() || player!.GetComponent<VehicleSeatUser>() is not { inVehicle: true } user)
+        {
+            return null;
+        }
+        VehicleManager? plane = GetComponent<VehicleManager>();
+        return plane.IsAlive() && ReferenceEquals(user.vehicleManager, plane) ? player : null;
     }
 
     private static void KillPlayer(GameObject player)

@@ -1,17 +1,98 @@
+using ThreeCities.Game.Player;
+using ThreeCities.Kits.Character;
+
 namespace ThreeCities.Game.Vehicles.Bikes;
 
-/// <summary>Throws a bike's rider off as a ragdoll.</summary>
+/// <summary>
+/// Throws the rider off the bike: on a knock whose velocity change (impulse per bike mass) is above
+/// <see cref="impactThreshold"/>, or when the vehicle protocol makes the player leave at speed. The thrown
+/// rider keeps his heading and flies with half the bike's velocity plus <see cref="fall_offset"/> along world
+/// right. While no player rides, no rider is registered and nothing happens.
+/// </summary>
 public class RagdollActivator : Behaviour
 {
-    /// <summary>The rider it throws.</summary>
-    public Kits.Character.Ragdoll? riderRagdoll;
+    public RidelixBikeControllerPro? bikeController;
 
-    /// <summary>Throws the rider forward at <paramref name="speed"/> (km/h of the bike).</summary>
-    public void ActivateRagdoll(float speed)
+    /// <summary>Velocity change of the bike, m/s, above which a knock throws the rider (exactly this does not).</summary>
+    public float impactThreshold = 10f;
+
+    public Rigidbody? bikeRigidbody;
+    public Ragdoll? playerRagdoll;
+    public RDX_Rider? rdxRider;
+
+    /// <summary>Sideways push of a thrown rider along world right, m/s.</summary>
+    public float fall_offset;
+
+    /// <summary>The player's seat user, found on the first throw and kept.</summary>
+    public VehicleSeatUser? vsu;
+
+    // Set while a knock of the bike is being handled: a throw the vehicle protocol asks for is announced to the
+    // seat user by the protocol's own exit, so only a crash raises the exit here.
+    private bool _fromContact;
+
+    protected override void Start() => bikeRigidbody = GetComponent<Rigidbody>();
+
+    /// <summary>Registers the rider to throw; both empty unregister him.</summary>
+    public void SetPlayerRagDollAndRdxRider(Ragdoll? ragdoll, RDX_Rider? rider)
     {
-        if (riderRagdoll is not null)
+        playerRagdoll = ragdoll;
+        rdxRider = rider;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        Log.Info("RagdollActivator OnCollisionEnter");
+        if (bikeRigidbody is not { } body || !body.IsAlive() || !(body.mass > 0f))
         {
-            riderRagdoll.ActivateRagdoll(riderRagdoll.transform.forward * (speed / 3.6f));
+            return;
+        }
+        Vector3 impulse = collision.impulse;
+        if (!(float.IsFinite(impulse.X) && float.IsFinite(impulse.Y) && float.IsFinite(impulse.Z)))
+        {
+            return;
+        }
+        float m = impulse.Length() / body.mass;
+        Log.Info("Ragdoll collision magnitude is" + m);
+        if (m > impactThreshold)
+        {
+            _fromContact = true;
+            try
+            {
+                ActivateRagdoll(impulse.X);
+            }
+            finally
+            {
+                _fromContact = false;
+            }
+        }
+    }
+
+    /// <summary>Throws the registered rider; <paramref name="value"/> is not used. Only a rider still on the bike is thrown.</summary>
+    public void ActivateRagdoll(float value)
+    {
+        if (rdxRider is not { } rider || !rider.IsAlive() || playerRagdoll is not { } ragdoll || !ragdoll.IsAlive())
+        {
+            return;
+        }
+        // The rider stays registered for a second after he is off; a knock then must not throw a player standing beside the bike.
+        if (rider.RiderState == RDX_Rider.MotorcycleRidingState.None)
+        {
+            return;
+        }
+        rider.Ragdolled();
+        Vector3 bikeVelocity = bikeRigidbody.IsAlive() ? bikeRigidbody!.velocity : Vector3.Zero;
+        Vector3 velocity = Vector3.UnitX * fall_offset + bikeVelocity * 0.5f;
+        if (rider._rigidbody is { } body)
+        {
+            body.velocity = velocity;
+        }
+        Transform t = rider.transform;
+        t.rotation = Quaternion.Euler(0f, t.eulerAngles.Y, 0f);
+        ragdoll.ActivateRagdoll(velocity);
+        vsu ??= ragdoll.GetComponent<VehicleSeatUser>();
+        if (_fromContact && vsu is not null)
+        {
+            vsu.onVehicleExited.Invoke();
         }
     }
 }

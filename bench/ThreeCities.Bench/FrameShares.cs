@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace ThreeCities.Bench;
+
+/// <summary>
+/// Measures where a frame's time goes, as the engine reports it through <see cref="IFrameProfiler"/>: each
+/// behaviour call, routine step and delayed call is charged to its behaviour's namespace, each frame-stage hook to
+/// its name, and time spent inside a nested piece goes to that piece only. The figures are summed over the frames
+/// between <see cref="Reset"/> and <see cref="Report"/>. A system added later lands in its own namespace, so it
+/// shows up in the namespace lines at once; a line in <see cref="Table"/> gives it a share of its own.
+/// </summary>
+public sealed class FrameShares : IFrameProfiler
+{
+    /// <summary>
+    /// The shares, first match wins: a hook matches its name or the part before its first dot ("physics" for
+    /// "physics.step"), a behaviour the start of its namespace. Whatever matches none, and the loop's own time
+    /// between the measured pieces, is "the rest".
+    /// </summary>
+    public static readonly (string share, string[] prefixes)[] Table =
+    [
+        ("physics", ["physics", "ThreeCities.Engine.Physics"]),
+        ("animation", ["animation", "ThreeCities.Engine.Animation", "ThreeCities.Engine.Timeline", "ThreeCities.Kits.IK"]),
+        ("AI", ["ThreeCities.Kits.AI", "ThreeCities.Game.Population", "ThreeCities.Engine.Navigation"]),
+        ("traffic", ["ThreeCities.Kits.Traffic"]),
+        ("HUD", ["ui", "ThreeCities.Engine.UI", "ThreeCities.Kits.Minimap", "ThreeCities.Kits.TouchControls", "ThreeCities.Game.UI"]),
+        ("player and cameras", ["cameras", "ThreeCities.Kits.Character", "ThreeCities.Kits.Combat", "ThreeCities.Kits.Cameras", "ThreeCities.Game.Player"]),
+        ("bikes", ["ThreeCities.Game.Vehicles.Bikes"]),
+        ("aircraft", ["ThreeCities.Game.Vehicles.Air"]),
+        ("vehicles", ["ThreeCities.Kits.Vehicles", "ThreeCities.Game.Vehicles"]),
+        ("world and core", ["ThreeCities.Game.Core", "ThreeCities.Game.World"]),
+        ("services", ["sdk", "ThreeCities.Game.Services", "ThreeCities.Game.Ads", "ThreeCities.Sdk", "Tazvik"]),
+    ];
+
+    public const string Rest = "the rest";
+
+    private readonly long[] _startedAt = new long[64];
+    private readonly long[] _childTicks = new long[64];
+    private readonly long[] _bytesAt = new long[64];
+    private readonly long[] _childBytes = new long[64];
+    private int _depth;
+    private readonly Dictionary<Type, string> _namespaceOf = new();
+    private readonly Dictionary<string, long> _ticksByKey = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _bytesByKey = new(StringComparer.Ordinal);
+
+    /// <summary>Forgets what was measured so far.</summary>
+    public void Reset()
+    {
+        _depth = 0;
+        _ticksByKey.Clear();
+        _bytesByKey.Clear();
+    }
+
+    public void Begin()
+    {
+        _startedAt[_depth] = Stopwatch.GetTimestamp();
+        _childTicks[_depth] = 0;
+        _bytesAt[_depth] = GC.GetAllocatedBytesForCurrentThread();
+        _childBytes[_depth] = 0;
+        _depth++;
+    }
+
+    public void End(Behaviour owner)
+    {
+        Type type = owner.GetType();
+        if (!_namespaceOf.TryGetValue(type, out string? ns))
+        {
+            ns = type.Namespace ?? "(no namespace)";
+            _namespaceOf[type] = ns;
+        }
+        Charge(ns);
+    }
+
+    public void End(string part) => Charge(part);
+
+    private void Charge(string key)
+    {
+        long now = Stopwatch.GetTimestamp();
+        long bytesNow = GC.GetAllocatedBytesForCurrentThread();
+        _depth--;
+        long total = now - _startedAt[_depth];
+        long totalBytes = bytesNow - _bytesAt[_depth];
+        if (_depth > 0)
+        {
+            _childTicks[_depth - 1] += total;
+            _childBytes[_depth - 1] += totalBytes;
+        }
+        CollectionsMarshal.GetValueRefOrAddDefault(_ticksByKey, key, out _) += total - _childTicks[_depth];
+        CollectionsMarshal.GetValueRefOrAddDefault(_bytesByKey, key, out _) += totalBytes - _childBytes[_depth];
+    }
+
+    /// <summary>The share a hook name or a namespace belongs to.</summary>
+    public static string ShareOf(string key)
+    {
+        foreach ((string share, string[] prefixes) in Table)
+        {
+            foreach (string prefix in prefixes)
+            {
+                if (key.StartsWith(prefix, StringComparison.Ordinal)
+                    && (key.Length == prefix.Length || key[prefix.Length] == '.'))
+                {
+                    return share;
+                }
+            }
+        }
+        return Rest;
+    }
+
+    /// <summary>Bytes allocated per frame, over <paramref name="frames"/> frames, by the pieces charged to <paramref name="key"/>.</summary>
+    public double BytesPerFrame(string key, int frames) => _bytesByKey.GetValueOrDefault(key) / (double)frames;
+
+    /// <summary>Bytes allocated per frame by each key that allocated any, over <paramref name="frames"/> frames, largest first.</summary>
+    public List<(string name, double bytes)> Allocations(int frames)
+    {
+        var list = new List<(string, double)>();
+        foreach ((string key, long bytes) in _bytesByKey)
+        {
+            if (bytes > 0)
+            {
+                list.Add((key, bytes / (double)frames));
+            }
+        }
+        list.Sort((a, b) => b.Item2.CompareTo(a.Item2));
+        return list;
+    }
+
+    /// <summary>
+    /// Milliseconds per frame of each share over <paramref name="frames"/> frames that took
+    /// <paramref name="totalTicks"/> in all (the rest takes what no piece was charged), largest first, and the
+    /// same per measured key (namespace or hook).
+    /// </summary>
+    public (List<(string name, double ms)> shares, List<(string name, double ms)> keys) Report(long totalTicks, int frames)
+    {
+        double toMs = 1000.0 / Stopwatch.Frequency / frames;
+        var shares = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach ((string share, _) in Table)
+        {
+            shares[share] = 0;
+        }
+        var keys = new List<(string, double)>();
+        long charged = 0;
+        foreach ((string key, long ticks) in _ticksByKey)
+        {
+            if (ticks == 0)
+            {
+                continue;
+            }
+            charged += ticks;
+            string share = ShareOf(key);
+            shares[share] = shares.GetValueOrDefault(share) + ticks * toMs;
+            keys.Add((key, ticks * toMs));
+        }
+        shares[Rest] = shares.GetValueOrDefault(Rest) + Math.Max(0, totalTicks - charged) * toMs;
+        keys.Add(("(the loop between pieces)", Math.Max(0, totalTicks - charged) * toMs));
+        var shareList = shares.Select(s => (s.Key, s.Value)).OrderByDescending(s => s.Value).ToList();
+        keys.Sort((a, b) => b.Item2.CompareTo(a.Item2));
+        return (shareList, keys);
+    }
+}

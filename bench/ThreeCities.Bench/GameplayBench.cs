@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Globalization;
+using ThreeCities.Content;
+using ThreeCities.Content.Packs;
+using ThreeCities.Content.Scenes;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.World;
+
+namespace ThreeCities.Bench;
+
+/// <summary>
+/// Boots the shipped game headless from the splash to "GameplayMain" once per quality tier and prints: the wall
+/// time from the host's start to the first gameplay frame (the splash's and the city's designed waits run on
+/// the virtual clock, so what is left is work), the frames of the city streaming in (median, 95th percentile,
+/// worst, and what the worst ones spent their time on), then the steady gameplay frame (ms and bytes per frame)
+/// and its shares per system. Run in Release:
+/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- gameplay [--frames N] [--tier Low|Medium|High|Ultra]</c>.
+/// </summary>
+public static class GameplayBench
+{
+    /// <summary>A streaming frame longer than this is listed with what it spent its time on.</summary>
+    private const double SpikeMs = 16.7;
+
+    public static void Run(string[] args)
+    {
+        int frames = 600;
+        var tiers = new List<DeviceLevel> { DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra };
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length)
+            {
+                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            }
+            else if (args[i] == "--tier" && i + 1 < args.Length)
+            {
+                tiers = [Enum.Parse<DeviceLevel>(args[++i], ignoreCase: true)];
+            }
+            else
+            {
+                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N and --tier NAME.");
+            }
+        }
+
+        double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "gameplay-" + Guid.NewGuid().ToString("N"));
+        long packStart = Stopwatch.GetTimestamp();
+        WorldPacks.Build(packs);
+        double packMs = Stopwatch.GetElapsedTime(packStart).TotalMilliseconds;
+        Console.WriteLine($"pack writing (a first start only): {packMs:F0} ms; process start to bench start {sinceProcessStart:F0} ms");
+        Log.ToTerminal = false;
+        try
+        {
+            foreach (DeviceLevel tier in tiers)
+            {
+                RunTier(tier, packs, frames);
+            }
+        }
+        finally
+        {
+            Directory.Delete(packs, recursive: true);
+        }
+    }
+
+    private static void RunTier(DeviceLevel tier, string packs, int frames)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"== {tier}");
+        using var host = new HeadlessHost();
+        var shares = new FrameShares();
+        bool gameplayStarted = false;
+        void OnLoaded(Scene scene, LoadSceneMode mode)
+        {
+            if (scene.name == SplashScene.Name && QualityManager.instance.IsAlive())
+            {
+                QualityManager.instance!.TestingPerformance = true;
+                QualityManager.instance.CurrentQualityLevel = tier;
+            }
+            gameplayStarted |= scene.name == GameplayMainScene.Name;
+        }
+        SceneManager.sceneLoaded += OnLoaded;
+
+        long bootStart = Stopwatch.GetTimestamp();
+        GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
+        var streaming = new List<double>();
+        var spikes = new List<string>();
+        double firstGameplayMs = -1;
+        int bootFrames = 0;
+        host.Engine.Profiler = shares;
+        while (!Ready())
+        {
+            if (bootFrames++ > 60 * 90)
+            {
+                throw new InvalidOperationException($"The {tier} tier did not reach the street in 90 s of game time: "
+                    + string.Join("; ", host.Errors.Select(e => e.message)));
+            }
+            bool streamingNow = SceneManager.GetSceneByName(CityScene.Name)?.isLoaded == true;
+            shares.Reset();
+            int collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            long ticks = Stopwatch.GetTimestamp() - start;
+            collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
+            double ms = ticks * 1000.0 / Stopwatch.Frequency;
+            if (gameplayStarted && firstGameplayMs < 0)
+            {
+                firstGameplayMs = Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds;
+            }
+            if (streamingNow)
+            {
+                streaming.Add(ms);
+                if (ms > SpikeMs)
+                {
+                    spikes.Add($"{ms:F1} ms at {Time.time:F2} s{(collections > 0 ? $" ({collections} collections)" : "")}: "
+                        + Top(shares.Report(ticks, 1).keys, 5));
+                }
+            }
+        }
+        host.Engine.Profiler = null;
+        double readyMs = Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds;
+        SceneManager.sceneLoaded -= OnLoaded;
+
+        Console.WriteLine($"host start to first gameplay frame: {firstGameplayMs:F0} ms of work ({bootFrames} frames, "
+            + $"{Time.time:F1} s of game time with its designed waits); to the city fully streamed: {readyMs:F0} ms");
+        Console.WriteLine($"streaming frames ({streaming.Count}): {Percentiles(streaming)}");
+        foreach (string spike in spikes)
+        {
+            Console.WriteLine($"  {spike}");
+        }
+
+        host.RunFor(5);
+        GC.Collect();
+        long[] frameTicks = new long[frames];
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Engine.Frame(1.0 / 60.0);
+            frameTicks[i] = Stopwatch.GetTimestamp() - start;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var steady = frameTicks.Select(t => t * 1000.0 / Stopwatch.Frequency).ToList();
+        Console.WriteLine($"gameplay frame over {frames} frames: {Percentiles(steady)}, mean {steady.Average():F3} ms, "
+            + $"{bytes / (double)frames:F1} B/frame; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
+
+        shares.Reset();
+        host.Engine.Profiler = shares;
+        long profiledStart = Stopwatch.GetTimestamp();
+        host.Step(frames);
+        long profiledTicks = Stopwatch.GetTimestamp() - profiledStart;
+        host.Engine.Profiler = null;
+        (List<(string name, double ms)> shareList, List<(string name, double ms)> keys) = shares.Report(profiledTicks, frames);
+        Console.WriteLine($"shares per frame (measured with the profiler on, {profiledTicks * 1000.0 / Stopwatch.Frequency / frames:F3} ms/frame):");
+        foreach ((string name, double ms) in shareList)
+        {
+            Console.WriteLine($"  {name,-20} {ms,8:F4} ms");
+        }
+        Console.WriteLine("by namespace or hook:");
+        foreach ((string name, double ms) in keys.Take(14))
+        {
+            Console.WriteLine($"  {name,-36} {ms,8:F4} ms");
+        }
+        List<(string name, double bytes)> allocations = shares.Allocations(frames);
+        Console.WriteLine(allocations.Count == 0 ? "no piece allocated" : "allocated per frame by: "
+            + string.Join(", ", allocations.Take(8).Select(a => $"{a.name} {a.bytes:F1} B")));
+        int errors = host.Errors.Count();
+        if (errors > 0)
+        {
+            Console.WriteLine($"errors logged: {errors}; first: {host.Errors.First().message}");
+        }
+    }
+
+    private static bool Ready() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet
+        && EnvironmentLoader.Ins.IsAlive() && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded;
+
+    private static string Top(List<(string name, double ms)> keys, int count) =>
+        string.Join(", ", keys.Take(count).Select(k => $"{k.name} {k.ms:F1}"));
+
+    /// <summary>Median, 95th percentile and worst of <paramref name="ms"/>.</summary>
+    public static string Percentiles(List<double> ms)
+    {
+        if (ms.Count == 0)
+        {
+            return "none";
+        }
+        var sorted = ms.OrderBy(m => m).ToList();
+        double p95 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.95) - 1)];
+        return $"median {sorted[sorted.Count / 2]:F3} ms, p95 {p95:F3} ms, worst {sorted[^1]:F3} ms";
+    }
+}
