@@ -42,6 +42,9 @@ public static class ContentScenes
         new(GameplayAdditiveScenes.Traffic, GameplayAdditiveScenes.BuildTraffic),
         new(GameplayAdditiveScenes.Props, GameplayAdditiveScenes.BuildProps),
         new(GameplayAdditiveScenes.Civilians, GameplayAdditiveScenes.BuildCivilians),
+        new(DamageScenes.Crash, DamageScenes.BuildCrash),
+        new(DamageScenes.Wreck, DamageScenes.BuildWreck),
+        new(DamageScenes.Props, DamageScenes.BuildProps),
     ];
 
     /// <summary>The names of <see cref="All"/>, in the same order.</summary>

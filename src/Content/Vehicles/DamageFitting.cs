@@ -198,7 +198,9 @@ public static class DamageFitting
         foreach (string door in new[] { "Door_FR", "Door_RL", "Door_RR" })
         {
             bool left = door.EndsWith('L');
-            Panel(model, door, 18f, 10f, 4000f, [Hinge(Vector3.Zero, Vector3.UnitY, left ? 0f : -75f, left ? 75f : 0f, spring: 4f)]);
+            // A loose door swings open to about a third of its travel and hangs there.
+            PartJoint hinge = Hinge(Vector3.Zero, Vector3.UnitY, left ? 0f : -75f, left ? 75f : 0f, spring: 40f) with { springTargetPosition = left ? 30f : -30f };
+            Panel(model, door, 18f, 10f, 4000f, [hinge]);
         }
         Panel(model, "Mirror_L", 1f, 4f, 500f, []);
         Panel(model, "Mirror_R", 1f, 4f, 500f, []);
