@@ -44,6 +44,7 @@ public static partial class GameplayMainScene
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
         MessagePanel(root);
         Roads();
+        Damage(root, player);
         rootObject.SetActive(true);
     }
 

@@ -34,6 +34,9 @@ public static class ContentTables
     /// <summary>The props' layers and breaking threshold of the vehicle damage.</summary>
     public const string DamageSystem = "Settings/damage-system";
 
+    /// <summary>The settings every drivable car shares: the boost and the near-miss combo.</summary>
+    public const string VehicleDatabase = "Settings/vehicle-database";
+
     /// <summary>The traffic pool table.</summary>
     public const string TrafficPoolTable = "Traffic/TrafficPool";
 

@@ -52,6 +52,7 @@ public static class DamageFitting
         spawner.LastSmoleParti = Smoke(model, "Smoke_Dead", smokeAt, new Color(0.08f, 0.08f, 0.08f, 0.75f), 25f, 1.8f);
         spawner.DeadBody = WreckFor(blueprint);
 
+        EffectsFitting.Fit(model, blueprint);
         damage.ConfigureDamageReciever();
         engine.OnHealthChange.AddPersistentListener(() => spawner.UpdateSmoke(engine.HealthPercent * 100f));
         return damage;

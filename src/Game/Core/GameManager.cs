@@ -24,6 +24,9 @@ public partial class GameManager : Behaviour
     /// <summary>The traffic car entries, each with its weight and record.</summary>
     public TrafficVehicleData? TrafficVehicleData;
 
+    /// <summary>The vehicle database with the settings every car shares.</summary>
+    public ThreeCities.Game.Progression.InventoryVehicle? VehicleData;
+
     public static GameManager? Ins;
 
     public static string CivilianSceneName = "Civilians";
