@@ -93,7 +93,7 @@ public static partial class GameplayMainScene
         }
     }
 
-    private static (GameObject, VirtualCamera) Cameras(Transform player)
+    internal static (GameObject, VirtualCamera) Cameras(Transform player)
     {
         var cameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var camera = cameraObject.AddComponent<Camera>();
