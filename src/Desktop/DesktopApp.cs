@@ -111,6 +111,7 @@ public static class DesktopApp
         var pointer = new PointerCapture();
         DesktopRenderer renderer = host.GetSystem<DesktopRenderer>();
         renderer.LoadDeviceResources();
+        GlDriver.Describe(platform);
 
         UISystem ui = host.GetSystem<UISystem>();
         ui.textMeasurer = new FontTextMeasurer(renderer.Font!);

@@ -39,6 +39,9 @@ public static class WorldPacks
     public const string WaterAddress = "World_Water";
     public const string NetworkAddress = "World_Network";
 
+    /// <summary>Every city's border crossings, so the city scene can lay out each border's trigger before the city is downloaded.</summary>
+    public const string CrossingsAddress = "World_Crossings";
+
     public static DownloadablePacks PackOf(Cities city) => city switch
     {
         Cities.OceanCity => DownloadablePacks.OceanCity,
@@ -107,6 +110,7 @@ public static class WorldPacks
         }
         Add(DownloadablePacks.MainCity, WaterAddress, WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(WorldMeshes.BuildWater(world)));
         Add(DownloadablePacks.MainCity, NetworkAddress, WorldTemplates.RoadNetworkKind, Json(WorldNetwork.Of(world)));
+        Add(DownloadablePacks.MainCity, CrossingsAddress, WorldTemplates.CrossingsKind, Json(world.Cities.SelectMany(c => c.Cityborders).ToList()));
         foreach (var vehicle in VehicleCatalogue.All)
         {
             string address = VehicleCatalogue.AddressOf(vehicle);

@@ -15,6 +15,7 @@ public static class WorldTemplates
     public const string RoadNetworkKind = "RoadNetwork";
     public const string VehicleModelKind = "VehicleModel";
     public const string AnimalModelKind = "AnimalModel";
+    public const string CrossingsKind = "Crossings";
     public const string DrivableCarKind = "DrivableCar";
     public const string TrafficCarKind = "TrafficCar";
 
@@ -25,6 +26,7 @@ public static class WorldTemplates
         content.RegisterBuilder(PropSetKind, BuildProps);
         content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
         content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
+        content.RegisterBuilder(CrossingsKind, entry => Holder(entry, ReadJson<List<BorderCrossing>>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
         content.RegisterBuilder(TrafficCarKind, entry => BuildCar(entry, traffic: true));

@@ -45,6 +45,12 @@ public static class ContentScenes
         new(DamageScenes.Crash, DamageScenes.BuildCrash),
         new(DamageScenes.Wreck, DamageScenes.BuildWreck),
         new(DamageScenes.Props, DamageScenes.BuildProps),
+        new(AirScenes.Helicopter, AirScenes.BuildHelicopter),
+        new(AirScenes.TakeOff, AirScenes.BuildTakeOff),
+        new(AirScenes.Landing, AirScenes.BuildLanding),
+        new(AirScenes.Crash, AirScenes.BuildCrash),
+        new(DeathScreenScene.Name, DeathScreenScene.Build),
+        .. OnFootScenes.All,
     ];
 
     /// <summary>The names of <see cref="All"/>, in the same order.</summary>

@@ -19,24 +19,8 @@ public static class FlightDemoScene
 
     public static void Build(Scene scene)
     {
-        SceneLighting.Apply(EngineDemoScene.Sky, fogStart: 300f, fogEnd: 1400f, ambient: new Color(0.42f, 0.45f, 0.5f), sunPitch: 45f, sunYaw: -35f, sunIntensity: 1.1f);
-        Material grass = new("Grass", new Color(0.38f, 0.53f, 0.3f));
-        Material road = new("Runway", Asphalt);
-        Material line = new("Runway lines", new Color(0.93f, 0.93f, 0.9f));
-        Material pad = new("Helipad", new Color(0.55f, 0.56f, 0.58f));
+        Airfield();
         Material paint = new("Aircraft paint", Color.white);
-
-        SceneShapes.Shape("Ground", PrimitiveMeshes.Plane, new Vector3(0f, 0f, 500f), new Vector3(2600f, 1f, 2600f), grass);
-        var floor = new GameObject("Ground collider");
-        floor.transform.position = new Vector3(0f, -0.5f, 500f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(2600f, 1f, 2600f);
-        SceneShapes.Shape("Runway", PrimitiveMeshes.Box, new Vector3(0f, 0.005f, RunwayLength * 0.5f - 20f), new Vector3(30f, 0.01f, RunwayLength), road);
-        for (float z = 0f; z < RunwayLength - 40f; z += 30f)
-        {
-            SceneShapes.Shape("Centre line", PrimitiveMeshes.Box, new Vector3(0f, 0.012f, z), new Vector3(0.6f, 0.01f, 12f), line);
-        }
-        SceneShapes.Shape("Helipad", PrimitiveMeshes.Cylinder, new Vector3(-40f, 0.01f, 60f), new Vector3(16f, 0.02f, 16f), pad);
-        SceneShapes.Shape("Helipad mark", PrimitiveMeshes.Box, new Vector3(-40f, 0.025f, 60f), new Vector3(1.2f, 0.01f, 7f), line);
 
         VehicleBlueprint heliPrint = VehicleCatalogue.All.First(b => b.Name == "Helicopter");
         HelicopterController heli = AircraftFitting.Helicopter(heliPrint, paint, "Helicopter");
@@ -56,6 +40,28 @@ public static class FlightDemoScene
         cameraObject.transform.position = new Vector3(-70f, 14f, 20f);
         cameraObject.AddComponent<Watch>().targets = [heli.transform, plane.transform];
         cameraObject.AddComponent<Engine.Audio.AudioListener>();
+    }
+
+    /// <summary>Lights the sky and lays out the grass, the runway along +z from the origin and the helipad beside it, with their ground collider.</summary>
+    public static void Airfield()
+    {
+        SceneLighting.Apply(EngineDemoScene.Sky, fogStart: 300f, fogEnd: 1400f, ambient: new Color(0.42f, 0.45f, 0.5f), sunPitch: 45f, sunYaw: -35f, sunIntensity: 1.1f);
+        Material grass = new("Grass", new Color(0.38f, 0.53f, 0.3f));
+        Material road = new("Runway", Asphalt);
+        Material line = new("Runway lines", new Color(0.93f, 0.93f, 0.9f));
+        Material pad = new("Helipad", new Color(0.55f, 0.56f, 0.58f));
+
+        SceneShapes.Shape("Ground", PrimitiveMeshes.Plane, new Vector3(0f, 0f, 500f), new Vector3(2600f, 1f, 2600f), grass);
+        var floor = new GameObject("Ground collider");
+        floor.transform.position = new Vector3(0f, -0.5f, 500f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(2600f, 1f, 2600f);
+        SceneShapes.Shape("Runway", PrimitiveMeshes.Box, new Vector3(0f, 0.005f, RunwayLength * 0.5f - 20f), new Vector3(30f, 0.01f, RunwayLength), road);
+        for (float z = 0f; z < RunwayLength - 40f; z += 30f)
+        {
+            SceneShapes.Shape("Centre line", PrimitiveMeshes.Box, new Vector3(0f, 0.012f, z), new Vector3(0.6f, 0.01f, 12f), line);
+        }
+        SceneShapes.Shape("Helipad", PrimitiveMeshes.Cylinder, new Vector3(-40f, 0.01f, 60f), new Vector3(16f, 0.02f, 16f), pad);
+        SceneShapes.Shape("Helipad mark", PrimitiveMeshes.Box, new Vector3(-40f, 0.025f, 60f), new Vector3(1.2f, 0.01f, 7f), line);
     }
 
     /// <summary>Starts the helicopter, climbs it to about 25 m, then holds the hover and turns it slowly.</summary>

@@ -1,10 +1,8 @@
 using ThreeCities.Content.Settings;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Physics;
-using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
-using ThreeCities.Game.Population;
 using ThreeCities.Game.Vehicles;
 
 namespace ThreeCities.Content.Scenes;
@@ -20,13 +18,12 @@ public static partial class GameplayMainScene
     ];
 
     /// <summary>
-    /// The vehicle damage's share of the world: the vehicle database, the police chase pool a destroyed car
-    /// calls on, breakable props by the start point, and the HUD's nitrous bar, shown while the player drives.
+    /// The vehicle damage's share of the world: the vehicle database's boost and near-miss settings, and
+    /// breakable props by the start point.
     /// </summary>
     private static void Damage(GameManager root, GameObject player)
     {
-        root.VehicleData = ContentTables.AddTo(EngineHost.Current).Load<VehicleDatabaseTable>(ContentTables.VehicleDatabase)?.ToDatabase();
-        new GameObject("TargetChasePool").AddComponent<TargetChasePoolManager>();
+        root.VehicleData = ContentTables.AddTo(EngineHost.Current).Load<VehicleDatabaseTable>(ContentTables.VehicleDatabase)?.ToDatabase() ?? root.VehicleData;
 
         Quaternion facing = player.transform.rotation;
         Vector3 ahead = Vector3.Transform(Vector3.UnitZ, facing), right = Vector3.Transform(Vector3.UnitX, facing);
@@ -44,22 +41,6 @@ public static partial class GameplayMainScene
                 PropKind.Bench => BreakableProps.Bench(at, yaw + 90f),
                 _ => BreakableProps.Bin(at, yaw),
             };
-        }
-
-        if (EngineObject.FindObjectOfType<UiManager>() is { } hud)
-        {
-            var canvas = new GameObject("Nitrous").AddComponent<Canvas>();
-            Image frame = BootUi.Panel(canvas, "NitrousFrame", new(1f, 0f), new(1f, 0f), new(-220f, 160f), new(300f, 26f), new Color(0f, 0f, 0f, 0.55f));
-            Image bar = BootUi.Panel(frame, "NitrousBar", Vector2.Zero, Vector2.One, Vector2.Zero, new(-6f, -6f), new Color(0.2f, 0.75f, 1f, 0.95f));
-            bar.type = Image.Type.Filled;
-            bar.fillMethod = Image.FillMethod.Horizontal;
-            hud.NosFillAmmount = bar;
-            canvas.gameObject.SetActive(false);
-            if (player.GetComponent<VehicleSeatUser>() is { } seatUser)
-            {
-                seatUser.onVehicleEntered.AddPersistentListener(() => canvas.gameObject.SetActive(seatUser.vehicleType == VehicleType.Car));
-                seatUser.onVehicleExited.AddPersistentListener(() => canvas.gameObject.SetActive(false));
-            }
         }
     }
 }

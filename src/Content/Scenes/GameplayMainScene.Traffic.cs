@@ -2,6 +2,12 @@ using ThreeCities.Content.Packs;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Ads;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Player;
+using ThreeCities.Game.Population;
+using ThreeCities.Game.Progression;
+using ThreeCities.Kits.Combat;
 using ThreeCities.Kits.Minimap;
 
 namespace ThreeCities.Content.Scenes;
@@ -9,14 +15,43 @@ namespace ThreeCities.Content.Scenes;
 public static partial class GameplayMainScene
 {
     /// <summary>
-    /// The roads of the gameplay world: the route service the missions, the map and the minimap share, and the
-    /// traffic lanes of the main city, both read from the road network of the main city's pack.
+    /// The services of the gameplay world around the player and the traffic: the roads (the route service the
+    /// missions, the map and the minimap share, and the main city's traffic lanes, read from the main city's
+    /// pack), the police and chase pools, the traffic drivers, the side missions, the cheat codes, the ad pacing,
+    /// the statistics trackers, and the root's shared data.
     /// </summary>
-    private static void Roads()
+    private static void WorldServices(GameManager root)
     {
         var roads = new GameObject("RoadRouteService");
         roads.AddComponent<RoadRouteService>();
         roads.AddComponent<WorldNetworkReader>();
+
+        var police = new GameObject("VehicleAiManager");
+        police.AddComponent<TargetChasePoolManager>();
+        police.AddComponent<VehicleAiManager>();
+        new GameObject("VehicleCiviHandler").AddComponent<VehicleCiviHandler>();
+        new GameObject("SideMissionHandler").AddComponent<SideMissionHandler>();
+        new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
+        new GameObject("AdsController").AddComponent<AdsController>();
+
+        var statistics = new GameObject("Statistics");
+        var time = statistics.AddComponent<TimeTracker>();
+        statistics.AddComponent<UpdateAchievementData>();
+        statistics.AddComponent<InGameReviewCondition>();
+        if (root._Player is { } player)
+        {
+            DistanceTracker distance = player.GetComponent<DistanceTracker>() ?? player.AddComponent<DistanceTracker>();
+            distance.TimTracker = time;
+            time.DistTracker = distance;
+            root.PVB = player.GetComponent<PlayerVehicleBridge>();
+            root.itemManager ??= player.GetComponent<ItemManager>();
+        }
+
+        root.VehicleData = new InventoryVehicle { name = "InventoryVehicle" };
+        root.CheatData = new CheatCodeData { name = "CheatCodeData" };
+        root.AnimalsData = new AnimalsDatabase { name = "AnimalsDatabase" };
+        root.CheatCodeObjectsData = new CheatCodeObjectsDatabase { name = "CheatCodeObjectsDatabase" };
+        root.AiCivilianData = new AIDatabase { name = "AIDatabase" };
     }
 
     /// <summary>Reads the world's road network from the main city's pack and hands it to the route service.</summary>

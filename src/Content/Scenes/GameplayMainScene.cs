@@ -27,7 +27,6 @@ public static partial class GameplayMainScene
         var grid = new GameObject("GridSystem").AddComponent<GridSystem_SR>();
         root.gridSystem = grid;
         new GameObject("PoolManager").AddComponent<PoolManager>();
-        new GameObject("UiManager").AddComponent<UiManager>();
         root.Onboarding = new GameObject("OnboardingHandler").AddComponent<OnBoardingGameplayHandler>();
         root.TerminalPosition = new GameObject("TerminalPosition");
 
@@ -43,7 +42,8 @@ public static partial class GameplayMainScene
         root.FollowVcam = follow;
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
         MessagePanel(root);
-        Roads();
+        WorldServices(root);
+        Hud(player, camera);
         Damage(root, player);
         rootObject.SetActive(true);
     }
@@ -94,7 +94,7 @@ public static partial class GameplayMainScene
         }
     }
 
-    private static (GameObject, VirtualCamera) Cameras(Transform player)
+    internal static (GameObject, VirtualCamera) Cameras(Transform player)
     {
         var cameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var camera = cameraObject.AddComponent<Camera>();

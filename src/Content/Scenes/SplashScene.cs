@@ -75,6 +75,7 @@ public static class SplashScene
         var quality = go.AddComponent<QualityManager>();
         quality.PerformanceChecker = go.AddComponent<DeviceClassifier>();
         quality.AllQualityLevel = ContentTables.ReadQualityTiers(EngineHost.Current);
+        go.AddComponent<ResolutionScaler>();
         go.SetActive(true);
     }
 }

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Audio;
+using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Air;
@@ -58,6 +59,7 @@ public static class AircraftFitting
         receiver.controller = heli;
         receiver.ignoreLayer = NotGround;
         receiver.DeadBodySpawner = root.AddComponent<Health>();
+        receiver.collisionEffect = HitDust(root);
 
         // The pilot sits front left; the engine starts once he is in and spins down as he gets out.
         float half = blueprint.Width * 0.5f;
@@ -121,6 +123,9 @@ public static class AircraftFitting
             new Material("Propeller blur dense", new Color(0.2f, 0.2f, 0.22f, 0.55f)),
         ];
 
+        float tip = blueprint.Width * 0.5f - 0.1f;
+        plane.trailEffect = [Trail(root, "Trail_L", new Vector3(-tip, 1.675f, 1.3f)), Trail(root, "Trail_R", new Vector3(tip, 1.675f, 1.3f))];
+        plane.tyreSmoke = [TyreSmoke(root, "Smoke_L", new Vector3(-1.2f, 0.05f, 0.9f)), TyreSmoke(root, "Smoke_R", new Vector3(1.2f, 0.05f, 0.9f))];
         root.AddComponent<Animator>().runtimeAnimatorController = GearController(root.transform);
         root.AddComponent<LandingGear>();
         var receiver = root.AddComponent<AirplaneDamageReceiver>();
@@ -154,6 +159,86 @@ public static class AircraftFitting
         plane.m_YawEffect = 10f;
         plane.m_BankedTurnEffect = 10f;
         plane.m_AerodynamicEffect = 0.1f;
+    }
+
+    private static readonly Material TrailPaint = new("Wing-tip trail", new Color(1f, 1f, 1f, 0.6f));
+
+    /// <summary>A white vapour line behind a wing tip, shown by the controller high up.</summary>
+    private static GameObject Trail(GameObject root, string name, Vector3 at)
+    {
+        var go = new GameObject(name, root.transform);
+        go.transform.localPosition = at;
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.time = 2.5f;
+        trail.minVertexDistance = 2f;
+        trail.startWidth = 0.25f;
+        trail.endWidth = 0.05f;
+        trail.startColor = new Color(1f, 1f, 1f, 0.7f);
+        trail.endColor = new Color(1f, 1f, 1f, 0f);
+        trail.material = TrailPaint;
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A burst of dust and sparks where the helicopter is hit; it puts itself away once it has settled, so the next hit shows again.</summary>
+    private static GameObject HitDust(GameObject root)
+    {
+        var go = new GameObject("Hit effect", root.transform);
+        var dust = go.AddComponent<ParticleSystem>();
+        dust.main.loop = false;
+        dust.main.duration = 0.2f;
+        dust.main.startLifetime = new MinMaxCurve(0.4f, 0.8f);
+        dust.main.startSpeed = new MinMaxCurve(2f, 5f);
+        dust.main.startSize = new MinMaxCurve(0.15f, 0.4f);
+        dust.main.startColor = new Color(0.95f, 0.8f, 0.45f, 0.9f);
+        dust.main.gravityModifier = 0.5f;
+        dust.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        dust.main.maxParticles = 24;
+        dust.emission.rateOverTime = 0f;
+        dust.emission.bursts.Add(new ParticleBurst(0f, 20));
+        dust.shape.shapeType = ParticleSystemShapeType.Sphere;
+        dust.shape.radius = 0.2f;
+        go.AddComponent<SelfHide>().seconds = 1f;
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>Hides its object <see cref="seconds"/> after it was shown.</summary>
+    private sealed class SelfHide : Behaviour
+    {
+        public float seconds = 1f;
+        private float _left;
+
+        protected override void OnEnable() => _left = seconds;
+
+        protected override void Update()
+        {
+            _left -= Time.deltaTime;
+            if (_left <= 0f)
+            {
+                gameObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>A puff of grey smoke at a main wheel, shown for a moment at touch-down.</summary>
+    private static GameObject TyreSmoke(GameObject root, string name, Vector3 at)
+    {
+        var go = new GameObject(name, root.transform);
+        go.transform.localPosition = at;
+        var smoke = go.AddComponent<ParticleSystem>();
+        smoke.main.startLifetime = new MinMaxCurve(0.8f, 1.6f);
+        smoke.main.startSpeed = new MinMaxCurve(0.5f, 2f);
+        smoke.main.startSize = new MinMaxCurve(0.6f, 1.4f);
+        smoke.main.startColor = new Color(0.85f, 0.85f, 0.85f, 0.6f);
+        smoke.main.gravityModifier = -0.05f;
+        smoke.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        smoke.main.maxParticles = 80;
+        smoke.emission.rateOverTime = 60f;
+        smoke.shape.shapeType = ParticleSystemShapeType.Sphere;
+        smoke.shape.radius = 0.2f;
+        go.SetActive(false);
+        return go;
     }
 
     /// <summary>Seconds the gear takes to fold away or come down.</summary>

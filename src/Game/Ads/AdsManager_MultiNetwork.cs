@@ -4,8 +4,9 @@ using ThreeCities.Sdk.Ads;
 namespace ThreeCities.Game.Ads;
 
 /// <summary>
-/// The facade over the ad networks. So far it only preloads a rewarded video on the mediated network and answers
-/// the connection test; showing ads and the backup networks come with the ads themselves.
+/// The facade over the ad networks: loads, readiness and showing of rewarded videos and interstitials on the
+/// mediated network, its banners, and the connection test. The backup network and cross-promotion are not wired
+/// in yet, so only the mediated network answers.
 /// </summary>
 public class AdsManager_MultiNetwork : Behaviour
 {
@@ -15,6 +16,16 @@ public class AdsManager_MultiNetwork : Behaviour
     public GameObject? AdNotAvailable;
 
     public RewardedAd? LoadedRewarded;
+
+    /// <summary>The interstitial unit asked for when no remote unit is set.</summary>
+    public string interstitialAdUnitId = "interstitial";
+
+    public InterstitialAd? LoadedInterstitial;
+
+    /// <summary>The banners shown through the facade.</summary>
+    public readonly List<BannerView> banners = new();
+
+    public bool isDebugLog;
 
     private static AdsManager_MultiNetwork? _instance;
 
@@ -50,16 +61,76 @@ public class AdsManager_MultiNetwork : Behaviour
         }
     }
 
-    /// <summary>
-    /// True when a rewarded ad is ready to show. Only the mediated network answers so far, so
-    /// <paramref name="onlyCheckThisTypeOfAd"/> (0 for any network) does not narrow it yet.
-    /// </summary>
-    public bool IsRewardedLoaded_With_Bigo(int onlyCheckThisTypeOfAd) => LoadedRewarded is { } ad && ad.CanShowAd();
+    private static IMediatedAds? Mediated => EngineHost.Current.GetSystem<SdkSystem>().Find<IMediatedAds>();
+
+    public void HideBanners()
+    {
+        foreach (BannerView banner in banners)
+        {
+            banner.Hide();
+        }
+    }
+
+    /// <summary>Whether a rewarded video is ready to show; no load is started.</summary>
+    public bool IsRewardedLoaded_With_Bigo(bool onlyCheckThisTypeOfAd) => LoadedRewarded is { } ad && ad.CanShowAd();
+
+    /// <summary>Whether an interstitial is ready to show; no load is started.</summary>
+    public bool IsInterstitialLoaded_With_Bigo(bool onlyCheckThisTypeOfAd) => LoadedInterstitial is { } ad && ad.CanShowAd();
+
+    /// <summary>Starts loading an interstitial on the mediated network.</summary>
+    public void LoadInterstitial()
+    {
+        Mediated?.LoadInterstitial(interstitialAdUnitId, new AdRequest(), (ad, _) =>
+        {
+            if (this.IsAlive())
+            {
+                LoadedInterstitial = ad;
+            }
+        });
+    }
+
+    /// <summary>Shows the ready rewarded video; <paramref name="onClosed"/> hears whether the reward was earned. False at once when none is ready.</summary>
+    public void ShowRewardedAd_With_Bigo(Action<bool>? onClosed)
+    {
+        if (LoadedRewarded is not { } ad || !ad.CanShowAd())
+        {
+            onClosed?.Invoke(false);
+            return;
+        }
+        LoadedRewarded = null;
+        bool earned = false;
+        ad.Closed += () => onClosed?.Invoke(earned);
+        ad.FailedToShow += _ => onClosed?.Invoke(false);
+        ad.Show(_ => earned = true);
+    }
+
+    /// <summary>Shows the ready interstitial, then sets the time scale to <paramref name="afterAdTimeScale"/> and tells whether it showed.</summary>
+    public void ShowInterstitial_With_Bigo(float afterAdTimeScale, Action<bool>? onClosed)
+    {
+        if (LoadedInterstitial is not { } ad || !ad.CanShowAd())
+        {
+            Time.timeScale = afterAdTimeScale;
+            onClosed?.Invoke(false);
+            return;
+        }
+        LoadedInterstitial = null;
+        ad.Closed += () =>
+        {
+            Time.timeScale = afterAdTimeScale;
+            onClosed?.Invoke(true);
+        };
+        ad.FailedToShow += _ =>
+        {
+            Time.timeScale = afterAdTimeScale;
+            onClosed?.Invoke(false);
+        };
+        ad.Show();
+    }
 
     /// <summary>Starts loading a rewarded video on the mediated network.</summary>
     public void LoadRewarded()
     {
-        IMediatedAds? ads = EngineHost.Current.GetSystem<SdkSystem>().Find<IMediatedAds>();
+        IMediatedAds? ads = Mediated;
         if (ads is null)
         {
             return;

@@ -1,51 +1,88 @@
-using ThreeCities.Sdk.Ads;
-
 namespace ThreeCities.Game.Ads;
 
 /// <summary>
-/// The static ad facade the game's offers call. So far it shows the rewarded video the multi-network facade
-/// has loaded; the backup networks and cross-promotion come with the ad layer itself.
+/// The game's one door to full-screen ads: interstitials and rewarded videos through the multi-network facade,
+/// each rewarded use reported as a "Rewarded_Type" event.
 /// </summary>
 public static class KelvoAdsManager
 {
-    /// <summary>
-    /// Shows a rewarded ad for <paramref name="EventName"/>. The callback is told, once the ad has closed, whether
-    /// the reward was earned; an ad that fails to show counts as not earned. With no ad loaded a new load starts;
-    /// <see cref="RewardedAdType.rewardedVideoWithCond"/> then tells the callback "not earned" at once, while
-    /// <see cref="RewardedAdType.rewardedVideo"/> never calls it.
-    /// </summary>
-    public static void ShowRewardedAd(RewardedAdType type, string EventName, Action<bool>? callback)
+    public enum RewardedAdType
     {
-        AdsManager_MultiNetwork? ads = AdsManager_MultiNetwork.Instance;
-        RewardedAd? ad = ads?.LoadedRewarded;
-        if (ads is null || ad is null || !ad.CanShowAd())
+        rewardedVideo = 0,
+        rewardedVideoWithCond = 1,
+        rewardedinterstitial = 2,
+    }
+
+    public enum InterstitialAdType
+    {
+        interstitial = 0,
+        interstitialStatic = 1,
+        interstitial_withoutFB = 2,
+    }
+
+    /// <summary>Shows an interstitial, then sets the time scale to <paramref name="afterAdTimeScale"/>; the callback may be missing.</summary>
+    public static void ShowInterstitialAd(InterstitialAdType type, float afterAdTimeScale, Action<bool>? callback)
+    {
+        if (AdsManager_MultiNetwork.Instance is not { } facade)
         {
-            ads?.LoadRewarded();
+            Time.timeScale = afterAdTimeScale;
+            callback?.Invoke(false);
+            return;
+        }
+        facade.ShowInterstitial_With_Bigo(afterAdTimeScale, callback);
+    }
+
+    /// <summary>
+    /// A rewarded video: shown when one is ready. With <see cref="RewardedAdType.rewardedVideo"/> and none ready a
+    /// load starts and nobody is called back; with <see cref="RewardedAdType.rewardedVideoWithCond"/> a ready
+    /// interstitial stands in, else a load starts and the callback hears false at once. Every answered use sends
+    /// <paramref name="EventName"/> after the callback.
+    /// </summary>
+    public static void ShowRewardedAd(RewardedAdType type, string EventName, Action<bool>? afterRewardedAdCall)
+    {
+        if (AdsManager_MultiNetwork.Instance is not { } facade)
+        {
             if (type == RewardedAdType.rewardedVideoWithCond)
             {
-                callback?.Invoke(false);
+                afterRewardedAdCall?.Invoke(false);
             }
             return;
         }
-        ads.LoadedRewarded = null;
-        bool earned = false;
-        bool done = false;
-        void Finish()
+        void Wrapper(bool earned)
         {
-            if (done)
-            {
-                return;
-            }
-            done = true;
-            callback?.Invoke(earned);
+            afterRewardedAdCall?.Invoke(earned);
             CustomCodes.SendRewardedEvent(EventName);
-            if (ads.IsAlive())
-            {
-                ads.LoadRewarded();
-            }
         }
-        ad.Closed += Finish;
-        ad.FailedToShow += _ => Finish();
-        ad.Show(_ => earned = true);
+        switch (type)
+        {
+            case RewardedAdType.rewardedVideo:
+                if (facade.IsRewardedLoaded_With_Bigo(false))
+                {
+                    facade.ShowRewardedAd_With_Bigo(Wrapper);
+                }
+                else
+                {
+                    facade.LoadRewarded();
+                }
+                break;
+            case RewardedAdType.rewardedVideoWithCond:
+                if (facade.IsRewardedLoaded_With_Bigo(false))
+                {
+                    facade.ShowRewardedAd_With_Bigo(Wrapper);
+                }
+                else if (facade.IsInterstitialLoaded_With_Bigo(false))
+                {
+                    facade.ShowInterstitial_With_Bigo(1f, Wrapper);
+                }
+                else
+                {
+                    facade.LoadRewarded();
+                    afterRewardedAdCall?.Invoke(false);
+                }
+                break;
+            case RewardedAdType.rewardedinterstitial:
+                facade.ShowRewardedAd_With_Bigo(Wrapper);
+                break;
+        }
     }
 }

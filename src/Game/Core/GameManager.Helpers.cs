@@ -100,6 +100,17 @@ public partial class GameManager
         }
     }
 
+    /// <summary>The gun ran dry: the next carried weapon with rounds is taken out, else the first slot.</summary>
+    public void ChangeWeaponOnEmptyClip()
+    {
+        if (itemManager is null)
+        {
+            return;
+        }
+        int slot = itemManager.GetNextWeaponWithAmmo();
+        Activities.CheatCodeManager.instance?.WeaponArea?.EquipSpecificSlot(slot == -1 ? 0 : slot);
+    }
+
     public Parachute? GetParachuteController() => parachuteController;
 
     /// <summary>True when "QualityLevel" holds the lowest tier, or nothing.</summary>

@@ -1,9 +1,11 @@
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Player;
 using ThreeCities.Game.Progression;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
+using ThreeCities.Kits.Combat;
 using ThreeCities.Kits.Traffic;
 
 namespace ThreeCities.Game.Core;
@@ -21,11 +23,23 @@ public partial class GameManager : Behaviour
 
     public GameObject? _Camera;
 
+    /// <summary>The vehicle database with the settings every vehicle shares.</summary>
+    public InventoryVehicle? VehicleData;
+
+    /// <summary>The cheat-code table.</summary>
+    public CheatCodeData? CheatData;
+
     /// <summary>The traffic car entries, each with its weight and record.</summary>
     public TrafficVehicleData? TrafficVehicleData;
 
-    /// <summary>The vehicle database with the settings every car shares.</summary>
-    public ThreeCities.Game.Progression.InventoryVehicle? VehicleData;
+    /// <summary>The rideable animals.</summary>
+    public AnimalsDatabase? AnimalsData;
+
+    /// <summary>The civilian records; the quality applier puts in the tier's own.</summary>
+    public AIDatabase? AiCivilianData;
+
+    /// <summary>The objects cheat codes spawn.</summary>
+    public CheatCodeObjectsDatabase? CheatCodeObjectsData;
 
     public static GameManager? Ins;
 
@@ -74,6 +88,19 @@ public partial class GameManager : Behaviour
 
     public static int CurrentSession;
 
+    /// <summary>The player's vehicle protocol.</summary>
+    public PlayerVehicleBridge? PVB;
+
+    /// <summary>The player collider's materials while idle, moving and airborne; the character takes them when it has none of its own.</summary>
+    public PhysicMaterial? idleMaterial;
+
+    public PhysicMaterial? movingMaterial;
+
+    public PhysicMaterial? airborneMaterial;
+
+    /// <summary>The player's weapons and items; taken from the player at start when not set.</summary>
+    public ItemManager? itemManager;
+
     public static bool CanUseHaptics;
 
     public Vector3 viewportPoint;
@@ -83,15 +110,31 @@ public partial class GameManager : Behaviour
     // Cancels the car waits of this root when it dies, so the old world's fill never resumes in the next one.
     private readonly CancellationTokenSource _alive = new();
 
+    // The vehicle protocol's services this world put in place, taken down with it.
+    private GameplayServices? _services;
+
     protected override void Awake()
     {
         Ins = this;
         IsInterShowedonRestart = false;
         CurrentSession = SessionCounter;
         Screen.fullScreen = true;
+        KitSingletons.onCreated += ParkKitObject;
+        VehicleProtocolServices.Instance ??= _services = new GameplayServices();
     }
 
-    protected override void Start() => StartCoroutine(LoadAllAdditiveScenes());
+    protected override void Start()
+    {
+        if (itemManager is null && _Player is not null)
+        {
+            itemManager = _Player.GetComponent<ItemManager>();
+        }
+        StartCoroutine(LoadAllAdditiveScenes());
+    }
+
+    // The character kit's containers and on-demand singletons live in the gameplay scene, so a restart unloads
+    // them with everything spawned under them and the next world makes its own.
+    private static void ParkKitObject(GameObject obj) => AddressableController.MoveObjectIntoScenes(obj, GameplayScene);
 
     protected override void OnEnable()
     {
@@ -111,6 +154,11 @@ public partial class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
+        KitSingletons.onCreated -= ParkKitObject;
+        if (_services is not null && VehicleProtocolServices.Instance == _services)
+        {
+            VehicleProtocolServices.Instance = null;
+        }
         _alive.Cancel();
         _alive.Dispose();
         if (Ins == this)

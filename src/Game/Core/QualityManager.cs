@@ -98,6 +98,33 @@ public class QualityManager : Behaviour
 
     public void OnLowMemory() => LowMemoryPanel?.SetActive(true);
 
+    /// <summary>The remote setting that holds the free-memory threshold, in MB.</summary>
+    public const string MinimumMemoryKey = "MinimumMemory";
+
+    /// <summary>
+    /// The low-memory check: reads the threshold from the remote settings (half a second on each side of the read),
+    /// and shows the warning panel when the ads manager finds no more than that much memory free.
+    /// </summary>
+    public async Task CheckMemoryThreshold()
+    {
+        await GameTask.Delay(500);
+        long threshold = 0;
+        if (RemoteConfigManager_Firebase.Instance is { } remote)
+        {
+            remote.GetRemoteConfig(MinimumMemoryKey, RemoteConfig_Type.Long, out threshold);
+        }
+        await GameTask.Delay(500);
+        if (!this.IsAlive())
+        {
+            return;
+        }
+        memoryThreshHold = (int)Math.Clamp(threshold, int.MinValue, int.MaxValue);
+        if (AdsManager_AdmobMediation.Instance is { } ads && ads.IsLowMemory(memoryThreshHold))
+        {
+            OnLowMemory();
+        }
+    }
+
     /// <summary>Asks the ads manager to refresh its low-memory analytics switch.</summary>
     public void CheckForAnalytics() => AdsManager_AdmobMediation.Instance?.CheckForAdsAnalytics();
 

@@ -1,14 +1,13 @@
 namespace ThreeCities.Game.Population;
 
-/// <summary>
-/// Marks a police chase car. The damage code only asks whether a car carries one: a police car records no
-/// weapon attacker, and it hurts a player on foot that it hits.
-/// </summary>
+/// <summary>Marks a police chase car: its AI policeman, when it carries one, and the seat he sits in.</summary>
 public class PoliceCarSettings : Behaviour
 {
-    /// <summary>The car's police officer, when it carries one.</summary>
+    /// <summary>The car's AI policeman; may be empty.</summary>
     public AiType? aiType;
 
-    /// <summary>The officer's seat.</summary>
     public VehicleSeat? seat;
+
+    /// <summary>Whether the policeman sits in the car.</summary>
+    public bool IsInVehicle() => seat is not null && seat.isInCar;
 }

@@ -1,23 +1,32 @@
+using ThreeCities.Game.Activities;
+
 namespace ThreeCities.Game.Population;
 
 /// <summary>
-/// The pool of police chase cars sent after the player for a crime. The chase itself (the cars, their officers
-/// and their driving) comes with the police; so far the pool counts the cars it is asked to send, up to its
-/// maximum, so a crime is seen and bounded.
+/// The police chase-car pool: two stacks of cars, with and without an AI policeman, and the count of cars out. A
+/// chase car is sent after the player when a crime asks for one, unless a mission or a race runs or the pool has
+/// its most cars out already.
 /// </summary>
 public class TargetChasePoolManager : Behaviour
 {
     public static TargetChasePoolManager? Instance;
 
-    /// <summary>Chase cars out.</summary>
+    /// <summary>Chase cars out now.</summary>
     public int numberOfSpawnedVehicles;
 
-    /// <summary>The most chase cars out at once (default 2).</summary>
+    /// <summary>Most chase cars out at once.</summary>
     public int maxNumberOfSpawnedVehicles = 2;
 
-    /// <summary>Chase cars asked for in this pool's life, sent or not.</summary>
-    [NonCopied]
-    public int requests;
+    /// <summary>Pooled chase cars with an AI policeman, then without.</summary>
+    public readonly Stack<RevisedTargetChaseVehicle> targetChaseVehiclesWithAiNpc = new();
+
+    public readonly Stack<RevisedTargetChaseVehicle> targetChaseVehiclesWithoutAiNpc = new();
+
+    /// <summary>Where a chase car sets off, metres behind the player.</summary>
+    public float spawnDistanceBehindPlayer = 60f;
+
+    // The next car alternates between the two kinds.
+    private bool _nextWithAiNpc = true;
 
     protected override void Awake() => Instance = this;
 
@@ -29,15 +38,90 @@ public class TargetChasePoolManager : Behaviour
         }
     }
 
-    /// <summary>Sends one chase car after the player unless the pool already has its maximum out.</summary>
+    /// <summary>Sends one chase car after the player, alternating cars with and without an officer (never with one on the lowest tier).</summary>
     public void SpawnTargetChaseVehicle()
     {
-        requests++;
-        if (numberOfSpawnedVehicles >= maxNumberOfSpawnedVehicles)
+        if (SideMissionHandler.Instance is { IsInMission: true }
+            || VehicleAiManager.Instance is { raceStarted: true }
+            || numberOfSpawnedVehicles >= maxNumberOfSpawnedVehicles)
         {
             return;
         }
-        numberOfSpawnedVehicles++;
-        Log.Info("Police chase car sent after the player.");
+        bool lowest = QualityManager.instance is { } quality && quality.CurrentQualityLevel == DeviceLevel.Low;
+        bool withAiNpc = _nextWithAiNpc && !lowest;
+        _nextWithAiNpc = !_nextWithAiNpc;
+        RemoveNullFromStack();
+        Stack<RevisedTargetChaseVehicle> stack = withAiNpc ? targetChaseVehiclesWithAiNpc : targetChaseVehiclesWithoutAiNpc;
+        if (!stack.TryPop(out RevisedTargetChaseVehicle? car))
+        {
+            return;
+        }
+        ResetVehicle(car, withAiNpc);
+        if (GameManager.Ins?._Player is { } player)
+        {
+            Vector3 behind = player.transform.position - player.transform.forward * spawnDistanceBehindPlayer;
+            car.transform.SetPositionAndRotation(behind, player.transform.rotation);
+        }
+        numberOfSpawnedVehicles = Math.Clamp(numberOfSpawnedVehicles + 1, 0, maxNumberOfSpawnedVehicles);
+        car.gameObject.SetActive(true);
+    }
+
+    /// <summary>Drops destroyed cars from both stacks, keeping the others in their order.</summary>
+    public void RemoveNullFromStack()
+    {
+        Prune(targetChaseVehiclesWithAiNpc);
+        Prune(targetChaseVehiclesWithoutAiNpc);
+    }
+
+    public void ReturnToPoolForTargetChaseVehicleWithAiNpc(RevisedTargetChaseVehicle car) => ReturnToPool(car, targetChaseVehiclesWithAiNpc, true);
+
+    public void ReturnToPoolForTargetChaseVehicleWithoutAiNpc(RevisedTargetChaseVehicle car) => ReturnToPool(car, targetChaseVehiclesWithoutAiNpc, false);
+
+    /// <summary>Makes a pooled car fit to be sent again: not destroyed, its officer back at his seat and switched on.</summary>
+    public void ResetVehicle(RevisedTargetChaseVehicle car, bool hasAiNpc)
+    {
+        if (car.GetComponent<VehicleManager>() is { } vehicle)
+        {
+            vehicle.isDestroyed = false;
+        }
+        if (hasAiNpc && car.GetComponent<PoliceCarSettings>() is { aiType: { } officer } settings)
+        {
+            Transform? at = settings.seat?.seatPoint;
+            if (at is not null)
+            {
+                officer.transform.SetPositionAndRotation(at.position, at.rotation);
+            }
+            officer.enabled = true;
+        }
+    }
+
+    private void ReturnToPool(RevisedTargetChaseVehicle car, Stack<RevisedTargetChaseVehicle> stack, bool hasAiNpc)
+    {
+        if (hasAiNpc && car.GetComponent<PoliceCarSettings>() is { aiType: { } officer })
+        {
+            officer.gameObject.SetActive(false);
+        }
+        car.gameObject.SetActive(false);
+        numberOfSpawnedVehicles = Math.Clamp(numberOfSpawnedVehicles - 1, 0, maxNumberOfSpawnedVehicles);
+        car.pool = this;
+        stack.Push(car);
+    }
+
+    private static void Prune(Stack<RevisedTargetChaseVehicle> stack)
+    {
+        if (stack.Count == 0)
+        {
+            return;
+        }
+        // A stack enumerates top first; pushing the live ones back from the bottom keeps their order.
+        RevisedTargetChaseVehicle[] cars = stack.ToArray();
+        stack.Clear();
+        for (int i = cars.Length - 1; i >= 0; i--)
+        {
+            if (cars[i].IsAlive())
+            {
+                stack.Push(cars[i]);
+            }
+        }
     }
 }

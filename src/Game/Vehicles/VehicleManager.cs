@@ -78,6 +78,10 @@ public class VehicleManager : Behaviour
     [NonCopied]
     public TrafficVehicle? vehicleComponent;
 
+    /// <summary>Seats the civilian driver of a traffic car; taken at creation when <see cref="SpawnCivilian"/> is set.</summary>
+    [NonCopied]
+    public VehicleCivilianSpawner? VCS;
+
     /// <summary>The speed provider for the speedometer; taken when enabled.</summary>
     [NonCopied]
     public IMissionTimeCalculator? controller;
@@ -144,7 +148,12 @@ public class VehicleManager : Behaviour
         vc ??= GetComponent<DrivableCarController>();
         VDB ??= GetComponent<VehicleDeadBodySpawner>();
         inUseByPlayer = false;
-        if (GetDriverSeat() is { vehicleState: VehicleSeat.VehicleState.HasDriver } seat && seat.SeatedModel is null)
+        if (SpawnCivilian)
+        {
+            VCS = GetComponent<VehicleCivilianSpawner>();
+            SetupCivilian();
+        }
+        if (GetDriverSeat() is { vehicleState: VehicleSeat.VehicleState.HasDriver } seat && seat.SeatedModel is null && VCS is null)
         {
             // Seating a civilian needs the civilian spawner; without one the seat would refuse the player for good.
             Log.Warning($"Vehicle '{name}': driver seat '{seat.name}' expects a civilian driver but none can be seated; it is free.");
@@ -162,6 +171,7 @@ public class VehicleManager : Behaviour
         }
         vehicleComponent = GetComponent<TrafficVehicle>();
         controller = GetComponent<IMissionTimeCalculator>();
+        UnSubscribeFromGridForTargetChaseVehicle();
         VehicleSpawnedAgainEvent?.Invoke();
     }
 
@@ -205,7 +215,41 @@ public class VehicleManager : Behaviour
         {
             return;
         }
+        if (GetComponent<PoliceCarSettings>() is { } police)
+        {
+            if (police.aiType.IsAlive() && police.IsInVehicle())
+            {
+                ReturnToPool();
+                return;
+            }
+            if (police.aiType.IsAlive() && police.aiType!.GetComponent<GridPositionHolder>() is { } holder)
+            {
+                holder.OnExit += ReturnToPool;
+                Log.Info("Return to pool, ai NPC");
+            }
+            else if (!police.aiType.IsAlive() && GetComponent<RevisedTargetChaseVehicle>() is { } chase)
+            {
+                Log.Info("Return to pool");
+                chase.Release();
+            }
+        }
         VehicleDestroyedEvent?.Invoke();
+    }
+
+    /// <summary>A chase car goes back to the chase pool.</summary>
+    public void ReturnToPool()
+    {
+        Log.Info("Return to pool, ai NPC OnExit");
+        GetComponent<RevisedTargetChaseVehicle>()?.Release();
+    }
+
+    // A chase car brought back from the pool no longer waits for its policeman to leave the player's range.
+    private void UnSubscribeFromGridForTargetChaseVehicle()
+    {
+        if (GetComponent<PoliceCarSettings>() is { aiType: { } officer } && officer.IsAlive() && officer.GetComponent<GridPositionHolder>() is { } holder)
+        {
+            holder.OnExit -= ReturnToPool;
+        }
     }
 
     /// <summary>Locks or unlocks a ridden animal's own controls; nothing for other vehicles.</summary>
@@ -284,6 +328,18 @@ public class VehicleManager : Behaviour
     /// <summary>Seats a civilian driver through the civilian spawner; nothing while the vehicle has none.</summary>
     public void SetupCivilian()
     {
+        if (VCS is null || GetDriverSeat() is not { } seat)
+        {
+            return;
+        }
+        VCS.SetupCivi(seat, civilian =>
+        {
+            if (civilian.IsAlive() && GetDriverSeat() is { } driverSeat)
+            {
+                driverSeat.SeatedModel = civilian.transform;
+                driverSeat.vehicleState = VehicleSeat.VehicleState.HasDriver;
+            }
+        }, seat.entryPoint?.transform);
     }
 
     /// <summary>The carjack: the seated driver starts getting out and the driver seat is free.</summary>
@@ -291,6 +347,7 @@ public class VehicleManager : Behaviour
     {
         if (GetDriverSeat() is { } seat)
         {
+            VCS?.Snatch(seat.GroundPos, seat.entryPoint?.transform, seat, this);
             seat.vehicleState = VehicleSeat.VehicleState.Unlocked;
         }
     }
@@ -304,11 +361,57 @@ public class VehicleManager : Behaviour
     }
 
     /// <summary>
-    /// The player took a chase car the AI was driving: it would become a plain player car. Only vehicles driven by
-    /// the chase cars' AI input preset are converted, and no vehicle of the game carries one yet, so every vehicle
-    /// is left as it is.
+    /// The player took a chase car the AI was driving: it becomes a plain player car. Its AI goes, it is released
+    /// once it leaves the player's range, the keys drive it while someone sits in it, and the chase pool counts one
+    /// car fewer. A car without the AI's input preset is left as it is.
     /// </summary>
     public void CheckForPoliceCar()
     {
+        if (GetComponent<InputFeeder>() is not { } feeder)
+        {
+            return;
+        }
+        Destroy(feeder);
+        DestroyIfPresent(GetComponent<PoliceCarSettings>());
+        DestroyIfPresent(GetComponent<RevisedTargetChaseVehicle>());
+        DestroyIfPresent(GetComponent<Kits.Minimap.MinimapItem>());
+        DestroyIfPresent(GetComponent<PravoVehicleAi.AIVehicleController>());
+        DestroyIfPresent(GetComponent<PravoVehicleAi.PathFinding>());
+        if (GetComponent<GridPositionHolder>() is { } holder)
+        {
+            GameObject car = gameObject;
+            holder.OnExit = () => World.AddressableController.ReleaseInstance(car);
+        }
+        if (GetComponent<CarInput>() is not { } input)
+        {
+            input = gameObject.AddComponent<CarInput>();
+            input.enabled = false;
+        }
+        input.car ??= vc;
+        foreach (VehicleSeat seat in seats)
+        {
+            seat.onPassengerEntered.AddListener(() => input.enabled = true);
+            seat.onPassengerExiting.AddListener(() => input.enabled = false);
+        }
+        if (VehicleAiManager.Instance is { } ai)
+        {
+            if (ai.targetChasePoolManager is { } pool)
+            {
+                pool.numberOfSpawnedVehicles--;
+                pool.RemoveNullFromStack();
+            }
+        }
+        if (VDB is not null)
+        {
+            VDB.isTargetChaseVehicle = false;
+        }
+    }
+
+    private static void DestroyIfPresent(Component? component)
+    {
+        if (component is not null)
+        {
+            Destroy(component);
+        }
     }
 }

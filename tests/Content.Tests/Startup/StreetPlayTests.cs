@@ -2,14 +2,17 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Activities;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;
+using ThreeCities.Kits.Traffic;
 using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Content.Tests.Startup;
 
-/// <summary>The shipped game booted to the street: the player walks on the city's colliders and takes a parked car.</summary>
+/// <summary>The shipped game booted to the street: the player walks on the city's colliders, takes a parked car, drives it and gets out; the traffic drives the city's lanes.</summary>
 [Collection(ShippedGameCollection.Name)]
 public class StreetPlayTests(PackFolderFixture packs)
 {
@@ -47,7 +50,7 @@ public class StreetPlayTests(PackFolderFixture packs)
     }
 
     [Fact]
-    public void Street_F_WalksThePlayerToAParkedCarAndIn()
+    public void Street_FWalksToAParkedCarAndIn_WDrivesIt_FGetsOutBesideIt_AndTheRideIsCounted()
     {
         using var game = new ShippedGame(packs.Folder);
         GameObject player = Boot(game);
@@ -55,16 +58,80 @@ public class StreetPlayTests(PackFolderFixture packs)
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
         Assert.Equal(GameplayMainScene.ParkedCars.Length,
             EngineObject.FindObjectsOfType<CarController>().Count(c => c.name.StartsWith("Parked ", StringComparison.Ordinal)));
+        float carDistanceBefore = PlayerData.totalCarDistance;
 
         Assert.True(game.Host.RunUntil(() =>
         {
-            game.Host.Device().Press(KeyCode.F);
-            game.Host.Step();
-            game.Host.Device().Release(KeyCode.F);
-            game.Host.Step();
+            Tap(game, KeyCode.F);
             return bridge.isFollowing || seatUser.inVehicle;
         }, 8), "the player never set off for a door");
         Assert.True(game.Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), $"the player did not get in; he is at {player.transform.position}");
+        VehicleManager car = seatUser.vehicleManager!;
+        Assert.True(car.vc!.enabled);
+
+        Vector3 setOff = car.transform.position;
+        game.Host.Device().Press(KeyCode.W);
+        game.Host.RunFor(3);
+        game.Host.Device().Release(KeyCode.W);
+        game.Host.Device().Press(KeyCode.S);
+        Assert.True(game.Host.RunUntil(() => car.vc.GetCurrentSpeed().Length() < 0.3f, 10), "the car did not stop");
+        game.Host.Device().Release(KeyCode.S);
+        float driven = Vector3.Distance(setOff with { Y = 0f }, car.transform.position with { Y = 0f });
+        Assert.True(driven > 10f, $"the car moved {driven} m");
+
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            Tap(game, KeyCode.F);
+            return !seatUser.inVehicle;
+        }, 6), "the player is not out");
+        Assert.True(game.Host.RunUntil(() => bridge.UnlockInput, 2), "the input did not come back");
+        Vector3 door = car.GetDriverSeat()!.entryPoint!.transform.position;
+        Assert.InRange(Vector3.Distance(player.transform.position with { Y = 0f }, door with { Y = 0f }), 0f, 1.5f);
+        Assert.False(car.vc.enabled);
+        Assert.Equal(0f, car.vc.throttleInput);
+
+        var entered = game.Startup.Services.Services.AnalyticsStandIn.Events.Where(e => e.Name == "Vehicle_Enter").ToList();
+        Assert.Single(entered);
+        Assert.Equal(car.vehicleName, entered[0].Parameter("MyParameter"));
+        Assert.InRange(PlayerData.totalCarDistance - carDistanceBefore, driven * 0.9f, driven * 1.5f);
         Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Street_TrafficDrivesTheCitysLanes_AndTheRoadsAnswerRoadDistances()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        Assert.True(game.Host.RunUntil(() => TrafficManager.Instance is { initialised: true }, 10), "the traffic never started");
+        TrafficManager traffic = TrafficManager.Instance!;
+        Assert.NotNull(traffic.network);
+        Assert.NotEmpty(traffic.drivenVehicles);
+
+        var at = new Dictionary<TrafficCar, Vector3>();
+        foreach (TrafficCar car in traffic.drivenVehicles)
+        {
+            at[car] = car.transform.position;
+        }
+        game.Host.RunFor(3);
+        Assert.Contains(at, pair => pair.Key.IsAlive() && Vector3.Distance(pair.Value, pair.Key.transform.position) > 5f);
+
+        // A traffic car can be taken: it is a drivable car the player may borrow.
+        Assert.All(traffic.drivenVehicles, car => Assert.NotNull(car.GetComponent<TrafficVehicle>()));
+
+        RoadRoutes routes = RoadRouteService.Instance!.routes!;
+        var path = new List<Vector3>();
+        Vector3 a = traffic.network!.lanes[0].start, b = traffic.network.lanes[^1].end;
+        Assert.True(routes.TryFindRoute(a, b, path));
+        float road = SideMissionHandler.Instance!.FindPath(a, b);
+        Assert.True(road >= Vector3.Distance(path[0], path[^1]) - 0.01f, $"road {road} m");
+        Assert.Empty(game.Errors());
+    }
+
+    private static void Tap(ShippedGame game, KeyCode key)
+    {
+        game.Host.Device().Press(key);
+        game.Host.Step();
+        game.Host.Device().Release(key);
+        game.Host.Step();
     }
 }

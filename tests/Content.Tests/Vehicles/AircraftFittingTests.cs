@@ -2,6 +2,8 @@ using ThreeCities.Content.Settings;
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.UI;
+using ThreeCities.Game.Activities;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Air;
 
 namespace ThreeCities.Content.Tests.Vehicles;
@@ -89,5 +91,24 @@ public class AircraftFittingTests
         {
             Assert.Equal(rest[i], plane.transform.FindDeep(wheels[i])!.localPosition.Y, 3);
         }
+    }
+
+    [Theory]
+    [InlineData("Helicopter", 0f)]
+    [InlineData("LightPlane", 45f)]
+    public void FittedAircraft_AnswerTheirRecordAsSpeedProviders_WithNoSpeedForTheSpeedometer(string model, float topSpeed)
+    {
+        using var host = Field();
+        VehicleBlueprint blueprint = VehicleCatalogue.All.First(b => b.Name == model);
+        var paint = new Material("Paint", Color.white);
+        GameObject aircraft = model == "Helicopter" ? AircraftFitting.Helicopter(blueprint, paint).gameObject : AircraftFitting.Plane(blueprint, paint).gameObject;
+        aircraft.transform.position = new Vector3(0f, 0.05f, 0f);
+        host.Step(3);
+
+        IMissionTimeCalculator? speed = aircraft.GetComponent<VehicleManager>()!.controller;
+        Assert.NotNull(speed);
+        Assert.Equal(topSpeed, speed.GetMaxSpeed());
+        Assert.Equal(0, speed.GetVehicleGear());
+        Assert.Equal(Vector3.Zero, speed.GetCurrentSpeed());
     }
 }

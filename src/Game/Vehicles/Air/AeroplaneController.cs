@@ -1,3 +1,5 @@
+using ThreeCities.Game.Activities;
+
 namespace ThreeCities.Game.Vehicles.Air;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace ThreeCities.Game.Vehicles.Air;
 /// the path, and fades to nothing at <see cref="m_ZeroLiftSpeed"/>: no term grows with the angle of attack, so
 /// a stall is flight too slow for the lift to carry the weight.
 /// </summary>
-public class AeroplaneController : Behaviour
+public class AeroplaneController : Behaviour, IMissionTimeCalculator
 {
     private const float TrailHeight = 35f;
 

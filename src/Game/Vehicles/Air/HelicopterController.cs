@@ -1,3 +1,4 @@
+using ThreeCities.Game.Activities;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Kits.TouchControls;
@@ -10,7 +11,7 @@ namespace ThreeCities.Game.Vehicles.Air;
 /// engine force, and a trigger volume under the skids reports touch-downs. Inputs come through the touch-input
 /// layer, so keys, pad and on-screen controls fly it alike.
 /// </summary>
-public class HelicopterController : Behaviour
+public class HelicopterController : Behaviour, IMissionTimeCalculator
 {
     private const float SpinSeconds = 5f;
     private const float HoverForce = 9.8f;

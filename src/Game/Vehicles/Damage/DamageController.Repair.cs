@@ -26,12 +26,12 @@ public partial class DamageController
             OnRewardClaim();
             return;
         }
-        if (AdsManager_MultiNetwork.Instance is not { } ads || !ads.IsRewardedLoaded_With_Bigo(0))
+        if (AdsManager_MultiNetwork.Instance is not { } ads || !ads.IsRewardedLoaded_With_Bigo(false))
         {
             return;
         }
         // Only an ad watched to its reward repairs; one closed early leaves the car as it is.
-        KelvoAdsManager.ShowRewardedAd(RewardedAdType.rewardedVideoWithCond, RepairAdEvent, earned =>
+        KelvoAdsManager.ShowRewardedAd(KelvoAdsManager.RewardedAdType.rewardedVideoWithCond, RepairAdEvent, earned =>
         {
             if (earned && this.IsAlive())
             {

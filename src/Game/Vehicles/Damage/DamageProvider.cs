@@ -65,7 +65,9 @@ public class DamageProvider : Behaviour
 
     public void UpdateSetting(PerformanceSetting setting) => CanDestroyProps = setting.CanDestroyProps;
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => OnContact(collision);
+
+    internal void OnContact(Collision collision)
     {
         float speed = collision.relativeVelocity.Length();
         if (!float.IsFinite(speed))

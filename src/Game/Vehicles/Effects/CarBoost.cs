@@ -154,7 +154,8 @@ public class CarBoost : Behaviour
     {
         if (!_bridge.IsAlive())
         {
-            _bridge = GameManager.Ins.IsAlive() && GameManager.Ins!._Player.IsAlive() ? GameManager.Ins._Player!.GetComponent<PlayerVehicleBridge>() : null;
+            GameManager? root = GameManager.Ins.IsAlive() ? GameManager.Ins : null;
+            _bridge = root?.PVB ?? (root is not null && root._Player.IsAlive() ? root._Player!.GetComponent<PlayerVehicleBridge>() : null);
         }
         return _bridge;
     }

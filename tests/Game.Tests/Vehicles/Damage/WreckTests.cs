@@ -146,6 +146,14 @@ public class WreckTests
     {
         using var game = new GameHost();
         TargetChasePoolManager? chase = pool ? new GameObject("Chase").AddComponent<TargetChasePoolManager>() : null;
+        if (chase is not null)
+        {
+            var police = new GameObject("Police car");
+            police.SetActive(false);
+            RevisedTargetChaseVehicle pooled = police.AddComponent<RevisedTargetChaseVehicle>();
+            chase.targetChaseVehiclesWithAiNpc.Push(pooled);
+            chase.targetChaseVehiclesWithoutAiNpc.Push(pooled);
+        }
         var rig = new DamageRig(Vector3.Zero);
         rig.Spawner.DeadBody = Template();
         var player = new GameObject("Player") { tag = "Player" };
@@ -157,7 +165,7 @@ public class WreckTests
 
         rig.Parts[0].Kill();
 
-        Assert.Equal(sent, chase?.requests ?? 0);
+        Assert.Equal(sent, chase?.numberOfSpawnedVehicles ?? 0);
         Assert.Equal(1, Wrecks());
         Assert.False(rig.Car.activeSelf);
         Assert.Equal(!pool && playerAttacked, game.Messages(LogType.Warning).Any(m => m.Contains("no police chase pool")));

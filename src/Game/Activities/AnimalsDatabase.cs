@@ -1,0 +1,7 @@
+namespace ThreeCities.Game.Activities;
+
+/// <summary>The rideable animals.</summary>
+public class AnimalsDatabase : DataAsset
+{
+    public List<CheatCodeObjectInfo> AllAnimals = new();
+}

@@ -1,0 +1,6 @@
+namespace PravoVehicleAi;
+
+/// <summary>The road path planner of an AI-driven car.</summary>
+public class PathFinding : Behaviour
+{
+}

@@ -1,0 +1,105 @@
+using ThreeCities.Game.Player;
+
+namespace ThreeCities.Game.Population;
+
+/// <summary>
+/// The police and race manager of the gameplay world: whether a race is being set up or run, the chase pool,
+/// the races button and panel, and the end of a police chase.
+/// </summary>
+public class VehicleAiManager : Behaviour
+{
+    public static VehicleAiManager? Instance;
+
+    /// <summary>A race is being set up or run.</summary>
+    public bool racesetup;
+
+    public bool raceStarted;
+
+    public TargetChasePoolManager? targetChasePoolManager;
+
+    /// <summary>Copied onto the standard input of the player's race car every frame.</summary>
+    public bool disableInput;
+
+    /// <summary>The races button; its parent is shown and hidden.</summary>
+    public GameObject? racesBtn;
+
+    public GameObject? racesPanel;
+
+    public GameObject? racesLoadingPanel;
+
+    /// <summary>The races panel may be shown now.</summary>
+    public bool canShowRacesPanel = true;
+
+    /// <summary>The modes panel has been opened.</summary>
+    public bool modesPanelOpened;
+
+    /// <summary>A police chase runs.</summary>
+    [NonCopied]
+    public bool policeChaseActive;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        targetChasePoolManager ??= GetComponent<TargetChasePoolManager>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public void EnableDisableModeBtn(bool val)
+    {
+        if (racesBtn.IsAlive() && racesBtn!.transform.parent is { } parent)
+        {
+            parent.gameObject.SetActive(val);
+        }
+    }
+
+    /// <summary>Ends the police chase 1.25 s later.</summary>
+    public void DisengagePoliceChase() => Invoke(nameof(DisablePoliceAfterTime), 1.25f);
+
+    public void DisablePoliceAfterTime() => policeChaseActive = false;
+
+    /// <summary>
+    /// Opens the races panel once per permission: the player's walk to a car stops; half a second later a player in
+    /// a vehicle is taken out of it first, under the loading panel, and the panel shows after.
+    /// </summary>
+    public async void ShowRacesPanel()
+    {
+        try
+        {
+            if (racesetup || !canShowRacesPanel)
+            {
+                return;
+            }
+            canShowRacesPanel = false;
+            PlayerVehicleBridge? bridge = GameManager.Ins?._Player?.GetComponent<PlayerVehicleBridge>();
+            bridge?.StopVehicleEntry();
+            racesPanel?.SetActive(true);
+            modesPanelOpened = true;
+            await GameTask.Delay(500);
+            if (!this.IsAlive() || bridge is null || !bridge.IsAlive())
+            {
+                return;
+            }
+            if (bridge.GetComponent<VehicleSeatUser>() is { inVehicle: true })
+            {
+                racesLoadingPanel?.SetActive(true);
+                racesPanel?.SetActive(false);
+                bridge.ExitCar(() =>
+                {
+                    racesLoadingPanel?.SetActive(false);
+                    racesPanel?.SetActive(true);
+                });
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("The races panel could not be shown: " + e.Message);
+        }
+    }
+}
