@@ -164,7 +164,7 @@ public static class DamageShareBench
         }
         host.Step(2);
         var hit = new Damage { damageValue = 100f };
-        double worst = 0, baseline = 0, breaking = 0;
+        double worst = 0, baseline = 0, breaking = 0, following = 0;
         for (int round = 0; round < 3; round++)
         {
             // The grid gives physics to the props near the player only: here the first 100.
@@ -188,8 +188,11 @@ public static class DamageShareBench
             {
                 worst = Math.Max(worst, ms);
             }
+            long next = Stopwatch.GetTimestamp();
+            host.Step(10);
+            following = Stopwatch.GetElapsedTime(next).TotalMilliseconds / 10;
             host.RunFor(1);
         }
-        Console.WriteLine($"props: {worst:F3} ms for the frame in which 20 of 2,000 break (100 near the player with physics); a quiet frame {baseline:F3} ms, the breaking itself {breaking:F3} ms");
+        Console.WriteLine($"props: {worst:F3} ms for the frame in which 20 of 2,000 break (100 near the player with physics); a quiet frame {baseline:F3} ms, the breaking itself {breaking:F3} ms, each of the 10 frames after {following:F3} ms");
     }
 }
