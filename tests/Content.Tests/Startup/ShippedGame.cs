@@ -25,8 +25,11 @@ public sealed class ShippedGame : IDisposable
     public void Dispose() => Host.Dispose();
 }
 
-/// <summary>Tests that boot the shipped game share one folder of built packs.</summary>
-[CollectionDefinition(Name)]
+/// <summary>
+/// Tests that boot the shipped game share one folder of built packs. The game's singletons are static, so they run
+/// on their own, never beside the game-host tests.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ShippedGameCollection : ICollectionFixture<PackFolderFixture>
 {
     public const string Name = "Shipped game";
