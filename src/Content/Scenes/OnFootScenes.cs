@@ -59,6 +59,9 @@ public static class OnFootScenes
         camera.backgroundColor = EngineDemoScene.Sky;
         PlayerVehicleKit.Equip(player, camera, readout: false);
         OnFootRig rig = OnFootKit.Equip(player, follow, camera);
+        // The weapon grants (and their return on a relaunch) go through the cheat codes, as in the gameplay.
+        var cheats = new GameObject("CheatCodeManager").AddComponent<Game.Activities.CheatCodeManager>();
+        cheats.itemManager = player.GetComponent<Kits.Combat.ItemManager>();
         var driver = player.AddComponent<OnFootShowcase>();
         driver.mode = mode;
         driver.rig = rig;
