@@ -108,10 +108,12 @@ public sealed class RideTests : IDisposable
     {
         using var game = new GameHost();
         var quality = new GameObject("Quality").AddComponent<QualityManager>();
+        var cheats = new GameObject("Cheats").AddComponent<CheatCodeManager>();
         PlayerRideController player = Player();
         (RideHandler handler, RideSeatManager ride) = Ride(RideType.Discovery, seats: true);
         ride.rotor = ride.transform;
         PressRideKey(game);
+        Assert.False(cheats.CanUseMobile, "the phone may open on a ride");
         player.EnterRide();
         player.OnPassengerEnteringRide();
         player.OnPassengerEnteredRide();
@@ -135,6 +137,7 @@ public sealed class RideTests : IDisposable
         Assert.Null(player.transform.parent);
         Assert.False(player.GetComponent<Rigidbody>()!.isKinematic);
         Assert.Equal(1, exited);
+        Assert.True(cheats.CanUseMobile);
 
         // Seated again, a drop to the lowest tier takes the player off.
         entry.enabled = true;
