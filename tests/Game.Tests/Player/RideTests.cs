@@ -11,7 +11,11 @@ namespace ThreeCities.Game.Tests.Player;
 [Collection(GameHostCollection.Name)]
 public sealed class RideTests : IDisposable
 {
-    public void Dispose() => PlayerSeams.Clear();
+    public void Dispose()
+    {
+        PlayerSeams.Clear();
+        UiManager.RestartingCalled = false;
+    }
 
     private static PlayerRideController Player()
     {
@@ -109,6 +113,8 @@ public sealed class RideTests : IDisposable
         using var game = new GameHost();
         var quality = new GameObject("Quality").AddComponent<QualityManager>();
         var cheats = new GameObject("Cheats").AddComponent<CheatCodeManager>();
+        // Left over from a restart of another world: without a HUD no restart runs here.
+        UiManager.RestartingCalled = true;
         PlayerRideController player = Player();
         (RideHandler handler, RideSeatManager ride) = Ride(RideType.Discovery, seats: true);
         ride.rotor = ride.transform;
