@@ -71,7 +71,7 @@ public static class OnFootTriggers
 
     /// <summary>
     /// A small turning ride: a disc on a post with one seat at its rim, the entry beside it where M boards, and
-    /// the ride system that stops it for the player to get off. Returns the ride.
+    /// the ride system that stops it for the player to get off (one for all rides). Returns the ride.
     /// </summary>
     public static RideSeatManager Carousel(Vector3 centre, float radius, Material deck, Material seat, Material post)
     {
@@ -116,6 +116,7 @@ public static class OnFootTriggers
         var entryBox = entry.AddComponent<BoxCollider>();
         entryBox.size = new Vector3(3f, 2f, 2.4f);
         entryBox.isTrigger = true;
+        entry.AddComponent<RideEntry>().ride = ride;
 
         var cameraObject = new GameObject("Ride camera", root.transform);
         cameraObject.SetActive(false);
@@ -124,8 +125,10 @@ public static class OnFootTriggers
         rideCamera.Body = new ThirdPersonFollowBody { CameraDistance = 5f, ShoulderOffset = new Vector3(0f, 0.8f, 0f), VerticalArmLength = 0.6f };
         ride.rideCamera = rideCamera;
 
-        var handler = new GameObject("RideHandler").AddComponent<RideHandler>();
-        handler.currentRideSeatManager = ride;
+        if (!RideHandler.instance.IsAlive())
+        {
+            new GameObject("RideHandler").AddComponent<RideHandler>();
+        }
         return ride;
     }
 }
