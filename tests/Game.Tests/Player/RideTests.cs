@@ -67,6 +67,35 @@ public sealed class RideTests : IDisposable
         Assert.Empty(game.Messages(LogType.Error));
     }
 
+    [Fact]
+    public void RideKey_BoardsOnlyTheRideWhoseEntryThePlayerStandsIn()
+    {
+        using var game = new GameHost();
+        PlayerRideController player = Player();
+        player.GetComponent<Rigidbody>()!.useGravity = false;
+        player.gameObject.AddComponent<CapsuleCollider>();
+        (RideHandler handler, RideSeatManager ride) = Ride(RideType.Discovery, seats: true);
+        handler.currentRideSeatManager = null;
+        var entry = new GameObject("Entry");
+        entry.transform.position = new Vector3(20f, 0f, 0f);
+        var box = entry.AddComponent<BoxCollider>();
+        box.size = new Vector3(3f, 3f, 3f);
+        box.isTrigger = true;
+        entry.AddComponent<RideEntry>().ride = ride;
+        game.StepFixed(2);
+
+        PressRideKey(game);
+        Assert.Null(player.transform.parent);
+        Assert.False(player.isPlayerInRide);
+
+        player.transform.position = entry.transform.position;
+        game.StepFixed(2);
+        Assert.Same(ride, handler.currentRideSeatManager);
+        player.transform.position = new Vector3(-20f, 0f, 0f);
+        game.StepFixed(2);
+        Assert.Null(handler.currentRideSeatManager);
+    }
+
     [Theory]
     [InlineData(RideType.Octopus)]
     [InlineData(RideType.FerrisWheel)]
