@@ -125,9 +125,11 @@ public static class OnFootTriggers
         rideCamera.Body = new ThirdPersonFollowBody { CameraDistance = 5f, ShoulderOffset = new Vector3(0f, 0.8f, 0f), VerticalArmLength = 0.6f };
         ride.rideCamera = rideCamera;
 
+        // The handler goes with its ride, so that it leaves with the world the ride stands in; the ride's entry
+        // makes the ride current while the player stands in it.
         if (!RideHandler.instance.IsAlive())
         {
-            new GameObject("RideHandler").AddComponent<RideHandler>();
+            new GameObject("RideHandler", root.transform).AddComponent<RideHandler>();
         }
         return ride;
     }
