@@ -122,6 +122,8 @@ public static class BikeTemplates
         bike.bikeSettings.maxSpeed = 25f;
         bike.bikeSettings.acceleration = 6f;
         bike.bikeSettings.maxTurnAngle = 8f;
+        // Five gears over the bike's 25 m/s, so the HUD's gear climbs as it speeds up.
+        bike.gearSpeeds = [4, 9, 14, 19, 23];
         bike.bikeAudio = new BikeAudio
         {
             engineSound = Sound(root, AudioSynth.Engine(bikeName + " engine", 70f), 0.5f),

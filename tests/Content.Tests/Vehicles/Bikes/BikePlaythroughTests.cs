@@ -27,7 +27,8 @@ public class BikePlaythroughTests
 
         f.Hold(KeyCode.W, 3);
         Assert.InRange(f.Speed, 10f, f.Bike.bikeSettings.maxSpeed + 0.5f);
-        Assert.Equal(1, f.Bike.currentGear);
+        Assert.InRange(f.Bike.currentGear, 3, 5);
+        Assert.Equal(f.Bike.currentGear, f.Vehicle.controller!.GetVehicleGear());
         // The rider rides along on the seat.
         Assert.InRange(Vector3.Distance(f.Player.transform.position, f.Config.bikerSeat!.TransformPoint(f.Config.offsetForPosition)), 0f, 0.3f);
 
