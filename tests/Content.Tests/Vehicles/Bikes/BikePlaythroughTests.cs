@@ -89,6 +89,27 @@ public class BikePlaythroughTests
         Assert.Equal(Riding.None, f.Rider.RiderState);
     }
 
+    [Fact]
+    public void ABikeLeftFacingAnotherWay_IsMountedFromItsLeftAgain()
+    {
+        using var f = new BikeRideFixture();
+        Assert.True(f.Mount());
+        f.Host.Device().Press(KeyCode.W);
+        f.Hold(KeyCode.D, 2.5);
+        f.Host.Device().Release(KeyCode.W);
+        f.Hold(KeyCode.S, 3);
+        Assert.True(f.Host.RunUntil(() => f.Speed < 1f, 5));
+        f.Press(KeyCode.F);
+        Assert.True(f.Host.RunUntil(() => f.Rider.RiderState == Riding.None && !f.SeatUser.inVehicle && f.Bridge.UnlockInput, 6));
+        f.Host.RunFor(2);
+
+        Transform rotator = f.Bike.bikeReferences.Rotator!;
+        Assert.True(MathF.Abs(Vector3.Dot(rotator.forward, Vector3.UnitZ)) < 0.9f, "the bike should have turned");
+        Vector3 entry = f.Vehicle.seats[0].entryPoint!.transform.position;
+        Assert.True(Vector3.Dot(entry - rotator.position, rotator.right) < -0.5f);
+        Assert.True(f.Mount());
+    }
+
     // The rider pose's speed decides at F: at 10 or below he gets off, above it he is thrown.
     [Theory]
     [InlineData(9f, false)]
