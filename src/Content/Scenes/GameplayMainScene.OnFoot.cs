@@ -2,6 +2,8 @@ using ThreeCities.Content.Characters;
 using ThreeCities.Content.Packs;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Player;
 using ThreeCities.Kits.Cameras;
 
 namespace ThreeCities.Content.Scenes;
@@ -23,7 +25,15 @@ public static partial class GameplayMainScene
     {
         private ContentOperation<GameObject>? _load;
 
-        protected override void Start() => _load = ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.LayoutAddress(Cities.Main)));
+        protected override void Start()
+        {
+            _load = ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.LayoutAddress(Cities.Main)));
+            // The panels the player clicks let go of the pointer the on-foot look holds.
+            if (UiManager.Instance?.PauseScreenPanel is { } pause && pause.GetComponent<FreesPointerWhileShown>() is null)
+            {
+                pause.AddComponent<FreesPointerWhileShown>();
+            }
+        }
 
         protected override void Update()
         {
