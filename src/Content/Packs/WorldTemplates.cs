@@ -18,6 +18,7 @@ public static class WorldTemplates
     public const string CrossingsKind = "Crossings";
     public const string DrivableCarKind = "DrivableCar";
     public const string TrafficCarKind = "TrafficCar";
+    public const string RideableBikeKind = "RideableBike";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
@@ -30,6 +31,7 @@ public static class WorldTemplates
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
         content.RegisterBuilder(TrafficCarKind, entry => BuildCar(entry, traffic: true));
+        content.RegisterBuilder(RideableBikeKind, BuildBike);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
@@ -59,6 +61,14 @@ public static class WorldTemplates
             throw new ContentException($"Entry '{entry.Address}' is a {blueprint.Shape}, which has no car physics.");
         }
         return model;
+    }
+
+    // A motorbike the player rides: the model of the catalogue made a bike with its rider's seat, pose and crash trigger.
+    private static GameObject BuildBike(PackEntry entry)
+    {
+        VehicleBlueprint blueprint = VehicleCatalogue.ByRecordAddress(entry.Address)
+            ?? throw new ContentException($"Entry '{entry.Address}' names no bike of the vehicle catalogue.");
+        return BikeTemplates.Build(blueprint, WorldAssets.Current.Materials[WorldMaterials.Vehicle], entry.Address, active: false).gameObject;
     }
 
     private static GameObject BuildProps(PackEntry entry, List<PropPlacement> props)

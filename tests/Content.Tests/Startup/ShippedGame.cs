@@ -26,8 +26,8 @@ public sealed class ShippedGame : IDisposable
 }
 
 /// <summary>
-/// Tests that boot the shipped game share one folder of built packs. The game's singletons are static, so they run
-/// on their own, never beside the game-host tests.
+/// Tests that boot the shipped game share one folder of built packs. They run on their own, after the others: the
+/// game's singletons are static, so they must not overlap the "Game host" collection either.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ShippedGameCollection : ICollectionFixture<PackFolderFixture>
