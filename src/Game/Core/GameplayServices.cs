@@ -9,6 +9,7 @@ namespace ThreeCities.Game.Core;
 /// <summary>
 /// The vehicle protocol's view of the gameplay world's services: each answer is asked of the service when it is
 /// there, and a missing one is skipped (a scene without side missions, a phone or ads still lets the player drive).
+/// A bike's distance is counted by its rider, who starts and stops the count as he mounts and dismounts.
 /// </summary>
 public sealed class GameplayServices : IVehicleProtocolServices
 {
@@ -42,10 +43,6 @@ public sealed class GameplayServices : IVehicleProtocolServices
                 DistanceTracker.distance?.StopWalkingDistance();
                 DistanceTracker.distance?.StartCarDistance();
                 break;
-            case VehicleType.Bike:
-                DistanceTracker.distance?.StopWalkingDistance();
-                DistanceTracker.distance?.StartBikeDistance();
-                break;
             case VehicleType.Helicopter:
                 TimeTracker.timer?.StartHeliFlyTimer();
                 break;
@@ -65,8 +62,6 @@ public sealed class GameplayServices : IVehicleProtocolServices
                 UpdateAchievementData.Instance?.UpdateDistance();
                 break;
             case VehicleType.Bike:
-                DistanceTracker.distance?.StopBikeDistance();
-                DistanceTracker.distance?.StartWalkingDistance();
                 UpdateAchievementData.Instance?.UpdateDistance();
                 break;
             case VehicleType.Helicopter:

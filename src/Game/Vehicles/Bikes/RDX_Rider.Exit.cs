@@ -1,5 +1,6 @@
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Progression;
 
 namespace ThreeCities.Game.Vehicles.Bikes;
 

@@ -1,4 +1,5 @@
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Progression;
 
 namespace ThreeCities.Game.Vehicles.Bikes;
 
