@@ -38,6 +38,8 @@ public static class WorldPacks
 
     public const string WaterAddress = "World_Water";
     public const string NetworkAddress = "World_Network";
+    public const string SpawnPointsAddress = "World_SpawnPoints";
+    public const string TerminalAddress = "Airport_Terminal";
 
     public static DownloadablePacks PackOf(Cities city) => city switch
     {
@@ -107,6 +109,11 @@ public static class WorldPacks
         }
         Add(DownloadablePacks.MainCity, WaterAddress, WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(WorldMeshes.BuildWater(world)));
         Add(DownloadablePacks.MainCity, NetworkAddress, WorldTemplates.RoadNetworkKind, Json(WorldNetwork.Of(world)));
+        Add(DownloadablePacks.MainCity, SpawnPointsAddress, WorldTemplates.SpawnPointsKind, Json(CitySpawnPoints.Of(world)));
+        if (TerminalLayout.Of(world) is { } terminal)
+        {
+            Add(DownloadablePacks.MainCity, TerminalAddress, WorldTemplates.TerminalKind, Json(terminal));
+        }
         foreach (var vehicle in VehicleCatalogue.All)
         {
             string address = VehicleCatalogue.AddressOf(vehicle);

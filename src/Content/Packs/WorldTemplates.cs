@@ -13,6 +13,8 @@ public static class WorldTemplates
     public const string PropSetKind = "PropSet";
     public const string CityLayoutKind = "CityLayout";
     public const string RoadNetworkKind = "RoadNetwork";
+    public const string SpawnPointsKind = "SpawnPoints";
+    public const string TerminalKind = "Terminal";
     public const string VehicleModelKind = "VehicleModel";
     public const string AnimalModelKind = "AnimalModel";
     public const string DrivableCarKind = "DrivableCar";
@@ -25,6 +27,8 @@ public static class WorldTemplates
         content.RegisterBuilder(PropSetKind, BuildProps);
         content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
         content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
+        content.RegisterBuilder(SpawnPointsKind, entry => Holder(entry, ReadJson<CitySpawnPoints>(entry)));
+        content.RegisterBuilder(TerminalKind, entry => BuildTerminal(entry.Address, ReadJson<TerminalLayout>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
         content.RegisterBuilder(TrafficCarKind, entry => BuildCar(entry, traffic: true));
@@ -58,6 +62,25 @@ public static class WorldTemplates
             throw new ContentException($"Entry '{entry.Address}' is a {blueprint.Shape}, which has no car physics.");
         }
         return model;
+    }
+
+    // The terminal's handler and its two airline spawn points, placed in world space under a root at the origin.
+    private static GameObject BuildTerminal(string address, TerminalLayout layout)
+    {
+        var root = new GameObject(address);
+        var handler = root.AddComponent<ThreeCities.Game.Core.TerminalHandler>();
+        handler.TazvAirPlayerSpawner = Spawner(root, "TazvAirPlayerSpawner", layout.TazvAirPlayerSpawner);
+        handler.BoeingPlayerSpawner = Spawner(root, "BoeingPlayerSpawner", layout.BoeingPlayerSpawner);
+        Spawner(root, "TerminalFront", layout.Front);
+        return root;
+    }
+
+    private static GameObject Spawner(GameObject root, string name, Pose pose)
+    {
+        var go = new GameObject(name, root.transform);
+        go.transform.localPosition = pose.Position;
+        go.transform.localRotation = Quaternion.Euler(0f, pose.Yaw, 0f);
+        return go;
     }
 
     private static GameObject BuildProps(PackEntry entry)

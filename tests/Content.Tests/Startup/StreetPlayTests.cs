@@ -98,7 +98,7 @@ public class StreetPlayTests(PackFolderFixture packs)
     }
 
     [Fact]
-    public void Street_TrafficDrivesTheCitysLanes_AndTheRoadsAnswerRoadDistances()
+    public void Street_TrafficDrivesTheCitysLanes_TheRoadsAnswerRoadDistances_AndTheTerminalStands()
     {
         using var game = new ShippedGame(packs.Folder);
         Boot(game);
@@ -124,6 +124,12 @@ public class StreetPlayTests(PackFolderFixture packs)
         Assert.True(routes.TryFindRoute(a, b, path));
         float road = SideMissionHandler.Instance!.FindPath(a, b);
         Assert.True(road >= Vector3.Distance(path[0], path[^1]) - 0.01f, $"road {road} m");
+
+        GameManager root = GameManager.Ins!;
+        Assert.NotNull(root.terminalHandler);
+        Assert.Same(root.terminalHandler!.TazvAirPlayerSpawner, root.TazvAirPlayerSpawner);
+        Assert.NotNull(root.BoeingPlayerSpawner);
+        Assert.Same(root.TerminalPosition!.transform, root.SpawnedTerminal!.transform.parent);
         Assert.Empty(game.Errors());
     }
 
