@@ -101,7 +101,7 @@ public static class PlayerAnimatorController
         new("Catapult Shoot",       C.Fall)             { Events = [E.Call(0f, "PlayPlayerScreams")] },
 
         new("SitDown",              C.Sit)              { Loop = false, Hooks = [H.RiderState], Events = [E.Call(0f, "OnPassengerEnteringRide"), E.Call(0.9f, "OnPassengerEnteredRide")] },
-        new("GetOnRide",            C.Sit)              { Loop = false, PlayedByName = true, Hooks = [H.RiderState] },
+        new("GetOnRide",            C.Sit)              { Loop = false, PlayedByName = true, Hooks = [H.RiderState], Events = [E.Call(0f, "OnPassengerEnteringRide"), E.Call(0.9f, "OnPassengerEnteredRide")] },
         new("Riding",               C.Sit),
         new("Get Off Ride",         C.ExitCarLeft)      { Events = [E.Call(1f, "FullyExitRide")] },
         new("Airplane Idle",        C.Sit),

@@ -93,6 +93,7 @@ public static class OnFootKit
         {
             seatUser.onVehicleEntered.AddPersistentListener(() => melleLock.IsInVehicle(true));
             seatUser.onVehicleExited.AddPersistentListener(() => melleLock.IsInVehicle(false));
+            Vehicles.CarRadio.Build(seatUser);
         }
         return new OnFootRig(rig, addons, lockOn, melleLock, climb, deck, ride, weapons);
     }

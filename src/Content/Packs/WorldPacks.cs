@@ -41,6 +41,9 @@ public static class WorldPacks
     public const string SpawnPointsAddress = "World_SpawnPoints";
     public const string TerminalAddress = "Airport_Terminal";
 
+    /// <summary>Every city's border crossings, so the city scene can lay out each border's trigger before the city is downloaded.</summary>
+    public const string CrossingsAddress = "World_Crossings";
+
     public static DownloadablePacks PackOf(Cities city) => city switch
     {
         Cities.OceanCity => DownloadablePacks.OceanCity,
@@ -114,6 +117,7 @@ public static class WorldPacks
         {
             Add(DownloadablePacks.MainCity, TerminalAddress, WorldTemplates.TerminalKind, Json(terminal));
         }
+        Add(DownloadablePacks.MainCity, CrossingsAddress, WorldTemplates.CrossingsKind, Json(world.Cities.SelectMany(c => c.Cityborders).ToList()));
         foreach (var vehicle in VehicleCatalogue.All)
         {
             string address = VehicleCatalogue.AddressOf(vehicle);

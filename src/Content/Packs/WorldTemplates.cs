@@ -17,6 +17,7 @@ public static class WorldTemplates
     public const string TerminalKind = "Terminal";
     public const string VehicleModelKind = "VehicleModel";
     public const string AnimalModelKind = "AnimalModel";
+    public const string CrossingsKind = "Crossings";
     public const string DrivableCarKind = "DrivableCar";
     public const string TrafficCarKind = "TrafficCar";
 
@@ -29,6 +30,7 @@ public static class WorldTemplates
         content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
         content.RegisterBuilder(SpawnPointsKind, entry => Holder(entry, ReadJson<CitySpawnPoints>(entry)));
         content.RegisterBuilder(TerminalKind, entry => BuildTerminal(entry.Address, ReadJson<TerminalLayout>(entry)));
+        content.RegisterBuilder(CrossingsKind, entry => Holder(entry, ReadJson<List<BorderCrossing>>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
         content.RegisterBuilder(TrafficCarKind, entry => BuildCar(entry, traffic: true));

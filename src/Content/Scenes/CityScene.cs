@@ -93,7 +93,11 @@ public static class CityScene
                 loader.JhullayRef = Jhullay();
             }
         }
-        loader.PassportCanvas = Passport();
+        foreach (float progress in CityTravel.Borders(loader))
+        {
+            yield return 0.5f + progress * 0.3f;
+        }
+        loader.PassportCanvas = CityTravel.Passport(CityTravel.Packs());
         var batcher = new GameObject("RuntimeBatcher").AddComponent<RuntimeBatcher>();
         batcher.rootObject = new GameObject("StaticBatchRoot");
         loaderObject.SetActive(true);
@@ -176,22 +180,5 @@ public static class CityScene
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.mesh = PrimitiveMeshes.Box;
         renderer.sharedMaterial = material;
-    }
-
-    private static PassportPanelsHandler Passport()
-    {
-        var canvasObject = new GameObject("PassportCanvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.sortingOrder = 50;
-        var passport = canvasObject.AddComponent<PassportPanelsHandler>();
-        Image panel = BootUi.Panel(canvas, "PassportPanel", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1000, 500), new Color(0.1f, 0.12f, 0.18f, 0.92f));
-        Image track = BootUi.Panel(panel, "PassportSlider", new(0.5f, 0f), new(0.5f, 0f), new(0, 80), new(800, 24), new Color(1f, 1f, 1f, 0.2f));
-        var slider = track.gameObject.AddComponent<Slider>();
-        slider.fillRect = BootUi.Panel(track, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0.3f, 0.7f, 1f)).rectTransform;
-        passport.PassportSlider = slider;
-        passport.DownloadingText = BootUi.Label(panel, "DownloadingText", new(0.5f, 0f), new(0.5f, 0f), new(0, 130), new(800, 50), "", 32, TextAnchor.MiddleCenter);
-        panel.gameObject.SetActive(false);
-        passport.PassportPanel = panel.gameObject;
-        return passport;
     }
 }

@@ -46,6 +46,8 @@ public static class ContentScenes
         new(AirScenes.TakeOff, AirScenes.BuildTakeOff),
         new(AirScenes.Landing, AirScenes.BuildLanding),
         new(AirScenes.Crash, AirScenes.BuildCrash),
+        new(DeathScreenScene.Name, DeathScreenScene.Build),
+        .. OnFootScenes.All,
     ];
 
     /// <summary>The names of <see cref="All"/>, in the same order.</summary>

@@ -1,10 +1,80 @@
 using ThreeCities.Content.Characters;
+using ThreeCities.Content.Packs;
+using ThreeCities.Content.World;
+using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Player;
 using ThreeCities.Kits.Cameras;
 
 namespace ThreeCities.Content.Scenes;
 
 public static partial class GameplayMainScene
 {
-    /// <summary>The player's on-foot behaviour and the one on-foot view, turned by the mouse, the lock-on and the spawn.</summary>
-    private static void OnFoot(GameObject player, Camera camera, VirtualCamera follow) => OnFootKit.Equip(player, follow, camera);
+    /// <summary>
+    /// The player's on-foot behaviour and the one on-foot view, turned by the mouse, the lock-on and the spawn;
+    /// and the main city's on-foot trigger content, placed once its layout is read.
+    /// </summary>
+    private static void OnFoot(GameObject player, Camera camera, VirtualCamera follow)
+    {
+        OnFootKit.Equip(player, follow, camera);
+        new GameObject("OnFootWorld").AddComponent<OnFootWorldPlacer>();
+    }
+
+    /// <summary>Reads the main city's layout from its pack and places its race poles, test ride and climbable barriers.</summary>
+    private sealed class OnFootWorldPlacer : Behaviour
+    {
+        private ContentOperation<GameObject>? _load;
+
+        protected override void Start()
+        {
+            _load = ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.LayoutAddress(Cities.Main)));
+            // The panels the player clicks let go of the pointer the on-foot look holds.
+            if (UiManager.Instance?.PauseScreenPanel is { } pause && pause.GetComponent<FreesPointerWhileShown>() is null)
+            {
+                pause.AddComponent<FreesPointerWhileShown>();
+            }
+        }
+
+        protected override void Update()
+        {
+            if (_load is null || !_load.IsDone)
+            {
+                return;
+            }
+            enabled = false;
+            if (_load.Result?.GetComponent<WorldDataHolder>()?.Get<CityLayout>() is not { } layout)
+            {
+                Log.Error($"The main city's layout could not be read: {_load.OperationException?.Message}; it has no race poles, ride or climbable barriers.");
+                return;
+            }
+            Place(OnFootWorld.For(layout), transform);
+        }
+    }
+
+    /// <summary>Builds <paramref name="plan"/> under <paramref name="parent"/>.</summary>
+    public static void Place(OnFootWorld.Plan plan, Transform parent)
+    {
+        foreach (Pose start in plan.RacePoles)
+        {
+            var pole = new GameObject("Race pole", parent) { tag = OnFootWorld.RacePoleTag };
+            pole.transform.SetPositionAndRotation(start.Position + new Vector3(0f, OnFootWorld.RacePoleSize.Y * 0.5f, 0f), Quaternion.Euler(0f, start.Yaw, 0f));
+            var box = pole.AddComponent<BoxCollider>();
+            box.size = OnFootWorld.RacePoleSize;
+            box.isTrigger = true;
+        }
+        int climbable = Math.Max(0, LayerMask.NameToLayer(OnFootTriggers.ClimbableLayer));
+        foreach (WorldBox barrier in plan.Climbables)
+        {
+            var twin = new GameObject("Climbable barrier", parent) { layer = climbable };
+            twin.transform.SetPositionAndRotation(barrier.Center, Quaternion.Euler(0f, barrier.Yaw, 0f));
+            twin.AddComponent<BoxCollider>().size = barrier.Size;
+        }
+        if (plan.Ride is { } slot)
+        {
+            Func<Vector3, Material> paint = PlaygroundScene.Palette();
+            var ride = OnFootTriggers.Carousel(slot.Pose.Position, MathF.Min(3f, slot.Radius * 0.5f), paint(new Vector3(0.45f, 0.48f, 0.52f)),
+                paint(new Vector3(0.85f, 0.2f, 0.2f)), paint(new Vector3(0.72f, 0.7f, 0.66f)));
+            ride.transform.SetParent(parent, true);
+        }
+    }
 }

@@ -27,7 +27,6 @@ public static partial class GameplayMainScene
         var grid = new GameObject("GridSystem").AddComponent<GridSystem_SR>();
         root.gridSystem = grid;
         new GameObject("PoolManager").AddComponent<PoolManager>();
-        new GameObject("UiManager").AddComponent<UiManager>();
         root.Onboarding = new GameObject("OnboardingHandler").AddComponent<OnBoardingGameplayHandler>();
         root.TerminalPosition = new GameObject("TerminalPosition");
 
@@ -44,6 +43,7 @@ public static partial class GameplayMainScene
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
         MessagePanel(root);
         WorldServices(root);
+        Hud(player, camera);
         rootObject.SetActive(true);
     }
 
@@ -93,7 +93,7 @@ public static partial class GameplayMainScene
         }
     }
 
-    private static (GameObject, VirtualCamera) Cameras(Transform player)
+    internal static (GameObject, VirtualCamera) Cameras(Transform player)
     {
         var cameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var camera = cameraObject.AddComponent<Camera>();

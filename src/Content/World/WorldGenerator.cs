@@ -26,6 +26,13 @@ public sealed partial class WorldGenerator
         Validate(settings);
         var generator = new WorldGenerator(settings);
         generator.Run();
+        foreach (var city in generator._world.Cities)
+        {
+            foreach (var zone in city.AmbientZones)
+            {
+                zone.Path = AmbientZone.EdgePath(zone.Volume);
+            }
+        }
         return generator._world;
     }
 

@@ -37,11 +37,11 @@ public abstract class ContentOperation : AsyncOperation
         Complete();
     }
 
-    internal void Fail(string message)
+    internal void Fail(string message, LogType level = LogType.Error)
     {
         OperationException = new ContentException(message);
         Status = ContentStatus.Failed;
-        Log.Error(message);
+        Log.Write(level, message);
         Complete();
     }
 

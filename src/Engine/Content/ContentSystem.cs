@@ -165,7 +165,8 @@ public sealed class ContentSystem : EngineSystem
             long size = MissingBytes(keyOrLabel);
             if (size > 0 && !IsNetworkReachable())
             {
-                op.Fail($"Download size of '{keyOrLabel}' cannot be checked: the network is not reachable.");
+                // An offline device is no fault: the caller hears that the bytes are missing and cannot come now.
+                op.Fail($"Download size of '{keyOrLabel}' cannot be checked: the network is not reachable.", LogType.Warning);
                 return true;
             }
             op.Result = size;
@@ -527,8 +528,14 @@ public sealed class ContentSystem : EngineSystem
     {
         PollCatalog();
         double dt = Time.unscaledDeltaTime;
+        // A folder source would go on copying without a network; a real connection would not, so neither may it.
+        bool online = _downloads.Count == 0 || IsNetworkReachable();
         foreach (PackDownload d in _downloads.Values)
         {
+            if (!online && !d.Finished)
+            {
+                d.Drop("the network is not reachable.");
+            }
             d.Grant(dt);
         }
         if (_jobs.Count > 0)

@@ -16,6 +16,7 @@ internal sealed class PackDownload
     private long _received;
     private volatile int _state;
     private volatile bool _cancelled;
+    private volatile string? _dropReason;
     private readonly CancellationTokenSource _cancel = new();
 
     public PackDownload(ContentCatalog.PackInfo pack)
@@ -53,6 +54,13 @@ internal sealed class PackDownload
             _allowance = Math.Min(_allowance + (long)(Bandwidth * seconds), Math.Max(Bandwidth / 10, 1));
             Monitor.PulseAll(_gate);
         }
+    }
+
+    /// <summary>Stops the download as a lost connection does: it fails with <paramref name="reason"/>, nothing kept.</summary>
+    public void Drop(string reason)
+    {
+        _dropReason ??= reason;
+        Cancel();
     }
 
     /// <summary>Stops the download; a read that waits on the source ends at once.</summary>
@@ -127,7 +135,7 @@ internal sealed class PackDownload
         catch (OperationCanceledException)
         {
             ContentCache.DeletePartial(part);
-            Finish(Failed, $"Download of pack '{Pack.name}' was cancelled.");
+            Finish(Failed, _dropReason is { } reason ? $"Download of pack '{Pack.name}' failed: {reason}" : $"Download of pack '{Pack.name}' was cancelled.");
         }
         catch (Exception e)
         {

@@ -16,6 +16,12 @@ public static class Log
     /// <summary>Write plain lines to standard error (the desktop host turns it on).</summary>
     public static bool ToTerminal { get; set; }
 
+    /// <summary>
+    /// The least serious entry that reaches the terminal and the log file (default <see cref="LogType.Info"/>: all).
+    /// The host's own entries and <see cref="Logged"/> keep every line, for the in-game console and the tests.
+    /// </summary>
+    public static LogType MinimumLevel { get; set; } = LogType.Info;
+
     /// <summary>Raised for every entry, on the thread that logged it.</summary>
     public static event Action<LogEntry>? Logged;
 
@@ -106,7 +112,7 @@ public static class Log
         var entry = new LogEntry(type, message, host?.Clock.frameCount ?? 0);
         host?.AddLog(entry);
         string? problem = null;
-        if (ToTerminal || _file is not null || _fileFailed)
+        if (type >= MinimumLevel && (ToTerminal || _file is not null || _fileFailed))
         {
             string line = $"[{type}] {entry.plain}";
             lock (Lock)

@@ -88,7 +88,7 @@ public class RideSeatManager : Behaviour
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        if (isPlayerSeated && !_stopping)
+        if (isPlayerSeated && !_stopping && !isRideStoppedFully)
         {
             _speed = MathF.Min(spinSpeed, _speed + spinDown * dt);
         }

@@ -40,6 +40,29 @@ public class AdsManager_AdmobMediation : Behaviour
         }
     }
 
+    private GameObject? _nativeFullScreen;
+
+    /// <summary>The child "NativeFullScreen" (any letter case), found on first use and kept; active exactly while the full-screen native ad shows.</summary>
+    public GameObject? NativeFullScreen
+    {
+        get
+        {
+            if (!_nativeFullScreen.IsAlive())
+            {
+                _nativeFullScreen = null;
+                foreach (Transform child in gameObject.GetComponentsInChildren<Transform>(true))
+                {
+                    if (string.Equals(child.name, "NativeFullScreen", StringComparison.OrdinalIgnoreCase))
+                    {
+                        _nativeFullScreen = child.gameObject;
+                        break;
+                    }
+                }
+            }
+            return _nativeFullScreen;
+        }
+    }
+
     protected override void Awake() => _instance = this;
 
     /// <summary>Reads the free memory into <see cref="memoryAvailable"/> (kB); false when it cannot be read.</summary>

@@ -1,21 +1,70 @@
+using ThreeCities.Engine.Audio;
+using ThreeCities.Game.Ads;
+using ThreeCities.Game.Player;
+using ThreeCities.Game.World;
+using ThreeCities.Kits.Character;
+using ThreeCities.Kits.Minimap;
+using ThreeCities.Sdk.Ads;
+
 namespace ThreeCities.Game.Core;
 
 /// <summary>
-/// The controller of the full-screen map: its travel panel, and whether the player may travel from it now. One
-/// per gameplay world, reached through <see cref="instance"/>.
+/// The controller of the full-screen map: a picked point shows its travel panel, and Travel places the player
+/// there, every second travel paid for by a rewarded ad and a point in another city reached through the border
+/// decision first. It also hides the points during missions and races. One per gameplay world, reached through
+/// <see cref="instance"/>.
 /// </summary>
 public class MiniMapController : Behaviour
 {
+    /// <summary>The rewarded-ad event name of a paid travel.</summary>
+    public const string TeleportEvent = "TeleportPlayer";
+
+    public Minimap? map;
+
+    /// <summary>No travel is offered while it is in use.</summary>
+    public Parachute? parachute;
+
+    /// <summary>The player, moved by the travel.</summary>
+    public GameObject? player;
+
+    public AudioSource? clickSound;
+
+    public GameObject? cancelRouteBtn;
+
     /// <summary>The travel button of the panel.</summary>
     public GameObject? travelBtn;
 
     /// <summary>The travel panel.</summary>
     public GameObject? discriptionPanel;
 
+    /// <summary>The picked point.</summary>
+    public GameObject? destinationPoint;
+
+    public Text? headText;
+
+    public Text? discriptionText;
+
+    public Image? destinationIcon;
+
+    /// <summary>The travel may complete: set before the city check, replaced by the border decision.</summary>
+    public bool DoNothing;
+
     public static MiniMapController? instance;
+
+    /// <summary>The points of interest, hidden during missions and races.</summary>
+    public List<GameObject?> AllMapPoints = new();
+
+    /// <summary>Name of the picked point, for analytics.</summary>
+    public string currentPlace = "";
 
     /// <summary>The travel button may be offered.</summary>
     public bool CanPlayerTravel = true;
+
+    /// <summary>The city of the picked point.</summary>
+    public Cities cityToMove = Cities.Main;
+
+    /// <summary>Travels made so far in this gameplay world; every second one is paid by a rewarded ad.</summary>
+    public int moveCount;
 
     protected override void Awake()
     {
@@ -33,14 +82,188 @@ public class MiniMapController : Behaviour
         }
     }
 
+    /// <summary>A point's click on the full map: its panel, with the travel button when the player may travel now.</summary>
+    public void ShowTravelPanel(MinimapItem point)
+    {
+        VehicleSeatUser? seat = player.IsAlive() ? player!.GetComponent<VehicleSeatUser>() : null;
+        bool canTravel = CanPlayerTravel && (seat is null || !seat.inVehicle) && !(parachute.IsAlive() && parachute!.isInUse);
+        travelBtn?.SetActive(canTravel);
+        discriptionPanel?.SetActive(true);
+        destinationPoint = point.gameObject;
+        cityToMove = point is CityMapItem cityPoint ? cityPoint.City : Cities.Main;
+        Transform? target = point.target.IsAlive() ? point.target : null;
+        if (target is null || point.icon is null)
+        {
+            Log.Warning($"The map point '{point.name}' has {(target is null ? "no target" : "no icon")}; its panel shows without it.");
+        }
+        string name = target?.name ?? point.name;
+        SetText(headText, name);
+        SetText(discriptionText, point.infoText);
+        if (destinationIcon is not null)
+        {
+            destinationIcon.sprite = point.icon;
+        }
+        currentPlace = name;
+        clickSound?.Play();
+        HideRoute();
+    }
+
+    /// <summary>The travel button: the first travel is free, the second needs a rewarded ad, and so on; only a travel made counts.</summary>
+    public void CheckMovePlayer()
+    {
+        if ((moveCount + 1) % 2 == 1)
+        {
+            moveCount++;
+            _ = Move(true);
+            return;
+        }
+        AdsManager_MultiNetwork? ads = AdsManager_MultiNetwork.Instance;
+        if (ads.IsAlive() && ads!.IsInternetConnection())
+        {
+            ShowRewardedAd(ads, earned =>
+            {
+                if (!this.IsAlive())
+                {
+                    return;
+                }
+                if (earned)
+                {
+                    moveCount++;
+                    _ = Move(false);
+                }
+                else
+                {
+                    Log.Info("No Rewarded");
+                }
+            });
+        }
+        else if (ads.IsAlive())
+        {
+            ads!.AdNotAvailable?.SetActive(true);
+        }
+    }
+
+    /// <summary>Places the player at the picked point, crossing into its city first when it lies in another one.</summary>
+    public async Task MovePlayer(bool ShowNative)
+    {
+        DoNothing = true;
+        if (EnvironmentLoader.Ins.IsAlive())
+        {
+            await EnvironmentLoader.Ins!.CheckAndLoadCity(cityToMove, ShowNative);
+        }
+        if (!this.IsAlive() || !DoNothing)
+        {
+            return;
+        }
+        if (player.IsAlive() && destinationPoint.IsAlive())
+        {
+            Transform point = destinationPoint!.transform;
+            player!.transform.SetPositionAndRotation(point.position, point.rotation);
+        }
+        Tazvik.AEM.SendEvent("Teleported", false, true, new Tazvik.Data("MyParameter", currentPlace));
+        discriptionPanel?.SetActive(false);
+        ResumeGame();
+    }
+
+    public void HideRoute()
+    {
+        cancelRouteBtn?.SetActive(false);
+        if (map.IsAlive() && map!.routeMarker.IsAlive() && map.marker is not null)
+        {
+            map.ClearRoute();
+        }
+    }
+
     /// <summary>True while the player rides a park ride or lies as a ragdoll: no travel is offered then.</summary>
     public void EnableDisableTravelButton(bool val) => CanPlayerTravel = !val;
 
-    public void EnableDisableTravelPanel(bool val)
+    public void EnableDisableTravelPanel(bool val) => discriptionPanel?.SetActive(val);
+
+    /// <summary>Shows or hides every map point (missions and races hide them).</summary>
+    public void EnableDisableAllPoint(bool val)
     {
-        if (discriptionPanel.IsAlive())
+        foreach (GameObject? point in AllMapPoints)
         {
-            discriptionPanel!.SetActive(val);
+            if (point.IsAlive())
+            {
+                point!.SetActive(val);
+            }
+        }
+    }
+
+    /// <summary>The horizontal distance between two objects, in metres.</summary>
+    public static float CalculateDistanceIgnoringY(GameObject a, GameObject b)
+    {
+        Vector3 pa = a.transform.position;
+        Vector3 pb = b.transform.position;
+        return MathF.Sqrt((pa.X - pb.X) * (pa.X - pb.X) + (pa.Z - pb.Z) * (pa.Z - pb.Z));
+    }
+
+    /// <summary>Pause: time scale 0 and the master volume at −80 dB.</summary>
+    public void PauseGame()
+    {
+        Time.timeScale = 0f;
+        SetMasterVolume(AudioSettingsController.MutedDb);
+    }
+
+    /// <summary>Resume: time scale 1 and the master volume at 0 dB.</summary>
+    public void ResumeGame()
+    {
+        Time.timeScale = 1f;
+        SetMasterVolume(0f);
+    }
+
+    public void AddItemOnMapBoundries()
+    {
+    }
+
+    private async Task Move(bool showNative)
+    {
+        try
+        {
+            await MovePlayer(showNative);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+        }
+    }
+
+    // A rewarded ad from the ad facade: the callback hears whether the reward was earned; with none ready it only
+    // starts loading one and calls nothing back.
+    private static void ShowRewardedAd(AdsManager_MultiNetwork ads, Action<bool> done)
+    {
+        RewardedAd? ad = ads.LoadedRewarded;
+        if (ad is null || !ad.CanShowAd())
+        {
+            ads.LoadRewarded();
+            return;
+        }
+        ads.LoadedRewarded = null;
+        bool earned = false;
+        ad.Closed += () =>
+        {
+            done(earned);
+            CustomCodes.SendRewardedEvent(TeleportEvent);
+        };
+        ad.FailedToShow += _ => done(false);
+        ad.Show(_ => earned = true);
+    }
+
+    private static void SetMasterVolume(float db)
+    {
+        AudioSettingsController? audio = AudioSettingsController.instance;
+        if (audio.IsAlive() && audio!.mainMixer is AudioMixer mixer)
+        {
+            mixer.SetFloat(audio.MainMixerVolume, db);
+        }
+    }
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.text = value;
         }
     }
 }

@@ -9,7 +9,7 @@ namespace ThreeCities.Game.Core;
 // pause. The speed read-out eases toward the vehicle's speed, which the vehicle reports every frame; it is
 // stepped from Update rather than by a routine per report, and writes cached digit strings, so a steady drive
 // costs the frame nothing.
-public partial class UiManager : Behaviour
+public partial class UiManager
 {
     /// <summary>The hosts that mark a rate-us link as an online form or a messaging-app chat; the game's settings may change them.</summary>
     public static string FormHostAndPath = "docs.google.com/forms";
@@ -17,68 +17,6 @@ public partial class UiManager : Behaviour
     public static string MessagingHost = "wa.me";
 
     public const string RateUsKey = "ShareYourThoughts";
-
-    public static UiManager? Instance;
-
-    /// <summary>The rate-us button's three variants; one shows.</summary>
-    public GameObject? WhatsApp;
-
-    public GameObject? GoogleForm;
-
-    public GameObject? Default;
-
-    /// <summary>The link the rate-us button opens; empty while the remote one is refused.</summary>
-    public string rateusLink = "";
-
-    public string? rateType;
-
-    public static bool PoliceNotiRemote;
-
-    public static bool RepairVehicleRemote;
-
-    public GameObject? RepairPopUp;
-
-    public GameObject? RepairAdIcon;
-
-    public GameObject? LowQualityPanel;
-
-    public GameObject? LoadingAssets;
-
-    public GameObject? DownloadFailed;
-
-    public GameObject? driftSpeedPanel;
-
-    public CanvasGroup? driftPanel;
-
-    public Text? vehicleSpeedText;
-
-    public Text? vehicleGearText;
-
-    public Text? driftCoinText;
-
-    public Text? ComboText;
-
-    public Slider? ComboSlider;
-
-    public Image? driftBar;
-
-    public GameObject? ComboParent;
-
-    public GameObject? LeftNearMiss;
-
-    public GameObject? RightNearMiss;
-
-    [NonCopied]
-    public float totalDrift;
-
-    /// <summary>Drift that fills the bar; must be above 0 (else every drift pays at its end).</summary>
-    public float driftLimit = 100f;
-
-    [NonCopied]
-    public float fillPercentage;
-
-    [NonCopied]
-    public bool isVisible;
 
     private static readonly string[] Digits = MakeDigits(1000);
     private static readonly string[] DriftLabels = MakeDriftLabels(1000);
@@ -348,16 +286,6 @@ public partial class UiManager : Behaviour
     }
 
     public void QuitGame() => Application.Quit();
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     protected override void Update()
     {

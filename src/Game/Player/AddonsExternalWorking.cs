@@ -5,6 +5,7 @@ using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Combat;
 using ThreeCities.Kits.Haptics;
 using ThreeCities.Kits.TouchControls;
+using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Player;
 
@@ -229,10 +230,10 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
                 Invoke(nameof(PoleEnableafterTime), PoleDelay);
             }
         }
-        else if (other.CompareTag("CityBorder"))
+        else if (other.CompareTag("CityBorder") && other.GetComponent<CityBorders>() is { } border)
         {
             Log.Info("Trigering Border");
-            PlayerSeams.CityBorderEntered?.Invoke(other.gameObject);
+            border.OnTriggerAction?.Invoke();
         }
     }
 

@@ -82,7 +82,7 @@ public class PlayerRideController : Behaviour
     {
         if (TouchInput.GetKeyUp(RideKey))
         {
-            RideKeyReleased();
+            UseRideKey();
         }
         if (sitPlayer && _animator is not null)
         {
@@ -91,7 +91,8 @@ public class PlayerRideController : Behaviour
         }
     }
 
-    private void RideKeyReleased()
+    /// <summary>What the ride key does: board the ride at hand, or ask the ride to stop while seated.</summary>
+    public void UseRideKey()
     {
         if (isPlayerInRide)
         {
@@ -173,11 +174,12 @@ public class PlayerRideController : Behaviour
         _animator?.SetBool("InRide", true);
         playerSeat = seat;
         transform.SetPositionAndRotation(seat.position, seat.rotation);
-        _animator?.Play("GetOnRide");
         transform.SetParent(seat, true);
         Hold(true);
         Log.Info("teleported ");
+        // Held before the sit state is played: its hook may seat the player at once, which ends the hold.
         sitPlayer = true;
+        _animator?.Play("GetOnRide");
         return true;
     }
 

@@ -30,9 +30,6 @@ public static class PlayerSeams
     /// <summary>Plays a clip on the catapult's own source; null when there is no catapult.</summary>
     public static Action<AudioClip?>? PlayCatapultAudio;
 
-    /// <summary>Runs the border decision of the city border the player walked into; null when travel is not loaded.</summary>
-    public static Action<GameObject>? CityBorderEntered;
-
     /// <summary>Shows or hides the HUD's mode button; null while the HUD is not up.</summary>
     public static Action<bool>? ShowModeButton;
 
@@ -50,7 +47,6 @@ public static class PlayerSeams
         ShowRacesPanel = null;
         OpenSpecificMode = null;
         PlayCatapultAudio = null;
-        CityBorderEntered = null;
         ShowModeButton = null;
         OnAirplane = null;
         CanUseMobile = null;

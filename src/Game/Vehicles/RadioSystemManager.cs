@@ -1,6 +1,7 @@
 using System.Collections;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Input;
+using ThreeCities.Kits.TouchControls;
 using ThreeCities.Game.Services;
 
 namespace ThreeCities.Game.Vehicles;
@@ -68,7 +69,7 @@ public class RadioSystemManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Slash))
+        if (TouchInput.GetKeyDown(KeyCode.Slash))
         {
             if (audioSource is not null && audioSource.isPlaying && Preferences.GetString(StateKey, "") == "ON")
             {
@@ -79,11 +80,11 @@ public class RadioSystemManager : Behaviour
                 PlayStation();
             }
         }
-        else if (Input.GetKeyDown(KeyCode.Period))
+        else if (TouchInput.GetKeyDown(KeyCode.Period))
         {
             NextStation();
         }
-        else if (Input.GetKeyDown(KeyCode.Comma))
+        else if (TouchInput.GetKeyDown(KeyCode.Comma))
         {
             PreviousStation();
         }

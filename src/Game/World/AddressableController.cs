@@ -6,7 +6,7 @@ namespace ThreeCities.Game.World;
 /// and hands over its object inactive and in place; a load that completes while the gameplay world restarts is
 /// released instead of delivered.
 /// </summary>
-public static class AddressableController
+public static partial class AddressableController
 {
     private const float Mebibyte = 1048576f;
 

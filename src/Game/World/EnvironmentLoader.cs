@@ -6,7 +6,7 @@ namespace ThreeCities.Game.World;
 /// the city stands, loads the gameplay scene; once the gameplay world has set itself up it loads the main city's
 /// parts and hands over to the second half of the gameplay start-up.
 /// </summary>
-public class EnvironmentLoader : Behaviour
+public partial class EnvironmentLoader : Behaviour
 {
     /// <summary>The overlay's text when the main city cannot be loaded.</summary>
     public const string CityFailedText = "The city could not be loaded.";
@@ -25,6 +25,9 @@ public class EnvironmentLoader : Behaviour
     public Transform? JhullayPositionPoint;
 
     public string MainGameplaySceneName = "";
+
+    /// <summary>The registered border triggers, each once.</summary>
+    public List<CityBorders> AllBorders = new();
 
     public static EnvironmentLoader? Ins;
 

@@ -33,6 +33,8 @@ public sealed class TouchInputSystem : EngineSystem
     private readonly List<TouchAxisControl> _axisControls = new();
     private readonly List<AxisSlot> _slots = new(8);
     private readonly HashSet<string> _reportedAxes = new();
+    private readonly List<object> _resters = new(2);
+    private readonly bool[] _passWhileResting = new bool[KeyCount];
     private InputSystem _input = null!;
     private Func<string, float> _reader = null!;
     private bool _mouseTaken;
@@ -49,6 +51,33 @@ public sealed class TouchInputSystem : EngineSystem
 
     /// <summary>True while a finger that is the mouse holds an on-screen stick or button, so the mouse does not also turn the view.</summary>
     public bool mouseTaken => _mouseTaken;
+
+    /// <summary>
+    /// True while a menu rests the gameplay controls: keys read as up (except those passed by
+    /// <see cref="PassWhileResting"/>) and axes read 0, so Return and the arrows mean only what the menu says.
+    /// </summary>
+    public bool gameplayResting => _resters.Count > 0;
+
+    /// <summary>Rests the gameplay controls for <paramref name="owner"/> (an open menu) until it calls <see cref="ResumeGameplay"/>; asking twice counts once.</summary>
+    public void RestGameplay(object owner)
+    {
+        if (!_resters.Contains(owner))
+        {
+            _resters.Add(owner);
+        }
+    }
+
+    /// <summary>Ends <paramref name="owner"/>'s rest of the gameplay controls.</summary>
+    public void ResumeGameplay(object owner) => _resters.Remove(owner);
+
+    /// <summary>Lets <paramref name="key"/> through while the gameplay controls rest: the keys that open and close the menus themselves.</summary>
+    public void PassWhileResting(KeyCode key)
+    {
+        if ((uint)key < (uint)KeyCount)
+        {
+            _passWhileResting[(int)key] = true;
+        }
+    }
 
     protected override void Attach(EngineHost host)
     {
@@ -80,6 +109,10 @@ public sealed class TouchInputSystem : EngineSystem
     /// </summary>
     public float GetAxis(string axisName)
     {
+        if (_resters.Count > 0)
+        {
+            return 0f;
+        }
         bool engine = _input.HasAxis(axisName);
         AxisSlot? slot = FindSlot(axisName);
         if (!engine && slot is null)
@@ -205,18 +238,31 @@ public sealed class TouchInputSystem : EngineSystem
         }
         activePanelCount = active;
 
+        bool resting = _resters.Count > 0;
+        if (resting)
+        {
+            for (int k = 0; k < KeyCount; k++)
+            {
+                if (!_passWhileResting[k])
+                {
+                    _raw[k] = false;
+                    _value[k] = 0f;
+                }
+            }
+        }
+
         bool mouseTaken = false;
         for (int i = 0; i < _buttons.Count; i++)
         {
             // Every button steps, so that a tap made while its root was off is not kept for later.
             TouchButton button = _buttons[i];
-            bool inForce = button.InForce;
+            bool inForce = button.InForce && !resting;
             button.Step(this, inForce);
             mouseTaken |= inForce && button.heldByMouse;
         }
 
         Array.Copy(_raw, _held, KeyCount);
-        for (int i = 0; i < _buttons.Count; i++)
+        for (int i = 0; i < _buttons.Count && !resting; i++)
         {
             TouchButton button = _buttons[i];
             KeyCode key = button.key;

@@ -166,4 +166,27 @@ public class ContentDeliveryTests
         Assert.Contains(seen, p => p > 0f && p < 1f);
         Assert.Equal(total, op.GetDownloadStatus().DownloadedBytes);
     }
+
+    [Fact]
+    public void NetworkGoingAwayMidDownload_FailsIt_AndLeavesNothingInTheCache()
+    {
+        using var f = new ContentFixture(bandwidth: 6000, cityPadding: 3000);
+        ContentCatalog.PackInfo pack = f.Content.Catalog!.Pack("MainCity")!;
+        ContentOperation<bool> op = ContentDelivery.DownloadDependenciesAsync("city");
+        for (int i = 0; i < 600 && op.PercentComplete <= 0f; i++)
+        {
+            f.Host.Step();
+            SpinWait.SpinUntil(() => false, 1);
+        }
+        Assert.False(op.IsDone);
+
+        f.Host.Network = NetworkReachability.NotReachable;
+        f.Await(op, maxFrames: 20000);
+
+        Assert.Equal(ContentStatus.Failed, op.Status);
+        Assert.Contains("network is not reachable", op.OperationException!.Message);
+        Assert.False(f.Content.Cache.Has(pack));
+        Assert.False(File.Exists(f.Content.Cache.PartPathOf(pack)));
+        Assert.Equal(0, f.Content.DownloadsInFlight);
+    }
 }

@@ -67,4 +67,37 @@ public class LogFileTests
         Assert.Contains("[Info] first line", seen.ToString());
         Assert.Contains("[Info] second line", seen.ToString());
     }
+
+    [Fact]
+    public void MinimumLevel_KeepsInfoOutOfTheFile_WhileTheHostAndListenersStillSeeEveryLine()
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost();
+        var heard = new List<string>();
+        void Listen(LogEntry e) => heard.Add(e.message);
+        Log.Logged += Listen;
+        LogType before = Log.MinimumLevel;
+        try
+        {
+            Log.SetFile(folder.File(Log.FileName));
+            Log.MinimumLevel = LogType.Warning;
+            Log.Info("quiet line");
+            Log.Warning("warned line");
+            Log.Error("failed line");
+        }
+        finally
+        {
+            Log.MinimumLevel = before;
+            Log.Logged -= Listen;
+            Log.SetFile(null);
+        }
+
+        string file = File.ReadAllText(folder.File(Log.FileName));
+        Assert.DoesNotContain("quiet line", file);
+        Assert.Contains("[Warning] warned line", file);
+        Assert.Contains("[Error] failed line", file);
+        Assert.Contains(host.Engine.Logs, l => l.message == "quiet line");
+        // Other tests log on their own threads meanwhile: look only for these lines.
+        Assert.Equal(["quiet line", "warned line", "failed line"], heard.Where(m => m is "quiet line" or "warned line" or "failed line"));
+    }
 }

@@ -1,0 +1,68 @@
+using ThreeCities.Content.World;
+using ThreeCities.Engine.UI;
+using ThreeCities.Game.Core;
+using ThreeCities.Kits.Minimap;
+
+namespace ThreeCities.Content.Scenes;
+
+/// <summary>
+/// Gives the HUD's map its picture of the world. The picture is drawn once per run, off the main thread, from the
+/// same generated world the packs come from; each host turns it into a texture once, so a restart of the gameplay
+/// world shows the map at once. When the map has its picture the minimap applier is told the map exists.
+/// </summary>
+public sealed class CityMapPicture : Behaviour
+{
+    public QualitySettingApplyToMinimap? applier;
+
+    private static readonly Lazy<Task<MapImage>> Picture = new(() => Task.Run(() =>
+    {
+        WorldData world = WorldGenerator.Generate();
+        return MapRenderer.Render(world, new WorldSurface(world));
+    }));
+
+    // One texture per host, dropped with it.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, Texture2D> Textures = new();
+
+    protected override void Start()
+    {
+        _ = Picture.Value;
+        TryShow();
+    }
+
+    protected override void Update()
+    {
+        if (applier.IsAlive() && !applier!.MapSpawned)
+        {
+            TryShow();
+        }
+    }
+
+    private void TryShow()
+    {
+        Task<MapImage> picture = Picture.Value;
+        if (!picture.IsCompleted)
+        {
+            return;
+        }
+        if (picture.IsFaulted)
+        {
+            Log.Error("The map's picture could not be drawn: " + picture.Exception?.GetBaseException().Message);
+            enabled = false;
+            return;
+        }
+        MapImage image = picture.Result;
+        Texture2D texture = Textures.GetValue(EngineHost.Current, _ => image.ToTexture());
+        Minimap? map = applier.IsAlive() ? applier!.GetComponentInChildren<Minimap>(true) : GetComponentInChildren<Minimap>(true);
+        if (map.IsAlive())
+        {
+            map!.mapTexture = texture;
+            map.enabled = true;
+            map.worldRect = new Rect(image.Bounds.MinX, image.Bounds.MinZ, image.Bounds.Width, image.Bounds.Depth);
+        }
+        if (applier.IsAlive())
+        {
+            applier!.UpdateManullay(true);
+        }
+        enabled = false;
+    }
+}

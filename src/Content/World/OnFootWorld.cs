@@ -1,0 +1,41 @@
+namespace ThreeCities.Content.World;
+
+/// <summary>
+/// Where a city's on-foot trigger content goes, worked out from its layout: a race pole at the start of each race,
+/// the test ride on the first ride slot of the amusement park, and a climbable twin of each border barrier (the
+/// barrier's own collider keeps it solid; the twin on the climbable layer lets the player vault it).
+/// </summary>
+public static class OnFootWorld
+{
+    /// <summary>The tag of the race poles the races panel opens at.</summary>
+    public const string RacePoleTag = "RacesPoles";
+
+    /// <summary>A race pole's trigger: metres across, high.</summary>
+    public static readonly Vector3 RacePoleSize = new(3f, 3f, 3f);
+
+    /// <summary>The city's on-foot content.</summary>
+    public sealed record Plan(IReadOnlyList<Pose> RacePoles, RideSlot? Ride, IReadOnlyList<WorldBox> Climbables);
+
+    public static Plan For(CityLayout city)
+    {
+        var poles = new List<Pose>();
+        foreach (RaceTrack race in city.RaceTracks)
+        {
+            if (race.Grid.Count > 0)
+            {
+                poles.Add(race.Grid[0]);
+            }
+        }
+        var climbables = new List<WorldBox>();
+        foreach (BorderCrossing crossing in city.Cityborders)
+        {
+            WorldBox b = crossing.Barrier;
+            if (b.Size.Y > 0f && b.Size.Y <= OnFootTriggers.MaxClimbableHeight)
+            {
+                climbables.Add(b);
+            }
+        }
+        RideSlot? ride = city.AmusementPark is { Rides.Count: > 0 } park ? park.Rides[0] : null;
+        return new Plan(poles, ride, climbables);
+    }
+}

@@ -1,0 +1,80 @@
+using ThreeCities.Engine.Input;
+using ThreeCities.Kits.TouchControls;
+
+namespace ThreeCities.Game.Core;
+
+/// <summary>
+/// A menu panel of the HUD (the pause screen, the full map, the death screen). While it is shown the arrows and
+/// the pad's D-pad move among its controls and Return presses one, the pointer is free for clicks, and the
+/// gameplay controls rest, so the menu keys mean only what the menu says.
+/// </summary>
+public class HudMenuPanel : Behaviour
+{
+    /// <summary>The keys that open and close the menus, which must still work while one rests the gameplay controls.</summary>
+    public static readonly KeyCode[] MenuKeys = [KeyCode.Escape, KeyCode.Tab, KeyCode.G, KeyCode.F10];
+
+    /// <summary>When set, the panel is a menu only while this map is full screen.</summary>
+    public Kits.Minimap.Minimap? whileFullScreen;
+
+    private bool _open;
+
+    protected override void OnEnable()
+    {
+        if (!whileFullScreen.IsAlive() || whileFullScreen!.isFullScreen)
+        {
+            Open();
+        }
+    }
+
+    protected override void OnDisable() => Close();
+
+    protected override void Update()
+    {
+        if (whileFullScreen.IsAlive() && whileFullScreen!.isFullScreen != _open)
+        {
+            if (_open)
+            {
+                Close();
+            }
+            else
+            {
+                Open();
+            }
+        }
+    }
+
+    private void Open()
+    {
+        _open = true;
+        EventSystem.current.navigationRoot = gameObject;
+        Cursor.RequestPointer(this);
+        if (EngineHost.Current.TryGetSystem(out TouchInputSystem? touch))
+        {
+            foreach (KeyCode key in MenuKeys)
+            {
+                touch!.PassWhileResting(key);
+            }
+            touch!.RestGameplay(this);
+        }
+    }
+
+    private void Close()
+    {
+        if (!_open)
+        {
+            return;
+        }
+        _open = false;
+        EventSystem events = EventSystem.current;
+        if (ReferenceEquals(events.navigationRoot, gameObject))
+        {
+            events.navigationRoot = null;
+            events.SetSelectedGameObject(null);
+        }
+        Cursor.ReleasePointer(this);
+        if (EngineHost.Current.TryGetSystem(out TouchInputSystem? touch))
+        {
+            touch!.ResumeGameplay(this);
+        }
+    }
+}

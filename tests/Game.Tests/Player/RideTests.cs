@@ -1,0 +1,145 @@
+using System.Numerics;
+using ThreeCities.Engine.Animation;
+using ThreeCities.Engine.Input;
+using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Activities;
+using ThreeCities.Game.Player;
+using ThreeCities.Kits.Character;
+
+namespace ThreeCities.Game.Tests.Player;
+
+[Collection(GameHostCollection.Name)]
+public sealed class RideTests : IDisposable
+{
+    public void Dispose() => PlayerSeams.Clear();
+
+    private static PlayerRideController Player()
+    {
+        var go = new GameObject("Player");
+        go.AddComponent<Rigidbody>();
+        go.AddComponent<CharacterMotor>();
+        go.AddComponent<Animator>();
+        return go.AddComponent<PlayerRideController>();
+    }
+
+    private static (RideHandler, RideSeatManager) Ride(RideType type, bool seats)
+    {
+        var ride = new GameObject("Ride").AddComponent<RideSeatManager>();
+        ride.rideType = type;
+        if (seats)
+        {
+            var area = new GameObject("Seat area", ride.transform);
+            area.AddComponent<BoxCollider>().isTrigger = true;
+            var near = new GameObject("Near seat", area.transform);
+            near.transform.position = new Vector3(1f, 0f, 0f);
+            var far = new GameObject("Far seat", area.transform);
+            far.transform.position = new Vector3(9f, 0f, 0f);
+            ride.seatPoints.AddRange([far.transform, near.transform]);
+            ride.playerPredefinedSeats.Add(new GameObject("Chair", ride.transform).transform);
+        }
+        var handler = new GameObject("Rides").AddComponent<RideHandler>();
+        handler.currentRideSeatManager = ride;
+        return (handler, ride);
+    }
+
+    private static void PressRideKey(GameHost game)
+    {
+        VirtualInputDevice device = game.Host.Device();
+        device.Press(KeyCode.M);
+        game.Step();
+        device.Release(KeyCode.M);
+        game.Step();
+    }
+
+    [Fact]
+    public void RideKey_WithoutARideSystem_DoesNothing()
+    {
+        using var game = new GameHost();
+        PlayerRideController player = Player();
+        PressRideKey(game);
+        Assert.Null(player.targetTo);
+        Assert.Null(player.transform.parent);
+        Assert.False(player.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.Empty(game.Messages(LogType.Error));
+    }
+
+    [Theory]
+    [InlineData(RideType.Octopus)]
+    [InlineData(RideType.FerrisWheel)]
+    public void RideWithoutSeatPoints_SaysSoAndLeavesThePlayerOnFoot(RideType type)
+    {
+        using var game = new GameHost();
+        bool? mobile = null;
+        PlayerSeams.CanUseMobile = on => mobile = on;
+        PlayerRideController player = Player();
+        Ride(type, seats: false);
+        PressRideKey(game);
+        Assert.Contains(game.Messages(LogType.Warning), m => m == "Seat points not assigned in RideSeatManager.");
+        Assert.Null(player.transform.parent);
+        Assert.False(player.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.Null(mobile);
+    }
+
+    [Fact]
+    public void WalkOnRide_WalksToTheNearestSeatAndTheSitSeatsThePlayerOnIt()
+    {
+        using var game = new GameHost();
+        PlayerRideController player = Player();
+        var bridge = player.gameObject.AddComponent<PlayerVehicleBridge>();
+        player.pvb = bridge;
+        (RideHandler handler, RideSeatManager ride) = Ride(RideType.Trakia, seats: true);
+        PressRideKey(game);
+        Assert.Equal("Near seat", player.targetTo?.name);
+        Assert.Same(player.targetTo, bridge.customMoveToTarget);
+        Assert.True(bridge.isFollowCustomTarget);
+        Assert.Same(player.gameObject, handler.playerObj);
+
+        player.TryEnterRide();
+        Assert.False(bridge.isFollowCustomTarget);
+        player.EnterRide();
+        Assert.True(player.isPlayerInRide);
+        Assert.Same(player.targetTo!.parent, player.transform.parent);
+        Assert.True(player.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.False(ride.isPlayerSeated);
+    }
+
+    [Fact]
+    public void SeatedPlayer_GetsOffOnlyOnceTheRideHasStopped_AndWhenTheTierDropsToLow()
+    {
+        using var game = new GameHost();
+        var quality = new GameObject("Quality").AddComponent<QualityManager>();
+        PlayerRideController player = Player();
+        (RideHandler handler, RideSeatManager ride) = Ride(RideType.Discovery, seats: true);
+        ride.rotor = ride.transform;
+        PressRideKey(game);
+        player.EnterRide();
+        player.OnPassengerEnteringRide();
+        player.OnPassengerEnteredRide();
+        Assert.True(ride.isPlayerSeated);
+        game.RunFor(1.5);
+        Assert.True(ride.CurrentSpeed > 0f);
+        Collider entry = player.targetTo!.parent!.GetComponent<Collider>()!;
+
+        PressRideKey(game);
+        Assert.True(handler.CanExitFromRide);
+        Assert.True(entry.enabled, "let off while the ride still turned");
+        Assert.True(game.RunUntil(() => !entry.enabled, 3), "the stopped ride never let the player off");
+        Assert.Equal(0f, ride.CurrentSpeed);
+
+        int exited = 0;
+        ride.onPassengerExited.AddListener(() => exited++);
+        player.FullyExitRide();
+        game.Step(5);
+        Assert.False(player.isPlayerInRide);
+        Assert.False(handler.CanExitFromRide);
+        Assert.Null(player.transform.parent);
+        Assert.False(player.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.Equal(1, exited);
+
+        // Seated again, a drop to the lowest tier takes the player off.
+        entry.enabled = true;
+        player.isPlayerInRide = true;
+        quality.UpdateSettings((int)DeviceLevel.Low);
+        Assert.False(entry.enabled);
+    }
+}
