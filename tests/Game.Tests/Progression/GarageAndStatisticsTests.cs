@@ -63,3 +63,30 @@ public class GarageAndStatisticsTests
         Assert.Equal(1, Preferences.GetInt(DistanceTracker.SeatedInVehicleKey));
     }
 }
+
+[Collection(GameHostCollection.Name)]
+public class ProfilePanelTests
+{
+    [Theory]
+    [InlineData("Al", false)]
+    [InlineData("Ali", true)]
+    public void UpdateName_KeepsANameOfMoreThanTwoCharacters(string entered, bool kept)
+    {
+        using var game = new GameHost();
+        string before = PlayerData.name;
+        var panel = new GameObject("Profile").AddComponent<ProfileManager>();
+        panel.nameInput = new GameObject("Name").AddComponent<InputField>();
+        panel.nameInput.text = entered;
+
+        panel.UpdateName();
+
+        Assert.Equal(kept ? entered : before, PlayerData.name);
+    }
+
+    [Theory]
+    [InlineData(0f, "00:00:00")]
+    [InlineData(3661.9f, "01:01:01")]
+    [InlineData(90000f, "25:00:00")]
+    public void Times_ShowAsHoursMinutesSeconds(float seconds, string shown) =>
+        Assert.Equal(shown, ProfileManager.ConvertSecondsToHHMMSS(seconds));
+}
