@@ -156,6 +156,18 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
         GameObject traffic = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference("Lancer_Traffic")));
         Assert.NotNull(traffic.GetComponent<TrafficVehicle>());
         Assert.Equal("Lancer", traffic.GetComponent<VehicleManager>()!.vehicleName);
+
+        // A copy's driver seat hands over its own car, never the template's or another copy's.
+        GameObject second = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference("Lancer_Traffic")));
+        second.GetComponent<VehicleManager>()!.GetDriverSeat()!.onPassengerEntering.Invoke();
+        Assert.True(second.GetComponent<TrafficVehicle>()!.isAICarStopped);
+        Assert.True(second.GetComponent<Kits.Vehicles.CarInput>()!.enabled);
+        Assert.False(traffic.GetComponent<TrafficVehicle>()!.isAICarStopped);
+        Assert.False(traffic.GetComponent<Kits.Vehicles.CarInput>()!.enabled);
+        drivable.GetComponent<VehicleManager>()!.GetDriverSeat()!.onPassengerEntering.Invoke();
+        Assert.True(drivable.GetComponent<Kits.Vehicles.CarInput>()!.enabled);
+        drivable.GetComponent<VehicleManager>()!.GetDriverSeat()!.onPassengerExiting.Invoke();
+        Assert.False(drivable.GetComponent<Kits.Vehicles.CarInput>()!.enabled);
     }
 
     [Fact]
