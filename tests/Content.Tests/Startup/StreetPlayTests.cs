@@ -124,6 +124,10 @@ public class StreetPlayTests(PackFolderFixture packs)
         Vector3 a = traffic.network!.lanes[0].start, b = traffic.network.lanes[^1].end;
         Assert.True(routes.TryFindRoute(a, b, path));
         float road = SideMissionHandler.Instance!.FindPath(a, b);
+        // The minimap draws its route line from the same service.
+        Kits.Minimap.Minimap[] maps = EngineObject.FindObjectsOfType<Kits.Minimap.Minimap>(includeInactive: true);
+        Assert.NotEmpty(maps);
+        Assert.All(maps, map => Assert.Same(routes, map.routeProvider));
         Assert.True(road >= Vector3.Distance(path[0], path[^1]) - 0.01f, $"road {road} m");
 
         GameManager root = GameManager.Ins!;
