@@ -73,9 +73,9 @@ public static class CityScene
         }
         for (int c = 0; c < loader.AllCities.Count; c++)
         {
-            loader.AllCities[c].Cityborders = Placed(borders[c * 3]);
-            loader.AllCities[c].CityborderBarriers = Placed(borders[c * 3 + 1]);
-            loader.AllCities[c].CitySprite = Placed(borders[c * 3 + 2]);
+            loader.AllCities[c].Cityborders = Placed(borders[c * 3], scene);
+            loader.AllCities[c].CityborderBarriers = Placed(borders[c * 3 + 1], scene);
+            loader.AllCities[c].CitySprite = Placed(borders[c * 3 + 2], scene);
         }
         foreach (ContentCatalog.EntryInfo entry in ContentDelivery.System.Catalog?.entries ?? [])
         {
@@ -140,12 +140,15 @@ public static class CityScene
         }
     }
 
-    private static GameObject? Placed(ContentOperation<GameObject> op)
+    // Content lands in the scene active while it loads, which the city scene replaces: the border objects must
+    // move into the city scene, or they die with the scene before it.
+    private static GameObject? Placed(ContentOperation<GameObject> op, Scene scene)
     {
         if (op.Result is not { } go)
         {
             return null;
         }
+        SceneManager.MoveGameObjectToScene(go, scene);
         go.SetActive(true);
         return go;
     }

@@ -143,7 +143,10 @@ public static class CityTravel
         for (int i = 0; i < packs.AllPacks.Count; i++)
         {
             var cardObject = new GameObject($"Card {packs.AllPacks[i].PackType}", listObject.transform);
-            list.AllCards.Add(cardObject.AddComponent<DownloadCardData>());
+            var card = cardObject.AddComponent<DownloadCardData>();
+            card.DownloadingCard = new GameObject("DownloadingCard", cardObject.transform);
+            card.DownloadedCard = new GameObject("DownloadedCard", cardObject.transform);
+            list.AllCards.Add(card);
         }
         listObject.SetActive(true);
     }

@@ -44,8 +44,7 @@ public static class DrivableCars
         input.car = car;
         input.enabled = false;
         car.standardInput = input;
-        model.AddComponent<DamageController>();
-        model.AddComponent<VehicleDeadBodySpawner>().isTrafficVehicle = traffic;
+        DamageFitting.Fit(model, blueprint, traffic);
         if (traffic)
         {
             var component = model.AddComponent<TrafficVehicle>();

@@ -68,7 +68,6 @@ public class AmbientZone : Behaviour
         else if (originalParent is not null && transform.parent != originalParent)
         {
             transform.SetParent(originalParent, true);
-            SetSplinePosition(point, splineContainer.EvaluateTangent(cachedClosestT));
         }
     }
 
@@ -106,10 +105,6 @@ public class AmbientZone : Behaviour
 
     private void SetSplinePosition(Vector3 point, Vector3 tangent)
     {
-        if (transform.parent == Player?.transform)
-        {
-            return;
-        }
         transform.position = point;
         if (tangent.LengthSquared() > 1e-8f)
         {

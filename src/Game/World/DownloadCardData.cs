@@ -118,8 +118,9 @@ public class DownloadCardData : Behaviour
                 OnDownloadCompleteAction?.Invoke();
                 OnDownloadcomplete?.Invoke();
             },
-            _ =>
+            reason =>
             {
+                Log.Warning($"The {item} pack did not download: {reason}");
                 OnDownloadFailedAction?.Invoke();
                 OnDownloadfailed?.Invoke();
                 if (EnvironmentLoader.Ins.IsAlive())

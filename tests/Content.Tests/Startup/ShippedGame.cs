@@ -9,9 +9,9 @@ namespace ThreeCities.Content.Tests.Startup;
 /// </summary>
 public sealed class ShippedGame : IDisposable
 {
-    public ShippedGame(string contentFolder, string firstScene = ContentScenes.First, Action<HeadlessHost>? beforeStart = null)
+    public ShippedGame(string contentFolder, string firstScene = ContentScenes.First, Action<HeadlessHost>? beforeStart = null, string? dataPath = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(dataPath: dataPath);
         beforeStart?.Invoke(Host);
         Startup = GameStartup.Start(Host.Engine, new GameStartupOptions { FirstScene = firstScene, ContentFolder = contentFolder });
     }

@@ -204,6 +204,40 @@ public class TouchInputTests
     }
 
     [Fact]
+    public void MenuRest_HidesEveryKeyButThePassedOnesAndEveryAxis_UntilItsLastOwnerLeaves()
+    {
+        using var f = new ControlsFixture();
+        f.Root.ShowPanel(ControlsKind.Car);
+        var menu = new object();
+        var map = new object();
+        f.Layer.PassWhileResting(KeyCode.Escape);
+        f.Layer.RestGameplay(menu);
+        f.Layer.RestGameplay(map);
+        f.Device.SetKey(KeyCode.Return, true);
+        f.Device.SetKey(KeyCode.Escape, true);
+        f.Device.SetKey(KeyCode.D, true);
+        f.Device.SetGamepadButton(GamepadButton.DpadUp, true);
+        f.Touch(new Vector2(1800, 150));
+
+        Assert.True(f.Layer.gameplayResting);
+        Assert.False(TouchInput.GetKey(KeyCode.Return));
+        Assert.False(TouchInput.GetKey(KeyCode.W));
+        Assert.False(TouchInput.GetKey(KeyCode.C));
+        Assert.Equal(0f, TouchInput.GetAxis("Horizontal"));
+        Assert.True(TouchInput.GetKeyDown(KeyCode.Escape));
+
+        f.Layer.ResumeGameplay(menu);
+        f.Host.Step();
+        Assert.False(TouchInput.GetKey(KeyCode.Return));
+        f.Layer.ResumeGameplay(map);
+        f.Host.Step();
+        Assert.False(f.Layer.gameplayResting);
+        Assert.True(TouchInput.GetKeyDown(KeyCode.Return));
+        Assert.True(TouchInput.GetKey(KeyCode.C));
+        Assert.True(TouchInput.GetAxis("Horizontal") > 0f);
+    }
+
+    [Fact]
     public void OnDesktop_ControlsAreHiddenUntilF10AndTheChoiceIsStored()
     {
         using var f = new ControlsFixture(shown: false);

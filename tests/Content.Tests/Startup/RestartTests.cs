@@ -1,0 +1,196 @@
+using ThreeCities.Content.Scenes;
+using ThreeCities.Content.Tests.Packs;
+using ThreeCities.Engine.Content;
+using ThreeCities.Engine.Input;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Services;
+using ThreeCities.Game.World;
+using ThreeCities.Kits.Character;
+
+namespace ThreeCities.Content.Tests.Startup;
+
+/// <summary>The shipped game restarted from its pause screen and its death screen, the way a player does it.</summary>
+[Collection(ShippedGameCollection.Name)]
+public class RestartTests(PackFolderFixture packs)
+{
+    private const string RestartButton = GameplayMainScene.PauseScreenName + "/Panel/Game/Restart";
+
+    private static void WaitForWorld(ShippedGame game, string what)
+    {
+        Assert.True(game.Host.RunUntil(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && !UiManager.RestartingCalled
+            && LoadingTextHandler.Ins?.LoadingTextParent is { activeSelf: false }, 30),
+            what + "\n" + string.Join("\n", game.Errors()));
+    }
+
+    private static void Boot(ShippedGame game)
+    {
+        WaitForWorld(game, "the world never stood");
+        Assert.True(game.Host.RunUntil(() => EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded, 20));
+    }
+
+    private static void Tap(ShippedGame game, KeyCode key)
+    {
+        game.Host.Device().Press(key);
+        game.Host.Step();
+        game.Host.Device().Release(key);
+        game.Host.Step();
+    }
+
+    private static void RestartFromPause(ShippedGame game, int n = 1)
+    {
+        Tap(game, KeyCode.Escape);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(game.Host.Press(RestartButton), $"restart {n}: the restart button did not take the tap; paused {UiManager.Instance!.PauseScreenPanel!.activeSelf}, restarting {UiManager.RestartingCalled}");
+    }
+
+    private static LeakCensus Census() => new LeakCensus(typeof(UiManager).Assembly, typeof(GameplayMainScene).Assembly)
+        .Publisher("quality", _ => QualityManager.instance, nameof(QualityManager.OnSettingChange))
+        .Publisher("remote settings", _ => RemoteConfigManager_Firebase.Instance, nameof(RemoteConfigManager_Firebase.FetchCompleteEvent))
+        .Publisher("wallet", _ => Payment.gateway, nameof(Payment.onPaymentUpdate));
+
+    [Fact]
+    public void Restart_TwentyTimesFromThePauseScreen_LeavesNothingOfTheOldWorlds()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        LeakCensus census = Census();
+        int sessions = GameManager.SessionCounter;
+        IReadOnlyDictionary<string, int>? first = null;
+        long heapAfterFirst = 0;
+        for (int n = 1; n <= 20; n++)
+        {
+            RestartFromPause(game, n);
+            WaitForWorld(game, $"restart {n} never finished");
+            game.Host.RunFor(0.5);
+
+            Assert.Equal(sessions + n, GameManager.SessionCounter);
+            Assert.Equal(1f, Time.timeScale);
+            IReadOnlyDictionary<string, int> now = census.Snapshot(game.Host.Engine);
+            if (first is null)
+            {
+                first = now;
+                heapAfterFirst = Heap();
+                continue;
+            }
+            foreach ((string count, int value) in first)
+            {
+                Assert.True(now[count] == value, $"after restart {n}, {count} is {now[count]}, after the first it was {value}");
+            }
+        }
+        long grown = Heap() - heapAfterFirst;
+        Assert.True(grown <= 1 << 20, $"the heap grew by {grown} bytes over 19 restarts");
+        Assert.Empty(game.Errors());
+    }
+
+    private static long Heap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    [Fact]
+    public void Restart_PressedTwice_RestartsOnceAndALoadInFlightIsReleasedNotDelivered()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        int sessions = GameManager.SessionCounter;
+        int worlds = 0;
+        SceneManager.sceneLoaded += (scene, _) => worlds += scene.name == GameManager.GameplayScene ? 1 : 0;
+
+        // A load of the old world still on its way when the restart comes.
+        GameObject? delivered = null;
+        var car = new ContentReference(GameManager.Ins!.TrafficVehicleData!.vehicles[0].VehicleDataFile!.TrafficObject);
+        AddressableController.InstantiateAddressableObjectWithProgress(car, obj => delivered = obj, null, null, null, null, null,
+            null, Vector3.Zero, Quaternion.Identity, true);
+
+        UiManager hub = UiManager.Instance!;
+        hub.ShowPauseScreen();
+        hub.RestartGame("Pause");
+        hub.RestartGame("Pause");
+        WaitForWorld(game, "the restart never finished");
+        game.Host.RunFor(1);
+
+        Assert.Equal(sessions + 1, GameManager.SessionCounter);
+        Assert.Equal(1, worlds);
+        Assert.Single(SceneManagerScenes(GameManager.GameplayScene));
+        Assert.Null(delivered);
+    }
+
+    private static List<Scene> SceneManagerScenes(string name)
+    {
+        var scenes = new List<Scene>();
+        for (int i = 0; i < SceneManager.sceneCount; i++)
+        {
+            if (SceneManager.GetSceneAt(i).name == name)
+            {
+                scenes.Add(SceneManager.GetSceneAt(i));
+            }
+        }
+        return scenes;
+    }
+
+    [Fact]
+    public void Playthrough_PauseLowerTheTierResumeMapTwiceDieAndRestart()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        UiManager hub = UiManager.Instance!;
+        QualityManager quality = QualityManager.instance!;
+        DeviceLevel tier = quality.CurrentQualityLevel;
+
+        // Esc pauses: time stops, the pointer is free, and the arrows move among the pause screen's controls.
+        Tap(game, KeyCode.Escape);
+        Assert.True(hub.PauseScreenPanel!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(Cursor.captured);
+        Assert.True(game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/SettingsTab"));
+        Assert.True(GameObject.Find(GameplayMainScene.PauseScreenName + "/Panel/Settings") is { activeSelf: true });
+        if (tier > DeviceLevel.Low)
+        {
+            Assert.True(game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/Settings/TierLOW"));
+            Assert.Equal(DeviceLevel.Low, quality.CurrentQualityLevel);
+        }
+
+        // Esc again resumes and closes the settings tab.
+        Tap(game, KeyCode.Escape);
+        Assert.False(hub.PauseScreenPanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(hub.MenuSideBarToggles[0]!.isOn);
+
+        // Tab opens the full map (paused) and closes it again.
+        Tap(game, KeyCode.Tab);
+        Assert.True(hub.map!.isFullScreen);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Same(hub.maxMap_Parent!.transform, hub.map_Child!.transform.parent);
+        Tap(game, KeyCode.Tab);
+        Assert.False(hub.map.isFullScreen);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Same(hub.minMap_Parent!.transform, hub.map_Child.transform.parent);
+
+        // A lethal hit: 2 s later the death screen, with the HUD faded and the death camera on; its restart restarts.
+        int sessions = GameManager.SessionCounter;
+        GameManager.Ins!._Player!.GetComponent<Health>()!.TakeDamage(new Damage { damageValue = 1000f });
+        game.Host.RunFor(1.9);
+        GameObject death = GameObject.Find(GameplayMainScene.DeathCanvasName) ?? GameObject.FindObjectsOfType<WastedCharacterLink>()[0].deathCanvas!;
+        Assert.False(death.activeSelf);
+        Assert.True(game.Host.RunUntil(() => death.activeSelf, 1));
+        WastedCharacterLink link = GameObject.FindObjectsOfType<WastedCharacterLink>()[0];
+        Assert.Equal(0f, link.uiCanvas!.alpha);
+        Assert.False(link.uiCanvas.interactable);
+        Assert.True(link.deathCam!.activeSelf);
+        Assert.False(link.mainCam!.activeSelf);
+        Assert.True(game.Host.RunUntil(() => link.RestartButton!.activeSelf, 5));
+        Assert.True(game.Host.Press(GameplayMainScene.DeathCanvasName + "/RestartButton"));
+        WaitForWorld(game, "the restart from the death screen never finished");
+        Assert.Equal(sessions + 1, GameManager.SessionCounter);
+        Assert.Equal(1f, Time.timeScale);
+
+        // The new world's HUD answers the keys again.
+        game.Host.RunFor(0.5);
+        Tap(game, KeyCode.Escape);
+        Assert.True(UiManager.Instance!.PauseScreenPanel!.activeSelf);
+        Assert.Empty(game.Errors());
+    }
+}
