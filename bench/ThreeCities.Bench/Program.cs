@@ -8,7 +8,9 @@ namespace ThreeCities.Bench;
 /// <c>-- physics-lockstep [steps]</c> compares the physics facade with Jitter2 alone, stepped in turn in one process;
 /// <c>-- gameplay [--frames N] [--tier NAME]</c> boots the game to the street at each quality tier (see <see cref="GameplayBench"/>);
 /// <c>-- vehicles [--frames N]</c> measures the vehicle protocol's share (see <see cref="VehicleProtocolBench"/>);
-/// <c>-- flight [--frames N]</c> measures the aircraft's share of a frame and the frame of a crash (see <see cref="FlightShareBench"/>).
+/// <c>-- flight [--frames N]</c> measures the aircraft's share of a frame and the frame of a crash (see <see cref="FlightShareBench"/>);
+/// <c>-- bikes [--frames N]</c> measures the bikes' share, parked, ridden and skidding (see <see cref="BikeShareBench"/>);
+/// <c>-- restart [--count N]</c> restarts the gameplay world from its pause screen (see <see cref="RestartBench"/>).
 /// </summary>
 public static class Program
 {
@@ -32,6 +34,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "flight")
         {
             FlightShareBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "bikes")
+        {
+            BikeShareBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "restart")
+        {
+            RestartBench.Run(args);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

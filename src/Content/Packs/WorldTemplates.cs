@@ -24,12 +24,12 @@ public static class WorldTemplates
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
     {
-        content.RegisterBuilder(StaticGeometryKind, BuildGeometry);
-        content.RegisterBuilder(PropSetKind, BuildProps);
-        content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
-        content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
-        content.RegisterBuilder(SpawnPointsKind, entry => Holder(entry, ReadJson<CitySpawnPoints>(entry)));
-        content.RegisterBuilder(TerminalKind, entry => BuildTerminal(entry.Address, ReadJson<TerminalLayout>(entry)));
+        content.RegisterBuilder(StaticGeometryKind, entry => GeometryCodec.Decode(entry.Data, entry.Address), BuildGeometry);
+        content.RegisterBuilder(PropSetKind, ReadJson<List<PropPlacement>>, BuildProps);
+        content.RegisterBuilder(CityLayoutKind, ReadJson<CityLayout>, Holder);
+        content.RegisterBuilder(RoadNetworkKind, ReadJson<WorldNetwork>, Holder);
+        content.RegisterBuilder(SpawnPointsKind, ReadJson<CitySpawnPoints>, Holder);
+        content.RegisterBuilder(TerminalKind, ReadJson<TerminalLayout>, BuildTerminal);
         content.RegisterBuilder(CrossingsKind, entry => Holder(entry, ReadJson<List<BorderCrossing>>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
@@ -37,9 +37,8 @@ public static class WorldTemplates
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
-    private static GameObject BuildGeometry(PackEntry entry)
+    private static GameObject BuildGeometry(PackEntry entry, StaticGeometry geometry)
     {
-        var geometry = GeometryCodec.Decode(entry.Data, entry.Address);
         geometry.Name = entry.Address;
         GameObject go = WorldScene.Place(geometry, null, WorldAssets.Current.Materials);
         WorldColliders.Add(go, geometry, entry.Address == WorldPacks.WaterAddress);
@@ -67,9 +66,9 @@ public static class WorldTemplates
     }
 
     // The terminal's handler and its two airline spawn points, placed in world space under a root at the origin.
-    private static GameObject BuildTerminal(string address, TerminalLayout layout)
+    private static GameObject BuildTerminal(PackEntry entry, TerminalLayout layout)
     {
-        var root = new GameObject(address);
+        var root = new GameObject(entry.Address);
         var handler = root.AddComponent<ThreeCities.Game.Core.TerminalHandler>();
         handler.TazvAirPlayerSpawner = Spawner(root, "TazvAirPlayerSpawner", layout.TazvAirPlayerSpawner);
         handler.BoeingPlayerSpawner = Spawner(root, "BoeingPlayerSpawner", layout.BoeingPlayerSpawner);
@@ -85,9 +84,8 @@ public static class WorldTemplates
         return go;
     }
 
-    private static GameObject BuildProps(PackEntry entry)
+    private static GameObject BuildProps(PackEntry entry, List<PropPlacement> props)
     {
-        var props = ReadJson<List<PropPlacement>>(entry);
         var assets = WorldAssets.Current;
         var root = new GameObject(entry.Address);
         foreach (var prop in props)

@@ -124,7 +124,7 @@ public static class OnFootTriggers
         rideCamera.Body = new ThirdPersonFollowBody { CameraDistance = 5f, ShoulderOffset = new Vector3(0f, 0.8f, 0f), VerticalArmLength = 0.6f };
         ride.rideCamera = rideCamera;
 
-        // Under the ride, so it lives and dies with the scene the ride is placed in.
+        // The handler goes with its ride, so that it leaves with the world the ride stands in.
         var handler = new GameObject("RideHandler", root.transform).AddComponent<RideHandler>();
         handler.currentRideSeatManager = ride;
         return ride;
