@@ -31,6 +31,7 @@ public sealed class FrameShares : IFrameProfiler
         ("player and cameras", ["cameras", "ThreeCities.Kits.Character", "ThreeCities.Kits.Combat", "ThreeCities.Kits.Cameras", "ThreeCities.Game.Player"]),
         ("bikes", ["ThreeCities.Game.Vehicles.Bikes"]),
         ("aircraft", ["ThreeCities.Game.Vehicles.Air"]),
+        ("damage and effects", ["ThreeCities.Game.Vehicles.Damage", "ThreeCities.Game.Vehicles.Effects"]),
         ("vehicles", ["ThreeCities.Kits.Vehicles", "ThreeCities.Game.Vehicles"]),
         ("world and core", ["ThreeCities.Game.Core", "ThreeCities.Game.World"]),
         ("services", ["sdk", "ThreeCities.Game.Services", "ThreeCities.Game.Ads", "ThreeCities.Sdk", "Tazvik"]),

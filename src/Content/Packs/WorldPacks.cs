@@ -126,6 +126,10 @@ public static class WorldPacks
             {
                 Alias(VehiclePackOf(vehicle), VehicleCatalogue.ControllAddressOf(vehicle), WorldTemplates.DrivableCarKind, address + VehicleEntry);
             }
+            if (VehicleCatalogue.IsRideableBike(vehicle))
+            {
+                Alias(VehiclePackOf(vehicle), VehicleCatalogue.ControllAddressOf(vehicle), WorldTemplates.RideableBikeKind, address + VehicleEntry);
+            }
             if (VehicleCatalogue.IsTrafficModel(vehicle))
             {
                 Alias(VehiclePackOf(vehicle), VehicleCatalogue.TrafficAddressOf(vehicle), WorldTemplates.TrafficCarKind, address + VehicleEntry);

@@ -20,6 +20,7 @@ public static class WorldTemplates
     public const string CrossingsKind = "Crossings";
     public const string DrivableCarKind = "DrivableCar";
     public const string TrafficCarKind = "TrafficCar";
+    public const string RideableBikeKind = "RideableBike";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
@@ -34,6 +35,7 @@ public static class WorldTemplates
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
         content.RegisterBuilder(TrafficCarKind, entry => BuildCar(entry, traffic: true));
+        content.RegisterBuilder(RideableBikeKind, BuildBike);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
@@ -82,6 +84,14 @@ public static class WorldTemplates
         go.transform.localPosition = pose.Position;
         go.transform.localRotation = Quaternion.Euler(0f, pose.Yaw, 0f);
         return go;
+    }
+
+    // A motorbike the player rides: the model of the catalogue made a bike with its rider's seat, pose and crash trigger.
+    private static GameObject BuildBike(PackEntry entry)
+    {
+        VehicleBlueprint blueprint = VehicleCatalogue.ByRecordAddress(entry.Address)
+            ?? throw new ContentException($"Entry '{entry.Address}' names no bike of the vehicle catalogue.");
+        return BikeTemplates.Build(blueprint, WorldAssets.Current.Materials[WorldMaterials.Vehicle], entry.Address, active: false).gameObject;
     }
 
     private static GameObject BuildProps(PackEntry entry, List<PropPlacement> props)

@@ -190,6 +190,24 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
         }
     }
 
+    [Fact]
+    public void BikeRecords_NameRideableBikesThatTheBikesPackHolds()
+    {
+        using var host = new HeadlessHost();
+        var content = host.Engine.GetSystem<ContentSystem>();
+        WorldTemplates.Register(content);
+        Assert.True(content.Configure(new ContentSettings { SourceFolder = _packs.Folder, BuiltInPacks = ["MainCity"] }));
+        foreach (string record in new[] { "SportBike", "Cruiser", "DirtBike" })
+        {
+            string address = record + "_Controll";
+            Assert.Equal("Bikes", _packs.Catalog.Find(address)!.pack);
+            GameObject bike = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(address)));
+            Assert.NotNull(bike.GetComponent<Game.Vehicles.Bikes.BikeConfig>());
+            Assert.Equal(Game.Vehicles.VehicleType.Bike, bike.GetComponent<Game.Vehicles.VehicleManager>()!.vehicleType);
+        }
+        Assert.Empty(host.Errors);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "cut short", d => d[..(d.Length / 2)] },
