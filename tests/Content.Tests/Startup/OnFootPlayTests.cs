@@ -180,8 +180,9 @@ public sealed class OnFootPlayTests(PackFolderFixture packs) : IDisposable
             WalkTo(host, player, () => OnFootScenes.RideCentre + new Vector3(0f, 0f, OnFootScenes.RideRadius + 1.8f), 0.6f, 25);
             var rider = player.GetComponent<PlayerRideController>()!;
             var ride = EngineObject.FindObjectOfType<RideSeatManager>()!;
+            Assert.Same(ride, RideHandler.instance?.currentRideSeatManager);
             Tap(host, KeyCode.M);
-            Assert.True(host.RunUntil(() => rider.isPlayerInRide && ride.CurrentSpeed > 10f, 5), "not riding");
+            Assert.True(host.RunUntil(() => rider.isPlayerInRide && ride.CurrentSpeed > 10f, 5), $"not riding: seated {rider.isPlayerInRide}, speed {ride.CurrentSpeed}");
             host.RunFor(2);
             Tap(host, KeyCode.M);
             Assert.True(rider.isPlayerInRide);
