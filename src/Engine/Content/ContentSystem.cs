@@ -615,6 +615,8 @@ public sealed class ContentSystem : EngineSystem
                         load.slicing = null;
                         load.decoded = slicing.Result();
                         load.step = 2;
+                        // A large entry's build waits for the next tick, as after a decode taken whole.
+                        handled = Math.Max(handled, load.entry!.Data.Length);
                     }
                     else if (handled == 0)
                     {

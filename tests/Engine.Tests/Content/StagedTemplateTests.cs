@@ -102,7 +102,8 @@ public class StagedTemplateTests
         using var f = JsonFixture(json);
         f.Content.DecodeOnWorker = onWorker;
         List<Stop>? decoded = null;
-        int builtAt = -1;
+        int builtAt = -1, lastSliceAt = -1;
+        f.Host.Engine.Profiler = new LastPart("content.decode", () => lastSliceAt = Time.frameCount);
         f.Content.RegisterJsonBuilder<List<Stop>>("stops", System.Text.Json.JsonSerializerOptions.Default, (entry, stops) =>
         {
             decoded = stops;
@@ -121,6 +122,27 @@ public class StagedTemplateTests
             // Read, then one frame per slice, then the build.
             int slices = (int)Math.Ceiling(json.Length / (double)ContentSystem.LargestSlice);
             Assert.True(builtAt - askedAt >= slices, $"{json.Length} bytes decoded and built within {builtAt - askedAt} frames");
+            // The build of a large entry does not share a frame with its last slice.
+            Assert.True(builtAt > lastSliceAt, $"last slice at {lastSliceAt}, built at {builtAt}");
+        }
+    }
+
+    private sealed class LastPart(string part, Action seen) : IFrameProfiler
+    {
+        public void Begin()
+        {
+        }
+
+        public void End(Behaviour owner)
+        {
+        }
+
+        public void End(string name)
+        {
+            if (name == part)
+            {
+                seen();
+            }
         }
     }
 
