@@ -44,6 +44,7 @@ public static partial class GameplayMainScene
         MessagePanel(root);
         WorldServices(root);
         Hud(player, camera);
+        Travel(scene, player, follow);
         rootObject.SetActive(true);
     }
 

@@ -124,7 +124,8 @@ public static class OnFootTriggers
         rideCamera.Body = new ThirdPersonFollowBody { CameraDistance = 5f, ShoulderOffset = new Vector3(0f, 0.8f, 0f), VerticalArmLength = 0.6f };
         ride.rideCamera = rideCamera;
 
-        var handler = new GameObject("RideHandler").AddComponent<RideHandler>();
+        // Under the ride, so that it goes with the world the ride stands in (a restart must not leave one behind).
+        var handler = new GameObject("RideHandler", root.transform).AddComponent<RideHandler>();
         handler.currentRideSeatManager = ride;
         return ride;
     }

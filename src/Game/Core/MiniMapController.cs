@@ -162,7 +162,10 @@ public class MiniMapController : Behaviour
         }
         Tazvik.AEM.SendEvent("Teleported", false, true, new Tazvik.Data("MyParameter", currentPlace));
         discriptionPanel?.SetActive(false);
-        ResumeGame();
+        if (UiManager.Instance.IsAlive())
+        {
+            UiManager.Instance!.ResumeGame();
+        }
     }
 
     public void HideRoute()
