@@ -25,11 +25,16 @@ public class FlightBenchmark
     public void Setup()
     {
         _host = Airfield();
-        if (!Aircraft)
+        if (Aircraft)
         {
-            _host.RunFor(8);
-            return;
+            Fly(_host);
         }
+        _host.RunFor(8);
+    }
+
+    /// <summary>A helicopter hovering at 30 m and a plane at full throttle at 120 m, both started on <paramref name="host"/>.</summary>
+    internal static (HelicopterController heli, AeroplaneController plane) Fly(HeadlessHost host)
+    {
         var paint = new Material("Paint", Color.white);
         var hud = new GameObject("Throttle");
         Slider slider = hud.AddComponent<Slider>();
@@ -40,14 +45,14 @@ public class FlightBenchmark
         AeroplaneController plane = AircraftFitting.Plane(VehicleCatalogue.All.First(b => b.Name == "LightPlane"), paint);
         plane.transform.position = new Vector3(0f, 120f, 0f);
         plane.GetComponent<AeroplaneUserControl4Axis>()!.enabled = true;
-        _host.Step();
+        host.Step();
         heli.GetComponent<HelicopterDemageReceiver>()!.StartHelicopter();
         slider.value = 1f;
         plane.m_Rigidbody!.velocity = new Vector3(0f, 0f, 50f);
-        _host.RunFor(8);
+        return (heli, plane);
     }
 
-    private static HeadlessHost Airfield()
+    internal static HeadlessHost Airfield()
     {
         var host = new HeadlessHost();
         ContentTables.ApplyPhysics(host.Engine);

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Engine.Storage;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Vehicles;

@@ -6,7 +6,8 @@ namespace ThreeCities.Bench;
 /// Micro benchmarks of the engine's hot paths. Run in Release:
 /// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- --filter '*'</c> (add <c>--job short</c> for a quick look).
 /// <c>-- physics-lockstep [steps]</c> compares the physics facade with Jitter2 alone, stepped in turn in one process;
-/// <c>-- gameplay [--frames N] [--tier NAME]</c> boots the game to the street at each quality tier (see <see cref="GameplayBench"/>).
+/// <c>-- gameplay [--frames N] [--tier NAME]</c> boots the game to the street at each quality tier (see <see cref="GameplayBench"/>);
+/// <c>-- flight [--frames N]</c> measures the aircraft's share of a frame and the frame of a crash (see <see cref="FlightShareBench"/>).
 /// </summary>
 public static class Program
 {
@@ -20,6 +21,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "gameplay")
         {
             GameplayBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "flight")
+        {
+            FlightShareBench.Run(args);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,9 +1,9 @@
+using ThreeCities.Content.Controls;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Physics;
-using ThreeCities.Engine.UI;
-using ThreeCities.Game.Vehicles;
-using ThreeCities.Game.Vehicles.Air;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Player;
 using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Content.Scenes;
@@ -47,36 +47,21 @@ public static partial class GameplayMainScene
 
         protected override void Start()
         {
-            if (!AirplaneSliderFinder.instance.IsAlive() && plane is not null)
-            {
-                SpareThrottle(plane);
-            }
+            ShowPanelsInAircraft();
             StartCoroutine(ReadSpots());
         }
 
         /// <summary>
-        /// The plane's throttle when the HUD brings none: a slider at the left edge, shown while the player sits in
-        /// the plane and moved by the throttle keys and triggers like the HUD's own.
+        /// The player's seat user shows the helicopter's and the aeroplane's on-screen panels while he flies; the
+        /// aeroplane's carries the throttle the plane listens to.
         /// </summary>
-        private static void SpareThrottle(GameObject plane)
+        private static void ShowPanelsInAircraft()
         {
-            var canvas = new GameObject("PlaneThrottleCanvas").AddComponent<Canvas>();
-            canvas.sortingOrder = 10;
-            Image track = BootUi.Panel(canvas, "Throttle", Vector2.Zero, Vector2.Zero, new Vector2(560, 300), new Vector2(70, 380), new Color(1f, 1f, 1f, 0.18f));
-            Image fill = BootUi.Panel(track, "Fill", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero, new Color(0.98f, 0.72f, 0.16f, 0.85f));
-            fill.raycastTarget = false;
-            var slider = track.gameObject.AddComponent<Slider>();
-            slider.direction = SliderDirection.BottomToTop;
-            slider.fillRect = fill.rectTransform;
-            slider.value = 0f;
-            track.gameObject.AddComponent<TouchSlider>();
-            track.gameObject.AddComponent<AirplaneSliderFinder>().Slider = slider;
-            GameObject shown = canvas.gameObject;
-            shown.SetActive(false);
-            if (plane.GetComponentInChildren<VehicleSeat>(true) is { } seat)
+            if (GameManager.Ins.IsAlive() && GameManager.Ins!._Player is { } player && player.GetComponent<VehicleSeatUser>() is { } seatUser
+                && GameObject.Find(TouchControlsLayout.RootName)?.GetComponent<TouchControlsRoot>() is { } controls)
             {
-                seat.onPassengerEntering.AddListener(() => shown.SetActive(true));
-                seat.onPassengerExited.AddListener(() => shown.SetActive(false));
+                seatUser.inHelicopterControls ??= controls.GetPanel(ControlsKind.Helicopter)?.gameObject;
+                seatUser.inAirplaneControls ??= controls.GetPanel(ControlsKind.Aeroplane)?.gameObject;
             }
         }
 

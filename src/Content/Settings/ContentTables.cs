@@ -31,6 +31,12 @@ public static class ContentTables
     /// <summary>The folder of the quality tiers' records, one file per tier ("Settings/Quality/High").</summary>
     public const string QualityTiers = "Settings/Quality";
 
+    /// <summary>The props' layers and breaking threshold of the vehicle damage.</summary>
+    public const string DamageSystem = "Settings/damage-system";
+
+    /// <summary>The settings every drivable car shares: the boost and the near-miss combo.</summary>
+    public const string VehicleDatabase = "Settings/vehicle-database";
+
     /// <summary>The traffic pool table.</summary>
     public const string TrafficPoolTable = "Traffic/TrafficPool";
 
@@ -59,6 +65,7 @@ public static class ContentTables
         DataTables tables = AddTo(host);
         ResourceRegistry resources = host.GetSystem<ResourceRegistry>();
         resources.Register(Tazvik.AEM.SettingsPath, () => tables.Load<Tazvik.GlobalScriptableObject>(AnalyticsRouterSettings));
+        resources.Register(ThreeCities.Game.Vehicles.Damage.DamageSystemSettings.ResourcePath, () => tables.Load<DamageSystemTable>(DamageSystem)?.ToSettings());
     }
 
     /// <summary>The shipped pad bindings of the on-screen controls; a missing or mismatched table throws <see cref="DataTableException"/>.</summary>

@@ -59,6 +59,7 @@ public static class AircraftFitting
         receiver.controller = heli;
         receiver.ignoreLayer = NotGround;
         receiver.DeadBodySpawner = root.AddComponent<Health>();
+        receiver.collisionEffect = HitDust(root);
 
         // The pilot sits front left; the engine starts once he is in and spins down as he gets out.
         float half = blueprint.Width * 0.5f;
@@ -177,6 +178,47 @@ public static class AircraftFitting
         trail.material = TrailPaint;
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>A burst of dust and sparks where the helicopter is hit; it puts itself away once it has settled, so the next hit shows again.</summary>
+    private static GameObject HitDust(GameObject root)
+    {
+        var go = new GameObject("Hit effect", root.transform);
+        var dust = go.AddComponent<ParticleSystem>();
+        dust.main.loop = false;
+        dust.main.duration = 0.2f;
+        dust.main.startLifetime = new MinMaxCurve(0.4f, 0.8f);
+        dust.main.startSpeed = new MinMaxCurve(2f, 5f);
+        dust.main.startSize = new MinMaxCurve(0.15f, 0.4f);
+        dust.main.startColor = new Color(0.95f, 0.8f, 0.45f, 0.9f);
+        dust.main.gravityModifier = 0.5f;
+        dust.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        dust.main.maxParticles = 24;
+        dust.emission.rateOverTime = 0f;
+        dust.emission.bursts.Add(new ParticleBurst(0f, 20));
+        dust.shape.shapeType = ParticleSystemShapeType.Sphere;
+        dust.shape.radius = 0.2f;
+        go.AddComponent<SelfHide>().seconds = 1f;
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>Hides its object <see cref="seconds"/> after it was shown.</summary>
+    private sealed class SelfHide : Behaviour
+    {
+        public float seconds = 1f;
+        private float _left;
+
+        protected override void OnEnable() => _left = seconds;
+
+        protected override void Update()
+        {
+            _left -= Time.deltaTime;
+            if (_left <= 0f)
+            {
+                gameObject.SetActive(false);
+            }
+        }
     }
 
     /// <summary>A puff of grey smoke at a main wheel, shown for a moment at touch-down.</summary>

@@ -43,8 +43,7 @@ public static class DrivableCars
         var input = model.AddComponent<CarInput>();
         input.car = car;
         input.enabled = false;
-        model.AddComponent<DamageController>();
-        model.AddComponent<VehicleDeadBodySpawner>().isTrafficVehicle = traffic;
+        DamageFitting.Fit(model, blueprint, traffic);
         if (traffic)
         {
             var component = model.AddComponent<TrafficVehicle>();

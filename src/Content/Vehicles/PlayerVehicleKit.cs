@@ -87,6 +87,7 @@ public static class PlayerVehicleKit
         {
             canvas.gameObject.AddComponent<VehicleReadout>().Build();
         }
+        EffectsFitting.SpeedLines(bridge);
         return bridge;
     }
 

@@ -203,14 +203,14 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            uint valid = cd.UsageMask & ContactData.MaskContactAll;
-            if (valid == 0)
-            {
-                continue;
-            }
             Collider? first = OwnerOf(cd.Key.Key1);
             Collider? second = OwnerOf(cd.Key.Key2);
             if (first is null || second is null || ReferenceEquals(first, second))
+            {
+                continue;
+            }
+            uint valid = cd.UsageMask & ContactData.MaskContactAll | PushedPredicted(ref cd, first, second);
+            if (valid == 0)
             {
                 continue;
             }
@@ -273,6 +273,47 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    // Continuous detection stops a fast body at a surface with a predicted contact that never overlaps, so it is
+    // no longer valid after the step. One that took at least 1 m/s off the bodies counts, since that is the impact
+    // a game wants to hear about; predicted contacts that barely pushed (a surface merely near) stay out.
+    private static uint PushedPredicted(ref ContactData cd, Collider first, Collider second)
+    {
+        uint predicted = (cd.UsageMask >> 4) & ~cd.UsageMask & ContactData.MaskContactAll;
+        if (predicted == 0)
+        {
+            return 0;
+        }
+        float inverseMass = InverseMass(first) + InverseMass(second);
+        if (!(inverseMass > 0f))
+        {
+            return 0;
+        }
+        float least = PredictedImpactSpeed / (inverseMass * Substeps);
+        uint pushed = 0;
+        if ((predicted & ContactData.MaskContact0) != 0 && cd.Contact0.Impulse >= least)
+        {
+            pushed |= ContactData.MaskContact0;
+        }
+        if ((predicted & ContactData.MaskContact1) != 0 && cd.Contact1.Impulse >= least)
+        {
+            pushed |= ContactData.MaskContact1;
+        }
+        if ((predicted & ContactData.MaskContact2) != 0 && cd.Contact2.Impulse >= least)
+        {
+            pushed |= ContactData.MaskContact2;
+        }
+        if ((predicted & ContactData.MaskContact3) != 0 && cd.Contact3.Impulse >= least)
+        {
+            pushed |= ContactData.MaskContact3;
+        }
+        return pushed;
+    }
+
+    private const float PredictedImpactSpeed = 1f;
+
+    private static float InverseMass(Collider c) =>
+        c.body is { isKinematic: false } body && body.mass > 0f ? 1f / body.mass : 0f;
 
     private static ContactRecord NewRecord(ColliderPair pair)
     {

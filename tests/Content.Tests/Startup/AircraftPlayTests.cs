@@ -7,6 +7,7 @@ using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles.Air;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Character;
+using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Content.Tests.Startup;
 
@@ -95,6 +96,8 @@ public class AircraftPlayTests(PackFolderFixture packs)
 
         GetIn(game, player, planeObject);
         Assert.True(planeObject.GetComponent<AeroplaneUserControl4Axis>()!.enabled);
+        // The throttle is the HUD's: the slider on the on-screen aeroplane panel, moved by its keys.
+        Assert.Equal(ControlsKind.Aeroplane, AirplaneSliderFinder.instance!.GetComponentInParent<TouchPanel>(true)?.kind);
 
         game.Host.Device().Press(KeyCode.LeftShift);
         bool pulling = false;

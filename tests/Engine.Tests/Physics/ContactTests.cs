@@ -24,6 +24,28 @@ public class ContactTests
         Assert.True(boxLog.stays > 10);
     }
 
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete)]
+    [InlineData(CollisionDetectionMode.ContinuousDynamic)]
+    public void FastBodyIntoAWall_ReportsTheSpeedItArrivedAt_WithOrWithoutContinuousDetection(CollisionDetectionMode mode)
+    {
+        using var host = new HeadlessHost();
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, 1f, 12f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10f, 2f, 1f);
+        Rigidbody box = PhysicsScene.Box(new Vector3(0f, 1f, 0f));
+        box.useGravity = false;
+        box.collisionDetectionMode = mode;
+        var log = box.gameObject.AddComponent<ContactLog>();
+        host.StepFixed(1);
+        box.velocity = new Vector3(0f, 0f, 20f);
+
+        host.RunFor(1.5);
+
+        Assert.Equal(["CollisionEnter:Wall"], log.calls.Where(c => c.StartsWith("CollisionEnter", StringComparison.Ordinal)));
+        Assert.InRange(log.enterSpeed, 18f, 21f);
+    }
+
     [Fact]
     public void ChildCollider_CallsBothColliderObjectAndBodyObject_OnceEach()
     {

@@ -49,8 +49,8 @@ public class SeatUserTests
         try
         {
             VehicleManager car = VehicleRig.Vehicle("Car", Vector3.Zero, Vector3.Zero);
-            var damage = car.gameObject.AddComponent<DamageController>();
-            damage.engine = new DamageablePart();
+            car.gameObject.AddComponent<DamageController>();
+            var engine = new GameObject("Engine", car.transform).AddComponent<CarDamageReceiver>();
             var seatUser = new GameObject("Player").AddComponent<VehicleSeatUser>();
             seatUser.vehicleManager = car;
             seatUser.nearestSeat = car.seats[0];
@@ -59,7 +59,7 @@ public class SeatUserTests
 
             foreach (float health in new[] { 0.6f, 0.5f, 0.3f, 0.8f, 0.2f })
             {
-                damage.engine.HealthPercent = health;
+                engine.HealthPercent = health;
                 game.Step();
                 Assert.Equal(health <= 0.5f, VehicleSeatUser.RepairAdIcon);
             }
@@ -68,7 +68,7 @@ public class SeatUserTests
             seatUser.OnPassengerExiting();
             seatUser.OnPassengerEntered();
             hud.RewardedVehicleRepair = false;
-            damage.engine.HealthPercent = 0.1f;
+            engine.HealthPercent = 0.1f;
             game.Step();
             Assert.Equal(1, hud.PopUps);
             Assert.False(VehicleSeatUser.RepairAdIcon);

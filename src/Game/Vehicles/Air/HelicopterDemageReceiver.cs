@@ -61,6 +61,14 @@ public class HelicopterDemageReceiver : Behaviour
         DeadBodySpawner.TakeDamage(_damage);
     }
 
+    protected override void Start()
+    {
+        if (!collisionEffect.IsAlive())
+        {
+            Log.Warning($"Helicopter '{name}' has no hit effect; hits show none.");
+        }
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.contactCount == 0)

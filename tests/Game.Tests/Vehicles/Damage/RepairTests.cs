@@ -1,0 +1,94 @@
+using ThreeCities.Game.Ads;
+using ThreeCities.Game.Player;
+using ThreeCities.Sdk;
+using ThreeCities.Sdk.Ads;
+
+namespace ThreeCities.Game.Tests.Vehicles.Damage;
+
+[Collection(GameHostCollection.Name)]
+public class RepairTests
+{
+    private sealed class Fixture : IDisposable
+    {
+        public readonly GameHost Game = new();
+        public readonly DamageRig Rig = new(Vector3.Zero);
+        public MediatedAdsStandIn? Ads;
+
+
+        public Fixture()
+        {
+            Game.Step();
+            Rig.Parts[0].SetDamage(70f);
+        }
+
+        public float Health => Rig.Parts[0].Health;
+
+        /// <summary>The facade with one rewarded ad of the stand-in loaded, shown for 1 s.</summary>
+        public void LoadAd()
+        {
+            var settings = new SdkSettings();
+            settings.Ads.FillRate = 1;
+            settings.Ads.RewardedSeconds = 1f;
+            Ads = new MediatedAdsStandIn(Game.Engine, settings.Ads, settings.Consent);
+            bool ready = false;
+            Ads.Initialize(_ => ready = true);
+            Assert.True(Game.RunUntil(() => ready));
+            RewardedAd? ad = null;
+            Ads.LoadRewarded("rewarded", new AdRequest(), (a, _) => ad = a);
+            Assert.True(Game.RunUntil(() => ad is not null));
+            new GameObject("Ads").AddComponent<AdsManager_MultiNetwork>().LoadedRewarded = ad;
+        }
+
+        public void Dispose()
+        {
+            VehicleSeatUser.RepairAdIcon = false;
+            Game.Dispose();
+        }
+    }
+
+    [Fact]
+    public void WithTheIconOff_RepairIsFreeAndImmediate()
+    {
+        using var f = new Fixture();
+        VehicleSeatUser.RepairAdIcon = false;
+
+        f.Rig.Controller.RepairAfterRewarded();
+
+        Assert.Equal(100f, f.Health);
+    }
+
+    [Fact]
+    public void WithTheIconOn_NoAdMeansNoRepair()
+    {
+        using var f = new Fixture();
+        VehicleSeatUser.RepairAdIcon = true;
+        new GameObject("Ads").AddComponent<AdsManager_MultiNetwork>();
+
+        f.Rig.Controller.RepairAfterRewarded();
+        f.Game.Step(5);
+
+        Assert.Equal(30f, f.Health);
+    }
+
+    [Theory]
+    [InlineData(true, 100f)]
+    [InlineData(false, 30f)]
+    public void WithTheIconOn_OnlyAnAdWatchedToItsRewardRepairs(bool watched, float health)
+    {
+        using var f = new Fixture();
+        VehicleSeatUser.RepairAdIcon = true;
+        f.LoadAd();
+
+        f.Rig.Controller.RepairAfterRewarded();
+        f.Game.Step();
+        Assert.NotNull(f.Ads!.Screen.FullScreen);
+        if (watched)
+        {
+            f.Game.RunFor(1.5);
+        }
+        Assert.True(f.Ads.Screen.FullScreen!.Close());
+        f.Game.Step(5);
+
+        Assert.Equal(health, f.Health);
+    }
+}
