@@ -23,7 +23,7 @@ public sealed class FrameShares : IFrameProfiler
         ("animation", ["animation", "ThreeCities.Engine.Animation", "ThreeCities.Engine.Timeline", "ThreeCities.Kits.IK"]),
         ("AI", ["ThreeCities.Kits.AI", "ThreeCities.Game.Population", "ThreeCities.Engine.Navigation"]),
         ("traffic", ["ThreeCities.Kits.Traffic"]),
-        ("HUD", ["ui", "ThreeCities.Engine.UI", "ThreeCities.Kits.Minimap", "ThreeCities.Kits.TouchControls", "ThreeCities.Game.UI"]),
+        ("HUD", ["ui", "ThreeCities.Engine.UI", "ThreeCities.Kits.Minimap", "ThreeCities.Kits.TouchControls"]),
         ("player and cameras", ["cameras", "ThreeCities.Kits.Character", "ThreeCities.Kits.Combat", "ThreeCities.Kits.Cameras", "ThreeCities.Game.Player"]),
         ("bikes", ["ThreeCities.Game.Vehicles.Bikes"]),
         ("aircraft", ["ThreeCities.Game.Vehicles.Air"]),

@@ -17,7 +17,14 @@ public static class DesktopApp
     public const string WindowTitle = "Three Cities";
 
     /// <summary>What a finished run reports to a tool.</summary>
-    public sealed record RunResult(int ExitCode, int FramesRun, int? SnapshotColours, IReadOnlyList<LogEntry> Errors, SceneReport? Report = null);
+    public sealed record RunResult(int ExitCode, int FramesRun, int? SnapshotColours, IReadOnlyList<LogEntry> Errors, SceneReport? Report = null)
+    {
+        /// <summary>
+        /// Milliseconds each frame took, from the start of its engine frame to the end of its drawing: with a fixed
+        /// frame time the loop is not paced, so this is the frame's whole cost on this machine.
+        /// </summary>
+        public IReadOnlyList<double> FrameMilliseconds { get; init; } = [];
+    }
 
     public static int Run(DesktopRunOptions options) => RunAndReport(options).ExitCode;
 
@@ -134,6 +141,7 @@ public static class DesktopApp
         SceneReport? report = null;
         int exitCode = 0;
         int paceApplied = platform.TargetFrameRate;
+        var frameTimes = new List<double>();
         while (!Raylib.WindowShouldClose() && !host.IsQuitRequested && !signals.Requested)
         {
             if (platform.TargetFrameRate != paceApplied && options.FixedFrameSeconds is null)
@@ -159,6 +167,7 @@ public static class DesktopApp
             world.screenHeight = platform.ScreenHeight = height;
 
             pointer.BeforeFrame(input);
+            double frameStart = Raylib.GetTime();
             Raylib.BeginDrawing();
             host.Frame(seconds);
             frames++;
@@ -180,6 +189,7 @@ public static class DesktopApp
                 }
             }
             Raylib.EndDrawing();
+            frameTimes.Add((Raylib.GetTime() - frameStart) * 1000.0);
             if (lastFrame)
             {
                 break;
@@ -199,7 +209,7 @@ public static class DesktopApp
                 errors.Add(entry);
             }
         }
-        return new RunResult(exitCode, frames, colours, errors, report);
+        return new RunResult(exitCode, frames, colours, errors, report) { FrameMilliseconds = frameTimes };
     }
 
     private static SceneReport Report(EngineHost host, string scene)

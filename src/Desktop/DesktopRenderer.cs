@@ -374,7 +374,9 @@ public sealed class DesktopRenderer : EngineSystem
     private void DrawRenderers(RenderWorld world, EngineCamera camera, Vector3 eye, in Frustum frustum)
     {
         int mask = camera.cullingMask;
-        IReadOnlyList<MeshRenderer> renderers = world.renderers;
+        List<MeshRenderer> renderers = _inReach;
+        renderers.Clear();
+        world.CollectRenderers(camera, eye, frustum, renderers);
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
@@ -423,6 +425,9 @@ public sealed class DesktopRenderer : EngineSystem
             DrawnLastFrame++;
         }
     }
+
+    // The renderers in the cells a camera reaches, filled per camera and kept for the next.
+    private readonly List<MeshRenderer> _inReach = new();
 
     private static bool AllSlotsBatched(MeshRenderer renderer)
     {

@@ -22,7 +22,7 @@ public sealed class EffectsPainter
     public void Draw(EffectsWorld effects, Vector3 eye, Quaternion turn, int cullingMask)
     {
         DrawnLastFrame = 0;
-        if (effects.lines.Count == 0 && effects.trails.Count == 0 && effects.particleSystems.Count == 0)
+        if (effects.lines.Count == 0 && effects.trails.Count == 0 && effects.particleSystems.Count == 0 && effects.flares.Count == 0)
         {
             return;
         }
@@ -54,6 +54,13 @@ public sealed class EffectsPainter
             if (Visible(system, cullingMask))
             {
                 DrawParticles(system);
+            }
+        }
+        foreach (Engine.Rendering.LensFlare flare in effects.flares)
+        {
+            if (flare.brightness > 0f && Visible(flare, cullingMask))
+            {
+                DrawFlare(flare);
             }
         }
         Rlgl.End();
@@ -125,6 +132,30 @@ public sealed class EffectsPainter
             Quad(centre - right - up, centre + right - up, centre + right + up, centre - right + up, p.startColor, p.startColor);
         }
         DrawnLastFrame++;
+    }
+
+    /// <summary>A lamp's glow: a faint wide square and a bright small one, both facing the eye.</summary>
+    private void DrawFlare(Engine.Rendering.LensFlare flare)
+    {
+        Vector3 centre = flare.transform.position;
+        // Pulled a little toward the eye, so the lamp's own box does not hide the glow's middle.
+        Vector3 toEye = _eye - centre;
+        float distance = toEye.Length();
+        if (distance > 1e-4f)
+        {
+            centre += toEye / distance * MathF.Min(0.1f, distance * 0.5f);
+        }
+        float half = MathF.Min(flare.brightness, 1f) * Engine.Rendering.LensFlare.GlowSize * 0.5f;
+        EngineColor c = flare.color;
+        Square(centre, half, c with { a = 0.35f });
+        Square(centre, half * 0.4f, c with { a = 0.8f });
+        DrawnLastFrame++;
+    }
+
+    private void Square(Vector3 centre, float half, EngineColor colour)
+    {
+        Vector3 right = _cameraRight * half, up = _cameraUp * half;
+        Quad(centre - right - up, centre + right - up, centre + right + up, centre - right + up, colour, colour);
     }
 
     /// <summary>A flat band from <paramref name="a"/> to <paramref name="b"/>, turned about its length to face the eye.</summary>

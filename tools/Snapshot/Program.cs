@@ -60,6 +60,7 @@ public static class Program
             DesktopApp.RunResult result = DesktopApp.RunAndReport(options);
             // The errors themselves went to the terminal as they were logged.
             Console.WriteLine($"frames: {result.FramesRun}");
+            Console.WriteLine(FrameTimeLine(result.FrameMilliseconds));
             if (result.Report is null)
             {
                 Console.WriteLine($"errors logged: {result.Errors.Count}");
@@ -97,6 +98,21 @@ public static class Program
             {
             }
         }
+    }
+
+    /// <summary>Median, 95th percentile and the five slowest frames with their numbers (1 is the first).</summary>
+    internal static string FrameTimeLine(IReadOnlyList<double> milliseconds)
+    {
+        if (milliseconds.Count == 0)
+        {
+            return "frame times: none";
+        }
+        var sorted = milliseconds.Order().ToList();
+        double p95 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.95) - 1)];
+        var slowest = milliseconds.Select((ms, i) => (ms, frame: i + 1)).OrderByDescending(f => f.ms).Take(5)
+            .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.ms:F0} ms at {f.frame}"));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frame times: median {sorted[sorted.Count / 2]:F1} ms, p95 {p95:F1} ms; slowest {string.Join(", ", slowest)}");
     }
 
     internal static bool TryParse(string[] args, out int frames, out string? outPath, out string? scene, out string? problem)

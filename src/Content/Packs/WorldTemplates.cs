@@ -22,10 +22,10 @@ public static class WorldTemplates
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
     {
-        content.RegisterBuilder(StaticGeometryKind, BuildGeometry);
-        content.RegisterBuilder(PropSetKind, BuildProps);
-        content.RegisterBuilder(CityLayoutKind, entry => Holder(entry, ReadJson<CityLayout>(entry)));
-        content.RegisterBuilder(RoadNetworkKind, entry => Holder(entry, ReadJson<WorldNetwork>(entry)));
+        content.RegisterBuilder(StaticGeometryKind, entry => GeometryCodec.Decode(entry.Data, entry.Address), BuildGeometry);
+        content.RegisterBuilder(PropSetKind, ReadJson<List<PropPlacement>>, BuildProps);
+        content.RegisterBuilder(CityLayoutKind, ReadJson<CityLayout>, Holder);
+        content.RegisterBuilder(RoadNetworkKind, ReadJson<WorldNetwork>, Holder);
         content.RegisterBuilder(CrossingsKind, entry => Holder(entry, ReadJson<List<BorderCrossing>>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
@@ -33,9 +33,8 @@ public static class WorldTemplates
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
-    private static GameObject BuildGeometry(PackEntry entry)
+    private static GameObject BuildGeometry(PackEntry entry, StaticGeometry geometry)
     {
-        var geometry = GeometryCodec.Decode(entry.Data, entry.Address);
         geometry.Name = entry.Address;
         GameObject go = WorldScene.Place(geometry, null, WorldAssets.Current.Materials);
         WorldColliders.Add(go, geometry, entry.Address == WorldPacks.WaterAddress);
@@ -62,9 +61,8 @@ public static class WorldTemplates
         return model;
     }
 
-    private static GameObject BuildProps(PackEntry entry)
+    private static GameObject BuildProps(PackEntry entry, List<PropPlacement> props)
     {
-        var props = ReadJson<List<PropPlacement>>(entry);
         var assets = WorldAssets.Current;
         var root = new GameObject(entry.Address);
         foreach (var prop in props)

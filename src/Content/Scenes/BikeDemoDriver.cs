@@ -33,13 +33,19 @@ public sealed class BikeDemoDriver : Behaviour
         (12f, Controls.Brake),
     ];
 
+    /// <summary>The timetable this driver follows; the demo's by default.</summary>
+    public (float Until, Controls Held)[] timetable = Timetable;
+
+    /// <summary>The driver starts the bike itself; off when a rider's mount starts it.</summary>
+    public bool startsBike = true;
+
     private RidelixBikeControllerPro? _bike;
     private float _time;
 
     protected override void Start()
     {
         _bike = GetComponent<RidelixBikeControllerPro>();
-        if (_bike is not null)
+        if (_bike is not null && startsBike)
         {
             _bike.canMove = true;
             _bike.StartBike();
@@ -55,7 +61,7 @@ public sealed class BikeDemoDriver : Behaviour
         _time += Time.deltaTime;
         Controls held = Controls.None;
         bool running = false;
-        foreach (var (until, controls) in Timetable)
+        foreach (var (until, controls) in timetable)
         {
             if (_time < until)
             {

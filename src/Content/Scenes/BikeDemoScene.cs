@@ -49,7 +49,7 @@ public static class BikeDemoScene
     }
 
     /// <summary>The bike keys, and one on-screen control per input for the timetable to press.</summary>
-    private static void BindControls(RidelixBikeControllerPro bike)
+    internal static void BindControls(RidelixBikeControllerPro bike)
     {
         var controls = new GameObject("Bike controls");
         BikeInput input = bike.bikeInput;
@@ -67,7 +67,7 @@ public static class BikeDemoScene
         input.WheelieButton = controls.AddComponent<UiButton_RDX_Pro>();
     }
 
-    private static void Camera(Transform target)
+    internal static void Camera(Transform target)
     {
         var cameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
         Camera camera = cameraObject.AddComponent<Camera>();

@@ -54,6 +54,11 @@ public static class ContentScenes
         new(AirScenes.TakeOff, AirScenes.BuildTakeOff),
         new(AirScenes.Landing, AirScenes.BuildLanding),
         new(AirScenes.Crash, AirScenes.BuildCrash),
+        new(BikeScenes.Test, BikeScenes.BuildTest),
+        new(BikeScenes.Wheelie, BikeScenes.BuildWheelie),
+        new(BikeScenes.Skidmarks, BikeScenes.BuildSkidmarks),
+        new(BikeScenes.Rider, BikeScenes.BuildRider),
+        new(BikeScenes.Crash, BikeScenes.BuildCrash),
         new(DeathScreenScene.Name, DeathScreenScene.Build),
         .. OnFootScenes.All,
     ];

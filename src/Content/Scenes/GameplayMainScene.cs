@@ -38,6 +38,7 @@ public static partial class GameplayMainScene
         OnFoot(player, camera.GetComponent<Camera>()!, follow);
         ParkCars(player.transform);
         ParkAircraft();
+        ParkBikes(player.transform);
         root._Camera = camera;
         root.FollowVcam = follow;
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));

@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Physics;
@@ -15,7 +16,7 @@ public static class BikeTemplates
 {
     private static readonly Color Lamp = new(1f, 0.08f, 0.05f);
 
-    /// <summary>Builds a bike of <paramref name="blueprint"/> (a motorbike) in the current scene; its controller waits for <see cref="RidelixBikeControllerPro.canMove"/>.</summary>
+    /// <summary>Builds a rideable bike of <paramref name="blueprint"/> (a motorbike) in the current scene; its controller waits for <see cref="RidelixBikeControllerPro.canMove"/>.</summary>
     public static RidelixBikeControllerPro Build(VehicleBlueprint blueprint, Material material, string? name = null)
     {
         string bikeName = name ?? blueprint.Name;
@@ -24,6 +25,8 @@ public static class BikeTemplates
         float axle = blueprint.Length * 0.5f - r;
 
         var root = new GameObject(bikeName) { layer = layer };
+        // Built asleep, so the controller wakes with its references in place wherever the bike is made.
+        root.SetActive(false);
         var body = root.AddComponent<Rigidbody>();
         body.mass = 200f;
         body.freezeRotation = true;
@@ -93,6 +96,14 @@ public static class BikeTemplates
         flare.brightness = 0f;
 
         bike.brakeLight = light;
+        // The game's bike keys; the controls kit holds them for the pad's triggers and buttons too.
+        BikeInput input = bike.bikeInput;
+        input.Accelerate = KeyCode.W;
+        input.Reverse = KeyCode.S;
+        input.HandBrake = KeyCode.Space;
+        input.SteeringLeft = KeyCode.A;
+        input.SteeringRight = KeyCode.D;
+        input.Wheelie = KeyCode.LeftShift;
         bike.layerMask = Physics.DefaultRaycastLayers & ~(1 << layer);
         bike.bikeReferences = new BikeReferences
         {
@@ -120,6 +131,8 @@ public static class BikeTemplates
         bike.bikeAudio.engineSound.mute = true;
         root.AddComponent<BikeCollision>();
         root.AddComponent<BikeHitEffect1>().enabled = false;
+        BikeMount.Fit(bike, blueprint, layer);
+        root.SetActive(true);
         return bike;
     }
 

@@ -83,6 +83,7 @@ public static class PlayerVehicleKit
                 camera.SetActive(false);
             }
         });
+        BikeRiderKit.Equip(player, bridge);
         if (readout && VehicleHud.Instance is null)
         {
             canvas.gameObject.AddComponent<VehicleReadout>().Build();

@@ -6,7 +6,10 @@ namespace ThreeCities.Engine.Content;
 /// </summary>
 public sealed class ContentSystem : EngineSystem
 {
-    private readonly Dictionary<string, Func<PackEntry, GameObject>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TemplateBuilder> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TemplateLoad> _templateLoads = new(StringComparer.Ordinal);
+    private int _stageFrame = -1;
+    private long _stageBytes;
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ContentOperation<GameObject>> _loads = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PackDownload> _downloads = new(StringComparer.Ordinal);
@@ -44,6 +47,7 @@ public sealed class ContentSystem : EngineSystem
     protected override void Attach(EngineHost host)
     {
         Cache = new ContentCache(Path.Combine(host.DataPath, "content-cache"));
+        DecodeOnWorker = host.Options.IsWindowed;
         host.Loop.Add(FrameStage.EarlyUpdate, "content", Tick);
     }
 
@@ -161,7 +165,16 @@ public sealed class ContentSystem : EngineSystem
     }
 
     /// <summary>Registers the code that builds the template of every entry of a kind from its data.</summary>
-    public void RegisterBuilder(string kind, Func<PackEntry, GameObject> build) => _builders[kind] = build;
+    public void RegisterBuilder(string kind, Func<PackEntry, GameObject> build) =>
+        _builders[kind] = new TemplateBuilder(null, (entry, _) => build(entry));
+
+    /// <summary>
+    /// Registers a builder in two steps: <paramref name="decode"/> turns an entry's bytes into plain data (no game
+    /// objects), <paramref name="build"/> makes the template from that data. A large entry is read, decoded, built
+    /// and copied at separate frames, so a city arriving costs several moderate frames instead of one long one.
+    /// </summary>
+    public void RegisterBuilder<T>(string kind, Func<PackEntry, T> decode, Func<PackEntry, T, GameObject> build) =>
+        _builders[kind] = new TemplateBuilder(entry => decode(entry), (entry, data) => build(entry, (T)data!));
 
     /// <summary>Bytes still to download for a reference or a group label; 0 when everything is cached.</summary>
     public ContentOperation<long> GetDownloadSize(string keyOrLabel)
@@ -258,18 +271,11 @@ public sealed class ContentSystem : EngineSystem
                 _loads.Remove(key);
             }
         };
-        WhenKnown(key, op, () => WhenPacksReady(key, op, 1f, () =>
+        WhenKnown(key, op, () => WhenPacksReady(key, op, 1f, () => WhenTemplateReady(key, op, nextFrame: false, template =>
         {
-            op.Result = Template(key, out string error);
-            if (op.Result is null)
-            {
-                op.Fail(error);
-            }
-            else
-            {
-                op.Succeed();
-            }
-        }));
+            op.Result = template;
+            op.Succeed();
+        })));
         return op;
     }
 
@@ -286,19 +292,13 @@ public sealed class ContentSystem : EngineSystem
                 EngineObject.Destroy(released.Result);
             }
         };
-        WhenKnown(key, op, () => WhenPacksReady(key, op, 0.9f, () =>
+        WhenKnown(key, op, () => WhenPacksReady(key, op, 0.9f, () => WhenTemplateReady(key, op, nextFrame: true, template =>
         {
-            GameObject? template = Template(key, out string error);
-            if (template is null)
-            {
-                op.Fail(error);
-                return;
-            }
             GameObject instance = Measured("content.instantiate", () => ObjectCopier.Instantiate(template, parent, position, rotation, false, active));
             op.Result = instance;
             _instances[instance] = op;
             op.Succeed();
-        }));
+        })));
         return op;
     }
 
@@ -447,48 +447,184 @@ public sealed class ContentSystem : EngineSystem
         return download;
     }
 
-    private GameObject? Template(string address, out string error)
+    /// <summary>What builds the templates of one kind: an optional decoding step, then the build.</summary>
+    private sealed record TemplateBuilder(Func<PackEntry, object?>? Decode, Func<PackEntry, object?, GameObject> Build);
+
+    /// <summary>A template on its way: read, decoded and built one step per content tick while the tick has time.</summary>
+    private sealed class TemplateLoad(string address)
+    {
+        public readonly string address = address;
+        public int step;
+        public PackEntry? entry;
+        public object? decoded;
+        public Task<object?>? decoding;
+        public GameObject? template;
+        public string? error;
+        public int finishedFrame = -1;
+
+        public bool Finished => template is not null || error is not null;
+    }
+
+    /// <summary>
+    /// Entry bytes a content tick may read, decode or build before it leaves the rest of the loads' steps to the
+    /// next tick; a tick always takes one step.
+    /// </summary>
+    internal const long StageBytesPerTick = 256 * 1024;
+
+    /// <summary>
+    /// Runs <paramref name="ready"/> with the template of <paramref name="address"/>: at once when it is built,
+    /// otherwise once its load has finished (and, with <paramref name="nextFrame"/>, no sooner than the tick after
+    /// the one that built it, so building and copying a large template are two frames). A failed load fails
+    /// <paramref name="op"/>.
+    /// </summary>
+    private void WhenTemplateReady(string address, ContentOperation op, bool nextFrame, Action<GameObject> ready)
     {
         if (_templates.TryGetValue(address, out GameObject? cached) && cached.IsAlive())
         {
-            error = "";
-            return cached;
+            ready(cached);
+            return;
         }
+        if (!_templateLoads.TryGetValue(address, out TemplateLoad? load))
+        {
+            load = new TemplateLoad(address);
+            _templateLoads[address] = load;
+            TemplateLoad started = load;
+            Later(() => AdvanceTemplate(started));
+        }
+        TemplateLoad waited = load;
+        Later(op, address, () =>
+        {
+            if (!op.IsValid())
+            {
+                return true;
+            }
+            if (!waited.Finished || (nextFrame && waited.template is not null && Time.frameCount <= waited.finishedFrame))
+            {
+                return false;
+            }
+            if (waited.template is null)
+            {
+                op.Fail(waited.error!);
+                return true;
+            }
+            ready(waited.template);
+            return true;
+        });
+    }
+
+    /// <summary>One content tick's share of a template load; true once it has finished.</summary>
+    private bool AdvanceTemplate(TemplateLoad load)
+    {
+        int frame = Time.frameCount;
+        if (_stageFrame != frame)
+        {
+            _stageFrame = frame;
+            _stageBytes = 0;
+        }
+        while (!load.Finished && _stageBytes < StageBytesPerTick)
+        {
+            long handled = TemplateStep(load);
+            if (handled == Waiting)
+            {
+                break;
+            }
+            // An empty entry still counts, so the loop always ends.
+            _stageBytes += Math.Max(1, handled);
+        }
+        if (!load.Finished)
+        {
+            return false;
+        }
+        load.finishedFrame = frame;
+        _templateLoads.Remove(load.address);
+        if (load.template is not null)
+        {
+            _templates[load.address] = load.template;
+        }
+        return true;
+    }
+
+    /// <summary>What <see cref="TemplateStep"/> answers while a decode runs on a worker thread.</summary>
+    private const long Waiting = -1;
+
+    /// <summary>
+    /// Whether decoding steps run on a worker thread while frames go on: on a host fed real time (the window),
+    /// where waiting costs no frame; a host on a virtual clock decodes in its frames, so that a run is the same
+    /// every time. Decoders make plain data only, so they may run anywhere.
+    /// </summary>
+    internal bool DecodeOnWorker { get; set; }
+
+    /// <summary>Takes the load's next step; answers the entry bytes it handled, or <see cref="Waiting"/>.</summary>
+    private long TemplateStep(TemplateLoad load)
+    {
+        string address = load.address;
         ContentCatalog.EntryInfo entry = Catalog!.Find(address)!;
         ContentCatalog.PackInfo pack = Catalog.Pack(entry.pack)!;
-        if (!_builders.TryGetValue(entry.kind, out Func<PackEntry, GameObject>? build))
+        if (!_builders.TryGetValue(entry.kind, out TemplateBuilder? builder))
         {
-            error = $"No template builder is registered for content kind '{entry.kind}' ('{address}').";
-            return null;
+            load.error = $"No template builder is registered for content kind '{entry.kind}' ('{address}').";
+            return 0;
         }
+        long handled = load.entry?.Data.Length ?? 0;
         try
         {
-            byte[] data = Measured("content.read", () => ContentPack.Read(Cache.PathOf(pack), entry.entry, ContentPack.InflatedLimitFor(pack.bytes)));
-            using (Host.BeginTemplates())
+            switch (load.step)
             {
-                GameObject template = Measured("content.build", () => build(new PackEntry(address, entry.entry, entry.kind, data)));
-                _templates[address] = template;
-                error = "";
-                return template;
+                case 0:
+                    byte[] data = Measured("content.read", () => ContentPack.Read(Cache.PathOf(pack), entry.entry, ContentPack.InflatedLimitFor(pack.bytes)));
+                    load.entry = new PackEntry(address, entry.entry, entry.kind, data);
+                    handled = data.Length;
+                    load.step = builder.Decode is null ? 2 : 1;
+                    break;
+                case 1 when DecodeOnWorker:
+                    if (load.decoding is null)
+                    {
+                        PackEntry read = load.entry!;
+                        load.decoding = Task.Run(() => builder.Decode!(read), _stop.Token);
+                        return Waiting;
+                    }
+                    if (!load.decoding.IsCompleted)
+                    {
+                        return Waiting;
+                    }
+                    // A decoder's exception comes out here, into the handlers below.
+                    load.decoded = load.decoding.GetAwaiter().GetResult();
+                    load.decoding = null;
+                    load.step = 2;
+                    return 0;
+                case 1:
+                    load.decoded = Measured("content.decode", () => builder.Decode!(load.entry!));
+                    load.step = 2;
+                    break;
+                default:
+                    using (Host.BeginTemplates())
+                    {
+                        load.template = Measured("content.build", () => builder.Build(load.entry!, load.decoded));
+                    }
+                    load.entry = null;
+                    load.decoded = null;
+                    break;
             }
         }
         catch (ContentException e)
         {
             Cache.Remove(pack);
-            error = $"Content '{address}' could not be loaded: {e.Message} The pack was removed from the cache.";
-            return null;
+            load.error = $"Content '{address}' could not be loaded: {e.Message} The pack was removed from the cache.";
+        }
+        catch (OperationCanceledException)
+        {
+            load.error = $"Content '{address}' was not loaded: the game is shutting down.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"Content '{address}' could not be loaded: pack '{pack.name}' could not be read: {e.Message}";
-            return null;
+            load.error = $"Content '{address}' could not be loaded: pack '{pack.name}' could not be read: {e.Message}";
         }
         catch (Exception e)
         {
             // A builder that trips on its data must fail this load, not leave it waiting.
-            error = $"Content '{address}' could not be built from pack '{pack.name}': {e.GetType().Name}: {e.Message}";
-            return null;
+            load.error = $"Content '{address}' could not be built from pack '{pack.name}': {e.GetType().Name}: {e.Message}";
         }
+        return handled;
     }
 
     /// <summary>Runs a step that may take milliseconds (reading, building, copying), telling the host's profiler.</summary>

@@ -26,6 +26,9 @@ public sealed class Transform : Component
     /// <summary>Told of every change of the world pose (the physics world, for a static collider on this object).</summary>
     internal ITransformWatcher? poseWatcher;
 
+    /// <summary>The render world, while a renderer on this object is filed in its grid.</summary>
+    internal ITransformWatcher? renderWatcher;
+
     /// <summary>The parent transform, or null at the root; setting it keeps the world pose.</summary>
     public Transform? parent
     {
@@ -486,6 +489,7 @@ public sealed class Transform : Component
         poseVersion++;
         _dirty = true;
         poseWatcher?.PoseChanged(this);
+        renderWatcher?.PoseChanged(this);
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

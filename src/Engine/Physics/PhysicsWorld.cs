@@ -496,6 +496,10 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
         JBody own = World.CreateRigidBody();
         own.Tag = c;
         own.MotionType = MotionType.Static;
+        c.ownBody = own;
+        // Posed before its shapes join: each shape then enters the broad phase once, where it stays, instead of
+        // at the origin first and again at every change of the pose.
+        PushStatic(c);
         for (int i = 0; i < c.shapes.Count; i++)
         {
             if (ColliderShape.PlacementOf(c.shapes[i]) is { } placed)
@@ -505,9 +509,7 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
             own.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
             _shapeOwners[c.shapes[i].ShapeId] = c;
         }
-        c.ownBody = own;
         t.poseWatcher = this;
-        PushStatic(c);
         ApplyMaterial(c);
     }
 

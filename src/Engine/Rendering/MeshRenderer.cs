@@ -20,6 +20,15 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Slot in the render world's list, -1 when not registered.</summary>
     internal int renderSlot = -1;
 
+    // Where the render world's grid holds this renderer, and what it was filed with.
+    internal object? gridCell;
+    internal int gridIndex = -1;
+    internal int gridFlat = -1;
+    internal int gridLayer = -1;
+    internal Mesh? gridMesh;
+    internal int gridMeshVersion;
+    internal bool gridDirty;
+
     /// <summary>The level-of-detail group that decides when this renderer is drawn, or null.</summary>
     public LODGroup? lodGroup { get; internal set; }
 

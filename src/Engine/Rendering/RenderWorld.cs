@@ -4,9 +4,11 @@ namespace ThreeCities.Engine.Rendering;
 /// What one host has to draw: the enabled cameras, mesh renderers and lights, the fog and ambient light, and the
 /// size of the picture. Components register here as they are enabled; a windowed host's renderer reads it.
 /// </summary>
-public sealed class RenderWorld : EngineSystem
+public sealed class RenderWorld : EngineSystem, ITransformWatcher
 {
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly RendererGrid?[] _grids = new RendererGrid?[32];
+    private readonly List<MeshRenderer> _unfiled = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<StaticBatch> _staticBatches = new();
@@ -147,6 +149,10 @@ public sealed class RenderWorld : EngineSystem
         }
         renderer.renderSlot = _renderers.Count;
         _renderers.Add(renderer);
+        // Filed at the next look, once the code that enabled it has given it its mesh and pose.
+        renderer.gridDirty = true;
+        _unfiled.Add(renderer);
+        renderer.transform.renderWatcher = this;
     }
 
     internal void Remove(MeshRenderer renderer)
@@ -162,6 +168,95 @@ public sealed class RenderWorld : EngineSystem
         moved.renderSlot = slot;
         _renderers.RemoveAt(last);
         renderer.renderSlot = -1;
+        Unfile(renderer);
+        renderer.gridDirty = false;
+        if (!HasRegisteredRenderer(renderer.gameObject))
+        {
+            renderer.transform.renderWatcher = null;
+        }
+    }
+
+    private static bool HasRegisteredRenderer(GameObject go)
+    {
+        List<Component> components = go.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshRenderer { renderSlot: >= 0 })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    void ITransformWatcher.PoseChanged(Transform transform)
+    {
+        List<Component> components = transform.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshRenderer { renderSlot: >= 0, gridDirty: false } renderer)
+            {
+                renderer.gridDirty = true;
+                _unfiled.Add(renderer);
+            }
+        }
+    }
+
+    private void Unfile(MeshRenderer renderer)
+    {
+        if (renderer.gridFlat >= 0)
+        {
+            _grids[renderer.gridLayer]!.Unfile(renderer);
+        }
+    }
+
+    private void File(MeshRenderer renderer)
+    {
+        int layer = renderer.gameObject.layer & 31;
+        renderer.gridLayer = layer;
+        (_grids[layer] ??= new RendererGrid()).File(renderer);
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the enabled renderers that <paramref name="camera"/> may see from
+    /// <paramref name="eye"/>: those of the layers it draws, filed in ground cells that lie within the layer's cull
+    /// distance and meet <paramref name="frustum"/> (a superset: the caller still culls each one). Renderers that
+    /// moved, changed mesh or were enabled since the last look are filed first.
+    /// </summary>
+    public void CollectRenderers(Camera camera, Vector3 eye, in Frustum frustum, List<MeshRenderer> into)
+    {
+        for (int i = 0; i < _unfiled.Count; i++)
+        {
+            MeshRenderer renderer = _unfiled[i];
+            if (!renderer.gridDirty)
+            {
+                continue;
+            }
+            renderer.gridDirty = false;
+            Unfile(renderer);
+            if (renderer.renderSlot >= 0)
+            {
+                File(renderer);
+            }
+        }
+        _unfiled.Clear();
+        for (int layer = 0; layer < _grids.Length; layer++)
+        {
+            _grids[layer]?.Sweep(layer, _unfiled);
+        }
+        for (int i = 0; i < _unfiled.Count; i++)
+        {
+            File(_unfiled[i]);
+        }
+        _unfiled.Clear();
+        int mask = camera.cullingMask;
+        for (int layer = 0; layer < _grids.Length; layer++)
+        {
+            if ((mask & (1 << layer)) != 0 && _grids[layer] is { Count: > 0 } grid)
+            {
+                grid.Collect(eye, camera.GetCullDistance(layer), frustum, into);
+            }
+        }
     }
 
     internal void Add(Camera camera)

@@ -45,6 +45,20 @@ public static class StaticBatchingUtility
 
     private static int Merge(IReadOnlyList<MeshRenderer> renderers)
     {
+        IFrameProfiler? profiler = EngineHost.CurrentOrNull?.Profiler;
+        profiler?.Begin();
+        try
+        {
+            return MergeGroups(renderers);
+        }
+        finally
+        {
+            profiler?.End("batching");
+        }
+    }
+
+    private static int MergeGroups(IReadOnlyList<MeshRenderer> renderers)
+    {
         var groups = new Dictionary<Key, List<Piece>>();
         var order = new List<Key>();
         foreach (MeshRenderer renderer in renderers)

@@ -14,6 +14,7 @@ public class RuntimeBatcher : Behaviour
     public bool runtimeBatch;
 
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<GameObject?> _slice = new();
 
     protected override void Awake()
     {
@@ -31,25 +32,69 @@ public class RuntimeBatcher : Behaviour
         }
     }
 
+    /// <summary>
+    /// Vertices merged per frame by the batching routine: a whole city merged at once would hold one frame for tens
+    /// of milliseconds, so the routine hands the engine a slice of objects at a time.
+    /// </summary>
+    public const int VerticesPerFrame = 30_000;
+
     public IEnumerator PerformRuntimeBatchingCo(GameObject? currentEnv)
     {
-        Batch(currentEnv);
+        if (!Collect(currentEnv))
+        {
+            yield return null;
+            yield break;
+        }
+        // The whole list goes to the engine again, as one pass would, a slice a frame; what it merged before it skips.
+        int start = 0;
+        while (start < objectsForStaticBatch.Count)
+        {
+            int end = start;
+            int vertices = 0;
+            while (end < objectsForStaticBatch.Count && (end == start || vertices < VerticesPerFrame))
+            {
+                vertices += PendingVertices(objectsForStaticBatch[end]);
+                end++;
+            }
+            _slice.Clear();
+            for (int i = start; i < end; i++)
+            {
+                _slice.Add(objectsForStaticBatch[i]);
+            }
+            StaticBatchingUtility.Combine(_slice, rootObject);
+            start = end;
+            if (vertices > 0 && start < objectsForStaticBatch.Count)
+            {
+                yield return null;
+            }
+        }
+        _slice.Clear();
         yield return null;
     }
 
     public void PerformRuntimeBatching(GameObject? currentEnv)
     {
-        if (runtimeBatch)
+        if (runtimeBatch && Collect(currentEnv))
         {
-            Batch(currentEnv);
+            StaticBatchingUtility.Combine(objectsForStaticBatch, rootObject);
         }
     }
 
-    private void Batch(GameObject? root)
+    // Vertices the engine would still merge for this object: none once its renderer is in a batch.
+    private static int PendingVertices(GameObject? go)
+    {
+        if (!go.IsAlive() || go!.GetComponent<MeshRenderer>() is not { isPartOfStaticBatch: false, mesh: { } mesh })
+        {
+            return 0;
+        }
+        return mesh.vertexCount;
+    }
+
+    private bool Collect(GameObject? root)
     {
         if (!root.IsAlive())
         {
-            return;
+            return false;
         }
         _renderers.Clear();
         root!.GetComponentsInChildren(false, _renderers);
@@ -68,6 +113,6 @@ public class RuntimeBatcher : Behaviour
                 Log.Warning(renderer.gameObject.name + " is not readable");
             }
         }
-        StaticBatchingUtility.Combine(objectsForStaticBatch, rootObject);
+        return true;
     }
 }

@@ -122,6 +122,25 @@ public class EffectsTests
     }
 
     [Fact]
+    public void LensFlare_IsListedForDrawingOnlyWhileItsObjectAndItAreOn()
+    {
+        using var host = new HeadlessHost();
+        var lamp = new GameObject("Lamp");
+        var flare = lamp.AddComponent<ThreeCities.Engine.Rendering.LensFlare>();
+        var flares = host.Engine.GetSystem<EffectsWorld>().flares;
+        Assert.Single(flares);
+
+        flare.enabled = false;
+        Assert.Empty(flares);
+        flare.enabled = true;
+        lamp.SetActive(false);
+        Assert.Empty(flares);
+        lamp.SetActive(true);
+        EngineObject.DestroyImmediate(lamp);
+        Assert.Empty(flares);
+    }
+
+    [Fact]
     public void Trail_AddsPointsAsItMovesAndForgetsOldOnes()
     {
         using var host = new HeadlessHost();

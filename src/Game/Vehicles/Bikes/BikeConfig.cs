@@ -106,15 +106,21 @@ public partial class BikeConfig : Behaviour
 
     protected override void Awake()
     {
+        RecordRestPositions();
+        if (rb is not null)
+        {
+            rb.constraints = RigidbodyConstraints.FreezeRotation;
+        }
+    }
+
+    /// <summary>Takes the rest places of the reverse leg and foot poses and of the look-at point from where they stand now.</summary>
+    public void RecordRestPositions()
+    {
         rightlegReverseTargetInitialPos = LocalOf(RightLegTarget_reverse);
         leftlegReverseTargetInitialPos = LocalOf(LeftLegTarget_reverse);
         leftFootReverseTargetInitialPos = LocalOf(LeftFoot_reverse);
         rightFootReverseTargetInitialPos = LocalOf(RightFoot_reverse);
         targetLookAtInitialPos = LocalOf(lookAtTarget);
-        if (rb is not null)
-        {
-            rb.constraints = RigidbodyConstraints.FreezeRotation;
-        }
     }
 
     protected override void Start()

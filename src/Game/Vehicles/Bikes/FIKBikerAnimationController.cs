@@ -85,6 +85,9 @@ public class FIKBikerAnimationController : Behaviour, IBikerTestValues
 
     protected override void Awake() => _rdxRider = GetComponent<RDX_Rider>();
 
+    // The rider may be added to the character after this controller.
+    protected override void Start() => _rdxRider ??= GetComponent<RDX_Rider>();
+
     public void SetPlayerOnBike(bool value) => isInitialized = value;
 
     protected override void Update()

@@ -1,5 +1,4 @@
 using ThreeCities.Game.Activities;
-using ThreeCities.Game.Core;
 using ThreeCities.Game.Progression;
 
 namespace ThreeCities.Game.Vehicles.Bikes;
@@ -190,6 +189,9 @@ public partial class RDX_Rider
             animator.SetBool("isRagdolledFromBike", true);
         }
         AutoExit(null);
+        // Thrown riders skip the get-off clip that unparents a plain one; left on the seat, the body would get up
+        // as a child of the bike and ride off with it.
+        transform.SetParent(null, true);
         ExitEntryRagdoll();
         bikeConfig?.GetOff();
         if (cc is not null)

@@ -1,4 +1,3 @@
-using ThreeCities.Game.Core;
 using ThreeCities.Game.Progression;
 
 namespace ThreeCities.Game.Vehicles.Bikes;
@@ -133,6 +132,8 @@ public partial class RDX_Rider
             _rigidbody.isKinematic = false;
             _rigidbody.useGravity = false;
             _rigidbody.constraints = RigidbodyConstraints.FreezeAll;
+            // A body the physics moves would hold the rider where he sat down; carried by the seat, he rides along.
+            _rigidbody.isKinematic = true;
         }
         config.GetOn(gameObject);
     }

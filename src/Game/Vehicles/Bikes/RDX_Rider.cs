@@ -113,13 +113,14 @@ public partial class RDX_Rider : Behaviour, IAnimatorIKSolver
         PlayerRagdoll?.onDisableRagdoll.RemoveListener(GotUp);
     }
 
-    // A throw leaves the body as it was on the seat, weightless; once the ragdoll hands it back the player walks
-    // under gravity again, or he would float off the first kerb.
+    // A throw leaves the body as it was on the seat, carried and weightless; once the ragdoll hands it back the
+    // player walks under gravity again, or he would stand frozen or float off the first kerb.
     private void GotUp()
     {
-        if (RiderState == MotorcycleRidingState.None && _rigidbody is { useGravity: false } body)
+        if (RiderState == MotorcycleRidingState.None && _rigidbody is { } body && (!body.useGravity || body.isKinematic))
         {
             body.useGravity = true;
+            body.isKinematic = false;
         }
     }
 

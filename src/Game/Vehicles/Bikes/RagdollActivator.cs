@@ -30,13 +30,52 @@ public class RagdollActivator : Behaviour
     // seat user by the protocol's own exit, so only a crash raises the exit here.
     private bool _fromContact;
 
+    // The physics resolves a head-on knock while the bodies are still a hair apart, and the contact that is
+    // reported once they touch, some steps later, carries almost no impulse: the bike's biggest change of
+    // velocity in one step over the last half second stands in for it.
+    private const int KnockSteps = 25;
+    private Vector3 _lastVelocity;
+    private readonly float[] _knocks = new float[KnockSteps];
+    private int _knockIndex;
+
     protected override void Start() => bikeRigidbody = GetComponent<Rigidbody>();
+
+    protected override void FixedUpdate()
+    {
+        // Only a ridden bike has anyone to throw.
+        if (rdxRider is null || !bikeRigidbody.IsAlive())
+        {
+            return;
+        }
+        Vector3 v = bikeRigidbody!.velocity;
+        float change = (v - _lastVelocity).Length();
+        _knocks[_knockIndex] = float.IsFinite(change) ? change : 0f;
+        _knockIndex = (_knockIndex + 1) % KnockSteps;
+        _lastVelocity = v;
+    }
+
+    private float RecentKnock(Vector3 velocity)
+    {
+        // The step just run is not in the ring yet.
+        float most = (velocity - _lastVelocity).Length();
+        if (!float.IsFinite(most))
+        {
+            most = 0f;
+        }
+        foreach (float k in _knocks)
+        {
+            most = MathF.Max(most, k);
+        }
+        return most;
+    }
 
     /// <summary>Registers the rider to throw; both empty unregister him.</summary>
     public void SetPlayerRagDollAndRdxRider(Ragdoll? ragdoll, RDX_Rider? rider)
     {
         playerRagdoll = ragdoll;
         rdxRider = rider;
+        Array.Clear(_knocks);
+        _lastVelocity = bikeRigidbody.IsAlive() ? bikeRigidbody!.velocity : Vector3.Zero;
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -51,7 +90,7 @@ public class RagdollActivator : Behaviour
         {
             return;
         }
-        float m = impulse.Length() / body.mass;
+        float m = MathF.Max(impulse.Length() / body.mass, RecentKnock(body.velocity));
         Log.Info("Ragdoll collision magnitude is" + m);
         if (m > impactThreshold)
         {

@@ -41,7 +41,7 @@ public partial class RidelixBikeControllerPro
             {
                 GameObject smoke = Instantiate(refs.tireSmokePrefab!, refs.RearWheel!);
                 smoke.transform.localPosition = new Vector3(0f, bikeGeometry?.RearWheelRadius ?? 0f, 0f);
-                tireSmoke_ps = smoke.GetComponentInChildren<ParticleSystem>();
+                tireSmoke_ps = smoke.GetComponentInChildren<ParticleSystem>(true);
             }
             if (tireSmoke_ps is not null)
             {

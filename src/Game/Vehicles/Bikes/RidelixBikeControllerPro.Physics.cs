@@ -1,3 +1,4 @@
+using ThreeCities.Kits.TouchControls;
 namespace ThreeCities.Game.Vehicles.Bikes;
 
 public partial class RidelixBikeControllerPro
@@ -76,8 +77,18 @@ public partial class RidelixBikeControllerPro
             CurrentSteerInput = testingDebugValues.testingSteerInput;
             return;
         }
-        CurrentSteerInput = LeftHeld ? -1 : RightHeld ? 1 : 0;
+        // A parked bike is nobody's to steer: the keys belong to whoever walks past it.
+        CurrentSteerInput = !canMove ? 0 : LeftHeld ? -1 : RightHeld ? 1 : 0;
+        if (CurrentSteerInput == 0 && canMove)
+        {
+            // The left stick (a pad's, or the on-screen one) steers like the keys once pushed past its dead zone.
+            float stick = TouchInput.GetAxis("Horizontal");
+            CurrentSteerInput = stick < -StickDeadZone ? -1 : stick > StickDeadZone ? 1 : 0;
+        }
     }
+
+    /// <summary>How far the left stick must be pushed before it steers, 0 to 1.</summary>
+    private const float StickDeadZone = 0.3f;
 
     private void Compression()
     {

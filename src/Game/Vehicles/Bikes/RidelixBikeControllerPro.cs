@@ -109,6 +109,20 @@ public partial class RidelixBikeControllerPro : Behaviour, Activities.IMissionTi
     /// <summary>False once the bike was found unfit to ride at start; it then stays parked with the controller off.</summary>
     private bool _valid = true;
 
+    /// <summary>Physics steps a parked bike has stood still on its wheels; from <see cref="RestSteps"/> on it rests.</summary>
+    private int _stillSteps;
+
+    private const int RestSteps = 25;
+
+    /// <summary>Speed under which a parked bike counts as standing still, m/s.</summary>
+    private const float StillSpeed = 0.05f;
+
+    /// <summary>
+    /// A parked bike that has stood still on its wheels for half a second rests: nothing of it is worked out
+    /// until it is ridden again or something moves it.
+    /// </summary>
+    public bool isResting => !canMove && _stillSteps >= RestSteps;
+
     /// <summary>The gear last announced; writing it runs the gear change (shift sound, a drive cut of 0.3 s).</summary>
     public int CurrntGearProperty
     {
@@ -181,7 +195,7 @@ public partial class RidelixBikeControllerPro : Behaviour, Activities.IMissionTi
 
     protected override void Update()
     {
-        if (!_valid)
+        if (!_valid || isResting)
         {
             return;
         }
@@ -220,6 +234,20 @@ public partial class RidelixBikeControllerPro : Behaviour, Activities.IMissionTi
         }
         float fdt = Time.fixedDeltaTime;
         Rigidbody rb = bikeReferences.BikeRb!;
+        if (canMove || !bikeIsGrounded || rb.velocity.LengthSquared() > StillSpeed * StillSpeed)
+        {
+            _stillSteps = 0;
+        }
+        else if (_stillSteps < RestSteps)
+        {
+            _stillSteps++;
+        }
+        if (isResting)
+        {
+            // Held where it stands; a knock gives it a speed again and wakes it.
+            rb.velocity = Vector3.Zero;
+            return;
+        }
         Transform rotator = bikeReferences.Rotator!;
         Vector3 v = rb.velocity;
         localBikeVelocity = new Vector3(Vector3.Dot(v, rotator.right), Vector3.Dot(v, rotator.up), Vector3.Dot(v, rotator.forward));

@@ -1,0 +1,63 @@
+using ThreeCities.Content.Scenes;
+using ThreeCities.Content.Tests.Packs;
+using ThreeCities.Engine.Input;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles.Bikes;
+using ThreeCities.Game.World;
+
+namespace ThreeCities.Content.Tests.Startup;
+
+/// <summary>The shipped game booted to the street: the bike parked by the start point is mounted, ridden and left.</summary>
+[Collection(ShippedGameCollection.Name)]
+public class BikePlayTests(PackFolderFixture packs)
+{
+    [Fact]
+    public void Street_TheParkedBike_IsMountedWithF_RiddenWithW_AndLeftWithF()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Assert.True(game.Host.RunUntil(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet
+            && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded, 20), string.Join("\n", game.Errors()));
+        game.Host.RunFor(1);
+        GameObject player = GameManager.Ins!._Player!;
+        RidelixBikeControllerPro bike = GameObject.Find(GameplayMainScene.ParkedBikeName)!.GetComponent<RidelixBikeControllerPro>()!;
+        Assert.True(bike.gameObject.activeInHierarchy, "the parked bike never found the ground");
+        var rider = player.GetComponent<RDX_Rider>()!;
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        var bridge = player.GetComponent<PlayerVehicleBridge>()!;
+        // Beside the bike, so it is the vehicle on offer.
+        player.GetComponent<Kits.Character.CharacterMotor>()!.Teleport(bike.transform.TransformPoint(new Vector3(-1.5f, 0f, 0f)));
+        game.Host.RunFor(0.5);
+
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            Tap(game, KeyCode.F);
+            return bridge.isFollowing || seatUser.inVehicle;
+        }, 8), "the player never set off for the bike");
+        Assert.True(game.Host.RunUntil(() => rider.RiderState == RDX_Rider.MotorcycleRidingState.Riding && bridge.UnlockInput, 10),
+            $"the player did not mount; he is at {player.transform.position}, the bike at {bike.transform.position}");
+        Vector3 setOff = bike.transform.position;
+        game.Host.Device().Press(KeyCode.W);
+        game.Host.RunFor(2);
+        game.Host.Device().Release(KeyCode.W);
+        Assert.True(Vector3.Distance(setOff, bike.transform.position) > 5f, $"the bike moved {Vector3.Distance(setOff, bike.transform.position)} m");
+        Assert.True(game.Host.RunUntil(() => bike.GetCurrentSpeed().Length() < 9f, 10));
+
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            Tap(game, KeyCode.F);
+            return !seatUser.inVehicle;
+        }, 6), "the player is not off");
+        Assert.True(game.Host.RunUntil(() => rider.RiderState == RDX_Rider.MotorcycleRidingState.None && bridge.UnlockInput, 6));
+        Assert.False(bike.canMove);
+        Assert.Empty(game.Errors());
+    }
+
+    private static void Tap(ShippedGame game, KeyCode key)
+    {
+        game.Host.Device().Press(key);
+        game.Host.Step();
+        game.Host.Device().Release(key);
+        game.Host.Step();
+    }
+}
