@@ -8,7 +8,8 @@ namespace ThreeCities.Bench;
 /// <c>-- physics-lockstep [steps]</c> compares the physics facade with Jitter2 alone, stepped in turn in one process;
 /// <c>-- gameplay [--frames N] [--tier NAME]</c> boots the game to the street at each quality tier (see <see cref="GameplayBench"/>);
 /// <c>-- flight [--frames N]</c> measures the aircraft's share of a frame and the frame of a crash (see <see cref="FlightShareBench"/>);
-/// <c>-- bikes [--frames N]</c> measures the bikes' share, parked, ridden and skidding (see <see cref="BikeShareBench"/>).
+/// <c>-- bikes [--frames N]</c> measures the bikes' share, parked, ridden and skidding (see <see cref="BikeShareBench"/>);
+/// <c>-- travel [--frames N]</c> measures the travel features' share and the pack queue's per-frame work (see <see cref="TravelShareBench"/>).
 /// </summary>
 public static class Program
 {
@@ -27,6 +28,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "flight")
         {
             FlightShareBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "travel")
+        {
+            TravelShareBench.Run(args);
             return;
         }
         if (args.Length > 0 && args[0] == "bikes")

@@ -110,10 +110,25 @@ public sealed class TravelLayout : Behaviour
         }
     }
 
-    private static AudioClip Clip(AmbientZoneKind kind) => kind switch
+    // Made once for the run: every zone of a kind plays the same sound, and a restart must not make them again.
+    private static readonly Dictionary<AmbientZoneKind, AudioClip> Clips = new();
+    private static readonly object ClipsLock = new();
+
+    private static AudioClip Clip(AmbientZoneKind kind)
     {
-        AmbientZoneKind.Sea => AudioSynth.Noise("Sea", 4f, 0.35f, smoothing: 0.96f, seed: 5),
-        AmbientZoneKind.Park => AudioSynth.Noise("Park", 3f, 0.2f, smoothing: 0.6f, seed: 9),
-        _ => AudioSynth.Noise("Avenue", 3f, 0.3f, smoothing: 0.85f, seed: 13),
-    };
+        lock (ClipsLock)
+        {
+            if (!Clips.TryGetValue(kind, out AudioClip? clip))
+            {
+                clip = kind switch
+                {
+                    AmbientZoneKind.Sea => AudioSynth.Noise("Sea", 4f, 0.35f, smoothing: 0.96f, seed: 5),
+                    AmbientZoneKind.Park => AudioSynth.Noise("Park", 3f, 0.2f, smoothing: 0.6f, seed: 9),
+                    _ => AudioSynth.Noise("Avenue", 3f, 0.3f, smoothing: 0.85f, seed: 13),
+                };
+                Clips[kind] = clip;
+            }
+            return clip;
+        }
+    }
 }
