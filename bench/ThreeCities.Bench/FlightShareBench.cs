@@ -4,6 +4,7 @@ using ThreeCities.Content.Vehicles;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Game.Vehicles.Air;
+using ThreeCities.Game.Vehicles.Damage;
 
 namespace ThreeCities.Bench;
 
@@ -53,27 +54,26 @@ public static class FlightShareBench
         }
 
         // The first crash of a run pays for compiling its code; the second is what a player's frame costs.
-        GameObject wreck = AircraftWrecks.Plane(VehicleCatalogue.All.First(b => b.Name == "LightPlane"), new Material("Paint", Color.white));
         AeroplaneController first = AircraftFitting.Plane(VehicleCatalogue.All.First(b => b.Name == "LightPlane"), new Material("Paint", Color.white));
         first.transform.position = new Vector3(400f, 120f, 0f);
         first.GetComponent<AeroplaneUserControl4Axis>()!.enabled = true;
         host.Step();
         first.m_Rigidbody!.velocity = new Vector3(0f, 0f, 50f);
         host.RunFor(1.5);
-        CrashFrame(host, first, wreck);
-        double worst = CrashFrame(host, plane, wreck);
+        CrashFrame(host, first);
+        double worst = CrashFrame(host, plane);
+        int pieces = plane.GetComponent<VehicleDeadBodySpawner>()!.DeadBody!.transform.childCount;
         Console.WriteLine(plane.isDestroid
-            ? $"crash: worst of its frame and the four after it {worst:F3} ms (the wreck's {wreck.transform.childCount} pieces flying)"
+            ? $"crash: worst of its frame and the four after it {worst:F3} ms (the wreck's {pieces} pieces flying)"
             : "crash: the plane never hit the wall");
     }
 
     /// <summary>Flies <paramref name="plane"/> into a wall across its path and times its frame and the four after it.</summary>
-    private static double CrashFrame(HeadlessHost host, AeroplaneController plane, GameObject wreck)
+    private static double CrashFrame(HeadlessHost host, AeroplaneController plane)
     {
         var wall = new GameObject("Wall");
         wall.transform.SetPositionAndRotation(plane.transform.position + plane.transform.forward * 60f, plane.transform.rotation);
         wall.AddComponent<BoxCollider>().size = new Vector3(200f, 300f, 4f);
-        plane.onDestroy.AddListener(() => AircraftWrecks.Crash(plane.gameObject, wreck));
         double worst = 0;
         int after = 0;
         for (int i = 0; i < 600 && after < 5; i++)

@@ -23,10 +23,15 @@ public sealed class FrameShares : IFrameProfiler
         ("animation", ["animation", "ThreeCities.Engine.Animation", "ThreeCities.Engine.Timeline", "ThreeCities.Kits.IK"]),
         ("AI", ["ThreeCities.Kits.AI", "ThreeCities.Game.Population", "ThreeCities.Engine.Navigation"]),
         ("traffic", ["ThreeCities.Kits.Traffic"]),
-        ("HUD", ["ui", "ThreeCities.Engine.UI", "ThreeCities.Kits.Minimap", "ThreeCities.Kits.TouchControls"]),
+        ("HUD", ["ui", "ThreeCities.Engine.UI", "ThreeCities.Kits.Minimap", "ThreeCities.Kits.TouchControls",
+            "ThreeCities.Game.Core.UiManager", "ThreeCities.Game.Core.HudMenuKeys", "ThreeCities.Game.Core.HudMenuPanel",
+            "ThreeCities.Game.Core.WastedCharacterLink", "ThreeCities.Game.Core.QualitySettingToggleHandler",
+            "ThreeCities.Game.Core.QualitySettingApplyToMinimap", "ThreeCities.Game.Core.GameplayItemNotification",
+            "ThreeCities.Game.Core.FillAmountDecreaser", "ThreeCities.Game.Core.CurrencyVisual", "ThreeCities.Content.Scenes.CityMapPicture"]),
         ("player and cameras", ["cameras", "ThreeCities.Kits.Character", "ThreeCities.Kits.Combat", "ThreeCities.Kits.Cameras", "ThreeCities.Game.Player"]),
         ("bikes", ["ThreeCities.Game.Vehicles.Bikes"]),
         ("aircraft", ["ThreeCities.Game.Vehicles.Air"]),
+        ("damage and effects", ["ThreeCities.Game.Vehicles.Damage", "ThreeCities.Game.Vehicles.Effects"]),
         ("vehicles", ["ThreeCities.Kits.Vehicles", "ThreeCities.Game.Vehicles"]),
         ("world and core", ["ThreeCities.Game.Core", "ThreeCities.Game.World"]),
         ("services", ["sdk", "ThreeCities.Game.Services", "ThreeCities.Game.Ads", "ThreeCities.Sdk", "Tazvik"]),
@@ -65,7 +70,8 @@ public sealed class FrameShares : IFrameProfiler
         Type type = owner.GetType();
         if (!_namespaceOf.TryGetValue(type, out string? ns))
         {
-            ns = type.Namespace ?? "(no namespace)";
+            // A type the table names by its full name (the HUD's classes among the game's core) is charged on its own.
+            ns = IsNamed(type.FullName) ? type.FullName! : type.Namespace ?? "(no namespace)";
             _namespaceOf[type] = ns;
         }
         Charge(ns);
@@ -87,6 +93,18 @@ public sealed class FrameShares : IFrameProfiler
         }
         CollectionsMarshal.GetValueRefOrAddDefault(_ticksByKey, key, out _) += total - _childTicks[_depth];
         CollectionsMarshal.GetValueRefOrAddDefault(_bytesByKey, key, out _) += totalBytes - _childBytes[_depth];
+    }
+
+    private static bool IsNamed(string? fullName)
+    {
+        foreach ((_, string[] prefixes) in Table)
+        {
+            if (Array.IndexOf(prefixes, fullName) >= 0)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The share a hook name or a namespace belongs to.</summary>

@@ -7,9 +7,11 @@ namespace ThreeCities.Bench;
 /// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- --filter '*'</c> (add <c>--job short</c> for a quick look).
 /// <c>-- physics-lockstep [steps]</c> compares the physics facade with Jitter2 alone, stepped in turn in one process;
 /// <c>-- gameplay [--frames N] [--tier NAME]</c> boots the game to the street at each quality tier (see <see cref="GameplayBench"/>);
+/// <c>-- damage</c> measures the vehicle damage's costs (see <see cref="DamageShareBench"/>);
 /// <c>-- flight [--frames N]</c> measures the aircraft's share of a frame and the frame of a crash (see <see cref="FlightShareBench"/>);
 /// <c>-- bikes [--frames N]</c> measures the bikes' share, parked, ridden and skidding (see <see cref="BikeShareBench"/>);
-/// <c>-- travel [--frames N]</c> measures the travel features' share and the pack queue's per-frame work (see <see cref="TravelShareBench"/>).
+/// <c>-- travel [--frames N]</c> measures the travel features' share and the pack queue's per-frame work (see <see cref="TravelShareBench"/>);
+/// <c>-- restart [--count N]</c> restarts the gameplay world from its pause screen (see <see cref="RestartBench"/>).
 /// </summary>
 public static class Program
 {
@@ -25,6 +27,11 @@ public static class Program
             GameplayBench.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "damage")
+        {
+            DamageShareBench.Run(args);
+            return;
+        }
         if (args.Length > 0 && args[0] == "flight")
         {
             FlightShareBench.Run(args);
@@ -38,6 +45,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "bikes")
         {
             BikeShareBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "restart")
+        {
+            RestartBench.Run(args);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -78,7 +78,6 @@ public static class AirScenes
         plane.GetComponent<AirplaneDamageReceiver>()!.ActivateDamage();
         var pilot = plane.GetComponent<PlanePilot>()!;
         pilot.throttle = 1f;
-        plane.onDestroy.AddListener(() => AircraftWrecks.Crash(plane.gameObject, AircraftWrecks.Plane(VehicleCatalogue.All.First(b => b.Name == "LightPlane"), Paint())));
         Camera camera = Chase(plane.transform, back: 0f, side: 0f, up: 0f, far: 2000f, follow: false);
         camera.transform.position = new Vector3(24f, 6f, 196f);
     }

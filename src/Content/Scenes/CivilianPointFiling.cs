@@ -15,12 +15,15 @@ public static class CivilianPointFiling
     {
         var holder = new GameObject($"CivilianPoints_{city.City}", parent).transform;
         var byId = new Dictionary<int, CivilianNode>(city.CivilianPoints.Count);
+        // Thousands of points: each is placed in the holder's space, worked out once, rather than from the world
+        // pose through its parents one point at a time.
+        Matrix4x4 toHolder = holder.worldToLocalMatrix;
+        Quaternion holderTurn = Quaternion.Inverse(holder.rotation);
         for (int i = 0; i < city.CivilianPoints.Count; i++)
         {
             CivilianPoint point = city.CivilianPoints[i];
-            var go = new GameObject($"Point_{point.Id}", holder);
-            go.transform.position = point.Pose.Position;
-            go.transform.rotation = Quaternion.Euler(0f, point.Pose.Yaw, 0f);
+            var go = new GameObject("Point_" + point.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), holder);
+            go.transform.SetLocalPositionAndRotation(Vector3.Transform(point.Pose.Position, toHolder), holderTurn * Quaternion.Euler(0f, point.Pose.Yaw, 0f));
             CivilianNode node = go.AddComponent<CivilianNode>();
             node.PointType = point.PointType;
             byId[point.Id] = node;

@@ -50,6 +50,7 @@ public static class ContentScenes
         new(DamageScenes.Crash, DamageScenes.BuildCrash),
         new(DamageScenes.Wreck, DamageScenes.BuildWreck),
         new(DamageScenes.Props, DamageScenes.BuildProps),
+        new(BoostScene.Name, BoostScene.Build),
         new(AirScenes.Helicopter, AirScenes.BuildHelicopter),
         new(AirScenes.TakeOff, AirScenes.BuildTakeOff),
         new(AirScenes.Landing, AirScenes.BuildLanding),

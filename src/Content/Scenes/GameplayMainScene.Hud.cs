@@ -5,7 +5,9 @@ using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Tweening;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Player;
 using ThreeCities.Kits.Character;
+using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Minimap;
 using ThreeCities.Kits.TouchControls;
 
@@ -41,6 +43,16 @@ public static partial class GameplayMainScene
         hub.driftLimit = 100f;
         hub.AllControls = controls.gameObject;
         hub.OnFootControls = controls.GetPanel(ControlsKind.OnFoot)?.gameObject;
+        if (player.GetComponent<VehicleSeatUser>() is { } seatUser)
+        {
+            // The seat user shows the panel of what the player rides and hides the on-foot one meanwhile.
+            seatUser.onFootControls ??= hub.OnFootControls;
+            seatUser.inCarControls ??= controls.GetPanel(ControlsKind.Car)?.gameObject;
+            seatUser.inBikeControls ??= controls.GetPanel(ControlsKind.Bike)?.gameObject;
+            seatUser.inHelicopterControls ??= controls.GetPanel(ControlsKind.Helicopter)?.gameObject;
+            seatUser.inAirplaneControls ??= controls.GetPanel(ControlsKind.Aeroplane)?.gameObject;
+            seatUser.inAnimalControls ??= controls.GetPanel(ControlsKind.Animal)?.gameObject;
+        }
 
         HudHealth(hub, canvas, player);
         HudMap(hub, canvas, player);
@@ -52,6 +64,14 @@ public static partial class GameplayMainScene
         WastedCharacterLink death = HudDeathScreen(player, camera);
         death.uiCanvas = hudGroup;
         death.controlCanvas = controls.GetComponent<CanvasGroup>() ?? controls.gameObject.AddComponent<CanvasGroup>();
+
+        // The tier reaches the main camera: its draw distances, fog, far plane and frame rate.
+        camera.AddComponent<Engine.Rendering.LayerCulling>();
+        QualitySettingApplyToCam cameraQuality = camera.AddComponent<QualitySettingApplyToCam>();
+        foreach (VirtualCamera vcam in EngineObject.FindObjectsOfType<VirtualCamera>(true))
+        {
+            cameraQuality.AllVcams.Add(vcam);
+        }
 
         HudMenuKeys keys = canvas.gameObject.AddComponent<HudMenuKeys>();
         keys.hub = hub;
@@ -472,7 +492,10 @@ public static partial class GameplayMainScene
         RectTransform rt = HudRect(parent, name, anchor, anchor, position, size);
         rt.pivot = pivot;
         Image image = rt.gameObject.AddComponent<Image>();
-        image.sprite = Sprite.Panel(name, Color.white, 0.18f, new Color(1f, 1f, 1f, 0.12f), 0.012f);
+        // Corners of about 30 px whatever the box's size: big panels are not drawn as pills.
+        float shortSide = MathF.Min(size.X, size.Y);
+        float corner = shortSide > 0f ? MathF.Min(0.18f, 30f / shortSide) : 0.18f;
+        image.sprite = Sprite.Panel(name, Color.white, corner, new Color(1f, 1f, 1f, 0.12f), 0.012f);
         image.color = colour;
         return rt;
     }

@@ -2,7 +2,10 @@ using ThreeCities.Content.Characters;
 using ThreeCities.Content.Packs;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Player;
 using ThreeCities.Kits.Cameras;
+using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Content.Scenes;
 
@@ -23,7 +26,34 @@ public static partial class GameplayMainScene
     {
         private ContentOperation<GameObject>? _load;
 
-        protected override void Start() => _load = ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.LayoutAddress(Cities.Main)));
+        protected override void Start()
+        {
+            _load = ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.LayoutAddress(Cities.Main)));
+            // The panels the player clicks let go of the pointer the on-foot look holds.
+            if (UiManager.Instance?.PauseScreenPanel is { } pause && pause.GetComponent<FreesPointerWhileShown>() is null)
+            {
+                pause.AddComponent<FreesPointerWhileShown>();
+            }
+            // A drag on the on-screen look pad turns the view by hand: the lock-on lets go and the add-ons know it.
+            if (GameObject.Find(Controls.TouchControlsLayout.RootName)?.GetComponent<TouchControlsRoot>() is { } controls
+                && GameManager.Ins?._Player is { } player)
+            {
+                foreach (TouchPanel panel in controls.panels)
+                {
+                    if (panel.kind == ControlsKind.OnFoot && panel.GetComponentInChildren<TouchTrackPad>() is { } look)
+                    {
+                        if (player.GetComponent<CustomLockon>() is { } lockOn)
+                        {
+                            lockOn.touchpadControl = look;
+                        }
+                        if (player.GetComponent<AddonsExternalWorking>() is { } addons)
+                        {
+                            addons.touchpadControl = look;
+                        }
+                    }
+                }
+            }
+        }
 
         protected override void Update()
         {

@@ -46,8 +46,12 @@ public static class OnFootScenes
         new(RideSeat, scene => Build(OnFootShowcase.Mode.RideSeat)),
     ];
 
-    /// <summary>The yard, the player equipped as in the gameplay, and the showcase driver; returns the player.</summary>
-    public static GameObject Build(OnFootShowcase.Mode mode)
+    /// <summary>
+    /// The yard, the player equipped as in the gameplay, and the showcase driver; returns the player. Without
+    /// <paramref name="onFoot"/> the player has the character kit and the vehicle protocol only (the benchmark's
+    /// baseline).
+    /// </summary>
+    public static GameObject Build(OnFootShowcase.Mode mode, bool onFoot = true)
     {
         Func<Vector3, Material> paint = PlaygroundScene.Palette();
         Yard(paint);
@@ -58,7 +62,14 @@ public static class OnFootScenes
         Camera camera = cameraObject.GetComponent<Camera>()!;
         camera.backgroundColor = EngineDemoScene.Sky;
         PlayerVehicleKit.Equip(player, camera, readout: false);
+        if (!onFoot)
+        {
+            return player;
+        }
         OnFootRig rig = OnFootKit.Equip(player, follow, camera);
+        // The weapon grants (and their return on a relaunch) go through the cheat codes, as in the gameplay.
+        var cheats = new GameObject("CheatCodeManager").AddComponent<Game.Activities.CheatCodeManager>();
+        cheats.itemManager = player.GetComponent<Kits.Combat.ItemManager>();
         var driver = player.AddComponent<OnFootShowcase>();
         driver.mode = mode;
         driver.rig = rig;

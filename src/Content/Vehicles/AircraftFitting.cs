@@ -4,6 +4,7 @@ using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Air;
+using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Content.Vehicles;
@@ -58,7 +59,7 @@ public static class AircraftFitting
         var receiver = root.AddComponent<HelicopterDemageReceiver>();
         receiver.controller = heli;
         receiver.ignoreLayer = NotGround;
-        receiver.DeadBodySpawner = root.AddComponent<Health>();
+        receiver.DeadBodySpawner = WreckSpawner(root, AircraftWrecks.Helicopter(blueprint, material));
         receiver.collisionEffect = HitDust(root);
 
         // The pilot sits front left; the engine starts once he is in and spins down as he gets out.
@@ -131,7 +132,7 @@ public static class AircraftFitting
         var receiver = root.AddComponent<AirplaneDamageReceiver>();
         receiver.controller = plane;
         receiver.ignoreLayer = NotGround;
-        receiver.DeadBodySpawner = root.AddComponent<Health>();
+        receiver.DeadBodySpawner = WreckSpawner(root, AircraftWrecks.Plane(blueprint, material));
 
         // The pilot gets in behind the wing, so the walk there passes under nothing; only the flown plane reads
         // the controls.
@@ -178,6 +179,16 @@ public static class AircraftFitting
         trail.material = TrailPaint;
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>The aircraft's health and the spawner that turns it into <paramref name="wreck"/> when that runs out.</summary>
+    private static VehicleDeadBodySpawner WreckSpawner(GameObject root, GameObject wreck)
+    {
+        var spawner = root.AddComponent<VehicleDeadBodySpawner>();
+        spawner.Controller = root.AddComponent<Health>();
+        spawner.BodyToDisable = root;
+        spawner.DeadBody = wreck;
+        return spawner;
     }
 
     /// <summary>A burst of dust and sparks where the helicopter is hit; it puts itself away once it has settled, so the next hit shows again.</summary>

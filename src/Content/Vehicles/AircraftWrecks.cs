@@ -1,11 +1,13 @@
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Vehicles.Air;
+using ThreeCities.Game.Vehicles.Damage;
 
 namespace ThreeCities.Content.Vehicles;
 
 /// <summary>
-/// The wrecks of crashed aircraft: inactive templates of burnt pieces, each its own body, laid out where the
-/// pieces sat on the aircraft. The plane's root carries <see cref="CrashPlane"/>, which throws its pieces apart.
+/// The wrecks of crashed aircraft: templates of burnt pieces, each its own body, standing still where the pieces
+/// sat on the aircraft until the wreck is blown apart (<see cref="VehicleDeadBody"/>). The plane's root also carries
+/// <see cref="CrashPlane"/>, which throws its pieces away from each other.
 /// </summary>
 public static class AircraftWrecks
 {
@@ -82,6 +84,7 @@ public static class AircraftWrecks
             renderer.mesh = PrimitiveMeshes.Box;
             renderer.sharedMaterial = burnt;
         }
+        template.AddComponent<VehicleDeadBody>().ConfigureEverything();
         return template;
     }
 
@@ -93,14 +96,5 @@ public static class AircraftWrecks
             children[i] = template.transform.GetChild(i).gameObject;
         }
         return children;
-    }
-
-    /// <summary>Puts a wreck of <paramref name="template"/> where <paramref name="aircraft"/> is and takes the aircraft out of the world.</summary>
-    public static GameObject Crash(GameObject aircraft, GameObject template)
-    {
-        GameObject wreck = GameObject.Instantiate(template, aircraft.transform.position, aircraft.transform.rotation);
-        wreck.SetActive(true);
-        aircraft.SetActive(false);
-        return wreck;
     }
 }

@@ -21,6 +21,17 @@ public static class CarRadio
         ("Night Drive", 128f, [-12, 0, -12, 3, -12, 7, -12, 3, -10, 2, -10, 5, -10, 9, -10, 5]),
     ];
 
+    /// <summary>The stations' music, synthesised once and shared by every radio built (a few megabytes of samples).</summary>
+    private static readonly Lazy<AudioClip[]> Clips = new(() =>
+    {
+        var clips = new AudioClip[Stations.Length];
+        for (int i = 0; i < Stations.Length; i++)
+        {
+            clips[i] = AudioSynth.MusicLoop(Stations[i].Name, Stations[i].Bpm, Stations[i].Notes, 0.3f);
+        }
+        return clips;
+    });
+
     /// <summary>Builds the radio for <paramref name="seatUser"/>'s player; it is off until he gets into a car.</summary>
     public static RadioSystemManager Build(VehicleSeatUser seatUser)
     {
@@ -32,11 +43,7 @@ public static class CarRadio
         source.volume = 0f;
         var radio = go.AddComponent<RadioSystemManager>();
         radio.audioSource = source;
-        radio.radioStations = new AudioClip[Stations.Length];
-        for (int i = 0; i < Stations.Length; i++)
-        {
-            radio.radioStations[i] = AudioSynth.MusicLoop(Stations[i].Name, Stations[i].Bpm, Stations[i].Notes, 0.3f);
-        }
+        radio.radioStations = Clips.Value;
 
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = 12;

@@ -18,25 +18,25 @@ public static class BreakableProps
         Prop("Lamp post", at, yaw,
         [
             ("Pole lower", new Vector3(0f, 1.5f, 0f), new Vector3(0.16f, 3f, 0.16f), new Color(0.3f, 0.32f, 0.35f)),
-            ("Pole upper", new Vector3(0f, 4f, 0f), new Vector3(0.12f, 2f, 0.12f), new Color(0.3f, 0.32f, 0.35f)),
-            ("Arm", new Vector3(0f, 4.95f, 0.45f), new Vector3(0.1f, 0.1f, 0.9f), new Color(0.3f, 0.32f, 0.35f)),
-            ("Lamp", new Vector3(0f, 4.8f, 0.85f), new Vector3(0.35f, 0.2f, 0.5f), new Color(0.98f, 0.93f, 0.7f)),
+            ("Pole upper", new Vector3(0f, 3.95f, 0f), new Vector3(0.12f, 1.9f, 0.12f), new Color(0.3f, 0.32f, 0.35f)),
+            ("Arm", new Vector3(0f, 4.85f, 0.5f), new Vector3(0.1f, 0.1f, 0.88f), new Color(0.3f, 0.32f, 0.35f)),
+            ("Lamp", new Vector3(0f, 4.64f, 0.85f), new Vector3(0.35f, 0.3f, 0.5f), new Color(0.98f, 0.93f, 0.7f)),
         ]);
 
     public static PropsDamageReciever Bench(Vector3 at, float yaw = 0f) =>
         Prop("Bench", at, yaw,
         [
             ("Seat", new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.45f), new Color(0.55f, 0.36f, 0.2f)),
-            ("Back", new Vector3(0f, 0.8f, -0.2f), new Vector3(1.8f, 0.4f, 0.06f), new Color(0.55f, 0.36f, 0.2f)),
-            ("Leg left", new Vector3(-0.75f, 0.2f, 0f), new Vector3(0.08f, 0.4f, 0.4f), new Color(0.2f, 0.2f, 0.22f)),
-            ("Leg right", new Vector3(0.75f, 0.2f, 0f), new Vector3(0.08f, 0.4f, 0.4f), new Color(0.2f, 0.2f, 0.22f)),
+            ("Back", new Vector3(0f, 0.7f, -0.24f), new Vector3(1.8f, 0.4f, 0.06f), new Color(0.55f, 0.36f, 0.2f)),
+            ("Leg left", new Vector3(-0.75f, 0.2f, 0f), new Vector3(0.08f, 0.39f, 0.4f), new Color(0.2f, 0.2f, 0.22f)),
+            ("Leg right", new Vector3(0.75f, 0.2f, 0f), new Vector3(0.08f, 0.39f, 0.4f), new Color(0.2f, 0.2f, 0.22f)),
         ]);
 
     public static PropsDamageReciever Bin(Vector3 at, float yaw = 0f) =>
         Prop("Bin", at, yaw,
         [
             ("Body", new Vector3(0f, 0.45f, 0f), new Vector3(0.55f, 0.9f, 0.55f), new Color(0.18f, 0.42f, 0.25f)),
-            ("Lid", new Vector3(0f, 0.95f, 0f), new Vector3(0.6f, 0.1f, 0.6f), new Color(0.15f, 0.3f, 0.2f)),
+            ("Lid", new Vector3(0f, 0.96f, 0f), new Vector3(0.6f, 0.1f, 0.6f), new Color(0.15f, 0.3f, 0.2f)),
         ]);
 
     private static PropsDamageReciever Prop(string name, Vector3 at, float yaw, (string Name, Vector3 At, Vector3 Size, Color Color)[] pieces)

@@ -71,7 +71,7 @@ public static class OnFootTriggers
 
     /// <summary>
     /// A small turning ride: a disc on a post with one seat at its rim, the entry beside it where M boards, and
-    /// the ride system that stops it for the player to get off. Returns the ride.
+    /// the ride system that stops it for the player to get off (one for all rides). Returns the ride.
     /// </summary>
     public static RideSeatManager Carousel(Vector3 centre, float radius, Material deck, Material seat, Material post)
     {
@@ -116,6 +116,7 @@ public static class OnFootTriggers
         var entryBox = entry.AddComponent<BoxCollider>();
         entryBox.size = new Vector3(3f, 2f, 2.4f);
         entryBox.isTrigger = true;
+        entry.AddComponent<RideEntry>().ride = ride;
 
         var cameraObject = new GameObject("Ride camera", root.transform);
         cameraObject.SetActive(false);
@@ -124,9 +125,12 @@ public static class OnFootTriggers
         rideCamera.Body = new ThirdPersonFollowBody { CameraDistance = 5f, ShoulderOffset = new Vector3(0f, 0.8f, 0f), VerticalArmLength = 0.6f };
         ride.rideCamera = rideCamera;
 
-        // Under the ride, so that it goes with the world the ride stands in (a restart must not leave one behind).
-        var handler = new GameObject("RideHandler", root.transform).AddComponent<RideHandler>();
-        handler.currentRideSeatManager = ride;
+        // The handler goes with its ride, so that it leaves with the world the ride stands in; the ride's entry
+        // makes the ride current while the player stands in it.
+        if (!RideHandler.instance.IsAlive())
+        {
+            new GameObject("RideHandler", root.transform).AddComponent<RideHandler>();
+        }
         return ride;
     }
 }

@@ -151,7 +151,7 @@ public sealed class RenderWorld : EngineSystem, ITransformWatcher
         _renderers.Add(renderer);
         // Filed at the next look, once the code that enabled it has given it its mesh and pose.
         renderer.gridDirty = true;
-        _unfiled.Add(renderer);
+        AddUnfiled(renderer);
         renderer.transform.renderWatcher = this;
     }
 
@@ -197,9 +197,21 @@ public sealed class RenderWorld : EngineSystem, ITransformWatcher
             if (components[i] is MeshRenderer { renderSlot: >= 0, gridDirty: false } renderer)
             {
                 renderer.gridDirty = true;
-                _unfiled.Add(renderer);
+                AddUnfiled(renderer);
             }
         }
+    }
+
+    // Only a look drains the list, and a host that never draws (headless) never looks: entries of renderers that
+    // have gone since (no longer dirty) are dropped once they outnumber the live ones, so a world loaded again and
+    // again does not keep every old renderer alive.
+    private void AddUnfiled(MeshRenderer renderer)
+    {
+        if (_unfiled.Count > 2 * _renderers.Count + 64)
+        {
+            _unfiled.RemoveAll(static r => !r.gridDirty || r.renderSlot < 0);
+        }
+        _unfiled.Add(renderer);
     }
 
     private void Unfile(MeshRenderer renderer)

@@ -77,7 +77,7 @@ public class RideHandler : Behaviour
             _exitSent = false;
             return;
         }
-        if (UiManager.RestartingCalled || currentRideSeatManager is null || _exitSent)
+        if (RestartRuns || currentRideSeatManager is null || _exitSent)
         {
             return;
         }
@@ -91,6 +91,9 @@ public class RideHandler : Behaviour
             ExitFromRide();
         }
     }
+
+    // A restart is the HUD's: the flag left over from a world without one says nothing.
+    private static bool RestartRuns => UiManager.RestartingCalled && UiManager.Instance.IsAlive();
 
     /// <summary>Tells the seated player to get off the stopped ride.</summary>
     public void ExitFromRide()

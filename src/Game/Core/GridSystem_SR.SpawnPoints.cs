@@ -45,6 +45,8 @@ public partial class GridSystem_SR
     // The first spawner, in the director's order, whose area holds each cell: the player's spawner is asked for
     // often, and walking every area's list would cost microseconds in a big city.
     private readonly Dictionary<Vector2Int, Spawner> _firstSpawnerOfCell = new();
+    private readonly HashSet<Vector2Int> _areaCells = new();
+    private readonly HashSet<Vector2Int> _areaMissionCells = new();
 
     /// <summary>Files the director's walkable points by cell, replacing what was filed.</summary>
     public void AddCivilianPoints() => FilePoints(SpawningHandler?.CiviSpawnPoints, CivilianSpawnPointsDict);
@@ -95,18 +97,23 @@ public partial class GridSystem_SR
             SpawnerPositionsforMissions[spawner] = new List<Vector2Int>();
         }
         List<Vector2Int> missionCells = SpawnerPositionsforMissions[spawner];
+        // The lists keep their order; the sets answer "already there?" at once, for areas of hundreds of cells.
+        _areaCells.Clear();
+        _areaCells.UnionWith(cells);
+        _areaMissionCells.Clear();
+        _areaMissionCells.UnionWith(missionCells);
         int r = spawner.SpaceTakeninGrid;
         for (int dx = -r; dx <= r; dx++)
         {
             for (int dy = -r; dy <= r; dy++)
             {
                 var b = new Vector2Int(c.x + dx, c.y + dy);
-                if (cells.Contains(b))
+                if (!_areaCells.Add(b))
                 {
                     continue;
                 }
                 cells.Add(b);
-                if (!missionCells.Contains(b) && CivilianSpawnPointsDict.ContainsKey(b))
+                if (CivilianSpawnPointsDict.ContainsKey(b) && _areaMissionCells.Add(b))
                 {
                     missionCells.Add(b);
                 }

@@ -54,6 +54,7 @@ public class MeleeLockOn : Behaviour
 
     private readonly Collider[] _found = new Collider[MaxCandidates];
     private readonly RaycastHit[] _sight = new RaycastHit[16];
+    private readonly float[] _distances = new float[MaxCandidates];
     private CharacterInput? _input;
     private MeleeManager? _melee;
     private Animator? _animator;
@@ -174,16 +175,31 @@ public class MeleeLockOn : Behaviour
             _found[i] = null!;
         }
 
-        float best = float.PositiveInfinity;
-        Transform? nearest = null;
-        for (int i = 0; i < visibleEnemies.Count; i++)
+        // Nearest first: the sight ray is the costly part, and the first candidate in sight is the answer.
+        int n = Math.Min(visibleEnemies.Count, MaxCandidates);
+        for (int i = 0; i < n; i++)
         {
-            Transform e = visibleEnemies[i];
-            float d = Vector3.Distance(player, e.position - Offset);
-            if (d < best && InSight(e))
+            _distances[i] = Vector3.Distance(player, visibleEnemies[i].position - Offset);
+        }
+        Transform? nearest = null;
+        for (int tried = 0; tried < n && nearest is null; tried++)
+        {
+            int next = -1;
+            for (int i = 0; i < n; i++)
             {
-                best = d;
-                nearest = e;
+                if (_distances[i] < float.PositiveInfinity && (next < 0 || _distances[i] < _distances[next]))
+                {
+                    next = i;
+                }
+            }
+            if (next < 0)
+            {
+                break;
+            }
+            _distances[next] = float.PositiveInfinity;
+            if (InSight(visibleEnemies[next]))
+            {
+                nearest = visibleEnemies[next];
             }
         }
         CurrentTarget = nearest;

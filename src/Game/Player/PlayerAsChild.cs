@@ -159,6 +159,10 @@ public class PlayerAsChild : Behaviour
     private void SetOnDeck(bool onDeck)
     {
         _onDeck = onDeck;
+        if (Activities.CheatCodeManager.instance is { } cheats)
+        {
+            cheats.isOnAirplane = onDeck;
+        }
         PlayerSeams.OnAirplane?.Invoke(onDeck);
     }
 

@@ -154,7 +154,7 @@ public class PlayerRideController : Behaviour
 
     public void OnStartEnteringRide()
     {
-        PlayerSeams.CanUseMobile?.Invoke(false);
+        SetCanUseMobile(false);
         if (UiManager.Instance is { } hud)
         {
             hud.EnableDisableTravelBtn(true);
@@ -296,7 +296,7 @@ public class PlayerRideController : Behaviour
             rideSeatManager.isPlayerSeated = false;
             rideSeatManager.EnableDisableRideCam(false, rideSeatManager.transform, null);
         }
-        PlayerSeams.CanUseMobile?.Invoke(true);
+        SetCanUseMobile(true);
     }
 
     /// <summary>Takes a seated player off when the quality drops to the lowest level.</summary>
@@ -306,6 +306,15 @@ public class PlayerRideController : Behaviour
         {
             ExitRide();
         }
+    }
+
+    private static void SetCanUseMobile(bool canUse)
+    {
+        if (CheatCodeManager.instance is { } cheats)
+        {
+            cheats.CanUseMobile = canUse;
+        }
+        PlayerSeams.CanUseMobile?.Invoke(canUse);
     }
 
     /// <summary>Holds the body still on the seat, or frees it to walk again (upright, position free).</summary>

@@ -194,7 +194,14 @@ public class WeaponDataManager : Behaviour
         pickedGuns = saved;
         for (int i = 0; i < saved.Count; i++)
         {
-            PlayerSeams.ActivateWeapon?.Invoke(saved[i]);
+            if (Activities.CheatCodeManager.instance is { } cheats)
+            {
+                cheats.ActivateWeapon(saved[i]);
+            }
+            else
+            {
+                PlayerSeams.ActivateWeapon?.Invoke(saved[i]);
+            }
         }
     }
 

@@ -123,8 +123,10 @@ public class OnFootSceneTests
             Assert.True(ride.CurrentSpeed > 0f);
             Assert.True(player.transform.IsChildOf(ride.transform));
 
+            Assert.Same(ride, RideHandler.instance!.currentRideSeatManager);
             rider.UseRideKey();
             host.Step();
+            Assert.True(RideHandler.instance.CanExitFromRide, "the ride key asked for no stop");
             Assert.True(rider.isPlayerInRide, "off before the ride stopped");
             Assert.True(host.RunUntil(() => !rider.isPlayerInRide, 6), "never got off");
             Assert.Equal(0f, ride.CurrentSpeed);

@@ -86,7 +86,7 @@ public class AircraftPlayTests(PackFolderFixture packs)
     }
 
     [Fact]
-    public void Plane_FromTheRunwayStart_TakesOffOnTheThrottleAndTheStick()
+    public void Plane_FromTheRunwayStart_TakesOffOnTheThrottleAndTheStick_AndFlownIntoAWallKillsThePilot()
     {
         using var game = new ShippedGame(packs.Folder);
         GameObject player = Boot(game, GameplayMainScene.ParkedPlaneName);
@@ -112,6 +112,16 @@ public class AircraftPlayTests(PackFolderFixture packs)
         }, 60), $"the plane is at {planeObject.transform.position}, {plane.m_Rigidbody!.velocity.Length()} m/s");
         Assert.True(plane.onceTakedOff);
         Assert.False(plane.isDestroid);
+
+        // A wall across its climb, as a tower would stand there.
+        var wall = new GameObject("Wall");
+        wall.transform.SetPositionAndRotation(planeObject.transform.position + planeObject.transform.forward * 80f, planeObject.transform.rotation);
+        wall.AddComponent<BoxCollider>().size = new Vector3(80f, 120f, 6f);
+        Assert.True(game.Host.RunUntil(() => plane.isDestroid, 20), $"the plane is at {planeObject.transform.position}");
+        game.Host.RunFor(0.5);
+        Assert.Null(player.transform.parent);
+        Assert.True(player.GetComponent<Health>()!.isDead);
+        Assert.True(planeObject.GetComponent<Health>()!.isDead);
         Assert.Empty(game.Errors());
     }
 }

@@ -151,6 +151,8 @@ public class RestartTests(PackFolderFixture packs)
         {
             Assert.True(game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/Settings/TierLOW"));
             Assert.Equal(DeviceLevel.Low, quality.CurrentQualityLevel);
+            // The lower tier reaches the main camera: its fog closes in.
+            Assert.Equal(QualitySettingApplyToCam.FogEnd * quality.CurrentSetting!.FogMultiplier, ThreeCities.Engine.Rendering.RenderSettings.fogEndDistance, 1);
         }
 
         // Esc again resumes and closes the settings tab.

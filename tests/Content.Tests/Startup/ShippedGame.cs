@@ -25,8 +25,11 @@ public sealed class ShippedGame : IDisposable
     public void Dispose() => Host.Dispose();
 }
 
-/// <summary>Tests that boot the shipped game share one folder of built packs.</summary>
-[CollectionDefinition(Name)]
+/// <summary>
+/// Tests that boot the shipped game share one folder of built packs. They run on their own, after the others: the
+/// game's singletons are static, so they must not overlap the "Game host" collection either.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ShippedGameCollection : ICollectionFixture<PackFolderFixture>
 {
     public const string Name = "Shipped game";

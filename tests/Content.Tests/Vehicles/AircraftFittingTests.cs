@@ -5,6 +5,7 @@ using ThreeCities.Engine.UI;
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Air;
+using ThreeCities.Game.Vehicles.Damage;
 
 namespace ThreeCities.Content.Tests.Vehicles;
 
@@ -110,5 +111,25 @@ public class AircraftFittingTests
         Assert.Equal(topSpeed, speed.GetMaxSpeed());
         Assert.Equal(0, speed.GetVehicleGear());
         Assert.Equal(Vector3.Zero, speed.GetCurrentSpeed());
+    }
+
+    [Fact]
+    public void FittedHelicopter_WhoseHealthRunsOut_IsReplacedByItsWreckFiveSecondsLater()
+    {
+        using var host = Field();
+        HelicopterController heli = AircraftFitting.Helicopter(VehicleCatalogue.All.First(b => b.Name == "Helicopter"), new Material("Paint", Color.white));
+        heli.transform.position = new Vector3(0f, 0.05f, 0f);
+        host.Step(3);
+        var spawner = heli.GetComponent<VehicleDeadBodySpawner>()!;
+        spawner.Controller!.ChangeHealth(0f);
+        host.RunFor(spawner.TimeBeforeDeadBodySpawn - 0.2);
+        Assert.True(heli.gameObject.activeSelf);
+        host.RunFor(0.5);
+        Assert.False(heli.gameObject.activeSelf);
+        VehicleDeadBody wreck = EngineObject.FindObjectOfType<VehicleDeadBody>()!;
+        Assert.NotNull(wreck);
+        Assert.All(wreck.AllBodies, body => Assert.False(body.isKinematic));
+        Assert.InRange(Vector3.Distance(wreck.transform.position, heli.transform.position), 0f, 0.5f);
+        Assert.Empty(host.Errors);
     }
 }

@@ -11,7 +11,11 @@ namespace ThreeCities.Game.Tests.Player;
 [Collection(GameHostCollection.Name)]
 public sealed class RideTests : IDisposable
 {
-    public void Dispose() => PlayerSeams.Clear();
+    public void Dispose()
+    {
+        PlayerSeams.Clear();
+        UiManager.RestartingCalled = false;
+    }
 
     private static PlayerRideController Player()
     {
@@ -63,6 +67,35 @@ public sealed class RideTests : IDisposable
         Assert.Empty(game.Messages(LogType.Error));
     }
 
+    [Fact]
+    public void RideKey_BoardsOnlyTheRideWhoseEntryThePlayerStandsIn()
+    {
+        using var game = new GameHost();
+        PlayerRideController player = Player();
+        player.GetComponent<Rigidbody>()!.useGravity = false;
+        player.gameObject.AddComponent<CapsuleCollider>();
+        (RideHandler handler, RideSeatManager ride) = Ride(RideType.Discovery, seats: true);
+        handler.currentRideSeatManager = null;
+        var entry = new GameObject("Entry");
+        entry.transform.position = new Vector3(20f, 0f, 0f);
+        var box = entry.AddComponent<BoxCollider>();
+        box.size = new Vector3(3f, 3f, 3f);
+        box.isTrigger = true;
+        entry.AddComponent<RideEntry>().ride = ride;
+        game.StepFixed(2);
+
+        PressRideKey(game);
+        Assert.Null(player.transform.parent);
+        Assert.False(player.isPlayerInRide);
+
+        player.transform.position = entry.transform.position;
+        game.StepFixed(2);
+        Assert.Same(ride, handler.currentRideSeatManager);
+        player.transform.position = new Vector3(-20f, 0f, 0f);
+        game.StepFixed(2);
+        Assert.Null(handler.currentRideSeatManager);
+    }
+
     [Theory]
     [InlineData(RideType.Octopus)]
     [InlineData(RideType.FerrisWheel)]
@@ -108,10 +141,14 @@ public sealed class RideTests : IDisposable
     {
         using var game = new GameHost();
         var quality = new GameObject("Quality").AddComponent<QualityManager>();
+        var cheats = new GameObject("Cheats").AddComponent<CheatCodeManager>();
+        // Left over from a restart of another world: without a HUD no restart runs here.
+        UiManager.RestartingCalled = true;
         PlayerRideController player = Player();
         (RideHandler handler, RideSeatManager ride) = Ride(RideType.Discovery, seats: true);
         ride.rotor = ride.transform;
         PressRideKey(game);
+        Assert.False(cheats.CanUseMobile, "the phone may open on a ride");
         player.EnterRide();
         player.OnPassengerEnteringRide();
         player.OnPassengerEnteredRide();
@@ -135,6 +172,7 @@ public sealed class RideTests : IDisposable
         Assert.Null(player.transform.parent);
         Assert.False(player.GetComponent<Rigidbody>()!.isKinematic);
         Assert.Equal(1, exited);
+        Assert.True(cheats.CanUseMobile);
 
         // Seated again, a drop to the lowest tier takes the player off.
         entry.enabled = true;

@@ -1,5 +1,6 @@
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.IK;
 
@@ -17,8 +18,8 @@ public class AirplaneDamageReceiver : Behaviour
     /// <summary>Contacts with objects on these layers never crash the plane.</summary>
     public LayerMask ignoreLayer;
 
-    /// <summary>The plane's health, whose death makes the wreck.</summary>
-    public Health? DeadBodySpawner;
+    /// <summary>The plane's wreck spawner.</summary>
+    public VehicleDeadBodySpawner? DeadBodySpawner;
 
     /// <summary>False until 1 s after start.</summary>
     public bool giveDamage;
@@ -60,7 +61,11 @@ public class AirplaneDamageReceiver : Behaviour
 
         if (DeadBodySpawner.IsAlive())
         {
-            DeadBodySpawner!.ChangeHealth(0f);
+            if (DeadBodySpawner!.Controller.IsAlive())
+            {
+                DeadBodySpawner.Controller!.ChangeHealth(0f);
+            }
+            _ = DeadBodySpawner.SpawnDeadBody();
         }
     }
 

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Game.Vehicles.Air;
@@ -23,8 +24,8 @@ public class HelicopterDemageReceiver : Behaviour
     /// <summary>Health each hit costs, whatever its speed.</summary>
     public float damageOnHit = 1f;
 
-    /// <summary>The helicopter's health, whose death makes the wreck.</summary>
-    public Health? DeadBodySpawner;
+    /// <summary>The helicopter's wreck spawner; its health takes the hits, and its death makes the wreck.</summary>
+    public VehicleDeadBodySpawner? DeadBodySpawner;
 
     private readonly ThreeCities.Kits.Character.Damage _damage = new();
     private int _noDamageLayer = -2;
@@ -49,16 +50,16 @@ public class HelicopterDemageReceiver : Behaviour
         }
     }
 
-    /// <summary>Delivers <see cref="damageOnHit"/> to the helicopter's health.</summary>
+    /// <summary>Delivers <see cref="damageOnHit"/> to the health of the wreck spawner.</summary>
     public void TakeDamage()
     {
-        if (!DeadBodySpawner.IsAlive())
+        if (!DeadBodySpawner.IsAlive() || DeadBodySpawner!.Controller is not { } health || !health.IsAlive())
         {
             return;
         }
         _damage.damageValue = damageOnHit;
-        _damage.receiver = DeadBodySpawner!.transform;
-        DeadBodySpawner.TakeDamage(_damage);
+        _damage.receiver = health.transform;
+        health.TakeDamage(_damage);
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using ThreeCities.Kits.Vehicles;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.TouchControls;
@@ -69,6 +70,9 @@ public partial class DamageController
                 DamageableObjects[i].DamageableObject.RestoreObject();
             }
         }
+        // A repaired car neither looks dented nor smokes.
+        GetComponent<MeshDamage>()?.Repair();
+        vehicleDeadBodySpawner?.ClearSmoke();
     }
 
     /// <summary>

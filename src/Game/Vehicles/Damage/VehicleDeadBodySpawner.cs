@@ -216,7 +216,8 @@ public class VehicleDeadBodySpawner : Behaviour
 
     private void KillPlayerInside()
     {
-        GameObject? player = GameManager.Ins.IsAlive() ? GameManager.Ins!._Player : null;
+        // The gameplay root's player; a scene without the root has its one seat user.
+        GameObject? player = GameManager.Ins.IsAlive() ? GameManager.Ins!._Player : FindObjectOfType<VehicleSeatUser>()?.gameObject;
         if (!player.IsAlive() || player!.GetComponent<VehicleSeatUser>() is not { inVehicle: true } || _vm is not { isInUse: true })
         {
             return;

@@ -17,6 +17,9 @@ public class CarBoost : Behaviour
 
     public CarController? carController;
 
+    /// <summary>The player's vehicle bridge the boost widens the view of; the gameplay root's when not set.</summary>
+    public PlayerVehicleBridge? bridge;
+
     public bool UseNos;
 
     /// <summary>Boost acceleration, m/s².</summary>
@@ -152,6 +155,10 @@ public class CarBoost : Behaviour
 
     private PlayerVehicleBridge? Bridge()
     {
+        if (bridge.IsAlive())
+        {
+            return bridge;
+        }
         if (!_bridge.IsAlive())
         {
             GameManager? root = GameManager.Ins.IsAlive() ? GameManager.Ins : null;

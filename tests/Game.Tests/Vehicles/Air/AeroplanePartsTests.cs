@@ -3,6 +3,7 @@ using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Vehicles.Air;
+using ThreeCities.Game.Vehicles.Damage;
 
 namespace ThreeCities.Game.Tests.Vehicles.Air;
 
@@ -75,7 +76,8 @@ public class AeroplanePartsTests
         var health = plane.gameObject.AddComponent<ThreeCities.Kits.Character.Health>();
         var receiver = plane.gameObject.AddComponent<AirplaneDamageReceiver>();
         receiver.controller = plane;
-        receiver.DeadBodySpawner = health;
+        receiver.DeadBodySpawner = plane.gameObject.AddComponent<VehicleDeadBodySpawner>();
+        receiver.DeadBodySpawner.Controller = health;
         int destroyed = 0;
         plane.onDestroy.AddListener(() => destroyed++);
         host.Step();

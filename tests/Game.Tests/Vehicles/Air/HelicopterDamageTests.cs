@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Vehicles.Air;
+using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Game.Tests.Vehicles.Air;
@@ -29,7 +30,8 @@ public class HelicopterDamageTests
             Receiver.controller = Heli;
             Receiver.ignoreLayer = 1 << IgnoredLayer;
             Health = Heli.gameObject.AddComponent<Health>();
-            Receiver.DeadBodySpawner = Health;
+            Receiver.DeadBodySpawner = Heli.gameObject.AddComponent<VehicleDeadBodySpawner>();
+            Receiver.DeadBodySpawner.Controller = Health;
             Spark.SetActive(false);
             Receiver.collisionEffect = Spark;
             Heli.onLanded.AddListener(() => Landings++);

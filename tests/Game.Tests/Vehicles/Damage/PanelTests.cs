@@ -158,4 +158,41 @@ public class PanelTests
 
         Assert.True(rig.Panel.IsDetached);
     }
+
+    [Fact]
+    public void HundredCrashAndRepairCycles_LeaveObjectsBodiesAndMassAsTheyWere()
+    {
+        using var game = new GameHost();
+        var car = new DamageRig(Vector3.Zero);
+        car.Body.isKinematic = true;
+        var panels = new List<DetachableObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            var part = new GameObject("Panel" + i, car.Car.transform);
+            part.transform.localPosition = new Vector3(i - 1.5f, 1f, 2f);
+            part.AddComponent<BoxCollider>().enabled = false;
+            DetachableObject panel = part.AddComponent<DetachableObject>();
+            panel.Joints = i % 2 == 0 ? [Hinge(Vector3.UnitY)] : [];
+            panels.Add(panel);
+        }
+        game.Step(2);
+        float mass = car.Body.mass;
+        int objects = EngineObject.FindObjectsOfType<Transform>(true).Length;
+        int bodies = game.Engine.GetSystem<PhysicsWorld>().bodyCount;
+
+        for (int cycle = 0; cycle < 100; cycle++)
+        {
+            car.Controller.DoSetDamage(new DamageController.DamageData { DamagePoint = new Vector3(0f, 1f, 2f), DamageForce = new Vector3(0f, 0f, -40f), SurfaceNormal = -Vector3.UnitZ, MassFactor = 1f, DamageMultiplier = 1f });
+            car.Controller.CheckDamageQueue();
+            game.Step(2);
+            car.Controller.RestoreCar();
+            game.Step();
+        }
+
+        Assert.All(panels, p => Assert.False(p.IsLoose));
+        Assert.Equal(objects, EngineObject.FindObjectsOfType<Transform>(true).Length);
+        Assert.Equal(bodies, game.Engine.GetSystem<PhysicsWorld>().bodyCount);
+        Assert.Equal(mass, car.Body.mass, 3);
+        Assert.Equal(100f, car.Parts[0].Health);
+    }
 }

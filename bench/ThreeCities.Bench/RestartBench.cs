@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using ThreeCities.Content;
+using ThreeCities.Content.Packs;
+using ThreeCities.Content.Scenes;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.World;
+
+namespace ThreeCities.Bench;
+
+/// <summary>
+/// Restarts the shipped game's gameplay world from its pause screen, headless at the highest tier, and prints for
+/// each restart the work from the press to the new world's first frame and to the world standing again (the
+/// start-up's designed 1 s wait runs on the virtual clock, so what is left is work), and the longest frame in
+/// between. Run in Release: <c>dotnet run -c Release --project bench/ThreeCities.Bench -- restart [--count N]</c>.
+/// Target: at most 1 s per restart, with no frame over 50 ms.
+/// </summary>
+public static class RestartBench
+{
+    public static void Run(string[] args)
+    {
+        int count = 10;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--count" && i + 1 < args.Length)
+            {
+                count = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                throw new ArgumentException($"Unknown argument '{args[i]}'; use --count N.");
+            }
+        }
+        string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "restart-" + Guid.NewGuid().ToString("N"));
+        WorldPacks.Build(packs);
+        Log.ToTerminal = false;
+        try
+        {
+            using var host = new HeadlessHost();
+            void OnLoaded(Scene scene, LoadSceneMode mode)
+            {
+                if (scene.name == SplashScene.Name && QualityManager.instance.IsAlive())
+                {
+                    QualityManager.instance!.TestingPerformance = true;
+                    QualityManager.instance.CurrentQualityLevel = DeviceLevel.Ultra;
+                }
+            }
+            SceneManager.sceneLoaded += OnLoaded;
+            GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
+            Until(host, Standing, 60 * 90, "the world never stood");
+            host.RunFor(2);
+
+            var totals = new List<double>();
+            var worst = new List<double>();
+            for (int n = 1; n <= count; n++)
+            {
+                UiManager hub = UiManager.Instance!;
+                hub.ShowPauseScreen();
+                host.Step();
+                long start = Stopwatch.GetTimestamp();
+                hub.RestartGame("Bench");
+                double longest = 0;
+                string longestOn = "";
+                var shares = new FrameShares();
+                host.Engine.Profiler = shares;
+                double firstFrame = -1;
+                int frames = 0;
+                UiManager? oldHub = hub;
+                while (!Standing() || UiManager.Instance == oldHub)
+                {
+                    if (frames++ > 60 * 30)
+                    {
+                        throw new InvalidOperationException($"restart {n} did not finish in 30 s of game time");
+                    }
+                    shares.Reset();
+                    long frameStart = Stopwatch.GetTimestamp();
+                    host.Step();
+                    long frameTicks = Stopwatch.GetTimestamp() - frameStart;
+                    double ms = frameTicks * 1000.0 / Stopwatch.Frequency;
+                    if (ms > longest)
+                    {
+                        longest = ms;
+                        longestOn = string.Join(", ", shares.Report(frameTicks, 1).keys.Take(4).Select(k => $"{k.name} {k.ms:F1}"));
+                    }
+                    if (firstFrame < 0 && UiManager.Instance.IsAlive() && UiManager.Instance != oldHub)
+                    {
+                        firstFrame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    }
+                }
+                host.Engine.Profiler = null;
+                double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                totals.Add(total);
+                worst.Add(longest);
+                Console.WriteLine($"restart {n}: {firstFrame:F0} ms to the new world's first frame, {total:F0} ms to the world standing "
+                    + $"({frames} frames), longest frame {longest:F1} ms ({longestOn})");
+                host.RunFor(1);
+            }
+            Console.WriteLine($"restarts: {GameplayBench.Percentiles(totals)}; longest frames: {GameplayBench.Percentiles(worst)}");
+            int errors = host.Errors.Count();
+            if (errors > 0)
+            {
+                Console.WriteLine($"errors logged: {errors}; first: {host.Errors.First().message}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(packs, recursive: true);
+        }
+    }
+
+    private static bool Standing() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && !UiManager.RestartingCalled
+        && LoadingTextHandler.Ins?.LoadingTextParent is { activeSelf: false } && EnvironmentLoader.Ins.IsAlive()
+        && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded;
+
+    private static void Until(HeadlessHost host, Func<bool> done, int maxFrames, string failure)
+    {
+        for (int i = 0; !done(); i++)
+        {
+            if (i > maxFrames)
+            {
+                throw new InvalidOperationException(failure);
+            }
+            host.Step();
+        }
+    }
+}

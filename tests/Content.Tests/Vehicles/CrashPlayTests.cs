@@ -1,0 +1,74 @@
+using ThreeCities.Content.Scenes;
+using ThreeCities.Content.Settings;
+using ThreeCities.Engine.Input;
+using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles.Damage;
+using ThreeCities.Kits.Character;
+using ThreeCities.Kits.Vehicles;
+
+namespace ThreeCities.Content.Tests.Vehicles;
+
+[Collection(Startup.ShippedGameCollection.Name)]
+public class CrashPlayTests
+{
+    [Fact]
+    public void Playground_DriveIntoAWall_DentsAndLoosens_ThenRammingOnWrecksTheCarAndKillsThePlayer()
+    {
+        using var host = new HeadlessHost();
+        ContentTables.ApplyPhysics(host.Engine);
+        ContentTables.RegisterResources(host.Engine);
+        ContentScenes.RegisterAll();
+        SceneManager.LoadScene(VehicleScenes.Enter);
+        host.RunFor(1);
+        VirtualInputDevice device = host.Device();
+        device.SetGamepadConnected(true);
+        ThreeCities.Game.Core.GameManager.CanUseHaptics = true;
+        GameObject player = GameObject.Find("Player")!;
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        var bridge = player.GetComponent<PlayerVehicleBridge>()!;
+        GameObject car = GameObject.Find("Player car")!;
+        var damage = car.GetComponent<DamageController>()!;
+        var spawner = car.GetComponent<VehicleDeadBodySpawner>()!;
+        try
+        {
+            Assert.True(host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), "the player did not get in");
+            // A wall across the street 30 m ahead of the car.
+            Vector3 ahead = car.transform.position + car.transform.forward * 30f;
+            var wall = new GameObject("Wall");
+            wall.transform.SetPositionAndRotation(ahead + Vector3.UnitY * 1.5f, car.transform.rotation);
+            wall.AddComponent<BoxCollider>().size = new Vector3(14f, 3f, 1f);
+            int rumbles = device.vibrations.Count;
+
+            device.Press(KeyCode.W);
+            Assert.True(host.RunUntil(() => damage.GetEngineObject()!.Health < 100f, 10), "the car never hit the wall hard");
+            device.Release(KeyCode.W);
+            host.RunFor(1);
+
+            Assert.Equal(1, device.vibrations.Count - rumbles);
+            Assert.Contains(damage.DetachableObjects, p => p.IsLoose);
+            Assert.True(car.GetComponent<MeshDamage>()!.isDented);
+
+            for (int ram = 0; ram < 40 && !spawner.Dead; ram++)
+            {
+                car.transform.position = ahead - car.transform.forward * 8f + Vector3.UnitY * 0.3f;
+                car.GetComponent<Rigidbody>()!.velocity = car.transform.forward * 20f;
+                host.RunFor(0.8);
+            }
+
+            Assert.True(spawner.Dead, $"engine at {damage.GetEngineObject()?.Health}");
+            Assert.False(car.activeSelf);
+            Assert.Single(EngineObject.FindObjectsOfType<VehicleDeadBody>(), w => w.gameObject.activeInHierarchy);
+            Assert.True(player.GetComponent<Health>()!.isDead);
+            Assert.True(player.GetComponent<Ragdoll>()!.isRagdolled);
+            host.RunFor(8.5);
+            Assert.False(car.IsAlive());
+            Assert.DoesNotContain(EngineObject.FindObjectsOfType<VehicleDeadBody>(), w => w.gameObject.activeInHierarchy);
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            ThreeCities.Game.Core.GameManager.CanUseHaptics = false;
+        }
+    }
+}
