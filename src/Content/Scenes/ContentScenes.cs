@@ -47,6 +47,7 @@ public static class ContentScenes
         new(TravelScenes.PassportTravel, TravelScenes.For(TravelDirector.Act.Passport)),
         new(TravelScenes.MapTravel, TravelScenes.For(TravelDirector.Act.Map)),
         new(TravelScenes.DeveloperConsole, TravelScenes.BuildDeveloperConsole),
+        new(AirportTerminal.Name, AirportTerminal.BuildScene),
         new(DamageScenes.Crash, DamageScenes.BuildCrash),
         new(DamageScenes.Wreck, DamageScenes.BuildWreck),
         new(DamageScenes.Props, DamageScenes.BuildProps),
