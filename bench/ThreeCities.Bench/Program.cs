@@ -7,6 +7,7 @@ namespace ThreeCities.Bench;
 /// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- --filter '*'</c> (add <c>--job short</c> for a quick look).
 /// <c>-- physics-lockstep [steps]</c> compares the physics facade with Jitter2 alone, stepped in turn in one process;
 /// <c>-- gameplay [--frames N] [--tier NAME]</c> boots the game to the street at each quality tier (see <see cref="GameplayBench"/>);
+/// <c>-- vehicles [--frames N]</c> measures the vehicle protocol's share (see <see cref="VehicleProtocolBench"/>);
 /// <c>-- damage</c> measures the vehicle damage's costs (see <see cref="DamageShareBench"/>);
 /// <c>-- flight [--frames N]</c> measures the aircraft's share of a frame and the frame of a crash (see <see cref="FlightShareBench"/>);
 /// <c>-- bikes [--frames N]</c> measures the bikes' share, parked, ridden and skidding (see <see cref="BikeShareBench"/>);
@@ -25,6 +26,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "gameplay")
         {
             GameplayBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "vehicles")
+        {
+            VehicleProtocolBench.Run(args);
             return;
         }
         if (args.Length > 0 && args[0] == "damage")

@@ -38,6 +38,8 @@ public static class WorldPacks
 
     public const string WaterAddress = "World_Water";
     public const string NetworkAddress = "World_Network";
+    public const string SpawnPointsAddress = "World_SpawnPoints";
+    public const string TerminalAddress = "Airport_Terminal";
 
     /// <summary>Every city's border crossings, so the city scene can lay out each border's trigger before the city is downloaded.</summary>
     public const string CrossingsAddress = "World_Crossings";
@@ -110,6 +112,11 @@ public static class WorldPacks
         }
         Add(DownloadablePacks.MainCity, WaterAddress, WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(WorldMeshes.BuildWater(world)));
         Add(DownloadablePacks.MainCity, NetworkAddress, WorldTemplates.RoadNetworkKind, Json(WorldNetwork.Of(world)));
+        Add(DownloadablePacks.MainCity, SpawnPointsAddress, WorldTemplates.SpawnPointsKind, Json(CitySpawnPoints.Of(world)));
+        if (TerminalLayout.Of(world) is { } terminal)
+        {
+            Add(DownloadablePacks.MainCity, TerminalAddress, WorldTemplates.TerminalKind, Json(terminal));
+        }
         Add(DownloadablePacks.MainCity, CrossingsAddress, WorldTemplates.CrossingsKind, Json(world.Cities.SelectMany(c => c.Cityborders).ToList()));
         foreach (var vehicle in VehicleCatalogue.All)
         {
@@ -118,6 +125,10 @@ public static class WorldPacks
             if (VehicleCatalogue.IsControllable(vehicle))
             {
                 Alias(VehiclePackOf(vehicle), VehicleCatalogue.ControllAddressOf(vehicle), WorldTemplates.DrivableCarKind, address + VehicleEntry);
+            }
+            if (VehicleCatalogue.IsRideableBike(vehicle))
+            {
+                Alias(VehiclePackOf(vehicle), VehicleCatalogue.ControllAddressOf(vehicle), WorldTemplates.RideableBikeKind, address + VehicleEntry);
             }
             if (VehicleCatalogue.IsTrafficModel(vehicle))
             {

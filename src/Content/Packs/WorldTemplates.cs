@@ -13,11 +13,14 @@ public static class WorldTemplates
     public const string PropSetKind = "PropSet";
     public const string CityLayoutKind = "CityLayout";
     public const string RoadNetworkKind = "RoadNetwork";
+    public const string SpawnPointsKind = "SpawnPoints";
+    public const string TerminalKind = "Terminal";
     public const string VehicleModelKind = "VehicleModel";
     public const string AnimalModelKind = "AnimalModel";
     public const string CrossingsKind = "Crossings";
     public const string DrivableCarKind = "DrivableCar";
     public const string TrafficCarKind = "TrafficCar";
+    public const string RideableBikeKind = "RideableBike";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
@@ -26,10 +29,13 @@ public static class WorldTemplates
         content.RegisterBuilder(PropSetKind, ReadJson<List<PropPlacement>>, BuildProps);
         content.RegisterBuilder(CityLayoutKind, ReadJson<CityLayout>, Holder);
         content.RegisterBuilder(RoadNetworkKind, ReadJson<WorldNetwork>, Holder);
+        content.RegisterBuilder(SpawnPointsKind, ReadJson<CitySpawnPoints>, Holder);
+        content.RegisterBuilder(TerminalKind, ReadJson<TerminalLayout>, BuildTerminal);
         content.RegisterBuilder(CrossingsKind, entry => Holder(entry, ReadJson<List<BorderCrossing>>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
         content.RegisterBuilder(TrafficCarKind, entry => BuildCar(entry, traffic: true));
+        content.RegisterBuilder(RideableBikeKind, BuildBike);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
@@ -59,6 +65,33 @@ public static class WorldTemplates
             throw new ContentException($"Entry '{entry.Address}' is a {blueprint.Shape}, which has no car physics.");
         }
         return model;
+    }
+
+    // The terminal's handler and its two airline spawn points, placed in world space under a root at the origin.
+    private static GameObject BuildTerminal(PackEntry entry, TerminalLayout layout)
+    {
+        var root = new GameObject(entry.Address);
+        var handler = root.AddComponent<ThreeCities.Game.Core.TerminalHandler>();
+        handler.TazvAirPlayerSpawner = Spawner(root, "TazvAirPlayerSpawner", layout.TazvAirPlayerSpawner);
+        handler.BoeingPlayerSpawner = Spawner(root, "BoeingPlayerSpawner", layout.BoeingPlayerSpawner);
+        Spawner(root, "TerminalFront", layout.Front);
+        return root;
+    }
+
+    private static GameObject Spawner(GameObject root, string name, Pose pose)
+    {
+        var go = new GameObject(name, root.transform);
+        go.transform.localPosition = pose.Position;
+        go.transform.localRotation = Quaternion.Euler(0f, pose.Yaw, 0f);
+        return go;
+    }
+
+    // A motorbike the player rides: the model of the catalogue made a bike with its rider's seat, pose and crash trigger.
+    private static GameObject BuildBike(PackEntry entry)
+    {
+        VehicleBlueprint blueprint = VehicleCatalogue.ByRecordAddress(entry.Address)
+            ?? throw new ContentException($"Entry '{entry.Address}' names no bike of the vehicle catalogue.");
+        return BikeTemplates.Build(blueprint, WorldAssets.Current.Materials[WorldMaterials.Vehicle], entry.Address, active: false).gameObject;
     }
 
     private static GameObject BuildProps(PackEntry entry, List<PropPlacement> props)

@@ -3,6 +3,7 @@ using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Bikes;
+using ThreeCities.Engine.UI;
 using ThreeCities.Kits.Cameras;
 using C = ThreeCities.Content.Scenes.BikeDemoDriver.Controls;
 
@@ -40,7 +41,11 @@ public static class BikeScenes
         }
         var switcherObject = new GameObject("BikeSwitcher");
         switcherObject.SetActive(false);
-        switcherObject.AddComponent<BikeSwitcher>().bikes = [.. bikes];
+        var switcher = switcherObject.AddComponent<BikeSwitcher>();
+        switcher.bikes = [.. bikes];
+        var canvas = new GameObject("Switcher buttons").AddComponent<Canvas>();
+        switcher.previousBikeButton = PageButton(canvas, "Previous bike", "<", -110f);
+        switcher.nextBikeButton = PageButton(canvas, "Next bike", ">", 110f);
         switcherObject.SetActive(true);
     }
 
@@ -81,6 +86,13 @@ public static class BikeScenes
         bike.GetComponent<RagdollActivator>()!.fall_offset = 3f;
         Mounted(bike);
         BikeDemoScene.Camera(bike.bikeReferences.Rotator!);
+    }
+
+    private static Button PageButton(Canvas canvas, string name, string glyph, float x)
+    {
+        Image back = BootUi.Panel(canvas, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x, 90f), new Vector2(160f, 110f), new Color(0.1f, 0.12f, 0.16f, 0.75f));
+        BootUi.Label(back, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, glyph, 64, TextAnchor.MiddleCenter);
+        return back.gameObject.AddComponent<Button>();
     }
 
     private static RidelixBikeControllerPro Bike(string model, Vector3 at, (float, C)[] timetable, bool startsBike = true)

@@ -24,6 +24,11 @@ public static class CityScene
         {
             yield return 0.1f;
         }
+        CitySpawnPoints? spawns = null;
+        foreach (float _ in ReadSpawnPoints(points => spawns = points))
+        {
+            yield return 0.15f;
+        }
         SceneLighting.Apply(WorldScene.Sky, fogStart: 250f, fogEnd: 1100f, ambient: new Color(0.45f, 0.47f, 0.52f), sunPitch: 55f, sunYaw: -30f,
             sunIntensity: 1.1f);
 
@@ -47,10 +52,12 @@ public static class CityScene
                 {
                     data.CityParts.Add(new ContentReference(WorldPacks.PartAddress(city, p)));
                 }
-                foreach (Pose pose in main.PlayerRandomSpawnPoints)
-                {
-                    data.PlayerRandomSpawnPoints.Add(Point("PlayerRandomSpawnPoint", pose, data.SpawnPoint));
-                }
+            }
+            // Every city's spawn points ship with the main city, so a city not yet downloaded can still take the player.
+            List<Pose>? random = spawns?.For(city)?.PlayerRandomSpawnPoints ?? (city == Cities.Main ? main?.PlayerRandomSpawnPoints : null);
+            foreach (Pose pose in random ?? [])
+            {
+                data.PlayerRandomSpawnPoints.Add(Point("PlayerRandomSpawnPoint", pose, data.SpawnPoint));
             }
             loader.AllCities.Add(data);
             borders.Add(ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.BordersAddress(city)), Vector3.Zero, Quaternion.Identity, null, false));
@@ -112,6 +119,24 @@ public static class CityScene
         else
         {
             Log.Error($"The layout of {city} could not be read: {load.OperationException?.Message}");
+        }
+    }
+
+    /// <summary>Reads every city's spawn points from the main city's pack, yielding while the load runs; nothing when they cannot be read.</summary>
+    private static IEnumerable<float> ReadSpawnPoints(Action<CitySpawnPoints> read)
+    {
+        ContentOperation<GameObject> load = ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.SpawnPointsAddress));
+        while (!load.IsDone)
+        {
+            yield return load.PercentComplete;
+        }
+        if (load.Result?.GetComponent<WorldDataHolder>()?.Get<CitySpawnPoints>() is { } points)
+        {
+            read(points);
+        }
+        else
+        {
+            Log.Error($"The cities' spawn points could not be read: {load.OperationException?.Message}");
         }
     }
 

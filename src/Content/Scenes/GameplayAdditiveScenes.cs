@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Traffic;
@@ -28,5 +29,16 @@ public static class GameplayAdditiveScenes
         go.AddComponent<PropsManager>().AllPropsContainer = go;
     }
 
-    public static void BuildCivilians(Scene scene) => new GameObject("AISpawnerHandler").AddComponent<AISpawnerHandler>();
+    /// <summary>The civilian spawn director, and the tier's applier over it: its caps, its database and the civilians' root.</summary>
+    public static void BuildCivilians(Scene scene)
+    {
+        AISpawnerHandler director = new GameObject("AISpawnerHandler").AddComponent<AISpawnerHandler>();
+        var applier = new GameObject("QualitySettingApplyToCivi").AddComponent<QualitySettingApplyToCivi>();
+        applier.Spawner = director;
+        applier.CiviParent = new GameObject("Civilians").transform;
+        foreach (DeviceLevel tier in (ReadOnlySpan<DeviceLevel>)[DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra])
+        {
+            applier.AiDatabaseFiles.Add(new AIDatabase { name = "AIDatabase_" + tier });
+        }
+    }
 }

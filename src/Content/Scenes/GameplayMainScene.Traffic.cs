@@ -47,6 +47,7 @@ public static partial class GameplayMainScene
             root.itemManager ??= player.GetComponent<ItemManager>();
         }
 
+        root.TerminalPrefab = new ContentReference(WorldPacks.TerminalAddress);
         root.VehicleData = new InventoryVehicle { name = "InventoryVehicle" };
         root.CheatData = new CheatCodeData { name = "CheatCodeData" };
         root.AnimalsData = new AnimalsDatabase { name = "AnimalsDatabase" };

@@ -125,13 +125,15 @@ public static class BikeMount
             new CamOrbits { height = 0.8f, radius = 4.5f },
         ];
         vehicle.rigsTrackingOffset = [new Vector3(0f, 0.4f, 0f), new Vector3(0f, 0.6f, 0f), new Vector3(0f, 0.8f, 0f)];
-        vehicle.seats.Add(Seat(root.transform, seatPoint, layer));
+        // The seat turns with the rotator, so the entry action stays at the bike's left whichever way it was left
+        // facing; its trigger is off but for the walk to it, and takes its place on the body when it comes on.
+        vehicle.seats.Add(Seat(bike.bikeReferences.Rotator!, seatPoint, layer));
         return vehicle;
     }
 
-    private static VehicleSeat Seat(Transform root, Transform seatPoint, int layer)
+    private static VehicleSeat Seat(Transform rotator, Transform seatPoint, int layer)
     {
-        var seatObject = new GameObject("Seat_Rider", root) { layer = layer };
+        var seatObject = new GameObject("Seat_Rider", rotator) { layer = layer };
         seatObject.transform.localPosition = new Vector3(0f, 0f, -0.2f);
         var seat = seatObject.AddComponent<VehicleSeat>();
         seat.seatType = VehicleSeat.SeatType.Driver;

@@ -16,8 +16,8 @@ public static class BikeTemplates
 {
     private static readonly Color Lamp = new(1f, 0.08f, 0.05f);
 
-    /// <summary>Builds a rideable bike of <paramref name="blueprint"/> (a motorbike) in the current scene; its controller waits for <see cref="RidelixBikeControllerPro.canMove"/>.</summary>
-    public static RidelixBikeControllerPro Build(VehicleBlueprint blueprint, Material material, string? name = null)
+    /// <summary>Builds a rideable bike of <paramref name="blueprint"/> (a motorbike) in the current scene; its controller waits for <see cref="RidelixBikeControllerPro.canMove"/>. With <paramref name="active"/> false the bike is left asleep, as a template that is copied before it rides.</summary>
+    public static RidelixBikeControllerPro Build(VehicleBlueprint blueprint, Material material, string? name = null, bool active = true)
     {
         string bikeName = name ?? blueprint.Name;
         int layer = Math.Max(0, LayerMask.NameToLayer(CarFitting.VehicleLayer));
@@ -122,6 +122,8 @@ public static class BikeTemplates
         bike.bikeSettings.maxSpeed = 25f;
         bike.bikeSettings.acceleration = 6f;
         bike.bikeSettings.maxTurnAngle = 8f;
+        // Five gears over the bike's 25 m/s, so the HUD's gear climbs as it speeds up.
+        bike.gearSpeeds = [4, 9, 14, 19, 23];
         bike.bikeAudio = new BikeAudio
         {
             engineSound = Sound(root, AudioSynth.Engine(bikeName + " engine", 70f), 0.5f),
@@ -132,7 +134,7 @@ public static class BikeTemplates
         root.AddComponent<BikeCollision>();
         root.AddComponent<BikeHitEffect1>().enabled = false;
         BikeMount.Fit(bike, blueprint, layer);
-        root.SetActive(true);
+        root.SetActive(active);
         return bike;
     }
 

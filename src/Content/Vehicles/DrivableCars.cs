@@ -43,6 +43,8 @@ public static class DrivableCars
         var input = model.AddComponent<CarInput>();
         input.car = car;
         input.enabled = false;
+        car.standardInput = input;
+        model.AddComponent<ThreeCities.Game.Activities.ItemsExternalCodeWorking>();
         DamageFitting.Fit(model, blueprint, traffic);
         if (traffic)
         {
@@ -74,23 +76,18 @@ public static class DrivableCars
             if (model.transform.Find(door) is { } part)
             {
                 VehicleSeat seat = Seat(model, part, blueprint, door == "Door_FL");
+                // Bound to the components' own operations, so that a copy of the car calls its own copies.
                 if (traffic && seat.seatType == VehicleSeat.SeatType.Driver)
                 {
-                    TrafficVehicle component = model.GetComponent<TrafficVehicle>()!;
-                    seat.onPassengerEntering.AddPersistentListener(() =>
-                    {
-                        component.StopAICar();
-                        car.enabled = true;
-                        input.enabled = true;
-                    });
+                    seat.onPassengerEntering.AddPersistentListener(model.GetComponent<TrafficVehicle>()!.TakeForPlayer);
                 }
                 else if (seat.seatType == VehicleSeat.SeatType.Driver)
                 {
-                    seat.onPassengerEntering.AddPersistentListener(() => input.enabled = true);
+                    seat.onPassengerEntering.AddPersistentListener(car.SwitchStandardInputOn);
                 }
                 if (seat.seatType == VehicleSeat.SeatType.Driver)
                 {
-                    seat.onPassengerExiting.AddPersistentListener(() => input.enabled = false);
+                    seat.onPassengerExiting.AddPersistentListener(car.SwitchStandardInputOff);
                 }
                 vehicle.seats.Add(seat);
             }

@@ -39,6 +39,7 @@ public static class VehicleCatalogue
 
         Blueprint("SportBike", VehicleShape.Motorbike, ItemType.Bike, DownloadablePacks.Bikes, new(0.1f, 0.45f, 0.15f), 2.1f, 0.75f, 1.15f, 0.32f),
         Blueprint("Cruiser", VehicleShape.Motorbike, ItemType.Bike, DownloadablePacks.Bikes, new(0.1f, 0.1f, 0.12f), 2.3f, 0.9f, 1.1f, 0.34f),
+        Blueprint("DirtBike", VehicleShape.Motorbike, ItemType.Bike, DownloadablePacks.Bikes, new(0.85f, 0.45f, 0.08f), 2.05f, 0.8f, 1.2f, 0.36f),
 
         Blueprint("Helicopter", VehicleShape.Helicopter, ItemType.Heli, DownloadablePacks.Heli, new(0.85f, 0.2f, 0.1f), 11f, 2.2f, 3.4f, 0.1f),
         Blueprint("NewsHelicopter", VehicleShape.Helicopter, ItemType.Heli, DownloadablePacks.Heli, new(0.95f, 0.95f, 0.95f), 10f, 2.0f, 3.2f, 0.1f),
@@ -97,16 +98,20 @@ public static class VehicleCatalogue
     public static bool IsControllable(VehicleBlueprint blueprint) =>
         (blueprint.Kind is ItemType.Car or ItemType.OffRoader or ItemType.Truck) && CarTunings.For(blueprint.Shape) is not null;
 
+    /// <summary>Whether the model is a motorbike the player rides: its "_Controll" address is a rideable bike.</summary>
+    public static bool IsRideableBike(VehicleBlueprint blueprint) => blueprint.Kind == ItemType.Bike && blueprint.Shape == VehicleShape.Motorbike;
+
     /// <summary>Whether the model drives in traffic: every car-physics model but the police's.</summary>
     public static bool IsTrafficModel(VehicleBlueprint blueprint) =>
         blueprint.Kind != ItemType.Police && CarTunings.For(blueprint.Shape) is not null;
 
-    /// <summary>The model a "_Controll" or "_Traffic" address names, or null.</summary>
+    /// <summary>The model a "_Controll" (a car's or a bike's) or "_Traffic" address names, or null.</summary>
     public static VehicleBlueprint? ByRecordAddress(string address)
     {
         foreach (VehicleBlueprint blueprint in All)
         {
-            if ((IsControllable(blueprint) && ControllAddressOf(blueprint) == address) || (IsTrafficModel(blueprint) && TrafficAddressOf(blueprint) == address))
+            if (((IsControllable(blueprint) || IsRideableBike(blueprint)) && ControllAddressOf(blueprint) == address)
+                || (IsTrafficModel(blueprint) && TrafficAddressOf(blueprint) == address))
             {
                 return blueprint;
             }

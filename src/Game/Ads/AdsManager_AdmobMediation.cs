@@ -1,8 +1,8 @@
 namespace ThreeCities.Game.Ads;
 
 /// <summary>
-/// The manager over the mediated ad network. So far it holds its memory guard (a failed read counts as low memory,
-/// so that no ad is tried on a device that cannot tell) and its switches.
+/// The manager over the mediated ad network: its memory guard (a failed read counts as low memory, so that no ad is
+/// tried on a device that cannot tell), its switches and their remote defaults, and the full-screen native ad.
 /// </summary>
 public class AdsManager_AdmobMediation : Behaviour
 {
@@ -101,9 +101,159 @@ public class AdsManager_AdmobMediation : Behaviour
         return threshold >= memoryAvailable / 1024;
     }
 
-    /// <summary>Reads the remote switch for the low-memory analytics; without remote settings it stays as it is.</summary>
+    /// <summary>The remote switch of the low-memory analytics.</summary>
+    public const string LowMemoryEventsKey = "CanShowAds_lowmemory_Events";
+
+    /// <summary>The remote switch that lets the full-screen native ad show; registered as "True".</summary>
+    public const string NativeFullOverlayKey = "isNativeFullOverlayLoad";
+
+    /// <summary>The free-memory threshold, MB, at or below which no full-screen native ad is tried.</summary>
+    public int nativeAdMemoryThreshold = 150;
+
+    /// <summary>The remote keys of the memory thresholds, the watchdog and the debug log.</summary>
+    public string nativeMemoryThresholdKey = "NativeAdMemoryThreshold";
+
+    public string defaultMemoryThresholdKey = "DefaultAdMemoryThreshold";
+
+    public string anrSupervisorKey = "isANRSupervisor";
+
+    public string debugLogKey = "AdsDebugLog";
+
+    /// <summary>The load switches of each ad kind and of the two app-state ads, registered as "True".</summary>
+    public List<string> loadSwitchKeys = ["isBannerLoad", "isInterstitialLoad", "isRewardedLoad", "isRewardedInterstitialLoad", "isAppOpenLoad", "isOnPauseAppOpen", "isOnResumeAppOpen"];
+
+    /// <summary>The revenue above which an ad's value is reported, registered under "ROAS_Threshold_Revenue".</summary>
+    public float roasThresholdRevenue = 0.01f;
+
+    /// <summary>A full-screen native ad is ready; nothing loads one yet.</summary>
+    [NonCopied]
+    public bool nativeAdLoaded;
+
+    /// <summary>A full-screen ad is in front; app-open ads wait.</summary>
+    [NonCopied]
+    public bool isFullScreenAdShowing;
+
+    /// <summary>Shown while the full-screen native ad comes up.</summary>
+    public GameObject? LoadingBackground;
+
+    private Action<bool>? _afterNativeAd;
+
+    protected override void OnEnable()
+    {
+        AddRemoteValueToRemoteConfig();
+        if (Services.RemoteConfigManager_Firebase.Instance is { } remote)
+        {
+            remote.FetchCompleteEvent += CheckForAdsAnalytics;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (Services.RemoteConfigManager_Firebase.Instance is { } remote)
+        {
+            remote.FetchCompleteEvent -= CheckForAdsAnalytics;
+        }
+    }
+
+    /// <summary>Reads the remote switch of the low-memory analytics; without remote settings it stays as it is.</summary>
     public void CheckForAdsAnalytics()
     {
+        if (Services.RemoteConfigManager_Firebase.Instance is { } remote && remote.HasRemoteConfigValue(LowMemoryEventsKey))
+        {
+            remote.GetRemoteConfig(LowMemoryEventsKey, Services.RemoteConfig_Type.Boolean, out bool on);
+            CanShowAdsLowMemoryEvents = on;
+        }
+    }
+
+    /// <summary>Registers the manager's remote defaults that the remote settings do not hold yet.</summary>
+    public void AddRemoteValueToRemoteConfig()
+    {
+        if (Services.RemoteConfigManager_Firebase.Instance is not { } remote)
+        {
+            return;
+        }
+        void Default(string key, string value)
+        {
+            if (!string.IsNullOrEmpty(key) && !remote.HasRemoteConfigValue(key))
+            {
+                remote.AddRemoteConfig(key, value);
+            }
+        }
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        if (CheckMemoryThreshold)
+        {
+            Default(nativeMemoryThresholdKey, nativeAdMemoryThreshold.ToString(invariant));
+            Default(defaultMemoryThresholdKey, defaultMemoryThreshold.ToString(invariant));
+        }
+        if (isANRSupervisor)
+        {
+            Default(anrSupervisorKey, "True");
+        }
+        Default(debugLogKey, "False");
+        Default(NativeFullOverlayKey, "True");
+        foreach (string key in loadSwitchKeys)
+        {
+            Default(key, "True");
+        }
+        Default("ROAS_Threshold_Revenue", roasThresholdRevenue.ToString(invariant));
+    }
+
+    /// <summary>
+    /// The full-screen native ad. Offline, or with too little memory free, the time scale goes to
+    /// <paramref name="afterAdTimeScale"/> and <paramref name="actionAfterAd"/> hears false at once; with the remote
+    /// switch off or no native ad ready nothing happens; otherwise the loading background shows and the ad comes up
+    /// 0.2 s later, the game's audio paused until it is closed.
+    /// </summary>
+    public void ShowNativeFullScreen(Action<bool>? actionAfterAd, float afterAdTimeScale, string specificID)
+    {
+        bool online = AdsManager_MultiNetwork.Instance?.IsInternetConnection() ?? Application.internetReachability != NetworkReachability.NotReachable;
+        if (!online || (CheckMemoryThreshold && IsLowMemory(nativeAdMemoryThreshold)))
+        {
+            Time.timeScale = afterAdTimeScale;
+            actionAfterAd?.Invoke(false);
+            return;
+        }
+        if (Services.RemoteConfigManager_Firebase.Instance is { } remote && remote.HasRemoteConfigValue(NativeFullOverlayKey))
+        {
+            remote.GetRemoteConfig(NativeFullOverlayKey, Services.RemoteConfig_Type.Boolean, out bool allowed);
+            if (!allowed)
+            {
+                return;
+            }
+        }
+        if (!nativeAdLoaded)
+        {
+            return;
+        }
+        isFullScreenAdShowing = true;
+        LoadingBackground?.SetActive(true);
+        _afterNativeAd = actionAfterAd;
+        Invoke(nameof(OpenNativeFullScreen), 0.2f);
+    }
+
+    public void OpenNativeFullScreen()
+    {
+        LoadingBackground?.SetActive(false);
+        NativeFullScreen?.SetActive(true);
+        ThreeCities.Engine.Audio.AudioListener.pause = true;
+    }
+
+    /// <summary>
+    /// The ad's close control: the ad goes, and the game stays paused while the passport or downloading panel
+    /// shows, else runs again.
+    /// </summary>
+    public void CloseNativeFullScreen()
+    {
+        NativeFullScreen?.SetActive(false);
+        isFullScreenAdShowing = false;
+        nativeAdLoaded = false;
+        ThreeCities.Engine.Audio.AudioListener.pause = false;
+        bool passport = FindObjectOfType<World.PassportPanelsHandler>() is { } panels
+            && (panels.PassportPanel is { activeSelf: true } || panels.DownloadingPanel is { activeSelf: true });
+        Time.timeScale = passport ? 0f : 1f;
+        Action<bool>? after = _afterNativeAd;
+        _afterNativeAd = null;
+        after?.Invoke(true);
     }
 
     /// <summary>The app-not-responding watchdog lives in the phone's own code; on this platform there is none to start or stop.</summary>

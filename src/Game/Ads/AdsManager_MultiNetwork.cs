@@ -46,7 +46,21 @@ public class AdsManager_MultiNetwork : Behaviour
         }
     }
 
+    /// <summary>The remote key of the networks' priority order; registered empty.</summary>
+    public string adPriorityKey = "AdNetworkPriority";
+
     protected override void Awake() => _instance = this;
+
+    protected override void OnEnable() => AddRemoteValueToRemoteConfig();
+
+    /// <summary>Registers the priority key with empty text when the remote settings do not hold it yet.</summary>
+    public void AddRemoteValueToRemoteConfig()
+    {
+        if (Services.RemoteConfigManager_Firebase.Instance is { } remote && !string.IsNullOrEmpty(adPriorityKey) && !remote.HasRemoteConfigValue(adPriorityKey))
+        {
+            remote.AddRemoteConfig(adPriorityKey, "");
+        }
+    }
 
     /// <summary>True unless the platform reports no network; false on any failure.</summary>
     public bool IsInternetConnection()

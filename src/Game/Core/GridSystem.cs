@@ -24,6 +24,9 @@ public class GridSystem : Behaviour
 
     private readonly List<VehicleManager>?[] _nearbyScratch = new List<VehicleManager>?[9];
 
+    // The lists of removed cells, for the next cell a vehicle drives into: traffic crosses cells all the time.
+    private readonly Stack<List<VehicleManager>> _spareLists = new();
+
     /// <summary>The cell of a world position.</summary>
     public Vector2Int GetGridPosition(Vector3 position) =>
         new(Mathf.FloorToInt(position.X / cellSize), Mathf.FloorToInt(position.Z / cellSize));
@@ -37,7 +40,7 @@ public class GridSystem : Behaviour
         Vector2Int cell = GetGridPosition(vehicle.transform.position);
         if (!grid.TryGetValue(cell, out List<VehicleManager>? list))
         {
-            list = new List<VehicleManager>(4);
+            list = _spareLists.TryPop(out List<VehicleManager>? spare) ? spare : new List<VehicleManager>(4);
             grid.Add(cell, list);
         }
         list.Add(vehicle);
@@ -54,6 +57,7 @@ public class GridSystem : Behaviour
         if (list.Count == 0)
         {
             grid.Remove(oldCell);
+            _spareLists.Push(list);
         }
     }
 

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Game.Activities;
 
 namespace ThreeCities.Game.Population;
@@ -77,13 +78,14 @@ public class TargetChasePoolManager : Behaviour
 
     public void ReturnToPoolForTargetChaseVehicleWithoutAiNpc(RevisedTargetChaseVehicle car) => ReturnToPool(car, targetChaseVehiclesWithoutAiNpc, false);
 
-    /// <summary>Makes a pooled car fit to be sent again: not destroyed, its officer back at his seat and switched on.</summary>
+    /// <summary>Makes a pooled car fit to be sent again: not destroyed, repaired, its officer back at his seat and switched on.</summary>
     public void ResetVehicle(RevisedTargetChaseVehicle car, bool hasAiNpc)
     {
         if (car.GetComponent<VehicleManager>() is { } vehicle)
         {
             vehicle.isDestroyed = false;
         }
+        car.GetComponent<DamageController>()?.RestoreCar();
         if (hasAiNpc && car.GetComponent<PoliceCarSettings>() is { aiType: { } officer } settings)
         {
             Transform? at = settings.seat?.seatPoint;
@@ -97,6 +99,7 @@ public class TargetChasePoolManager : Behaviour
 
     private void ReturnToPool(RevisedTargetChaseVehicle car, Stack<RevisedTargetChaseVehicle> stack, bool hasAiNpc)
     {
+        car.GetComponent<DamageController>()?.RestoreCar();
         if (hasAiNpc && car.GetComponent<PoliceCarSettings>() is { aiType: { } officer })
         {
             officer.gameObject.SetActive(false);

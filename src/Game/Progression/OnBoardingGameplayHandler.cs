@@ -2,7 +2,7 @@ namespace ThreeCities.Game.Progression;
 
 /// <summary>
 /// The gameplay scene's hand-over from onboarding. A launch without a start-point choice places the player where he
-/// stands; the start vehicles, rewards and ad pacing come with their own systems.
+/// stands, and the ad pacing's timer and banner start; the start vehicles and rewards come with their own systems.
 /// </summary>
 public class OnBoardingGameplayHandler : Behaviour
 {
@@ -14,6 +14,11 @@ public class OnBoardingGameplayHandler : Behaviour
         if (AISpawnerHandler.Instance.IsAlive())
         {
             AISpawnerHandler.Instance!.startSpawning = true;
+        }
+        if (Ads.AdsController._instacne is { } ads)
+        {
+            ads.StartInterTimer = true;
+            ads.ShowGamePlayAdaptiveBanner();
         }
         if (!isOnboardingShowed)
         {

@@ -36,6 +36,24 @@ public class DrivableCarController : CarController, IMissionTimeCalculator
 
     public CarVisualEffects? GetVehicleEffect() => visualEffects;
 
+    /// <summary>The standard input that drives the car from the keys; the car's own when left empty.</summary>
+    public CarInput? standardInput;
+
+    /// <summary>The keys drive the car (someone took the wheel); bound by the driver seat's entering.</summary>
+    public void SwitchStandardInputOn() => SetStandardInput(true);
+
+    /// <summary>The keys no longer drive the car; bound by the driver seat's exiting.</summary>
+    public void SwitchStandardInputOff() => SetStandardInput(false);
+
+    private void SetStandardInput(bool on)
+    {
+        standardInput ??= GetComponent<CarInput>();
+        if (standardInput is not null)
+        {
+            standardInput.enabled = on;
+        }
+    }
+
     /// <summary>True when at least one wheel's collider touches the ground; false for a car without wheels.</summary>
     public bool IsGrounded()
     {

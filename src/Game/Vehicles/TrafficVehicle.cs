@@ -100,6 +100,20 @@ public class TrafficVehicle : TrafficCar
         dmgController?.GetVehicleManager()?.SetupCivilian();
     }
 
+    /// <summary>The player takes the wheel: the traffic lets go, and the car's physics and the keys drive it.</summary>
+    public void TakeForPlayer()
+    {
+        StopAICar();
+        if (vehicleController is not null)
+        {
+            vehicleController.enabled = true;
+        }
+        if (vehicleStandardInput is not null)
+        {
+            vehicleStandardInput.enabled = true;
+        }
+    }
+
     /// <summary>
     /// The player takes the car: the traffic lets go of it and its own physics takes over. A hand-back still
     /// pending from an earlier ride is dropped, or the car would return to traffic under the player.

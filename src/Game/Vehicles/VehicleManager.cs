@@ -153,9 +153,9 @@ public class VehicleManager : Behaviour
             VCS = GetComponent<VehicleCivilianSpawner>();
             SetupCivilian();
         }
-        if (GetDriverSeat() is { vehicleState: VehicleSeat.VehicleState.HasDriver } seat && seat.SeatedModel is null && VCS is null)
+        if (GetDriverSeat() is { vehicleState: VehicleSeat.VehicleState.HasDriver } seat && seat.SeatedModel is null)
         {
-            // Seating a civilian needs the civilian spawner; without one the seat would refuse the player for good.
+            // A driver seat waiting for a civilian nobody seated would refuse the player for good.
             Log.Warning($"Vehicle '{name}': driver seat '{seat.name}' expects a civilian driver but none can be seated; it is free.");
             seat.vehicleState = VehicleSeat.VehicleState.Unlocked;
         }

@@ -1,3 +1,6 @@
+using ThreeCities.Content.Settings;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Content.Tests.World;
 
 namespace ThreeCities.Content.Tests.Packs;
@@ -118,6 +121,91 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
         var expected = VehicleMeshes.Build(taxi).Select(p => p.Name).ToList();
         var children = Enumerable.Range(0, car.transform.childCount).Select(i => car.transform.GetChild(i).name).ToList();
         Assert.Equal(expected, children);
+    }
+
+    [Fact]
+    public void ItemRecordsCarAddresses_AreInTheCatalogue_AndBuildDrivableAndTrafficCars()
+    {
+        using var host = new HeadlessHost();
+        var content = host.Engine.GetSystem<ContentSystem>();
+        WorldTemplates.Register(content);
+        Assert.True(content.Configure(new ContentSettings { SourceFolder = _packs.Folder, BuiltInPacks = ["MainCity", "Cars", "TrafficCars", "Offroad"] }));
+        // Every car-physics address an item record names is in the catalogue, in the pack of the model's meshes.
+        DataTables tables = ContentTables.AddTo(host.Engine);
+        int addresses = 0;
+        foreach (string name in tables.Names(ContentTables.Items))
+        {
+            Data record = tables.Read<Data>($"{ContentTables.Items}/{name}");
+            foreach (ContentReference? reference in new[] { record.ControllObject, record.TrafficObject })
+            {
+                if (reference?.RuntimeKey is { } address && VehicleCatalogue.ByRecordAddress(address) is { } blueprint)
+                {
+                    Assert.Equal(WorldPacks.VehiclePackOf(blueprint).ToString(), _packs.Catalog.Find(address)?.pack);
+                    addresses++;
+                }
+            }
+        }
+        Assert.True(addresses >= 30, $"{addresses} car addresses");
+        Assert.Equal("MainCity", _packs.Catalog.Find("Lancer_Traffic")!.pack);
+        Assert.NotNull(_packs.Catalog.Find("TrafficRangeRover_Traffic"));
+
+        GameObject drivable = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference("FordMustang_Controll")));
+        Assert.NotNull(drivable.GetComponent<DrivableCarController>());
+        Assert.Null(drivable.GetComponent<TrafficVehicle>());
+        Assert.Equal(VehicleSeat.SeatType.Driver, drivable.GetComponent<VehicleManager>()!.GetDriverSeat()!.seatType);
+        GameObject traffic = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference("Lancer_Traffic")));
+        Assert.NotNull(traffic.GetComponent<TrafficVehicle>());
+        Assert.Equal("Lancer", traffic.GetComponent<VehicleManager>()!.vehicleName);
+
+        // A copy's driver seat hands over its own car, never the template's or another copy's.
+        GameObject second = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference("Lancer_Traffic")));
+        second.GetComponent<VehicleManager>()!.GetDriverSeat()!.onPassengerEntering.Invoke();
+        Assert.True(second.GetComponent<TrafficVehicle>()!.isAICarStopped);
+        Assert.True(second.GetComponent<Kits.Vehicles.CarInput>()!.enabled);
+        Assert.False(traffic.GetComponent<TrafficVehicle>()!.isAICarStopped);
+        Assert.False(traffic.GetComponent<Kits.Vehicles.CarInput>()!.enabled);
+        drivable.GetComponent<VehicleManager>()!.GetDriverSeat()!.onPassengerEntering.Invoke();
+        Assert.True(drivable.GetComponent<Kits.Vehicles.CarInput>()!.enabled);
+        drivable.GetComponent<VehicleManager>()!.GetDriverSeat()!.onPassengerExiting.Invoke();
+        Assert.False(drivable.GetComponent<Kits.Vehicles.CarInput>()!.enabled);
+    }
+
+    [Fact]
+    public void EveryCitysSpawnPoints_ShipWithTheMainCity()
+    {
+        using var host = new HeadlessHost();
+        var content = host.Engine.GetSystem<ContentSystem>();
+        WorldTemplates.Register(content);
+        Assert.True(content.Configure(new ContentSettings { SourceFolder = _packs.Folder, BuiltInPacks = ["MainCity"] }));
+        Assert.Equal("MainCity", _packs.Catalog.Find(WorldPacks.SpawnPointsAddress)!.pack);
+
+        GameObject holder = Await(host, content, ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.SpawnPointsAddress)));
+        CitySpawnPoints points = holder.GetComponent<WorldDataHolder>()!.Get<CitySpawnPoints>()!;
+        foreach (var city in DefaultWorld.World.Cities)
+        {
+            CitySpawns spawns = points.For(city.City)!;
+            Assert.Equal(city.PlayerRandomSpawnPoints.Count, spawns.PlayerRandomSpawnPoints.Count);
+            Assert.NotEmpty(spawns.PlayerRandomSpawnPoints);
+            Assert.Equal(city.PlayerStartPoint.Position, spawns.PlayerStartPoint.Position);
+        }
+    }
+
+    [Fact]
+    public void BikeRecords_NameRideableBikesThatTheBikesPackHolds()
+    {
+        using var host = new HeadlessHost();
+        var content = host.Engine.GetSystem<ContentSystem>();
+        WorldTemplates.Register(content);
+        Assert.True(content.Configure(new ContentSettings { SourceFolder = _packs.Folder, BuiltInPacks = ["MainCity"] }));
+        foreach (string record in new[] { "SportBike", "Cruiser", "DirtBike" })
+        {
+            string address = record + "_Controll";
+            Assert.Equal("Bikes", _packs.Catalog.Find(address)!.pack);
+            GameObject bike = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(address)));
+            Assert.NotNull(bike.GetComponent<Game.Vehicles.Bikes.BikeConfig>());
+            Assert.Equal(Game.Vehicles.VehicleType.Bike, bike.GetComponent<Game.Vehicles.VehicleManager>()!.vehicleType);
+        }
+        Assert.Empty(host.Errors);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()

@@ -139,6 +139,11 @@ public class RestartTests(PackFolderFixture packs)
         UiManager hub = UiManager.Instance!;
         QualityManager quality = QualityManager.instance!;
         DeviceLevel tier = quality.CurrentQualityLevel;
+        if (quality.CurrentSetting!.UseCivilians)
+        {
+            // The civilians scene's applier gave the world the tier's civilian database.
+            Assert.Equal("AIDatabase_" + tier, GameManager.Ins!.AiCivilianData?.name);
+        }
 
         // Esc pauses: time stops, the pointer is free, and the arrows move among the pause screen's controls.
         Tap(game, KeyCode.Escape);

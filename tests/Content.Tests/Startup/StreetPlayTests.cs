@@ -7,6 +7,7 @@ using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;
+using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Traffic;
 using ThreeCities.Kits.Vehicles;
 
@@ -98,7 +99,7 @@ public class StreetPlayTests(PackFolderFixture packs)
     }
 
     [Fact]
-    public void Street_TrafficDrivesTheCitysLanes_AndTheRoadsAnswerRoadDistances()
+    public void Street_TrafficDrivesTheCitysLanes_TheRoadsAnswerRoadDistances_AndTheTerminalStands()
     {
         using var game = new ShippedGame(packs.Folder);
         Boot(game);
@@ -123,7 +124,61 @@ public class StreetPlayTests(PackFolderFixture packs)
         Vector3 a = traffic.network!.lanes[0].start, b = traffic.network.lanes[^1].end;
         Assert.True(routes.TryFindRoute(a, b, path));
         float road = SideMissionHandler.Instance!.FindPath(a, b);
+        // The minimap draws its route line from the same service.
+        Kits.Minimap.Minimap[] maps = EngineObject.FindObjectsOfType<Kits.Minimap.Minimap>(includeInactive: true);
+        Assert.NotEmpty(maps);
+        Assert.All(maps, map => Assert.Same(routes, map.routeProvider));
         Assert.True(road >= Vector3.Distance(path[0], path[^1]) - 0.01f, $"road {road} m");
+
+        GameManager root = GameManager.Ins!;
+        Assert.NotNull(root.terminalHandler);
+        Assert.Same(root.terminalHandler!.TazvAirPlayerSpawner, root.TazvAirPlayerSpawner);
+        Assert.NotNull(root.BoeingPlayerSpawner);
+        Assert.Same(root.TerminalPosition!.transform, root.SpawnedTerminal!.transform.parent);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Street_ATrafficCarStoppedByThePlayer_IsTakenWithF_AndDrivenOnItsOwnPhysics()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        GameObject player = Boot(game);
+        Assert.True(game.Host.RunUntil(() => TrafficManager.Instance is { initialised: true, drivenVehicles.Count: > 0 }, 10), "no traffic drives");
+        TrafficManager traffic = TrafficManager.Instance!;
+        // The parked cars go, so the traffic car is the one offered; the player stands in front of it, and it stops for him.
+        foreach (VehicleManager parked in EngineObject.FindObjectsOfType<VehicleManager>())
+        {
+            if (parked.GetComponent<TrafficVehicle>() is null)
+            {
+                EngineObject.Destroy(parked.gameObject);
+            }
+        }
+        game.Host.Step();
+        TrafficCar car = traffic.drivenVehicles[0];
+        var trafficCar = car.GetComponent<TrafficVehicle>()!;
+        Vector3 ahead = car.transform.position + car.transform.forward * 9f;
+        player.GetComponent<CharacterMotor>()!.Teleport(ahead);
+        Assert.True(game.Host.RunUntil(() => car.currentSpeed < 0.5f, 6), $"the car did not stop for the player ({car.currentSpeed} m/s)");
+
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        var bridge = player.GetComponent<PlayerVehicleBridge>()!;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            Tap(game, KeyCode.F);
+            return bridge.isFollowing || seatUser.inVehicle;
+        }, 6), "the player never set off for the traffic car's door");
+        Assert.True(game.Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 12),
+            $"the player did not get into the traffic car; he is at {player.transform.position}, it at {car.transform.position}");
+        Assert.Same(car.gameObject, seatUser.vehicleManager!.gameObject);
+        Assert.True(trafficCar.isAICarStopped);
+        Assert.DoesNotContain(car, traffic.drivenVehicles);
+        Assert.True(trafficCar.vehicleController!.enabled);
+
+        Vector3 from = car.transform.position;
+        game.Host.Device().Press(KeyCode.W);
+        game.Host.RunFor(2);
+        game.Host.Device().Release(KeyCode.W);
+        Assert.True(Vector3.Distance(from, car.transform.position) > 3f, "the borrowed car did not drive on the keys");
         Assert.Empty(game.Errors());
     }
 

@@ -21,7 +21,8 @@ public class ContentServerTests
 
         public ServedPack(string folder)
         {
-            string path = Path.Combine(folder, "big.pack");
+            // A name of its own: test runs side by side share the temporary folder.
+            string path = Path.Combine(folder, $"big-{Guid.NewGuid():N}.pack");
             var noise = new byte[600_000];
             new Random(3).NextBytes(noise);
             ContentPack.Write(path, [("big.json", Encoding.UTF8.GetBytes("""{"name":"Big","parts":1}""")), ("noise.bin", noise)]);

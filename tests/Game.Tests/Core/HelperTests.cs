@@ -115,4 +115,58 @@ public class HelperTests
     [InlineData(3, "")]
     [InlineData(-1, "")]
     public void AddressableEvent_NamesTheCode(int code, string name) => Assert.Equal(name, CustomCodes.AddressableEventName(code));
+
+    [Theory]
+    [InlineData(0, 5, 1)]   // the first gun is dry, the second has rounds: its slot
+    [InlineData(0, 0, 0)]   // none has rounds: the first slot
+    public void ChangeWeaponOnEmptyClip_TakesOutTheNextGunWithRounds_ElseTheFirstSlot(int firstRounds, int secondRounds, int expectedSlot)
+    {
+        using var game = new GameHost();
+        var player = new GameObject("Player");
+        player.SetActive(false);
+        var area = player.AddComponent<Kits.Combat.EquipArea>();
+        var items = player.AddComponent<Kits.Combat.ItemManager>();
+        var ammo = player.AddComponent<Kits.Combat.AmmoManager>();
+        items.itemList = new Kits.Combat.ItemListData
+        {
+            items =
+            [
+                new Kits.Combat.Item { id = 1, name = "Pistol", type = Kits.Combat.ItemType.ShooterWeapon, ammoId = 101, clipSize = 0 },
+                new Kits.Combat.Item { id = 2, name = "Rifle", type = Kits.Combat.ItemType.ShooterWeapon, ammoId = 102, clipSize = 0 },
+            ],
+        };
+        player.SetActive(true);
+        items.weaponArea = area;
+        items.AddItem(1, autoEquip: false);
+        items.AddItem(2, autoEquip: true);
+        ammo.AddAmmo(101, firstRounds);
+        ammo.AddAmmo(102, secondRounds);
+        var root = new GameObject("Root").AddComponent<GameManager>();
+        root.itemManager = items;
+        var cheats = new GameObject("Cheats").AddComponent<ThreeCities.Game.Activities.CheatCodeManager>();
+        cheats.WeaponArea = area;
+
+        root.ChangeWeaponOnEmptyClip();
+
+        Assert.Equal(expectedSlot, area.currentSlot);
+    }
+
+    [Fact]
+    public void TheCharacterKitsContainers_AreParkedInTheGameplayScene()
+    {
+        using var game = new GameHost();
+        // The city is the active scene and the gameplay world lies over it, as in the game.
+        SceneManager.Register("City", _ => { });
+        SceneManager.Register(GameManager.GameplayScene, _ => { });
+        SceneManager.LoadScene("City", LoadSceneMode.Single);
+        game.Step();
+        SceneManager.LoadScene(GameManager.GameplayScene, LoadSceneMode.Additive);
+        game.Step();
+        Assert.Equal("City", SceneManager.GetActiveScene().name);
+        new GameObject("Root").AddComponent<GameManager>();
+
+        Transform container = Kits.Character.ObjectContainer.root;
+
+        Assert.Equal(GameManager.GameplayScene, container.gameObject.scene?.name);
+    }
 }

@@ -27,7 +27,8 @@ public class BikePlaythroughTests
 
         f.Hold(KeyCode.W, 3);
         Assert.InRange(f.Speed, 10f, f.Bike.bikeSettings.maxSpeed + 0.5f);
-        Assert.Equal(1, f.Bike.currentGear);
+        Assert.InRange(f.Bike.currentGear, 3, 5);
+        Assert.Equal(f.Bike.currentGear, f.Vehicle.controller!.GetVehicleGear());
         // The rider rides along on the seat.
         Assert.InRange(Vector3.Distance(f.Player.transform.position, f.Config.bikerSeat!.TransformPoint(f.Config.offsetForPosition)), 0f, 0.3f);
 
@@ -86,6 +87,27 @@ public class BikePlaythroughTests
         Assert.True(f.Host.RunUntil(() => ragdoll.isRagdolled, 10));
         f.Host.Device().Release(KeyCode.W);
         Assert.Equal(Riding.None, f.Rider.RiderState);
+    }
+
+    [Fact]
+    public void ABikeLeftFacingAnotherWay_IsMountedFromItsLeftAgain()
+    {
+        using var f = new BikeRideFixture();
+        Assert.True(f.Mount());
+        f.Host.Device().Press(KeyCode.W);
+        f.Hold(KeyCode.D, 2.5);
+        f.Host.Device().Release(KeyCode.W);
+        f.Hold(KeyCode.S, 3);
+        Assert.True(f.Host.RunUntil(() => f.Speed < 1f, 5));
+        f.Press(KeyCode.F);
+        Assert.True(f.Host.RunUntil(() => f.Rider.RiderState == Riding.None && !f.SeatUser.inVehicle && f.Bridge.UnlockInput, 6));
+        f.Host.RunFor(2);
+
+        Transform rotator = f.Bike.bikeReferences.Rotator!;
+        Assert.True(MathF.Abs(Vector3.Dot(rotator.forward, Vector3.UnitZ)) < 0.9f, "the bike should have turned");
+        Vector3 entry = f.Vehicle.seats[0].entryPoint!.transform.position;
+        Assert.True(Vector3.Dot(entry - rotator.position, rotator.right) < -0.5f);
+        Assert.True(f.Mount());
     }
 
     // The rider pose's speed decides at F: at 10 or below he gets off, above it he is thrown.

@@ -196,6 +196,27 @@ public class BikeRiderTests
     }
 
     [Fact]
+    public void Dismount_TurnsTheCharacterUprightWithinHalfASecond_KeepingHisHeading()
+    {
+        using var host = new HeadlessHost();
+        TestBike.Ground();
+        var (_, config, _) = Bike(Vector3.Zero);
+        RDX_Rider rider = Rider(new Vector3(-1f, 0f, 0f));
+        host.Step();
+        rider.SetBikeConfig(config);
+        rider.transform.rotation = Quaternion.Euler(15f, 70f, -20f);
+
+        rider.ExitEntry();
+        host.RunFor(0.2);
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(0f, rider.transform.eulerAngles.X)) > 10f);
+        host.RunFor(0.35);
+
+        Vector3 euler = rider.transform.eulerAngles;
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(0f, euler.X)) + MathF.Abs(Mathf.DeltaAngle(0f, euler.Z)), 0f, 1f);
+        Assert.Equal(70f, euler.Y, 2f);
+    }
+
+    [Fact]
     public void HandIK_LeftHandReachesTheBarFirst_TheRightAQuarterSecondLater_BothDropOffTheBike()
     {
         using var host = new HeadlessHost();
