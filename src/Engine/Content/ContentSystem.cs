@@ -32,6 +32,13 @@ public sealed class ContentSystem : EngineSystem
     /// <summary>Whether the network may be used now; by default the platform's reachability.</summary>
     public Func<bool> IsNetworkReachable { get; set; } = () => Application.internetReachability != NetworkReachability.NotReachable;
 
+    /// <summary>Bytes per second for the downloads started from now on, 0 for no limit.</summary>
+    public long BandwidthBytesPerSecond
+    {
+        get => _settings.BandwidthBytesPerSecond;
+        set => _settings = _settings with { BandwidthBytesPerSecond = Math.Max(0, value) };
+    }
+
     /// <summary>Instances made from content and not yet released.</summary>
     public int InstanceCount => _instances.Count;
 
