@@ -127,6 +127,62 @@ public class StagedTemplateTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BuildInSteps_MakesTheTemplateAStepAFrame_AndItsCopyIsWhole(bool onWorker)
+    {
+        using var f = JsonFixture(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(Stops[..3_000]));
+        f.Content.DecodeOnWorker = onWorker;
+        var stepFrames = new List<int>();
+        f.Content.RegisterJsonBuilderInSteps<List<Stop>>("stops", System.Text.Json.JsonSerializerOptions.Default, (entry, stops) => Steps(entry, stops, stepFrames));
+
+        ContentOperation<GameObject> instance = ContentDelivery.InstantiateAsync(new ContentReference("stops"));
+        Finish(f, instance);
+
+        Assert.Equal(ContentStatus.Succeeded, instance.Status);
+        Assert.Equal(3_000, instance.Result!.transform.childCount);
+        Assert.Equal("stop 2999", instance.Result.transform.GetChild(2_999).name);
+        // On a worker's host the decode is off the frames; the build's steps still take a frame each.
+        Assert.Equal(3, stepFrames.Count);
+        Assert.Equal(stepFrames.Count, stepFrames.Distinct().Count());
+    }
+
+    [Fact]
+    public void BuildInSteps_ThatEndsWithoutATemplate_FailsTheLoadNamingTheAddress()
+    {
+        using var f = JsonFixture(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(Stops[..10]));
+        f.Content.RegisterJsonBuilderInSteps<List<Stop>>("stops", System.Text.Json.JsonSerializerOptions.Default, (_, _) => Nothing());
+
+        ContentOperation<GameObject> load = ContentDelivery.LoadAssetAsync(new ContentReference("stops"));
+        Finish(f, load);
+
+        Assert.Equal(ContentStatus.Failed, load.Status);
+        Assert.Contains("'stops'", load.OperationException!.Message);
+        Assert.Contains("without a template", load.OperationException.Message);
+    }
+
+    private static IEnumerator<GameObject?> Steps(PackEntry entry, List<Stop> stops, List<int> stepFrames)
+    {
+        stepFrames.Add(Time.frameCount);
+        var root = new GameObject(entry.Address);
+        for (int i = 0; i < stops.Count; i++)
+        {
+            if (i > 0 && i % 1_000 == 0)
+            {
+                yield return null;
+                stepFrames.Add(Time.frameCount);
+            }
+            _ = new GameObject(stops[i].name, root.transform);
+        }
+        yield return root;
+    }
+
+    private static IEnumerator<GameObject?> Nothing()
+    {
+        yield return null;
+    }
+
     private sealed class LastPart(string part, Action seen) : IFrameProfiler
     {
         public void Begin()
