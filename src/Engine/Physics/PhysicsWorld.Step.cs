@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _proxyHits = new();
     private readonly List<ArbiterKey> _staleArbiters = new();
     private readonly List<Rigidbody> _forced = new();
+    private readonly List<Rigidbody> _pending = new();
 
     /// <summary>Fixed steps run so far.</summary>
     public long stepCount { get; private set; }
@@ -70,8 +71,20 @@ public sealed partial class PhysicsWorld
                     PushPose(rb);
                 }
             }
+            // Neither wheels nor joints change a velocity before the step: read it here, in the one pass over all.
+            rb.velocityBeforeStep = jb.Velocity.ToEngine();
         }
         PushMovedStatics();
+    }
+
+    /// <summary>Files a body whose impulses or forces must reach Jitter2 at the next step.</summary>
+    internal void QueuePending(Rigidbody rb)
+    {
+        if (!rb.pendingQueued)
+        {
+            rb.pendingQueued = true;
+            _pending.Add(rb);
+        }
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
@@ -98,11 +111,15 @@ public sealed partial class PhysicsWorld
     private void ApplyPendingVelocities()
     {
         _forced.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        // Only the bodies something pushed since the last step: a city of resting props costs nothing here.
+        for (int i = 0; i < _pending.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
-            JBody jb = rb.jbody!;
-            rb.velocityBeforeStep = jb.Velocity.ToEngine();
+            Rigidbody rb = _pending[i];
+            rb.pendingQueued = false;
+            if (rb.jbody is not { } jb)
+            {
+                continue;
+            }
             if (rb.jitterKinematic)
             {
                 TakeCharacterImpulses(rb);
@@ -122,6 +139,7 @@ public sealed partial class PhysicsWorld
                 _forced.Add(rb);
             }
         }
+        _pending.Clear();
     }
 
     private void ApplyForcesInSubstep(Jitter2.TimeStep step)

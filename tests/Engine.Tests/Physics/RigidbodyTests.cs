@@ -237,4 +237,29 @@ public class RigidbodyTests
         Assert.False(rb.IsSleeping());
         Assert.Equal(1f, rb.velocity.X, 3);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ImpulseOnABodySwitchedOffAndOn_CountsOnlyWhatCameAfter(bool stepWhileOff)
+    {
+        using var host = new HeadlessHost();
+        Rigidbody rb = PhysicsScene.Ball(new Vector3(0f, 10f, 0f));
+        rb.useGravity = false;
+        host.StepFixed(1);
+
+        rb.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
+        rb.enabled = false;
+        if (stepWhileOff)
+        {
+            host.StepFixed(1);
+        }
+        rb.enabled = true;
+        rb.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
+        rb.AddForce(Vector3.UnitX * 2f, ForceMode.Acceleration);
+        host.StepFixed(1);
+
+        // A body that leaves the world drops what was pending; what comes after it is back counts once.
+        Assert.Equal(1f + 2f * Time.fixedDeltaTime, rb.velocity.X, 3);
+    }
 }
