@@ -10,6 +10,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsFolder;
     private readonly SynchronizationContext? _previousContext;
+    private readonly Type? _testClass = GameCollectionCheck.TestClassOnStack();
 
     public HeadlessHost(int seed = 1, string? dataPath = null, DateTime? localTime = null)
     {
@@ -93,6 +94,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        string? sharedSingletons = GameCollectionCheck.Problem(_testClass, Engine);
         Engine.Dispose();
         if (SynchronizationContext.Current == Engine.SyncContext)
         {
@@ -110,6 +112,10 @@ public sealed class HeadlessHost : IDisposable
             {
                 // A file still held open by the OS: the temp folder is cleaned up later.
             }
+        }
+        if (sharedSingletons is not null)
+        {
+            throw new InvalidOperationException(sharedSingletons);
         }
     }
 }
