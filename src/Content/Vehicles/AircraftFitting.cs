@@ -139,8 +139,8 @@ public static class AircraftFitting
         VehicleManager vehicle = AircraftSeats.Fit(root, blueprint.Name, VehicleType.Airplane, new Vector3(-0.3f, 1.0f, 0.9f),
             new Vector3(-1.7f, 0f, -0.9f), blueprint.Length / 8f);
         VehicleSeat seat = vehicle.seats[0];
-        seat.onPassengerEntering.AddPersistentListener(() => control.enabled = true);
-        seat.onPassengerExiting.AddPersistentListener(() => control.enabled = false);
+        seat.onPassengerEntering.AddPersistentListener(control.SwitchUserControlOn);
+        seat.onPassengerExiting.AddPersistentListener(control.SwitchUserControlOff);
         return plane;
     }
 

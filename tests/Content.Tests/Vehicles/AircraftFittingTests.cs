@@ -45,6 +45,29 @@ public class AircraftFittingTests
     }
 
     [Fact]
+    public void CopiedPlane_SeatSwitchesTheCopysControls_NotTheTemplates()
+    {
+        using var host = Field();
+        AeroplaneController template = AircraftFitting.Plane(VehicleCatalogue.All.First(b => b.Name == "LightPlane"), new Material("Paint", Color.white));
+        template.gameObject.SetActive(false);
+        GameObject copy = EngineObject.Instantiate(template.gameObject, new Vector3(30f, 0.05f, 0f), Quaternion.Identity);
+        copy.SetActive(true);
+        host.Step(2);
+        var copyControl = copy.GetComponent<AeroplaneUserControl4Axis>()!;
+        var templateControl = template.GetComponent<AeroplaneUserControl4Axis>()!;
+        bool templateWasOn = templateControl.enabled;
+        VehicleSeat seat = copy.GetComponent<VehicleManager>()!.seats[0];
+
+        seat.onPassengerEntering.Invoke();
+        Assert.True(copyControl.enabled);
+        Assert.Equal(templateWasOn, templateControl.enabled);
+
+        seat.onPassengerExiting.Invoke();
+        Assert.False(copyControl.enabled);
+        Assert.Equal(templateWasOn, templateControl.enabled);
+    }
+
+    [Fact]
     public void FittedHelicopter_StaysParkedUntilStarted_ThenClimbsAfterTheSpinUp()
     {
         using var host = Field();

@@ -43,6 +43,12 @@ public class AeroplaneUserControl4Axis : Behaviour
     /// <summary>Listener of the throttle slider.</summary>
     public void ThrotllePower(float value) => m_Throttle = value;
 
+    /// <summary>Seat listener: the pilot got in, so this plane reads the controls.</summary>
+    public void SwitchUserControlOn() => enabled = true;
+
+    /// <summary>Seat listener: the pilot is getting out, so this plane stops reading the controls.</summary>
+    public void SwitchUserControlOff() => enabled = false;
+
     protected override void Awake() => m_Aeroplane = GetComponent<AeroplaneController>();
 
     protected override void Start()
