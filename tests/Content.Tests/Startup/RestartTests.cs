@@ -38,6 +38,7 @@ public class RestartTests(PackFolderFixture packs)
 
     private static void RestartFromPause(ShippedGame game, int n = 1)
     {
+        game.CloseFullScreenAd();
         Tap(game, KeyCode.Escape);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(game.Host.Press(RestartButton), $"restart {n}: the restart button did not take the tap; paused {UiManager.Instance!.PauseScreenPanel!.activeSelf}, restarting {UiManager.RestartingCalled}");
@@ -79,6 +80,25 @@ public class RestartTests(PackFolderFixture packs)
         }
         long grown = Heap() - heapAfterFirst;
         Assert.True(grown <= 1 << 20, $"the heap grew by {grown} bytes over 19 restarts");
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Restart_ShowsTheTestInterstitialOverTheReload_AndTheNextRestartHasOneToo()
+    {
+        using var game = new ShippedGame(packs.Folder, services: new Sdk.SdkSettings { Ads = new Sdk.MediatedAdSettings { FillRate = 1 } });
+        Boot(game);
+        Sdk.Screen.SdkScreen screen = game.Startup.Services.Ads.Screen;
+        for (int n = 1; n <= 2; n++)
+        {
+            RestartFromPause(game, n);
+            Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true, Kind: "Interstitial" }, 2), $"restart {n} showed no interstitial");
+            Assert.True(LoadingTextHandler.Ins!.LoadingTextParent!.activeSelf);
+            game.CloseFullScreenAd();
+            WaitForWorld(game, $"restart {n} never finished");
+            game.Host.RunFor(2);
+        }
+        Assert.Equal(1f, Time.timeScale);
         Assert.Empty(game.Errors());
     }
 
@@ -189,6 +209,7 @@ public class RestartTests(PackFolderFixture packs)
         Assert.True(link.deathCam!.activeSelf);
         Assert.False(link.mainCam!.activeSelf);
         Assert.True(game.Host.RunUntil(() => link.RestartButton!.activeSelf, 5));
+        game.CloseFullScreenAd();
         Assert.True(game.Host.Press(GameplayMainScene.DeathCanvasName + "/RestartButton"));
         WaitForWorld(game, "the restart from the death screen never finished");
         Assert.Equal(sessions + 1, GameManager.SessionCounter);
@@ -196,6 +217,7 @@ public class RestartTests(PackFolderFixture packs)
 
         // The new world's HUD answers the keys again.
         game.Host.RunFor(0.5);
+        game.CloseFullScreenAd();
         Tap(game, KeyCode.Escape);
         Assert.True(UiManager.Instance!.PauseScreenPanel!.activeSelf);
         Assert.Empty(game.Errors());
