@@ -11,6 +11,7 @@ namespace ThreeCities.Bench;
 /// <c>-- damage</c> measures the vehicle damage's costs (see <see cref="DamageShareBench"/>);
 /// <c>-- flight [--frames N]</c> measures the aircraft's share of a frame and the frame of a crash (see <see cref="FlightShareBench"/>);
 /// <c>-- bikes [--frames N]</c> measures the bikes' share, parked, ridden and skidding (see <see cref="BikeShareBench"/>);
+/// <c>-- travel [--frames N]</c> measures the travel features' share and the pack queue's per-frame work (see <see cref="TravelShareBench"/>);
 /// <c>-- restart [--count N]</c> restarts the gameplay world from its pause screen (see <see cref="RestartBench"/>).
 /// </summary>
 public static class Program
@@ -40,6 +41,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "flight")
         {
             FlightShareBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "travel")
+        {
+            TravelShareBench.Run(args);
             return;
         }
         if (args.Length > 0 && args[0] == "bikes")

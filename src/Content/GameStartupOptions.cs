@@ -15,6 +15,9 @@ public sealed record GameStartupOptions
     /// </summary>
     public string? ContentFolder { get; init; }
 
+    /// <summary>Allow developer tools whatever the settings file says (the desktop's "--developer").</summary>
+    public bool DeveloperTools { get; init; }
+
     /// <summary>How the outside services' stand-ins behave; null reads (or creates) "sdk-settings.json" in the data folder.</summary>
     public SdkSettings? Services { get; init; }
 }

@@ -125,7 +125,7 @@ public static class DesktopApp
         using IDisposable presentation = DesktopPresentation.Attach(host);
         try
         {
-            GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene });
+            GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene, DeveloperTools = options.DeveloperTools });
         }
         catch (GameStartupException e)
         {
@@ -197,7 +197,8 @@ public static class DesktopApp
         }
         if (signals.Requested)
         {
-            Log.Info($"{signals.Signal} received: the game quits.");
+            // A warning, so that the log file records it also while the developer mode keeps information lines out.
+            Log.Warning($"{signals.Signal} received: the game quits.");
         }
         renderer.ReleaseDeviceResources();
         var errors = new List<LogEntry>();

@@ -27,7 +27,7 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly List<Translucent> _translucent = new();
     private readonly List<VisibleBatch> _visibleBatches = new();
     private readonly StaticBatchPacks _packs = new();
-    private readonly List<StaticBatchPacks.Slot> _ranges = new();
+    private readonly List<VisibleSlot> _ranges = new();
     private readonly Dictionary<InstanceKey, InstanceGroup> _instances = new();
     private readonly List<InstanceGroup> _instancesUsed = new();
     private readonly DeviceTextures _textures = new();
@@ -281,8 +281,10 @@ public sealed class DesktopRenderer : EngineSystem
 
     /// <summary>
     /// Batches are in world space, so every one shares the view's matrices: the shader is bound and given them
-    /// once. Each batch's tile pieces are culled on their own; visible pieces that lie next to each other in a
-    /// pack go to the device as one range, so that a view of the whole city takes a few calls per material.
+    /// once. Each batch's tile pieces are culled on their own and drawn in rings of distance, nearest ring first,
+    /// so that the depth test turns away the pixels that near blocks hide before they are shaded (at street level
+    /// the first ring's blocks cover most of the picture, and a software rasteriser's time is its shading). Within
+    /// a ring, visible pieces that lie next to each other in a pack go to the device as one range.
     /// </summary>
     private unsafe void DrawBatchesDirect(LitShader shader, EngineCamera camera, Vector3 eye, in Frustum frustum)
     {
@@ -298,7 +300,7 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 if (!Culled(reach, eye, frustum, slot.Bounds))
                 {
-                    _ranges.Add(slot);
+                    _ranges.Add(new VisibleSlot(slot, (int)(MathF.Sqrt(slot.Bounds.SqrDistance(eye)) * (1f / DepthRing))));
                     any = true;
                 }
             }
@@ -307,7 +309,7 @@ public sealed class DesktopRenderer : EngineSystem
                 DrawnLastFrame++;
             }
         }
-        _ranges.Sort(ByPackThenStart);
+        _ranges.Sort(NearRingThenPack);
 
         Shader program = shader.Shader;
         Rlgl.DrawRenderBatchActive();
@@ -320,8 +322,9 @@ public sealed class DesktopRenderer : EngineSystem
         StaticBatchPacks.Pack? pack = null;
         GpuMeshCache.Entry? uploaded = null;
         int runStart = 0, runEnd = 0;
-        foreach (StaticBatchPacks.Slot slot in _ranges)
+        foreach (VisibleSlot visibleSlot in _ranges)
         {
+            StaticBatchPacks.Slot slot = visibleSlot.Slot;
             if (ReferenceEquals(slot.Pack, pack) && slot.IndexStart == runEnd)
             {
                 runEnd += slot.IndexCount;
@@ -364,8 +367,15 @@ public sealed class DesktopRenderer : EngineSystem
         shader.SetEmission(look is null ? Vector3.Zero : Rgb(look.shownEmission));
     }
 
-    private static readonly Comparison<StaticBatchPacks.Slot> ByPackThenStart = (a, b) =>
-        a.Pack.Id != b.Pack.Id ? a.Pack.Id.CompareTo(b.Pack.Id) : a.IndexStart.CompareTo(b.IndexStart);
+    /// <summary>Metres of distance drawn as one ring: a tile's width, so that a ring holds a few tiles per material.</summary>
+    private const float DepthRing = 64f;
+
+    private readonly record struct VisibleSlot(StaticBatchPacks.Slot Slot, int Ring);
+
+    private static readonly Comparison<VisibleSlot> NearRingThenPack = (a, b) =>
+        a.Ring != b.Ring ? a.Ring.CompareTo(b.Ring)
+        : a.Slot.Pack.Id != b.Slot.Pack.Id ? a.Slot.Pack.Id.CompareTo(b.Slot.Pack.Id)
+        : a.Slot.IndexStart.CompareTo(b.Slot.IndexStart);
 
     private readonly record struct VisibleBatch(StaticBatch Batch, float DistanceSquared);
 

@@ -9,6 +9,9 @@ public sealed record DesktopRunOptions
     /// <summary>The scene loaded first.</summary>
     public string BootScene { get; init; } = ThreeCities.Content.Scenes.ContentScenes.First;
 
+    /// <summary>Allow developer tools for this run ("--developer").</summary>
+    public bool DeveloperTools { get; init; }
+
     /// <summary>Frames to run before closing; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 

@@ -30,6 +30,8 @@ public class UnwritableFileTests
             var notifications = new LocalNotificationsStandIn(f.Host.Engine, f.Settings.Device);
             notifications.RegisterChannel(new NotificationChannel { Id = "Generic", Name = "Generic" });
             notifications.SendNotification(new LocalNotification { Title = "Roar!", FireTime = new DateTime(2026, 6, 2) }, "Generic", 1);
+            // The schedule is written once a frame, however many calls changed it.
+            f.Host.Step(1);
         }
 
         Assert.Contains(f.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains(warning, StringComparison.Ordinal));

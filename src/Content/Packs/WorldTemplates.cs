@@ -26,10 +26,11 @@ public static class WorldTemplates
     public static void Register(ContentSystem content)
     {
         content.RegisterBuilder(StaticGeometryKind, entry => GeometryCodec.Decode(entry.Data, entry.Address), BuildGeometry);
-        content.RegisterBuilder(PropSetKind, ReadJson<List<PropPlacement>>, BuildProps);
-        content.RegisterBuilder(CityLayoutKind, ReadJson<CityLayout>, Holder);
-        content.RegisterBuilder(RoadNetworkKind, ReadJson<WorldNetwork>, Holder);
-        content.RegisterBuilder(SpawnPointsKind, ReadJson<CitySpawnPoints>, Holder);
+        // The large documents (a city's layout and props, the road network) are decoded a slice per frame.
+        content.RegisterJsonBuilder<List<PropPlacement>>(PropSetKind, WorldJson.Options, BuildProps);
+        content.RegisterJsonBuilder<CityLayout>(CityLayoutKind, WorldJson.Options, Holder);
+        content.RegisterJsonBuilder<WorldNetwork>(RoadNetworkKind, WorldJson.Options, Holder);
+        content.RegisterJsonBuilder<CitySpawnPoints>(SpawnPointsKind, WorldJson.Options, Holder);
         content.RegisterBuilder(TerminalKind, ReadJson<TerminalLayout>, BuildTerminal);
         content.RegisterBuilder(CrossingsKind, entry => Holder(entry, ReadJson<List<BorderCrossing>>(entry)));
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);

@@ -45,6 +45,7 @@ public static partial class GameplayMainScene
         MessagePanel(root);
         WorldServices(root);
         Hud(player, camera);
+        Travel(scene, player, follow);
         Damage(root, player);
         rootObject.SetActive(true);
     }

@@ -28,6 +28,7 @@ public static class SplashScene
         payment.AddComponent<Payment>();
         EngineObject.DontDestroyOnLoad(payment);
         ServiceManagers.Build(splash);
+        DevTools.DeveloperSetup.Build();
     }
 
     private static void Overlay()

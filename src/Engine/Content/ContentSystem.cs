@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace ThreeCities.Engine.Content;
 
 /// <summary>
@@ -29,6 +31,13 @@ public sealed class ContentSystem : EngineSystem
 
     /// <summary>Whether the network may be used now; by default the platform's reachability.</summary>
     public Func<bool> IsNetworkReachable { get; set; } = () => Application.internetReachability != NetworkReachability.NotReachable;
+
+    /// <summary>Bytes per second for the downloads started from now on, 0 for no limit.</summary>
+    public long BandwidthBytesPerSecond
+    {
+        get => _settings.BandwidthBytesPerSecond;
+        set => _settings = _settings with { BandwidthBytesPerSecond = Math.Max(0, value) };
+    }
 
     /// <summary>Instances made from content and not yet released.</summary>
     public int InstanceCount => _instances.Count;
@@ -168,6 +177,15 @@ public sealed class ContentSystem : EngineSystem
     /// </summary>
     public void RegisterBuilder<T>(string kind, Func<PackEntry, T> decode, Func<PackEntry, T, GameObject> build) =>
         _builders[kind] = new TemplateBuilder(entry => decode(entry), (entry, data) => build(entry, (T)data!));
+
+    /// <summary>
+    /// Registers a builder of templates from JSON entries of <typeparamref name="T"/>. A host that decodes in its
+    /// frames takes the JSON a slice per content tick, so that a large document costs several short frames; a
+    /// worker thread decodes it at once. An entry that is not a <typeparamref name="T"/> fails its load, naming it.
+    /// </summary>
+    public void RegisterJsonBuilder<T>(string kind, JsonSerializerOptions options, Func<PackEntry, T, GameObject> build) =>
+        _builders[kind] = new TemplateBuilder(entry => SlicedJsonDecode<T>.Whole(entry, options), (entry, data) => build(entry, (T)data!),
+            entry => new SlicedJsonDecode<T>(entry, options));
 
     /// <summary>Bytes still to download for a reference or a group label; 0 when everything is cached.</summary>
     public ContentOperation<long> GetDownloadSize(string keyOrLabel)
@@ -441,7 +459,7 @@ public sealed class ContentSystem : EngineSystem
     }
 
     /// <summary>What builds the templates of one kind: an optional decoding step, then the build.</summary>
-    private sealed record TemplateBuilder(Func<PackEntry, object?>? Decode, Func<PackEntry, object?, GameObject> Build);
+    private sealed record TemplateBuilder(Func<PackEntry, object?>? Decode, Func<PackEntry, object?, GameObject> Build, Func<PackEntry, ISlicedDecode>? Sliced = null);
 
     /// <summary>A template on its way: read, decoded and built one step per content tick while the tick has time.</summary>
     private sealed class TemplateLoad(string address)
@@ -451,6 +469,7 @@ public sealed class ContentSystem : EngineSystem
         public PackEntry? entry;
         public object? decoded;
         public Task<object?>? decoding;
+        public ISlicedDecode? slicing;
         public GameObject? template;
         public string? error;
         public int finishedFrame = -1;
@@ -463,6 +482,15 @@ public sealed class ContentSystem : EngineSystem
     /// next tick; a tick always takes one step.
     /// </summary>
     internal const long StageBytesPerTick = 256 * 1024;
+
+    /// <summary>The least a sliced decode is given in a tick, so that a tick nearly spent still moves it on.</summary>
+    private const long MinimumSlice = 16 * 1024;
+
+    /// <summary>
+    /// The most a sliced decode is given in a tick: JSON of many small records decodes several times slower per
+    /// byte than the binary geometry the tick's budget was set for.
+    /// </summary>
+    internal const long LargestSlice = 128 * 1024;
 
     /// <summary>
     /// Runs <paramref name="ready"/> with the template of <paramref name="address"/>: at once when it is built,
@@ -585,6 +613,22 @@ public sealed class ContentSystem : EngineSystem
                     load.decoding = null;
                     load.step = 2;
                     return 0;
+                case 1 when builder.Sliced is not null:
+                    load.slicing ??= builder.Sliced(load.entry!);
+                    ISlicedDecode slicing = load.slicing;
+                    handled = Measured("content.decode", () => slicing.Advance(Math.Clamp(StageBytesPerTick - _stageBytes, MinimumSlice, LargestSlice)));
+                    if (slicing.IsDone)
+                    {
+                        load.slicing = null;
+                        load.decoded = slicing.Result();
+                        load.step = 2;
+                    }
+                    else if (handled == 0)
+                    {
+                        // Nothing taken: the decode is still busy with what it was given; the next tick goes on.
+                        return Waiting;
+                    }
+                    break;
                 case 1:
                     load.decoded = Measured("content.decode", () => builder.Decode!(load.entry!));
                     load.step = 2;

@@ -181,6 +181,11 @@ public sealed partial class PhysicsWorld
             rotation = Quaternion.Normalize(rotation);
             Vector3 position = centre - Vector3.Transform(rb.centerOfMass, rotation);
             Transform t = rb.transform;
+            if (position == rb.lastGoodPosition && rotation == rb.lastGoodRotation && t.poseVersion == rb.syncedVersion)
+            {
+                // Awake but still (a stack settling, a frozen piece): the transform and what watches it stay clean.
+                continue;
+            }
             t.SetPositionAndRotation(position, rotation);
             rb.syncedVersion = t.poseVersion;
             rb.lastGoodPosition = position;

@@ -2,6 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace ThreeCities.Engine.Physics;
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
             SolveMode = SolveMode.Deterministic,
             SubstepCount = Substeps,
         };
+        World.DynamicTree.Filter = TreeFilter;
         World.BroadPhaseFilter = new LayerBroadPhaseFilter(this);
         World.NarrowPhaseFilter = new CharacterNarrowPhaseFilter(this, new ContactNarrowPhaseFilter(this, World.NarrowPhaseFilter));
         World.PreSubStep += ApplyForcesInSubstep;
@@ -47,6 +49,49 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
         _rayPost = RayPostFilter;
         _sweepPre = RayPreFilter;
         _sweepPost = SweepPostFilter;
+    }
+
+    /// <summary>
+    /// Which shapes the broad phase pairs up at all: only those where one side is dynamic, since Jitter2 tests no
+    /// other pair. Its own filter only keeps a body's shapes apart, so every static or kinematic collider
+    /// overlapping another (a building on the ground, the pieces of an unbroken prop on each other and the
+    /// pavement) became a pair that each step walked and threw away. A body that turns dynamic is paired anew
+    /// (<see cref="SetMotionType"/>).
+    /// </summary>
+    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is RigidBodyShape { RigidBody: { } ba } && b is RigidBodyShape { RigidBody: { } bb })
+        {
+            return ba != bb && (ba.Data.MotionType == MotionType.Dynamic || bb.Data.MotionType == MotionType.Dynamic);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Changes how Jitter2 moves the body. The broad phase only pairs shapes when they move out of their margin,
+    /// so a body that turns dynamic has its shapes put in again to find what already overlaps them.
+    /// </summary>
+    internal void SetMotionType(Rigidbody rb, MotionType type)
+    {
+        JBody jb = rb.jbody!;
+        if (jb.MotionType == type)
+        {
+            return;
+        }
+        jb.MotionType = type;
+        if (type != MotionType.Dynamic)
+        {
+            return;
+        }
+        float dt = Time.fixedDeltaTime;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            List<RigidBodyShape> shapes = rb.colliders[i].shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                World.DynamicTree.Update(shapes[s], dt);
+            }
+        }
     }
 
     /// <summary>The Jitter2 world. Only the engine touches it; benchmarks use it to compare raw stepping.</summary>
@@ -320,11 +365,66 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
             rb.syncedVersion = t.poseVersion;
             return;
         }
-        jb.Orientation = rotation.ToJitter();
-        jb.Position = (position + Vector3.Transform(rb.centerOfMass, rotation)).ToJitter();
+        WritePose(rb, (position + Vector3.Transform(rb.centerOfMass, rotation)).ToJitter(), rotation.ToJitter());
         rb.lastGoodPosition = position;
         rb.lastGoodRotation = rotation;
         rb.syncedVersion = t.poseVersion;
+    }
+
+    /// <summary>Moves smaller than this keep the body's contacts and its place in the broad phase where they can.</summary>
+    private const float KeptMoveDistance = 0.5f;
+
+    /// <summary>cos(0.1): a turn of up to 0.2 rad (about 11°) counts as a small move.</summary>
+    private const float KeptTurnCosHalf = 0.995004165f;
+
+    /// <summary>
+    /// Poses the body. Jitter2's own setters treat every write as a teleport: each one clears the contacts (so
+    /// the solver starts cold) and takes every shape out of the broad phase and puts it back. Code that steers a
+    /// body by writing its pose every step (an aeroplane's attitude, a door on a script) moves it a little at a
+    /// time: such a write keeps the contacts, refreshes the shapes' bounds and re-inserts only a shape that left
+    /// its margin, as a step would. A jump, or a body with locked rotation axes, takes Jitter2's path.
+    /// </summary>
+    private void WritePose(Rigidbody rb, JVector centre, JQuaternion orientation)
+    {
+        JBody jb = rb.jbody!;
+        ref RigidBodyData data = ref jb.Data;
+        JVector moved = centre - data.Position;
+        float turn = MathF.Abs(JQuaternion.Dot(data.Orientation, orientation));
+        bool small = moved.LengthSquared() <= KeptMoveDistance * KeptMoveDistance && turn >= KeptTurnCosHalf
+            && (data.AllowedMotion & MotionAxes.Angular) == MotionAxes.Angular;
+        if (!small)
+        {
+            // One teleport, not two: the position goes in with the orientation's setter.
+            data.Position = centre;
+            jb.Orientation = orientation;
+            return;
+        }
+        data.Position = centre;
+        data.Orientation = orientation;
+        if (data.MotionType == MotionType.Dynamic)
+        {
+            JMatrix turned = JMatrix.CreateFromQuaternion(orientation);
+            JSymmetricMatrix local = jb.InverseInertia;
+            data.InverseInertiaWorld = JSymmetricMatrix.Transform(in local, in turned);
+        }
+        float dt = Time.fixedDeltaTime;
+        ReadOnlySpan<DynamicTree.Node> nodes = World.DynamicTree.Nodes;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            List<RigidBodyShape> shapes = rb.colliders[i].shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                RigidBodyShape shape = shapes[s];
+                shape.UpdateWorldBoundingBox(dt);
+                int node = ((IDynamicTreeProxy)shape).NodePtr;
+                if (node < 0 || node >= nodes.Length || !nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox))
+                {
+                    World.DynamicTree.Update(shape, dt);
+                    nodes = World.DynamicTree.Nodes;
+                }
+            }
+        }
+        jb.SetActivationState(true);
     }
 
     // ---- Colliders -----------------------------------------------------------------------------------------

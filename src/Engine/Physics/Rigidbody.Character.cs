@@ -32,7 +32,7 @@ public sealed partial class Rigidbody
             {
                 jbody.Velocity = Jitter2.LinearMath.JVector.Zero;
                 jbody.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-                jbody.MotionType = jitterKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+                world!.SetMotionType(this, jitterKinematic ? MotionType.Kinematic : MotionType.Dynamic);
                 world?.UpdateMass(this);
             }
         }

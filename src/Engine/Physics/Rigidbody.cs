@@ -119,7 +119,7 @@ public sealed partial class Rigidbody : Behaviour
                     jbody.Velocity = JVector.Zero;
                     jbody.AngularVelocity = JVector.Zero;
                 }
-                jbody.MotionType = value || _isCharacter ? MotionType.Kinematic : MotionType.Dynamic;
+                world!.SetMotionType(this, value || _isCharacter ? MotionType.Kinematic : MotionType.Dynamic);
                 world?.UpdateMass(this);
             }
         }

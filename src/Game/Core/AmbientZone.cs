@@ -45,6 +45,11 @@ public class AmbientZone : Behaviour
             return;
         }
         Vector3 player = Player!.transform.position;
+        if (FarFromPath(player))
+        {
+            // No point of the path is within reach: the search could only end in "nothing to do".
+            return;
+        }
         if (Vector3.Distance(player, lastPlayerPosition) > MoveThreshold)
         {
             lastPlayerPosition = player;
@@ -101,6 +106,43 @@ public class AmbientZone : Behaviour
             }
         }
         return best;
+    }
+
+    // The path's bounds, from samples padded by the longest step between them (a smooth curve bulges less than a
+    // step past its chords), kept until the path or its container moves.
+    private const int BoundsSamples = 64;
+    private Vector3 _boundsMin;
+    private Vector3 _boundsMax;
+    private int _boundsVersion = -1;
+    private Vector3 _boundsAt;
+    private Quaternion _boundsTurn;
+
+    private bool FarFromPath(Vector3 player)
+    {
+        Spline spline = splineContainer!.spline;
+        Transform container = splineContainer.transform;
+        if (_boundsVersion != spline.version || _boundsAt != container.position || _boundsTurn != container.rotation)
+        {
+            _boundsVersion = spline.version;
+            _boundsAt = container.position;
+            _boundsTurn = container.rotation;
+            Vector3 previous = splineContainer.EvaluatePosition(0f);
+            _boundsMin = _boundsMax = previous;
+            float step = 0f;
+            for (int i = 1; i <= BoundsSamples; i++)
+            {
+                Vector3 p = splineContainer.EvaluatePosition(i / (float)BoundsSamples);
+                _boundsMin = Vector3.Min(_boundsMin, p);
+                _boundsMax = Vector3.Max(_boundsMax, p);
+                step = MathF.Max(step, Vector3.Distance(p, previous));
+                previous = p;
+            }
+            var pad = new Vector3(step);
+            _boundsMin -= pad;
+            _boundsMax += pad;
+        }
+        Vector3 nearest = Vector3.Clamp(player, _boundsMin, _boundsMax);
+        return Vector3.Distance(nearest, player) > activationDistance;
     }
 
     private void SetSplinePosition(Vector3 point, Vector3 tangent)

@@ -1,10 +1,11 @@
 using ThreeCities.Engine.Audio;
+using ThreeCities.Game.Activities;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Population;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Minimap;
-using ThreeCities.Sdk.Ads;
 
 namespace ThreeCities.Game.Core;
 
@@ -54,6 +55,9 @@ public class MiniMapController : Behaviour
     /// <summary>The points of interest, hidden during missions and races.</summary>
     public List<GameObject?> AllMapPoints = new();
 
+    /// <summary>Hospitals, police and fire stations; the object's own when left empty.</summary>
+    public EnvironmentPoints? EnvPoints;
+
     /// <summary>Name of the picked point, for analytics.</summary>
     public string currentPlace = "";
 
@@ -74,6 +78,8 @@ public class MiniMapController : Behaviour
         }
     }
 
+    protected override void Start() => EnvPoints ??= GetComponent<EnvironmentPoints>();
+
     protected override void OnDestroy()
     {
         if (instance == this)
@@ -86,7 +92,8 @@ public class MiniMapController : Behaviour
     public void ShowTravelPanel(MinimapItem point)
     {
         VehicleSeatUser? seat = player.IsAlive() ? player!.GetComponent<VehicleSeatUser>() : null;
-        bool canTravel = CanPlayerTravel && (seat is null || !seat.inVehicle) && !(parachute.IsAlive() && parachute!.isInUse);
+        bool canTravel = CanPlayerTravel && (seat is null || !seat.inVehicle) && !(parachute.IsAlive() && parachute!.isInUse)
+            && !(VehicleAiManager.Instance.IsAlive() && VehicleAiManager.Instance!.racesetup);
         travelBtn?.SetActive(canTravel);
         discriptionPanel?.SetActive(true);
         destinationPoint = point.gameObject;
@@ -120,12 +127,13 @@ public class MiniMapController : Behaviour
         AdsManager_MultiNetwork? ads = AdsManager_MultiNetwork.Instance;
         if (ads.IsAlive() && ads!.IsInternetConnection())
         {
-            ShowRewardedAd(ads, earned =>
+            KelvoAdsManager.ShowRewardedAd(KelvoAdsManager.RewardedAdType.rewardedVideo, TeleportEvent, earned =>
             {
                 if (!this.IsAlive())
                 {
                     return;
                 }
+                // Only a travel made counts: a declined ad leaves the next travel the paid one.
                 if (earned)
                 {
                     moveCount++;
@@ -133,6 +141,7 @@ public class MiniMapController : Behaviour
                 }
                 else
                 {
+                    AdsController._instacne?.ShowNoAdAvailable();
                     Log.Info("No Rewarded");
                 }
             });
@@ -162,7 +171,10 @@ public class MiniMapController : Behaviour
         }
         Tazvik.AEM.SendEvent("Teleported", false, true, new Tazvik.Data("MyParameter", currentPlace));
         discriptionPanel?.SetActive(false);
-        ResumeGame();
+        if (UiManager.Instance.IsAlive())
+        {
+            UiManager.Instance!.ResumeGame();
+        }
     }
 
     public void HideRoute()
@@ -190,6 +202,17 @@ public class MiniMapController : Behaviour
             }
         }
     }
+
+    /// <summary>True while a side mission runs.</summary>
+    public bool CheckforMission() => SideMissionHandler.Instance.IsAlive() && SideMissionHandler.Instance!.IsInMission;
+
+    public bool CheckInMissionCanMakeRoute() => SideMissionHandler.Instance.IsAlive() && SideMissionHandler.Instance!.CanMakeRoute();
+
+    public bool CheckInMissionCanClearRoute() => SideMissionHandler.Instance.IsAlive() && SideMissionHandler.Instance!.CanClearPathOnReached();
+
+    /// <summary>The distance along the roads between two objects, in metres; 0 without the side missions' route finder.</summary>
+    public static float CalculateDistanceRoadWiseCustom(GameObject a, GameObject b) =>
+        SideMissionHandler.Instance.IsAlive() ? SideMissionHandler.Instance!.FindPath(a.transform.position, b.transform.position) : 0f;
 
     /// <summary>The horizontal distance between two objects, in metres.</summary>
     public static float CalculateDistanceIgnoringY(GameObject a, GameObject b)
@@ -227,27 +250,6 @@ public class MiniMapController : Behaviour
         {
             Log.Exception(e, this);
         }
-    }
-
-    // A rewarded ad from the ad facade: the callback hears whether the reward was earned; with none ready it only
-    // starts loading one and calls nothing back.
-    private static void ShowRewardedAd(AdsManager_MultiNetwork ads, Action<bool> done)
-    {
-        RewardedAd? ad = ads.LoadedRewarded;
-        if (ad is null || !ad.CanShowAd())
-        {
-            ads.LoadRewarded();
-            return;
-        }
-        ads.LoadedRewarded = null;
-        bool earned = false;
-        ad.Closed += () =>
-        {
-            done(earned);
-            CustomCodes.SendRewardedEvent(TeleportEvent);
-        };
-        ad.FailedToShow += _ => done(false);
-        ad.Show(_ => earned = true);
     }
 
     private static void SetMasterVolume(float db)

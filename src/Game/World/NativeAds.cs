@@ -8,8 +8,6 @@ namespace ThreeCities.Game.World;
 /// </summary>
 public static class NativeAds
 {
-    public const string ObjectName = "NativeFullScreen";
-
     /// <summary>True while the full-screen native ad shows.</summary>
     public static bool IsShowing => Screen() is { } ad && ad.activeSelf;
 
@@ -26,19 +24,6 @@ public static class NativeAds
     private static GameObject? Screen()
     {
         AdsManager_AdmobMediation? manager = AdsManager_AdmobMediation.Instance;
-        if (!manager.IsAlive())
-        {
-            return null;
-        }
-        Transform root = manager!.transform;
-        for (int i = 0; i < root.childCount; i++)
-        {
-            Transform child = root.GetChild(i);
-            if (string.Equals(child.name, ObjectName, StringComparison.OrdinalIgnoreCase))
-            {
-                return child.gameObject;
-            }
-        }
-        return null;
+        return manager.IsAlive() && manager!.NativeFullScreen.IsAlive() ? manager.NativeFullScreen : null;
     }
 }

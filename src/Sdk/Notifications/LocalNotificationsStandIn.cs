@@ -28,6 +28,7 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
     private readonly Dictionary<string, NotificationChannel> _channels = new(StringComparer.Ordinal);
     private readonly List<ScheduledNotification> _schedule = new();
     private double _nextCheck;
+    private bool _unsaved;
 
     public LocalNotificationsStandIn(EngineHost host, DeviceSettings settings)
     {
@@ -47,6 +48,7 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
             _schedule.Clear();
         }
         _sdk.EveryFrame(Tick);
+        _sdk.OnShutdown(SaveNow);
     }
 
     public event Action<NotificationIntent>? NotificationReceived;
@@ -145,6 +147,7 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
 
     private void Tick()
     {
+        SaveNow();
         double now = _sdk.Now();
         if (now < _nextCheck)
         {
@@ -281,8 +284,19 @@ public sealed class LocalNotificationsStandIn : ILocalNotifications
         }
     }
 
-    private void Save()
+    /// <summary>
+    /// Marks the schedule for writing at the next frame (or shutdown). The game cancels and schedules its texts one
+    /// call at a time, and a durable write per call made that frame take hundreds of milliseconds.
+    /// </summary>
+    private void Save() => _unsaved = true;
+
+    private void SaveNow()
     {
+        if (!_unsaved)
+        {
+            return;
+        }
+        _unsaved = false;
         try
         {
             string path = SchedulePath;

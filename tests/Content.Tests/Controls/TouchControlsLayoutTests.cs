@@ -7,6 +7,7 @@ using ThreeCities.Testing;
 
 namespace ThreeCities.Content.Tests.Controls;
 
+[Collection(GameHostCollection.Name)]
 public class TouchControlsLayoutTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using ThreeCities.Content.Tests.World;
 
 namespace ThreeCities.Content.Tests.Packs;
 
+[Collection(GameHostCollection.Name)]
 public class WorldPackTests : IClassFixture<PackFolderFixture>
 {
     private readonly PackFolderFixture _packs;

@@ -5,6 +5,7 @@ using ThreeCities.Game.Population;
 
 namespace ThreeCities.Content.Tests.Scenes;
 
+[Collection(GameHostCollection.Name)]
 public class CivilianPointFilingTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Content.Tests.Scenes;
 
+[Collection(GameHostCollection.Name)]
 public class DrivingDemoTests
 {
     [Fact]

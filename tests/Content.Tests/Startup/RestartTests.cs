@@ -6,6 +6,7 @@ using ThreeCities.Game.Core;
 using ThreeCities.Game.Services;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Character;
+using ThreeCities.Kits.Minimap;
 
 namespace ThreeCities.Content.Tests.Startup;
 
@@ -49,11 +50,29 @@ public class RestartTests(PackFolderFixture packs)
         .Publisher("remote settings", _ => RemoteConfigManager_Firebase.Instance, nameof(RemoteConfigManager_Firebase.FetchCompleteEvent))
         .Publisher("wallet", _ => Payment.gateway, nameof(Payment.onPaymentUpdate));
 
+    /// <summary>
+    /// Steps until the HUD's map has its picture. The picture is drawn once per run on a worker thread, in real
+    /// time, so a loaded machine may still be drawing it after the first restart; its texture would then land in
+    /// the heap between two counts as if a restart had leaked it.
+    /// </summary>
+    private static void WaitForMapPicture(ShippedGame game)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool Drawn() => EngineObject.FindObjectOfType<Minimap>(true)?.mapTexture is not null;
+        while (!Drawn() && clock.Elapsed.TotalSeconds < 60)
+        {
+            game.Host.Step();
+            SpinWait.SpinUntil(() => false, 1);
+        }
+        Assert.True(Drawn(), "the map never got its picture");
+    }
+
     [Fact]
     public void Restart_TwentyTimesFromThePauseScreen_LeavesNothingOfTheOldWorlds()
     {
         using var game = new ShippedGame(packs.Folder);
         Boot(game);
+        WaitForMapPicture(game);
         LeakCensus census = Census();
         int sessions = GameManager.SessionCounter;
         IReadOnlyDictionary<string, int>? first = null;

@@ -12,13 +12,13 @@ internal sealed class ContentFixture : IDisposable
 
     public sealed record ShapeData(string name, int parts);
 
-    public ContentFixture(long bandwidth = 0, int cityParts = 4, Action<ContentCatalog>? editCatalog = null, int cityPadding = 0)
+    public ContentFixture(long bandwidth = 0, int cityParts = 4, Action<ContentCatalog>? editCatalog = null, int cityPadding = 0, (string entry, byte[] data)[]? cityEntries = null)
     {
         ServerFolder = Path.Combine(Host.DataPath, "server");
         Directory.CreateDirectory(ServerFolder);
         var catalog = new ContentCatalog();
-        AddPack(catalog, "Cars", 0, ("car", new ShapeData("Car", 3)), ("bike", new ShapeData("Bike", 2)));
-        AddPack(catalog, "MainCity", cityPadding, ("city", new ShapeData("City", cityParts)));
+        AddPack(catalog, "Cars", 0, null, ("car", new ShapeData("Car", 3)), ("bike", new ShapeData("Bike", 2)));
+        AddPack(catalog, "MainCity", cityPadding, cityEntries, ("city", new ShapeData("City", cityParts)));
         catalog.groups["Vehicles"] = ["car", "bike"];
         editCatalog?.Invoke(catalog);
         File.WriteAllText(Path.Combine(ServerFolder, FolderContentSource.CatalogFile), catalog.ToJson());
@@ -37,7 +37,7 @@ internal sealed class ContentFixture : IDisposable
         Content.Configure(new ContentSettings { SourceFolder = ServerFolder, BandwidthBytesPerSecond = bandwidth });
     }
 
-    private void AddPack(ContentCatalog catalog, string name, int padding, params (string address, ShapeData data)[] items)
+    private void AddPack(ContentCatalog catalog, string name, int padding, (string entry, byte[] data)[]? extra, params (string address, ShapeData data)[] items)
     {
         string file = name.ToLowerInvariant() + ".pack";
         string path = Path.Combine(ServerFolder, file);
@@ -49,6 +49,7 @@ internal sealed class ContentFixture : IDisposable
             new Random(7).NextBytes(noise);
             entries.Add(("padding.bin", noise));
         }
+        entries.AddRange(extra ?? []);
         long bytes = ContentPack.Write(path, entries);
         catalog.packs.Add(new ContentCatalog.PackInfo { name = name, file = file, bytes = bytes, sha256 = ContentCache.HashOf(path) });
         foreach ((string address, _) in items)

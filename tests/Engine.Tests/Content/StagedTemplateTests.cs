@@ -85,6 +85,76 @@ public class StagedTemplateTests
         Assert.Equal(ContentStatus.Succeeded, second.Status);
     }
 
+    public sealed record Stop(int id, string name, float x, float z);
+
+    // About five slices of JSON: many small records, as a road network is.
+    private static readonly List<Stop> Stops = Enumerable.Range(0, 12_000).Select(i => new Stop(i, $"stop {i}", i * 0.5f, -i)).ToList();
+
+    private static ContentFixture JsonFixture(byte[] json) => new(cityEntries: [("stops.json", json)],
+        editCatalog: c => c.entries.Add(new ContentCatalog.EntryInfo { address = "stops", pack = "MainCity", entry = "stops.json", kind = "stops" }));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LargeJsonEntry_DecodesWhole_AndInFramesASliceATime(bool onWorker)
+    {
+        byte[] json = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(Stops);
+        using var f = JsonFixture(json);
+        f.Content.DecodeOnWorker = onWorker;
+        List<Stop>? decoded = null;
+        int builtAt = -1;
+        f.Content.RegisterJsonBuilder<List<Stop>>("stops", System.Text.Json.JsonSerializerOptions.Default, (entry, stops) =>
+        {
+            decoded = stops;
+            builtAt = Time.frameCount;
+            return new GameObject(entry.Address);
+        });
+
+        int askedAt = Time.frameCount;
+        ContentOperation<GameObject> load = ContentDelivery.LoadAssetAsync(new ContentReference("stops"));
+        Finish(f, load);
+
+        Assert.Equal(ContentStatus.Succeeded, load.Status);
+        Assert.Equal(Stops, decoded);
+        if (!onWorker)
+        {
+            // Read, then one frame per slice, then the build.
+            int slices = (int)Math.Ceiling(json.Length / (double)ContentSystem.LargestSlice);
+            Assert.True(builtAt - askedAt >= slices, $"{json.Length} bytes decoded and built within {builtAt - askedAt} frames");
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "cut short")]
+    [InlineData(true, "cut short")]
+    [InlineData(false, "null")]
+    [InlineData(false, "wrong shape")]
+    public void JsonEntryThatIsNotTheRecord_FailsTheLoadNamingTheAddress(bool onWorker, string damage)
+    {
+        byte[] whole = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(Stops);
+        byte[] json = damage switch
+        {
+            "cut short" => whole[..(whole.Length * 2 / 3)],
+            "null" => "null"u8.ToArray(),
+            _ => "{\"id\": 1}"u8.ToArray(),
+        };
+        using var f = JsonFixture(json);
+        f.Content.DecodeOnWorker = onWorker;
+        bool built = false;
+        f.Content.RegisterJsonBuilder<List<Stop>>("stops", System.Text.Json.JsonSerializerOptions.Default, (entry, _) =>
+        {
+            built = true;
+            return new GameObject(entry.Address);
+        });
+
+        ContentOperation<GameObject> load = ContentDelivery.LoadAssetAsync(new ContentReference("stops"));
+        Finish(f, load);
+
+        Assert.Equal(ContentStatus.Failed, load.Status);
+        Assert.Contains("'stops'", load.OperationException!.Message);
+        Assert.False(built);
+    }
+
     // A decode on a worker thread ends in real time, which a loaded machine stretches: frames go on until it has.
     private static void Finish(ContentFixture f, ContentOperation op)
     {

@@ -54,8 +54,11 @@ public class AmbientZoneTests
         player.transform.position = new Vector3(x, 0f, 40f);
         game.Step(2);
 
-        // The fine pass steps 0.04 round the coarse 0.4: 0.38 and 0.42 are as near, and the first wins.
-        Assert.Equal(0.38f, zone.cachedClosestT, 3);
+        if (MathF.Abs(x) <= zone.activationDistance)
+        {
+            // The fine pass steps 0.04 round the coarse 0.4: 0.38 and 0.42 are as near, and the first wins.
+            Assert.Equal(0.38f, zone.cachedClosestT, 3);
+        }
         Assert.Equal(onPlayer, zone.transform.parent == player.transform);
         if (!onPlayer && MathF.Abs(x) <= zone.activationDistance)
         {

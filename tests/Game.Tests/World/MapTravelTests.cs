@@ -1,5 +1,6 @@
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Tests.Services;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Minimap;
 
@@ -66,6 +67,37 @@ public class MapTravelTests
         Assert.True(ads.AdNotAvailable.activeSelf);
         Assert.Equal(1, map.moveCount);
         Assert.Equal(new Vector3(5f, 0f, 5f), rig.Player.transform.position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SecondTravel_IsPaidByARewardedAd_AndCountsOnlyWhenTheRewardIsEarned(bool earned)
+    {
+        using var services = new ServicesRig(configure: s =>
+        {
+            s.Ads.InitDelayMs = 0;
+            s.Ads.LoadDelayMs = 0;
+            s.Ads.FillRate = 1;
+            s.Ads.RewardedSeconds = 0.5f;
+            s.Ads.AutoClose = true;
+            s.Ads.EarlyCloseRate = earned ? 0 : 1;
+        });
+        using var rig = new TravelRig(services.Game);
+        var ads = new GameObject("Ads").AddComponent<AdsManager_MultiNetwork>();
+        services.StandIns.Ads.Initialize(_ => { });
+        rig.Game.Step();
+        ads.LoadRewarded();
+        Assert.True(rig.Game.RunUntil(() => ads.IsRewardedLoaded_With_Bigo(false), 5), "no rewarded ad loaded");
+        MiniMapController map = rig.Map!;
+        Travel(rig, map, Point("Park", Cities.Main, new Vector3(5f, 0f, 5f)));
+        rig.Game.Step();
+
+        Travel(rig, map, Point("Docks", Cities.Main, new Vector3(90f, 0f, 0f)));
+        rig.Game.RunFor(3);
+        Assert.Equal(earned ? new Vector3(90f, 0f, 0f) : new Vector3(5f, 0f, 5f), rig.Player.transform.position);
+        Assert.Equal(earned ? 2 : 1, map.moveCount);
+        Assert.Equal(earned ? 0 : 1, services.Infos.Count(m => m == "No Rewarded"));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Tests.World;
 
+[Collection(GameHostCollection.Name)]
 public class RuntimeBatcherTests
 {
     // A mesh of about a third of a frame's merging budget.

@@ -9,14 +9,23 @@ namespace ThreeCities.Game.Tests.World;
 /// </summary>
 internal sealed class TravelRig : IDisposable
 {
-    public readonly GameHost Game = new();
+    public readonly GameHost Game;
+    private readonly bool _ownsGame;
     public readonly EnvironmentLoader Loader;
     public readonly PassportPanelsHandler Passport;
     public readonly DownloadingManager Packs;
     public MiniMapController? Map;
 
-    public TravelRig(bool withMap = true, params DownloadablePacks[] onDevice)
+    public TravelRig(bool withMap = true, params DownloadablePacks[] onDevice) : this(null, withMap, onDevice)
     {
+    }
+
+    // A host made elsewhere (with the services' stand-ins) is left to its maker to end.
+    public TravelRig(GameHost? game, bool withMap = true, params DownloadablePacks[] onDevice)
+    {
+        _ownsGame = game is null;
+        Game = game ?? new GameHost();
+        Player = new GameObject("Player");
         Packs = new GameObject("DownloadingManager").AddComponent<DownloadingManager>();
         foreach (DownloadablePacks type in new[] { DownloadablePacks.OceanCity, DownloadablePacks.CountrySide, DownloadablePacks.MainCity })
         {
@@ -73,7 +82,7 @@ internal sealed class TravelRig : IDisposable
         return map;
     }
 
-    public GameObject Player { get; } = new("Player");
+    public GameObject Player { get; }
 
     public CityData City(Cities city) => Loader.CheckForCity(city)!;
 
@@ -84,5 +93,11 @@ internal sealed class TravelRig : IDisposable
         return panel;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        if (_ownsGame)
+        {
+            Game.Dispose();
+        }
+    }
 }

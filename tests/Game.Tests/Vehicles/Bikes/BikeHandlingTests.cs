@@ -3,6 +3,7 @@ using ThreeCities.Game.Vehicles.Bikes;
 
 namespace ThreeCities.Game.Tests.Vehicles.Bikes;
 
+[Collection(GameHostCollection.Name)]
 public class BikeHandlingTests
 {
     /// <summary>A bike held at a steady forward speed on the flat (the drive keeps it there), steering right for a few frames.</summary>

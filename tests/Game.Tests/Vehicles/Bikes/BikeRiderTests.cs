@@ -9,6 +9,7 @@ using Riding = ThreeCities.Game.Vehicles.Bikes.RDX_Rider.MotorcycleRidingState;
 namespace ThreeCities.Game.Tests.Vehicles.Bikes;
 
 /// <summary>The rider, the mount configuration and the crash trigger, on a bare bike and a bare character.</summary>
+[Collection(GameHostCollection.Name)]
 public class BikeRiderTests
 {
     /// <summary>A character with a capsule, a body, the motor, a ragdoll, a seat user, the full-body IK, the pose and the rider.</summary>

@@ -3,6 +3,7 @@ using ThreeCities.Game.Vehicles.Bikes;
 
 namespace ThreeCities.Game.Tests.Vehicles.Bikes;
 
+[Collection(GameHostCollection.Name)]
 public class BikeSensorTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using ThreeCities.Kits.Cameras;
 
 namespace ThreeCities.Game.Tests.Vehicles.Bikes;
 
+[Collection(GameHostCollection.Name)]
 public class BikeSwitcherTests
 {
     [Fact]

@@ -1,0 +1,117 @@
+using ThreeCities.Engine.Audio;
+using ThreeCities.Engine.UI;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.World;
+using ThreeCities.Kits.Cameras;
+using ThreeCities.Kits.Character;
+
+namespace ThreeCities.Content.Scenes;
+
+public static partial class GameplayMainScene
+{
+    public const string TravelCanvasName = "TravelCanvas";
+    public const string TravelPanelName = "TravelPanel";
+    public const string TravelButtonName = "Travel";
+
+    /// <summary>Path of the travel panel's travel button, for a click by path.</summary>
+    public const string TravelButtonPath = TravelCanvasName + "/" + TravelPanelName + "/" + TravelButtonName;
+
+    /// <summary>Volume sliders and the camera sensitivity on the pause screen's settings tab.</summary>
+    public static readonly string[] SoundSliderNames = ["SfxSlider", "MusicSlider", "AmbientSlider", "SensitivitySlider"];
+
+    /// <summary>
+    /// Travelling and settings: the map controller with its travel panel and points (laid out once the city's
+    /// layout has been read), the ambient sounds, the sound and camera sliders of the settings tab.
+    /// </summary>
+    private static void Travel(Scene scene, GameObject player, VirtualCamera follow)
+    {
+        UiManager? hub = null;
+        foreach (GameObject root in scene.GetRootGameObjects())
+        {
+            hub ??= root.name == HudName ? root.GetComponent<UiManager>() : null;
+        }
+        MiniMapController map = TravelPanel(player, hub);
+        var layout = new GameObject("TravelLayout").AddComponent<TravelLayout>();
+        layout.controller = map;
+        layout.player = player;
+
+        AudioMixer mixer = AudioMixer.CreateDefault();
+        layout.ambience = mixer.FindMatchingGroups("Ambience")[0];
+        if (player.GetComponent<Ragdoll>() is { } ragdoll)
+        {
+            ragdoll.onActiveRagdoll.AddPersistentListener(static () => MiniMapController.instance?.EnableDisableTravelButton(true));
+            ragdoll.onDisableRagdoll.AddPersistentListener(static () => MiniMapController.instance?.EnableDisableTravelButton(false));
+        }
+        if (hub?.PauseScreenPanel?.transform.Find("Panel/Settings") is { } settings)
+        {
+            SoundSettings(settings.GetComponent<RectTransform>()!, mixer, follow);
+        }
+    }
+
+    private static MiniMapController TravelPanel(GameObject player, UiManager? hub)
+    {
+        var canvas = new GameObject(TravelCanvasName).AddComponent<Canvas>();
+        canvas.sortingOrder = 25;
+        var map = canvas.gameObject.AddComponent<MiniMapController>();
+        map.player = player;
+        map.map = hub?.map;
+        map.parachute = player.GetComponent<Parachute>();
+        map.clickSound = canvas.gameObject.AddComponent<AudioSource>();
+        map.clickSound.clip = AudioSynth.Click("MapClick");
+        map.clickSound.playOnAwake = false;
+
+        RectTransform panel = HudBox(canvas, TravelPanelName, new(1f, 0.5f), new(-120, 0), new(520, 460), new(1f, 0.5f), HudPanel);
+        Text head = HudLabel(panel, "Title", "", 40, TextAnchor.MiddleCenter);
+        HudPlace(head.rectTransform, new(0f, 1f), new(1f, 1f), new(0, -20), new(-40, 60), new(0.5f, 1f));
+        Image icon = HudImage(panel, "Icon", new(0.5f, 1f), new(0.5f, 1f), new(0, -130), new(96, 96), Color.white);
+        Text description = HudLabel(panel, "Description", "", 26, TextAnchor.UpperCenter);
+        HudPlace(description.rectTransform, new(0f, 1f), new(1f, 1f), new(0, -200), new(-60, 120), new(0.5f, 1f));
+        RectTransform travel = HudBox(panel, TravelButtonName, new(0.5f, 0f), new(-110, 30), new(200, 80), new(0.5f, 0f), HudAccent);
+        HudLabel(travel, "Text", "<b>TRAVEL</b>", 32, TextAnchor.MiddleCenter).color = new Color(0.2f, 0.12f, 0f);
+        Button travelButton = travel.gameObject.AddComponent<Button>();
+        travelButton.targetGraphic = travel.GetComponent<Image>();
+        travelButton.onClick.AddPersistentListener(map.CheckMovePlayer);
+        RectTransform close = HudBox(panel, "Close", new(0.5f, 0f), new(110, 30), new(200, 80), new(0.5f, 0f), HudButtonFace);
+        HudLabel(close, "Text", "CLOSE", 32, TextAnchor.MiddleCenter);
+        Button closeButton = close.gameObject.AddComponent<Button>();
+        closeButton.targetGraphic = close.GetComponent<Image>();
+        closeButton.onClick.AddPersistentListener(() => map.EnableDisableTravelPanel(false));
+
+        map.discriptionPanel = panel.gameObject;
+        map.travelBtn = travel.gameObject;
+        map.headText = head;
+        map.discriptionText = description;
+        map.destinationIcon = icon;
+        panel.gameObject.SetActive(false);
+        return map;
+    }
+
+    private static void SoundSettings(RectTransform settings, AudioMixer mixer, VirtualCamera follow)
+    {
+        var audio = settings.gameObject.AddComponent<AudioSettingsController>();
+        audio.mainMixer = mixer;
+        var camera = settings.gameObject.AddComponent<GameplaySettingsManager>();
+        camera.playerCamera = follow;
+        string[] captions = ["EFFECTS", "MUSIC", "AMBIENCE", "CAMERA"];
+        var sliders = new Slider[captions.Length];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            // Two columns under the quality and vibration rows.
+            Vector2 at = new(i % 2 == 0 ? -185 : 185, -165 - i / 2 * 62);
+            RectTransform row = HudRect(settings, SoundSliderNames[i], new(0.5f, 0.5f), new(0.5f, 0.5f), at, new(340, 48));
+            Text caption = HudLabel(row, "Caption", captions[i], 22, TextAnchor.MiddleLeft);
+            HudPlace(caption.rectTransform, new(0f, 0f), new(0f, 1f), Vector2.Zero, new(130, 0), new(0f, 0.5f));
+            RectTransform track = HudBox(row, "Track", new(1f, 0.5f), Vector2.Zero, new(200, 20), new(1f, 0.5f), HudButtonFace);
+            Slider slider = track.gameObject.AddComponent<Slider>();
+            slider.fillRect = HudImage(track, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, HudAccent).rectTransform;
+            sliders[i] = slider;
+        }
+        audio.sfxSlider = sliders[0];
+        audio.musicSlider = sliders[1];
+        audio.ambientSlider = sliders[2];
+        Slider sensitivity = sliders[3];
+        sensitivity.minValue = GameplaySettingsManager.MinSensitivity;
+        sensitivity.maxValue = GameplaySettingsManager.MaxSensitivity;
+        camera.sensitivitySlider = sensitivity;
+    }
+}

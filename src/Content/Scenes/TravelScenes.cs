@@ -1,0 +1,146 @@
+using ThreeCities.Content.DevTools;
+using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.Storage;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.World;
+using ThreeCities.Kits.DevTools;
+using ThreeCities.Kits.Minimap;
+
+namespace ThreeCities.Content.Scenes;
+
+/// <summary>
+/// Showcases of travelling that drive themselves: the city scene boots the gameplay world as it does in play,
+/// then a director walks the player into OceanCity's border, downloads its pack, travels or opens the map.
+/// </summary>
+public static class TravelScenes
+{
+    public const string BorderConsent = "BorderConsent";
+    public const string BorderDownload = "BorderDownload";
+    public const string PassportTravel = "PassportTravel";
+    public const string MapTravel = "MapTravel";
+    public const string DeveloperConsole = "DeveloperConsole";
+
+    public static SceneBuilder For(TravelDirector.Act act) => scene => Build(scene, act);
+
+    private static IEnumerable<float> Build(Scene scene, TravelDirector.Act act)
+    {
+        foreach (float progress in CityScene.Build(scene))
+        {
+            yield return progress * 0.95f;
+        }
+        new GameObject("TravelDirector").AddComponent<TravelDirector>().act = act;
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// The developer console and the inspector over the engine's demo: developer tools allowed for this run and a
+    /// developer mode stored, as a developer's machine has them.
+    /// </summary>
+    public static void BuildDeveloperConsole(Scene scene)
+    {
+        EngineDemoScene.Build(scene);
+        DeveloperActions.DeveloperToolsAllowed = true;
+        Preferences.SetInt(DeveloperActions.DeveloperModeKey, 1);
+        DeveloperActions developer = DeveloperSetup.Build();
+        // Shown from the start, as after F1 and F2.
+        foreach (GameObject? template in new[] { developer.debugConsolePrefab, developer.remoteInspectorPrefab })
+        {
+            if (template?.GetComponent<DevToolWindow>() is { } window)
+            {
+                window.startVisible = true;
+            }
+        }
+        Log.Info("Developer mode: the console shows every line of the log.");
+        Log.Warning("A warning, as the console shows it.");
+    }
+}
+
+/// <summary>Plays one travel act once the gameplay world stands: each step waits for the one before.</summary>
+public sealed class TravelDirector : Behaviour
+{
+    public enum Act
+    {
+        Consent,
+        Download,
+        Passport,
+        Map,
+    }
+
+    /// <summary>Seconds of virtual time OceanCity's pack takes to download in the download showcase.</summary>
+    public const float DownloadSeconds = 6f;
+
+    public Act act;
+
+    private int _step;
+
+    protected override void Update()
+    {
+        switch (_step)
+        {
+            case 0 when Ready():
+                _step = 1;
+                Begin();
+                break;
+            case 1 when act == Act.Download && EnvironmentLoader.Ins!.PassportCanvas!.DownloadConsentPanel is { activeInHierarchy: true }:
+                _step = 2;
+                EnvironmentLoader.Ins.PassportCanvas.OnDownloadBtnClicked();
+                break;
+            case 1 when act == Act.Passport && DownloadingManager.Ins!.isPackDownloaded(DownloadablePacks.OceanCity):
+                _step = 2;
+                StepInto(Cities.OceanCity);
+                break;
+        }
+    }
+
+    private static bool Ready() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && EnvironmentLoader.Ins.IsAlive()
+        && EnvironmentLoader.Ins!.AllBorders.Count > 0 && DownloadingManager.Ins is { StatusChecked: true }
+        && (!AddressableHandler.Ins.IsAlive() || !AddressableHandler.Ins!.SkipPacksDownlaoding);
+
+    private void Begin()
+    {
+        ContentSystem content = ContentDelivery.System;
+        if (act is Act.Download or Act.Passport)
+        {
+            // The content server is a folder beside the game: the showcase plays a connected device whatever the machine's network.
+            EngineHost.Current.GetSystem<PlatformSystem>().ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
+        switch (act)
+        {
+            case Act.Consent:
+                StepInto(Cities.OceanCity);
+                break;
+            case Act.Download:
+                long bytes = content.Catalog?.Pack(nameof(DownloadablePacks.OceanCity))?.bytes ?? 0;
+                content.BandwidthBytesPerSecond = (long)(bytes / DownloadSeconds);
+                StepInto(Cities.OceanCity);
+                break;
+            case Act.Passport:
+                DownloadingManager.Ins!.CurrentCardDataHandler?.AllCards.Find(c => c.PackRef?.PackType == DownloadablePacks.OceanCity)?.OnDonwloadButtonClicked();
+                break;
+            case Act.Map:
+                UiManager.Instance?.OpenFullMap();
+                if (MiniMapController.instance is { } map && map.AllMapPoints.Find(p => p.IsAlive() && p!.GetComponent<CityMapItem>()?.City == Cities.OceanCity) is { } point)
+                {
+                    map.ShowTravelPanel(point.GetComponent<MinimapItem>()!);
+                }
+                break;
+        }
+    }
+
+    /// <summary>Puts the player on the ground inside the first trigger that leads into <paramref name="city"/>, facing into it.</summary>
+    private static void StepInto(Cities city)
+    {
+        CityBorders? border = EnvironmentLoader.Ins!.AllBorders.Find(b => b.CityBorder == city);
+        GameObject? player = GameManager.Ins?._Player;
+        if (border is null || player is null)
+        {
+            return;
+        }
+        Vector3 at = border.transform.position;
+        if (Physics.Raycast(at + Vector3.UnitY * 10f, -Vector3.UnitY, out RaycastHit ground, 30f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        {
+            at = ground.point + Vector3.UnitY * 0.05f;
+        }
+        player.transform.SetPositionAndRotation(at, border.transform.rotation);
+    }
+}
