@@ -185,9 +185,16 @@ public class RestartTests(PackFolderFixture packs)
         }
 
         // Esc pauses: time stops, the pointer is free, and the arrows move among the pause screen's controls.
+        // The world's sounds that name no group (engines, radios, steps) play through the settings' mixer, which
+        // the pause silences.
+        Engine.Audio.AudioMixerGroup? sounds = Engine.Audio.AudioListener.defaultOutput;
+        Assert.NotNull(sounds);
+        Assert.Same(AudioSettingsController.instance!.mainMixer, sounds.audioMixer);
+        Assert.True(sounds.audioMixer.GetGroupGain(sounds) > 0f);
         Tap(game, KeyCode.Escape);
         Assert.True(hub.PauseScreenPanel!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, sounds.audioMixer.GetGroupGain(sounds), 3);
         Assert.False(Cursor.captured);
         Assert.True(game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/SettingsTab"));
         Assert.True(GameObject.Find(GameplayMainScene.PauseScreenName + "/Panel/Settings") is { activeSelf: true });
@@ -203,6 +210,7 @@ public class RestartTests(PackFolderFixture packs)
         Tap(game, KeyCode.Escape);
         Assert.False(hub.PauseScreenPanel.activeSelf);
         Assert.Equal(1f, Time.timeScale);
+        Assert.True(sounds.audioMixer.GetGroupGain(sounds) > 0f);
         Assert.False(hub.MenuSideBarToggles[0]!.isOn);
 
         // Tab opens the full map (paused) and closes it again.
