@@ -65,6 +65,8 @@ public class FirebaseAnalyticsManager : Behaviour
 
     private readonly int[] _dropped = new int[3];
 
+    private Coroutine? _startAfterRemoteSettings;
+
     public bool IsFirebaseInitialized { get; set; }
 
     public static FirebaseAnalyticsManager? Instance
@@ -126,13 +128,28 @@ public class FirebaseAnalyticsManager : Behaviour
         InitilizeFirebaseAnalytics();
     }
 
-    /// <summary>Starts the client unless memory is low, the remote settings are starting, it has started, or there is no network.</summary>
+    /// <summary>
+    /// Starts the client unless memory is low, it has started, or there is no network. While the remote settings
+    /// are starting it waits for them and then tries again.
+    /// </summary>
     public void InitilizeFirebaseAnalytics()
     {
         try
         {
-            if (CustomCodes.IsLowMemory(200) || RemoteSettingsStarting
-                || initilizeStatus is InitilizeStatus.Initilizing or InitilizeStatus.Initilized || !IsInternetConnection())
+            if (CustomCodes.IsLowMemory(200))
+            {
+                return;
+            }
+            if (RemoteSettingsStarting)
+            {
+                // The router sends nothing before the client is ready, so no later send would retry this start.
+                if (initilizeStatus is not (InitilizeStatus.Initilizing or InitilizeStatus.Initilized))
+                {
+                    StartAfterRemoteSettings();
+                }
+                return;
+            }
+            if (initilizeStatus is InitilizeStatus.Initilizing or InitilizeStatus.Initilized || !IsInternetConnection())
             {
                 return;
             }
@@ -149,6 +166,23 @@ public class FirebaseAnalyticsManager : Behaviour
         {
             // The client's start-up never reaches a caller.
         }
+    }
+
+    private void StartAfterRemoteSettings()
+    {
+        if (isActiveAndEnabled && _startAfterRemoteSettings is not { isDone: false })
+        {
+            _startAfterRemoteSettings = StartCoroutine(WaitForRemoteSettings());
+        }
+    }
+
+    private IEnumerator WaitForRemoteSettings()
+    {
+        while (RemoteSettingsStarting)
+        {
+            yield return null;
+        }
+        InitilizeFirebaseAnalytics();
     }
 
     private void OnDependencies(IAppServices services, Task<DependencyStatus> task)

@@ -65,6 +65,8 @@ public class RemoteConfigManager_Firebase : Behaviour
 
     public const string plugin_version = "1.0.0";
 
+    private Coroutine? _startAfterAnalytics;
+
     public static RemoteConfigManager_Firebase? Instance
     {
         get
@@ -121,7 +123,10 @@ public class RemoteConfigManager_Firebase : Behaviour
         InitializeFirebaseRemoteConfig();
     }
 
-    /// <summary>Starts the client, unless there is no network, too little memory, or it or the analytics client is starting.</summary>
+    /// <summary>
+    /// Starts the client, unless there is no network, too little memory, or it is starting or started. While the
+    /// analytics client is starting it waits for it and then tries again.
+    /// </summary>
     public void InitializeFirebaseRemoteConfig()
     {
         if (!IsInternetConnection() || _isInitialized)
@@ -130,12 +135,18 @@ public class RemoteConfigManager_Firebase : Behaviour
         }
         try
         {
-            if (CustomCodes.IsLowMemory(200) || AnalyticsStarting)
+            if (CustomCodes.IsLowMemory(200))
             {
                 return;
             }
             if (initilizeStatus is InitilizeStatus.Initilizing or InitilizeStatus.Initilized)
             {
+                return;
+            }
+            if (AnalyticsStarting)
+            {
+                // Nothing says another read will come: start once the analytics client is through.
+                StartAfterAnalytics();
                 return;
             }
             initilizeStatus = InitilizeStatus.Initilizing;
@@ -147,6 +158,23 @@ public class RemoteConfigManager_Firebase : Behaviour
         {
             ShowDebugLog("Exception on InitializeFirebaseRemoteConfig(), Error : " + e.Message, LogType.Error);
         }
+    }
+
+    private void StartAfterAnalytics()
+    {
+        if (isActiveAndEnabled && _startAfterAnalytics is not { isDone: false })
+        {
+            _startAfterAnalytics = StartCoroutine(WaitForAnalytics());
+        }
+    }
+
+    private IEnumerator WaitForAnalytics()
+    {
+        while (AnalyticsStarting)
+        {
+            yield return null;
+        }
+        InitializeFirebaseRemoteConfig();
     }
 
     private void OnDependencies(IAppServices services, Task<DependencyStatus> task)
