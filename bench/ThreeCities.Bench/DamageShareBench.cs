@@ -25,7 +25,9 @@ public static class DamageShareBench
         Intake();
         Cars();
         Wreck();
-        Props();
+        // The first yard pays for compiling the loops over thousands of bodies; the second is what a player's frame costs.
+        Props("cold, the first in the process");
+        Props("warm");
     }
 
     private static HeadlessHost Yard()
@@ -154,7 +156,7 @@ public static class DamageShareBench
         Console.WriteLine($"wreck: {worst:F3} ms for the frame of the death and the burst ({pieces} pieces); a quiet frame {baseline:F3} ms");
     }
 
-    private static void Props()
+    private static void Props(string run)
     {
         using HeadlessHost host = Yard();
         var props = new List<PropsDamageReciever>(2000);
@@ -193,6 +195,6 @@ public static class DamageShareBench
             following = Stopwatch.GetElapsedTime(next).TotalMilliseconds / 10;
             host.RunFor(1);
         }
-        Console.WriteLine($"props: {worst:F3} ms for the frame in which 20 of 2,000 break (100 near the player with physics); a quiet frame {baseline:F3} ms, the breaking itself {breaking:F3} ms, each of the 10 frames after {following:F3} ms");
+        Console.WriteLine($"props ({run}): {worst:F3} ms for the frame in which 20 of 2,000 break (100 near the player with physics); a quiet frame {baseline:F3} ms, the breaking itself {breaking:F3} ms, each of the 10 frames after {following:F3} ms");
     }
 }

@@ -10,6 +10,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsFolder;
     private readonly SynchronizationContext? _previousContext;
+    private readonly Type? _testClass = GameCollectionCheck.TestClassOnStack();
 
     public HeadlessHost(int seed = 1, string? dataPath = null, DateTime? localTime = null)
     {
@@ -93,7 +94,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        string? sharedSingletons = GameCollectionCheck.Problem(_testClass, Engine);
         Engine.Dispose();
+        StaleStatics.Clear();
         if (SynchronizationContext.Current == Engine.SyncContext)
         {
             // A host left running on purpose (a killed game) must not hand its context on to the next test.
@@ -110,6 +113,10 @@ public sealed class HeadlessHost : IDisposable
             {
                 // A file still held open by the OS: the temp folder is cleaned up later.
             }
+        }
+        if (sharedSingletons is not null)
+        {
+            throw new InvalidOperationException(sharedSingletons);
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 using ThreeCities.Content.Meshes;
 
@@ -91,24 +93,13 @@ public static class GeometryCodec
                 var b = geometry[material];
                 // Each block's indices count from its own first vertex, so a second block of one material cannot join the first.
                 Check(b.Vertices.Count == 0, origin, $"repeated material '{material}'");
-                for (int i = 0; i < vertices; i++)
-                {
-                    b.Vertices.Add(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
-                }
-                for (int i = 0; i < vertices; i++)
-                {
-                    b.Normals.Add(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
-                }
-                for (int i = 0; i < vertices; i++)
-                {
-                    b.Colors.Add(Color.FromBytes(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte()));
-                }
-                for (int i = 0; i < indices; i++)
-                {
-                    int index = r.ReadInt32();
-                    Check((uint)index < (uint)vertices, origin, "triangle index");
-                    b.Triangles.Add(index);
-                }
+                // The blocks are read whole from the entry's bytes: a city's geometry is a few million numbers.
+                int at = (int)r.BaseStream.Position;
+                ReadVectors(data.AsSpan(at, vertices * 12), b.Vertices);
+                ReadVectors(data.AsSpan(at + vertices * 12, vertices * 12), b.Normals);
+                ReadColours(data.AsSpan(at + vertices * 24, vertices * 4), b.Colors);
+                ReadIndices(data.AsSpan(at + vertices * 28, indices * 4), vertices, b.Triangles, origin);
+                r.BaseStream.Position = at + needed;
             }
             Check(r.BaseStream.Position == r.BaseStream.Length, origin, "trailing data");
             return geometry;
@@ -116,6 +107,47 @@ public static class GeometryCodec
         catch (Exception e) when (e is EndOfStreamException or IOException or FormatException)
         {
             throw new ContentException($"'{origin}' is damaged geometry: {e.Message}");
+        }
+    }
+
+    private static void ReadVectors(ReadOnlySpan<byte> bytes, List<Vector3> into)
+    {
+        int count = bytes.Length / 12;
+        CollectionsMarshal.SetCount(into, count);
+        Span<Vector3> target = CollectionsMarshal.AsSpan(into);
+        if (BitConverter.IsLittleEndian)
+        {
+            MemoryMarshal.Cast<byte, Vector3>(bytes).CopyTo(target);
+            return;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            ReadOnlySpan<byte> v = bytes.Slice(i * 12, 12);
+            target[i] = new Vector3(BinaryPrimitives.ReadSingleLittleEndian(v), BinaryPrimitives.ReadSingleLittleEndian(v[4..]), BinaryPrimitives.ReadSingleLittleEndian(v[8..]));
+        }
+    }
+
+    private static void ReadColours(ReadOnlySpan<byte> bytes, List<Color> into)
+    {
+        int count = bytes.Length / 4;
+        CollectionsMarshal.SetCount(into, count);
+        Span<Color> target = CollectionsMarshal.AsSpan(into);
+        for (int i = 0; i < count; i++)
+        {
+            target[i] = Color.FromBytes(bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]);
+        }
+    }
+
+    private static void ReadIndices(ReadOnlySpan<byte> bytes, int vertices, List<int> into, string origin)
+    {
+        int count = bytes.Length / 4;
+        CollectionsMarshal.SetCount(into, count);
+        Span<int> target = CollectionsMarshal.AsSpan(into);
+        for (int i = 0; i < count; i++)
+        {
+            int index = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(i * 4, 4));
+            Check((uint)index < (uint)vertices, origin, "triangle index");
+            target[i] = index;
         }
     }
 

@@ -27,7 +27,7 @@ public static class WorldTemplates
     {
         content.RegisterBuilder(StaticGeometryKind, entry => GeometryCodec.Decode(entry.Data, entry.Address), BuildGeometry);
         // The large documents (a city's layout and props, the road network) are decoded a slice per frame.
-        content.RegisterJsonBuilder<List<PropPlacement>>(PropSetKind, WorldJson.Options, BuildProps);
+        content.RegisterJsonBuilderInSteps<List<PropPlacement>>(PropSetKind, WorldJson.Options, BuildProps);
         content.RegisterJsonBuilder<CityLayout>(CityLayoutKind, WorldJson.Options, Holder);
         content.RegisterJsonBuilder<WorldNetwork>(RoadNetworkKind, WorldJson.Options, Holder);
         content.RegisterJsonBuilder<CitySpawnPoints>(SpawnPointsKind, WorldJson.Options, Holder);
@@ -117,12 +117,20 @@ public static class WorldTemplates
         return BikeTemplates.Build(blueprint, WorldAssets.Current.Materials[WorldMaterials.Vehicle], entry.Address, active: false).gameObject;
     }
 
-    private static GameObject BuildProps(PackEntry entry, List<PropPlacement> props)
+    /// <summary>Props made in one frame of a city's build: its thousands of props take several frames.</summary>
+    internal const int PropsPerStep = 1000;
+
+    private static IEnumerator<GameObject?> BuildProps(PackEntry entry, List<PropPlacement> props)
     {
         var assets = WorldAssets.Current;
         var root = new GameObject(entry.Address);
-        foreach (var prop in props)
+        for (int i = 0; i < props.Count; i++)
         {
+            if (i > 0 && i % PropsPerStep == 0)
+            {
+                yield return null;
+            }
+            PropPlacement prop = props[i];
             var go = new GameObject($"{prop.Kind} {prop.Id}", root.transform);
             go.transform.position = prop.Pose.Position;
             go.transform.rotation = Quaternion.Euler(0f, prop.Pose.Yaw, 0f);
@@ -130,7 +138,7 @@ public static class WorldTemplates
             renderer.mesh = assets.PropMesh(prop.Kind);
             renderer.sharedMaterial = assets.Materials[WorldMaterials.Props];
         }
-        return root;
+        yield return root;
     }
 
     private static GameObject Holder<T>(PackEntry entry, T data)

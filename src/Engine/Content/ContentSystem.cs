@@ -187,6 +187,30 @@ public sealed class ContentSystem : EngineSystem
         _builders[kind] = new TemplateBuilder(entry => SlicedJsonDecode<T>.Whole(entry, options), (entry, data) => build(entry, (T)data!),
             entry => new SlicedJsonDecode<T>(entry, options));
 
+    /// <summary>
+    /// Registers a builder of templates from JSON entries of <typeparamref name="T"/> that builds in steps, one per
+    /// content tick: <paramref name="build"/> yields null while it has more to make and finally the template, so
+    /// that a template of thousands of objects is made over several frames. Everything it makes is a template.
+    /// </summary>
+    public void RegisterJsonBuilderInSteps<T>(string kind, JsonSerializerOptions options, Func<PackEntry, T, IEnumerator<GameObject?>> build) =>
+        _builders[kind] = new TemplateBuilder(entry => SlicedJsonDecode<T>.Whole(entry, options), (entry, data) => BuildAtOnce(build(entry, (T)data!), entry.Address),
+            entry => new SlicedJsonDecode<T>(entry, options), (entry, data) => build(entry, (T)data!));
+
+    private static GameObject BuildAtOnce(IEnumerator<GameObject?> steps, string address)
+    {
+        using (steps)
+        {
+            while (steps.MoveNext())
+            {
+                if (steps.Current is { } template)
+                {
+                    return template;
+                }
+            }
+        }
+        throw new InvalidOperationException($"The builder of '{address}' ended without a template.");
+    }
+
     /// <summary>Bytes still to download for a reference or a group label; 0 when everything is cached.</summary>
     public ContentOperation<long> GetDownloadSize(string keyOrLabel)
     {
@@ -459,7 +483,8 @@ public sealed class ContentSystem : EngineSystem
     }
 
     /// <summary>What builds the templates of one kind: an optional decoding step, then the build.</summary>
-    private sealed record TemplateBuilder(Func<PackEntry, object?>? Decode, Func<PackEntry, object?, GameObject> Build, Func<PackEntry, ISlicedDecode>? Sliced = null);
+    private sealed record TemplateBuilder(Func<PackEntry, object?>? Decode, Func<PackEntry, object?, GameObject> Build, Func<PackEntry, ISlicedDecode>? Sliced = null,
+        Func<PackEntry, object?, IEnumerator<GameObject?>>? BuildInSteps = null);
 
     /// <summary>A template on its way: read, decoded and built one step per content tick while the tick has time.</summary>
     private sealed class TemplateLoad(string address)
@@ -470,6 +495,7 @@ public sealed class ContentSystem : EngineSystem
         public object? decoded;
         public Task<object?>? decoding;
         public ISlicedDecode? slicing;
+        public IEnumerator<GameObject?>? building;
         public GameObject? template;
         public string? error;
         public int finishedFrame = -1;
@@ -622,6 +648,8 @@ public sealed class ContentSystem : EngineSystem
                         load.slicing = null;
                         load.decoded = slicing.Result();
                         load.step = 2;
+                        // A large entry's build waits for the next tick, as after a decode taken whole.
+                        handled = Math.Max(handled, load.entry!.Data.Length);
                     }
                     else if (handled == 0)
                     {
@@ -632,6 +660,26 @@ public sealed class ContentSystem : EngineSystem
                 case 1:
                     load.decoded = Measured("content.decode", () => builder.Decode!(load.entry!));
                     load.step = 2;
+                    break;
+                case 2 when builder.BuildInSteps is not null:
+                    using (Host.BeginTemplates())
+                    {
+                        IEnumerator<GameObject?> building = load.building ??= builder.BuildInSteps(load.entry!, load.decoded);
+                        if (!Measured("content.build", building.MoveNext))
+                        {
+                            throw new InvalidOperationException("its builder ended without a template");
+                        }
+                        if (building.Current is { } built)
+                        {
+                            building.Dispose();
+                            load.building = null;
+                            load.template = built;
+                            load.entry = null;
+                            load.decoded = null;
+                        }
+                    }
+                    // One step of a build a tick.
+                    handled = StageBytesPerTick;
                     break;
                 default:
                     using (Host.BeginTemplates())
@@ -660,6 +708,12 @@ public sealed class ContentSystem : EngineSystem
         {
             // A builder that trips on its data must fail this load, not leave it waiting.
             load.error = $"Content '{address}' could not be built from pack '{pack.name}': {e.GetType().Name}: {e.Message}";
+        }
+        if (load.error is not null && load.building is not null)
+        {
+            // A build in steps that failed is not taken up again.
+            load.building.Dispose();
+            load.building = null;
         }
         return handled;
     }

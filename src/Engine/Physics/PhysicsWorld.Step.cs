@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _proxyHits = new();
     private readonly List<ArbiterKey> _staleArbiters = new();
     private readonly List<Rigidbody> _forced = new();
+    private readonly List<Rigidbody> _pending = new();
 
     /// <summary>Fixed steps run so far.</summary>
     public long stepCount { get; private set; }
@@ -70,8 +71,20 @@ public sealed partial class PhysicsWorld
                     PushPose(rb);
                 }
             }
+            // Neither wheels nor joints change a velocity before the step: read it here, in the one pass over all.
+            rb.velocityBeforeStep = jb.Velocity.ToEngine();
         }
         PushMovedStatics();
+    }
+
+    /// <summary>Files a body whose impulses or forces must reach Jitter2 at the next step.</summary>
+    internal void QueuePending(Rigidbody rb)
+    {
+        if (!rb.pendingQueued)
+        {
+            rb.pendingQueued = true;
+            _pending.Add(rb);
+        }
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
@@ -98,11 +111,15 @@ public sealed partial class PhysicsWorld
     private void ApplyPendingVelocities()
     {
         _forced.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        // Only the bodies something pushed since the last step: a city of resting props costs nothing here.
+        for (int i = 0; i < _pending.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
-            JBody jb = rb.jbody!;
-            rb.velocityBeforeStep = jb.Velocity.ToEngine();
+            Rigidbody rb = _pending[i];
+            rb.pendingQueued = false;
+            if (rb.jbody is not { } jb)
+            {
+                continue;
+            }
             if (rb.jitterKinematic)
             {
                 TakeCharacterImpulses(rb);
@@ -122,19 +139,30 @@ public sealed partial class PhysicsWorld
                 _forced.Add(rb);
             }
         }
+        _pending.Clear();
     }
 
+    // Written to the body's data, not through Jitter2's setters: for a body with continuous detection (every car)
+    // each setter call takes all its shapes out of the broad phase and puts them back, twice a substep. The
+    // bounds catch up with the new velocity at the end of the step, before the next step's sweeps read them;
+    // the body was woken when its forces were gathered.
     private void ApplyForcesInSubstep(Jitter2.TimeStep step)
     {
         const float Share = 1f / Substeps;
         for (int i = 0; i < _forced.Count; i++)
         {
             Rigidbody rb = _forced[i];
-            JBody jb = rb.jbody!;
-            jb.Velocity += (rb.pendingForceLinear * Share).ToJitter();
-            jb.AngularVelocity += (rb.pendingForceAngular * Share).ToJitter();
+            ref RigidBodyData data = ref rb.jbody!.Data;
+            MotionAxes allowed = data.AllowedMotion;
+            data.Velocity += Allowed((rb.pendingForceLinear * Share).ToJitter(), allowed, MotionAxes.LinearX, MotionAxes.LinearY, MotionAxes.LinearZ);
+            data.AngularVelocity += Allowed((rb.pendingForceAngular * Share).ToJitter(), allowed, MotionAxes.AngularX, MotionAxes.AngularY, MotionAxes.AngularZ);
         }
     }
+
+    private static JVector Allowed(JVector v, MotionAxes allowed, MotionAxes x, MotionAxes y, MotionAxes z) => new(
+        (allowed & x) != 0 ? v.X : 0f,
+        (allowed & y) != 0 ? v.Y : 0f,
+        (allowed & z) != 0 ? v.Z : 0f);
 
     private void ClearForces()
     {

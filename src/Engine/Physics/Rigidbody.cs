@@ -39,6 +39,9 @@ public sealed partial class Rigidbody : Behaviour
     /// <summary>Velocity changes of forces gathered since the last step, spread over its substeps as gravity is.</summary>
     internal Vector3 pendingForceLinear, pendingForceAngular;
 
+    /// <summary>Whether the world's list of bodies with pending impulses or forces holds this one.</summary>
+    internal bool pendingQueued;
+
     internal bool hasMoveTarget, hasRotateTarget;
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget = Quaternion.Identity;
@@ -419,6 +422,7 @@ public sealed partial class Rigidbody : Behaviour
 
     private void AddLinear(Vector3 change, ForceMode mode)
     {
+        world?.QueuePending(this);
         if (IsContinuous(mode))
         {
             pendingForceLinear += change;
@@ -431,6 +435,7 @@ public sealed partial class Rigidbody : Behaviour
 
     private void AddAngular(Vector3 change, ForceMode mode)
     {
+        world?.QueuePending(this);
         if (IsContinuous(mode))
         {
             pendingForceAngular += change;

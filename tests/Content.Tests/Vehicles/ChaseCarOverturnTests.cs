@@ -6,6 +6,7 @@ using ThreeCities.Game.Vehicles;
 namespace ThreeCities.Content.Tests.Vehicles;
 
 /// <summary>The overturn watch of a chase car, driven by its AI input preset, on a fitted sedan held in the air.</summary>
+[Collection(GameHostCollection.Name)]
 public class ChaseCarOverturnTests
 {
     private static (HeadlessHost Host, DrivableCarController Car) ChaseCar(bool upsideDown)

@@ -102,7 +102,8 @@ public class StagedTemplateTests
         using var f = JsonFixture(json);
         f.Content.DecodeOnWorker = onWorker;
         List<Stop>? decoded = null;
-        int builtAt = -1;
+        int builtAt = -1, lastSliceAt = -1;
+        f.Host.Engine.Profiler = new LastPart("content.decode", () => lastSliceAt = Time.frameCount);
         f.Content.RegisterJsonBuilder<List<Stop>>("stops", System.Text.Json.JsonSerializerOptions.Default, (entry, stops) =>
         {
             decoded = stops;
@@ -121,6 +122,83 @@ public class StagedTemplateTests
             // Read, then one frame per slice, then the build.
             int slices = (int)Math.Ceiling(json.Length / (double)ContentSystem.LargestSlice);
             Assert.True(builtAt - askedAt >= slices, $"{json.Length} bytes decoded and built within {builtAt - askedAt} frames");
+            // The build of a large entry does not share a frame with its last slice.
+            Assert.True(builtAt > lastSliceAt, $"last slice at {lastSliceAt}, built at {builtAt}");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BuildInSteps_MakesTheTemplateAStepAFrame_AndItsCopyIsWhole(bool onWorker)
+    {
+        using var f = JsonFixture(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(Stops[..3_000]));
+        f.Content.DecodeOnWorker = onWorker;
+        var stepFrames = new List<int>();
+        f.Content.RegisterJsonBuilderInSteps<List<Stop>>("stops", System.Text.Json.JsonSerializerOptions.Default, (entry, stops) => Steps(entry, stops, stepFrames));
+
+        ContentOperation<GameObject> instance = ContentDelivery.InstantiateAsync(new ContentReference("stops"));
+        Finish(f, instance);
+
+        Assert.Equal(ContentStatus.Succeeded, instance.Status);
+        Assert.Equal(3_000, instance.Result!.transform.childCount);
+        Assert.Equal("stop 2999", instance.Result.transform.GetChild(2_999).name);
+        // On a worker's host the decode is off the frames; the build's steps still take a frame each.
+        Assert.Equal(3, stepFrames.Count);
+        Assert.Equal(stepFrames.Count, stepFrames.Distinct().Count());
+    }
+
+    [Fact]
+    public void BuildInSteps_ThatEndsWithoutATemplate_FailsTheLoadNamingTheAddress()
+    {
+        using var f = JsonFixture(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(Stops[..10]));
+        f.Content.RegisterJsonBuilderInSteps<List<Stop>>("stops", System.Text.Json.JsonSerializerOptions.Default, (_, _) => Nothing());
+
+        ContentOperation<GameObject> load = ContentDelivery.LoadAssetAsync(new ContentReference("stops"));
+        Finish(f, load);
+
+        Assert.Equal(ContentStatus.Failed, load.Status);
+        Assert.Contains("'stops'", load.OperationException!.Message);
+        Assert.Contains("without a template", load.OperationException.Message);
+    }
+
+    private static IEnumerator<GameObject?> Steps(PackEntry entry, List<Stop> stops, List<int> stepFrames)
+    {
+        stepFrames.Add(Time.frameCount);
+        var root = new GameObject(entry.Address);
+        for (int i = 0; i < stops.Count; i++)
+        {
+            if (i > 0 && i % 1_000 == 0)
+            {
+                yield return null;
+                stepFrames.Add(Time.frameCount);
+            }
+            _ = new GameObject(stops[i].name, root.transform);
+        }
+        yield return root;
+    }
+
+    private static IEnumerator<GameObject?> Nothing()
+    {
+        yield return null;
+    }
+
+    private sealed class LastPart(string part, Action seen) : IFrameProfiler
+    {
+        public void Begin()
+        {
+        }
+
+        public void End(Behaviour owner)
+        {
+        }
+
+        public void End(string name)
+        {
+            if (name == part)
+            {
+                seen();
+            }
         }
     }
 

@@ -84,8 +84,10 @@ public class RigidbodyTests
         Assert.Equal(5f, rb.angularVelocity.Y, 1);
     }
 
-    [Fact]
-    public void FreezeRotation_KeepsBodyUpright_AndRestoringConstraintsFreesIt()
+    [Theory]
+    [InlineData(ForceMode.Impulse, 50f)]
+    [InlineData(ForceMode.Force, 2500f)]
+    public void FreezeRotation_KeepsBodyUpright_AndRestoringConstraintsFreesIt(ForceMode mode, float push)
     {
         using var host = new HeadlessHost();
         Rigidbody rb = PhysicsScene.Box(new Vector3(0f, 10f, 0f));
@@ -94,7 +96,7 @@ public class RigidbodyTests
         rb.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         host.StepFixed(1);
 
-        rb.AddForceAtPosition(new Vector3(0f, 0f, 50f), rb.position + new Vector3(0.5f, 0.5f, 0f), ForceMode.Impulse);
+        rb.AddForceAtPosition(new Vector3(0f, 0f, push), rb.position + new Vector3(0.5f, 0.5f, 0f), mode);
         host.StepFixed(5);
 
         Assert.Equal(Vector3.Zero, rb.angularVelocity);
@@ -103,7 +105,7 @@ public class RigidbodyTests
         Assert.True(rb.velocity.Z > 1f);
 
         rb.constraints = saved;
-        rb.AddForceAtPosition(new Vector3(0f, 0f, 50f), rb.position + new Vector3(0.5f, 0.5f, 0f), ForceMode.Impulse);
+        rb.AddForceAtPosition(new Vector3(0f, 0f, push), rb.position + new Vector3(0.5f, 0.5f, 0f), mode);
         host.StepFixed(1);
         Assert.True(rb.angularVelocity.Length() > 1f);
     }
@@ -236,5 +238,30 @@ public class RigidbodyTests
         host.StepFixed(1);
         Assert.False(rb.IsSleeping());
         Assert.Equal(1f, rb.velocity.X, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ImpulseOnABodySwitchedOffAndOn_CountsOnlyWhatCameAfter(bool stepWhileOff)
+    {
+        using var host = new HeadlessHost();
+        Rigidbody rb = PhysicsScene.Ball(new Vector3(0f, 10f, 0f));
+        rb.useGravity = false;
+        host.StepFixed(1);
+
+        rb.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
+        rb.enabled = false;
+        if (stepWhileOff)
+        {
+            host.StepFixed(1);
+        }
+        rb.enabled = true;
+        rb.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
+        rb.AddForce(Vector3.UnitX * 2f, ForceMode.Acceleration);
+        host.StepFixed(1);
+
+        // A body that leaves the world drops what was pending; what comes after it is back counts once.
+        Assert.Equal(1f + 2f * Time.fixedDeltaTime, rb.velocity.X, 3);
     }
 }
