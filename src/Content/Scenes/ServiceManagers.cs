@@ -61,8 +61,7 @@ public static class ServiceManagers
         attribution.SDK_Secret = keys?.Secret ?? "";
 
         // The ads manager over the mediated network and the facade the game asks for ads, kept with the rest. They
-        // wake once the remote settings are up: their defaults ask the remote settings, and an early ask would start
-        // them ahead of the analytics client, which then stays down for the run.
+        // wake once the remote settings have fetched, so the ad units and switches they read are the fetched ones.
         var ads = new GameObject(AdsObjectName, root.transform);
         ads.SetActive(false);
         ads.AddComponent<AdsManager_AdmobMediation>();

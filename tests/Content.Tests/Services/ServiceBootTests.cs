@@ -37,6 +37,22 @@ public class ServiceBootTests(PackFolderFixture packs)
     }
 
     [Fact]
+    public void RemoteReadInTheSplashsFirstFrame_StillBringsAnalyticsUp_AndRoutedEventsAreWritten()
+    {
+        using var host = new HeadlessHost();
+        GameStartup.Start(host.Engine, new GameStartupOptions { FirstScene = SplashScene.Name, ContentFolder = packs.Folder, Services = new SdkSettings() });
+        host.Step(2);
+        Assert.Equal(FirebaseAnalyticsManager.InitilizeStatus.None, FirebaseAnalyticsManager.initilizeStatus);
+        RemoteConfigManager_Firebase.Instance!.HasRemoteConfigValue("ShareYourThoughts");
+
+        Assert.True(host.RunUntil(() => FirebaseAnalyticsManager.Instance!.IsFirebaseInitialized, 3));
+        Tazvik.AEM.SendEvent("Probe", true, true);
+        string events = File.ReadAllText(Path.Combine(host.DataPath, AnalyticsStandIn.EventsFileName));
+        Assert.Contains("\"Probe\"", events);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void AttributionSecret_AppearsInNoFileTheRunWrote()
     {
         string secret = "s3cret-" + Guid.NewGuid().ToString("N");
