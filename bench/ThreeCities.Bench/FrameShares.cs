@@ -46,6 +46,7 @@ public sealed class FrameShares : IFrameProfiler
     public bool CountAllocatingPieces { get; set; }
 
     private readonly Dictionary<string, (int calls, long bytes, long largest, int lastFrame)> _allocatingPieces = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, string> _fullNameOf = new();
     private string? _pieceName;
 
     private readonly long[] _startedAt = new long[64];
@@ -84,7 +85,12 @@ public sealed class FrameShares : IFrameProfiler
             ns = IsNamed(type.FullName) ? type.FullName! : type.Namespace ?? "(no namespace)";
             _namespaceOf[type] = ns;
         }
-        _pieceName = CountAllocatingPieces ? type.FullName : null;
+        if (CountAllocatingPieces && !_fullNameOf.TryGetValue(type, out _pieceName))
+        {
+            // Kept here: a type's name is cached behind a weak handle, so asking again after a collection allocates.
+            _pieceName = type.FullName ?? type.Name;
+            _fullNameOf[type] = _pieceName;
+        }
         Charge(ns);
     }
 
