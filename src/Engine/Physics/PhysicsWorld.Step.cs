@@ -142,17 +142,27 @@ public sealed partial class PhysicsWorld
         _pending.Clear();
     }
 
+    // Written to the body's data, not through Jitter2's setters: for a body with continuous detection (every car)
+    // each setter call takes all its shapes out of the broad phase and puts them back, twice a substep. The
+    // bounds catch up with the new velocity at the end of the step, before the next step's sweeps read them;
+    // the body was woken when its forces were gathered.
     private void ApplyForcesInSubstep(Jitter2.TimeStep step)
     {
         const float Share = 1f / Substeps;
         for (int i = 0; i < _forced.Count; i++)
         {
             Rigidbody rb = _forced[i];
-            JBody jb = rb.jbody!;
-            jb.Velocity += (rb.pendingForceLinear * Share).ToJitter();
-            jb.AngularVelocity += (rb.pendingForceAngular * Share).ToJitter();
+            ref RigidBodyData data = ref rb.jbody!.Data;
+            MotionAxes allowed = data.AllowedMotion;
+            data.Velocity += Allowed((rb.pendingForceLinear * Share).ToJitter(), allowed, MotionAxes.LinearX, MotionAxes.LinearY, MotionAxes.LinearZ);
+            data.AngularVelocity += Allowed((rb.pendingForceAngular * Share).ToJitter(), allowed, MotionAxes.AngularX, MotionAxes.AngularY, MotionAxes.AngularZ);
         }
     }
+
+    private static JVector Allowed(JVector v, MotionAxes allowed, MotionAxes x, MotionAxes y, MotionAxes z) => new(
+        (allowed & x) != 0 ? v.X : 0f,
+        (allowed & y) != 0 ? v.Y : 0f,
+        (allowed & z) != 0 ? v.Z : 0f);
 
     private void ClearForces()
     {

@@ -84,8 +84,10 @@ public class RigidbodyTests
         Assert.Equal(5f, rb.angularVelocity.Y, 1);
     }
 
-    [Fact]
-    public void FreezeRotation_KeepsBodyUpright_AndRestoringConstraintsFreesIt()
+    [Theory]
+    [InlineData(ForceMode.Impulse, 50f)]
+    [InlineData(ForceMode.Force, 2500f)]
+    public void FreezeRotation_KeepsBodyUpright_AndRestoringConstraintsFreesIt(ForceMode mode, float push)
     {
         using var host = new HeadlessHost();
         Rigidbody rb = PhysicsScene.Box(new Vector3(0f, 10f, 0f));
@@ -94,7 +96,7 @@ public class RigidbodyTests
         rb.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         host.StepFixed(1);
 
-        rb.AddForceAtPosition(new Vector3(0f, 0f, 50f), rb.position + new Vector3(0.5f, 0.5f, 0f), ForceMode.Impulse);
+        rb.AddForceAtPosition(new Vector3(0f, 0f, push), rb.position + new Vector3(0.5f, 0.5f, 0f), mode);
         host.StepFixed(5);
 
         Assert.Equal(Vector3.Zero, rb.angularVelocity);
@@ -103,7 +105,7 @@ public class RigidbodyTests
         Assert.True(rb.velocity.Z > 1f);
 
         rb.constraints = saved;
-        rb.AddForceAtPosition(new Vector3(0f, 0f, 50f), rb.position + new Vector3(0.5f, 0.5f, 0f), ForceMode.Impulse);
+        rb.AddForceAtPosition(new Vector3(0f, 0f, push), rb.position + new Vector3(0.5f, 0.5f, 0f), mode);
         host.StepFixed(1);
         Assert.True(rb.angularVelocity.Length() > 1f);
     }
