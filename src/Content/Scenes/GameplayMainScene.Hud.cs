@@ -60,6 +60,7 @@ public static partial class GameplayMainScene
         HudCard(hub, canvas);
         HudCameraStates(hub, controls);
         HudSmallPanels(hub, canvas);
+        HudEnterExit(hub, canvas, player);
         HudPauseScreen(hub);
         WastedCharacterLink death = HudDeathScreen(player, camera);
         death.uiCanvas = hudGroup;
@@ -76,6 +77,22 @@ public static partial class GameplayMainScene
         HudMenuKeys keys = canvas.gameObject.AddComponent<HudMenuKeys>();
         keys.hub = hub;
         keys.deathScreen = death.deathCanvas;
+    }
+
+    /// <summary>
+    /// The vehicle protocol's enter button and door arrow move onto the HUD, so the death screen hides them with it
+    /// and a menu rests them as one group.
+    /// </summary>
+    private static void HudEnterExit(UiManager hub, Canvas canvas, GameObject player)
+    {
+        RectTransform group = HudRect(canvas, "VehicleEnterExit", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        hub.VehicleEnterExit = group.gameObject;
+        if (player.GetComponent<PlayerVehicleBridge>() is not { } bridge)
+        {
+            return;
+        }
+        bridge.enterVehicleButton?.transform.SetParent(group.transform, false);
+        bridge.directionalArrow?.SetParent(group.transform, false);
     }
 
     private static void HudHealth(UiManager hub, Canvas canvas, GameObject player)

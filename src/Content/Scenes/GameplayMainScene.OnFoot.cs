@@ -2,6 +2,8 @@ using ThreeCities.Content.Characters;
 using ThreeCities.Content.Packs;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.Rendering;
+using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Cameras;
@@ -18,13 +20,39 @@ public static partial class GameplayMainScene
     private static void OnFoot(GameObject player, Camera camera, VirtualCamera follow)
     {
         OnFootKit.Equip(player, follow, camera);
-        new GameObject("OnFootWorld").AddComponent<OnFootWorldPlacer>();
+        new GameObject("OnFootWorld").AddComponent<OnFootWorldPlacer>().raceArrow = RaceArrow(player.transform);
+    }
+
+    /// <summary>
+    /// The HUD arrow toward the race start nearest the gameplay start. It reads the pole in a frame pitched up
+    /// from the player's own, so the frame's y is the way he faces and the arrow's up is straight ahead.
+    /// </summary>
+    private static ArrowController RaceArrow(Transform player)
+    {
+        var frame = new GameObject("Race direction", player);
+        frame.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var canvas = new GameObject("Race arrow overlay").AddComponent<Canvas>();
+        var rect = new GameObject("Race arrow", canvas.transform).AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = new Vector2(0f, 450f);
+        rect.sizeDelta = new Vector2(40f, 52f);
+        var image = rect.gameObject.AddComponent<Image>();
+        image.sprite = Sprite.Icon("Race arrow", SpriteShape.Triangle, Color.white);
+        image.color = new Color(0.3f, 0.85f, 1f, 0.9f);
+        var controller = canvas.gameObject.AddComponent<ArrowController>();
+        controller.arrow = rect.transform;
+        controller.playerTransform = frame.transform;
+        // Hidden until the city's layout names a pole to point at.
+        canvas.gameObject.SetActive(false);
+        return controller;
     }
 
     /// <summary>Reads the main city's layout from its pack and places its race poles, test ride and climbable barriers.</summary>
     private sealed class OnFootWorldPlacer : Behaviour
     {
         private ContentOperation<GameObject>? _load;
+
+        public ArrowController? raceArrow;
 
         protected override void Start()
         {
@@ -67,7 +95,32 @@ public static partial class GameplayMainScene
                 Log.Error($"The main city's layout could not be read: {_load.OperationException?.Message}; it has no race poles, ride or climbable barriers.");
                 return;
             }
-            Place(OnFootWorld.For(layout), transform);
+            OnFootWorld.Plan plan = OnFootWorld.For(layout);
+            Place(plan, transform);
+            AimRaceArrow(plan);
+        }
+
+        private void AimRaceArrow(OnFootWorld.Plan plan)
+        {
+            if (raceArrow is null || plan.RacePoles.Count == 0 || raceArrow.playerTransform is not { } frame)
+            {
+                return;
+            }
+            Vector3 from = frame.position;
+            Transform? nearest = null;
+            float best = float.MaxValue;
+            for (int i = 0; i < transform.childCount; i++)
+            {
+                Transform child = transform.GetChild(i);
+                float d = Vector3.DistanceSquared(child.position, from);
+                if (child.CompareTag(OnFootWorld.RacePoleTag) && d < best)
+                {
+                    best = d;
+                    nearest = child;
+                }
+            }
+            raceArrow.target = nearest;
+            raceArrow.gameObject.SetActive(nearest is not null);
         }
     }
 
@@ -95,6 +148,14 @@ public static partial class GameplayMainScene
             var ride = OnFootTriggers.Carousel(slot.Pose.Position, MathF.Min(3f, slot.Radius * 0.5f), paint(new Vector3(0.45f, 0.48f, 0.52f)),
                 paint(new Vector3(0.85f, 0.2f, 0.2f)), paint(new Vector3(0.72f, 0.7f, 0.66f)));
             ride.transform.SetParent(parent, true);
+            // The tier's park setting reaches the ride; it is placed after the boot's broadcast, so the current
+            // tier applies at once. The ride's own seat manager turns it only while ridden: no idle motion to stop.
+            var quality = ride.gameObject.AddComponent<QualitySettingApplyToJhully>();
+            quality.GetAllRigid();
+            if (QualityManager.instance.IsAlive() && QualityManager.instance!.CurrentSetting is { } setting)
+            {
+                quality.UpdateSetting(setting);
+            }
         }
     }
 }

@@ -44,7 +44,7 @@ public static partial class GameplayMainScene
         }
         if (hub?.PauseScreenPanel?.transform.Find("Panel/Settings") is { } settings)
         {
-            SoundSettings(settings.GetComponent<RectTransform>()!, mixer, follow);
+            SoundSettings(settings.GetComponent<RectTransform>()!, mixer, follow, hub!.gameObject);
         }
     }
 
@@ -86,9 +86,10 @@ public static partial class GameplayMainScene
         return map;
     }
 
-    private static void SoundSettings(RectTransform settings, AudioMixer mixer, VirtualCamera follow)
+    private static void SoundSettings(RectTransform settings, AudioMixer mixer, VirtualCamera follow, GameObject awakeHolder)
     {
-        var audio = settings.gameObject.AddComponent<AudioSettingsController>();
+        // On an object awake from the start: the pause mutes through the controller before the tab was ever opened.
+        var audio = awakeHolder.AddComponent<AudioSettingsController>();
         audio.mainMixer = mixer;
         var camera = settings.gameObject.AddComponent<GameplaySettingsManager>();
         camera.playerCamera = follow;

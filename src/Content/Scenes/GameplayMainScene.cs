@@ -46,6 +46,7 @@ public static partial class GameplayMainScene
         WorldServices(root);
         Hud(player, camera);
         Travel(scene, player, follow);
+        Sound(scene);
         Damage(root, player);
         rootObject.SetActive(true);
     }

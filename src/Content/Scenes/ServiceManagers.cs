@@ -1,4 +1,5 @@
 using ThreeCities.Content.Settings;
+using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Services;
 using ThreeCities.Sdk;
@@ -8,11 +9,13 @@ namespace ThreeCities.Content.Scenes;
 /// <summary>
 /// The game's managers over the outside services, as the splash scene's kept objects carry them: remote settings
 /// with their local defaults, the analytics client, the crash reporter, the switch documents, the notifications
-/// with their channel, and the attribution wrapper with the key and secret of the stand-ins' settings.
+/// with their channel, and the attribution wrapper with the key and secret of the stand-ins' settings, and the ads manager with the multi-network facade.
 /// </summary>
 public static class ServiceManagers
 {
     public const string ObjectName = "ServiceManagers";
+
+    public const string AdsObjectName = "AdsManagers";
 
     /// <summary>Builds the managers on one kept object; <paramref name="splash"/>, when given, hears the two readiness notices.</summary>
     public static GameObject Build(SplashManager? splash)
@@ -57,6 +60,15 @@ public static class ServiceManagers
         attribution.SDK_Key = keys?.Key ?? "";
         attribution.SDK_Secret = keys?.Secret ?? "";
 
+        // The ads manager over the mediated network and the facade the game asks for ads, kept with the rest. They
+        // wake once the remote settings are up: their defaults ask the remote settings, and an early ask would start
+        // them ahead of the analytics client, which then stays down for the run.
+        var ads = new GameObject(AdsObjectName, root.transform);
+        ads.SetActive(false);
+        ads.AddComponent<AdsManager_AdmobMediation>();
+        ads.AddComponent<AdsManager_MultiNetwork>();
+        remote.onFirebaseInitilizedEvent.AddPersistentListener(root.AddComponent<AdsWaker>().Wake);
+
         if (splash is not null)
         {
             analytics.onFirebaseInitilizedEvent.AddPersistentListener(splash.SetAnalyticsInitialized);
@@ -64,6 +76,12 @@ public static class ServiceManagers
         }
         root.SetActive(true);
         return root;
+    }
+
+    /// <summary>Wakes the ads managers under the services' object.</summary>
+    public sealed class AdsWaker : Behaviour
+    {
+        public void Wake() => transform.Find(AdsObjectName)?.gameObject.SetActive(true);
     }
 
     // The table is shared by the host; the scene object edits its own channel (hours, the opened flag).

@@ -116,7 +116,8 @@ public static class BikeMount
         var vehicle = root.AddComponent<VehicleManager>();
         vehicle.vehicleName = blueprint.Name;
         vehicle.vehicleType = VehicleType.Bike;
-        vehicle.camTarget = Point(root.transform, "CamTarget", new Vector3(0f, 1.1f, 0f), layer);
+        // The body never turns (the rotator carries the heading), so the follow camera takes its heading from there.
+        vehicle.camTarget = Point(bike.bikeReferences.Rotator!, "CamTarget", new Vector3(0f, 1.1f, 0f), layer);
         vehicle.hoodCamTarget = P("HoodCamTarget", 0f, 1.45f, -0.1f);
         vehicle.CamOrbits =
         [

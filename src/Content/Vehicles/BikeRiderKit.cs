@@ -27,6 +27,9 @@ public static class BikeRiderKit
         rider.speedForSettingRot_exiting = 6f;
         VehicleSeatUser seatUser = player.GetComponent<VehicleSeatUser>()!;
         FullBodyIK? ik = player.GetComponent<FullBodyIK>();
+        // On a bike the camera key cycles the bike's own follow and hood cameras; on getting off the car set is back.
+        GameObject[] carCameras = bridge.cameras;
+        GameObject[] bikeCameras = BikeCameras(bridge);
 
         rider.OnEnterBike.AddPersistentListener(() =>
         {
@@ -36,6 +39,8 @@ public static class BikeRiderKit
             }
             seatUser.onFootControls?.SetActive(false);
             seatUser.inBikeControls?.SetActive(true);
+            Show(carCameras, false);
+            bridge.cameras = bikeCameras;
             if (bridge.cameras.Length > 0)
             {
                 bridge.cameras[Math.Clamp(bridge.currentCam, 0, bridge.cameras.Length - 1)].SetActive(true);
@@ -49,6 +54,8 @@ public static class BikeRiderKit
         rider.OnExitBike.AddPersistentListener(() =>
         {
             seatUser.DisableSpecificControls();
+            Show(bikeCameras, false);
+            bridge.cameras = carCameras;
             VehicleHud.Instance?.ShowSpeedPanel(false);
             if (seatUser.vehicleManager is { } bike)
             {
@@ -60,6 +67,23 @@ public static class BikeRiderKit
             }
         });
         return rider;
+    }
+
+    private static GameObject[] BikeCameras(PlayerVehicleBridge bridge)
+    {
+        if (bridge.bikeFollowCamera is null || bridge.bikeHoodCamera is null)
+        {
+            return bridge.cameras;
+        }
+        return [bridge.bikeFollowCamera.gameObject, bridge.bikeHoodCamera.gameObject];
+    }
+
+    private static void Show(GameObject[] cameras, bool shown)
+    {
+        foreach (GameObject camera in cameras)
+        {
+            camera.SetActive(shown);
+        }
     }
 
     /// <summary>How strongly the hands, feet, thighs and bend goals follow their targets on a bike.</summary>

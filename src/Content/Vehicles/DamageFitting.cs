@@ -54,8 +54,28 @@ public static class DamageFitting
 
         EffectsFitting.Fit(model, blueprint);
         damage.ConfigureDamageReciever();
-        engine.OnHealthChange.AddPersistentListener(() => spawner.UpdateSmoke(engine.HealthPercent * 100f));
+        // Bound through a component of the car, so a copy of the template smokes from its own engine.
+        var smoke = model.AddComponent<EngineSmoke>();
+        smoke.engine = engine;
+        smoke.spawner = spawner;
+        engine.OnHealthChange.AddPersistentListener(smoke.Refresh);
         return damage;
+    }
+
+    /// <summary>Shows the wreck spawner's smoke stage for the engine part's health.</summary>
+    public sealed class EngineSmoke : Behaviour
+    {
+        public CarDamageReceiver? engine;
+
+        public VehicleDeadBodySpawner? spawner;
+
+        public void Refresh()
+        {
+            if (engine.IsAlive() && spawner.IsAlive())
+            {
+                spawner!.UpdateSmoke(engine!.HealthPercent * 100f);
+            }
+        }
     }
 
     /// <summary>The wreck template of a model: its parts darkened, as kinematic pieces; one per model and host, kept across scenes.</summary>

@@ -13,7 +13,8 @@ namespace ThreeCities.Content.Vehicles;
 
 /// <summary>
 /// Gives a player built on the character kit the vehicle protocol: the walker, the seat user, the bridge, the
-/// IK that poses him in a seat, the animator's vehicle state hooks, the car follow and hood cameras, and the
+/// IK that poses him in a seat, the animator's vehicle state hooks, the follow and hood cameras of cars and of
+/// bikes, and the
 /// enter button and door arrow on a small overlay. Scenes without the game's HUD also get a speed and gear
 /// read-out.
 /// </summary>
@@ -50,7 +51,8 @@ public static class PlayerVehicleKit
         seatUser.playerLayer = LayerMask.GetMask(PlayerLayer);
         seatUser.vehicleLayer = LayerMask.GetMask(CarFitting.VehicleLayer);
 
-        var (follow, hood) = Cameras();
+        var (follow, hood) = Cameras("Vehicle");
+        var (bikeFollow, bikeHood) = Cameras("Bike");
         Canvas canvas = new GameObject("Vehicle overlay").AddComponent<Canvas>();
         var pivot = new GameObject("Vehicle direction", player.transform);
 
@@ -58,6 +60,8 @@ public static class PlayerVehicleKit
         bridge.cam = mainCamera;
         bridge.vehicleFollowCamera = follow;
         bridge.hoodCamera = hood;
+        bridge.bikeFollowCamera = bikeFollow;
+        bridge.bikeHoodCamera = bikeHood;
         bridge.cameras = [follow.gameObject, hood.gameObject];
         bridge.vehicleDirection = pivot.transform;
         bridge.enterVehicleButton = EnterButton(canvas.transform);
@@ -101,9 +105,10 @@ public static class PlayerVehicleKit
         _ => null,
     };
 
-    private static (FreeLookCamera Follow, VirtualCamera Hood) Cameras()
+    // One follow and one hood camera; the ridden vehicle's own orbits and targets frame them on entry.
+    private static (FreeLookCamera Follow, VirtualCamera Hood) Cameras(string kind)
     {
-        var followObject = new GameObject("Vehicle follow camera");
+        var followObject = new GameObject(kind + " follow camera");
         followObject.SetActive(false);
         var follow = followObject.AddComponent<FreeLookCamera>();
         follow.Priority = 30;
@@ -112,7 +117,7 @@ public static class PlayerVehicleKit
         follow.YAxis.Value = 0.5f;
         followObject.AddComponent<CameraInputAxisProvider>();
 
-        var hoodObject = new GameObject("Vehicle hood camera");
+        var hoodObject = new GameObject(kind + " hood camera");
         hoodObject.SetActive(false);
         var hood = hoodObject.AddComponent<VirtualCamera>();
         hood.Priority = 30;

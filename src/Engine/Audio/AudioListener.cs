@@ -27,6 +27,16 @@ public class AudioListener : Behaviour
         }
     }
 
+    /// <summary>
+    /// The mixer group heard through by every sound of the host that names none, one-shots included; none by
+    /// default, and such sounds then pass no mixer.
+    /// </summary>
+    public static AudioMixerGroup? defaultOutput
+    {
+        get => EngineHost.Current.GetSystem<AudioSystem>().defaultOutput;
+        set => EngineHost.Current.GetSystem<AudioSystem>().defaultOutput = value;
+    }
+
     /// <inheritdoc/>
     protected internal override void OnEnable() => gameObject.host.GetSystem<AudioSystem>().AddListener(this);
 

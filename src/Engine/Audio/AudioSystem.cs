@@ -17,6 +17,7 @@ public sealed class AudioSystem : EngineSystem
 
     internal bool listenerPaused;
     internal float listenerVolume = 1f;
+    internal AudioMixerGroup? defaultOutput;
 
     /// <summary>Voices playing or waiting for their delay.</summary>
     public int voiceCount
@@ -188,10 +189,11 @@ public sealed class AudioSystem : EngineSystem
         Vector3 at = v.point;
         float min = 1f, max = 500f;
         AudioRolloffMode mode = AudioRolloffMode.Logarithmic;
+        AudioMixerGroup? group = s?.outputAudioMixerGroup ?? defaultOutput;
+        gain *= group?.audioMixer.GetGroupGain(group) ?? 1f;
         if (s is not null)
         {
             gain *= s.mute ? 0f : s.volume;
-            gain *= s.outputAudioMixerGroup?.audioMixer.GetGroupGain(s.outputAudioMixerGroup) ?? 1f;
             blend = s.spatialBlend;
             at = s.transform.position;
             min = MathF.Max(s.minDistance, 0.01f);

@@ -53,6 +53,22 @@ public class AdsManager_MultiNetwork : Behaviour
 
     protected override void OnEnable() => AddRemoteValueToRemoteConfig();
 
+    /// <summary>Starts the mediated service and keeps an interstitial ready once it answers, so the first restart has one to show.</summary>
+    protected override void Start()
+    {
+        if (Mediated is not { } ads)
+        {
+            return;
+        }
+        ads.Initialize(status =>
+        {
+            if (status is not null && this.IsAlive())
+            {
+                LoadInterstitial();
+            }
+        });
+    }
+
     /// <summary>Registers the priority key with empty text when the remote settings do not hold it yet.</summary>
     public void AddRemoteValueToRemoteConfig()
     {
@@ -131,14 +147,25 @@ public class AdsManager_MultiNetwork : Behaviour
         ad.Closed += () =>
         {
             Time.timeScale = afterAdTimeScale;
+            ReloadInterstitial();
             onClosed?.Invoke(true);
         };
         ad.FailedToShow += _ =>
         {
             Time.timeScale = afterAdTimeScale;
+            ReloadInterstitial();
             onClosed?.Invoke(false);
         };
         ad.Show();
+    }
+
+    // An interstitial is used once; the next one is asked for at once, so the following restart has one too.
+    private void ReloadInterstitial()
+    {
+        if (this.IsAlive())
+        {
+            LoadInterstitial();
+        }
     }
 
     /// <summary>Starts loading a rewarded video on the mediated network.</summary>

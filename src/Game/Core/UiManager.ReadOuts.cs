@@ -283,7 +283,15 @@ public partial class UiManager
     {
         Time.timeScale = 0f;
         SetMasterVolume(AudioSettingsController.MutedDb);
+        if (VehicleEnterExit.IsAlive() && VehicleEnterExit!.activeSelf)
+        {
+            // Nothing is entered from under a menu; the map's closing brings the offer back.
+            VehicleEnterExit.SetActive(false);
+            _enterExitRestsForMenu = true;
+        }
     }
+
+    private bool _enterExitRestsForMenu;
 
     public void QuitGame() => Application.Quit();
 

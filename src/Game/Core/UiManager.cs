@@ -266,6 +266,11 @@ public partial class UiManager : Behaviour, IVehicleHud
         }
         Show(playerIconMini, true);
         Show(healthComponents, true);
+        if (_enterExitRestsForMenu)
+        {
+            _enterExitRestsForMenu = false;
+            Show(VehicleEnterExit, true);
+        }
         if (MiniMapController.instance.IsAlive())
         {
             MiniMapController.instance!.EnableDisableTravelPanel(false);

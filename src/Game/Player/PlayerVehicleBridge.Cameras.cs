@@ -109,10 +109,14 @@ public partial class PlayerVehicleBridge
             {
                 Vector3 p = vehicleDirection.InverseTransformPoint(entry.transform.position);
                 directionalArrow.localRotation = Quaternion.Euler(0f, 0f, ArrowRoll(p));
+                _arrowAimed = true;
             }
         }
-        directionalArrow?.gameObject.SetActive(!PlayerInVehicle);
+        // The arrow keeps its last direction between offers; before the first one it has none to show.
+        directionalArrow?.gameObject.SetActive(!PlayerInVehicle && _arrowAimed);
     }
+
+    private bool _arrowAimed;
 
     /// <summary>The arrow's roll for a door at <paramref name="local"/> in the pivot's frame, degrees: −360 straight ahead, −450 to the right.</summary>
     public static float ArrowRoll(Vector3 local) => -(MathF.Atan2(local.X, local.Y) * 57.29578f + 360f);

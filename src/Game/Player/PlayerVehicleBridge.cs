@@ -193,7 +193,8 @@ public partial class PlayerVehicleBridge : Behaviour
                 isFollowCustomTarget = false;
             }
         }
-        bool offer = nearestVehicle is not null && !nearestVehicle.cannotEnter && checkForRides();
+        // The offered vehicle stays set while the player sits in it; the button offers getting in, so it rests then.
+        bool offer = nearestVehicle is not null && !nearestVehicle.cannotEnter && checkForRides() && !PlayerInVehicle;
         enterVehicleButton?.SetActive(offer);
         enterVehicleAdIcon?.SetActive(offer && nearestVehicle!.ShowRewardedOnEntering && !PlayerInVehicle && CheckForRewardedOnEntering);
         PointArrowToCheckpoint();

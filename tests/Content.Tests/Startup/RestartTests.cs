@@ -39,6 +39,7 @@ public class RestartTests(PackFolderFixture packs)
 
     private static void RestartFromPause(ShippedGame game, int n = 1)
     {
+        game.CloseFullScreenAd();
         Tap(game, KeyCode.Escape);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(game.Host.Press(RestartButton), $"restart {n}: the restart button did not take the tap; paused {UiManager.Instance!.PauseScreenPanel!.activeSelf}, restarting {UiManager.RestartingCalled}");
@@ -98,6 +99,25 @@ public class RestartTests(PackFolderFixture packs)
         }
         long grown = Heap() - heapAfterFirst;
         Assert.True(grown <= 1 << 20, $"the heap grew by {grown} bytes over 19 restarts");
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Restart_ShowsTheTestInterstitialOverTheReload_AndTheNextRestartHasOneToo()
+    {
+        using var game = new ShippedGame(packs.Folder, services: new Sdk.SdkSettings { Ads = new Sdk.MediatedAdSettings { FillRate = 1 } });
+        Boot(game);
+        Sdk.Screen.SdkScreen screen = game.Startup.Services.Ads.Screen;
+        for (int n = 1; n <= 2; n++)
+        {
+            RestartFromPause(game, n);
+            Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true, Kind: "Interstitial" }, 2), $"restart {n} showed no interstitial");
+            Assert.True(LoadingTextHandler.Ins!.LoadingTextParent!.activeSelf);
+            game.CloseFullScreenAd();
+            WaitForWorld(game, $"restart {n} never finished");
+            game.Host.RunFor(2);
+        }
+        Assert.Equal(1f, Time.timeScale);
         Assert.Empty(game.Errors());
     }
 
@@ -165,9 +185,16 @@ public class RestartTests(PackFolderFixture packs)
         }
 
         // Esc pauses: time stops, the pointer is free, and the arrows move among the pause screen's controls.
+        // The world's sounds that name no group (engines, radios, steps) play through the settings' mixer, which
+        // the pause silences.
+        Engine.Audio.AudioMixerGroup? sounds = Engine.Audio.AudioListener.defaultOutput;
+        Assert.NotNull(sounds);
+        Assert.Same(AudioSettingsController.instance!.mainMixer, sounds.audioMixer);
+        Assert.True(sounds.audioMixer.GetGroupGain(sounds) > 0f);
         Tap(game, KeyCode.Escape);
         Assert.True(hub.PauseScreenPanel!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, sounds.audioMixer.GetGroupGain(sounds), 3);
         Assert.False(Cursor.captured);
         Assert.True(game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/SettingsTab"));
         Assert.True(GameObject.Find(GameplayMainScene.PauseScreenName + "/Panel/Settings") is { activeSelf: true });
@@ -183,6 +210,7 @@ public class RestartTests(PackFolderFixture packs)
         Tap(game, KeyCode.Escape);
         Assert.False(hub.PauseScreenPanel.activeSelf);
         Assert.Equal(1f, Time.timeScale);
+        Assert.True(sounds.audioMixer.GetGroupGain(sounds) > 0f);
         Assert.False(hub.MenuSideBarToggles[0]!.isOn);
 
         // Tab opens the full map (paused) and closes it again.
@@ -208,6 +236,7 @@ public class RestartTests(PackFolderFixture packs)
         Assert.True(link.deathCam!.activeSelf);
         Assert.False(link.mainCam!.activeSelf);
         Assert.True(game.Host.RunUntil(() => link.RestartButton!.activeSelf, 5));
+        game.CloseFullScreenAd();
         Assert.True(game.Host.Press(GameplayMainScene.DeathCanvasName + "/RestartButton"));
         WaitForWorld(game, "the restart from the death screen never finished");
         Assert.Equal(sessions + 1, GameManager.SessionCounter);
@@ -215,6 +244,7 @@ public class RestartTests(PackFolderFixture packs)
 
         // The new world's HUD answers the keys again.
         game.Host.RunFor(0.5);
+        game.CloseFullScreenAd();
         Tap(game, KeyCode.Escape);
         Assert.True(UiManager.Instance!.PauseScreenPanel!.activeSelf);
         Assert.Empty(game.Errors());

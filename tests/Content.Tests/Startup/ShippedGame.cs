@@ -9,11 +9,25 @@ namespace ThreeCities.Content.Tests.Startup;
 /// </summary>
 public sealed class ShippedGame : IDisposable
 {
-    public ShippedGame(string contentFolder, string firstScene = ContentScenes.First, Action<HeadlessHost>? beforeStart = null, string? dataPath = null)
+    public ShippedGame(string contentFolder, string firstScene = ContentScenes.First, Action<HeadlessHost>? beforeStart = null, string? dataPath = null,
+        Sdk.SdkSettings? services = null)
     {
         Host = new HeadlessHost(dataPath: dataPath);
         beforeStart?.Invoke(Host);
-        Startup = GameStartup.Start(Host.Engine, new GameStartupOptions { FirstScene = firstScene, ContentFolder = contentFolder });
+        Startup = GameStartup.Start(Host.Engine, new GameStartupOptions { FirstScene = firstScene, ContentFolder = contentFolder, Services = services });
+    }
+
+    /// <summary>Closes the full-screen ad in front, if any, as a player would once its close control shows.</summary>
+    public void CloseFullScreenAd()
+    {
+        Sdk.Screen.SdkScreen screen = Startup.Services.Ads.Screen;
+        if (screen.FullScreen is not { IsOpen: true })
+        {
+            return;
+        }
+        Assert.True(Host.RunUntil(() => screen.FullScreen is not { IsOpen: true } || screen.FullScreen.CloseVisible, 10), "the ad's close control never showed");
+        screen.FullScreen?.Close();
+        Host.Step();
     }
 
     public HeadlessHost Host { get; }

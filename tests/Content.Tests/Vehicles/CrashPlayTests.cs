@@ -13,7 +13,7 @@ namespace ThreeCities.Content.Tests.Vehicles;
 public class CrashPlayTests
 {
     [Fact]
-    public void Playground_DriveIntoAWall_DentsAndLoosens_ThenRammingOnWrecksTheCarAndKillsThePlayer()
+    public void Playground_Drive200mIntoAWallAt15_DentsAndLoosens_ThenRammingOnWrecksTheCarAndKillsThePlayer()
     {
         using var host = new HeadlessHost();
         ContentTables.ApplyPhysics(host.Engine);
@@ -33,21 +33,57 @@ public class CrashPlayTests
         try
         {
             Assert.True(host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), "the player did not get in");
-            // A wall across the street 30 m ahead of the car.
-            Vector3 ahead = car.transform.position + car.transform.forward * 30f;
+            // The yard ends 110 m past the car: a flat run laid on from its east edge carries the drive to a
+            // wall 200 m ahead.
+            Vector3 start = car.transform.position;
+            var run = new GameObject("Run");
+            run.transform.position = new Vector3(200f, -0.5f, start.Z);
+            run.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 30f);
+            Vector3 ahead = start + car.transform.forward * 200f;
             var wall = new GameObject("Wall");
             wall.transform.SetPositionAndRotation(ahead + Vector3.UnitY * 1.5f, car.transform.rotation);
             wall.AddComponent<BoxCollider>().size = new Vector3(14f, 3f, 1f);
             int rumbles = device.vibrations.Count;
+            var body = car.GetComponent<Rigidbody>()!;
 
-            device.Press(KeyCode.W);
-            Assert.True(host.RunUntil(() => damage.GetEngineObject()!.Health < 100f, 10), "the car never hit the wall hard");
+            // Throttle held and let go as a driver holding 15 m/s would.
+            float impact = 0f;
+            Assert.True(host.RunUntil(() =>
+            {
+                if (damage.GetEngineObject()!.Health < 100f)
+                {
+                    return true;
+                }
+                impact = body.velocity.Length();
+                if (impact < 15f)
+                {
+                    device.Press(KeyCode.W);
+                }
+                else
+                {
+                    device.Release(KeyCode.W);
+                }
+                return false;
+            }, 40), "the car never hit the wall hard");
             device.Release(KeyCode.W);
+            Assert.InRange(Vector3.Distance(start, car.transform.position), 190f, 200f);
+            Assert.InRange(impact, 13.5f, 16.5f);
             host.RunFor(1);
 
             Assert.Equal(1, device.vibrations.Count - rumbles);
             Assert.Contains(damage.DetachableObjects, p => p.IsLoose);
             Assert.True(car.GetComponent<MeshDamage>()!.isDented);
+            Assert.True(damage.GetEngineObject()!.Health < 100f);
+
+            device.Press(KeyCode.F);
+            host.Step();
+            device.Release(KeyCode.F);
+            Assert.True(host.RunUntil(() => !seatUser.inVehicle, 10), "the player did not get out");
+            host.RunFor(1);
+            device.Press(KeyCode.F);
+            host.Step();
+            device.Release(KeyCode.F);
+            Assert.True(host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 15), "the player did not get back in");
 
             for (int ram = 0; ram < 40 && !spawner.Dead; ram++)
             {

@@ -67,6 +67,28 @@ public class AudioTests
     }
 
     [Fact]
+    public void DefaultOutput_CarriesSoundsThatNameNoGroup_AndOnlyThose()
+    {
+        using var host = new HeadlessHost();
+        var (device, source, mixer) = Setup(host, "Music");
+        source.outputAudioMixerGroup = null;
+        AudioListener.defaultOutput = mixer.FindMatchingGroups("SFX")[0];
+        host.Step(2);
+        Assert.InRange(device.peak, 0.45f, 0.51f);
+
+        mixer.SetFloat("MainMixerVolume", -80f);
+        host.Step();
+        Assert.Equal(0f, device.peak);
+
+        // A sound with a group of its own keeps it: the effects group's silence does not reach the music.
+        mixer.SetFloat("MainMixerVolume", 0f);
+        mixer.SetFloat("SFX", -80f);
+        source.outputAudioMixerGroup = mixer.FindMatchingGroups("Music")[0];
+        host.Step();
+        Assert.InRange(device.peak, 0.45f, 0.51f);
+    }
+
+    [Fact]
     public void MasterParameter_SilencesEveryGroupBelowIt()
     {
         using var host = new HeadlessHost();

@@ -43,6 +43,7 @@ public class HudMenuTests
         hub.map = view.AddComponent<Minimap>();
         hub.map_Child = view;
         hub.healthComponents = new GameObject("Health", canvas.transform);
+        hub.VehicleEnterExit = new GameObject("VehicleEnterExit", canvas.transform);
         hub.PauseScreenPanel = new GameObject("Pause", canvas.transform);
         hub.PauseScreenPanel.SetActive(false);
         Toggle tab = new GameObject("SettingsTab", hub.PauseScreenPanel.transform).AddComponent<Toggle>();
@@ -66,6 +67,7 @@ public class HudMenuTests
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(-80f, Volume(hud));
         Assert.True(hud.Hub.PauseScreenPanel!.activeSelf);
+        Assert.False(hud.Hub.VehicleEnterExit!.activeSelf);
 
         hud.Hub.OpenFullMap();
         Assert.Same(hud.Hub.maxMap_Parent!.transform, hud.Hub.map_Child!.transform.parent);
@@ -88,6 +90,21 @@ public class HudMenuTests
         Assert.Equal(Minimap.CornerZoom, hud.Hub.map.zoom);
         Assert.True(hud.Hub.mapMask.enabled);
         Assert.True(hud.Hub.healthComponents.activeSelf);
+        Assert.True(hud.Hub.VehicleEnterExit.activeSelf);
+    }
+
+    [Fact]
+    public void Pause_LeavesAnEnterButtonGroupHiddenBeforeIt_HiddenAfterResume()
+    {
+        using var game = new GameHost();
+        Hud hud = Build();
+        game.Step();
+        hud.Hub.EnableDisableCatapultControls(true);
+
+        hud.Hub.ShowPauseScreen();
+        hud.Hub.ResumeGame();
+
+        Assert.False(hud.Hub.VehicleEnterExit!.activeSelf);
     }
 
     [Fact]

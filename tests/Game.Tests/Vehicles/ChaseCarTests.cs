@@ -111,6 +111,32 @@ public class ChaseCarTests
         Assert.Equal([c, a], pool.targetChaseVehiclesWithoutAiNpc);
     }
 
+    // A chase car wrecked and sent again must come out whole and able to die once more.
+    [Fact]
+    public void Pool_SendsAWreckedChaseCarOutRepaired_AndNoLongerMarkedDestroyed()
+    {
+        using var game = new GameHost();
+        var pool = new GameObject("Pool").AddComponent<TargetChasePoolManager>();
+        var rig = new ThreeCities.Game.Tests.Vehicles.Damage.DamageRig(Vector3.Zero);
+        var vehicle = rig.Car.AddComponent<VehicleManager>();
+        var chase = rig.Car.AddComponent<RevisedTargetChaseVehicle>();
+        chase.pool = pool;
+        game.Step();
+        chase.Release();
+        // Hurt while pooled (as a wreck's last blows land after the hand-back): only the send-off can mend it.
+        rig.Parts[0].SetDamage(60f);
+        vehicle.isDestroyed = true;
+
+        // The first call asks for a car with an officer, and this pool has none.
+        pool.SpawnTargetChaseVehicle();
+        pool.SpawnTargetChaseVehicle();
+
+        Assert.True(rig.Car.activeSelf);
+        Assert.False(vehicle.isDestroyed);
+        Assert.Equal(100f, rig.Parts[0].Health);
+        Assert.Equal(1, pool.numberOfSpawnedVehicles);
+    }
+
     [Theory]
     [InlineData(false, false, 0, true)]
     [InlineData(true, false, 0, false)]

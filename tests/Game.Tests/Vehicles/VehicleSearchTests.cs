@@ -75,6 +75,42 @@ public class VehicleSearchTests
         Assert.False(bridge.isFollowing);
     }
 
+    [Fact]
+    public void EnterButtonAndArrow_ShowOnFootOnceAVehicleIsOffered_AndRestInTheVehicle()
+    {
+        using var game = new GameHost();
+        VehicleRig.Grid();
+        VehicleRig.Vehicle("Car", new Vector3(3f, 0f, 3f), Vector3.Zero);
+        PlayerVehicleBridge bridge = VehicleRig.Player(new Vector3(150f, 0f, 150f));
+        var button = new GameObject("Enter button");
+        var arrow = new GameObject("Arrow");
+        bridge.enterVehicleButton = button;
+        bridge.directionalArrow = arrow.transform;
+        bridge.cam = new GameObject("Camera").AddComponent<ThreeCities.Engine.Rendering.Camera>();
+        bridge.vehicleDirection = new GameObject("Pivot").transform;
+        var seatUser = bridge.GetComponent<VehicleSeatUser>()!;
+        game.Step(2);
+        Assert.False(button.activeSelf);
+        Assert.False(arrow.activeSelf);
+
+        bridge.transform.position = new Vector3(1f, 0f, 1f);
+        game.Step(2);
+        Assert.True(button.activeSelf);
+        Assert.True(arrow.activeSelf);
+
+        seatUser.inVehicle = true;
+        game.Step();
+        Assert.False(button.activeSelf);
+        Assert.False(arrow.activeSelf);
+
+        // Back on foot far from any car: no offer, but the arrow keeps pointing where the last one was.
+        seatUser.inVehicle = false;
+        bridge.transform.position = new Vector3(150f, 0f, 150f);
+        game.Step(2);
+        Assert.False(button.activeSelf);
+        Assert.True(arrow.activeSelf);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

@@ -19,6 +19,10 @@ public class PoliceSirenLightsController : Behaviour
     protected override void Start()
     {
         timer = blinkInterval;
+        if (BlueLight is null || RedLight is null)
+        {
+            Log.Warning($"Siren '{name}' is missing its {(BlueLight is null ? "blue" : "red")} light; that half stays dark.");
+        }
         BlueLight?.SetActive(false);
         RedLight?.SetActive(true);
     }

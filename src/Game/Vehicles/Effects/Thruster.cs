@@ -59,7 +59,14 @@ public class Thruster : Behaviour
         thrLine = transform.Find("LineRenderer")?.GetComponent<LineRenderer>();
         thrAudio = transform.Find("AudioSource")?.GetComponent<AudioSource>();
         thrSphere = transform.Find("Sphere")?.gameObject;
-        if (thrLine is not null)
+        // A silent jet needs no sound source, so only a jet with a sound misses one.
+        bool noSource = thrAudio is null && thrusterSound != ThrusterSounds.noSound;
+        if (thrLine is null || thrSphere is null || noSource)
+        {
+            // A jet put together by hand may lack a piece; the flame runs with what it has.
+            Log.Warning($"Thruster '{name}' lacks its {(thrLine is null ? "\"LineRenderer\" " : "")}{(noSource ? "\"AudioSource\" " : "")}{(thrSphere is null ? "\"Sphere\" " : "")}child; that part is skipped.");
+        }
+        if (thrLine is { positionCount: > 0 })
         {
             thrLine.SetPosition(thrLine.positionCount - 1, Vector3.UnitZ * length);
         }
@@ -78,10 +85,12 @@ public class Thruster : Behaviour
             return;
         }
         thrAudio.clip = Resources.Load<AudioClip>(path);
-        if (thrAudio.clip is not null)
+        if (thrAudio.clip is null)
         {
-            thrAudio.Play();
+            Log.Warning($"Thruster '{name}' finds no jet sound \"{path}\"; it runs silent.");
+            return;
         }
+        thrAudio.Play();
     }
 
     protected override void Update()

@@ -88,6 +88,45 @@ public class BikeRiderTests
         Assert.False(bike.Bike.canMove);
     }
 
+    // The knock the trigger weighs is the bike's biggest one-step change of velocity lately (or the contact's own
+    // impulse per mass, far smaller here): a bike floating free is given an exact change, then a light box touches
+    // it, and only a change above the threshold throws.
+    [Theory]
+    [InlineData(9.5f, false)]
+    [InlineData(10f, false)]
+    [InlineData(10.05f, true)]
+    [InlineData(14f, true)]
+    public void Knock_ThrowsTheRiderOnlyAboveTheThreshold(float knock, bool thrown)
+    {
+        using var host = new HeadlessHost();
+        var (bike, _, crash) = Bike(new Vector3(0f, 5f, 0f));
+        bike.Body.useGravity = false;
+        bike.Bike.enabled = false;
+        RDX_Rider rider = Rider(new Vector3(30f, 0f, 0f));
+        TestBike.Ground();
+        host.Step();
+        crash.SetPlayerRagDollAndRdxRider(rider.GetComponent<Ragdoll>(), rider);
+        rider.RiderState = Riding.Riding;
+        int exits = 0;
+        rider.GetComponent<VehicleSeatUser>()!.onVehicleExited.AddListener(() => exits++);
+
+        bike.Body.velocity = new Vector3(0f, 0f, knock);
+        host.StepFixed(1);
+        bike.Body.velocity = Vector3.Zero;
+        host.StepFixed(1);
+        var box = new GameObject("Box");
+        box.transform.position = bike.Body.position + new Vector3(0f, 1.4f, 0f);
+        box.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.4f);
+        var boxBody = box.AddComponent<Rigidbody>();
+        boxBody.mass = 1f;
+        boxBody.velocity = new Vector3(0f, -2f, 0f);
+        host.StepFixed(10);
+
+        Assert.True(box.transform.position.Y < bike.Body.position.Y + 1.5f, "the box never reached the bike");
+        Assert.Equal(thrown ? Riding.None : Riding.Riding, rider.RiderState);
+        Assert.Equal(thrown ? 1 : 0, exits);
+    }
+
     // A throw does not disarm the trigger, so a rider who is already off must not be thrown again; an empty bike throws nobody.
     [Theory]
     [InlineData(true)]

@@ -1,3 +1,6 @@
+using ThreeCities.Engine.Audio;
+using ThreeCities.Engine.Content;
+using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
@@ -29,6 +32,115 @@ public class EffectsTests
 
         Assert.Equal(glow, light._lightMaterial!.GetInt(Material.EnableEmissionProperty));
         Assert.NotSame(lens.GetComponent<MeshRenderer>()!.sharedMaterial, null);
+    }
+
+    // A jet or a light put together by hand may lack a piece: that piece is skipped with one warning, the rest runs.
+    [Theory]
+    [InlineData("LineRenderer", Thruster.ThrusterSounds.noSound, true, "\"LineRenderer\"")]
+    [InlineData("Sphere", Thruster.ThrusterSounds.noSound, true, "\"Sphere\"")]
+    [InlineData("AudioSource", Thruster.ThrusterSounds.combatJet, true, "\"AudioSource\"")]
+    [InlineData("", Thruster.ThrusterSounds.combatJet, false, "\"jet03\"")]
+    public void Thruster_MissingPiece_IsSkippedWithOneWarning(string missing, Thruster.ThrusterSounds sound, bool clipThere, string named)
+    {
+        using var game = new GameHost();
+        if (clipThere)
+        {
+            game.Engine.GetSystem<ResourceRegistry>().Register("jet03", () => AudioClip.Create("jet03", new float[441], 44100));
+        }
+        var jet = new GameObject("Jet");
+        jet.SetActive(false);
+        if (missing != "LineRenderer")
+        {
+            new GameObject("LineRenderer", jet.transform).AddComponent<LineRenderer>().positionCount = 2;
+        }
+        if (missing != "AudioSource")
+        {
+            new GameObject("AudioSource", jet.transform).AddComponent<AudioSource>();
+        }
+        if (missing != "Sphere")
+        {
+            new GameObject("Sphere", jet.transform);
+        }
+        var thruster = jet.AddComponent<Thruster>();
+        thruster.thrusterSound = sound;
+        thruster.globalScale = 2f;
+        jet.SetActive(true);
+
+        game.RunFor(0.5);
+        thruster.globalScale = 3f;
+        game.Step();
+
+        Assert.Single(game.Messages(LogType.Warning), m => m.Contains("Jet") && m.Contains(named));
+        Assert.Empty(game.Messages(LogType.Error));
+        Assert.Equal(30f, thruster.length);
+        if (thruster.thrSphere is { } sphere)
+        {
+            Assert.Equal(new Vector3(3f * thruster.sphereModificator), sphere.transform.localScale);
+        }
+        if (thruster.thrAudio is { } audio)
+        {
+            Assert.Equal(clipThere && sound != Thruster.ThrusterSounds.noSound, audio.isPlaying);
+        }
+    }
+
+    [Fact]
+    public void Thruster_WithEveryPiece_AndSilent_WarnsNothing()
+    {
+        using var game = new GameHost();
+        var jet = new GameObject("Jet");
+        jet.SetActive(false);
+        new GameObject("LineRenderer", jet.transform).AddComponent<LineRenderer>().positionCount = 2;
+        new GameObject("Sphere", jet.transform);
+        jet.AddComponent<Thruster>();
+        jet.SetActive(true);
+
+        game.RunFor(0.2);
+
+        Assert.Empty(game.Messages(LogType.Warning));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(-1, 1)]
+    [InlineData(0, 0)]
+    public void BrakeLight_WithoutItsMaterial_StaysDarkWithOneWarning(int materialIndex, int materials)
+    {
+        using var game = new GameHost();
+        var carObject = new GameObject("Car");
+        var car = carObject.AddComponent<CarController>();
+        var lens = new GameObject("Lens", carObject.transform);
+        if (materials > 0)
+        {
+            lens.AddComponent<MeshRenderer>().sharedMaterial = new Material("Brake", Color.red);
+        }
+        var light = lens.AddComponent<CarBrakeLight>();
+        light.car = car;
+        light.materialIndex = materialIndex;
+        game.Step();
+
+        car.brakeInput = 1f;
+        game.RunFor(0.2);
+        lens.SetActive(false);
+        game.Step();
+
+        Assert.Null(light._lightMaterial);
+        Assert.Single(game.Messages(LogType.Warning), m => m.Contains("Lens"));
+        Assert.Empty(game.Messages(LogType.Error));
+    }
+
+    [Fact]
+    public void Siren_WithOneHalfMissing_BlinksTheOther_AndWarnsOnce()
+    {
+        using var game = new GameHost();
+        var siren = new GameObject("Bar").AddComponent<PoliceSirenLightsController>();
+        siren.RedLight = new GameObject("Red");
+        game.Step();
+
+        game.RunFor(0.32);
+        Assert.False(siren.RedLight.activeSelf);
+        game.RunFor(0.3);
+        Assert.True(siren.RedLight.activeSelf);
+        Assert.Single(game.Messages(LogType.Warning), m => m.Contains("Bar") && m.Contains("blue"));
     }
 
     [Fact]
