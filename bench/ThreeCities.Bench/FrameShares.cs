@@ -78,6 +78,9 @@ public sealed class FrameShares : IFrameProfiler
 
     public void End(Behaviour owner)
     {
+        // Read before the name lookups below, whose first entry for a type would otherwise be charged to it.
+        long now = Stopwatch.GetTimestamp();
+        long bytesNow = GC.GetAllocatedBytesForCurrentThread();
         Type type = owner.GetType();
         if (!_namespaceOf.TryGetValue(type, out string? ns))
         {
@@ -91,15 +94,13 @@ public sealed class FrameShares : IFrameProfiler
             _pieceName = type.FullName ?? type.Name;
             _fullNameOf[type] = _pieceName;
         }
-        Charge(ns);
+        Charge(ns, now, bytesNow);
     }
 
-    public void End(string part) => Charge(part);
+    public void End(string part) => Charge(part, Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
 
-    private void Charge(string key)
+    private void Charge(string key, long now, long bytesNow)
     {
-        long now = Stopwatch.GetTimestamp();
-        long bytesNow = GC.GetAllocatedBytesForCurrentThread();
         _depth--;
         long total = now - _startedAt[_depth];
         long totalBytes = bytesNow - _bytesAt[_depth];

@@ -172,7 +172,6 @@ public static class GameplayBench
             + $"{bytes / (double)frames:F1} B/frame; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
 
         shares.Reset();
-        shares.CountAllocatingPieces = false;
         host.Engine.Profiler = shares;
         long profiledStart = Stopwatch.GetTimestamp();
         host.Step(frames);
@@ -192,6 +191,13 @@ public static class GameplayBench
         List<(string name, double bytes)> allocations = shares.Allocations(frames);
         Console.WriteLine(allocations.Count == 0 ? "no piece allocated" : "allocated per frame by: "
             + string.Join(", ", allocations.Take(8).Select(a => $"{a.name} {a.bytes:F1} B")));
+        if (allocs)
+        {
+            foreach ((string name, int calls, long pieceBytes, long largest, int lastFrame) in shares.AllocatingPieces().Take(24))
+            {
+                Console.WriteLine($"  {name}: {calls} calls allocated {pieceBytes} B (largest {largest} B, last at +{lastFrame - firstTimedFrame})");
+            }
+        }
         int errors = host.Errors.Count();
         if (errors > 0)
         {
