@@ -12,6 +12,9 @@ public sealed class TerminalLayout
 
     public Pose BoeingPlayerSpawner = new();
 
+    /// <summary>The airport the terminal serves: its runway carries the aeroplanes' sequences and its edge lights blink.</summary>
+    public Airport? Airport;
+
     /// <summary>The terminal of the main city's airport: the middle of its apron side, the two airlines' gates either side of it.</summary>
     public static TerminalLayout? Of(WorldData world)
     {
@@ -28,6 +31,7 @@ public sealed class TerminalLayout
             Front = new Pose(front, 180f),
             TazvAirPlayerSpawner = new Pose(front + new Vector3(-40f, 0f, 0f), 180f),
             BoeingPlayerSpawner = new Pose(front + new Vector3(40f, 0f, 0f), 180f),
+            Airport = airport,
         };
     }
 }

@@ -7,7 +7,7 @@ namespace ThreeCities.Engine.Rendering;
 /// on), and "_MainTex" names the texture whose offset is <see cref="mainTextureOffset"/>. Other names keep
 /// whatever was set under them, so a caller reads back its own values.
 /// </summary>
-public sealed class Material : SharedAsset
+public sealed partial class Material : SharedAsset
 {
     /// <summary>The name under which <see cref="color"/> is read and written.</summary>
     public const string ColorProperty = "_Color";
@@ -48,6 +48,7 @@ public sealed class Material : SharedAsset
         _colors = source._colors is null ? null : new Dictionary<string, Color>(source._colors);
         _numbers = source._numbers is null ? null : new Dictionary<string, float>(source._numbers);
         _offsets = source._offsets is null ? null : new Dictionary<string, Vector2>(source._offsets);
+        _matrices = source._matrices is null ? null : new Dictionary<string, Matrix4x4>(source._matrices);
     }
 
     /// <summary>Base colour, multiplied with the vertex colours (white by default).</summary>

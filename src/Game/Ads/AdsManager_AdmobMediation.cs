@@ -1,3 +1,6 @@
+using ThreeCities.Sdk;
+using ThreeCities.Sdk.Ads;
+
 namespace ThreeCities.Game.Ads;
 
 /// <summary>
@@ -125,7 +128,10 @@ public class AdsManager_AdmobMediation : Behaviour
     /// <summary>The revenue above which an ad's value is reported, registered under "ROAS_Threshold_Revenue".</summary>
     public float roasThresholdRevenue = 0.01f;
 
-    /// <summary>A full-screen native ad is ready; nothing loads one yet.</summary>
+    /// <summary>The mediated network's unit of the full-screen native ad.</summary>
+    public string nativeAdUnitId = "native-full-screen";
+
+    /// <summary>A full-screen native ad is ready: loaded at start and again after each one closes.</summary>
     [NonCopied]
     public bool nativeAdLoaded;
 
@@ -145,6 +151,25 @@ public class AdsManager_AdmobMediation : Behaviour
         {
             remote.FetchCompleteEvent += CheckForAdsAnalytics;
         }
+    }
+
+    protected override void Start() => LoadNativeFullScreen();
+
+    /// <summary>Starts loading a full-screen native ad on the mediated network; without one the ad is skipped when asked for.</summary>
+    public void LoadNativeFullScreen()
+    {
+        IMediatedAds? ads = EngineHost.Current.GetSystem<SdkSystem>().Find<IMediatedAds>();
+        if (ads is null || nativeAdLoaded)
+        {
+            return;
+        }
+        ads.LoadNativeOverlay(nativeAdUnitId, new AdRequest(), new NativeAdOptions(), (ad, _) =>
+        {
+            if (this.IsAlive() && ad is not null)
+            {
+                nativeAdLoaded = true;
+            }
+        });
     }
 
     protected override void OnDisable()
@@ -253,6 +278,7 @@ public class AdsManager_AdmobMediation : Behaviour
         Time.timeScale = passport ? 0f : 1f;
         Action<bool>? after = _afterNativeAd;
         _afterNativeAd = null;
+        LoadNativeFullScreen();
         after?.Invoke(true);
     }
 

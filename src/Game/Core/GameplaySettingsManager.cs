@@ -15,6 +15,9 @@ public class GameplaySettingsManager : Behaviour
     /// <summary>The look speed before the player has chosen one, in degrees per second.</summary>
     public const float DefaultSensitivity = 300f;
 
+    /// <summary>The settings panel's data asset; kept, not read.</summary>
+    public SettingsScriptableObject? settingsScriptableObject;
+
     public VirtualCamera? playerCamera;
 
     public PanTiltAim? _pov;

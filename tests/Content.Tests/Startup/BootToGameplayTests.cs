@@ -32,6 +32,14 @@ public class BootToGameplayTests(PackFolderFixture packs)
         Assert.Empty(game.Errors());
         var events = game.Startup.Services.Services.AnalyticsStandIn.Events;
         Assert.Contains(events, e => e.Name == "QualitySetting");
+
+        // The airport's terminal is streamed in with the main city and its aeroplanes fly over the runway.
+        Assert.True(game.Host.RunUntil(() => GameManager.Ins!.terminalHandler is not null, 10), "the terminal never spawned");
+        TerminalHandler terminal = GameManager.Ins!.terminalHandler!;
+        Assert.True(terminal.isActiveAndEnabled);
+        Assert.Equal(ThreeCities.Engine.Timeline.PlayState.Playing, terminal.Plane1!.state);
+        Assert.NotNull(GameManager.Ins.TazvAirPlayerSpawner);
+        Assert.Empty(game.Errors());
     }
 
     // Changes the city scene's streamer as soon as the scene stands, before it starts loading.

@@ -52,4 +52,32 @@ public class KelvoAdsManagerTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(ads.isFullScreenAdShowing);
     }
+
+    [Fact]
+    public void TravelNativeAd_GoesThroughTheManager_ShowsAfterItsDelay_AndReloadsAfterClosing()
+    {
+        using var game = new GameHost();
+        var network = new ThreeCities.Sdk.Ads.MediatedAdsStandIn(game.Engine, new ThreeCities.Sdk.MediatedAdSettings { FillRate = 1 }, new());
+        game.Engine.GetSystem<ThreeCities.Sdk.SdkSystem>().Register<ThreeCities.Sdk.Ads.IMediatedAds>(network);
+        network.Initialize(_ => { });
+        game.RunUntil(() => network.IsInitialized, 5);
+        var ads = new GameObject("Ads").AddComponent<AdsManager_AdmobMediation>();
+        var screen = new GameObject("NativeFullScreen");
+        screen.transform.SetParent(ads.transform);
+        screen.SetActive(false);
+        Assert.True(game.RunUntil(() => ads.nativeAdLoaded, 5), "the manager loads a native ad at start");
+
+        ThreeCities.Game.World.NativeAds.ShowFullScreen();
+
+        Assert.True(ThreeCities.Game.World.NativeAds.IsShowing, "counts as showing while it comes up, so the travel keeps time stopped");
+        Assert.False(screen.activeSelf);
+        game.RunFor(0.3);
+        Assert.True(screen.activeSelf);
+
+        ads.CloseNativeFullScreen();
+
+        Assert.False(ThreeCities.Game.World.NativeAds.IsShowing);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(game.RunUntil(() => ads.nativeAdLoaded, 5), "the next one loads after the close");
+    }
 }

@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.Tweening;
 
 namespace ThreeCities.Game.Tests.Core;
@@ -98,5 +99,23 @@ public class SmallWidgetTests
         Assert.True(go.activeSelf);
         game.RunFor(0.2);
         Assert.False(go.activeSelf);
+    }
+
+    [Fact]
+    public void CubemapRotation_WritesItsTurnAboutX_IntoTheRenderersMaterial_AndACopyKeepsIt()
+    {
+        using var game = new GameHost();
+        var sky = new GameObject("Sky");
+        var material = new Material();
+        sky.AddComponent<MeshRenderer>().sharedMaterial = material;
+        Assert.Equal(Matrix4x4.Identity, material.GetMatrix("_Rotation"));
+        sky.AddComponent<CubemapRotation>().rotation = 90f;
+
+        game.StepFixed(1);
+
+        Vector3 up = Vector3.Transform(Vector3.UnitY, material.GetMatrix("_Rotation"));
+        Assert.True(Vector3.Distance(up, Vector3.UnitZ) < 1e-5f, $"{up}");
+        Assert.Equal(Vector3.Zero, material.GetMatrix("_Rotation").Translation);
+        Assert.Equal(material.GetMatrix("_Rotation"), new Material(material).GetMatrix("_Rotation"));
     }
 }
