@@ -39,6 +39,16 @@ public sealed class FrameShares : IFrameProfiler
 
     public const string Rest = "the rest";
 
+    /// <summary>
+    /// When set, every piece that allocated is also counted by its behaviour's full type name (or hook name), with
+    /// how many calls allocated and the bytes, so that a few bytes a frame can be traced to the class behind them.
+    /// </summary>
+    public bool CountAllocatingPieces { get; set; }
+
+    private readonly Dictionary<string, (int calls, long bytes, long largest, int lastFrame)> _allocatingPieces = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, string> _fullNameOf = new();
+    private string? _pieceName;
+
     private readonly long[] _startedAt = new long[64];
     private readonly long[] _childTicks = new long[64];
     private readonly long[] _bytesAt = new long[64];
@@ -54,6 +64,7 @@ public sealed class FrameShares : IFrameProfiler
         _depth = 0;
         _ticksByKey.Clear();
         _bytesByKey.Clear();
+        _allocatingPieces.Clear();
     }
 
     public void Begin()
@@ -67,6 +78,9 @@ public sealed class FrameShares : IFrameProfiler
 
     public void End(Behaviour owner)
     {
+        // Read before the name lookups below, whose first entry for a type would otherwise be charged to it.
+        long now = Stopwatch.GetTimestamp();
+        long bytesNow = GC.GetAllocatedBytesForCurrentThread();
         Type type = owner.GetType();
         if (!_namespaceOf.TryGetValue(type, out string? ns))
         {
@@ -74,15 +88,19 @@ public sealed class FrameShares : IFrameProfiler
             ns = IsNamed(type.FullName) ? type.FullName! : type.Namespace ?? "(no namespace)";
             _namespaceOf[type] = ns;
         }
-        Charge(ns);
+        if (CountAllocatingPieces && !_fullNameOf.TryGetValue(type, out _pieceName))
+        {
+            // Kept here: a type's name is cached behind a weak handle, so asking again after a collection allocates.
+            _pieceName = type.FullName ?? type.Name;
+            _fullNameOf[type] = _pieceName;
+        }
+        Charge(ns, now, bytesNow);
     }
 
-    public void End(string part) => Charge(part);
+    public void End(string part) => Charge(part, Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
 
-    private void Charge(string key)
+    private void Charge(string key, long now, long bytesNow)
     {
-        long now = Stopwatch.GetTimestamp();
-        long bytesNow = GC.GetAllocatedBytesForCurrentThread();
         _depth--;
         long total = now - _startedAt[_depth];
         long totalBytes = bytesNow - _bytesAt[_depth];
@@ -92,7 +110,23 @@ public sealed class FrameShares : IFrameProfiler
             _childBytes[_depth - 1] += totalBytes;
         }
         CollectionsMarshal.GetValueRefOrAddDefault(_ticksByKey, key, out _) += total - _childTicks[_depth];
-        CollectionsMarshal.GetValueRefOrAddDefault(_bytesByKey, key, out _) += totalBytes - _childBytes[_depth];
+        long ownBytes = totalBytes - _childBytes[_depth];
+        CollectionsMarshal.GetValueRefOrAddDefault(_bytesByKey, key, out _) += ownBytes;
+        if (CountAllocatingPieces && ownBytes > 0)
+        {
+            ref (int calls, long bytes, long largest, int lastFrame) piece =
+                ref CollectionsMarshal.GetValueRefOrAddDefault(_allocatingPieces, _pieceName ?? key, out _);
+            piece = (piece.calls + 1, piece.bytes + ownBytes, Math.Max(piece.largest, ownBytes), Time.frameCount);
+        }
+        _pieceName = null;
+    }
+
+    /// <summary>The pieces that allocated since <see cref="Reset"/>, by class or hook, most bytes first.</summary>
+    public List<(string name, int calls, long bytes, long largest, int lastFrame)> AllocatingPieces()
+    {
+        var list = _allocatingPieces.Select(p => (p.Key, p.Value.calls, p.Value.bytes, p.Value.largest, p.Value.lastFrame)).ToList();
+        list.Sort((a, b) => b.bytes.CompareTo(a.bytes));
+        return list;
     }
 
     private static bool IsNamed(string? fullName)

@@ -14,7 +14,8 @@ namespace ThreeCities.Bench;
 /// the virtual clock, so what is left is work), the frames of the city streaming in (median, 95th percentile,
 /// worst, and what the worst ones spent their time on), then the steady gameplay frame (ms and bytes per frame)
 /// and its shares per system. Run in Release:
-/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- gameplay [--frames N] [--tier Low|Medium|High|Ultra]</c>.
+/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- gameplay [--frames N] [--tier Low|Medium|High|Ultra] [--allocs]</c>;
+/// <c>--allocs</c> lists the steady frames that allocated, and the class or hook behind every allocation in them.
 /// </summary>
 public static class GameplayBench
 {
@@ -24,6 +25,7 @@ public static class GameplayBench
     public static void Run(string[] args)
     {
         int frames = 600;
+        bool allocs = false;
         var tiers = new List<DeviceLevel> { DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra };
         for (int i = 1; i < args.Length; i++)
         {
@@ -31,13 +33,17 @@ public static class GameplayBench
             {
                 frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             }
+            else if (args[i] == "--allocs")
+            {
+                allocs = true;
+            }
             else if (args[i] == "--tier" && i + 1 < args.Length)
             {
                 tiers = [Enum.Parse<DeviceLevel>(args[++i], ignoreCase: true)];
             }
             else
             {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N and --tier NAME.");
+                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N, --tier NAME and --allocs.");
             }
         }
 
@@ -52,7 +58,7 @@ public static class GameplayBench
         {
             foreach (DeviceLevel tier in tiers)
             {
-                RunTier(tier, packs, frames);
+                RunTier(tier, packs, frames, allocs);
             }
         }
         finally
@@ -61,7 +67,7 @@ public static class GameplayBench
         }
     }
 
-    private static void RunTier(DeviceLevel tier, string packs, int frames)
+    private static void RunTier(DeviceLevel tier, string packs, int frames, bool allocs)
     {
         Console.WriteLine();
         Console.WriteLine($"== {tier}");
@@ -127,17 +133,40 @@ public static class GameplayBench
             Console.WriteLine($"  {spike}");
         }
 
+        if (allocs)
+        {
+            // Traces the timed frames' bytes to the pieces behind them, at the cost of their times; the profiler
+            // runs before them too, so that its own first entries are made before the count starts.
+            shares.CountAllocatingPieces = true;
+            host.Engine.Profiler = shares;
+        }
         host.RunFor(5);
         GC.Collect();
+        shares.Reset();
+        int firstTimedFrame = Time.frameCount + 1;
         long[] frameTicks = new long[frames];
+        long[] frameBytes = new long[frames];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
+            long frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             host.Engine.Frame(1.0 / 60.0);
             frameTicks[i] = Stopwatch.GetTimestamp() - start;
+            frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        if (allocs)
+        {
+            int allocating = frameBytes.Count(b => b > 0);
+            Console.WriteLine($"{allocating} of the {frames} frames allocated: "
+                + string.Join(", ", frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => $"{f.b} B at +{f.i}")));
+            host.Engine.Profiler = null;
+            foreach ((string name, int calls, long pieceBytes, long largest, int lastFrame) in shares.AllocatingPieces().Take(24))
+            {
+                Console.WriteLine($"  {name}: {calls} calls allocated {pieceBytes} B (largest {largest} B, last at +{lastFrame - firstTimedFrame})");
+            }
+        }
         var steady = frameTicks.Select(t => t * 1000.0 / Stopwatch.Frequency).ToList();
         Console.WriteLine($"gameplay frame over {frames} frames: {Percentiles(steady)}, mean {steady.Average():F3} ms, "
             + $"{bytes / (double)frames:F1} B/frame; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
@@ -162,6 +191,13 @@ public static class GameplayBench
         List<(string name, double bytes)> allocations = shares.Allocations(frames);
         Console.WriteLine(allocations.Count == 0 ? "no piece allocated" : "allocated per frame by: "
             + string.Join(", ", allocations.Take(8).Select(a => $"{a.name} {a.bytes:F1} B")));
+        if (allocs)
+        {
+            foreach ((string name, int calls, long pieceBytes, long largest, int lastFrame) in shares.AllocatingPieces().Take(24))
+            {
+                Console.WriteLine($"  {name}: {calls} calls allocated {pieceBytes} B (largest {largest} B, last at +{lastFrame - firstTimedFrame})");
+            }
+        }
         int errors = host.Errors.Count();
         if (errors > 0)
         {

@@ -6,14 +6,18 @@ public sealed partial class PhysicsWorld
 {
     // Contacts: between steps the latest pairs are in "now". Triggers: the narrow phase fills "now" during the
     // step, and between steps the latest pairs are in "prev". Lists keep the order, sets answer membership.
-    private HashSet<ColliderPair> _contactNow = new(), _contactPrev = new();
-    private List<ColliderPair> _contactNowList = new(), _contactPrevList = new();
-    private readonly List<ContactRecord> _records = new();
-    private readonly Dictionary<ColliderPair, int> _recordIndex = new();
-    private HashSet<ColliderPair> _triggerNow = new(), _triggerPrev = new();
-    private List<ColliderPair> _triggerNowList = new(), _triggerPrevList = new();
+    // Sized for a busy street up front: growing them as traffic first bunches up would allocate mid-game, and
+    // the "now" and "prev" halves swap every step, so each would grow on its own.
+    private const int ContactPairCapacity = 512;
+    private const int TriggerPairCapacity = 128;
+    private HashSet<ColliderPair> _contactNow = new(ContactPairCapacity), _contactPrev = new(ContactPairCapacity);
+    private List<ColliderPair> _contactNowList = new(ContactPairCapacity), _contactPrevList = new(ContactPairCapacity);
+    private readonly List<ContactRecord> _records = new(ContactPairCapacity);
+    private readonly Dictionary<ColliderPair, int> _recordIndex = new(ContactPairCapacity);
+    private HashSet<ColliderPair> _triggerNow = new(TriggerPairCapacity), _triggerPrev = new(TriggerPairCapacity);
+    private List<ColliderPair> _triggerNowList = new(TriggerPairCapacity), _triggerPrevList = new(TriggerPairCapacity);
 
-    private readonly List<PhysicsEvent> _events = new();
+    private readonly List<PhysicsEvent> _events = new(2 * (ContactPairCapacity + TriggerPairCapacity));
     private readonly List<(Joint joint, float force)> _brokenJoints = new();
     private readonly Collision _collision = new();
 

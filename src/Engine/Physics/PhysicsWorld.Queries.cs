@@ -12,8 +12,9 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
-    private readonly List<RaycastHit> _hitScratch = new();
-    private readonly List<Collider> _colliderScratch = new();
+    // Sized so that a ray or overlap through a crowded spot does not grow them mid-game.
+    private readonly List<RaycastHit> _hitScratch = new(128);
+    private readonly List<Collider> _colliderScratch = new(128);
     private int _queryMask;
     private bool _queryTriggers;
     private Rigidbody? _queryIgnoreBody;

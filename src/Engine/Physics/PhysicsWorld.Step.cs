@@ -9,7 +9,7 @@ namespace ThreeCities.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _proxyHits = new();
+    private readonly List<IDynamicTreeProxy> _proxyHits = new(256);
     private readonly List<ArbiterKey> _staleArbiters = new();
     private readonly List<Rigidbody> _forced = new();
     private readonly List<Rigidbody> _pending = new();
