@@ -103,6 +103,8 @@ public static class DesktopApp
         {
             DataPath = options.DataPath,
             IsWindowed = true,
+            // A run on a fixed frame time is a picture or a test: what it shows at a frame must not hang on the machine's pace.
+            RepeatableFrames = options.FixedFrameSeconds is not null,
             LocalTimeAtStart = DateTime.SpecifyKind(start.DateTime, DateTimeKind.Local),
             UtcOffset = start.Offset,
         };

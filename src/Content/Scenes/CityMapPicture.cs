@@ -40,10 +40,12 @@ public sealed class CityMapPicture : Behaviour
     private void TryShow()
     {
         Task<MapImage> picture = Picture.Value;
-        if (!picture.IsCompleted)
+        if (!picture.IsCompleted && !EngineHost.Current.Options.RepeatableFrames)
         {
             return;
         }
+        // A repeatable run waits for the picture here, so the map shows from the same frame however fast the machine draws it.
+        ((IAsyncResult)picture).AsyncWaitHandle.WaitOne();
         if (picture.IsFaulted)
         {
             Log.Error("The map's picture could not be drawn: " + picture.Exception?.GetBaseException().Message);

@@ -49,7 +49,7 @@ public sealed class ContentSystem : EngineSystem
     protected override void Attach(EngineHost host)
     {
         Cache = new ContentCache(Path.Combine(host.DataPath, "content-cache"));
-        DecodeOnWorker = host.Options.IsWindowed;
+        DecodeOnWorker = host.Options.IsWindowed && !host.Options.RepeatableFrames;
         host.Loop.Add(FrameStage.EarlyUpdate, "content", Tick);
     }
 

@@ -17,4 +17,11 @@ public sealed record EngineHostOptions
 
     /// <summary>True for a host with a window and a graphics device.</summary>
     public bool IsWindowed { get; init; }
+
+    /// <summary>
+    /// True for a windowed run that must show the same picture at the same frame on any machine (the snapshot
+    /// runner): content decodes inside the frames, as a headless host's does, instead of on a worker thread whose
+    /// pace is the wall clock's.
+    /// </summary>
+    public bool RepeatableFrames { get; init; }
 }
