@@ -15,14 +15,15 @@ public class BorderTravelTests(PackFolderFixture packs)
     /// <summary>Seconds of virtual time OceanCity's pack takes to download under the test's bandwidth limit.</summary>
     private const double DownloadSeconds = 3;
 
-    private ShippedGame Game(string? dataPath = null, Action<HeadlessHost>? beforeStart = null)
+    private ShippedGame Game(string? dataPath = null, Action<HeadlessHost>? beforeStart = null, string? server = null)
     {
-        var game = new ShippedGame(packs.Folder, dataPath: dataPath, beforeStart: beforeStart);
+        server ??= packs.Folder;
+        var game = new ShippedGame(server, dataPath: dataPath, beforeStart: beforeStart);
         long bytes = packs.Catalog.Pack(nameof(DownloadablePacks.OceanCity))!.bytes;
         // The same content as the shipped start-up, with a bandwidth limit so the download runs over frames.
         game.Host.Engine.GetSystem<ContentSystem>().Configure(new ContentSettings
         {
-            SourceFolder = packs.Folder,
+            SourceFolder = server,
             BuiltInPacks = [nameof(DownloadablePacks.MainCity)],
             BandwidthBytesPerSecond = (long)(bytes / DownloadSeconds),
         });
@@ -161,6 +162,85 @@ public class BorderTravelTests(PackFolderFixture packs)
         Assert.True(game.Host.RunUntil(() => EnvironmentLoader.Ins.CurrentCity!.City == Cities.OceanCity && Time.timeScale == 1f, 20),
             string.Join("\n", game.Errors()));
         Assert.True(content.Cache.Has(oceanPack));
+    }
+
+    [Fact]
+    public void Border_PackArrivesCorrupt_IsRefusedWithTheReason_MainStaysInPlay_AndARetryWorks()
+    {
+        // A server of its own whose OceanCity pack has the right size but one byte changed, so only its checksum catches it.
+        string server = Path.Combine(Path.GetTempPath(), "three-cities-tests", "corrupt-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(server);
+        foreach (string file in Directory.GetFiles(packs.Folder))
+        {
+            File.Copy(file, Path.Combine(server, Path.GetFileName(file)));
+        }
+        ContentCatalog.PackInfo oceanPack = packs.Catalog.Pack(nameof(DownloadablePacks.OceanCity))!;
+        string served = Path.Combine(server, oceanPack.file);
+        byte[] good = File.ReadAllBytes(served);
+        byte[] bad = (byte[])good.Clone();
+        bad[bad.Length / 2] ^= 0xFF;
+        File.WriteAllBytes(served, bad);
+        try
+        {
+            using var game = Game(server: server);
+            Boot(game);
+            var codes = game.Startup.Services.Services.AnalyticsStandIn.Events;
+            int logsBefore = game.Host.Engine.Logs.Count;
+            StepInto(Cities.OceanCity);
+            Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.ConsentPanelName), 3), "no consent panel");
+            Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+            Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.DownloadingPanelName), 1), "the download did not start");
+            WaitForDownload(game, []);
+            game.Host.RunFor(1);
+
+            // Refused and said so, never reported as a success; the player keeps playing in Main.
+            List<LogEntry> after = game.Host.Engine.Logs.Skip(logsBefore).ToList();
+            Assert.Contains(after, l => l.type == LogType.Error && l.message == "Pack 'OceanCity' failed its checksum and was removed.");
+            Assert.Contains(after, l => l.type == LogType.Warning && l.message.StartsWith("The OceanCity pack did not download", StringComparison.Ordinal));
+            Assert.Contains(codes, e => e.Name == "Addresable_Failed");
+            Assert.Equal(1f, Time.timeScale);
+            Assert.False(IsShown(CityTravel.ConsentPanelName));
+            Assert.Equal(Cities.Main, EnvironmentLoader.Ins!.CurrentCity!.City);
+            Assert.True(City(Cities.Main).CityLoaded);
+            Assert.False(City(Cities.OceanCity).CityLoaded);
+            Assert.False(City(Cities.OceanCity).LoadedProps.IsAlive(), "props of a city that never loaded");
+            ContentSystem content = game.Host.Engine.GetSystem<ContentSystem>();
+            Assert.False(content.Cache.Has(content.Catalog!.Pack(nameof(DownloadablePacks.OceanCity))!));
+            Assert.False(File.Exists(content.Cache.PathOf(oceanPack)), "the refused pack was left in the cache");
+            Assert.Empty(Directory.GetFiles(content.Cache.Folder, oceanPack.file + "*", SearchOption.AllDirectories));
+            DownloadingPacks pack = DownloadingManager.Ins!.Find(DownloadablePacks.OceanCity)!;
+            Assert.False(pack.isdown);
+            Assert.False(pack.isPackDownloadingStarted);
+            Assert.False(DownloadingManager.Ins.isPackDownloaded(DownloadablePacks.OceanCity));
+            DownloadCardData card = DownloadingManager.Ins.CurrentCardDataHandler!.AllCards.First(c => c.PackRef == pack);
+            Assert.True(card.DownloadingCard!.activeSelf);
+            Assert.False(card.DownloadedCard!.activeSelf);
+            Assert.False(City(Cities.Main).Cityborders!.activeSelf);
+            Assert.True(City(Cities.OceanCity).Cityborders!.activeSelf);
+            Assert.True(City(Cities.CountrySide).Cityborders!.activeSelf);
+
+            // The server mended, the same crossing asks again and this time travels.
+            File.WriteAllBytes(served, good);
+            GameManager.Ins!._Player!.transform.position += Vector3.UnitY * 40f;
+            game.Host.RunFor(0.5);
+            StepInto(Cities.OceanCity);
+            Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.ConsentPanelName), 3), "the border was not re-armed");
+            Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+            WaitForDownload(game, []);
+            Assert.True(game.Host.RunUntil(() => EnvironmentLoader.Ins.CurrentCity!.City == Cities.OceanCity && Time.timeScale == 1f, 20),
+                string.Join("\n", game.Errors()));
+            Assert.True(content.Cache.Has(content.Catalog.Pack(nameof(DownloadablePacks.OceanCity))!));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(server, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     [Fact]
