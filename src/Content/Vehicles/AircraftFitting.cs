@@ -238,16 +238,7 @@ public static class AircraftFitting
         var go = new GameObject(name, root.transform);
         go.transform.localPosition = at;
         var smoke = go.AddComponent<ParticleSystem>();
-        smoke.main.startLifetime = new MinMaxCurve(0.8f, 1.6f);
-        smoke.main.startSpeed = new MinMaxCurve(0.5f, 2f);
-        smoke.main.startSize = new MinMaxCurve(0.6f, 1.4f);
-        smoke.main.startColor = new Color(0.85f, 0.85f, 0.85f, 0.6f);
-        smoke.main.gravityModifier = -0.05f;
-        smoke.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        smoke.main.maxParticles = 80;
-        smoke.emission.rateOverTime = 60f;
-        smoke.shape.shapeType = ParticleSystemShapeType.Sphere;
-        smoke.shape.radius = 0.2f;
+        Kits.Vehicles.TyreSmoke.Setup(smoke, new MinMaxCurve(0.8f, 1.6f), new MinMaxCurve(0.5f, 2f), new MinMaxCurve(0.6f, 1.4f), 0.6f, 80, 60f, 0.2f);
         go.SetActive(false);
         return go;
     }

@@ -177,16 +177,7 @@ public static class BikeTemplates
     {
         GameObject template = GameObject.CreateTemplate("Tire smoke");
         var smoke = template.AddComponent<ParticleSystem>();
-        smoke.main.startLifetime = new MinMaxCurve(0.6f, 1.2f);
-        smoke.main.startSpeed = new MinMaxCurve(0.5f, 1.5f);
-        smoke.main.startSize = new MinMaxCurve(0.4f, 0.9f);
-        smoke.main.startColor = new Color(0.85f, 0.85f, 0.85f, 0.5f);
-        smoke.main.gravityModifier = -0.05f;
-        smoke.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        smoke.main.maxParticles = 60;
-        smoke.emission.rateOverTime = 30f;
-        smoke.shape.shapeType = ParticleSystemShapeType.Sphere;
-        smoke.shape.radius = 0.15f;
+        Kits.Vehicles.TyreSmoke.Setup(smoke, new MinMaxCurve(0.6f, 1.2f), new MinMaxCurve(0.5f, 1.5f), new MinMaxCurve(0.4f, 0.9f), 0.5f, 60, 30f, 0.15f);
         return template;
     }
 }

@@ -69,16 +69,7 @@ public class CarVisualEffects : Behaviour
         trail.emitting = false;
         _skids[i] = trail;
         var smoke = mark.AddComponent<ParticleSystem>();
-        smoke.main.startLifetime = new MinMaxCurve(0.6f, 1.2f);
-        smoke.main.startSpeed = new MinMaxCurve(0.5f, 1.5f);
-        smoke.main.startSize = new MinMaxCurve(0.5f, 1.1f);
-        smoke.main.startColor = new Color(0.85f, 0.85f, 0.85f, 0.5f);
-        smoke.main.gravityModifier = -0.05f;
-        smoke.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        smoke.main.maxParticles = 60;
-        smoke.emission.rateOverTime = 0f;
-        smoke.shape.shapeType = ParticleSystemShapeType.Sphere;
-        smoke.shape.radius = 0.2f;
+        TyreSmoke.Setup(smoke, new MinMaxCurve(0.6f, 1.2f), new MinMaxCurve(0.5f, 1.5f), new MinMaxCurve(0.5f, 1.1f), 0.5f, 60, 0f, 0.2f);
         _smoke[i] = smoke;
     }
 
