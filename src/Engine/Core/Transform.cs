@@ -29,6 +29,9 @@ public sealed class Transform : Component
     /// <summary>The render world, while a renderer on this object is filed in its grid.</summary>
     internal ITransformWatcher? renderWatcher;
 
+    /// <summary>The rigidbody on this object while it is in a physics world: it is pushed at the next step.</summary>
+    internal ITransformWatcher? bodyWatcher;
+
     /// <summary>The parent transform, or null at the root; setting it keeps the world pose.</summary>
     public Transform? parent
     {
@@ -490,6 +493,7 @@ public sealed class Transform : Component
         _dirty = true;
         poseWatcher?.PoseChanged(this);
         renderWatcher?.PoseChanged(this);
+        bodyWatcher?.PoseChanged(this);
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

@@ -13,6 +13,15 @@ public sealed partial class PhysicsWorld
     private readonly List<ArbiterKey> _staleArbiters = new();
     private readonly List<Rigidbody> _forced = new();
     private readonly List<Rigidbody> _pending = new();
+    private readonly List<Rigidbody> _touched = new();
+    private readonly List<Rigidbody> _kinematicMoving = new();
+    private readonly List<Rigidbody> _sleepers = new();
+    private readonly List<Rigidbody> _awake = new();
+    private readonly List<JBody> _fellAsleep = new();
+    private readonly List<Rigidbody> _velocityChanged = new();
+
+    /// <summary>The body whose transform this world is writing, so that the write does not file it as moved by code.</summary>
+    private Rigidbody? _writing;
 
     /// <summary>Fixed steps run so far.</summary>
     public long stepCount { get; private set; }
@@ -41,12 +50,43 @@ public sealed partial class PhysicsWorld
         GatherTriggers();
     }
 
+    /// <summary>
+    /// Only the bodies something touched since the last step: a pose written by code (the transform tells its
+    /// body), a move target, a velocity or a setting. A yard of resting props costs nothing here.
+    /// </summary>
     private void PushMoved(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        // Contacts report the velocity a body had before the step. Only the step and the writes that touch a
+        // body change a velocity, so it is read from the awake bodies, from those the last pull changed
+        // (kinematic bodies brought to rest, bodies that fell asleep or were put back), and from the touched.
+        ReadOnlySpan<JBody> active = World.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            Rigidbody rb = _bodies[i];
-            JBody jb = rb.jbody!;
+            if (active[i].Tag is Rigidbody rb && ReferenceEquals(rb.jbody, active[i]))
+            {
+                rb.velocityBeforeStep = active[i].Velocity.ToEngine();
+            }
+        }
+        for (int i = 0; i < _velocityChanged.Count; i++)
+        {
+            if (_velocityChanged[i].jbody is { } jb)
+            {
+                _velocityChanged[i].velocityBeforeStep = jb.Velocity.ToEngine();
+            }
+        }
+        _velocityChanged.Clear();
+
+        // In the order the bodies joined, as a pass over all of them would go; a body whose move puts its
+        // children's bodies on the list is followed by them in this same pass.
+        CollectionsMarshal.AsSpan(_touched).Sort(BySlot);
+        for (int i = 0; i < _touched.Count; i++)
+        {
+            Rigidbody rb = _touched[i];
+            rb.touched = false;
+            if (rb.jbody is not { } jb)
+            {
+                continue;
+            }
             Transform t = rb.transform;
             if (t.poseVersion != rb.syncedVersion)
             {
@@ -63,18 +103,69 @@ public sealed partial class PhysicsWorld
                     Vector3 targetCentre = target + Vector3.Transform(rb.centerOfMass, targetRotation);
                     jb.Velocity = ((targetCentre - jb.Position.ToEngine()) / dt).ToJitter();
                     jb.AngularVelocity = (AngularVelocityBetween(t.rotation, targetRotation) / dt).ToJitter();
-                    rb.kinematicMoving = true;
+                    if (!rb.kinematicMoving)
+                    {
+                        rb.kinematicMoving = true;
+                        _kinematicMoving.Add(rb);
+                    }
                 }
                 else
                 {
-                    t.SetPositionAndRotation(target, targetRotation);
+                    SetPoseFromWorld(rb, target, targetRotation);
                     PushPose(rb);
                 }
             }
-            // Neither wheels nor joints change a velocity before the step: read it here, in the one pass over all.
+            // Neither wheels nor joints change a velocity before the step.
             rb.velocityBeforeStep = jb.Velocity.ToEngine();
         }
+        _touched.Clear();
         PushMovedStatics();
+    }
+
+    /// <summary>
+    /// Files a body for the next step's push: its transform moved, it got a move target, or its velocity or a
+    /// setting changed. Each body is on the list once.
+    /// </summary>
+    internal void Touch(Rigidbody rb)
+    {
+        if (!rb.touched)
+        {
+            rb.touched = true;
+            _touched.Add(rb);
+        }
+    }
+
+    /// <summary>The transform of <paramref name="rb"/> changed: pushed at the next step unless this world wrote it.</summary>
+    internal void PoseWritten(Rigidbody rb)
+    {
+        if (!ReferenceEquals(_writing, rb))
+        {
+            Touch(rb);
+        }
+    }
+
+    /// <summary>Files a body whose <see cref="Rigidbody.Sleep"/> holds until the end of the next step.</summary>
+    internal void QueueSleep(Rigidbody rb)
+    {
+        if (!rb.sleepQueued)
+        {
+            rb.sleepQueued = true;
+            _sleepers.Add(rb);
+        }
+    }
+
+    /// <summary>Writes a body's transform for the simulation; the body does not hear of it as a move by code.</summary>
+    private void SetPoseFromWorld(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        _writing = rb;
+        try
+        {
+            rb.transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            _writing = null;
+        }
     }
 
     /// <summary>Files a body whose impulses or forces must reach Jitter2 at the next step.</summary>
@@ -173,51 +264,100 @@ public sealed partial class PhysicsWorld
         _forced.Clear();
     }
 
+    /// <summary>
+    /// Jitter2 keeps its awake bodies apart from the sleeping ones: only those, the kinematic bodies that were
+    /// moving and the bodies that fell asleep in this step (one last time, so their transforms show where they
+    /// came to rest) are read back.
+    /// </summary>
     private void PullMoved()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _sleepers.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
-            JBody jb = rb.jbody!;
-            rb.sleepRequested = false;
-            if (rb.jitterKinematic)
+            _sleepers[i].sleepRequested = false;
+            _sleepers[i].sleepQueued = false;
+        }
+        _sleepers.Clear();
+
+        _awake.Clear();
+        for (int i = 0; i < _kinematicMoving.Count; i++)
+        {
+            Rigidbody rb = _kinematicMoving[i];
+            rb.kinematicMoving = false;
+            if (rb.jbody is { } jb && rb.jitterKinematic)
             {
-                if (!rb.kinematicMoving)
-                {
-                    continue;
-                }
-                rb.kinematicMoving = false;
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
+                _velocityChanged.Add(rb);
+                _awake.Add(rb);
             }
-            else if (!jb.IsActive)
+        }
+        _kinematicMoving.Clear();
+        ReadOnlySpan<JBody> active = World.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is Rigidbody { jitterKinematic: false } rb && ReferenceEquals(rb.jbody, active[i]))
             {
-                continue;
+                _awake.Add(rb);
             }
-            Vector3 centre = jb.Position.ToEngine();
-            Quaternion rotation = jb.Orientation.ToEngine();
-            Vector3 velocity = jb.Velocity.ToEngine();
-            if (!centre.IsFinite() || !rotation.IsFinite() || !velocity.IsFinite() || !jb.AngularVelocity.ToEngine().IsFinite())
+        }
+        for (int i = 0; i < _fellAsleep.Count; i++)
+        {
+            JBody jb = _fellAsleep[i];
+            if (jb.Tag is Rigidbody { jitterKinematic: false } rb && ReferenceEquals(rb.jbody, jb) && !jb.IsActive)
             {
-                Log.Error($"Rigidbody on '{rb.name}': the simulation produced a non-finite pose or velocity; the body is put back at rest where it last was.");
-                jb.Velocity = JVector.Zero;
-                jb.AngularVelocity = JVector.Zero;
-                rb.transform.SetPositionAndRotation(rb.lastGoodPosition, rb.lastGoodRotation);
-                PushPose(rb);
-                continue;
+                _awake.Add(rb);
+                _velocityChanged.Add(rb);
             }
-            rotation = Quaternion.Normalize(rotation);
-            Vector3 position = centre - Vector3.Transform(rb.centerOfMass, rotation);
-            Transform t = rb.transform;
-            if (position == rb.lastGoodPosition && rotation == rb.lastGoodRotation && t.poseVersion == rb.syncedVersion)
-            {
-                // Awake but still (a stack settling, a frozen piece): the transform and what watches it stay clean.
-                continue;
-            }
-            t.SetPositionAndRotation(position, rotation);
-            rb.syncedVersion = t.poseVersion;
-            rb.lastGoodPosition = position;
-            rb.lastGoodRotation = rotation;
+        }
+        _fellAsleep.Clear();
+
+        // In the order the bodies joined, as a pass over all of them would go: a body on a moving parent (a loose
+        // panel hanging on its car) is read after the parent, so the parent's move does not shift it again. The
+        // list is a copy because a body put back after a bad step is posed through Jitter2, which may reorder
+        // its sets.
+        CollectionsMarshal.AsSpan(_awake).Sort(BySlot);
+        for (int i = 0; i < _awake.Count; i++)
+        {
+            Pull(_awake[i], _awake[i].jbody!);
+        }
+        _awake.Clear();
+    }
+
+    private void Pull(Rigidbody rb, JBody jb)
+    {
+        Vector3 centre = jb.Position.ToEngine();
+        Quaternion rotation = jb.Orientation.ToEngine();
+        Vector3 velocity = jb.Velocity.ToEngine();
+        if (!centre.IsFinite() || !rotation.IsFinite() || !velocity.IsFinite() || !jb.AngularVelocity.ToEngine().IsFinite())
+        {
+            Log.Error($"Rigidbody on '{rb.name}': the simulation produced a non-finite pose or velocity; the body is put back at rest where it last was.");
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            _velocityChanged.Add(rb);
+            SetPoseFromWorld(rb, rb.lastGoodPosition, rb.lastGoodRotation);
+            PushPose(rb);
+            return;
+        }
+        rotation = Quaternion.Normalize(rotation);
+        Vector3 position = centre - Vector3.Transform(rb.centerOfMass, rotation);
+        Transform t = rb.transform;
+        if (position == rb.lastGoodPosition && rotation == rb.lastGoodRotation && t.poseVersion == rb.syncedVersion)
+        {
+            // Awake but still (a stack settling, a frozen piece): the transform and what watches it stay clean.
+            return;
+        }
+        SetPoseFromWorld(rb, position, rotation);
+        rb.syncedVersion = t.poseVersion;
+        rb.lastGoodPosition = position;
+        rb.lastGoodRotation = rotation;
+    }
+
+    /// <summary>Jitter2 tells of every island it puts to sleep during the step; those bodies get one last pull.</summary>
+    private void IslandFellAsleep(Island island)
+    {
+        foreach (JBody jb in island.Bodies)
+        {
+            _fellAsleep.Add(jb);
         }
     }
 
@@ -490,4 +630,9 @@ public sealed partial class PhysicsWorld
         JVector pa = ba.Position, pb = bb.Position;
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
     }
+
+    /// <summary>Orders bodies as they joined the world; held once, so sorting allocates nothing.</summary>
+    private static readonly Comparison<Rigidbody> BySlot = CompareSlots;
+
+    private static int CompareSlots(Rigidbody x, Rigidbody y) => x.slot.CompareTo(y.slot);
 }

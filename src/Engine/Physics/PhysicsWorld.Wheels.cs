@@ -9,14 +9,19 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            _bodies[i].groundedWheels = 0;
-        }
+        // Only the bodies that carry wheels read the count: a city of other bodies costs nothing here.
         for (int i = 0; i < _wheels.Count; i++)
         {
             WheelCollider wheel = _wheels[i];
             wheel.body ??= NearestBody(wheel);
+            if (wheel.body is { } body)
+            {
+                body.groundedWheels = 0;
+            }
+        }
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            WheelCollider wheel = _wheels[i];
             wheel.CastSuspension(this);
             if (wheel.isGrounded && wheel.body is not null)
             {

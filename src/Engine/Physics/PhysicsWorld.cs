@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
         World.BroadPhaseFilter = new LayerBroadPhaseFilter(this);
         World.NarrowPhaseFilter = new CharacterNarrowPhaseFilter(this, new ContactNarrowPhaseFilter(this, World.NarrowPhaseFilter));
         World.PreSubStep += ApplyForcesInSubstep;
+        World.IslandDeactivated += IslandFellAsleep;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _sweepPre = RayPreFilter;
@@ -214,6 +215,9 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
         _bodies.Add(rb);
         rb.pendingLinear = rb.pendingAngular = rb.pendingForceLinear = rb.pendingForceAngular = Vector3.Zero;
         rb.hasMoveTarget = rb.hasRotateTarget = rb.kinematicMoving = rb.sleepRequested = false;
+        rb.velocityBeforeStep = Vector3.Zero;
+        // From now on a move of the transform (or a parent) files the body for the next step's push.
+        rb.transform.bodyWatcher = rb;
 
         // Colliders that were static until now, or belonged to a body further up, join this one.
         foreach (Collider c in rb.GetComponentsInChildren<Collider>())
@@ -251,6 +255,10 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
         }
         World.Remove(jb);
         rb.jbody = null;
+        if (ReferenceEquals(rb.transform.bodyWatcher, rb))
+        {
+            rb.transform.bodyWatcher = null;
+        }
         RemoveAt(_bodies, rb.slot, static (b, s) => b.slot = s);
         rb.slot = -1;
         rb.syncedVersion = -1;

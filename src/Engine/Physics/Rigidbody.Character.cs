@@ -33,7 +33,8 @@ public sealed partial class Rigidbody
                 jbody.Velocity = Jitter2.LinearMath.JVector.Zero;
                 jbody.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
                 world!.SetMotionType(this, jitterKinematic ? MotionType.Kinematic : MotionType.Dynamic);
-                world?.UpdateMass(this);
+                world.UpdateMass(this);
+                world.Touch(this);
             }
         }
     }

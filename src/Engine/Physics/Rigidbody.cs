@@ -9,7 +9,7 @@ namespace ThreeCities.Engine.Physics;
 /// body) make up its shape. The body exists while the component is enabled on an active object; its transform
 /// follows the simulated pose after every fixed step, and moving the transform from code teleports the body.
 /// </summary>
-public sealed partial class Rigidbody : Behaviour
+public sealed partial class Rigidbody : Behaviour, ITransformWatcher
 {
     [SerializeField] private float _mass = 1f;
     [SerializeField] private float _drag;
@@ -47,6 +47,12 @@ public sealed partial class Rigidbody : Behaviour
     internal Quaternion rotateTarget = Quaternion.Identity;
     internal bool kinematicMoving;
     internal bool sleepRequested;
+
+    /// <summary>Whether the world's list of bodies to push at the next step holds this one.</summary>
+    internal bool touched;
+
+    /// <summary>Whether the world's list of bodies whose sleep request ends with the next step holds this one.</summary>
+    internal bool sleepQueued;
 
     /// <summary>Centre-of-mass velocity at the start of the last step, for the impact speed of new contacts.</summary>
     internal Vector3 velocityBeforeStep;
@@ -123,7 +129,8 @@ public sealed partial class Rigidbody : Behaviour
                     jbody.AngularVelocity = JVector.Zero;
                 }
                 world!.SetMotionType(this, value || _isCharacter ? MotionType.Kinematic : MotionType.Dynamic);
-                world?.UpdateMass(this);
+                world.UpdateMass(this);
+                world.Touch(this);
             }
         }
     }
@@ -213,6 +220,7 @@ public sealed partial class Rigidbody : Behaviour
             else if (jbody is not null)
             {
                 jbody.Velocity = value.ToJitter();
+                world?.Touch(this);
             }
         }
     }
@@ -231,6 +239,7 @@ public sealed partial class Rigidbody : Behaviour
             if (jbody is not null)
             {
                 jbody.AngularVelocity = value.ToJitter();
+                world?.Touch(this);
             }
         }
     }
@@ -293,6 +302,7 @@ public sealed partial class Rigidbody : Behaviour
         }
         moveTarget = position;
         hasMoveTarget = true;
+        world?.Touch(this);
     }
 
     /// <summary>Turns the body to <paramref name="rotation"/> in the next step, as <see cref="MovePosition"/> does.</summary>
@@ -305,6 +315,7 @@ public sealed partial class Rigidbody : Behaviour
         }
         rotateTarget = Quaternion.Normalize(rotation);
         hasRotateTarget = true;
+        world?.Touch(this);
     }
 
     /// <summary>Puts the body to sleep until something touches or wakes it.</summary>
@@ -319,6 +330,8 @@ public sealed partial class Rigidbody : Behaviour
         pendingLinear = pendingAngular = pendingForceLinear = pendingForceAngular = Vector3.Zero;
         jbody.SetActivationState(false);
         sleepRequested = true;
+        world?.QueueSleep(this);
+        world?.Touch(this);
     }
 
     /// <summary>Wakes the body, so it moves again at once.</summary>
@@ -513,6 +526,8 @@ public sealed partial class Rigidbody : Behaviour
         jbody.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
         jbody.EnableCcd = _collisionDetectionMode != CollisionDetectionMode.Discrete;
         jbody.AllowedMotion = ToMotionAxes(_constraints);
+        // Locking an axis may clear a share of the velocity.
+        world?.Touch(this);
     }
 
     private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
@@ -544,6 +559,8 @@ public sealed partial class Rigidbody : Behaviour
         }
         return axes;
     }
+
+    void ITransformWatcher.PoseChanged(Transform transform) => world?.PoseWritten(this);
 
     /// <inheritdoc/>
     protected internal override void OnEnable() => PhysicsWorld.For(gameObject).AddBody(this);
