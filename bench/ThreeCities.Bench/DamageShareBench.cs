@@ -19,14 +19,23 @@ namespace ThreeCities.Bench;
 /// </summary>
 public static class DamageShareBench
 {
+    private const int WarmingYards = 4;
+
     public static void Run(string[] args)
     {
         Log.ToTerminal = false;
         Intake();
         Cars();
         Wreck();
-        // The first yard pays for compiling the loops over thousands of bodies; the second is what a player's frame costs.
+        // The first yard pays for compiling its code. The runtime recompiles hot code fully optimised only after
+        // it has run a while (in the background, in tiers): the second and third yards still ran partly on the
+        // first quick compilation (1.5 to 3 ms a frame against 0.7 to 1 ms). The yards in between are not printed;
+        // the last is what a player's frame costs once the game has been played for a minute.
         Props("cold, the first in the process");
+        for (int i = 0; i < WarmingYards; i++)
+        {
+            Props(null);
+        }
         Props("warm");
     }
 
@@ -156,7 +165,7 @@ public static class DamageShareBench
         Console.WriteLine($"wreck: {worst:F3} ms for the frame of the death and the burst ({pieces} pieces); a quiet frame {baseline:F3} ms");
     }
 
-    private static void Props(string run)
+    private static void Props(string? run)
     {
         using HeadlessHost host = Yard();
         var props = new List<PropsDamageReciever>(2000);
@@ -194,6 +203,10 @@ public static class DamageShareBench
             host.Step(10);
             following = Stopwatch.GetElapsedTime(next).TotalMilliseconds / 10;
             host.RunFor(1);
+        }
+        if (run is null)
+        {
+            return;
         }
         Console.WriteLine($"props ({run}): {worst:F3} ms for the frame in which 20 of 2,000 break (100 near the player with physics); a quiet frame {baseline:F3} ms, the breaking itself {breaking:F3} ms, each of the 10 frames after {following:F3} ms");
     }
