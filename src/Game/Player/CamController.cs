@@ -46,7 +46,7 @@ public class CamController : Behaviour, ICameraInputProvider
     // steps: each frame's input (yaw x, pitch y) counts once, for the frame's own time, and the steps spend it.
     private Vector2 _lookOwed;
     private int _lookFrame = -1;
-    private float _lookClock;
+    private double _lookClock;
 
     protected override void OnEnable()
     {
@@ -119,8 +119,9 @@ public class CamController : Behaviour, ICameraInputProvider
 
     /// <summary>
     /// Takes this frame's look input once, at the frame's first step or, in a frame without one, at its update, so
-    /// that several steps do not count it twice and a frame without a step does not lose it. The frame's scaled time
-    /// is read off the unscaled clock, which a fixed step does not replace with its own.
+    /// that several steps do not count it twice and a frame without a step does not lose it. The frame's time is read
+    /// off the host's real clock (in double precision, for long sessions), which a fixed step does not replace with
+    /// its own; a long hitch is bounded by the carry.
     /// </summary>
     private void SampleLook()
     {
@@ -129,8 +130,8 @@ public class CamController : Behaviour, ICameraInputProvider
         {
             return;
         }
-        float clock = Time.unscaledTime;
-        float seconds = _lookFrame < 0 ? 0f : (clock - _lookClock) * Time.timeScale;
+        double clock = Time.realtimeSinceStartupAsDouble;
+        float seconds = _lookFrame < 0 ? 0f : (float)(clock - _lookClock) * Time.timeScale;
         _lookFrame = frame;
         _lookClock = clock;
         float carry = MaxCarriedSteps * Time.fixedDeltaTime;
