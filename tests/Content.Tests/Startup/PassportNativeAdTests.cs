@@ -18,22 +18,25 @@ public class PassportNativeAdTests(PackFolderFixture packs)
     private const string PanelPath = ServiceManagers.ObjectName + "/" + ServiceManagers.AdsObjectName + "/" + NativeFullScreenPanel.PanelName;
     private const string ClosePath = PanelPath + "/Cover/" + NativeFullScreenPanel.CloseName;
 
-    private ShippedGame Game(bool nativeAds = true)
+    /// <param name="nativeAds">Whether the network fills native ads.</param>
+    /// <param name="downloadSeconds">0: OceanCity's pack came with the game; else it downloads in about that many seconds.</param>
+    private ShippedGame Game(bool nativeAds = true, double downloadSeconds = 0)
     {
         var game = new ShippedGame(packs.Folder, nativeAds: nativeAds);
         game.Startup.Services.Ads.Settings.NativeFillRate = nativeAds ? 1 : 0;
-        // OceanCity's pack came with the game, so the crossing needs no download.
+        long bytes = packs.Catalog.Pack(nameof(DownloadablePacks.OceanCity))!.bytes;
         game.Host.Engine.GetSystem<ContentSystem>().Configure(new ContentSettings
         {
             SourceFolder = packs.Folder,
-            BuiltInPacks = [nameof(DownloadablePacks.MainCity), nameof(DownloadablePacks.OceanCity)],
+            BuiltInPacks = downloadSeconds > 0 ? [nameof(DownloadablePacks.MainCity)] : [nameof(DownloadablePacks.MainCity), nameof(DownloadablePacks.OceanCity)],
+            BandwidthBytesPerSecond = downloadSeconds > 0 ? (long)(bytes / downloadSeconds) : 0,
         });
         Assert.True(game.Host.RunUntil(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet
             && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded && DownloadingManager.Ins is { StatusChecked: true }
             && EnvironmentLoader.Ins.AllBorders.Count > 0 && AddressableHandler.Ins is { SkipPacksDownlaoding: false }
             && AdsManager_AdmobMediation.Instance is { isActiveAndEnabled: true }, 30), string.Join("\n", game.Errors()));
         game.Host.RunFor(0.5);
-        Assert.True(DownloadingManager.Ins!.isPackDownloaded(DownloadablePacks.OceanCity));
+        Assert.Equal(downloadSeconds == 0, DownloadingManager.Ins!.isPackDownloaded(DownloadablePacks.OceanCity));
         return game;
     }
 
@@ -109,6 +112,36 @@ public class PassportNativeAdTests(PackFolderFixture packs)
         Assert.True(Time.time > before + 0.4f, "time does not run after the ad");
         Assert.True(game.Host.RunUntil(() => Ads.nativeAdLoaded, 5), "no fresh ad loaded for the next travel");
         Assert.Equal(2, game.Startup.Services.Ads.Calls.Count("LoadNativeOverlay"));
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Download_TheAdClosedWhileThePackStillDownloads_LeavesTheGamePaused_UntilTheTravel()
+    {
+        using var game = Game(downloadSeconds: 12);
+        Assert.True(game.Host.RunUntil(() => Ads.nativeAdLoaded, 5));
+        GameObject panel = Ads.NativeFullScreen!;
+        var countdown = panel.GetComponent<NativeFullScreenAdCustom>()!;
+        PassportPanelsHandler passport = EnvironmentLoader.Ins!.PassportCanvas!;
+
+        StepIntoOceanCity();
+        Assert.True(game.Host.RunUntil(() => passport.DownloadConsentPanel!.activeInHierarchy, 3), "no consent panel");
+        Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+        Assert.True(game.Host.RunUntil(() => panel.activeInHierarchy, 3), "no ad over the download");
+        Assert.True(passport.DownloadingPanel!.activeInHierarchy);
+        Assert.True(game.Host.RunUntil(() => countdown.timerTxt!.text == NativeFullScreenAdCustom.CloseCaption, 7));
+        Assert.True(passport.DownloadingPanel.activeInHierarchy, "the pack landed before the ad could be closed");
+
+        Assert.True(game.Host.Press(ClosePath));
+        Assert.False(panel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            // The worker copying the pack needs a moment of real time per frame of virtual time.
+            SpinWait.SpinUntil(() => false, 1);
+            return InOceanCity && Time.timeScale == 1f;
+        }, 40), string.Join("\n", game.Errors()));
         Assert.Empty(game.Errors());
     }
 
