@@ -30,7 +30,10 @@ public class NativeFullScreenTests
         Assert.Equal(" Wait 6 Seconds", panel.timerTxt!.text);
         Assert.Equal(0f, Time.timeScale);
 
-        game.RunFor(4.5);
+        // The running countdown rewrites its label from a table made at the open.
+        game.RunFor(1);
+        Assert.Equal(0, Allocations.Measure(() => game.RunFor(1), tries: 1));
+        game.RunFor(2.5);
         Assert.Equal(" Wait 1 Seconds", panel.timerTxt.text);
         panel.OnCloseBtn();
         Assert.True(panel.gameObject.activeSelf, "closed before the countdown ended");
