@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _sleepers = new();
     private readonly List<Rigidbody> _awake = new();
     private readonly List<JBody> _fellAsleep = new();
+    private readonly List<Rigidbody> _asleep = new();
     private readonly List<Rigidbody> _velocityChanged = new();
 
     /// <summary>The body whose transform this world is writing, so that the write does not file it as moved by code.</summary>
@@ -59,12 +60,26 @@ public sealed partial class PhysicsWorld
         // Contacts report the velocity a body had before the step. Only the step and the writes that touch a
         // body change a velocity, so it is read from the awake bodies, from those the last pull changed
         // (kinematic bodies brought to rest, bodies that fell asleep or were put back), and from the touched.
-        ReadOnlySpan<JBody> active = World.RigidBodies.Active;
-        for (int i = 0; i < active.Length; i++)
+        if (World.RigidBodies.ActiveCount > _bodies.Count)
         {
-            if (active[i].Tag is Rigidbody rb && ReferenceEquals(rb.jbody, active[i]))
+            // Static bodies still in Jitter2's awake partition outnumber the world's bodies (see the pull).
+            for (int i = 0; i < _bodies.Count; i++)
             {
-                rb.velocityBeforeStep = active[i].Velocity.ToEngine();
+                if (_bodies[i].jbody is { IsActive: true } jb)
+                {
+                    _bodies[i].velocityBeforeStep = jb.Velocity.ToEngine();
+                }
+            }
+        }
+        else
+        {
+            ReadOnlySpan<JBody> active = World.RigidBodies.Active;
+            for (int i = 0; i < active.Length; i++)
+            {
+                if (active[i].Tag is Rigidbody rb && ReferenceEquals(rb.jbody, active[i]))
+                {
+                    rb.velocityBeforeStep = active[i].Velocity.ToEngine();
+                }
             }
         }
         for (int i = 0; i < _velocityChanged.Count; i++)
@@ -278,49 +293,86 @@ public sealed partial class PhysicsWorld
         }
         _sleepers.Clear();
 
-        _awake.Clear();
         for (int i = 0; i < _kinematicMoving.Count; i++)
         {
             Rigidbody rb = _kinematicMoving[i];
-            rb.kinematicMoving = false;
             if (rb.jbody is { } jb && rb.jitterKinematic)
             {
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
                 _velocityChanged.Add(rb);
-                _awake.Add(rb);
             }
-        }
-        _kinematicMoving.Clear();
-        ReadOnlySpan<JBody> active = World.RigidBodies.Active;
-        for (int i = 0; i < active.Length; i++)
-        {
-            if (active[i].Tag is Rigidbody { jitterKinematic: false } rb && ReferenceEquals(rb.jbody, active[i]))
+            else
             {
-                _awake.Add(rb);
+                rb.kinematicMoving = false;
             }
         }
         for (int i = 0; i < _fellAsleep.Count; i++)
         {
             JBody jb = _fellAsleep[i];
-            if (jb.Tag is Rigidbody { jitterKinematic: false } rb && ReferenceEquals(rb.jbody, jb) && !jb.IsActive)
+            if (jb.Tag is Rigidbody { jitterKinematic: false, fellAsleep: false } rb && ReferenceEquals(rb.jbody, jb) && !jb.IsActive)
             {
-                _awake.Add(rb);
+                rb.fellAsleep = true;
+                _asleep.Add(rb);
                 _velocityChanged.Add(rb);
             }
         }
         _fellAsleep.Clear();
 
         // In the order the bodies joined, as a pass over all of them would go: a body on a moving parent (a loose
-        // panel hanging on its car) is read after the parent, so the parent's move does not shift it again. The
-        // list is a copy because a body put back after a bad step is posed through Jitter2, which may reorder
-        // its sets.
-        CollectionsMarshal.AsSpan(_awake).Sort(BySlot);
-        for (int i = 0; i < _awake.Count; i++)
+        // panel hanging on its car) is read after the parent, so the parent's move does not shift it again.
+        // Jitter2's awake partition also holds static bodies until their island first falls asleep (a second
+        // after they join, or never where deactivation is off): where it is longer than the world's own list of
+        // bodies, that list is walked instead.
+        if (World.RigidBodies.ActiveCount > _bodies.Count)
         {
-            Pull(_awake[i], _awake[i].jbody!);
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                Rigidbody rb = _bodies[i];
+                JBody jb = rb.jbody!;
+                if (rb.jitterKinematic ? rb.kinematicMoving : jb.IsActive || rb.fellAsleep)
+                {
+                    Pull(rb, jb);
+                }
+            }
         }
-        _awake.Clear();
+        else
+        {
+            // A copy, also because a body put back after a bad step is posed through Jitter2, which may reorder
+            // its sets.
+            for (int i = 0; i < _kinematicMoving.Count; i++)
+            {
+                if (_kinematicMoving[i].kinematicMoving)
+                {
+                    _awake.Add(_kinematicMoving[i]);
+                }
+            }
+            ReadOnlySpan<JBody> active = World.RigidBodies.Active;
+            for (int i = 0; i < active.Length; i++)
+            {
+                if (active[i].Tag is Rigidbody { jitterKinematic: false } rb && ReferenceEquals(rb.jbody, active[i]))
+                {
+                    _awake.Add(rb);
+                }
+            }
+            _awake.AddRange(_asleep);
+            CollectionsMarshal.AsSpan(_awake).Sort(BySlot);
+            for (int i = 0; i < _awake.Count; i++)
+            {
+                Pull(_awake[i], _awake[i].jbody!);
+            }
+            _awake.Clear();
+        }
+        for (int i = 0; i < _kinematicMoving.Count; i++)
+        {
+            _kinematicMoving[i].kinematicMoving = false;
+        }
+        _kinematicMoving.Clear();
+        for (int i = 0; i < _asleep.Count; i++)
+        {
+            _asleep[i].fellAsleep = false;
+        }
+        _asleep.Clear();
     }
 
     private void Pull(Rigidbody rb, JBody jb)

@@ -54,6 +54,9 @@ public sealed partial class Rigidbody : Behaviour, ITransformWatcher
     /// <summary>Whether the world's list of bodies whose sleep request ends with the next step holds this one.</summary>
     internal bool sleepQueued;
 
+    /// <summary>Set while the pull after the step in which Jitter2 put this body to sleep is under way.</summary>
+    internal bool fellAsleep;
+
     /// <summary>Centre-of-mass velocity at the start of the last step, for the impact speed of new contacts.</summary>
     internal Vector3 velocityBeforeStep;
 
