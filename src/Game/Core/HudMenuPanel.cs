@@ -74,7 +74,8 @@ public class HudMenuPanel : Behaviour
         Cursor.ReleasePointer(this);
         if (EngineHost.Current.TryGetSystem(out TouchInputSystem? touch))
         {
-            touch!.ResumeGameplay(this);
+            // The key that closed the menu (Return on its last button) is not heard by the game on its way up.
+            touch!.ResumeGameplayAfterRelease(this);
         }
     }
 }
