@@ -1,3 +1,4 @@
+using ThreeCities.Content.Meshes;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
@@ -117,6 +118,11 @@ public partial class BorderTravelTests
         Assert.True(content.Cache.Has(content.Catalog!.Pack(nameof(DownloadablePacks.OceanCity))!));
         Assert.Equal(Cities.OceanCity, EnvironmentLoader.Ins!.CurrentCity!.City);
         Assert.True(City(Cities.OceanCity).LoadedProps.IsAlive(), "OceanCity's props were not spawned");
+        // The city that appears is the whole city, its buildings and trees with it.
+        var renderers = new List<MeshRenderer>();
+        City(Cities.OceanCity).LoadedCity!.GetComponentsInChildren(false, renderers);
+        Assert.Contains(renderers, r => r.gameObject.name == WorldMaterials.Building);
+        Assert.True(renderers.Sum(r => r.mesh?.vertexCount ?? 0) > 50_000, $"OceanCity came with {renderers.Sum(r => r.mesh?.vertexCount ?? 0)} vertices only");
         Assert.True(longestStep < speed / 60f * 2f + 0.05f, $"the car jumped {longestStep} m in one frame as the city came in (it rolled at {speed} m/s)");
         AssertSeatedAndUpright(drive, "after the travel");
 
