@@ -165,6 +165,15 @@ public partial class BorderTravelTests
         DriveOntoTheCrossing(game, drive);
         Assert.False(Cursor.captured, "the pointer stays held under the consent panel, so it cannot be clicked");
 
+        // The decision holds the game paused: neither the pause screen (whose resume would run time under the
+        // open panel) nor the map opens over it.
+        Hold(game, KeyCode.Escape);
+        Hold(game, KeyCode.Tab);
+        Assert.False(UiManager.Instance!.PauseScreenPanel!.activeSelf, "the pause screen opened over the border decision");
+        Assert.False(UiManager.Instance.map!.isFullScreen, "the full map opened over the border decision");
+        Assert.True(IsShown(CityTravel.ConsentPanelName));
+        Assert.Equal(0f, Time.timeScale);
+
         // The arrows move among the panel's buttons (Download, then Not now) and Return presses one. A player's
         // Return is held for a few frames: it must press the button and not, on its way up, get him out of the car.
         Hold(game, KeyCode.RightArrow);
