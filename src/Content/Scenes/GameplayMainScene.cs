@@ -45,6 +45,7 @@ public static partial class GameplayMainScene
         MessagePanel(root);
         WorldServices(root);
         Hud(player, camera);
+        TrackPad(camera);
         Travel(scene, player, follow);
         Sound(scene);
         Damage(root, player);
