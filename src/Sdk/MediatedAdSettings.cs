@@ -25,6 +25,9 @@ public sealed class MediatedAdSettings
     /// <summary>Share of load requests that get an ad; the rest fail with "no fill".</summary>
     public double FillRate { get; set; } = 0.9;
 
+    /// <summary>Share of native overlay loads that get an ad (native ads fill apart from the full-screen kinds); the rest fail with "no fill".</summary>
+    public double NativeFillRate { get; set; } = 0.9;
+
     /// <summary>Share of shows that fail to show.</summary>
     public double ShowFailureRate { get; set; }
 
@@ -56,6 +59,7 @@ public sealed class MediatedAdSettings
         InitDelayMs = SdkSettings.ClampDelay(InitDelayMs);
         LoadDelayMs = SdkSettings.ClampDelay(LoadDelayMs);
         FillRate = Math.Clamp(FillRate, 0, 1);
+        NativeFillRate = Math.Clamp(NativeFillRate, 0, 1);
         ShowFailureRate = Math.Clamp(ShowFailureRate, 0, 1);
         EarlyCloseRate = Math.Clamp(EarlyCloseRate, 0, 1);
         InterstitialSeconds = Math.Max(0f, InterstitialSeconds);

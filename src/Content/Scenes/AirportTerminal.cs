@@ -14,9 +14,29 @@ public static class AirportTerminal
     public const string Name = "AirportTerminal";
 
     /// <summary>Seconds of one landing and take-off; the next aeroplane comes in at the landing.</summary>
-    public const double SequenceSeconds = 46;
+    /// <remarks>
+    /// Shorter than two approaches, so that with two aeroplanes taking turns each one has finished and can start
+    /// again by the time the other touches down (a sequence still playing ignores the call to play).
+    /// </remarks>
+    public const double SequenceSeconds = 58;
 
-    public const double TouchDownAt = 18;
+    /// <summary>Seconds from the start of the approach to touch-down, the moment the next aeroplane starts its approach.</summary>
+    public const double TouchDownAt = 30;
+
+    /// <summary>Metres past the runway's near end where the wheels touch down, clear of the aircraft parked at the line-up point.</summary>
+    public const float TouchDownPastEnd = 300f;
+
+    /// <summary>Slope of the final approach (3°), as height gained per metre out from the touch-down point.</summary>
+    public const float GlideSlope = 0.0524f;
+
+    /// <summary>Metres out from touch-down where the approach starts: 75 m/s over <see cref="TouchDownAt"/>.</summary>
+    public const float ApproachLength = 2250f;
+
+    /// <summary>The showcase's playhead, in seconds of the first aeroplane's sequence, after <see cref="PictureFrames"/> frames.</summary>
+    public const double PicturedAt = 26.4;
+
+    /// <summary>Frames of 1/60 s the showcase is pictured after (its line in CI's scene bounds).</summary>
+    public const int PictureFrames = 600;
 
     /// <summary>A terminal template (inactive) for <paramref name="airport"/>.</summary>
     public static GameObject Build(Airport airport)
@@ -27,27 +47,42 @@ public static class AirportTerminal
         terminal.QualityLoop = 2;
         terminal.AllData = new GameObject("Aeroplanes", root.transform);
 
-        Vector3 start = airport.RunwayStart.Position;
-        Quaternion heading = Quaternion.Euler(0f, airport.RunwayStart.Yaw, 0f);
-        Vector3 along = Vector3.Transform(Vector3.UnitZ, heading);
-        float length = MathF.Max(airport.Runway.Width, airport.Runway.Depth);
+        var runway = Runway.Of(airport);
         var paint = new Material("Airliner", new Color(0.93f, 0.94f, 0.96f));
         var trim = new Material("Airliner Trim", new Color(0.15f, 0.35f, 0.75f));
         var dark = new Material("Airliner Wheels", new Color(0.1f, 0.1f, 0.1f));
-        PlayableDirector first = Plane(root, terminal, "Plane1", start, along, heading, length, paint, trim, dark, 0f);
-        PlayableDirector second = Plane(root, terminal, "Plane2", start, along, heading, length, paint, new Material("Airliner Trim 2", new Color(0.8f, 0.2f, 0.2f)), dark, 12f);
-        terminal.Plane1 = first;
-        terminal.Plane2 = second;
-        Lights(root, airport, start, along, length);
+        terminal.Plane1 = Plane(root, terminal, "Plane1", runway, paint, trim, dark);
+        terminal.Plane2 = Plane(root, terminal, "Plane2", runway, paint, new Material("Airliner Trim 2", new Color(0.8f, 0.2f, 0.2f)), dark);
+        Lights(root, airport, runway);
 
         var apron = new Vector3(airport.Apron.Center.X, 0f, airport.Apron.Center.Y);
-        terminal.TazvAirPlayerSpawner = Point(root, "TazvAirPlayerSpawner", apron + new Vector3(-20f, 0f, 0f), heading);
-        terminal.BoeingPlayerSpawner = Point(root, "BoeingPlayerSpawner", apron + new Vector3(20f, 0f, 0f), heading);
+        terminal.TazvAirPlayerSpawner = Point(root, "TazvAirPlayerSpawner", apron + new Vector3(-20f, 0f, 0f), runway.Heading);
+        terminal.BoeingPlayerSpawner = Point(root, "BoeingPlayerSpawner", apron + new Vector3(20f, 0f, 0f), runway.Heading);
         return root;
     }
 
-    private static PlayableDirector Plane(GameObject root, TerminalHandler terminal, string name, Vector3 start, Vector3 along, Quaternion heading, float length,
-        Material paint, Material trim, Material dark, float side)
+    /// <summary>Where the runway lies: its near end on the centreline, the landing direction, its length and half width.</summary>
+    public readonly record struct Runway(Vector3 NearEnd, Quaternion Heading, Vector3 Along, Vector3 Side, float Length, float HalfWidth)
+    {
+        public static Runway Of(Airport airport)
+        {
+            Quaternion heading = Quaternion.Euler(0f, airport.RunwayStart.Yaw, 0f);
+            Vector3 along = Vector3.Transform(Vector3.UnitZ, heading);
+            WorldRect r = airport.Runway;
+            bool alongX = MathF.Abs(along.X) >= MathF.Abs(along.Z);
+            float length = alongX ? r.Width : r.Depth;
+            var centre = new Vector3(r.Center.X, 0f, r.Center.Y);
+            return new Runway(centre - along * (length * 0.5f), heading, along, Vector3.Transform(Vector3.UnitX, heading), length, (alongX ? r.Depth : r.Width) * 0.5f);
+        }
+
+        /// <summary>A point <paramref name="pastEnd"/> metres down the centreline (negative: out on the approach), <paramref name="height"/> up.</summary>
+        public Vector3 At(float pastEnd, float height, float aside = 0f) => NearEnd + Along * pastEnd + Side * aside + Vector3.UnitY * height;
+    }
+
+    /// <summary>The aeroplane's height on the approach, <paramref name="pastEnd"/> metres past the runway's near end.</summary>
+    public static float ApproachHeight(float pastEnd) => MathF.Max(0f, TouchDownPastEnd - pastEnd) * GlideSlope;
+
+    private static PlayableDirector Plane(GameObject root, TerminalHandler terminal, string name, Runway runway, Material paint, Material trim, Material dark)
     {
         var plane = new GameObject(name, terminal.AllData!.transform);
         Box(plane, "Fuselage", new Vector3(0f, 3f, 0f), new Vector3(4f, 4f, 36f), paint);
@@ -65,52 +100,86 @@ public static class AirportTerminal
         }
         wheels.AllWheels = [.. wheelList];
 
-        // Approach from 1.5 km out, touch down at the threshold, roll out, then climb away past the far end.
-        Vector3 offset = Vector3.Transform(new Vector3(side, 0f, 0f), heading);
-        Vector3 threshold = start + offset;
-        Quaternion nose = heading;
-        Quaternion descending = heading * Quaternion.Euler(4f, 0f, 0f);
-        Quaternion climbing = heading * Quaternion.Euler(-10f, 0f, 0f);
+        // A 3° final approach at 75 m/s, nose a little up, to touch-down in the touch-down zone; a roll-out, then a
+        // take-off run that lifts off near the far end and climbs away.
+        Quaternion noseUp = runway.Heading * Quaternion.Euler(-2.5f, 0f, 0f);
+        Quaternion level = runway.Heading;
+        Quaternion climbing = runway.Heading * Quaternion.Euler(-10f, 0f, 0f);
+        float outside = TouchDownPastEnd - ApproachLength;
+        Vector3 approach = runway.At(outside, ApproachHeight(outside));
         var sequence = new TimelineAsset(name + " landing");
         string path = terminal.AllData.name + "/" + name;
         sequence.Add(new TransformTrack(path))
-            .Key(0, threshold - along * 1500f + Vector3.UnitY * 130f, descending)
-            .Key(TouchDownAt, threshold, nose)
-            .Key(30, threshold + along * (length * 0.55f), nose)
-            .Key(36, threshold + along * (length * 0.95f) + Vector3.UnitY * 8f, climbing)
-            .Key(SequenceSeconds, threshold + along * (length + 1600f) + Vector3.UnitY * 260f, climbing);
-        sequence.Add(new SignalTrack()).Signal(TouchDownAt, nameof(TerminalHandler.OnLandingSignal)).Signal(SequenceSeconds, nameof(TerminalHandler.AnimationCompleted));
-        sequence.Add(new SignalTrack(path)).Signal(TouchDownAt - 0.2, nameof(PlaneWheels.EnableRotation)).Signal(36, nameof(PlaneWheels.EnableRotation))
-            .Signal(SequenceSeconds, nameof(PlaneWheels.AnimComplete));
+            .Key(0, approach, noseUp)
+            .Key(TouchDownAt, runway.At(TouchDownPastEnd, 0f), noseUp)
+            .Key(40, runway.At(700f, 0f), level)
+            .Key(46, runway.At(runway.Length * 0.95f, 8f), climbing)
+            .Key(SequenceSeconds, runway.At(runway.Length + 1000f, 160f), climbing);
+        sequence.Add(new SignalTrack()).Signal(TouchDownAt, nameof(TerminalHandler.OnLandingSignal));
+        sequence.Add(new SignalTrack(path)).Signal(TouchDownAt - 0.2, nameof(PlaneWheels.EnableRotation)).Signal(46, nameof(PlaneWheels.EnableRotation));
         var director = root.AddComponent<PlayableDirector>();
         director.playableAsset = sequence;
         director.playOnAwake = false;
-        // Parked out of sight until its sequence plays.
-        plane.transform.position = threshold - along * 1500f + Vector3.UnitY * 130f;
-        plane.transform.rotation = descending;
+        // The end is bound to the director's stop rather than a signal at the last moment: only once stopped can
+        // the sequence be played again, which is what one aeroplane looping needs.
+        director.stopped.AddPersistentListener(terminal.AnimationCompleted);
+        director.stopped.AddPersistentListener(wheels.AnimComplete);
+        // Parked far out on the approach until its sequence plays.
+        plane.transform.SetPositionAndRotation(approach, noseUp);
         return director;
     }
 
-    private static void Lights(GameObject root, Airport airport, Vector3 start, Vector3 along, float length)
+    private static void Lights(GameObject root, Airport airport, Runway runway)
     {
         var lights = root.AddComponent<BlinkingRunwayLights>();
         var edgeLit = new Material("Runway Edge Light", new Color(1f, 0.85f, 0.4f)) { emission = new Color(1f, 0.8f, 0.3f) };
         var turningLit = new Material("Runway Turning Light", new Color(0.3f, 0.6f, 1f)) { emission = new Color(0.3f, 0.6f, 1f) };
         var edges = new List<GameObject>();
-        foreach (Vector3 at in airport.RunwayLights)
+        foreach (Vector3 at in EdgeLightsInOrder(airport, runway))
         {
             edges.Add(Box(root, "Edge light", at + Vector3.UnitY * 0.3f, new Vector3(0.6f, 0.6f, 0.6f), edgeLit));
         }
+        // A post beside each corner of the runway, off the centreline where the aircraft roll.
         var turning = new List<GameObject>();
-        foreach (float share in new[] { 0f, 1f })
+        foreach (float end in new[] { 0f, runway.Length })
         {
-            Vector3 end = start + along * (length * share);
-            turning.Add(Box(root, "Turning light", end + Vector3.UnitY * 1.5f, new Vector3(1f, 3f, 1f), turningLit));
+            foreach (float side in new[] { -1f, 1f })
+            {
+                turning.Add(Box(root, "Turning light", runway.At(end, 1.5f, side * (runway.HalfWidth + 4f)), new Vector3(1f, 3f, 1f), turningLit));
+            }
         }
         lights.BlinkingEdgeLights = [.. edges];
         lights.TurningLights = [.. turning];
         lights.AllRunwayLights = [.. edges, .. turning];
         lights.Nameing();
+    }
+
+    /// <summary>
+    /// The edge lights in the order the lit group runs: down one edge from the near end, back up the other, so
+    /// that consecutive lights are neighbours along an edge and the group circles the runway.
+    /// </summary>
+    public static List<Vector3> EdgeLightsInOrder(Airport airport, Runway runway)
+    {
+        var left = new List<(float along, Vector3 at)>();
+        var right = new List<(float along, Vector3 at)>();
+        foreach (Vector3 at in airport.RunwayLights)
+        {
+            Vector3 offset = at - runway.NearEnd;
+            float along = Vector3.Dot(offset, runway.Along);
+            (Vector3.Dot(offset, runway.Side) < 0f ? left : right).Add((along, at));
+        }
+        left.Sort((a, b) => a.along.CompareTo(b.along));
+        right.Sort((a, b) => b.along.CompareTo(a.along));
+        var order = new List<Vector3>(airport.RunwayLights.Count);
+        foreach (var (_, at) in left)
+        {
+            order.Add(at);
+        }
+        foreach (var (_, at) in right)
+        {
+            order.Add(at);
+        }
+        return order;
     }
 
     private static GameObject Point(GameObject root, string name, Vector3 at, Quaternion heading)
@@ -131,9 +200,12 @@ public static class AirportTerminal
         return go;
     }
 
+    /// <summary>Where the showcase's spectator stands: beside the runway, 150 m in from its near end, a little above head height.</summary>
+    public static Vector3 SpectatorEye(Runway runway) => runway.At(150f, 3.5f, runway.HalfWidth + 16f);
+
     /// <summary>
-    /// The showcase: the world seen from beside the runway, the terminal playing, an aeroplane on its final approach
-    /// with the runway lights lit (<c>--scene AirportTerminal --frames 600</c>).
+    /// The showcase: the world seen by a spectator beside the runway, the terminal playing, an aeroplane coming
+    /// down its final approach over the runway's lights (<c>--scene AirportTerminal --frames 600</c>).
     /// </summary>
     public static IEnumerable<float> BuildScene(Scene scene)
     {
@@ -145,21 +217,26 @@ public static class AirportTerminal
         {
             yield break;
         }
+        var runway = Runway.Of(airport);
         GameObject terminal = Build(airport);
+        // However many frames the world took to build, frame PictureFrames finds the aeroplane at PicturedAt, the
+        // lit edge group on the spectator's side of the runway and the turning lights in their lit half.
+        double untilPicture = Math.Max(0, PictureFrames - Time.frameCount) / 60.0;
+        var lights = terminal.GetComponent<BlinkingRunwayLights>()!;
+        int steps = (int)(untilPicture / lights.EdgeLightsBlinkTime);
+        int inFront = lights.BlinkingEdgeLights.Length - 4;
+        lights.blinklightindex = ((inFront - steps) % lights.BlinkingEdgeLights.Length + lights.BlinkingEdgeLights.Length) % lights.BlinkingEdgeLights.Length;
+        int flips = untilPicture < 1 ? 0 : (int)((untilPicture - 1) / lights.TurningLightsBlinkTime) + 1;
+        lights.lightsOn = flips % 2 == 0;
         terminal.SetActive(true);
-        // Well into the first approach, so the picture finds the aeroplane near the runway.
-        terminal.GetComponent<TerminalHandler>()!.Plane1!.time = 8;
+        terminal.GetComponent<TerminalHandler>()!.Plane1!.time = Math.Max(0, PicturedAt - untilPicture);
         foreach (GameObject root in scene.GetRootGameObjects())
         {
             if (root.CompareTag(Tags.MainCamera))
             {
-                // From the runway's side, 120 m off the threshold, looking across the approach.
-                Quaternion heading = Quaternion.Euler(0f, airport.RunwayStart.Yaw, 0f);
-                Vector3 start = airport.RunwayStart.Position;
-                Vector3 along = Vector3.Transform(Vector3.UnitZ, heading);
-                Vector3 side = Vector3.Transform(Vector3.UnitX, heading);
-                Vector3 eye = start + side * 120f + Vector3.UnitY * 12f;
-                root.transform.SetPositionAndRotation(eye, Quaternion.LookRotation(start - along * 120f + Vector3.UnitY * 25f - eye));
+                Vector3 eye = SpectatorEye(runway);
+                Vector3 lookAt = runway.At(-40f, 14f);
+                root.transform.SetPositionAndRotation(eye, Quaternion.LookRotation(lookAt - eye));
             }
         }
         yield return 1f;

@@ -64,7 +64,7 @@ public static class ServiceManagers
         // wake once the remote settings have fetched, so the ad units and switches they read are the fetched ones.
         var ads = new GameObject(AdsObjectName, root.transform);
         ads.SetActive(false);
-        ads.AddComponent<AdsManager_AdmobMediation>();
+        NativeFullScreenPanel.Build(ads.AddComponent<AdsManager_AdmobMediation>());
         ads.AddComponent<AdsManager_MultiNetwork>();
         remote.onFirebaseInitilizedEvent.AddPersistentListener(root.AddComponent<AdsWaker>().Wake);
 

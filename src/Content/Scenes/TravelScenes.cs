@@ -28,6 +28,11 @@ public static class TravelScenes
         {
             yield return progress * 0.95f;
         }
+        if (act == TravelDirector.Act.Passport && GameObject.Find(ServiceManagers.ObjectName) is null)
+        {
+            // The services the splash would have left, so the passport's full-screen native ad follows it as in play.
+            ServiceManagers.Build(null);
+        }
         new GameObject("TravelDirector").AddComponent<TravelDirector>().act = act;
         yield return 1f;
     }

@@ -115,7 +115,7 @@ public sealed class MediatedAdsStandIn : IMediatedAds
             return;
         }
         var ad = new NativeOverlayAd(this, adUnitId, options ?? new NativeAdOptions());
-        Request("LoadNativeOverlay", adUnitId, error => loaded(error is null ? ad : null, error));
+        Request("LoadNativeOverlay", adUnitId, error => loaded(error is null ? ad : null, error), Settings.NativeFillRate);
     }
 
     public void OpenAdInspector(Action<AdError?> closed)
@@ -269,7 +269,7 @@ public sealed class MediatedAdsStandIn : IMediatedAds
     }
 
     /// <summary>Sends a request to the "network": answered after the load delay, or by a test in manual mode.</summary>
-    private void Request(string operation, string target, Action<AdError?> complete)
+    private void Request(string operation, string target, Action<AdError?> complete, double? fillRate = null)
     {
         if (Requests.Manual)
         {
@@ -282,7 +282,7 @@ public sealed class MediatedAdsStandIn : IMediatedAds
         {
             AdError? error = Application.internetReachability == NetworkReachability.NotReachable
                 ? new AdError(AdError.NetworkError, "Network error: the ad request could not reach the network.")
-                : Rng.Chance((float)Settings.FillRate) ? null : new AdError(AdError.NoFill, "No fill: no ad was available for this request.");
+                : Rng.Chance((float)(fillRate ?? Settings.FillRate)) ? null : new AdError(AdError.NoFill, "No fill: no ad was available for this request.");
             Deliver(() => complete(error));
         });
     }

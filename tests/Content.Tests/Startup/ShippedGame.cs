@@ -9,12 +9,18 @@ namespace ThreeCities.Content.Tests.Startup;
 /// </summary>
 public sealed class ShippedGame : IDisposable
 {
+    // The mediated network fills native ads only when asked (nativeAds): the passport's full-screen native ad pauses
+    // a travel until the player closes it, and only the tests of that ad play it through.
     public ShippedGame(string contentFolder, string firstScene = ContentScenes.First, Action<HeadlessHost>? beforeStart = null, string? dataPath = null,
-        Sdk.SdkSettings? services = null)
+        Sdk.SdkSettings? services = null, bool nativeAds = false)
     {
         Host = new HeadlessHost(dataPath: dataPath);
         beforeStart?.Invoke(Host);
         Startup = GameStartup.Start(Host.Engine, new GameStartupOptions { FirstScene = firstScene, ContentFolder = contentFolder, Services = services });
+        if (!nativeAds)
+        {
+            Startup.Services.Ads.Settings.NativeFillRate = 0;
+        }
     }
 
     /// <summary>Closes the full-screen ad in front, if any, as a player would once its close control shows.</summary>

@@ -65,4 +65,18 @@ public class AmbientZoneTests
             Assert.True(Vector3.Distance(zone.transform.position, new Vector3(0f, 0f, 40f)) <= 2.01f, $"{zone.transform.position}");
         }
     }
+
+    [Fact]
+    public void PathWithoutKnots_IsSkipped_AndTheZoneStaysWhereItWas()
+    {
+        using var game = new GameHost();
+        (AmbientZone zone, GameObject player) = Zone(game, new Vector3(0f, 0f, -50f));
+        zone.splineContainer!.spline = new Spline([]);
+        Vector3 before = zone.transform.position;
+        player.transform.position = new Vector3(-2f, 0f, 0f);
+        game.Step(3);
+        Assert.Equal(before, zone.transform.position);
+        Assert.NotEqual(player.transform, zone.transform.parent);
+        Assert.Equal(0f, zone.cachedClosestT);
+    }
 }

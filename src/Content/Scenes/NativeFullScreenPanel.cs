@@ -1,0 +1,73 @@
+using ThreeCities.Engine.UI;
+using ThreeCities.Game.Ads;
+using ThreeCities.Game.Core;
+
+namespace ThreeCities.Content.Scenes;
+
+/// <summary>
+/// The ads manager's two screens for the full-screen native ad: the loading background shown while it comes up,
+/// and the panel over every game canvas that the network draws its ad on, with a countdown bar and a close
+/// control that works once the bar has filled. Both start hidden; the manager shows them.
+/// </summary>
+public static class NativeFullScreenPanel
+{
+    public const string PanelName = "NativeFullScreen";
+    public const string LoadingName = "LoadingBackground";
+    public const string CloseName = "Close";
+
+    /// <summary>Above the passport canvas, the HUD's menus and the developer windows; the network's own layer still draws over it.</summary>
+    public const int SortingOrder = 1000;
+
+    /// <summary>Builds both under the ads manager's object and hands them to the manager.</summary>
+    public static void Build(AdsManager_AdmobMediation manager)
+    {
+        manager.LoadingBackground = Loading(manager.transform);
+        manager.nativeFullScreenAdArea = Panel(manager.transform);
+    }
+
+    private static GameObject Loading(Transform parent)
+    {
+        var go = new GameObject(LoadingName, parent);
+        Canvas canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = SortingOrder;
+        Image back = BootUi.Panel(canvas, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.85f));
+        BootUi.Label(back, "Text", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(900, 80), "Loading ad...", 40, TextAnchor.MiddleCenter);
+        go.SetActive(false);
+        return go;
+    }
+
+    // Returns the rectangle the ad is drawn over.
+    private static RectTransform Panel(Transform parent)
+    {
+        var go = new GameObject(PanelName, parent);
+        go.SetActive(false);
+        Canvas canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = SortingOrder;
+        // The cover catches every click, so nothing of the game underneath is pressed while the ad shows.
+        Image cover = BootUi.Panel(canvas, "Cover", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0.04f, 0.05f, 0.08f, 0.97f));
+
+        BootUi.Label(cover, "Sponsored", new(0f, 1f), new(0f, 1f), new(170, -55), new(280, 50), "Sponsored", 30, TextAnchor.MiddleLeft);
+        Image track = BootUi.Panel(cover, "CountdownBar", new(0.5f, 1f), new(0.5f, 1f), new(0, -55), new(760, 16), new Color(1f, 1f, 1f, 0.18f));
+        Image filler = BootUi.Panel(track, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0.95f, 0.75f, 0.2f));
+        filler.type = Image.Type.Filled;
+        filler.fillMethod = Image.FillMethod.Horizontal;
+        filler.fillAmount = 0f;
+
+        Image closeBack = BootUi.Panel(cover, CloseName, new(1f, 1f), new(1f, 1f), new(-170, -55), new(280, 70), new Color(0.85f, 0.85f, 0.85f));
+        var close = closeBack.gameObject.AddComponent<Button>();
+        close.targetGraphic = closeBack;
+        Text caption = BootUi.Label(closeBack, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "", 28, TextAnchor.MiddleCenter);
+        caption.color = Color.black;
+
+        // Below the bar, clear of the close control: the network's layer draws over everything in this rectangle.
+        RectTransform area = BootUi.Rect(cover, "AdArea", new(0.06f, 0.05f), new(0.94f, 0.86f), Vector2.Zero, Vector2.Zero);
+
+        var ad = go.AddComponent<NativeFullScreenAdCustom>();
+        ad.Filler = filler;
+        ad.timerTxt = caption;
+        ad.closeButton = close;
+        close.onClick.AddPersistentListener(ad.OnCloseBtn);
+        go.AddComponent<HudMenuPanel>();
+        return area;
+    }
+}
