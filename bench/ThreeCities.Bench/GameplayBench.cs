@@ -162,6 +162,13 @@ public static class GameplayBench
             host.Engine.Profiler = shares;
         }
         host.RunFor(5);
+        // The map's picture is drawn on a worker thread once per process: on a busy machine the first run may still
+        // be drawing it, and its one-off arrival would count among the steady frames.
+        long mapWait = Stopwatch.GetTimestamp();
+        while (EngineObject.FindObjectOfType<CityMapPicture>() is { enabled: true } && Stopwatch.GetElapsedTime(mapWait).TotalSeconds < 30)
+        {
+            host.Step();
+        }
         GC.Collect();
         shares.Reset();
         int firstTimedFrame = Time.frameCount + 1;

@@ -217,6 +217,7 @@ public sealed class CodeWarmUp
     /// </summary>
     private void PrepareInstantiations(Module module)
     {
+        var collections = new HashSet<Type>();
         foreach (int table in (ReadOnlySpan<int>)[MethodSpecTable, MemberRefTable])
         {
             for (int row = 1; ; row++)
@@ -239,9 +240,36 @@ public sealed class CodeWarmUp
                     && Preparable(method))
                 {
                     PrepareOne(method);
+                    if (method.DeclaringType is { } declaring && WholeCollection(declaring) && collections.Add(declaring))
+                    {
+                        Prepare(declaring);
+                    }
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A collection of the runtime library over a value type of the game or of a library it ships with (a
+    /// dictionary keyed by a grid cell): its code is compiled for that type alone, and the members the game calls
+    /// lean on inner ones (growing, hashing) that no reference in the game's code names. The runtime's own value
+    /// types are left out: their collections are mostly compiled already, and the rest would double the warm-up.
+    /// </summary>
+    private static bool WholeCollection(Type type)
+    {
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters || type.Assembly != typeof(object).Assembly
+            && type.Assembly != typeof(Queue<>).Assembly && type.Assembly != typeof(System.Collections.Concurrent.ConcurrentDictionary<,>).Assembly)
+        {
+            return false;
+        }
+        foreach (Type argument in type.GenericTypeArguments)
+        {
+            if (argument.IsValueType && argument.Assembly != typeof(object).Assembly)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Whether the method has a body of its own to compile: not abstract, generic, native or made by the runtime.</summary>
