@@ -56,6 +56,7 @@ public static partial class GameplayMainScene
         WorldServices(root);
         yield return 0.65f;
         Hud(player, camera);
+        TrackPad(camera);
         yield return 0.8f;
         Travel(scene, player, follow);
         Sound(scene);

@@ -37,9 +37,23 @@ public class CamController : Behaviour, ICameraInputProvider
     /// <summary>Length of a shoulder switch, seconds.</summary>
     public float switchDuration = 1f;
 
+    /// <summary>Most look a frame may leave for later steps, in fixed steps' worth: what a hitch drops is not spent later.</summary>
+    private const int MaxCarriedSteps = 8;
+
     private float _switchFrom, _switchTo, _switchElapsed = -1f;
 
-    protected override void OnEnable() => Initialize();
+    // The look input is a rate, as every camera reads it, but it changes once a frame while the rig turns in fixed
+    // steps: each frame's input (yaw x, pitch y) counts once, for the frame's own time, and the steps spend it.
+    private Vector2 _lookOwed;
+    private int _lookFrame = -1;
+    private double _lookClock;
+
+    protected override void OnEnable()
+    {
+        Initialize();
+        _lookOwed = Vector2.Zero;
+        _lookFrame = -1;
+    }
 
     /// <summary>Takes the two axes, finds the camera and its follow body, and puts the camera on the current shoulder.</summary>
     public void Initialize()
@@ -85,9 +99,16 @@ public class CamController : Behaviour, ICameraInputProvider
         if (camActive)
         {
             float step = Time.fixedDeltaTime;
-            xAxis.Update(step);
-            yAxis.Update(step);
+            SampleLook();
+            Vector2 spent = new(Spend(ref _lookOwed.X, step), Spend(ref _lookOwed.Y, step));
+            xAxis.Advance(spent.X, step);
+            yAxis.Advance(spent.Y, step);
             target.eulerAngles = new Vector3(yAxis.Value, xAxis.Value, 0f);
+        }
+        else
+        {
+            _lookOwed = Vector2.Zero;
+            _lookFrame = -1;
         }
         if (camStickToHead && boneToFollow is not null)
         {
@@ -96,8 +117,44 @@ public class CamController : Behaviour, ICameraInputProvider
         }
     }
 
+    /// <summary>
+    /// Takes this frame's look input once, at the frame's first step or, in a frame without one, at its update, so
+    /// that several steps do not count it twice and a frame without a step does not lose it. The frame's time is read
+    /// off the host's real clock (in double precision, for long sessions), which a fixed step does not replace with
+    /// its own; a long hitch is bounded by the carry.
+    /// </summary>
+    private void SampleLook()
+    {
+        int frame = Time.frameCount;
+        if (frame == _lookFrame)
+        {
+            return;
+        }
+        double clock = Time.realtimeSinceStartupAsDouble;
+        float seconds = _lookFrame < 0 ? 0f : (float)(clock - _lookClock) * Time.timeScale;
+        _lookFrame = frame;
+        _lookClock = clock;
+        float carry = MaxCarriedSteps * Time.fixedDeltaTime;
+        _lookOwed.X = Math.Clamp(_lookOwed.X + Unit(GetAxisValue(1)) * seconds, -carry, carry);
+        _lookOwed.Y = Math.Clamp(_lookOwed.Y + Unit(GetAxisValue(0)) * seconds, -carry, carry);
+    }
+
+    private static float Unit(float input) => float.IsFinite(input) ? Math.Clamp(input, -1f, 1f) : 0f;
+
+    /// <summary>The input one step of <paramref name="step"/> seconds spends of what is owed: full input at most.</summary>
+    private static float Spend(ref float owed, float step)
+    {
+        float input = Math.Clamp(owed / step, -1f, 1f);
+        owed -= input * step;
+        return input;
+    }
+
     protected override void Update()
     {
+        if (camActive)
+        {
+            SampleLook();
+        }
         if (TouchInput.GetKeyUp(KeyCode.K))
         {
             SwitchToShoulder();

@@ -62,7 +62,17 @@ public sealed class CameraAxis
         {
             InputAxisValue = _provider.GetAxisValue(_providerAxis);
         }
-        float input = InvertInput ? -InputAxisValue : InputAxisValue;
+        Advance(InputAxisValue, deltaTime);
+    }
+
+    /// <summary>
+    /// Moves the value by <paramref name="input"/> (-1..1, clamped; it becomes <see cref="InputAxisValue"/>) over
+    /// <paramref name="deltaTime"/> seconds without asking the provider: for a rig that meters its input itself.
+    /// </summary>
+    public void Advance(float input, float deltaTime)
+    {
+        InputAxisValue = input;
+        input = InvertInput ? -input : input;
         if (!float.IsFinite(input))
         {
             input = 0f;

@@ -39,6 +39,7 @@ public sealed class TouchInputSystem : EngineSystem
     private Func<string, float> _reader = null!;
     private bool _mouseTaken;
     private int _resolvedFrame = -1;
+    private ICameraInputProvider? _lookSource;
 
     private sealed class AxisSlot
     {
@@ -51,6 +52,25 @@ public sealed class TouchInputSystem : EngineSystem
 
     /// <summary>True while a finger that is the mouse holds an on-screen stick or button, so the mouse does not also turn the view.</summary>
     public bool mouseTaken => _mouseTaken;
+
+    /// <summary>
+    /// What the device part of "Mouse X" (its axis 0) and "Mouse Y" (its axis 1) is read from in place of the engine's
+    /// mouse-and-stick axes, for as long as it lives; null (the default, and once it is destroyed) for the engine's.
+    /// What on-screen controls feed still combines with it, resting menus still read 0, and while the mouse holds an
+    /// on-screen control the source is not asked: only the pad's right stick turns the view then.
+    /// </summary>
+    public ICameraInputProvider? lookSource
+    {
+        get
+        {
+            if (_lookSource is EngineObject owner && !owner.IsAlive())
+            {
+                _lookSource = null;
+            }
+            return _lookSource;
+        }
+        set => _lookSource = value;
+    }
 
     /// <summary>
     /// True while a menu rests the gameplay controls: keys read as up (except those passed by
@@ -104,8 +124,9 @@ public sealed class TouchInputSystem : EngineSystem
     public float GetKeyValue(KeyCode key) => (uint)key < (uint)KeyCount ? _value[(int)key] : 0f;
 
     /// <summary>
-    /// The strongest of the engine's axis of that name and what the on-screen controls feed it, -1 to 1 for
-    /// sticks (track pads feed pointer pixels × their sensitivity). A name neither knows reads 0 and is reported once.
+    /// The strongest of the engine's axis of that name (for the look axes, the <see cref="lookSource"/>'s when one
+    /// is set) and what the on-screen controls feed it, -1 to 1 for sticks (track pads feed pointer pixels × their
+    /// sensitivity). A name neither knows reads 0 and is reported once.
     /// </summary>
     public float GetAxis(string axisName)
     {
@@ -137,12 +158,17 @@ public sealed class TouchInputSystem : EngineSystem
     // While the mouse is a finger on a stick, its movement is that finger's, not a look: keep the pad's right stick only.
     private float EngineAxis(string axisName)
     {
-        if (_mouseTaken && (axisName == "Mouse X" || axisName == "Mouse Y"))
+        bool lookX = axisName == "Mouse X";
+        if (!lookX && axisName != "Mouse Y")
         {
-            float pad = _input.GetGamepadAxis(axisName == "Mouse X" ? GamepadAxis.RightX : GamepadAxis.RightY);
+            return _input.GetAxis(axisName);
+        }
+        if (_mouseTaken)
+        {
+            float pad = _input.GetGamepadAxis(lookX ? GamepadAxis.RightX : GamepadAxis.RightY);
             return MathF.Abs(pad) < 0.19f ? 0f : pad;
         }
-        return _input.GetAxis(axisName);
+        return lookSource is { } source ? source.GetAxisValue(lookX ? 0 : 1) : _input.GetAxis(axisName);
     }
 
     /// <summary>Makes an axis name known to the layer, so that reading it before its control moves is no error.</summary>

@@ -47,19 +47,19 @@ public sealed class OnFootPlayTests(PackFolderFixture packs) : IDisposable
         Vector3 from = Camera.main!.transform.position;
         float wanted = MathF.Atan2(point.X - from.X, point.Z - from.Z) * Mathf.Rad2Deg;
         float error = Mathf.DeltaAngle(ViewYaw(), wanted);
-        float stick = MathF.Abs(error) < 1.5f ? 0f : Math.Clamp(error / 25f, -1f, 1f);
-        if (stick != 0f && MathF.Abs(stick) < 0.3f)
+        float stick = MathF.Abs(error) < 1f ? 0f : Math.Clamp(error / 25f, -1f, 1f);
+        if (stick != 0f && MathF.Abs(stick) < 0.2f)
         {
-            stick = MathF.CopySign(0.3f, stick);
+            stick = MathF.CopySign(0.2f, stick);
         }
         device.SetGamepadAxis(GamepadAxis.RightX, stick);
         Vector3 d = point - from;
         float wantedPitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Mathf.Rad2Deg;
         float pitchError = wantedPitch - ViewPitch();
-        float tilt = MathF.Abs(pitchError) < 1.5f ? 0f : Math.Clamp(PitchSign * pitchError / 25f, -1f, 1f);
-        if (tilt != 0f && MathF.Abs(tilt) < 0.3f)
+        float tilt = MathF.Abs(pitchError) < 1f ? 0f : Math.Clamp(PitchSign * pitchError / 25f, -1f, 1f);
+        if (tilt != 0f && MathF.Abs(tilt) < 0.2f)
         {
-            tilt = MathF.CopySign(0.3f, tilt);
+            tilt = MathF.CopySign(0.2f, tilt);
         }
         device.SetGamepadAxis(GamepadAxis.RightY, tilt);
         return stick == 0f && tilt == 0f;

@@ -155,6 +155,10 @@ public class RestartTests(PackFolderFixture packs)
         Assert.Equal(1, worlds);
         Assert.Single(SceneManagerScenes(GameManager.GameplayScene));
         Assert.Null(delivered);
+
+        // The new world's camera track pad is the look, not the old one's.
+        var look = game.Host.Engine.GetSystem<Kits.TouchControls.TouchInputSystem>().lookSource as CustomTrackPad;
+        Assert.True(look.IsAlive() && look!.gameObject == GameManager.Ins!._Camera, "the restarted world's track pad is not the look");
     }
 
     private static List<Scene> SceneManagerScenes(string name)

@@ -70,6 +70,32 @@ public class CamControllerTests
         Assert.Equal(rig.xAxis.Value, target.eulerAngles.Y, 0.5f);
     }
 
+    [Theory]
+    [InlineData(0.01, 0)]
+    [InlineData(0.01, 1)]
+    [InlineData(0.02, 0)]
+    [InlineData(0.04, 0)]
+    [InlineData(1.0 / 60.0, 0)]
+    [InlineData(1.0 / 60.0, 3)]
+    public void AFramesMouseMove_TurnsTheViewOnceForTheFramesTime_HoweverManyStepsItHas(double frameSeconds, int frame)
+    {
+        using var game = new GameHost();
+        (CamController rig, _, _) = Rig();
+        game.Host.FrameSeconds = frameSeconds;
+        VirtualInputDevice device = game.Host.Device();
+        device.SetMousePosition(new Vector2(600, 500));
+        game.Step(3 + frame);
+        float before = rig.xAxis.Value;
+
+        // One frame's move (a frame with no step, one or two), then the mouse rests.
+        device.SetMousePosition(new Vector2(606, 500));
+        game.Step(6);
+
+        // The engine's look axis gives 0.1 per pixel; the rig turns as fast as that input over the frame's time.
+        float expected = 6f * 0.1f * rig.xAxis.MaxSpeed * (float)frameSeconds;
+        Assert.Equal(expected, rig.xAxis.Value - before, 2);
+    }
+
     [Fact]
     public void NoFollowTarget_IsAnErrorAndSwitchesTheRigOff()
     {

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Storage;
+using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Kits.Tests.TouchControls;
@@ -288,6 +289,56 @@ public class TouchInputTests
         Assert.True(f.Layer.mouseTaken);
         Assert.Equal(0.6f, reader("Horizontal"), 2);
         Assert.Equal(0f, reader("Mouse X"));
+    }
+
+    private sealed class SteadyLook : Behaviour, ICameraInputProvider
+    {
+        public Vector2 value;
+
+        public float GetAxisValue(int axis) => axis switch { 0 => value.X, 1 => value.Y, _ => 0f };
+    }
+
+    [Fact]
+    public void LookSource_TakesThePlaceOfTheEnginesLookAxesWhileItLives()
+    {
+        using var f = new ControlsFixture();
+        Func<string, float> reader = f.Host.Engine.GetSystem<CameraSystem>().axisReader!;
+        var source = new GameObject("Look source").AddComponent<SteadyLook>();
+        source.value = new Vector2(0.5f, -0.25f);
+        f.Layer.lookSource = source;
+        // The engine's look axes would read the right stick's full tilt.
+        f.Device.SetGamepadAxis(GamepadAxis.RightX, 1f);
+        f.Device.SetGamepadAxis(GamepadAxis.LeftX, 1f);
+        f.Host.Step();
+        Assert.Equal(0.5f, reader("Mouse X"));
+        Assert.Equal(-0.25f, reader("Mouse Y"));
+        Assert.Equal(1f, reader("Horizontal"));
+
+        // The on-screen pad still combines with it: the stronger wins on each axis.
+        f.Touch(new Vector2(1400, 540));
+        f.MoveTouch(new Vector2(1440, 540));
+        Assert.Equal(4f, reader("Mouse X"), 3);
+        Assert.Equal(-0.25f, reader("Mouse Y"));
+        f.Lift();
+
+        f.Layer.RestGameplay(this);
+        Assert.Equal(0f, reader("Mouse X"));
+        f.Layer.ResumeGameplay(this);
+
+        // The mouse holding the on-screen stick is no look: the source is not asked, the pad's stick still turns.
+        f.Device.SetMousePosition(ControlsFixture.StickCentre);
+        f.Device.SetMouseButton(0, true);
+        f.Host.Step();
+        Assert.True(f.Layer.mouseTaken);
+        Assert.Equal(1f, reader("Mouse X"));
+        Assert.Equal(0f, reader("Mouse Y"));
+        f.Device.SetMouseButton(0, false);
+        f.Host.Step();
+
+        EngineObject.Destroy(source.gameObject);
+        f.Host.Step();
+        Assert.Null(f.Layer.lookSource);
+        Assert.Equal(1f, reader("Mouse X"));
     }
 
     [Fact]
