@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace ThreeCities.Engine.Hosting;
@@ -20,11 +22,15 @@ public sealed class CodeWarmUp
     private const int MemberRefTable = 0x0A000000;
     private const int MethodSpecTable = 0x2B000000;
 
+    // How deep the warm-up follows the calls of generic code: deeper calls are rarely unshared and new.
+    private const int MaxCallDepth = 4;
+
     private static readonly Lock StartLock = new();
     private static CodeWarmUp? _running;
 
     // Found by the first worker: reading every type of the game's assemblies is itself work the main thread is spared.
     private readonly Lazy<object[]> _work;
+    private readonly ConcurrentDictionary<MethodBase, bool> _followed = new();
     private int _next;
     private int _prepared;
     private int _skipped;
@@ -72,11 +78,14 @@ public sealed class CodeWarmUp
         }
     }
 
-    /// <summary>A warm-up of just these types, apart from the process's own (for tests).</summary>
-    internal static CodeWarmUp Of(IEnumerable<Type> types, int threads)
+    /// <summary>
+    /// A warm-up of just these types, or of these generic instantiations and the generic code they call, apart
+    /// from the process's own (for tests).
+    /// </summary>
+    internal static CodeWarmUp Of(IEnumerable<MemberInfo> work, int threads)
     {
-        object[] work = [.. types];
-        return new CodeWarmUp(() => work, threads);
+        object[] items = [.. work];
+        return new CodeWarmUp(() => items, threads);
     }
 
     /// <summary>
@@ -157,6 +166,10 @@ public sealed class CodeWarmUp
                 {
                     PrepareInstantiations(module);
                 }
+                else if (work[index] is MethodBase method)
+                {
+                    PrepareWithCallees(method);
+                }
             }
         }
         finally
@@ -212,12 +225,11 @@ public sealed class CodeWarmUp
 
     /// <summary>
     /// The generic methods and the methods of generic types that the module's code calls with every type argument
-    /// given (a list of a value type, a component fetched by type): they are compiled per instantiation, so the
-    /// walk over the types does not reach them.
+    /// given (a list of a value type, a component fetched by type), and the generic code those call in turn: they
+    /// are compiled per instantiation, so the walk over the types does not reach them.
     /// </summary>
     private void PrepareInstantiations(Module module)
     {
-        var collections = new HashSet<Type>();
         foreach (int table in (ReadOnlySpan<int>)[MethodSpecTable, MemberRefTable])
         {
             for (int row = 1; ; row++)
@@ -239,37 +251,138 @@ public sealed class CodeWarmUp
                 if (member is MethodBase method && (method.IsGenericMethod || method.DeclaringType is { IsConstructedGenericType: true })
                     && Preparable(method))
                 {
-                    PrepareOne(method);
-                    if (method.DeclaringType is { } declaring && WholeCollection(declaring) && collections.Add(declaring))
-                    {
-                        Prepare(declaring);
-                    }
+                    PrepareWithCallees(method);
                 }
             }
         }
     }
 
-    /// <summary>
-    /// A collection of the runtime library over a value type of the game or of a library it ships with (a
-    /// dictionary keyed by a grid cell): its code is compiled for that type alone, and the members the game calls
-    /// lean on inner ones (growing, hashing) that no reference in the game's code names. The runtime's own value
-    /// types are left out: their collections are mostly compiled already, and the rest would double the warm-up.
-    /// </summary>
-    private static bool WholeCollection(Type type)
+    private void PrepareWithCallees(MethodBase method, int depth = 0)
     {
-        if (!type.IsConstructedGenericType || type.ContainsGenericParameters || type.Assembly != typeof(object).Assembly
-            && type.Assembly != typeof(Queue<>).Assembly && type.Assembly != typeof(System.Collections.Concurrent.ConcurrentDictionary<,>).Assembly)
+        if (!_followed.TryAdd(method, true))
+        {
+            return;
+        }
+        PrepareOne(method);
+        if (depth < MaxCallDepth)
+        {
+            Follow(method, depth);
+        }
+    }
+
+    /// <summary>
+    /// The generic code a prepared instantiation calls with its own type arguments (a dictionary's add calls its
+    /// insert and its resize; a contact test calls its solver for the two shapes' types): read from the method's
+    /// body, as nothing else names those instantiations before the first call.
+    /// </summary>
+    private void Follow(MethodBase method, int depth)
+    {
+        byte[]? il;
+        try
+        {
+            il = method.GetMethodBody()?.GetILAsByteArray();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException)
+        {
+            return;
+        }
+        if (il is null)
+        {
+            return;
+        }
+        Type[]? typeArguments = method.DeclaringType is { IsConstructedGenericType: true } declaring ? declaring.GenericTypeArguments : null;
+        Type[]? methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        for (int at = 0; at < il.Length;)
+        {
+            OpCode op;
+            if (il[at] == 0xFE && at + 1 < il.Length)
+            {
+                op = TwoByteOpCodes[il[at + 1]];
+                at += 2;
+            }
+            else
+            {
+                op = OneByteOpCodes[il[at]];
+                at += 1;
+            }
+            if (op.OperandType == OperandType.InlineMethod && at + 4 <= il.Length)
+            {
+                int token = BitConverter.ToInt32(il, at);
+                MethodBase? callee = null;
+                try
+                {
+                    callee = method.Module.ResolveMethod(token, typeArguments, methodArguments);
+                }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMemberException or BadImageFormatException)
+                {
+                }
+                if (callee is not null && Unshared(callee) && Preparable(callee))
+                {
+                    PrepareWithCallees(callee, depth + 1);
+                }
+            }
+            at += OperandSize(op.OperandType, il, at);
+        }
+    }
+
+    /// <summary>Generic code compiled for its type arguments alone: some argument is a value type.</summary>
+    private static bool Unshared(MethodBase method)
+    {
+        if (method.ContainsGenericParameters)
         {
             return false;
         }
-        foreach (Type argument in type.GenericTypeArguments)
+        if (method.IsGenericMethod && HasValueType(method.GetGenericArguments()))
         {
-            if (argument.IsValueType && argument.Assembly != typeof(object).Assembly)
+            return true;
+        }
+        return method.DeclaringType is { IsConstructedGenericType: true } type && HasValueType(type.GenericTypeArguments);
+    }
+
+    private static bool HasValueType(Type[] types)
+    {
+        foreach (Type type in types)
+        {
+            if (type.IsValueType)
             {
                 return true;
             }
         }
         return false;
+    }
+
+    private static int OperandSize(OperandType type, byte[] il, int at) => type switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => at + 4 <= il.Length ? 4 + 4 * BitConverter.ToInt32(il, at) : il.Length,
+        _ => 4,
+    };
+
+    private static readonly OpCode[] OneByteOpCodes = new OpCode[256];
+    private static readonly OpCode[] TwoByteOpCodes = OpCodeTables(OneByteOpCodes);
+
+    private static OpCode[] OpCodeTables(OpCode[] oneByte)
+    {
+        var twoByte = new OpCode[256];
+        foreach (FieldInfo field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.GetValue(null) is OpCode op)
+            {
+                ushort value = (ushort)op.Value;
+                if (value < 0x100)
+                {
+                    oneByte[value] = op;
+                }
+                else if ((value & 0xFF00) == 0xFE00)
+                {
+                    twoByte[value & 0xFF] = op;
+                }
+            }
+        }
+        return twoByte;
     }
 
     /// <summary>Whether the method has a body of its own to compile: not abstract, generic, native or made by the runtime.</summary>

@@ -24,6 +24,24 @@ public sealed class CodeWarmUpTests
     }
 
     [Fact]
+    public async Task WarmUp_CompilesTheGenericCodeAnInstantiationCalls()
+    {
+        CodeWarmUp warm = CodeWarmUp.Of([typeof(Shelf<Cell>).GetMethod(nameof(Shelf<Cell>.Put))!], threads: 1);
+        await warm.Completion.WaitAsync(TimeSpan.FromSeconds(10));
+
+        var shelf = new Shelf<Cell>();
+        Cell first = new(1, 2), second = new(3, 4);
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        shelf.Put(first);
+        shelf.Put(second);
+        long compiledOnFirstCall = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(2, shelf.Count);
+        Assert.Equal(0, compiledOnFirstCall);
+        Assert.True(warm.MethodsPrepared >= 3);
+    }
+
+    [Fact]
     public async Task WarmUp_RunsNoStaticConstructor()
     {
         CodeWarmUp warm = CodeWarmUp.Of([typeof(InitialisedOnUse)], threads: 1);
@@ -61,6 +79,29 @@ public sealed class CodeWarmUpTests
                 yield return i;
             }
         }
+    }
+
+    private readonly record struct Cell(int X, int Z);
+
+    /// <summary>Generic code over a value type: Put calls Grow and Place, which nothing outside names.</summary>
+    private sealed class Shelf<T>
+    {
+        private T[] _items = new T[1];
+
+        public int Count { get; private set; }
+
+        public void Put(T item)
+        {
+            if (Count == _items.Length)
+            {
+                Grow();
+            }
+            Place(item);
+        }
+
+        private void Grow() => Array.Resize(ref _items, _items.Length * 2);
+
+        private void Place(T item) => _items[Count++] = item;
     }
 
     private static class WarmUpFlags
