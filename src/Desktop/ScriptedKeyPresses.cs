@@ -2,8 +2,15 @@ using ThreeCities.Engine.Input;
 
 namespace ThreeCities.Desktop;
 
-/// <summary>A key the run presses by itself, held for exactly one frame: the frame counted from 1 at the first.</summary>
-public readonly record struct ScriptedKeyPress(KeyCode Key, int Frame);
+/// <summary>
+/// A key the run presses by itself, held from <paramref name="Frame"/> (counted from 1 at the first) through
+/// <paramref name="LastFrame"/>; a press of one frame when that is not later.
+/// </summary>
+public readonly record struct ScriptedKeyPress(KeyCode Key, int Frame, int LastFrame = 0)
+{
+    /// <summary>Whether the key is held in <paramref name="frame"/>.</summary>
+    public bool Holds(int frame) => frame >= Frame && frame <= Math.Max(Frame, LastFrame);
+}
 
 /// <summary>
 /// The window's own device with scripted key presses laid over it, so that an unattended run can open a menu or
@@ -19,7 +26,7 @@ internal sealed class ScriptedKeyPresses(IInputDevice inner, IReadOnlyList<Scrip
         _frame++;
         for (int i = 0; i < presses.Count; i++)
         {
-            if (presses[i].Frame == _frame)
+            if (presses[i].Holds(_frame))
             {
                 state.keys[(int)presses[i].Key] = true;
             }

@@ -8,7 +8,7 @@ namespace ThreeCities.Snapshot;
 /// <summary>
 /// Runs the desktop host for a number of frames of 1/60 s each, writes the last frame as a PNG and prints the
 /// number of distinct colours in it beside a report of what the frame drew. Usage: --frames N --out PATH
-/// [--scene NAME] [--size WIDTHxHEIGHT] [--press KEY@FRAME ...], or --list-scenes for the names of the shipped scenes. The run starts on a
+/// [--scene NAME] [--size WIDTHxHEIGHT] [--press KEY@FRAME|KEY@FROM-TO ...], or --list-scenes for the names of the shipped scenes. The run starts on a
 /// fixed date and keeps its files in a temporary folder, so it never touches a player's saved game.
 /// </summary>
 public static class Program
@@ -39,7 +39,7 @@ public static class Program
         if (!TryParse(args, out int frames, out string? outPath, out string? scene, out string? problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] [--press KEY@FRAME ...] | --list-scenes");
+            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] [--press KEY@FRAME|KEY@FROM-TO ...] | --list-scenes");
             return 2;
         }
         string dataPath = Path.Combine(Path.GetTempPath(), "three-cities-snapshot", Guid.NewGuid().ToString("N"));
@@ -181,7 +181,8 @@ public static class Program
 
     /// <summary>
     /// Takes every "--press KEY@FRAME" out of the arguments: the key by its name (Escape, Tab, DownArrow, Return,
-    /// ...; letter case ignored) pressed for the one frame FRAME, counted from 1.
+    /// ...; letter case ignored) pressed for the one frame FRAME, counted from 1, or held from frame FROM through
+    /// frame TO with "KEY@FROM-TO" (the throttle of a scripted drive).
     /// </summary>
     internal static bool TakePresses(ref string[] args, out List<ScriptedKeyPress> presses, out string? problem)
     {
@@ -197,17 +198,23 @@ public static class Program
             }
             string value = i + 1 < args.Length ? args[++i] : "";
             int at = value.LastIndexOf('@');
+            string frames = at < 0 ? "" : value[(at + 1)..];
+            int dash = frames.IndexOf('-');
+            string first = dash < 0 ? frames : frames[..dash];
+            string last = dash < 0 ? first : frames[(dash + 1)..];
             if (at <= 0
                 || !Enum.TryParse(value[..at], ignoreCase: true, out KeyCode key)
                 || !Enum.IsDefined(key)
                 || int.TryParse(value[..at], out _)
-                || !int.TryParse(value[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
-                || frame < 1)
+                || !int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
+                || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int lastFrame)
+                || frame < 1
+                || lastFrame < frame)
             {
-                problem = $"--press takes KEY@FRAME, a key name and a frame of at least 1, not '{value}'.";
+                problem = $"--press takes KEY@FRAME or KEY@FROM-TO, a key name and frames of at least 1, not '{value}'.";
                 return false;
             }
-            presses.Add(new ScriptedKeyPress(key, frame));
+            presses.Add(new ScriptedKeyPress(key, frame, lastFrame));
         }
         args = [.. rest];
         return true;

@@ -95,8 +95,21 @@ public static class WorldPacks
         {
             var pack = PackOf(city.City);
             var geometry = WorldMeshes.BuildCity(world, city.City);
+            // Only the main city loads its parts one by one after the gameplay start; a city the player travels
+            // to is placed from its one reference, so its buildings and trees ship inside it.
+            bool loadsParts = city.City == Cities.Main;
+            if (!loadsParts)
+            {
+                foreach (var part in geometry.Parts)
+                {
+                    foreach (var (material, builder) in part.ByMaterial)
+                    {
+                        geometry.Base[material].Append(builder, Vector3.Zero);
+                    }
+                }
+            }
             Add(pack, CityAddress(city.City), WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(geometry.Base));
-            for (int p = 0; p < geometry.Parts.Count; p++)
+            for (int p = 0; loadsParts && p < geometry.Parts.Count; p++)
             {
                 Add(pack, PartAddress(city.City, p), WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(geometry.Parts[p]));
             }

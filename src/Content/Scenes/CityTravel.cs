@@ -2,6 +2,7 @@ using ThreeCities.Content.Packs;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.UI;
+using ThreeCities.Game.Core;
 using ThreeCities.Game.World;
 
 namespace ThreeCities.Content.Scenes;
@@ -13,6 +14,7 @@ namespace ThreeCities.Content.Scenes;
 public static class CityTravel
 {
     public const string CanvasName = "PassportCanvas";
+    public const string PassportPanelName = "PassportPanel";
     public const string ConsentPanelName = "DownloadConsentPanel";
     public const string DownloadingPanelName = "DownloadingPanel";
     public const string DownloadButtonName = "Download";
@@ -107,7 +109,7 @@ public static class CityTravel
         canvas.sortingOrder = 50;
         var passport = canvasObject.AddComponent<PassportPanelsHandler>();
 
-        Image panel = Panel(canvas, "PassportPanel");
+        Image panel = Panel(canvas, PassportPanelName);
         Title(panel, "PASSPORT CONTROL", "Welcome. Your papers are in order: the city is on its way.");
         passport.PassportSlider = Bar(panel, "PassportSlider");
         passport.PassportPanel = panel.gameObject;
@@ -128,6 +130,11 @@ public static class CityTravel
         passport.DownloadingText = BootUi.Label(canvas, "DownloadingText", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -40), new(800, 50), "", 32,
             TextAnchor.MiddleCenter);
 
+        // The two panels with buttons are menus: the pointer comes free for them, the arrows and Return (or the
+        // pad) move among their buttons, and the gameplay keys rest, so Return presses a button rather than
+        // getting the player out of the car at the wheel of which the border was crossed.
+        consent.gameObject.AddComponent<HudMenuPanel>();
+        downloading.gameObject.AddComponent<HudMenuPanel>();
         Cards(canvasObject, packs);
         panel.gameObject.SetActive(false);
         consent.gameObject.SetActive(false);
@@ -164,6 +171,8 @@ public static class CityTravel
     {
         Image track = BootUi.Panel(panel, name, new(0.5f, 0f), new(0.5f, 0f), new(0, 170), new(800, 24), new Color(1f, 1f, 1f, 0.2f));
         var slider = track.gameObject.AddComponent<Slider>();
+        // A progress bar shows, it is not dragged, nor is it one of the buttons the keys move among.
+        slider.interactable = false;
         slider.fillRect = BootUi.Panel(track, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0.3f, 0.7f, 1f)).rectTransform;
         return slider;
     }

@@ -45,6 +45,7 @@ public static class ContentScenes
         new(TravelScenes.BorderConsent, TravelScenes.For(TravelDirector.Act.Consent)),
         new(TravelScenes.BorderDownload, TravelScenes.For(TravelDirector.Act.Download)),
         new(TravelScenes.PassportTravel, TravelScenes.For(TravelDirector.Act.Passport)),
+        new(TravelScenes.PassportNativeAd, TravelScenes.For(TravelDirector.Act.PassportAd)),
         new(TravelScenes.MapTravel, TravelScenes.For(TravelDirector.Act.Map)),
         new(TravelScenes.DeveloperConsole, TravelScenes.BuildDeveloperConsole),
         new(AirportTerminal.Name, AirportTerminal.BuildScene),

@@ -1,6 +1,7 @@
 using ThreeCities.Content.DevTools;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Storage;
+using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.DevTools;
@@ -17,6 +18,7 @@ public static class TravelScenes
     public const string BorderConsent = "BorderConsent";
     public const string BorderDownload = "BorderDownload";
     public const string PassportTravel = "PassportTravel";
+    public const string PassportNativeAd = "PassportNativeAd";
     public const string MapTravel = "MapTravel";
     public const string DeveloperConsole = "DeveloperConsole";
 
@@ -28,9 +30,10 @@ public static class TravelScenes
         {
             yield return progress * 0.95f;
         }
-        if (act == TravelDirector.Act.Passport && GameObject.Find(ServiceManagers.ObjectName) is null)
+        if (act == TravelDirector.Act.PassportAd && GameObject.Find(ServiceManagers.ObjectName) is null)
         {
             // The services the splash would have left, so the passport's full-screen native ad follows it as in play.
+            // Without them there is no ad, and the passport panel shows the city loading.
             ServiceManagers.Build(null);
         }
         new GameObject("TravelDirector").AddComponent<TravelDirector>().act = act;
@@ -68,6 +71,7 @@ public sealed class TravelDirector : Behaviour
         Consent,
         Download,
         Passport,
+        PassportAd,
         Map,
     }
 
@@ -90,12 +94,15 @@ public sealed class TravelDirector : Behaviour
                 _step = 2;
                 EnvironmentLoader.Ins.PassportCanvas.OnDownloadBtnClicked();
                 break;
-            case 1 when act == Act.Passport && DownloadingManager.Ins!.isPackDownloaded(DownloadablePacks.OceanCity):
+            case 1 when act is (Act.Passport or Act.PassportAd) && DownloadingManager.Ins!.isPackDownloaded(DownloadablePacks.OceanCity) && AdReady():
                 _step = 2;
                 StepInto(Cities.OceanCity);
                 break;
         }
     }
+
+    // The ad showcase waits for its native ad, which the stand-in serves a few seconds after the services start.
+    private bool AdReady() => act != Act.PassportAd || AdsManager_AdmobMediation.Instance is { nativeAdLoaded: true };
 
     private static bool Ready() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && EnvironmentLoader.Ins.IsAlive()
         && EnvironmentLoader.Ins!.AllBorders.Count > 0 && DownloadingManager.Ins is { StatusChecked: true }
@@ -104,7 +111,7 @@ public sealed class TravelDirector : Behaviour
     private void Begin()
     {
         ContentSystem content = ContentDelivery.System;
-        if (act is Act.Download or Act.Passport)
+        if (act is Act.Download or Act.Passport or Act.PassportAd)
         {
             // The content server is a folder beside the game: the showcase plays a connected device whatever the machine's network.
             EngineHost.Current.GetSystem<PlatformSystem>().ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -120,6 +127,7 @@ public sealed class TravelDirector : Behaviour
                 StepInto(Cities.OceanCity);
                 break;
             case Act.Passport:
+            case Act.PassportAd:
                 DownloadingManager.Ins!.CurrentCardDataHandler?.AllCards.Find(c => c.PackRef?.PackType == DownloadablePacks.OceanCity)?.OnDonwloadButtonClicked();
                 break;
             case Act.Map:

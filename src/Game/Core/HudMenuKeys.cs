@@ -6,7 +6,7 @@ namespace ThreeCities.Game.Core;
 /// <summary>
 /// The keys of the HUD's menus, in every context: Escape (the pad's Start) pauses, and resumes from the pause
 /// screen or the full map; Tab (the pad's Back) opens and closes the full map. Neither acts while the death
-/// screen or the full-screen native ad shows. One reader for both keys, so that one press never both closes a
+/// screen, the full-screen native ad or a border panel shows. One reader for both keys, so that one press never both closes a
 /// menu and opens another.
 /// </summary>
 public class HudMenuKeys : Behaviour
@@ -33,9 +33,9 @@ public class HudMenuKeys : Behaviour
         TouchInputSystem keys = EngineHost.Current.GetSystem<TouchInputSystem>();
         bool pause = keys.GetKeyDown(pauseKey) || Input.GetGamepadButtonDown(pausePadButton);
         bool map = keys.GetKeyDown(mapKey) || Input.GetGamepadButtonDown(mapPadButton);
-        if ((pause || map) && World.NativeAds.IsShowing)
+        if ((pause || map) && (World.NativeAds.IsShowing || World.PassportPanelsHandler.DecisionShown))
         {
-            // The full-screen ad covers the menus and keeps the game paused until its own close.
+            // The full-screen ad and the border's panels cover the menus and keep the game paused until their own close.
             return;
         }
         bool paused = hub!.PauseScreenPanel.IsAlive() && hub.PauseScreenPanel!.activeSelf;

@@ -18,6 +18,9 @@ public class HudMenuPanel : Behaviour
 
     private bool _open;
 
+    // The menu this one opened over (the full map under a border decision): it gets the keys back when this closes.
+    private GameObject? _under;
+
     protected override void OnEnable()
     {
         if (!whileFullScreen.IsAlive() || whileFullScreen!.isFullScreen)
@@ -46,7 +49,9 @@ public class HudMenuPanel : Behaviour
     private void Open()
     {
         _open = true;
-        EventSystem.current.navigationRoot = gameObject;
+        EventSystem events = EventSystem.current;
+        _under = ReferenceEquals(events.navigationRoot, gameObject) ? null : events.navigationRoot;
+        events.navigationRoot = gameObject;
         Cursor.RequestPointer(this);
         if (EngineHost.Current.TryGetSystem(out TouchInputSystem? touch))
         {
@@ -68,13 +73,15 @@ public class HudMenuPanel : Behaviour
         EventSystem events = EventSystem.current;
         if (ReferenceEquals(events.navigationRoot, gameObject))
         {
-            events.navigationRoot = null;
+            events.navigationRoot = _under.IsAlive() && _under!.activeInHierarchy ? _under : null;
             events.SetSelectedGameObject(null);
         }
+        _under = null;
         Cursor.ReleasePointer(this);
         if (EngineHost.Current.TryGetSystem(out TouchInputSystem? touch))
         {
-            touch!.ResumeGameplay(this);
+            // The key that closed the menu (Return on its last button) is not heard by the game on its way up.
+            touch!.ResumeGameplayAfterRelease(this);
         }
     }
 }

@@ -221,6 +221,16 @@ public class PassportPanelsHandler : Behaviour
         _ => DownloadablePacks.MainCity,
     };
 
+    /// <summary>
+    /// True while a panel of the border decision is on screen (the passport, the consent or the download panel):
+    /// the game stands still for it, so the pause screen and the map must not open over it and resume time.
+    /// </summary>
+    public static bool DecisionShown =>
+        EnvironmentLoader.Ins.IsAlive() && EnvironmentLoader.Ins!.PassportCanvas is { } canvas && canvas.IsAlive()
+        && (Shown(canvas.PassportPanel) || Shown(canvas.DownloadConsentPanel) || Shown(canvas.DownloadingPanel));
+
+    private static bool Shown(GameObject? panel) => panel.IsAlive() && panel!.activeInHierarchy;
+
     /// <summary>True while a decision for <paramref name="pack"/> waits for its answer.</summary>
     public bool IsOpen(DownloadablePacks pack) => _pendingTasks.TryGetValue(pack, out TaskCompletionSource<bool>? t) && !t.Task.IsCompleted;
 

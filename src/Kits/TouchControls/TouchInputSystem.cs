@@ -35,6 +35,9 @@ public sealed class TouchInputSystem : EngineSystem
     private readonly HashSet<string> _reportedAxes = new();
     private readonly List<object> _resters = new(2);
     private readonly bool[] _passWhileResting = new bool[KeyCount];
+    private readonly bool[] _heldOverRest = new bool[KeyCount];
+    private bool _takeHeldOverRest;
+    private bool _anyHeldOverRest;
     private InputSystem _input = null!;
     private Func<string, float> _reader = null!;
     private bool _mouseTaken;
@@ -89,6 +92,19 @@ public sealed class TouchInputSystem : EngineSystem
 
     /// <summary>Ends <paramref name="owner"/>'s rest of the gameplay controls.</summary>
     public void ResumeGameplay(object owner) => _resters.Remove(owner);
+
+    /// <summary>
+    /// Ends <paramref name="owner"/>'s rest like <see cref="ResumeGameplay"/>, but a key still held when the rest
+    /// ends (the Return that pressed the menu's last button) reads as up until it is let go, so the press that
+    /// closed a menu is not also heard by the game (getting the player out of the car, say).
+    /// </summary>
+    public void ResumeGameplayAfterRelease(object owner)
+    {
+        if (_resters.Remove(owner) && _resters.Count == 0)
+        {
+            _takeHeldOverRest = true;
+        }
+    }
 
     /// <summary>Lets <paramref name="key"/> through while the gameplay controls rest: the keys that open and close the menus themselves.</summary>
     public void PassWhileResting(KeyCode key)
@@ -275,6 +291,32 @@ public sealed class TouchInputSystem : EngineSystem
                     _value[k] = 0f;
                 }
             }
+        }
+        else if (_takeHeldOverRest || _anyHeldOverRest)
+        {
+            _anyHeldOverRest = false;
+            for (int k = 0; k < KeyCount; k++)
+            {
+                if (_takeHeldOverRest && _raw[k] && !_passWhileResting[k])
+                {
+                    _heldOverRest[k] = true;
+                }
+                if (!_heldOverRest[k])
+                {
+                    continue;
+                }
+                if (_raw[k])
+                {
+                    _raw[k] = false;
+                    _value[k] = 0f;
+                    _anyHeldOverRest = true;
+                }
+                else
+                {
+                    _heldOverRest[k] = false;
+                }
+            }
+            _takeHeldOverRest = false;
         }
 
         bool mouseTaken = false;

@@ -25,9 +25,10 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
             Assert.Equal(pack, catalog.Find(WorldPacks.CityAddress(city.City))!.pack);
             Assert.Equal(pack, catalog.Find(WorldPacks.PropsAddress(city.City))!.pack);
             Assert.Equal(pack, catalog.Find(WorldPacks.LayoutAddress(city.City))!.pack);
+            // Only the main city streams its parts in; the others are placed whole from their one reference.
             for (int p = 0; p < city.Parts.Count; p++)
             {
-                Assert.Equal(pack, catalog.Find(WorldPacks.PartAddress(city.City, p))!.pack);
+                Assert.Equal(city.City == Cities.Main ? pack : null, catalog.Find(WorldPacks.PartAddress(city.City, p))?.pack);
             }
             // What stands before a city is loaded ships with the main city.
             Assert.Equal("MainCity", catalog.Find(WorldPacks.PlaceholderAddress(city.City))!.pack);
@@ -93,7 +94,7 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
     }
 
     [Fact]
-    public void OceanCity_IsDownloaded_ThenItsPartsLoad()
+    public void OceanCity_IsDownloaded_ThenStandsWholeWithItsBuildings()
     {
         using var host = new HeadlessHost();
         var content = host.Engine.GetSystem<ContentSystem>();
@@ -102,8 +103,8 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
         var download = ContentDelivery.DownloadDependenciesAsync("OceanCity");
         Await(host, content, download);
         Assert.Equal(ContentStatus.Succeeded, download.Status);
-        var part = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.PartAddress(Cities.OceanCity, 1))));
-        Assert.True(part.GetComponentsInChildren<MeshRenderer>().Length > 0);
+        var city = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.CityAddress(Cities.OceanCity))));
+        Assert.Contains(city.GetComponentsInChildren<MeshRenderer>(), r => r.gameObject.name == WorldMaterials.Building);
     }
 
     [Fact]

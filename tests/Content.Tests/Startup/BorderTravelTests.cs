@@ -13,7 +13,7 @@ namespace ThreeCities.Content.Tests.Startup;
 
 /// <summary>The shipped game played across a border, on foot or at the wheel: the consent, the pack download, the passport and the city that appears.</summary>
 [Collection(ShippedGameCollection.Name)]
-public class BorderTravelTests(PackFolderFixture packs)
+public partial class BorderTravelTests(PackFolderFixture packs)
 {
     /// <summary>Seconds of virtual time OceanCity's pack takes to download under the test's bandwidth limit.</summary>
     private const double DownloadSeconds = 3;
@@ -72,6 +72,19 @@ public class BorderTravelTests(PackFolderFixture packs)
         }, DownloadSeconds * 20), string.Join("\n", game.Errors()));
     }
 
+    /// <summary>Borders as a travel into OceanCity leaves them: its own are off, the others' barriers up, Main's stand-in hidden.</summary>
+    private static void AssertBordersAfterTheTravelIntoOceanCity()
+    {
+        CityData ocean = City(Cities.OceanCity), main = City(Cities.Main), country = City(Cities.CountrySide);
+        Assert.False(ocean.Cityborders!.activeSelf);
+        Assert.False(ocean.CityborderBarriers!.activeSelf);
+        Assert.True(main.CityborderBarriers!.activeSelf);
+        Assert.True(country.CityborderBarriers!.activeSelf);
+        Assert.True(main.Cityborders!.activeSelf);
+        Assert.False(main.CitySprite!.activeSelf);
+        Assert.True(country.CitySprite!.activeSelf);
+    }
+
     [Fact]
     public void Border_IntoOceanCityWithoutItsPack_AsksDownloadsAndTravelsThere_AndBackIntoMain()
     {
@@ -99,15 +112,7 @@ public class BorderTravelTests(PackFolderFixture packs)
         Assert.Equal(Cities.OceanCity, EnvironmentLoader.Ins!.CurrentCity!.City);
         Assert.True(City(Cities.OceanCity).LoadedProps.IsAlive(), "OceanCity's props were not spawned");
 
-        // Borders as a travel leaves them: the city's own are off, the others' barriers up, Main's stand-in hidden.
-        CityData ocean = City(Cities.OceanCity), main = City(Cities.Main), country = City(Cities.CountrySide);
-        Assert.False(ocean.Cityborders!.activeSelf);
-        Assert.False(ocean.CityborderBarriers!.activeSelf);
-        Assert.True(main.CityborderBarriers!.activeSelf);
-        Assert.True(country.CityborderBarriers!.activeSelf);
-        Assert.True(main.Cityborders!.activeSelf);
-        Assert.False(main.CitySprite!.activeSelf);
-        Assert.True(country.CitySprite!.activeSelf);
+        AssertBordersAfterTheTravelIntoOceanCity();
 
         // Back into Main: asked again, and placed again at once, without a second batching pass.
         int batches = game.Host.Engine.Logs.Count(l => l.message == "Loading jhullay---");
@@ -244,59 +249,6 @@ public class BorderTravelTests(PackFolderFixture packs)
             {
             }
         }
-    }
-
-    [Fact]
-    public void Border_DrivenOntoInACar_AsksTheSameQuestion()
-    {
-        using var game = Game();
-        Boot(game);
-        GameObject player = GameManager.Ins!._Player!;
-        var seatUser = player.GetComponent<VehicleSeatUser>()!;
-        var bridge = player.GetComponent<PlayerVehicleBridge>()!;
-        Assert.True(game.Host.RunUntil(() =>
-        {
-            Tap(game, KeyCode.F);
-            return bridge.isFollowing || seatUser.inVehicle;
-        }, 8), "the player never set off for a door");
-        Assert.True(game.Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), "the player did not get in");
-        VehicleManager car = seatUser.vehicleManager!;
-
-        // The car set down on the road some way short of the crossing, on Main's side, nose towards it.
-        CityBorders border = EnvironmentLoader.Ins!.AllBorders.First(b => b.CityBorder == Cities.OceanCity);
-        Vector3 size = border.GetComponent<BoxCollider>()!.size;
-        Vector3 across = Vector3.Transform(size.X < size.Z ? Vector3.UnitX : Vector3.UnitZ, border.transform.rotation);
-        Vector3 centre = border.transform.position;
-        Vector3 start = GameObject.Find(CityScene.StartPointName)!.transform.position;
-        if (Vector3.Dot(start - centre, across) < 0f)
-        {
-            across = -across;
-        }
-        Vector3 from = centre + across * 15f;
-        Assert.True(Physics.Raycast(from + Vector3.UnitY * 10f, -Vector3.UnitY, out RaycastHit ground, 30f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore),
-            "no road short of the border");
-        car.transform.position = ground.point + Vector3.UnitY * 0.5f;
-        car.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-across.X, -across.Z), 0f, 0f);
-        game.Host.RunFor(0.5);
-        Assert.False(IsShown(CityTravel.ConsentPanelName), "asked before the car moved");
-        Vector3 setOff = car.transform.position;
-
-        game.Host.Device().Press(KeyCode.W);
-        bool asked = game.Host.RunUntil(() => IsShown(CityTravel.ConsentPanelName), 10);
-        game.Host.Device().Release(KeyCode.W);
-        Assert.True(asked, $"no consent panel; the car is at {car.transform.position}, the border at {centre}");
-        Assert.Equal(0f, Time.timeScale);
-        Assert.True(seatUser.inVehicle);
-        Assert.True(Vector3.Distance(setOff, car.transform.position) > 5f, $"the car moved only {Vector3.Distance(setOff, car.transform.position)} m");
-        Assert.Empty(game.Errors());
-    }
-
-    private static void Tap(ShippedGame game, KeyCode key)
-    {
-        game.Host.Device().Press(key);
-        game.Host.Step();
-        game.Host.Device().Release(key);
-        game.Host.Step();
     }
 
     [Fact]

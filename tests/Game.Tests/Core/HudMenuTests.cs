@@ -230,4 +230,29 @@ public class HudMenuTests
         Assert.True(death.Link.deathCam!.activeSelf);
         Assert.All(death.Groups, g => Assert.Equal(0f, g.alpha));
     }
+
+    [Fact]
+    public void MenuOverAMenu_HandsTheKeysBackToTheOneUnder_WhenItCloses()
+    {
+        using var game = new GameHost();
+        var map = new GameObject("FullMap");
+        map.AddComponent<HudMenuPanel>();
+        var consent = new GameObject("Consent");
+        consent.SetActive(false);
+        consent.AddComponent<HudMenuPanel>();
+        game.Step();
+        EventSystem events = EventSystem.current;
+        Assert.Same(map, events.navigationRoot);
+
+        consent.SetActive(true);
+        Assert.Same(consent, events.navigationRoot);
+        consent.SetActive(false);
+        Assert.Same(map, events.navigationRoot);
+
+        // The one under closed first: nothing to hand back to.
+        consent.SetActive(true);
+        map.SetActive(false);
+        consent.SetActive(false);
+        Assert.Null(events.navigationRoot);
+    }
 }

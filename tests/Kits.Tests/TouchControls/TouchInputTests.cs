@@ -239,6 +239,33 @@ public class TouchInputTests
     }
 
     [Fact]
+    public void MenuRest_EndedAfterRelease_KeepsTheKeysHeldAtItsEndUpUntilLetGo()
+    {
+        using var f = new ControlsFixture();
+        var menu = new object();
+        f.Layer.PassWhileResting(KeyCode.Escape);
+        f.Layer.RestGameplay(menu);
+        f.Host.Step();
+        // The Return that pressed the menu's last button goes down in the frame the menu closes.
+        f.Device.SetKey(KeyCode.Return, true);
+        f.Device.SetKey(KeyCode.Escape, true);
+        f.Layer.ResumeGameplayAfterRelease(menu);
+        f.Host.Step();
+        Assert.False(f.Layer.gameplayResting);
+        Assert.False(TouchInput.GetKey(KeyCode.Return));
+        Assert.True(TouchInput.GetKey(KeyCode.Escape), "a key the menus pass is not held back");
+        f.Host.Step();
+        f.Device.SetKey(KeyCode.Return, false);
+        f.Device.SetKey(KeyCode.D, true);
+        f.Host.Step();
+        Assert.False(TouchInput.GetKeyUp(KeyCode.Return), "letting go of the menu's Return reached the game");
+        Assert.True(TouchInput.GetKeyDown(KeyCode.D), "a key pressed after the menu is heard at once");
+        f.Device.SetKey(KeyCode.Return, true);
+        f.Host.Step();
+        Assert.True(TouchInput.GetKeyDown(KeyCode.Return), "the next press of Return is the game's again");
+    }
+
+    [Fact]
     public void OnDesktop_ControlsAreHiddenUntilF10AndTheChoiceIsStored()
     {
         using var f = new ControlsFixture(shown: false);

@@ -1,0 +1,27 @@
+using ThreeCities.Engine.Input;
+
+namespace ThreeCities.Desktop.Tests;
+
+/// <summary>The unattended run's own presses: one frame, or held over a span of frames, on top of the real device.</summary>
+public class ScriptedKeyPressesTests
+{
+    private sealed class NoKeys : IInputDevice
+    {
+        public void Poll(InputDeviceState state) => Array.Clear(state.keys);
+    }
+
+    [Fact]
+    public void Presses_HoldTheirKeyFromTheirFirstFrameThroughTheirLast()
+    {
+        var device = new ScriptedKeyPresses(new NoKeys(), [new(KeyCode.Return, 2), new(KeyCode.W, 3, 5), new(KeyCode.F, 4, 1)]);
+        var state = new InputDeviceState();
+        var held = new List<string>();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            device.Poll(state);
+            held.Add(string.Concat(state.keys[(int)KeyCode.Return] ? "R" : "", state.keys[(int)KeyCode.W] ? "W" : "", state.keys[(int)KeyCode.F] ? "F" : ""));
+        }
+        // A last frame before the first is a press of one frame.
+        Assert.Equal(["", "R", "W", "WF", "W", ""], held);
+    }
+}
