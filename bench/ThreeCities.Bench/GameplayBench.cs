@@ -14,8 +14,9 @@ namespace ThreeCities.Bench;
 /// the virtual clock, so what is left is work), the frames of the city streaming in (median, 95th percentile,
 /// worst, and what the worst ones spent their time on), then the steady gameplay frame (ms and bytes per frame)
 /// and its shares per system. Run in Release:
-/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- gameplay [--frames N] [--tier Low|Medium|High|Ultra] [--allocs]</c>;
-/// <c>--allocs</c> lists the steady frames that allocated, and the class or hook behind every allocation in them.
+/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- gameplay [--frames N] [--tier Low|Medium|High|Ultra] [--allocs] [--no-warmup]</c>;
+/// <c>--allocs</c> lists the steady frames that allocated, and the class or hook behind every allocation in them;
+/// <c>--no-warmup</c> leaves out the code warm-up that the window starts with the first boot of a process.
 /// </summary>
 public static class GameplayBench
 {
@@ -26,6 +27,7 @@ public static class GameplayBench
     {
         int frames = 600;
         bool allocs = false;
+        bool warmUp = true;
         var tiers = new List<DeviceLevel> { DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra };
         for (int i = 1; i < args.Length; i++)
         {
@@ -37,13 +39,17 @@ public static class GameplayBench
             {
                 allocs = true;
             }
+            else if (args[i] == "--no-warmup")
+            {
+                warmUp = false;
+            }
             else if (args[i] == "--tier" && i + 1 < args.Length)
             {
                 tiers = [Enum.Parse<DeviceLevel>(args[++i], ignoreCase: true)];
             }
             else
             {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N, --tier NAME and --allocs.");
+                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N, --tier NAME, --allocs and --no-warmup.");
             }
         }
 
@@ -58,7 +64,7 @@ public static class GameplayBench
         {
             foreach (DeviceLevel tier in tiers)
             {
-                RunTier(tier, packs, frames, allocs);
+                RunTier(tier, packs, frames, allocs, warmUp);
             }
         }
         finally
@@ -67,7 +73,7 @@ public static class GameplayBench
         }
     }
 
-    private static void RunTier(DeviceLevel tier, string packs, int frames, bool allocs)
+    private static void RunTier(DeviceLevel tier, string packs, int frames, bool allocs, bool warmUp)
     {
         Console.WriteLine();
         Console.WriteLine($"== {tier}");
@@ -86,6 +92,11 @@ public static class GameplayBench
         SceneManager.sceneLoaded += OnLoaded;
 
         long bootStart = Stopwatch.GetTimestamp();
+        // As the window does: the first boot of the process compiles the game's code on background threads meanwhile.
+        CodeWarmUp? warm = warmUp ? CodeWarmUp.Start(typeof(GameStartup).Assembly) : null;
+        warm = warm?.Completion.IsCompleted == true ? null : warm;
+        double warmDoneMs = -1;
+        warm?.Completion.ContinueWith(_ => Volatile.Write(ref warmDoneMs, Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds), TaskScheduler.Default);
         GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
         var streaming = new List<double>();
         var spikes = new List<string>();
@@ -102,9 +113,13 @@ public static class GameplayBench
             bool streamingNow = SceneManager.GetSceneByName(CityScene.Name)?.isLoaded == true;
             shares.Reset();
             int collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+            long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            TimeSpan jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long start = Stopwatch.GetTimestamp();
             host.Step();
             long ticks = Stopwatch.GetTimestamp() - start;
+            jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods;
+            jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime;
             collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
             double ms = ticks * 1000.0 / Stopwatch.Frequency;
             if (gameplayStarted && firstGameplayMs < 0)
@@ -116,8 +131,9 @@ public static class GameplayBench
                 streaming.Add(ms);
                 if (ms > SpikeMs)
                 {
-                    spikes.Add($"{ms:F1} ms at {Time.time:F2} s{(collections > 0 ? $" ({collections} collections)" : "")}: "
-                        + Top(shares.Report(ticks, 1).keys, 5));
+                    spikes.Add($"{ms:F1} ms at {Time.time:F2} s{(collections > 0 ? $" ({collections} collections)" : "")}"
+                        + (jitMethods > 0 ? $" (compiled {jitMethods} methods in {jitTime.TotalMilliseconds:F1} ms)" : "")
+                        + ": " + Top(shares.Report(ticks, 1).keys, 5));
                 }
             }
         }
@@ -127,6 +143,11 @@ public static class GameplayBench
 
         Console.WriteLine($"host start to first gameplay frame: {firstGameplayMs:F0} ms of work ({bootFrames} frames, "
             + $"{Time.time:F1} s of game time with its designed waits); to the city fully streamed: {readyMs:F0} ms");
+        if (warm is not null)
+        {
+            Console.WriteLine($"code warm-up: {warm.MethodsPrepared} methods prepared, {warm.MethodsSkipped} skipped, "
+                + (Volatile.Read(ref warmDoneMs) is >= 0 and double done ? $"done {done:F0} ms after host start" : "still running"));
+        }
         Console.WriteLine($"streaming frames ({streaming.Count}): {Percentiles(streaming)}");
         foreach (string spike in spikes)
         {
@@ -141,6 +162,13 @@ public static class GameplayBench
             host.Engine.Profiler = shares;
         }
         host.RunFor(5);
+        // The map's picture is drawn on a worker thread once per process: on a busy machine the first run may still
+        // be drawing it, and its one-off arrival would count among the steady frames.
+        long mapWait = Stopwatch.GetTimestamp();
+        while (EngineObject.FindObjectOfType<CityMapPicture>() is { enabled: true } && Stopwatch.GetElapsedTime(mapWait).TotalSeconds < 30)
+        {
+            host.Step();
+        }
         GC.Collect();
         shares.Reset();
         int firstTimedFrame = Time.frameCount + 1;

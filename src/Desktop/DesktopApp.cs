@@ -41,6 +41,9 @@ public static class DesktopApp
             Console.Error.WriteLine($"The window cannot be opened: {reason}.");
             return new RunResult(1, 0, null, []);
         }
+        // Compiles the game's code while the window opens and the splash runs, so that the first build of the
+        // gameplay world does not compile it inside its frames.
+        CodeWarmUp.Start(typeof(DesktopApp).Assembly);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags());
         if (!WindowStart.Open(options.Width, options.Height, WindowTitle))

@@ -7,21 +7,21 @@ namespace ThreeCities.Content.Scenes;
 
 /// <summary>
 /// Gives the HUD's map its picture of the world. The picture is drawn once per run, off the main thread, from the
-/// same generated world the packs come from; each host turns it into a texture once, so a restart of the gameplay
-/// world shows the map at once. When the map has its picture the minimap applier is told the map exists.
+/// same generated world the packs come from, and turned into its texture there too (a texture of the whole map is
+/// tens of megabytes of colours: made in a frame, it took 20 to 30 ms); every host of the run shares it, so a
+/// restart of the gameplay world shows the map at once. When the map has its picture the minimap applier is told
+/// the map exists.
 /// </summary>
 public sealed class CityMapPicture : Behaviour
 {
     public QualitySettingApplyToMinimap? applier;
 
-    private static readonly Lazy<Task<MapImage>> Picture = new(() => Task.Run(() =>
+    private static readonly Lazy<Task<(MapImage Image, Texture2D Texture)>> Picture = new(() => Task.Run(() =>
     {
         WorldData world = WorldGenerator.Generate();
-        return MapRenderer.Render(world, new WorldSurface(world));
+        MapImage image = MapRenderer.Render(world, new WorldSurface(world));
+        return (image, image.ToTexture());
     }));
-
-    // One texture per host, dropped with it.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, Texture2D> Textures = new();
 
     protected override void Start()
     {
@@ -39,7 +39,7 @@ public sealed class CityMapPicture : Behaviour
 
     private void TryShow()
     {
-        Task<MapImage> picture = Picture.Value;
+        Task<(MapImage Image, Texture2D Texture)> picture = Picture.Value;
         if (!picture.IsCompleted && !EngineHost.Current.Options.RepeatableFrames)
         {
             return;
@@ -52,8 +52,7 @@ public sealed class CityMapPicture : Behaviour
             enabled = false;
             return;
         }
-        MapImage image = picture.Result;
-        Texture2D texture = Textures.GetValue(EngineHost.Current, _ => image.ToTexture());
+        (MapImage image, Texture2D texture) = picture.Result;
         Minimap? map = applier.IsAlive() ? applier!.GetComponentInChildren<Minimap>(true) : GetComponentInChildren<Minimap>(true);
         if (map.IsAlive())
         {

@@ -18,7 +18,12 @@ public static partial class GameplayMainScene
 {
     public const string Name = "GameplayMain";
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the world in a handful of chunks, one a frame when the scene loads in the background, so that no
+    /// frame takes the whole build (the player, the on-foot kit and the HUD are each a large tree of objects).
+    /// Nothing wakes before the last chunk: the objects of a scene being built wait for the whole scene.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene)
     {
         var rootObject = new GameObject("GameManager");
         rootObject.SetActive(false);
@@ -33,19 +38,26 @@ public static partial class GameplayMainScene
         GameObject player = Player();
         root._Player = player;
         grid._Player = player.transform;
+        yield return 0.1f;
         (GameObject camera, VirtualCamera follow) = Cameras(player.transform);
         PlayerVehicleKit.Equip(player, camera.GetComponent<Camera>());
+        yield return 0.2f;
         OnFoot(player, camera.GetComponent<Camera>()!, follow);
+        yield return 0.35f;
         ParkCars(player.transform);
+        yield return 0.45f;
         ParkAircraft();
         ParkBikes(player.transform);
         root._Camera = camera;
         root.FollowVcam = follow;
+        yield return 0.55f;
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
         MessagePanel(root);
         WorldServices(root);
+        yield return 0.65f;
         Hud(player, camera);
         TrackPad(camera);
+        yield return 0.8f;
         Travel(scene, player, follow);
         Sound(scene);
         Damage(root, player);
