@@ -133,8 +133,11 @@ public static class CityTravel
         // The two panels with buttons are menus: the pointer comes free for them, the arrows and Return (or the
         // pad) move among their buttons, and the gameplay keys rest, so Return presses a button rather than
         // getting the player out of the car at the wheel of which the border was crossed.
+        // The passport panel has no buttons but holds the game all the same: a key pressed under it is not kept for
+        // after the travel.
         consent.gameObject.AddComponent<HudMenuPanel>();
         downloading.gameObject.AddComponent<HudMenuPanel>();
+        panel.gameObject.AddComponent<HudMenuPanel>();
         Cards(canvasObject, packs);
         panel.gameObject.SetActive(false);
         consent.gameObject.SetActive(false);

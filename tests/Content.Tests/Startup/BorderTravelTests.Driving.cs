@@ -144,6 +144,9 @@ public partial class BorderTravelTests
             .MinBy(b => Vector3.Distance(b.transform.position, drive.Border))!;
         drive = SetDownShortOf(game, drive, intoMain, drive.Border);
         DriveOntoTheCrossing(game, drive, CityTravel.PassportPanelName);
+        // The get-out key pressed while the passport holds the game means nothing, then or after the travel.
+        Hold(game, KeyCode.F);
+        Assert.True(IsShown(CityTravel.PassportPanelName));
         Assert.True(game.Host.RunUntil(() => EnvironmentLoader.Ins.CurrentCity!.City == Cities.Main && Time.timeScale == 1f, 10), string.Join("\n", game.Errors()));
         game.Host.RunFor(1);
         Assert.Equal(batches, game.Host.Engine.Logs.Count(l => l.message == "Loading jhullay---"));
