@@ -67,7 +67,8 @@ public sealed class TravelLayout : Behaviour
         go.transform.SetPositionAndRotation(at + Vector3.UnitY * 0.2f, rotation);
         var point = go.AddComponent<CityMapItem>();
         point.City = city;
-        point.icon = Sprite.Icon("Place", SpriteShape.Circle, Color.white, city == Cities.Main ? "*" : ">");
+        // A dark mark on a white disc: it reads on the map's tinted dot and on the travel panel's untinted icon alike.
+        point.icon = Sprite.Icon("Place", SpriteShape.Circle, Color.white, city == Cities.Main ? "*" : ">", new Color(0.12f, 0.14f, 0.2f));
         point.color = city == Cities.Main ? new Color(0.98f, 0.72f, 0.16f) : new Color(0.35f, 0.8f, 1f);
         point.infoText = info;
         if (controller is not null)
