@@ -61,6 +61,13 @@ public static class Program
             // The errors themselves went to the terminal as they were logged.
             Console.WriteLine($"frames: {result.FramesRun}");
             Console.WriteLine(FrameTimeLine(result.FrameMilliseconds));
+            if (result.FrameMilliseconds.Count >= 200)
+            {
+                // A long run spends its first half booting and streaming; its second half is the play itself.
+                int half = result.FrameMilliseconds.Count / 2;
+                IReadOnlyList<double> play = result.FrameMilliseconds.Skip(half).ToList();
+                Console.WriteLine(FrameTimeLine(play, half + 1));
+            }
             if (result.Report is null)
             {
                 Console.WriteLine($"errors logged: {result.Errors.Count}");
@@ -100,8 +107,11 @@ public static class Program
         }
     }
 
-    /// <summary>Median, 95th percentile and the five slowest frames with their numbers (1 is the first).</summary>
-    internal static string FrameTimeLine(IReadOnlyList<double> milliseconds)
+    /// <summary>
+    /// Median, 95th percentile and the five slowest frames with their numbers (1 is the run's first); a run's later
+    /// frames alone, from frame <paramref name="firstFrame"/>, say so.
+    /// </summary>
+    internal static string FrameTimeLine(IReadOnlyList<double> milliseconds, int firstFrame = 1)
     {
         if (milliseconds.Count == 0)
         {
@@ -109,10 +119,11 @@ public static class Program
         }
         var sorted = milliseconds.Order().ToList();
         double p95 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.95) - 1)];
-        var slowest = milliseconds.Select((ms, i) => (ms, frame: i + 1)).OrderByDescending(f => f.ms).Take(5)
+        var slowest = milliseconds.Select((ms, i) => (ms, frame: i + firstFrame)).OrderByDescending(f => f.ms).Take(5)
             .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.ms:F0} ms at {f.frame}"));
+        string label = firstFrame == 1 ? "frame times" : $"frame times from frame {firstFrame}";
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame times: median {sorted[sorted.Count / 2]:F1} ms, p95 {p95:F1} ms; slowest {string.Join(", ", slowest)}");
+            $"{label}: median {sorted[sorted.Count / 2]:F1} ms, p95 {p95:F1} ms; slowest {string.Join(", ", slowest)}");
     }
 
     internal static bool TryParse(string[] args, out int frames, out string? outPath, out string? scene, out string? problem)
