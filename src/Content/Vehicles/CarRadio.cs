@@ -47,11 +47,12 @@ public static class CarRadio
 
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = 12;
-        Image panel = Scenes.BootUi.Panel(canvas, "Radio panel", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(250f, -330f), new Vector2(420f, 96f), new Color(0.08f, 0.09f, 0.12f, 0.7f));
-        RadioButton(panel, "Previous station", "<<", -150f, radio.PreviousStation);
-        radio.playStationBtn = RadioButton(panel, "Play station", "PLAY", -50f, radio.PlayStation, 110f);
-        radio.pauseStationBtn = RadioButton(panel, "Pause station", "PAUSE", 50f, radio.PauseStation, 110f);
-        RadioButton(panel, "Next station", ">>", 150f, radio.NextStation);
+        Image panel = Scenes.BootUi.Panel(canvas, "Radio panel", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(197f, -330f), new Vector2(340f, 96f), new Color(0.08f, 0.09f, 0.12f, 0.7f));
+        // Play and pause take turns in the middle: only the one that can act shows.
+        RadioButton(panel, "Previous station", "<<", -130f, radio.PreviousStation);
+        radio.playStationBtn = RadioButton(panel, "Play station", "PLAY", 0f, radio.PlayStation, 120f);
+        radio.pauseStationBtn = RadioButton(panel, "Pause station", "PAUSE", 0f, radio.PauseStation, 120f);
+        RadioButton(panel, "Next station", ">>", 130f, radio.NextStation);
         radio.pauseStationBtn.SetActive(false);
 
         seatUser.onVehicleEntered.AddPersistentListener(() => go.SetActive(seatUser.vehicleManager is { vehicleType: VehicleType.Car }));
