@@ -32,6 +32,15 @@ public static class UiDriver
         return reaches;
     }
 
+    /// <summary>Holds a key for <paramref name="frames"/> frames and lets it go for as many, as a quick press of a real key.</summary>
+    public static void TapKey(this HeadlessHost host, KeyCode key, int frames = 1)
+    {
+        host.Device().Press(key);
+        host.Step(frames);
+        host.Device().Release(key);
+        host.Step(frames);
+    }
+
     /// <summary>Puts a finger down at a screen point for one frame and lifts it the next.</summary>
     public static void Tap(this HeadlessHost host, Vector2 screenPoint)
     {

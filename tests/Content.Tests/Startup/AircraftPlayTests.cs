@@ -35,20 +35,13 @@ public class AircraftPlayTests(PackFolderFixture packs)
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
         Assert.True(game.Host.RunUntil(() =>
         {
-            Tap(game, KeyCode.F);
+            game.Host.TapKey(KeyCode.F);
             return bridge.isFollowing || seatUser.inVehicle;
         }, 6), "the player never set off for the seat");
         Assert.True(game.Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), $"the player did not get in; he is at {player.transform.position}");
         Assert.Same(aircraft.GetComponent<Game.Vehicles.VehicleManager>(), seatUser.vehicleManager);
     }
 
-    private static void Tap(ShippedGame game, KeyCode key)
-    {
-        game.Host.Device().Press(key);
-        game.Host.Step();
-        game.Host.Device().Release(key);
-        game.Host.Step();
-    }
 
     [Fact]
     public void Helicopter_FromThePad_TakesOffHoversLandsAndSpinsDownWhenLeft()
@@ -78,7 +71,7 @@ public class AircraftPlayTests(PackFolderFixture packs)
         game.Host.RunFor(2);
 
         var seatUser = player.GetComponent<VehicleSeatUser>()!;
-        Tap(game, KeyCode.F);
+        game.Host.TapKey(KeyCode.F);
         Assert.True(game.Host.RunUntil(() => !seatUser.inVehicle, 6), "the player did not get out");
         Assert.True(game.Host.RunUntil(() => !heli.enabled, 7), "the engine never spun down");
         Assert.Equal(0f, heli.EngineForce);

@@ -32,7 +32,7 @@ public class BikePlayTests(PackFolderFixture packs)
 
         Assert.True(game.Host.RunUntil(() =>
         {
-            Tap(game, KeyCode.F);
+            game.Host.TapKey(KeyCode.F);
             return bridge.isFollowing || seatUser.inVehicle;
         }, 8), "the player never set off for the bike");
         Assert.True(game.Host.RunUntil(() => rider.RiderState == RDX_Rider.MotorcycleRidingState.Riding && bridge.UnlockInput, 10),
@@ -66,7 +66,7 @@ public class BikePlayTests(PackFolderFixture packs)
 
         Assert.True(game.Host.RunUntil(() =>
         {
-            Tap(game, KeyCode.F);
+            game.Host.TapKey(KeyCode.F);
             return !seatUser.inVehicle;
         }, 6), "the player is not off");
         Assert.True(game.Host.RunUntil(() => rider.RiderState == RDX_Rider.MotorcycleRidingState.None && bridge.UnlockInput, 6));
@@ -79,11 +79,4 @@ public class BikePlayTests(PackFolderFixture packs)
 
     private static float DeltaYaw(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 
-    private static void Tap(ShippedGame game, KeyCode key)
-    {
-        game.Host.Device().Press(key);
-        game.Host.Step();
-        game.Host.Device().Release(key);
-        game.Host.Step();
-    }
 }

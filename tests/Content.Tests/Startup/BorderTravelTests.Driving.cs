@@ -23,7 +23,7 @@ public partial class BorderTravelTests
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
         Assert.True(game.Host.RunUntil(() =>
         {
-            Tap(game, KeyCode.F);
+            game.Host.TapKey(KeyCode.F);
             return bridge.isFollowing || seat.inVehicle;
         }, 8), "the player never set off for a door");
         Assert.True(game.Host.RunUntil(() => seat.inVehicle && bridge.UnlockInput, 10), "the player did not get in");
@@ -237,11 +237,4 @@ public partial class BorderTravelTests
         game.Host.Step();
     }
 
-    private static void Tap(ShippedGame game, KeyCode key)
-    {
-        game.Host.Device().Press(key);
-        game.Host.Step();
-        game.Host.Device().Release(key);
-        game.Host.Step();
-    }
 }

@@ -90,13 +90,6 @@ public sealed class OnFootPlayTests(PackFolderFixture packs) : IDisposable
         Assert.True(arrived, $"did not reach {target()}; stopped at {player.transform.position}");
     }
 
-    private static void Tap(HeadlessHost host, KeyCode key)
-    {
-        host.Device().Press(key);
-        host.Step(2);
-        host.Device().Release(key);
-        host.Step(2);
-    }
 
     [Fact]
     public void Yard_WalkSwimVaultLockOnWeaponsDeckAndRide_ThenRelaunchKeepsTheWeapons()
@@ -146,14 +139,14 @@ public sealed class OnFootPlayTests(PackFolderFixture packs) : IDisposable
             // Q and E step through the weapons; a few shots use up rounds.
             var area = player.GetComponent<EquipArea>()!;
             int? first = area.currentEquippedItem?.id;
-            Tap(host, KeyCode.E);
+            host.TapKey(KeyCode.E, 2);
             int? second = area.currentEquippedItem?.id;
             Assert.NotEqual(first, second);
-            Tap(host, KeyCode.Q);
+            host.TapKey(KeyCode.Q, 2);
             Assert.Equal(first, area.currentEquippedItem?.id);
             while (area.currentEquippedItem?.id != AIKit.PistolId)
             {
-                Tap(host, KeyCode.E);
+                host.TapKey(KeyCode.E, 2);
             }
             for (int shot = 0; shot < 4; shot++)
             {
@@ -162,7 +155,7 @@ public sealed class OnFootPlayTests(PackFolderFixture packs) : IDisposable
                 device.SetMouseButton(0, false);
                 host.RunFor(0.35);
             }
-            Tap(host, KeyCode.R);
+            host.TapKey(KeyCode.R, 2);
             host.RunFor(2);
 
             // Onto the moving deck, wherever it is: it carries the player while he stands still.
@@ -181,10 +174,10 @@ public sealed class OnFootPlayTests(PackFolderFixture packs) : IDisposable
             var rider = player.GetComponent<PlayerRideController>()!;
             var ride = EngineObject.FindObjectOfType<RideSeatManager>()!;
             Assert.Same(ride, RideHandler.instance?.currentRideSeatManager);
-            Tap(host, KeyCode.M);
+            host.TapKey(KeyCode.M, 2);
             Assert.True(host.RunUntil(() => rider.isPlayerInRide && ride.CurrentSpeed > 10f, 5), $"not riding: seated {rider.isPlayerInRide}, speed {ride.CurrentSpeed}");
             host.RunFor(2);
-            Tap(host, KeyCode.M);
+            host.TapKey(KeyCode.M, 2);
             Assert.True(rider.isPlayerInRide);
             Assert.True(host.RunUntil(() => !rider.isPlayerInRide, 8), "never let off the ride");
             Assert.Null(player.transform.parent);

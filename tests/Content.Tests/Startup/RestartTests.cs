@@ -29,18 +29,11 @@ public class RestartTests(PackFolderFixture packs)
         Assert.True(game.Host.RunUntil(() => EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded, 20));
     }
 
-    private static void Tap(ShippedGame game, KeyCode key)
-    {
-        game.Host.Device().Press(key);
-        game.Host.Step();
-        game.Host.Device().Release(key);
-        game.Host.Step();
-    }
 
     private static void RestartFromPause(ShippedGame game, int n = 1)
     {
         game.CloseFullScreenAd();
-        Tap(game, KeyCode.Escape);
+        game.Host.TapKey(KeyCode.Escape);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(game.Host.Press(RestartButton), $"restart {n}: the restart button did not take the tap; paused {UiManager.Instance!.PauseScreenPanel!.activeSelf}, restarting {UiManager.RestartingCalled}");
     }
@@ -195,7 +188,7 @@ public class RestartTests(PackFolderFixture packs)
         Assert.NotNull(sounds);
         Assert.Same(AudioSettingsController.instance!.mainMixer, sounds.audioMixer);
         Assert.True(sounds.audioMixer.GetGroupGain(sounds) > 0f);
-        Tap(game, KeyCode.Escape);
+        game.Host.TapKey(KeyCode.Escape);
         Assert.True(hub.PauseScreenPanel!.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(0f, sounds.audioMixer.GetGroupGain(sounds), 3);
@@ -211,18 +204,18 @@ public class RestartTests(PackFolderFixture packs)
         }
 
         // Esc again resumes and closes the settings tab.
-        Tap(game, KeyCode.Escape);
+        game.Host.TapKey(KeyCode.Escape);
         Assert.False(hub.PauseScreenPanel.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(sounds.audioMixer.GetGroupGain(sounds) > 0f);
         Assert.False(hub.MenuSideBarToggles[0]!.isOn);
 
         // Tab opens the full map (paused) and closes it again.
-        Tap(game, KeyCode.Tab);
+        game.Host.TapKey(KeyCode.Tab);
         Assert.True(hub.map!.isFullScreen);
         Assert.Equal(0f, Time.timeScale);
         Assert.Same(hub.maxMap_Parent!.transform, hub.map_Child!.transform.parent);
-        Tap(game, KeyCode.Tab);
+        game.Host.TapKey(KeyCode.Tab);
         Assert.False(hub.map.isFullScreen);
         Assert.Equal(1f, Time.timeScale);
         Assert.Same(hub.minMap_Parent!.transform, hub.map_Child.transform.parent);
@@ -249,7 +242,7 @@ public class RestartTests(PackFolderFixture packs)
         // The new world's HUD answers the keys again.
         game.Host.RunFor(0.5);
         game.CloseFullScreenAd();
-        Tap(game, KeyCode.Escape);
+        game.Host.TapKey(KeyCode.Escape);
         Assert.True(UiManager.Instance!.PauseScreenPanel!.activeSelf);
         Assert.Empty(game.Errors());
     }

@@ -63,7 +63,7 @@ public class StreetPlayTests(PackFolderFixture packs)
 
         Assert.True(game.Host.RunUntil(() =>
         {
-            Tap(game, KeyCode.F);
+            game.Host.TapKey(KeyCode.F);
             return bridge.isFollowing || seatUser.inVehicle;
         }, 8), "the player never set off for a door");
         Assert.True(game.Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), $"the player did not get in; he is at {player.transform.position}");
@@ -82,7 +82,7 @@ public class StreetPlayTests(PackFolderFixture packs)
 
         Assert.True(game.Host.RunUntil(() =>
         {
-            Tap(game, KeyCode.F);
+            game.Host.TapKey(KeyCode.F);
             return !seatUser.inVehicle;
         }, 6), "the player is not out");
         Assert.True(game.Host.RunUntil(() => bridge.UnlockInput, 2), "the input did not come back");
@@ -164,7 +164,7 @@ public class StreetPlayTests(PackFolderFixture packs)
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
         Assert.True(game.Host.RunUntil(() =>
         {
-            Tap(game, KeyCode.F);
+            game.Host.TapKey(KeyCode.F);
             return bridge.isFollowing || seatUser.inVehicle;
         }, 6), "the player never set off for the traffic car's door");
         Assert.True(game.Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 12),
@@ -182,11 +182,4 @@ public class StreetPlayTests(PackFolderFixture packs)
         Assert.Empty(game.Errors());
     }
 
-    private static void Tap(ShippedGame game, KeyCode key)
-    {
-        game.Host.Device().Press(key);
-        game.Host.Step();
-        game.Host.Device().Release(key);
-        game.Host.Step();
-    }
 }

@@ -49,13 +49,6 @@ public class TrackPadPlayTests(PackFolderFixture packs)
         }
     }
 
-    private static void Tap(ShippedGame game, KeyCode key)
-    {
-        game.Host.Device().Press(key);
-        game.Host.Step();
-        game.Host.Device().Release(key);
-        game.Host.Step();
-    }
 
     [Fact]
     public void Gameplay_TheMouseTurnsTheOnFootViewAndTheCarCameraAsTheEngineDid_TwiceAsFarAtTwiceTheSensitivity()
@@ -80,7 +73,7 @@ public class TrackPadPlayTests(PackFolderFixture packs)
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
         Assert.True(game.Host.RunUntil(() =>
         {
-            Tap(game, KeyCode.F);
+            game.Host.TapKey(KeyCode.F);
             return bridge.isFollowing || seatUser.inVehicle;
         }, 8), "the player never set off for a door");
         Assert.True(game.Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), $"the player did not get in; he is at {player.transform.position}");
