@@ -115,24 +115,7 @@ public static class DamageShareBench
             car.vc!.enabled = true;
         }
         host.RunFor(3);
-        const int frames = 2000;
-        GC.Collect();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-
-        var shares = new FrameShares();
-        host.Engine.Profiler = shares;
-        long start = Stopwatch.GetTimestamp();
-        host.Step(frames);
-        long ticks = Stopwatch.GetTimestamp() - start;
-        host.Engine.Profiler = null;
-        (List<(string name, double ms)> list, _) = shares.Report(ticks, frames);
-        Console.WriteLine($"40 fitted cars, {frames} frames: {bytes / (double)frames:F1} B/frame");
-        foreach ((string name, double ms) in list)
-        {
-            Console.WriteLine($"  {name,-20} {ms,8:F4} ms");
-        }
+        FrameShares.PrintSteadyShares(host, "40 fitted cars", 2000);
     }
 
     private static void Wreck()

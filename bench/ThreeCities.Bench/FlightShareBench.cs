@@ -35,23 +35,7 @@ public static class FlightShareBench
         (_, AeroplaneController plane) = FlightBenchmark.Fly(host);
         host.RunFor(8);
 
-        GC.Collect();
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-        var shares = new FrameShares();
-        host.Engine.Profiler = shares;
-        long start = Stopwatch.GetTimestamp();
-        host.Step(frames);
-        long ticks = Stopwatch.GetTimestamp() - start;
-        host.Engine.Profiler = null;
-        (List<(string name, double ms)> shareList, _) = shares.Report(ticks, frames);
-        Console.WriteLine($"two aircraft in flight, {frames} frames: {bytes / (double)frames:F1} B/frame");
-        foreach ((string name, double ms) in shareList)
-        {
-            Console.WriteLine($"  {name,-20} {ms,8:F4} ms");
-        }
+        FrameShares.PrintSteadyShares(host, "two aircraft in flight", frames);
 
         // The first crash of a run pays for compiling its code; the second is what a player's frame costs.
         AeroplaneController first = AircraftFitting.Plane(VehicleCatalogue.All.First(b => b.Name == "LightPlane"), new Material("Paint", Color.white));

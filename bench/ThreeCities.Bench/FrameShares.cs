@@ -177,6 +177,31 @@ public sealed class FrameShares : IFrameProfiler
     }
 
     /// <summary>
+    /// Steps <paramref name="frames"/> frames to count the bytes they allocate, then as many again with the profiler
+    /// on, and prints the bytes a frame and each share under <paramref name="what"/>.
+    /// </summary>
+    public static void PrintSteadyShares(HeadlessHost host, string what, int frames)
+    {
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var shares = new FrameShares();
+        host.Engine.Profiler = shares;
+        long start = Stopwatch.GetTimestamp();
+        host.Step(frames);
+        long ticks = Stopwatch.GetTimestamp() - start;
+        host.Engine.Profiler = null;
+        (List<(string name, double ms)> list, _) = shares.Report(ticks, frames);
+        Console.WriteLine($"{what}, {frames} frames: {bytes / (double)frames:F1} B/frame");
+        foreach ((string name, double ms) in list)
+        {
+            Console.WriteLine($"  {name,-20} {ms,8:F4} ms");
+        }
+    }
+
+    /// <summary>
     /// Milliseconds per frame of each share over <paramref name="frames"/> frames that took
     /// <paramref name="totalTicks"/> in all (the rest takes what no piece was charged), largest first, and the
     /// same per measured key (namespace or hook).
