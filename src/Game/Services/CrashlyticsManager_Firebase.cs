@@ -1,3 +1,4 @@
+using ThreeCities.Game.Hub;
 using ThreeCities.Sdk.Services;
 
 namespace ThreeCities.Game.Services;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using ThreeCities.Game.Hub;
 using ThreeCities.Sdk.Services;
 
 namespace ThreeCities.Game.Services;

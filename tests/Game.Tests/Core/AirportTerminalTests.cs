@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Timeline;
+using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Tests.Core;
 

@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Splines;
+using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Tests.Core;
 

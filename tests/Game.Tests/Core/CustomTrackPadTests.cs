@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Input;
+using ThreeCities.Game.Player;
 using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Game.Tests.Core;

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Hub;
 
 namespace ThreeCities.Game.Tests.Core;
 

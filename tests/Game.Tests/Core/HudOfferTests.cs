@@ -1,6 +1,7 @@
 using ThreeCities.Engine.Platform;
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Tests.Services;
 

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Tests.Services;
 
 namespace ThreeCities.Game.Tests.Core;

@@ -1,4 +1,5 @@
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Tests.Services;
 
 namespace ThreeCities.Game.Tests.Core;

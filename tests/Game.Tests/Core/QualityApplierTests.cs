@@ -1,7 +1,9 @@
-using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Animation;
+using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.World;
 using ThreeCities.Kits.Cameras;
 
 namespace ThreeCities.Game.Tests.Core;

@@ -1,6 +1,7 @@
 using ThreeCities.Engine.Platform;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Services;
 
 namespace ThreeCities.Game.Tests.Core;

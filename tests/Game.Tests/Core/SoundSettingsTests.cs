@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Audio;
+using ThreeCities.Game.Services;
 
 namespace ThreeCities.Game.Tests.Core;
 
