@@ -2,7 +2,7 @@ using ThreeCities.Engine.Input;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.TouchControls;
 
-namespace ThreeCities.Game.Tests.Core;
+namespace ThreeCities.Game.Tests.Player;
 
 /// <summary>The camera track pad's look input from every device, on a 1920 x 1080 screen.</summary>
 [Collection(GameHostCollection.Name)]

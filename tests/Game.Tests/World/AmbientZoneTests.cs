@@ -1,7 +1,7 @@
 using ThreeCities.Engine.Splines;
 using ThreeCities.Game.World;
 
-namespace ThreeCities.Game.Tests.Core;
+namespace ThreeCities.Game.Tests.World;
 
 [Collection(GameHostCollection.Name)]
 public class AmbientZoneTests

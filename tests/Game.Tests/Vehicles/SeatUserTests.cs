@@ -4,7 +4,7 @@ using ThreeCities.Game.Tests.Vehicles;
 using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Cameras;
 
-namespace ThreeCities.Game.Tests.Player;
+namespace ThreeCities.Game.Tests.Vehicles;
 
 [Collection(GameHostCollection.Name)]
 public class SeatUserTests

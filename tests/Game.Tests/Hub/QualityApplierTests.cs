@@ -6,7 +6,7 @@ using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Cameras;
 
-namespace ThreeCities.Game.Tests.Core;
+namespace ThreeCities.Game.Tests.Hub;
 
 [Collection(GameHostCollection.Name)]
 public class QualityApplierTests

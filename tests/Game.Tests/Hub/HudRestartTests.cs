@@ -2,7 +2,7 @@ using ThreeCities.Game.Ads;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Tests.Services;
 
-namespace ThreeCities.Game.Tests.Core;
+namespace ThreeCities.Game.Tests.Hub;
 
 [Collection(GameHostCollection.Name)]
 public class HudRestartTests

@@ -2,7 +2,7 @@ using ThreeCities.Engine.Rendering;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Hub;
 
-namespace ThreeCities.Game.Tests.Core;
+namespace ThreeCities.Game.Tests.Hub;
 
 [Collection(GameHostCollection.Name)]
 public class HelperTests

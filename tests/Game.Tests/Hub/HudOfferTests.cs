@@ -5,7 +5,7 @@ using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Tests.Services;
 
-namespace ThreeCities.Game.Tests.Core;
+namespace ThreeCities.Game.Tests.Hub;
 
 [Collection(GameHostCollection.Name)]
 public class HudOfferTests

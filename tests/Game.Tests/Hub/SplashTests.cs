@@ -1,6 +1,6 @@
 using ThreeCities.Game.Hub;
 
-namespace ThreeCities.Game.Tests.Core;
+namespace ThreeCities.Game.Tests.Hub;
 
 [Collection(GameHostCollection.Name)]
 public class SplashTests

@@ -2,7 +2,7 @@ using ThreeCities.Game.Activities;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;
 
-namespace ThreeCities.Game.Tests.Core;
+namespace ThreeCities.Game.Tests.Hub;
 
 [Collection(GameHostCollection.Name)]
 public class QualityChoiceTests

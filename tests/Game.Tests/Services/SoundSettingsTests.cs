@@ -1,7 +1,7 @@
 using ThreeCities.Engine.Audio;
 using ThreeCities.Game.Services;
 
-namespace ThreeCities.Game.Tests.Core;
+namespace ThreeCities.Game.Tests.Services;
 
 [Collection(GameHostCollection.Name)]
 public class SoundSettingsTests
