@@ -150,6 +150,12 @@ public class VehicleManager : Behaviour
         vc ??= GetComponent<DrivableCarController>();
         VDB ??= GetComponent<VehicleDeadBodySpawner>();
         inUseByPlayer = false;
+        if (VDB is { isTrafficVehicle: false } && vc is not null && !vc.enabled)
+        {
+            // A car parked where it was built has not touched the ground yet, so the setter left it as it was:
+            // it stands from the first step, as it would had the player left it there.
+            vc.ResetWheelCol(true);
+        }
         if (SpawnCivilian)
         {
             VCS = GetComponent<VehicleCivilianSpawner>();
