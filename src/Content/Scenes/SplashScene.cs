@@ -25,8 +25,11 @@ public static class SplashScene
         Overlay();
         Content();
         Quality();
+        // The wallet's entries are authored before it wakes, so that its wake restores the saved cash into them.
         var payment = new GameObject("Payment");
-        payment.AddComponent<Payment>();
+        payment.SetActive(false);
+        payment.AddComponent<Payment>().currencies.Add(new AvailableCurrency { currency = CurrencyType.Cash, available = 0 });
+        payment.SetActive(true);
         EngineObject.DontDestroyOnLoad(payment);
         ServiceManagers.Build(splash);
         DevTools.DeveloperSetup.Build();
