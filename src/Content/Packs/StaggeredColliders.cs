@@ -10,32 +10,41 @@ public sealed class StaggeredColliders : Behaviour
     /// <summary>Collider triangles switched on per frame across every piece: each costs the physics world tens of microseconds.</summary>
     public const int TrianglesPerFrame = 300;
 
-    // Per thread: each headless host runs its frames on its own thread.
-    [ThreadStatic] private static int _frame;
-    [ThreadStatic] private static int _spent;
-
     private int _next;
 
     protected override void Update()
     {
-        if (Time.frameCount + 1 != _frame)
+        // The budget is the host's: hosts side by side (tests) each have their own frames to spend it in.
+        FrameBudget budget = EngineHost.Current.GetSystem<FrameBudget>();
+        if (Time.frameCount + 1 != budget.frame)
         {
-            _frame = Time.frameCount + 1;
-            _spent = 0;
+            budget.frame = Time.frameCount + 1;
+            budget.spent = 0;
         }
         Transform t = transform;
-        while (_next < t.childCount && _spent < TrianglesPerFrame)
+        while (_next < t.childCount && budget.spent < TrianglesPerFrame)
         {
             GameObject child = t.GetChild(_next++).gameObject;
             if (child.name == WorldColliders.ChunkName && !child.activeSelf)
             {
                 child.SetActive(true);
-                _spent += WorldColliders.ChunkTriangles;
+                budget.spent += WorldColliders.ChunkTriangles;
             }
         }
         if (_next >= t.childCount)
         {
             enabled = false;
+        }
+    }
+
+    /// <summary>The triangles spent in the host's current frame, shared by every piece.</summary>
+    private sealed class FrameBudget : EngineSystem
+    {
+        public int frame;
+        public int spent;
+
+        protected override void Attach(EngineHost host)
+        {
         }
     }
 }

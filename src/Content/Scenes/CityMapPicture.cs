@@ -1,6 +1,7 @@
 using ThreeCities.Content.World;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Kits.Minimap;
 
 namespace ThreeCities.Content.Scenes;

@@ -3,7 +3,9 @@ using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Content.Scenes;

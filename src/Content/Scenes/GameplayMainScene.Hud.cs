@@ -5,9 +5,11 @@ using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Tweening;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
-using ThreeCities.Kits.Character;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Cameras;
+using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Minimap;
 using ThreeCities.Kits.TouchControls;
 

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Audio;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Services;
 
 namespace ThreeCities.Content.Scenes;
 

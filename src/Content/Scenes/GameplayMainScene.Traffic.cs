@@ -4,9 +4,11 @@ using ThreeCities.Content.World;
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Progression;
+using ThreeCities.Game.World;
 using ThreeCities.Kits.Combat;
 using ThreeCities.Kits.Minimap;
 

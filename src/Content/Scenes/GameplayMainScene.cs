@@ -1,9 +1,10 @@
-using ThreeCities.Engine.Physics;
-using ThreeCities.Game.Core;
-using ThreeCities.Engine.UI;
 using ThreeCities.Content.Characters;
 using ThreeCities.Content.Settings;
 using ThreeCities.Content.Vehicles;
+using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.UI;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Progression;
 using ThreeCities.Kits.Cameras;
 

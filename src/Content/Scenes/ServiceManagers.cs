@@ -1,6 +1,7 @@
 using ThreeCities.Content.Settings;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Services;
 using ThreeCities.Sdk;
 

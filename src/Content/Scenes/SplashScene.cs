@@ -1,6 +1,7 @@
-using ThreeCities.Engine.UI;
 using ThreeCities.Content.Settings;
+using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 
 namespace ThreeCities.Content.Scenes;

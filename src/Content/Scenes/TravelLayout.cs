@@ -4,9 +4,10 @@ using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Splines;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Minimap;
-using Zone = ThreeCities.Game.Core.AmbientZone;
+using Zone = ThreeCities.Game.World.AmbientZone;
 
 namespace ThreeCities.Content.Scenes;
 

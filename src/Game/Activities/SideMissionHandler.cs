@@ -1,3 +1,8 @@
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.World;
+
 namespace ThreeCities.Game.Activities;
 
 /// <summary>

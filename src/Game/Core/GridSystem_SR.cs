@@ -1,3 +1,5 @@
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Population;
 using ThreeCities.Game.Vehicles.Damage;
 
 namespace ThreeCities.Game.Core;

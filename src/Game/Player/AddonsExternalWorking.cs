@@ -1,11 +1,14 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Audio;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.World;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Combat;
 using ThreeCities.Kits.Haptics;
 using ThreeCities.Kits.TouchControls;
-using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Player;
 

@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Population;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Combat;

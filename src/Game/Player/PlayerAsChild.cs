@@ -1,4 +1,7 @@
 using ThreeCities.Engine.Animation;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Game.Player;

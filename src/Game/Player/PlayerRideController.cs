@@ -1,6 +1,8 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.TouchControls;

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Hub;
 using ThreeCities.Kits.Combat;
 
 namespace ThreeCities.Game.Player;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 
 namespace ThreeCities.Game.Tests.Player;

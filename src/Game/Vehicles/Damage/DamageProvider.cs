@@ -1,4 +1,7 @@
 using HitDamage = ThreeCities.Kits.Character.Damage;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Population;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Game.Vehicles.Damage;

@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Game.Vehicles.Damage;

@@ -1,6 +1,9 @@
-using ThreeCities.Game.World;
 using HitDamage = ThreeCities.Kits.Character.Damage;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Population;
+using ThreeCities.Game.World;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Haptics;
 using ThreeCities.Kits.IK;
