@@ -1,5 +1,5 @@
 using ThreeCities.Engine.Input;
-using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Traffic;
