@@ -179,7 +179,9 @@ public static partial class GameplayMainScene
         applier.MapData.Add(corner.gameObject);
         applier.PauseBtn = pause.gameObject;
         applier.MapToggleBtn = mapButton;
-        canvas.gameObject.AddComponent<CityMapPicture>().applier = applier;
+        CityMapPicture picture = canvas.gameObject.AddComponent<CityMapPicture>();
+        picture.applier = applier;
+        picture.picture = World.MapPicture.Draw;
     }
 
     private static void HudReadOuts(UiManager hub, Canvas canvas)
