@@ -148,18 +148,12 @@ public static partial class GameplayMainScene
 
         Toggle mapButton = view.gameObject.AddComponent<Toggle>();
         mapButton.SetIsOnWithoutNotify(false);
-        mapButton.onValueChanged.AddPersistentListener(on =>
-        {
-            mapButton.SetIsOnWithoutNotify(false);
-            if (!map.isFullScreen)
-            {
-                hub.OpenFullMap();
-            }
-        });
+        mapButton.onValueChanged.AddPersistentListener(hub.MapButtonChanged);
         full.gameObject.AddComponent<HudMenuPanel>().whileFullScreen = map;
 
         hub.map = map;
         hub.mapMask = mask;
+        hub.mapButton = mapButton;
         hub.map_Child = view.gameObject;
         hub.minMap_Parent = corner.gameObject;
         hub.maxMap_Parent = full.gameObject;
