@@ -160,7 +160,7 @@ public class PlayerRideController : Behaviour
         if (UiManager.Instance is { } hud)
         {
             hud.EnableDisableTravelBtn(true);
-            PlayerSeams.ShowModeButton?.Invoke(false);
+            hud.EnableDisableModeBtn(false);
         }
     }
 
@@ -215,7 +215,7 @@ public class PlayerRideController : Behaviour
         if (UiManager.Instance is { } hud)
         {
             hud.EnableDisableTravelBtn(true);
-            PlayerSeams.ShowModeButton?.Invoke(false);
+            hud.EnableDisableModeBtn(false);
         }
     }
 
@@ -291,7 +291,7 @@ public class PlayerRideController : Behaviour
         if (UiManager.Instance is not null)
         {
             UiManager.Instance.EnableDisableTravelBtn(false);
-            PlayerSeams.ShowModeButton?.Invoke(true);
+            UiManager.Instance.EnableDisableModeBtn(true);
         }
         if (rideSeatManager is not null)
         {
@@ -316,7 +316,6 @@ public class PlayerRideController : Behaviour
         {
             cheats.CanUseMobile = canUse;
         }
-        PlayerSeams.CanUseMobile?.Invoke(canUse);
     }
 
     /// <summary>Holds the body still on the seat, or frees it to walk again (upright, position free).</summary>
