@@ -62,6 +62,7 @@ public class GameFolderTests
         "DetachableObject -> QualityManager: loose parts follow the quality tier",
         "VehicleSeat -> QualityManager: the vehicle's shadow follows the quality tier",
         "RidelixBikeControllerPro -> GameManager: a bike parks in the gameplay scene (GameplayScene)",
+        "AircraftParking -> GameManager: the parked aircraft's on-screen panels go to the gameplay root's player's seat",
         "RDX_Rider -> CatapultManager: the rider on a catapult is launched with the bike",
         "RDX_Rider -> PlayerVehicleBridge: the rider gets on and off through the player's vehicle protocol",
         "RDX_Rider -> DistanceTracker: the rider feeds the bike distance straight into the statistics",
