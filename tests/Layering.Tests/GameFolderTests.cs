@@ -98,6 +98,8 @@ public class GameFolderTests
         "PlayerRideController -> RideSeatManager: the player takes a seat of the ride",
         "WeaponDataManager -> GameManager: the saved weapons arm the gameplay root's player",
         "WeaponDataManager -> CheatCodeManager: a weapon is granted through the cheat-code executor (ActivateWeapon)",
+        "OnFootWorldPlacer -> GameManager: the on-screen look pad goes to the gameplay root's player's lock-on and add-ons",
+        "OnFootWorldPlacer -> UiManager: the HUD's pause screen frees the pointer the on-foot look holds",
         "CustomLockon -> AiType: lock-on targets NPCs",
         "MeleeLockOn -> AiType: melee lock-on targets NPCs",
 
