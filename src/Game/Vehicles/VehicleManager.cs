@@ -113,7 +113,8 @@ public class VehicleManager : Behaviour
 
     /// <summary>
     /// The player is in this vehicle. Taking a non-traffic car switches its physics on in the driving state;
-    /// leaving it standing parks it; leaving it in the air keeps it as it is. The throttle is let go either way.
+    /// leaving any car standing parks it (a traffic car until the traffic takes it back); leaving it in the air
+    /// keeps it as it is. The throttle is let go either way.
     /// </summary>
     public bool inUseByPlayer
     {
@@ -125,15 +126,17 @@ public class VehicleManager : Behaviour
             {
                 CheckForPoliceCar();
             }
-            if (VDB is { isTrafficVehicle: false } && vc is not null)
+            if (VDB is not null && vc is not null)
             {
                 if (value)
                 {
-                    vc.enabled = true;
+                    // A traffic car's physics are switched on by its own hand-over from the traffic.
+                    vc.enabled |= !VDB.isTrafficVehicle;
                     vc.ResetWheelCol(false);
                 }
-                else if (vc.IsGrounded())
+                else if (vc.enabled && vc.IsGrounded())
                 {
+                    // Left standing, a borrowed traffic car parks as well until the traffic takes it back.
                     vc.enabled = false;
                     vc.ResetWheelCol(true);
                 }
@@ -150,12 +153,6 @@ public class VehicleManager : Behaviour
         vc ??= GetComponent<DrivableCarController>();
         VDB ??= GetComponent<VehicleDeadBodySpawner>();
         inUseByPlayer = false;
-        if (VDB is { isTrafficVehicle: false } && vc is not null && !vc.enabled)
-        {
-            // A car parked where it was built has not touched the ground yet, so the setter left it as it was:
-            // it stands from the first step, as it would had the player left it there.
-            vc.ResetWheelCol(true);
-        }
         if (SpawnCivilian)
         {
             VCS = GetComponent<VehicleCivilianSpawner>();
