@@ -29,9 +29,9 @@ public class PointerEventTests
         UiScene.Button(bottom, "B", Vector2.Zero, new(100, 100), clicks);
         host.Step();
 
-        Assert.True(host.Press("Top/A"));
-        Assert.False(host.Press("Bottom/B"));
-        Assert.Equal(["A", "A"], clicks);
+        host.Press("Top/A");
+        Assert.Contains("hits 'Top/A'", Assert.Throws<UiPressException>(() => host.Press("Bottom/B")).Message);
+        Assert.Equal(["A"], clicks);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public class PointerEventTests
         panel.gameObject.SetActive(false);
         host.Step();
 
-        Assert.Throws<ArgumentException>(() => host.Press("Canvas/Panel/Ok"));
+        Assert.Throws<UiPressException>(() => host.Press("Canvas/Panel/Ok"));
         host.Tap(new Vector2(960, 540));
 
         Assert.Equal(["Back"], clicks);
@@ -65,13 +65,15 @@ public class PointerEventTests
         Button ok = UiScene.Button(panel, "Ok", Vector2.Zero, new(100, 100), clicks);
         host.Step();
 
-        Assert.True(host.Press("Canvas/Panel/Ok"));
+        Assert.Contains("not interactable", Assert.Throws<UiPressException>(() => host.Press("Canvas/Panel/Ok")).Message);
+        host.Tap(new Vector2(960, 540));
         Assert.Empty(clicks);
         Assert.False(ok.IsInteractable());
 
         group.blocksRaycasts = false;
         host.Step();
-        Assert.False(host.Press("Canvas/Panel/Ok"));
+        Assert.Contains("hits 'Canvas/Back'", Assert.Throws<UiPressException>(() => host.Press("Canvas/Panel/Ok")).Message);
+        host.Tap(new Vector2(960, 540));
         Assert.Equal(["Back"], clicks);
     }
 
@@ -85,11 +87,11 @@ public class PointerEventTests
         RectTransform overlay = UiScene.Rect(canvas, "Overlay", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var image = overlay.gameObject.AddComponent<Image>();
         host.Step();
-        Assert.False(host.Press("Canvas/Ok"));
+        Assert.Throws<UiPressException>(() => host.Press("Canvas/Ok"));
 
         image.raycastTarget = false;
         host.Step();
-        Assert.True(host.Press("Canvas/Ok"));
+        host.Press("Canvas/Ok");
         Assert.Equal(["Ok"], clicks);
     }
 
