@@ -23,9 +23,17 @@ public static class UiDriver
     /// <see cref="UiPressException"/> naming what took the click when the object is covered, not interactable, the
     /// game holds the pointer, or the click did not reach the object's click handler.
     /// </summary>
-    public static void Press(this HeadlessHost host, string path)
+    public static void Press(this HeadlessHost host, string path) =>
+        host.Press(GameObject.Find(path) ?? throw new UiPressException($"No active object at '{path}'."));
+
+    /// <summary>Clicks the centre of <paramref name="target"/> with the mouse, as <see cref="Press(HeadlessHost, string)"/> does.</summary>
+    public static void Press(this HeadlessHost host, GameObject target)
     {
-        GameObject target = GameObject.Find(path) ?? throw new UiPressException($"No active object at '{path}'.");
+        string path = PathOf(target);
+        if (!target.activeInHierarchy)
+        {
+            throw new UiPressException($"'{path}' is not shown.");
+        }
         RectTransform rect = target.GetComponent<RectTransform>() ?? throw new UiPressException($"'{path}' is not a UI object.");
         host.Engine.GetSystem<UISystem>().Layout();
         Vector2 at = rect.screenRect.center;

@@ -189,4 +189,72 @@ public class PointerEventTests
 
         Assert.Equal([EventTriggerType.PointerDown, EventTriggerType.PointerUp, EventTriggerType.PointerClick], seen);
     }
+
+    /// <summary>A click handler that is no down handler, as the map's icons are.</summary>
+    private sealed class ClickOnly : Behaviour, IPointerClickHandler
+    {
+        public int clicks;
+
+        public void OnPointerClick(PointerEventData eventData) => clicks++;
+    }
+
+    // The press goes to the nearest down handler up from what is hit (the toggle over the whole map), the click to
+    // the nearest click handler (the icon): the icon is clicked and the toggle under it not flipped.
+    [Fact]
+    public void IconUnderAControlThatTakesThePress_GetsTheClick()
+    {
+        using var host = new HeadlessHost();
+        Canvas canvas = UiScene.Canvas(host);
+        RectTransform view = UiScene.Rect(canvas, "View", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 600));
+        view.gameObject.AddComponent<Image>();
+        Toggle toggle = view.gameObject.AddComponent<Toggle>();
+        toggle.isOn = false;
+        RectTransform icon = UiScene.Rect(view, "Icon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 0), new(60, 60));
+        icon.gameObject.AddComponent<Image>();
+        ClickOnly point = icon.gameObject.AddComponent<ClickOnly>();
+        host.Step();
+
+        host.Press("Canvas/View/Icon");
+        Assert.Equal(1, point.clicks);
+        Assert.False(toggle.isOn);
+        Assert.False(toggle.isPointerDown);
+
+        // Off the icon the toggle takes press and click both; a press on the icon let go on the toggle clicks nothing.
+        host.Press("Canvas/View");
+        Assert.True(toggle.isOn);
+        VirtualInputDevice device = host.Device();
+        device.SetMousePosition(icon.screenRect.center);
+        host.Step();
+        device.SetMouseButton(0, true);
+        host.Step();
+        device.SetMousePosition(icon.screenRect.center + new Vector2(0, 8));
+        host.Step();
+        device.SetMousePosition(view.screenRect.center - new Vector2(0, 2));
+        device.SetMouseButton(0, false);
+        host.Step(2);
+        Assert.Equal(1, point.clicks);
+        Assert.True(toggle.isOn);
+    }
+
+    // A scroll view (a drag handler) around a button takes the pointer only once it drags.
+    [Fact]
+    public void ButtonInsideADragHandler_IsClickedUnlessThePointerDrags()
+    {
+        using var host = new HeadlessHost();
+        var clicks = new List<string>();
+        Canvas canvas = UiScene.Canvas(host);
+        RectTransform view = UiScene.Rect(canvas, "Scroll", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 600));
+        view.gameObject.AddComponent<Image>();
+        ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
+        RectTransform content = UiScene.Rect(view, "Content", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        scroll.content = content;
+        UiScene.Button(content, "Ok", Vector2.Zero, new(200, 100), clicks);
+        host.Step();
+
+        host.Press("Canvas/Scroll/Content/Ok");
+        Assert.Equal(["Ok"], clicks);
+
+        host.Drag(new Vector2(960, 540), new Vector2(960, 700), frames: 4);
+        Assert.Equal(["Ok"], clicks);
+    }
 }
