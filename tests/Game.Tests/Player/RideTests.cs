@@ -14,7 +14,6 @@ public sealed class RideTests : IDisposable
 {
     public void Dispose()
     {
-        PlayerSeams.Clear();
         UiManager.RestartingCalled = false;
     }
 
@@ -103,15 +102,14 @@ public sealed class RideTests : IDisposable
     public void RideWithoutSeatPoints_SaysSoAndLeavesThePlayerOnFoot(RideType type)
     {
         using var game = new GameHost();
-        bool? mobile = null;
-        PlayerSeams.CanUseMobile = on => mobile = on;
+        var cheats = new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
         PlayerRideController player = Player();
         Ride(type, seats: false);
         PressRideKey(game);
         Assert.Contains(game.Messages(LogType.Warning), m => m == "Seat points not assigned in RideSeatManager.");
         Assert.Null(player.transform.parent);
         Assert.False(player.GetComponent<Rigidbody>()!.isKinematic);
-        Assert.Null(mobile);
+        Assert.True(cheats.CanUseMobile);
     }
 
     [Fact]
