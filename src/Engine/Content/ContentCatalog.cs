@@ -124,7 +124,7 @@ public sealed class ContentCatalog
                 : null;
             if (problem is not null)
             {
-                Log.Warning($"Content catalogue '{origin}': 'entries[{i}]' ('{e?.address}') is dropped: {problem}.");
+                Log.Warning($"Content catalogue '{Log.Outside(origin)}': 'entries[{i}]' ('{Log.Outside(e?.address)}') is dropped: {Log.Outside(problem)}.");
                 continue;
             }
             _byAddress[e!.address] = e;
@@ -136,12 +136,12 @@ public sealed class ContentCatalog
         {
             if (group.Value is null)
             {
-                Log.Warning($"Content catalogue '{origin}': group '{group.Key}' has no list of addresses; it is dropped.");
+                Log.Warning($"Content catalogue '{Log.Outside(origin)}': group '{Log.Outside(group.Key)}' has no list of addresses; it is dropped.");
                 continue;
             }
             if (group.Value.RemoveAll(static a => a is null) > 0)
             {
-                Log.Warning($"Content catalogue '{origin}': group '{group.Key}' held empty addresses; they are dropped.");
+                Log.Warning($"Content catalogue '{Log.Outside(origin)}': group '{Log.Outside(group.Key)}' held empty addresses; they are dropped.");
             }
             named[group.Key] = group.Value;
         }

@@ -48,7 +48,7 @@ public static class RemoteSettingsDocument
         {
             if (p.Name.Length == 0 || p.Name.Length > MaxKeyLength)
             {
-                Log.Warning($"The remote-settings document from '{sourceName}' has a key of {p.Name.Length} characters; it is ignored.");
+                Log.Warning($"The remote-settings document from '{Log.Outside(sourceName)}' has a key of {p.Name.Length} characters; it is ignored.");
                 continue;
             }
             string? text = p.Value.ValueKind switch
@@ -61,7 +61,7 @@ public static class RemoteSettingsDocument
             };
             if (text is null)
             {
-                Log.Warning($"Remote setting '{p.Name}' from '{sourceName}' is null; it is ignored.");
+                Log.Warning($"Remote setting '{Log.Outside(p.Name)}' from '{Log.Outside(sourceName)}' is null; it is ignored.");
                 continue;
             }
             values[p.Name] = text;
