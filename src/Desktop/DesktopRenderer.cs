@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Rendering;
@@ -97,8 +98,12 @@ public sealed class DesktopRenderer : EngineSystem
     public bool TryGetDeviceTexture(Texture texture, out Texture2D device, out bool flipped) =>
         _textures.TryGet(texture, out device, out flipped);
 
+    /// <summary>Milliseconds the last frame's world drawing took on the main thread (the device may go on after it).</summary>
+    public double WorldMillisecondsLastFrame { get; private set; }
+
     private void Draw()
     {
+        long started = Stopwatch.GetTimestamp();
         LoadDeviceResources();
         RenderWorld world = Host.GetSystem<RenderWorld>();
         world.GetDrawOrder(_cameraOrder);
@@ -166,6 +171,7 @@ public sealed class DesktopRenderer : EngineSystem
                 new Rectangle(0, 0, world.screenWidth, world.screenHeight), Vector2.Zero, 0f, RlColor.White);
         }
         _meshes.EndFrame();
+        WorldMillisecondsLastFrame = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     private void DrawCamera(RenderWorld world, EngineCamera camera)
@@ -194,14 +200,17 @@ public sealed class DesktopRenderer : EngineSystem
         _instancedShader?.SetScene(toLight, lightColour, Rgb(world.ambientLight), RaylibSpace.Point(eye), world.fog, Rgb(world.fogColor), fogRange);
 
         var frustum = Frustum.FromView(eye, turn, camera.fieldOfView, camera.aspect, near, far);
+        long started = Stopwatch.GetTimestamp();
         if (UseStaticBatches)
         {
             _pass = _passes[(int)RenderPass.StaticBatches];
             DrawBatches(world, camera, eye, frustum);
+            started = _pass.AddTime(started);
         }
         _pass = _passes[(int)RenderPass.Meshes];
         DrawRenderers(world, camera, eye, frustum);
         FlushInstances();
+        started = _pass.AddTime(started);
 
         // See-through surfaces go last, farthest first, testing depth without writing it, so that what lies
         // behind them is already drawn.
@@ -218,6 +227,7 @@ public sealed class DesktopRenderer : EngineSystem
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             _translucent.Clear();
+            _pass.AddTime(started);
         }
         _effects.Draw(Host.GetSystem<EffectsWorld>(), eye, turn, camera.cullingMask);
         EffectsDrawnLastFrame += _effects.DrawnLastFrame;

@@ -2,13 +2,14 @@ using System.Globalization;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Desktop;
 using ThreeCities.Engine.Input;
+using ThreeCities.Game.Core;
 
 namespace ThreeCities.Snapshot;
 
 /// <summary>
 /// Runs the desktop host for a number of frames of 1/60 s each, writes the last frame as a PNG and prints the
 /// number of distinct colours in it beside a report of what the frame drew. Usage: --frames N --out PATH
-/// [--scene NAME] [--size WIDTHxHEIGHT] [--press KEY@FRAME|KEY@FROM-TO ...], or --list-scenes for the names of the shipped scenes. The run starts on a
+/// [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--press KEY@FRAME|KEY@FROM-TO ...], or --list-scenes for the names of the shipped scenes. The run starts on a
 /// fixed date and keeps its files in a temporary folder, so it never touches a player's saved game.
 /// </summary>
 public static class Program
@@ -36,10 +37,15 @@ public static class Program
             Console.Error.WriteLine(pressProblem);
             return 2;
         }
+        if (!TakeTier(ref args, out DeviceLevel? tier, out string? tierProblem))
+        {
+            Console.Error.WriteLine(tierProblem);
+            return 2;
+        }
         if (!TryParse(args, out int frames, out string? outPath, out string? scene, out string? problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] [--press KEY@FRAME|KEY@FROM-TO ...] | --list-scenes");
+            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--press KEY@FRAME|KEY@FROM-TO ...] | --list-scenes");
             return 2;
         }
         string dataPath = Path.Combine(Path.GetTempPath(), "three-cities-snapshot", Guid.NewGuid().ToString("N"));
@@ -57,7 +63,16 @@ public static class Program
                 Height = height,
                 Presses = presses,
             };
-            DesktopApp.RunResult result = DesktopApp.RunAndReport(options);
+            void ForceTier(Scene loaded, LoadSceneMode mode)
+            {
+                // As the gameplay benchmark does: the tier is set before the quality manager classifies the device.
+                if (tier is DeviceLevel forced && loaded.name == SplashScene.Name && QualityManager.instance.IsAlive())
+                {
+                    QualityManager.instance!.TestingPerformance = true;
+                    QualityManager.instance.CurrentQualityLevel = forced;
+                }
+            }
+            DesktopApp.RunResult result = DesktopApp.RunAndReport(options with { BeforeStart = _ => SceneManager.sceneLoaded += ForceTier });
             // The errors themselves went to the terminal as they were logged.
             Console.WriteLine($"frames: {result.FramesRun}");
             Console.WriteLine(FrameTimeLine(result.FrameMilliseconds));
@@ -67,6 +82,7 @@ public static class Program
                 int half = result.FrameMilliseconds.Count / 2;
                 IReadOnlyList<double> play = result.FrameMilliseconds.Skip(half).ToList();
                 Console.WriteLine(FrameTimeLine(play, half + 1));
+                Console.WriteLine(SplitLine(result.FrameSplits.Skip(half).ToList(), half + 1));
             }
             if (result.Report is null)
             {
@@ -126,6 +142,17 @@ public static class Program
             $"{label}: median {sorted[sorted.Count / 2]:F1} ms, p95 {p95:F1} ms; slowest {string.Join(", ", slowest)}");
     }
 
+    /// <summary>The mean of each part of the main thread's frame over <paramref name="splits"/>.</summary>
+    internal static string SplitLine(IReadOnlyList<DesktopApp.FrameSplit> splits, int firstFrame)
+    {
+        if (splits.Count == 0)
+        {
+            return "frame split: none";
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frame split from frame {firstFrame} (means): game {splits.Average(s => s.Game):F2} ms, world {splits.Average(s => s.World):F2} ms (batches {splits.Average(s => s.Batches):F2}, meshes {splits.Average(s => s.Meshes):F2}), ui {splits.Average(s => s.Ui):F2} ms, swap {splits.Average(s => s.Swap):F2} ms");
+    }
+
     internal static bool TryParse(string[] args, out int frames, out string? outPath, out string? scene, out string? problem)
     {
         frames = 0;
@@ -163,6 +190,27 @@ public static class Program
             problem = "Both --frames and --out are needed.";
             return false;
         }
+        return true;
+    }
+
+    /// <summary>Takes "--tier Low|Medium|High|Ultra" out of the arguments: the quality tier forced on the game, instead of the device's own.</summary>
+    internal static bool TakeTier(ref string[] args, out DeviceLevel? tier, out string? problem)
+    {
+        tier = null;
+        problem = null;
+        int at = Array.IndexOf(args, "--tier");
+        if (at < 0)
+        {
+            return true;
+        }
+        if (at + 1 >= args.Length || !Enum.TryParse(args[at + 1], ignoreCase: true, out DeviceLevel level)
+            || level is not (DeviceLevel.Low or DeviceLevel.Medium or DeviceLevel.High or DeviceLevel.Ultra))
+        {
+            problem = "--tier takes Low, Medium, High or Ultra.";
+            return false;
+        }
+        tier = level;
+        args = [.. args[..at], .. args[(at + 2)..]];
         return true;
     }
 
