@@ -184,6 +184,7 @@ public static class DesktopApp
             world.screenWidth = platform.ScreenWidth = width;
             world.screenHeight = platform.ScreenHeight = height;
 
+            options.BeforeFrame?.Invoke(host, frames + 1);
             pointer.BeforeFrame(input);
             double frameStart = Raylib.GetTime();
             Raylib.BeginDrawing();

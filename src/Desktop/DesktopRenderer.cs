@@ -63,6 +63,9 @@ public sealed class DesktopRenderer : EngineSystem
     /// <summary>When false, every copy is drawn by a call of its own (for comparisons).</summary>
     public bool UseInstancing { get; set; } = true;
 
+    /// <summary>When false, what lies wholly beyond the fog's end is drawn as well (for comparisons).</summary>
+    public bool UseFogReach { get; set; } = true;
+
     public ScreenFont? Font => _font;
 
     protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Render, "render.world", Draw);
@@ -127,7 +130,7 @@ public sealed class DesktopRenderer : EngineSystem
             RenderTexture2D picture = _textures.Target(target);
             Raylib.BeginTextureMode(picture);
             Raylib.ClearBackground(RaylibSpace.Colour(camera.backgroundColor));
-            DrawCamera(world, camera);
+            DrawCamera(world, camera, clears: true);
             Raylib.EndTextureMode();
             target.MarkRendered();
             camera.NotifyRendered();
@@ -160,7 +163,7 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 Raylib.ClearBackground(RaylibSpace.Colour(camera.backgroundColor));
             }
-            DrawCamera(world, camera);
+            DrawCamera(world, camera, clears: i == first);
             camera.NotifyRendered();
         }
         if (scaled)
@@ -174,7 +177,7 @@ public sealed class DesktopRenderer : EngineSystem
         WorldMillisecondsLastFrame = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    private void DrawCamera(RenderWorld world, EngineCamera camera)
+    private void DrawCamera(RenderWorld world, EngineCamera camera, bool clears)
     {
         Transform view = camera.transform;
         Vector3 eye = view.position;
@@ -199,6 +202,8 @@ public sealed class DesktopRenderer : EngineSystem
         _shader?.SetScene(toLight, lightColour, Rgb(world.ambientLight), RaylibSpace.Point(eye), world.fog, Rgb(world.fogColor), fogRange);
         _instancedShader?.SetScene(toLight, lightColour, Rgb(world.ambientLight), RaylibSpace.Point(eye), world.fog, Rgb(world.fogColor), fogRange);
 
+        _fogReach = UseFogReach && clears && world.fog && SameColour(world.fogColor, camera.backgroundColor)
+            ? MathF.Max(world.fogEndDistance, near) : float.PositiveInfinity;
         var frustum = Frustum.FromView(eye, turn, camera.fieldOfView, camera.aspect, near, far);
         long started = Stopwatch.GetTimestamp();
         if (UseStaticBatches)
@@ -234,13 +239,25 @@ public sealed class DesktopRenderer : EngineSystem
         Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// Beyond the fog's end every surface is drawn in the fog's colour, whatever lies behind it; where that is the
+    /// colour the camera clears to, what lies wholly beyond it changes no pixel and is left out. Infinite otherwise.
+    /// </summary>
+    private float _fogReach = float.PositiveInfinity;
+
+    private static bool SameColour(EngineColor a, EngineColor b)
+    {
+        RlColor x = RaylibSpace.Colour(a), y = RaylibSpace.Colour(b);
+        return Math.Abs(x.R - y.R) <= 1 && Math.Abs(x.G - y.G) <= 1 && Math.Abs(x.B - y.B) <= 1;
+    }
+
     private bool Culled(EngineCamera camera, int layer, Vector3 eye, in Frustum frustum, Bounds box) =>
-        Culled(camera.GetCullDistance(layer), eye, frustum, box);
+        Culled(MathF.Min(camera.GetCullDistance(layer), _fogReach), eye, frustum, box);
 
     /// <summary>How far a surface of <paramref name="look"/> on <paramref name="layer"/> is drawn: a detail material may end it sooner.</summary>
-    private static float Reach(EngineCamera camera, int layer, EngineMaterial? look)
+    private float Reach(EngineCamera camera, int layer, EngineMaterial? look)
     {
-        float reach = camera.GetCullDistance(layer);
+        float reach = MathF.Min(camera.GetCullDistance(layer), _fogReach);
         return look is { detailDistance: > 0f } ? MathF.Min(reach, look.detailDistance) : reach;
     }
 
@@ -396,7 +413,7 @@ public sealed class DesktopRenderer : EngineSystem
         int mask = camera.cullingMask;
         List<MeshRenderer> renderers = _inReach;
         renderers.Clear();
-        world.CollectRenderers(camera, eye, frustum, renderers);
+        world.CollectRenderers(camera, eye, frustum, renderers, _fogReach);
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
