@@ -31,10 +31,10 @@ public static class DesktopApp
 
     /// <summary>
     /// One frame's main-thread time in milliseconds: the game's own work (the engine frame without its drawing),
-    /// the world's drawing (of it, the static batches' pass and the single meshes'), the UI's, and the end of the frame, where the buffer swap waits for the device to
+    /// the world's drawing (of it, the occlusion picture, the static batches' pass and the single meshes'), the UI's, and the end of the frame, where the buffer swap waits for the device to
     /// finish the picture (on a software rasteriser, its threads' shading).
     /// </summary>
-    public readonly record struct FrameSplit(double Game, double World, double Batches, double Meshes, double Ui, double Swap);
+    public readonly record struct FrameSplit(double Game, double World, double Occlusion, double Batches, double Meshes, double Ui, double Swap);
 
     public static int Run(DesktopRunOptions options) => RunAndReport(options).ExitCode;
 
@@ -214,7 +214,7 @@ public static class DesktopApp
             frameTimes.Add((end - frameStart) * 1000.0);
             double engineMs = (frameEnd - frameStart) * 1000.0;
             splits.Add(new FrameSplit(engineMs - renderer.WorldMillisecondsLastFrame - uiRenderer.MillisecondsLastFrame,
-                renderer.WorldMillisecondsLastFrame, renderer.PassesLastFrame[(int)RenderPass.StaticBatches].Milliseconds,
+                renderer.WorldMillisecondsLastFrame, renderer.OcclusionMillisecondsLastFrame, renderer.PassesLastFrame[(int)RenderPass.StaticBatches].Milliseconds,
                 renderer.PassesLastFrame[(int)RenderPass.Meshes].Milliseconds, uiRenderer.MillisecondsLastFrame, (end - swapStart) * 1000.0));
             if (lastFrame)
             {

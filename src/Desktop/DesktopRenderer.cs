@@ -63,6 +63,17 @@ public sealed class DesktopRenderer : EngineSystem
     /// <summary>When false, every copy is drawn by a call of its own (for comparisons).</summary>
     public bool UseInstancing { get; set; } = true;
 
+    /// <summary>When false, what the city's blocks hide is drawn as well (for comparisons).</summary>
+    public bool UseOcclusion { get; set; } = true;
+
+    /// <summary>Blocks drawn into the occlusion picture, and boxes it hid, in the last frame over every camera.</summary>
+    public int OccludersLastFrame { get; private set; }
+
+    public int OccludedLastFrame { get; private set; }
+
+    /// <summary>Main-thread milliseconds the occlusion pictures took in the last frame.</summary>
+    public double OcclusionMillisecondsLastFrame { get; private set; }
+
     /// <summary>When false, what lies wholly beyond the fog's end is drawn as well (for comparisons).</summary>
     public bool UseFogReach { get; set; } = true;
 
@@ -118,6 +129,9 @@ public sealed class DesktopRenderer : EngineSystem
         CulledLastFrame = 0;
         DrawCallsLastFrame = 0;
         EffectsDrawnLastFrame = 0;
+        OccludersLastFrame = 0;
+        OccludedLastFrame = 0;
+        OcclusionMillisecondsLastFrame = 0;
         foreach (RenderPassCount pass in _passes)
         {
             pass.Reset();
@@ -206,6 +220,10 @@ public sealed class DesktopRenderer : EngineSystem
             ? MathF.Max(world.fogEndDistance, near) : float.PositiveInfinity;
         var frustum = Frustum.FromView(eye, turn, camera.fieldOfView, camera.aspect, near, far);
         long started = Stopwatch.GetTimestamp();
+        _occluding = UseOcclusion && UseStaticBatches && DrawOccluders(world, camera, eye, turn, near, frustum);
+        long occluded = Stopwatch.GetTimestamp();
+        OcclusionMillisecondsLastFrame += Stopwatch.GetElapsedTime(started, occluded).TotalMilliseconds;
+        started = occluded;
         if (UseStaticBatches)
         {
             _pass = _passes[(int)RenderPass.StaticBatches];
@@ -237,6 +255,98 @@ public sealed class DesktopRenderer : EngineSystem
         _effects.Draw(Host.GetSystem<EffectsWorld>(), eye, turn, camera.cullingMask);
         EffectsDrawnLastFrame += _effects.DrawnLastFrame;
         Raylib.EndMode3D();
+        if (_occluding)
+        {
+            OccludersLastFrame += _occlusion.OccludersDrawn;
+            OccludedLastFrame += _occlusion.Hidden;
+            _occluding = false;
+        }
+    }
+
+    /// <summary>The nearest blocks drawn into the occlusion picture, at most, per camera.</summary>
+    private const int MaxOccluders = 320;
+
+    /// <summary>How far blocks are drawn into the occlusion picture, in metres: farther ones hide little.</summary>
+    private const float OccluderReach = 600f;
+
+    private readonly OcclusionBuffer _occlusion = new();
+    private readonly List<(Bounds Box, float DistanceSquared)> _occluderCandidates = new();
+    private bool _occluding;
+
+    /// <summary>
+    /// Draws into the occlusion picture the blocks of the static batches this camera draws whole: each block lies
+    /// within its batch's reach and view, so its faces are sure to be in the picture the device makes. False when
+    /// there are none.
+    /// </summary>
+    private bool DrawOccluders(RenderWorld world, EngineCamera camera, Vector3 eye, Quaternion turn, float near, in Frustum frustum)
+    {
+        int mask = camera.cullingMask;
+        IReadOnlyList<StaticBatch> batches = world.staticBatches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            StaticBatch batch = batches[i];
+            if (!batch.complete || (mask & (1 << batch.layer)) == 0 || !_packs.TryGetOccluders(batch, out List<Bounds> boxes))
+            {
+                continue;
+            }
+            float reach = MathF.Min(Reach(camera, batch.layer, batch.material), OccluderReach);
+            float reachSquared = reach * reach;
+            if (batch.bounds.SqrDistance(eye) > reachSquared || !frustum.IntersectsBox(batch.bounds))
+            {
+                continue;
+            }
+            foreach (Bounds box in boxes)
+            {
+                float nearest = box.SqrDistance(eye);
+                if (nearest > reachSquared || FarthestSquared(box, eye) > reachSquared || !frustum.IntersectsBox(box))
+                {
+                    continue;
+                }
+                _occluderCandidates.Add((box, nearest));
+            }
+        }
+        if (_occluderCandidates.Count == 0)
+        {
+            return false;
+        }
+        _occluderCandidates.Sort(NearestCandidateFirst);
+        _occlusion.Begin(eye, turn, camera.fieldOfView, camera.aspect, near);
+        int drawn = 0;
+        foreach ((Bounds box, float _) in _occluderCandidates)
+        {
+            if (drawn == MaxOccluders)
+            {
+                break;
+            }
+            // A block already hidden by nearer ones adds nothing.
+            if (!_occlusion.Hides(box))
+            {
+                _occlusion.AddOccluder(box);
+                drawn++;
+            }
+        }
+        _occluderCandidates.Clear();
+        _occlusion.ResetTests();
+        return drawn > 0;
+    }
+
+    private static readonly Comparison<(Bounds Box, float DistanceSquared)> NearestCandidateFirst =
+        (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
+
+    private static float FarthestSquared(Bounds box, Vector3 eye)
+    {
+        Vector3 far = Vector3.Max(Vector3.Abs(eye - box.min), Vector3.Abs(eye - box.max));
+        return far.LengthSquared();
+    }
+
+    private bool Occluded(Bounds box)
+    {
+        if (_occluding && _occlusion.Hides(box))
+        {
+            CulledLastFrame++;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -325,7 +435,7 @@ public sealed class DesktopRenderer : EngineSystem
             bool any = false;
             foreach (StaticBatchPacks.Slot slot in slots)
             {
-                if (!Culled(reach, eye, frustum, slot.Bounds))
+                if (!Culled(reach, eye, frustum, slot.Bounds) && !Occluded(slot.Bounds))
                 {
                     _ranges.Add(new VisibleSlot(slot, (int)(MathF.Sqrt(slot.Bounds.SqrDistance(eye)) * (1f / DepthRing))));
                     any = true;
@@ -413,7 +523,7 @@ public sealed class DesktopRenderer : EngineSystem
         int mask = camera.cullingMask;
         List<MeshRenderer> renderers = _inReach;
         renderers.Clear();
-        world.CollectRenderers(camera, eye, frustum, renderers, _fogReach);
+        world.CollectRenderers(camera, eye, frustum, renderers, _fogReach, _occluding ? _occlusion : null);
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
@@ -428,7 +538,7 @@ public sealed class DesktopRenderer : EngineSystem
                 continue;
             }
             Bounds box = renderer.bounds;
-            if (Culled(camera, layer, eye, frustum, box))
+            if (Culled(camera, layer, eye, frustum, box) || Occluded(box))
             {
                 continue;
             }

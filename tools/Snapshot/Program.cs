@@ -177,7 +177,12 @@ public static class Program
         ["batches"] = (r, on) => r.UseStaticBatches = on,
         ["instancing"] = (r, on) => r.UseInstancing = on,
         ["fog"] = (r, on) => r.UseFogReach = on,
-        ["all"] = (r, on) => r.UseFogReach = on,
+        ["occlusion"] = (r, on) => r.UseOcclusion = on,
+        ["all"] = (r, on) =>
+        {
+            r.UseFogReach = on;
+            r.UseOcclusion = on;
+        },
     };
 
     internal const int CompareTurn = 30;
@@ -244,7 +249,7 @@ public static class Program
     private static string SplitParts(IReadOnlyList<DesktopApp.FrameSplit> splits)
     {
         return string.Create(CultureInfo.InvariantCulture,
-            $"game {splits.Average(s => s.Game):F2} ms, world {splits.Average(s => s.World):F2} ms (batches {splits.Average(s => s.Batches):F2}, meshes {splits.Average(s => s.Meshes):F2}), ui {splits.Average(s => s.Ui):F2} ms, swap {splits.Average(s => s.Swap):F2} ms");
+            $"game {splits.Average(s => s.Game):F2} ms, world {splits.Average(s => s.World):F2} ms (occlusion {splits.Average(s => s.Occlusion):F2}, batches {splits.Average(s => s.Batches):F2}, meshes {splits.Average(s => s.Meshes):F2}), ui {splits.Average(s => s.Ui):F2} ms, swap {splits.Average(s => s.Swap):F2} ms");
     }
 
     internal static bool TryParse(string[] args, out int frames, out string? outPath, out string? scene, out string? problem)
