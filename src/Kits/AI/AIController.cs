@@ -12,14 +12,6 @@ namespace ThreeCities.Kits.AI;
 /// </summary>
 public sealed partial class AIController : Behaviour
 {
-    /// <summary>Path plans started per frame across every AI; the rest wait for a later frame.</summary>
-    public static int maxPathPlansPerFrame = 4;
-
-    // Counted per host, and a host runs on its own thread.
-    [ThreadStatic] private static int _planFrame;
-    [ThreadStatic] private static int _plansThisFrame;
-    [ThreadStatic] private static EngineHost? _planHost;
-
     /// <summary>The path planner and steering; found or added at creation, its position and rotation updates switched off.</summary>
     public NavigationAgent? agent;
 
@@ -272,25 +264,6 @@ public sealed partial class AIController : Behaviour
         _ => 0f,
     };
 
-    private static bool TakePlan()
-    {
-        // A new host on this thread starts its own count: its frame numbers begin again and could meet the old one's.
-        int frame = Time.frameCount;
-        EngineHost? host = EngineHost.CurrentOrNull;
-        if (frame != _planFrame || !ReferenceEquals(host, _planHost))
-        {
-            _planFrame = frame;
-            _planHost = host;
-            _plansThisFrame = 0;
-        }
-        if (_plansThisFrame >= maxPathPlansPerFrame)
-        {
-            return false;
-        }
-        _plansThisFrame++;
-        return true;
-    }
-
     /// <inheritdoc/>
     protected override void Update()
     {
@@ -314,7 +287,7 @@ public sealed partial class AIController : Behaviour
             _planWanted = true;
             _repathAt = float.PositiveInfinity;
         }
-        if (_planWanted && agent.isActiveAndEnabled && TakePlan())
+        if (_planWanted && agent.isActiveAndEnabled && AISystem.Current.TakePlan(Time.frameCount))
         {
             agent.SetDestination(_destination);
             _planWanted = false;

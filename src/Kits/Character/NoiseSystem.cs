@@ -9,10 +9,6 @@ public sealed class NoiseSystem : Behaviour
     public const string ObjectName = "Noise System";
     private const int Capacity = 32;
 
-    // One per thread, as hosts are: test hosts running side by side must not hear each other.
-    [ThreadStatic] private static NoiseSystem? _instance;
-    [ThreadStatic] private static EngineHost? _host;
-
     private readonly Noise[] _noises = new Noise[Capacity];
     private int _next;
     private int _count;
@@ -24,12 +20,13 @@ public sealed class NoiseSystem : Behaviour
     {
         get
         {
-            if (_instance is null || !KitSingletons.Usable(_instance.gameObject, _host))
+            // Each host keeps its own, so hosts running side by side never hear each other.
+            CharacterSystem kit = CharacterSystem.Current;
+            if (kit.noise is null || !kit.noise.gameObject.IsAlive())
             {
-                _host = EngineHost.Current;
-                _instance = KitSingletons.Create(ObjectName).AddComponent<NoiseSystem>();
+                kit.noise = KitSingletons.Create(ObjectName).AddComponent<NoiseSystem>();
             }
-            return _instance;
+            return kit.noise;
         }
     }
 

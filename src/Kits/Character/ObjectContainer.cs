@@ -2,30 +2,26 @@ namespace ThreeCities.Kits.Character;
 
 /// <summary>
 /// Parents of what the kit spawns at run time: "Object Container" (carrying this component) for the world's
-/// spawned objects, "Object Container Player" (a bare object) for the player's. Both are made on first use and
-/// announced through <see cref="KitSingletons.onCreated"/>.
+/// spawned objects, "Object Container Player" (a bare object) for the player's. Both are made on first use by each
+/// host (<see cref="CharacterSystem"/> keeps them) and announced through <see cref="KitSingletons.onCreated"/>.
 /// </summary>
 public sealed class ObjectContainer : Behaviour
 {
     public const string ContainerName = "Object Container";
     public const string PlayerContainerName = "Object Container Player";
 
-    // One pair per thread, as hosts are: test hosts running side by side must not take each other's containers.
-    [ThreadStatic] private static GameObject? _root, _player;
-    [ThreadStatic] private static EngineHost? _rootHost, _playerHost;
-
     /// <summary>The "Object Container", made when first asked for.</summary>
     public static Transform root
     {
         get
         {
-            if (!KitSingletons.Usable(_root, _rootHost))
+            CharacterSystem kit = CharacterSystem.Current;
+            if (!kit.root.IsAlive())
             {
-                _rootHost = EngineHost.Current;
-                _root = KitSingletons.Create(ContainerName);
-                _root.AddComponent<ObjectContainer>();
+                kit.root = KitSingletons.Create(ContainerName);
+                kit.root.AddComponent<ObjectContainer>();
             }
-            return _root!.transform;
+            return kit.root!.transform;
         }
     }
 
@@ -34,12 +30,12 @@ public sealed class ObjectContainer : Behaviour
     {
         get
         {
-            if (!KitSingletons.Usable(_player, _playerHost))
+            CharacterSystem kit = CharacterSystem.Current;
+            if (!kit.playerRoot.IsAlive())
             {
-                _playerHost = EngineHost.Current;
-                _player = KitSingletons.Create(PlayerContainerName);
+                kit.playerRoot = KitSingletons.Create(PlayerContainerName);
             }
-            return _player!.transform;
+            return kit.playerRoot!.transform;
         }
     }
 

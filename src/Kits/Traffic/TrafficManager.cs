@@ -13,10 +13,6 @@ public partial class TrafficManager : Behaviour
 {
     public const string HolderName = "TrafficHolder";
 
-    // One per engine host; a host runs on its own thread, so hosts side by side (tests) keep theirs apart.
-    [ThreadStatic]
-    private static TrafficManager? _instance;
-
     /// <summary>The pool of car models the game loads traffic from.</summary>
     public TrafficVehicleData? TrafficVehicleData;
 
@@ -73,7 +69,15 @@ public partial class TrafficManager : Behaviour
     private readonly HashSet<int> _warnedLanes = new();
 
     /// <summary>The traffic system of the running game; null until one exists.</summary>
-    public static TrafficManager? Instance => _instance.IsAlive() ? _instance : null;
+    public static TrafficManager? Instance
+    {
+        get
+        {
+            // Read after a host ends too (a test's last look), when there is simply none.
+            TrafficManager? current = EngineHost.CurrentOrNull is null ? null : TrafficSystem.Current.instance;
+            return current.IsAlive() ? current : null;
+        }
+    }
 
     /// <summary>The traffic system, made on an object of its own when there is none.</summary>
     public static TrafficManager GetOrCreate()
@@ -99,19 +103,21 @@ public partial class TrafficManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && _instance != this)
+        TrafficSystem traffic = TrafficSystem.Current;
+        if (traffic.instance.IsAlive() && traffic.instance != this)
         {
             Log.Warning($"A second traffic system '{name}' was made; the first one stays in charge.");
             return;
         }
-        _instance = this;
+        traffic.instance = this;
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        TrafficSystem traffic = TrafficSystem.Current;
+        if (traffic.instance == this)
         {
-            _instance = null;
+            traffic.instance = null;
         }
     }
 

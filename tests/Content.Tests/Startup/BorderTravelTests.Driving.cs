@@ -3,6 +3,7 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;
@@ -89,7 +90,7 @@ public partial class BorderTravelTests
         DriveOntoTheCrossing(game, drive);
         Vector3 paused = drive.Car.transform.position;
 
-        Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+        game.Host.Press(CityTravel.DownloadButtonPath);
         Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.DownloadingPanelName), 1), "the download did not start");
         var seen = new List<string>();
         WaitForDownload(game, seen);

@@ -116,6 +116,32 @@ public class KitPartsTests
     }
 
     [Fact]
+    public void KitObjects_AreEachHostsOwn_WhenHostsTakeTurnsOnOneThread()
+    {
+        using var first = new HeadlessHost();
+        Transform firstRoot = ObjectContainer.root;
+        Transform firstPlayer = ObjectContainer.playerRoot;
+        NoiseSystem firstNoise = NoiseSystem.instance;
+        var firstTraffic = Kits.Traffic.TrafficManager.GetOrCreate();
+        var heardByFirst = new List<string>();
+        KitSingletons.onCreated += go => heardByFirst.Add(go.name);
+
+        using var second = new HeadlessHost();
+        Assert.Null(Kits.Traffic.TrafficManager.Instance);
+        Assert.NotSame(firstRoot, ObjectContainer.root);
+        Assert.NotSame(firstNoise, NoiseSystem.instance);
+        Assert.Empty(heardByFirst);
+
+        // Back on the first host, its objects are still there: none is made again or announced twice.
+        first.Engine.MakeCurrent();
+        Assert.Same(firstRoot, ObjectContainer.root);
+        Assert.Same(firstPlayer, ObjectContainer.playerRoot);
+        Assert.Same(firstNoise, NoiseSystem.instance);
+        Assert.Same(firstTraffic, Kits.Traffic.TrafficManager.Instance);
+        Assert.Empty(heardByFirst);
+    }
+
+    [Fact]
     public void Noise_IsHeardWithinItsRange_ForAWhile()
     {
         using var host = new HeadlessHost();
