@@ -3,6 +3,7 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Desktop;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 
 namespace ThreeCities.Snapshot;
 
