@@ -63,7 +63,7 @@ public static class DrivableCars
         }
 
         var vehicle = model.AddComponent<VehicleManager>();
-        vehicle.vehicleName = blueprint.Name;
+        vehicle.vehicleName = VehicleCatalogue.DisplayNameOf(blueprint);
         vehicle.vehicleType = VehicleType.Car;
         vehicle.vc = car;
         float h = blueprint.Height, l = blueprint.Length;

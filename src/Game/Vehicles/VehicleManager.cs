@@ -14,7 +14,7 @@ namespace ThreeCities.Game.Vehicles;
 /// </summary>
 public class VehicleManager : Behaviour
 {
-    /// <summary>The vehicle's name, sent with the analytics of getting in.</summary>
+    /// <summary>The name the player sees for the vehicle (a generic one, never a maker's), sent with the analytics of getting in.</summary>
     public string vehicleName = "";
 
     /// <summary>The HUD speed panel is shown while the player drives this vehicle (default true).</summary>

@@ -1,4 +1,5 @@
 using ThreeCities.Content.Scenes;
+using ThreeCities.Content.Settings;
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
@@ -95,6 +96,10 @@ public class StreetPlayTests(PackFolderFixture packs)
         var entered = game.Startup.Services.Services.AnalyticsStandIn.Events.Where(e => e.Name == "Vehicle_Enter").ToList();
         Assert.Single(entered);
         Assert.Equal(car.vehicleName, entered[0].Parameter("MyParameter"));
+        // The record's generic name is sent, never the model's identifier (a maker's name).
+        string model = car.name["Parked ".Length..];
+        Assert.Equal(ContentTables.AddTo(game.Host.Engine).Read<Data>($"{ContentTables.Items}/{model}").displayName, car.vehicleName);
+        Assert.NotEqual(model, car.vehicleName);
         Assert.InRange(PlayerData.totalCarDistance - carDistanceBefore, driven * 0.9f, driven * 1.5f);
         Assert.Empty(game.Errors());
     }
