@@ -12,11 +12,7 @@ namespace ThreeCities.Game.Tests.Player;
 [Collection(GameHostCollection.Name)]
 public sealed class RideTests : IDisposable
 {
-    public void Dispose()
-    {
-        PlayerSeams.Clear();
-        UiManager.RestartingCalled = false;
-    }
+    public void Dispose() => PlayerSeams.Clear();
 
     private static PlayerRideController Player()
     {
