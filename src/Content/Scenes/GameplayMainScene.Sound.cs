@@ -22,20 +22,4 @@ public static partial class GameplayMainScene
             }
         }
     }
-
-    /// <summary>Routes the unrouted sounds while the gameplay world stands.</summary>
-    public sealed class SoundRouting : Behaviour
-    {
-        public AudioMixerGroup? effects;
-
-        protected override void OnEnable() => AudioListener.defaultOutput = effects;
-
-        protected override void OnDisable()
-        {
-            if (AudioListener.defaultOutput == effects)
-            {
-                AudioListener.defaultOutput = null;
-            }
-        }
-    }
 }

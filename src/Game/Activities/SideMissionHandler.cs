@@ -1,5 +1,4 @@
 using ThreeCities.Game.Core;
-using ThreeCities.Game.Hub;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;
 
@@ -52,21 +51,11 @@ public class SideMissionHandler : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange += UpdateSetting;
-        }
-    }
+    private QualitySubscription? _quality;
 
-    protected override void OnDisable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-        }
-    }
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
+
+    protected override void OnDisable() => _quality?.Stop();
 
     public void UpdateSetting(PerformanceSetting setting)
     {

@@ -158,21 +158,11 @@ public partial class GameManager : Behaviour
     // them with everything spawned under them and the next world makes its own.
     private static void ParkKitObject(GameObject obj) => AddressableController.MoveObjectIntoScenes(obj, GameplayScene);
 
-    protected override void OnEnable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange += UpdateSetting;
-        }
-    }
+    private QualitySubscription? _quality;
 
-    protected override void OnDisable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-        }
-    }
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
+
+    protected override void OnDisable() => _quality?.Stop();
 
     protected override void OnDestroy()
     {

@@ -7,9 +7,10 @@ namespace ThreeCities.Game.Hub;
 /// <summary>
 /// Classifies the device into a quality tier one second after start-up, stores the tier under "QualityLevel" and
 /// selects its <see cref="PerformanceSetting"/>; broadcasts a record only when asked (the gameplay world's first
-/// broadcast, the settings panel). Kept across scene loads.
+/// broadcast, the settings panel). Kept across scene loads. It feeds its host's <see cref="QualityFeed"/>, through
+/// which the components of every folder follow the broadcast.
 /// </summary>
-public class QualityManager : Behaviour
+public class QualityManager : Behaviour, IQualitySource
 {
     /// <summary>The preferences key that holds the classified tier.</summary>
     public const string QualityLevelKey = "QualityLevel";
@@ -51,6 +52,7 @@ public class QualityManager : Behaviour
             CurrentQualityLevel = DeviceLevel.NotSetYet;
         }
         DontDestroyOnLoad(gameObject);
+        QualityFeed.Current.Connect(this);
     }
 
     protected override void Start() => Invoke(nameof(StartTesting), 1f);
@@ -61,7 +63,14 @@ public class QualityManager : Behaviour
         {
             instance = null;
         }
+        QualityFeed.Current.Disconnect(this);
     }
+
+    PerformanceSetting? IQualitySource.CurrentSetting => CurrentSetting;
+
+    void IQualitySource.Follow(Action<PerformanceSetting> listener) => OnSettingChange += listener;
+
+    void IQualitySource.Unfollow(Action<PerformanceSetting> listener) => OnSettingChange -= listener;
 
     public void StartTesting()
     {

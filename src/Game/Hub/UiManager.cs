@@ -20,6 +20,9 @@ public partial class UiManager : Behaviour, IVehicleHud
     /// <summary>Clips the corner map; off while the map is full screen.</summary>
     public Mask? mapMask;
 
+    /// <summary>The corner map's button: a press opens the full map.</summary>
+    public Toggle? mapButton;
+
     /// <summary>The health display, hidden while the map is full screen.</summary>
     public GameObject? healthComponents;
 
@@ -230,6 +233,19 @@ public partial class UiManager : Behaviour, IVehicleHud
         if (PauseScreenPanel.IsAlive())
         {
             PauseScreenPanel!.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The corner map's button was pressed: it never stays on, and it opens the full map unless the map is full
+    /// screen already.
+    /// </summary>
+    public void MapButtonChanged(bool on)
+    {
+        mapButton?.SetIsOnWithoutNotify(false);
+        if (map is not { isFullScreen: true })
+        {
+            OpenFullMap();
         }
     }
 

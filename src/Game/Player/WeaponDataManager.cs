@@ -200,14 +200,7 @@ public class WeaponDataManager : Behaviour
         pickedGuns = saved;
         for (int i = 0; i < saved.Count; i++)
         {
-            if (Activities.CheatCodeManager.instance is { } cheats)
-            {
-                cheats.ActivateWeapon(saved[i]);
-            }
-            else
-            {
-                PlayerSeams.ActivateWeapon?.Invoke(saved[i]);
-            }
+            Activities.CheatCodeManager.instance?.ActivateWeapon(saved[i]);
         }
     }
 

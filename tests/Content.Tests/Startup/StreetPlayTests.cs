@@ -100,6 +100,27 @@ public class StreetPlayTests(PackFolderFixture packs)
     }
 
     [Fact]
+    public void Street_TheCarsParkedOnTheSquare_StayWhereTheyWereParked()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        // The two on the square, out of the traffic's way; the one on the road may be pushed by a passing car.
+        var parked = EngineObject.FindObjectsOfType<CarController>()
+            .Where(c => c.name is "Parked FordMustang" or "Parked Lancer").ToList();
+        Assert.Equal(2, parked.Count);
+        Vector3[] from = parked.Select(c => c.transform.position).ToArray();
+
+        game.Host.RunFor(20);
+
+        for (int i = 0; i < parked.Count; i++)
+        {
+            float moved = Vector3.Distance(from[i], parked[i].transform.position);
+            Assert.True(moved < 0.1f, $"{parked[i].name} rolled {moved} m");
+        }
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
     public void Street_TrafficDrivesTheCitysLanes_TheRoadsAnswerRoadDistances_AndTheTerminalStands()
     {
         using var game = new ShippedGame(packs.Folder);

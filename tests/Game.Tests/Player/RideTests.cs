@@ -10,10 +10,8 @@ using ThreeCities.Kits.Character;
 namespace ThreeCities.Game.Tests.Player;
 
 [Collection(GameHostCollection.Name)]
-public sealed class RideTests : IDisposable
+public sealed class RideTests
 {
-    public void Dispose() => PlayerSeams.Clear();
-
     private static PlayerRideController Player()
     {
         var go = new GameObject("Player");
@@ -99,15 +97,14 @@ public sealed class RideTests : IDisposable
     public void RideWithoutSeatPoints_SaysSoAndLeavesThePlayerOnFoot(RideType type)
     {
         using var game = new GameHost();
-        bool? mobile = null;
-        PlayerSeams.CanUseMobile = on => mobile = on;
+        var cheats = new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
         PlayerRideController player = Player();
         Ride(type, seats: false);
         PressRideKey(game);
         Assert.Contains(game.Messages(LogType.Warning), m => m == "Seat points not assigned in RideSeatManager.");
         Assert.Null(player.transform.parent);
         Assert.False(player.GetComponent<Rigidbody>()!.isKinematic);
-        Assert.Null(mobile);
+        Assert.True(cheats.CanUseMobile);
     }
 
     [Fact]

@@ -1,10 +1,6 @@
-using ThreeCities.Content.World;
-using ThreeCities.Engine.UI;
-using ThreeCities.Game.Core;
-using ThreeCities.Game.Hub;
 using ThreeCities.Kits.Minimap;
 
-namespace ThreeCities.Content.Scenes;
+namespace ThreeCities.Game.Hub;
 
 /// <summary>
 /// Gives the HUD's map its picture of the world. The picture is drawn once per run, off the main thread, from the
@@ -17,16 +13,12 @@ public sealed class CityMapPicture : Behaviour
 {
     public QualitySettingApplyToMinimap? applier;
 
-    private static readonly Lazy<Task<(MapImage Image, Texture2D Texture)>> Picture = new(() => Task.Run(() =>
-    {
-        WorldData world = WorldGenerator.Generate();
-        MapImage image = MapRenderer.Render(world, new WorldSurface(world));
-        return (image, image.ToTexture());
-    }));
+    /// <summary>The run's one drawing of the picture: the world's rectangle on the map and its texture, started at the first ask.</summary>
+    public Func<Task<(Rect WorldRect, Texture2D Texture)>>? picture;
 
     protected override void Start()
     {
-        _ = Picture.Value;
+        _ = picture?.Invoke();
         TryShow();
     }
 
@@ -40,26 +32,31 @@ public sealed class CityMapPicture : Behaviour
 
     private void TryShow()
     {
-        Task<(MapImage Image, Texture2D Texture)> picture = Picture.Value;
-        if (!picture.IsCompleted && !EngineHost.Current.Options.RepeatableFrames)
+        if (picture is null)
+        {
+            enabled = false;
+            return;
+        }
+        Task<(Rect WorldRect, Texture2D Texture)> drawing = picture();
+        if (!drawing.IsCompleted && !EngineHost.Current.Options.RepeatableFrames)
         {
             return;
         }
         // A repeatable run waits for the picture here, so the map shows from the same frame however fast the machine draws it.
-        ((IAsyncResult)picture).AsyncWaitHandle.WaitOne();
-        if (picture.IsFaulted)
+        ((IAsyncResult)drawing).AsyncWaitHandle.WaitOne();
+        if (drawing.IsFaulted)
         {
-            Log.Error("The map's picture could not be drawn: " + picture.Exception?.GetBaseException().Message);
+            Log.Error("The map's picture could not be drawn: " + drawing.Exception?.GetBaseException().Message);
             enabled = false;
             return;
         }
-        (MapImage image, Texture2D texture) = picture.Result;
+        (Rect worldRect, Texture2D texture) = drawing.Result;
         Minimap? map = applier.IsAlive() ? applier!.GetComponentInChildren<Minimap>(true) : GetComponentInChildren<Minimap>(true);
         if (map.IsAlive())
         {
             map!.mapTexture = texture;
             map.enabled = true;
-            map.worldRect = new Rect(image.Bounds.MinX, image.Bounds.MinZ, image.Bounds.Width, image.Bounds.Depth);
+            map.worldRect = worldRect;
         }
         if (applier.IsAlive())
         {

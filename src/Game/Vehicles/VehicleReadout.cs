@@ -1,9 +1,4 @@
-using ThreeCities.Engine.UI;
-using ThreeCities.Engine.Rendering;
-using ThreeCities.Engine.Animation;
-using ThreeCities.Game.Vehicles;
-
-namespace ThreeCities.Content.Vehicles;
+namespace ThreeCities.Game.Vehicles;
 
 /// <summary>A speed and gear read-out for scenes without the game's HUD: shown while the player drives.</summary>
 public sealed class VehicleReadout : Behaviour, IVehicleHud
@@ -22,25 +17,6 @@ public sealed class VehicleReadout : Behaviour, IVehicleHud
     private static readonly string[] GearLabels = ["R", "N", .. MakeLabels(9, i => (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
     public bool RewardedVehicleRepair => true;
-
-    /// <summary>Makes the panel under this canvas.</summary>
-    public void Build()
-    {
-        var rect = new GameObject("Vehicle panel", transform).AddComponent<RectTransform>();
-        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1f, 0f);
-        rect.anchoredPosition = new Vector2(-60f, 60f);
-        rect.sizeDelta = new Vector2(260f, 150f);
-        var back = rect.gameObject.AddComponent<Image>();
-        back.color = new Color(0.06f, 0.08f, 0.12f, 0.8f);
-        speedText = PlayerVehicleKit.Label(rect, "0 km/h", 44);
-        var gearRect = new GameObject("Gear", rect.transform).AddComponent<RectTransform>();
-        gearRect.anchorMin = new Vector2(0f, 0f);
-        gearRect.anchorMax = new Vector2(1f, 0.35f);
-        gearRect.sizeDelta = Vector2.Zero;
-        gearText = PlayerVehicleKit.Label(gearRect, "N", 30);
-        panel = rect.gameObject;
-        panel.SetActive(false);
-    }
 
     protected override void OnEnable() => VehicleHud.Instance ??= this;
 

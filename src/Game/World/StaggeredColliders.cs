@@ -1,4 +1,4 @@
-namespace ThreeCities.Content.Packs;
+namespace ThreeCities.Game.World;
 
 /// <summary>
 /// Switches on its object's inactive collider runs a few at a time, so the pieces of the world join the physics
@@ -9,6 +9,12 @@ public sealed class StaggeredColliders : Behaviour
 {
     /// <summary>Collider triangles switched on per frame across every piece: each costs the physics world tens of microseconds.</summary>
     public const int TrianglesPerFrame = 300;
+
+    /// <summary>Triangles per collider run, as the world's pieces are cut: a few milliseconds of physics set-up each.</summary>
+    public const int ChunkTriangles = 150;
+
+    /// <summary>The name of a piece's collider runs, the children this switches on.</summary>
+    public const string ChunkName = "Collider";
 
     private int _next;
 
@@ -25,10 +31,10 @@ public sealed class StaggeredColliders : Behaviour
         while (_next < t.childCount && budget.spent < TrianglesPerFrame)
         {
             GameObject child = t.GetChild(_next++).gameObject;
-            if (child.name == WorldColliders.ChunkName && !child.activeSelf)
+            if (child.name == ChunkName && !child.activeSelf)
             {
                 child.SetActive(true);
-                budget.spent += WorldColliders.ChunkTriangles;
+                budget.spent += ChunkTriangles;
             }
         }
         if (_next >= t.childCount)
