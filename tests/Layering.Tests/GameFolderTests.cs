@@ -56,6 +56,7 @@ public class GameFolderTests
         "DamageController -> PoliceCarSettings: a police car's hits knock the player down",
         "DamageProvider -> PoliceCarSettings: a police car deals its own damage",
         "VehicleSeat -> QualityManager: the vehicle's shadow follows the quality tier",
+        "AircraftParking -> GameManager: the parked aircraft's on-screen panels go to the gameplay root's player's seat",
         "RDX_Rider -> CatapultManager: the rider on a catapult is launched with the bike",
         "RDX_Rider -> PlayerVehicleBridge: the rider gets on and off through the player's vehicle protocol",
         "RDX_Rider -> DistanceTracker: the rider feeds the bike distance straight into the statistics",
@@ -89,6 +90,8 @@ public class GameFolderTests
         "PlayerRideController -> RideSeatManager: the player takes a seat of the ride",
         "WeaponDataManager -> GameManager: the saved weapons arm the gameplay root's player",
         "WeaponDataManager -> CheatCodeManager: a weapon is granted through the cheat-code executor (ActivateWeapon)",
+        "OnFootWorldPlacer -> GameManager: the on-screen look pad goes to the gameplay root's player's lock-on and add-ons",
+        "OnFootWorldPlacer -> UiManager: the HUD's pause screen frees the pointer the on-foot look holds",
         "CustomLockon -> AiType: lock-on targets NPCs",
         "MeleeLockOn -> AiType: melee lock-on targets NPCs",
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Services;
@@ -83,6 +84,28 @@ public class QualityManager : Behaviour, IQualitySource
         CurrentQualityLevel = level;
         Preferences.SetInt(QualityLevelKey, (int)level);
         CurrentSetting = SettingFor(level);
+        // Once the device is known, the start-up's reports follow: the low-memory check, and why the last run
+        // ended, as soon as the analytics client runs (an event sent before it starts is dropped).
+        _ = CheckMemoryThreshold();
+        StartCoroutine(WhenReady(() => FirebaseAnalyticsManager.Instance is { IsFirebaseInitialized: true }, EventForExitReason, "the previous run's exit reason"));
+    }
+
+    /// <summary>How long a start-up report waits for the service it needs before it is given up, in real seconds.</summary>
+    public const float ReportWaitSeconds = 20f;
+
+    private IEnumerator WhenReady(Func<bool> ready, Action report, string what)
+    {
+        float until = Time.realtimeSinceStartup + ReportWaitSeconds;
+        while (!ready())
+        {
+            if (Time.realtimeSinceStartup > until)
+            {
+                Log.Warning($"The service {what} needs did not start in time; it is skipped for this run.");
+                yield break;
+            }
+            yield return null;
+        }
+        report();
     }
 
     /// <summary>Switches to the tier of <paramref name="index"/> and broadcasts its record; "QualityLevel" keeps the classified tier.</summary>
@@ -133,7 +156,10 @@ public class QualityManager : Behaviour, IQualitySource
             return;
         }
         memoryThreshHold = (int)Math.Clamp(threshold, int.MinValue, int.MaxValue);
-        if (AdsManager_AdmobMediation.Instance is { } ads && ads.IsLowMemory(memoryThreshHold))
+        // The ads manager wakes only after the remote settings' fetch, which a low-memory device skips: without
+        // it the shared memory test answers, or such a device would never be warned.
+        bool low = AdsManager_AdmobMediation.Instance is { } ads ? ads.IsLowMemory(memoryThreshHold) : CustomCodes.IsLowMemory(memoryThreshHold);
+        if (low)
         {
             OnLowMemory();
         }
