@@ -17,13 +17,12 @@ public class GameFolderTests
     /// <summary>The references upwards the design keeps, as "from type -> to type: why".</summary>
     private static readonly string[] Allowed =
     [
-        // The grid files what it holds by their own types, and follows the quality tier.
+        // The grid files what it holds by their own types.
         "GridSystem -> VehicleManager: the grid's cells hold the vehicles themselves, for the 3x3 vehicle search",
         "GridSystem_SR -> AISpawnerHandler: the grid reads the civilian director's point lists to file them",
         "GridSystem_SR -> CivilianNode: the grid files civilian points by cell",
         "GridSystem_SR -> Spawner: the grid files spawner areas by cell",
         "GridSystem_SR -> PropsDamageReciever: the grid files breakable props by cell",
-        "GridSystem_SR -> QualityManager: the grid follows the quality tier's switches",
 
         // The services' low-memory test before a send lives with the shared helpers.
         "CrashlyticsManager_Firebase -> CustomCodes: the crash reporter skips its work on low memory (IsLowMemory)",
@@ -42,8 +41,6 @@ public class GameFolderTests
         "EnvironmentLoader -> CustomCodes: city loads are reported through SendAddressableEvent",
         "EnvironmentLoader -> GameManager: once the city stands the gameplay root finishes its start (OtherWorking)",
         "EnvironmentLoader -> MiniMapController: the map rests while a border decision is open (DoNothing)",
-        "EnvironmentLoader -> QualityManager: city unloading follows the quality tier",
-        "TerminalHandler -> QualityManager: the airport terminal's aeroplanes follow the quality tier",
 
         // Vehicles.
         "AirplaneDamageReceiver -> GameManager: a crashed aeroplane kills the gameplay root's player",
@@ -57,15 +54,13 @@ public class GameFolderTests
         "VehicleDriftCalculator -> UiManager: the drift meter is on the HUD",
         "DamageController -> GameManager: a hit rumbles the pad (PlayVibration)",
         "DamageController -> PoliceCarSettings: a police car's hits knock the player down",
-        "DamageProvider -> QualityManager: damage effects follow the quality tier",
         "DamageProvider -> PoliceCarSettings: a police car deals its own damage",
-        "DetachableObject -> QualityManager: loose parts follow the quality tier",
         "VehicleSeat -> QualityManager: the vehicle's shadow follows the quality tier",
-        "RidelixBikeControllerPro -> GameManager: a bike parks in the gameplay scene (GameplayScene)",
+        "AircraftParking -> GameManager: the parked aircraft's on-screen panels go to the gameplay root's player's seat",
         "RDX_Rider -> CatapultManager: the rider on a catapult is launched with the bike",
         "RDX_Rider -> PlayerVehicleBridge: the rider gets on and off through the player's vehicle protocol",
         "RDX_Rider -> DistanceTracker: the rider feeds the bike distance straight into the statistics",
-        "VehicleDeadBodySpawner -> GameManager: a wreck parks in the gameplay scene and rumbles the pad",
+        "VehicleDeadBodySpawner -> GameManager: a wreck rumbles the pad and finds the gameplay root's player",
         "VehicleDeadBodySpawner -> TargetChasePoolManager: destroying a vehicle is a crime that calls the police",
         "VehicleSeatUser -> IVehicleProtocolServices: the player's seat reaches the trackers and the HUD through the protocol's services",
         "VehicleSeatUser -> VehicleProtocolServices: the player's seat finds the protocol's services",
@@ -89,14 +84,14 @@ public class GameFolderTests
         "PlayerAsChild -> QualityManager: riding as a child follows the quality tier",
         "PlayerAsChild -> CheatCodeManager: standing on an aeroplane's deck tells the phone (isOnAirplane)",
         "PlayerAsChild -> UiManager: the HUD's mode button hides while the player rides a deck",
-        "PlayerRideController -> GameManager: a ride parks the player in the gameplay scene (GameplayScene)",
-        "PlayerRideController -> QualityManager: the park ride follows the quality tier",
         "PlayerRideController -> UiManager: boarding a ride switches the HUD's panels",
         "PlayerRideController -> CheatCodeManager: the phone rests while the player rides (CanUseMobile)",
         "PlayerRideController -> RideHandler: the player boards the park's ride",
         "PlayerRideController -> RideSeatManager: the player takes a seat of the ride",
         "WeaponDataManager -> GameManager: the saved weapons arm the gameplay root's player",
         "WeaponDataManager -> CheatCodeManager: a weapon is granted through the cheat-code executor (ActivateWeapon)",
+        "OnFootWorldPlacer -> GameManager: the on-screen look pad goes to the gameplay root's player's lock-on and add-ons",
+        "OnFootWorldPlacer -> UiManager: the HUD's pause screen frees the pointer the on-foot look holds",
         "CustomLockon -> AiType: lock-on targets NPCs",
         "MeleeLockOn -> AiType: melee lock-on targets NPCs",
 
@@ -112,7 +107,6 @@ public class GameFolderTests
         "CheatCodeManager -> GameManager: cheat spawns and effects act on the gameplay root's player",
         "PlayerScaleHandler -> GameManager: the giant-player effect scales the gameplay root's player",
         "RideHandler -> UiManager: a ride stops while the gameplay restarts (RestartingCalled)",
-        "SideMissionHandler -> QualityManager: missions follow the quality tier",
         "DailyRewardsManager -> GameManager: the daily grant reads the gameplay root's item manager",
         "OnBoardingGameplayHandler -> GameManager: the hand-over starts the gameplay (StartGameplay)",
     ];

@@ -1,5 +1,4 @@
 using ThreeCities.Content.Vehicles;
-using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Vehicles.Bikes;
 
 namespace ThreeCities.Content.Scenes;
@@ -28,28 +27,5 @@ public static partial class GameplayMainScene
         bike.transform.SetPositionAndRotation(at, facing);
         bike.gameObject.SetActive(false);
         new GameObject("BikeParking").AddComponent<BikeParking>().bike = bike.gameObject;
-    }
-
-    /// <summary>Sets the parked bike down on the ground once a ray finds it, then lets it be.</summary>
-    private sealed class BikeParking : Behaviour
-    {
-        public GameObject? bike;
-
-        protected override void Update()
-        {
-            if (!bike.IsAlive())
-            {
-                enabled = false;
-                return;
-            }
-            Vector3 at = bike!.transform.position;
-            if (!Physics.Raycast(at + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out RaycastHit ground, 8f, ~(1 << bike.layer), QueryTriggerInteraction.Ignore))
-            {
-                return;
-            }
-            bike.transform.position = at with { Y = ground.point.Y + 0.02f };
-            bike.SetActive(true);
-            enabled = false;
-        }
     }
 }

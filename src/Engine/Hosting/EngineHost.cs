@@ -132,6 +132,9 @@ public sealed partial class EngineHost : IDisposable
         return found;
     }
 
+    /// <summary>The systems created so far, in order of creation.</summary>
+    internal IReadOnlyList<EngineSystem> Systems => _systemOrder;
+
     internal bool TemplateScopeOpen => _templateScope > 0;
 
     /// <summary>While the returned scope is open, new game objects are templates.</summary>
@@ -269,7 +272,14 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>
     /// Tells every behaviour that overrides it that the application gained (true) or lost (false) the focus.
     /// </summary>
-    public void SendApplicationFocus(bool focused) => Updates.SendApplicationFocus(focused);
+    public void SendApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            GetSystem<InputSystem>().LoseFocus();
+        }
+        Updates.SendApplicationFocus(focused);
+    }
 
     /// <summary>
     /// Ends the host on the calling thread (the host's own): the quit calls, then every object of every scene

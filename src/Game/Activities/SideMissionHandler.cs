@@ -1,5 +1,4 @@
 using ThreeCities.Game.Core;
-using ThreeCities.Game.Hub;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;
 
@@ -12,7 +11,11 @@ namespace ThreeCities.Game.Activities;
 /// </summary>
 public class SideMissionHandler : Behaviour
 {
-    public static SideMissionHandler? Instance;
+    public static SideMissionHandler? Instance
+    {
+        get => GameSession.Current.Get<SideMissionHandler>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>A side mission runs.</summary>
     public bool IsInMission;
@@ -48,21 +51,11 @@ public class SideMissionHandler : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange += UpdateSetting;
-        }
-    }
+    private QualitySubscription? _quality;
 
-    protected override void OnDisable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-        }
-    }
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
+
+    protected override void OnDisable() => _quality?.Stop();
 
     public void UpdateSetting(PerformanceSetting setting)
     {

@@ -1,4 +1,3 @@
-using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Vehicles.Damage;
 
@@ -25,7 +24,11 @@ public partial class GridSystem_SR : GridSystem
     public AISpawnerHandler? SpawningHandler;
 
     /// <summary>The single grid, set when it is created.</summary>
-    public static GridSystem_SR? Instance;
+    public static GridSystem_SR? Instance
+    {
+        get => GameSession.Current.Get<GridSystem_SR>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The player whose cell is followed.</summary>
     public Transform? _Player;
@@ -125,21 +128,11 @@ public partial class GridSystem_SR : GridSystem
 
     protected override void Start() => CheckSpawnersProc = new SlowUpdateProc(UpdatePlayerPosition, 1f);
 
-    protected override void OnEnable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange += UpdateSetting;
-        }
-    }
+    private QualitySubscription? _quality;
 
-    protected override void OnDisable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-        }
-    }
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
+
+    protected override void OnDisable() => _quality?.Stop();
 
     protected override void OnDestroy()
     {

@@ -13,7 +13,11 @@ public class Payment : Behaviour
     public event Action? onPaymentUpdate;
 
     /// <summary>The single wallet.</summary>
-    public static Payment? gateway;
+    public static Payment? gateway
+    {
+        get => GameSession.Current.Get<Payment>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The balances; an entry's authored balance is the starting balance of a fresh install.</summary>
     public List<AvailableCurrency> currencies = new();
@@ -41,6 +45,12 @@ public class Payment : Behaviour
             {
                 PlayerData.cash = entry.available;
             }
+        }
+        // A saved balance whose kind has no authored entry is restored all the same: without it the wallet would
+        // read 0 and refuse purchases until the next gain, though the save holds the cash.
+        if (Find(CurrencyType.Cash) is null && SaveStore.KeyExists(nameof(CurrencyType.Cash)))
+        {
+            currencies.Add(new AvailableCurrency { currency = CurrencyType.Cash, available = PlayerData.cash });
         }
     }
 

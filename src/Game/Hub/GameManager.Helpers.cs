@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Haptics;
@@ -69,35 +70,21 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// The saved lock state of the record saved under <paramref name="DataName"/>, read straight from the save file:
-    /// 0 without the file, the key, or a readable object; -1 for a record without a whole-number "state".
+    /// The saved lock state of the record saved under <paramref name="DataName"/>, read through the save store (so
+    /// a change saved a moment ago is seen): 0 without the key; -1 for a record without a whole-number "state".
     /// </summary>
     public static int CheckInventoryVehicleState(string DataName)
     {
-        string path = Path.Combine(Application.persistentDataPath, StorageSystem.SaveFileName);
-        if (!File.Exists(path))
+        if (!SaveStore.KeyExists(DataName))
         {
             return 0;
         }
-        try
+        if (SaveStore.Load<JsonNode?>(DataName) is not JsonObject record || !record.TryGetPropertyValue("state", out JsonNode? state)
+            || state is not JsonValue number || number.GetValueKind() != JsonValueKind.Number || !number.TryGetValue(out int answer))
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllText(path));
-            if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty(DataName, out JsonElement member))
-            {
-                return 0;
-            }
-            if (member.ValueKind != JsonValueKind.Object || !member.TryGetProperty("value", out JsonElement value)
-                || value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("state", out JsonElement state))
-            {
-                return -1;
-            }
-            return state.ValueKind == JsonValueKind.Number && state.TryGetInt32(out int answer) ? answer : -1;
+            return -1;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The save file cannot be read for '{DataName}': {e.Message}");
-            return 0;
-        }
+        return answer;
     }
 
     /// <summary>The gun ran dry: the next carried weapon with rounds is taken out, else the first slot.</summary>

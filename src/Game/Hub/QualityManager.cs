@@ -1,3 +1,4 @@
+using System.Collections;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Services;
@@ -7,9 +8,10 @@ namespace ThreeCities.Game.Hub;
 /// <summary>
 /// Classifies the device into a quality tier one second after start-up, stores the tier under "QualityLevel" and
 /// selects its <see cref="PerformanceSetting"/>; broadcasts a record only when asked (the gameplay world's first
-/// broadcast, the settings panel). Kept across scene loads.
+/// broadcast, the settings panel). Kept across scene loads. It feeds its host's <see cref="QualityFeed"/>, through
+/// which the components of every folder follow the broadcast.
 /// </summary>
-public class QualityManager : Behaviour
+public class QualityManager : Behaviour, IQualitySource
 {
     /// <summary>The preferences key that holds the classified tier.</summary>
     public const string QualityLevelKey = "QualityLevel";
@@ -27,7 +29,11 @@ public class QualityManager : Behaviour
     /// <summary>One record per tier.</summary>
     public PerformanceSetting[] AllQualityLevel = [];
 
-    public static QualityManager? instance;
+    public static QualityManager? instance
+    {
+        get => GameSession.Current.Get<QualityManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Free-memory threshold of the low-memory check, in MB.</summary>
     public int memoryThreshHold;
@@ -47,6 +53,7 @@ public class QualityManager : Behaviour
             CurrentQualityLevel = DeviceLevel.NotSetYet;
         }
         DontDestroyOnLoad(gameObject);
+        QualityFeed.Current.Connect(this);
     }
 
     protected override void Start() => Invoke(nameof(StartTesting), 1f);
@@ -57,7 +64,14 @@ public class QualityManager : Behaviour
         {
             instance = null;
         }
+        QualityFeed.Current.Disconnect(this);
     }
+
+    PerformanceSetting? IQualitySource.CurrentSetting => CurrentSetting;
+
+    void IQualitySource.Follow(Action<PerformanceSetting> listener) => OnSettingChange += listener;
+
+    void IQualitySource.Unfollow(Action<PerformanceSetting> listener) => OnSettingChange -= listener;
 
     public void StartTesting()
     {
@@ -70,6 +84,28 @@ public class QualityManager : Behaviour
         CurrentQualityLevel = level;
         Preferences.SetInt(QualityLevelKey, (int)level);
         CurrentSetting = SettingFor(level);
+        // Once the device is known, the start-up's reports follow: the low-memory check, and why the last run
+        // ended, as soon as the analytics client runs (an event sent before it starts is dropped).
+        _ = CheckMemoryThreshold();
+        StartCoroutine(WhenReady(() => FirebaseAnalyticsManager.Instance is { IsFirebaseInitialized: true }, EventForExitReason, "the previous run's exit reason"));
+    }
+
+    /// <summary>How long a start-up report waits for the service it needs before it is given up, in real seconds.</summary>
+    public const float ReportWaitSeconds = 20f;
+
+    private IEnumerator WhenReady(Func<bool> ready, Action report, string what)
+    {
+        float until = Time.realtimeSinceStartup + ReportWaitSeconds;
+        while (!ready())
+        {
+            if (Time.realtimeSinceStartup > until)
+            {
+                Log.Warning($"The service {what} needs did not start in time; it is skipped for this run.");
+                yield break;
+            }
+            yield return null;
+        }
+        report();
     }
 
     /// <summary>Switches to the tier of <paramref name="index"/> and broadcasts its record; "QualityLevel" keeps the classified tier.</summary>
@@ -120,7 +156,10 @@ public class QualityManager : Behaviour
             return;
         }
         memoryThreshHold = (int)Math.Clamp(threshold, int.MinValue, int.MaxValue);
-        if (AdsManager_AdmobMediation.Instance is { } ads && ads.IsLowMemory(memoryThreshHold))
+        // The ads manager wakes only after the remote settings' fetch, which a low-memory device skips: without
+        // it the shared memory test answers, or such a device would never be warned.
+        bool low = AdsManager_AdmobMediation.Instance is { } ads ? ads.IsLowMemory(memoryThreshHold) : CustomCodes.IsLowMemory(memoryThreshHold);
+        if (low)
         {
             OnLowMemory();
         }

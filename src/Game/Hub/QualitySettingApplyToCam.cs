@@ -26,21 +26,11 @@ public class QualitySettingApplyToCam : Behaviour
 
     protected override void Awake() => layerculling = GetComponent<LayerCulling>();
 
-    protected override void OnEnable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange += UpdateSetting;
-        }
-    }
+    private QualitySubscription? _quality;
 
-    protected override void OnDisable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-        }
-    }
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
+
+    protected override void OnDisable() => _quality?.Stop();
 
     public void UpdateSetting(PerformanceSetting setting)
     {

@@ -44,29 +44,14 @@ public class QualitySettingApplyToCivi : Behaviour
         AiDatabaseFiles.Clear();
     }
 
-    protected override void OnEnable()
-    {
-        QualityManager? quality = QualityManager.instance;
-        if (!quality.IsAlive())
-        {
-            return;
-        }
-        quality!.OnSettingChange += UpdateSetting;
-        quality.OnSettingChange += CheckForCivilianUse;
-        if (quality.CurrentSetting is { } current)
-        {
-            CheckForCivilianUse(current);
-        }
-    }
+    private QualitySubscription? _quality;
 
-    protected override void OnDisable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-            QualityManager.instance.OnSettingChange -= CheckForCivilianUse;
-        }
-    }
+    // A broadcast picks the tier's database and then switches the civilians' root; the root alone follows the
+    // tier in force as soon as the applier is enabled.
+    protected override void OnEnable() =>
+        (_quality ??= new QualitySubscription(setting => { UpdateSetting(setting); CheckForCivilianUse(setting); }, CheckForCivilianUse)).Start();
+
+    protected override void OnDisable() => _quality?.Stop();
 
     /// <summary>The civilians' root is active exactly when the tier uses civilians.</summary>
     public void CheckForCivilianUse(PerformanceSetting setting)

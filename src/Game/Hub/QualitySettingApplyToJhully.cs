@@ -28,21 +28,11 @@ public class QualitySettingApplyToJhully : Behaviour
 
     private readonly List<Rigidbody> _bodyScratch = new();
 
-    protected override void OnEnable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange += UpdateSetting;
-        }
-    }
+    private QualitySubscription? _quality;
 
-    protected override void OnDisable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-        }
-    }
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
+
+    protected override void OnDisable() => _quality?.Stop();
 
     public void UpdateSetting(PerformanceSetting setting)
     {

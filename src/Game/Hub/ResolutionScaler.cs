@@ -25,21 +25,14 @@ public class ResolutionScaler : Behaviour
         resolutionChanged = false;
     }
 
-    protected override void OnEnable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange += UpdateSetting;
-        }
-    }
+    private QualitySubscription? _quality;
+
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
 
     protected override void OnDisable()
     {
         ResetResolution();
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-        }
+        _quality?.Stop();
     }
 
     public void UpdateSetting(PerformanceSetting setting)

@@ -52,7 +52,7 @@ public class PlayerRideController : Behaviour
     public bool sitPlayer;
 
     private Animator? _animator;
-    private QualityManager? _quality;
+    private QualitySubscription? _quality;
 
     protected override void Awake()
     {
@@ -62,23 +62,9 @@ public class PlayerRideController : Behaviour
         _animator = GetComponent<Animator>();
     }
 
-    protected override void OnEnable()
-    {
-        _quality = QualityManager.instance;
-        if (_quality is not null)
-        {
-            _quality.OnSettingChange += UpdateSetting;
-        }
-    }
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
 
-    protected override void OnDisable()
-    {
-        if (_quality is not null)
-        {
-            _quality.OnSettingChange -= UpdateSetting;
-            _quality = null;
-        }
-    }
+    protected override void OnDisable() => _quality?.Stop();
 
     protected override void Update()
     {

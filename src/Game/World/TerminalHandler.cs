@@ -1,6 +1,5 @@
 using ThreeCities.Engine.Timeline;
 using ThreeCities.Game.Core;
-using ThreeCities.Game.Hub;
 
 namespace ThreeCities.Game.World;
 
@@ -30,23 +29,12 @@ public class TerminalHandler : Behaviour
 
     protected override void Awake() => StartTerminal();
 
-    protected override void OnEnable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange += UpdateSetting;
-            QualityLoop = QualityManager.instance.CurrentSetting?.AirplaneLoop ?? QualityLoop;
-            StartTerminal();
-        }
-    }
+    private QualitySubscription? _quality;
 
-    protected override void OnDisable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-        }
-    }
+    // The terminal applies the tier in force as soon as it is enabled.
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting, UpdateSetting)).Start();
+
+    protected override void OnDisable() => _quality?.Stop();
 
     public void UpdateSetting(PerformanceSetting setting)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Hub;
@@ -38,16 +39,35 @@ public class HelperTests
 
     [Theory]
     [MemberData(nameof(SaveFiles))]
-    public void InventoryVehicleState_ReadsTheSaveFileDirectly(string? file, int expected)
+    public void InventoryVehicleState_ReadsTheSavedRecordThroughTheStore(string? file, int expected)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            if (file is not null)
+            {
+                File.WriteAllText(Path.Combine(folder, StorageSystem.SaveFileName), file);
+            }
+            using var game = new GameHost(folder);
+
+            Assert.Equal(expected, GameManager.CheckInventoryVehicleState("Sedan_Data"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void InventoryVehicleState_SeesAChangeSavedAMomentAgo()
     {
         using var game = new GameHost();
-        string path = Path.Combine(game.DataPath, StorageSystem.SaveFileName);
-        if (file is not null)
-        {
-            File.WriteAllText(path, file);
-        }
+        SaveStore.Save("Sedan_Data", new JsonObject { ["state"] = 1 });
+        Assert.Equal(1, GameManager.CheckInventoryVehicleState("Sedan_Data"));
 
-        Assert.Equal(expected, GameManager.CheckInventoryVehicleState("Sedan_Data"));
+        SaveStore.Save("Sedan_Data", new JsonObject { ["state"] = 2 });
+        Assert.Equal(2, GameManager.CheckInventoryVehicleState("Sedan_Data"));
     }
 
     [Theory]

@@ -1,15 +1,9 @@
-using ThreeCities.Content.Packs;
-using ThreeCities.Content.World;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Splines;
-using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
-using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
-using ThreeCities.Kits.Minimap;
-using Zone = ThreeCities.Game.World.AmbientZone;
 
-namespace ThreeCities.Content.Scenes;
+namespace ThreeCities.Game.Hub;
 
 /// <summary>
 /// Lays out, once the main city's layout and the border crossings have been read from the main pack, the map's
@@ -24,42 +18,74 @@ public sealed class TravelLayout : Behaviour
     /// <summary>Ambient zones laid out at most (the nearest to the city's middle first).</summary>
     public const int MaxAmbientZones = 20;
 
+    /// <summary>A named place of the main city shown on the map.</summary>
+    public sealed record Place(string Name, Vector3 Position);
+
+    /// <summary>A border crossing's trigger into <paramref name="City"/>: its middle and the heading (degrees about Y) into the city.</summary>
+    public sealed record Entrance(Cities City, Vector3 Center, float Yaw);
+
+    /// <summary>An ambient zone of the main city: its kind, the path its sound follows and the sound, made at the first ask.</summary>
+    public sealed record Ambient(string Kind, IReadOnlyList<Vector3> Path, Func<AudioClip> Clip);
+
+    /// <summary>What the packs hold for the layout: the main city's places and ambient zones (none when its layout could not be read) and the crossings (none likewise).</summary>
+    public sealed record Plan(IReadOnlyList<Place> Places, IReadOnlyList<Ambient> Zones, IReadOnlyList<Entrance> Entrances);
+
     public MiniMapController? controller;
 
     public GameObject? player;
 
     public AudioMixerGroup? ambience;
 
+    /// <summary>The main city's layout in the packs.</summary>
+    public string layoutAddress = "";
+
+    /// <summary>The border crossings in the packs.</summary>
+    public string crossingsAddress = "";
+
+    /// <summary>The plan from the layout's and the crossings' assets once both are loaded.</summary>
+    public Func<GameObject?, GameObject?, Plan>? read;
+
     protected override void Start() => StartCoroutine(Lay());
 
     private System.Collections.IEnumerator Lay()
     {
-        ContentOperation<GameObject> layoutLoad = ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.LayoutAddress(Cities.Main)));
-        ContentOperation<GameObject> crossingLoad = ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.CrossingsAddress));
+        ContentOperation<GameObject> layoutLoad = ContentDelivery.LoadAssetAsync(new ContentReference(layoutAddress));
+        ContentOperation<GameObject> crossingLoad = ContentDelivery.LoadAssetAsync(new ContentReference(crossingsAddress));
         while (!layoutLoad.IsDone || !crossingLoad.IsDone)
         {
             yield return null;
         }
-        CityLayout? main = layoutLoad.Result?.GetComponent<WorldDataHolder>()?.Get<CityLayout>();
-        List<BorderCrossing>? crossings = crossingLoad.Result?.GetComponent<WorldDataHolder>()?.Get<List<BorderCrossing>>();
-        if (main is not null)
+        if (read?.Invoke(layoutLoad.Result, crossingLoad.Result) is not { } plan)
         {
-            foreach (PointOfInterest place in main.PointsOfInterest)
-            {
-                MapPoint(place.Name, Cities.Main, place.Position, Quaternion.Identity, $"A place of {Cities.Main}.");
-            }
-            Ambience(main);
+            yield break;
         }
+        foreach (Place place in plan.Places)
+        {
+            MapPoint(place.Name, Cities.Main, place.Position, Quaternion.Identity, $"A place of {Cities.Main}.");
+        }
+        LayAmbience(plan.Zones);
         foreach (Cities city in new[] { Cities.OceanCity, Cities.CountrySide })
         {
-            BorderCrossing? entrance = crossings?.Find(c => c.CityBorder == city);
+            Entrance? entrance = FirstInto(plan.Entrances, city);
             if (entrance is not null)
             {
-                Quaternion inward = Quaternion.Euler(0f, entrance.Trigger.Yaw, 0f);
-                Vector3 at = entrance.Trigger.Center with { Y = 0f } + Vector3.Transform(Vector3.UnitZ, inward) * EntranceDepth;
+                Quaternion inward = Quaternion.Euler(0f, entrance.Yaw, 0f);
+                Vector3 at = entrance.Center with { Y = 0f } + Vector3.Transform(Vector3.UnitZ, inward) * EntranceDepth;
                 MapPoint(city.ToString(), city, at, inward, $"Travel on into {city}.");
             }
         }
+    }
+
+    private static Entrance? FirstInto(IReadOnlyList<Entrance> entrances, Cities city)
+    {
+        foreach (Entrance entrance in entrances)
+        {
+            if (entrance.City == city)
+            {
+                return entrance;
+            }
+        }
+        return null;
     }
 
     private void MapPoint(string name, Cities city, Vector3 at, Quaternion rotation, string info)
@@ -79,10 +105,10 @@ public sealed class TravelLayout : Behaviour
         }
     }
 
-    private void Ambience(CityLayout city)
+    private void LayAmbience(IReadOnlyList<Ambient> zones)
     {
         int laid = 0;
-        foreach (World.AmbientZone data in city.AmbientZones)
+        foreach (Ambient data in zones)
         {
             if (laid == MaxAmbientZones)
             {
@@ -99,38 +125,16 @@ public sealed class TravelLayout : Behaviour
             var emitter = new GameObject("Emitter", holder.transform);
             emitter.SetActive(false);
             var source = emitter.AddComponent<AudioSource>();
-            source.clip = Clip(data.Kind);
+            source.clip = data.Clip();
             source.loop = true;
             source.spatialBlend = 1f;
             source.volume = 0.5f;
             source.outputAudioMixerGroup = ambience;
-            var zone = emitter.AddComponent<Zone>();
+            var zone = emitter.AddComponent<AmbientZone>();
             zone.splineContainer = path;
             zone.Player = player;
             emitter.SetActive(true);
             laid++;
-        }
-    }
-
-    // Made once for the run: every zone of a kind plays the same sound, and a restart must not make them again.
-    private static readonly Dictionary<AmbientZoneKind, AudioClip> Clips = new();
-    private static readonly object ClipsLock = new();
-
-    private static AudioClip Clip(AmbientZoneKind kind)
-    {
-        lock (ClipsLock)
-        {
-            if (!Clips.TryGetValue(kind, out AudioClip? clip))
-            {
-                clip = kind switch
-                {
-                    AmbientZoneKind.Sea => AudioSynth.Noise("Sea", 4f, 0.35f, smoothing: 0.96f, seed: 5),
-                    AmbientZoneKind.Park => AudioSynth.Noise("Park", 3f, 0.2f, smoothing: 0.6f, seed: 9),
-                    _ => AudioSynth.Noise("Avenue", 3f, 0.3f, smoothing: 0.85f, seed: 13),
-                };
-                Clips[kind] = clip;
-            }
-            return clip;
         }
     }
 }
