@@ -170,7 +170,8 @@ public partial class PlayerVehicleBridge : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.L) || TouchInput.GetKeyUp(KeyCode.F))
+        // Through the touch layer, L as well as F: a menu or a full-screen ad rests both.
+        if (TouchInput.GetKeyUp(KeyCode.L) || TouchInput.GetKeyUp(KeyCode.F))
         {
             EnterVehicleAfterChecks();
         }
