@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
@@ -10,7 +11,11 @@ namespace ThreeCities.Game.Population;
 /// </summary>
 public class VehicleAiManager : Behaviour
 {
-    public static VehicleAiManager? Instance;
+    public static VehicleAiManager? Instance
+    {
+        get => GameSession.Current.Get<VehicleAiManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>A race is being set up or run.</summary>
     public bool racesetup;
@@ -38,6 +43,8 @@ public class VehicleAiManager : Behaviour
     /// <summary>A police chase runs.</summary>
     [NonCopied]
     public bool policeChaseActive;
+
+    private bool _warnedNoPanel;
 
     protected override void Awake()
     {
@@ -76,6 +83,17 @@ public class VehicleAiManager : Behaviour
         {
             if (racesetup || !canShowRacesPanel)
             {
+                return;
+            }
+            if (!racesPanel.IsAlive())
+            {
+                // Without a panel to open, a race pole must neither stop the player's walk to a car nor take him
+                // out of one.
+                if (!_warnedNoPanel)
+                {
+                    _warnedNoPanel = true;
+                    Log.Warning("The races panel was asked for, but this gameplay world has none; nothing opens.");
+                }
                 return;
             }
             canShowRacesPanel = false;

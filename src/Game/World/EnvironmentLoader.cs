@@ -32,7 +32,11 @@ public partial class EnvironmentLoader : Behaviour
     /// <summary>The registered border triggers, each once.</summary>
     public List<CityBorders> AllBorders = new();
 
-    public static EnvironmentLoader? Ins;
+    public static EnvironmentLoader? Ins
+    {
+        get => GameSession.Current.Get<EnvironmentLoader>();
+        set => GameSession.Current.Set(value);
+    }
 
     public PassportPanelsHandler? PassportCanvas;
 
@@ -144,7 +148,7 @@ public partial class EnvironmentLoader : Behaviour
     private void CityFailed(CityData city, string reason)
     {
         OnFailedToSpawnEnv();
-        Log.Error($"The city {city.City} could not be loaded: {reason}.");
+        Log.Error($"The city {city.City} could not be loaded: {Log.Outside(reason)}.");
         if (LoadMainScene && LoadingTextHandler.Ins.IsAlive())
         {
             LoadingTextHandler.Ins!.UpdateText(true, CityFailedText);
