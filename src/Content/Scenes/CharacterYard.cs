@@ -129,6 +129,7 @@ public static class CharacterYard
         action.playAnimation = "Vault";
         action.matchTarget = top.transform;
         action.matchRoot = true;
+        action.riseFirst = true;
         action.startMatchTarget = 0.1f;
         action.endMatchTarget = 0.55f;
         action.OnEndAction.AddPersistentListener(() => action.Invoke(nameof(GenericAction.Rearm), 3f));
