@@ -23,7 +23,7 @@ public partial class PlayerVehicleBridge
             }
             return;
         }
-        if (nearestVehicle is null)
+        if (nearestVehicle is null || !Standing(nearestVehicle))
         {
             return;
         }
@@ -33,6 +33,8 @@ public partial class PlayerVehicleBridge
             isFollowing = true;
         }
     }
+
+    private bool Standing(VehicleManager vehicle) => vehicle.Speed <= enterableSpeed;
 
     /// <summary>Walks to the driver door of a given vehicle (a race car, a spawned car), with the seat of the last search.</summary>
     public void EnterVehicleAfterChecks(VehicleManager vehicle)
@@ -68,6 +70,11 @@ public partial class PlayerVehicleBridge
             Log.Warning("The vehicle the player walked to is gone; the offer ends.");
             nearestVehicle = null;
             targetTo = null;
+            isFollowing = false;
+        }
+        // A vehicle that drives off is not chased: the player stops where he is.
+        if (isFollowing && !isFollowCustomTarget && !Standing(nearestVehicle!))
+        {
             isFollowing = false;
         }
         if (isFollowing && nearestVehicle is { cannotEnter: false } && targetTo.IsAlive())

@@ -43,6 +43,12 @@ public partial class PlayerVehicleBridge : Behaviour
     /// <summary>A vehicle is offered only when its driver entry point is strictly nearer than this, metres (default 50).</summary>
     public int detectionRadius = 50;
 
+    /// <summary>
+    /// Fastest a vehicle may move, m/s, for the player to set off for its door; one that drives off faster while he
+    /// walks ends the walk, so F beside a passing bus does not send him chasing it.
+    /// </summary>
+    public float enterableSpeed = 1.5f;
+
     [NonCopied]
     public bool isFollowing;
 
