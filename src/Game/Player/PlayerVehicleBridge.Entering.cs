@@ -31,10 +31,29 @@ public partial class PlayerVehicleBridge
         if (_seatUser?.nearestSeat is { doorBlocked: false })
         {
             isFollowing = true;
+            _closestToDoor = float.MaxValue;
         }
     }
 
     private bool Standing(VehicleManager vehicle) => vehicle.Speed <= enterableSpeed;
+
+    // The nearest the player has come to the door on this walk, metres.
+    private float _closestToDoor = float.MaxValue;
+
+    /// <summary>
+    /// True once the vehicle walked to is moving and its door has drawn away more than
+    /// <see cref="giveUpDistance"/> from the nearest the player came: one creeping along is caught up with.
+    /// </summary>
+    private bool DrivenAway(VehicleManager vehicle)
+    {
+        if (targetTo is null)
+        {
+            return false;
+        }
+        float d = Vector3.Distance(transform.position, targetTo.transform.position);
+        _closestToDoor = MathF.Min(_closestToDoor, d);
+        return !Standing(vehicle) && d > _closestToDoor + giveUpDistance;
+    }
 
     /// <summary>Walks to the driver door of a given vehicle (a race car, a spawned car), with the seat of the last search.</summary>
     public void EnterVehicleAfterChecks(VehicleManager vehicle)
@@ -73,7 +92,7 @@ public partial class PlayerVehicleBridge
             isFollowing = false;
         }
         // A vehicle that drives off is not chased: the player stops where he is.
-        if (isFollowing && !isFollowCustomTarget && !Standing(nearestVehicle!))
+        if (isFollowing && !isFollowCustomTarget && DrivenAway(nearestVehicle!))
         {
             isFollowing = false;
         }

@@ -44,10 +44,13 @@ public partial class PlayerVehicleBridge : Behaviour
     public int detectionRadius = 50;
 
     /// <summary>
-    /// Fastest a vehicle may move, m/s, for the player to set off for its door; one that drives off faster while he
-    /// walks ends the walk, so F beside a passing bus does not send him chasing it.
+    /// Fastest a vehicle may move, m/s, for the player to set off for its door, so F beside a passing bus does not
+    /// send him chasing it.
     /// </summary>
     public float enterableSpeed = 1.5f;
+
+    /// <summary>Metres a moving vehicle's door may draw away from the nearest the walking player came before he gives up.</summary>
+    public float giveUpDistance = 3f;
 
     [NonCopied]
     public bool isFollowing;

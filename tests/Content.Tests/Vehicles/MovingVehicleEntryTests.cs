@@ -60,7 +60,7 @@ public class MovingVehicleEntryTests
         f.Host.RunFor(0.4);
 
         drive.velocity = new Vector3(0f, 0f, 8f);
-        Assert.True(f.Host.RunUntil(() => !f.Bridge.isFollowing, 1.5), $"the player kept walking after a car at {f.Car.Speed} m/s");
+        Assert.True(f.Host.RunUntil(() => !f.Bridge.isFollowing, 3), $"the player kept walking after a car at {f.Car.Speed} m/s");
         f.Host.RunFor(0.5);
         Vector3 stopped = f.Player.transform.position;
         f.Host.RunFor(2);
