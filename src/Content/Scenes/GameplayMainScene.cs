@@ -67,17 +67,18 @@ public static partial class GameplayMainScene
 
     /// <summary>
     /// The models parked by the start point for the player to take, and where: metres to the start's right and
-    /// ahead: two on the square beside the sidewalk, the second behind the first so that each drives out ahead, and
-    /// one on the road.
+    /// ahead, all on the square beside the sidewalk: a parked car holds its brake, and the traffic stops for what
+    /// stands in its lane, so one parked on the road would hold the street up for good. The second stands behind
+    /// the first, the third beside the second.
     /// </summary>
     public static readonly (string Model, float Right, float Ahead)[] ParkedCars =
     [
         ("FordMustang", 4f, 2f),
         ("Lancer", 4f, -5f),
-        ("RangeRover", -4f, 5f),
+        ("RangeRover", 8f, -5f),
     ];
 
-    /// <summary>The player on the character kit, standing at the start point, with the vehicle protocol.</summary>
+    /// <summary>The player on the character kit at the start point, out of sight until the ground under it is in.</summary>
     private static GameObject Player()
     {
         GameObject player = CharacterKit.BuildPlayer(OutfitCatalogue.For(CharacterRole.Normal).First(), PlaygroundScene.Palette());
@@ -85,6 +86,7 @@ public static partial class GameplayMainScene
         {
             player.transform.SetPositionAndRotation(start.transform.position, start.transform.rotation);
         }
+        player.AddComponent<Game.Player.PlayerLanding>();
         return player;
     }
 
@@ -135,7 +137,10 @@ public static partial class GameplayMainScene
         followObject.transform.position = cameraObject.transform.position;
         var follow = followObject.AddComponent<VirtualCamera>();
         follow.Follow = target.transform;
-        follow.Body = new ThirdPersonFollowBody { CameraDistance = 4.5f, ShoulderOffset = new Vector3(0.4f, 0.2f, 0f), VerticalArmLength = 0.2f };
+        var body = new ThirdPersonFollowBody { CameraDistance = 4.5f, ShoulderOffset = new Vector3(0.4f, 0.2f, 0f), VerticalArmLength = 0.2f };
+        // Lamp posts, walls and the street itself pull the camera in front of them rather than hide the player.
+        CameraObstacles.Apply(body.Collision);
+        follow.Body = body;
         follow.Aim = aim;
         return (cameraObject, follow);
     }

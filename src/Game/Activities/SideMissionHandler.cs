@@ -11,7 +11,11 @@ namespace ThreeCities.Game.Activities;
 /// </summary>
 public class SideMissionHandler : Behaviour
 {
-    public static SideMissionHandler? Instance;
+    public static SideMissionHandler? Instance
+    {
+        get => GameSession.Current.Get<SideMissionHandler>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>A side mission runs.</summary>
     public bool IsInMission;
@@ -102,6 +106,20 @@ public class SideMissionHandler : Behaviour
         Action? then = _exitAction;
         _exitAction = null;
         then?.Invoke();
+    }
+
+    /// <summary>A mission civilian reached its goal. No mission kind is authored yet: only noted.</summary>
+    public void TaskCompleted() => Log.Info("SideMissionHandler: a task was completed.");
+
+    /// <summary>A mission civilian died: the running mission fails.</summary>
+    public void MissionCompromised()
+    {
+        if (!IsInMission)
+        {
+            return;
+        }
+        IsInMission = false;
+        Log.Info("SideMissionHandler: Civilian Died; the mission is failed.");
     }
 
     public bool CanMakeRoute() => canMakeRoute;

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Minimap;
 
@@ -52,7 +53,11 @@ public partial class UiManager : Behaviour, IVehicleHud
     public string? rateType;
 
     /// <summary>Set from a restart of the gameplay world until the new scene's HUD starts; every spawning loop stops while it is set.</summary>
-    public static bool RestartingCalled;
+    public static bool RestartingCalled
+    {
+        get => GameSession.Current.RestartingCalled;
+        set => GameSession.Current.RestartingCalled = value;
+    }
 
     /// <summary>The control groups for walking, for the catapult, and all controls.</summary>
     public GameObject? OnFootControls;
@@ -93,16 +98,32 @@ public partial class UiManager : Behaviour, IVehicleHud
 
     public GameObject? NosBtn;
 
-    public static UiManager? Instance;
+    public static UiManager? Instance
+    {
+        get => GameSession.Current.Get<UiManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The police-escape card is showing, or was shown and not dismissed; kept for the whole run, restarts included.</summary>
-    public static bool PoliceNotiCalled;
+    public static bool PoliceNotiCalled
+    {
+        get => GameSession.Current.PoliceNotiCalled;
+        set => GameSession.Current.PoliceNotiCalled = value;
+    }
 
     /// <summary>The remote switch "RewardedPoliceEscape".</summary>
-    public static bool PoliceNotiRemote;
+    public static bool PoliceNotiRemote
+    {
+        get => GameSession.Current.PoliceNotiRemote;
+        set => GameSession.Current.PoliceNotiRemote = value;
+    }
 
     /// <summary>The remote switch "RewardedVehicleRepair".</summary>
-    public static bool RepairVehicleRemote;
+    public static bool RepairVehicleRemote
+    {
+        get => GameSession.Current.RepairVehicleRemote;
+        set => GameSession.Current.RepairVehicleRemote = value;
+    }
 
     /// <summary>The driving read-out panel.</summary>
     public GameObject? driftSpeedPanel;
@@ -234,7 +255,11 @@ public partial class UiManager : Behaviour, IVehicleHud
         PauseGame();
         if (map_Child.IsAlive() && maxMap_Parent.IsAlive())
         {
-            Place(map_Child!, maxMap_Parent!, new Vector2(0f, -0.3f), new Vector2(1f, 1.3f));
+            if (map_Child!.transform.parent == minMap_Parent?.transform && map_Child.GetComponent<RectTransform>() is { } corner)
+            {
+                _cornerPlace = (corner.transform.GetSiblingIndex(), corner.anchorMin, corner.anchorMax, corner.offsetMin, corner.offsetMax);
+            }
+            Place(map_Child, maxMap_Parent!, new Vector2(0f, -0.3f), new Vector2(1f, 1.3f));
         }
         if (map.IsAlive())
         {
@@ -271,6 +296,16 @@ public partial class UiManager : Behaviour, IVehicleHud
         if (map_Child.IsAlive() && minMap_Parent.IsAlive())
         {
             Place(map_Child!, minMap_Parent!, Vector2.Zero, Vector2.One);
+            // Back where it was in the corner: under the player's arrow (as the last child it covered the arrow
+            // from the first Tab on) and inside the corner's frame.
+            if (_cornerPlace is var (index, anchorMin, anchorMax, offsetMin, offsetMax) && map_Child!.GetComponent<RectTransform>() is { } corner)
+            {
+                corner.transform.SetSiblingIndex(index);
+                corner.anchorMin = anchorMin;
+                corner.anchorMax = anchorMax;
+                corner.offsetMin = offsetMin;
+                corner.offsetMax = offsetMax;
+            }
         }
         if (map.IsAlive())
         {
@@ -330,6 +365,9 @@ public partial class UiManager : Behaviour, IVehicleHud
         Show(CameraStatesVehicle, vehicle);
         Show(CameraStatesAnimals, animals);
     }
+
+    // Where the map's view stood in the corner before the full map took it: its place among the corner's children and its rectangle.
+    private (int Index, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 OffsetMin, Vector2 OffsetMax)? _cornerPlace;
 
     private static void Place(GameObject child, GameObject parent, Vector2 anchorMin, Vector2 anchorMax)
     {

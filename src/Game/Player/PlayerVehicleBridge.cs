@@ -43,6 +43,15 @@ public partial class PlayerVehicleBridge : Behaviour
     /// <summary>A vehicle is offered only when its driver entry point is strictly nearer than this, metres (default 50).</summary>
     public int detectionRadius = 50;
 
+    /// <summary>
+    /// Fastest a vehicle may move, m/s, for the player to set off for its door, so F beside a passing bus does not
+    /// send him chasing it.
+    /// </summary>
+    public float enterableSpeed = 1.5f;
+
+    /// <summary>Metres a moving vehicle's door may draw away from the nearest the walking player came before he gives up.</summary>
+    public float giveUpDistance = 3f;
+
     [NonCopied]
     public bool isFollowing;
 
@@ -134,6 +143,8 @@ public partial class PlayerVehicleBridge : Behaviour
 
     private bool PlayerInVehicle => _seatUser is not null && _seatUser.inVehicle;
 
+    private Kits.Combat.ShooterMeleeInput? _combat;
+
     protected override void Awake()
     {
         cc = GetComponent<CharacterMotor>();
@@ -141,6 +152,7 @@ public partial class PlayerVehicleBridge : Behaviour
         _seatUser = GetComponent<VehicleSeatUser>();
         _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         _actionUser = GetComponent<GenericActionUser>();
+        _combat = GetComponent<Kits.Combat.ShooterMeleeInput>();
         PlayerRagdoll ??= GetComponent<Ragdoll>();
         enterVehicleAdIcon?.SetActive(false);
         VHeadTrack = GetComponent<HeadTrack>();
@@ -170,7 +182,13 @@ public partial class PlayerVehicleBridge : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.L) || TouchInput.GetKeyUp(KeyCode.F))
+        // In a vehicle the left button means nothing: a blow from the seat would play the player out of it.
+        if (_combat is not null && _combat.enabled == PlayerInVehicle)
+        {
+            _combat.enabled = !PlayerInVehicle;
+        }
+        // Through the touch layer, L as well as F: a menu or a full-screen ad rests both.
+        if (TouchInput.GetKeyUp(KeyCode.L) || TouchInput.GetKeyUp(KeyCode.F))
         {
             EnterVehicleAfterChecks();
         }

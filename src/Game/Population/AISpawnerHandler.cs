@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Audio;
 using ThreeCities.Game.Core;
 
 namespace ThreeCities.Game.Population;
@@ -12,7 +13,11 @@ public partial class AISpawnerHandler : Behaviour
     /// <summary>How long after its start the director files its points with the grid.</summary>
     public const int FilingDelayMs = 1500;
 
-    public static AISpawnerHandler? Instance;
+    public static AISpawnerHandler? Instance
+    {
+        get => GameSession.Current.Get<AISpawnerHandler>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Civilian spawning runs only while set; the gameplay set-up switches it on.</summary>
     [NonCopied]
@@ -42,9 +47,28 @@ public partial class AISpawnerHandler : Behaviour
 
     public int MaximumRelaxedCivilians;
 
+    /// <summary>The voice source every NPC shares.</summary>
+    public AudioSource? CivilianSingleSource;
+
+    /// <summary>The NPCs' shared idle-voice switch.</summary>
+    [NonCopied]
+    public bool PlayIdleSound;
+
+    /// <summary>The shared idle-line cool-down, seconds; counted down every physics step.</summary>
+    [NonCopied]
+    public float soundTimer;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start() => _ = FilePointsWithGrid();
+
+    protected override void FixedUpdate()
+    {
+        if (soundTimer > 0f)
+        {
+            soundTimer -= Time.fixedDeltaTime * Time.timeScale;
+        }
+    }
 
     protected override void OnDestroy()
     {

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
@@ -10,7 +11,11 @@ namespace ThreeCities.Game.Population;
 /// </summary>
 public class VehicleAiManager : Behaviour
 {
-    public static VehicleAiManager? Instance;
+    public static VehicleAiManager? Instance
+    {
+        get => GameSession.Current.Get<VehicleAiManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>A race is being set up or run.</summary>
     public bool racesetup;
@@ -39,6 +44,10 @@ public class VehicleAiManager : Behaviour
     [NonCopied]
     public bool policeChaseActive;
 
+    /// <summary>The foot officers on duty, registered while they are enabled.</summary>
+    [NonCopied]
+    public List<AiType> NPCPolice = new();
+
     private bool _warnedNoPanel;
 
     protected override void Awake()
@@ -64,6 +73,18 @@ public class VehicleAiManager : Behaviour
     }
 
     /// <summary>Ends the police chase 1.25 s later.</summary>
+    /// <summary>Puts a foot officer on the register, once.</summary>
+    public void RegisterNPCPolice(AiType npc)
+    {
+        if (npc is not null && !NPCPolice.Contains(npc))
+        {
+            NPCPolice.Add(npc);
+        }
+    }
+
+    /// <summary>Takes a foot officer off the register.</summary>
+    public void UnRegister(AiType npc) => NPCPolice.Remove(npc);
+
     public void DisengagePoliceChase() => Invoke(nameof(DisablePoliceAfterTime), 1.25f);
 
     public void DisablePoliceAfterTime() => policeChaseActive = false;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Sdk.Services;
 
@@ -40,7 +41,11 @@ public class RemoteConfigManager_Firebase : Behaviour
 
     private const string LogPrefix = "<color=olive>RemoteConfig Log :</color> ";
 
-    public static RemoteConfigManager_Firebase? instance;
+    public static RemoteConfigManager_Firebase? instance
+    {
+        get => GameSession.Current.Get<RemoteConfigManager_Firebase>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Set once the defaults have been handed to the client; from then on reads go to the client.</summary>
     public bool _isInitialized;
@@ -62,25 +67,29 @@ public class RemoteConfigManager_Firebase : Behaviour
     /// <summary>Fresh values are active; raised at most once per launch and not replayed to later subscribers.</summary>
     public event FetchCompleteDelegate? FetchCompleteEvent;
 
-    public static InitilizeStatus initilizeStatus = InitilizeStatus.None;
+    public static InitilizeStatus initilizeStatus
+    {
+        get => (InitilizeStatus)GameSession.Current.RemoteSettingsStatus;
+        set => GameSession.Current.RemoteSettingsStatus = (int)value;
+    }
 
     public const string plugin_version = "1.0.0";
 
     private Coroutine? _startAfterAnalytics;
 
-    public static RemoteConfigManager_Firebase? Instance => ServiceStart.Kept(ref instance);
+    public static RemoteConfigManager_Firebase? Instance => ServiceStart.Kept<RemoteConfigManager_Firebase>();
 
     private static IAppServices? Services => ServiceSdk.Find<IAppServices>();
 
     private bool ReadsFromClient => _isInitialized && !ServiceStart.AnalyticsStarting;
 
-    protected override void Awake() => ServiceStart.Claim(ref instance, this);
+    protected override void Awake() => ServiceStart.Claim(this);
 
     protected override void Start() => StartCoroutine(ServiceStart.AfterDelay(isAutoInitilized, isStartingDelay, startingDelay, InitializeFirebaseRemoteConfig));
 
     protected override void OnDestroy()
     {
-        if (ServiceStart.Release(ref instance, this))
+        if (ServiceStart.Release(this))
         {
             initilizeStatus = InitilizeStatus.None;
         }
@@ -250,7 +259,7 @@ public class RemoteConfigManager_Firebase : Behaviour
         {
             try
             {
-                result = ReadsFromClient ? FromClient<T>(Services!.RemoteSettings.GetValue(key)) : FromDefaults<T>(key);
+                result = ClientValue(key) is { } value ? FromClient<T>(value) : FromDefaults<T>(key);
             }
             catch (Exception e)
             {
@@ -271,7 +280,7 @@ public class RemoteConfigManager_Firebase : Behaviour
     /// <summary>The untyped read: the value as text, "" when there is none.</summary>
     public string GetRemoteConfig(string key)
     {
-        string value = ReadsFromClient ? Services?.RemoteSettings.GetValue(key).StringValue ?? "" : FindDefault(key)?.Value ?? "";
+        string value = ClientValue(key)?.StringValue ?? FindDefault(key)?.Value ?? "";
         if (isDebugLog)
         {
             ShowDebugLog("GetValue : Type(String), Key :(" + key + "), Value (" + value + ")", LogType.msg);
@@ -286,9 +295,7 @@ public class RemoteConfigManager_Firebase : Behaviour
     /// <summary>Whether <paramref name="key"/> has a default or a fetched value.</summary>
     public bool HasRemoteConfigValue(string key)
     {
-        bool has = ReadsFromClient
-            ? Services?.RemoteSettings.GetValue(key).Source is ValueSource.DefaultValue or ValueSource.RemoteValue
-            : FindDefault(key) is not null;
+        bool has = ClientValue(key) is not null || FindDefault(key) is not null;
         if (!_isInitialized)
         {
             InitializeFirebaseRemoteConfig();
@@ -321,6 +328,21 @@ public class RemoteConfigManager_Firebase : Behaviour
         {
             Log.Info(LogPrefix + message);
         }
+    }
+
+    /// <summary>
+    /// The client's value of <paramref name="key"/> once reads go to the client, when it has one (fetched or a
+    /// default it was handed). A default registered after the client started (the ads managers wake after the
+    /// fetch) never reaches the client, so the local list still answers for it.
+    /// </summary>
+    private RemoteValue? ClientValue(string key)
+    {
+        if (!ReadsFromClient || Services is not { } services)
+        {
+            return null;
+        }
+        RemoteValue value = services.RemoteSettings.GetValue(key);
+        return value.Source is ValueSource.DefaultValue or ValueSource.RemoteValue ? value : null;
     }
 
     private DataType? FindDefault(string key)
