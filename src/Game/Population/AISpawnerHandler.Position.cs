@@ -34,24 +34,25 @@ public partial class AISpawnerHandler
             {
                 return null;
             }
-            pos = g.GetRandomCivilPointFromCell(RandomNearbyCell, out SelectedNode, Cat);
-            if (SelectedNode is null || !pos.IsFinite())
+            pos = g.GetRandomCivilPointFromCell(RandomNearbyCell, out CivilianNode? node, Cat);
+            SelectedNode = node;
+            if (node is null || !float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || !float.IsFinite(pos.Z))
             {
                 return null;
             }
-            if (!CheckAnythingOnPoint(SelectedNode.transform, checkSphereCastCondition))
+            if (!CheckAnythingOnPoint(node.transform, checkSphereCastCondition))
             {
                 SelectedNode = null;
                 return null;
             }
-            sp = g.CheckSpawnerContainsPoint(SelectedNode);
+            sp = g.CheckSpawnerContainsPoint(node);
             if (checkCameraCondition && IsTargetInFrontOfCamera(pos, true))
             {
                 sp = null;
                 checkSphereCastCondition = true;
                 continue;
             }
-            return SelectedNode;
+            return node;
         }
         SelectedNode = null;
         return null;

@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Hub;
 using ThreeCities.Kits.Character;
@@ -48,8 +49,9 @@ public class CivilianSpawningTests
             for (int i = 0; i < nodes; i++)
             {
                 var node = new GameObject("Point " + i).AddComponent<CivilianNode>();
-                // Spread over the player's cell, two metres apart, so no walker blocks the next node.
-                node.transform.position = new Vector3(1f + (i % 8) * 2f, 0f, 2f + (i / 8) * 4f);
+                // Over the player's cell and the eight round it (20 m cells), a few metres apart within a cell.
+                int cell = i % 9;
+                node.transform.position = new Vector3((cell % 3 - 1) * 20f + 4f + (i / 9) * 3f, 0f, (cell / 3 - 1) * 20f + 5f);
                 director.CiviSpawnPoints.Add(node);
                 spawner.CivilianNodes.Add(node);
             }
@@ -87,7 +89,7 @@ public class CivilianSpawningTests
     [Fact]
     public void ADeadWalker_LeavesSevenSecondsLater_AndHisPlaceIsFilledAgain()
     {
-        using var street = new Street(nodes: 4, cap: 1);
+        using var street = new Street(nodes: 9, cap: 1);
         Assert.True(street.game.RunUntil(() => street.director.CurrentNormalCivilians == 1, 6));
         FleeAi first = EngineObject.FindObjectsOfType<FleeAi>().Single(f => f.gameObject.activeInHierarchy);
         int kills = PlayerData.totalKill;
@@ -104,15 +106,21 @@ public class CivilianSpawningTests
     [Fact]
     public void ABlockedNode_GetsNoWalker()
     {
-        using var street = new Street(nodes: 1, cap: 4);
-        var car = new GameObject("Parked car");
-        car.transform.position = street.director.CiviSpawnPoints[0].transform.position + new Vector3(0.3f, 0f, 0f);
-        car.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.2f, 0.2f);
+        using var street = new Street(nodes: 9, cap: 4);
+        var cars = new List<GameObject>();
+        foreach (CivilianNode node in street.director.CiviSpawnPoints)
+        {
+            // Its edge 0.4 m from the node, inside the 0.5 m the test looks.
+            var car = new GameObject("Parked car");
+            car.transform.position = node.transform.position + new Vector3(0.5f, 0.1f, 0f);
+            car.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.2f, 0.2f);
+            cars.Add(car);
+        }
 
         street.game.RunFor(4);
 
         Assert.Equal(0, street.director.CurrentNormalCivilians);
-        EngineObject.Destroy(car);
+        cars.ForEach(c => EngineObject.Destroy(c));
         Assert.True(street.game.RunUntil(() => street.director.CurrentNormalCivilians == 1, 2));
     }
 
