@@ -69,6 +69,9 @@ public sealed class GameStartup
             BuiltInPacks = [WorldPacks.PackOf(Cities.Main).ToString()],
         });
 
+        // The main city's pack ships with the game: its templates are built while the splash waits, so that the
+        // city scene only copies them.
+        content.PrepareTemplates(WorldPacks.PackOf(Cities.Main).ToString());
         SdkStandIns services = SdkStandIns.Create(host, folder, options.Services);
         SdkScreenView.Create();
         ContentScenes.RegisterAll();

@@ -35,6 +35,35 @@ public sealed partial class ContentSystem
     internal const long LargestSlice = 128 * 1024;
 
     /// <summary>
+    /// Builds the templates of every entry of the pack <paramref name="packName"/> over the coming content ticks, in
+    /// the catalogue's order, when the pack is on the device: an instance asked for later is then only a copy, so a
+    /// start can build its world while a wait it has anyway (the splash) runs. Starts no download. An entry whose
+    /// build fails is left to the load that asks for it, which tries again and reports it. Answers how many builds
+    /// were started.
+    /// </summary>
+    public int PrepareTemplates(string packName)
+    {
+        if (Catalog?.Pack(packName) is not { } pack || !Cache.Has(pack))
+        {
+            return 0;
+        }
+        int started = 0;
+        foreach (ContentCatalog.EntryInfo entry in Catalog.entries)
+        {
+            if (entry.pack != packName || !_builders.ContainsKey(entry.kind) || _templates.ContainsKey(entry.address)
+                || _templateLoads.ContainsKey(entry.address))
+            {
+                continue;
+            }
+            var load = new TemplateLoad(entry.address);
+            _templateLoads[entry.address] = load;
+            Later(() => AdvanceTemplate(load));
+            started++;
+        }
+        return started;
+    }
+
+    /// <summary>
     /// Runs <paramref name="ready"/> with the template of <paramref name="address"/>: at once when it is built,
     /// otherwise once its load has finished (and, with <paramref name="nextFrame"/>, no sooner than the tick after
     /// the one that built it, so building and copying a large template are two frames). A failed load fails
@@ -134,7 +163,7 @@ public sealed partial class ContentSystem
             switch (load.step)
             {
                 case 0:
-                    byte[] data = Measured("content.read", () => ContentPack.Read(Cache.PathOf(pack), entry.entry, ContentPack.InflatedLimitFor(pack.bytes)));
+                    byte[] data = Measured("content.read", address, () => ContentPack.Read(Cache.PathOf(pack), entry.entry, ContentPack.InflatedLimitFor(pack.bytes)));
                     load.entry = new PackEntry(address, entry.entry, entry.kind, data);
                     handled = data.Length;
                     load.step = builder.Decode is null ? 2 : 1;
@@ -158,7 +187,7 @@ public sealed partial class ContentSystem
                 case 1 when builder.Sliced is not null:
                     load.slicing ??= builder.Sliced(load.entry!);
                     ISlicedDecode slicing = load.slicing;
-                    handled = Measured("content.decode", () => slicing.Advance(Math.Clamp(StageBytesPerTick - _stageBytes, MinimumSlice, LargestSlice)));
+                    handled = Measured("content.decode", address, () => slicing.Advance(Math.Clamp(StageBytesPerTick - _stageBytes, MinimumSlice, LargestSlice)));
                     if (slicing.IsDone)
                     {
                         load.slicing = null;
@@ -174,14 +203,14 @@ public sealed partial class ContentSystem
                     }
                     break;
                 case 1:
-                    load.decoded = Measured("content.decode", () => builder.Decode!(load.entry!));
+                    load.decoded = Measured("content.decode", address, () => builder.Decode!(load.entry!));
                     load.step = 2;
                     break;
                 case 2 when builder.BuildInSteps is not null:
                     using (Host.BeginTemplates())
                     {
                         IEnumerator<GameObject?> building = load.building ??= builder.BuildInSteps(load.entry!, load.decoded);
-                        if (!Measured("content.build", building.MoveNext))
+                        if (!Measured("content.build", address, building.MoveNext))
                         {
                             throw new InvalidOperationException("its builder ended without a template");
                         }
@@ -200,7 +229,7 @@ public sealed partial class ContentSystem
                 default:
                     using (Host.BeginTemplates())
                     {
-                        load.template = Measured("content.build", () => builder.Build(load.entry!, load.decoded));
+                        load.template = Measured("content.build", address, () => builder.Build(load.entry!, load.decoded));
                     }
                     load.entry = null;
                     load.decoded = null;
@@ -234,8 +263,8 @@ public sealed partial class ContentSystem
         return handled;
     }
 
-    /// <summary>Runs a step that may take milliseconds (reading, building, copying), telling the host's profiler.</summary>
-    private T Measured<T>(string part, Func<T> step)
+    /// <summary>Runs a step that may take milliseconds (reading, building, copying) of an entry, telling the host's profiler.</summary>
+    private T Measured<T>(string part, string address, Func<T> step)
     {
         IFrameProfiler? profiler = Host.Profiler;
         if (profiler is null)
@@ -249,7 +278,8 @@ public sealed partial class ContentSystem
         }
         finally
         {
-            profiler.End(part);
+            // Named with the address, so that a long frame says which entry it spent its time on.
+            profiler.End($"{part}:{address}");
         }
     }
 }

@@ -101,7 +101,7 @@ public sealed partial class ContentSystem : EngineSystem
         };
         WhenKnown(key, op, () => WhenPacksReady(key, op, 0.9f, () => WhenTemplateReady(key, op, nextFrame: true, template =>
         {
-            GameObject instance = Measured("content.instantiate", () => ObjectCopier.Instantiate(template, parent, position, rotation, false, active));
+            GameObject instance = Measured("content.instantiate", key, () => ObjectCopier.Instantiate(template, parent, position, rotation, false, active));
             op.Result = instance;
             _instances[instance] = op;
             op.Succeed();

@@ -39,6 +39,36 @@ public class StagedTemplateTests
     }
 
     [Fact]
+    public void PreparedPack_IsBuiltBeforeItsLoads_SoAnInstanceIsOnlyACopy_AndAPackNotOnTheDeviceIsNotFetched()
+    {
+        using var f = Fixture("district");
+        int builds = 0;
+        f.Content.RegisterBuilder("staged", entry => entry.Data.Length, (entry, _) =>
+        {
+            builds++;
+            return new GameObject(entry.Address);
+        });
+
+        Assert.Equal(0, f.Content.PrepareTemplates("MainCity"));
+        Assert.Equal(0, f.Content.DownloadsInFlight);
+        f.Await(f.Content.DownloadDependencies("district"));
+        Assert.Equal(0, builds);
+
+        // Both entries of the pack, "city" and "district".
+        Assert.Equal(2, f.Content.PrepareTemplates("MainCity"));
+        f.Host.Step(10);
+        Assert.Equal(1, builds);
+        ContentOperation<GameObject> instance = ContentDelivery.InstantiateAsync(new ContentReference("district"));
+        int askedAt = Time.frameCount;
+        f.Await(instance);
+
+        Assert.Equal(ContentStatus.Succeeded, instance.Status);
+        Assert.Equal(1, builds);
+        // Read, decode and build were done: the copy comes at the first content tick after the ask.
+        Assert.Equal(askedAt + 1, Time.frameCount);
+    }
+
+    [Fact]
     public void OnAWindowedHost_DecodingRunsOffTheMainThread_AndTheBuildStaysOnIt()
     {
         using var f = Fixture("district");
@@ -195,7 +225,7 @@ public class StagedTemplateTests
 
         public void End(string name)
         {
-            if (name == part)
+            if (name == part || name.StartsWith(part + ":", StringComparison.Ordinal))
             {
                 seen();
             }
