@@ -35,6 +35,12 @@ public sealed partial class ContentSystem
     internal const long LargestSlice = 128 * 1024;
 
     /// <summary>
+    /// How many bytes of the tick's budget a byte of a sliced decode counts for: the same slower decoding per byte,
+    /// so that a tick decodes at most one largest slice and leaves the rest of its budget to other steps.
+    /// </summary>
+    private const long SlicedBytesWeight = 2;
+
+    /// <summary>
     /// Builds the templates of every entry of the pack <paramref name="packName"/> over the coming content ticks, in
     /// the catalogue's order, when the pack is on the device: an instance asked for later is then only a copy, so a
     /// start can build its world while a wait it has anyway (the splash) runs. Starts no download. An entry whose
@@ -187,7 +193,8 @@ public sealed partial class ContentSystem
                 case 1 when builder.Sliced is not null:
                     load.slicing ??= builder.Sliced(load.entry!);
                     ISlicedDecode slicing = load.slicing;
-                    handled = Measured("content.decode", address, () => slicing.Advance(Math.Clamp(StageBytesPerTick - _stageBytes, MinimumSlice, LargestSlice)));
+                    handled = SlicedBytesWeight * Measured("content.decode", address,
+                        () => slicing.Advance(Math.Clamp((StageBytesPerTick - _stageBytes) / SlicedBytesWeight, MinimumSlice, LargestSlice)));
                     if (slicing.IsDone)
                     {
                         load.slicing = null;
