@@ -4,6 +4,7 @@ using ThreeCities.Content;
 using ThreeCities.Content.Packs;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 
 namespace ThreeCities.Bench;
@@ -39,6 +40,10 @@ public static class GameplayBench
             {
                 allocs = true;
             }
+            else if (args[i] == "--first-minute" && i + 1 < args.Length)
+            {
+                _firstMinuteFrames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            }
             else if (args[i] == "--no-warmup")
             {
                 warmUp = false;
@@ -49,7 +54,7 @@ public static class GameplayBench
             }
             else
             {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N, --tier NAME, --allocs and --no-warmup.");
+                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N, --tier NAME, --first-minute N, --allocs and --no-warmup.");
             }
         }
 
@@ -162,6 +167,60 @@ public static class GameplayBench
             Console.WriteLine($"  {spike}");
         }
 
+        // A player's first minute in the street, timed from the end of streaming (the batches and the last copies
+        // land in the five seconds after the city stands): in the process's first boot it still runs code compiled
+        // for a quick start, and meets every first use of the play.
+        string process = _booted ? "after other boots in this process" : "a fresh process";
+        _booted = true;
+        host.RunFor(5);
+        Steady minute = TimeFrames(host, shares, _firstMinuteFrames, allocs, null);
+        minute.Print($"first minute of play, from 5 s after the city stands ({process}, {_firstMinuteFrames} frames)", allocs);
+
+        // The map's picture is drawn on a worker thread once per process: on a busy machine it may still be drawing,
+        // and its one-off arrival would count among the steady frames.
+        long mapWait = Stopwatch.GetTimestamp();
+        while (EngineObject.FindObjectOfType<CityMapPicture>() is { enabled: true } && Stopwatch.GetElapsedTime(mapWait).TotalSeconds < 30)
+        {
+            host.Step();
+        }
+        Steady standing = TimeFrames(host, shares, frames, allocs, null);
+        standing.Print($"gameplay frame, standing, over {frames} frames", allocs);
+        Console.WriteLine($"  peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB; "
+            + $"the first minute's median is {minute.Median / standing.Median:F2}x this one");
+        PrintShares(host, shares, frames, allocs, null, firstTimedFrame: Time.frameCount + 1);
+
+        // The same world with the player driving through it: his car's physics, its effects and sounds, the HUD's
+        // speed, the traffic reacting to him, the dents and near misses of a drive in town.
+        DrivingPilot pilot = DrivingPilot.TakeTheWheel(host);
+        for (int i = 0; i < 300; i++)
+        {
+            pilot.Steer();
+            host.Step();
+        }
+        float drivenBefore = pilot.Driven;
+        Steady driving = TimeFrames(host, shares, frames, allocs, pilot.Steer);
+        driving.Print($"gameplay frame, driving, over {frames} frames", allocs);
+        Console.WriteLine($"  driven {pilot.Driven - drivenBefore:F0} m in those frames; backed off {pilot.Unstuck}, took a new lane {pilot.Replanned} times; "
+            + $"{driving.Median / standing.Median:F2}x the standing frame");
+        PrintShares(host, shares, frames, allocs, pilot.Steer, firstTimedFrame: Time.frameCount + 1);
+        pilot.Release();
+
+        int errors = host.Errors.Count();
+        if (errors > 0)
+        {
+            Console.WriteLine($"errors logged: {errors}; first: {host.Errors.First().message}");
+        }
+    }
+
+    // Frames timed for the first minute in the street, at 60 frames a second (fewer for a quick look).
+    private static int _firstMinuteFrames = 60 * 60;
+
+    // Set by the first boot of the process: code compiled then is the process's, so later boots start warm.
+    private static bool _booted;
+
+    /// <summary>Times <paramref name="frames"/> frames, with <paramref name="drive"/> setting the keys before each, and counts each frame's bytes.</summary>
+    private static Steady TimeFrames(HeadlessHost host, FrameShares shares, int frames, bool allocs, Action? drive)
+    {
         if (allocs)
         {
             // Traces the timed frames' bytes to the pieces behind them, at the cost of their times; the profiler
@@ -169,75 +228,81 @@ public static class GameplayBench
             shares.CountAllocatingPieces = true;
             host.Engine.Profiler = shares;
         }
-        host.RunFor(5);
-        // The map's picture is drawn on a worker thread once per process: on a busy machine the first run may still
-        // be drawing it, and its one-off arrival would count among the steady frames.
-        long mapWait = Stopwatch.GetTimestamp();
-        while (EngineObject.FindObjectOfType<CityMapPicture>() is { enabled: true } && Stopwatch.GetElapsedTime(mapWait).TotalSeconds < 30)
-        {
-            host.Step();
-        }
         GC.Collect();
         shares.Reset();
         int firstTimedFrame = Time.frameCount + 1;
         long[] frameTicks = new long[frames];
         long[] frameBytes = new long[frames];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            drive?.Invoke();
             long start = Stopwatch.GetTimestamp();
             long frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
-            host.Engine.Frame(1.0 / 60.0);
+            host.Engine.Frame(host.FrameSeconds);
             frameTicks[i] = Stopwatch.GetTimestamp() - start;
             frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        if (allocs)
-        {
-            int allocating = frameBytes.Count(b => b > 0);
-            Console.WriteLine($"{allocating} of the {frames} frames allocated: "
-                + string.Join(", ", frameBytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => $"{f.b} B at +{f.i}")));
-            host.Engine.Profiler = null;
-            foreach ((string name, int calls, long pieceBytes, long largest, int lastFrame) in shares.AllocatingPieces().Take(24))
-            {
-                Console.WriteLine($"  {name}: {calls} calls allocated {pieceBytes} B (largest {largest} B, last at +{lastFrame - firstTimedFrame})");
-            }
-        }
-        var steady = frameTicks.Select(t => t * 1000.0 / Stopwatch.Frequency).ToList();
-        Console.WriteLine($"gameplay frame over {frames} frames: {Percentiles(steady)}, mean {steady.Average():F3} ms, "
-            + $"{bytes / (double)frames:F1} B/frame; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
+        host.Engine.Profiler = null;
+        return new Steady(frameTicks.Select(t => t * 1000.0 / Stopwatch.Frequency).ToList(), frameBytes,
+            allocs ? shares.AllocatingPieces() : [], firstTimedFrame);
+    }
 
+    /// <summary>Runs <paramref name="frames"/> frames again with the profiler on and prints the shares and who allocated.</summary>
+    private static void PrintShares(HeadlessHost host, FrameShares shares, int frames, bool allocs, Action? drive, int firstTimedFrame)
+    {
         shares.Reset();
         host.Engine.Profiler = shares;
         long profiledStart = Stopwatch.GetTimestamp();
-        host.Step(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            drive?.Invoke();
+            host.Step();
+        }
         long profiledTicks = Stopwatch.GetTimestamp() - profiledStart;
         host.Engine.Profiler = null;
         (List<(string name, double ms)> shareList, List<(string name, double ms)> keys) = shares.Report(profiledTicks, frames);
-        Console.WriteLine($"shares per frame (measured with the profiler on, {profiledTicks * 1000.0 / Stopwatch.Frequency / frames:F3} ms/frame):");
+        Console.WriteLine($"  shares per frame (measured with the profiler on, {profiledTicks * 1000.0 / Stopwatch.Frequency / frames:F3} ms/frame):");
         foreach ((string name, double ms) in shareList)
         {
-            Console.WriteLine($"  {name,-20} {ms,8:F4} ms");
+            Console.WriteLine($"    {name,-20} {ms,8:F4} ms");
         }
-        Console.WriteLine("by namespace or hook:");
+        Console.WriteLine("  by namespace or hook:");
         foreach ((string name, double ms) in keys.Take(14))
         {
-            Console.WriteLine($"  {name,-36} {ms,8:F4} ms");
+            Console.WriteLine($"    {name,-36} {ms,8:F4} ms");
         }
         List<(string name, double bytes)> allocations = shares.Allocations(frames);
-        Console.WriteLine(allocations.Count == 0 ? "no piece allocated" : "allocated per frame by: "
+        Console.WriteLine(allocations.Count == 0 ? "  no piece allocated" : "  allocated per frame by: "
             + string.Join(", ", allocations.Take(8).Select(a => $"{a.name} {a.bytes:F1} B")));
         if (allocs)
         {
-            foreach ((string name, int calls, long pieceBytes, long largest, int lastFrame) in shares.AllocatingPieces().Take(24))
-            {
-                Console.WriteLine($"  {name}: {calls} calls allocated {pieceBytes} B (largest {largest} B, last at +{lastFrame - firstTimedFrame})");
-            }
+            PrintPieces(shares.AllocatingPieces(), firstTimedFrame);
         }
-        int errors = host.Errors.Count();
-        if (errors > 0)
+    }
+
+    private static void PrintPieces(List<(string name, int calls, long bytes, long largest, int lastFrame)> pieces, int firstTimedFrame)
+    {
+        foreach ((string name, int calls, long pieceBytes, long largest, int lastFrame) in pieces.Take(24))
         {
-            Console.WriteLine($"errors logged: {errors}; first: {host.Errors.First().message}");
+            Console.WriteLine($"    {name}: {calls} calls allocated {pieceBytes} B (largest {largest} B, last at +{lastFrame - firstTimedFrame})");
+        }
+    }
+
+    /// <summary>Timed frames: each one's milliseconds and bytes, and (with --allocs) the pieces that allocated in them.</summary>
+    private sealed record Steady(List<double> Ms, long[] Bytes, List<(string name, int calls, long bytes, long largest, int lastFrame)> Pieces, int FirstFrame)
+    {
+        public double Median => Ms.OrderBy(m => m).ElementAt(Ms.Count / 2);
+
+        public void Print(string what, bool allocs)
+        {
+            Console.WriteLine($"{what}: {Percentiles(Ms)}, mean {Ms.Average():F3} ms, {Bytes.Sum() / (double)Bytes.Length:F1} B/frame");
+            if (allocs)
+            {
+                int allocating = Bytes.Count(b => b > 0);
+                Console.WriteLine($"  {allocating} of the {Bytes.Length} frames allocated: "
+                    + string.Join(", ", Bytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Take(20).Select(f => $"{f.b} B at +{f.i}")));
+                PrintPieces(Pieces, FirstFrame);
+            }
         }
     }
 

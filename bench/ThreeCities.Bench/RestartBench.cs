@@ -4,6 +4,7 @@ using ThreeCities.Content;
 using ThreeCities.Content.Packs;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 
 namespace ThreeCities.Bench;

@@ -8,6 +8,8 @@ using ThreeCities.Engine.Splines;
 using ThreeCities.Engine.Timeline;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles.Air;
 using ThreeCities.Game.World;
 
 namespace ThreeCities.Bench;

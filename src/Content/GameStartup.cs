@@ -59,7 +59,7 @@ public sealed class GameStartup
             throw new GameStartupException($"The game cannot start: {e.Message}", e);
         }
 
-        Game.Core.DeveloperActions.DeveloperToolsAllowed = options.DeveloperTools || DevTools.DeveloperSetup.ReadAllowed(host.DataPath);
+        Game.Hub.DeveloperActions.DeveloperToolsAllowed = options.DeveloperTools || DevTools.DeveloperSetup.ReadAllowed(host.DataPath);
         string folder = options.ContentFolder ?? ShippedContent.EnsureFolder(host.DataPath);
         ContentSystem content = host.GetSystem<ContentSystem>();
         WorldTemplates.Register(content);

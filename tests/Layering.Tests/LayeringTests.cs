@@ -116,7 +116,8 @@ public class LayeringTests
 
     /// <summary>
     /// The assembly each test and benchmark project builds, found beside this one's output (same configuration
-    /// and framework); a project not built yet is passed over.
+    /// and framework). A project whose assembly is missing fails the test by name: passing it over would let an
+    /// unbuilt project's references go unchecked.
     /// </summary>
     private static IEnumerable<string> TestAndBenchmarkAssemblies()
     {
@@ -134,10 +135,8 @@ public class LayeringTests
             foreach (string file in Directory.EnumerateFiles(Path.Combine(root, group), "*.csproj", SearchOption.AllDirectories))
             {
                 string built = Path.Combine(Path.GetDirectoryName(file)!, output, Path.GetFileNameWithoutExtension(file) + ".dll");
-                if (File.Exists(built))
-                {
-                    yield return built;
-                }
+                Assert.True(File.Exists(built), $"{Path.GetFileNameWithoutExtension(file)} was not built: {built} is missing.");
+                yield return built;
             }
         }
     }

@@ -1,6 +1,7 @@
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Combat;

@@ -13,7 +13,7 @@ namespace ThreeCities.Content.Controls;
 /// </summary>
 public static class TouchControlsLayout
 {
-    public const string RootName = "TouchControls";
+    public const string RootName = TouchControlsRoot.RootName;
 
     private static readonly Color Base = new(1f, 1f, 1f, 0.18f);
     private static readonly Color Knob = new(1f, 1f, 1f, 0.55f);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 
 namespace ThreeCities.Content.DevTools;
 

@@ -1,5 +1,6 @@
 using ThreeCities.Content.Meshes;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.World;
 
 namespace ThreeCities.Content.Packs;
 
@@ -25,9 +26,9 @@ public static class WorldColliders
     public const int ChunkBoxes = 40;
 
     /// <summary>Triangles per collider run: a few milliseconds of physics set-up each.</summary>
-    public const int ChunkTriangles = 150;
+    public const int ChunkTriangles = StaggeredColliders.ChunkTriangles;
 
-    public const string ChunkName = "Collider";
+    public const string ChunkName = StaggeredColliders.ChunkName;
 
     public static void Add(GameObject piece, StaticGeometry geometry, bool water)
     {

@@ -73,19 +73,19 @@ public static class WorldTemplates
     {
         // With its airport the terminal brings the aeroplanes and the runway lights; without, only the apron's points.
         GameObject root;
-        ThreeCities.Game.Core.TerminalHandler handler;
+        ThreeCities.Game.World.TerminalHandler handler;
         if (layout.Airport is { } airport)
         {
             root = AirportTerminal.Build(airport);
             root.name = entry.Address;
-            handler = root.GetComponent<ThreeCities.Game.Core.TerminalHandler>()!;
+            handler = root.GetComponent<ThreeCities.Game.World.TerminalHandler>()!;
             DestroySpawner(handler.TazvAirPlayerSpawner);
             DestroySpawner(handler.BoeingPlayerSpawner);
         }
         else
         {
             root = new GameObject(entry.Address);
-            handler = root.AddComponent<ThreeCities.Game.Core.TerminalHandler>();
+            handler = root.AddComponent<ThreeCities.Game.World.TerminalHandler>();
         }
         handler.TazvAirPlayerSpawner = Spawner(root, "TazvAirPlayerSpawner", layout.TazvAirPlayerSpawner);
         handler.BoeingPlayerSpawner = Spawner(root, "BoeingPlayerSpawner", layout.BoeingPlayerSpawner);

@@ -1,6 +1,8 @@
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Timeline;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Vehicles.Air;
+using ThreeCities.Game.World;
 
 namespace ThreeCities.Content.Scenes;
 

@@ -1,4 +1,5 @@
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Content.Scenes;

@@ -1,4 +1,5 @@
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Traffic;

@@ -1,10 +1,7 @@
-using ThreeCities.Content.Controls;
+using ThreeCities.Content.Packs;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
-using ThreeCities.Engine.Physics;
-using ThreeCities.Game.Core;
-using ThreeCities.Game.Player;
-using ThreeCities.Kits.TouchControls;
+using ThreeCities.Game.Vehicles.Air;
 
 namespace ThreeCities.Content.Scenes;
 
@@ -24,6 +21,8 @@ public static partial class GameplayMainScene
     {
         var paint = new Material("Aircraft paint", Color.white);
         var parking = new GameObject("AircraftParking").AddComponent<AircraftParking>();
+        parking.layoutAddress = WorldPacks.LayoutAddress(Cities.Main);
+        parking.readSpots = AircraftSpots;
         if (VehicleCatalogue.All.FirstOrDefault(b => b.Name == "Helicopter") is { } heliPrint)
         {
             parking.helicopter = AircraftFitting.Helicopter(heliPrint, paint, ParkedHelicopterName).gameObject;
@@ -36,78 +35,16 @@ public static partial class GameplayMainScene
         }
     }
 
-    /// <summary>Reads where the pad and the runway are, then sets each aircraft down once there is ground under it.</summary>
-    private sealed class AircraftParking : Behaviour
+    /// <summary>The main city's helipad and runway start, from its layout asset; null when the asset holds no layout.</summary>
+    private static AircraftParking.Spots? AircraftSpots(GameObject? asset)
     {
-        public GameObject? helicopter;
-        public GameObject? plane;
-
-        private Pose? _pad;
-        private Pose? _runway;
-
-        protected override void Start()
+        if (asset?.GetComponent<WorldDataHolder>()?.Get<CityLayout>() is not { } main)
         {
-            ShowPanelsInAircraft();
-            StartCoroutine(ReadSpots());
+            return null;
         }
-
-        /// <summary>
-        /// The player's seat user shows the helicopter's and the aeroplane's on-screen panels while he flies; the
-        /// aeroplane's carries the throttle the plane listens to.
-        /// </summary>
-        private static void ShowPanelsInAircraft()
-        {
-            if (GameManager.Ins.IsAlive() && GameManager.Ins!._Player is { } player && player.GetComponent<VehicleSeatUser>() is { } seatUser
-                && GameObject.Find(TouchControlsLayout.RootName)?.GetComponent<TouchControlsRoot>() is { } controls)
-            {
-                seatUser.inHelicopterControls ??= controls.GetPanel(ControlsKind.Helicopter)?.gameObject;
-                seatUser.inAirplaneControls ??= controls.GetPanel(ControlsKind.Aeroplane)?.gameObject;
-            }
-        }
-
-        private System.Collections.IEnumerator ReadSpots()
-        {
-            CityLayout? main = null;
-            foreach (float _ in CityScene.ReadLayout(Cities.Main, layout => main = layout))
-            {
-                yield return null;
-            }
-            if (main is null)
-            {
-                Log.Warning("The main city's layout could not be read; no aircraft is parked.");
-                enabled = false;
-                yield break;
-            }
-            _pad = main.Helipads.Count > 0 ? main.Helipads[0].Pose : null;
-            _runway = main.Airport?.RunwayStart;
-            while (helicopter is not null || plane is not null)
-            {
-                if (helicopter is not null && (_pad is null || TrySetDown(helicopter, _pad)))
-                {
-                    helicopter = null;
-                }
-                if (plane is not null && (_runway is null || TrySetDown(plane, _runway)))
-                {
-                    plane = null;
-                }
-                yield return null;
-            }
-        }
-
-        private static bool TrySetDown(GameObject aircraft, Pose spot)
-        {
-            if (!aircraft.IsAlive())
-            {
-                return true;
-            }
-            Vector3 above = spot.Position + new Vector3(0f, 30f, 0f);
-            if (!Physics.Raycast(above, -Vector3.UnitY, out RaycastHit ground, 60f, ~0, QueryTriggerInteraction.Ignore))
-            {
-                return false;
-            }
-            aircraft.transform.SetPositionAndRotation(ground.point + new Vector3(0f, 0.02f, 0f), Quaternion.Euler(0f, spot.Yaw, 0f));
-            aircraft.SetActive(true);
-            return true;
-        }
+        return new AircraftParking.Spots(main.Helipads.Count > 0 ? SpotOf(main.Helipads[0].Pose) : null,
+            main.Airport?.RunwayStart is { } runway ? SpotOf(runway) : null);
     }
+
+    private static AircraftParking.Spot SpotOf(Pose pose) => new(pose.Position, pose.Yaw);
 }

@@ -2,6 +2,7 @@ using ThreeCities.Content.Settings;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
 

@@ -5,9 +5,11 @@ using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Tweening;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
-using ThreeCities.Kits.Character;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Cameras;
+using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Minimap;
 using ThreeCities.Kits.TouchControls;
 
@@ -146,18 +148,12 @@ public static partial class GameplayMainScene
 
         Toggle mapButton = view.gameObject.AddComponent<Toggle>();
         mapButton.SetIsOnWithoutNotify(false);
-        mapButton.onValueChanged.AddPersistentListener(on =>
-        {
-            mapButton.SetIsOnWithoutNotify(false);
-            if (!map.isFullScreen)
-            {
-                hub.OpenFullMap();
-            }
-        });
+        mapButton.onValueChanged.AddPersistentListener(hub.MapButtonChanged);
         full.gameObject.AddComponent<HudMenuPanel>().whileFullScreen = map;
 
         hub.map = map;
         hub.mapMask = mask;
+        hub.mapButton = mapButton;
         hub.map_Child = view.gameObject;
         hub.minMap_Parent = corner.gameObject;
         hub.maxMap_Parent = full.gameObject;
@@ -177,7 +173,9 @@ public static partial class GameplayMainScene
         applier.MapData.Add(corner.gameObject);
         applier.PauseBtn = pause.gameObject;
         applier.MapToggleBtn = mapButton;
-        canvas.gameObject.AddComponent<CityMapPicture>().applier = applier;
+        CityMapPicture picture = canvas.gameObject.AddComponent<CityMapPicture>();
+        picture.applier = applier;
+        picture.picture = World.MapPicture.Draw;
     }
 
     private static void HudReadOuts(UiManager hub, Canvas canvas)

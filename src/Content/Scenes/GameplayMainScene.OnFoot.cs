@@ -5,6 +5,7 @@ using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.TouchControls;
@@ -20,7 +21,10 @@ public static partial class GameplayMainScene
     private static void OnFoot(GameObject player, Camera camera, VirtualCamera follow)
     {
         OnFootKit.Equip(player, follow, camera);
-        new GameObject("OnFootWorld").AddComponent<OnFootWorldPlacer>().raceArrow = RaceArrow(player.transform);
+        var placer = new GameObject("OnFootWorld").AddComponent<OnFootWorldPlacer>();
+        placer.raceArrow = RaceArrow(player.transform);
+        placer.layoutAddress = WorldPacks.LayoutAddress(Cities.Main);
+        placer.place = PlaceOnFootWorld;
     }
 
     /// <summary>
@@ -47,81 +51,15 @@ public static partial class GameplayMainScene
         return controller;
     }
 
-    /// <summary>Reads the main city's layout from its pack and places its race poles, test ride and climbable barriers.</summary>
-    private sealed class OnFootWorldPlacer : Behaviour
+    /// <summary>Places the on-foot content of the main city's layout asset under <paramref name="parent"/>; false when the asset holds no layout.</summary>
+    private static bool PlaceOnFootWorld(GameObject? asset, Transform parent)
     {
-        private ContentOperation<GameObject>? _load;
-
-        public ArrowController? raceArrow;
-
-        protected override void Start()
+        if (asset?.GetComponent<WorldDataHolder>()?.Get<CityLayout>() is not { } layout)
         {
-            _load = ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.LayoutAddress(Cities.Main)));
-            // The panels the player clicks let go of the pointer the on-foot look holds.
-            if (UiManager.Instance?.PauseScreenPanel is { } pause && pause.GetComponent<FreesPointerWhileShown>() is null)
-            {
-                pause.AddComponent<FreesPointerWhileShown>();
-            }
-            // A drag on the on-screen look pad turns the view by hand: the lock-on lets go and the add-ons know it.
-            if (GameObject.Find(Controls.TouchControlsLayout.RootName)?.GetComponent<TouchControlsRoot>() is { } controls
-                && GameManager.Ins?._Player is { } player)
-            {
-                foreach (TouchPanel panel in controls.panels)
-                {
-                    if (panel.kind == ControlsKind.OnFoot && panel.GetComponentInChildren<TouchTrackPad>() is { } look)
-                    {
-                        if (player.GetComponent<CustomLockon>() is { } lockOn)
-                        {
-                            lockOn.touchpadControl = look;
-                        }
-                        if (player.GetComponent<AddonsExternalWorking>() is { } addons)
-                        {
-                            addons.touchpadControl = look;
-                        }
-                    }
-                }
-            }
+            return false;
         }
-
-        protected override void Update()
-        {
-            if (_load is null || !_load.IsDone)
-            {
-                return;
-            }
-            enabled = false;
-            if (_load.Result?.GetComponent<WorldDataHolder>()?.Get<CityLayout>() is not { } layout)
-            {
-                Log.Error($"The main city's layout could not be read: {_load.OperationException?.Message}; it has no race poles, ride or climbable barriers.");
-                return;
-            }
-            OnFootWorld.Plan plan = OnFootWorld.For(layout);
-            Place(plan, transform);
-            AimRaceArrow(plan);
-        }
-
-        private void AimRaceArrow(OnFootWorld.Plan plan)
-        {
-            if (raceArrow is null || plan.RacePoles.Count == 0 || raceArrow.playerTransform is not { } frame)
-            {
-                return;
-            }
-            Vector3 from = frame.position;
-            Transform? nearest = null;
-            float best = float.MaxValue;
-            for (int i = 0; i < transform.childCount; i++)
-            {
-                Transform child = transform.GetChild(i);
-                float d = Vector3.DistanceSquared(child.position, from);
-                if (child.CompareTag(OnFootWorld.RacePoleTag) && d < best)
-                {
-                    best = d;
-                    nearest = child;
-                }
-            }
-            raceArrow.target = nearest;
-            raceArrow.gameObject.SetActive(nearest is not null);
-        }
+        Place(OnFootWorld.For(layout), parent);
+        return true;
     }
 
     /// <summary>Builds <paramref name="plan"/> under <paramref name="parent"/>.</summary>

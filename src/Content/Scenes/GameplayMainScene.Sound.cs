@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Audio;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Services;
 
 namespace ThreeCities.Content.Scenes;
 
@@ -18,22 +19,6 @@ public static partial class GameplayMainScene
             {
                 new GameObject("SoundRouting").AddComponent<SoundRouting>().effects = effects;
                 return;
-            }
-        }
-    }
-
-    /// <summary>Routes the unrouted sounds while the gameplay world stands.</summary>
-    public sealed class SoundRouting : Behaviour
-    {
-        public AudioMixerGroup? effects;
-
-        protected override void OnEnable() => AudioListener.defaultOutput = effects;
-
-        protected override void OnDisable()
-        {
-            if (AudioListener.defaultOutput == effects)
-            {
-                AudioListener.defaultOutput = null;
             }
         }
     }

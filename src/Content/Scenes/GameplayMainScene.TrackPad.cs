@@ -1,4 +1,5 @@
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Player;
 using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Content.Scenes;

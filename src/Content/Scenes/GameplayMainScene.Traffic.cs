@@ -4,11 +4,12 @@ using ThreeCities.Content.World;
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Progression;
+using ThreeCities.Game.World;
 using ThreeCities.Kits.Combat;
-using ThreeCities.Kits.Minimap;
 
 namespace ThreeCities.Content.Scenes;
 
@@ -24,7 +25,9 @@ public static partial class GameplayMainScene
     {
         var roads = new GameObject("RoadRouteService");
         roads.AddComponent<RoadRouteService>();
-        roads.AddComponent<WorldNetworkReader>();
+        var network = roads.AddComponent<WorldNetworkReader>();
+        network.address = WorldPacks.NetworkAddress;
+        network.read = RoadsOf;
 
         var police = new GameObject("VehicleAiManager");
         police.AddComponent<TargetChasePoolManager>();
@@ -55,33 +58,11 @@ public static partial class GameplayMainScene
         root.AiCivilianData = new AIDatabase { name = "AIDatabase" };
     }
 
-    /// <summary>Reads the world's road network from the main city's pack and hands it to the route service.</summary>
-    private sealed class WorldNetworkReader : Behaviour
-    {
-        private ContentOperation<GameObject>? _load;
-
-        protected override void Start() => _load = ContentDelivery.LoadAssetAsync(new ContentReference(WorldPacks.NetworkAddress));
-
-        protected override void Update()
-        {
-            if (_load is null || !_load.IsDone)
-            {
-                return;
-            }
-            enabled = false;
-            if (_load.Result?.GetComponent<WorldDataHolder>()?.Get<WorldNetwork>() is not { } network)
-            {
-                Log.Error($"The road network '{WorldPacks.NetworkAddress}' could not be read: {_load.OperationException?.Message}; the traffic has no lanes.");
-                return;
-            }
-            RoadRoutes routes = RoutesOf(network.RoadGraph);
-            GetComponent<RoadRouteService>()!.SetRoads(routes, TrafficLanes.From(network, Cities.Main), network.Intersections.Count);
-            foreach (Minimap map in FindObjectsOfType<Minimap>(includeInactive: true))
-            {
-                map.routeProvider ??= routes;
-            }
-        }
-    }
+    /// <summary>The roads of the network's asset: the routes, the main city's lanes and the junctions; null when it holds no network.</summary>
+    private static WorldNetworkReader.Roads? RoadsOf(GameObject? asset) =>
+        asset?.GetComponent<WorldDataHolder>()?.Get<WorldNetwork>() is { } network
+            ? new WorldNetworkReader.Roads(RoutesOf(network.RoadGraph), TrafficLanes.From(network, Cities.Main), network.Intersections.Count)
+            : null;
 
     /// <summary>The route service's graph from the world's road graph.</summary>
     public static RoadRoutes RoutesOf(RoadGraph graph)

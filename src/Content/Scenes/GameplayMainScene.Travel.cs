@@ -1,6 +1,10 @@
+using ThreeCities.Content.Packs;
+using ThreeCities.Content.World;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Services;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
@@ -32,6 +36,9 @@ public static partial class GameplayMainScene
         }
         MiniMapController map = TravelPanel(player, hub);
         var layout = new GameObject("TravelLayout").AddComponent<TravelLayout>();
+        layout.layoutAddress = WorldPacks.LayoutAddress(Cities.Main);
+        layout.crossingsAddress = WorldPacks.CrossingsAddress;
+        layout.read = TravelPlan;
         layout.controller = map;
         layout.player = player;
 
@@ -45,6 +52,53 @@ public static partial class GameplayMainScene
         if (hub?.PauseScreenPanel?.transform.Find("Panel/Settings") is { } settings)
         {
             SoundSettings(settings.GetComponent<RectTransform>()!, mixer, follow, hub!.gameObject);
+        }
+    }
+
+    /// <summary>The travel layout's plan from the main city's layout asset and the crossings' asset, either of which may hold nothing.</summary>
+    private static TravelLayout.Plan TravelPlan(GameObject? layoutAsset, GameObject? crossingsAsset)
+    {
+        var places = new List<TravelLayout.Place>();
+        var zones = new List<TravelLayout.Ambient>();
+        if (layoutAsset?.GetComponent<WorldDataHolder>()?.Get<CityLayout>() is { } main)
+        {
+            foreach (PointOfInterest place in main.PointsOfInterest)
+            {
+                places.Add(new TravelLayout.Place(place.Name, place.Position));
+            }
+            foreach (World.AmbientZone zone in main.AmbientZones)
+            {
+                AmbientZoneKind kind = zone.Kind;
+                zones.Add(new TravelLayout.Ambient(kind.ToString(), zone.Path, () => AmbientClip(kind)));
+            }
+        }
+        var entrances = new List<TravelLayout.Entrance>();
+        foreach (BorderCrossing crossing in crossingsAsset?.GetComponent<WorldDataHolder>()?.Get<List<BorderCrossing>>() ?? [])
+        {
+            entrances.Add(new TravelLayout.Entrance(crossing.CityBorder, crossing.Trigger.Center, crossing.Trigger.Yaw));
+        }
+        return new TravelLayout.Plan(places, zones, entrances);
+    }
+
+    // Made once for the run: every zone of a kind plays the same sound, and a restart must not make them again.
+    private static readonly Dictionary<AmbientZoneKind, AudioClip> AmbientClips = new();
+    private static readonly object AmbientClipsLock = new();
+
+    private static AudioClip AmbientClip(AmbientZoneKind kind)
+    {
+        lock (AmbientClipsLock)
+        {
+            if (!AmbientClips.TryGetValue(kind, out AudioClip? clip))
+            {
+                clip = kind switch
+                {
+                    AmbientZoneKind.Sea => AudioSynth.Noise("Sea", 4f, 0.35f, smoothing: 0.96f, seed: 5),
+                    AmbientZoneKind.Park => AudioSynth.Noise("Park", 3f, 0.2f, smoothing: 0.6f, seed: 9),
+                    _ => AudioSynth.Noise("Avenue", 3f, 0.3f, smoothing: 0.85f, seed: 13),
+                };
+                AmbientClips[kind] = clip;
+            }
+            return clip;
         }
     }
 

@@ -1,9 +1,10 @@
-using ThreeCities.Engine.Physics;
-using ThreeCities.Game.Core;
-using ThreeCities.Engine.UI;
 using ThreeCities.Content.Characters;
 using ThreeCities.Content.Settings;
 using ThreeCities.Content.Vehicles;
+using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.UI;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Progression;
 using ThreeCities.Kits.Cameras;
 
@@ -66,12 +67,13 @@ public static partial class GameplayMainScene
 
     /// <summary>
     /// The models parked by the start point for the player to take, and where: metres to the start's right and
-    /// ahead: two on the square beside the sidewalk, one on the road.
+    /// ahead: two on the square beside the sidewalk, the second behind the first so that each drives out ahead, and
+    /// one on the road.
     /// </summary>
     public static readonly (string Model, float Right, float Ahead)[] ParkedCars =
     [
         ("FordMustang", 4f, 2f),
-        ("Lancer", 4f, 8f),
+        ("Lancer", 4f, -5f),
         ("RangeRover", -4f, 5f),
     ];
 

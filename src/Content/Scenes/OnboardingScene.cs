@@ -1,4 +1,4 @@
-using ThreeCities.Game.Core;
+using ThreeCities.Game.Progression;
 
 namespace ThreeCities.Content.Scenes;
 
@@ -10,20 +10,5 @@ public static class OnboardingScene
 {
     public const string Name = "Onboarding";
 
-    public static void Build(Scene scene) => new GameObject("Onboarding").AddComponent<Closing>().CityScene = CityScene.Name;
-
-    private sealed class Closing : Behaviour
-    {
-        public string CityScene = "";
-
-        protected override void Start()
-        {
-            if (LoadingTextHandler.Ins.IsAlive())
-            {
-                LoadingTextHandler.Ins!.LoadingTextParent?.SetActive(true);
-                LoadingTextHandler.Ins.SwitchImage();
-            }
-            SceneManager.LoadSceneAsync(CityScene, LoadSceneMode.Single);
-        }
-    }
+    public static void Build(Scene scene) => new GameObject("Onboarding").AddComponent<OnboardingClosing>().CityScene = CityScene.Name;
 }

@@ -1,6 +1,7 @@
 using ThreeCities.Content.Settings;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Services;
 using ThreeCities.Sdk;
 
@@ -15,7 +16,7 @@ public static class ServiceManagers
 {
     public const string ObjectName = "ServiceManagers";
 
-    public const string AdsObjectName = "AdsManagers";
+    public const string AdsObjectName = AdsWaker.AdsObjectName;
 
     /// <summary>Builds the managers on one kept object; <paramref name="splash"/>, when given, hears the two readiness notices.</summary>
     public static GameObject Build(SplashManager? splash)
@@ -75,12 +76,6 @@ public static class ServiceManagers
         }
         root.SetActive(true);
         return root;
-    }
-
-    /// <summary>Wakes the ads managers under the services' object.</summary>
-    public sealed class AdsWaker : Behaviour
-    {
-        public void Wake() => transform.Find(AdsObjectName)?.gameObject.SetActive(true);
     }
 
     // The table is shared by the host; the scene object edits its own channel (hours, the opened flag).

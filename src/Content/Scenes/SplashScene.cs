@@ -1,6 +1,7 @@
-using ThreeCities.Engine.UI;
 using ThreeCities.Content.Settings;
+using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 
 namespace ThreeCities.Content.Scenes;
@@ -24,8 +25,11 @@ public static class SplashScene
         Overlay();
         Content();
         Quality();
+        // The wallet's entries are authored before it wakes, so that its wake restores the saved cash into them.
         var payment = new GameObject("Payment");
-        payment.AddComponent<Payment>();
+        payment.SetActive(false);
+        payment.AddComponent<Payment>().currencies.Add(new AvailableCurrency { currency = CurrencyType.Cash, available = 0 });
+        payment.SetActive(true);
         EngineObject.DontDestroyOnLoad(payment);
         ServiceManagers.Build(splash);
         DevTools.DeveloperSetup.Build();
@@ -77,6 +81,27 @@ public static class SplashScene
         quality.PerformanceChecker = go.AddComponent<DeviceClassifier>();
         quality.AllQualityLevel = ContentTables.ReadQualityTiers(EngineHost.Current);
         go.AddComponent<ResolutionScaler>();
+        quality.LowMemoryPanel = LowMemoryPanel(go);
         go.SetActive(true);
+    }
+
+    /// <summary>The warning the low-memory check shows over everything; OK puts it away and the game plays on.</summary>
+    private static GameObject LowMemoryPanel(GameObject owner)
+    {
+        var go = new GameObject("LowMemoryPanel", owner.transform);
+        go.SetActive(false);
+        Canvas canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = 120;
+        Image panel = BootUi.Panel(canvas, "Panel", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1000, 360), new Color(0f, 0f, 0f, 0.85f));
+        BootUi.Label(panel, "Message", new(0f, 0.35f), Vector2.One, Vector2.Zero, Vector2.Zero,
+            "Your device is low on memory. Close other apps for the game to run smoothly.", 40, TextAnchor.MiddleCenter);
+        Image okBack = BootUi.Panel(panel, "OK", new(0.5f, 0f), new(0.5f, 0f), new(0, 80), new(260, 80), new Color(0.85f, 0.85f, 0.85f));
+        var ok = okBack.gameObject.AddComponent<Button>();
+        ok.targetGraphic = okBack;
+        Text caption = BootUi.Label(okBack, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "OK", 36, TextAnchor.MiddleCenter);
+        caption.color = Color.black;
+        ok.onClick.AddPersistentListener(() => go.SetActive(false));
+        go.AddComponent<HudMenuPanel>();
+        return go;
     }
 }

@@ -3,6 +3,7 @@ using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Storage;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.DevTools;
 using ThreeCities.Kits.Minimap;

@@ -1,4 +1,5 @@
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Content.Scenes;

@@ -5,6 +5,7 @@ using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Air;
 using ThreeCities.Game.Vehicles.Damage;
+using ThreeCities.Game.Vehicles.Effects;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Content.Vehicles;
@@ -212,24 +213,6 @@ public static class AircraftFitting
         go.AddComponent<SelfHide>().seconds = 1f;
         go.SetActive(false);
         return go;
-    }
-
-    /// <summary>Hides its object <see cref="seconds"/> after it was shown.</summary>
-    private sealed class SelfHide : Behaviour
-    {
-        public float seconds = 1f;
-        private float _left;
-
-        protected override void OnEnable() => _left = seconds;
-
-        protected override void Update()
-        {
-            _left -= Time.deltaTime;
-            if (_left <= 0f)
-            {
-                gameObject.SetActive(false);
-            }
-        }
     }
 
     /// <summary>A puff of grey smoke at a main wheel, shown for a moment at touch-down.</summary>

@@ -62,22 +62,6 @@ public static class DamageFitting
         return damage;
     }
 
-    /// <summary>Shows the wreck spawner's smoke stage for the engine part's health.</summary>
-    public sealed class EngineSmoke : Behaviour
-    {
-        public CarDamageReceiver? engine;
-
-        public VehicleDeadBodySpawner? spawner;
-
-        public void Refresh()
-        {
-            if (engine.IsAlive() && spawner.IsAlive())
-            {
-                spawner!.UpdateSmoke(engine!.HealthPercent * 100f);
-            }
-        }
-    }
-
     /// <summary>The wreck template of a model: its parts darkened, as kinematic pieces; one per model and host, kept across scenes.</summary>
     public static GameObject WreckFor(VehicleBlueprint blueprint)
     {

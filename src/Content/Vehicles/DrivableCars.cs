@@ -54,6 +54,20 @@ public static class DrivableCars
         }
         // Parked until taken: the record switches the physics on when the player gets in.
         car.enabled = traffic;
+        if (!traffic)
+        {
+            // The parking brake on, as the car's switch-off sets it: a car built into a scene's template is copied
+            // switched off and never passes through that switch, so without this it rolls free down the faintest
+            // slope, into the street.
+            foreach (CarWheel wheel in car.wheels)
+            {
+                if (wheel.collider is { } collider)
+                {
+                    collider.motorTorque = 0f;
+                    collider.brakeTorque = car.parkingBrakeTorque;
+                }
+            }
+        }
 
         var vehicle = model.AddComponent<VehicleManager>();
         vehicle.vehicleName = blueprint.Name;

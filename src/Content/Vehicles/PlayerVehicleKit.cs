@@ -90,7 +90,7 @@ public static class PlayerVehicleKit
         BikeRiderKit.Equip(player, bridge);
         if (readout && VehicleHud.Instance is null)
         {
-            canvas.gameObject.AddComponent<VehicleReadout>().Build();
+            ReadoutPanel(canvas.gameObject.AddComponent<VehicleReadout>());
         }
         EffectsFitting.SpeedLines(bridge);
         return bridge;
@@ -151,6 +151,25 @@ public static class PlayerVehicleKit
         image.color = new Color(1f, 0.82f, 0.2f, 0.95f);
         rect.gameObject.SetActive(false);
         return rect.transform;
+    }
+
+    /// <summary>The read-out's panel under its canvas, hidden until the player drives.</summary>
+    private static void ReadoutPanel(VehicleReadout readout)
+    {
+        var rect = new GameObject("Vehicle panel", readout.transform).AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1f, 0f);
+        rect.anchoredPosition = new Vector2(-60f, 60f);
+        rect.sizeDelta = new Vector2(260f, 150f);
+        var back = rect.gameObject.AddComponent<Image>();
+        back.color = new Color(0.06f, 0.08f, 0.12f, 0.8f);
+        readout.speedText = Label(rect, "0 km/h", 44);
+        var gearRect = new GameObject("Gear", rect.transform).AddComponent<RectTransform>();
+        gearRect.anchorMin = new Vector2(0f, 0f);
+        gearRect.anchorMax = new Vector2(1f, 0.35f);
+        gearRect.sizeDelta = Vector2.Zero;
+        readout.gearText = Label(gearRect, "N", 30);
+        readout.panel = rect.gameObject;
+        readout.panel.SetActive(false);
     }
 
     internal static Text Label(RectTransform parent, string text, int size)

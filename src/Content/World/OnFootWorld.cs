@@ -8,7 +8,7 @@ namespace ThreeCities.Content.World;
 public static class OnFootWorld
 {
     /// <summary>The tag of the race poles the races panel opens at.</summary>
-    public const string RacePoleTag = "RacesPoles";
+    public const string RacePoleTag = Game.Player.OnFootWorldPlacer.RacePoleTag;
 
     /// <summary>A race pole's trigger: metres across, high.</summary>
     public static readonly Vector3 RacePoleSize = new(3f, 3f, 3f);

@@ -148,12 +148,14 @@ public sealed partial class PhysicsWorld
             return;
         }
         var components = go.components;
+        IFrameProfiler? profiler = Host.Profiler;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || b.destroyed || (b.PhysicsCallbackFlags & kind) == 0)
             {
                 continue;
             }
+            profiler?.Begin();
             try
             {
                 switch (kind)
@@ -185,6 +187,7 @@ public sealed partial class PhysicsWorld
             {
                 Log.Exception(ex, b);
             }
+            profiler?.End(b);
         }
     }
 }

@@ -159,6 +159,23 @@ public sealed class Mesh : SharedAsset
         MarkModified();
     }
 
+    /// <summary>
+    /// A mesh with its own copy of the vertex positions and the same normals, colours, texture coordinates and
+    /// triangles as this one (the arrays shared, not copied): for geometry that moves its vertices in place,
+    /// such as a dent, while the rest stays as built.
+    /// </summary>
+    public Mesh CopyWithOwnVertices(string name) => new(name)
+    {
+        _vertices = (Vector3[])_vertices.Clone(),
+        _normals = _normals,
+        _colors = _colors,
+        _uv = _uv,
+        _triangles = _triangles,
+        _subMeshStarts = (int[])_subMeshStarts.Clone(),
+        _bounds = _bounds,
+        isReadable = isReadable,
+    };
+
     /// <summary>The number of vertices.</summary>
     public int vertexCount => _vertices.Length;
 

@@ -1,4 +1,6 @@
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Combat;
 

@@ -1,3 +1,5 @@
+using ThreeCities.Game.World;
+
 namespace ThreeCities.Game.Activities;
 
 /// <summary>The city's hospitals, police stations and fire stations, for the missions and the map.</summary>

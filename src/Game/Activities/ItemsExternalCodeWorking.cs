@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Damage;
 
 namespace ThreeCities.Game.Activities;

@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Audio;
+using ThreeCities.Game.Core;
 using ThreeCities.Kits.Cameras;
 
 namespace ThreeCities.Game.Activities;

@@ -1,3 +1,7 @@
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.World;
+
 namespace ThreeCities.Game.Activities;
 
 /// <summary>
@@ -43,21 +47,11 @@ public class SideMissionHandler : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange += UpdateSetting;
-        }
-    }
+    private QualitySubscription? _quality;
 
-    protected override void OnDisable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-        }
-    }
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
+
+    protected override void OnDisable() => _quality?.Stop();
 
     public void UpdateSetting(PerformanceSetting setting)
     {

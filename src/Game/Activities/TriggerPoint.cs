@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.Activities;
 
 /// <summary>A mission trigger point: live while taken from the pool.</summary>

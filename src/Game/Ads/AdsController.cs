@@ -1,3 +1,5 @@
+using ThreeCities.Game.Hub;
+
 namespace ThreeCities.Game.Ads;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using ThreeCities.Game.Population;
+
 namespace ThreeCities.Game.Core;
 
 // The spawning side of the grid: the civilian points and spawner areas filed by cell, and the questions the

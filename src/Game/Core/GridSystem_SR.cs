@@ -1,3 +1,4 @@
+using ThreeCities.Game.Population;
 using ThreeCities.Game.Vehicles.Damage;
 
 namespace ThreeCities.Game.Core;
@@ -123,21 +124,11 @@ public partial class GridSystem_SR : GridSystem
 
     protected override void Start() => CheckSpawnersProc = new SlowUpdateProc(UpdatePlayerPosition, 1f);
 
-    protected override void OnEnable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange += UpdateSetting;
-        }
-    }
+    private QualitySubscription? _quality;
 
-    protected override void OnDisable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-        }
-    }
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
+
+    protected override void OnDisable() => _quality?.Stop();
 
     protected override void OnDestroy()
     {

@@ -42,6 +42,12 @@ public class Payment : Behaviour
                 PlayerData.cash = entry.available;
             }
         }
+        // A saved balance whose kind has no authored entry is restored all the same: without it the wallet would
+        // read 0 and refuse purchases until the next gain, though the save holds the cash.
+        if (Find(CurrencyType.Cash) is null && SaveStore.KeyExists(nameof(CurrencyType.Cash)))
+        {
+            currencies.Add(new AvailableCurrency { currency = CurrencyType.Cash, available = PlayerData.cash });
+        }
     }
 
     protected override void OnDestroy()

@@ -1,7 +1,7 @@
 namespace ThreeCities.Game.Core;
 
 /// <summary>
-/// The settings record of one quality tier, broadcast by <see cref="QualityManager"/> to the components that
+/// The settings record of one quality tier, broadcast by the quality manager to the components that
 /// follow it: the world's fill, the cameras, the civilians, the rides, the minimap and the grid.
 /// </summary>
 public class PerformanceSetting : DataAsset

@@ -1,11 +1,16 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Audio;
+using ThreeCities.Game.Activities;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Population;
+using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.World;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Combat;
 using ThreeCities.Kits.Haptics;
 using ThreeCities.Kits.TouchControls;
-using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Player;
 
@@ -191,7 +196,7 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
         Anim?.SetBool("CatapultShoot", true);
         onShoot?.Invoke();
         _OnCollisionAction = onCollision;
-        PlayerSeams.PlayCatapultAudio?.Invoke(Scream);
+        CatapultManager.Instance?.PlayAudio(Scream);
     }
 
     /// <inheritdoc/>
@@ -206,8 +211,11 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
         isUsingCatapult = false;
         ResetPlayerRot();
         _OnCollisionAction?.Invoke();
-        PlayerSeams.PlayCatapultAudio?.Invoke(Flesh);
-        PlayerSeams.PlayCatapultAudio?.Invoke(Hit);
+        if (CatapultManager.Instance is { } catapult)
+        {
+            catapult.PlayAudio(Flesh);
+            catapult.PlayAudio(Hit);
+        }
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -224,7 +232,7 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
     {
         if (other.CompareTag("RacesPoles") && VSU is not null && !VSU.inVehicle)
         {
-            if (PlayerSeams.ShowRacesPanel is not null)
+            if (VehicleAiManager.Instance.IsAlive())
             {
                 poleEntered = true;
                 Invoke(nameof(PoleEnableafterTime), PoleDelay);
@@ -248,8 +256,15 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
     /// <summary>Opens the races panel on its racing tab; called 1.5 s after a race pole is entered.</summary>
     public void PoleEnableafterTime()
     {
-        PlayerSeams.ShowRacesPanel?.Invoke();
-        PlayerSeams.OpenSpecificMode?.Invoke(0);
+        // The manager may have gone in the 1.5 s since the pole was entered.
+        if (VehicleAiManager.Instance.IsAlive())
+        {
+            VehicleAiManager.Instance!.ShowRacesPanel();
+        }
+        if (ModesManager.instance.IsAlive())
+        {
+            ModesManager.instance!.OpenSpecificMode(0);
+        }
     }
 
     // ---- feedback and hooks

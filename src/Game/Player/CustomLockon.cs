@@ -1,4 +1,6 @@
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Population;
+using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Combat;
@@ -104,7 +106,7 @@ public class CustomLockon : Behaviour
     {
         bool rocket = item is not null && WeaponIds.Contains(item.id);
         UseShootingLockOn = !rocket;
-        PlayerSeams.DamageByRpg?.Invoke(rocket);
+        VehicleDeadBodySpawner.DamageByRpg = rocket;
     }
 
     /// <summary>Locks onto the given target.</summary>

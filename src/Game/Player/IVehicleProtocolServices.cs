@@ -1,3 +1,5 @@
+using ThreeCities.Game.Vehicles;
+
 namespace ThreeCities.Game.Player;
 
 /// <summary>

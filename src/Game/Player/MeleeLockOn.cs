@@ -1,5 +1,7 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Population;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Combat;
 

@@ -1,4 +1,7 @@
 using ThreeCities.Engine.Animation;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Game.Player;
@@ -51,7 +54,7 @@ public class PlayerAsChild : Behaviour
                 Log.Info("Enter Trigger: " + gameObject.name);
                 transform.SetParent(other.transform.parent, true);
                 SetOnDeck(true);
-                PlayerSeams.ShowModeButton?.Invoke(false);
+                UiManager.Instance?.EnableDisableModeBtn(false);
             }
             triggersInside++;
         }
@@ -83,7 +86,7 @@ public class PlayerAsChild : Behaviour
                 playerAnimator?.SetBool("IdleAirplane", false);
                 SetOnDeck(false);
                 KeepUpright();
-                PlayerSeams.ShowModeButton?.Invoke(true);
+                UiManager.Instance?.EnableDisableModeBtn(true);
             }
         }
         else if (other.CompareTag("EnterRide"))
@@ -163,7 +166,6 @@ public class PlayerAsChild : Behaviour
         {
             cheats.isOnAirplane = onDeck;
         }
-        PlayerSeams.OnAirplane?.Invoke(onDeck);
     }
 
     private void KeepUpright() => transform.localEulerAngles = new Vector3(0f, transform.localEulerAngles.Y, 0f);

@@ -1,6 +1,8 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.TouchControls;
@@ -50,7 +52,7 @@ public class PlayerRideController : Behaviour
     public bool sitPlayer;
 
     private Animator? _animator;
-    private QualityManager? _quality;
+    private QualitySubscription? _quality;
 
     protected override void Awake()
     {
@@ -60,23 +62,9 @@ public class PlayerRideController : Behaviour
         _animator = GetComponent<Animator>();
     }
 
-    protected override void OnEnable()
-    {
-        _quality = QualityManager.instance;
-        if (_quality is not null)
-        {
-            _quality.OnSettingChange += UpdateSetting;
-        }
-    }
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
 
-    protected override void OnDisable()
-    {
-        if (_quality is not null)
-        {
-            _quality.OnSettingChange -= UpdateSetting;
-            _quality = null;
-        }
-    }
+    protected override void OnDisable() => _quality?.Stop();
 
     protected override void Update()
     {
@@ -158,7 +146,7 @@ public class PlayerRideController : Behaviour
         if (UiManager.Instance is { } hud)
         {
             hud.EnableDisableTravelBtn(true);
-            PlayerSeams.ShowModeButton?.Invoke(false);
+            hud.EnableDisableModeBtn(false);
         }
     }
 
@@ -213,7 +201,7 @@ public class PlayerRideController : Behaviour
         if (UiManager.Instance is { } hud)
         {
             hud.EnableDisableTravelBtn(true);
-            PlayerSeams.ShowModeButton?.Invoke(false);
+            hud.EnableDisableModeBtn(false);
         }
     }
 
@@ -289,7 +277,7 @@ public class PlayerRideController : Behaviour
         if (UiManager.Instance is not null)
         {
             UiManager.Instance.EnableDisableTravelBtn(false);
-            PlayerSeams.ShowModeButton?.Invoke(true);
+            UiManager.Instance.EnableDisableModeBtn(true);
         }
         if (rideSeatManager is not null)
         {
@@ -314,7 +302,6 @@ public class PlayerRideController : Behaviour
         {
             cheats.CanUseMobile = canUse;
         }
-        PlayerSeams.CanUseMobile?.Invoke(canUse);
     }
 
     /// <summary>Holds the body still on the seat, or frees it to walk again (upright, position free).</summary>

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Cameras;
 
 namespace ThreeCities.Game.Player;

@@ -1,7 +1,8 @@
+using State = ThreeCities.Game.Vehicles.VehicleSeat.VehicleState;
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Bikes;
-using State = ThreeCities.Game.Vehicles.VehicleSeat.VehicleState;
 
 namespace ThreeCities.Game.Player;
 

@@ -1,6 +1,7 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.Scenes;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Bikes;
 
 namespace ThreeCities.Game.Player;

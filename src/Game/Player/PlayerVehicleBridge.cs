@@ -1,6 +1,8 @@
 using ThreeCities.Engine.Animation;
-using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.Input;
+using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.TouchControls;

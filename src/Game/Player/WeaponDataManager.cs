@@ -1,3 +1,4 @@
+using ThreeCities.Game.Hub;
 using ThreeCities.Kits.Combat;
 
 namespace ThreeCities.Game.Player;
@@ -194,14 +195,7 @@ public class WeaponDataManager : Behaviour
         pickedGuns = saved;
         for (int i = 0; i < saved.Count; i++)
         {
-            if (Activities.CheatCodeManager.instance is { } cheats)
-            {
-                cheats.ActivateWeapon(saved[i]);
-            }
-            else
-            {
-                PlayerSeams.ActivateWeapon?.Invoke(saved[i]);
-            }
+            Activities.CheatCodeManager.instance?.ActivateWeapon(saved[i]);
         }
     }
 

@@ -1,3 +1,6 @@
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+
 namespace ThreeCities.Game.Population;
 
 public partial class AISpawnerHandler

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Game.Population;

@@ -1,3 +1,5 @@
+using ThreeCities.Game.Vehicles;
+
 namespace ThreeCities.Game.Population;
 
 /// <summary>Marks a police chase car: its AI policeman, when it carries one, and the seat he sits in.</summary>

@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.Population;
 
 /// <summary>A spawner area: a square of cells around its position that owns the civilian points inside it.</summary>

@@ -1,5 +1,8 @@
-using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.Vehicles.Damage;
 
 namespace ThreeCities.Game.Population;
 

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Hub;
 using ThreeCities.Kits.Traffic;
 
 namespace ThreeCities.Game.Population;
@@ -33,7 +34,7 @@ public class TrafficHandlerCustom : Behaviour
         {
             return;
         }
-        if (traffic.network is null && Activities.RoadRouteService.Instance is { lanes: { } lanes } roads)
+        if (traffic.network is null && World.RoadRouteService.Instance is { lanes: { } lanes } roads)
         {
             traffic.network = lanes;
             traffic.junctionCount = roads.junctionCount;

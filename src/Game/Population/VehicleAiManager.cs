@@ -1,4 +1,6 @@
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles;
 
 namespace ThreeCities.Game.Population;
 

@@ -1,3 +1,5 @@
+using ThreeCities.Game.Vehicles;
+
 namespace ThreeCities.Game.Population;
 
 /// <summary>Seats a civilian at a traffic car's wheel, and starts him getting out when the player takes the car.</summary>

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Combat;
 

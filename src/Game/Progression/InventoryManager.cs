@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Audio;
+using ThreeCities.Game.Core;
 
 namespace ThreeCities.Game.Progression;
 

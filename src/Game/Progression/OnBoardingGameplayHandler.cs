@@ -1,3 +1,6 @@
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Population;
+
 namespace ThreeCities.Game.Progression;
 
 /// <summary>

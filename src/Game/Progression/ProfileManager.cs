@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.Progression;
 
 /// <summary>The profile panel: the player's name, level, cash, times, distances and counters, and the name entry.</summary>

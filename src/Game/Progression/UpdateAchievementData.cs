@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.Progression;
 
 /// <summary>Brings the driving and flying achievements up to date from the saved totals.</summary>

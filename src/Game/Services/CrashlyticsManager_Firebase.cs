@@ -1,3 +1,4 @@
+using ThreeCities.Game.Hub;
 using ThreeCities.Sdk.Services;
 
 namespace ThreeCities.Game.Services;
@@ -45,23 +46,14 @@ public class CrashlyticsManager_Firebase : Behaviour
 
     public const string plugin_version = "1.0.0";
 
-    protected override void Start() => StartCoroutine(StartUp());
+    protected override void Start()
+    {
+        // Kept whether or not another copy is: nothing refers to this one, so there is no place to take.
+        DontDestroyOnLoad(gameObject);
+        StartCoroutine(ServiceStart.AfterDelay(isAutoInitilized, isStartingDelay, startingDelay, InitializeFirebaseCrashlytics));
+    }
 
     protected override void OnDestroy() => initilizeStatus = InitilizeStatus.None;
-
-    private IEnumerator StartUp()
-    {
-        DontDestroyOnLoad(gameObject);
-        if (!isAutoInitilized)
-        {
-            yield break;
-        }
-        if (isStartingDelay)
-        {
-            yield return new WaitForSecondsRealtime(startingDelay);
-        }
-        InitializeFirebaseCrashlytics();
-    }
 
     public void InitializeFirebaseCrashlytics()
     {
@@ -69,8 +61,7 @@ public class CrashlyticsManager_Firebase : Behaviour
         {
             return;
         }
-        if (FirebaseAnalyticsManager.initilizeStatus == FirebaseAnalyticsManager.InitilizeStatus.Initilizing
-            || RemoteConfigManager_Firebase.initilizeStatus == RemoteConfigManager_Firebase.InitilizeStatus.Initilizing)
+        if (ServiceStart.AnalyticsStarting || ServiceStart.RemoteSettingsStarting)
         {
             Invoke(nameof(InitializeFirebaseCrashlytics), RetryDelay);
             return;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using ThreeCities.Game.Hub;
 using ThreeCities.Sdk.Services;
 
 namespace ThreeCities.Game.Services;
@@ -69,63 +70,25 @@ public class FirebaseAnalyticsManager : Behaviour
 
     public bool IsFirebaseInitialized { get; set; }
 
-    public static FirebaseAnalyticsManager? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive())
-            {
-                instance = FindObjectOfType<FirebaseAnalyticsManager>();
-                if (instance is not null)
-                {
-                    DontDestroyOnLoad(instance.gameObject);
-                }
-            }
-            return instance;
-        }
-    }
+    public static FirebaseAnalyticsManager? Instance => ServiceStart.Kept(ref instance);
 
     /// <summary>The service's analytics client on this host, or null.</summary>
     internal static IAnalytics? Client => ServiceSdk.Find<IAppServices>()?.Analytics;
 
-    private static bool RemoteSettingsStarting =>
-        RemoteConfigManager_Firebase.initilizeStatus == RemoteConfigManager_Firebase.InitilizeStatus.Initilizing;
+    private bool CanSendNow => IsFirebaseInitialized && !ServiceStart.RemoteSettingsStarting;
 
-    private bool CanSendNow => IsFirebaseInitialized && !RemoteSettingsStarting;
-
-    protected override void Awake()
-    {
-        if (!instance.IsAlive())
-        {
-            instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-    }
+    protected override void Awake() => ServiceStart.Claim(ref instance, this);
 
     protected override void OnEnable() => onFirebaseInitilizedEvent.AddListener(AfterInitilizationFunctionCalls);
 
-    protected override void Start() => StartCoroutine(StartUp());
+    protected override void Start() => StartCoroutine(ServiceStart.AfterDelay(isAutoInitilized, isStartingInitilizeDelay, startingDelay, InitilizeFirebaseAnalytics));
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (ServiceStart.Release(ref instance, this))
         {
-            instance = null;
             initilizeStatus = InitilizeStatus.None;
         }
-    }
-
-    private IEnumerator StartUp()
-    {
-        if (!isAutoInitilized)
-        {
-            yield break;
-        }
-        if (isStartingInitilizeDelay)
-        {
-            yield return new WaitForSecondsRealtime(startingDelay);
-        }
-        InitilizeFirebaseAnalytics();
     }
 
     /// <summary>
@@ -140,12 +103,12 @@ public class FirebaseAnalyticsManager : Behaviour
             {
                 return;
             }
-            if (RemoteSettingsStarting)
+            if (ServiceStart.RemoteSettingsStarting)
             {
                 // The router sends nothing before the client is ready, so no later send would retry this start.
                 if (initilizeStatus is not (InitilizeStatus.Initilizing or InitilizeStatus.Initilized))
                 {
-                    StartAfterRemoteSettings();
+                    ServiceStart.RetryWhenFree(this, ref _startAfterRemoteSettings, static () => ServiceStart.RemoteSettingsStarting, InitilizeFirebaseAnalytics);
                 }
                 return;
             }
@@ -166,23 +129,6 @@ public class FirebaseAnalyticsManager : Behaviour
         {
             // The client's start-up never reaches a caller.
         }
-    }
-
-    private void StartAfterRemoteSettings()
-    {
-        if (isActiveAndEnabled && _startAfterRemoteSettings is not { isDone: false })
-        {
-            _startAfterRemoteSettings = StartCoroutine(WaitForRemoteSettings());
-        }
-    }
-
-    private IEnumerator WaitForRemoteSettings()
-    {
-        while (RemoteSettingsStarting)
-        {
-            yield return null;
-        }
-        InitilizeFirebaseAnalytics();
     }
 
     private void OnDependencies(IAppServices services, Task<DependencyStatus> task)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using ThreeCities.Game.Hub;
 using ThreeCities.Sdk.Services;
 
 namespace ThreeCities.Game.Services;
@@ -67,60 +68,22 @@ public class RemoteConfigManager_Firebase : Behaviour
 
     private Coroutine? _startAfterAnalytics;
 
-    public static RemoteConfigManager_Firebase? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive())
-            {
-                instance = FindObjectOfType<RemoteConfigManager_Firebase>();
-                if (instance is not null)
-                {
-                    DontDestroyOnLoad(instance.gameObject);
-                }
-            }
-            return instance;
-        }
-    }
+    public static RemoteConfigManager_Firebase? Instance => ServiceStart.Kept(ref instance);
 
     private static IAppServices? Services => ServiceSdk.Find<IAppServices>();
 
-    private static bool AnalyticsStarting => FirebaseAnalyticsManager.initilizeStatus == FirebaseAnalyticsManager.InitilizeStatus.Initilizing;
+    private bool ReadsFromClient => _isInitialized && !ServiceStart.AnalyticsStarting;
 
-    private bool ReadsFromClient => _isInitialized && !AnalyticsStarting;
+    protected override void Awake() => ServiceStart.Claim(ref instance, this);
 
-    protected override void Awake()
-    {
-        if (!instance.IsAlive())
-        {
-            instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-    }
-
-    protected override void Start() => StartCoroutine(StartUp());
+    protected override void Start() => StartCoroutine(ServiceStart.AfterDelay(isAutoInitilized, isStartingDelay, startingDelay, InitializeFirebaseRemoteConfig));
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (ServiceStart.Release(ref instance, this))
         {
-            // The kept instance ends with the run: the next run on this process starts from scratch.
-            instance = null;
             initilizeStatus = InitilizeStatus.None;
         }
-    }
-
-    private IEnumerator StartUp()
-    {
-        if (!isAutoInitilized)
-        {
-            yield break;
-        }
-        if (isStartingDelay)
-        {
-            yield return new WaitForSecondsRealtime(startingDelay);
-        }
-        InitializeFirebaseRemoteConfig();
     }
 
     /// <summary>
@@ -143,10 +106,10 @@ public class RemoteConfigManager_Firebase : Behaviour
             {
                 return;
             }
-            if (AnalyticsStarting)
+            if (ServiceStart.AnalyticsStarting)
             {
                 // Nothing says another read will come: start once the analytics client is through.
-                StartAfterAnalytics();
+                ServiceStart.RetryWhenFree(this, ref _startAfterAnalytics, static () => ServiceStart.AnalyticsStarting, InitializeFirebaseRemoteConfig);
                 return;
             }
             initilizeStatus = InitilizeStatus.Initilizing;
@@ -158,23 +121,6 @@ public class RemoteConfigManager_Firebase : Behaviour
         {
             ShowDebugLog("Exception on InitializeFirebaseRemoteConfig(), Error : " + e.Message, LogType.Error);
         }
-    }
-
-    private void StartAfterAnalytics()
-    {
-        if (isActiveAndEnabled && _startAfterAnalytics is not { isDone: false })
-        {
-            _startAfterAnalytics = StartCoroutine(WaitForAnalytics());
-        }
-    }
-
-    private IEnumerator WaitForAnalytics()
-    {
-        while (AnalyticsStarting)
-        {
-            yield return null;
-        }
-        InitializeFirebaseRemoteConfig();
     }
 
     private void OnDependencies(IAppServices services, Task<DependencyStatus> task)

@@ -1,4 +1,5 @@
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Core;
 using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Game.Vehicles;

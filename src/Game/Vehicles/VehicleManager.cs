@@ -1,5 +1,7 @@
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Population;
 using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Vehicles;
 
@@ -357,7 +359,7 @@ public class VehicleManager : Behaviour
     /// <summary>The player mounted the bike: the player's seat user takes over.</summary>
     public void EnteredToBike(GameObject player)
     {
-        player.GetComponent<Player.VehicleSeatUser>()?.OnPassengerEntered();
+        player.GetComponent<VehicleSeatUser>()?.OnPassengerEntered();
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Tweening;
+using ThreeCities.Game.Hub;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Game.Vehicles;

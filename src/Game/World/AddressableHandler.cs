@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.World;
 
 /// <summary>

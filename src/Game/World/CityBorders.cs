@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.World;
 
 /// <summary>A border trigger of the city scene: walking into it asks whether to travel into <see cref="CityBorder"/>.</summary>

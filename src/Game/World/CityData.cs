@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.World;
 
 /// <summary>One city of the world: its content, where it stands, its border objects and, once loaded, its live instance.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 
 namespace ThreeCities.Game.World;
 

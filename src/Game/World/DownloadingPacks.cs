@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.World;
 
 /// <summary>One downloadable pack: what its card shows, its last progress and whether it is on the device. Each setter raises its notice.</summary>

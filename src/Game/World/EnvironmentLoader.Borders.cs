@@ -1,3 +1,6 @@
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+
 namespace ThreeCities.Game.World;
 
 /// <summary>The border travel: a crossing or a feature that needs the player in another city pauses, asks the passport canvas, and loads the city.</summary>

@@ -1,3 +1,6 @@
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+
 namespace ThreeCities.Game.World;
 
 /// <summary>
@@ -53,21 +56,11 @@ public partial class EnvironmentLoader : Behaviour
 
     protected override void Awake() => Ins = this;
 
-    protected override void OnEnable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange += UpdateSetting;
-        }
-    }
+    private QualitySubscription? _quality;
 
-    protected override void OnDisable()
-    {
-        if (QualityManager.instance.IsAlive())
-        {
-            QualityManager.instance!.OnSettingChange -= UpdateSetting;
-        }
-    }
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
+
+    protected override void OnDisable() => _quality?.Stop();
 
     protected override void OnDestroy()
     {

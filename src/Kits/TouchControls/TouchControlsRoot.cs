@@ -10,6 +10,9 @@ namespace ThreeCities.Kits.TouchControls;
 /// </summary>
 public class TouchControlsRoot : Behaviour
 {
+    /// <summary>The name of the root's object in a scene, by which the game's behaviours find the controls.</summary>
+    public const string RootName = "TouchControls";
+
     /// <summary>Preferences key (1 = shown) of the on-screen controls on the desktop.</summary>
     public const string PreferenceKey = "OnScreenControls";
 

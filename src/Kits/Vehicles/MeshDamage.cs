@@ -5,7 +5,9 @@ namespace ThreeCities.Kits.Vehicles;
 /// <summary>
 /// Dents the car's meshes where its body is hit: vertices near a contact move in along the hit, deeper for
 /// harder hits, never further than <see cref="maxDent"/> from where they were built. <see cref="Repair"/> gives
-/// back the meshes as built at once. Each car dents its own copy of a mesh, so cars of one model stay apart.
+/// back the meshes as built at once. Each car dents its own copy of a mesh, so cars of one model stay apart; the
+/// copy is made when the car wakes (fitted, or taken into a pool) and kept through every repair, so that a dent or
+/// a repair in play allocates nothing. An undented car draws the shared mesh.
 /// </summary>
 public class MeshDamage : Behaviour
 {
@@ -24,21 +26,49 @@ public class MeshDamage : Behaviour
     /// <summary>The furthest a vertex moves from where it was built, metres.</summary>
     public float maxDent = 0.2f;
 
-    private Mesh?[] _original = [];
+    // Per renderer: the mesh as built (shared with the car's model), the car's own copy, and its vertices as built.
+    private Mesh?[] _shared = [];
+    private Mesh?[] _copy = [];
     private Vector3[]?[] _built = [];
     private bool _dented;
 
     /// <summary>True after a dent, until repaired.</summary>
     public bool isDented => _dented;
 
+    protected override void Awake() => Prepare();
+
     protected override void Start()
+    {
+        // Renderers named between the component's creation and its first frame get their copies here.
+        if (_shared.Length != meshes.Count || meshes.Count == 0)
+        {
+            Prepare();
+        }
+    }
+
+    private void Prepare()
     {
         if (meshes.Count == 0)
         {
             gameObject.GetComponentsInChildren(false, meshes);
         }
-        _original = new Mesh?[meshes.Count];
+        _shared = new Mesh?[meshes.Count];
+        _copy = new Mesh?[meshes.Count];
         _built = new Vector3[]?[meshes.Count];
+        for (int m = 0; m < meshes.Count; m++)
+        {
+            if (meshes[m].IsAlive() && meshes[m].mesh is { } mesh)
+            {
+                CopyOf(m, mesh);
+            }
+        }
+    }
+
+    private void CopyOf(int index, Mesh shared)
+    {
+        _shared[index] = shared;
+        _copy[index] = shared.CopyWithOwnVertices(shared.name + " (dented)");
+        _built[index] = shared.vertices;
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -59,7 +89,7 @@ public class MeshDamage : Behaviour
     /// <summary>Dents the meshes around a world point, pushing along <paramref name="direction"/> by up to <paramref name="depth"/> metres.</summary>
     public void Dent(Vector3 point, Vector3 direction, float depth)
     {
-        if (!float.IsFinite(depth) || depth <= 0f || _original.Length != meshes.Count)
+        if (!float.IsFinite(depth) || depth <= 0f || _shared.Length != meshes.Count)
         {
             return;
         }
@@ -79,8 +109,14 @@ public class MeshDamage : Behaviour
             {
                 continue;
             }
-            Vector3[] built = OwnCopy(m, renderer);
-            Vector3[] vertices = renderer.mesh!.vertices;
+            if (renderer.mesh != _shared[m] && renderer.mesh != _copy[m])
+            {
+                // Something else gave the renderer a new mesh since the car woke: that one is what dents now.
+                CopyOf(m, renderer.mesh);
+            }
+            Mesh copy = _copy[m]!;
+            Vector3[] built = _built[m]!;
+            Vector3[] vertices = copy.vertices;
             bool moved = false;
             float r2 = dentRadius * dentRadius;
             for (int i = 0; i < vertices.Length; i++)
@@ -99,53 +135,41 @@ public class MeshDamage : Behaviour
             }
             if (moved)
             {
-                renderer.mesh.vertices = vertices;
+                copy.vertices = vertices;
+                renderer.mesh = copy;
                 _dented = true;
             }
         }
     }
 
-    /// <summary>Gives every dented mesh back as built.</summary>
+    /// <summary>Gives every dented mesh back as built; the car keeps its copies for the next dent.</summary>
     public void Repair()
     {
-        for (int m = 0; m < _original.Length && m < meshes.Count; m++)
+        if (!_dented)
         {
-            if (_original[m] is { } original && meshes[m].IsAlive())
+            return;
+        }
+        for (int m = 0; m < _shared.Length && m < meshes.Count; m++)
+        {
+            if (_copy[m] is not { } copy || _built[m] is not { } built)
             {
-                meshes[m].mesh = original;
+                continue;
             }
-            _original[m] = null;
-            _built[m] = null;
+            if (meshes[m].IsAlive() && meshes[m].mesh == copy)
+            {
+                meshes[m].mesh = _shared[m];
+            }
+            Vector3[] vertices = copy.vertices;
+            if (vertices.Length == built.Length)
+            {
+                built.CopyTo(vertices, 0);
+                copy.vertices = vertices;
+            }
+            else
+            {
+                copy.vertices = (Vector3[])built.Clone();
+            }
         }
         _dented = false;
-    }
-
-    private Vector3[] OwnCopy(int index, MeshRenderer renderer)
-    {
-        if (_built[index] is { } built)
-        {
-            return built;
-        }
-        Mesh shared = renderer.mesh!;
-        var copy = new Mesh(shared.name + " (dented)")
-        {
-            vertices = (Vector3[])shared.vertices.Clone(),
-            normals = (Vector3[])shared.normals.Clone(),
-            colors = (Color[])shared.colors.Clone(),
-            uv = (Vector2[])shared.uv.Clone(),
-        };
-        copy.triangles = (int[])shared.triangles.Clone();
-        if (shared.subMeshCount > 1)
-        {
-            copy.subMeshCount = shared.subMeshCount;
-            for (int s = 0; s < shared.subMeshCount; s++)
-            {
-                copy.SetTriangles(shared.GetTriangles(s), s);
-            }
-        }
-        _original[index] = shared;
-        _built[index] = (Vector3[])shared.vertices.Clone();
-        renderer.mesh = copy;
-        return _built[index]!;
     }
 }

@@ -4,6 +4,8 @@ using ThreeCities.Engine.Physics;
 
 namespace ThreeCities.Content.Tests.Packs;
 
+// A piece carries the game's staggered colliders.
+[Collection(GameHostCollection.Name)]
 public class WorldCollidersTests
 {
     [Fact]

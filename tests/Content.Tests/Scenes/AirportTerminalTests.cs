@@ -4,6 +4,8 @@ using ThreeCities.Content.Tests.Startup;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Timeline;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Vehicles.Air;
+using ThreeCities.Game.World;
 
 namespace ThreeCities.Content.Tests.Scenes;
 

@@ -2,6 +2,7 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Settings;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Traffic;
 using ThreeCities.Kits.Vehicles;
 

@@ -1,6 +1,7 @@
 using ThreeCities.Content.Scenes;
 using ThreeCities.Content.World;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 
 namespace ThreeCities.Content.Tests.Scenes;
 

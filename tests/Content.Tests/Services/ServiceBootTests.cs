@@ -2,6 +2,7 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Content.Tests.Startup;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Services;
 using ThreeCities.Sdk;
 using ThreeCities.Sdk.Services;

@@ -3,6 +3,7 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;

@@ -5,6 +5,7 @@ using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;

@@ -3,6 +3,7 @@ using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 
 namespace ThreeCities.Content.Tests.Startup;

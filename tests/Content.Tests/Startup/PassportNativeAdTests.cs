@@ -4,6 +4,7 @@ using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Services;
 using ThreeCities.Game.World;
 using ThreeCities.Sdk.Screen;

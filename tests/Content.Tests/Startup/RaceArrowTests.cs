@@ -1,6 +1,7 @@
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Content.World;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.World;
 

@@ -3,6 +3,8 @@ using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Content;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Player;
 using ThreeCities.Game.Services;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Character;

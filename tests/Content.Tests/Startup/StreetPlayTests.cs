@@ -4,6 +4,7 @@ using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;
@@ -95,6 +96,27 @@ public class StreetPlayTests(PackFolderFixture packs)
         Assert.Single(entered);
         Assert.Equal(car.vehicleName, entered[0].Parameter("MyParameter"));
         Assert.InRange(PlayerData.totalCarDistance - carDistanceBefore, driven * 0.9f, driven * 1.5f);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Street_TheCarsParkedOnTheSquare_StayWhereTheyWereParked()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        // The two on the square, out of the traffic's way; the one on the road may be pushed by a passing car.
+        var parked = EngineObject.FindObjectsOfType<CarController>()
+            .Where(c => c.name is "Parked FordMustang" or "Parked Lancer").ToList();
+        Assert.Equal(2, parked.Count);
+        Vector3[] from = parked.Select(c => c.transform.position).ToArray();
+
+        game.Host.RunFor(20);
+
+        for (int i = 0; i < parked.Count; i++)
+        {
+            float moved = Vector3.Distance(from[i], parked[i].transform.position);
+            Assert.True(moved < 0.1f, $"{parked[i].name} rolled {moved} m");
+        }
         Assert.Empty(game.Errors());
     }
 

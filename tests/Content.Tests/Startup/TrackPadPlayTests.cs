@@ -1,7 +1,9 @@
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.TouchControls;

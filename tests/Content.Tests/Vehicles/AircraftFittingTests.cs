@@ -3,6 +3,7 @@ using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Air;
 using ThreeCities.Game.Vehicles.Damage;

@@ -3,6 +3,7 @@ using ThreeCities.Content.Settings;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Vehicles;
@@ -23,7 +24,7 @@ public class CrashPlayTests
         host.RunFor(1);
         VirtualInputDevice device = host.Device();
         device.SetGamepadConnected(true);
-        ThreeCities.Game.Core.GameManager.CanUseHaptics = true;
+        ThreeCities.Game.Hub.GameManager.CanUseHaptics = true;
         GameObject player = GameObject.Find("Player")!;
         var seatUser = player.GetComponent<VehicleSeatUser>()!;
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
@@ -104,7 +105,7 @@ public class CrashPlayTests
         }
         finally
         {
-            ThreeCities.Game.Core.GameManager.CanUseHaptics = false;
+            ThreeCities.Game.Hub.GameManager.CanUseHaptics = false;
         }
     }
 }

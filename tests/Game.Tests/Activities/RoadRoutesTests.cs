@@ -1,4 +1,5 @@
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Tests.Activities;
 

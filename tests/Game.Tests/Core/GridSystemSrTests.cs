@@ -1,3 +1,4 @@
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Vehicles.Damage;
 namespace ThreeCities.Game.Tests.Core;
 

@@ -1,7 +1,9 @@
 using ThreeCities.Engine.Audio;
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;
+using ThreeCities.Game.Services;
 using ThreeCities.Game.Tests.Services;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Character;

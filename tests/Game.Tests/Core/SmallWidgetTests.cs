@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.Tweening;
+using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Tests.Core;
 

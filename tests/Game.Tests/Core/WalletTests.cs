@@ -39,6 +39,23 @@ public class WalletTests
         }
     }
 
+    [Theory]
+    [InlineData(true, 320, PaymentResult.Success)]
+    [InlineData(false, 0, PaymentResult.Failed)]
+    public void Wallet_WithoutAuthoredEntries_RestoresOnlyASavedBalance(bool saved, int balance, PaymentResult purchase)
+    {
+        using var game = new GameHost();
+        if (saved)
+        {
+            SaveStore.Save("Cash", 320);
+        }
+
+        Payment wallet = CreateWallet(null);
+
+        Assert.Equal(balance, wallet.GetCurrencyValue(CurrencyType.Cash));
+        Assert.Equal(purchase, wallet.Buy(CurrencyType.Cash, 20));
+    }
+
     [Fact]
     public void Wallet_SavedCashOfWrongType_KeepsStartingBalanceUntilTheNextChange()
     {
@@ -116,7 +133,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void Wallet_WithoutCashEntry_BuyFailsAndAddOrSubtractStartFromTheSavedMirror()
+    public void Wallet_WithoutCashEntry_StartsFromTheSavedMirrorForPurchasesAndGains()
     {
         using var game = new GameHost();
         SaveStore.Save("Cash", 300);
@@ -124,12 +141,12 @@ public class WalletTests
         int raised = 0;
         wallet.onPaymentUpdate += () => raised++;
 
-        Assert.Equal(PaymentResult.Failed, wallet.Buy(CurrencyType.Cash, 10));
-        Assert.Equal(0, raised);
+        Assert.Equal(PaymentResult.Success, wallet.Buy(CurrencyType.Cash, 10));
+        Assert.Equal(1, raised);
 
         wallet.Add(CurrencyType.Cash, 50);
-        Assert.Equal(350, wallet.GetCurrencyValue(CurrencyType.Cash));
-        Assert.Equal(350, Saved);
+        Assert.Equal(340, wallet.GetCurrencyValue(CurrencyType.Cash));
+        Assert.Equal(340, Saved);
         Assert.Single(wallet.currencies);
     }
 

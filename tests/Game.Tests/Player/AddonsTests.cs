@@ -1,16 +1,17 @@
 using System.Numerics;
+using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Activities;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Population;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Game.Tests.Player;
 
 [Collection(GameHostCollection.Name)]
-public sealed class AddonsTests : IDisposable
+public sealed class AddonsTests
 {
-    public void Dispose() => PlayerSeams.Clear();
-
     private static AddonsExternalWorking Player(Vector3 feet, bool dynamic = false, bool seatUser = false)
     {
         var go = new GameObject("Player");
@@ -106,12 +107,16 @@ public sealed class AddonsTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void RacePole_OpensTheRacesPanelLaterOnFootOnly(bool driving, bool opens)
+    public void RacePole_OpensTheRacesPanelOnItsRacingTabLaterOnFootOnly(bool driving, bool opens)
     {
         using var game = new GameHost();
-        int panels = 0, tab = -1;
-        PlayerSeams.ShowRacesPanel = () => panels++;
-        PlayerSeams.OpenSpecificMode = index => tab = index;
+        var races = new GameObject("VehicleAiManager").AddComponent<VehicleAiManager>();
+        races.racesPanel = new GameObject("RacesPanel");
+        races.racesPanel.SetActive(false);
+        var modes = new GameObject("ModesManager").AddComponent<ModesManager>();
+        int racing = 0, other = 0;
+        modes.modeButtons.Add(Tab(() => racing++));
+        modes.modeButtons.Add(Tab(() => other++));
         Pole(new Vector3(0f, 1.5f, 0f));
         AddonsExternalWorking player = Player(new Vector3(0f, 0f, 5f), seatUser: true);
         player.VSU!.inVehicle = driving;
@@ -124,9 +129,52 @@ public sealed class AddonsTests : IDisposable
         player.transform.position = new Vector3(0f, 0f, 5f);
         game.StepFixed(2);
         Assert.False(player.poleEntered);
-        Assert.Equal(0, panels);
+        Assert.False(races.racesPanel.activeSelf);
         game.RunFor(1.6);
-        Assert.Equal(opens ? 1 : 0, panels);
-        Assert.Equal(opens ? 0 : -1, tab);
+        Assert.Equal(opens, races.racesPanel.activeSelf);
+        Assert.Equal(opens ? 1 : 0, racing);
+        Assert.Equal(0, other);
+    }
+
+    [Fact]
+    public void RacePole_WithoutTheRaceManager_IsNotArmed()
+    {
+        using var game = new GameHost();
+        Pole(new Vector3(0f, 1.5f, 0f));
+        AddonsExternalWorking player = Player(new Vector3(0f, 0f, 5f), seatUser: true);
+        game.StepFixed(2);
+        player.transform.position = Vector3.Zero;
+        game.StepFixed(2);
+        Assert.False(player.poleEntered);
+    }
+
+    private static Button Tab(Action onClick)
+    {
+        var button = new GameObject("Tab").AddComponent<Button>();
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    [Fact]
+    public void CatapultFlight_PlaysTheScreamAtTheShotAndTheHitsAtTheLandingOnTheCatapultsSource()
+    {
+        using var game = new GameHost();
+        Ground();
+        var catapult = new GameObject("CatapultManager").AddComponent<CatapultManager>();
+        catapult.audioSource = catapult.gameObject.AddComponent<AudioSource>();
+        AddonsExternalWorking player = Player(new Vector3(0f, 4f, 0f), dynamic: true);
+        // Long clips, so every sound is still playing when it is counted.
+        player.Scream = AudioClip.Create("Scream", new float[441000], 44100);
+        player.Flesh = AudioClip.Create("Flesh", new float[441000], 44100);
+        player.Hit = AudioClip.Create("Hit", new float[441000], 44100);
+        AudioSystem audio = game.Engine.GetSystem<AudioSystem>();
+        player.OnSettingToCatapult(true);
+        player.OnShoot(null, null);
+        game.Step();
+        Assert.Equal(1, audio.voiceCount);
+
+        game.RunFor(3);
+        Assert.False(player.isUsingCatapult);
+        Assert.Equal(3, audio.voiceCount);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Combat;
@@ -9,7 +10,7 @@ using ThreeCities.Kits.Combat;
 namespace ThreeCities.Game.Tests.Player;
 
 [Collection(GameHostCollection.Name)]
-public sealed class LockOnTests : IDisposable
+public sealed class LockOnTests
 {
     private const int NpcLayer = 13;
 
@@ -74,8 +75,6 @@ public sealed class LockOnTests : IDisposable
         go.AddComponent<BoxCollider>().size = new Vector3(3f, 3f, 0.3f);
     }
 
-    public void Dispose() => PlayerSeams.Clear();
-
     [Fact]
     public void AimingAtNothing_KeepsTryingAndPausesTheMeleeSearch()
     {
@@ -131,8 +130,6 @@ public sealed class LockOnTests : IDisposable
     {
         using var game = new GameHost();
         var rig = new Rig();
-        bool? rocket = null;
-        PlayerSeams.DamageByRpg = inHand => rocket = inHand;
         Npc(new Vector3(0f, 0.7f, 10f));
         game.Step();
 
@@ -140,14 +137,14 @@ public sealed class LockOnTests : IDisposable
         rig.Buttons.Aim = true;
         game.Step(3);
         Assert.False(rig.Shooting.UseShootingLockOn);
-        Assert.True(rocket);
+        Assert.True(VehicleDeadBodySpawner.DamageByRpg);
         Assert.False(rig.Shooting.isLockedOn);
         Assert.False(rig.Melee.isAiming);
 
         rig.Shooting.CheckforWeapon(null!, new Item { id = 5 });
         game.Step(2);
         Assert.True(rig.Shooting.UseShootingLockOn);
-        Assert.False(rocket);
+        Assert.False(VehicleDeadBodySpawner.DamageByRpg);
         Assert.True(rig.Shooting.isLockedOn);
     }
 

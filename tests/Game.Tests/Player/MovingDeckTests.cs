@@ -1,15 +1,16 @@
 using System.Numerics;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Activities;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Population;
 
 namespace ThreeCities.Game.Tests.Player;
 
 [Collection(GameHostCollection.Name)]
-public sealed class MovingDeckTests : IDisposable
+public sealed class MovingDeckTests
 {
-    public void Dispose() => PlayerSeams.Clear();
-
     private static PlayerAsChild Player(Vector3 feet)
     {
         var go = new GameObject("Player");
@@ -44,8 +45,12 @@ public sealed class MovingDeckTests : IDisposable
     public void OverlappingDecks_KeepThePlayerParentedUntilTheLastIsLeft()
     {
         using var game = new GameHost();
-        bool? onAirplane = null;
-        PlayerSeams.OnAirplane = on => onAirplane = on;
+        var cheats = new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
+        new GameObject("Hud").AddComponent<UiManager>();
+        var races = new GameObject("VehicleAiManager").AddComponent<VehicleAiManager>();
+        var modes = new GameObject("ModesButton");
+        races.racesBtn = new GameObject("RacesBtn");
+        races.racesBtn.transform.SetParent(modes.transform, false);
         Transform first = Deck(new Vector3(0f, 1.5f, 0f), "Child");
         Deck(new Vector3(3f, 1.5f, 0f), "Child");
         PlayerAsChild player = Player(new Vector3(-10f, 0f, 0f));
@@ -58,13 +63,16 @@ public sealed class MovingDeckTests : IDisposable
         MoveTo(game, player, new Vector3(3.5f, 0f, 0f));
         Assert.Equal(1, player.triggersInside);
         Assert.Same(first, player.transform.parent);
-        Assert.True(onAirplane);
+        Assert.True(cheats.isOnAirplane);
+        // The HUD's mode button stays away while the player rides a deck.
+        Assert.False(modes.activeSelf);
 
         MoveTo(game, player, new Vector3(10f, 0f, 0f));
         Assert.Null(player.transform.parent);
         Assert.Equal(0, player.triggersInside);
-        Assert.False(onAirplane);
+        Assert.False(cheats.isOnAirplane);
         Assert.False(player.isOnAirplane);
+        Assert.True(modes.activeSelf);
     }
 
     [Theory]

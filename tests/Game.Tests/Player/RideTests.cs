@@ -3,6 +3,7 @@ using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Character;
 
@@ -13,7 +14,6 @@ public sealed class RideTests : IDisposable
 {
     public void Dispose()
     {
-        PlayerSeams.Clear();
         UiManager.RestartingCalled = false;
     }
 
@@ -102,15 +102,14 @@ public sealed class RideTests : IDisposable
     public void RideWithoutSeatPoints_SaysSoAndLeavesThePlayerOnFoot(RideType type)
     {
         using var game = new GameHost();
-        bool? mobile = null;
-        PlayerSeams.CanUseMobile = on => mobile = on;
+        var cheats = new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
         PlayerRideController player = Player();
         Ride(type, seats: false);
         PressRideKey(game);
         Assert.Contains(game.Messages(LogType.Warning), m => m == "Seat points not assigned in RideSeatManager.");
         Assert.Null(player.transform.parent);
         Assert.False(player.GetComponent<Rigidbody>()!.isKinematic);
-        Assert.Null(mobile);
+        Assert.True(cheats.CanUseMobile);
     }
 
     [Fact]

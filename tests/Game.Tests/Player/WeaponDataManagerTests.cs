@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using ThreeCities.Game.Activities;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Combat;
 
@@ -19,6 +20,7 @@ public sealed class WeaponDataManagerTests : IDisposable
         public readonly ItemManager Items;
         public readonly AmmoManager Store;
         public readonly WeaponDataManager Manager;
+        public readonly CheatCodeManager Cheats;
 
         public Gameplay(int startingRounds)
         {
@@ -31,7 +33,9 @@ public sealed class WeaponDataManagerTests : IDisposable
             }
             Items = Player.AddComponent<ItemManager>();
             Items.itemList = list;
-            PlayerSeams.ActivateWeapon = GiveWeapon;
+            // The restored weapons are granted as the phone grants them.
+            Cheats = new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
+            Cheats.itemManager = Items;
             Manager = new GameObject("WeaponData").AddComponent<WeaponDataManager>();
             Manager.AmmoManager = Store;
             Manager.AmmosToAdd.Add(new Ammo(RocketAmmo, 30));
@@ -51,14 +55,7 @@ public sealed class WeaponDataManagerTests : IDisposable
         {
             EngineObject.Destroy(Player);
             EngineObject.Destroy(Manager.gameObject);
-        }
-
-        private void GiveWeapon(int id)
-        {
-            if (Items.AddItem(id) is not null)
-            {
-                WeaponDataManager.instance?.SaveGunData(id);
-            }
+            EngineObject.Destroy(Cheats.gameObject);
         }
 
         private static ItemListData ItemList()
@@ -79,7 +76,6 @@ public sealed class WeaponDataManagerTests : IDisposable
 
     public void Dispose()
     {
-        PlayerSeams.Clear();
         foreach (string folder in _folders)
         {
             try

@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Storage;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Services;
 
 namespace ThreeCities.Game.Tests.Services;

@@ -1,4 +1,5 @@
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Tests.Services;
 using ThreeCities.Game.World;

@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Content;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Tests.World;

@@ -40,9 +40,21 @@ public class CarPartsTests
         }
         Assert.True(moved > 0);
 
+        Mesh copy = renderer.mesh!;
         damage.Repair();
         Assert.Same(shared, renderer.mesh);
         Assert.False(damage.isDented);
+        Assert.Equal(built, copy.vertices);
+
+        // A repaired car dents the copy it already has: neither the dent nor the repair allocates.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        damage.Dent(front, -Vector3.UnitZ, 0.15f);
+        Mesh again = renderer.mesh!;
+        damage.Repair();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(copy, again);
+        Assert.Equal(0, bytes);
+        Assert.Equal(built, shared.vertices);
     }
 
     [Fact]

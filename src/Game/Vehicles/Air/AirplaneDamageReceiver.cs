@@ -1,4 +1,5 @@
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Character;

@@ -1,6 +1,7 @@
-using ThreeCities.Game.Activities;
-using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Audio;
+using ThreeCities.Engine.Input;
+using ThreeCities.Game.Activities;
+using ThreeCities.Game.Core;
 using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Game.Vehicles.Air;

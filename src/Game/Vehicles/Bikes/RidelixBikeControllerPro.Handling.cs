@@ -1,6 +1,7 @@
-using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Effects;
+using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Vehicles.Bikes;

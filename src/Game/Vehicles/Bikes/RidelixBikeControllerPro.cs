@@ -13,7 +13,7 @@ namespace ThreeCities.Game.Vehicles.Bikes;
 /// aligned with the ground every frame and yawed by steering, with the lean, wheelie, handlebar and wheel
 /// pivots below it. Speeds in m/s, angles in degrees. With <see cref="canMove"/> false the bike brakes to a stop.
 /// </summary>
-public partial class RidelixBikeControllerPro : Behaviour, Activities.IMissionTimeCalculator
+public partial class RidelixBikeControllerPro : Behaviour, Core.IMissionTimeCalculator
 {
     /// <summary>Optional brake light; its lens flare is taken at creation.</summary>
     public Light? brakeLight;

@@ -1,7 +1,8 @@
-using ThreeCities.Kits.Vehicles;
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.TouchControls;
+using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Game.Vehicles.Damage;
 

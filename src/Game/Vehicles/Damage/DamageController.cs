@@ -1,7 +1,10 @@
 using HitDamage = ThreeCities.Kits.Character.Damage;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Population;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Haptics;
 using ThreeCities.Kits.TouchControls;

@@ -1,4 +1,6 @@
 using HitDamage = ThreeCities.Kits.Character.Damage;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Population;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Game.Vehicles.Damage;
@@ -27,8 +29,7 @@ public class DamageProvider : Behaviour
     public bool DoubleDamage;
 
     private readonly HitDamage _propDamage = new() { damageType = "Vehicle" };
-    private Action<PerformanceSetting>? _onSetting;
-    private QualityManager? _quality;
+    private QualitySubscription? _quality;
 
     protected override void Start()
     {
@@ -42,25 +43,12 @@ public class DamageProvider : Behaviour
 
     protected override void OnEnable()
     {
-        if (QualityManager.instance.IsAlive())
-        {
-            _quality = QualityManager.instance;
-            _onSetting ??= UpdateSetting;
-            _quality!.OnSettingChange += _onSetting;
-            if (_quality.CurrentSetting is { } setting)
-            {
-                CanDestroyProps = setting.CanDestroyProps;
-            }
-        }
+        (_quality ??= new QualitySubscription(UpdateSetting, UpdateSetting)).Start();
     }
 
     protected override void OnDisable()
     {
-        if (_quality is not null && _onSetting is not null)
-        {
-            _quality.OnSettingChange -= _onSetting;
-            _quality = null;
-        }
+        _quality?.Stop();
     }
 
     public void UpdateSetting(PerformanceSetting setting) => CanDestroyProps = setting.CanDestroyProps;

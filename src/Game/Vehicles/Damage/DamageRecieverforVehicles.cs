@@ -1,4 +1,5 @@
 using HitDamage = ThreeCities.Kits.Character.Damage;
+using ThreeCities.Game.Core;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Game.Vehicles.Damage;

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Kits.Vehicles;
 
 namespace ThreeCities.Game.Vehicles.Damage;
@@ -83,8 +84,7 @@ public class DetachableObject : Behaviour
     /// <summary>Mirrors the quality tier's mesh deformation switch (default on).</summary>
     public bool UseMeshDeform = true;
 
-    private Action<PerformanceSetting>? _onSetting;
-    private QualityManager? _quality;
+    private QualitySubscription? _quality;
     private bool _warnedAxis;
 
     protected override void Start()
@@ -110,26 +110,13 @@ public class DetachableObject : Behaviour
 
     protected override void OnEnable()
     {
-        if (QualityManager.instance.IsAlive())
-        {
-            _quality = QualityManager.instance;
-            _onSetting ??= UpdateSetting;
-            _quality!.OnSettingChange += _onSetting;
-            if (_quality.CurrentSetting is { } setting)
-            {
-                UseMeshDeform = setting.MeshDeformation;
-            }
-        }
+        (_quality ??= new QualitySubscription(UpdateSetting, UpdateSetting)).Start();
     }
 
     protected override void OnDisable()
     {
         Invoke(nameof(SetFalse), 2f);
-        if (_quality is not null && _onSetting is not null)
-        {
-            _quality.OnSettingChange -= _onSetting;
-            _quality = null;
-        }
+        _quality?.Stop();
     }
 
     public void UpdateSetting(PerformanceSetting setting) => UseMeshDeform = setting.MeshDeformation;

@@ -1,6 +1,8 @@
-using ThreeCities.Game.World;
 using HitDamage = ThreeCities.Kits.Character.Damage;
-using ThreeCities.Game.Player;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Population;
+using ThreeCities.Game.World;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Haptics;
 using ThreeCities.Kits.IK;
@@ -68,14 +70,12 @@ public class VehicleDeadBodySpawner : Behaviour
     [NonCopied]
     public Component? lastAttacker;
 
-    private static readonly Action<bool> RocketInHand = inHand => DamageByRpg = inHand;
     private Action<float>? _onHealth;
     private bool _warnedNoPool;
 
     protected override void Start()
     {
         _vm = GetComponent<VehicleManager>();
-        PlayerSeams.DamageByRpg = RocketInHand;
         if (Controller is not null)
         {
             // The kit's health raises its damage event before the health drops; the change event comes after,

@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Input;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.TouchControls;
 using ThreeCities.Kits.Vehicles;

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Vehicles;
 

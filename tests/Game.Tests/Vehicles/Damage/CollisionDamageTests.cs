@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles.Damage;
 

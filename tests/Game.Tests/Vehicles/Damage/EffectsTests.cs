@@ -1,9 +1,10 @@
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Content;
 using ThreeCities.Engine.Effects;
-using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Hub;
 using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Game.Vehicles.Effects;
 using ThreeCities.Kits.Vehicles;

@@ -1,0 +1,66 @@
+using ThreeCities.Engine.Input;
+using ThreeCities.Kits.TouchControls;
+
+namespace ThreeCities.Game.Hub;
+
+/// <summary>
+/// The keys of the HUD's menus, in every context: Escape (the pad's Start) pauses, and resumes from the pause
+/// screen or the full map; Tab (the pad's Back) opens and closes the full map. Neither acts while the death
+/// screen, the full-screen native ad or a border panel shows. One reader for both keys, so that one press never both closes a
+/// menu and opens another.
+/// </summary>
+public class HudMenuKeys : Behaviour
+{
+    public UiManager? hub;
+
+    /// <summary>Shown while the death screen is up: the menu keys rest then.</summary>
+    public GameObject? deathScreen;
+
+    public KeyCode pauseKey = KeyCode.Escape;
+
+    public KeyCode mapKey = KeyCode.Tab;
+
+    public GamepadButton pausePadButton = GamepadButton.Start;
+
+    public GamepadButton mapPadButton = GamepadButton.Select;
+
+    protected override void Update()
+    {
+        if (!hub.IsAlive() || (deathScreen.IsAlive() && deathScreen!.activeInHierarchy) || UiManager.RestartingCalled)
+        {
+            return;
+        }
+        TouchInputSystem keys = EngineHost.Current.GetSystem<TouchInputSystem>();
+        bool pause = keys.GetKeyDown(pauseKey) || Input.GetGamepadButtonDown(pausePadButton);
+        bool map = keys.GetKeyDown(mapKey) || Input.GetGamepadButtonDown(mapPadButton);
+        if ((pause || map) && (World.NativeAds.IsShowing || World.PassportPanelsHandler.DecisionShown))
+        {
+            // The full-screen ad and the border's panels cover the menus and keep the game paused until their own close.
+            return;
+        }
+        bool paused = hub!.PauseScreenPanel.IsAlive() && hub.PauseScreenPanel!.activeSelf;
+        bool mapOpen = hub.map.IsAlive() && hub.map!.isFullScreen;
+        if (pause)
+        {
+            if (paused || mapOpen)
+            {
+                hub.ResumeGame();
+            }
+            else
+            {
+                hub.ShowPauseScreen();
+            }
+        }
+        else if (map && !paused)
+        {
+            if (mapOpen)
+            {
+                hub.ResumeGame();
+            }
+            else
+            {
+                hub.OpenFullMap();
+            }
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using ThreeCities.Engine.Audio;
+using ThreeCities.Engine.Splines;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.World;
+
+namespace ThreeCities.Game.Hub;
+
+/// <summary>
+/// Lays out, once the main city's layout and the border crossings have been read from the main pack, the map's
+/// points of interest (the other cities' entrances among them) and the ambient sounds along the city's sea
+/// front, parks and avenues. Everything it makes lives under it, in the gameplay world, and goes with it.
+/// </summary>
+public sealed class TravelLayout : Behaviour
+{
+    /// <summary>Metres inside a city's border at which its map point stands.</summary>
+    public const float EntranceDepth = 60f;
+
+    /// <summary>Ambient zones laid out at most (the nearest to the city's middle first).</summary>
+    public const int MaxAmbientZones = 20;
+
+    /// <summary>A named place of the main city shown on the map.</summary>
+    public sealed record Place(string Name, Vector3 Position);
+
+    /// <summary>A border crossing's trigger into <paramref name="City"/>: its middle and the heading (degrees about Y) into the city.</summary>
+    public sealed record Entrance(Cities City, Vector3 Center, float Yaw);
+
+    /// <summary>An ambient zone of the main city: its kind, the path its sound follows and the sound, made at the first ask.</summary>
+    public sealed record Ambient(string Kind, IReadOnlyList<Vector3> Path, Func<AudioClip> Clip);
+
+    /// <summary>What the packs hold for the layout: the main city's places and ambient zones (none when its layout could not be read) and the crossings (none likewise).</summary>
+    public sealed record Plan(IReadOnlyList<Place> Places, IReadOnlyList<Ambient> Zones, IReadOnlyList<Entrance> Entrances);
+
+    public MiniMapController? controller;
+
+    public GameObject? player;
+
+    public AudioMixerGroup? ambience;
+
+    /// <summary>The main city's layout in the packs.</summary>
+    public string layoutAddress = "";
+
+    /// <summary>The border crossings in the packs.</summary>
+    public string crossingsAddress = "";
+
+    /// <summary>The plan from the layout's and the crossings' assets once both are loaded.</summary>
+    public Func<GameObject?, GameObject?, Plan>? read;
+
+    protected override void Start() => StartCoroutine(Lay());
+
+    private System.Collections.IEnumerator Lay()
+    {
+        ContentOperation<GameObject> layoutLoad = ContentDelivery.LoadAssetAsync(new ContentReference(layoutAddress));
+        ContentOperation<GameObject> crossingLoad = ContentDelivery.LoadAssetAsync(new ContentReference(crossingsAddress));
+        while (!layoutLoad.IsDone || !crossingLoad.IsDone)
+        {
+            yield return null;
+        }
+        if (read?.Invoke(layoutLoad.Result, crossingLoad.Result) is not { } plan)
+        {
+            yield break;
+        }
+        foreach (Place place in plan.Places)
+        {
+            MapPoint(place.Name, Cities.Main, place.Position, Quaternion.Identity, $"A place of {Cities.Main}.");
+        }
+        LayAmbience(plan.Zones);
+        foreach (Cities city in new[] { Cities.OceanCity, Cities.CountrySide })
+        {
+            Entrance? entrance = FirstInto(plan.Entrances, city);
+            if (entrance is not null)
+            {
+                Quaternion inward = Quaternion.Euler(0f, entrance.Yaw, 0f);
+                Vector3 at = entrance.Center with { Y = 0f } + Vector3.Transform(Vector3.UnitZ, inward) * EntranceDepth;
+                MapPoint(city.ToString(), city, at, inward, $"Travel on into {city}.");
+            }
+        }
+    }
+
+    private static Entrance? FirstInto(IReadOnlyList<Entrance> entrances, Cities city)
+    {
+        foreach (Entrance entrance in entrances)
+        {
+            if (entrance.City == city)
+            {
+                return entrance;
+            }
+        }
+        return null;
+    }
+
+    private void MapPoint(string name, Cities city, Vector3 at, Quaternion rotation, string info)
+    {
+        var go = new GameObject(name, transform);
+        go.transform.SetPositionAndRotation(at + Vector3.UnitY * 0.2f, rotation);
+        var point = go.AddComponent<CityMapItem>();
+        point.City = city;
+        // A dark mark on a white disc: it reads on the map's tinted dot and on the travel panel's untinted icon alike.
+        point.icon = Sprite.Icon("Place", SpriteShape.Circle, Color.white, city == Cities.Main ? "*" : ">", new Color(0.12f, 0.14f, 0.2f));
+        point.color = city == Cities.Main ? new Color(0.98f, 0.72f, 0.16f) : new Color(0.35f, 0.8f, 1f);
+        point.infoText = info;
+        if (controller is not null)
+        {
+            point.onClick.AddListener(controller.ShowTravelPanel);
+            controller.AllMapPoints.Add(go);
+        }
+    }
+
+    private void LayAmbience(IReadOnlyList<Ambient> zones)
+    {
+        int laid = 0;
+        foreach (Ambient data in zones)
+        {
+            if (laid == MaxAmbientZones)
+            {
+                break;
+            }
+            if (data.Path.Count == 0)
+            {
+                // A zone without a path has nowhere for its sound to follow.
+                continue;
+            }
+            var holder = new GameObject($"Ambience {data.Kind} {laid}", transform);
+            var path = holder.AddComponent<SplineContainer>();
+            path.spline = new Spline(data.Path);
+            var emitter = new GameObject("Emitter", holder.transform);
+            emitter.SetActive(false);
+            var source = emitter.AddComponent<AudioSource>();
+            source.clip = data.Clip();
+            source.loop = true;
+            source.spatialBlend = 1f;
+            source.volume = 0.5f;
+            source.outputAudioMixerGroup = ambience;
+            var zone = emitter.AddComponent<AmbientZone>();
+            zone.splineContainer = path;
+            zone.Player = player;
+            emitter.SetActive(true);
+            laid++;
+        }
+    }
+}
