@@ -74,6 +74,7 @@ public sealed class GameStartup
         content.PrepareTemplates(WorldPacks.PackOf(Cities.Main).ToString());
         SdkStandIns services = SdkStandIns.Create(host, folder, options.Services);
         SdkScreenView.Create();
+        host.GetSystem<Game.Ads.FullScreenAdCover>();
         ContentScenes.RegisterAll();
         // Loaded over frames, never whole: a scene may read content while it builds, which only frames complete.
         SceneManager.LoadSceneAsync(options.FirstScene);

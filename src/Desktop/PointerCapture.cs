@@ -4,29 +4,16 @@ using ThreeCities.Engine.Input;
 namespace ThreeCities.Desktop;
 
 /// <summary>
-/// Holds and hides the window's pointer while the game asks for it (<see cref="Cursor.lockState"/> locked and
-/// no panel wanting the pointer). Escape frees it; a click in the window takes it again when the game had
-/// locked it, unless a panel wants it.
+/// Holds and hides the window's pointer while the game has it captured (<see cref="InputSystem.cursorCaptured"/>:
+/// locked and no panel wanting the pointer) and the window has the focus. The input system decides when
+/// Escape frees it and a click takes it back.
 /// </summary>
 internal sealed class PointerCapture
 {
     private bool _held;
-    private bool _gameLocks;
 
     public void BeforeFrame(InputSystem input)
     {
-        if (input.cursorLockState == CursorLockMode.Locked)
-        {
-            _gameLocks = true;
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && input.cursorLockState == CursorLockMode.Locked)
-        {
-            input.cursorLockState = CursorLockMode.None;
-        }
-        else if (_gameLocks && input.cursorLockState == CursorLockMode.None && !input.pointerRequested && Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            input.cursorLockState = CursorLockMode.Locked;
-        }
         bool want = input.cursorCaptured && Raylib.IsWindowFocused();
         if (want == _held)
         {

@@ -16,6 +16,9 @@ public sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
 
+    // The window's key numbers to the engine's, for the queue of keys pressed since the last poll.
+    private static readonly KeyCode[] ByWindowKey = BuildLookup();
+
     private static readonly (EngineButton engine, RlButton raylib)[] Buttons =
     [
         (EngineButton.South, RlButton.RightFaceDown),
@@ -47,6 +50,14 @@ public sealed class RaylibInputDevice : IInputDevice
         {
             state.keys[(int)code] = Raylib.IsKeyDown(key);
         }
+        // The window's held state is sampled once a frame: a key tapped between two frames is only in its queue.
+        for (int key = Raylib.GetKeyPressed(); key > 0; key = Raylib.GetKeyPressed())
+        {
+            if (key < ByWindowKey.Length && ByWindowKey[key] != KeyCode.None)
+            {
+                state.keysPressed[(int)ByWindowKey[key]] = true;
+            }
+        }
 
         // Mouse positions come in window coordinates from the top; the picture may have more pixels than that.
         Vector2 mouse = Raylib.GetMousePosition();
@@ -56,6 +67,14 @@ public sealed class RaylibInputDevice : IInputDevice
         state.mouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         state.mouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         state.mouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        state.mouseButtonsPressed[1] = Raylib.IsMouseButtonPressed(MouseButton.Right);
+        state.mouseButtonsPressed[2] = Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        // A click shorter than a frame leaves no held state behind; the window's tap gesture still saw a button go
+        // down. The gesture does not say which, so it counts for the left one only while the others are quiet.
+        int gesture = (int)Raylib.GetGestureDetected();
+        bool tapped = gesture == (int)Gesture.Tap || gesture == (int)Gesture.DoubleTap;
+        bool othersQuiet = !state.mouseButtons[1] && !state.mouseButtons[2] && !state.mouseButtonsPressed[1] && !state.mouseButtonsPressed[2];
+        state.mouseButtonsPressed[0] = Raylib.IsMouseButtonPressed(MouseButton.Left) || (tapped && othersQuiet);
         state.mouseWheel = Raylib.GetMouseWheelMoveV();
         state.mousePresent = true;
 
@@ -90,6 +109,21 @@ public sealed class RaylibInputDevice : IInputDevice
     }
 
     public void Vibrate(GamepadVibration vibration) => Raylib.SetGamepadVibration(Pad, vibration.left, vibration.right, vibration.seconds);
+
+    private static KeyCode[] BuildLookup()
+    {
+        int size = 0;
+        foreach ((KeyCode _, KeyboardKey key) in Keys)
+        {
+            size = Math.Max(size, (int)key + 1);
+        }
+        var lookup = new KeyCode[size];
+        foreach ((KeyCode code, KeyboardKey key) in Keys)
+        {
+            lookup[(int)key] = code;
+        }
+        return lookup;
+    }
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()
     {

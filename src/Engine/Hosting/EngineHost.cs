@@ -269,7 +269,14 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>
     /// Tells every behaviour that overrides it that the application gained (true) or lost (false) the focus.
     /// </summary>
-    public void SendApplicationFocus(bool focused) => Updates.SendApplicationFocus(focused);
+    public void SendApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            GetSystem<InputSystem>().LoseFocus();
+        }
+        Updates.SendApplicationFocus(focused);
+    }
 
     /// <summary>
     /// Ends the host on the calling thread (the host's own): the quit calls, then every object of every scene

@@ -20,6 +20,15 @@ public sealed class InputDeviceState
     /// <summary>Left, right and middle button held.</summary>
     public readonly bool[] mouseButtons = new bool[3];
 
+    /// <summary>
+    /// Keys that went down since the last poll, even if they were let go again before it, indexed by
+    /// <see cref="KeyCode"/>: a tap shorter than a frame still counts. Cleared before each poll.
+    /// </summary>
+    public readonly bool[] keysPressed = new bool[KeyCount];
+
+    /// <summary>Mouse buttons that went down since the last poll, even if let go again before it. Cleared before each poll.</summary>
+    public readonly bool[] mouseButtonsPressed = new bool[3];
+
     /// <summary>Wheel movement this frame, in notches (y positive away from the user).</summary>
     public Vector2 mouseWheel;
 

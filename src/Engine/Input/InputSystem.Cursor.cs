@@ -3,6 +3,7 @@ namespace ThreeCities.Engine.Input;
 public sealed partial class InputSystem
 {
     private readonly List<object> _pointerRequests = new(2);
+    private bool _gameLocks;
 
     /// <summary>What the game asks of the pointer (default <see cref="CursorLockMode.None"/>); the window applies it before each frame.</summary>
     public CursorLockMode cursorLockState { get; set; }
@@ -24,4 +25,28 @@ public sealed partial class InputSystem
 
     /// <summary>Ends <paramref name="owner"/>'s request for a free pointer.</summary>
     public void ReleasePointer(object owner) => _pointerRequests.Remove(owner);
+
+    // Escape frees a pointer the game holds (one a panel has freed already stays as the game asked); a left click in the window takes it back when the game had held it
+    // and no panel wants it free. That click is spent on it: the button reads up until it is let go, so it
+    // neither clicks the UI nor reaches the game (a shot, a car's controls).
+    private void TakePointerBack()
+    {
+        if (cursorLockState == CursorLockMode.Locked)
+        {
+            _gameLocks = true;
+        }
+        const int left = (int)KeyCode.Mouse0;
+        if (_keysDown[(int)KeyCode.Escape] && cursorCaptured)
+        {
+            cursorLockState = CursorLockMode.None;
+        }
+        else if (_gameLocks && cursorLockState == CursorLockMode.None && _pointerRequests.Count == 0 && _keysDown[left])
+        {
+            cursorLockState = CursorLockMode.Locked;
+            _keysBlocked[left] = _keysHeld[left];
+            _keysHeld[left] = false;
+            _keysDown[left] = false;
+            _keysUp[left] = false;
+        }
+    }
 }

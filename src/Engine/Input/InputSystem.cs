@@ -17,6 +17,16 @@ public sealed partial class InputSystem : EngineSystem
     private readonly bool[] _padDown = new bool[InputDeviceState.PadButtonCount];
     private readonly bool[] _padUp = new bool[InputDeviceState.PadButtonCount];
     private readonly float[] _padAxes = new float[InputDeviceState.AxisCount];
+    // Edges the next fixed step still has to see: a frame at a high rate may run none, and its edge would be lost.
+    private readonly bool[] _fixedKeysDown = new bool[InputDeviceState.KeyCount];
+    private readonly bool[] _fixedKeysUp = new bool[InputDeviceState.KeyCount];
+    private readonly bool[] _fixedPadDown = new bool[InputDeviceState.PadButtonCount];
+    private readonly bool[] _fixedPadUp = new bool[InputDeviceState.PadButtonCount];
+    // Keys and buttons held when the focus went: they read up until the device lets them go.
+    private readonly bool[] _keysBlocked = new bool[InputDeviceState.KeyCount];
+    private readonly bool[] _padBlocked = new bool[InputDeviceState.PadButtonCount];
+    private bool _cancelMouseTouch;
+    private bool _anyFixedEdge;
     private readonly List<Touch> _touches = new(4);
     private readonly List<TouchTrack> _tracks = new(4);
     private readonly List<DeviceTouch> _raw = new(4);
@@ -45,16 +55,25 @@ public sealed partial class InputSystem : EngineSystem
     public VirtualInputDevice? virtualDevice => device as VirtualInputDevice;
 
     /// <inheritdoc/>
-    protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Input, "input", Poll, order: -100);
+    protected override void Attach(EngineHost host)
+    {
+        host.Loop.Add(FrameStage.Input, "input", Poll, order: -100);
+        host.Loop.Add(FrameStage.PhysicsEvents, "input.fixed", EndFixedStep, order: int.MaxValue);
+    }
+
+    private bool InFixedStep => Host.Clock.inFixedStep;
 
     /// <summary>True while <paramref name="key"/> is held this frame.</summary>
     public bool GetKey(KeyCode key) => _keysHeld[(int)key];
 
-    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
-    public bool GetKeyDown(KeyCode key) => _keysDown[(int)key];
+    /// <summary>
+    /// True in the frame <paramref name="key"/> went down (also when it went down and up again since the last
+    /// frame); in a fixed step, true in the first fixed step after the frame it went down in.
+    /// </summary>
+    public bool GetKeyDown(KeyCode key) => InFixedStep ? _fixedKeysDown[(int)key] : _keysDown[(int)key];
 
-    /// <summary>True in the frame <paramref name="key"/> was let go.</summary>
-    public bool GetKeyUp(KeyCode key) => _keysUp[(int)key];
+    /// <summary>True in the frame <paramref name="key"/> was let go; in a fixed step, in the first one after it.</summary>
+    public bool GetKeyUp(KeyCode key) => InFixedStep ? _fixedKeysUp[(int)key] : _keysUp[(int)key];
 
     /// <summary>True while any key, mouse button or pad button is held.</summary>
     public bool anyKey { get; private set; }
@@ -80,10 +99,10 @@ public sealed partial class InputSystem : EngineSystem
     public bool GetMouseButton(int button) => (uint)button < 3 && _keysHeld[(int)KeyCode.Mouse0 + button];
 
     /// <summary>True in the frame mouse button <paramref name="button"/> went down.</summary>
-    public bool GetMouseButtonDown(int button) => (uint)button < 3 && _keysDown[(int)KeyCode.Mouse0 + button];
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && GetKeyDown(KeyCode.Mouse0 + button);
 
     /// <summary>True in the frame mouse button <paramref name="button"/> was let go.</summary>
-    public bool GetMouseButtonUp(int button) => (uint)button < 3 && _keysUp[(int)KeyCode.Mouse0 + button];
+    public bool GetMouseButtonUp(int button) => (uint)button < 3 && GetKeyUp(KeyCode.Mouse0 + button);
 
     /// <summary>True when a pad is connected.</summary>
     public bool gamepadConnected => _state.gamepadConnected;
@@ -95,10 +114,10 @@ public sealed partial class InputSystem : EngineSystem
     public bool GetGamepadButton(GamepadButton button) => _padHeld[(int)button];
 
     /// <summary>True in the frame the pad's <paramref name="button"/> went down.</summary>
-    public bool GetGamepadButtonDown(GamepadButton button) => _padDown[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) => InFixedStep ? _fixedPadDown[(int)button] : _padDown[(int)button];
 
     /// <summary>True in the frame the pad's <paramref name="button"/> was let go.</summary>
-    public bool GetGamepadButtonUp(GamepadButton button) => _padUp[(int)button];
+    public bool GetGamepadButtonUp(GamepadButton button) => InFixedStep ? _fixedPadUp[(int)button] : _padUp[(int)button];
 
     /// <summary>Touches this frame, the mouse's left button as touch 0 among them.</summary>
     public int touchCount => _touches.Count;
@@ -169,12 +188,31 @@ public sealed partial class InputSystem : EngineSystem
         return null;
     }
 
+    /// <summary>
+    /// The window lost the focus: what is held now reads as let go from the next frame (the mouse's finger
+    /// cancelled, so it clicks nothing) and stays up until the device lets it go, so no press carries over.
+    /// </summary>
+    public void LoseFocus()
+    {
+        for (int i = 1; i < _keysHeld.Length; i++)
+        {
+            _keysBlocked[i] |= _keysHeld[i];
+        }
+        for (int i = 0; i < _padHeld.Length; i++)
+        {
+            _padBlocked[i] |= _padHeld[i];
+        }
+        _cancelMouseTouch = _keysHeld[(int)KeyCode.Mouse0];
+    }
+
     internal void Poll()
     {
         _poll++;
         _state.touches.Clear();
         _state.typed.Clear();
         _state.mouseWheel = Vector2.Zero;
+        Array.Clear(_state.keysPressed);
+        Array.Clear(_state.mouseButtonsPressed);
         device.Poll(_state);
         if (_state.screenWidth > 0 && _state.screenHeight > 0)
         {
@@ -183,25 +221,40 @@ public sealed partial class InputSystem : EngineSystem
             world.screenHeight = _state.screenHeight;
         }
 
-        bool any = false, anyDown = false;
+        bool any = false, anyDown = false, fixedEdge = false;
         for (int i = 1; i < _keysHeld.Length; i++)
         {
-            bool held = i >= (int)KeyCode.Mouse0 ? _state.mousePresent && _state.mouseButtons[i - (int)KeyCode.Mouse0] : _state.keys[i];
-            _keysDown[i] = held && !_keysHeld[i];
-            _keysUp[i] = !held && _keysHeld[i];
-            _keysHeld[i] = held;
-            any |= held;
+            bool mouse = i >= (int)KeyCode.Mouse0;
+            bool held = mouse ? _state.mousePresent && _state.mouseButtons[i - (int)KeyCode.Mouse0] : _state.keys[i];
+            bool pressed = mouse ? _state.mousePresent && _state.mouseButtonsPressed[i - (int)KeyCode.Mouse0] : _state.keysPressed[i];
+            if (_keysBlocked[i])
+            {
+                _keysBlocked[i] = held;
+                held = pressed = false;
+            }
+            Edges(held, pressed, ref _keysHeld[i], out _keysDown[i], out _keysUp[i]);
+        }
+        TakePointerBack();
+        for (int i = 1; i < _keysHeld.Length; i++)
+        {
+            fixedEdge |= Latch(_keysDown[i], _keysUp[i], ref _fixedKeysDown[i], ref _fixedKeysUp[i]);
+            any |= _keysHeld[i];
             anyDown |= _keysDown[i];
         }
         for (int i = 0; i < _padHeld.Length; i++)
         {
             bool held = _state.gamepadConnected && _state.gamepadButtons[i];
-            _padDown[i] = held && !_padHeld[i];
-            _padUp[i] = !held && _padHeld[i];
-            _padHeld[i] = held;
+            if (_padBlocked[i])
+            {
+                _padBlocked[i] = held;
+                held = false;
+            }
+            Edges(held, false, ref _padHeld[i], out _padDown[i], out _padUp[i]);
+            fixedEdge |= Latch(_padDown[i], _padUp[i], ref _fixedPadDown[i], ref _fixedPadUp[i]);
             any |= held;
             anyDown |= _padDown[i];
         }
+        _anyFixedEdge |= fixedEdge;
         anyKey = any;
         anyKeyDown = anyDown;
         for (int i = 0; i < _padAxes.Length; i++)
@@ -226,6 +279,37 @@ public sealed partial class InputSystem : EngineSystem
         }
     }
 
+    // A press that went down and up again since the last poll (a click shorter than a frame) is both edges at once;
+    // one that was let go and pressed again since then is too, so neither half is lost.
+    private static void Edges(bool held, bool pressedSince, ref bool wasHeld, out bool down, out bool up)
+    {
+        bool between = pressedSince && (!held || wasHeld);
+        down = (held && !wasHeld) || between;
+        up = (!held && wasHeld) || between;
+        wasHeld = held;
+    }
+
+    private static bool Latch(bool down, bool up, ref bool fixedDown, ref bool fixedUp)
+    {
+        fixedDown |= down;
+        fixedUp |= up;
+        return down | up;
+    }
+
+    // The fixed step has seen the edges of the frames since the last one.
+    private void EndFixedStep()
+    {
+        if (!_anyFixedEdge)
+        {
+            return;
+        }
+        _anyFixedEdge = false;
+        Array.Clear(_fixedKeysDown);
+        Array.Clear(_fixedKeysUp);
+        Array.Clear(_fixedPadDown);
+        Array.Clear(_fixedPadUp);
+    }
+
     private void BuildTouches()
     {
         _touches.Clear();
@@ -239,15 +323,24 @@ public sealed partial class InputSystem : EngineSystem
         // A captured pointer turns the view; it is no finger on the screen.
         if (!deviceHasZero && _state.mousePresent && !cursorCaptured)
         {
-            if (_keysHeld[(int)KeyCode.Mouse0])
+            if (_cancelMouseTouch)
+            {
+                if (FindTrack(0) is not null)
+                {
+                    _raw.Add(new DeviceTouch(0, _mousePosition, ended: true, canceled: true));
+                }
+            }
+            else if (_keysHeld[(int)KeyCode.Mouse0] && !_keysUp[(int)KeyCode.Mouse0])
             {
                 _raw.Add(new DeviceTouch(0, _mousePosition));
             }
             else if (_keysUp[(int)KeyCode.Mouse0])
             {
+                // Let go (after a press in this same poll too: the finger begins now and ends next frame).
                 _raw.Add(new DeviceTouch(0, _mousePosition, ended: true));
             }
         }
+        _cancelMouseTouch = false;
 
         for (int i = 0; i < _raw.Count; i++)
         {

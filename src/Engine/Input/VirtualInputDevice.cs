@@ -25,8 +25,12 @@ public sealed class VirtualInputDevice : IInputDevice
         _held.screenHeight = Math.Max(1, height);
     }
 
-    /// <summary>Holds or lets go of <paramref name="key"/>.</summary>
-    public void SetKey(KeyCode key, bool held) => _held.keys[(int)key] = held;
+    /// <summary>Holds or lets go of <paramref name="key"/>; a press and a release before the next frame still press it once.</summary>
+    public void SetKey(KeyCode key, bool held)
+    {
+        _held.keysPressed[(int)key] |= held && !_held.keys[(int)key];
+        _held.keys[(int)key] = held;
+    }
 
     /// <summary>Holds <paramref name="key"/> down.</summary>
     public void Press(KeyCode key) => SetKey(key, true);
@@ -53,6 +57,7 @@ public sealed class VirtualInputDevice : IInputDevice
     public void SetMouseButton(int button, bool held)
     {
         _held.mousePresent = true;
+        _held.mouseButtonsPressed[button] |= held && !_held.mouseButtons[button];
         _held.mouseButtons[button] = held;
     }
 
@@ -108,6 +113,10 @@ public sealed class VirtualInputDevice : IInputDevice
     {
         Array.Copy(_held.keys, state.keys, state.keys.Length);
         Array.Copy(_held.mouseButtons, state.mouseButtons, state.mouseButtons.Length);
+        Array.Copy(_held.keysPressed, state.keysPressed, state.keysPressed.Length);
+        Array.Copy(_held.mouseButtonsPressed, state.mouseButtonsPressed, state.mouseButtonsPressed.Length);
+        Array.Clear(_held.keysPressed);
+        Array.Clear(_held.mouseButtonsPressed);
         Array.Copy(_held.gamepadAxes, state.gamepadAxes, state.gamepadAxes.Length);
         Array.Copy(_held.gamepadButtons, state.gamepadButtons, state.gamepadButtons.Length);
         state.mousePosition = _held.mousePosition;

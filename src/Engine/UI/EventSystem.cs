@@ -3,8 +3,10 @@ namespace ThreeCities.Engine.UI;
 /// <summary>
 /// The host's pointer events. Each frame, after the early layout, every touch of the input snapshot (the mouse's
 /// left button is touch 0) is hit-tested against the screen UI, top-most raycast target first, and turned into
-/// down, up, click, drag and scroll calls on the handlers up the hierarchy from the object hit. A click needs the
-/// press and the release on the same handler and no drag in between. While a menu panel is the
+/// down, up, click, drag and scroll calls on the handlers up the hierarchy from the object hit. The press goes to
+/// the nearest down handler up from the object hit and the click to the nearest click handler up from it (they may
+/// be two objects: an icon's click under a map's toggle); the click fires when the release lands on that same click
+/// handler and the pointer did not drag. A drag handler takes over only once the pointer moves past the threshold. While a menu panel is the
 /// <see cref="navigationRoot"/>, the arrow keys and the pad's direction pad move the focus among its controls and
 /// Return (or the pad's South button) presses the control in focus.
 /// </summary>
@@ -16,6 +18,10 @@ public sealed class EventSystem : EngineSystem
     private GameObject? _selected;
     private readonly List<Selectable> _navigable = new();
     private readonly PointerEventData _submit = new() { button = PointerButton.Left };
+
+    // The last object clicked and the frame it was, so a test driver can tell a click that landed from one swallowed.
+    internal GameObject? lastClicked;
+    internal int lastClickFrame = -1;
 
     /// <summary>The event system of the current host.</summary>
     public static EventSystem current => EngineHost.Current.GetSystem<EventSystem>();
@@ -141,7 +147,7 @@ public sealed class EventSystem : EngineSystem
             _submit.Clear();
             _submit.button = PointerButton.Left;
             _submit.position = current.rectTransform.screenRect.center;
-            ExecuteEvents.Execute(current.gameObject, _submit, ExecuteEvents.pointerClickHandler);
+            Click(current.gameObject, _submit);
         }
         if (direction != Vector2.Zero && _navigable.Count > 0)
         {
@@ -152,6 +158,15 @@ public sealed class EventSystem : EngineSystem
             }
         }
         _navigable.Clear();
+    }
+
+    private void Click(GameObject target, PointerEventData data)
+    {
+        if (ExecuteEvents.Execute(target, data, ExecuteEvents.pointerClickHandler))
+        {
+            lastClicked = target;
+            lastClickFrame = Time.frameCount;
+        }
     }
 
     private Vector2 KeyDirection()
@@ -232,9 +247,9 @@ public sealed class EventSystem : EngineSystem
         data.eligibleForClick = true;
         data.clickCount = 1;
 
-        GameObject? press = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.pointerDownHandler)
-            ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
-        data.pointerPress = press;
+        GameObject? click = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+        data.pointerClick = click;
+        data.pointerPress = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.pointerDownHandler) ?? click;
 
         GameObject? focus = hit?.GetComponentInParent<Selectable>()?.gameObject;
         SetSelectedGameObject(focus);
@@ -270,6 +285,7 @@ public sealed class EventSystem : EngineSystem
                 ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
                 data.pointerPress = null;
             }
+            data.pointerClick = null;
         }
         if (data.dragging && data.delta != Vector2.Zero)
         {
@@ -283,11 +299,12 @@ public sealed class EventSystem : EngineSystem
         if (press is not null)
         {
             ExecuteEvents.Execute(press, data, ExecuteEvents.pointerUpHandler);
-            GameObject? clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(data.pointerCurrentRaycast);
-            if (ended && data.eligibleForClick && ReferenceEquals(press, clickHandler))
-            {
-                ExecuteEvents.Execute(press, data, ExecuteEvents.pointerClickHandler);
-            }
+        }
+        GameObject? click = data.pointerClick;
+        if (ended && data.eligibleForClick && click is not null
+            && ReferenceEquals(click, ExecuteEvents.GetEventHandler<IPointerClickHandler>(data.pointerCurrentRaycast)))
+        {
+            Click(click, data);
         }
         if (data.pointerDrag is not null && data.dragging)
         {

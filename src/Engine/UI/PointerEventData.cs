@@ -23,8 +23,17 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>Which button the pointer is.</summary>
     public PointerButton button;
 
-    /// <summary>The object that took the press (a down or click handler), null when none.</summary>
+    /// <summary>
+    /// The object that took the press: the nearest down handler up from the object hit, or the nearest click handler
+    /// when no down handler is above it; it hears the release. Null when none.
+    /// </summary>
     public GameObject? pointerPress;
+
+    /// <summary>
+    /// The nearest click handler up from the object hit at the press, which may lie below <see cref="pointerPress"/>;
+    /// it is clicked when the release lands on it.
+    /// </summary>
+    public GameObject? pointerClick;
 
     /// <summary>The top-most object under the press, whether it handles anything or not.</summary>
     public GameObject? rawPointerPress;
@@ -51,6 +60,7 @@ public sealed class PointerEventData : BaseEventData
     {
         Reset();
         pointerPress = null;
+        pointerClick = null;
         rawPointerPress = null;
         pointerDrag = null;
         pointerCurrentRaycast = null;

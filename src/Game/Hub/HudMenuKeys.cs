@@ -6,7 +6,7 @@ namespace ThreeCities.Game.Hub;
 /// <summary>
 /// The keys of the HUD's menus, in every context: Escape (the pad's Start) pauses, and resumes from the pause
 /// screen or the full map; Tab (the pad's Back) opens and closes the full map. Neither acts while the death
-/// screen, the full-screen native ad or a border panel shows. One reader for both keys, so that one press never both closes a
+/// screen, a full-screen ad or a border panel shows. One reader for both keys, so that one press never both closes a
 /// menu and opens another.
 /// </summary>
 public class HudMenuKeys : Behaviour
@@ -33,9 +33,9 @@ public class HudMenuKeys : Behaviour
         TouchInputSystem keys = EngineHost.Current.GetSystem<TouchInputSystem>();
         bool pause = keys.GetKeyDown(pauseKey) || Input.GetGamepadButtonDown(pausePadButton);
         bool map = keys.GetKeyDown(mapKey) || Input.GetGamepadButtonDown(mapPadButton);
-        if ((pause || map) && (World.NativeAds.IsShowing || World.PassportPanelsHandler.DecisionShown))
+        if ((pause || map) && (World.NativeAds.IsShowing || Ads.FullScreenAdCover.Showing || World.PassportPanelsHandler.DecisionShown))
         {
-            // The full-screen ad and the border's panels cover the menus and keep the game paused until their own close.
+            // The full-screen ads and the border's panels cover the menus and keep the game paused until their own close.
             return;
         }
         bool paused = hub!.PauseScreenPanel.IsAlive() && hub.PauseScreenPanel!.activeSelf;

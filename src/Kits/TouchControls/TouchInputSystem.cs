@@ -25,6 +25,10 @@ public sealed class TouchInputSystem : EngineSystem
     private readonly bool[] _heldBefore = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
+    private readonly bool[] _between = new bool[KeyCount];
+    private readonly bool[] _fixedDown = new bool[KeyCount];
+    private readonly bool[] _fixedUp = new bool[KeyCount];
+    private bool _anyFixedEdge;
     private readonly float[] _value = new float[KeyCount];
     private readonly bool[] _raw = new bool[KeyCount];
     private readonly bool[] _rawPrevious = new bool[KeyCount];
@@ -34,6 +38,7 @@ public sealed class TouchInputSystem : EngineSystem
     private readonly List<AxisSlot> _slots = new(8);
     private readonly HashSet<string> _reportedAxes = new();
     private readonly List<object> _resters = new(2);
+    private readonly List<object> _fullResters = new(1);
     private readonly bool[] _passWhileResting = new bool[KeyCount];
     private readonly bool[] _heldOverRest = new bool[KeyCount];
     private bool _takeHeldOverRest;
@@ -91,7 +96,25 @@ public sealed class TouchInputSystem : EngineSystem
     }
 
     /// <summary>Ends <paramref name="owner"/>'s rest of the gameplay controls.</summary>
-    public void ResumeGameplay(object owner) => _resters.Remove(owner);
+    public void ResumeGameplay(object owner)
+    {
+        _resters.Remove(owner);
+        _fullResters.Remove(owner);
+    }
+
+    /// <summary>
+    /// Rests the gameplay controls like <see cref="RestGameplay"/> and the menu keys passed by
+    /// <see cref="PassWhileResting"/> too, for something that covers the menus (a full-screen ad); it ends with
+    /// <see cref="ResumeGameplayAfterRelease"/>.
+    /// </summary>
+    public void RestEverything(object owner)
+    {
+        RestGameplay(owner);
+        if (!_fullResters.Contains(owner))
+        {
+            _fullResters.Add(owner);
+        }
+    }
 
     /// <summary>
     /// Ends <paramref name="owner"/>'s rest like <see cref="ResumeGameplay"/>, but a key still held when the rest
@@ -100,6 +123,7 @@ public sealed class TouchInputSystem : EngineSystem
     /// </summary>
     public void ResumeGameplayAfterRelease(object owner)
     {
+        _fullResters.Remove(owner);
         if (_resters.Remove(owner) && _resters.Count == 0)
         {
             _takeHeldOverRest = true;
@@ -121,6 +145,7 @@ public sealed class TouchInputSystem : EngineSystem
         _reader = GetAxis;
         host.GetSystem<CameraSystem>().axisReader = _reader;
         host.Loop.Add(FrameStage.EarlyUpdate, "touch.input", Resolve, ResolveOrder);
+        host.Loop.Add(FrameStage.PhysicsEvents, "touch.input.fixed", EndFixedStep, int.MaxValue);
         if (host.InFrame)
         {
             Resolve();
@@ -130,11 +155,14 @@ public sealed class TouchInputSystem : EngineSystem
     /// <summary>True while the key is held by the keyboard, a bound pad control or an on-screen button.</summary>
     public bool GetKey(KeyCode key) => (uint)key < (uint)KeyCount && _held[(int)key];
 
-    /// <summary>True in the frame the key became held, whichever source holds it.</summary>
-    public bool GetKeyDown(KeyCode key) => (uint)key < (uint)KeyCount && _down[(int)key];
+    /// <summary>
+    /// True in the frame the key became held, whichever source holds it, and in a frame whose key went down and
+    /// up since the last (a tap shorter than a frame); in a fixed step, in the first fixed step after that frame.
+    /// </summary>
+    public bool GetKeyDown(KeyCode key) => (uint)key < (uint)KeyCount && (Time.inFixedTimeStep ? _fixedDown[(int)key] : _down[(int)key]);
 
-    /// <summary>True in the frame the last source let the key go.</summary>
-    public bool GetKeyUp(KeyCode key) => (uint)key < (uint)KeyCount && _up[(int)key];
+    /// <summary>True in the frame the last source let the key go; in a fixed step, in the first one after it.</summary>
+    public bool GetKeyUp(KeyCode key) => (uint)key < (uint)KeyCount && (Time.inFixedTimeStep ? _fixedUp[(int)key] : _up[(int)key]);
 
     /// <summary>How hard the key is pressed, 0 to 1: 1 from a key or button, a trigger's travel from the pad.</summary>
     public float GetKeyValue(KeyCode key) => (uint)key < (uint)KeyCount ? _value[(int)key] : 0f;
@@ -256,6 +284,17 @@ public sealed class TouchInputSystem : EngineSystem
         Compute();
     }
 
+    // The fixed step has seen the edges of the frames since the last one.
+    private void EndFixedStep()
+    {
+        if (_anyFixedEdge)
+        {
+            _anyFixedEdge = false;
+            Array.Clear(_fixedDown);
+            Array.Clear(_fixedUp);
+        }
+    }
+
     /// <summary>One frame's work of the layer: keys from every source, their edges, then the on-screen axes.</summary>
     internal void Compute()
     {
@@ -265,6 +304,8 @@ public sealed class TouchInputSystem : EngineSystem
             bool held = _input.GetKey((KeyCode)k);
             _raw[k] = held;
             _value[k] = held ? 1f : 0f;
+            // Down and up in one frame: the key was tapped (or let go and pressed again) between two frames.
+            _between[k] = _input.GetKeyDown((KeyCode)k) && _input.GetKeyUp((KeyCode)k);
         }
 
         int active = 0;
@@ -281,14 +322,16 @@ public sealed class TouchInputSystem : EngineSystem
         activePanelCount = active;
 
         bool resting = _resters.Count > 0;
+        bool restingAll = _fullResters.Count > 0;
         if (resting)
         {
             for (int k = 0; k < KeyCount; k++)
             {
-                if (!_passWhileResting[k])
+                if (restingAll || !_passWhileResting[k])
                 {
                     _raw[k] = false;
                     _value[k] = 0f;
+                    _between[k] = false;
                 }
             }
         }
@@ -341,14 +384,20 @@ public sealed class TouchInputSystem : EngineSystem
             }
         }
 
+        bool anyEdge = false;
         for (int k = 0; k < KeyCount; k++)
         {
             bool held = _held[k];
             bool before = _heldBefore[k];
-            _down[k] = held && !before;
-            _up[k] = !held && before;
+            bool between = _between[k];
+            _down[k] = (held && !before) || between;
+            _up[k] = (!held && before) || between;
             _heldBefore[k] = held;
+            _fixedDown[k] |= _down[k];
+            _fixedUp[k] |= _up[k];
+            anyEdge |= _down[k] | _up[k];
         }
+        _anyFixedEdge |= anyEdge;
 
         for (int i = 0; i < _slots.Count; i++)
         {

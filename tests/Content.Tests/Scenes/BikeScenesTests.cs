@@ -30,12 +30,12 @@ public class BikeScenesTests(PackFolderFixture packs)
                 Assert.Equal("CameraController_SportBike", rig.gameObject.name);
                 Assert.True(rig.smoothFOV > rig.minFOV + 5f);
                 Assert.True(bike.localBikeVelocity.Length() > 15f);
-                Assert.True(game.Host.Press("Switcher buttons/Next bike"));
+                game.Host.Press("Switcher buttons/Next bike");
                 game.Host.Step();
                 Assert.False(bike.gameObject.activeSelf);
                 Assert.False(rig.gameObject.activeSelf);
                 Assert.Equal(1, EngineObject.FindObjectOfType<BikeSwitcher>()!.currentBikeIndex);
-                Assert.True(game.Host.Press("Switcher buttons/Previous bike"));
+                game.Host.Press("Switcher buttons/Previous bike");
                 game.Host.Step();
                 Assert.True(bike.gameObject.activeSelf);
                 break;

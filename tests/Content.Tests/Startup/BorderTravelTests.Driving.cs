@@ -90,7 +90,7 @@ public partial class BorderTravelTests
         DriveOntoTheCrossing(game, drive);
         Vector3 paused = drive.Car.transform.position;
 
-        Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+        game.Host.Press(CityTravel.DownloadButtonPath);
         Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.DownloadingPanelName), 1), "the download did not start");
         var seen = new List<string>();
         WaitForDownload(game, seen);

@@ -99,7 +99,7 @@ public partial class BorderTravelTests(PackFolderFixture packs)
         Assert.Equal(0f, Time.timeScale);
         Assert.Contains(game.Host.Engine.Logs, l => l.message == "Trigering Border");
 
-        Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+        game.Host.Press(CityTravel.DownloadButtonPath);
         Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.DownloadingPanelName), 1), "the download did not start");
         var seen = new List<string>();
         WaitForDownload(game, seen);
@@ -132,7 +132,7 @@ public partial class BorderTravelTests(PackFolderFixture packs)
         var codes = game.Startup.Services.Services.AnalyticsStandIn.Events;
         StepInto(Cities.OceanCity);
         Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.ConsentPanelName), 3));
-        Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+        game.Host.Press(CityTravel.DownloadButtonPath);
         Assert.True(game.Host.RunUntil(() =>
         {
             SpinWait.SpinUntil(() => false, 1);
@@ -166,7 +166,7 @@ public partial class BorderTravelTests(PackFolderFixture packs)
         game.Host.RunFor(0.5);
         StepInto(Cities.OceanCity);
         Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.ConsentPanelName), 3));
-        Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+        game.Host.Press(CityTravel.DownloadButtonPath);
         WaitForDownload(game, []);
         Assert.True(game.Host.RunUntil(() => EnvironmentLoader.Ins.CurrentCity!.City == Cities.OceanCity && Time.timeScale == 1f, 20),
             string.Join("\n", game.Errors()));
@@ -197,7 +197,7 @@ public partial class BorderTravelTests(PackFolderFixture packs)
             int logsBefore = game.Host.Engine.Logs.Count;
             StepInto(Cities.OceanCity);
             Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.ConsentPanelName), 3), "no consent panel");
-            Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+            game.Host.Press(CityTravel.DownloadButtonPath);
             Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.DownloadingPanelName), 1), "the download did not start");
             WaitForDownload(game, []);
             game.Host.RunFor(1);
@@ -234,7 +234,7 @@ public partial class BorderTravelTests(PackFolderFixture packs)
             game.Host.RunFor(0.5);
             StepInto(Cities.OceanCity);
             Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.ConsentPanelName), 3), "the border was not re-armed");
-            Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+            game.Host.Press(CityTravel.DownloadButtonPath);
             WaitForDownload(game, []);
             Assert.True(game.Host.RunUntil(() => EnvironmentLoader.Ins.CurrentCity!.City == Cities.OceanCity && Time.timeScale == 1f, 20),
                 string.Join("\n", game.Errors()));
@@ -259,7 +259,7 @@ public partial class BorderTravelTests(PackFolderFixture packs)
         Boot(game);
         StepInto(Cities.OceanCity);
         Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.ConsentPanelName), 3));
-        Assert.True(game.Host.Press(CityTravel.CancelButtonPath));
+        game.Host.Press(CityTravel.CancelButtonPath);
         game.Host.RunFor(0.5);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(IsShown(CityTravel.ConsentPanelName));
@@ -269,9 +269,9 @@ public partial class BorderTravelTests(PackFolderFixture packs)
         game.Host.RunFor(0.5);
         StepInto(Cities.OceanCity);
         Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.ConsentPanelName), 3));
-        Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+        game.Host.Press(CityTravel.DownloadButtonPath);
         game.Host.Step(2);
-        Assert.True(game.Host.Press(CityTravel.BackgroundButtonPath));
+        game.Host.Press(CityTravel.BackgroundButtonPath);
         game.Host.Step(2);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(EnvironmentLoader.Ins.PassportCanvas.IsOpen(DownloadablePacks.OceanCity));
@@ -293,8 +293,10 @@ public partial class BorderTravelTests(PackFolderFixture packs)
             using (var first = Game(data))
             {
                 Boot(first);
-                DownloadCardData card = DownloadingManager.Ins!.CurrentCardDataHandler!.AllCards.First(c => c.PackRef!.PackType == DownloadablePacks.OceanCity);
-                card.OnDonwloadButtonClicked();
+                // The player's way to a pack: the border's consent panel and its Download.
+                StepInto(Cities.OceanCity);
+                Assert.True(first.Host.RunUntil(() => IsShown(CityTravel.ConsentPanelName), 3), "no consent panel");
+                first.Host.Press(CityTravel.DownloadButtonPath);
                 Assert.True(first.Host.RunUntil(() =>
                 {
                     SpinWait.SpinUntil(() => false, 1);

@@ -30,7 +30,7 @@ public class GameStartupTests(PackFolderFixture packs)
         using var game = new ShippedGame(packs.Folder, HudTestScene.Name);
         game.Host.Step(2);
 
-        Assert.True(game.Host.Press("HUD/Settings/Low"));
+        game.Host.Press("HUD/Settings/Low");
         game.Host.Step();
 
         Assert.True(GameObject.Find("HUD/Settings/Low")!.GetComponent<Toggle>()!.isOn);

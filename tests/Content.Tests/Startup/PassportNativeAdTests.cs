@@ -93,7 +93,7 @@ public class PassportNativeAdTests(PackFolderFixture packs)
         Assert.Same(countdown.closeButton!.gameObject, EventSystem.current.currentSelectedGameObject);
 
         // A press during the countdown does nothing; the game stays paused under the ad whatever the city load does.
-        Assert.True(game.Host.Press(ClosePath), "the close control is covered");
+        game.Host.Press(ClosePath);
         Assert.True(panel.activeSelf);
         Assert.True(game.Host.RunUntil(() =>
         {
@@ -101,7 +101,7 @@ public class PassportNativeAdTests(PackFolderFixture packs)
             return countdown.timerTxt!.text == NativeFullScreenAdCustom.CloseCaption;
         }, 7), $"the countdown reads '{countdown.timerTxt!.text}'");
 
-        Assert.True(game.Host.Press(ClosePath));
+        game.Host.Press(ClosePath);
         Assert.False(panel.activeSelf);
         Assert.DoesNotContain(screen.VisibleBoxes, b => b.Kind == ScreenBoxKind.NativeOverlay);
         Assert.False(Engine.Audio.AudioListener.pause);
@@ -127,13 +127,13 @@ public class PassportNativeAdTests(PackFolderFixture packs)
 
         StepIntoOceanCity();
         Assert.True(game.Host.RunUntil(() => passport.DownloadConsentPanel!.activeInHierarchy, 3), "no consent panel");
-        Assert.True(game.Host.Press(CityTravel.DownloadButtonPath));
+        game.Host.Press(CityTravel.DownloadButtonPath);
         Assert.True(game.Host.RunUntil(() => panel.activeInHierarchy, 3), "no ad over the download");
         Assert.True(passport.DownloadingPanel!.activeInHierarchy);
         Assert.True(game.Host.RunUntil(() => countdown.timerTxt!.text == NativeFullScreenAdCustom.CloseCaption, 7));
         Assert.True(passport.DownloadingPanel.activeInHierarchy, "the pack landed before the ad could be closed");
 
-        Assert.True(game.Host.Press(ClosePath));
+        game.Host.Press(ClosePath);
         Assert.False(panel.activeSelf);
         Assert.Equal(0f, Time.timeScale);
 

@@ -20,7 +20,7 @@ public class RestartTests(PackFolderFixture packs)
 
     private static void WaitForWorld(ShippedGame game, string what)
     {
-        Assert.True(game.Host.RunUntil(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && !UiManager.RestartingCalled
+        Assert.True(game.RunUntilPastAds(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && !UiManager.RestartingCalled
             && LoadingTextHandler.Ins?.LoadingTextParent is { activeSelf: false }, 30),
             what + "\n" + string.Join("\n", game.Errors()));
     }
@@ -37,7 +37,7 @@ public class RestartTests(PackFolderFixture packs)
         game.CloseFullScreenAd();
         game.Host.TapKey(KeyCode.Escape);
         Assert.Equal(0f, Time.timeScale);
-        Assert.True(game.Host.Press(RestartButton), $"restart {n}: the restart button did not take the tap; paused {UiManager.Instance!.PauseScreenPanel!.activeSelf}, restarting {UiManager.RestartingCalled}");
+        game.Host.Press(RestartButton);
     }
 
     private static LeakCensus Census() => new LeakCensus(typeof(UiManager).Assembly, typeof(GameplayMainScene).Assembly)
@@ -76,7 +76,8 @@ public class RestartTests(PackFolderFixture packs)
         {
             RestartFromPause(game, n);
             WaitForWorld(game, $"restart {n} never finished");
-            game.Host.RunFor(0.5);
+            // Past the wallet label's count (2 s on real time) and its last pulse, which a restart may start.
+            game.Host.RunFor(2.6);
 
             Assert.Equal(sessions + n, GameManager.SessionCounter);
             Assert.Equal(1f, Time.timeScale);
@@ -133,16 +134,27 @@ public class RestartTests(PackFolderFixture packs)
         int worlds = 0;
         SceneManager.sceneLoaded += (scene, _) => worlds += scene.name == GameManager.GameplayScene ? 1 : 0;
 
-        // A load of the old world still on its way when the restart comes.
+        // The pause screen open and the pointer over its restart.
+        game.Host.TapKey(KeyCode.Escape);
+        GameObject button = GameObject.Find(RestartButton)!;
+        Vector2 at = button.GetComponent<Engine.UI.RectTransform>()!.screenRect.center;
+        Assert.Null(UiDriver.WhyNot(game.Host, button, at));
+        game.Host.Device().SetMousePosition(at);
+        game.Host.Step();
+        game.Host.Device().SetMouseButton(0, true);
+        game.Host.Step();
+
+        // A load of the old world still on its way when the release restarts.
         GameObject? delivered = null;
         var car = new ContentReference(GameManager.Ins!.TrafficVehicleData!.vehicles[0].VehicleDataFile!.TrafficObject);
         AddressableController.InstantiateAddressableObjectWithProgress(car, obj => delivered = obj, null, null, null, null, null,
             null, Vector3.Zero, Quaternion.Identity, true);
+        game.Host.Device().SetMouseButton(0, false);
+        game.Host.Step();
+        Assert.True(UiManager.RestartingCalled, "the click on restart did not restart");
 
-        UiManager hub = UiManager.Instance!;
-        hub.ShowPauseScreen();
-        hub.RestartGame("Pause");
-        hub.RestartGame("Pause");
+        // A second click at once lands on whatever covers the button by then.
+        game.Host.Click(at);
         WaitForWorld(game, "the restart never finished");
         game.Host.RunFor(1);
 
@@ -195,11 +207,11 @@ public class RestartTests(PackFolderFixture packs)
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(0f, sounds.audioMixer.GetGroupGain(sounds), 3);
         Assert.False(Cursor.captured);
-        Assert.True(game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/SettingsTab"));
+        game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/SettingsTab");
         Assert.True(GameObject.Find(GameplayMainScene.PauseScreenName + "/Panel/Settings") is { activeSelf: true });
         if (tier > DeviceLevel.Low)
         {
-            Assert.True(game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/Settings/TierLOW"));
+            game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/Settings/TierLOW");
             Assert.Equal(DeviceLevel.Low, quality.CurrentQualityLevel);
             // The lower tier reaches the main camera: its fog closes in.
             Assert.Equal(QualitySettingApplyToCam.FogEnd * quality.CurrentSetting!.FogMultiplier, ThreeCities.Engine.Rendering.RenderSettings.fogEndDistance, 1);
@@ -236,7 +248,7 @@ public class RestartTests(PackFolderFixture packs)
         Assert.False(link.mainCam!.activeSelf);
         Assert.True(game.Host.RunUntil(() => link.RestartButton!.activeSelf, 5));
         game.CloseFullScreenAd();
-        Assert.True(game.Host.Press(GameplayMainScene.DeathCanvasName + "/RestartButton"));
+        game.Host.Press(GameplayMainScene.DeathCanvasName + "/RestartButton");
         WaitForWorld(game, "the restart from the death screen never finished");
         Assert.Equal(sessions + 1, GameManager.SessionCounter);
         Assert.Equal(1f, Time.timeScale);

@@ -23,7 +23,10 @@ public sealed class ShippedGame : IDisposable
         }
     }
 
-    /// <summary>Closes the full-screen ad in front, if any, as a player would once its close control shows.</summary>
+    /// <summary>The close control of the services' full-screen ad.</summary>
+    public const string AdClosePath = Sdk.Screen.SdkScreenView.ObjectName + "/Cover/Close";
+
+    /// <summary>Closes the full-screen ad in front, if any, as a player would: a click on its close control once it shows.</summary>
     public void CloseFullScreenAd()
     {
         Sdk.Screen.SdkScreen screen = Startup.Services.Ads.Screen;
@@ -32,8 +35,27 @@ public sealed class ShippedGame : IDisposable
             return;
         }
         Assert.True(Host.RunUntil(() => screen.FullScreen is not { IsOpen: true } || screen.FullScreen.CloseVisible, 10), "the ad's close control never showed");
-        screen.FullScreen?.Close();
+        if (screen.FullScreen is { IsOpen: true })
+        {
+            // The view shows the control a frame after the model allows it.
+            Host.Step();
+            Host.Press(AdClosePath);
+        }
         Host.Step();
+    }
+
+    /// <summary>Runs frames until the condition holds, closing each full-screen ad that comes up in the meantime as a player would.</summary>
+    public bool RunUntilPastAds(Func<bool> condition, double timeoutSeconds = 10)
+    {
+        Sdk.Screen.SdkScreen screen = Startup.Services.Ads.Screen;
+        return Host.RunUntil(() =>
+        {
+            if (screen.FullScreen is { IsOpen: true, CloseVisible: true })
+            {
+                CloseFullScreenAd();
+            }
+            return condition();
+        }, timeoutSeconds);
     }
 
     public HeadlessHost Host { get; }

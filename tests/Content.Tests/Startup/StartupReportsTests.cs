@@ -76,7 +76,7 @@ public class StartupReportsTests(PackFolderFixture packs)
             Assert.Equal(500, QualityManager.instance.memoryThreshHold);
             if (shown)
             {
-                Assert.True(game.Host.Press("QualityManager/LowMemoryPanel/Panel/OK"), "the OK button did not take the tap");
+                game.Host.Press("QualityManager/LowMemoryPanel/Panel/OK");
                 game.Host.Step(2);
                 Assert.False(panel.activeSelf);
             }

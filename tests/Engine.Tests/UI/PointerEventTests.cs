@@ -29,9 +29,9 @@ public class PointerEventTests
         UiScene.Button(bottom, "B", Vector2.Zero, new(100, 100), clicks);
         host.Step();
 
-        Assert.True(host.Press("Top/A"));
-        Assert.False(host.Press("Bottom/B"));
-        Assert.Equal(["A", "A"], clicks);
+        host.Press("Top/A");
+        Assert.Contains("hits 'Top/A'", Assert.Throws<UiPressException>(() => host.Press("Bottom/B")).Message);
+        Assert.Equal(["A"], clicks);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public class PointerEventTests
         panel.gameObject.SetActive(false);
         host.Step();
 
-        Assert.Throws<ArgumentException>(() => host.Press("Canvas/Panel/Ok"));
+        Assert.Throws<UiPressException>(() => host.Press("Canvas/Panel/Ok"));
         host.Tap(new Vector2(960, 540));
 
         Assert.Equal(["Back"], clicks);
@@ -65,13 +65,15 @@ public class PointerEventTests
         Button ok = UiScene.Button(panel, "Ok", Vector2.Zero, new(100, 100), clicks);
         host.Step();
 
-        Assert.True(host.Press("Canvas/Panel/Ok"));
+        Assert.Contains("not interactable", Assert.Throws<UiPressException>(() => host.Press("Canvas/Panel/Ok")).Message);
+        host.Tap(new Vector2(960, 540));
         Assert.Empty(clicks);
         Assert.False(ok.IsInteractable());
 
         group.blocksRaycasts = false;
         host.Step();
-        Assert.False(host.Press("Canvas/Panel/Ok"));
+        Assert.Contains("hits 'Canvas/Back'", Assert.Throws<UiPressException>(() => host.Press("Canvas/Panel/Ok")).Message);
+        host.Tap(new Vector2(960, 540));
         Assert.Equal(["Back"], clicks);
     }
 
@@ -85,11 +87,11 @@ public class PointerEventTests
         RectTransform overlay = UiScene.Rect(canvas, "Overlay", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var image = overlay.gameObject.AddComponent<Image>();
         host.Step();
-        Assert.False(host.Press("Canvas/Ok"));
+        Assert.Throws<UiPressException>(() => host.Press("Canvas/Ok"));
 
         image.raycastTarget = false;
         host.Step();
-        Assert.True(host.Press("Canvas/Ok"));
+        host.Press("Canvas/Ok");
         Assert.Equal(["Ok"], clicks);
     }
 
@@ -186,5 +188,73 @@ public class PointerEventTests
         host.Press("Canvas/Pad");
 
         Assert.Equal([EventTriggerType.PointerDown, EventTriggerType.PointerUp, EventTriggerType.PointerClick], seen);
+    }
+
+    /// <summary>A click handler that is no down handler, as the map's icons are.</summary>
+    private sealed class ClickOnly : Behaviour, IPointerClickHandler
+    {
+        public int clicks;
+
+        public void OnPointerClick(PointerEventData eventData) => clicks++;
+    }
+
+    // The press goes to the nearest down handler up from what is hit (the toggle over the whole map), the click to
+    // the nearest click handler (the icon): the icon is clicked and the toggle under it not flipped.
+    [Fact]
+    public void IconUnderAControlThatTakesThePress_GetsTheClick()
+    {
+        using var host = new HeadlessHost();
+        Canvas canvas = UiScene.Canvas(host);
+        RectTransform view = UiScene.Rect(canvas, "View", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 600));
+        view.gameObject.AddComponent<Image>();
+        Toggle toggle = view.gameObject.AddComponent<Toggle>();
+        toggle.isOn = false;
+        RectTransform icon = UiScene.Rect(view, "Icon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 0), new(60, 60));
+        icon.gameObject.AddComponent<Image>();
+        ClickOnly point = icon.gameObject.AddComponent<ClickOnly>();
+        host.Step();
+
+        host.Press("Canvas/View/Icon");
+        Assert.Equal(1, point.clicks);
+        Assert.False(toggle.isOn);
+        Assert.False(toggle.isPointerDown);
+
+        // Off the icon the toggle takes press and click both; a press on the icon let go on the toggle clicks nothing.
+        host.Press("Canvas/View");
+        Assert.True(toggle.isOn);
+        VirtualInputDevice device = host.Device();
+        device.SetMousePosition(icon.screenRect.center);
+        host.Step();
+        device.SetMouseButton(0, true);
+        host.Step();
+        device.SetMousePosition(icon.screenRect.center + new Vector2(0, 8));
+        host.Step();
+        device.SetMousePosition(view.screenRect.center - new Vector2(0, 2));
+        device.SetMouseButton(0, false);
+        host.Step(2);
+        Assert.Equal(1, point.clicks);
+        Assert.True(toggle.isOn);
+    }
+
+    // A scroll view (a drag handler) around a button takes the pointer only once it drags.
+    [Fact]
+    public void ButtonInsideADragHandler_IsClickedUnlessThePointerDrags()
+    {
+        using var host = new HeadlessHost();
+        var clicks = new List<string>();
+        Canvas canvas = UiScene.Canvas(host);
+        RectTransform view = UiScene.Rect(canvas, "Scroll", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 600));
+        view.gameObject.AddComponent<Image>();
+        ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
+        RectTransform content = UiScene.Rect(view, "Content", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        scroll.content = content;
+        UiScene.Button(content, "Ok", Vector2.Zero, new(200, 100), clicks);
+        host.Step();
+
+        host.Press("Canvas/Scroll/Content/Ok");
+        Assert.Equal(["Ok"], clicks);
+
+        host.Drag(new Vector2(960, 540), new Vector2(960, 700), frames: 4);
+        Assert.Equal(["Ok"], clicks);
     }
 }

@@ -124,9 +124,9 @@ public class ScrollAndListTests
         host.Step();
         Assert.Equal("All", dropdown.captionText.text);
 
-        Assert.True(host.Press("Canvas/Filter"));
+        host.Press("Canvas/Filter");
         Assert.True(dropdown.IsExpanded);
-        Assert.True(host.Press("Canvas/Dropdown List/Item 2: Open"));
+        host.Press("Canvas/Dropdown List/Item 2: Open");
         host.Step();
 
         Assert.False(dropdown.IsExpanded);

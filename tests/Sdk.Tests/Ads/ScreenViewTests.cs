@@ -37,7 +37,7 @@ public class ScreenViewTests
 
         f.Host.RunFor(3.2);
         Assert.True(view.CloseControl.activeSelf);
-        Assert.True(f.Host.Press($"{SdkScreenView.ObjectName}/Cover/Close"));
+        f.Host.Press($"{SdkScreenView.ObjectName}/Cover/Close");
         f.Host.Step(2);
         Assert.True(closed);
         Assert.False(view.Cover.activeSelf);
@@ -61,7 +61,7 @@ public class ScreenViewTests
 
         var clicks = new List<string>();
         banner.Clicked += () => f.Note(clicks, "clicked");
-        Assert.True(f.Host.Press($"{SdkScreenView.ObjectName}/Box"));
+        f.Host.Press($"{SdkScreenView.ObjectName}/Box");
         Assert.Equal(["clicked"], clicks);
 
         banner.Hide();
