@@ -27,7 +27,7 @@ public sealed class FrameShares : IFrameProfiler
             "ThreeCities.Game.Hub.UiManager", "ThreeCities.Game.Hub.HudMenuKeys", "ThreeCities.Game.Core.HudMenuPanel",
             "ThreeCities.Game.Hub.WastedCharacterLink", "ThreeCities.Game.Hub.QualitySettingToggleHandler",
             "ThreeCities.Game.Hub.QualitySettingApplyToMinimap", "ThreeCities.Game.Hub.GameplayItemNotification",
-            "ThreeCities.Game.Core.FillAmountDecreaser", "ThreeCities.Game.Core.CurrencyVisual", "ThreeCities.Content.Scenes.CityMapPicture"]),
+            "ThreeCities.Game.Core.FillAmountDecreaser", "ThreeCities.Game.Core.CurrencyVisual", "ThreeCities.Game.Hub.CityMapPicture"]),
         ("player and cameras", ["cameras", "ThreeCities.Kits.Character", "ThreeCities.Kits.Combat", "ThreeCities.Kits.Cameras", "ThreeCities.Game.Player"]),
         ("bikes", ["ThreeCities.Game.Vehicles.Bikes"]),
         ("aircraft", ["ThreeCities.Game.Vehicles.Air"]),
