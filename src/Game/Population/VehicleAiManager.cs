@@ -39,6 +39,8 @@ public class VehicleAiManager : Behaviour
     [NonCopied]
     public bool policeChaseActive;
 
+    private bool _warnedNoPanel;
+
     protected override void Awake()
     {
         Instance = this;
@@ -76,6 +78,17 @@ public class VehicleAiManager : Behaviour
         {
             if (racesetup || !canShowRacesPanel)
             {
+                return;
+            }
+            if (!racesPanel.IsAlive())
+            {
+                // Without a panel to open, a race pole must neither stop the player's walk to a car nor take him
+                // out of one.
+                if (!_warnedNoPanel)
+                {
+                    _warnedNoPanel = true;
+                    Log.Warning("The races panel was asked for, but this gameplay world has none; nothing opens.");
+                }
                 return;
             }
             canShowRacesPanel = false;

@@ -10,7 +10,8 @@ namespace ThreeCities.Content.Tests.Startup;
 /// <summary>
 /// Every call the game makes through a static hook reaches something in the shipped game: a static delegate that
 /// only a test fills would make its caller do nothing for a player (a race pole that opens nothing, a catapult
-/// without its sounds). Static events are broadcasts, where no listener is a normal state, and are not hooks.
+/// without its sounds). Static events are broadcasts, where no listener is a normal state, and are not hooks;
+/// a scene object's own hook is checked where one stands for the object's life.
 /// </summary>
 [Collection(ShippedGameCollection.Name)]
 public class WiringTests(PackFolderFixture packs)
@@ -39,6 +40,11 @@ public class WiringTests(PackFolderFixture packs)
             .Select(field => $"{field.DeclaringType!.FullName}.{field.Name}")
             .ToList();
         Assert.True(empty.Count == 0, "Static hooks nothing in the shipped game fills:\n" + string.Join("\n", empty));
+
+        // The standing hook of a scene object: every border the player can walk into has its travel.
+        CityBorders[] borders = EngineObject.FindObjectsOfType<CityBorders>();
+        Assert.NotEmpty(borders);
+        Assert.All(borders, border => Assert.True(border.OnTriggerAction is not null, $"{border.name} leads nowhere"));
         Assert.Empty(game.Errors());
     }
 

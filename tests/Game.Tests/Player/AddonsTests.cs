@@ -105,14 +105,16 @@ public sealed class AddonsTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void RacePole_OpensTheRacesPanelOnItsRacingTabLaterOnFootOnly(bool driving, bool opens)
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void RacePole_OpensTheRacesPanelOnItsRacingTabLaterOnFootOnly(bool driving, bool panel, bool opens)
     {
         using var game = new GameHost();
         var races = new GameObject("VehicleAiManager").AddComponent<VehicleAiManager>();
-        races.racesPanel = new GameObject("RacesPanel");
-        races.racesPanel.SetActive(false);
+        var shown = new GameObject("RacesPanel");
+        shown.SetActive(false);
+        races.racesPanel = panel ? shown : null;
         var modes = new GameObject("ModesManager").AddComponent<ModesManager>();
         int racing = 0, other = 0;
         modes.modeButtons.Add(Tab(() => racing++));
@@ -123,16 +125,19 @@ public sealed class AddonsTests
         game.StepFixed(2);
         player.transform.position = Vector3.Zero;
         game.StepFixed(2);
-        Assert.Equal(opens, player.poleEntered);
+        Assert.Equal(!driving, player.poleEntered);
 
         // Walking off again does not call the panel off.
         player.transform.position = new Vector3(0f, 0f, 5f);
         game.StepFixed(2);
         Assert.False(player.poleEntered);
-        Assert.False(races.racesPanel.activeSelf);
+        Assert.False(shown.activeSelf);
         game.RunFor(1.6);
-        Assert.Equal(opens, races.racesPanel.activeSelf);
-        Assert.Equal(opens ? 1 : 0, racing);
+        Assert.Equal(opens, shown.activeSelf);
+        // Without a panel nothing is used up: a panel that comes later still opens.
+        Assert.Equal(!opens, races.canShowRacesPanel);
+        Assert.Equal(opens, races.modesPanelOpened);
+        Assert.Equal(!driving ? 1 : 0, racing);
         Assert.Equal(0, other);
     }
 
