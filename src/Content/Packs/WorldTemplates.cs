@@ -32,12 +32,29 @@ public static class WorldTemplates
         content.RegisterJsonBuilder<WorldNetwork>(RoadNetworkKind, WorldJson.Options, Holder);
         content.RegisterJsonBuilder<CitySpawnPoints>(SpawnPointsKind, WorldJson.Options, Holder);
         content.RegisterBuilder(TerminalKind, ReadJson<TerminalLayout>, BuildTerminal);
-        content.RegisterBuilder(CrossingsKind, entry => Holder(entry, ReadJson<List<BorderCrossing>>(entry)));
+        content.RegisterBuilder(CrossingsKind, BuildCrossings);
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
         content.RegisterBuilder(TrafficCarKind, entry => BuildCar(entry, traffic: true));
         content.RegisterBuilder(RideableBikeKind, BuildBike);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
+    }
+
+    /// <summary>The border crossings' holder; a crossing left empty, or without its trigger, barrier or posts, refuses the entry.</summary>
+    internal static GameObject BuildCrossings(PackEntry entry)
+    {
+        List<BorderCrossing> crossings = ReadJson<List<BorderCrossing>>(entry);
+        for (int i = 0; i < crossings.Count; i++)
+        {
+            BorderCrossing? c = crossings[i];
+            string? missing = c is null ? "" : c.Trigger is null ? ".Trigger" : c.Barrier is null ? ".Barrier" : c.Posts is null ? ".Posts"
+                : c.Posts.IndexOf(null!) is int post and >= 0 ? $".Posts[{post}]" : null;
+            if (missing is not null)
+            {
+                throw new ContentException($"Entry '{entry.Address}' has nothing at '[{i}]{missing}'.");
+            }
+        }
+        return Holder(entry, crossings);
     }
 
     private static GameObject BuildGeometry(PackEntry entry, StaticGeometry geometry)

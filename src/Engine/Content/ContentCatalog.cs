@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace ThreeCities.Engine.Content;
@@ -52,12 +53,25 @@ public sealed class ContentCatalog
     /// <summary>How catalogues and entries are read and written (indented).</summary>
     public static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
+    private static readonly string[] RequiredLists = ["packs", "entries", "groups"];
+
     /// <summary>Parses and checks a catalogue; throws <see cref="ContentException"/> naming what is wrong.</summary>
     public static ContentCatalog Parse(string json, string origin)
     {
         ContentCatalog? catalog;
         try
         {
+            // A list left out would stand as the empty one the type starts with; a catalogue without it is refused.
+            if (JsonNode.Parse(json) is JsonObject root)
+            {
+                foreach (string list in RequiredLists)
+                {
+                    if (!root.ContainsKey(list))
+                    {
+                        throw new ContentException($"Content catalogue '{origin}' has no '{list}' list.");
+                    }
+                }
+            }
             catalog = JsonSerializer.Deserialize<ContentCatalog>(json, Json);
         }
         catch (JsonException e)
@@ -110,7 +124,7 @@ public sealed class ContentCatalog
                 : null;
             if (problem is not null)
             {
-                Log.Warning($"Content catalogue '{origin}': 'entries[{i}]' ('{e?.address}') is dropped: {problem}.");
+                Log.Warning($"Content catalogue '{Log.Outside(origin)}': 'entries[{i}]' ('{Log.Outside(e?.address)}') is dropped: {Log.Outside(problem)}.");
                 continue;
             }
             _byAddress[e!.address] = e;
@@ -122,12 +136,12 @@ public sealed class ContentCatalog
         {
             if (group.Value is null)
             {
-                Log.Warning($"Content catalogue '{origin}': group '{group.Key}' has no list of addresses; it is dropped.");
+                Log.Warning($"Content catalogue '{Log.Outside(origin)}': group '{Log.Outside(group.Key)}' has no list of addresses; it is dropped.");
                 continue;
             }
             if (group.Value.RemoveAll(static a => a is null) > 0)
             {
-                Log.Warning($"Content catalogue '{origin}': group '{group.Key}' held empty addresses; they are dropped.");
+                Log.Warning($"Content catalogue '{Log.Outside(origin)}': group '{Log.Outside(group.Key)}' held empty addresses; they are dropped.");
             }
             named[group.Key] = group.Value;
         }

@@ -21,7 +21,7 @@ public sealed partial class ContentSystem
         }
         catch (Exception e) when (e is ContentException or UriFormatException)
         {
-            Log.Error($"Content catalogue could not be read: {e.Message}");
+            Log.Error($"Content catalogue could not be read: {Log.Outside(e.Message)}");
             return false;
         }
         if (_source is not FolderContentSource)
@@ -38,7 +38,7 @@ public sealed partial class ContentSystem
         catch (Exception e)
         {
             // Whatever the catalogue holds, the game starts: without one, content reports itself unavailable.
-            Log.Error($"Content catalogue could not be read: {(e is ContentException or IOException ? e.Message : $"{e.GetType().Name}: {e.Message}")}");
+            Log.Error($"Content catalogue could not be read: {Log.Outside(e is ContentException or IOException ? e.Message : $"{e.GetType().Name}: {e.Message}")}");
             Catalog = null;
             return false;
         }
@@ -102,6 +102,6 @@ public sealed partial class ContentSystem
             return;
         }
         Exception error = read.Exception?.GetBaseException() ?? new ContentException("the read was cancelled");
-        Log.Error($"Content catalogue could not be read from '{_source?.Name}': {error.Message}");
+        Log.Error($"Content catalogue could not be read from '{Log.Outside(_source?.Name)}': {Log.Outside(error.Message)}");
     }
 }

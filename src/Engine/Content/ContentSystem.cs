@@ -78,7 +78,7 @@ public sealed partial class ContentSystem : EngineSystem
                 _loads.Remove(key);
             }
         };
-        WhenKnown(key, op, () => WhenPacksReady(key, op, 1f, () => WhenTemplateReady(key, op, nextFrame: false, template =>
+        WhenKnown(key, op, singleAsset: true, () => WhenPacksReady(key, op, 1f, () => WhenTemplateReady(key, op, nextFrame: false, template =>
         {
             op.Result = template;
             op.Succeed();
@@ -99,7 +99,7 @@ public sealed partial class ContentSystem : EngineSystem
                 EngineObject.Destroy(released.Result);
             }
         };
-        WhenKnown(key, op, () => WhenPacksReady(key, op, 0.9f, () => WhenTemplateReady(key, op, nextFrame: true, template =>
+        WhenKnown(key, op, singleAsset: true, () => WhenPacksReady(key, op, 0.9f, () => WhenTemplateReady(key, op, nextFrame: true, template =>
         {
             if (ObjectsIn(template) >= 2 * CopyObjectsPerTick)
             {
@@ -224,11 +224,17 @@ public sealed partial class ContentSystem : EngineSystem
     public void Release(ContentOperation op) => op.Release();
 
     /// <summary>Runs <paramref name="start"/> once the catalogue is known and has <paramref name="key"/>; otherwise fails <paramref name="op"/>.</summary>
-    private void WhenKnown(string key, ContentOperation op, Action start)
+    private void WhenKnown(string key, ContentOperation op, Action start) => WhenKnown(key, op, singleAsset: false, start);
+
+    /// <summary>
+    /// Starts <paramref name="start"/> once the catalogue is read and knows <paramref name="key"/>; with
+    /// <paramref name="singleAsset"/>, a group label is refused too (only downloads take a whole group).
+    /// </summary>
+    private void WhenKnown(string key, ContentOperation op, bool singleAsset, Action start)
     {
         if (_catalogRead is null)
         {
-            if (Check(key, op))
+            if (Check(key, op, singleAsset))
             {
                 Run(op, key, start);
             }
@@ -240,7 +246,7 @@ public sealed partial class ContentSystem : EngineSystem
             {
                 return false;
             }
-            if (op.IsValid() && Check(key, op))
+            if (op.IsValid() && Check(key, op, singleAsset))
             {
                 Run(op, key, start);
             }
@@ -248,7 +254,7 @@ public sealed partial class ContentSystem : EngineSystem
         });
     }
 
-    private bool Check(string key, ContentOperation op)
+    private bool Check(string key, ContentOperation op, bool singleAsset)
     {
         string? error = null;
         if (Catalog is null)
@@ -262,6 +268,10 @@ public sealed partial class ContentSystem : EngineSystem
         else if (!Catalog.Knows(key))
         {
             error = $"Content address '{key}' is not in the catalogue.";
+        }
+        else if (singleAsset && Catalog.Find(key) is null)
+        {
+            error = $"Content '{key}' is a group label, not a single asset: only a download takes a whole group.";
         }
         if (error is null)
         {

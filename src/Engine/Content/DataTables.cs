@@ -145,7 +145,8 @@ public sealed class DataTables : EngineSystem
             return JsonSerializer.Deserialize<T>(text, Options)
                 ?? throw new DataTableException($"Data table '{file}' holds null, not {typeof(T).Name}.");
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+        // InvalidOperationException: a key or text escaping half of a surrogate pair parses but cannot be read.
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
             throw new DataTableException($"Data table '{file}' could not be read: {e.Message}");
         }

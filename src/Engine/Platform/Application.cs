@@ -47,7 +47,7 @@ public static class Application
     {
         if (!LinkPolicy.IsAllowed(url, out string reason))
         {
-            Log.Error($"Refused to open the link '{LinkPolicy.ForLog(url)}': {reason}.");
+            Log.Error($"Refused to open the link '{Log.Outside(url)}': {reason}.");
             return;
         }
         try
@@ -56,7 +56,7 @@ public static class Application
         }
         catch (Exception e)
         {
-            Log.Error($"The link '{LinkPolicy.ForLog(url)}' could not be opened: {e.Message}");
+            Log.Error($"The link '{Log.Outside(url)}' could not be opened: {Log.Outside(e.Message)}");
         }
     }
 }

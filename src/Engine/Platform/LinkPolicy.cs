@@ -60,19 +60,4 @@ public static class LinkPolicy
 
     /// <summary>True for the invisible characters that reorder text (marks, embeddings, overrides, isolates).</summary>
     public static bool IsBidiControl(char c) => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
-
-    /// <summary>The link shortened and without control characters, fit for a log line.</summary>
-    internal static string ForLog(string? url)
-    {
-        if (url is null)
-        {
-            return "(null)";
-        }
-        var chars = new char[Math.Min(url.Length, 200)];
-        for (int i = 0; i < chars.Length; i++)
-        {
-            chars[i] = char.IsControl(url[i]) ? '?' : url[i];
-        }
-        return url.Length > chars.Length ? new string(chars) + "..." : new string(chars);
-    }
 }

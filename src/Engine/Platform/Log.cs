@@ -92,6 +92,45 @@ public static class Log
     /// <summary>Logs an information line.</summary>
     public static void Info(string message) => Write(LogType.Info, message);
 
+    /// <summary>Longest outside text <see cref="Outside"/> keeps, in characters.</summary>
+    public const int OutsideTextLimit = 300;
+
+    /// <summary>
+    /// An outside string (a link, an address, a file name, a remote value, a server's message) made fit for a log
+    /// line: control characters, line and paragraph separators and bidirectional controls are written as escapes
+    /// ("\n", "\u202E"), so that no text can forge or reorder a line, and it is cut at
+    /// <see cref="OutsideTextLimit"/> characters. Every such string goes through here before it is logged.
+    /// </summary>
+    public static string Outside(string? text)
+    {
+        if (text is null)
+        {
+            return "(null)";
+        }
+        int length = Math.Min(text.Length, OutsideTextLimit);
+        System.Text.StringBuilder? escaped = null;
+        for (int i = 0; i < length; i++)
+        {
+            char c = text[i];
+            bool unsafeChar = char.IsControl(c) || c is '\u2028' or '\u2029' || LinkPolicy.IsBidiControl(c);
+            if (!unsafeChar)
+            {
+                escaped?.Append(c);
+                continue;
+            }
+            escaped ??= new System.Text.StringBuilder(text, 0, i, length + 16);
+            escaped.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => "\\u" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture),
+            });
+        }
+        string kept = escaped?.ToString() ?? (length == text.Length ? text : text[..length]);
+        return text.Length > length ? kept + "..." : kept;
+    }
+
     /// <summary>Logs a warning.</summary>
     public static void Warning(string message) => Write(LogType.Warning, message);
 

@@ -255,8 +255,12 @@ internal sealed class StoreFile
         {
             if (JsonNode.Parse(text) is JsonObject parsed)
             {
-                // Materialises every member now, so that a duplicate key fails here and not at the first read.
-                _ = parsed.Count;
+                // The whole document is checked now, so that what would fail later fails here: a repeated key at
+                // the first read of its entry, a lone surrogate at every later write of the document.
+                if (Unusable(parsed) is { } fault)
+                {
+                    return fault;
+                }
                 root = parsed;
                 return null;
             }
@@ -266,6 +270,62 @@ internal sealed class StoreFile
         {
             return $"it is not valid JSON ({e.Message})";
         }
+    }
+
+    /// <summary>What makes <paramref name="node"/> unusable (a repeated key, a string that is not valid UTF-16), or null.</summary>
+    private static string? Unusable(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject members:
+                // Enumerating materialises the members, which throws on a repeated key.
+                foreach (KeyValuePair<string, JsonNode?> member in members)
+                {
+                    if (!IsValidUtf16(member.Key))
+                    {
+                        return "a key is not valid text (a lone surrogate)";
+                    }
+                    if (Unusable(member.Value) is { } inner)
+                    {
+                        return inner;
+                    }
+                }
+                return null;
+            case JsonArray items:
+                foreach (JsonNode? item in items)
+                {
+                    if (Unusable(item) is { } inner)
+                    {
+                        return inner;
+                    }
+                }
+                return null;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                return value.TryGetValue(out string? text) && IsValidUtf16(text) ? null : "a text value is not valid text (a lone surrogate)";
+            default:
+                return null;
+        }
+    }
+
+    private static bool IsValidUtf16(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]))
+                {
+                    return false;
+                }
+                i++;
+            }
+            else if (char.IsLowSurrogate(c))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private JsonObject SetAsideAndStartEmpty(string problem)

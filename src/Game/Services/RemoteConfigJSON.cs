@@ -165,7 +165,7 @@ public class RemoteConfigJSON : Behaviour
         }
         catch (Exception e)
         {
-            Log.Error($"A remote switch document could not be read; the refresh stops and the documents not yet read keep their values: {e.Message}");
+            Log.Error($"A remote switch document could not be read; the refresh stops and the documents not yet read keep their values: {Log.Outside(e.Message)}");
         }
     }
 

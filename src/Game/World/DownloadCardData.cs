@@ -122,7 +122,7 @@ public class DownloadCardData : Behaviour
             },
             reason =>
             {
-                Log.Warning($"The {item} pack did not download: {reason}");
+                Log.Warning($"The {item} pack did not download: {Log.Outside(reason)}");
                 OnDownloadFailedAction?.Invoke();
                 OnDownloadfailed?.Invoke();
                 if (EnvironmentLoader.Ins.IsAlive())

@@ -144,7 +144,7 @@ public partial class EnvironmentLoader : Behaviour
     private void CityFailed(CityData city, string reason)
     {
         OnFailedToSpawnEnv();
-        Log.Error($"The city {city.City} could not be loaded: {reason}.");
+        Log.Error($"The city {city.City} could not be loaded: {Log.Outside(reason)}.");
         if (LoadMainScene && LoadingTextHandler.Ins.IsAlive())
         {
             LoadingTextHandler.Ins!.UpdateText(true, CityFailedText);

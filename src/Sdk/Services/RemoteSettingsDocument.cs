@@ -29,31 +29,44 @@ public static class RemoteSettingsDocument
             {
                 throw new RemoteSettingsException($"The remote-settings document from '{sourceName}' is a JSON {document.RootElement.ValueKind}, not an object of settings.");
             }
-            var values = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (JsonProperty p in document.RootElement.EnumerateObject())
+            try
             {
-                if (p.Name.Length == 0 || p.Name.Length > MaxKeyLength)
-                {
-                    Log.Warning($"The remote-settings document from '{sourceName}' has a key of {p.Name.Length} characters; it is ignored.");
-                    continue;
-                }
-                string? text = p.Value.ValueKind switch
-                {
-                    JsonValueKind.String => p.Value.GetString(),
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    JsonValueKind.Number or JsonValueKind.Object or JsonValueKind.Array => p.Value.GetRawText(),
-                    _ => null,
-                };
-                if (text is null)
-                {
-                    Log.Warning($"Remote setting '{p.Name}' from '{sourceName}' is null; it is ignored.");
-                    continue;
-                }
-                values[p.Name] = text;
+                return Values(document.RootElement, sourceName);
             }
-            return values;
+            catch (InvalidOperationException e)
+            {
+                // A key or text that escapes half of a surrogate pair parses, but cannot be read as text.
+                throw new RemoteSettingsException($"The remote-settings document from '{sourceName}' holds text that is not valid: {e.Message}", e);
+            }
         }
+    }
+
+    private static Dictionary<string, string> Values(JsonElement root, string sourceName)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (JsonProperty p in root.EnumerateObject())
+        {
+            if (p.Name.Length == 0 || p.Name.Length > MaxKeyLength)
+            {
+                Log.Warning($"The remote-settings document from '{Log.Outside(sourceName)}' has a key of {p.Name.Length} characters; it is ignored.");
+                continue;
+            }
+            string? text = p.Value.ValueKind switch
+            {
+                JsonValueKind.String => p.Value.GetString(),
+                JsonValueKind.True => "true",
+                JsonValueKind.False => "false",
+                JsonValueKind.Number or JsonValueKind.Object or JsonValueKind.Array => p.Value.GetRawText(),
+                _ => null,
+            };
+            if (text is null)
+            {
+                Log.Warning($"Remote setting '{Log.Outside(p.Name)}' from '{Log.Outside(sourceName)}' is null; it is ignored.");
+                continue;
+            }
+            values[p.Name] = text;
+        }
+        return values;
     }
 
     /// <summary>

@@ -75,7 +75,7 @@ public sealed class VideoPlayerStandIn : IVideoPlayer
         string url = _url;
         if (!Playable(url, out string reason))
         {
-            Log.Error($"The video '{url}' cannot be played: {reason}.");
+            Log.Error($"The video '{Log.Outside(url)}' cannot be played: {Log.Outside(reason)}.");
             _sdk.Post(() => ErrorReceived?.Invoke(this, reason));
             return;
         }

@@ -71,7 +71,7 @@ public sealed partial class WebViewStandIn : IWebView
         Calls.Add("Load", url);
         if (!Allowed(url, out string reason))
         {
-            Log.Error($"The web view refused to load '{url}': {reason}.");
+            Log.Error($"The web view refused to load '{Log.Outside(url)}': {Log.Outside(reason)}.");
             return;
         }
         Url = url;

@@ -210,6 +210,23 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
         Assert.Empty(host.Errors);
     }
 
+    [Theory]
+    [InlineData("[null]", "'[0]'")]
+    [InlineData("[{\"Id\":1},{\"Trigger\":null}]", "'[1].Trigger'")]
+    [InlineData("[{\"Barrier\":null}]", "'[0].Barrier'")]
+    [InlineData("[{\"Posts\":null}]", "'[0].Posts'")]
+    [InlineData("[{\"Posts\":[{},null]}]", "'[0].Posts[1]'")]
+    public void Crossings_WithAnEmptyPart_AreRefusedNamingIt(string json, string field)
+    {
+        using var host = new HeadlessHost();
+        var entry = new PackEntry(WorldPacks.CrossingsAddress, "crossings.json", WorldTemplates.CrossingsKind, System.Text.Encoding.UTF8.GetBytes(json));
+
+        ContentException refused = Assert.Throws<ContentException>(() => WorldTemplates.BuildCrossings(entry));
+
+        Assert.Contains(field, refused.Message);
+        Assert.NotNull(WorldTemplates.BuildCrossings(new PackEntry(entry.Address, entry.Name, entry.Kind, "[{}]"u8.ToArray())));
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "cut short", d => d[..(d.Length / 2)] },

@@ -13,6 +13,9 @@ public class ContentFaultTests
     [InlineData("""{ "packs": null, "entries": [], "groups": {} }""", "'packs'")]
     [InlineData("""{ "packs": [], "entries": null, "groups": {} }""", "'entries'")]
     [InlineData("""{ "packs": [], "entries": [], "groups": null }""", "'groups'")]
+    [InlineData("""{ "packs": [], "groups": {} }""", "'entries'")]
+    [InlineData("""{ "entries": [], "groups": {} }""", "'packs'")]
+    [InlineData("""{ "packs": [], "entries": [] }""", "'groups'")]
     [InlineData("""{ "packs": [null], "entries": [], "groups": {} }""", "'packs[0]'")]
     [InlineData("""{ "packs": [{ "name": null, "file": "p.pack", "bytes": 1 }], "entries": [], "groups": {} }""", "'packs[0]'")]
     public void BrokenCatalogue_IsRefusedWhole_NamingTheField(string json, string field)
@@ -42,6 +45,23 @@ public class ContentFaultTests
         Assert.Single(catalog.PacksFor("G"));
         Assert.False(catalog.Knows("Empty"));
         Assert.Contains(host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void GroupLabel_GivenToAnAssetLoad_FailsNamingTheLabel()
+    {
+        using var f = new ContentFixture();
+
+        ContentOperation<GameObject> load = ContentDelivery.LoadAssetAsync(new ContentReference("Vehicles"));
+        ContentOperation<GameObject> instance = ContentDelivery.InstantiateAsync(new ContentReference("Vehicles"));
+        f.Await(load);
+        f.Await(instance);
+
+        foreach (ContentOperation op in new ContentOperation[] { load, instance })
+        {
+            Assert.Equal(ContentStatus.Failed, op.Status);
+            Assert.Contains("'Vehicles' is a group label, not a single asset", op.OperationException!.Message);
+        }
     }
 
     [Fact]

@@ -94,6 +94,8 @@ public class DataTablesTests
         { Valid.Replace("\"Van_Model\"", "\"../etc/passwd\""), "not a content address" },
         { "{ \"speed\": ", "could not be read" },
         { "null", "holds null, not Car" },
+        { Valid.Replace("\"Sport\"", "\"Sp\\ud800rt\""), "could not be read" },
+        { Valid.Replace("\"speed\"", "\"\\udc00\""), "could not be read" },
     };
 
     [Theory]

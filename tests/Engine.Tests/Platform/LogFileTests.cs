@@ -100,4 +100,24 @@ public class LogFileTests
         // Other tests log on their own threads meanwhile: look only for these lines.
         Assert.Equal(["quiet line", "warned line", "failed line"], heard.Where(m => m is "quiet line" or "warned line" or "failed line"));
     }
+
+    [Theory]
+    [InlineData("plain https://example.com/a?b=c", "plain https://example.com/a?b=c")]
+    [InlineData("a\nERROR forged line", "a\\nERROR forged line")]
+    [InlineData("a\r\n\tb", "a\\r\\n\\tb")]
+    [InlineData("x\u0000y\u001bz", "x\\u0000y\\u001Bz")]
+    [InlineData("left\u202Ethgir", "left\\u202Ethgir")]
+    [InlineData("one\u2028two", "one\\u2028two")]
+    [InlineData(null, "(null)")]
+    public void Outside_EscapesWhatCouldForgeOrReorderALine(string? text, string logged) =>
+        Assert.Equal(logged, Log.Outside(text));
+
+    [Fact]
+    public void Outside_CutsALongText()
+    {
+        string cut = Log.Outside(new string('a', Log.OutsideTextLimit + 50) + "\n");
+
+        Assert.Equal(Log.OutsideTextLimit + 3, cut.Length);
+        Assert.EndsWith("a...", cut);
+    }
 }

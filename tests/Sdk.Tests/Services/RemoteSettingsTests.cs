@@ -195,6 +195,15 @@ public class RemoteSettingsTests
     }
 
     [Theory]
+    [InlineData("{\"\\ud800\": 1}")]
+    [InlineData("{\"Key\": \"a\\udc00b\"}")]
+    public void Document_WithALoneSurrogateInAKeyOrText_IsRefusedAsTheDocumentSays(string json)
+    {
+        var error = Assert.Throws<RemoteSettingsException>(() => RemoteSettingsDocument.Parse(json, "test"));
+        Assert.Contains("'test'", error.Message);
+    }
+
+    [Theory]
     [InlineData("ftp://settings.example/x.json")]
     [InlineData("file:///etc/passwd")]
     [InlineData("settings.json")]

@@ -54,7 +54,9 @@ public class WebViewTests
         f.Host.Step();
         Assert.Null(web.Url);
         Assert.False(web.Frame.Visible);
-        Assert.Single(f.Host.Errors);
+        // The link is logged as one line: a newline or a zero in it cannot forge another.
+        string logged = Assert.Single(f.Host.Errors).message;
+        Assert.DoesNotContain(logged, char.IsControl);
     }
 
     public enum Link { ToAFileOutside, ThroughAFolderOutside }
