@@ -24,7 +24,17 @@ public static class DesktopApp
         /// frame time the loop is not paced, so this is the frame's whole cost on this machine.
         /// </summary>
         public IReadOnlyList<double> FrameMilliseconds { get; init; } = [];
+
+        /// <summary>Where each frame's time went on the main thread, frame by frame as <see cref="FrameMilliseconds"/>.</summary>
+        public IReadOnlyList<FrameSplit> FrameSplits { get; init; } = [];
     }
+
+    /// <summary>
+    /// One frame's main-thread time in milliseconds: the game's own work (the engine frame without its drawing),
+    /// the world's drawing (of it, the occlusion picture, the static batches' pass and the single meshes'), the UI's, and the end of the frame, where the buffer swap waits for the device to
+    /// finish the picture (on a software rasteriser, its threads' shading).
+    /// </summary>
+    public readonly record struct FrameSplit(double Game, double World, double Occlusion, double Batches, double Meshes, double Ui, double Swap);
 
     public static int Run(DesktopRunOptions options) => RunAndReport(options).ExitCode;
 
@@ -130,6 +140,7 @@ public static class DesktopApp
         UISystem ui = host.GetSystem<UISystem>();
         ui.textMeasurer = new FontTextMeasurer(renderer.Font!);
         using IDisposable presentation = DesktopPresentation.Attach(host);
+        options.BeforeStart?.Invoke(host);
         try
         {
             GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene, DeveloperTools = options.DeveloperTools });
@@ -150,6 +161,8 @@ public static class DesktopApp
         int exitCode = 0;
         int paceApplied = platform.TargetFrameRate;
         var frameTimes = new List<double>();
+        var splits = new List<FrameSplit>();
+        UiRenderer uiRenderer = host.GetSystem<UiRenderer>();
         while (!Raylib.WindowShouldClose() && !host.IsQuitRequested && !signals.Requested)
         {
             if (platform.TargetFrameRate != paceApplied && options.FixedFrameSeconds is null)
@@ -174,10 +187,12 @@ public static class DesktopApp
             world.screenWidth = platform.ScreenWidth = width;
             world.screenHeight = platform.ScreenHeight = height;
 
+            options.BeforeFrame?.Invoke(host, frames + 1);
             pointer.BeforeFrame(input);
             double frameStart = Raylib.GetTime();
             Raylib.BeginDrawing();
             host.Frame(seconds);
+            double frameEnd = Raylib.GetTime();
             frames++;
             bool lastFrame = options.Frames is int limit && frames >= limit;
             if (lastFrame)
@@ -196,8 +211,14 @@ public static class DesktopApp
                     exitCode = 1;
                 }
             }
+            double swapStart = Raylib.GetTime();
             Raylib.EndDrawing();
-            frameTimes.Add((Raylib.GetTime() - frameStart) * 1000.0);
+            double end = Raylib.GetTime();
+            frameTimes.Add((end - frameStart) * 1000.0);
+            double engineMs = (frameEnd - frameStart) * 1000.0;
+            splits.Add(new FrameSplit(engineMs - renderer.WorldMillisecondsLastFrame - uiRenderer.MillisecondsLastFrame,
+                renderer.WorldMillisecondsLastFrame, renderer.OcclusionMillisecondsLastFrame, renderer.PassesLastFrame[(int)RenderPass.StaticBatches].Milliseconds,
+                renderer.PassesLastFrame[(int)RenderPass.Meshes].Milliseconds, uiRenderer.MillisecondsLastFrame, (end - swapStart) * 1000.0));
             startTimes.AfterFrame();
             if (lastFrame)
             {
@@ -218,7 +239,7 @@ public static class DesktopApp
                 errors.Add(entry);
             }
         }
-        return new RunResult(exitCode, frames, colours, errors, report) { FrameMilliseconds = frameTimes };
+        return new RunResult(exitCode, frames, colours, errors, report) { FrameMilliseconds = frameTimes, FrameSplits = splits };
     }
 
     private static SceneReport Report(EngineHost host, string scene)

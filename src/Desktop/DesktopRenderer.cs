@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Rendering;
@@ -62,6 +63,20 @@ public sealed class DesktopRenderer : EngineSystem
     /// <summary>When false, every copy is drawn by a call of its own (for comparisons).</summary>
     public bool UseInstancing { get; set; } = true;
 
+    /// <summary>When false, what the city's blocks hide is drawn as well (for comparisons).</summary>
+    public bool UseOcclusion { get; set; } = true;
+
+    /// <summary>Blocks drawn into the occlusion picture, and boxes it hid, in the last frame over every camera.</summary>
+    public int OccludersLastFrame { get; private set; }
+
+    public int OccludedLastFrame { get; private set; }
+
+    /// <summary>Main-thread milliseconds the occlusion pictures took in the last frame.</summary>
+    public double OcclusionMillisecondsLastFrame { get; private set; }
+
+    /// <summary>When false, what lies wholly beyond the fog's end is drawn as well (for comparisons).</summary>
+    public bool UseFogReach { get; set; } = true;
+
     public ScreenFont? Font => _font;
 
     protected override void Attach(EngineHost host) => host.Loop.Add(FrameStage.Render, "render.world", Draw);
@@ -97,8 +112,12 @@ public sealed class DesktopRenderer : EngineSystem
     public bool TryGetDeviceTexture(Texture texture, out Texture2D device, out bool flipped) =>
         _textures.TryGet(texture, out device, out flipped);
 
+    /// <summary>Milliseconds the last frame's world drawing took on the main thread (the device may go on after it).</summary>
+    public double WorldMillisecondsLastFrame { get; private set; }
+
     private void Draw()
     {
+        long started = Stopwatch.GetTimestamp();
         LoadDeviceResources();
         RenderWorld world = Host.GetSystem<RenderWorld>();
         world.GetDrawOrder(_cameraOrder);
@@ -110,6 +129,9 @@ public sealed class DesktopRenderer : EngineSystem
         CulledLastFrame = 0;
         DrawCallsLastFrame = 0;
         EffectsDrawnLastFrame = 0;
+        OccludersLastFrame = 0;
+        OccludedLastFrame = 0;
+        OcclusionMillisecondsLastFrame = 0;
         foreach (RenderPassCount pass in _passes)
         {
             pass.Reset();
@@ -122,7 +144,7 @@ public sealed class DesktopRenderer : EngineSystem
             RenderTexture2D picture = _textures.Target(target);
             Raylib.BeginTextureMode(picture);
             Raylib.ClearBackground(RaylibSpace.Colour(camera.backgroundColor));
-            DrawCamera(world, camera);
+            DrawCamera(world, camera, clears: true);
             Raylib.EndTextureMode();
             target.MarkRendered();
             camera.NotifyRendered();
@@ -155,7 +177,7 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 Raylib.ClearBackground(RaylibSpace.Colour(camera.backgroundColor));
             }
-            DrawCamera(world, camera);
+            DrawCamera(world, camera, clears: i == first);
             camera.NotifyRendered();
         }
         if (scaled)
@@ -166,9 +188,10 @@ public sealed class DesktopRenderer : EngineSystem
                 new Rectangle(0, 0, world.screenWidth, world.screenHeight), Vector2.Zero, 0f, RlColor.White);
         }
         _meshes.EndFrame();
+        WorldMillisecondsLastFrame = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    private void DrawCamera(RenderWorld world, EngineCamera camera)
+    private void DrawCamera(RenderWorld world, EngineCamera camera, bool clears)
     {
         Transform view = camera.transform;
         Vector3 eye = view.position;
@@ -193,15 +216,24 @@ public sealed class DesktopRenderer : EngineSystem
         _shader?.SetScene(toLight, lightColour, Rgb(world.ambientLight), RaylibSpace.Point(eye), world.fog, Rgb(world.fogColor), fogRange);
         _instancedShader?.SetScene(toLight, lightColour, Rgb(world.ambientLight), RaylibSpace.Point(eye), world.fog, Rgb(world.fogColor), fogRange);
 
+        _fogReach = UseFogReach && clears && world.fog && SameColour(world.fogColor, camera.backgroundColor)
+            ? MathF.Max(world.fogEndDistance, near) : float.PositiveInfinity;
         var frustum = Frustum.FromView(eye, turn, camera.fieldOfView, camera.aspect, near, far);
+        long started = Stopwatch.GetTimestamp();
+        _occluding = UseOcclusion && UseStaticBatches && DrawOccluders(world, camera, eye, turn, near, frustum);
+        long occluded = Stopwatch.GetTimestamp();
+        OcclusionMillisecondsLastFrame += Stopwatch.GetElapsedTime(started, occluded).TotalMilliseconds;
+        started = occluded;
         if (UseStaticBatches)
         {
             _pass = _passes[(int)RenderPass.StaticBatches];
             DrawBatches(world, camera, eye, frustum);
+            started = _pass.AddTime(started);
         }
         _pass = _passes[(int)RenderPass.Meshes];
         DrawRenderers(world, camera, eye, frustum);
         FlushInstances();
+        started = _pass.AddTime(started);
 
         // See-through surfaces go last, farthest first, testing depth without writing it, so that what lies
         // behind them is already drawn.
@@ -218,19 +250,124 @@ public sealed class DesktopRenderer : EngineSystem
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             _translucent.Clear();
+            _pass.AddTime(started);
         }
         _effects.Draw(Host.GetSystem<EffectsWorld>(), eye, turn, camera.cullingMask);
         EffectsDrawnLastFrame += _effects.DrawnLastFrame;
         Raylib.EndMode3D();
+        if (_occluding)
+        {
+            OccludersLastFrame += _occlusion.OccludersDrawn;
+            OccludedLastFrame += _occlusion.Hidden;
+            _occluding = false;
+        }
+    }
+
+    /// <summary>The nearest blocks drawn into the occlusion picture, at most, per camera.</summary>
+    private const int MaxOccluders = 320;
+
+    /// <summary>How far blocks are drawn into the occlusion picture, in metres: farther ones hide little.</summary>
+    private const float OccluderReach = 600f;
+
+    private readonly OcclusionBuffer _occlusion = new();
+    private readonly List<(Bounds Box, float DistanceSquared)> _occluderCandidates = new();
+    private bool _occluding;
+
+    /// <summary>
+    /// Draws into the occlusion picture the blocks of the static batches this camera draws whole: each block lies
+    /// within its batch's reach and view, so its faces are sure to be in the picture the device makes. False when
+    /// there are none.
+    /// </summary>
+    private bool DrawOccluders(RenderWorld world, EngineCamera camera, Vector3 eye, Quaternion turn, float near, in Frustum frustum)
+    {
+        int mask = camera.cullingMask;
+        IReadOnlyList<StaticBatch> batches = world.staticBatches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            StaticBatch batch = batches[i];
+            if (!batch.complete || (mask & (1 << batch.layer)) == 0 || !_packs.TryGetOccluders(batch, out List<Bounds> boxes))
+            {
+                continue;
+            }
+            float reach = MathF.Min(Reach(camera, batch.layer, batch.material), OccluderReach);
+            float reachSquared = reach * reach;
+            if (batch.bounds.SqrDistance(eye) > reachSquared || !frustum.IntersectsBox(batch.bounds))
+            {
+                continue;
+            }
+            foreach (Bounds box in boxes)
+            {
+                float nearest = box.SqrDistance(eye);
+                if (nearest > reachSquared || FarthestSquared(box, eye) > reachSquared || !frustum.IntersectsBox(box))
+                {
+                    continue;
+                }
+                _occluderCandidates.Add((box, nearest));
+            }
+        }
+        if (_occluderCandidates.Count == 0)
+        {
+            return false;
+        }
+        _occluderCandidates.Sort(NearestCandidateFirst);
+        _occlusion.Begin(eye, turn, camera.fieldOfView, camera.aspect, near);
+        int drawn = 0;
+        foreach ((Bounds box, float _) in _occluderCandidates)
+        {
+            if (drawn == MaxOccluders)
+            {
+                break;
+            }
+            // A block already hidden by nearer ones adds nothing.
+            if (!_occlusion.Hides(box))
+            {
+                _occlusion.AddOccluder(box);
+                drawn++;
+            }
+        }
+        _occluderCandidates.Clear();
+        _occlusion.ResetTests();
+        return drawn > 0;
+    }
+
+    private static readonly Comparison<(Bounds Box, float DistanceSquared)> NearestCandidateFirst =
+        (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
+
+    private static float FarthestSquared(Bounds box, Vector3 eye)
+    {
+        Vector3 far = Vector3.Max(Vector3.Abs(eye - box.min), Vector3.Abs(eye - box.max));
+        return far.LengthSquared();
+    }
+
+    private bool Occluded(Bounds box)
+    {
+        if (_occluding && _occlusion.Hides(box))
+        {
+            CulledLastFrame++;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Beyond the fog's end every surface is drawn in the fog's colour, whatever lies behind it; where that is the
+    /// colour the camera clears to, what lies wholly beyond it changes no pixel and is left out. Infinite otherwise.
+    /// </summary>
+    private float _fogReach = float.PositiveInfinity;
+
+    private static bool SameColour(EngineColor a, EngineColor b)
+    {
+        RlColor x = RaylibSpace.Colour(a), y = RaylibSpace.Colour(b);
+        return Math.Abs(x.R - y.R) <= 1 && Math.Abs(x.G - y.G) <= 1 && Math.Abs(x.B - y.B) <= 1;
     }
 
     private bool Culled(EngineCamera camera, int layer, Vector3 eye, in Frustum frustum, Bounds box) =>
-        Culled(camera.GetCullDistance(layer), eye, frustum, box);
+        Culled(MathF.Min(camera.GetCullDistance(layer), _fogReach), eye, frustum, box);
 
     /// <summary>How far a surface of <paramref name="look"/> on <paramref name="layer"/> is drawn: a detail material may end it sooner.</summary>
-    private static float Reach(EngineCamera camera, int layer, EngineMaterial? look)
+    private float Reach(EngineCamera camera, int layer, EngineMaterial? look)
     {
-        float reach = camera.GetCullDistance(layer);
+        float reach = MathF.Min(camera.GetCullDistance(layer), _fogReach);
         return look is { detailDistance: > 0f } ? MathF.Min(reach, look.detailDistance) : reach;
     }
 
@@ -298,7 +435,7 @@ public sealed class DesktopRenderer : EngineSystem
             bool any = false;
             foreach (StaticBatchPacks.Slot slot in slots)
             {
-                if (!Culled(reach, eye, frustum, slot.Bounds))
+                if (!Culled(reach, eye, frustum, slot.Bounds) && !Occluded(slot.Bounds))
                 {
                     _ranges.Add(new VisibleSlot(slot, (int)(MathF.Sqrt(slot.Bounds.SqrDistance(eye)) * (1f / DepthRing))));
                     any = true;
@@ -386,7 +523,7 @@ public sealed class DesktopRenderer : EngineSystem
         int mask = camera.cullingMask;
         List<MeshRenderer> renderers = _inReach;
         renderers.Clear();
-        world.CollectRenderers(camera, eye, frustum, renderers);
+        world.CollectRenderers(camera, eye, frustum, renderers, _fogReach, _occluding ? _occlusion : null);
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
@@ -401,7 +538,7 @@ public sealed class DesktopRenderer : EngineSystem
                 continue;
             }
             Bounds box = renderer.bounds;
-            if (Culled(camera, layer, eye, frustum, box))
+            if (Culled(camera, layer, eye, frustum, box) || Occluded(box))
             {
                 continue;
             }

@@ -30,6 +30,12 @@ public sealed record DesktopRunOptions
     /// <summary>Height of the window's drawing area in pixels; 720 by default.</summary>
     public int Height { get; init; } = 720;
 
+    /// <summary>Called with the run's host before the game starts in it, on its thread (a tool's hooks into the game).</summary>
+    public Action<EngineHost>? BeforeStart { get; init; }
+
+    /// <summary>Called before each frame with its number (1 for the first), on the host's thread (a tool's turns of a setting).</summary>
+    public Action<EngineHost, int>? BeforeFrame { get; init; }
+
     /// <summary>Keys the run presses by itself at given frames, each held for that one frame.</summary>
     public IReadOnlyList<ScriptedKeyPress> Presses { get; init; } = [];
 }

@@ -41,6 +41,7 @@ internal sealed class StaticBatchPacks
     }
 
     private readonly Dictionary<StaticBatch, List<Slot>> _slots = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<StaticBatch, List<Bounds>> _occluders = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<StaticBatch> _present = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> _gone = new();
     private int _seenVersion = -1;
@@ -48,6 +49,13 @@ internal sealed class StaticBatchPacks
 
     /// <summary>The tile pieces of <paramref name="batch"/>, nearest tiles of a row first; false for a batch not packed.</summary>
     public bool TryGet(StaticBatch batch, out List<Slot> slots) => _slots.TryGetValue(batch, out slots!);
+
+    /// <summary>
+    /// The solid blocks of <paramref name="batch"/>'s geometry that may hide what lies behind them (see
+    /// <see cref="OccluderBoxes"/>); none for a batch not packed, or whose material is see-through or ends sooner
+    /// than the far plane.
+    /// </summary>
+    public bool TryGetOccluders(StaticBatch batch, out List<Bounds> boxes) => _occluders.TryGetValue(batch, out boxes!) && boxes.Count > 0;
 
     /// <summary>
     /// Triangles cut and packed in one frame at most, so that a city arriving at once does not stall a frame: the
@@ -83,6 +91,7 @@ internal sealed class StaticBatchPacks
             foreach (StaticBatch batch in _gone)
             {
                 _slots.Remove(batch);
+                _occluders.Remove(batch);
             }
             _gone.Clear();
         }
@@ -104,6 +113,12 @@ internal sealed class StaticBatchPacks
             }
             triangles += batch.mesh.triangles.Length / 3;
             _slots[batch] = new List<Slot>();
+            var blocks = new List<Bounds>();
+            if (batch.material is not { detailDistance: > 0f } && (batch.material?.color.a ?? 1f) >= 1f)
+            {
+                OccluderBoxes.Find(batch.mesh, blocks);
+            }
+            _occluders[batch] = blocks;
             List<Piece> into = plain;
             if (batch.material is not null && !fresh.TryGetValue(batch.material, out into!))
             {

@@ -2,13 +2,15 @@ using System.Globalization;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Desktop;
 using ThreeCities.Engine.Input;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
 
 namespace ThreeCities.Snapshot;
 
 /// <summary>
 /// Runs the desktop host for a number of frames of 1/60 s each, writes the last frame as a PNG and prints the
 /// number of distinct colours in it beside a report of what the frame drew. Usage: --frames N --out PATH
-/// [--scene NAME] [--size WIDTHxHEIGHT] [--press KEY@FRAME|KEY@FROM-TO ...], or --list-scenes for the names of the shipped scenes. The run starts on a
+/// [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--compare SETTING] [--press KEY@FRAME|KEY@FROM-TO ...], or --list-scenes for the names of the shipped scenes. The run starts on a
 /// fixed date and keeps its files in a temporary folder, so it never touches a player's saved game.
 /// </summary>
 public static class Program
@@ -36,10 +38,20 @@ public static class Program
             Console.Error.WriteLine(pressProblem);
             return 2;
         }
+        if (!TakeTier(ref args, out DeviceLevel? tier, out string? tierProblem))
+        {
+            Console.Error.WriteLine(tierProblem);
+            return 2;
+        }
+        if (!TakeCompare(ref args, out string? compare, out string? compareProblem))
+        {
+            Console.Error.WriteLine(compareProblem);
+            return 2;
+        }
         if (!TryParse(args, out int frames, out string? outPath, out string? scene, out string? problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] [--press KEY@FRAME|KEY@FROM-TO ...] | --list-scenes");
+            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--compare SETTING] [--press KEY@FRAME|KEY@FROM-TO ...] | --list-scenes");
             return 2;
         }
         string dataPath = Path.Combine(Path.GetTempPath(), "three-cities-snapshot", Guid.NewGuid().ToString("N"));
@@ -57,16 +69,42 @@ public static class Program
                 Height = height,
                 Presses = presses,
             };
-            DesktopApp.RunResult result = DesktopApp.RunAndReport(options);
+            void ForceTier(Scene loaded, LoadSceneMode mode)
+            {
+                // As the gameplay benchmark does: the tier is set before the quality manager classifies the device.
+                if (tier is DeviceLevel forced && loaded.name == SplashScene.Name && QualityManager.instance.IsAlive())
+                {
+                    QualityManager.instance!.TestingPerformance = true;
+                    QualityManager.instance.CurrentQualityLevel = forced;
+                }
+            }
+            int half = frames / 2;
+            void Turns(EngineHost host, int frame)
+            {
+                if (compare is not null)
+                {
+                    Comparisons[compare](host.GetSystem<DesktopRenderer>(), !InOffTurn(frame, half, frames));
+                }
+            }
+            DesktopApp.RunResult result = DesktopApp.RunAndReport(options with
+            {
+                BeforeStart = _ => SceneManager.sceneLoaded += ForceTier,
+                BeforeFrame = Turns,
+            });
             // The errors themselves went to the terminal as they were logged.
             Console.WriteLine($"frames: {result.FramesRun}");
             Console.WriteLine(FrameTimeLine(result.FrameMilliseconds));
             if (result.FrameMilliseconds.Count >= 200)
             {
                 // A long run spends its first half booting and streaming; its second half is the play itself.
-                int half = result.FrameMilliseconds.Count / 2;
+                half = result.FrameMilliseconds.Count / 2;
                 IReadOnlyList<double> play = result.FrameMilliseconds.Skip(half).ToList();
                 Console.WriteLine(FrameTimeLine(play, half + 1));
+                Console.WriteLine(SplitLine(result.FrameSplits.Skip(half).ToList(), half + 1));
+                if (compare is not null)
+                {
+                    PrintComparison(result, compare, half, frames);
+                }
             }
             if (result.Report is null)
             {
@@ -117,13 +155,102 @@ public static class Program
         {
             return "frame times: none";
         }
-        var sorted = milliseconds.Order().ToList();
-        double p95 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.95) - 1)];
         var slowest = milliseconds.Select((ms, i) => (ms, frame: i + firstFrame)).OrderByDescending(f => f.ms).Take(5)
             .Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.ms:F0} ms at {f.frame}"));
         string label = firstFrame == 1 ? "frame times" : $"frame times from frame {firstFrame}";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{label}: median {sorted[sorted.Count / 2]:F1} ms, p95 {p95:F1} ms; slowest {string.Join(", ", slowest)}");
+            $"{label}: {MedianAndP95(milliseconds)}; slowest {string.Join(", ", slowest)}");
+    }
+
+    private static string MedianAndP95(IReadOnlyList<double> milliseconds)
+    {
+        var sorted = milliseconds.Order().ToList();
+        double p95 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.95) - 1)];
+        return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Count / 2]:F1} ms, p95 {p95:F1} ms");
+    }
+
+    /// <summary>
+    /// The renderer's settings that <c>--compare NAME</c> turns off and on in turns of <see cref="CompareTurn"/>
+    /// frames over the run's second half, so that a busy machine weighs on both alike; "all" turns them together.
+    /// </summary>
+    internal static readonly IReadOnlyDictionary<string, Action<DesktopRenderer, bool>> Comparisons = new Dictionary<string, Action<DesktopRenderer, bool>>
+    {
+        ["batches"] = (r, on) => r.UseStaticBatches = on,
+        ["instancing"] = (r, on) => r.UseInstancing = on,
+        ["fog"] = (r, on) => r.UseFogReach = on,
+        ["occlusion"] = (r, on) => r.UseOcclusion = on,
+        ["all"] = (r, on) =>
+        {
+            r.UseFogReach = on;
+            r.UseOcclusion = on;
+        },
+    };
+
+    internal const int CompareTurn = 30;
+
+    /// <summary>Whether frame <paramref name="frame"/> (from 1) falls in a turn with the setting off; the last frame, pictured, never does.</summary>
+    internal static bool InOffTurn(int frame, int half, int frames) =>
+        frame > half && frame < frames && (frame - half - 1) / CompareTurn % 2 == 1;
+
+    private static void PrintComparison(DesktopApp.RunResult result, string compare, int half, int frames)
+    {
+        var on = new List<int>();
+        var off = new List<int>();
+        for (int i = half; i < result.FrameMilliseconds.Count; i++)
+        {
+            // The first frame of each turn still carries the switch; it counts for neither side.
+            if ((i - half) % CompareTurn != 0)
+            {
+                (InOffTurn(i + 1, half, frames) ? off : on).Add(i);
+            }
+        }
+        if (on.Count == 0 || off.Count == 0)
+        {
+            return;
+        }
+        foreach ((string label, List<int> which) in new[] { ("on", on), ("off", off) })
+        {
+            Console.WriteLine($"{compare} {label}, {which.Count} frames: {MedianAndP95(which.Select(i => result.FrameMilliseconds[i]).ToList())}");
+            Console.WriteLine($"  {SplitParts(which.Select(i => result.FrameSplits[i]).ToList())}");
+        }
+        double Median(List<int> which) => which.Select(i => result.FrameMilliseconds[i]).Order().ElementAt(which.Count / 2);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{compare}: off / on median frame {Median(off) / Median(on):F2}x"));
+    }
+
+    /// <summary>Takes "--compare NAME" out of the arguments: a renderer setting turned off and on in turns over the second half.</summary>
+    internal static bool TakeCompare(ref string[] args, out string? compare, out string? problem)
+    {
+        compare = null;
+        problem = null;
+        int at = Array.IndexOf(args, "--compare");
+        if (at < 0)
+        {
+            return true;
+        }
+        if (at + 1 >= args.Length || !Comparisons.ContainsKey(args[at + 1]))
+        {
+            problem = $"--compare takes one of {string.Join(", ", Comparisons.Keys)}.";
+            return false;
+        }
+        compare = args[at + 1];
+        args = [.. args[..at], .. args[(at + 2)..]];
+        return true;
+    }
+
+    /// <summary>The mean of each part of the main thread's frame over <paramref name="splits"/>.</summary>
+    internal static string SplitLine(IReadOnlyList<DesktopApp.FrameSplit> splits, int firstFrame)
+    {
+        if (splits.Count == 0)
+        {
+            return "frame split: none";
+        }
+        return $"frame split from frame {firstFrame} (means): {SplitParts(splits)}";
+    }
+
+    private static string SplitParts(IReadOnlyList<DesktopApp.FrameSplit> splits)
+    {
+        return string.Create(CultureInfo.InvariantCulture,
+            $"game {splits.Average(s => s.Game):F2} ms, world {splits.Average(s => s.World):F2} ms (occlusion {splits.Average(s => s.Occlusion):F2}, batches {splits.Average(s => s.Batches):F2}, meshes {splits.Average(s => s.Meshes):F2}), ui {splits.Average(s => s.Ui):F2} ms, swap {splits.Average(s => s.Swap):F2} ms");
     }
 
     internal static bool TryParse(string[] args, out int frames, out string? outPath, out string? scene, out string? problem)
@@ -163,6 +290,27 @@ public static class Program
             problem = "Both --frames and --out are needed.";
             return false;
         }
+        return true;
+    }
+
+    /// <summary>Takes "--tier Low|Medium|High|Ultra" out of the arguments: the quality tier forced on the game, instead of the device's own.</summary>
+    internal static bool TakeTier(ref string[] args, out DeviceLevel? tier, out string? problem)
+    {
+        tier = null;
+        problem = null;
+        int at = Array.IndexOf(args, "--tier");
+        if (at < 0)
+        {
+            return true;
+        }
+        if (at + 1 >= args.Length || !Enum.TryParse(args[at + 1], ignoreCase: true, out DeviceLevel level)
+            || level is not (DeviceLevel.Low or DeviceLevel.Medium or DeviceLevel.High or DeviceLevel.Ultra))
+        {
+            problem = "--tier takes Low, Medium, High or Ultra.";
+            return false;
+        }
+        tier = level;
+        args = [.. args[..at], .. args[(at + 2)..]];
         return true;
     }
 

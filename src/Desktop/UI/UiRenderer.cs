@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.UI;
@@ -31,7 +32,23 @@ public sealed class UiRenderer : EngineSystem
         host.Loop.Add(FrameStage.Render, "render.ui", Draw, order: 100);
     }
 
+    /// <summary>Milliseconds the last frame's UI drawing took on the main thread.</summary>
+    public double MillisecondsLastFrame { get; private set; }
+
     private void Draw()
+    {
+        long started = Stopwatch.GetTimestamp();
+        try
+        {
+            DrawItems();
+        }
+        finally
+        {
+            MillisecondsLastFrame = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+    }
+
+    private void DrawItems()
     {
         DesktopRenderer renderer = Host.GetSystem<DesktopRenderer>();
         ScreenFont? font = renderer.Font;

@@ -233,9 +233,12 @@ public sealed class RenderWorld : EngineSystem, ITransformWatcher
     /// Adds to <paramref name="into"/> the enabled renderers that <paramref name="camera"/> may see from
     /// <paramref name="eye"/>: those of the layers it draws, filed in ground cells that lie within the layer's cull
     /// distance and meet <paramref name="frustum"/> (a superset: the caller still culls each one). Renderers that
-    /// moved, changed mesh or were enabled since the last look are filed first.
+    /// moved, changed mesh or were enabled since the last look are filed first. <paramref name="maxReach"/> ends
+    /// every layer's distance sooner (the fog's end, where nothing beyond shows); cells that
+    /// <paramref name="occlusion"/> hides are passed over.
     /// </summary>
-    public void CollectRenderers(Camera camera, Vector3 eye, in Frustum frustum, List<MeshRenderer> into)
+    public void CollectRenderers(Camera camera, Vector3 eye, in Frustum frustum, List<MeshRenderer> into, float maxReach = float.PositiveInfinity,
+        IOcclusionQuery? occlusion = null)
     {
         for (int i = 0; i < _unfiled.Count; i++)
         {
@@ -266,7 +269,7 @@ public sealed class RenderWorld : EngineSystem, ITransformWatcher
         {
             if ((mask & (1 << layer)) != 0 && _grids[layer] is { Count: > 0 } grid)
             {
-                grid.Collect(eye, camera.GetCullDistance(layer), frustum, into);
+                grid.Collect(eye, MathF.Min(camera.GetCullDistance(layer), maxReach), frustum, occlusion, into);
             }
         }
     }

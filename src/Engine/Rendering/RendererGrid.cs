@@ -108,9 +108,10 @@ internal sealed class RendererGrid
 
     /// <summary>
     /// Adds to <paramref name="into"/> the renderers of every cell whose box lies within <paramref name="reach"/>
-    /// of <paramref name="eye"/> and meets the frustum, and every renderer wider than a cell.
+    /// of <paramref name="eye"/>, meets the frustum and is not hidden by <paramref name="occlusion"/>, and every
+    /// renderer wider than a cell.
     /// </summary>
-    public void Collect(Vector3 eye, float reach, in Frustum frustum, List<MeshRenderer> into)
+    public void Collect(Vector3 eye, float reach, in Frustum frustum, IOcclusionQuery? occlusion, List<MeshRenderer> into)
     {
         into.AddRange(_large);
         float reachSquared = reach * reach;
@@ -121,7 +122,7 @@ internal sealed class RendererGrid
         {
             foreach (Cell cell in _cellList)
             {
-                Take(cell, eye, reachSquared, frustum, into);
+                Take(cell, eye, reachSquared, frustum, occlusion, into);
             }
             return;
         }
@@ -131,15 +132,16 @@ internal sealed class RendererGrid
             {
                 if (_cells.TryGetValue(Key(x, z), out Cell? cell))
                 {
-                    Take(cell, eye, reachSquared, frustum, into);
+                    Take(cell, eye, reachSquared, frustum, occlusion, into);
                 }
             }
         }
     }
 
-    private static void Take(Cell cell, Vector3 eye, float reachSquared, in Frustum frustum, List<MeshRenderer> into)
+    private static void Take(Cell cell, Vector3 eye, float reachSquared, in Frustum frustum, IOcclusionQuery? occlusion, List<MeshRenderer> into)
     {
-        if (cell.items.Count == 0 || cell.box.SqrDistance(eye) > reachSquared || !frustum.IntersectsBox(cell.box))
+        if (cell.items.Count == 0 || cell.box.SqrDistance(eye) > reachSquared || !frustum.IntersectsBox(cell.box)
+            || occlusion?.Hides(cell.box) == true)
         {
             return;
         }
