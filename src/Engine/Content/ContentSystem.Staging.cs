@@ -16,6 +16,9 @@ public sealed partial class ContentSystem
         public string? error;
         public int finishedFrame = -1;
 
+        /// <summary>Started ahead of any load, by <see cref="PrepareTemplates"/>.</summary>
+        public bool prepared;
+
         public bool Finished => template is not null || error is not null;
     }
 
@@ -61,7 +64,7 @@ public sealed partial class ContentSystem
             {
                 continue;
             }
-            var load = new TemplateLoad(entry.address);
+            var load = new TemplateLoad(entry.address) { prepared = true };
             _templateLoads[entry.address] = load;
             Later(() => AdvanceTemplate(load));
             started++;
@@ -138,8 +141,36 @@ public sealed partial class ContentSystem
         if (load.template is not null)
         {
             _templates[load.address] = load.template;
+            if (load.prepared)
+            {
+                _warmCopies.Enqueue((load.address, load.template));
+            }
         }
         return true;
+    }
+
+    private readonly Queue<(string address, GameObject template)> _warmCopies = new();
+
+    /// <summary>
+    /// The first copy of a template compiles the copier's code for its kinds of component (tens of milliseconds
+    /// for a car, in the frame that copies it): each prepared template is copied once, inactive, and dropped at
+    /// once, one a tick after the builds, so that the first copy asked for does not pay that. An inactive copy
+    /// wakes nothing. A template of thousands of objects, copied in steps anyway, is left out.
+    /// </summary>
+    private void WarmNextCopy()
+    {
+        if (!_warmCopies.TryDequeue(out (string address, GameObject template) next))
+        {
+            return;
+        }
+        if (next.template.IsAlive() && ObjectsIn(next.template) < 2 * CopyObjectsPerTick)
+        {
+            Measured("content.instantiate", next.address, () =>
+            {
+                EngineObject.DestroyImmediate(ObjectCopier.Instantiate(next.template, null, null, null, false, active: false));
+                return true;
+            });
+        }
     }
 
     /// <summary>What <see cref="TemplateStep"/> answers while a decode runs on a worker thread.</summary>

@@ -309,6 +309,7 @@ public sealed partial class ContentSystem : EngineSystem
     internal void ForgetTemplates()
     {
         _objectsIn.Clear();
+        _warmCopies.Clear();
         foreach (GameObject template in _templates.Values)
         {
             EngineObject.DestroyImmediate(template);
@@ -363,6 +364,7 @@ public sealed partial class ContentSystem : EngineSystem
     {
         PollCatalog();
         CollectWhileBuilding();
+        WarmNextCopy();
         double dt = Time.unscaledDeltaTime;
         // A folder source would go on copying without a network; a real connection would not, so neither may it.
         bool online = _downloads.Count == 0 || IsNetworkReachable();
