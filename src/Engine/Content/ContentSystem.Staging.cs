@@ -165,13 +165,16 @@ public sealed partial class ContentSystem
         }
         if (next.template.IsAlive() && ObjectsIn(next.template) < 2 * CopyObjectsPerTick)
         {
-            Measured("content.instantiate", next.address, () =>
-            {
-                EngineObject.DestroyImmediate(ObjectCopier.Instantiate(next.template, null, null, null, false, active: false));
-                return true;
-            });
+            WarmCopy(next.address, next.template);
         }
     }
+
+    // Apart from the tick's check, whose every frame must allocate nothing: the step's closure is made only here.
+    private void WarmCopy(string address, GameObject template) => Measured("content.instantiate", address, () =>
+    {
+        EngineObject.DestroyImmediate(ObjectCopier.Instantiate(template, null, null, null, false, active: false));
+        return true;
+    });
 
     /// <summary>What <see cref="TemplateStep"/> answers while a decode runs on a worker thread.</summary>
     private const long Waiting = -1;
