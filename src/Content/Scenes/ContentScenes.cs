@@ -47,6 +47,8 @@ public static class ContentScenes
         new(TravelScenes.PassportTravel, TravelScenes.For(TravelDirector.Act.Passport)),
         new(TravelScenes.PassportNativeAd, TravelScenes.For(TravelDirector.Act.PassportAd)),
         new(TravelScenes.MapTravel, TravelScenes.For(TravelDirector.Act.Map)),
+        new(TravelScenes.MapPointTravel, TravelScenes.For(TravelDirector.Act.MapPoint)),
+        new(TravelScenes.AdOverGame, TravelScenes.For(TravelDirector.Act.AdOverGame)),
         new(TravelScenes.DeveloperConsole, TravelScenes.BuildDeveloperConsole),
         new(AirportTerminal.Name, AirportTerminal.BuildScene),
         new(DamageScenes.Crash, DamageScenes.BuildCrash),
