@@ -186,6 +186,15 @@ public sealed partial class ContentSystem
     /// </summary>
     internal bool DecodeOnWorker { get; set; }
 
+    /// <summary>
+    /// Decodes on worker threads at once, at most: a start that prepares a whole pack would otherwise queue every
+    /// entry's decode on the thread pool together, and whatever else the pool runs (a quit signal's handler among
+    /// them) would wait behind them on a busy machine.
+    /// </summary>
+    private const int MostWorkerDecodes = 2;
+
+    private int _workerDecodes;
+
     /// <summary>Takes the load's next step; answers the entry bytes it handled, or <see cref="Waiting"/>.</summary>
     private long TemplateStep(TemplateLoad load)
     {
@@ -211,6 +220,11 @@ public sealed partial class ContentSystem
                 case 1 when DecodeOnWorker:
                     if (load.decoding is null)
                     {
+                        if (_workerDecodes >= MostWorkerDecodes)
+                        {
+                            return Waiting;
+                        }
+                        _workerDecodes++;
                         PackEntry read = load.entry!;
                         load.decoding = Task.Run(() => builder.Decode!(read), _stop.Token);
                         return Waiting;
@@ -219,9 +233,11 @@ public sealed partial class ContentSystem
                     {
                         return Waiting;
                     }
-                    // A decoder's exception comes out here, into the handlers below.
-                    load.decoded = load.decoding.GetAwaiter().GetResult();
+                    _workerDecodes--;
+                    Task<object?> decoded = load.decoding;
                     load.decoding = null;
+                    // A decoder's exception comes out here, into the handlers below.
+                    load.decoded = decoded.GetAwaiter().GetResult();
                     load.step = 2;
                     return 0;
                 case 1 when builder.Sliced is not null:
