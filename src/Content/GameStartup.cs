@@ -75,9 +75,12 @@ public sealed class GameStartup
         // The main city's pack ships with the game: its templates are built while the splash waits, so that the
         // city scene only copies them.
         content.PrepareTemplates(WorldPacks.PackOf(Cities.Main).ToString());
-        // The HUD map's picture takes about a second on a worker thread: started while the splash waits, it is
-        // ready when the gameplay world wakes, where a repeatable run would otherwise wait for it in one frame.
-        _ = World.MapPicture.Draw();
+        // The HUD map's picture takes about a second on a worker thread, and a repeatable run (a picture, a test)
+        // waits for it in the frame where the gameplay world wakes: there it is started while the splash waits.
+        if (host.Options.RepeatableFrames)
+        {
+            _ = World.MapPicture.Draw();
+        }
         SdkStandIns services = SdkStandIns.Create(host, folder, options.Services);
         SdkScreenView.Create();
         host.GetSystem<Game.Ads.FullScreenAdCover>();

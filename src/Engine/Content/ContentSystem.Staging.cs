@@ -217,7 +217,9 @@ public sealed partial class ContentSystem
                     handled = data.Length;
                     load.step = builder.Decode is null ? 2 : 1;
                     break;
-                case 1 when DecodeOnWorker:
+                // A prepared load has a wait to fill and nobody waiting on it: it decodes in slices in the frames,
+                // leaving the worker threads (and the thread pool) to the start's other work.
+                case 1 when DecodeOnWorker && !load.prepared:
                     if (load.decoding is null)
                     {
                         if (_workerDecodes >= MostWorkerDecodes)
