@@ -55,6 +55,10 @@ public static class Program
             return 2;
         }
         string dataPath = Path.Combine(Path.GetTempPath(), "three-cities-snapshot", Guid.NewGuid().ToString("N"));
+        // A scene that is loaded by another, with what decides its parts, is pictured inside the scene that loads it.
+        (string Boot, IReadOnlyList<string> LeftEmpty) picture = scene is not null && ContentScenes.Contains(scene)
+            ? ContentScenes.PictureOf(scene)
+            : (scene ?? ContentScenes.First, []);
         try
         {
             var options = new DesktopRunOptions
@@ -64,7 +68,9 @@ public static class Program
                 FixedFrameSeconds = 1.0 / 60.0,
                 StartTime = PictureDay,
                 SnapshotPath = outPath,
-                BootScene = scene ?? ContentScenes.First,
+                BootScene = picture.Boot,
+                LeftEmptyScenes = picture.LeftEmpty,
+                PicturedScene = scene,
                 Width = width,
                 Height = height,
                 Presses = presses,
