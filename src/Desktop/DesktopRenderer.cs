@@ -63,6 +63,9 @@ public sealed class DesktopRenderer : EngineSystem
     /// <summary>When false, every copy is drawn by a call of its own (for comparisons).</summary>
     public bool UseInstancing { get; set; } = true;
 
+    /// <summary>When false, loose meshes small on screen are drawn in full as well (for comparisons).</summary>
+    public bool UseDetailLevels { get; set; } = true;
+
     /// <summary>When false, the static batches' faces turned away from the eye go to the device as well (for comparisons).</summary>
     public bool UseFacing { get; set; } = true;
 
@@ -567,6 +570,7 @@ public sealed class DesktopRenderer : EngineSystem
     private void DrawRenderers(RenderWorld world, EngineCamera camera, Vector3 eye, in Frustum frustum)
     {
         int mask = camera.cullingMask;
+        float tanHalfFov = MathF.Tan(camera.fieldOfView * 0.5f * (MathF.PI / 180f));
         List<MeshRenderer> renderers = _inReach;
         renderers.Clear();
         world.CollectRenderers(camera, eye, frustum, renderers, _fogReach, _occluding ? _occlusion : null);
@@ -588,13 +592,17 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 continue;
             }
+            int slots = renderer.materialCount;
+            if (UseDetailLevels && slots == 1 && renderer.lodGroup is null)
+            {
+                mesh = _detail.For(mesh, box, eye, tanHalfFov);
+            }
             GpuMeshCache.Entry? uploaded = _meshes.Get(mesh);
             if (uploaded is null)
             {
                 continue;
             }
             Matrix4x4 localToWorld = renderer.transform.localToWorldMatrix;
-            int slots = renderer.materialCount;
             for (int slot = 0; slot < slots; slot++)
             {
                 if (UseStaticBatches && renderer.GetStaticBatch(slot) is { complete: true })
@@ -618,6 +626,8 @@ public sealed class DesktopRenderer : EngineSystem
             DrawnLastFrame++;
         }
     }
+
+    private readonly DetailLevels _detail = new();
 
     // The renderers in the cells a camera reaches, filled per camera and kept for the next.
     private readonly List<MeshRenderer> _inReach = new();

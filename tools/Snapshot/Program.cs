@@ -186,8 +186,10 @@ public static class Program
         ["occlusion"] = (r, on) => r.UseOcclusion = on,
         ["facing"] = (r, on) => r.UseFacing = on,
         ["multidraw"] = (r, on) => r.UseMultiDraw = on,
+        ["detail"] = (r, on) => r.UseDetailLevels = on,
         ["all"] = (r, on) =>
         {
+            r.UseDetailLevels = on;
             r.UseFogReach = on;
             r.UseOcclusion = on;
             r.UseFacing = on;
