@@ -167,6 +167,9 @@ public static class GameplayBench
         host.RunFor(5);
         Steady minute = TimeFrames(host, shares, _firstMinuteFrames, allocs, null);
         minute.Print($"first minute of play, from 5 s after the city stands ({process}, {_firstMinuteFrames} frames)", allocs);
+        Console.WriteLine("  medians of its sixths: " + string.Join(", ", Enumerable.Range(0, 6)
+            .Select(k => minute.Ms.Skip(k * minute.Ms.Count / 6).Take(minute.Ms.Count / 6).OrderBy(m => m).ElementAtOrDefault(minute.Ms.Count / 12))
+            .Select(m => $"{m:F3}")) + $" ms; the main thread compiled {minute.Compiled} methods in {minute.CompileMs:F1} ms");
 
         // The map's picture is drawn on a worker thread once per process: on a busy machine it may still be drawing,
         // and its one-off arrival would count among the steady frames.
@@ -225,6 +228,8 @@ public static class GameplayBench
         int firstTimedFrame = Time.frameCount + 1;
         long[] frameTicks = new long[frames];
         long[] frameBytes = new long[frames];
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        TimeSpan jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         for (int i = 0; i < frames; i++)
         {
             drive?.Invoke();
@@ -236,7 +241,11 @@ public static class GameplayBench
         }
         host.Engine.Profiler = null;
         return new Steady(frameTicks.Select(t => t * 1000.0 / Stopwatch.Frequency).ToList(), frameBytes,
-            allocs ? shares.AllocatingPieces() : [], firstTimedFrame);
+            allocs ? shares.AllocatingPieces() : [], firstTimedFrame)
+        {
+            Compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods,
+            CompileMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds,
+        };
     }
 
     /// <summary>Runs <paramref name="frames"/> frames again with the profiler on and prints the shares and who allocated.</summary>
@@ -283,6 +292,11 @@ public static class GameplayBench
     /// <summary>Timed frames: each one's milliseconds and bytes, and (with --allocs) the pieces that allocated in them.</summary>
     private sealed record Steady(List<double> Ms, long[] Bytes, List<(string name, int calls, long bytes, long largest, int lastFrame)> Pieces, int FirstFrame)
     {
+        /// <summary>Methods the main thread compiled during the frames, and the milliseconds that took.</summary>
+        public long Compiled { get; init; }
+
+        public double CompileMs { get; init; }
+
         public double Median => Ms.OrderBy(m => m).ElementAt(Ms.Count / 2);
 
         public void Print(string what, bool allocs)

@@ -13,7 +13,9 @@ namespace ThreeCities.Bench;
 /// Restarts the shipped game's gameplay world from its pause screen, headless at the highest tier, and prints for
 /// each restart the work from the press to the new world's first frame and to the world standing again (the
 /// start-up's designed 1 s wait runs on the virtual clock, so what is left is work), and the longest frame in
-/// between. Run in Release: <c>dotnet run -c Release --project bench/ThreeCities.Bench -- restart [--count N]</c>.
+/// between, and the process's working set and managed heap a second after each restart (<c>--collect</c> collects
+/// the garbage fully before reading the heap, which tells what is kept from what is not yet collected). Run in Release:
+/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- restart [--count N] [--collect]</c>.
 /// Target: at most 1 s per restart, with no frame over 50 ms.
 /// </summary>
 public static class RestartBench
@@ -21,15 +23,20 @@ public static class RestartBench
     public static void Run(string[] args)
     {
         int count = 10;
+        bool collect = false;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--count" && i + 1 < args.Length)
             {
                 count = int.Parse(args[++i], CultureInfo.InvariantCulture);
             }
+            else if (args[i] == "--collect")
+            {
+                collect = true;
+            }
             else
             {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --count N.");
+                throw new ArgumentException($"Unknown argument '{args[i]}'; use --count N and --collect.");
             }
         }
         string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "restart-" + Guid.NewGuid().ToString("N"));
@@ -52,6 +59,8 @@ public static class RestartBench
             host.RunFor(2);
 
             var totals = new List<double>();
+            var workingSets = new List<long>();
+            var heaps = new List<long>();
             var worst = new List<double>();
             for (int n = 1; n <= count; n++)
             {
@@ -92,11 +101,22 @@ public static class RestartBench
                 double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 totals.Add(total);
                 worst.Add(longest);
-                Console.WriteLine($"restart {n}: {firstFrame:F0} ms to the new world's first frame, {total:F0} ms to the world standing "
-                    + $"({frames} frames), longest frame {longest:F1} ms ({longestOn})");
                 host.RunFor(1);
+                // A second after the world stands, as a player's process holds it: what the restart kept of the world before.
+                var process = Process.GetCurrentProcess();
+                long workingSet = process.WorkingSet64 / (1024 * 1024);
+                long heap = GC.GetTotalMemory(forceFullCollection: collect) / (1024 * 1024);
+                workingSets.Add(workingSet);
+                heaps.Add(heap);
+                Console.WriteLine($"restart {n}: {firstFrame:F0} ms to the new world's first frame, {total:F0} ms to the world standing "
+                    + $"({frames} frames), longest frame {longest:F1} ms ({longestOn}); working set {workingSet} MB, managed heap {heap} MB");
             }
             Console.WriteLine($"restarts: {GameplayBench.Percentiles(totals)}; longest frames: {GameplayBench.Percentiles(worst)}");
+            if (count >= 4)
+            {
+                Console.WriteLine($"working set after restart 3: {workingSets[2]} MB, after restart {count}: {workingSets[^1]} MB ({workingSets[^1] - workingSets[2]:+0;-0} MB); "
+                    + $"managed heap {heaps[2]} MB, then {heaps[^1]} MB ({heaps[^1] - heaps[2]:+0;-0} MB)");
+            }
             int errors = host.Errors.Count();
             if (errors > 0)
             {

@@ -10,8 +10,9 @@ namespace ThreeCities.Content;
 /// The game's start-up, the same on every host (the desktop window, the snapshot runner, a headless test): the
 /// physics layers from the shipped settings, content delivery from the content-server folder with the main
 /// city's pack placed in the cache as built-in content (so a first start works offline), the outside services'
-/// stand-ins with their screen, every shipped scene, and the first scene. What the window adds (drawing, sound,
-/// device input) is the host's own affair.
+/// stand-ins with their screen, every shipped scene, and the first scene; before them all, the run's session
+/// (<see cref="Game.Core.GameSession"/>), which the host's end drops. What the window adds (drawing, sound, device
+/// input) is the host's own affair.
 /// </summary>
 public sealed class GameStartup
 {
@@ -47,6 +48,8 @@ public sealed class GameStartup
             throw new GameStartupException(ContentScenes.Unknown(options.FirstScene));
         }
         host.MakeCurrent();
+        // The run's state, dropped again by the host's end.
+        Game.Core.GameSession.Start(host);
         try
         {
             ContentTables.ApplyPhysics(host);

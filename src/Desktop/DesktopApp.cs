@@ -142,6 +142,7 @@ public static class DesktopApp
         try
         {
             GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene, DeveloperTools = options.DeveloperTools });
+            ContentScenes.LeaveEmpty(options.LeftEmptyScenes);
         }
         catch (GameStartupException e)
         {
@@ -194,7 +195,7 @@ public static class DesktopApp
             bool lastFrame = options.Frames is int limit && frames >= limit;
             if (lastFrame)
             {
-                report = Report(host, options.BootScene);
+                report = Report(host, options.PicturedScene ?? options.BootScene);
             }
             if (lastFrame && options.SnapshotPath is not null)
             {

@@ -9,6 +9,12 @@ public sealed record DesktopRunOptions
     /// <summary>The scene loaded first.</summary>
     public string BootScene { get; init; } = ThreeCities.Content.Scenes.ContentScenes.First;
 
+    /// <summary>Shipped scenes registered empty for this run, in place of their builders (a picture that leaves them out).</summary>
+    public IReadOnlyList<string> LeftEmptyScenes { get; init; } = [];
+
+    /// <summary>The scene a report names; the boot scene when not set.</summary>
+    public string? PicturedScene { get; init; }
+
     /// <summary>Allow developer tools for this run ("--developer").</summary>
     public bool DeveloperTools { get; init; }
 

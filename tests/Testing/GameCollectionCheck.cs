@@ -5,9 +5,9 @@ using System.Reflection;
 namespace ThreeCities.Testing;
 
 /// <summary>
-/// Fails a test that built game components outside a collection that keeps game hosts apart. The game's
-/// singletons are static, so such a test passes alone and now and then fails a neighbour (or itself) in a full
-/// run, when another host's manager answers in its place. The check is made when the host is disposed, from the
+/// Fails a test that built game components outside a collection that keeps game hosts apart. Some of the game's
+/// state is the process's (static events and hooks, the kits' shared state), so such a test passes alone and now
+/// and then fails a neighbour (or itself) in a full run, when another host's handler answers in its place. The check is made when the host is disposed, from the
 /// test class on the stack when the host was made; a host made by a shared fixture is not checked.
 /// </summary>
 internal static class GameCollectionCheck
@@ -48,7 +48,7 @@ internal static class GameCollectionCheck
             if (component.GetType().Assembly.GetName().Name == GameAssembly)
             {
                 return $"{testClass.Name} builds game components ({component.GetType().Name}) outside the \"{GameHostCollection.Name}\" collection: "
-                    + "the game's singletons are static, so it must not run beside other game hosts. Add [Collection(GameHostCollection.Name)].";
+                    + "some of the game's state is the process's, so it must not run beside other game hosts. Add [Collection(GameHostCollection.Name)].";
             }
         }
         return null;

@@ -1,8 +1,9 @@
 namespace ThreeCities.Testing;
 
 /// <summary>
-/// The host game tests run on: a headless host whose dispose ends every object, so the game's static singletons
-/// let go before the next test's host starts. The singletons are static, so tests that use it share the
+/// The host game tests run on: a headless host whose dispose ends every object and drops the game's session (its
+/// value flags and its managers' instances), so the next test's host starts from a fresh one. Some of the game's
+/// state is still the process's (static events and hooks, the kits' shared state), so tests that use it share the
 /// <see cref="GameHostCollection"/> and run one host at a time.
 /// </summary>
 public sealed class GameHost : IDisposable

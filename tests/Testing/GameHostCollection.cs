@@ -1,8 +1,9 @@
 namespace ThreeCities.Testing;
 
 /// <summary>
-/// Name of the test collection for tests that boot game code: the game's singletons are static, so those tests
-/// run one host at a time. Engine-only tests need no collection and run in parallel.
+/// Name of the test collection for tests that boot game code: some of the game's state is the process's (static
+/// events and hooks, the kits' shared state), so those tests run one host at a time. Engine-only tests need no
+/// collection and run in parallel.
 /// </summary>
 public static class GameHostCollection
 {

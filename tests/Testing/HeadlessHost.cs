@@ -96,7 +96,6 @@ public sealed class HeadlessHost : IDisposable
     {
         string? sharedSingletons = GameCollectionCheck.Problem(_testClass, Engine);
         Engine.Dispose();
-        StaleStatics.Clear();
         if (SynchronizationContext.Current == Engine.SyncContext)
         {
             // A host left running on purpose (a killed game) must not hand its context on to the next test.

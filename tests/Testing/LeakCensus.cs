@@ -8,9 +8,11 @@ namespace ThreeCities.Testing;
 /// <summary>
 /// Counts what ended hosts left behind: live objects in their scenes, unfinished routines, delayed calls still
 /// to run, awaits that never completed, handlers on their scene events, and, across the scanned assemblies,
-/// static fields that still hold a live object (the game's singletons) and handlers added to static events since
-/// the last count (subscribers that never left), running tweens, content instances not released and physics
-/// bodies. Take a count after each host's dispose; <see cref="Leaks"/> sums them.
+/// static fields that still hold a live object and handlers added to static events since the last count
+/// (subscribers that never left), running tweens, content instances not released and physics bodies, and what the
+/// host's systems still hold for the run once it ended (the game's session: its value flags not back at a fresh
+/// session's and the managers' instances, each by name). Take a count after each host's dispose; <see cref="Leaks"/>
+/// sums them.
 /// Add a counter for anything else a test wants to see at zero, and <see cref="Publisher"/> for the events of
 /// objects that outlive what subscribes to them. <see cref="Snapshot"/> counts a live host, so that a test can
 /// compare one restart of a world with the next; it also counts the services' pending timers.
@@ -116,6 +118,10 @@ public sealed class LeakCensus
         {
             singletons += (field.GetValue(null) as EngineObject).IsAlive() ? 1 : 0;
         }
+        foreach ((string _, object? value) in Held(host))
+        {
+            singletons += (value as EngineObject).IsAlive() ? 1 : 0;
+        }
         counts["live singletons"] = singletons;
         counts["static event handlers"] = CountStaticHandlers();
         return counts;
@@ -137,6 +143,10 @@ public sealed class LeakCensus
                 counts[$"singleton {field.DeclaringType!.Name}.{field.Name}"] = 1;
             }
         }
+        foreach ((string name, object? _) in Held(host))
+        {
+            counts[$"held {name}"] = counts.GetValueOrDefault($"held {name}") + 1;
+        }
         int handlers = CountStaticHandlers();
         counts["static event handlers"] = handlers - _handlersAtLastTake;
         _handlersAtLastTake = handlers;
@@ -145,6 +155,23 @@ public sealed class LeakCensus
             _totals[name] = _totals.GetValueOrDefault(name) + value;
         }
         return counts;
+    }
+
+    /// <summary>What each system of <paramref name="host"/> holds for the run, as "System.member".</summary>
+    private static List<(string name, object? value)> Held(EngineHost host)
+    {
+        var all = new List<(string name, object? value)>();
+        var one = new List<(string name, object? value)>();
+        foreach (EngineSystem system in host.Systems)
+        {
+            one.Clear();
+            system.ListHeld(one);
+            foreach ((string name, object? value) in one)
+            {
+                all.Add(($"{system.GetType().Name}.{name}", value));
+            }
+        }
+        return all;
     }
 
     private int CountStaticHandlers()

@@ -10,7 +10,7 @@ namespace ThreeCities.Snapshot;
 /// <summary>
 /// Runs the desktop host for a number of frames of 1/60 s each, writes the last frame as a PNG and prints the
 /// number of distinct colours in it beside a report of what the frame drew. Usage: --frames N --out PATH
-/// [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--compare SETTING] [--without SETTING] [--press KEY@FRAME|KEY@FROM-TO ...], or --list-scenes for the names of the shipped scenes. The run starts on a
+/// [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--compare SETTING] [--without SETTING] [--press KEY@FRAME|KEY@FROM-TO|click:X,Y@FRAME ...], or --list-scenes for the names of the shipped scenes. The run starts on a
 /// fixed date and keeps its files in a temporary folder, so it never touches a player's saved game.
 /// </summary>
 public static class Program
@@ -52,10 +52,14 @@ public static class Program
         if (!TryParse(args, out int frames, out string? outPath, out string? scene, out string? problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--compare SETTING] [--without SETTING] [--press KEY@FRAME|KEY@FROM-TO ...] | --list-scenes");
+            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--compare SETTING] [--without SETTING] [--press KEY@FRAME|KEY@FROM-TO|click:X,Y@FRAME ...] | --list-scenes");
             return 2;
         }
         string dataPath = Path.Combine(Path.GetTempPath(), "three-cities-snapshot", Guid.NewGuid().ToString("N"));
+        // A scene that is loaded by another, with what decides its parts, is pictured inside the scene that loads it.
+        (string Boot, IReadOnlyList<string> LeftEmpty) picture = scene is not null && ContentScenes.Contains(scene)
+            ? ContentScenes.PictureOf(scene)
+            : (scene ?? ContentScenes.First, []);
         try
         {
             var options = new DesktopRunOptions
@@ -65,7 +69,9 @@ public static class Program
                 FixedFrameSeconds = 1.0 / 60.0,
                 StartTime = PictureDay,
                 SnapshotPath = outPath,
-                BootScene = scene ?? ContentScenes.First,
+                BootScene = picture.Boot,
+                LeftEmptyScenes = picture.LeftEmpty,
+                PicturedScene = scene,
                 Width = width,
                 Height = height,
                 Presses = presses,
@@ -355,7 +361,9 @@ public static class Program
     /// <summary>
     /// Takes every "--press KEY@FRAME" out of the arguments: the key by its name (Escape, Tab, DownArrow, Return,
     /// ...; letter case ignored) pressed for the one frame FRAME, counted from 1, or held from frame FROM through
-    /// frame TO with "KEY@FROM-TO" (the throttle of a scripted drive).
+    /// frame TO with "KEY@FROM-TO" (the throttle of a scripted drive); or "click:X,Y@FRAME", a click of the mouse
+    /// at window pixel X,Y from the top-left corner, the pointer moved there on FRAME, the button down on the next
+    /// frame and up on the one after.
     /// </summary>
     internal static bool TakePresses(ref string[] args, out List<ScriptedKeyPress> presses, out string? problem)
     {
@@ -370,6 +378,16 @@ public static class Program
                 continue;
             }
             string value = i + 1 < args.Length ? args[++i] : "";
+            if (value.StartsWith("click:", StringComparison.OrdinalIgnoreCase))
+            {
+                if (!TakeClick(value, out ScriptedKeyPress click))
+                {
+                    problem = $"--press click:X,Y@FRAME takes a window pixel from the top-left and a frame of at least 1, not '{value}'.";
+                    return false;
+                }
+                presses.Add(click);
+                continue;
+            }
             int at = value.LastIndexOf('@');
             string frames = at < 0 ? "" : value[(at + 1)..];
             int dash = frames.IndexOf('-');
@@ -390,6 +408,24 @@ public static class Program
             presses.Add(new ScriptedKeyPress(key, frame, lastFrame));
         }
         args = [.. rest];
+        return true;
+    }
+
+    private static bool TakeClick(string value, out ScriptedKeyPress click)
+    {
+        click = default;
+        string body = value["click:".Length..];
+        int at = body.LastIndexOf('@');
+        int comma = body.IndexOf(',');
+        if (at <= 0 || comma <= 0 || comma > at
+            || !float.TryParse(body[..comma], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(body[(comma + 1)..at], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+            || !int.TryParse(body[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
+            || frame < 1 || !float.IsFinite(x) || !float.IsFinite(y) || x < 0 || y < 0)
+        {
+            return false;
+        }
+        click = ScriptedKeyPress.Click(new System.Numerics.Vector2(x, y), frame);
         return true;
     }
 }

@@ -168,6 +168,7 @@ public static class OnFootKit
         action.playAnimation = "Vault";
         action.matchTarget = top.transform;
         action.matchRoot = true;
+        action.riseFirst = true;
         action.startMatchTarget = 0.1f;
         action.endMatchTarget = 0.55f;
         action.OnEndAction.AddPersistentListener(climb.OnClimbComplete);

@@ -4,6 +4,9 @@ namespace ThreeCities.Content.Scenes;
 public sealed class BikeDemoCamera : Behaviour
 {
     public Transform? target;
+
+    /// <summary>Metres behind the bike, to its right and above the ground.</summary>
+    public float behind = 6f, aside = 3f, above = 2.4f;
     private Vector3 _look;
     private bool _placed;
 
@@ -16,7 +19,7 @@ public sealed class BikeDemoCamera : Behaviour
         Vector3 back = target!.forward with { Y = 0f };
         back = back.LengthSquared() > 1e-4f ? Vector3.Normalize(back) : Vector3.UnitZ;
         Vector3 side = new(back.Z, 0f, -back.X);
-        Vector3 wanted = target.position - back * 6f + side * 3f + Vector3.UnitY * 2.4f;
+        Vector3 wanted = target.position - back * behind + side * aside + Vector3.UnitY * above;
         float follow = _placed ? 1f - MathF.Exp(-5f * Time.deltaTime) : 1f;
         transform.position = Vector3.Lerp(transform.position, wanted, follow);
         Vector3 look = target.position + Vector3.UnitY * 0.8f;

@@ -67,14 +67,16 @@ public static class BikeDemoScene
         input.WheelieButton = controls.AddComponent<UiButton_RDX_Pro>();
     }
 
-    internal static void Camera(Transform target)
+    internal static BikeDemoCamera Camera(Transform target)
     {
         var cameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = EngineDemoScene.Sky;
         camera.farClipPlane = 700f;
         camera.fieldOfView = 55f;
-        cameraObject.AddComponent<BikeDemoCamera>().target = target;
+        var follow = cameraObject.AddComponent<BikeDemoCamera>();
+        follow.target = target;
         cameraObject.AddComponent<Engine.Audio.AudioListener>();
+        return follow;
     }
 }

@@ -49,12 +49,16 @@ public static class BikeScenes
         switcherObject.SetActive(true);
     }
 
-    /// <summary>A launch, then the front wheel up from 3 s.</summary>
+    /// <summary>A launch, then the front wheel up from 3 s, seen from the side.</summary>
     public static void BuildWheelie(Scene scene)
     {
         Pad();
         RidelixBikeControllerPro bike = Bike("SportBike", new Vector3(0f, 0.02f, -20f), [(0.5f, C.None), (3f, C.Gas), (30f, C.Gas | C.Wheelie)]);
-        BikeDemoScene.Camera(bike.bikeReferences.Rotator!);
+        // From beside and close, level with the bike: from behind a raised front wheel hides behind the rider.
+        BikeDemoCamera camera = BikeDemoScene.Camera(bike.bikeReferences.Rotator!);
+        camera.behind = 1.5f;
+        camera.aside = 6.5f;
+        camera.above = 1.2f;
     }
 
     /// <summary>A launch and a long hand-brake drift to the right.</summary>

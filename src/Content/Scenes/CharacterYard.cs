@@ -129,6 +129,7 @@ public static class CharacterYard
         action.playAnimation = "Vault";
         action.matchTarget = top.transform;
         action.matchRoot = true;
+        action.riseFirst = true;
         action.startMatchTarget = 0.1f;
         action.endMatchTarget = 0.55f;
         action.OnEndAction.AddPersistentListener(() => action.Invoke(nameof(GenericAction.Rearm), 3f));
@@ -184,7 +185,13 @@ public static class CharacterYard
     }
 
     /// <summary>The player with its orbit camera: the mouse or right stick turns the view, the motor walks relative to it.</summary>
-    public static GameObject Player(Func<Vector3, Material> paint, Vector3 at, float yaw)
+    public static GameObject Player(Func<Vector3, Material> paint, Vector3 at, float yaw) => Player(paint, at, yaw, out _);
+
+    /// <summary>
+    /// The player and, in <paramref name="camera"/>, the camera that shows him: while the scene is still being
+    /// built no camera is enabled yet, so nothing can find it as the main camera until the scene wakes.
+    /// </summary>
+    public static GameObject Player(Func<Vector3, Material> paint, Vector3 at, float yaw, out Camera camera)
     {
         Outfit outfit = OutfitCatalogue.For(CharacterRole.Normal).First();
         GameObject player = CharacterKit.BuildPlayer(outfit, paint);
@@ -192,7 +199,7 @@ public static class CharacterYard
 
         var cameraObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
         cameraObject.transform.position = at + new Vector3(0f, 3f, -6f);
-        Camera camera = cameraObject.AddComponent<Camera>();
+        camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = EngineDemoScene.Sky;
         camera.farClipPlane = 400f;
         cameraObject.AddComponent<CameraBrain>();

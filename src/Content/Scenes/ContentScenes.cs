@@ -47,6 +47,8 @@ public static class ContentScenes
         new(TravelScenes.PassportTravel, TravelScenes.For(TravelDirector.Act.Passport)),
         new(TravelScenes.PassportNativeAd, TravelScenes.For(TravelDirector.Act.PassportAd)),
         new(TravelScenes.MapTravel, TravelScenes.For(TravelDirector.Act.Map)),
+        new(TravelScenes.MapPointTravel, TravelScenes.For(TravelDirector.Act.MapPoint)),
+        new(TravelScenes.AdOverGame, TravelScenes.For(TravelDirector.Act.AdOverGame)),
         new(TravelScenes.DeveloperConsole, TravelScenes.BuildDeveloperConsole),
         new(AirportTerminal.Name, AirportTerminal.BuildScene),
         new(DamageScenes.Crash, DamageScenes.BuildCrash),
@@ -65,6 +67,36 @@ public static class ContentScenes
         new(DeathScreenScene.Name, DeathScreenScene.Build),
         .. OnFootScenes.All,
     ];
+
+    /// <summary>
+    /// How a picture of a scene is taken: the scene to boot and the scenes to leave empty. Most scenes are booted
+    /// by themselves. The gameplay world is loaded by the shipped start over the city, with the tier that decides
+    /// its additive scenes, so it is pictured from the first scene with all three left empty; each additive scene,
+    /// which draws nothing on its own, is pictured there with only itself loaded, so that its picture holds what it
+    /// adds to the world.
+    /// </summary>
+    public static (string Boot, IReadOnlyList<string> LeftEmpty) PictureOf(string name)
+    {
+        string[] additive = [GameplayAdditiveScenes.Traffic, GameplayAdditiveScenes.Props, GameplayAdditiveScenes.Civilians];
+        if (name == GameplayMainScene.Name)
+        {
+            return (First, additive);
+        }
+        if (additive.Contains(name, StringComparer.Ordinal))
+        {
+            return (First, [.. additive.Where(a => a != name)]);
+        }
+        return (name, []);
+    }
+
+    /// <summary>Registers an empty scene under each name, in place of its builder (a picture that leaves it out).</summary>
+    public static void LeaveEmpty(IEnumerable<string> names)
+    {
+        foreach (string name in names)
+        {
+            SceneManager.Register(name, static (Scene _) => { });
+        }
+    }
 
     /// <summary>The names of <see cref="All"/>, in the same order.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. All.Select(scene => scene.Name)];

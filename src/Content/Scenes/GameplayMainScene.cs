@@ -77,7 +77,7 @@ public static partial class GameplayMainScene
         ("RangeRover", -4f, 5f),
     ];
 
-    /// <summary>The player on the character kit, standing at the start point, with the vehicle protocol.</summary>
+    /// <summary>The player on the character kit at the start point, out of sight until the ground under it is in.</summary>
     private static GameObject Player()
     {
         GameObject player = CharacterKit.BuildPlayer(OutfitCatalogue.For(CharacterRole.Normal).First(), PlaygroundScene.Palette());
@@ -85,6 +85,7 @@ public static partial class GameplayMainScene
         {
             player.transform.SetPositionAndRotation(start.transform.position, start.transform.rotation);
         }
+        player.AddComponent<Game.Player.PlayerLanding>();
         return player;
     }
 

@@ -32,7 +32,10 @@ public static class PlaygroundCars
     /// walk to a driver door, the seat, the vehicle cameras); returns the car he can take. The traffic cars can be
     /// taken too.
     /// </summary>
-    public static VehicleManager Add(GameObject player, Camera? camera)
+    public static VehicleManager Add(GameObject player, Camera? camera) => Add(player, camera, 0f);
+
+    /// <summary>The same, with every traffic car started <paramref name="trafficAhead"/> metres farther along its lane.</summary>
+    public static VehicleManager Add(GameObject player, Camera? camera, float trafficAhead)
     {
         if (GridSystem_SR.Instance is null)
         {
@@ -56,7 +59,7 @@ public static class PlaygroundCars
         traffic.StartTraffic(player, cars);
         for (int i = 0; i < cars.Count; i++)
         {
-            traffic.PlaceOnLane(cars[i], i % 2, 10f + i / 2 * 40f);
+            traffic.PlaceOnLane(cars[i], i % 2, 10f + i / 2 * 40f + trafficAhead);
         }
 
         CornerMap.Build(player.transform, traffic.vehicles, network, new Rect(-150f, -176f, 300f, 300f),

@@ -17,7 +17,10 @@ public static class PlaygroundScene
         Build(scene, CharacterYard.PlayerStart + new Vector3(0f, CharacterYard.KerbHeight, 7f), 30f);
 
     /// <summary>The playground with the player at <paramref name="playerAt"/>, facing <paramref name="yaw"/> degrees; returns him.</summary>
-    public static GameObject Build(Scene scene, Vector3 playerAt, float yaw)
+    public static GameObject Build(Scene scene, Vector3 playerAt, float yaw) => Build(scene, playerAt, yaw, 0f);
+
+    /// <summary>The same, with the street's traffic started <paramref name="trafficAhead"/> metres farther along its lanes.</summary>
+    public static GameObject Build(Scene scene, Vector3 playerAt, float yaw, float trafficAhead)
     {
         Func<Vector3, Material> paint = Palette();
         WalkGraph graph = CharacterYard.Build(paint);
@@ -28,8 +31,8 @@ public static class PlaygroundScene
             CharacterYard.Stroller(walkers[(i * 5 + 2) % walkers.Count], paint, civilians, graph, i, "Civilian " + (i + 1));
         }
         Officer(paint, civilians, new Vector3(-5f, CharacterYard.KerbHeight, -16.8f), 225f);
-        GameObject player = CharacterYard.Player(paint, playerAt, yaw);
-        PlaygroundCars.Add(player, Camera.main);
+        GameObject player = CharacterYard.Player(paint, playerAt, yaw, out Camera camera);
+        PlaygroundCars.Add(player, camera, trafficAhead);
         return player;
     }
 

@@ -1,4 +1,5 @@
 using ThreeCities.Content.DevTools;
+using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Storage;
 using ThreeCities.Game.Ads;
@@ -21,6 +22,8 @@ public static class TravelScenes
     public const string PassportTravel = "PassportTravel";
     public const string PassportNativeAd = "PassportNativeAd";
     public const string MapTravel = "MapTravel";
+    public const string MapPointTravel = "MapPointTravel";
+    public const string AdOverGame = "AdOverGame";
     public const string DeveloperConsole = "DeveloperConsole";
 
     public static SceneBuilder For(TravelDirector.Act act) => scene => Build(scene, act);
@@ -31,7 +34,16 @@ public static class TravelScenes
         {
             yield return progress * 0.95f;
         }
-        if (act == TravelDirector.Act.PassportAd && GameObject.Find(ServiceManagers.ObjectName) is null)
+        if (act == TravelDirector.Act.AdOverGame)
+        {
+            // Every ad the stand-in is asked for fills, so the restart has its interstitial; the ads answer a connected device.
+            EngineHost.Current.GetSystem<PlatformSystem>().ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+            if (EngineHost.Current.GetSystem<Sdk.SdkSystem>().Find<Sdk.SdkStandIns>() is { } standIns)
+            {
+                standIns.Settings.Ads.FillRate = 1;
+            }
+        }
+        if (act is TravelDirector.Act.PassportAd or TravelDirector.Act.AdOverGame && GameObject.Find(ServiceManagers.ObjectName) is null)
         {
             // The services the splash would have left, so the passport's full-screen native ad follows it as in play.
             // Without them there is no ad, and the passport panel shows the city loading.
@@ -74,6 +86,12 @@ public sealed class TravelDirector : Behaviour
         Passport,
         PassportAd,
         Map,
+
+        /// <summary>Tab, then a click on OceanCity's point, both through the input device: its travel panel over the full map.</summary>
+        MapPoint,
+
+        /// <summary>Escape, then a click on the pause screen's restart through the input device: the interstitial over the frozen world.</summary>
+        AdOverGame,
     }
 
     /// <summary>Seconds of virtual time OceanCity's pack takes to download in the download showcase.</summary>
@@ -82,12 +100,27 @@ public sealed class TravelDirector : Behaviour
     public Act act;
 
     private int _step;
+    private ScriptedPresses? _presses;
+
+    // The acts that press go through the input device, laid over the window's, as the player's presses do.
+    private ScriptedPresses Presses()
+    {
+        if (_presses is null)
+        {
+            InputSystem input = EngineHost.Current.GetSystem<InputSystem>();
+            _presses = input.device as ScriptedPresses ?? new ScriptedPresses(input.device);
+            input.device = _presses;
+        }
+        return _presses;
+    }
+
+    private static Vector2 CentreOf(GameObject target) => target.GetComponent<Engine.UI.RectTransform>()!.screenRect.center;
 
     protected override void Update()
     {
         switch (_step)
         {
-            case 0 when Ready():
+            case 0 when Ready() && ActReady():
                 _step = 1;
                 Begin();
                 break;
@@ -99,11 +132,47 @@ public sealed class TravelDirector : Behaviour
                 _step = 2;
                 StepInto(Cities.OceanCity);
                 break;
+            case 1 when act == Act.MapPoint && !Presses().busy && OceanCityPoint() is { } point:
+                _step = 2;
+                Presses().ClickNext(CentreOf(point));
+                break;
+            case 1 when act == Act.AdOverGame && !Presses().busy && GameObject.Find(RestartPath) is { activeInHierarchy: true } restart:
+                _step = 2;
+                Presses().ClickNext(CentreOf(restart));
+                break;
         }
+    }
+
+    private const string RestartPath = GameplayMainScene.PauseScreenName + "/Panel/Game/Restart";
+
+    // OceanCity's point once the full map shows it.
+    private static GameObject? OceanCityPoint()
+    {
+        if (UiManager.Instance is not { map.isFullScreen: true } || MiniMapController.instance is not { } map)
+        {
+            return null;
+        }
+        foreach (GameObject? point in map.AllMapPoints)
+        {
+            if (point.IsAlive() && point!.GetComponent<CityMapItem>() is { City: Cities.OceanCity, isShown: true } item)
+            {
+                return item.iconImage!.gameObject;
+            }
+        }
+        return null;
     }
 
     // The ad showcase waits for its native ad, which the stand-in serves a few seconds after the services start.
     private bool AdReady() => act != Act.PassportAd || AdsManager_AdmobMediation.Instance is { nativeAdLoaded: true };
+
+    // The map's picture and the restart's interstitial come after the world stands.
+    private bool ActReady() => act switch
+    {
+        Act.MapPoint => UiManager.Instance is { map.mapTexture: not null },
+        Act.AdOverGame => AdsManager_MultiNetwork.Instance is { } ads && ads.IsInterstitialLoaded_With_Bigo(false)
+            && LoadingTextHandler.Ins?.LoadingTextParent is not { activeSelf: true },
+        _ => true,
+    };
 
     private static bool Ready() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && EnvironmentLoader.Ins.IsAlive()
         && EnvironmentLoader.Ins!.AllBorders.Count > 0 && DownloadingManager.Ins is { StatusChecked: true }
@@ -130,6 +199,12 @@ public sealed class TravelDirector : Behaviour
             case Act.Passport:
             case Act.PassportAd:
                 DownloadingManager.Ins!.CurrentCardDataHandler?.AllCards.Find(c => c.PackRef?.PackType == DownloadablePacks.OceanCity)?.OnDonwloadButtonClicked();
+                break;
+            case Act.MapPoint:
+                Presses().TapKeyNext(KeyCode.Tab);
+                break;
+            case Act.AdOverGame:
+                Presses().TapKeyNext(KeyCode.Escape);
                 break;
             case Act.Map:
                 UiManager.Instance?.OpenFullMap();

@@ -12,6 +12,9 @@ public static class VehicleScenes
     public const string HoodCam = "Vehicles_HoodCam";
     public const string Exit = "Vehicles_Exit";
 
+    /// <summary>Metres farther along its lane each traffic car starts than in the playground.</summary>
+    public const float TrafficAhead = 30f;
+
     public static void BuildEnter(Scene scene) => Build(scene, VehiclePilot.Goal.Enter);
 
     public static void BuildDrive(Scene scene) => Build(scene, VehiclePilot.Goal.Drive);
@@ -22,8 +25,10 @@ public static class VehicleScenes
 
     private static void Build(Scene scene, VehiclePilot.Goal goal)
     {
-        // Closer to the car than the playground's start, so the walk to the door is short.
-        GameObject player = PlaygroundScene.Build(scene, PlaygroundCars.ParkedAt + new Vector3(-4f, CharacterYard.KerbHeight, 4.5f), 150f);
+        // Closer to the car than the playground's start, so the walk to the door is short. The traffic starts
+        // farther along: from the playground's places a car in the near lane comes up as the player steps into it
+        // and waits beside the open door for him, between it and the camera.
+        GameObject player = PlaygroundScene.Build(scene, PlaygroundCars.ParkedAt + new Vector3(-4f, CharacterYard.KerbHeight, 4.5f), 150f, TrafficAhead);
         player.AddComponent<VehiclePilot>().goal = goal;
     }
 }

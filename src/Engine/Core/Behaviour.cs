@@ -23,6 +23,9 @@ public abstract partial class Behaviour : Component
     {
         base.Bind(owner);
         callbacks = BehaviourCallbacks.For(GetType());
+        // Read with the rest, as the component joins its object: a type's first contact in play would otherwise
+        // search its methods then, in a frame of the game.
+        _ = PhysicsCallbackFlags;
     }
 
     /// <summary>Enabled behaviours on active objects get update calls. Routines and delayed calls run either way.</summary>

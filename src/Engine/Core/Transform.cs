@@ -198,8 +198,12 @@ public sealed class Transform : Component
     /// <summary>Sets the world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        // One change for the hierarchy below, not one for each half.
+        _localRotation = _parent is null
+            ? Unit(worldRotation)
+            : Unit(Quaternion.Inverse(_parent.rotation) * Unit(worldRotation));
+        _localPosition = _parent is null ? worldPosition : _parent.InverseTransformPoint(worldPosition);
+        MarkDirty();
     }
 
     /// <summary>Sets the local position and rotation at once.</summary>

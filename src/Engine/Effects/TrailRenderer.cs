@@ -52,7 +52,13 @@ public class TrailRenderer : Behaviour
     public void AddPosition(Vector3 position) => _points.Add((position, Time.time));
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => gameObject.host.GetSystem<EffectsWorld>().Add(this);
+    protected internal override void OnEnable()
+    {
+        // Room for a frame's point over the trail's whole life at 60 frames a second, made as it joins the world:
+        // grown a doubling at a time, it would allocate the first time a car drifts or an aircraft climbs.
+        _points.EnsureCapacity(Math.Clamp((int)MathF.Ceiling(time * 60f) + 2, 16, 1024));
+        gameObject.host.GetSystem<EffectsWorld>().Add(this);
+    }
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => gameObject.host.GetSystem<EffectsWorld>().Remove(this);

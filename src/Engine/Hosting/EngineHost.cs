@@ -132,6 +132,9 @@ public sealed partial class EngineHost : IDisposable
         return found;
     }
 
+    /// <summary>The systems created so far, in order of creation.</summary>
+    internal IReadOnlyList<EngineSystem> Systems => _systemOrder;
+
     internal bool TemplateScopeOpen => _templateScope > 0;
 
     /// <summary>While the returned scope is open, new game objects are templates.</summary>

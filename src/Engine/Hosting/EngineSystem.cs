@@ -22,4 +22,12 @@ public abstract class EngineSystem
     protected internal virtual void Shutdown()
     {
     }
+
+    /// <summary>
+    /// Adds what the system holds for its host's run, each by a name: after the host's end the leak census counts
+    /// every entry as left behind, and in a live host's snapshot the live engine objects among them. None by default.
+    /// </summary>
+    protected internal virtual void ListHeld(List<(string name, object? value)> held)
+    {
+    }
 }

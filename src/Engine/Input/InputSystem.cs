@@ -205,6 +205,22 @@ public sealed partial class InputSystem : EngineSystem
         _cancelMouseTouch = _keysHeld[(int)KeyCode.Mouse0];
     }
 
+    /// <summary>
+    /// A held <paramref name="key"/> reads as up, without an up edge, until the device lets it go: for a key
+    /// that closed a menu or was held through one, so the game under it neither moves on it (the named axes
+    /// included) nor hears its release.
+    /// </summary>
+    public void IgnoreUntilReleased(KeyCode key)
+    {
+        int i = (int)key;
+        if ((uint)i < (uint)_keysHeld.Length && i > 0 && _keysHeld[i])
+        {
+            _keysBlocked[i] = true;
+            _keysHeld[i] = false;
+            _keysDown[i] = false;
+        }
+    }
+
     internal void Poll()
     {
         _poll++;

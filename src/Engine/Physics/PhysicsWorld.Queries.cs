@@ -25,6 +25,10 @@ public sealed partial class PhysicsWorld
     private void SetQuery(int mask, QueryTriggerInteraction triggers, Rigidbody? ignoreBody)
     {
         FlushPendingStatics();
+        if (!_castingSuspension)
+        {
+            RefreshStaleBounds();
+        }
         _queryMask = mask;
         _queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
         _queryIgnoreBody = ignoreBody;

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
         ApplyPendingVelocities();
         _triggerNow.Clear();
         _triggerNowList.Clear();
+        ForgetStaleBounds();
         World.Step(dt, false);
         ClearForces();
         stepCount++;

@@ -2,6 +2,8 @@ namespace ThreeCities.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private bool _castingSuspension;
+
     /// <summary>Suspension and tyre forces for every wheel, added before the step so they act in it.</summary>
     private void UpdateWheels(float dt)
     {
@@ -19,14 +21,24 @@ public sealed partial class PhysicsWorld
                 body.groundedWheels = 0;
             }
         }
-        for (int i = 0; i < _wheels.Count; i++)
+        // The suspension rays read the broad phase as the last step left it (with the pose writes since, to within
+        // their half metre): refreshing the posed bodies here would pay for them again in the step straight after.
+        _castingSuspension = true;
+        try
         {
-            WheelCollider wheel = _wheels[i];
-            wheel.CastSuspension(this);
-            if (wheel.isGrounded && wheel.body is not null)
+            for (int i = 0; i < _wheels.Count; i++)
             {
-                wheel.body.groundedWheels++;
+                WheelCollider wheel = _wheels[i];
+                wheel.CastSuspension(this);
+                if (wheel.isGrounded && wheel.body is not null)
+                {
+                    wheel.body.groundedWheels++;
+                }
             }
+        }
+        finally
+        {
+            _castingSuspension = false;
         }
         for (int i = 0; i < _wheels.Count; i++)
         {

@@ -415,24 +415,63 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
             JSymmetricMatrix local = jb.InverseInertia;
             data.InverseInertiaWorld = JSymmetricMatrix.Transform(in local, in turned);
         }
+        jb.SetActivationState(true);
+        // The shapes' bounds follow before the next query, or in the step, which refreshes every awake body's: a
+        // body posed every step (an aeroplane's attitude and its altitude limit) pays for them once, not per write.
+        if (!rb.boundsStale)
+        {
+            rb.boundsStale = true;
+            _staleBounds.Add(rb);
+        }
+    }
+
+    // Bodies posed a little by code since the last step, whose shapes' bounds the broad phase has not seen yet.
+    private readonly List<Rigidbody> _staleBounds = new();
+
+    /// <summary>Brings the broad phase up to the bodies posed since the last step, before a query reads it.</summary>
+    private void RefreshStaleBounds()
+    {
+        if (_staleBounds.Count == 0)
+        {
+            return;
+        }
         float dt = Time.fixedDeltaTime;
         ReadOnlySpan<DynamicTree.Node> nodes = World.DynamicTree.Nodes;
-        for (int i = 0; i < rb.colliders.Count; i++)
+        for (int b = 0; b < _staleBounds.Count; b++)
         {
-            List<RigidBodyShape> shapes = rb.colliders[i].shapes;
-            for (int s = 0; s < shapes.Count; s++)
+            Rigidbody rb = _staleBounds[b];
+            rb.boundsStale = false;
+            if (rb.jbody is null)
             {
-                RigidBodyShape shape = shapes[s];
-                shape.UpdateWorldBoundingBox(dt);
-                int node = ((IDynamicTreeProxy)shape).NodePtr;
-                if (node < 0 || node >= nodes.Length || !nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox))
+                continue;
+            }
+            for (int i = 0; i < rb.colliders.Count; i++)
+            {
+                List<RigidBodyShape> shapes = rb.colliders[i].shapes;
+                for (int s = 0; s < shapes.Count; s++)
                 {
-                    World.DynamicTree.Update(shape, dt);
-                    nodes = World.DynamicTree.Nodes;
+                    RigidBodyShape shape = shapes[s];
+                    shape.UpdateWorldBoundingBox(dt);
+                    int node = ((IDynamicTreeProxy)shape).NodePtr;
+                    if (node < 0 || node >= nodes.Length || !nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox))
+                    {
+                        World.DynamicTree.Update(shape, dt);
+                        nodes = World.DynamicTree.Nodes;
+                    }
                 }
             }
         }
-        jb.SetActivationState(true);
+        _staleBounds.Clear();
+    }
+
+    /// <summary>The step refreshes the bounds of every awake body itself, the posed ones among them.</summary>
+    private void ForgetStaleBounds()
+    {
+        for (int b = 0; b < _staleBounds.Count; b++)
+        {
+            _staleBounds[b].boundsStale = false;
+        }
+        _staleBounds.Clear();
     }
 
     // ---- Colliders -----------------------------------------------------------------------------------------

@@ -51,6 +51,9 @@ public sealed partial class Rigidbody : Behaviour, ITransformWatcher
     /// <summary>Whether the world's list of bodies to push at the next step holds this one.</summary>
     internal bool touched;
 
+    /// <summary>Posed by code since the last step; its shapes' bounds wait for the next query or the step.</summary>
+    internal bool boundsStale;
+
     /// <summary>Whether the world's list of bodies whose sleep request ends with the next step holds this one.</summary>
     internal bool sleepQueued;
 
@@ -86,7 +89,7 @@ public sealed partial class Rigidbody : Behaviour, ITransformWatcher
         set
         {
             _drag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
-            ApplySettings();
+            ApplyDamping();
         }
     }
 
@@ -97,7 +100,7 @@ public sealed partial class Rigidbody : Behaviour, ITransformWatcher
         set
         {
             _angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
-            ApplySettings();
+            ApplyDamping();
         }
     }
 
@@ -280,6 +283,21 @@ public sealed partial class Rigidbody : Behaviour, ITransformWatcher
             transform.rotation = value;
             world?.PushPose(this);
         }
+    }
+
+    /// <summary>
+    /// Sets <see cref="position"/> and <see cref="rotation"/> in one write: the transform and its children move
+    /// once, and the body is posed once.
+    /// </summary>
+    public void SetPose(Vector3 position, Quaternion rotation)
+    {
+        if (!position.IsFinite() || !rotation.IsFinite())
+        {
+            Log.Error($"Rigidbody on '{name}': pose {position} / {rotation} refused.");
+            return;
+        }
+        transform.SetPositionAndRotation(position, rotation);
+        world?.PushPose(this);
     }
 
     /// <summary>World velocity of a world point carried by the body.</summary>
@@ -516,6 +534,17 @@ public sealed partial class Rigidbody : Behaviour, ITransformWatcher
         JSymmetricMatrix world = JSymmetricMatrix.Transform(in local, in rotation);
         JVector t = torque.ToJitter();
         return JVector.Transform(in t, in world).ToEngine();
+    }
+
+    // Drag reaches only the damping: code that sets it every step (an aeroplane's, by its speed) leaves the rest,
+    // whose setters cost more, alone.
+    private void ApplyDamping()
+    {
+        if (jbody is not null)
+        {
+            float dt = Time.fixedDeltaTime;
+            jbody.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
+        }
     }
 
     internal void ApplySettings()

@@ -149,6 +149,9 @@ public sealed class RenderWorld : EngineSystem, ITransformWatcher
         }
         renderer.renderSlot = _renderers.Count;
         _renderers.Add(renderer);
+        // Room for as many waiting as a headless host lets wait (see AddUnfiled), made while the world is built,
+        // not the first time the moves of play fill it.
+        _unfiled.EnsureCapacity(2 * _renderers.Count + 66);
         // Filed at the next look, once the code that enabled it has given it its mesh and pose.
         renderer.gridDirty = true;
         AddUnfiled(renderer);

@@ -1,11 +1,16 @@
 using ThreeCities.Engine.Audio;
+using ThreeCities.Game.Core;
 
 namespace ThreeCities.Game.Activities;
 
 /// <summary>The catapult spots of the gameplay world, switched on one after another from the first.</summary>
 public class CatapultManager : Behaviour
 {
-    public static CatapultManager? Instance;
+    public static CatapultManager? Instance
+    {
+        get => GameSession.Current.Get<CatapultManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The catapult spots, in spawning order.</summary>
     public List<GameObject> CatapultSpots = new();

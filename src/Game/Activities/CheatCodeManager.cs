@@ -14,7 +14,11 @@ public class CheatCodeManager : Behaviour
 {
     public const string RemoveAdsKey = "ActivateCheatCodeRemoveAds";
 
-    public static CheatCodeManager? instance;
+    public static CheatCodeManager? instance
+    {
+        get => GameSession.Current.Get<CheatCodeManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The table; copied from the gameplay root when the component starts.</summary>
     public CheatCodeData? cheatCodeData;

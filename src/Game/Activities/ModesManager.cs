@@ -1,9 +1,15 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.Activities;
 
 /// <summary>The modes panel: one button per mode; index 0 is racing.</summary>
 public class ModesManager : Behaviour
 {
-    public static ModesManager? instance;
+    public static ModesManager? instance
+    {
+        get => GameSession.Current.Get<ModesManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     public List<Button?> modeButtons = new();
 

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 
@@ -11,7 +12,11 @@ namespace ThreeCities.Game.Activities;
 public class RideHandler : Behaviour
 {
     /// <summary>The ride system of the scene: the first one created, until its object dies.</summary>
-    public static RideHandler? instance;
+    public static RideHandler? instance
+    {
+        get => GameSession.Current.Get<RideHandler>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The ride the player stands at.</summary>
     public RideSeatManager? currentRideSeatManager;

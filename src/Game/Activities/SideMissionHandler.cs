@@ -11,7 +11,11 @@ namespace ThreeCities.Game.Activities;
 /// </summary>
 public class SideMissionHandler : Behaviour
 {
-    public static SideMissionHandler? Instance;
+    public static SideMissionHandler? Instance
+    {
+        get => GameSession.Current.Get<SideMissionHandler>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>A side mission runs.</summary>
     public bool IsInMission;

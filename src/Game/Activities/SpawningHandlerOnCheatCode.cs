@@ -1,9 +1,15 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.Activities;
 
 /// <summary>The spawner of cheat-code objects. So far only the player it spawns in front of, set by the gameplay start-up.</summary>
 public class SpawningHandlerOnCheatCode : Behaviour
 {
-    public static SpawningHandlerOnCheatCode? Instance;
+    public static SpawningHandlerOnCheatCode? Instance
+    {
+        get => GameSession.Current.Get<SpawningHandlerOnCheatCode>();
+        set => GameSession.Current.Set(value);
+    }
 
     public GameObject? _Player;
 

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 
 namespace ThreeCities.Game.Ads;
@@ -8,7 +9,11 @@ namespace ThreeCities.Game.Ads;
 /// </summary>
 public class AdsController : Behaviour
 {
-    public static AdsController? _instacne;
+    public static AdsController? _instacne
+    {
+        get => GameSession.Current.Get<AdsController>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Menu clicks counted towards an interstitial; −1 after a resume.</summary>
     public int count;

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Sdk;
 using ThreeCities.Sdk.Ads;
 
@@ -10,7 +11,11 @@ namespace ThreeCities.Game.Ads;
 public class AdsManager_AdmobMediation : Behaviour
 {
     /// <summary>The last free memory read, in kB.</summary>
-    public static long memoryAvailable;
+    public static long memoryAvailable
+    {
+        get => GameSession.Current.memoryAvailable;
+        set => GameSession.Current.memoryAvailable = value;
+    }
 
     /// <summary>Whether the memory guard is on.</summary>
     public bool CheckMemoryThreshold = true;
@@ -24,7 +29,11 @@ public class AdsManager_AdmobMediation : Behaviour
 
     public bool isDebugLog;
 
-    private static AdsManager_AdmobMediation? _instance;
+    private static AdsManager_AdmobMediation? _instance
+    {
+        get => GameSession.Current.Get<AdsManager_AdmobMediation>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The manager, found in the loaded scenes (and kept across loads) when none has registered yet; may be none.</summary>
     public static AdsManager_AdmobMediation? Instance

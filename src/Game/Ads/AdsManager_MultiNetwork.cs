@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Sdk;
 using ThreeCities.Sdk.Ads;
 
@@ -27,7 +28,11 @@ public class AdsManager_MultiNetwork : Behaviour
 
     public bool isDebugLog;
 
-    private static AdsManager_MultiNetwork? _instance;
+    private static AdsManager_MultiNetwork? _instance
+    {
+        get => GameSession.Current.Get<AdsManager_MultiNetwork>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The facade, found in the loaded scenes (and kept across loads) when none has registered yet; may be none.</summary>
     public static AdsManager_MultiNetwork? Instance

@@ -33,6 +33,15 @@ public class CurrencyVisual : Behaviour
     private int currentDisplayedValue;
     private Coroutine? coinAnimationCoroutine;
 
+    // The pulses: every step of a count starts one and the newest one's scale is what shows, so only its age is
+    // kept (negative when none runs); a routine a step would allocate every frame of a count.
+    private float _pulseAge = -1f;
+    private int _pulseSteppedFrame = -1;
+
+    // The value the label's text shows, so that a step showing the same value makes no new text.
+    private int _writtenValue;
+    private bool _written;
+
     /// <summary>The value the last finished count ended on.</summary>
     public int CurrentDisplayedValue => currentDisplayedValue;
 
@@ -101,7 +110,7 @@ public class CurrencyVisual : Behaviour
             double t = Math.Clamp(elapsed / duration, 0f, 1f);
             int shown = (int)Math.Round(start + ((double)target - start) * t, MidpointRounding.ToEven);
             WriteText(shown);
-            StartCoroutine(Pulse());
+            StartPulse();
             yield return null;
         }
         WriteText(target);
@@ -112,31 +121,61 @@ public class CurrencyVisual : Behaviour
     private void WriteText(int value)
     {
         Text? label = _currentAmount ?? _tmpCurrentAmount;
-        if (label is null)
+        if (label is null || (_written && value == _writtenValue && ReferenceEquals(label.text, _writtenText)))
         {
             return;
         }
-        label.text = showAlongWithName
-            ? string.Format(CultureInfo.InvariantCulture, "{0}: {1}", currencyType, value)
-            : string.Format(CultureInfo.InvariantCulture, "${0}", value);
+        _writtenText = showAlongWithName
+            ? string.Create(CultureInfo.InvariantCulture, $"{currencyType}: {value}")
+            : string.Create(CultureInfo.InvariantCulture, $"${value}");
+        label.text = _writtenText;
+        _writtenValue = value;
+        _written = true;
     }
 
-    private IEnumerator Pulse()
+    private string? _writtenText;
+
+    /// <summary>Starts a pulse and takes its first step at once, as a routine started now would.</summary>
+    private void StartPulse()
     {
-        Text? label = _tmpCurrentAmount ?? _currentAmount;
-        if (label is null)
+        if (_tmpCurrentAmount is null && _currentAmount is null)
         {
-            yield break;
+            return;
         }
-        Transform target = label.transform;
-        float elapsed = 0f;
-        while (elapsed < PulseSeconds)
+        _pulseAge = 0f;
+        StepPulse();
+    }
+
+    protected override void Update()
+    {
+        if (_pulseAge >= 0f && _pulseSteppedFrame != Time.frameCount)
         {
-            elapsed += Time.deltaTime;
-            float s = Math.Clamp(MathF.Sin(elapsed / PulseSeconds * MathF.PI), 0f, 1f);
-            target.localScale = Vector3.One + (PulsePeak - Vector3.One) * s;
-            yield return null;
+            StepPulse();
         }
-        target.localScale = Vector3.One;
+    }
+
+    // A pulse runs as the label's routines do: it ends with its object switched off, leaving the scale as it was.
+    protected override void OnDisable()
+    {
+        if (!gameObject.activeInHierarchy)
+        {
+            _pulseAge = -1f;
+        }
+    }
+
+    /// <summary>One frame of the newest pulse: up to the peak and back over half a second of scaled time.</summary>
+    private void StepPulse()
+    {
+        _pulseSteppedFrame = Time.frameCount;
+        Transform target = (_tmpCurrentAmount ?? _currentAmount)!.transform;
+        if (_pulseAge >= PulseSeconds)
+        {
+            target.localScale = Vector3.One;
+            _pulseAge = -1f;
+            return;
+        }
+        _pulseAge += Time.deltaTime;
+        float s = Math.Clamp(MathF.Sin(_pulseAge / PulseSeconds * MathF.PI), 0f, 1f);
+        target.localScale = Vector3.One + (PulsePeak - Vector3.One) * s;
     }
 }

@@ -24,7 +24,11 @@ public partial class GridSystem_SR : GridSystem
     public AISpawnerHandler? SpawningHandler;
 
     /// <summary>The single grid, set when it is created.</summary>
-    public static GridSystem_SR? Instance;
+    public static GridSystem_SR? Instance
+    {
+        get => GameSession.Current.Get<GridSystem_SR>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The player whose cell is followed.</summary>
     public Transform? _Player;

@@ -18,7 +18,11 @@ public class LoadingTextHandler : Behaviour
     /// <summary>The background shown once onboarding hands over to the game.</summary>
     public Sprite? Gameplay;
 
-    public static LoadingTextHandler? Ins;
+    public static LoadingTextHandler? Ins
+    {
+        get => GameSession.Current.Get<LoadingTextHandler>();
+        set => GameSession.Current.Set(value);
+    }
 
     protected override void Awake()
     {

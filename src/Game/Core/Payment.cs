@@ -13,7 +13,11 @@ public class Payment : Behaviour
     public event Action? onPaymentUpdate;
 
     /// <summary>The single wallet.</summary>
-    public static Payment? gateway;
+    public static Payment? gateway
+    {
+        get => GameSession.Current.Get<Payment>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The balances; an entry's authored balance is the starting balance of a fresh install.</summary>
     public List<AvailableCurrency> currencies = new();

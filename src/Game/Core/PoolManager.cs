@@ -51,7 +51,11 @@ public class PoolManager : Behaviour
         public int ToFillCount;
     }
 
-    private static PoolManager? instance;
+    private static PoolManager? instance
+    {
+        get => GameSession.Current.Get<PoolManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Also record when each taken object was taken (seconds since the scene load), for inspection.</summary>
     public bool IsDebug;

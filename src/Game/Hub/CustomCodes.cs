@@ -8,7 +8,7 @@ namespace ThreeCities.Game.Hub;
 public static class CustomCodes
 {
     /// <summary>The threshold in MB that <see cref="IsLowMemory"/> uses when it is given -1.</summary>
-    public static int memoryThreshHold = 500;
+    public const int memoryThreshHold = 500;
 
     /// <summary>Turns <paramref name="povComponent"/> toward <paramref name="target"/> plus <paramref name="Offset"/>, blended by <paramref name="cameraLerpSpeed"/> (0..1; 1 turns at once).</summary>
     public static void AimCameraAtTarget(GameObject? target, Vector3 Offset, PanTiltAim? povComponent, VirtualCameraBase? virtualCamera, float cameraLerpSpeed)

@@ -1,4 +1,5 @@
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Services;
 using ThreeCities.Game.World;
 
@@ -19,7 +20,11 @@ public class DeveloperActions : Behaviour
     /// <summary>The warning when a switch is asked for without developer tools allowed.</summary>
     public const string RefusedWarning = "Developer tools are not allowed on this device: set \"developerTools\" in the game's settings or start with --developer.";
 
-    public static DeveloperActions? Instance;
+    public static DeveloperActions? Instance
+    {
+        get => GameSession.Current.Get<DeveloperActions>();
+        set => GameSession.Current.Set(value);
+    }
 
     public GameObject? remoteInspectorPrefab;
 
@@ -38,7 +43,11 @@ public class DeveloperActions : Behaviour
     /// Whether developer tools may be switched on: set at start-up from the settings file of the data folder or the
     /// desktop's "--developer"; false by default. The free-cash cheat asks the same.
     /// </summary>
-    public static bool DeveloperToolsAllowed { get; set; }
+    public static bool DeveloperToolsAllowed
+    {
+        get => GameSession.Current.DeveloperToolsAllowed;
+        set => GameSession.Current.DeveloperToolsAllowed = value;
+    }
 
     protected override void Start()
     {

@@ -43,17 +43,21 @@ public partial class GameManager : Behaviour
     /// <summary>The objects cheat codes spawn.</summary>
     public CheatCodeObjectsDatabase? CheatCodeObjectsData;
 
-    public static GameManager? Ins;
+    public static GameManager? Ins
+    {
+        get => GameSession.Current.Get<GameManager>();
+        set => GameSession.Current.Set(value);
+    }
 
-    public static string CivilianSceneName = "Civilians";
+    public const string CivilianSceneName = "Civilians";
 
-    public static string PropsSceneName = "Props";
+    public const string PropsSceneName = "Props";
 
-    public static string GameplayScene = "GameplayMain";
+    public const string GameplayScene = "GameplayMain";
 
-    public static string MiniMapScene = "MiniMapScene";
+    public const string MiniMapScene = "MiniMapScene";
 
-    public static string TrafficScene = "TrafficScene";
+    public const string TrafficScene = "TrafficScene";
 
     public ContentReference? TerminalPrefab;
 
@@ -65,7 +69,11 @@ public partial class GameManager : Behaviour
 
     public Text? MessagePanelText;
 
-    public static bool IsInterShowedonRestart;
+    public static bool IsInterShowedonRestart
+    {
+        get => GameSession.Current.IsInterShowedonRestart;
+        set => GameSession.Current.IsInterShowedonRestart = value;
+    }
 
     public float DistanceToSpawnInfront = 20f;
 
@@ -86,9 +94,17 @@ public partial class GameManager : Behaviour
 
     public bool EverythingSet;
 
-    public static int SessionCounter;
+    public static int SessionCounter
+    {
+        get => GameSession.Current.SessionCounter;
+        set => GameSession.Current.SessionCounter = value;
+    }
 
-    public static int CurrentSession;
+    public static int CurrentSession
+    {
+        get => GameSession.Current.CurrentSession;
+        set => GameSession.Current.CurrentSession = value;
+    }
 
     /// <summary>The player's vehicle protocol.</summary>
     public PlayerVehicleBridge? PVB;
@@ -103,7 +119,11 @@ public partial class GameManager : Behaviour
     /// <summary>The player's weapons and items; taken from the player at start when not set.</summary>
     public ItemManager? itemManager;
 
-    public static bool CanUseHaptics;
+    public static bool CanUseHaptics
+    {
+        get => GameSession.Current.CanUseHaptics;
+        set => GameSession.Current.CanUseHaptics = value;
+    }
 
     public Vector3 viewportPoint;
 

@@ -53,7 +53,11 @@ public class MiniMapController : Behaviour
     /// <summary>The travel may complete: set before the city check, replaced by the border decision.</summary>
     public bool DoNothing;
 
-    public static MiniMapController? instance;
+    public static MiniMapController? instance
+    {
+        get => GameSession.Current.Get<MiniMapController>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The points of interest, hidden during missions and races.</summary>
     public List<GameObject?> AllMapPoints = new();

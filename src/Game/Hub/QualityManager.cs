@@ -29,7 +29,11 @@ public class QualityManager : Behaviour, IQualitySource
     /// <summary>One record per tier.</summary>
     public PerformanceSetting[] AllQualityLevel = [];
 
-    public static QualityManager? instance;
+    public static QualityManager? instance
+    {
+        get => GameSession.Current.Get<QualityManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Free-memory threshold of the low-memory check, in MB.</summary>
     public int memoryThreshHold;

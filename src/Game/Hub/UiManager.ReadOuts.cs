@@ -13,9 +13,9 @@ namespace ThreeCities.Game.Hub;
 public partial class UiManager
 {
     /// <summary>The hosts that mark a rate-us link as an online form or a messaging-app chat; the game's settings may change them.</summary>
-    public static string FormHostAndPath = "docs.google.com/forms";
+    public const string FormHostAndPath = "docs.google.com/forms";
 
-    public static string MessagingHost = "wa.me";
+    public const string MessagingHost = "wa.me";
 
     public const string RateUsKey = "ShareYourThoughts";
 

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Ads;
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Minimap;
 
@@ -52,7 +53,11 @@ public partial class UiManager : Behaviour, IVehicleHud
     public string? rateType;
 
     /// <summary>Set from a restart of the gameplay world until the new scene's HUD starts; every spawning loop stops while it is set.</summary>
-    public static bool RestartingCalled;
+    public static bool RestartingCalled
+    {
+        get => GameSession.Current.RestartingCalled;
+        set => GameSession.Current.RestartingCalled = value;
+    }
 
     /// <summary>The control groups for walking, for the catapult, and all controls.</summary>
     public GameObject? OnFootControls;
@@ -93,16 +98,32 @@ public partial class UiManager : Behaviour, IVehicleHud
 
     public GameObject? NosBtn;
 
-    public static UiManager? Instance;
+    public static UiManager? Instance
+    {
+        get => GameSession.Current.Get<UiManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The police-escape card is showing, or was shown and not dismissed; kept for the whole run, restarts included.</summary>
-    public static bool PoliceNotiCalled;
+    public static bool PoliceNotiCalled
+    {
+        get => GameSession.Current.PoliceNotiCalled;
+        set => GameSession.Current.PoliceNotiCalled = value;
+    }
 
     /// <summary>The remote switch "RewardedPoliceEscape".</summary>
-    public static bool PoliceNotiRemote;
+    public static bool PoliceNotiRemote
+    {
+        get => GameSession.Current.PoliceNotiRemote;
+        set => GameSession.Current.PoliceNotiRemote = value;
+    }
 
     /// <summary>The remote switch "RewardedVehicleRepair".</summary>
-    public static bool RepairVehicleRemote;
+    public static bool RepairVehicleRemote
+    {
+        get => GameSession.Current.RepairVehicleRemote;
+        set => GameSession.Current.RepairVehicleRemote = value;
+    }
 
     /// <summary>The driving read-out panel.</summary>
     public GameObject? driftSpeedPanel;

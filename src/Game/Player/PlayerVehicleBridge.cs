@@ -134,6 +134,8 @@ public partial class PlayerVehicleBridge : Behaviour
 
     private bool PlayerInVehicle => _seatUser is not null && _seatUser.inVehicle;
 
+    private Kits.Combat.ShooterMeleeInput? _combat;
+
     protected override void Awake()
     {
         cc = GetComponent<CharacterMotor>();
@@ -141,6 +143,7 @@ public partial class PlayerVehicleBridge : Behaviour
         _seatUser = GetComponent<VehicleSeatUser>();
         _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         _actionUser = GetComponent<GenericActionUser>();
+        _combat = GetComponent<Kits.Combat.ShooterMeleeInput>();
         PlayerRagdoll ??= GetComponent<Ragdoll>();
         enterVehicleAdIcon?.SetActive(false);
         VHeadTrack = GetComponent<HeadTrack>();
@@ -170,7 +173,13 @@ public partial class PlayerVehicleBridge : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.L) || TouchInput.GetKeyUp(KeyCode.F))
+        // In a vehicle the left button means nothing: a blow from the seat would play the player out of it.
+        if (_combat is not null && _combat.enabled == PlayerInVehicle)
+        {
+            _combat.enabled = !PlayerInVehicle;
+        }
+        // Through the touch layer, L as well as F: a menu or a full-screen ad rests both.
+        if (TouchInput.GetKeyUp(KeyCode.L) || TouchInput.GetKeyUp(KeyCode.F))
         {
             EnterVehicleAfterChecks();
         }

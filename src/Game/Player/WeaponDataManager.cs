@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Kits.Combat;
 
@@ -34,7 +35,11 @@ public class WeaponDataManager : Behaviour
     public List<int> pickedAmmos = new();
 
     /// <summary>The live manager: the first one created, until its object dies.</summary>
-    public static WeaponDataManager? instance;
+    public static WeaponDataManager? instance
+    {
+        get => GameSession.Current.Get<WeaponDataManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     private string[] _keys = Array.Empty<string>();
     private int[] _saved = Array.Empty<int>();

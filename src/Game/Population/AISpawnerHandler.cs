@@ -12,7 +12,11 @@ public partial class AISpawnerHandler : Behaviour
     /// <summary>How long after its start the director files its points with the grid.</summary>
     public const int FilingDelayMs = 1500;
 
-    public static AISpawnerHandler? Instance;
+    public static AISpawnerHandler? Instance
+    {
+        get => GameSession.Current.Get<AISpawnerHandler>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Civilian spawning runs only while set; the gameplay set-up switches it on.</summary>
     [NonCopied]

@@ -13,7 +13,11 @@ namespace ThreeCities.Game.Population;
 /// </summary>
 public class TargetChasePoolManager : Behaviour
 {
-    public static TargetChasePoolManager? Instance;
+    public static TargetChasePoolManager? Instance
+    {
+        get => GameSession.Current.Get<TargetChasePoolManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Chase cars out now.</summary>
     public int numberOfSpawnedVehicles;

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles;
@@ -10,7 +11,11 @@ namespace ThreeCities.Game.Population;
 /// </summary>
 public class VehicleAiManager : Behaviour
 {
-    public static VehicleAiManager? Instance;
+    public static VehicleAiManager? Instance
+    {
+        get => GameSession.Current.Get<VehicleAiManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>A race is being set up or run.</summary>
     public bool racesetup;

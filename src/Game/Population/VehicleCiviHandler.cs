@@ -1,9 +1,15 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.Population;
 
 /// <summary>The pool of traffic drivers the traffic cars take their civilian drivers from.</summary>
 public class VehicleCiviHandler : Behaviour
 {
-    public static VehicleCiviHandler? Ins;
+    public static VehicleCiviHandler? Ins
+    {
+        get => GameSession.Current.Get<VehicleCiviHandler>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The drivers waiting for a car, inactive.</summary>
     public List<TrafficCiviAi> drivers = new();

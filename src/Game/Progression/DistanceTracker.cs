@@ -22,7 +22,11 @@ public class DistanceTracker : Behaviour
     }
 
     /// <summary>The first tracker made; the player's.</summary>
-    public static DistanceTracker? distance;
+    public static DistanceTracker? distance
+    {
+        get => GameSession.Current.Get<DistanceTracker>();
+        set => GameSession.Current.Set(value);
+    }
 
     [NonCopied]
     public MovementMode currentMode;

@@ -1,9 +1,15 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.Progression;
 
 /// <summary>Decides when to ask the player for a review: after he has left a vehicle a few times.</summary>
 public class InGameReviewCondition : Behaviour
 {
-    public static InGameReviewCondition? Ins;
+    public static InGameReviewCondition? Ins
+    {
+        get => GameSession.Current.Get<InGameReviewCondition>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Times the player left a vehicle this session.</summary>
     [NonCopied]

@@ -6,7 +6,11 @@ namespace ThreeCities.Game.Progression;
 /// <summary>The garage spots of the gameplay world, switched on one after another from the first.</summary>
 public class InventoryManager : Behaviour
 {
-    public static InventoryManager? instance;
+    public static InventoryManager? instance
+    {
+        get => GameSession.Current.Get<InventoryManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The garage spots, in spawning order.</summary>
     public List<GameObject> Spots = new();

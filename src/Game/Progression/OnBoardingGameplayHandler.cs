@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;
 
@@ -10,7 +11,11 @@ namespace ThreeCities.Game.Progression;
 public class OnBoardingGameplayHandler : Behaviour
 {
     /// <summary>Set once the first gameplay scene of the launch has been handed over.</summary>
-    public static bool isOnboardingShowed;
+    public static bool isOnboardingShowed
+    {
+        get => GameSession.Current.isOnboardingShowed;
+        set => GameSession.Current.isOnboardingShowed = value;
+    }
 
     public void SetOnboardingItems()
     {

@@ -17,7 +17,11 @@ public class TimeTracker : Behaviour
         PlayerWalk = 4,
     }
 
-    public static TimeTracker? timer;
+    public static TimeTracker? timer
+    {
+        get => GameSession.Current.Get<TimeTracker>();
+        set => GameSession.Current.Set(value);
+    }
 
     public DistanceTracker? DistTracker;
 

@@ -5,7 +5,11 @@ namespace ThreeCities.Game.Progression;
 /// <summary>Brings the driving and flying achievements up to date from the saved totals.</summary>
 public class UpdateAchievementData : Behaviour
 {
-    public static UpdateAchievementData? Instance;
+    public static UpdateAchievementData? Instance
+    {
+        get => GameSession.Current.Get<UpdateAchievementData>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Progress of "Drive10", "Drive20", "Drive30" and "Drive60": kilometres driven and ridden.</summary>
     [NonCopied]

@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Audio;
+using ThreeCities.Game.Core;
 
 namespace ThreeCities.Game.Services;
 
@@ -32,7 +33,11 @@ public class AudioSettingsController : Behaviour
     /// <summary>Name of the mixer's master volume parameter.</summary>
     public string mainMixerVolume = "MainMixerVolume";
 
-    public static AudioSettingsController? instance;
+    public static AudioSettingsController? instance
+    {
+        get => GameSession.Current.Get<AudioSettingsController>();
+        set => GameSession.Current.Set(value);
+    }
 
     public string MainMixerVolume => mainMixerVolume;
 

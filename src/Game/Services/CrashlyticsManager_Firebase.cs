@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Sdk.Services;
 
@@ -42,7 +43,11 @@ public class CrashlyticsManager_Firebase : Behaviour
     /// <summary>Raised once the crash reporter is on.</summary>
     public GameEvent onFirebaseInitilizedEvent = new();
 
-    public static InitilizeStatus initilizeStatus = InitilizeStatus.None;
+    public static InitilizeStatus initilizeStatus
+    {
+        get => (InitilizeStatus)GameSession.Current.CrashReportsStatus;
+        set => GameSession.Current.CrashReportsStatus = (int)value;
+    }
 
     public const string plugin_version = "1.0.0";
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Sdk.Services;
 
@@ -42,7 +43,11 @@ public class FirebaseAnalyticsManager : Behaviour
 
     private const string LogPrefix = "<color=green>FirebaseAnalytics Log:</color> ";
 
-    public static FirebaseAnalyticsManager? instance;
+    public static FirebaseAnalyticsManager? instance
+    {
+        get => GameSession.Current.Get<FirebaseAnalyticsManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     public bool isAutoInitilized = true;
 
@@ -62,7 +67,11 @@ public class FirebaseAnalyticsManager : Behaviour
 
     public List<EventWithDictionary>? pendingEventWithDictionary = new();
 
-    public static InitilizeStatus initilizeStatus = InitilizeStatus.None;
+    public static InitilizeStatus initilizeStatus
+    {
+        get => (InitilizeStatus)GameSession.Current.AnalyticsStatus;
+        set => GameSession.Current.AnalyticsStatus = (int)value;
+    }
 
     private readonly int[] _dropped = new int[3];
 
@@ -70,14 +79,14 @@ public class FirebaseAnalyticsManager : Behaviour
 
     public bool IsFirebaseInitialized { get; set; }
 
-    public static FirebaseAnalyticsManager? Instance => ServiceStart.Kept(ref instance);
+    public static FirebaseAnalyticsManager? Instance => ServiceStart.Kept<FirebaseAnalyticsManager>();
 
     /// <summary>The service's analytics client on this host, or null.</summary>
     internal static IAnalytics? Client => ServiceSdk.Find<IAppServices>()?.Analytics;
 
     private bool CanSendNow => IsFirebaseInitialized && !ServiceStart.RemoteSettingsStarting;
 
-    protected override void Awake() => ServiceStart.Claim(ref instance, this);
+    protected override void Awake() => ServiceStart.Claim(this);
 
     protected override void OnEnable() => onFirebaseInitilizedEvent.AddListener(AfterInitilizationFunctionCalls);
 
@@ -85,7 +94,7 @@ public class FirebaseAnalyticsManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ServiceStart.Release(ref instance, this))
+        if (ServiceStart.Release(this))
         {
             initilizeStatus = InitilizeStatus.None;
         }

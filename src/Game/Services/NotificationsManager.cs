@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using ThreeCities.Game.Core;
 using ThreeCities.Sdk.Device;
 using ThreeCities.Sdk.Notifications;
 
@@ -33,7 +34,11 @@ public class NotificationsManager : Behaviour
 
     public List<NotificationChannels> Notifications = new();
 
-    public static NotificationsManager? Instance;
+    public static NotificationsManager? Instance
+    {
+        get => GameSession.Current.Get<NotificationsManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     public RemoteConfigJSON.NotificationTimeData timeData = new();
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ThreeCities.Game.Core;
 
 namespace ThreeCities.Game.Services;
 
@@ -91,13 +92,25 @@ public class RemoteConfigJSON : Behaviour
     /// <summary>The documents' mapping: members by their exact names, fields included.</summary>
     internal static readonly JsonSerializerOptions Mapping = new() { IncludeFields = true };
 
-    public static JsonData? jsonData = DefaultPanelSwitches();
+    public static JsonData? jsonData
+    {
+        get => GameSession.Current.GetOrMake(DefaultPanelSwitches);
+        set => GameSession.Current.Set(value);
+    }
 
-    public static InterJsonData? InterjsonData = DefaultInterPattern();
+    public static InterJsonData? InterjsonData
+    {
+        get => GameSession.Current.GetOrMake(DefaultInterPattern);
+        set => GameSession.Current.Set(value);
+    }
 
-    public static NativeJsonData? NativejsonData = DefaultNativePattern();
+    public static NativeJsonData? NativejsonData
+    {
+        get => GameSession.Current.GetOrMake(DefaultNativePattern);
+        set => GameSession.Current.Set(value);
+    }
 
-    public static NotificationTime _NotificationTimeDataList = new()
+    public static readonly NotificationTime _NotificationTimeDataList = new()
     {
         NotificationTimeDataList = [new NotificationTimeData { ChannelId = "Generic", NotiInADay = [9, 13, 19] }],
     };
@@ -167,16 +180,6 @@ public class RemoteConfigJSON : Behaviour
         {
             Log.Error($"A remote switch document could not be read; the refresh stops and the documents not yet read keep their values: {Log.Outside(e.Message)}");
         }
-    }
-
-    protected override void OnDestroy() => ResetToDefaults();
-
-    /// <summary>Back to the built-in documents: the documents live for one run, and a new run on this process starts from them.</summary>
-    internal static void ResetToDefaults()
-    {
-        jsonData = DefaultPanelSwitches();
-        InterjsonData = DefaultInterPattern();
-        NativejsonData = DefaultNativePattern();
     }
 
     private static string Read(string key)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Sdk.Services;
 
@@ -40,7 +41,11 @@ public class RemoteConfigManager_Firebase : Behaviour
 
     private const string LogPrefix = "<color=olive>RemoteConfig Log :</color> ";
 
-    public static RemoteConfigManager_Firebase? instance;
+    public static RemoteConfigManager_Firebase? instance
+    {
+        get => GameSession.Current.Get<RemoteConfigManager_Firebase>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Set once the defaults have been handed to the client; from then on reads go to the client.</summary>
     public bool _isInitialized;
@@ -62,25 +67,29 @@ public class RemoteConfigManager_Firebase : Behaviour
     /// <summary>Fresh values are active; raised at most once per launch and not replayed to later subscribers.</summary>
     public event FetchCompleteDelegate? FetchCompleteEvent;
 
-    public static InitilizeStatus initilizeStatus = InitilizeStatus.None;
+    public static InitilizeStatus initilizeStatus
+    {
+        get => (InitilizeStatus)GameSession.Current.RemoteSettingsStatus;
+        set => GameSession.Current.RemoteSettingsStatus = (int)value;
+    }
 
     public const string plugin_version = "1.0.0";
 
     private Coroutine? _startAfterAnalytics;
 
-    public static RemoteConfigManager_Firebase? Instance => ServiceStart.Kept(ref instance);
+    public static RemoteConfigManager_Firebase? Instance => ServiceStart.Kept<RemoteConfigManager_Firebase>();
 
     private static IAppServices? Services => ServiceSdk.Find<IAppServices>();
 
     private bool ReadsFromClient => _isInitialized && !ServiceStart.AnalyticsStarting;
 
-    protected override void Awake() => ServiceStart.Claim(ref instance, this);
+    protected override void Awake() => ServiceStart.Claim(this);
 
     protected override void Start() => StartCoroutine(ServiceStart.AfterDelay(isAutoInitilized, isStartingDelay, startingDelay, InitializeFirebaseRemoteConfig));
 
     protected override void OnDestroy()
     {
-        if (ServiceStart.Release(ref instance, this))
+        if (ServiceStart.Release(this))
         {
             initilizeStatus = InitilizeStatus.None;
         }

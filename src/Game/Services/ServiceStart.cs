@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.Services;
 
 /// <summary>
@@ -15,14 +17,17 @@ internal static class ServiceStart
         RemoteConfigManager_Firebase.initilizeStatus == RemoteConfigManager_Firebase.InitilizeStatus.Initilizing;
 
     /// <summary>
-    /// The kept manager: <paramref name="instance"/> while it is alive, else the one in the loaded scenes, kept
-    /// across loads from then on; null when there is none.
+    /// The kept manager of its kind in the session: the one held while it is alive, else the one in the loaded
+    /// scenes, kept across loads from then on; null when there is none.
     /// </summary>
-    public static T? Kept<T>(ref T? instance) where T : Behaviour
+    public static T? Kept<T>() where T : Behaviour
     {
+        GameSession session = GameSession.Current;
+        T? instance = session.Get<T>();
         if (!instance.IsAlive())
         {
             instance = EngineObject.FindObjectOfType<T>();
+            session.Set(instance);
             if (instance is not null)
             {
                 EngineObject.DontDestroyOnLoad(instance.gameObject);
@@ -32,28 +37,21 @@ internal static class ServiceStart
     }
 
     /// <summary>The first manager made takes the place and is kept across loads; a second copy is left alone.</summary>
-    public static void Claim<T>(ref T? instance, T self) where T : Behaviour
+    public static void Claim<T>(T self) where T : Behaviour
     {
-        if (!instance.IsAlive())
+        GameSession session = GameSession.Current;
+        if (!session.Get<T>().IsAlive())
         {
-            instance = self;
+            session.Set(self);
             EngineObject.DontDestroyOnLoad(self.gameObject);
         }
     }
 
     /// <summary>
     /// Empties the place when <paramref name="self"/> held it, and says so: the kept manager ends with the run, and
-    /// the next run on this process starts its client from scratch.
+    /// the next run starts its client from scratch.
     /// </summary>
-    public static bool Release<T>(ref T? instance, T self) where T : Behaviour
-    {
-        if (instance != self)
-        {
-            return false;
-        }
-        instance = null;
-        return true;
-    }
+    public static bool Release<T>(T self) where T : Behaviour => GameSession.Current.Release(self);
 
     /// <summary>
     /// The start-up routine: nothing unless <paramref name="auto"/>; when <paramref name="delayed"/>, a wait of

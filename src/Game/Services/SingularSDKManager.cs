@@ -1,4 +1,5 @@
 using System.Globalization;
+using ThreeCities.Game.Core;
 using ThreeCities.Sdk.Attribution;
 
 namespace ThreeCities.Game.Services;
@@ -38,7 +39,11 @@ public class SingularSDKManager : Behaviour
 
     public bool isDebugLog;
 
-    private static SingularSDKManager? _instance;
+    private static SingularSDKManager? _instance
+    {
+        get => GameSession.Current.Get<SingularSDKManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     private bool isInitialized;
 

@@ -1,6 +1,7 @@
 using Tazvik;
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Rendering;
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Cameras;
@@ -89,7 +90,11 @@ public class VehicleSeatUser : Behaviour
     public bool CheckForRepair;
 
     /// <summary>The engine is at half health or less: the repair needs a rewarded ad.</summary>
-    public static bool RepairAdIcon;
+    public static bool RepairAdIcon
+    {
+        get => GameSession.Current.RepairAdIcon;
+        set => GameSession.Current.RepairAdIcon = value;
+    }
 
     /// <summary>The repair pop-up was shown during this ride.</summary>
     [NonCopied]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ThreeCities.Game.Core;
 
 namespace ThreeCities.Game.World;
 
@@ -11,18 +12,21 @@ public static partial class AddressableController
     public const string MissingReferenceReason = "One or more references in the list are missing.";
     public const string SceneLoadingReason = "Downloading canceled because of scene loading.";
 
-    private static readonly Queue<DownloadRequest> _downloadQueue = new();
-    private static bool _isDownloading;
+    // A run has one queue; it lives in the session, so a new host starts it afresh and a dropped host's pack does
+    // not hold up the next one's forever.
+    private static Queue<DownloadRequest> _downloadQueue => GameSession.Current.GetOrMake(static () => new Queue<DownloadRequest>())!;
 
-    // The queue is static, as a run has one; a new host starts it afresh so that a dropped host's pack does not
-    // hold up the next one's forever.
-    private static EngineHost? _queueHost;
+    private static bool _isDownloading
+    {
+        get => GameSession.Current.PackDownloading;
+        set => GameSession.Current.PackDownloading = value;
+    }
 
     /// <summary>Packs waiting behind the one that downloads.</summary>
-    public static int QueuedPacks => OwnQueue() ? _downloadQueue.Count : 0;
+    public static int QueuedPacks => EngineHost.CurrentOrNull is null ? 0 : _downloadQueue.Count;
 
     /// <summary>True while a pack downloads.</summary>
-    public static bool IsDownloadingPack => OwnQueue() && _isDownloading;
+    public static bool IsDownloadingPack => EngineHost.CurrentOrNull is not null && _isDownloading;
 
     /// <summary>Queues the download of <paramref name="references"/>; returns at once, the outcome arrives through the callbacks.</summary>
     public static void DownloadItemsPack(List<ContentReference?>? references, Action? onDownloadComplete, Action<string>? onDownloadFailed,
@@ -42,7 +46,6 @@ public static partial class AddressableController
 
     public static void EnqueueDownload(DownloadRequest request)
     {
-        OwnQueue();
         _downloadQueue.Enqueue(request);
         ProcessNext();
     }
@@ -58,7 +61,7 @@ public static partial class AddressableController
         DownloadRequest request = _downloadQueue.Dequeue();
         await DownloadItemsPackInternal(request.References, request.OnDownloadComplete, request.OnDownloadFailed, request.OnDownloadStarted,
             request.DownloadingProgress, request.TotalDownloaded, request.Percentage, request.EventToSend);
-        if (_queueHost != host)
+        if (EngineHost.CurrentOrNull != host)
         {
             return;
         }
@@ -196,17 +199,5 @@ public static partial class AddressableController
         {
             ContentDelivery.Release(load);
         }
-    }
-
-    private static bool OwnQueue()
-    {
-        EngineHost? host = EngineHost.CurrentOrNull;
-        if (host is not null && _queueHost != host)
-        {
-            _queueHost = host;
-            _downloadQueue.Clear();
-            _isDownloading = false;
-        }
-        return host is not null;
     }
 }

@@ -20,12 +20,20 @@ public class AddressableHandler : Behaviour
     /// <summary>Identifiers of the loads whose download is under way.</summary>
     public List<string> DownloadingGuid = new();
 
-    public static AddressableHandler? Ins;
+    public static AddressableHandler? Ins
+    {
+        get => GameSession.Current.Get<AddressableHandler>();
+        set => GameSession.Current.Set(value);
+    }
 
     public bool ShowLogs;
 
     /// <summary>The log switch as it was when the service was created.</summary>
-    public static bool Logs;
+    public static bool Logs
+    {
+        get => GameSession.Current.AddressableLogs;
+        set => GameSession.Current.AddressableLogs = value;
+    }
 
     /// <summary>Asks the player to check the connection; the service only ever shows it.</summary>
     public GameObject? CheckInternetPanel;

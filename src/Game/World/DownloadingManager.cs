@@ -10,7 +10,11 @@ public class DownloadingManager : Behaviour
 {
     public List<DownloadingPacks> AllPacks = new();
 
-    public static DownloadingManager? Ins;
+    public static DownloadingManager? Ins
+    {
+        get => GameSession.Current.Get<DownloadingManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The card list that started last; one in an unloaded scene reads as missing.</summary>
     public DownloadingCardDataHandler? CurrentCardDataHandler

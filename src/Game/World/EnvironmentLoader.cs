@@ -32,7 +32,11 @@ public partial class EnvironmentLoader : Behaviour
     /// <summary>The registered border triggers, each once.</summary>
     public List<CityBorders> AllBorders = new();
 
-    public static EnvironmentLoader? Ins;
+    public static EnvironmentLoader? Ins
+    {
+        get => GameSession.Current.Get<EnvironmentLoader>();
+        set => GameSession.Current.Set(value);
+    }
 
     public PassportPanelsHandler? PassportCanvas;
 

@@ -1,9 +1,15 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.World;
 
 /// <summary>Spawns the breakable props of the current city and holds the container that races switch off.</summary>
 public class PropsManager : Behaviour
 {
-    public static PropsManager? Instance;
+    public static PropsManager? Instance
+    {
+        get => GameSession.Current.Get<PropsManager>();
+        set => GameSession.Current.Set(value);
+    }
 
     public GameObject? AllPropsContainer;
 

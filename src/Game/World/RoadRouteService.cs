@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Kits.Traffic;
 
 namespace ThreeCities.Game.World;
@@ -8,7 +9,11 @@ namespace ThreeCities.Game.World;
 /// </summary>
 public class RoadRouteService : Behaviour
 {
-    public static RoadRouteService? Instance;
+    public static RoadRouteService? Instance
+    {
+        get => GameSession.Current.Get<RoadRouteService>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>The road routes; none until the network is read.</summary>
     [NonCopied]

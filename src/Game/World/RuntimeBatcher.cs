@@ -1,9 +1,15 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.World;
 
 /// <summary>Merges the still meshes of a freshly placed city or part into the engine's static batches.</summary>
 public class RuntimeBatcher : Behaviour
 {
-    public static RuntimeBatcher? instance;
+    public static RuntimeBatcher? instance
+    {
+        get => GameSession.Current.Get<RuntimeBatcher>();
+        set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Every object collected so far; kept, so each pass submits the earlier ones again (the engine skips what it merged).</summary>
     public List<GameObject> objectsForStaticBatch = new();

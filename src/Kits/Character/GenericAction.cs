@@ -28,6 +28,12 @@ public sealed class GenericAction : Behaviour
     /// <summary>Window of the clip, as normalised times 0..1, during which the character is moved onto the target.</summary>
     public float startMatchTarget, endMatchTarget = 1f;
 
+    /// <summary>
+    /// The character rises to the target's height before he moves across to it (a climb onto a wall), instead of
+    /// going straight there (a seat, a door).
+    /// </summary>
+    public bool riseFirst;
+
     /// <summary>Turns the character to the target's heading as well.</summary>
     public bool useTriggerRotation;
 

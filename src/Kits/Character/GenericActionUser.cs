@@ -169,7 +169,7 @@ public sealed class GenericActionUser : Behaviour
             {
                 float start = Math.Clamp(_running.startMatchTarget, 0f, 1f), end = Math.Clamp(MathF.Max(_running.endMatchTarget, start + 1e-3f), 0f, 1f);
                 float w = Math.Clamp((t - start) / MathF.Max(1e-3f, end - start), 0f, 1f);
-                Vector3 position = Vector3.Lerp(_startRoot, _targetRoot, w);
+                Vector3 position = _running.riseFirst ? RiseThenOver(_startRoot, _targetRoot, w) : Vector3.Lerp(_startRoot, _targetRoot, w);
                 Quaternion rotation = _running.useTriggerRotation ? Quaternion.Slerp(_startRotation, Flat(_running.matchTarget.rotation), w) : transform.rotation;
                 if (GetComponent<Rigidbody>() is { } rb)
                 {
@@ -186,6 +186,16 @@ public sealed class GenericActionUser : Behaviour
         {
             End();
         }
+    }
+
+    /// <summary>
+    /// The path of a climb onto something: the first half of the window lifts the character to the target's
+    /// height, the second carries him across onto it, so that his legs pass over what he climbs, never through it.
+    /// </summary>
+    public static Vector3 RiseThenOver(Vector3 from, Vector3 to, float w)
+    {
+        float up = Math.Clamp(w * 2f, 0f, 1f), across = Math.Clamp(w * 2f - 1f, 0f, 1f);
+        return new Vector3(from.X + (to.X - from.X) * across, from.Y + (to.Y - from.Y) * up, from.Z + (to.Z - from.Z) * across);
     }
 
     /// <summary>Ends the current action now (its end event runs); nothing when none runs.</summary>

@@ -343,6 +343,8 @@ public sealed class TouchInputSystem : EngineSystem
                 if (_takeHeldOverRest && _raw[k] && !_passWhileResting[k])
                 {
                     _heldOverRest[k] = true;
+                    // The engine's named axes read the keys too: W held through a menu must not walk on after it.
+                    _input.IgnoreUntilReleased((KeyCode)k);
                 }
                 if (!_heldOverRest[k])
                 {

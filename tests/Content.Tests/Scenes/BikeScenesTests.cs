@@ -15,7 +15,7 @@ public class BikeScenesTests(PackFolderFixture packs)
     [InlineData(BikeScenes.Wheelie, 240)]
     [InlineData(BikeScenes.Skidmarks, 270)]
     [InlineData(BikeScenes.Rider, 400)]
-    [InlineData(BikeScenes.Crash, 450)]
+    [InlineData(BikeScenes.Crash, 510)]
     public void BikeScene_ShowsItsMoment_AtItsPictureFrame(string scene, int frame)
     {
         using var game = new ShippedGame(packs.Folder, scene);
@@ -53,7 +53,10 @@ public class BikeScenesTests(PackFolderFixture packs)
             case BikeScenes.Crash:
                 Ragdoll ragdoll = rider!.GetComponent<Ragdoll>()!;
                 Assert.True(ragdoll.isRagdolled);
-                Assert.True(ragdoll.rootBody!.position.Y > 0.6f);
+                // Thrown off: the hips lie on the ground clear of the bike, not across its seat.
+                Vector3 hips = ragdoll.rootBody!.position, seat = bike.transform.position;
+                float clear = new Vector2(hips.X - seat.X, hips.Z - seat.Z).Length();
+                Assert.True(clear > 1f && hips.Y < 0.5f, $"the rider's hips are {clear:F2} m from the bike, at {hips}; the bike at {seat}");
                 break;
         }
         Assert.Empty(game.Errors());

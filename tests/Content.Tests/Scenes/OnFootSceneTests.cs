@@ -23,7 +23,7 @@ public class OnFootSceneTests
     }
 
     /// <summary>The frames the pictures of the showcases are taken at.</summary>
-    public const int CameraFrame = 180, SwimFrame = 150, LockOnFrame = 300, ClimbFrame = 110, DeckFrame = 180, RideFrame = 240;
+    public const int CameraFrame = 180, SwimFrame = 150, LockOnFrame = 300, ClimbFrame = 120, DeckFrame = 180, RideFrame = 240;
 
     [Fact]
     public void OnFootCamera_AfterK_SitsOverTheLeftShoulder()
@@ -68,6 +68,39 @@ public class OnFootSceneTests
             Vector3 end = player.transform.position;
             Assert.True(end.Z > OnFootScenes.LowWallFoot.Z + 1f, $"ended at {end}");
             Assert.InRange(end.Y, -0.05f, 0.05f);
+            Assert.Empty(host.Errors);
+        }
+    }
+
+    [Fact]
+    public void AutoClimb_TheLegsGoOverTheWall_NeverThroughIt()
+    {
+        var (host, player) = Load(OnFootScenes.AutoClimb);
+        using (host)
+        {
+            var user = player.GetComponent<GenericActionUser>()!;
+            var rig = player.GetComponent<Engine.Animation.HumanoidRig>()!;
+            HumanBone[] legs = [HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg, HumanBone.LeftFoot, HumanBone.RightFoot];
+            float near = OnFootScenes.LowWallFoot.Z - OnFootScenes.LowWallSize.Z * 0.5f, far = near + OnFootScenes.LowWallSize.Z;
+            float top = OnFootScenes.LowWallSize.Y;
+            var through = new List<string>();
+            bool vaulted = false;
+            for (int frame = 0; frame < 260; frame++)
+            {
+                host.Step();
+                vaulted |= user.isDoingAction;
+                foreach (HumanBone bone in legs)
+                {
+                    Vector3 at = rig.GetBone(bone)!.position;
+                    if (at.Z > near && at.Z < far && MathF.Abs(at.X - OnFootScenes.LowWallFoot.X) < OnFootScenes.LowWallSize.X * 0.5f && at.Y < top - 0.05f)
+                    {
+                        through.Add($"{bone} at {at} on frame {Time.frameCount}");
+                    }
+                }
+            }
+            Assert.True(vaulted, "the player never vaulted");
+            Assert.True(player.transform.position.Z > far, $"the player ended at {player.transform.position}");
+            Assert.Empty(through.Take(4));
             Assert.Empty(host.Errors);
         }
     }

@@ -51,6 +51,26 @@ public class PlaygroundCarsTests
         Assert.Empty(host.Errors);
     }
 
+    [Theory]
+    [InlineData(PlaygroundScene.Name)]
+    [InlineData(VehicleScenes.Enter)]
+    public void TheDoorArrowShowsOnceACarIsOffered(string sceneName)
+    {
+        using var host = new HeadlessHost();
+        ContentTables.ApplyPhysics(host.Engine);
+        ContentScenes.RegisterAll();
+        SceneManager.LoadScene(sceneName);
+        host.Step();
+        var bridge = GameObject.Find("Player")!.GetComponent<PlayerVehicleBridge>()!;
+
+        // The bridge turns the arrow by the camera's heading: without the scene's camera it never shows.
+        Assert.NotNull(bridge.cam);
+        Assert.True(host.RunUntil(() => bridge.nearestVehicle is not null && !bridge.GetComponent<VehicleSeatUser>()!.inVehicle, 8), "no car was offered");
+        host.Step();
+        Assert.True(bridge.directionalArrow!.gameObject.activeInHierarchy, "the door arrow is hidden while a car is offered");
+        Assert.Empty(host.Errors);
+    }
+
     private static void Press(HeadlessHost host, KeyCode key)
     {
         host.Device().Press(key);

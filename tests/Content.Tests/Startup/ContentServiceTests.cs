@@ -45,28 +45,20 @@ public class ContentServiceTests(PackFolderFixture packs)
         int delivered = 0;
         var codes = new List<int>();
         GameManager.SessionCounter++;
-        try
-        {
-            AddressableController.InstantiateAddressableObjectWithProgress(Car, _ => delivered++, null, null, _ => delivered++, null, null, codes.Add,
-                Vector3.Zero, Quaternion.Identity, true);
-            Assert.True(game.Host.RunUntil(() => AddressableHandler.Ins!.AllInstances.Count == 1, 10));
-            game.Host.Step();
+        AddressableController.InstantiateAddressableObjectWithProgress(Car, _ => delivered++, null, null, _ => delivered++, null, null, codes.Add,
+            Vector3.Zero, Quaternion.Identity, true);
+        Assert.True(game.Host.RunUntil(() => AddressableHandler.Ins!.AllInstances.Count == 1, 10));
+        game.Host.Step();
 
-            Assert.Equal(0, delivered);
-            Assert.DoesNotContain(2, codes);
-            Assert.Empty(AddressableHandler.Ins!.DownloadingGuid);
-            Assert.False(AddressableHandler.Ins.AllInstances[0].IsAlive());
+        Assert.Equal(0, delivered);
+        Assert.DoesNotContain(2, codes);
+        Assert.Empty(AddressableHandler.Ins!.DownloadingGuid);
+        Assert.False(AddressableHandler.Ins.AllInstances[0].IsAlive());
 
-            GameManager.CurrentSession = GameManager.SessionCounter;
-            AddressableController.InstantiateAddressableObjectWithProgress(Car, _ => delivered++, null, null, null, null, null, null,
-                Vector3.Zero, Quaternion.Identity, true);
-            Assert.True(game.Host.RunUntil(() => delivered == 1, 10));
-        }
-        finally
-        {
-            GameManager.SessionCounter = 0;
-            GameManager.CurrentSession = 0;
-        }
+        GameManager.CurrentSession = GameManager.SessionCounter;
+        AddressableController.InstantiateAddressableObjectWithProgress(Car, _ => delivered++, null, null, null, null, null, null,
+            Vector3.Zero, Quaternion.Identity, true);
+        Assert.True(game.Host.RunUntil(() => delivered == 1, 10));
     }
 
     [Theory]

@@ -260,4 +260,33 @@ public class RestartTests(PackFolderFixture packs)
         Assert.True(UiManager.Instance!.PauseScreenPanel!.activeSelf);
         Assert.Empty(game.Errors());
     }
+
+    // Keys held from the old world through the restart's click and the load: the new world hears neither their
+    // press nor their release (F's release would walk the player to a car, W would walk him off).
+    [Fact]
+    public void KeysHeldThroughTheRestart_AreNotHeardByTheNewWorld()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        game.Host.TapKey(KeyCode.Escape);
+        VirtualInputDevice device = game.Host.Device();
+        device.Press(KeyCode.F);
+        device.Press(KeyCode.W);
+        game.Host.Press(RestartButton);
+        WaitForWorld(game, "the restart never finished");
+        game.Host.RunFor(1);
+        Vector3 start = GameManager.Ins!._Player!.transform.position;
+        var layer = game.Host.Engine.GetSystem<Kits.TouchControls.TouchInputSystem>();
+        Assert.False(layer.GetKey(KeyCode.W), "W held through the restart walks the new world's player");
+
+        device.Release(KeyCode.F);
+        device.Release(KeyCode.W);
+        game.Host.Step();
+        Assert.False(layer.GetKeyUp(KeyCode.F));
+        game.Host.RunFor(1);
+        PlayerVehicleBridge bridge = GameManager.Ins!._Player!.GetComponent<PlayerVehicleBridge>()!;
+        Assert.False(bridge.isFollowing, "F's release in the new world sent the player to a car");
+        Assert.True((GameManager.Ins._Player.transform.position - start).Length() < 0.2f, $"the player walked off from {start} to {GameManager.Ins._Player.transform.position}, input {GameManager.Ins._Player.GetComponent<CharacterMotor>()?.input}");
+        Assert.Empty(game.Errors());
+    }
 }

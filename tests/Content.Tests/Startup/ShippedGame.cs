@@ -68,8 +68,9 @@ public sealed class ShippedGame : IDisposable
 }
 
 /// <summary>
-/// Tests that boot the shipped game share one folder of built packs. They run on their own, after the others: the
-/// game's singletons are static, so they must not overlap the "Game host" collection either.
+/// Tests that boot the shipped game share one folder of built packs. They run on their own, after the others: some
+/// of the game's state is the process's (static events and hooks, the kits' shared state), so they must not overlap
+/// the "Game host" collection either.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ShippedGameCollection : ICollectionFixture<PackFolderFixture>

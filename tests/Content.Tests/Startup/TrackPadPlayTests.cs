@@ -41,14 +41,10 @@ public class TrackPadPlayTests(PackFolderFixture packs)
         float byEngine = MouseTurn(game, axis);
         layer.lookSource = pad;
         TrackPadSettings.rotationSpeed = 0.2f;
-        try
-        {
-            return (byPad, byEngine, MouseTurn(game, axis));
-        }
-        finally
-        {
-            TrackPadSettings.rotationSpeed = 0.1f;
-        }
+        float doubled = MouseTurn(game, axis);
+        // The test turns the on-foot view first and the car's camera next, each from the default.
+        TrackPadSettings.rotationSpeed = 0.1f;
+        return (byPad, byEngine, doubled);
     }
 
 

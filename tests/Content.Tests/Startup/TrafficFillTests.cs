@@ -62,7 +62,6 @@ public class TrafficFillTests(PackFolderFixture packs)
         using var game = new ShippedGame(packs.Folder, EngineDemoScene.Name);
         game.Host.Step(2);
         (GameManager root, List<GameObject> hooked) = Root();
-        UiManager.RestartingCalled = false;
 
         Task fill = root.SetTrafficData(Pool(weights), cars);
         Assert.True(game.Host.RunUntil(() => fill.IsCompleted, 20));
@@ -84,7 +83,6 @@ public class TrafficFillTests(PackFolderFixture packs)
         using var game = new ShippedGame(packs.Folder, EngineDemoScene.Name);
         game.Host.Step(2);
         (GameManager root, List<GameObject> hooked) = Root();
-        UiManager.RestartingCalled = false;
         TrafficVehicleData pool = Pool(50, 50);
         pool.vehicles[0].VehicleDataFile!.TrafficObject = "No_Such_Car";
 
@@ -102,7 +100,6 @@ public class TrafficFillTests(PackFolderFixture packs)
         using var game = new ShippedGame(packs.Folder, EngineDemoScene.Name);
         game.Host.Step(2);
         (GameManager root, List<GameObject> hooked) = Root();
-        UiManager.RestartingCalled = false;
 
         Task fill = root.SetTrafficData(Pool(100), 3);
         EngineObject.Destroy(root.gameObject);
@@ -120,7 +117,6 @@ public class TrafficFillTests(PackFolderFixture packs)
         using var game = new ShippedGame(packs.Folder, EngineDemoScene.Name);
         game.Host.Step(2);
         (GameManager root, List<GameObject> hooked) = Root();
-        UiManager.RestartingCalled = false;
 
         Task fill = root.SetTrafficData(new TrafficVehicleData { name = "EmptyPool" }, 3);
         Assert.True(game.Host.RunUntil(() => fill.IsCompleted, 5));

@@ -47,10 +47,5 @@ internal sealed class VehicleProtocolFixture : IDisposable
         Host.Step();
     }
 
-    public void Dispose()
-    {
-        VehicleHud.Instance = null;
-        VehicleProtocolServices.Instance = null;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -262,4 +262,27 @@ public class QuickPressTests
         host.Step();
         Assert.True(Cursor.captured);
     }
+
+    [Fact]
+    public void ScriptedPresses_LaidOverTheDevice_ClickAndPressAsThePlayersDo()
+    {
+        using var host = new HeadlessHost();
+        var clicks = new List<string>();
+        Canvas canvas = UiScene.Canvas(host);
+        UiScene.Button(canvas, "Ok", Vector2.Zero, new(200, 100), clicks);
+        EdgeCounter counter = new GameObject("Counter").AddComponent<EdgeCounter>();
+        InputSystem input = host.Engine.GetSystem<InputSystem>();
+        var script = new ScriptedPresses(input.device);
+        input.device = script;
+
+        script.TapKeyNext(KeyCode.Space);
+        script.ClickNext(new Vector2(960, 540));
+        Assert.True(script.busy);
+        host.Step(5);
+
+        Assert.False(script.busy);
+        Assert.Equal(["Ok"], clicks);
+        Assert.Equal(1, counter.updateDowns);
+        Assert.Equal(1, counter.updateUps);
+    }
 }

@@ -125,6 +125,40 @@ public class BodySyncTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodyPosedALittleByCode_IsFoundWhereItNowIs_BeforeTheStepAndAfter(bool setPose)
+    {
+        using var host = new HeadlessHost();
+        Rigidbody box = PhysicsScene.Box(new Vector3(0f, 5f, 0f), name: "Posed");
+        box.useGravity = false;
+        host.StepFixed(2);
+
+        // Small writes keep the body's place in the broad phase until a query or the step needs it.
+        Vector3 to = new(0.48f, 5f, 0f);
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
+        if (setPose)
+        {
+            box.SetPose(to, turn);
+        }
+        else
+        {
+            box.position = to;
+            box.rotation = turn;
+        }
+        Assert.Equal(to, box.transform.position);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0.95f, 10f, 0f), -Vector3.UnitY, out RaycastHit hit, 20f), "a ray through the new place missed");
+        Assert.Same(box, hit.collider!.attachedRigidbody);
+
+        box.SetPose(new Vector3(0.8f, 5f, 0f), turn);
+        host.StepFixed(1);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(1.25f, 10f, 0f), -Vector3.UnitY, out hit, 20f), "a ray after the step missed");
+        Assert.Same(box, hit.collider!.attachedRigidbody);
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(-0.6f, 10f, 0f), -Vector3.UnitY, out _, 20f), "the old place still answers");
+        AssertInSync(box, "after the step");
+    }
+
     [Fact]
     public void SleepingBodyGivenAVelocity_ReportsTheSpeedItHitsAWallWith()
     {

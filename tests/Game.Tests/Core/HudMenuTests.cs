@@ -214,7 +214,6 @@ public class HudMenuTests
         Assert.True(UiManager.RestartingCalled);
         Assert.Equal(sessions + 1, GameManager.SessionCounter);
         Assert.True(game.RunUntil(() => SceneManager.GetSceneByName(GameManager.GameplayScene) is { isLoaded: true }, 1));
-        UiManager.RestartingCalled = false;
     }
 
     [Fact]

@@ -25,18 +25,14 @@ public class DeveloperModeTests
 
     private static int Live(string name) => EngineObject.FindObjectsOfType<Transform>(true).Count(t => t.name == name + "(Clone)");
 
+    // The switch is the host's and ends with it; the log level is the process's, so it is put back.
     private sealed class Allowed : IDisposable
     {
-        private readonly bool _before = DeveloperActions.DeveloperToolsAllowed;
         private readonly LogType _level = Log.MinimumLevel;
 
         public Allowed(bool allowed) => DeveloperActions.DeveloperToolsAllowed = allowed;
 
-        public void Dispose()
-        {
-            DeveloperActions.DeveloperToolsAllowed = _before;
-            Log.MinimumLevel = _level;
-        }
+        public void Dispose() => Log.MinimumLevel = _level;
     }
 
     [Fact]

@@ -43,7 +43,6 @@ public class HudOfferTests
         card.BtnText = new GameObject("ButtonText").AddComponent<Text>();
         card.gameObject.SetActive(false);
         hub.Notification = card;
-        UiManager.PoliceNotiCalled = false;
         return new Offers { Hub = hub, Card = card, Ads = ads, Police = police };
     }
 

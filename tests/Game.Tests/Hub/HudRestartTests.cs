@@ -70,6 +70,5 @@ public class HudRestartTests
         Assert.All(unloads, u => Assert.Equal(1f, u.timeScale));
         Assert.Equal(deathShowedOne ? 0 : 1, rig.StandIns.Ads.Calls.Count("Show") - shows);
         Assert.Contains(rig.ServiceEvents, e => e.Contains("Restart", StringComparison.Ordinal) && e.Contains("Pause", StringComparison.Ordinal));
-        UiManager.RestartingCalled = false;
     }
 }

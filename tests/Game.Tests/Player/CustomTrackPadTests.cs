@@ -31,12 +31,7 @@ public sealed class CustomTrackPadTests : IDisposable
         _game.Step();
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        TrackPadSettings.isDragging = false;
-        TrackPadSettings.rotationSpeed = 0.1f;
-    }
+    public void Dispose() => _game.Dispose();
 
     private VirtualInputDevice Input() => _game.Host.Device();
 

@@ -10,13 +10,8 @@ using ThreeCities.Kits.Character;
 namespace ThreeCities.Game.Tests.Player;
 
 [Collection(GameHostCollection.Name)]
-public sealed class RideTests : IDisposable
+public sealed class RideTests
 {
-    public void Dispose()
-    {
-        UiManager.RestartingCalled = false;
-    }
-
     private static PlayerRideController Player()
     {
         var go = new GameObject("Player");

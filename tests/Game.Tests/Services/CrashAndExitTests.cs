@@ -40,7 +40,6 @@ public sealed class CrashAndExitTests
         int checks = rig.StandIns.Services.Calls.Count("CheckAndFixDependencies");
         crashes.InitializeFirebaseCrashlytics();
         Assert.Equal(checks, rig.StandIns.Services.Calls.Count("CheckAndFixDependencies"));
-        FirebaseAnalyticsManager.initilizeStatus = FirebaseAnalyticsManager.InitilizeStatus.None;
     }
 
     [Fact]

@@ -116,7 +116,6 @@ public sealed class RemoteConfigTests
 
         FirebaseAnalyticsManager.initilizeStatus = FirebaseAnalyticsManager.InitilizeStatus.Initilizing;
         Assert.Equal(3, Long(rig.Remote, "Count"));
-        FirebaseAnalyticsManager.initilizeStatus = FirebaseAnalyticsManager.InitilizeStatus.None;
     }
 
     [Fact]

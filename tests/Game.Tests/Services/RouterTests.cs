@@ -88,9 +88,9 @@ public sealed class RouterTests
     public void Button_SendsItsParametersOnEveryClick_AndOnceWhenItAlsoHasAClickTrigger()
     {
         using ServicesRig rig = ReadyRig();
-        var go = new GameObject("Enter");
+        GameObject go = OnScreen("Enter");
         go.SetActive(false);
-        var button = go.AddComponent<Button>();
+        go.AddComponent<Button>();
         var trigger = go.AddComponent<EventTrigger>();
         trigger.triggers.Add(new EventTrigger.Entry { eventID = EventTriggerType.PointerClick });
         var aem = go.AddComponent<AEMButton>();
@@ -98,30 +98,45 @@ public sealed class RouterTests
         aem.paramName = "a,b";
         aem.engineActive = false;
         go.SetActive(true);
+        rig.Game.Step();
 
         // One click reaches both the button and the trigger.
-        button.onClick.Invoke();
-        trigger.OnPointerClick(null!);
-        button.onClick.Invoke();
-        trigger.OnPointerClick(null!);
+        rig.Game.Host.Press("Canvas/Enter");
+        rig.Game.Host.Press("Canvas/Enter");
         aem.paramName = "";
-        button.onClick.Invoke();
+        rig.Game.Host.Press("Canvas/Enter");
 
         Assert.Equal(["Vehicle_Enter(a=1, b=1)", "Vehicle_Enter(a=1, b=1)", "Vehicle_Enter"], rig.ServiceEvents);
+    }
+
+    // A control in the middle of a screen canvas, clickable as a player clicks it.
+    private static GameObject OnScreen(string name)
+    {
+        GameObject canvas = GameObject.Find("Canvas") ?? new GameObject("Canvas");
+        if (canvas.GetComponent<Canvas>() is null)
+        {
+            canvas.AddComponent<Canvas>();
+        }
+        var go = new GameObject(name, canvas.transform);
+        RectTransform rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(200, 100);
+        go.AddComponent<Image>();
+        return go;
     }
 
     [Fact]
     public void Button_WithoutAButton_SendsThroughItsClickTrigger()
     {
         using ServicesRig rig = ReadyRig();
-        var go = new GameObject("Panel");
+        GameObject go = OnScreen("Panel");
         go.SetActive(false);
         var trigger = go.AddComponent<EventTrigger>();
         trigger.triggers.Add(new EventTrigger.Entry { eventID = EventTriggerType.PointerClick });
         go.AddComponent<AEMButton>().eventName = Events_Names.GameStats;
         go.SetActive(true);
+        rig.Game.Step();
 
-        trigger.OnPointerClick(null!);
+        rig.Game.Host.Press("Canvas/Panel");
 
         Assert.Equal(["GameStats"], rig.ServiceEvents);
         Assert.Equal(["GameStats"], EngineEvents(rig));

@@ -46,38 +46,30 @@ public class SeatUserTests
         using var game = new GameHost();
         var hud = new FakeHud();
         VehicleHud.Instance = hud;
-        try
-        {
-            VehicleManager car = VehicleRig.Vehicle("Car", Vector3.Zero, Vector3.Zero);
-            car.gameObject.AddComponent<DamageController>();
-            var engine = new GameObject("Engine", car.transform).AddComponent<CarDamageReceiver>();
-            var seatUser = new GameObject("Player").AddComponent<VehicleSeatUser>();
-            seatUser.vehicleManager = car;
-            seatUser.nearestSeat = car.seats[0];
-            game.Step();
-            seatUser.OnPassengerEntered();
+        VehicleManager car = VehicleRig.Vehicle("Car", Vector3.Zero, Vector3.Zero);
+        car.gameObject.AddComponent<DamageController>();
+        var engine = new GameObject("Engine", car.transform).AddComponent<CarDamageReceiver>();
+        var seatUser = new GameObject("Player").AddComponent<VehicleSeatUser>();
+        seatUser.vehicleManager = car;
+        seatUser.nearestSeat = car.seats[0];
+        game.Step();
+        seatUser.OnPassengerEntered();
 
-            foreach (float health in new[] { 0.6f, 0.5f, 0.3f, 0.8f, 0.2f })
-            {
-                engine.HealthPercent = health;
-                game.Step();
-                Assert.Equal(health <= 0.5f, VehicleSeatUser.RepairAdIcon);
-            }
-            Assert.Equal(1, hud.PopUps);
-
-            seatUser.OnPassengerExiting();
-            seatUser.OnPassengerEntered();
-            hud.RewardedVehicleRepair = false;
-            engine.HealthPercent = 0.1f;
-            game.Step();
-            Assert.Equal(1, hud.PopUps);
-            Assert.False(VehicleSeatUser.RepairAdIcon);
-        }
-        finally
+        foreach (float health in new[] { 0.6f, 0.5f, 0.3f, 0.8f, 0.2f })
         {
-            VehicleHud.Instance = null;
-            VehicleSeatUser.RepairAdIcon = false;
+            engine.HealthPercent = health;
+            game.Step();
+            Assert.Equal(health <= 0.5f, VehicleSeatUser.RepairAdIcon);
         }
+        Assert.Equal(1, hud.PopUps);
+
+        seatUser.OnPassengerExiting();
+        seatUser.OnPassengerEntered();
+        hud.RewardedVehicleRepair = false;
+        engine.HealthPercent = 0.1f;
+        game.Step();
+        Assert.Equal(1, hud.PopUps);
+        Assert.False(VehicleSeatUser.RepairAdIcon);
     }
 
     [Fact]

@@ -125,19 +125,12 @@ public class VehicleSearchTests
         Assert.True(bridge.isFollowing);
         var services = new FakeServices { UsingMobile = phone };
         VehicleProtocolServices.Instance = services;
-        try
+        if (stick)
         {
-            if (stick)
-            {
-                game.Host.Device().Press(KeyCode.D);
-            }
-            game.Step();
-            Assert.False(bridge.isFollowing);
+            game.Host.Device().Press(KeyCode.D);
         }
-        finally
-        {
-            VehicleProtocolServices.Instance = null;
-        }
+        game.Step();
+        Assert.False(bridge.isFollowing);
     }
 
     [Fact]

@@ -238,6 +238,76 @@ public class TouchInputTests
         Assert.True(TouchInput.GetAxis("Horizontal") > 0f);
     }
 
+    /// <summary>Counts the layer's edges of F in Update and in FixedUpdate.</summary>
+    private sealed class LayerEdges : Behaviour
+    {
+        public int downs, ups, fixedDowns;
+
+        protected override void Update()
+        {
+            downs += TouchInput.GetKeyDown(KeyCode.F) ? 1 : 0;
+            ups += TouchInput.GetKeyUp(KeyCode.F) ? 1 : 0;
+        }
+
+        protected override void FixedUpdate() => fixedDowns += TouchInput.GetKeyDown(KeyCode.F) ? 1 : 0;
+    }
+
+    // A key tapped between two frames is one press for the gameplay too, seen once by Update and by the next fixed
+    // step at 144 frames a second; tapped under a menu's rest, or under a full rest even for a menu key, it is none.
+    [Fact]
+    public void KeyTappedBetweenTwoFrames_IsOnePressForTheGameplay_AndNoneUnderARest()
+    {
+        using var f = new ControlsFixture();
+        f.Host.FrameSeconds = 1.0 / 144;
+        LayerEdges edges = new GameObject("Edges").AddComponent<LayerEdges>();
+        f.Host.Step(10);
+
+        f.Device.Press(KeyCode.F);
+        f.Device.Release(KeyCode.F);
+        f.Host.Step(10);
+        Assert.Equal((1, 1, 1), (edges.downs, edges.ups, edges.fixedDowns));
+
+        var menu = new object();
+        f.Layer.RestGameplay(menu);
+        f.Device.Press(KeyCode.F);
+        f.Device.Release(KeyCode.F);
+        f.Host.Step(10);
+        Assert.Equal((1, 1, 1), (edges.downs, edges.ups, edges.fixedDowns));
+        f.Layer.ResumeGameplay(menu);
+
+        var ad = new object();
+        f.Layer.PassWhileResting(KeyCode.Escape);
+        f.Layer.RestEverything(ad);
+        f.Device.Press(KeyCode.Escape);
+        f.Host.Step();
+        Assert.False(TouchInput.GetKey(KeyCode.Escape), "a full rest passed a menu key");
+        f.Device.Release(KeyCode.Escape);
+        f.Layer.ResumeGameplayAfterRelease(ad);
+        f.Host.Step();
+        Assert.False(f.Layer.gameplayResting);
+    }
+
+    // W held as a menu closes walks nothing: not as a key, nor through the engine's "Vertical" axis.
+    [Fact]
+    public void KeyHeldAsAMenuCloses_FeedsNoAxisUntilLetGo()
+    {
+        using var f = new ControlsFixture();
+        var menu = new object();
+        f.Layer.RestGameplay(menu);
+        f.Device.Press(KeyCode.W);
+        f.Host.Step(5);
+        f.Layer.ResumeGameplayAfterRelease(menu);
+        f.Host.Step(30);
+        Assert.False(TouchInput.GetKey(KeyCode.W));
+        Assert.Equal(0f, TouchInput.GetAxis("Vertical"));
+
+        f.Device.Release(KeyCode.W);
+        f.Host.Step();
+        f.Device.Press(KeyCode.W);
+        f.Host.Step(10);
+        Assert.True(TouchInput.GetAxis("Vertical") > 0f);
+    }
+
     [Fact]
     public void MenuRest_EndedAfterRelease_KeepsTheKeysHeldAtItsEndUpUntilLetGo()
     {

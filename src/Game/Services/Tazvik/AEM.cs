@@ -1,7 +1,7 @@
 using System.Globalization;
 using ThreeCities.Engine.Content;
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Services;
-using ThreeCities.Sdk;
 using ThreeCities.Sdk.Services;
 
 namespace Tazvik;
@@ -16,23 +16,59 @@ public static class AEM
 {
     public const string SettingsPath = "GlobalSO";
 
-    public static Dictionary<string, object>? _dataDictionaryEngine;
+    public static Dictionary<string, object>? _dataDictionaryEngine
+    {
+        get => GameSession.Current._dataDictionaryEngine;
+        set => GameSession.Current._dataDictionaryEngine = value;
+    }
 
-    public static Dictionary<string, object>? _dataDictionaryFirebase;
+    public static Dictionary<string, object>? _dataDictionaryFirebase
+    {
+        get => GameSession.Current._dataDictionaryFirebase;
+        set => GameSession.Current._dataDictionaryFirebase = value;
+    }
 
-    public static List<AnalyticsParameter>? _dataList;
+    public static List<AnalyticsParameter>? _dataList
+    {
+        get => GameSession.Current._dataList;
+        set => GameSession.Current._dataList = value;
+    }
 
-    public static bool FirebaseActiveGlobal;
+    public static bool FirebaseActiveGlobal
+    {
+        get => GameSession.Current.FirebaseActiveGlobal;
+        set => GameSession.Current.FirebaseActiveGlobal = value;
+    }
 
-    public static bool FirebaseIndividualActive;
+    public static bool FirebaseIndividualActive
+    {
+        get => GameSession.Current.FirebaseIndividualActive;
+        set => GameSession.Current.FirebaseIndividualActive = value;
+    }
 
-    public static bool EngineActiveGlobal;
+    public static bool EngineActiveGlobal
+    {
+        get => GameSession.Current.EngineActiveGlobal;
+        set => GameSession.Current.EngineActiveGlobal = value;
+    }
 
-    public static bool EngineIndividualActive;
+    public static bool EngineIndividualActive
+    {
+        get => GameSession.Current.EngineIndividualActive;
+        set => GameSession.Current.EngineIndividualActive = value;
+    }
 
-    public static GlobalScriptableObject? gso;
+    public static GlobalScriptableObject? gso
+    {
+        get => GameSession.Current.Get<GlobalScriptableObject>();
+        set => GameSession.Current.Set(value);
+    }
 
-    public static string eventToSend = "None";
+    public static string eventToSend
+    {
+        get => GameSession.Current.eventToSend;
+        set => GameSession.Current.eventToSend = value;
+    }
 
     /// <summary>Sends one event now; <paramref name="data"/> may be empty or null.</summary>
     public static void SendEvent(string analyticsEventName, bool engineActive, bool firebaseActive, params Data[]? data)
@@ -137,25 +173,5 @@ public static class AEM
         eventToSend = "None";
     }
 
-    private static void LoadSettings()
-    {
-        if (gso is not null)
-        {
-            return;
-        }
-        gso = Resources.Load<GlobalScriptableObject>(SettingsPath);
-        if (gso is not null)
-        {
-            // The asset belongs to the host that loaded it: the next run on this process loads its own.
-            EngineHost.Current.GetSystem<SdkSystem>().OnShutdown(Forget);
-        }
-    }
-
-    private static void Forget()
-    {
-        gso = null;
-        EngineActiveGlobal = false;
-        FirebaseActiveGlobal = false;
-        ClearData();
-    }
+    private static void LoadSettings() => gso ??= Resources.Load<GlobalScriptableObject>(SettingsPath);
 }

@@ -292,6 +292,11 @@ public class AeroplaneController : Behaviour, IMissionTimeCalculator
         body.drag = AirBrakes ? drag * m_AirBrakesEffect : drag;
         body.angularDrag = m_OriginalAngularDrag * ForwardSpeed;
 
+        // The turn towards the flight path and the altitude limit go to the body in one pose write at the end:
+        // each write moves the whole aircraft with its parts, twice a step at the ceiling. What follows the turn
+        // reads the turned axes.
+        Quaternion attitude = body.rotation;
+        bool turned = false;
         if (speed > 0f)
         {
             m_AeroFactor = Vector3.Dot(forward, velocity / speed);
@@ -301,16 +306,19 @@ public class AeroplaneController : Behaviour, IMissionTimeCalculator
             if (aligned.LengthSquared() > 1e-6f)
             {
                 Quaternion along = Quaternion.LookRotation(aligned, t.up);
-                body.rotation = Quaternion.Slerp(body.rotation, along, Mathf.Clamp01(m_AerodynamicEffect * dt));
+                attitude = Quaternion.Slerp(attitude, along, Mathf.Clamp01(m_AerodynamicEffect * dt));
+                turned = true;
             }
             velocity = aligned;
         }
+        Vector3 right = turned ? Vector3.Transform(Vector3.UnitX, attitude) : t.right;
+        Vector3 up = turned ? Vector3.Transform(Vector3.UnitY, attitude) : t.up;
 
         if (!isStoped)
         {
             Vector3 force = forward * EnginePower;
             float z = m_ZeroLiftSpeed == 0f ? 0f : Mathf.Clamp01((ForwardSpeed - m_ZeroLiftSpeed) / (0f - m_ZeroLiftSpeed));
-            Vector3 liftDirection = Vector3.Cross(velocity, t.right);
+            Vector3 liftDirection = Vector3.Cross(velocity, right);
             if (liftDirection.LengthSquared() > 0f)
             {
                 force += Vector3.Normalize(liftDirection) * (ForwardSpeed * ForwardSpeed * m_Lift * z * m_AeroFactor);
@@ -318,10 +326,10 @@ public class AeroplaneController : Behaviour, IMissionTimeCalculator
             body.AddForce(force);
         }
 
-        Vector3 torque = PitchInput * m_PitchEffect * t.right
-            + YawInput * m_YawEffect * t.up
+        Vector3 torque = PitchInput * m_PitchEffect * right
+            + YawInput * m_YawEffect * up
             - RollInput * m_RollEffect * forward
-            + m_BankedTurnAmount * m_BankedTurnEffect * t.up;
+            + m_BankedTurnAmount * m_BankedTurnEffect * up;
         body.AddTorque(torque * ForwardSpeed * m_AeroFactor);
 
         Vector3 position = body.position;
@@ -333,7 +341,11 @@ public class AeroplaneController : Behaviour, IMissionTimeCalculator
         pos.Y = Mathf.Clamp(pos.Y, minAltitude, maxAltitude);
         if (pos.Y != position.Y)
         {
-            body.position = pos;
+            body.SetPose(pos, attitude);
+        }
+        else if (turned)
+        {
+            body.rotation = attitude;
         }
         if (Altitude >= 1f)
         {

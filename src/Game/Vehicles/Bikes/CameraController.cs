@@ -69,7 +69,7 @@ public class CameraController : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(switchCameraKey))
+        if (Kits.TouchControls.TouchInput.GetKeyDown(switchCameraKey))
         {
             SwitchCamera();
         }

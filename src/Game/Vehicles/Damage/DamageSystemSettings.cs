@@ -1,3 +1,5 @@
+using ThreeCities.Game.Core;
+
 namespace ThreeCities.Game.Vehicles.Damage;
 
 /// <summary>
@@ -14,21 +16,15 @@ public class DamageSystemSettings : DataAsset
     /// <summary>The least mass × speed / 1000 that breaks a prop (default 5).</summary>
     public float PropsDamageThreshold = 5f;
 
-    public static DamageSystemSettings? instance;
-
-    private static EngineHost? _loadedFor;
-
-    /// <summary>The loaded settings, loaded on first use; none when the resource is missing or of another type.</summary>
-    public static DamageSystemSettings? Instance
+    public static DamageSystemSettings? instance
     {
-        get
-        {
-            if (instance is null || _loadedFor != EngineHost.Current)
-            {
-                _loadedFor = EngineHost.Current;
-                instance = Resources.Load<DamageSystemSettings>(ResourcePath);
-            }
-            return instance;
-        }
+        get => GameSession.Current.Get<DamageSystemSettings>();
+        set => GameSession.Current.Set(value);
     }
+
+    /// <summary>
+    /// The loaded settings, loaded on first use in a run (a new host loads its own); none when the resource is
+    /// missing or of another type.
+    /// </summary>
+    public static DamageSystemSettings? Instance => instance ??= Resources.Load<DamageSystemSettings>(ResourcePath);
 }

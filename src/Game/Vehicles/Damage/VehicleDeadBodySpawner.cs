@@ -55,7 +55,11 @@ public class VehicleDeadBodySpawner : Behaviour
     public bool Dead;
 
     /// <summary>The player holds a rocket weapon: a vehicle whose health component dies becomes a wreck at once.</summary>
-    public static bool DamageByRpg;
+    public static bool DamageByRpg
+    {
+        get => GameSession.Current.DamageByRpg;
+        set => GameSession.Current.DamageByRpg = value;
+    }
 
     /// <summary>The traffic system drives this vehicle and switches its car physics itself.</summary>
     public bool isTrafficVehicle;

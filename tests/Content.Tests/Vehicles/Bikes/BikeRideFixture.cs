@@ -82,10 +82,5 @@ internal sealed class BikeRideFixture : IDisposable
         Host.Device().Release(key);
     }
 
-    public void Dispose()
-    {
-        VehicleHud.Instance = null;
-        VehicleProtocolServices.Instance = null;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

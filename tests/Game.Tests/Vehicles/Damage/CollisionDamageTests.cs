@@ -151,7 +151,6 @@ public class CollisionDamageTests
 
         Assert.True(rig.Parts[0].Health < 100f);
         Assert.Single(pad.vibrations);
-        GameManager.CanUseHaptics = false;
     }
 
     [Fact]

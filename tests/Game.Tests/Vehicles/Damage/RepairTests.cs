@@ -39,11 +39,7 @@ public class RepairTests
             new GameObject("Ads").AddComponent<AdsManager_MultiNetwork>().LoadedRewarded = ad;
         }
 
-        public void Dispose()
-        {
-            VehicleSeatUser.RepairAdIcon = false;
-            Game.Dispose();
-        }
+        public void Dispose() => Game.Dispose();
     }
 
     [Fact]

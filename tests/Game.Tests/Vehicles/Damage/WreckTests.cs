@@ -59,19 +59,12 @@ public class WreckTests
         rig.Spawner.DeadBody = Template();
         game.Step();
         VehicleDeadBodySpawner.DamageByRpg = rocket;
-        try
-        {
-            rig.Spawner.Controller.TakeDamage(new ThreeCities.Kits.Character.Damage { damageValue = 100f });
-            game.RunFor(seconds - 0.2);
-            Assert.Equal(rocket, rig.Spawner.Dead);
-            game.RunFor(0.3);
-            Assert.True(rig.Spawner.Dead);
-            Assert.Equal(1, Wrecks());
-        }
-        finally
-        {
-            VehicleDeadBodySpawner.DamageByRpg = false;
-        }
+        rig.Spawner.Controller.TakeDamage(new ThreeCities.Kits.Character.Damage { damageValue = 100f });
+        game.RunFor(seconds - 0.2);
+        Assert.Equal(rocket, rig.Spawner.Dead);
+        game.RunFor(0.3);
+        Assert.True(rig.Spawner.Dead);
+        Assert.Equal(1, Wrecks());
     }
 
     [Fact]
