@@ -136,7 +136,10 @@ public static partial class GameplayMainScene
         followObject.transform.position = cameraObject.transform.position;
         var follow = followObject.AddComponent<VirtualCamera>();
         follow.Follow = target.transform;
-        follow.Body = new ThirdPersonFollowBody { CameraDistance = 4.5f, ShoulderOffset = new Vector3(0.4f, 0.2f, 0f), VerticalArmLength = 0.2f };
+        var body = new ThirdPersonFollowBody { CameraDistance = 4.5f, ShoulderOffset = new Vector3(0.4f, 0.2f, 0f), VerticalArmLength = 0.2f };
+        // Lamp posts, walls and the street itself pull the camera in front of them rather than hide the player.
+        CameraObstacles.Apply(body.Collision);
+        follow.Body = body;
         follow.Aim = aim;
         return (cameraObject, follow);
     }

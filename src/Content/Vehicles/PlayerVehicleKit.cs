@@ -3,7 +3,9 @@ using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.Animation;
 using ThreeCities.Content.Animation;
 using ThreeCities.Engine.Navigation;
+using ThreeCities.Content.Characters;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Services;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
@@ -115,6 +117,10 @@ public static class PlayerVehicleKit
         follow.BindingMode = FreeLookBinding.LockToTargetHeading;
         follow.Orbits = [new Orbit(4.5f, 5.5f), new Orbit(2.2f, 7f), new Orbit(0.8f, 6f)];
         follow.YAxis.Value = 0.5f;
+        // The same look speed as on foot at the default sensitivity: a full sweep of the orbits is a full pitch sweep.
+        follow.XAxis.MaxSpeed = GameplaySettingsManager.DefaultSensitivity;
+        follow.YAxis.MaxSpeed = GameplaySettingsManager.DefaultSensitivity / (LookPitch.MaxDown + LookPitch.MaxUp);
+        CameraObstacles.Apply(follow.Collision);
         followObject.AddComponent<CameraInputAxisProvider>();
 
         var hoodObject = new GameObject(kind + " hood camera");

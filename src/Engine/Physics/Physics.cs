@@ -100,6 +100,14 @@ public static partial class Physics
         World.SphereCast(origin, radius, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>
+    /// As <see cref="SphereCast(Vector3, float, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>, passing
+    /// through the colliders of <paramref name="ignoreBody"/> (a camera following a vehicle past its own body).
+    /// </summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance, int layerMask,
+        QueryTriggerInteraction queryTriggerInteraction, Rigidbody? ignoreBody) =>
+        World.SphereCast(origin, radius, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction, ignoreBody);
+
+    /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> along <paramref name="ray"/>; colliders it starts inside are not
     /// reported.
     /// </summary>

@@ -168,14 +168,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignoreBody = null)
     {
         hit = default;
         if (!ValidRay(origin, direction, maxDistance, out Vector3 unit) || !float.IsFinite(radius) || radius <= 0f)
         {
             return false;
         }
-        SetQuery(layerMask, triggers, null);
+        SetQuery(layerMask, triggers, ignoreBody);
         JVector position = origin.ToJitter(), d = unit.ToJitter();
         IDynamicTreeProxy? proxy;
         JVector normal;

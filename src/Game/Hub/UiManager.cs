@@ -255,7 +255,11 @@ public partial class UiManager : Behaviour, IVehicleHud
         PauseGame();
         if (map_Child.IsAlive() && maxMap_Parent.IsAlive())
         {
-            Place(map_Child!, maxMap_Parent!, new Vector2(0f, -0.3f), new Vector2(1f, 1.3f));
+            if (map_Child!.transform.parent == minMap_Parent?.transform && map_Child.GetComponent<RectTransform>() is { } corner)
+            {
+                _cornerPlace = (corner.transform.GetSiblingIndex(), corner.anchorMin, corner.anchorMax, corner.offsetMin, corner.offsetMax);
+            }
+            Place(map_Child, maxMap_Parent!, new Vector2(0f, -0.3f), new Vector2(1f, 1.3f));
         }
         if (map.IsAlive())
         {
@@ -292,6 +296,16 @@ public partial class UiManager : Behaviour, IVehicleHud
         if (map_Child.IsAlive() && minMap_Parent.IsAlive())
         {
             Place(map_Child!, minMap_Parent!, Vector2.Zero, Vector2.One);
+            // Back where it was in the corner: under the player's arrow (as the last child it covered the arrow
+            // from the first Tab on) and inside the corner's frame.
+            if (_cornerPlace is var (index, anchorMin, anchorMax, offsetMin, offsetMax) && map_Child!.GetComponent<RectTransform>() is { } corner)
+            {
+                corner.transform.SetSiblingIndex(index);
+                corner.anchorMin = anchorMin;
+                corner.anchorMax = anchorMax;
+                corner.offsetMin = offsetMin;
+                corner.offsetMax = offsetMax;
+            }
         }
         if (map.IsAlive())
         {
@@ -351,6 +365,9 @@ public partial class UiManager : Behaviour, IVehicleHud
         Show(CameraStatesVehicle, vehicle);
         Show(CameraStatesAnimals, animals);
     }
+
+    // Where the map's view stood in the corner before the full map took it: its place among the corner's children and its rectangle.
+    private (int Index, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 OffsetMin, Vector2 OffsetMax)? _cornerPlace;
 
     private static void Place(GameObject child, GameObject parent, Vector2 anchorMin, Vector2 anchorMax)
     {

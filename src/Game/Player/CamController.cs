@@ -28,7 +28,7 @@ public class CamController : Behaviour, ICameraInputProvider
     public CameraAxis xAxis = new(0f, -180f, 180f, true, 300f, "Mouse Y");
 
     /// <summary>Pitch, degrees; fed with the axis named on <see cref="xAxis"/>.</summary>
-    public CameraAxis yAxis = new(0f, -70f, 70f, false, 300f, "Mouse X");
+    public CameraAxis yAxis = new(0f, -LookPitch.MaxUp, LookPitch.MaxDown, false, 300f, "Mouse X");
 
     public Transform? boneToFollow;
 

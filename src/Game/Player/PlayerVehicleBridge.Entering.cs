@@ -23,7 +23,7 @@ public partial class PlayerVehicleBridge
             }
             return;
         }
-        if (nearestVehicle is null)
+        if (nearestVehicle is null || !Standing(nearestVehicle))
         {
             return;
         }
@@ -31,7 +31,28 @@ public partial class PlayerVehicleBridge
         if (_seatUser?.nearestSeat is { doorBlocked: false })
         {
             isFollowing = true;
+            _closestToDoor = float.MaxValue;
         }
+    }
+
+    private bool Standing(VehicleManager vehicle) => vehicle.Speed <= enterableSpeed;
+
+    // The nearest the player has come to the door on this walk, metres.
+    private float _closestToDoor = float.MaxValue;
+
+    /// <summary>
+    /// True once the vehicle walked to is moving and its door has drawn away more than
+    /// <see cref="giveUpDistance"/> from the nearest the player came: one creeping along is caught up with.
+    /// </summary>
+    private bool DrivenAway(VehicleManager vehicle)
+    {
+        if (targetTo is null)
+        {
+            return false;
+        }
+        float d = Vector3.Distance(transform.position, targetTo.transform.position);
+        _closestToDoor = MathF.Min(_closestToDoor, d);
+        return !Standing(vehicle) && d > _closestToDoor + giveUpDistance;
     }
 
     /// <summary>Walks to the driver door of a given vehicle (a race car, a spawned car), with the seat of the last search.</summary>
@@ -68,6 +89,11 @@ public partial class PlayerVehicleBridge
             Log.Warning("The vehicle the player walked to is gone; the offer ends.");
             nearestVehicle = null;
             targetTo = null;
+            isFollowing = false;
+        }
+        // A vehicle that drives off is not chased: the player stops where he is.
+        if (isFollowing && !isFollowCustomTarget && DrivenAway(nearestVehicle!))
+        {
             isFollowing = false;
         }
         if (isFollowing && nearestVehicle is { cannotEnter: false } && targetTo.IsAlive())

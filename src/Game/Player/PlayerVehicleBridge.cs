@@ -43,6 +43,15 @@ public partial class PlayerVehicleBridge : Behaviour
     /// <summary>A vehicle is offered only when its driver entry point is strictly nearer than this, metres (default 50).</summary>
     public int detectionRadius = 50;
 
+    /// <summary>
+    /// Fastest a vehicle may move, m/s, for the player to set off for its door, so F beside a passing bus does not
+    /// send him chasing it.
+    /// </summary>
+    public float enterableSpeed = 1.5f;
+
+    /// <summary>Metres a moving vehicle's door may draw away from the nearest the walking player came before he gives up.</summary>
+    public float giveUpDistance = 3f;
+
     [NonCopied]
     public bool isFollowing;
 

@@ -12,8 +12,11 @@ public class GameplaySettingsManager : Behaviour
 
     public const float MaxSensitivity = 600f;
 
-    /// <summary>The look speed before the player has chosen one, in degrees per second.</summary>
-    public const float DefaultSensitivity = 300f;
+    /// <summary>
+    /// The look speed before the player has chosen one, in degrees per second at full input: a quarter of a degree
+    /// a pixel at 60 frames a second, so a small push of the mouse is a small turn.
+    /// </summary>
+    public const float DefaultSensitivity = 150f;
 
     /// <summary>The settings panel's data asset; kept, not read.</summary>
     public SettingsScriptableObject? settingsScriptableObject;

@@ -102,6 +102,23 @@ public class VehicleManager : Behaviour
 
     public Transform? CamTarget => camTarget;
 
+    private Rigidbody? _body;
+    private bool _bodyLooked;
+
+    /// <summary>How fast the vehicle moves, m/s: its body's speed (0 for one without a body).</summary>
+    public float Speed
+    {
+        get
+        {
+            if (!_bodyLooked || !_body.IsAlive())
+            {
+                _bodyLooked = true;
+                _body = GetComponentInParent<Rigidbody>();
+            }
+            return _body.IsAlive() && float.IsFinite(_body!.velocity.X) ? _body.velocity.Length() : 0f;
+        }
+    }
+
     public Transform? HoodTarget => hoodCamTarget;
 
     /// <summary>The vehicle has been wrecked.</summary>

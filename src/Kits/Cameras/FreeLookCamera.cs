@@ -21,6 +21,21 @@ public sealed class FreeLookCamera : VirtualCameraBase
     /// <summary>What the heading is measured from; the target's own heading by default.</summary>
     public FreeLookBinding BindingMode = FreeLookBinding.LockToTargetHeading;
 
+    /// <summary>
+    /// Most the camera looks down at its target, degrees below the horizon: an orbit set higher than this is
+    /// lowered onto it at the same distance.
+    /// </summary>
+    public float MaxPitchDown = LookPitch.MaxDown;
+
+    /// <summary>Most the camera looks up at its target, degrees above the horizon.</summary>
+    public float MaxPitchUp = LookPitch.MaxUp;
+
+    /// <summary>Keeps the camera in front of what stands between it and the look point (off by default).</summary>
+    public CameraCollision Collision = new();
+
+    private Transform? _bodyOf;
+    private Rigidbody? _followedBody;
+
     [SerializeField]
     private FreeLookRig[] _rigs = { new(), new(), new() };
 
@@ -78,9 +93,49 @@ public sealed class FreeLookCamera : VirtualCameraBase
 
         Transform target = LookAt ?? Follow;
         Vector3 offset = _rigs[0].TrackedObjectOffset * wt + _rigs[1].TrackedObjectOffset * wm + _rigs[2].TrackedObjectOffset * wb;
-        Vector3 look = target.position + Vector3.Transform(offset, target.rotation) - position;
+        Vector3 lookPoint = target.position + Vector3.Transform(offset, target.rotation);
+        position = WithinPitch(lookPoint, position);
+        if (Collision.Enabled)
+        {
+            position = Collision.Resolve(lookPoint, position, deltaTime, FollowedBody());
+        }
+        Vector3 look = lookPoint - position;
         Quaternion rotation = look.LengthSquared() > 1e-8f ? Quaternion.LookRotation(look, Vector3.UnitY) : yaw;
         return state with { position = position, rotation = rotation };
+    }
+
+    /// <summary>The camera moved round the look point, at the same distance and heading, into the pitch limits.</summary>
+    private Vector3 WithinPitch(Vector3 lookPoint, Vector3 position)
+    {
+        Vector3 arm = position - lookPoint;
+        float level = MathF.Sqrt(arm.X * arm.X + arm.Z * arm.Z);
+        float length = arm.Length();
+        if (length < 1e-4f)
+        {
+            return position;
+        }
+        // Above the look point the camera looks down: its elevation is the pitch.
+        float pitch = MathF.Atan2(arm.Y, level) * Mathf.Rad2Deg;
+        float limited = Mathf.Clamp(pitch, -MathF.Max(MaxPitchUp, 0f), MathF.Min(MaxPitchDown, 89f));
+        if (limited == pitch)
+        {
+            return position;
+        }
+        float radians = limited * Mathf.Deg2Rad;
+        Vector2 flat = level > 1e-4f ? new Vector2(arm.X, arm.Z) / level : new Vector2(-MathF.Sin(XAxis.Value * Mathf.Deg2Rad), -MathF.Cos(XAxis.Value * Mathf.Deg2Rad));
+        float across = MathF.Cos(radians) * length;
+        return lookPoint + new Vector3(flat.X * across, MathF.Sin(radians) * length, flat.Y * across);
+    }
+
+    // The vehicle's own body never stops its camera: it is looked up once per followed target.
+    private Rigidbody? FollowedBody()
+    {
+        if (!ReferenceEquals(_bodyOf, Follow))
+        {
+            _bodyOf = Follow;
+            _followedBody = Follow?.GetComponentInParent<Rigidbody>();
+        }
+        return _followedBody;
     }
 
     protected override CameraState ApplyNoise(in CameraState state, float deltaTime)

@@ -9,8 +9,11 @@ public sealed class PanTiltAim : CameraAim
     /// <summary>Yaw in degrees, wrapping at ±180, 300 degrees per second, on "Mouse X".</summary>
     public CameraAxis HorizontalAxis = new(0f, -180f, 180f, true, 300f, "Mouse X");
 
-    /// <summary>Pitch in degrees, held within ±70, 300 degrees per second, on "Mouse Y".</summary>
-    public CameraAxis VerticalAxis = new(0f, -70f, 70f, false, 300f, "Mouse Y");
+    /// <summary>
+    /// Pitch in degrees (positive looks down), held from <see cref="LookPitch.MaxUp"/> above the horizon to
+    /// <see cref="LookPitch.MaxDown"/> below it, 300 degrees per second, on "Mouse Y".
+    /// </summary>
+    public CameraAxis VerticalAxis = new(0f, -LookPitch.MaxUp, LookPitch.MaxDown, false, 300f, "Mouse Y");
 
     /// <summary>
     /// Another component moves the two axes (a rig that turns the follow target with them); the aim then only

@@ -19,12 +19,19 @@ public sealed class ThirdPersonFollowBody : CameraBody
     /// <summary>Metres behind the arm's end.</summary>
     public float CameraDistance = 2f;
 
+    /// <summary>Keeps the camera in front of what stands between it and the follow target (off by default).</summary>
+    public CameraCollision Collision = new();
+
     public override void Position(VirtualCamera camera, Transform follow, ref CameraState state, float deltaTime)
     {
         Quaternion r = follow.rotation;
         float side = Mathf.Clamp01(CameraSide) * 2f - 1f;
         var shoulder = new Vector3(ShoulderOffset.X * side, ShoulderOffset.Y, ShoulderOffset.Z);
         Vector3 p = follow.position + Vector3.Transform(shoulder + new Vector3(0f, VerticalArmLength, -CameraDistance), r);
+        if (Collision.Enabled)
+        {
+            p = Collision.Resolve(follow.position, p, deltaTime);
+        }
         state = state with { position = p, rotation = r };
     }
 }

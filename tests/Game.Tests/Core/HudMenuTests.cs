@@ -71,9 +71,10 @@ public class HudMenuTests
         Assert.True(hud.Hub.PauseScreenPanel!.activeSelf);
         Assert.False(hud.Hub.VehicleEnterExit!.activeSelf);
 
+        RectTransform rect = hud.Hub.map_Child!.GetComponent<RectTransform>()!;
+        var corner = (rect.anchorMin, rect.anchorMax, rect.offsetMin, rect.offsetMax);
         hud.Hub.OpenFullMap();
         Assert.Same(hud.Hub.maxMap_Parent!.transform, hud.Hub.map_Child!.transform.parent);
-        RectTransform rect = hud.Hub.map_Child.GetComponent<RectTransform>()!;
         Assert.Equal((new Vector2(0f, -0.3f), new Vector2(1f, 1.3f)), (rect.anchorMin, rect.anchorMax));
         Assert.True(hud.Hub.map!.isFullScreen);
         Assert.Equal(Minimap.FullScreenZoom, hud.Hub.map.zoom);
@@ -87,7 +88,8 @@ public class HudMenuTests
         Assert.False(hud.Tab.isOn);
         Assert.False(hud.Travel.activeSelf);
         Assert.Same(hud.Hub.minMap_Parent!.transform, hud.Hub.map_Child.transform.parent);
-        Assert.Equal((Vector2.Zero, Vector2.One), (rect.anchorMin, rect.anchorMax));
+        // Back in the corner as it stood there.
+        Assert.Equal(corner, (rect.anchorMin, rect.anchorMax, rect.offsetMin, rect.offsetMax));
         Assert.False(hud.Hub.map.isFullScreen);
         Assert.Equal(Minimap.CornerZoom, hud.Hub.map.zoom);
         Assert.True(hud.Hub.mapMask.enabled);

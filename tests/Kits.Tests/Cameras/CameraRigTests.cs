@@ -31,12 +31,34 @@ public class CameraRigTests
         var cam = new GameObject("Follow").AddComponent<FreeLookCamera>();
         cam.Follow = cam.LookAt = target;
         cam.YAxis.Value = y;
+        // The top orbit looks down steeper than the tilt limit allows; here only the orbits are under test.
+        cam.MaxPitchDown = 80f;
 
         host.Step();
 
         Vector3 offset = brain.transform.position - target.position;
         Assert.Equal(height, offset.Y, 3);
         Assert.Equal(-radius, offset.Z, 3);
+        Assert.True(Vector3.Dot(brain.transform.forward, Vector3.Normalize(-offset)) > 0.999f);
+    }
+
+    [Theory]
+    [InlineData(4.5f, 1.75f, 60f)]
+    [InlineData(-3f, 3f, -30f)]
+    [InlineData(2f, 4f, 26.565f)]
+    public void FreeLook_AnOrbitPastTheTiltLimitsIsMovedOntoThemAtTheSameDistance(float height, float radius, float pitch)
+    {
+        using var host = new HeadlessHost();
+        var (brain, target) = Scene();
+        var cam = new GameObject("Follow").AddComponent<FreeLookCamera>();
+        cam.Follow = cam.LookAt = target;
+        cam.Orbits = [new Orbit(height, radius), new Orbit(height, radius), new Orbit(height, radius)];
+
+        host.Step();
+
+        Vector3 offset = brain.transform.position - target.position;
+        Assert.Equal(MathF.Sqrt(height * height + radius * radius), offset.Length(), 3);
+        Assert.Equal(pitch, MathF.Atan2(offset.Y, -offset.Z) * Mathf.Rad2Deg, 2);
         Assert.True(Vector3.Dot(brain.transform.forward, Vector3.Normalize(-offset)) > 0.999f);
     }
 
@@ -148,7 +170,7 @@ public class CameraRigTests
         input.x = 0f;
         input.y = 1f;
         host.RunFor(1);
-        Assert.Equal(70f, aim.VerticalAxis.Value, 2);
+        Assert.Equal(LookPitch.MaxDown, aim.VerticalAxis.Value, 2);
 
         aim.HorizontalAxis.Value = 170f;
         input.x = 1f;

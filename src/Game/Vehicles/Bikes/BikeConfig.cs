@@ -214,6 +214,8 @@ public partial class BikeConfig : Behaviour
     /// <summary>The rider leaves: the bike stops, the rider's IK targets are let go, and no rider is known.</summary>
     public void GetOff()
     {
+        // A get-off during the mount's blend must not put the targets back on the rider after they are let go.
+        startLerpIKSolvers = false;
         StopBike();
         ResetIKTargets();
         if (_rider is not null && _rider.GetComponent<FIKBikerAnimationController>() is { } pose)
@@ -257,6 +259,9 @@ public partial class BikeConfig : Behaviour
     /// <summary>Lets go of every pose target of <paramref name="ik"/> that a bike sets.</summary>
     public static void ClearTargets(FullBodyIK ik)
     {
+        // The weights the mount raised go with their targets, so the next seat starts from the on-foot pose.
+        ik.bodyEffector.positionWeight = 0f;
+        ik.leftShoulderEffector.positionWeight = 0f;
         ik.bodyEffector.target = null;
         ik.leftHandEffector.target = null;
         ik.leftShoulderEffector.target = null;

@@ -197,16 +197,18 @@ public partial class RDX_Rider : Behaviour, IAnimatorIKSolver
     /// <summary>The hands reach for the handlebar in the animator's IK pass, the right one a little after the left.</summary>
     public void SolveIK(Animator a)
     {
-        if (bikeConfig is not { } config || !startHandAnim)
-        {
-            return;
-        }
         if (RiderState is not (MotorcycleRidingState.Enter or MotorcycleRidingState.Riding))
         {
             leftHandWeight = 0f;
             rightHandWeight = 0f;
+            LetGoOfHandlebar(a);
             return;
         }
+        if (bikeConfig is not { } config || !startHandAnim)
+        {
+            return;
+        }
+        _handsOnHandlebar = true;
         float dt = Time.deltaTime;
         if (_ik is not null)
         {
@@ -223,6 +225,29 @@ public partial class RDX_Rider : Behaviour, IAnimatorIKSolver
         }
         rightHandWeight = Mathf.MoveTowards(rightHandWeight, 1f, speedForRightHandWeight * dt);
         Hand(a, IKGoal.RightHand, rightHandWeight, config.ikRightHand, config.rightHandBendGoal);
+    }
+
+    // The animator keeps its hand goals from frame to frame: a rider who got off, was thrown or died with his
+    // hands on the bar would run on with his arms reaching for where the handlebar was.
+    private bool _handsOnHandlebar;
+
+    private void LetGoOfHandlebar(Animator a)
+    {
+        if (!_handsOnHandlebar)
+        {
+            return;
+        }
+        _handsOnHandlebar = false;
+        a.SetIKPositionWeight(IKGoal.LeftHand, 0f);
+        a.SetIKRotationWeight(IKGoal.LeftHand, 0f);
+        a.SetIKPositionWeight(IKGoal.RightHand, 0f);
+        a.SetIKRotationWeight(IKGoal.RightHand, 0f);
+        if (_ik is not null)
+        {
+            _ik.rightHandEffector.positionWeight = 0f;
+            _ik.rightHandEffector.rotationWeight = 0f;
+            _ik.rightArmBendGoal.weight = 0f;
+        }
     }
 
     private static void Hand(Animator a, IKGoal goal, float weight, Transform? hand, Transform? bend)
