@@ -46,6 +46,12 @@ public sealed class FrameShares : IFrameProfiler
     /// </summary>
     public bool CountAllocatingPieces { get; set; }
 
+    /// <summary>
+    /// When set, behaviours are charged by their class rather than their namespace, so that a long frame names the
+    /// classes it spent its time in. The shares still sum by namespace.
+    /// </summary>
+    public bool ByClass { get; set; }
+
     private readonly Dictionary<string, (int calls, long bytes, long largest, int lastFrame)> _allocatingPieces = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, string> _fullNameOf = new();
     private string? _pieceName;
@@ -83,7 +89,16 @@ public sealed class FrameShares : IFrameProfiler
         long now = Stopwatch.GetTimestamp();
         long bytesNow = GC.GetAllocatedBytesForCurrentThread();
         Type type = owner.GetType();
-        if (!_namespaceOf.TryGetValue(type, out string? ns))
+        string? ns;
+        if (ByClass)
+        {
+            if (!_fullNameOf.TryGetValue(type, out ns))
+            {
+                ns = type.FullName ?? type.Name;
+                _fullNameOf[type] = ns;
+            }
+        }
+        else if (!_namespaceOf.TryGetValue(type, out ns))
         {
             // A type the table names by its full name (the HUD's classes among the game's core) is charged on its own.
             ns = IsNamed(type.FullName) ? type.FullName! : type.Namespace ?? "(no namespace)";
