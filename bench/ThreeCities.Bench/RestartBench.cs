@@ -54,7 +54,10 @@ public static class RestartBench
                 }
             }
             SceneManager.sceneLoaded += OnLoaded;
-            GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
+            GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
+            // A full-screen ad holds the game until the player closes it; the bench times the world's restart, so no
+            // interstitial fills.
+            startup.Services.Ads.Settings.FillRate = 0;
             Until(host, Standing, 60 * 90, "the world never stood");
             host.RunFor(2);
 
