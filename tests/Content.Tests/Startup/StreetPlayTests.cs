@@ -63,12 +63,7 @@ public class StreetPlayTests(PackFolderFixture packs)
             EngineObject.FindObjectsOfType<CarController>().Count(c => c.name.StartsWith("Parked ", StringComparison.Ordinal)));
         float carDistanceBefore = PlayerData.totalCarDistance;
 
-        Assert.True(game.Host.RunUntil(() =>
-        {
-            game.Host.TapKey(KeyCode.F);
-            return bridge.isFollowing || seatUser.inVehicle;
-        }, 8), "the player never set off for a door");
-        Assert.True(game.Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), $"the player did not get in; he is at {player.transform.position}");
+        game.EnterNearestVehicle(bridge, seatUser);
         VehicleManager car = seatUser.vehicleManager!;
         Assert.True(car.vc!.enabled);
 
