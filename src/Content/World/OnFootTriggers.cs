@@ -1,6 +1,7 @@
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Rides;
 using ThreeCities.Kits.Cameras;
 
 namespace ThreeCities.Content.World;
