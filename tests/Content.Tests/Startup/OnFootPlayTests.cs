@@ -176,7 +176,7 @@ public sealed class OnFootPlayTests(PackFolderFixture packs) : IDisposable
             var ride = EngineObject.FindObjectOfType<RideSeatManager>()!;
             Assert.Same(ride, RideHandler.instance?.currentRideSeatManager);
             host.TapKey(KeyCode.M, 2);
-            Assert.True(host.RunUntil(() => rider.isPlayerInRide && ride.CurrentSpeed > 10f, 5), $"not riding: seated {rider.isPlayerInRide}, speed {ride.CurrentSpeed}");
+            Assert.True(host.RunUntil(() => rider.isPlayerInRide && ride.smoothRotation!.currentSpeed > 10f, 5), $"not riding: seated {rider.isPlayerInRide}, speed {ride.smoothRotation!.currentSpeed}");
             host.RunFor(2);
             host.TapKey(KeyCode.M, 2);
             Assert.True(rider.isPlayerInRide);

@@ -79,7 +79,7 @@ public sealed class RideTests
         box.isTrigger = true;
         var rideEntry = entry.AddComponent<RideEntry>();
         rideEntry.ride = ride;
-        rideEntry.onPlayerEnter.AddPersistentListener(() => handler.SetCurrentRide(ride));
+        rideEntry.onPlayerEnter.AddPersistentListener(handler.SetCurrentRide);
         rideEntry.onPlayerExit.AddPersistentListener(handler.ResetCurrentRide);
         game.StepFixed(2);
 

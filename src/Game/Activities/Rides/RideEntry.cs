@@ -12,14 +12,15 @@ public class RideEntry : Behaviour
     /// <summary>The ride this entry is for.</summary>
     public RideSeatManager? ride;
 
-    public readonly GameEvent onPlayerEnter = new();
-    public readonly GameEvent onPlayerExit = new();
+    /// <summary>Raised with <see cref="ride"/> when the player walks in.</summary>
+    public GameEvent<RideSeatManager> onPlayerEnter = new();
+    public GameEvent onPlayerExit = new();
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Rider(other) is not null)
+        if (Rider(other) is not null && ride is not null)
         {
-            onPlayerEnter.Invoke();
+            onPlayerEnter.Invoke(ride);
         }
     }
 

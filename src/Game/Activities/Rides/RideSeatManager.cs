@@ -26,16 +26,16 @@ public class RideSeatManager : Behaviour
     private List<Transform> _playerPredefinedSeats = new();
 
     /// <summary>Raised by the player's ride controller as he starts to sit.</summary>
-    public readonly GameEvent onPassengerEntering = new();
+    public GameEvent onPassengerEntering = new();
 
     /// <summary>Raised by the player's ride controller once he sits; the park's rides start on it.</summary>
-    public readonly GameEvent onPassengerEnteredRide = new();
+    public GameEvent onPassengerEnteredRide = new();
 
     /// <summary>Raised once per stop while the player sits.</summary>
-    public readonly GameEvent onPassengerExitingRide = new();
+    public GameEvent onPassengerExitingRide = new();
 
     /// <summary>Raised by the player's ride controller once he is off.</summary>
-    public readonly GameEvent onPassengerExited = new();
+    public GameEvent onPassengerExited = new();
 
     public SmoothRotation? smoothRotation;
     public RideRotationWithArms? rideRotationWithArms;
