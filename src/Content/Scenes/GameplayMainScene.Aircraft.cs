@@ -27,7 +27,8 @@ public static partial class GameplayMainScene
         if (VehicleCatalogue.All.FirstOrDefault(b => b.Name == "Helicopter") is { } heliPrint)
         {
             parking.helicopter = AircraftFitting.Helicopter(heliPrint, paint, ParkedHelicopterName).gameObject;
-            WaitsOnTheMap(parking.helicopter, "Helicopter", "H", new Color(0.95f, 0.35f, 0.3f));
+            // Its pad is named on the map under it.
+            WaitsOnTheMap(parking.helicopter, "Helicopter", "H", new Color(0.95f, 0.35f, 0.3f), label: false);
             parking.helicopter.SetActive(false);
         }
         if (VehicleCatalogue.All.FirstOrDefault(b => b.Name == "LightPlane") is { } planePrint)
@@ -55,12 +56,12 @@ public static partial class GameplayMainScene
     /// The vehicle's icon on the maps, with its name on the full map, so the player finds where it waits; the icon
     /// follows it once it is taken.
     /// </summary>
-    internal static void WaitsOnTheMap(GameObject vehicle, string label, string glyph, Color color)
+    internal static void WaitsOnTheMap(GameObject vehicle, string name, string glyph, Color color, bool label = true)
     {
         var item = vehicle.AddComponent<Kits.Minimap.MinimapItem>();
-        item.icon = Sprite.Icon(label, SpriteShape.Circle, Color.white, glyph, new Color(0.1f, 0.12f, 0.18f));
+        item.icon = Sprite.Icon(name, SpriteShape.Circle, Color.white, glyph, new Color(0.1f, 0.12f, 0.18f));
         item.color = color;
         item.size = 30f;
-        item.label = label;
+        item.label = label ? name : "";
     }
 }

@@ -63,12 +63,12 @@ public static partial class GameplayMainScene
         var marks = new List<TravelLayout.Mark>();
         if (layoutAsset?.GetComponent<WorldDataHolder>()?.Get<CityLayout>() is { } main)
         {
-            // The city's name in its north, clear of the plaza's point in the middle.
+            // The city's name in its north, clear of the plaza's point in the middle; the helipad's under the helicopter's icon.
             WorldRect b = main.Bounds;
-            marks.Add(new TravelLayout.Mark("Main City", new Vector3((b.MinX + b.MaxX) * 0.5f, 0f, b.MinZ + (b.MaxZ - b.MinZ) * 0.8f)));
+            marks.Add(new TravelLayout.Mark("Main City", new Vector3((b.MinX + b.MaxX) * 0.5f, 0f, b.MinZ + (b.MaxZ - b.MinZ) * 0.62f)));
             if (main.Helipads.Count > 0)
             {
-                marks.Add(new TravelLayout.Mark("Helipad", main.Helipads[0].Pose.Position + new Vector3(0f, 0f, -25f)));
+                marks.Add(new TravelLayout.Mark("Helipad", main.Helipads[0].Pose.Position));
             }
             foreach (PointOfInterest place in main.PointsOfInterest)
             {

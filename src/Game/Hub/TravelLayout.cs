@@ -107,7 +107,8 @@ public sealed class TravelLayout : Behaviour
         go.transform.position = at + Vector3.UnitY * 0.2f;
         var mark = go.AddComponent<MinimapItem>();
         mark.icon = Sprite.Icon("Mark", SpriteShape.Circle, Color.white);
-        mark.color = new Color(0.15f, 0.18f, 0.25f, 0.9f);
+        // Only the name shows: a dot would hide the icon of what stands there (the helicopter on its pad).
+        mark.color = new Color(1f, 1f, 1f, 0f);
         mark.size = 10f;
         mark.clampToBorder = false;
         mark.label = label;

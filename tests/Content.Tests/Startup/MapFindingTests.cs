@@ -60,7 +60,7 @@ public class MapFindingTests(PackFolderFixture packs, Xunit.Abstractions.ITestOu
             && GameObject.Find(GameplayMainScene.ParkedPlaneName) is { activeInHierarchy: true }
             && GameObject.Find(GameplayMainScene.ParkedBikeName) is { activeInHierarchy: true }, 10), "the helicopter, the plane or the bike never took its place");
         game.Host.RunFor(0.5);
-        string[] names = ["Main City", "Central Plaza", "Airport", "Helipad", "Bridge to OceanCity", "Bridge to CountrySide", "Helicopter", "Plane", "Bike"];
+        string[] names = ["Main City", "Central Plaza", "Airport", "Helipad", "Bridge to OceanCity", "Bridge to CountrySide", "Plane", "Bike"];
         Kits.Minimap.MinimapItem Item(string label) =>
             EngineObject.FindObjectsOfType<Kits.Minimap.MinimapItem>().FirstOrDefault(i => i.label == label) ?? throw new Xunit.Sdk.XunitException($"nothing on the map is named '{label}'");
 
@@ -81,7 +81,8 @@ public class MapFindingTests(PackFolderFixture packs, Xunit.Abstractions.ITestOu
         foreach (string vehicle in new[] { GameplayMainScene.ParkedHelicopterName, GameplayMainScene.ParkedPlaneName, GameplayMainScene.ParkedBikeName })
         {
             var item = GameObject.Find(vehicle)!.GetComponent<Kits.Minimap.MinimapItem>()!;
-            Assert.NotNull(item.iconImage!.sprite);
+            Assert.True(item.isShown, $"the full map does not show {vehicle}");
+            Assert.False(string.IsNullOrEmpty(item.iconImage!.sprite!.glyph), $"{vehicle} has no icon of its own");
         }
 
         // Where each waits from the start, for the README: metres east and north.
