@@ -97,6 +97,9 @@ public class GameFolderTests
 
         // Population.
         "AISpawnerHandler -> GameManager: civilians spawn around the gameplay root's player",
+        "AiType -> GameManager: an NPC hears the gameplay root's player and reads its civilian database",
+        "PoliceMeleeAI -> UiManager: a hurt foot officer raises the HUD's police card",
+        "PoliceShooterAI -> UiManager: a hurt foot officer raises the HUD's police card",
         "TargetChasePoolManager -> GameManager: chase cars are sent after the gameplay root's player",
         "TargetChasePoolManager -> QualityManager: the chase pool follows the quality tier",
         "TargetChasePoolManager -> SideMissionHandler: no police is sent during a mission",

@@ -18,6 +18,9 @@ public static class CharacterDemoScene
     public static readonly Vector3 OfficerAt = new(4f, 0f, -4f);
     public static readonly Vector3 DummyAt = new(4f, 0f, 2f);
 
+    /// <summary>The view's heading at the start, degrees from north.</summary>
+    public const float CastViewYaw = 50f;
+
     public static void Build(Scene scene)
     {
         Func<Vector3, Material> paint = PlaygroundScene.Palette();
@@ -25,7 +28,9 @@ public static class CharacterDemoScene
         AnimatorController civilians = CivilianAnimatorController.Create();
         IReadOnlyList<Outfit> people = [.. OutfitCatalogue.For(CharacterRole.Normal)];
 
-        GameObject player = CharacterYard.Player(paint, CharacterYard.PlayerStart, 0f);
+        // The view starts turned over the yard to the north-east, where the fleeing civilian, the tumbler, the
+        // officer, the dummy and the bench are, rather than straight down the player's walk, where none of them is.
+        GameObject player = CharacterYard.Player(paint, CharacterYard.PlayerStart, 0f, CastViewYaw, out _);
         player.AddComponent<CharacterDemoDriver>();
 
         GameObject officer = PlaygroundScene.Officer(paint, civilians, OfficerAt, 0f);

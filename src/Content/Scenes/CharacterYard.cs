@@ -191,7 +191,10 @@ public static class CharacterYard
     /// The player and, in <paramref name="camera"/>, the camera that shows him: while the scene is still being
     /// built no camera is enabled yet, so nothing can find it as the main camera until the scene wakes.
     /// </summary>
-    public static GameObject Player(Func<Vector3, Material> paint, Vector3 at, float yaw, out Camera camera)
+    public static GameObject Player(Func<Vector3, Material> paint, Vector3 at, float yaw, out Camera camera) => Player(paint, at, yaw, yaw, out camera);
+
+    /// <summary>The same, with the view turned to <paramref name="viewYaw"/> degrees rather than the way he faces.</summary>
+    public static GameObject Player(Func<Vector3, Material> paint, Vector3 at, float yaw, float viewYaw, out Camera camera)
     {
         Outfit outfit = OutfitCatalogue.For(CharacterRole.Normal).First();
         GameObject player = CharacterKit.BuildPlayer(outfit, paint);
@@ -213,7 +216,7 @@ public static class CharacterYard
         freeLook.LookAt = player.GetComponent<HumanoidRig>()!.GetBone(HumanBone.Chest);
         freeLook.BindingMode = FreeLookBinding.WorldSpace;
         freeLook.Orbits = [new Orbit(5f, 4f), new Orbit(2.2f, 5.5f), new Orbit(0.8f, 4.5f)];
-        freeLook.XAxis.Value = yaw;
+        freeLook.XAxis.Value = viewYaw;
         freeLook.YAxis.Value = 0.5f;
         follow.AddComponent<CameraInputAxisProvider>();
         follow.SetActive(true);

@@ -1,3 +1,4 @@
+using ThreeCities.Content.Vehicles;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;
@@ -39,7 +40,7 @@ public static class GameplayAdditiveScenes
         applier.CiviParent = new GameObject("Civilians").transform;
         foreach (DeviceLevel tier in (ReadOnlySpan<DeviceLevel>)[DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra])
         {
-            applier.AiDatabaseFiles.Add(new AIDatabase { name = "AIDatabase_" + tier });
+            applier.AiDatabaseFiles.Add(new AIDatabase { name = "AIDatabase_" + tier, CarCollisionTag = [CarFitting.VehicleTag] });
         }
     }
 }

@@ -1,4 +1,5 @@
 using ThreeCities.Content.Packs;
+using ThreeCities.Content.Settings;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
 using ThreeCities.Game.Activities;
@@ -52,10 +53,11 @@ public static partial class GameplayMainScene
 
         root.TerminalPrefab = new ContentReference(WorldPacks.TerminalAddress);
         root.VehicleData = new InventoryVehicle { name = "InventoryVehicle" };
-        root.CheatData = new CheatCodeData { name = "CheatCodeData" };
+        root.CheatData = ContentTables.AddTo(EngineHost.Current).Load<CheatCodeTable>(ContentTables.CheatCodes)?.ToData()
+            ?? new CheatCodeData { name = "CheatCodeData" };
         root.AnimalsData = new AnimalsDatabase { name = "AnimalsDatabase" };
         root.CheatCodeObjectsData = new CheatCodeObjectsDatabase { name = "CheatCodeObjectsDatabase" };
-        root.AiCivilianData = new AIDatabase { name = "AIDatabase" };
+        root.AiCivilianData = new AIDatabase { name = "AIDatabase", CarCollisionTag = [CarFitting.VehicleTag] };
     }
 
     /// <summary>The roads of the network's asset: the routes, the main city's lanes and the junctions; null when it holds no network.</summary>

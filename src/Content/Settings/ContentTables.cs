@@ -37,6 +37,9 @@ public static class ContentTables
     /// <summary>The settings every drivable car shares: the boost and the near-miss combo.</summary>
     public const string VehicleDatabase = "Settings/vehicle-database";
 
+    /// <summary>The codes the in-game phone dials.</summary>
+    public const string CheatCodes = "Settings/cheat-codes";
+
     /// <summary>The traffic pool table.</summary>
     public const string TrafficPoolTable = "Traffic/TrafficPool";
 

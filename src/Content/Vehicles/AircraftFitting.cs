@@ -36,6 +36,7 @@ public static class AircraftFitting
     {
         GameObject root = VehicleTemplates.Build(name ?? blueprint.Name, VehicleMeshes.Build(blueprint), material);
         root.layer = 9;
+        root.tag = CarFitting.VehicleTag;
         Box(root, "Cabin collider", new Vector3(0f, 1.5f, 0.8f), new Vector3(blueprint.Width, 1.8f, 3.6f), 9);
         Box(root, "Tail collider", new Vector3(0f, 1.85f, -3.6f), new Vector3(0.5f, 0.5f, 5.6f), 9);
         Box(root, "Skid collider", new Vector3(0f, 0.05f, 0.45f), new Vector3(blueprint.Width + 0.2f, 0.1f, 3.9f), 10);
@@ -77,6 +78,7 @@ public static class AircraftFitting
     {
         GameObject root = VehicleTemplates.Build(name ?? blueprint.Name, VehicleMeshes.Build(blueprint), material);
         root.layer = 9;
+        root.tag = CarFitting.VehicleTag;
         float r = blueprint.WheelRadius;
         // Colliders start above the wheels' reach, so only the wheels meet a runway.
         Box(root, "Fuselage collider", new Vector3(0f, 1.45f, -0.4f), new Vector3(1.2f, 1.0f, 7.6f), 9);

@@ -24,7 +24,7 @@ public static class BikeTemplates
         float r = blueprint.WheelRadius;
         float axle = blueprint.Length * 0.5f - r;
 
-        var root = new GameObject(bikeName) { layer = layer };
+        var root = new GameObject(bikeName) { layer = layer, tag = CarFitting.VehicleTag };
         // Built asleep, so the controller wakes with its references in place wherever the bike is made.
         root.SetActive(false);
         var body = root.AddComponent<Rigidbody>();

@@ -12,6 +12,9 @@ public static class CarFitting
 {
     public const string VehicleLayer = "Vehicle";
 
+    /// <summary>The tag of every vehicle's root: what knocks a pedestrian down (a walking player does not).</summary>
+    public const string VehicleTag = "Vehicle";
+
     /// <summary>Builds a model of <paramref name="blueprint"/> in the current scene and fits it as a car.</summary>
     public static CarController? Build(VehicleBlueprint blueprint, Material material, string? name = null)
     {
@@ -40,6 +43,7 @@ public static class CarFitting
             layer = 0;
         }
         model.layer = layer;
+        model.tag = VehicleTag;
 
         var body = model.GetComponent<Rigidbody>() ?? model.AddComponent<Rigidbody>();
         body.mass = tuning.Mass;

@@ -108,6 +108,20 @@ public class SideMissionHandler : Behaviour
         then?.Invoke();
     }
 
+    /// <summary>A mission civilian reached its goal. No mission kind is authored yet: only noted.</summary>
+    public void TaskCompleted() => Log.Info("SideMissionHandler: a task was completed.");
+
+    /// <summary>A mission civilian died: the running mission fails.</summary>
+    public void MissionCompromised()
+    {
+        if (!IsInMission)
+        {
+            return;
+        }
+        IsInMission = false;
+        Log.Info("SideMissionHandler: Civilian Died; the mission is failed.");
+    }
+
     public bool CanMakeRoute() => canMakeRoute;
 
     public bool CanClearPathOnReached() => canClearPathOnReached;

@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Audio;
 using ThreeCities.Game.Core;
 
 namespace ThreeCities.Game.Population;
@@ -46,9 +47,28 @@ public partial class AISpawnerHandler : Behaviour
 
     public int MaximumRelaxedCivilians;
 
+    /// <summary>The voice source every NPC shares.</summary>
+    public AudioSource? CivilianSingleSource;
+
+    /// <summary>The NPCs' shared idle-voice switch.</summary>
+    [NonCopied]
+    public bool PlayIdleSound;
+
+    /// <summary>The shared idle-line cool-down, seconds; counted down every physics step.</summary>
+    [NonCopied]
+    public float soundTimer;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start() => _ = FilePointsWithGrid();
+
+    protected override void FixedUpdate()
+    {
+        if (soundTimer > 0f)
+        {
+            soundTimer -= Time.fixedDeltaTime * Time.timeScale;
+        }
+    }
 
     protected override void OnDestroy()
     {

@@ -25,6 +25,8 @@ public class TrafficCiviAi : AiType
     [NonCopied]
     public VehicleManager? vehicle;
 
+    public override AienumType GetType() => AienumType.TrafficCivi;
+
     /// <summary>Sits the driver down, on his way to <paramref name="entryPoint"/> when he leaves.</summary>
     public void Activate(Transform? entryPoint)
     {

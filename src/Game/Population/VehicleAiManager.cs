@@ -44,6 +44,10 @@ public class VehicleAiManager : Behaviour
     [NonCopied]
     public bool policeChaseActive;
 
+    /// <summary>The foot officers on duty, registered while they are enabled.</summary>
+    [NonCopied]
+    public List<AiType> NPCPolice = new();
+
     private bool _warnedNoPanel;
 
     protected override void Awake()
@@ -69,6 +73,18 @@ public class VehicleAiManager : Behaviour
     }
 
     /// <summary>Ends the police chase 1.25 s later.</summary>
+    /// <summary>Puts a foot officer on the register, once.</summary>
+    public void RegisterNPCPolice(AiType npc)
+    {
+        if (npc is not null && !NPCPolice.Contains(npc))
+        {
+            NPCPolice.Add(npc);
+        }
+    }
+
+    /// <summary>Takes a foot officer off the register.</summary>
+    public void UnRegister(AiType npc) => NPCPolice.Remove(npc);
+
     public void DisengagePoliceChase() => Invoke(nameof(DisablePoliceAfterTime), 1.25f);
 
     public void DisablePoliceAfterTime() => policeChaseActive = false;

@@ -30,6 +30,17 @@ public sealed class Ragdoll : Behaviour
     public readonly GameEvent onActiveRagdoll = new();
     public readonly GameEvent onDisableRagdoll = new();
 
+    /// <summary>
+    /// Tags of what counts as a car lying over the character (<see cref="IsCarOverCivi"/>); the game hands over its
+    /// own list, and an empty list finds nothing.
+    /// </summary>
+    public IReadOnlyList<string> carTags = Array.Empty<string>();
+
+    /// <summary>How near its body, metres, a car of <see cref="carTags"/> counts as over the character (default 1).</summary>
+    public float carOverRadius = 1f;
+
+    private readonly Collider[] _carProbe = new Collider[16];
+
     private readonly List<Transform> _bones = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Quaternion> _offsets = new();
@@ -41,6 +52,47 @@ public sealed class Ragdoll : Behaviour
 
     /// <summary>The simulated body of the root bone (hips, or an animal's body) while ragdolled, else null.</summary>
     public Rigidbody? rootBody => _bodies.Count > 0 ? _bodies[0] : null;
+
+    /// <summary>
+    /// True when a collider tagged with one of <see cref="carTags"/> (its own or its body's object) lies within
+    /// <see cref="carOverRadius"/> of the character's body: the hips while ragdolled, else the character.
+    /// </summary>
+    public bool IsCarOverCivi
+    {
+        get
+        {
+            if (carTags.Count == 0)
+            {
+                return false;
+            }
+            Vector3 at = rootBody is { } hips && hips.IsAlive() ? hips.position : transform.position + Vector3.UnitY;
+            int n = Physics.OverlapSphereNonAlloc(at, carOverRadius, _carProbe, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+            bool found = false;
+            for (int i = 0; i < n; i++)
+            {
+                Collider c = _carProbe[i];
+                _carProbe[i] = null!;
+                if (found || c is null || !c.IsAlive())
+                {
+                    continue;
+                }
+                found = HasCarTag(c.gameObject) || (c.attachedRigidbody is { } body && HasCarTag(body.gameObject));
+            }
+            return found;
+        }
+    }
+
+    private bool HasCarTag(GameObject go)
+    {
+        for (int i = 0; i < carTags.Count; i++)
+        {
+            if (go.CompareTag(carTags[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     protected override void Awake()
     {

@@ -8,6 +8,33 @@ namespace ThreeCities.Content.Tests.Scenes;
 
 public class CharacterDemoCastTests
 {
+    /// <summary>The frame the scene's picture is taken at.</summary>
+    public const int PictureFrame = 180;
+
+    [Fact]
+    public void ThePicture_ShowsThePlayer_TheFleeingCivilian_TheTumbledRagdoll_AndTheSitter()
+    {
+        using var host = new HeadlessHost();
+        ContentTables.ApplyPhysics(host.Engine);
+        ContentScenes.RegisterAll();
+        SceneManager.LoadScene(CharacterDemoScene.Name);
+        host.Step(PictureFrame);
+        Camera view = Camera.main!;
+        var outOfView = new List<string>();
+        foreach (string name in (string[])["Player", "Fleeing civilian", "Tumbler", "Sitting", "Officer"])
+        {
+            Vector3 at = view.WorldToViewportPoint(GameObject.Find(name)!.transform.position + new Vector3(0f, 0.5f, 0f));
+            if (at.Z <= 0f || at.X is < 0.02f or > 0.98f || at.Y is < 0.02f or > 0.98f)
+            {
+                outOfView.Add($"{name} at {at}");
+            }
+        }
+        Assert.Empty(outOfView);
+        Assert.True(GameObject.Find("Tumbler")!.GetComponent<Ragdoll>()!.isRagdolled);
+        Assert.Equal("Flee", GameObject.Find("Fleeing civilian")!.GetComponent<AIFsmController>()!.currentState!.name);
+        Assert.Empty(host.Errors);
+    }
+
     [Fact]
     public void Yard_OfficerShootsTheDummyDown_TheCivilianFleesTheShots_AndTheSitterRestsItsHandsOnItsThighs()
     {

@@ -64,7 +64,8 @@ public sealed class LockOnTests
         var go = new GameObject(name) { layer = NpcLayer };
         go.transform.position = feet + new Vector3(0f, 0.9f, 0f);
         go.AddComponent<BoxCollider>().size = new Vector3(0.6f, 1.8f, 0.6f);
-        go.AddComponent<AiType>();
+        // Aimed at its centre, so the angles below follow from its position alone.
+        go.AddComponent<AiType>().newLockOffSetPosition = Vector3.Zero;
         return go;
     }
 
