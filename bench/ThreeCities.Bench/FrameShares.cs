@@ -34,7 +34,8 @@ public sealed class FrameShares : IFrameProfiler
         ("damage and effects", ["ThreeCities.Game.Vehicles.Damage", "ThreeCities.Game.Vehicles.Effects"]),
         ("vehicles", ["ThreeCities.Kits.Vehicles", "ThreeCities.Game.Vehicles"]),
         ("world and core", ["ThreeCities.Game.Core", "ThreeCities.Game.Hub", "ThreeCities.Game.World"]),
-        ("services", ["sdk", "ThreeCities.Game.Services", "ThreeCities.Game.Ads", "ThreeCities.Sdk", "Tazvik"]),
+        ("ads", ["ThreeCities.Game.Ads"]),
+        ("services", ["sdk", "ThreeCities.Game.Services", "ThreeCities.Sdk", "Tazvik"]),
     ];
 
     public const string Rest = "the rest";

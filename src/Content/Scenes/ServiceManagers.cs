@@ -65,7 +65,9 @@ public static class ServiceManagers
         // wake once the remote settings have fetched, so the ad units and switches they read are the fetched ones.
         var ads = new GameObject(AdsObjectName, root.transform);
         ads.SetActive(false);
-        NativeFullScreenPanel.Build(ads.AddComponent<AdsManager_AdmobMediation>());
+        AdsManager_AdmobMediation mediation = ads.AddComponent<AdsManager_AdmobMediation>();
+        SetUnits(mediation);
+        NativeFullScreenPanel.Build(mediation);
         ads.AddComponent<AdsManager_MultiNetwork>();
         remote.onFirebaseInitilizedEvent.AddPersistentListener(root.AddComponent<AdsWaker>().Wake);
 
@@ -76,6 +78,34 @@ public static class ServiceManagers
         }
         root.SetActive(true);
         return root;
+    }
+
+    // The manager's editor data: two units a kind in waterfall order (the remote lists replace them), every kind
+    // on, reloads and the memory guard on, the consent's debug settings off as in a shipped build.
+    private static void SetUnits(AdsManager_AdmobMediation ads)
+    {
+        int unit = 0;
+        List<string> Two() => [$"ca-app-pub-2222222222222222/{3000000001 + unit++}", $"ca-app-pub-2222222222222222/{3000000001 + unit++}"];
+        ads.interstitialStaticID = Two();
+        ads.interstitialID = Two();
+        ads.rewardedInterstitialID = Two();
+        ads.rewardedID = Two();
+        ads.appOpenID = Two();
+        ads.smallBannerID = Two();
+        ads.largeBannerID = Two();
+        ads.smallBannerGamePlayID = Two();
+        ads.adaptiveBannerID = Two();
+        ads.smartBannerID = Two();
+        ads.nativeID = Two();
+        ads.nativeIDFull = Two();
+        ads.customBannerID = Two();
+        ads.isSmallBannerIdAvailable = ads.isSmallBannerGamePlayIdAvailable = ads.isLargeBannerIdAvailable = true;
+        ads.isAdaptiveBannerIdAvailable = ads.isSmartBannerIdAvailable = ads.isNativeIdAvailable = ads.isNativeFullIdAvailable = true;
+        ads.isCustomBannerIdAvailable = ads.isInterstitialIdAvailable = ads.isInterstitialStaticIdAvailable = true;
+        ads.isRewardedVideoIdAvailable = ads.isRewardedInterstitialIdAvailable = ads.isAppOpenIdAvailable = true;
+        ads.isAutoReload = ads.isInterstitialReloadAfterShow = ads.isRewardedReloadAfterShow = ads.isAppOpenReloadAfterShow = true;
+        ads.isMemoryThreshold = true;
+        ads.isDebugGDPR = false;
     }
 
     // The table is shared by the host; the scene object edits its own channel (hours, the opened flag).

@@ -234,8 +234,11 @@ public class FirebaseAnalyticsManager : Behaviour
         }
     }
 
-    /// <summary>An event with ready-made parameters; sent before the client is ready, it is lost.</summary>
-    public void SendAnalytics(string eventName, AnalyticsParameter[] dataCollection)
+    /// <summary>
+    /// An event with ready-made parameters; sent before the client is ready, it is lost. True when the client took
+    /// it, so a caller that keeps a running sum knows whether to start it again.
+    /// </summary>
+    public bool SendAnalytics(string eventName, AnalyticsParameter[] dataCollection)
     {
         try
         {
@@ -247,13 +250,14 @@ public class FirebaseAnalyticsManager : Behaviour
                     ShowDebugLog("EventName: " + eventName + "\nNo Parameter can be show due to Firebase.Param");
                 }
                 SendPendingListEvent();
-                return;
+                return Client is not null;
             }
             InitilizeFirebaseAnalytics();
         }
         catch (Exception)
         {
         }
+        return false;
     }
 
     /// <summary>Starts draining the three queues, one event per frame each.</summary>

@@ -259,7 +259,7 @@ public class RemoteConfigManager_Firebase : Behaviour
         {
             try
             {
-                result = ReadsFromClient ? FromClient<T>(Services!.RemoteSettings.GetValue(key)) : FromDefaults<T>(key);
+                result = ClientValue(key) is { } value ? FromClient<T>(value) : FromDefaults<T>(key);
             }
             catch (Exception e)
             {
@@ -280,7 +280,7 @@ public class RemoteConfigManager_Firebase : Behaviour
     /// <summary>The untyped read: the value as text, "" when there is none.</summary>
     public string GetRemoteConfig(string key)
     {
-        string value = ReadsFromClient ? Services?.RemoteSettings.GetValue(key).StringValue ?? "" : FindDefault(key)?.Value ?? "";
+        string value = ClientValue(key)?.StringValue ?? FindDefault(key)?.Value ?? "";
         if (isDebugLog)
         {
             ShowDebugLog("GetValue : Type(String), Key :(" + key + "), Value (" + value + ")", LogType.msg);
@@ -295,9 +295,7 @@ public class RemoteConfigManager_Firebase : Behaviour
     /// <summary>Whether <paramref name="key"/> has a default or a fetched value.</summary>
     public bool HasRemoteConfigValue(string key)
     {
-        bool has = ReadsFromClient
-            ? Services?.RemoteSettings.GetValue(key).Source is ValueSource.DefaultValue or ValueSource.RemoteValue
-            : FindDefault(key) is not null;
+        bool has = ClientValue(key) is not null || FindDefault(key) is not null;
         if (!_isInitialized)
         {
             InitializeFirebaseRemoteConfig();
@@ -330,6 +328,21 @@ public class RemoteConfigManager_Firebase : Behaviour
         {
             Log.Info(LogPrefix + message);
         }
+    }
+
+    /// <summary>
+    /// The client's value of <paramref name="key"/> once reads go to the client, when it has one (fetched or a
+    /// default it was handed). A default registered after the client started (the ads managers wake after the
+    /// fetch) never reaches the client, so the local list still answers for it.
+    /// </summary>
+    private RemoteValue? ClientValue(string key)
+    {
+        if (!ReadsFromClient || Services is not { } services)
+        {
+            return null;
+        }
+        RemoteValue value = services.RemoteSettings.GetValue(key);
+        return value.Source is ValueSource.DefaultValue or ValueSource.RemoteValue ? value : null;
     }
 
     private DataType? FindDefault(string key)

@@ -68,6 +68,8 @@ public class RestartTests(PackFolderFixture packs)
         using var game = new ShippedGame(packs.Folder);
         Boot(game);
         WaitForMapPicture(game);
+        // Past the ads manager's first loads, spread over 20 s from its start: their waits are no old world's.
+        game.Host.RunFor(21);
         LeakCensus census = Census();
         int sessions = GameManager.SessionCounter;
         IReadOnlyDictionary<string, int>? first = null;

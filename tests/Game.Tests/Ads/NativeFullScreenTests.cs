@@ -9,7 +9,7 @@ public class NativeFullScreenTests
     {
         game.Host.Network = ThreeCities.Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
         var ads = new GameObject("Ads").AddComponent<AdsManager_AdmobMediation>();
-        ads.CheckMemoryThreshold = false;
+        ads.isMemoryThreshold = false;
         ads.nativeAdLoaded = true;
         var screen = new GameObject("NativeFullScreen");
         screen.SetActive(false);
@@ -54,7 +54,7 @@ public class NativeFullScreenTests
         using var game = new GameHost();
         game.Host.Network = ThreeCities.Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
         var ads = new GameObject("Ads").AddComponent<AdsManager_AdmobMediation>();
-        ads.CheckMemoryThreshold = false;
+        ads.isMemoryThreshold = false;
         ads.nativeAdLoaded = true;
         var heard = new List<bool>();
         Time.timeScale = 0f;

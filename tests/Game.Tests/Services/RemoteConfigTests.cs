@@ -178,4 +178,25 @@ public sealed class RemoteConfigTests
         "double" => "System.Double",
         _ => "System.String",
     };
+
+    [Fact]
+    public void ADefaultRegisteredAfterTheFetch_IsAnsweredForKeysTheFetchLacks_AndTheFetchedValueStillWins()
+    {
+        using var rig = new ServicesRig();
+        rig.BuildManagers();
+        rig.RunUntilReady();
+        rig.Game.RunFor(1);
+        Assert.True(rig.Remote._isInitialized);
+
+        rig.Remote.AddRemoteConfig("LateSwitch", "True");
+        rig.Remote.AddRemoteConfig("Count", "3");
+
+        Assert.True(rig.Remote.HasRemoteConfigValue("LateSwitch"));
+        rig.Remote.GetRemoteConfig("LateSwitch", RemoteConfig_Type.Boolean, out bool late);
+        rig.Remote.GetRemoteConfig("Count", RemoteConfig_Type.Long, out long count);
+        Assert.True(late);
+        Assert.Equal(7, count);
+        Assert.Equal("True", rig.Remote.GetRemoteConfig("LateSwitch"));
+        Assert.False(rig.Remote.HasRemoteConfigValue("NeverRegistered"));
+    }
 }
