@@ -21,6 +21,14 @@ public sealed class FrameShares : IFrameProfiler
     [
         ("physics", ["physics", "ThreeCities.Engine.Physics"]),
         ("animation", ["animation", "ThreeCities.Engine.Animation", "ThreeCities.Engine.Timeline", "ThreeCities.Kits.IK"]),
+        ("civilians", ["ThreeCities.Game.Population.Nodes", "ThreeCities.Game.Population.AiType",
+            "ThreeCities.Game.Population.FleeAi", "ThreeCities.Game.Population.CombatAi",
+            "ThreeCities.Game.Population.ShooterAI", "ThreeCities.Game.Population.MeleeAi",
+            "ThreeCities.Game.Population.TalkingAI", "ThreeCities.Game.Population.ListnerAi",
+            "ThreeCities.Game.Population.IdlePoseAI", "ThreeCities.Game.Population.PoliceMeleeAI",
+            "ThreeCities.Game.Population.PoliceShooterAI", "ThreeCities.Game.Population.TrafficCiviAi",
+            "ThreeCities.Game.Population.AISpawnerHandler", "ThreeCities.Game.Population.Spawner",
+            "ThreeCities.Game.Population.CivilianNode"]),
         ("AI", ["ThreeCities.Kits.AI", "ThreeCities.Game.Population", "ThreeCities.Engine.Navigation"]),
         ("traffic", ["ThreeCities.Kits.Traffic"]),
         ("HUD", ["ui", "ThreeCities.Engine.UI", "ThreeCities.Kits.Minimap", "ThreeCities.Kits.TouchControls",
@@ -45,6 +53,12 @@ public sealed class FrameShares : IFrameProfiler
     /// how many calls allocated and the bytes, so that a few bytes a frame can be traced to the class behind them.
     /// </summary>
     public bool CountAllocatingPieces { get; set; }
+
+    /// <summary>
+    /// When set, behaviours are charged by their class rather than their namespace, so that a long frame names the
+    /// classes it spent its time in. The shares still sum by namespace.
+    /// </summary>
+    public bool ByClass { get; set; }
 
     private readonly Dictionary<string, (int calls, long bytes, long largest, int lastFrame)> _allocatingPieces = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, string> _fullNameOf = new();
@@ -83,7 +97,16 @@ public sealed class FrameShares : IFrameProfiler
         long now = Stopwatch.GetTimestamp();
         long bytesNow = GC.GetAllocatedBytesForCurrentThread();
         Type type = owner.GetType();
-        if (!_namespaceOf.TryGetValue(type, out string? ns))
+        string? ns;
+        if (ByClass)
+        {
+            if (!_fullNameOf.TryGetValue(type, out ns))
+            {
+                ns = type.FullName ?? type.Name;
+                _fullNameOf[type] = ns;
+            }
+        }
+        else if (!_namespaceOf.TryGetValue(type, out ns))
         {
             // A type the table names by its full name (the HUD's classes among the game's core) is charged on its own.
             ns = IsNamed(type.FullName) ? type.FullName! : type.Namespace ?? "(no namespace)";

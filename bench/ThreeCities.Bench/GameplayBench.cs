@@ -83,7 +83,7 @@ public static class GameplayBench
         Console.WriteLine();
         Console.WriteLine($"== {tier}");
         using var host = new HeadlessHost();
-        var shares = new FrameShares();
+        var shares = new FrameShares { ByClass = true };
         bool gameplayStarted = false;
         void OnLoaded(Scene scene, LoadSceneMode mode)
         {
@@ -102,8 +102,10 @@ public static class GameplayBench
         warm = warm?.Completion.IsCompleted == true ? null : warm;
         double warmDoneMs = -1;
         warm?.Completion.ContinueWith(_ => Volatile.Write(ref warmDoneMs, Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds), TaskScheduler.Default);
+        int[] bootCollections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
         var streaming = new List<double>();
+        var beforeCity = new List<double>();
         var spikes = new List<string>();
         double firstGameplayMs = -1;
         int bootFrames = 0;
@@ -118,6 +120,8 @@ public static class GameplayBench
             bool streamingNow = SceneManager.GetSceneByName(CityScene.Name)?.isLoaded == true;
             shares.Reset();
             int collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+            int gen1 = GC.CollectionCount(1);
+            TimeSpan paused = GC.GetTotalPauseDuration();
             long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             TimeSpan jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long start = Stopwatch.GetTimestamp();
@@ -126,23 +130,25 @@ public static class GameplayBench
             jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods;
             jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime;
             collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
+            gen1 = GC.CollectionCount(1) - gen1;
+            paused = GC.GetTotalPauseDuration() - paused;
             double ms = ticks * 1000.0 / Stopwatch.Frequency;
             if (gameplayStarted && firstGameplayMs < 0)
             {
                 firstGameplayMs = Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds;
             }
-            if (streamingNow)
+            (streamingNow ? streaming : beforeCity).Add(ms);
+            if (ms > SpikeMs)
             {
-                streaming.Add(ms);
-                if (ms > SpikeMs)
                 {
-                    spikes.Add($"{ms:F1} ms at {Time.time:F2} s{(collections > 0 ? $" ({collections} collections)" : "")}"
+                    spikes.Add($"{(streamingNow ? "" : "before the city: ")}{ms:F1} ms at {Time.time:F2} s{(collections > 0 ? $" ({collections} collections, {gen1} of gen 1 or 2, paused {paused.TotalMilliseconds:F1} ms; last {GcLast()})" : "")}"
                         + (jitMethods > 0 ? $" (compiled {jitMethods} methods in {jitTime.TotalMilliseconds:F1} ms)" : "")
                         + ": " + Top(shares.Report(ticks, 1).keys, 5));
                 }
             }
         }
         host.Engine.Profiler = null;
+        shares.ByClass = false;
         double readyMs = Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds;
         SceneManager.sceneLoaded -= OnLoaded;
 
@@ -153,6 +159,8 @@ public static class GameplayBench
             Console.WriteLine($"code warm-up: {warm.MethodsPrepared} methods prepared, {warm.MethodsSkipped} skipped, "
                 + (Volatile.Read(ref warmDoneMs) is >= 0 and double done ? $"done {done:F0} ms after host start" : "still running"));
         }
+        Console.WriteLine($"collections in the boot: {GC.CollectionCount(0) - bootCollections[0]} (gen 1 {GC.CollectionCount(1) - bootCollections[1]}, gen 2 {GC.CollectionCount(2) - bootCollections[2]})");
+        Console.WriteLine($"frames before the city scene (the splash and onboarding, {beforeCity.Count}): {Percentiles(beforeCity)}");
         Console.WriteLine($"streaming frames ({streaming.Count}): {Percentiles(streaming)}");
         foreach (string spike in spikes)
         {
@@ -310,6 +318,12 @@ public static class GameplayBench
                 PrintPieces(Pieces, FirstFrame);
             }
         }
+    }
+
+    private static string GcLast()
+    {
+        GCMemoryInfo i = GC.GetGCMemoryInfo(GCKind.Any);
+        return $"gen{i.Generation} pause {i.PauseDurations[0].TotalMilliseconds:F1} ms promoted {i.PromotedBytes / 1024} KB heap {i.HeapSizeBytes >> 20} MB compacted {i.Compacted} concurrent {i.Concurrent}";
     }
 
     private static bool Ready() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet

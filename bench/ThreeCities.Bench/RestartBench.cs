@@ -54,7 +54,10 @@ public static class RestartBench
                 }
             }
             SceneManager.sceneLoaded += OnLoaded;
-            GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
+            GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
+            // A full-screen ad holds the game until the player closes it; the bench times the world's restart, so no
+            // interstitial fills.
+            startup.Services.Ads.Settings.FillRate = 0;
             Until(host, Standing, 60 * 90, "the world never stood");
             host.RunFor(2);
 
@@ -71,7 +74,7 @@ public static class RestartBench
                 hub.RestartGame("Bench");
                 double longest = 0;
                 string longestOn = "";
-                var shares = new FrameShares();
+                var shares = new FrameShares { ByClass = true };
                 host.Engine.Profiler = shares;
                 double firstFrame = -1;
                 int frames = 0;
@@ -83,6 +86,9 @@ public static class RestartBench
                         throw new InvalidOperationException($"restart {n} did not finish in 30 s of game time");
                     }
                     shares.Reset();
+                    int collections = GC.CollectionCount(0);
+                    TimeSpan paused = GC.GetTotalPauseDuration();
+                    long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                     long frameStart = Stopwatch.GetTimestamp();
                     host.Step();
                     long frameTicks = Stopwatch.GetTimestamp() - frameStart;
@@ -90,7 +96,11 @@ public static class RestartBench
                     if (ms > longest)
                     {
                         longest = ms;
-                        longestOn = string.Join(", ", shares.Report(frameTicks, 1).keys.Take(4).Select(k => $"{k.name} {k.ms:F1}"));
+                        collections = GC.CollectionCount(0) - collections;
+                        jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods;
+                        longestOn = (collections > 0 ? $"{collections} collections, paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms; " : "")
+                            + (jitMethods > 0 ? $"compiled {jitMethods} methods; " : "")
+                            + string.Join(", ", shares.Report(frameTicks, 1).keys.Take(4).Select(k => $"{k.name} {k.ms:F1}"));
                     }
                     if (firstFrame < 0 && UiManager.Instance.IsAlive() && UiManager.Instance != oldHub)
                     {

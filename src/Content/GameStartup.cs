@@ -72,6 +72,19 @@ public sealed class GameStartup
             BuiltInPacks = [WorldPacks.PackOf(Cities.Main).ToString()],
         });
 
+        // The main city's pack ships with the game: when the start goes through the splash, its templates are
+        // built while the splash waits, so that the city scene only copies them. A start straight into another
+        // scene (a showcase, a test) loads what it needs when it asks.
+        if (options.FirstScene == SplashScene.Name)
+        {
+            content.PrepareTemplates(WorldPacks.PackOf(Cities.Main).ToString());
+        }
+        // The HUD map's picture takes about a second on a worker thread, and a repeatable run (a picture, a test)
+        // waits for it in the frame where the gameplay world wakes: there it is started while the splash waits.
+        if (host.Options.RepeatableFrames)
+        {
+            _ = World.MapPicture.Draw();
+        }
         SdkStandIns services = SdkStandIns.Create(host, folder, options.Services);
         SdkScreenView.Create();
         host.GetSystem<Game.Ads.FullScreenAdCover>();

@@ -41,6 +41,7 @@ public static class DesktopApp
     public static RunResult RunAndReport(DesktopRunOptions options)
     {
         using QuitSignals signals = QuitSignals.Listen();
+        var startTimes = new StartTimes();
         if (!ContentScenes.Contains(options.BootScene))
         {
             Console.Error.WriteLine(ContentScenes.Unknown(options.BootScene));
@@ -72,7 +73,7 @@ public static class DesktopApp
                 int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
             }
-            return RunLoop(options, signals);
+            return RunLoop(options, signals, startTimes);
         }
         finally
         {
@@ -90,14 +91,15 @@ public static class DesktopApp
         return DisplayProbe.DrawsOnGraphicsCard() ? flags | ConfigFlags.Msaa4xHint : flags;
     }
 
-    private static RunResult RunLoop(DesktopRunOptions options, QuitSignals signals)
+    private static RunResult RunLoop(DesktopRunOptions options, QuitSignals signals, StartTimes startTimes)
     {
         Log.ToTerminal = true;
         Log.SetFileIn(options.DataPath);
+        startTimes.WindowOpen();
         try
         {
             using var host = new EngineHost(HostOptions(options));
-            return RunHost(host, options, signals);
+            return RunHost(host, options, signals, startTimes);
         }
         finally
         {
@@ -123,7 +125,7 @@ public static class DesktopApp
         };
     }
 
-    private static RunResult RunHost(EngineHost host, DesktopRunOptions options, QuitSignals signals)
+    private static RunResult RunHost(EngineHost host, DesktopRunOptions options, QuitSignals signals, StartTimes startTimes)
     {
         PlatformSystem platform = host.GetSystem<PlatformSystem>();
         platform.UrlHandler = SystemLinks.Open;
@@ -150,6 +152,7 @@ public static class DesktopApp
             renderer.ReleaseDeviceResources();
             return new RunResult(1, 0, null, []);
         }
+        startTimes.Mark("the game was started");
 
         double last = Raylib.GetTime();
         bool focused = Raylib.IsWindowFocused();
@@ -217,6 +220,7 @@ public static class DesktopApp
             splits.Add(new FrameSplit(engineMs - renderer.WorldMillisecondsLastFrame - uiRenderer.MillisecondsLastFrame,
                 renderer.WorldMillisecondsLastFrame, renderer.OcclusionMillisecondsLastFrame, renderer.PassesLastFrame[(int)RenderPass.StaticBatches].Milliseconds,
                 renderer.PassesLastFrame[(int)RenderPass.Meshes].Milliseconds, uiRenderer.MillisecondsLastFrame, (end - swapStart) * 1000.0));
+            startTimes.AfterFrame();
             if (lastFrame)
             {
                 break;

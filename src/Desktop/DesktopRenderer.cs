@@ -28,7 +28,7 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly List<Translucent> _translucent = new();
     private readonly List<VisibleBatch> _visibleBatches = new();
     private readonly StaticBatchPacks _packs = new();
-    private readonly List<VisibleSlot> _ranges = new();
+    private readonly List<VisibleRange> _ranges = new();
     private readonly Dictionary<InstanceKey, InstanceGroup> _instances = new();
     private readonly List<InstanceGroup> _instancesUsed = new();
     private readonly DeviceTextures _textures = new();
@@ -62,6 +62,15 @@ public sealed class DesktopRenderer : EngineSystem
 
     /// <summary>When false, every copy is drawn by a call of its own (for comparisons).</summary>
     public bool UseInstancing { get; set; } = true;
+
+    /// <summary>When false, loose meshes small on screen are drawn in full as well (for comparisons).</summary>
+    public bool UseDetailLevels { get; set; } = true;
+
+    /// <summary>When false, the static batches' faces turned away from the eye go to the device as well (for comparisons).</summary>
+    public bool UseFacing { get; set; } = true;
+
+    /// <summary>When false, the static batches' ranges go to the device one call each (for comparisons).</summary>
+    public bool UseMultiDraw { get; set; } = true;
 
     /// <summary>When false, what the city's blocks hide is drawn as well (for comparisons).</summary>
     public bool UseOcclusion { get; set; } = true;
@@ -435,11 +444,20 @@ public sealed class DesktopRenderer : EngineSystem
             bool any = false;
             foreach (StaticBatchPacks.Slot slot in slots)
             {
-                if (!Culled(reach, eye, frustum, slot.Bounds) && !Occluded(slot.Bounds))
+                if (Culled(reach, eye, frustum, slot.Bounds) || Occluded(slot.Bounds))
                 {
-                    _ranges.Add(new VisibleSlot(slot, (int)(MathF.Sqrt(slot.Bounds.SqrDistance(eye)) * (1f / DepthRing))));
-                    any = true;
+                    continue;
                 }
+                int ring = (int)(MathF.Sqrt(slot.Bounds.SqrDistance(eye)) * (1f / DepthRing));
+                foreach (StaticBatchPacks.Facing faces in slot.Faces)
+                {
+                    (int start, int count) = UseFacing ? faces.FrontTo(eye) : (faces.IndexStart, faces.IndexCount);
+                    if (count > 0)
+                    {
+                        _ranges.Add(new VisibleRange(slot.Pack, ring, start, count));
+                    }
+                }
+                any = true;
             }
             if (any)
             {
@@ -456,43 +474,73 @@ public sealed class DesktopRenderer : EngineSystem
         Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
         Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
 
+        // A ring's ranges of one pack go to the device in one call, those next to each other joined first.
         StaticBatchPacks.Pack? pack = null;
         GpuMeshCache.Entry? uploaded = null;
-        int runStart = 0, runEnd = 0;
-        foreach (VisibleSlot visibleSlot in _ranges)
+        int ringNow = -1;
+        _runCount = 0;
+        foreach (VisibleRange range in _ranges)
         {
-            StaticBatchPacks.Slot slot = visibleSlot.Slot;
-            if (ReferenceEquals(slot.Pack, pack) && slot.IndexStart == runEnd)
+            if (!ReferenceEquals(range.Pack, pack) || range.Ring != ringNow)
             {
-                runEnd += slot.IndexCount;
+                DrawRuns(uploaded);
+                ringNow = range.Ring;
+                if (!ReferenceEquals(range.Pack, pack))
+                {
+                    pack = range.Pack;
+                    uploaded = _meshes.Get(pack.Mesh);
+                    SetDirectLook(shader, pack.Material);
+                }
+            }
+            if (_runCount > 0 && _runStarts[_runCount - 1] + _runCounts[_runCount - 1] == range.Start)
+            {
+                _runCounts[_runCount - 1] += range.Count;
                 continue;
             }
-            DrawRange(uploaded, runStart, runEnd);
-            if (!ReferenceEquals(slot.Pack, pack))
+            if (_runCount == _runStarts.Length)
             {
-                pack = slot.Pack;
-                uploaded = _meshes.Get(pack.Mesh);
-                SetDirectLook(shader, pack.Material);
+                Array.Resize(ref _runStarts, _runCount * 2);
+                Array.Resize(ref _runCounts, _runCount * 2);
+                Array.Resize(ref _runOffsets, _runCount * 2);
             }
-            runStart = slot.IndexStart;
-            runEnd = runStart + slot.IndexCount;
+            _runStarts[_runCount] = range.Start;
+            _runCounts[_runCount++] = range.Count;
         }
-        DrawRange(uploaded, runStart, runEnd);
+        DrawRuns(uploaded);
         _ranges.Clear();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
 
-    private unsafe void DrawRange(GpuMeshCache.Entry? uploaded, int start, int end)
+    // The runs of indices waiting to be drawn from one pack in one ring: first indices and numbers of indices.
+    private int[] _runStarts = new int[64];
+    private int[] _runCounts = new int[64];
+    private nint[] _runOffsets = new nint[64];
+    private int _runCount;
+
+    private unsafe void DrawRuns(GpuMeshCache.Entry? uploaded)
     {
-        if (uploaded is null || end <= start || uploaded.Parts.Count != 1)
+        int runs = _runCount;
+        _runCount = 0;
+        if (uploaded is null || runs == 0 || uploaded.Parts.Count != 1 || !Rlgl.EnableVertexArray(uploaded.Parts[0].VaoId))
         {
             return;
         }
-        if (Rlgl.EnableVertexArray(uploaded.Parts[0].VaoId))
+        long triangles = 0;
+        for (int i = 0; i < runs; i++)
         {
-            Rlgl.DrawVertexArrayElements(start, end - start, null);
-            Counted((end - start) / 3);
+            triangles += _runCounts[i] / 3;
+        }
+        if (UseMultiDraw && GlMultiDraw.Available)
+        {
+            GlMultiDraw.Draw(_runStarts, _runCounts, _runOffsets, runs);
+            Counted(triangles);
+            return;
+        }
+        for (int i = 0; i < runs; i++)
+        {
+            Rlgl.DrawVertexArrayElements(_runStarts[i], _runCounts[i], null);
+            Counted(_runCounts[i] / 3);
         }
     }
 
@@ -507,12 +555,13 @@ public sealed class DesktopRenderer : EngineSystem
     /// <summary>Metres of distance drawn as one ring: a tile's width, so that a ring holds a few tiles per material.</summary>
     private const float DepthRing = 64f;
 
-    private readonly record struct VisibleSlot(StaticBatchPacks.Slot Slot, int Ring);
+    /// <summary>A range of a pack's indices to draw, in the ring of its piece.</summary>
+    private readonly record struct VisibleRange(StaticBatchPacks.Pack Pack, int Ring, int Start, int Count);
 
-    private static readonly Comparison<VisibleSlot> NearRingThenPack = (a, b) =>
+    private static readonly Comparison<VisibleRange> NearRingThenPack = (a, b) =>
         a.Ring != b.Ring ? a.Ring.CompareTo(b.Ring)
-        : a.Slot.Pack.Id != b.Slot.Pack.Id ? a.Slot.Pack.Id.CompareTo(b.Slot.Pack.Id)
-        : a.Slot.IndexStart.CompareTo(b.Slot.IndexStart);
+        : a.Pack.Id != b.Pack.Id ? a.Pack.Id.CompareTo(b.Pack.Id)
+        : a.Start.CompareTo(b.Start);
 
     private readonly record struct VisibleBatch(StaticBatch Batch, float DistanceSquared);
 
@@ -521,6 +570,7 @@ public sealed class DesktopRenderer : EngineSystem
     private void DrawRenderers(RenderWorld world, EngineCamera camera, Vector3 eye, in Frustum frustum)
     {
         int mask = camera.cullingMask;
+        float tanHalfFov = MathF.Tan(camera.fieldOfView * 0.5f * (MathF.PI / 180f));
         List<MeshRenderer> renderers = _inReach;
         renderers.Clear();
         world.CollectRenderers(camera, eye, frustum, renderers, _fogReach, _occluding ? _occlusion : null);
@@ -542,13 +592,17 @@ public sealed class DesktopRenderer : EngineSystem
             {
                 continue;
             }
+            int slots = renderer.materialCount;
+            if (UseDetailLevels && slots == 1 && renderer.lodGroup is null)
+            {
+                mesh = _detail.For(mesh, box, eye, tanHalfFov);
+            }
             GpuMeshCache.Entry? uploaded = _meshes.Get(mesh);
             if (uploaded is null)
             {
                 continue;
             }
             Matrix4x4 localToWorld = renderer.transform.localToWorldMatrix;
-            int slots = renderer.materialCount;
             for (int slot = 0; slot < slots; slot++)
             {
                 if (UseStaticBatches && renderer.GetStaticBatch(slot) is { complete: true })
@@ -572,6 +626,8 @@ public sealed class DesktopRenderer : EngineSystem
             DrawnLastFrame++;
         }
     }
+
+    private readonly DetailLevels _detail = new();
 
     // The renderers in the cells a camera reaches, filled per camera and kept for the next.
     private readonly List<MeshRenderer> _inReach = new();

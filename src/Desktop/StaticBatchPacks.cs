@@ -24,8 +24,76 @@ internal sealed class StaticBatchPacks
         public readonly EngineMaterial? Material = material;
     }
 
-    /// <summary>One tile's piece of a batch: a range of a pack's indices and the box around its triangles.</summary>
-    public readonly record struct Slot(Pack Pack, int IndexStart, int IndexCount, Bounds Bounds);
+    /// <summary>
+    /// One tile's piece of a batch: a range of a pack's indices, the box around its triangles, and the range cut
+    /// into the triangles that face one way (see <see cref="Facing"/>).
+    /// </summary>
+    public readonly record struct Slot(Pack Pack, int IndexStart, int IndexCount, Bounds Bounds, Facing[] Faces);
+
+    /// <summary>
+    /// The triangles of a piece that lie in planes square to world axis <see cref="Axis"/> (0 x, 1 y, 2 z) and face
+    /// the way <see cref="Sign"/> along it, in the order of their planes' places along the axis; or, with an axis
+    /// of -1, the piece's other triangles. A triangle in the plane x = c facing +x shows only to an eye with x
+    /// greater than c, so the ones an eye can see are a run at one end of the range: the device, which turns away
+    /// the others only after their corners have been worked out, is not given them.
+    /// </summary>
+    public sealed class Facing(int axis, int sign, int indexStart, float[] planes, int[] ends)
+    {
+        /// <summary>How far behind an eye a plane may lie and still be drawn, in metres: faces seen edge-on stay.</summary>
+        public const float Slack = 0.05f;
+
+        public int Axis { get; } = axis;
+
+        public int Sign { get; } = sign;
+
+        public int IndexStart { get; } = indexStart;
+
+        /// <summary>The planes' places along the axis, rising, each once.</summary>
+        public float[] Planes { get; } = planes;
+
+        /// <summary>For each plane, the number of indices from <see cref="IndexStart"/> up to the end of its triangles.</summary>
+        public int[] Ends { get; } = ends;
+
+        public int IndexCount => Ends.Length == 0 ? 0 : Ends[^1];
+
+        /// <summary>The run of the range whose triangles may face <paramref name="eye"/>, as a start and a count of indices.</summary>
+        public (int Start, int Count) FrontTo(Vector3 eye)
+        {
+            if (Axis < 0)
+            {
+                return (IndexStart, IndexCount);
+            }
+            float at = Axis == 0 ? eye.X : Axis == 1 ? eye.Y : eye.Z;
+            if (Sign > 0)
+            {
+                // Planes below the eye: the first ones.
+                int shown = Below(at + Slack);
+                return (IndexStart, shown == 0 ? 0 : Ends[shown - 1]);
+            }
+            int hidden = Below(at - Slack);
+            int from = hidden == 0 ? 0 : Ends[hidden - 1];
+            return (IndexStart + from, IndexCount - from);
+        }
+
+        /// <summary>How many planes lie below <paramref name="value"/>.</summary>
+        private int Below(float value)
+        {
+            int lo = 0, hi = Planes.Length;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (Planes[mid] < value)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+            return lo;
+        }
+    }
 
     /// <summary>One tile's piece of a batch before packing: its own vertices, renumbered from zero.</summary>
     internal sealed class Piece(StaticBatch batch, int tileX, int tileZ)
@@ -37,6 +105,9 @@ internal sealed class StaticBatchPacks
         public readonly List<Vector3> Normals = new();
         public readonly List<EngineColor> Colours = new();
         public readonly List<int> Triangles = new();
+
+        /// <summary>Per triangle, its facing group (see <see cref="GroupOf"/>) and its plane's place along the group's axis.</summary>
+        public readonly List<(int Group, float Plane)> Faces = new();
         public Bounds Bounds;
     }
 
@@ -152,15 +223,21 @@ internal sealed class StaticBatchPacks
         // Triangles in order of their tile, then each tile's run cut into pieces; a vertex is renumbered once per
         // piece, found through arrays stamped with the piece's number rather than a map.
         var tiles = new (int X, int Z)[count];
+        var faces = new (int Group, float Plane)[count];
         var order = new int[count];
         for (int t = 0; t < count; t++)
         {
-            Vector3 centre = (vertices[triangles[3 * t]] + vertices[triangles[3 * t + 1]] + vertices[triangles[3 * t + 2]]) / 3f;
+            Vector3 a = vertices[triangles[3 * t]], b = vertices[triangles[3 * t + 1]], c = vertices[triangles[3 * t + 2]];
+            Vector3 centre = (a + b + c) / 3f;
             tiles[t] = (Tile(centre.X), Tile(centre.Z));
+            faces[t] = GroupOf(a, b, c);
             order[t] = t;
         }
+        // Within a tile, by facing group and then by plane, so that what an eye can see of each group is one run.
         Array.Sort(order, (a, b) => tiles[a] != tiles[b]
             ? (tiles[a].Z != tiles[b].Z ? tiles[a].Z.CompareTo(tiles[b].Z) : tiles[a].X.CompareTo(tiles[b].X))
+            : faces[a].Group != faces[b].Group ? faces[a].Group.CompareTo(faces[b].Group)
+            : faces[a].Plane != faces[b].Plane ? faces[a].Plane.CompareTo(faces[b].Plane)
             : a.CompareTo(b));
         var local = new int[vertices.Length];
         var stamp = new int[vertices.Length];
@@ -199,7 +276,66 @@ internal sealed class StaticBatchPacks
                 }
                 piece.Triangles.Add(local[source]);
             }
+            piece.Faces.Add(faces[t]);
         }
+    }
+
+    /// <summary>Facing groups in the order a piece holds them: -x and +x next to each other, so that what an eye sees of the two is one run; then z, y, and the rest.</summary>
+    internal const int OtherFaces = 6;
+
+    /// <summary>
+    /// The facing group of a triangle: 2 × axis-pair + (1 facing the positive way) for one whose corners share a
+    /// coordinate exactly (pairs x, z, y), with that coordinate; <see cref="OtherFaces"/> otherwise.
+    /// </summary>
+    internal static (int Group, float Plane) GroupOf(Vector3 a, Vector3 b, Vector3 c)
+    {
+        // Front faces wind clockwise: (b - a) x (c - a) points out of the face.
+        Vector3 n = Vector3.Cross(b - a, c - a);
+        if (a.X == b.X && a.X == c.X && n.X != 0f)
+        {
+            return (n.X > 0f ? 1 : 0, a.X);
+        }
+        if (a.Z == b.Z && a.Z == c.Z && n.Z != 0f)
+        {
+            return (n.Z > 0f ? 3 : 2, a.Z);
+        }
+        if (a.Y == b.Y && a.Y == c.Y && n.Y != 0f)
+        {
+            return (n.Y > 0f ? 5 : 4, a.Y);
+        }
+        return (OtherFaces, 0f);
+    }
+
+    private static Facing[] FacingsOf(Piece piece, int indexStart)
+    {
+        var facings = new List<Facing>();
+        var planes = new List<float>();
+        var ends = new List<int>();
+        int i = 0, count = piece.Faces.Count;
+        while (i < count)
+        {
+            int group = piece.Faces[i].Group, groupStart = i;
+            planes.Clear();
+            ends.Clear();
+            for (; i < count && piece.Faces[i].Group == group; i++)
+            {
+                float plane = piece.Faces[i].Plane;
+                if (planes.Count > 0 && planes[^1] == plane)
+                {
+                    ends[^1] += 3;
+                }
+                else
+                {
+                    planes.Add(plane);
+                    ends.Add((ends.Count > 0 ? ends[^1] : 0) + 3);
+                }
+            }
+            (int axis, int sign) = group == OtherFaces ? (-1, 0) : ((group >> 1) switch { 0 => 0, 1 => 2, _ => 1 }, (group & 1) == 1 ? 1 : -1);
+            facings.Add(axis < 0
+                ? new Facing(-1, 0, indexStart + 3 * groupStart, [0f], [3 * (i - groupStart)])
+                : new Facing(axis, sign, indexStart + 3 * groupStart, [.. planes], [.. ends]));
+        }
+        return [.. facings];
     }
 
     private void PackAll(List<Piece> pieces, EngineMaterial? material)
@@ -255,7 +391,7 @@ internal sealed class StaticBatchPacks
                     tints[v + k] = piece.Colours.Count > 0 ? piece.Colours[k] : EngineColor.white;
                 }
             }
-            _slots[piece.Batch].Add(new Slot(pack, t, piece.Triangles.Count, piece.Bounds));
+            _slots[piece.Batch].Add(new Slot(pack, t, piece.Triangles.Count, piece.Bounds, FacingsOf(piece, t)));
             foreach (int index in piece.Triangles)
             {
                 triangles[t++] = index + v;

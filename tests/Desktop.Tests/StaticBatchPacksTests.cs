@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Testing;
+using Color = ThreeCities.Engine.Rendering.Color;
 
 namespace ThreeCities.Desktop.Tests;
 
@@ -96,6 +97,64 @@ public class StaticBatchPacksTests
                 indices += slot.IndexCount;
             }
             Assert.Equal(batch.mesh.triangles.Length, indices);
+        }
+    }
+
+    public static TheoryData<string, Vector3> Eyes => new()
+    {
+        { "in the street, near the blocks on one side", new(21.5f, 1.7f, 10f) },
+        { "above the roofs", new(40f, 80f, -30f) },
+        { "on a wall's plane", new(20f, 5f, -50f) },
+        { "far off a corner", new(-400f, 3f, 600f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Eyes))]
+    public void Packs_HandTheDeviceEveryFaceThatLooksAtTheEyeAndNoneTurnedAway(string where, Vector3 eye)
+    {
+        using var host = new HeadlessHost();
+        var g = new ThreeCities.Content.Meshes.MeshBuilder();
+        for (int i = 0; i < 6; i++)
+        {
+            // Two rows of blocks either side of a street along z, one of them turned off the world's axes.
+            g.Box(new Vector3(i < 3 ? 10f : 40f, 12f + i, 30f * (i % 3)), new Vector3(20f, 24f + 2f * i, 20f), i == 4 ? 20f : 0f, Color.white);
+        }
+        var go = new GameObject("Blocks");
+        go.AddComponent<MeshRenderer>().mesh = g.ToMesh("blocks");
+        StaticBatchingUtility.Combine(go);
+        RenderWorld world = host.Engine.GetSystem<RenderWorld>();
+        var packs = new StaticBatchPacks();
+
+        packs.Update(world);
+
+        Assert.True(packs.TryGet(Assert.Single(world.staticBatches), out List<StaticBatchPacks.Slot> slots));
+        foreach (StaticBatchPacks.Slot slot in slots)
+        {
+            var drawn = new HashSet<int>();
+            foreach (StaticBatchPacks.Facing faces in slot.Faces)
+            {
+                (int start, int count) = faces.FrontTo(eye);
+                for (int i = start; i < start + count; i += 3)
+                {
+                    drawn.Add(i);
+                }
+            }
+            Mesh pack = slot.Pack.Mesh;
+            for (int i = slot.IndexStart; i < slot.IndexStart + slot.IndexCount; i += 3)
+            {
+                Vector3 a = pack.vertices[pack.triangles[i]], b = pack.vertices[pack.triangles[i + 1]], c = pack.vertices[pack.triangles[i + 2]];
+                // Front faces wind clockwise: (b - a) x (c - a) points out of the face.
+                Vector3 outward = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                float facing = Vector3.Dot(outward, eye - a);
+                if (facing > 0f)
+                {
+                    Assert.True(drawn.Contains(i), $"{where}: a face looking at the eye is left out");
+                }
+                else if (facing < -StaticBatchPacks.Facing.Slack && MathF.Abs(outward.X) + MathF.Abs(outward.Y) + MathF.Abs(outward.Z) < 1.0001f)
+                {
+                    Assert.False(drawn.Contains(i), $"{where}: a face square to an axis and turned away is drawn");
+                }
+            }
         }
     }
 

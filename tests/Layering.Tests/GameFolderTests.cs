@@ -99,6 +99,7 @@ public class GameFolderTests
         "AISpawnerHandler -> GameManager: civilians spawn around the gameplay root's player",
         "AiType -> GameManager: an NPC hears the gameplay root's player and reads its civilian database",
         "PoliceMeleeAI -> UiManager: a hurt foot officer raises the HUD's police card",
+        "Spawner -> GameManager: a spawner area builds its mix from the gameplay root's civilian database",
         "PoliceShooterAI -> UiManager: a hurt foot officer raises the HUD's police card",
         "TargetChasePoolManager -> GameManager: chase cars are sent after the gameplay root's player",
         "TargetChasePoolManager -> QualityManager: the chase pool follows the quality tier",

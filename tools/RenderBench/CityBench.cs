@@ -66,9 +66,10 @@ public static class CityBench
         var plain = new PlainRaylib(sources, camera);
         var engineTimes = new FrameTimes();
         var plainTimes = new FrameTimes();
-        int engineFrame = 0, plainFrame = 0;
-        long triangles = 0;
-        int calls = 0, frames = 0;
+        var fullTimes = new FrameTimes();
+        int engineFrame = 0, plainFrame = 0, fullFrame = 0;
+        long triangles = 0, fullTriangles = 0;
+        int calls = 0, frames = 0, fullCalls = 0, fullFrames = 0;
 
         // The first frame packs the batches' tiles and uploads them; it is reported apart.
         walk.Place(camera.transform, 0);
@@ -108,13 +109,33 @@ public static class CityBench
                 plain.Draw(walk, plainFrame++);
                 plainTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
+            // The renderer again with what leaves out hidden, turned-away and distant detail switched off.
+            Program.UseCulling(renderer, false);
+            turnEnd = fullTimes.TotalMs + turnMs;
+            while (fullTimes.TotalMs < turnEnd && fullTimes.TotalMs < seconds * 1000.0)
+            {
+                walk.Place(camera.transform, fullFrame++);
+                long start = Stopwatch.GetTimestamp();
+                Program.Frame(host, world);
+                fullTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                fullCalls += renderer.DrawCallsLastFrame;
+                foreach (RenderPassCount pass in renderer.PassesLastFrame)
+                {
+                    fullTriangles += pass.Triangles;
+                }
+                fullFrames++;
+            }
+            Program.UseCulling(renderer, true);
         }
 
         Console.WriteLine($"street level, renderer: {engineTimes.Summary()}");
         Console.WriteLine($"  per frame on average: {calls / Math.Max(frames, 1)} draw calls, {triangles / Math.Max(frames, 1)} triangles");
         Console.WriteLine($"street level, plain Raylib one mesh at a time: {plainTimes.Summary()}");
         Console.WriteLine($"  per frame on average: {plain.Calls / Math.Max(plain.Frames, 1)} draw calls, {plain.Triangles / Math.Max(plain.Frames, 1)} triangles");
+        Console.WriteLine($"street level, renderer without occlusion, facing, multi-draw, fog reach and detail levels: {fullTimes.Summary()}");
+        Console.WriteLine($"  per frame on average: {fullCalls / Math.Max(fullFrames, 1)} draw calls, {fullTriangles / Math.Max(fullFrames, 1)} triangles");
         Console.WriteLine($"renderer / plain Raylib: {engineTimes.FramesPerSecond / plainTimes.FramesPerSecond:0.00}x");
+        Console.WriteLine($"renderer without them / plain Raylib: {fullTimes.FramesPerSecond / plainTimes.FramesPerSecond:0.00}x");
 
         walk.Place(camera.transform, 0);
         Program.Shoot(host, world, shots, "city-street.png");

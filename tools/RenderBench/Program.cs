@@ -294,4 +294,14 @@ public static class Program
         host.Frame(1.0 / 60.0);
         Raylib.EndDrawing();
     }
+
+    /// <summary>Switches the renderer's leaving out of hidden, turned-away and distant detail on or off as one.</summary>
+    internal static void UseCulling(DesktopRenderer renderer, bool on)
+    {
+        renderer.UseOcclusion = on;
+        renderer.UseFacing = on;
+        renderer.UseMultiDraw = on;
+        renderer.UseFogReach = on;
+        renderer.UseDetailLevels = on;
+    }
 }

@@ -10,7 +10,7 @@ namespace ThreeCities.Snapshot;
 /// <summary>
 /// Runs the desktop host for a number of frames of 1/60 s each, writes the last frame as a PNG and prints the
 /// number of distinct colours in it beside a report of what the frame drew. Usage: --frames N --out PATH
-/// [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--compare SETTING] [--press KEY@FRAME|KEY@FROM-TO|click:X,Y@FRAME ...], or --list-scenes for the names of the shipped scenes. The run starts on a
+/// [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--compare SETTING] [--without SETTING] [--press KEY@FRAME|KEY@FROM-TO|click:X,Y@FRAME ...], or --list-scenes for the names of the shipped scenes. The run starts on a
 /// fixed date and keeps its files in a temporary folder, so it never touches a player's saved game.
 /// </summary>
 public static class Program
@@ -43,7 +43,8 @@ public static class Program
             Console.Error.WriteLine(tierProblem);
             return 2;
         }
-        if (!TakeCompare(ref args, out string? compare, out string? compareProblem))
+        if (!TakeCompare(ref args, "--compare", out string? compare, out string? compareProblem)
+            || !TakeCompare(ref args, "--without", out string? without, out compareProblem))
         {
             Console.Error.WriteLine(compareProblem);
             return 2;
@@ -51,7 +52,7 @@ public static class Program
         if (!TryParse(args, out int frames, out string? outPath, out string? scene, out string? problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--compare SETTING] [--press KEY@FRAME|KEY@FROM-TO|click:X,Y@FRAME ...] | --list-scenes");
+            Console.Error.WriteLine("usage: Snapshot --frames N --out PATH [--scene NAME] [--size WIDTHxHEIGHT] [--tier TIER] [--compare SETTING] [--without SETTING] [--press KEY@FRAME|KEY@FROM-TO|click:X,Y@FRAME ...] | --list-scenes");
             return 2;
         }
         string dataPath = Path.Combine(Path.GetTempPath(), "three-cities-snapshot", Guid.NewGuid().ToString("N"));
@@ -87,6 +88,10 @@ public static class Program
             int half = frames / 2;
             void Turns(EngineHost host, int frame)
             {
+                if (without is not null)
+                {
+                    Comparisons[without](host.GetSystem<DesktopRenderer>(), false);
+                }
                 if (compare is not null)
                 {
                     Comparisons[compare](host.GetSystem<DesktopRenderer>(), !InOffTurn(frame, half, frames));
@@ -185,10 +190,16 @@ public static class Program
         ["instancing"] = (r, on) => r.UseInstancing = on,
         ["fog"] = (r, on) => r.UseFogReach = on,
         ["occlusion"] = (r, on) => r.UseOcclusion = on,
+        ["facing"] = (r, on) => r.UseFacing = on,
+        ["multidraw"] = (r, on) => r.UseMultiDraw = on,
+        ["detail"] = (r, on) => r.UseDetailLevels = on,
         ["all"] = (r, on) =>
         {
+            r.UseDetailLevels = on;
             r.UseFogReach = on;
             r.UseOcclusion = on;
+            r.UseFacing = on;
+            r.UseMultiDraw = on;
         },
     };
 
@@ -223,19 +234,22 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{compare}: off / on median frame {Median(off) / Median(on):F2}x"));
     }
 
-    /// <summary>Takes "--compare NAME" out of the arguments: a renderer setting turned off and on in turns over the second half.</summary>
-    internal static bool TakeCompare(ref string[] args, out string? compare, out string? problem)
+    /// <summary>
+    /// Takes "--compare NAME" (a renderer setting turned off and on in turns over the second half) or "--without
+    /// NAME" (turned off for the whole run) out of the arguments, as <paramref name="flag"/> says.
+    /// </summary>
+    internal static bool TakeCompare(ref string[] args, string flag, out string? compare, out string? problem)
     {
         compare = null;
         problem = null;
-        int at = Array.IndexOf(args, "--compare");
+        int at = Array.IndexOf(args, flag);
         if (at < 0)
         {
             return true;
         }
         if (at + 1 >= args.Length || !Comparisons.ContainsKey(args[at + 1]))
         {
-            problem = $"--compare takes one of {string.Join(", ", Comparisons.Keys)}.";
+            problem = $"{flag} takes one of {string.Join(", ", Comparisons.Keys)}.";
             return false;
         }
         compare = args[at + 1];

@@ -6,13 +6,13 @@ namespace ThreeCities.Content.Scenes;
 public static partial class GameplayMainScene
 {
     /// <summary>
-    /// The sport bike parked behind the start point, farther than the cars so F still offers a car first, and to the
-    /// left of the car on the road, so that it rides off ahead.
+    /// The sport bike parked on the square, farther than the cars so F still offers a car first, out of the traffic's
+    /// lanes (it would hold the street up) and with nothing ahead of it, so that it rides off ahead.
     /// </summary>
     public const string ParkedBikeName = "Parked SportBike";
 
     /// <summary>Where the bike stands: metres to the start's right and ahead, facing the start's heading.</summary>
-    public static readonly (float Right, float Ahead) ParkedBike = (-7f, -4.5f);
+    public static readonly (float Right, float Ahead) ParkedBike = (12f, 4f);
 
     /// <summary>A sport bike by the start point, held out of the world until the ground collider under it is in.</summary>
     private static void ParkBikes(Transform player)

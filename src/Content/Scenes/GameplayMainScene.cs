@@ -67,14 +67,15 @@ public static partial class GameplayMainScene
 
     /// <summary>
     /// The models parked by the start point for the player to take, and where: metres to the start's right and
-    /// ahead: two on the square beside the sidewalk, the second behind the first so that each drives out ahead, and
-    /// one on the road.
+    /// ahead, all on the square beside the sidewalk: a parked car holds its brake, and the traffic stops for what
+    /// stands in its lane, so one parked on the road would hold the street up for good. The second stands behind
+    /// the first, the third beside the second.
     /// </summary>
     public static readonly (string Model, float Right, float Ahead)[] ParkedCars =
     [
         ("FordMustang", 4f, 2f),
         ("Lancer", 4f, -5f),
-        ("RangeRover", -4f, 5f),
+        ("RangeRover", 8f, -5f),
     ];
 
     /// <summary>The player on the character kit at the start point, out of sight until the ground under it is in.</summary>

@@ -5,9 +5,10 @@ using ThreeCities.Game.Core;
 namespace ThreeCities.Content.Scenes;
 
 /// <summary>
-/// The ads manager's two screens for the full-screen native ad: the loading background shown while it comes up,
-/// and the panel over every game canvas that the network draws its ad on, with a countdown bar and a close
-/// control that works once the bar has filled. Both start hidden; the manager shows them.
+/// The ads manager's screens: for the full-screen native ad the loading background shown while it comes up and
+/// the panel over every game canvas that the network draws its ad on, with a countdown bar and a close control
+/// that works once the bar has filled; and the loading curtain every full-screen ad goes up behind. All start
+/// hidden; the manager shows them.
 /// </summary>
 public static class NativeFullScreenPanel
 {
@@ -23,6 +24,18 @@ public static class NativeFullScreenPanel
     {
         manager.LoadingBackground = Loading(manager.transform);
         manager.nativeFullScreenAdArea = Panel(manager.transform);
+        Curtain(manager.transform);
+    }
+
+    // The curtain every full-screen ad goes up behind, found by the manager by its name.
+    private static void Curtain(Transform parent)
+    {
+        var go = new GameObject(AdsManager_AdmobMediation.LoadingAdBGName, parent);
+        Canvas canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = SortingOrder;
+        Image back = BootUi.Panel(canvas, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.9f));
+        BootUi.Label(back, "Text", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(900, 80), "Loading ad...", 40, TextAnchor.MiddleCenter);
+        go.SetActive(false);
     }
 
     private static GameObject Loading(Transform parent)

@@ -66,7 +66,7 @@ public static class AircraftFitting
 
         // The pilot sits front left; the engine starts once he is in and spins down as he gets out.
         float half = blueprint.Width * 0.5f;
-        VehicleManager vehicle = AircraftSeats.Fit(root, blueprint.Name, VehicleType.Helicopter, new Vector3(-0.5f, 0.6f, 1.6f),
+        VehicleManager vehicle = AircraftSeats.Fit(root, VehicleCatalogue.DisplayNameOf(blueprint), VehicleType.Helicopter, new Vector3(-0.5f, 0.6f, 1.6f),
             new Vector3(-half - 1.3f, 0f, 1.6f), blueprint.Length / 8f);
         VehicleSeat seat = vehicle.seats[0];
         seat.onPassengerEntered.AddPersistentListener(receiver.StartHelicopter);
@@ -139,7 +139,7 @@ public static class AircraftFitting
 
         // The pilot gets in behind the wing, so the walk there passes under nothing; only the flown plane reads
         // the controls.
-        VehicleManager vehicle = AircraftSeats.Fit(root, blueprint.Name, VehicleType.Airplane, new Vector3(-0.3f, 1.0f, 0.9f),
+        VehicleManager vehicle = AircraftSeats.Fit(root, VehicleCatalogue.DisplayNameOf(blueprint), VehicleType.Airplane, new Vector3(-0.3f, 1.0f, 0.9f),
             new Vector3(-1.7f, 0f, -0.9f), blueprint.Length / 8f);
         VehicleSeat seat = vehicle.seats[0];
         seat.onPassengerEntering.AddPersistentListener(control.SwitchUserControlOn);

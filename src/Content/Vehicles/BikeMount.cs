@@ -114,7 +114,7 @@ public static class BikeMount
         crash.fall_offset = 1.5f;
 
         var vehicle = root.AddComponent<VehicleManager>();
-        vehicle.vehicleName = blueprint.Name;
+        vehicle.vehicleName = VehicleCatalogue.DisplayNameOf(blueprint);
         vehicle.vehicleType = VehicleType.Bike;
         // The body never turns (the rotator carries the heading), so the follow camera takes its heading from there.
         vehicle.camTarget = Point(bike.bikeReferences.Rotator!, "CamTarget", new Vector3(0f, 1.1f, 0f), layer);

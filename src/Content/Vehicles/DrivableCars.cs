@@ -59,18 +59,11 @@ public static class DrivableCars
             // The parking brake on, as the car's switch-off sets it: a car built into a scene's template is copied
             // switched off and never passes through that switch, so without this it rolls free down the faintest
             // slope, into the street.
-            foreach (CarWheel wheel in car.wheels)
-            {
-                if (wheel.collider is { } collider)
-                {
-                    collider.motorTorque = 0f;
-                    collider.brakeTorque = car.parkingBrakeTorque;
-                }
-            }
+            car.HoldParked();
         }
 
         var vehicle = model.AddComponent<VehicleManager>();
-        vehicle.vehicleName = blueprint.Name;
+        vehicle.vehicleName = VehicleCatalogue.DisplayNameOf(blueprint);
         vehicle.vehicleType = VehicleType.Car;
         vehicle.vc = car;
         float h = blueprint.Height, l = blueprint.Length;

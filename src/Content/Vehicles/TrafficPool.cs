@@ -22,7 +22,8 @@ public static class TrafficPool
             pool.vehicles.Add(new TrafficVehicleEntry
             {
                 percentage = Math.Max(0, row.percentage),
-                VehicleDataFile = new VehicleDataFile { name = row.model, displayName = row.model, TrafficObject = VehicleCatalogue.TrafficAddressOf(blueprint) },
+                // The model's name stays its identifier; the name shown and sent is the record's generic one.
+                VehicleDataFile = new VehicleDataFile { name = row.model, displayName = VehicleCatalogue.DisplayNameOf(blueprint), TrafficObject = VehicleCatalogue.TrafficAddressOf(blueprint) },
             });
         }
         return pool;

@@ -1,3 +1,4 @@
+using ThreeCities.Content.Settings;
 using ThreeCities.Content.Packs;
 using ThreeCities.Content.World;
 
@@ -92,6 +93,26 @@ public static class VehicleCatalogue
             }
         }
         return blueprint.Name;
+    }
+
+    /// <summary>
+    /// The name the player sees for the model, on screen and in the analytics: its item record's display name, a
+    /// generic one ("Taxi", "Pickup"), since most model names are real makers' or models' names. A model without
+    /// a record (or built where no tables are read) goes by its shape.
+    /// </summary>
+    public static string DisplayNameOf(VehicleBlueprint blueprint)
+    {
+        string record = RecordNameOf(blueprint);
+        if (EngineHost.CurrentOrNull is { } host)
+        {
+            DataTables tables = ContentTables.AddTo(host);
+            if (tables.Names(ContentTables.Items).Contains(record)
+                && tables.Load<ThreeCities.Game.Core.Data>($"{ContentTables.Items}/{record}") is { displayName.Length: > 0 } item)
+            {
+                return item.displayName;
+            }
+        }
+        return blueprint.Shape.ToString();
     }
 
     /// <summary>Whether the player may own the model and drive it: cars, off-roaders and trucks with car physics.</summary>

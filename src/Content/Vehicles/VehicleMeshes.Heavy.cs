@@ -20,6 +20,8 @@ public static partial class VehicleMeshes
         {
             Blk(body, -w - 0.015f, h * 0.4f, -l + 0.3f, w + 0.015f, h * 0.46f, l - 0.3f, Chrome);
         }
+        // The driver's own narrow door at the front left; the passengers' doors open on the kerb side.
+        Door(parts, "Door_FL", -1f, w + 0.02f, c + 0.05f, h * 0.5f, h * 0.86f, l - 0.35f, l - 1.15f, paint);
         Door(parts, "Door_FR", 1f, w + 0.02f, c + 0.05f, h * 0.5f, h * 0.86f, l - 0.5f, l - 1.7f, paint);
         Door(parts, "Door_RR", 1f, w + 0.02f, c + 0.05f, h * 0.5f, h * 0.86f, 0.8f, -0.5f, paint);
         // The engine sits at the back; its cover is the hood.

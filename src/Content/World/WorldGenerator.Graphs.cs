@@ -93,10 +93,17 @@ public sealed partial class WorldGenerator
             foreach (int laneId in incoming[x])
             {
                 var lane = lanes[laneId];
+                // Each city's traffic drives its own lanes only, so where every other way on leaves the city (the
+                // bridgehead of a bridge to the next one), the road ends for that traffic as it does at a dead end.
+                bool lastOfCity = true;
+                foreach (int nextId in outgoing[x])
+                {
+                    lastOfCity &= lanes[nextId].Road == lane.Road || lanes[nextId].City != lane.City;
+                }
                 foreach (int nextId in outgoing[x])
                 {
                     // Turning back onto the same road only where the road ends.
-                    if (lanes[nextId].Road != lane.Road || deadEnd)
+                    if (lanes[nextId].Road != lane.Road || deadEnd || lastOfCity)
                     {
                         lane.Next.Add(nextId);
                     }

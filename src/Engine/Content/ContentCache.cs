@@ -11,7 +11,7 @@ public sealed class ContentCache
     private const string VerifiedSuffix = ".verified";
     private const string PartSuffix = ".part";
 
-    // Built-in packs read from where they ship, because the cache could not take a copy (a read-only or full disk).
+    // Packs read from where they ship, because the cache could not take a copy (a read-only or full disk).
     private readonly Dictionary<string, string> _inPlace = new(StringComparer.Ordinal);
 
     /// <summary>The cache in <paramref name="folder"/>, created when missing (and when it can be).</summary>
@@ -125,8 +125,9 @@ public sealed class ContentCache
     }
 
     /// <summary>
-    /// Reads a built-in pack from <paramref name="sourceFile"/>, where it ships, for as long as this cache lives:
-    /// for a cache that cannot take a copy. False when the file is not the pack the catalogue describes.
+    /// Reads a pack from <paramref name="sourceFile"/>, where it ships (built in, or in the folder that plays the
+    /// content server), for as long as this cache lives: for a cache that cannot take a copy. False when the file
+    /// is not the pack the catalogue describes.
     /// </summary>
     public bool UseInPlace(ContentCatalog.PackInfo pack, string sourceFile)
     {
@@ -139,6 +140,23 @@ public sealed class ContentCache
         }
         _inPlace[pack.file] = full;
         return true;
+    }
+
+    /// <summary>Whether a file can be written into the cache's folder now (a read-only or full disk cannot).</summary>
+    internal bool CanWrite()
+    {
+        string probe = Path.Combine(Folder, ".write-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            File.WriteAllBytes(probe, [0]);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Removes a partial file; a failure here is not worth a second error on top of the first.</summary>

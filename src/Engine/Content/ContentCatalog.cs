@@ -61,8 +61,10 @@ public sealed class ContentCatalog
         ContentCatalog? catalog;
         try
         {
-            // A list left out would stand as the empty one the type starts with; a catalogue without it is refused.
-            if (JsonNode.Parse(json) is JsonObject root)
+            // The text is parsed once: the lists are checked on the node and the catalogue read from it. A list
+            // left out would stand as the empty one the type starts with; a catalogue without it is refused.
+            JsonNode? node = JsonNode.Parse(json);
+            if (node is JsonObject root)
             {
                 foreach (string list in RequiredLists)
                 {
@@ -72,7 +74,7 @@ public sealed class ContentCatalog
                     }
                 }
             }
-            catalog = JsonSerializer.Deserialize<ContentCatalog>(json, Json);
+            catalog = node.Deserialize<ContentCatalog>(Json);
         }
         catch (JsonException e)
         {

@@ -68,7 +68,7 @@ public sealed partial class ContentSystem
             }
             foreach (PackDownload d in waiting)
             {
-                if (!d.Succeeded)
+                if (!d.Succeeded && !ReadInPlace(d))
                 {
                     op.Fail(d.Error);
                     return true;
@@ -121,6 +121,39 @@ public sealed partial class ContentSystem
             ready();
             return true;
         });
+    }
+
+    /// <summary>
+    /// A pack from the folder beside the game that the cache could not take (a read-only or full data folder) is
+    /// read from that folder, as a built-in pack is, with one warning: it then counts as present, so it is never
+    /// asked for again. A server's pack has no such place; its failure stands.
+    /// </summary>
+    private bool ReadInPlace(PackDownload failed)
+    {
+        ContentCatalog.PackInfo pack = failed.Pack;
+        if (Cache.Has(pack))
+        {
+            return true;
+        }
+        if (_source is not FolderContentSource folder || Cache.CanWrite())
+        {
+            return false;
+        }
+        string shipped;
+        try
+        {
+            shipped = folder.PathOf(pack.file);
+            if (!Cache.UseInPlace(pack, shipped))
+            {
+                return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+        {
+            return false;
+        }
+        Log.Warning($"Pack '{pack.name}' could not be placed in the content cache ({Log.Outside(failed.Error)}); it is read from '{Log.Outside(shipped)}'.");
+        return true;
     }
 
     private PackDownload StartDownload(ContentCatalog.PackInfo pack)

@@ -16,6 +16,9 @@ public sealed partial class ContentSystem
         public string? error;
         public int finishedFrame = -1;
 
+        /// <summary>Started ahead of any load, by <see cref="PrepareTemplates"/>.</summary>
+        public bool prepared;
+
         public bool Finished => template is not null || error is not null;
     }
 
@@ -33,6 +36,41 @@ public sealed partial class ContentSystem
     /// byte than the binary geometry the tick's budget was set for.
     /// </summary>
     internal const long LargestSlice = 128 * 1024;
+
+    /// <summary>
+    /// How many bytes of the tick's budget a byte of a sliced decode counts for: the same slower decoding per byte,
+    /// so that a tick decodes at most one largest slice and leaves the rest of its budget to other steps.
+    /// </summary>
+    private const long SlicedBytesWeight = 2;
+
+    /// <summary>
+    /// Builds the templates of every entry of the pack <paramref name="packName"/> over the coming content ticks, in
+    /// the catalogue's order, when the pack is on the device: an instance asked for later is then only a copy, so a
+    /// start can build its world while a wait it has anyway (the splash) runs. Starts no download. An entry whose
+    /// build fails is left to the load that asks for it, which tries again and reports it. Answers how many builds
+    /// were started.
+    /// </summary>
+    public int PrepareTemplates(string packName)
+    {
+        if (Catalog?.Pack(packName) is not { } pack || !Cache.Has(pack))
+        {
+            return 0;
+        }
+        int started = 0;
+        foreach (ContentCatalog.EntryInfo entry in Catalog.entries)
+        {
+            if (entry.pack != packName || !_builders.ContainsKey(entry.kind) || _templates.ContainsKey(entry.address)
+                || _templateLoads.ContainsKey(entry.address))
+            {
+                continue;
+            }
+            var load = new TemplateLoad(entry.address) { prepared = true };
+            _templateLoads[entry.address] = load;
+            Later(() => AdvanceTemplate(load));
+            started++;
+        }
+        return started;
+    }
 
     /// <summary>
     /// Runs <paramref name="ready"/> with the template of <paramref name="address"/>: at once when it is built,
@@ -103,9 +141,40 @@ public sealed partial class ContentSystem
         if (load.template is not null)
         {
             _templates[load.address] = load.template;
+            if (load.prepared)
+            {
+                _warmCopies.Enqueue((load.address, load.template));
+            }
         }
         return true;
     }
+
+    private readonly Queue<(string address, GameObject template)> _warmCopies = new();
+
+    /// <summary>
+    /// The first copy of a template compiles the copier's code for its kinds of component (tens of milliseconds
+    /// for a car, in the frame that copies it): each prepared template is copied once, inactive, and dropped at
+    /// once, one a tick after the builds, so that the first copy asked for does not pay that. An inactive copy
+    /// wakes nothing. A template of thousands of objects, copied in steps anyway, is left out.
+    /// </summary>
+    private void WarmNextCopy()
+    {
+        if (!_warmCopies.TryDequeue(out (string address, GameObject template) next))
+        {
+            return;
+        }
+        if (next.template.IsAlive() && ObjectsIn(next.template) < 2 * CopyObjectsPerTick)
+        {
+            WarmCopy(next.address, next.template);
+        }
+    }
+
+    // Apart from the tick's check, whose every frame must allocate nothing: the step's closure is made only here.
+    private void WarmCopy(string address, GameObject template) => Measured("content.instantiate", address, () =>
+    {
+        EngineObject.DestroyImmediate(ObjectCopier.Instantiate(template, null, null, null, false, active: false));
+        return true;
+    });
 
     /// <summary>What <see cref="TemplateStep"/> answers while a decode runs on a worker thread.</summary>
     private const long Waiting = -1;
@@ -116,6 +185,15 @@ public sealed partial class ContentSystem
     /// every time. Decoders make plain data only, so they may run anywhere.
     /// </summary>
     internal bool DecodeOnWorker { get; set; }
+
+    /// <summary>
+    /// Decodes on worker threads at once, at most: a start that prepares a whole pack would otherwise queue every
+    /// entry's decode on the thread pool together, and whatever else the pool runs (a quit signal's handler among
+    /// them) would wait behind them on a busy machine.
+    /// </summary>
+    private const int MostWorkerDecodes = 2;
+
+    private int _workerDecodes;
 
     /// <summary>Takes the load's next step; answers the entry bytes it handled, or <see cref="Waiting"/>.</summary>
     private long TemplateStep(TemplateLoad load)
@@ -134,14 +212,21 @@ public sealed partial class ContentSystem
             switch (load.step)
             {
                 case 0:
-                    byte[] data = Measured("content.read", () => ContentPack.Read(Cache.PathOf(pack), entry.entry, ContentPack.InflatedLimitFor(pack.bytes)));
+                    byte[] data = Measured("content.read", address, () => ContentPack.Read(Cache.PathOf(pack), entry.entry, ContentPack.InflatedLimitFor(pack.bytes)));
                     load.entry = new PackEntry(address, entry.entry, entry.kind, data);
                     handled = data.Length;
                     load.step = builder.Decode is null ? 2 : 1;
                     break;
-                case 1 when DecodeOnWorker:
+                // A prepared load has a wait to fill and nobody waiting on it: it decodes in slices in the frames,
+                // leaving the worker threads (and the thread pool) to the start's other work.
+                case 1 when DecodeOnWorker && !load.prepared:
                     if (load.decoding is null)
                     {
+                        if (_workerDecodes >= MostWorkerDecodes)
+                        {
+                            return Waiting;
+                        }
+                        _workerDecodes++;
                         PackEntry read = load.entry!;
                         load.decoding = Task.Run(() => builder.Decode!(read), _stop.Token);
                         return Waiting;
@@ -150,15 +235,18 @@ public sealed partial class ContentSystem
                     {
                         return Waiting;
                     }
-                    // A decoder's exception comes out here, into the handlers below.
-                    load.decoded = load.decoding.GetAwaiter().GetResult();
+                    _workerDecodes--;
+                    Task<object?> decoded = load.decoding;
                     load.decoding = null;
+                    // A decoder's exception comes out here, into the handlers below.
+                    load.decoded = decoded.GetAwaiter().GetResult();
                     load.step = 2;
                     return 0;
                 case 1 when builder.Sliced is not null:
                     load.slicing ??= builder.Sliced(load.entry!);
                     ISlicedDecode slicing = load.slicing;
-                    handled = Measured("content.decode", () => slicing.Advance(Math.Clamp(StageBytesPerTick - _stageBytes, MinimumSlice, LargestSlice)));
+                    handled = SlicedBytesWeight * Measured("content.decode", address,
+                        () => slicing.Advance(Math.Clamp((StageBytesPerTick - _stageBytes) / SlicedBytesWeight, MinimumSlice, LargestSlice)));
                     if (slicing.IsDone)
                     {
                         load.slicing = null;
@@ -174,14 +262,14 @@ public sealed partial class ContentSystem
                     }
                     break;
                 case 1:
-                    load.decoded = Measured("content.decode", () => builder.Decode!(load.entry!));
+                    load.decoded = Measured("content.decode", address, () => builder.Decode!(load.entry!));
                     load.step = 2;
                     break;
                 case 2 when builder.BuildInSteps is not null:
                     using (Host.BeginTemplates())
                     {
                         IEnumerator<GameObject?> building = load.building ??= builder.BuildInSteps(load.entry!, load.decoded);
-                        if (!Measured("content.build", building.MoveNext))
+                        if (!Measured("content.build", address, building.MoveNext))
                         {
                             throw new InvalidOperationException("its builder ended without a template");
                         }
@@ -200,7 +288,7 @@ public sealed partial class ContentSystem
                 default:
                     using (Host.BeginTemplates())
                     {
-                        load.template = Measured("content.build", () => builder.Build(load.entry!, load.decoded));
+                        load.template = Measured("content.build", address, () => builder.Build(load.entry!, load.decoded));
                     }
                     load.entry = null;
                     load.decoded = null;
@@ -234,8 +322,8 @@ public sealed partial class ContentSystem
         return handled;
     }
 
-    /// <summary>Runs a step that may take milliseconds (reading, building, copying), telling the host's profiler.</summary>
-    private T Measured<T>(string part, Func<T> step)
+    /// <summary>Runs a step that may take milliseconds (reading, building, copying) of an entry, telling the host's profiler.</summary>
+    private T Measured<T>(string part, string address, Func<T> step)
     {
         IFrameProfiler? profiler = Host.Profiler;
         if (profiler is null)
@@ -249,7 +337,8 @@ public sealed partial class ContentSystem
         }
         finally
         {
-            profiler.End(part);
+            // Named with the address, so that a long frame says which entry it spent its time on.
+            profiler.End($"{part}:{address}");
         }
     }
 }

@@ -101,12 +101,108 @@ public sealed partial class ContentSystem : EngineSystem
         };
         WhenKnown(key, op, singleAsset: true, () => WhenPacksReady(key, op, 0.9f, () => WhenTemplateReady(key, op, nextFrame: true, template =>
         {
-            GameObject instance = Measured("content.instantiate", () => ObjectCopier.Instantiate(template, parent, position, rotation, false, active));
-            op.Result = instance;
-            _instances[instance] = op;
-            op.Succeed();
+            if (ObjectsIn(template) >= 2 * CopyObjectsPerTick)
+            {
+                CopyInSteps(key, op, template, parent, position, rotation, active);
+                return;
+            }
+            Delivered(op, Measured("content.instantiate", key, () => ObjectCopier.Instantiate(template, parent, position, rotation, false, active)));
         })));
         return op;
+    }
+
+    /// <summary>
+    /// Objects of a template copied in one content tick: a template of thousands (a city's props) is copied over
+    /// several ticks and wakes whole in the last, so that its arrival costs several moderate frames.
+    /// </summary>
+    internal const int CopyObjectsPerTick = 1000;
+
+    private readonly Dictionary<GameObject, int> _objectsIn = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<GameObject> _copyingInSteps = new(ReferenceEqualityComparer.Instance);
+
+    private int ObjectsIn(GameObject template)
+    {
+        if (!_objectsIn.TryGetValue(template, out int count))
+        {
+            count = CountObjects(template.transform);
+            _objectsIn[template] = count;
+        }
+        return count;
+    }
+
+    private static int CountObjects(Transform t)
+    {
+        int count = 1;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            count += CountObjects(t.GetChild(i));
+        }
+        return count;
+    }
+
+    private void CopyInSteps(string key, ContentOperation<GameObject> op, GameObject template, Transform? parent, Vector3 position, Quaternion rotation, bool active)
+    {
+        IEnumerator<GameObject?>? steps = null;
+        Later(op, key, () =>
+        {
+            if (!op.IsValid() || !template.IsAlive())
+            {
+                Stop();
+                if (op.IsValid())
+                {
+                    op.Fail($"Content '{key}' failed: its template was dropped while it was being copied.");
+                }
+                return true;
+            }
+            if (steps is null)
+            {
+                // A copy's links live on the template's objects: a second copy of the same template waits for the first.
+                if (!_copyingInSteps.Add(template))
+                {
+                    return false;
+                }
+                steps = ObjectCopier.InstantiateInSteps(template, parent, position, rotation, active, CopyObjectsPerTick);
+            }
+            bool more;
+            try
+            {
+                more = Measured("content.instantiate", key, steps.MoveNext);
+            }
+            catch
+            {
+                Stop();
+                throw;
+            }
+            if (!more)
+            {
+                Stop();
+                throw new InvalidOperationException("its copy ended without an object");
+            }
+            if (steps.Current is not { } instance)
+            {
+                return false;
+            }
+            Stop();
+            Delivered(op, instance);
+            return true;
+        });
+
+        void Stop()
+        {
+            if (steps is not null)
+            {
+                steps.Dispose();
+                steps = null;
+                _copyingInSteps.Remove(template);
+            }
+        }
+    }
+
+    private void Delivered(ContentOperation<GameObject> op, GameObject instance)
+    {
+        op.Result = instance;
+        _instances[instance] = op;
+        op.Succeed();
     }
 
     /// <summary>Destroys an instance made from content; false when it was not made here.</summary>
@@ -212,6 +308,8 @@ public sealed partial class ContentSystem : EngineSystem
     /// <summary>Drops the built templates, so the next instance reads its pack again (benchmarks use it).</summary>
     internal void ForgetTemplates()
     {
+        _objectsIn.Clear();
+        _warmCopies.Clear();
         foreach (GameObject template in _templates.Values)
         {
             EngineObject.DestroyImmediate(template);
@@ -230,9 +328,43 @@ public sealed partial class ContentSystem : EngineSystem
         return done || op.IsDone;
     });
 
+    /// <summary>
+    /// Bytes the process may allocate while templates are being built or copied in steps before the content tick makes a young
+    /// collection. While a city arrives nearly everything allocated stays alive, and the runtime's own budget for
+    /// its youngest generation is many megabytes: a collection it makes then copies all of that in the middle of
+    /// some frame's work (20 to 50 ms on a busy machine). Collected at the start of the tick and at a smaller
+    /// budget, each collection copies less.
+    /// </summary>
+    internal const long YoungCollectionBytes = 4 * 1024 * 1024;
+
+    private int _collectionsSeen = -1;
+    private long _allocatedAtCollection;
+
+    private void CollectWhileBuilding()
+    {
+        if (_templateLoads.Count == 0 && _copyingInSteps.Count == 0)
+        {
+            _collectionsSeen = -1;
+            return;
+        }
+        int collections = GC.CollectionCount(0);
+        long allocated = GC.GetTotalAllocatedBytes();
+        if (collections != _collectionsSeen)
+        {
+            _collectionsSeen = collections;
+            _allocatedAtCollection = allocated;
+        }
+        else if (allocated - _allocatedAtCollection >= YoungCollectionBytes)
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        }
+    }
+
     private void Tick()
     {
         PollCatalog();
+        CollectWhileBuilding();
+        WarmNextCopy();
         double dt = Time.unscaledDeltaTime;
         // A folder source would go on copying without a network; a real connection would not, so neither may it.
         bool online = _downloads.Count == 0 || IsNetworkReachable();

@@ -12,6 +12,9 @@ public sealed class FolderContentSource(string folder) : IContentSource
     /// <inheritdoc/>
     public string ReadCatalog() => File.ReadAllText(Path.Combine(folder, CatalogFile));
 
+    /// <summary>Where the folder keeps the pack file <paramref name="file"/>.</summary>
+    public string PathOf(string file) => Inside(file);
+
     /// <inheritdoc/>
     public Stream OpenPack(string file) => new FileStream(Inside(file), FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
 

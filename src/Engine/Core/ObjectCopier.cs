@@ -92,6 +92,110 @@ internal static partial class ObjectCopier
     /// <summary>Creates the tree of copies and their components (no fields yet), linking each original to its copy.</summary>
     private static GameObject Copy(GameObject source, CopyContext ctx)
     {
+        GameObject copy = CopyOne(source, ctx);
+        var children = source.transform.children;
+        copy.transform.children.Capacity = children.Count;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].gameObject.destroyed)
+            {
+                continue;
+            }
+            GameObject child = Copy(children[i].gameObject, ctx);
+            child.transform.AttachTo(copy.transform);
+        }
+        return copy;
+    }
+
+    /// <summary>
+    /// Copies a large tree over several calls of the answer's <c>MoveNext</c>, each making about
+    /// <paramref name="objectsPerStep"/> objects, then as many components' fields, then placing and waking the copy:
+    /// the answer's <c>Current</c> is null until the last step, which gives the copy. The copy is the same as
+    /// <see cref="Instantiate{T}"/> makes; until it is placed it belongs to no scene, so nothing sees it. Nothing
+    /// else may copy <paramref name="source"/> before the copy is done (the copy's links live on the originals);
+    /// disposing the answer early drops the unfinished copy.
+    /// </summary>
+    internal static IEnumerator<GameObject?> InstantiateInSteps(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation,
+        bool active, int objectsPerStep)
+    {
+        EngineHost host = EngineHost.Current;
+        // A context of its own: other copies go on between the steps with the thread's shared one.
+        var ctx = new CopyContext { inUse = true, stamp = Interlocked.Increment(ref _lastStamp) };
+        GameObject? copy = null;
+        try
+        {
+            var pending = new Stack<(GameObject source, Transform? under)>();
+            pending.Push((source, null));
+            int budget = objectsPerStep;
+            while (pending.Count > 0)
+            {
+                if (budget-- <= 0)
+                {
+                    yield return null;
+                    CheckAlive(source);
+                    budget = objectsPerStep - 1;
+                }
+                (GameObject original, Transform? under) = pending.Pop();
+                GameObject made = CopyOne(original, ctx);
+                if (under is null)
+                {
+                    copy = made;
+                }
+                else
+                {
+                    made.transform.AttachTo(under);
+                }
+                var children = original.transform.children;
+                made.transform.children.Capacity = children.Count;
+                // Pushed last to first, so that the children are made, and attached, in their order.
+                for (int i = children.Count - 1; i >= 0; i--)
+                {
+                    if (!children[i].gameObject.destroyed)
+                    {
+                        pending.Push((children[i].gameObject, made.transform));
+                    }
+                }
+            }
+            copy!.name = source.name + "(Clone)";
+            if (!active)
+            {
+                copy.SetActiveFlagSilently(false);
+            }
+            var pairs = ctx.components;
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                if (i > 0 && i % objectsPerStep == 0)
+                {
+                    yield return null;
+                    CheckAlive(source);
+                }
+                (Component src, Component dst, ComponentKind kind) = pairs[i];
+                kind.copyFields(src, dst, ctx);
+            }
+        }
+        finally
+        {
+            ctx.Clear();
+            ctx.inUse = false;
+        }
+        yield return null;
+        CheckAlive(source);
+        Place(copy, source, parent, position, rotation, false, host);
+        Lifecycle.ActivateCopy(copy);
+        yield return copy;
+    }
+
+    private static void CheckAlive(GameObject source)
+    {
+        if (!source.IsAlive())
+        {
+            throw new InvalidOperationException($"'{source.name}' was destroyed while it was being copied.");
+        }
+    }
+
+    /// <summary>One object of a copied tree and its components (no fields yet), linked to its original.</summary>
+    private static GameObject CopyOne(GameObject source, CopyContext ctx)
+    {
         var copy = new GameObject(source.name, null, template: false, attach: false)
         {
             tag = source.tag,
@@ -123,18 +227,6 @@ internal static partial class ObjectCopier
             copy.components.Add(dst);
             ctx.Link(src, dst);
             ctx.components.Add((src, dst, kind));
-        }
-
-        var children = source.transform.children;
-        copy.transform.children.Capacity = children.Count;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (children[i].gameObject.destroyed)
-            {
-                continue;
-            }
-            GameObject child = Copy(children[i].gameObject, ctx);
-            child.transform.AttachTo(copy.transform);
         }
         return copy;
     }

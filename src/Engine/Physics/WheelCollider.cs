@@ -187,7 +187,9 @@ public sealed class WheelCollider : Collider
         float brakeLimit = MathF.Max(0f, brakeTorque) / _radius;
         // Half the rolling speed per step: a force at a corner also turns the body, so taking it all at once
         // over-corrects and leaves a standing car rocking and creeping.
-        float hold = -forwardSpeed * stopForce * 0.5f - Vector3.Dot(Physics.gravity, forward) * _sprungMass;
+        // The spring pushes along the body's up, which leans wherever the body pitches on its springs: what of
+        // that push runs along the ground is held too, else a standing car creeps on level ground.
+        float hold = -forwardSpeed * stopForce * 0.5f - Vector3.Dot(Physics.gravity, forward) * _sprungMass - Vector3.Dot(up, forward) * load;
         float brake = brakeLimit > 0f ? Math.Clamp(hold, -brakeLimit, brakeLimit) : 0f;
         float wanted = drive + brake;
         float peak = forwardFriction.extremumValue * forwardFriction.stiffness * load;
@@ -209,8 +211,11 @@ public sealed class WheelCollider : Collider
         float sidewaysSlip = sideSpeed / MathF.Max(groundSpeed, 1f);
         float sideLimit = sidewaysFriction.Limit(sidewaysSlip) * load;
         // Half the side speed per step, for the reason the brake takes half: all of it at once over-corrects
-        // through the body's roll and leaves a standing car shivering sideways down a slope.
-        float sideForce = Math.Clamp(-sideSpeed * stopForce * 0.5f, -sideLimit, sideLimit);
+        // through the body's roll and leaves a standing car shivering sideways down a slope. The pull of gravity
+        // and the leaning spring across the wheel are taken out whole, as the brake takes them along: else a
+        // standing car creeps sideways at the speed where half its side speed balances them.
+        float sideHold = -sideSpeed * stopForce * 0.5f - Vector3.Dot(Physics.gravity, sideways) * _sprungMass - Vector3.Dot(up, sideways) * load;
+        float sideForce = Math.Clamp(sideHold, -sideLimit, sideLimit);
 
         Vector3 applyAt = _hit.point + up * forceAppPointDistance;
         rb.AddForceAtPosition(up * load, _hit.point);

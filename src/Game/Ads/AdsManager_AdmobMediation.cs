@@ -635,7 +635,7 @@ public partial class AdsManager_AdmobMediation : Behaviour
             logs.GetRemoteConfig(DebugLogRemoteValue, RemoteConfig_Type.Boolean, out bool debugLog);
             isDebugLog = debugLog;
         }
-        ReadAppStateSwitches();
+        UpdateRemote_OnAppStateChange();
         if (CheckInitialization(false))
         {
             LoadInitialAds();
@@ -703,8 +703,8 @@ public partial class AdsManager_AdmobMediation : Behaviour
         return (int)clamped;
     }
 
-    /// <summary>Reads the two app-state switches of the ad on return to the app.</summary>
-    public void ReadAppStateSwitches()
+    /// <summary>Reads the two app-state switches of the ad on return to the app, each only when the key has a value or default.</summary>
+    public void UpdateRemote_OnAppStateChange()
     {
         if (Remote is not { } remote)
         {

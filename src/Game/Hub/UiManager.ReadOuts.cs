@@ -187,8 +187,9 @@ public partial class UiManager
     }
 
     /// <summary>
-    /// Takes the remote rate-us link and shows the button variant for it. A link that is empty, or neither https
-    /// nor a store page, is refused with a warning: no button shows and the press opens and sends nothing.
+    /// Takes the remote rate-us link and shows the button variant for it. No link set (the shipped defaults set
+    /// none) hides the button with an information line; a link that is neither https nor a store page is refused
+    /// with a warning. Either way no button shows and the press opens and sends nothing.
     /// </summary>
     public void SetRateusButton()
     {
@@ -200,7 +201,14 @@ public partial class UiManager
         string link = remote!.GetRemoteConfig(RateUsKey);
         if (!LinkPolicy.IsAllowed(link, out string reason))
         {
-            Log.Warning($"The remote \"{RateUsKey}\" link is refused: {(string.IsNullOrWhiteSpace(link) ? "it is empty" : reason)}.");
+            if (string.IsNullOrWhiteSpace(link))
+            {
+                Log.Info($"No remote \"{RateUsKey}\" link is set; the rate-us button stays hidden.");
+            }
+            else
+            {
+                Log.Warning($"The remote \"{RateUsKey}\" link is refused: {reason}.");
+            }
             rateusLink = "";
             rateType = null;
             ShowRateVariant(null);

@@ -1,58 +1,93 @@
 using ThreeCities.Game.Core;
-using ThreeCities.Game.Hub;
 
 namespace ThreeCities.Game.Population;
 
 public partial class AISpawnerHandler
 {
-    /// <summary>How many draws a placement may take before it gives up.</summary>
-    public int maxPositionDraws = 4;
+    /// <summary>How many nodes a search may find in view near the player before it gives up for this tick.</summary>
+    public int maxPositionDraws = 5;
 
-    /// <summary>A point must be this far from any other collider, metres, when the occupancy test is asked for.</summary>
-    public float occupancyRadius = 0.6f;
+    /// <summary>A node is blocked when a collider of <see cref="LayersDetectOnSpawn"/> lies this near it, metres.</summary>
+    public float occupancyRadius = 0.5f;
 
     private readonly Collider[] _occupants = new Collider[4];
 
     /// <summary>
-    /// A civilian point of <paramref name="kind"/> in a cell near the player and the spawner area holding it: the
-    /// grid draws the cell and the point; with <paramref name="overlapTest"/> an occupied point and with
-    /// <paramref name="cameraTest"/> one in view of the camera is drawn again, up to <see cref="maxPositionDraws"/>
-    /// times. (−1, −1, −1) and no spawner when no cell near the player holds such a point, or every draw failed.
+    /// A node of <paramref name="Cat"/> in a cell near the player and the spawner area holding it; none when the
+    /// grid has no such node near, the node is blocked (with <paramref name="checkSphereCastCondition"/>), or
+    /// every node drawn lay in view within <see cref="DistanceToSpawnInfront"/> (with
+    /// <paramref name="checkCameraCondition"/>; at most <see cref="maxPositionDraws"/> draws).
     /// </summary>
-    public Vector3 GetPosition(out Spawner? spawner, CiviPointType kind, bool cameraTest, bool overlapTest)
+    public CivilianNode? GetPosition(out Spawner? sp, CiviPointType Cat, bool checkCameraCondition, bool checkSphereCastCondition)
     {
-        spawner = null;
-        if (GridSystem_SR.Instance is not { } grid)
+        sp = null;
+        GridSystem_SR? g = grid ?? GridSystem_SR.Instance;
+        if (g is null)
         {
-            return NoPosition;
+            return null;
         }
         for (int draw = 0; draw < maxPositionDraws; draw++)
         {
-            Vector2Int cell = grid.GetRandomValueNearByPlayerForCivilianSpawning(kind);
-            if (cell == NoCell)
+            SelectedNode = null;
+            RandomNearbyCell = g.GetRandomValueNearByPlayerForCivilianSpawning(Cat);
+            if (RandomNearbyCell == NoCell)
             {
-                return NoPosition;
+                return null;
             }
-            Vector3 position = grid.GetRandomCivilPointFromCell(cell, out CivilianNode? point, kind);
-            if (point is null)
+            pos = g.GetRandomCivilPointFromCell(RandomNearbyCell, out CivilianNode? node, Cat);
+            SelectedNode = node;
+            if (node is null || !float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || !float.IsFinite(pos.Z))
             {
+                return null;
+            }
+            if (!CheckAnythingOnPoint(node.transform, checkSphereCastCondition))
+            {
+                SelectedNode = null;
+                return null;
+            }
+            sp = g.CheckSpawnerContainsPoint(node);
+            if (checkCameraCondition && IsTargetInFrontOfCamera(pos, true))
+            {
+                sp = null;
+                checkSphereCastCondition = true;
                 continue;
             }
-            if (overlapTest && Physics.OverlapSphereNonAlloc(position + Vector3.UnitY, occupancyRadius, _occupants, ~0, QueryTriggerInteraction.Ignore) > 0)
-            {
-                continue;
-            }
-            if (cameraTest && GameManager.Ins is { } gm && gm.IsTargetInFrontOfCamera(position, false))
-            {
-                continue;
-            }
-            spawner = grid.CheckSpawnerContainsPoint(point);
-            return position;
+            return node;
         }
-        return NoPosition;
+        SelectedNode = null;
+        return null;
+    }
+
+    /// <summary>True when the test is off or nothing of <see cref="LayersDetectOnSpawn"/> lies within 0.5 of the point.</summary>
+    public bool CheckAnythingOnPoint(Transform point, bool checkSpherecastCond) =>
+        !checkSpherecastCond
+        || Physics.OverlapSphereNonAlloc(point.position, occupancyRadius, _occupants, LayersDetectOnSpawn, QueryTriggerInteraction.Ignore) == 0;
+
+    /// <summary>True when <paramref name="pos"/> is in the camera's view and, with <paramref name="CheckDist"/>, within <see cref="DistanceToSpawnInfront"/> of the player.</summary>
+    public bool IsTargetInFrontOfCamera(Vector3 pos, bool CheckDist)
+    {
+        if (Cam is null || !Cam.IsAlive())
+        {
+            return false;
+        }
+        viewportPoint = Cam.WorldToViewportPoint(pos);
+        if (CheckDist && _Player is not null && _Player.IsAlive() && Vector3.Distance(pos, _Player.position) > DistanceToSpawnInfront)
+        {
+            return false;
+        }
+        return viewportPoint.Z > 0f && viewportPoint.X >= 0f && viewportPoint.X <= 1f && viewportPoint.Y >= 0f && viewportPoint.Y <= 1f;
+    }
+
+    /// <summary>Waits <paramref name="Time"/> seconds, places one civilian of <paramref name="Cat"/> when a node is found, then calls <paramref name="_ac"/>.</summary>
+    public IEnumerator SpawnCivi(CiviPointType Cat, float Time, Action? _ac)
+    {
+        yield return new WaitForSeconds(Time);
+        if (GetPosition(out Spawner? sp, Cat, true, true) is { } node && sp is not null)
+        {
+            sp.SpawnFromPool(node);
+        }
+        _ac?.Invoke();
     }
 
     private static readonly Vector2Int NoCell = new(500, 500);
-
-    private static readonly Vector3 NoPosition = new(-1f, -1f, -1f);
 }

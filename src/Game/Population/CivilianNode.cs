@@ -10,4 +10,6 @@ public class CivilianNode : Behaviour
 
     /// <summary>The waypoint area the civilian walks on from here, when it walks.</summary>
     public Transform? Waypoint;
+
+    public bool IsWalkableNode() => PointType == CiviPointType.Walkable;
 }

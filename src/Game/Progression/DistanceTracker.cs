@@ -4,7 +4,8 @@ namespace ThreeCities.Game.Progression;
 
 /// <summary>
 /// Counts the distance the player travels on foot, by bike and by car (a rideable animal counts as a car), each
-/// physics step while recording, and adds it to the saved profile when a walk or a ride ends.
+/// physics step while recording, and adds it to the saved profile when a walk or a ride ends, and when the game
+/// is paused or quits. He walks from the start and again after every ride and flight.
 /// </summary>
 public class DistanceTracker : Behaviour
 {
@@ -64,6 +65,27 @@ public class DistanceTracker : Behaviour
             distance = this;
         }
     }
+
+    protected override void Start()
+    {
+        // On foot from the first step: nothing else starts the walk before the first ride has ended.
+        if (!record)
+        {
+            StartWalkingDistance();
+        }
+    }
+
+    // What was counted since the last ride's end would be lost with the process: a quit or a pause (which may be
+    // the last the game hears before it is killed) puts it in the profile.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            UpdateDistanceData(MovementMode.All);
+        }
+    }
+
+    protected override void OnApplicationQuit() => UpdateDistanceData(MovementMode.All);
 
     protected override void OnDestroy()
     {
@@ -136,25 +158,25 @@ public class DistanceTracker : Behaviour
 
     public void StopBikeDistance()
     {
-        record = false;
         UpdateDistanceData(MovementMode.Bike);
-        TimTracker?.StartPlayerStopWatch();
+        // Off the bike he is on foot again.
+        StartWalkingDistance();
     }
 
-    /// <summary>Adds what was counted of <paramref name="m"/> to the saved totals and starts that count afresh.</summary>
+    /// <summary>Adds what was counted of <paramref name="m"/> to the saved totals and starts that count afresh; a count of nothing writes nothing.</summary>
     public void UpdateDistanceData(MovementMode m)
     {
-        if (m is MovementMode.Bike or MovementMode.All)
+        if (m is MovementMode.Bike or MovementMode.All && bikeDistance != 0f)
         {
             PlayerData.totalBikeDistance += bikeDistance;
             bikeDistance = 0f;
         }
-        if (m is MovementMode.Walking or MovementMode.All)
+        if (m is MovementMode.Walking or MovementMode.All && walkDistance != 0f)
         {
             PlayerData.totalWalkDistance += walkDistance;
             walkDistance = 0f;
         }
-        if (m is MovementMode.Car or MovementMode.All)
+        if (m is MovementMode.Car or MovementMode.All && carDistance != 0f)
         {
             PlayerData.totalCarDistance += carDistance;
             carDistance = 0f;

@@ -75,12 +75,14 @@ public class TimeTracker : Behaviour
         StartPlayerStopWatch();
     }
 
+    /// <summary>Starts the walk's stopwatch, and the distance counts as walked again (after a flight it counted nowhere).</summary>
     public void StartPlayerStopWatch()
     {
         if (_walkStart < 0f)
         {
             _walkStart = Time.unscaledTime;
         }
+        SetMode(DistanceTracker.MovementMode.Walking);
     }
 
     public void StopPlayerStopWatch()

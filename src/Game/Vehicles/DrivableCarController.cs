@@ -69,13 +69,14 @@ public class DrivableCarController : CarController, IMissionTimeCalculator
     }
 
     /// <summary>
-    /// Parked: every wheel gets the parked tyre friction, the body drag 2 and the throttle 0. Driving: drag 0;
-    /// the tyres keep whatever friction they have.
+    /// Parked: every wheel gets the parked tyre friction and the parking brake, the body drag 2 and the throttle 0.
+    /// Driving: drag 0; the tyres keep whatever friction they have.
     /// </summary>
     public void ResetWheelCol(bool parked)
     {
         if (parked)
         {
+            HoldParked();
             for (int i = 0; i < wheels.Count; i++)
             {
                 if (wheels[i].collider is { } wheel)

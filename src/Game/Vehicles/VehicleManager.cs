@@ -14,7 +14,7 @@ namespace ThreeCities.Game.Vehicles;
 /// </summary>
 public class VehicleManager : Behaviour
 {
-    /// <summary>The vehicle's name, sent with the analytics of getting in.</summary>
+    /// <summary>The name the player sees for the vehicle (a generic one, never a maker's), sent with the analytics of getting in.</summary>
     public string vehicleName = "";
 
     /// <summary>The HUD speed panel is shown while the player drives this vehicle (default true).</summary>
@@ -130,7 +130,8 @@ public class VehicleManager : Behaviour
 
     /// <summary>
     /// The player is in this vehicle. Taking a non-traffic car switches its physics on in the driving state;
-    /// leaving it standing parks it; leaving it in the air keeps it as it is. The throttle is let go either way.
+    /// leaving any car standing parks it (a traffic car until the traffic takes it back); leaving it in the air
+    /// keeps it as it is. The throttle is let go either way.
     /// </summary>
     public bool inUseByPlayer
     {
@@ -142,15 +143,17 @@ public class VehicleManager : Behaviour
             {
                 CheckForPoliceCar();
             }
-            if (VDB is { isTrafficVehicle: false } && vc is not null)
+            if (VDB is not null && vc is not null)
             {
                 if (value)
                 {
-                    vc.enabled = true;
+                    // A traffic car's physics are switched on by its own hand-over from the traffic.
+                    vc.enabled |= !VDB.isTrafficVehicle;
                     vc.ResetWheelCol(false);
                 }
-                else if (vc.IsGrounded())
+                else if (vc.enabled && vc.IsGrounded())
                 {
+                    // Left standing, a borrowed traffic car parks as well until the traffic takes it back.
                     vc.enabled = false;
                     vc.ResetWheelCol(true);
                 }

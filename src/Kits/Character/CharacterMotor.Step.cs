@@ -77,8 +77,10 @@ public sealed partial class CharacterMotor
         AdoptBodyVelocity();
         Sanitise();
 
-        position = Depenetrate(position);
-        position += PlatformCarry(position);
+        // The platform's carry is what it moved since the last step, measured from where the feet stood on it:
+        // measured from the feet pushed out of a car, it would hand the push straight back.
+        Vector3 carry = PlatformCarry(position);
+        position = Depenetrate(position) + carry;
 
         Vector3 wish = WishDirection();
         UpdateSpeed(wish, dt);

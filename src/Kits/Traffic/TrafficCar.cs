@@ -15,6 +15,9 @@ public class TrafficCar : Behaviour
     /// <summary>Bumper to bumper, metres; measured from the car's colliders at start when 0.</summary>
     public float length;
 
+    /// <summary>Side to side, metres; measured from the car's colliders at start when 0.</summary>
+    public float width;
+
     /// <summary>A contact at this relative speed (m/s) or faster knocks the car off its rail.</summary>
     public float hardHitSpeed = 4f;
 
@@ -55,9 +58,11 @@ public class TrafficCar : Behaviour
     {
         rb ??= GetComponent<Rigidbody>();
         controller = GetComponent<CarController>();
-        if (length <= 0f)
+        if (length <= 0f || width <= 0f)
         {
-            length = MeasureLength();
+            Measure(out float measuredLength, out float measuredWidth);
+            length = length > 0f ? length : measuredLength;
+            width = width > 0f ? width : measuredWidth;
         }
     }
 
@@ -125,17 +130,21 @@ public class TrafficCar : Behaviour
         }
     }
 
-    private float MeasureLength()
+    private void Measure(out float measuredLength, out float measuredWidth)
     {
-        float front = 0f, back = 0f;
+        float front = 0f, back = 0f, right = 0f, left = 0f;
         bool any = false;
         foreach (BoxCollider box in GetComponentsInChildren<BoxCollider>())
         {
-            float z = transform.InverseTransformPoint(box.transform.TransformPoint(box.center)).Z;
-            front = any ? MathF.Max(front, z + box.size.Z * 0.5f) : z + box.size.Z * 0.5f;
-            back = any ? MathF.Min(back, z - box.size.Z * 0.5f) : z - box.size.Z * 0.5f;
+            Vector3 centre = transform.InverseTransformPoint(box.transform.TransformPoint(box.center));
+            Vector3 half = box.size * 0.5f;
+            front = any ? MathF.Max(front, centre.Z + half.Z) : centre.Z + half.Z;
+            back = any ? MathF.Min(back, centre.Z - half.Z) : centre.Z - half.Z;
+            right = any ? MathF.Max(right, centre.X + half.X) : centre.X + half.X;
+            left = any ? MathF.Min(left, centre.X - half.X) : centre.X - half.X;
             any = true;
         }
-        return any ? front - back : 4.5f;
+        measuredLength = any ? front - back : 4.5f;
+        measuredWidth = any ? right - left : 1.8f;
     }
 }

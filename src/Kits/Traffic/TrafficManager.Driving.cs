@@ -4,7 +4,7 @@ namespace ThreeCities.Kits.Traffic;
 
 public partial class TrafficManager
 {
-    /// <summary>Seconds between two forward rays of one car.</summary>
+    /// <summary>Seconds between two forward sweeps of one car.</summary>
     public const float RayInterval = 0.2f;
 
     private const float Acceleration = 2.5f;
@@ -98,7 +98,7 @@ public partial class TrafficManager
         if (car.rayTimer <= 0f)
         {
             car.rayTimer += RayInterval;
-            CastAhead(car);
+            CastAhead(car, lane);
         }
         if (float.IsFinite(car.obstacleDistance))
         {
@@ -185,21 +185,40 @@ public partial class TrafficManager
         return float.PositiveInfinity;
     }
 
-    /// <summary>One ray ahead for what lane order cannot know: the player, his car, people, a loose car.</summary>
-    private void CastAhead(TrafficCar car)
+    /// <summary>Height of the middle of the forward sweep above the road, metres.</summary>
+    private const float SweepHeight = 0.75f;
+
+    /// <summary>Radius of the forward sweep, metres: from someone lying on the road, over the kerb's height, to an adult's chest.</summary>
+    private const float SweepRadius = 0.6f;
+
+    /// <summary>
+    /// One sweep ahead for what lane order cannot know: the player, his car, people, a loose car. It is as wide
+    /// as the car, so someone at a front corner is seen as well as someone in the middle of the lane, and it
+    /// starts at the car's middle, so someone already at the bumper is seen too (the car's own shell is not
+    /// reported: the sweep starts inside it). It follows the lane's slope, so a ramp ahead is not taken for a wall.
+    /// </summary>
+    private void CastAhead(TrafficCar car, TrafficLane lane)
     {
         Transform t = car.transform;
-        Vector3 origin = t.position + Vector3.UnitY * 0.7f + t.forward * (car.length * 0.5f + 0.1f);
-        float reach = rayLength + car.speed * 1.5f;
-        car.obstacleDistance = float.PositiveInfinity;
-        if (Physics.Raycast(origin, t.forward, out RaycastHit hit, reach, obstacleLayers, QueryTriggerInteraction.Ignore))
+        float half = MathF.Max(SweepRadius, car.width * 0.5f);
+        Vector3 centre = t.position + Vector3.UnitY * SweepHeight;
+        Vector3 side = t.right * (half - SweepRadius);
+        Vector3 forward = t.forward;
+        if (car.distance >= 0f && car.lane == lane.id && Vector3.Dot(lane.direction, forward) > 0.9f)
         {
-            // Other driven cars are already known by lane order; the ray is for everything else.
+            forward = lane.direction;
+        }
+        float bumper = car.length * 0.5f;
+        float reach = bumper + rayLength + car.speed * 1.5f;
+        car.obstacleDistance = float.PositiveInfinity;
+        if (Physics.CapsuleCast(centre - side, centre + side, SweepRadius, forward, out RaycastHit hit, reach, obstacleLayers, QueryTriggerInteraction.Ignore))
+        {
+            // Other driven cars are already known by lane order; the sweep is for everything else.
             TrafficCar? other = hit.rigidbody?.GetComponent<TrafficCar>();
-            if ((other is null || other.state != TrafficCarState.Driving)
+            if (hit.rigidbody != car.rb && (other is null || other.state != TrafficCarState.Driving)
                 && (hit.rigidbody is not null || characterLayers.Contains(hit.collider.gameObject.layer)))
             {
-                car.obstacleDistance = hit.distance;
+                car.obstacleDistance = MathF.Max(0f, hit.distance + SweepRadius - bumper);
             }
         }
     }

@@ -5,9 +5,9 @@ namespace ThreeCities.Kits.Traffic;
 /// <summary>
 /// The traffic system. Given the player and the loaded traffic cars, it files the cars under "TrafficHolder",
 /// places them on free lanes around the player and drives them on rails: each keeps to its lane, follows the
-/// car ahead in lane order, looks ahead with one ray every 0.2 s for anything else, crosses a junction only with
-/// a reservation for its movement, and is moved to a free lane 80 to 150 m away, out of view, once it is more
-/// than 200 m away and out of view itself. A car hit hard leaves its rail until it stands.
+/// car ahead in lane order, looks ahead every 0.2 s with one sweep as wide as itself for anything else, crosses
+/// a junction only with a reservation for its movement, and is moved to a free lane 80 to 150 m away, out of
+/// view, once it is more than 200 m away and out of view itself. A car hit hard leaves its rail until it stands.
 /// </summary>
 public partial class TrafficManager : Behaviour
 {
@@ -30,15 +30,15 @@ public partial class TrafficManager : Behaviour
 
     public float respawnMaxDistance = 150f;
 
-    /// <summary>Length of the forward ray, metres, at standstill; it grows with speed.</summary>
+    /// <summary>How far the forward sweep looks past the bumper, metres, at standstill; it grows with speed.</summary>
     public float rayLength = 10f;
 
-    /// <summary>Layers the forward ray sees; the car's own layer included, so it sees other cars too.</summary>
+    /// <summary>Layers the forward sweep sees; the car's own layer included, so it sees other cars too.</summary>
     public LayerMask obstacleLayers = LayerMask.Everything;
 
     /// <summary>
     /// Layers whose objects stop a car even without a body (people walking as characters); the layers "Player"
-    /// and "Civilian" when left empty. Other fixed things the ray meets (a building past a bend) are the road's
+    /// and "Civilian" when left empty. Other fixed things the sweep meets (a building past a bend) are the road's
     /// edge, which the lanes already keep to, and do not stop anyone.
     /// </summary>
     public LayerMask characterLayers;

@@ -197,6 +197,16 @@ public partial class CarController : Behaviour
     {
         engineLoad = 0f;
         RestoreGrip();
+        HoldParked();
+    }
+
+    /// <summary>
+    /// Takes the drive off every wheel and sets the parking brake on it. A car switched off before it was ever
+    /// switched on gets no <see cref="OnDisable"/>, so whoever parks such a car calls this: the wheels keep
+    /// their forces while the car is off, and a wheel without a brake rolls down the least slope.
+    /// </summary>
+    public void HoldParked()
+    {
         for (int i = 0; i < wheels.Count; i++)
         {
             WheelCollider? w = wheels[i].collider;

@@ -157,7 +157,8 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
         Assert.Equal(VehicleSeat.SeatType.Driver, drivable.GetComponent<VehicleManager>()!.GetDriverSeat()!.seatType);
         GameObject traffic = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference("Lancer_Traffic")));
         Assert.NotNull(traffic.GetComponent<TrafficVehicle>());
-        Assert.Equal("Lancer", traffic.GetComponent<VehicleManager>()!.vehicleName);
+        // The model's identifier is a maker's; the player sees the record's generic name.
+        Assert.Equal("Rally Sedan", traffic.GetComponent<VehicleManager>()!.vehicleName);
 
         // A copy's driver seat hands over its own car, never the template's or another copy's.
         GameObject second = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference("Lancer_Traffic")));

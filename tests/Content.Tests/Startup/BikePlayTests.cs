@@ -45,16 +45,16 @@ public class BikePlayTests(PackFolderFixture packs)
         Assert.False(bridge.vehicleFollowCamera!.gameObject.activeSelf);
         Assert.Same(bike.GetComponent<VehicleManager>()!.camTarget, bridge.bikeFollowCamera.Follow);
 
-        // The pad's right trigger rides it, and the follow camera swings round with a left turn, away from the parked cars.
+        // The pad's right trigger rides it, and the follow camera swings round with a right turn, away from the parked cars.
         Transform rotator = bike.bikeReferences.Rotator!;
         float startYaw = rotator.eulerAngles.Y;
         Vector3 setOff = bike.transform.position;
         game.Host.Device().SetGamepadConnected(true);
         game.Host.Device().SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
         game.Host.RunFor(2);
-        game.Host.Device().Press(KeyCode.A);
+        game.Host.Device().Press(KeyCode.D);
         game.Host.RunFor(4);
-        game.Host.Device().Release(KeyCode.A);
+        game.Host.Device().Release(KeyCode.D);
         game.Host.RunFor(2);
         game.Host.Device().SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
         Assert.True(Vector3.Distance(setOff, bike.transform.position) > 5f, $"the bike moved {Vector3.Distance(setOff, bike.transform.position)} m");

@@ -22,12 +22,7 @@ public partial class BorderTravelTests
         GameObject player = GameManager.Ins!._Player!;
         var seat = player.GetComponent<VehicleSeatUser>()!;
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
-        Assert.True(game.Host.RunUntil(() =>
-        {
-            game.Host.TapKey(KeyCode.F);
-            return bridge.isFollowing || seat.inVehicle;
-        }, 8), "the player never set off for a door");
-        Assert.True(game.Host.RunUntil(() => seat.inVehicle && bridge.UnlockInput, 10), "the player did not get in");
+        game.EnterNearestVehicle(bridge, seat);
         VehicleManager car = seat.vehicleManager!;
 
         CityBorders border = EnvironmentLoader.Ins!.AllBorders.First(b => b.CityBorder == Cities.OceanCity);

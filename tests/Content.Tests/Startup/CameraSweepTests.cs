@@ -162,12 +162,7 @@ public class CameraSweepTests(PackFolderFixture packs)
         Camera camera = GameManager.Ins._Camera!.GetComponent<Camera>()!;
         var seatUser = player.GetComponent<VehicleSeatUser>()!;
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
-        Assert.True(game.Host.RunUntil(() =>
-        {
-            game.Host.TapKey(KeyCode.F);
-            return bridge.isFollowing || seatUser.inVehicle;
-        }, 8), "the player never set off for a door");
-        Assert.True(game.Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), $"the player did not get in; he is at {player.transform.position}");
+        game.EnterNearestVehicle(bridge, seatUser);
         game.Host.RunFor(2.5);
         FreeLookCamera follow = bridge.vehicleFollowCamera!;
         Assert.True(follow.IsLive, "the car's follow camera is not shown");

@@ -60,6 +60,8 @@ public class PassportNativeAdTests(PackFolderFixture packs)
     {
         using var game = Game();
         Assert.True(game.Host.RunUntil(() => Ads.nativeAdLoaded, 5), "no native ad loaded for the travel");
+        Assert.False(Ads.LoadingAdBG!.activeSelf);
+        Assert.Equal(Ads.transform, Ads.LoadingAdBG.transform.parent);
         GameObject panel = Ads.NativeFullScreen!;
         var countdown = panel.GetComponent<NativeFullScreenAdCustom>()!;
         SdkScreen screen = game.Startup.Services.Ads.Screen;

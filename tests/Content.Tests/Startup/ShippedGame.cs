@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Input;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Tests.Packs;
 
@@ -56,6 +57,20 @@ public sealed class ShippedGame : IDisposable
             }
             return condition();
         }, timeoutSeconds);
+    }
+
+    /// <summary>
+    /// Presses F until the player sets off for the nearest vehicle's door, then waits until he sits in it with the
+    /// controls his, as a player pressing F beside a car would.
+    /// </summary>
+    public void EnterNearestVehicle(Game.Player.PlayerVehicleBridge bridge, Game.Vehicles.VehicleSeatUser seatUser)
+    {
+        Assert.True(Host.RunUntil(() =>
+        {
+            Host.TapKey(KeyCode.F);
+            return bridge.isFollowing || seatUser.inVehicle;
+        }, 8), "the player never set off for a door");
+        Assert.True(Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), $"the player did not get in; he is at {bridge.transform.position}");
     }
 
     public HeadlessHost Host { get; }

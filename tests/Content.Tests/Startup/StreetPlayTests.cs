@@ -1,4 +1,5 @@
 using ThreeCities.Content.Scenes;
+using ThreeCities.Content.Settings;
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
@@ -62,12 +63,7 @@ public class StreetPlayTests(PackFolderFixture packs)
             EngineObject.FindObjectsOfType<CarController>().Count(c => c.name.StartsWith("Parked ", StringComparison.Ordinal)));
         float carDistanceBefore = PlayerData.totalCarDistance;
 
-        Assert.True(game.Host.RunUntil(() =>
-        {
-            game.Host.TapKey(KeyCode.F);
-            return bridge.isFollowing || seatUser.inVehicle;
-        }, 8), "the player never set off for a door");
-        Assert.True(game.Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), $"the player did not get in; he is at {player.transform.position}");
+        game.EnterNearestVehicle(bridge, seatUser);
         VehicleManager car = seatUser.vehicleManager!;
         Assert.True(car.vc!.enabled);
 
@@ -95,28 +91,78 @@ public class StreetPlayTests(PackFolderFixture packs)
         var entered = game.Startup.Services.Services.AnalyticsStandIn.Events.Where(e => e.Name == "Vehicle_Enter").ToList();
         Assert.Single(entered);
         Assert.Equal(car.vehicleName, entered[0].Parameter("MyParameter"));
+        // The record's generic name is sent, never the model's identifier (a maker's name).
+        string model = car.name["Parked ".Length..];
+        Assert.Equal(ContentTables.AddTo(game.Host.Engine).Read<Data>($"{ContentTables.Items}/{model}").displayName, car.vehicleName);
+        Assert.NotEqual(model, car.vehicleName);
         Assert.InRange(PlayerData.totalCarDistance - carDistanceBefore, driven * 0.9f, driven * 1.5f);
         Assert.Empty(game.Errors());
     }
 
     [Fact]
-    public void Street_TheCarsParkedOnTheSquare_StayWhereTheyWereParked()
+    public void Street_EveryParkedVehicle_StandsWhereItWasParked_ForTwoMinutes()
     {
         using var game = new ShippedGame(packs.Folder);
         Boot(game);
-        // The two on the square, out of the traffic's way; the one on the road may be pushed by a passing car.
-        var parked = EngineObject.FindObjectsOfType<CarController>()
-            .Where(c => c.name is "Parked FordMustang" or "Parked Lancer").ToList();
-        Assert.Equal(2, parked.Count);
-        Vector3[] from = parked.Select(c => c.transform.position).ToArray();
+        // The cars, the bike, the helicopter and the plane: each is set down as the ground under it streams in.
+        string[] names = [.. GameplayMainScene.ParkedCars.Select(c => "Parked " + c.Model), GameplayMainScene.ParkedBikeName,
+            GameplayMainScene.ParkedHelicopterName, GameplayMainScene.ParkedPlaneName];
+        Assert.True(game.Host.RunUntil(() => names.All(n => GameObject.Find(n) is { activeInHierarchy: true }), 20),
+            "not every parked vehicle was set down: " + string.Join(", ", names.Where(n => GameObject.Find(n) is not { activeInHierarchy: true })));
+        // A second to settle on its springs or its gear, as it stands when the player first looks at it.
+        game.Host.RunFor(1);
+        GameObject[] parked = names.Select(n => GameObject.Find(n)!).ToArray();
+        Vector3[] from = parked.Select(v => v.transform.position).ToArray();
 
-        game.Host.RunFor(20);
+        game.Host.RunFor(120);
 
-        for (int i = 0; i < parked.Count; i++)
+        Assert.All(Enumerable.Range(0, parked.Length), i =>
         {
             float moved = Vector3.Distance(from[i], parked[i].transform.position);
-            Assert.True(moved < 0.1f, $"{parked[i].name} rolled {moved} m");
+            Assert.True(moved < 0.05f, $"{parked[i].name} moved {moved} m");
+        });
+        Assert.Empty(game.Errors());
+    }
+
+    [Theory]
+    // Far ahead in the middle of the lane and at its front corner: the traffic stops short and never touches him.
+    [InlineData(25f, 0f)]
+    [InlineData(25f, 0.75f)]
+    // Stepping out right in front of the bumper: too late to stop, the car knocks him down, never drives through him.
+    [InlineData(1.5f, 0f)]
+    public void Street_ATrafficCar_BrakesForThePlayerInItsLane_AndOneThatStillMeetsHim_KnocksHimDown(float ahead, float aside)
+    {
+        using var game = new ShippedGame(packs.Folder);
+        GameObject player = Boot(game);
+        Assert.True(game.Host.RunUntil(() => TrafficManager.Instance is { initialised: true }, 10), "the traffic never started");
+        TrafficManager traffic = TrafficManager.Instance!;
+        TrafficCar? car = null;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            car = traffic.drivenVehicles.FirstOrDefault(c => c.currentSpeed > 8f && c.currentLane >= 0
+                && traffic.network!.lanes[c.currentLane].length - c.laneDistance > ahead + 30f);
+            return car is not null;
+        }, 30), "no traffic car drove fast down a long lane");
+        TrafficLane lane = traffic.network!.lanes[car!.currentLane];
+        Vector3 across = Vector3.Cross(Vector3.UnitY, lane.direction);
+        float bumperAt = car.laneDistance + car.length * 0.5f;
+        player.transform.position = lane.PointAt(bumperAt + ahead) + across * aside;
+        var ragdoll = player.GetComponent<Ragdoll>()!;
+        float Along(Vector3 p) => Vector3.Dot(p - lane.start, lane.direction);
+
+        bool met = false;
+        for (int frame = 0; frame < 8 * 60; frame++)
+        {
+            game.Host.Step();
+            float bumper = Along(car.transform.position) + car.length * 0.5f;
+            Vector3 body = ragdoll.isRagdolled && ragdoll.rootBody is { } hips ? hips.position : player.transform.position;
+            // His front edge, a capsule's radius ahead of his middle, is never behind the car's bumper.
+            Assert.True(Along(body) + 0.3f > bumper, $"frame {frame}: the car's bumper at {bumper} m passed the player at {Along(body)} m");
+            met |= ragdoll.isRagdolled;
         }
+
+        Assert.True(car.currentSpeed < 0.1f, $"the car still drives at {car.currentSpeed} m/s");
+        Assert.Equal(ahead < 5f, met);
         Assert.Empty(game.Errors());
     }
 

@@ -69,12 +69,7 @@ public class TrackPadPlayTests(PackFolderFixture packs)
         GameObject player = GameManager.Ins._Player!;
         var seatUser = player.GetComponent<VehicleSeatUser>()!;
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
-        Assert.True(game.Host.RunUntil(() =>
-        {
-            game.Host.TapKey(KeyCode.F);
-            return bridge.isFollowing || seatUser.inVehicle;
-        }, 8), "the player never set off for a door");
-        Assert.True(game.Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), $"the player did not get in; he is at {player.transform.position}");
+        game.EnterNearestVehicle(bridge, seatUser);
         game.Host.RunFor(1);
         FreeLookCamera follow = bridge.vehicleFollowCamera!;
         Assert.True(follow.gameObject.activeInHierarchy);

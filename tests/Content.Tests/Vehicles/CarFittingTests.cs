@@ -61,3 +61,31 @@ public class CarFittingTests
         Assert.Contains(host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("not a car"));
     }
 }
+
+/// <summary>The drivable cars' seats: they carry game components, so they run among the game hosts.</summary>
+[Collection(GameHostCollection.Name)]
+public class DrivableCarSeatTests
+{
+    [Theory]
+    [MemberData(nameof(CarFittingTests.Cars), MemberType = typeof(CarFittingTests))]
+    public void EveryCarModel_ParkedAndInTraffic_HasItsDriverSeatAtTheFrontLeftDoor_AndASeatAtEveryOtherDoor(string address)
+    {
+        using var host = new HeadlessHost();
+        ContentTables.ApplyPhysics(host.Engine);
+        VehicleBlueprint blueprint = VehicleCatalogue.All.Single(b => VehicleCatalogue.AddressOf(b) == address);
+
+        var parked = DrivableCars.Build(blueprint, new Material("Paint", Color.white))!;
+        var traffic = DrivableCars.BuildTraffic(blueprint, new Material("Paint", Color.white))!.GetComponent<Game.Vehicles.VehicleManager>()!;
+
+        foreach (var vehicle in new[] { parked, traffic })
+        {
+            int doors = Enumerable.Range(0, vehicle.transform.childCount).Count(i => vehicle.transform.GetChild(i).name is "Door_FL" or "Door_FR" or "Door_RL" or "Door_RR");
+            Assert.Equal(doors, vehicle.seats.Count);
+            Assert.Equal(Game.Vehicles.VehicleSeat.SeatType.Driver, vehicle.seats[0].seatType);
+            Assert.Equal("Door_FL", vehicle.seats[0].DoorTransform!.name);
+            Assert.All(vehicle.seats.Skip(1), s => Assert.Equal(Game.Vehicles.VehicleSeat.SeatType.Passenger, s.seatType));
+            Assert.NotNull(vehicle.GetDriverSeat());
+        }
+        Assert.DoesNotContain(host.Engine.Logs, l => l.type == LogType.Warning && (l.message.Contains("door") || l.message.Contains("driver seat")));
+    }
+}

@@ -43,7 +43,7 @@ public class TrafficCityTests
             for (int i = 0; i < Cars; i++)
             {
                 var entry = pool.Pick(i / (float)Cars)!;
-                cars.Add(TrafficCars.Build(TrafficPool.Find(entry.VehicleDataFile!.displayName)!, material, $"Traffic{i}"));
+                cars.Add(TrafficCars.Build(TrafficPool.Find(entry.VehicleDataFile!.name)!, material, $"Traffic{i}"));
             }
             Traffic.onRespawned.AddListener(car =>
             {

@@ -131,6 +131,31 @@ public class RoadNetworkTests
         }
     }
 
+    [Theory]
+    [InlineData(Cities.Main)]
+    [InlineData(Cities.OceanCity)]
+    [InlineData(Cities.CountrySide)]
+    public void Lanes_OfEachCitysTraffic_EachLeadOnToALaneOfTheCity_AndReachEveryOther(Cities city)
+    {
+        // The traffic drives one city's lanes and cannot turn round by itself: a lane that leads only out of the
+        // city (onto a bridge) would be a dead end where cars stop and are taken off the road.
+        Kits.Traffic.TrafficNetwork network = Content.Vehicles.TrafficLanes.From(World, city);
+        Assert.NotEmpty(network.lanes);
+        var forward = network.lanes.Select(l => l.next).ToArray();
+        var backward = network.lanes.Select(_ => new List<int>()).ToArray();
+        for (int i = 0; i < network.lanes.Count; i++)
+        {
+            Kits.Traffic.TrafficLane lane = network.lanes[i];
+            Assert.True(lane.next.Count > 0, $"{city} lane {i} from {lane.start} to {lane.end} leads nowhere");
+            foreach (int next in lane.next)
+            {
+                backward[next].Add(i);
+            }
+        }
+        Assert.Equal(network.lanes.Count, GraphChecks.Reach(forward, 0));
+        Assert.Equal(network.lanes.Count, GraphChecks.Reach(backward, 0));
+    }
+
     [Fact]
     public void Lanes_LieOnTheirRoadsCarriageway()
     {

@@ -39,6 +39,88 @@ public class StagedTemplateTests
     }
 
     [Fact]
+    public void PreparedPack_IsBuiltBeforeItsLoads_SoAnInstanceIsOnlyACopy_AndAPackNotOnTheDeviceIsNotFetched()
+    {
+        using var f = Fixture("district");
+        int builds = 0;
+        f.Content.RegisterBuilder("staged", entry => entry.Data.Length, (entry, _) =>
+        {
+            builds++;
+            return new GameObject(entry.Address);
+        });
+
+        Assert.Equal(0, f.Content.PrepareTemplates("MainCity"));
+        Assert.Equal(0, f.Content.DownloadsInFlight);
+        f.Await(f.Content.DownloadDependencies("district"));
+        Assert.Equal(0, builds);
+
+        // Both entries of the pack, "city" and "district".
+        Assert.Equal(2, f.Content.PrepareTemplates("MainCity"));
+        f.Host.Step(10);
+        Assert.Equal(1, builds);
+        ContentOperation<GameObject> instance = ContentDelivery.InstantiateAsync(new ContentReference("district"));
+        int askedAt = Time.frameCount;
+        f.Await(instance);
+
+        Assert.Equal(ContentStatus.Succeeded, instance.Status);
+        Assert.Equal(1, builds);
+        // Read, decode and build were done: the copy comes at the first content tick after the ask.
+        Assert.Equal(askedAt + 1, Time.frameCount);
+    }
+
+    private sealed class Pointer : Behaviour
+    {
+        public Transform? inside;
+        public GameObject? outside;
+        public int awakeAt = -1;
+
+        protected internal override void Awake() => awakeAt = Time.frameCount;
+    }
+
+    [Fact]
+    public void LargeTemplate_IsCopiedOverSeveralTicks_WakesWholeInTheLast_AndEachOfTwoCopiesPointsIntoItself()
+    {
+        using var f = Fixture("district");
+        var outside = new GameObject("Outside");
+        int children = 2 * ContentSystem.CopyObjectsPerTick + 500;
+        f.Content.RegisterBuilder("staged", entry => entry.Data.Length, (entry, length) =>
+        {
+            var root = new GameObject(entry.Address);
+            for (int i = 0; i < children; i++)
+            {
+                _ = new GameObject($"Prop {i}", root.transform);
+            }
+            Pointer pointer = root.transform.GetChild(0).gameObject.AddComponent<Pointer>();
+            pointer.inside = root.transform.GetChild(children - 1);
+            pointer.outside = outside;
+            return root;
+        });
+        f.Await(ContentDelivery.LoadAssetAsync(new ContentReference("district")));
+
+        int askedAt = Time.frameCount;
+        ContentOperation<GameObject> first = ContentDelivery.InstantiateAsync(new ContentReference("district"));
+        ContentOperation<GameObject> second = ContentDelivery.InstantiateAsync(new ContentReference("district"));
+        int firstAt = -1;
+        first.Completed += _ => firstAt = Time.frameCount;
+        f.Await(second);
+
+        Assert.Equal(ContentStatus.Succeeded, first.Status);
+        Assert.Equal(ContentStatus.Succeeded, second.Status);
+        // About a thousand objects a tick, then their fields, then the placing: several ticks, the second copy after the first.
+        Assert.True(firstAt - askedAt >= 4, $"asked at {askedAt}, copied at {firstAt}");
+        Assert.True(Time.frameCount > firstAt);
+        foreach (GameObject copy in new[] { first.Result!, second.Result! })
+        {
+            Assert.Equal(children, copy.transform.childCount);
+            Assert.Equal($"Prop {children - 1}", copy.transform.GetChild(children - 1).name);
+            Pointer pointer = copy.transform.GetChild(0).GetComponent<Pointer>()!;
+            Assert.Same(copy.transform.GetChild(children - 1), pointer.inside);
+            Assert.Same(outside, pointer.outside);
+        }
+        Assert.Equal(firstAt, first.Result!.transform.GetChild(0).GetComponent<Pointer>()!.awakeAt);
+    }
+
+    [Fact]
     public void OnAWindowedHost_DecodingRunsOffTheMainThread_AndTheBuildStaysOnIt()
     {
         using var f = Fixture("district");
@@ -195,7 +277,7 @@ public class StagedTemplateTests
 
         public void End(string name)
         {
-            if (name == part)
+            if (name == part || name.StartsWith(part + ":", StringComparison.Ordinal))
             {
                 seen();
             }

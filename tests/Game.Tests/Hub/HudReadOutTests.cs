@@ -108,7 +108,9 @@ public class HudReadOutTests
     [InlineData("market://details?id=com.threecities.game", "RateUs")]
     [InlineData("http://example.com/feedback", null)]
     [InlineData("javascript:alert(1)", null)]
+    // No link set, as the shipped defaults have it: the button hides without a warning.
     [InlineData("", null)]
+    [InlineData("  ", null)]
     public void RateUs_ShowsTheVariantOfASafeLinkAndRefusesTheRest(string link, string? type)
     {
         using var rig = new ServicesRig();
@@ -131,7 +133,9 @@ public class HudReadOutTests
         {
             Assert.Empty(opened);
             Assert.Equal(sentBefore, rig.ServiceEvents.Count);
-            Assert.Contains(rig.Warnings, w => w.Contains(UiManager.RateUsKey));
+            bool unset = string.IsNullOrWhiteSpace(link);
+            Assert.Equal(!unset, rig.Warnings.Any(w => w.Contains(UiManager.RateUsKey)));
+            Assert.Equal(unset, rig.Game.Engine.Logs.Any(l => l.type == LogType.Info && l.message.Contains($"No remote \"{UiManager.RateUsKey}\" link is set")));
         }
         else
         {

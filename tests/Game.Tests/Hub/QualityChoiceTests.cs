@@ -144,7 +144,7 @@ public class QualityChoiceTests
         int exits = 0;
         var civilian = new GameObject("Civilian");
         civilian.AddComponent<GridPositionHolder>().OnExit += () => exits++;
-        spawner.SpawnedCivis.Add(civilian);
+        spawner.SpawnedCivis.Add(civilian.transform);
         var civiRoot = new GameObject("CiviParent");
         var applierObject = new GameObject("Applier");
         applierObject.SetActive(false);

@@ -33,9 +33,9 @@ public class CivilianPoolTests
         using var game = new GameHost();
         var handler = new GameObject("Spawning").AddComponent<AISpawnerHandler>();
 
-        Vector3 at = handler.GetPosition(out Spawner? spawner, CiviPointType.Walkable, cameraTest: true, overlapTest: true);
+        CivilianNode? at = handler.GetPosition(out Spawner? spawner, CiviPointType.Walkable, checkCameraCondition: true, checkSphereCastCondition: true);
 
-        Assert.Equal(new Vector3(-1f, -1f, -1f), at);
+        Assert.Null(at);
         Assert.Null(spawner);
     }
 }

@@ -87,7 +87,7 @@ public class MotorBehaviourTests
     }
 
     [Fact]
-    public void CarAtTenMetresPerSecond_PassesThroughACivilian_AndBothHearOfIt()
+    public void CarAtTenMetresPerSecond_PushesACivilianOutOfItsWay_NeverThroughHim_AndBothHearOfIt()
     {
         using var host = new HeadlessHost();
         Yard.Ground();
@@ -104,10 +104,20 @@ public class MotorBehaviourTests
         host.StepFixed(3);
         carBody.velocity = new Vector3(0f, 0f, 10f);
 
-        host.StepFixed(60);
+        for (int i = 0; i < 60; i++)
+        {
+            host.StepFixed(1);
+            // Once the bumper has reached him he is in front of it, pushed along, never left inside or behind the car.
+            float bumper = car.transform.position.Z + 2f;
+            if (bumper > -0.3f)
+            {
+                Assert.True(civilian.transform.position.Z > bumper, $"step {i}: the civilian at {civilian.transform.position.Z} is behind the bumper at {bumper}");
+            }
+        }
 
+        // A pedestrian does not stop a car dead: its motor gets out of the way.
         Assert.True(carBody.velocity.Z > 9f, $"the car slowed to {carBody.velocity.Z} m/s");
-        Assert.Contains(civilianLog.enters, e => e.other == "Car" && e.speed is > 9f and < 11f);
+        Assert.Contains(civilianLog.enters, e => e.other == "Car");
         Assert.Contains(carLog.enters, e => e.other == "Civilian");
     }
 

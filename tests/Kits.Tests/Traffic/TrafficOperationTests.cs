@@ -61,7 +61,7 @@ public class TrafficOperationTests
     }
 
     [Fact]
-    public void StoppedCar_IsSeenByTheRay_AndTheCarBehindStopsTwoToSixMetresShort()
+    public void StoppedCar_IsSeenByTheSweep_AndTheCarBehindStopsTwoToSixMetresShort()
     {
         using var road = new Road(0);
         road.Start();
@@ -84,15 +84,20 @@ public class TrafficOperationTests
     }
 
     [Theory]
-    [InlineData(8, true)]
-    [InlineData(3, false)]
-    public void ForwardRay_StopsForPeopleWithoutBodies_NotForTheFixedWorld(int layer, bool stops)
+    [InlineData(8, 0f, 1.8f, true)]
+    // At a front corner and lying on the road: a single ray down the middle at knee height saw neither.
+    [InlineData(8, 0.75f, 1.8f, true)]
+    [InlineData(8, 0f, 0.3f, true)]
+    // On the kerb beside the lane, and the fixed world: neither stops anyone.
+    [InlineData(8, 2.2f, 1.8f, false)]
+    [InlineData(3, 0f, 1.8f, false)]
+    public void ForwardSweep_StopsForPeopleWithoutBodiesAcrossTheCarsWidth_NotBesideIt_NorForTheFixedWorld(int layer, float aside, float height, bool stops)
     {
         using var road = new Road(0);
         road.Traffic.characterLayers = 1 << 8;
         road.Start();
         GameObject car = Road.Car("Car");
-        // The walker does not collide with the car, so only the ray can stop it.
+        // The walker does not collide with the car, so only the sweep can stop it.
         foreach (Transform part in car.GetComponentsInChildren<Transform>(true))
         {
             part.gameObject.layer = 9;
@@ -101,8 +106,8 @@ public class TrafficOperationTests
         road.Traffic.AddVehicle(car);
         road.Traffic.PlaceOnLane(car, 0, 20f);
         var walker = new GameObject("Walker") { layer = layer };
-        walker.transform.position = new Vector3(0f, 0.9f, -20f);
-        walker.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1.8f, 0.5f);
+        walker.transform.position = new Vector3(aside, height * 0.5f, -20f);
+        walker.AddComponent<BoxCollider>().size = height < 1f ? new Vector3(0.5f, height, 1.7f) : new Vector3(0.5f, height, 0.5f);
 
         road.Host.RunFor(12);
 

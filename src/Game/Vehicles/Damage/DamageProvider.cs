@@ -7,11 +7,15 @@ namespace ThreeCities.Game.Vehicles.Damage;
 
 /// <summary>
 /// On a vehicle: a hard enough hit breaks the city props it rams (mass × impact speed / 1000 at least the
-/// threshold), and a police car that hits the player on foot at 8 m/s or more hurts him and knocks him down.
+/// threshold), a police car that hits the player on foot at 8 m/s or more hurts him and knocks him down, and any
+/// vehicle that meets him on foot at 5 m/s or more knocks him down: slower, his motor is pushed out of its way.
 /// </summary>
 public class DamageProvider : Behaviour
 {
     public const float PoliceHitSpeed = 8f;
+
+    /// <summary>Contact speed, m/s, from which a vehicle knocks the player on foot down instead of pushing him.</summary>
+    public const float KnockDownSpeed = 5f;
 
     public LayerMask DamageableLayers;
 
@@ -75,11 +79,29 @@ public class DamageProvider : Behaviour
                 DamageDelivery.ApplyDamage(prop.gameObject, _propDamage);
             }
         }
-        if (isPoliceCar && speed >= PoliceHitSpeed && other.CompareTag("Player") && other.GetComponent<CharacterInput>() is not null
-            && other.GetComponent<Health>() is { } health)
+        if (!other.CompareTag("Player") || other.GetComponent<CharacterInput>() is null)
+        {
+            return;
+        }
+        // The contact's own speed is no measure here: the player's motor already pushed him out of the car's way
+        // in the step the two met, so his body seems to move with the car. What counts is the car against his walk.
+        if (Rb is not null && other.GetComponent<Rigidbody>() is { } walker)
+        {
+            speed = MathF.Max(speed, (Rb.velocity - walker.velocity).Length());
+        }
+        if (speed < KnockDownSpeed)
+        {
+            return;
+        }
+        if (isPoliceCar && speed >= PoliceHitSpeed && other.GetComponent<Health>() is { } health)
         {
             health.ChangeHealth((int)(health.currentHealth - speed * (DoubleDamage ? 4f : 2f)));
             other.GetComponent<Ragdoll>()?.ActivateRagdoll();
+        }
+        else if (other.GetComponent<Ragdoll>() is { isRagdolled: false } ragdoll)
+        {
+            // Thrown the way the vehicle was going, at its speed: the limbs then meet it and the road as bodies.
+            ragdoll.ActivateRagdoll(Rb is not null ? Rb.velocity : -collision.relativeVelocity);
         }
     }
 

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using ThreeCities.Content.Scenes;
+using ThreeCities.Game.Core;
+
+namespace ThreeCities.Desktop;
+
+/// <summary>
+/// Writes to the log how long after the process started the window came up, the splash was on
+/// screen, the gameplay world drew its first frame and the street was in view (the loading overlay gone), so that a
+/// player's start can be read from the log. The splash's 8 s, the city's 1 s before the gameplay scene and the 1 s
+/// the overlay holds after the gameplay set-up are waits the game is designed to have; the log says how much of the
+/// start is not one of them. Written as warnings, so that the log keeps them while the game keeps information
+/// lines out.
+/// </summary>
+internal sealed class StartTimes
+{
+    /// <summary>The waits of a start that are the game's design: the splash's countdown, the city's pause and the overlay's hold.</summary>
+    public const double DesignedWaitsMs = 8000 + 1000 + 1000;
+
+    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
+    private readonly double _begunMs;
+    private bool _splash;
+    private bool _gameplayFrame;
+    private bool _street;
+
+    public StartTimes() => _begunMs = SinceProcessStartMs;
+
+    public double SinceProcessStartMs => (DateTime.Now - _processStart).TotalMilliseconds;
+
+    public void Mark(string what) => Log.Warning($"Start: {what} {SinceProcessStartMs:F0} ms after the process started.");
+
+    /// <summary>Logs when the window was open, with when the program's own code began (the runtime's start before it).</summary>
+    public void WindowOpen() => Log.Warning($"Start: the window was open {SinceProcessStartMs:F0} ms after the process started (the program began at {_begunMs:F0} ms).");
+
+    /// <summary>After each drawn frame: logs the milestones the frame reached.</summary>
+    public void AfterFrame()
+    {
+        if (_street)
+        {
+            return;
+        }
+        if (!_splash && SceneManager.GetSceneByName(SplashScene.Name)?.isLoaded == true)
+        {
+            _splash = true;
+            Mark("the splash was on screen");
+        }
+        if (!_gameplayFrame && SceneManager.GetSceneByName(GameplayMainScene.Name)?.isLoaded == true)
+        {
+            _gameplayFrame = true;
+            Mark("the gameplay world drew its first frame");
+        }
+        if (_gameplayFrame && LoadingTextHandler.Ins.IsAlive() && LoadingTextHandler.Ins!.LoadingTextParent is { activeSelf: false })
+        {
+            _street = true;
+            double ms = SinceProcessStartMs;
+            Log.Warning($"Start: the street was in view {ms:F0} ms after the process started, {ms - DesignedWaitsMs:F0} ms beyond the designed waits "
+                + "(the splash's 8 s, the city's 1 s, the loading overlay's 1 s).");
+        }
+    }
+}
