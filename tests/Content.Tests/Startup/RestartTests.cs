@@ -87,8 +87,14 @@ public class RestartTests(PackFolderFixture packs)
             if (first is null)
             {
                 first = now;
-                heapAfterFirst = Heap();
                 continue;
+            }
+            if (n == 2)
+            {
+                // The heap is counted from the second restart on: the host's buffers that take a whole world at
+                // once (the destruction queue that ends the old world, for one) grow their capacity at the first
+                // restart and keep it. A leak grows with every restart; that one-time growth does not.
+                heapAfterFirst = Heap();
             }
             foreach ((string count, int value) in first)
             {
@@ -96,7 +102,7 @@ public class RestartTests(PackFolderFixture packs)
             }
         }
         long grown = Heap() - heapAfterFirst;
-        Assert.True(grown <= 1 << 20, $"the heap grew by {grown} bytes over 19 restarts");
+        Assert.True(grown <= 1 << 20, $"the heap grew by {grown} bytes over 18 restarts");
         Assert.Empty(game.Errors());
     }
 
