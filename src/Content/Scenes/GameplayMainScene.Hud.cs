@@ -353,19 +353,9 @@ public static partial class GameplayMainScene
         RectTransform game = HudRect(panel, "Game", Vector2.Zero, Vector2.One, new(110, -50), new(-260, -140));
         RectTransform settings = HudRect(panel, "Settings", Vector2.Zero, Vector2.One, new(110, -50), new(-260, -140));
 
-        // The side bar: the game's and the settings tab, switched off again on resume.
+        // The side bar: the settings tab, switched off again on resume.
         ToggleGroup tabs = panel.gameObject.AddComponent<ToggleGroup>();
         tabs.allowSwitchOff = true;
-        Toggle gameTab = HudToggle(panel, "GameTab", "GAME", new(0f, 1f), new(30, -200), new(200, 64), new(0f, 1f), tabs);
-        gameTab.SetIsOnWithoutNotify(false);
-        gameTab.onValueChanged.AddPersistentListener(on =>
-        {
-            if (on)
-            {
-                settings.gameObject.SetActive(false);
-                game.gameObject.SetActive(true);
-            }
-        });
         Toggle settingsTab = HudToggle(panel, "SettingsTab", "SETTINGS", new(0f, 1f), new(30, -120), new(200, 64), new(0f, 1f), tabs);
         settingsTab.SetIsOnWithoutNotify(false);
         settingsTab.onValueChanged.AddPersistentListener(on =>
@@ -373,7 +363,6 @@ public static partial class GameplayMainScene
             settings.gameObject.SetActive(on);
             game.gameObject.SetActive(!AnyTabOn(hub));
         });
-        hub.MenuSideBarToggles.Add(gameTab);
         hub.MenuSideBarToggles.Add(settingsTab);
         HudProgressionTabs(hub, panel, game, tabs);
 

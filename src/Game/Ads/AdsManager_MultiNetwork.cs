@@ -191,30 +191,10 @@ public partial class AdsManager_MultiNetwork : Behaviour
         });
     }
 
-    public enum BannerType
-    {
-        SmallBannerType = 0,
-        LargeBannerType = 1,
-    }
-
-    public enum BannerPosition
-    {
-        TopLeft = 0,
-        TopCenter = 1,
-        TopRight = 2,
-        BottomLeft = 3,
-        BottomCenter = 4,
-        BottomRight = 5,
-    }
-
     /// <summary>The small banner's unit on the mediated network.</summary>
     public string smallBannerAdUnitId = "small-banner";
 
-    /// <summary>The large banner's unit on the mediated network.</summary>
-    public string largeBannerAdUnitId = "large-banner";
-
     private BannerView? _smallBanner;
-    private BannerView? _largeBanner;
 
     /// <summary>Hides every banner, then shows the loaded banner of <paramref name="bannerType"/> at the position; an unloaded one starts loading and stays hidden.</summary>
     public void ShowBanner(BannerType bannerType, BannerPosition bannerPosition)

@@ -18,7 +18,7 @@ namespace ThreeCities.Content.Tests.Startup;
 [Collection(ShippedGameCollection.Name)]
 public class AdsPacingPlayTests(PackFolderFixture packs)
 {
-    private const string GameTab = GameplayMainScene.PauseScreenName + "/Panel/GameTab";
+    private const string GameTab = GameplayMainScene.PauseScreenName + "/Panel/" + GameplayMainScene.ProfileTabName;
     private const string SettingsTab = GameplayMainScene.PauseScreenName + "/Panel/SettingsTab";
 
     private static ShippedGame Game(PackFolderFixture packs) =>
