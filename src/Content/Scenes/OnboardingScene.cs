@@ -1,9 +1,10 @@
 using ThreeCities.Content.Settings;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.UI;
-using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Progression.Onboarding;
+using ThreeCities.Game.Progression.Session;
 using ThreeCities.Game.World;
 
 namespace ThreeCities.Content.Scenes;
@@ -91,6 +92,7 @@ public static partial class OnboardingScene
 
     public static void Build(Scene scene)
     {
+        new GameObject("Recession").AddComponent<Recession>();
         var controllerObject = new GameObject("OnboardingController");
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<OnboardingController>();

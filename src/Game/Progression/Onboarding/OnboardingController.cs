@@ -13,7 +13,7 @@ namespace ThreeCities.Game.Progression.Onboarding;
 /// the start point to the gameplay scene and loading the city. The buttons of the panels are bound to the public
 /// operations here.
 /// </summary>
-public partial class OnboardingController : Behaviour
+public partial class OnboardingController
 {
     /// <summary>The preferences key of the onboarding's progress: 0 never begun, 1 begun as a new player, 2 a start point taken.</summary>
     public const string OnBoardingKey = "OnBoarding";
@@ -23,12 +23,6 @@ public partial class OnboardingController : Behaviour
 
     /// <summary>The reward panel that is the character customisation: no ad stands beside it.</summary>
     public const string CustomisationJsonValue = "OnBoarding_CharacterCustomization";
-
-    public static OnboardingController? instance
-    {
-        get => GameSession.Current.Get<OnboardingController>();
-        set => GameSession.Current.Set(value);
-    }
 
     public GameObject? onboardingPanel;
     public GameObject? firstSessionPanel;
@@ -66,9 +60,6 @@ public partial class OnboardingController : Behaviour
     /// <summary>The native overlay's slot: while it is shown a loaded native ad stands over it.</summary>
     public GameObject? nativeAdPanel;
 
-    /// <summary>The more-games panel, hidden whenever an ad is placed.</summary>
-    public GameObject? pelunarPanel;
-
     public List<RectTransform?> nativeComponents = new();
     public List<RectTransform?> nativeSize = new();
 
@@ -88,16 +79,6 @@ public partial class OnboardingController : Behaviour
     public SceneLoadOperation? asyncLoad;
 
     private static readonly Tazvik.Data[] NoData = [];
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
 
     protected override void Start()
     {
