@@ -102,6 +102,7 @@ public static partial class OnboardingScene
         var canvasObject = new GameObject(CanvasName);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.sortingOrder = 40;
+        BootUi.Panel(canvas, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, SplashScene.OnboardingBackground).raycastTarget = false;
         RectTransform root = BootUi.Rect(canvas, "Onboarding", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         controller.onboardingPanel = root.gameObject;
 

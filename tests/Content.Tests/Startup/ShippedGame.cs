@@ -27,7 +27,7 @@ public sealed class ShippedGame : IDisposable
         {
             OnboardingScene.PassedOver(Startup.Services.Settings);
             // Offline the remote settings never start and their local defaults answer: those are switched off too.
-            SceneManager.sceneLoaded += (scene, _) =>
+            _passOverDefaults = (scene, _) =>
             {
                 if (scene.name == SplashScene.Name && Game.Services.RemoteConfigManager_Firebase.Instance is { } remote)
                 {
@@ -40,6 +40,7 @@ public sealed class ShippedGame : IDisposable
                     }
                 }
             };
+            SceneManager.sceneLoaded += _passOverDefaults;
         }
     }
 
@@ -98,7 +99,16 @@ public sealed class ShippedGame : IDisposable
 
     public List<string> Errors() => Host.Errors.Select(e => e.message).ToList();
 
-    public void Dispose() => Host.Dispose();
+    private readonly Action<Scene, LoadSceneMode>? _passOverDefaults;
+
+    public void Dispose()
+    {
+        if (_passOverDefaults is not null)
+        {
+            SceneManager.sceneLoaded -= _passOverDefaults;
+        }
+        Host.Dispose();
+    }
 }
 
 /// <summary>
