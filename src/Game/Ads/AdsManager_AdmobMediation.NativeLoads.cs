@@ -1,9 +1,6 @@
 namespace ThreeCities.Game.Ads;
 
-/// <summary>
-/// The native loads and readiness as the menus ask for them. Only the full-screen native ad is served: the small
-/// overlay over a menu's slot is not, so it never reads as loaded and the menus fall back to the banner.
-/// </summary>
+/// <summary>The native loads as the menus ask for them; only the full-screen native ad is served.</summary>
 public partial class AdsManager_AdmobMediation
 {
     /// <summary>
@@ -16,19 +13,5 @@ public partial class AdsManager_AdmobMediation
         {
             LoadNativeFullScreen();
         }
-    }
-
-    /// <summary>Whether a native ad of the kind is ready to show.</summary>
-    public bool IsNativeLoaded(bool loadIfNot, bool checkOnlyThis, string specificID, bool isFullScreen)
-    {
-        if (!isFullScreen)
-        {
-            return false;
-        }
-        if (!nativeAdLoaded && loadIfNot)
-        {
-            LoadNativeFullScreen();
-        }
-        return nativeAdLoaded;
     }
 }
