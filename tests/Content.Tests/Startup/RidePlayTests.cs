@@ -1,7 +1,7 @@
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
-using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Activities.Rides;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;

@@ -4,6 +4,7 @@ using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Activities.Rides;
+using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Character;
