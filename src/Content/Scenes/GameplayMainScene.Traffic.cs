@@ -64,8 +64,24 @@ public static partial class GameplayMainScene
     /// <summary>The roads of the network's asset: the routes, the main city's lanes and the junctions; null when it holds no network.</summary>
     private static WorldNetworkReader.Roads? RoadsOf(GameObject? asset, Transform parent) =>
         asset?.GetComponent<WorldDataHolder>()?.Get<WorldNetwork>() is { } network
-            ? new WorldNetworkReader.Roads(WaypointsOf(network.RoadGraph, parent), TrafficLanes.From(network, Cities.Main), network.Intersections.Count)
+            ? new WorldNetworkReader.Roads(KeptWaypoints(network.RoadGraph), TrafficLanes.From(network, Cities.Main), network.Intersections.Count)
             : null;
+
+    /// <summary>
+    /// The road graph's objects, laid out once per run and kept across gameplay restarts: the roads do not change
+    /// between worlds, and a restart need not make and destroy two thousand waypoints again.
+    /// </summary>
+    private static waypointSystem KeptWaypoints(RoadGraph graph)
+    {
+        if (GameSession.Current.Get<waypointSystem>() is { } kept && kept.IsAlive() && kept.waypoints.Count == graph.Nodes.Count)
+        {
+            return kept;
+        }
+        waypointSystem made = WaypointsOf(graph, null);
+        EngineObject.DontDestroyOnLoad(made.gameObject);
+        GameSession.Current.Set(made);
+        return made;
+    }
 
     /// <summary>
     /// The road graph as the scene holds it: one "waypointSystem" object with a waypoint object per node of the
