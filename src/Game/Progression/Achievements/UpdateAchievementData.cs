@@ -20,6 +20,10 @@ public class UpdateAchievementData : Behaviour
     [NonCopied]
     public int flyProgress;
 
+    /// <summary>Progress of the taxi achievements: passengers delivered.</summary>
+    [NonCopied]
+    public int passengerProgress;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -42,4 +46,6 @@ public class UpdateAchievementData : Behaviour
         TimeTracker.timer?.UpdateData(TimeTracker.TimeType.PlaneFlyTime);
         flyProgress = (int)((PlayerData.totalHeliFlyTime + PlayerData.totalPlaneFlyTime) / 60f);
     }
+
+    public void UpdatePassengerData() => passengerProgress = PlayerData.passengerPicked;
 }
