@@ -40,6 +40,9 @@ public static class ContentTables
     /// <summary>The codes the in-game phone dials.</summary>
     public const string CheatCodes = "Settings/cheat-codes";
 
+    /// <summary>The achievement definitions.</summary>
+    public const string Achievements = "Settings/achievements";
+
     /// <summary>The traffic pool table.</summary>
     public const string TrafficPoolTable = "Traffic/TrafficPool";
 
