@@ -32,6 +32,10 @@ public static partial class GameplayMainScene
         keys.achievementsTab = hub.MenuSideBarToggles[^1];
     }
 
+    // Made once for the run: a restart must not make the sounds again.
+    private static readonly Lazy<AudioClip> AchievedClip = new(() => AudioSynth.Coin("AchievementUnlocked", 0.45f));
+    private static readonly Lazy<AudioClip> StepClip = new(() => AudioSynth.Click("AchievementStep", 0.35f));
+
     /// <summary>The manager (its definitions from the shipped table) and the pop-up that announces unlocks and steps.</summary>
     private static AchievenmentStack HudAchievements(UiManager hub)
     {
@@ -40,8 +44,8 @@ public static partial class GameplayMainScene
         AchievementManager manager = holder.AddComponent<AchievementManager>();
         DataTables tables = ContentTables.AddTo(EngineHost.Current);
         tables.Load<AchievementTable>(ContentTables.Achievements)?.ApplyTo(manager, tables);
-        manager.AchievedSound = AudioSynth.Coin("AchievementUnlocked", 0.45f);
-        manager.ProgressMadeSound = AudioSynth.Click("AchievementStep", 0.35f);
+        manager.AchievedSound = AchievedClip.Value;
+        manager.ProgressMadeSound = StepClip.Value;
         manager.AudioSource = holder.AddComponent<AudioSource>();
         manager.AudioSource.spatialBlend = 0f;
 
