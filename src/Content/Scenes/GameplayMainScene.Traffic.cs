@@ -39,7 +39,6 @@ public static partial class GameplayMainScene
         new GameObject("VehicleCiviHandler").AddComponent<VehicleCiviHandler>();
         new GameObject("SideMissionHandler").AddComponent<SideMissionHandler>();
         new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
-        new GameObject("AdsController").AddComponent<AdsController>();
 
         var statistics = new GameObject("Statistics");
         var time = statistics.AddComponent<TimeTracker>();
