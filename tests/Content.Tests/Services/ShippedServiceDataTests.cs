@@ -16,6 +16,7 @@ public class ShippedServiceDataTests(PackFolderFixture packs)
         RemoteConfigJSON.PanelSwitchesKey, RemoteConfigJSON.InterPatternKey, RemoteConfigJSON.NativePatternKey, NotificationsManager.HoursKey,
         Game.Ads.AdsController.SmallBannerKey, Game.Ads.AdsController.SmallBannerGameplayKey, Game.Ads.AdsController.ClicksCounterKey,
         "IntrAd_OnSplash_ReSession", "AppOpen_ReSession", "AutoDoubleYourReward",
+        .. ThreeCities.Content.Scenes.OnboardingScene.PanelsOff.Keys, "Music", "NoInternetPanel", "InternetSessionTimer",
     ];
 
     [Fact]
