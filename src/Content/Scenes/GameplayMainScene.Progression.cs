@@ -30,6 +30,10 @@ public static partial class GameplayMainScene
         HudMenuKeys keys = hub.GetComponent<HudMenuKeys>() ?? hub.gameObject.AddComponent<HudMenuKeys>();
         keys.achievementList = list;
         keys.achievementsTab = hub.MenuSideBarToggles[^1];
+
+        HudRewardTabs(hub, panel, game, tabs);
+        HudPickupPopup(hub);
+        CashPickups();
     }
 
     // Made once for the run: a restart must not make the sounds again.

@@ -43,6 +43,12 @@ public static class ContentTables
     /// <summary>The achievement definitions.</summary>
     public const string Achievements = "Settings/achievements";
 
+    /// <summary>The 27 days of the daily reward track.</summary>
+    public const string DailyRewards = "Settings/daily-rewards";
+
+    /// <summary>The five cash amounts of the free-cash ladder.</summary>
+    public const string FreeRewards = "Settings/free-rewards";
+
     /// <summary>The traffic pool table.</summary>
     public const string TrafficPoolTable = "Traffic/TrafficPool";
 
