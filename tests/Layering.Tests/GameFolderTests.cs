@@ -130,6 +130,12 @@ public class GameFolderTests
         "Tasks -> GameManager: mission civilians come from the gameplay root's civilian data and turn to its player",
         "Tasks -> MiniMapController: task markers and road times go through the map",
         "MoveToPointTask -> UpdateAchievementData: a delivered passenger counts towards the taxi achievements",
+        "CheckPointTask -> UpdateAchievementData: deliveries and cargo drops count towards their achievements",
+        "FireFighterTask -> UpdateAchievementData: a fire put out counts towards the rescue achievements",
+        "KillPersonTask -> UpdateAchievementData: a gangster killed counts towards the vigilante achievements",
+        "PickMultiplePassengersTask -> UpdateAchievementData: a saved patient counts towards the rescue achievements",
+        "PickMultiplePassengersTask -> GameManager: the hospital is the one nearest the gameplay root's player",
+        "PickMultiplePassengersTask -> MiniMapController: the hospitals are the map's stations",
     ];
 
     private static Assembly GameAssembly() =>
