@@ -107,6 +107,7 @@ public static partial class GameplayMainScene
         data.currentDayText.rectTransform.anchoredPosition = new Vector2(0, -8);
         Text tick = HudLabel(background, "Tick", "<b>OK</b>", 30, TextAnchor.MiddleCenter);
         tick.color = new Color(0.35f, 0.85f, 0.4f);
+        HudPlace(tick.rectTransform, new(1f, 1f), new(1f, 1f), new(-6, -40), new(56, 40), new(1f, 1f));
         tick.gameObject.SetActive(false);
         RectTransform marker = HudBox(background, "ClaimMarker", new(0.5f, 0f), new(0, 8), new(110, 40), new(0.5f, 0f), HudAccent);
         HudLabel(marker, "Text", "<b>CLAIM</b>", 22, TextAnchor.MiddleCenter).color = new Color(0.2f, 0.12f, 0f);
@@ -117,13 +118,13 @@ public static partial class GameplayMainScene
         claimed.raycastTarget = false;
         claimed.gameObject.SetActive(false);
         data.currentDayText1 = HudLabel(tile, "Countdown", "", 18, TextAnchor.LowerCenter);
-        data.currentDayText1.rectTransform.anchoredPosition = new Vector2(0, 54);
-        data.rewardIcon = HudImage(tile, "Icon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 30), new(56, 56), HudAccent);
+        data.currentDayText1.rectTransform.anchoredPosition = new Vector2(0, 50);
+        data.rewardIcon = HudImage(tile, "Icon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 40), new(56, 56), HudAccent);
         data.rewardIcon.raycastTarget = false;
         data.ItemNameText = HudLabel(tile, "Name", "", 22, TextAnchor.MiddleCenter);
-        data.ItemNameText.rectTransform.anchoredPosition = new Vector2(0, -20);
+        data.ItemNameText.rectTransform.anchoredPosition = new Vector2(0, -6);
         data.coinsAmount = HudLabel(tile, "Amount", "", 24, TextAnchor.MiddleCenter);
-        data.coinsAmount.rectTransform.anchoredPosition = new Vector2(0, -48);
+        data.coinsAmount.rectTransform.anchoredPosition = new Vector2(0, -34);
         data.coinsAmount.color = HudAccent;
         return data;
     }
@@ -162,11 +163,13 @@ public static partial class GameplayMainScene
     {
         Canvas canvas = hub.GetComponent<Canvas>()!;
         PickUpManager manager = hub.gameObject.AddComponent<PickUpManager>();
-        RectTransform popup = HudBox(canvas, PickupPopupName, new(0.5f, 0.5f), new(0, 200), new(520, 190), new(0.5f, 0.5f), HudPanel);
+        RectTransform popup = HudBox(canvas, PickupPopupName, new(0.5f, 0.5f), new(0, 200), new(520, 230), new(0.5f, 0.5f), HudPanel);
         Text got = HudLabel(popup, "Text", "<b>CASH PICKED UP</b>", 32, TextAnchor.UpperCenter);
         got.rectTransform.anchoredPosition = new Vector2(0, -16);
         got.color = HudAccent;
-        RectTransform doubleIt = HudBox(popup, "Double", new(0.5f, 0f), new(0, 34), new(300, 70), new(0.5f, 0f), HudAccent);
+        manager.amountText = HudLabel(popup, "Amount", "", 30, TextAnchor.MiddleCenter);
+        manager.amountText.rectTransform.anchoredPosition = new Vector2(0, 20);
+        RectTransform doubleIt = HudBox(popup, "Double", new(0.5f, 0f), new(0, 24), new(300, 70), new(0.5f, 0f), HudAccent);
         HudLabel(doubleIt, "Text", "<b>DOUBLE IT</b>", 30, TextAnchor.MiddleCenter).color = new Color(0.2f, 0.12f, 0f);
         Button doubleButton = doubleIt.gameObject.AddComponent<Button>();
         doubleButton.targetGraphic = doubleIt.GetComponent<Image>();
