@@ -3,6 +3,7 @@ using ThreeCities.Content.Settings;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Effects;
+using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Tweening;
 using ThreeCities.Engine.UI;
@@ -35,7 +36,8 @@ public static partial class GameplayMainScene
 
     private static void HudDailyPage(RectTransform page)
     {
-        var holder = new GameObject("DailyRewards", page.transform);
+        // The timer and the manager run while the tab is closed: the hand-over claims through them.
+        var holder = new GameObject("DailyRewards");
         holder.SetActive(false);
         DailyRewardsTimer timer = holder.AddComponent<DailyRewardsTimer>();
         DailyRewardsManager manager = holder.AddComponent<DailyRewardsManager>();
@@ -174,6 +176,9 @@ public static partial class GameplayMainScene
         Button doubleButton = doubleIt.gameObject.AddComponent<Button>();
         doubleButton.targetGraphic = doubleIt.GetComponent<Image>();
         doubleButton.onClick.AddPersistentListener(manager.DoubleRewardOnAd);
+        // While driving the game holds the pointer: B doubles as the click would.
+        doubleIt.gameObject.AddComponent<Kits.TouchControls.ButtonKeyBinding>().key = KeyCode.B;
+        HudLabel(doubleIt, "KeyHint", "[B]", 20, TextAnchor.MiddleRight).rectTransform.anchoredPosition = new Vector2(-12, 0);
         Image timerBar = HudImage(popup, "Timer", new(0f, 0f), new(1f, 0f), new(0, 12), new(-40, 8), HudAccent);
         timerBar.type = Image.Type.Filled;
         timerBar.fillMethod = Image.FillMethod.Horizontal;
