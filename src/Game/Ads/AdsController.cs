@@ -74,6 +74,7 @@ public class AdsController : Behaviour
         }
         MapMargin?.SetActive(AdsManager_MultiNetwork.Instance?.IsInternetConnection() ?? false);
         AdsManager_MultiNetwork.Instance?.HideBanners();
+        AdsManager_MultiNetwork.Instance?.ShowBanner(AdsManager_MultiNetwork.BannerType.SmallBannerType, AdsManager_MultiNetwork.BannerPosition.TopLeft);
     }
 
     public void ShowNoAdAvailable() => NoAdAvailablePanel?.SetActive(true);

@@ -91,8 +91,9 @@ public class FullScreenAdTests(PackFolderFixture packs)
         Assert.False(UiManager.Instance!.PauseScreenPanel!.activeSelf);
         if (dead)
         {
-            // Back on the death screen, whose restart takes the click again.
+            // Back on the death screen, whose restart takes the click again once the loading curtain is down.
             Assert.False(Cursor.captured);
+            Assert.True(game.Host.RunUntil(() => !ShippedGame.CurtainUp, 4));
             game.Host.Press(GameplayMainScene.DeathCanvasName + "/RestartButton");
             WaitForWorld(game);
             return;

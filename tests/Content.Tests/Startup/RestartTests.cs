@@ -65,7 +65,8 @@ public class RestartTests(PackFolderFixture packs)
     [Fact]
     public void Restart_TwentyTimesFromThePauseScreen_LeavesNothingOfTheOldWorlds()
     {
-        using var game = new ShippedGame(packs.Folder);
+        // Every ad fills: a load that fails waits out its retry on the kept ads manager, which is no old world's routine.
+        using var game = new ShippedGame(packs.Folder, services: new Sdk.SdkSettings { Ads = new Sdk.MediatedAdSettings { FillRate = 1 } });
         Boot(game);
         WaitForMapPicture(game);
         // Past the ads manager's first loads, spread over 20 s from its start: their waits are no old world's.
