@@ -41,6 +41,9 @@ public partial class AdsManager_AdmobMediation
         /// <summary>The show this record was picked for; its answers go to that show's callback only.</summary>
         internal int ShowSerial { get; set; }
 
+        /// <summary>Handed to the network for a show: no longer showable, though kept until its close or failure.</summary>
+        internal bool Shown { get; set; }
+
         /// <summary>The reward of the show in progress arrived.</summary>
         internal bool RewardArrived { get; set; }
 
@@ -618,7 +621,7 @@ public partial class AdsManager_AdmobMediation
     {
         foreach (AdvertisementGeneric record in AdvertisementData.Values)
         {
-            if (record.IsLoaded && (type is null || record.AdType == type) && record.ID.Contains(id, StringComparison.Ordinal))
+            if (record.IsLoaded && !record.Shown && (type is null || record.AdType == type) && record.ID.Contains(id, StringComparison.Ordinal))
             {
                 return record;
             }
@@ -630,7 +633,7 @@ public partial class AdsManager_AdmobMediation
     {
         foreach (AdvertisementGeneric record in AdvertisementData.Values)
         {
-            if (record.IsLoaded && record.AdType == type)
+            if (record.IsLoaded && !record.Shown && record.AdType == type)
             {
                 return record;
             }
@@ -772,6 +775,7 @@ public partial class AdsManager_AdmobMediation
             ShowDebugLog("Show " + TypeNames[(int)record.AdType] + "\nID: " + record.ID);
         }
         record.ShowSerial = serial;
+        record.Shown = true;
         record.ShowAd(null);
     }
 
@@ -862,6 +866,7 @@ public partial class AdsManager_AdmobMediation
         IsAdmobShowingFullScreenAd = true;
         IsAppOpenCanShow = false;
         record.ShowSerial = serial;
+        record.Shown = true;
         record.RewardArrived = false;
         IMediatedAds? ads = Mediated;
         ActionsPerformWithDelay(() =>
@@ -940,6 +945,7 @@ public partial class AdsManager_AdmobMediation
             ShowDebugLog("Show AppOpen.\nID :" + record.ID);
         }
         record.ShowSerial = serial;
+        record.Shown = true;
         record.ShowAd(null);
     }
 }
