@@ -12,7 +12,7 @@ namespace ThreeCities.Game.Ads;
 /// It also carries the "no ad available" panel, the connection test before rewarded offers, the remote ad-unit
 /// lists it hands to the ads manager, and the network priority table that decides which banner kinds may load.
 /// </summary>
-public partial class AdsManager_MultiNetwork : Behaviour
+public class AdsManager_MultiNetwork : Behaviour
 {
     public enum BannerType
     {
