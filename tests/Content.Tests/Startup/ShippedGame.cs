@@ -22,6 +22,13 @@ public sealed class ShippedGame : IDisposable
         {
             Startup.Services.Ads.Settings.NativeFillRate = 0;
         }
+        if (services is null)
+        {
+            // The first launch's app-open ad closes itself at once, for the tests that play the game past it; the
+            // tests of the ads give their own settings and close them as a player.
+            Startup.Services.Ads.Settings.AppOpenSeconds = 0f;
+            Startup.Services.Ads.Settings.AutoClose = true;
+        }
     }
 
     /// <summary>The close control of the services' full-screen ad.</summary>
@@ -54,7 +61,7 @@ public sealed class ShippedGame : IDisposable
     /// <summary>The ads manager's loading curtain is up.</summary>
     public static bool CurtainUp => Game.Ads.AdsManager_AdmobMediation.Instance?.LoadingAdBG is { activeSelf: true };
 
-    /// <summary>Runs frames until the condition holds, closing each full-screen ad that comes up in the meantime as a player would.</summary>
+    /// <summary>Runs frames until the condition holds with no ad in front, closing each full-screen ad that comes up in the meantime as a player would.</summary>
     public bool RunUntilPastAds(Func<bool> condition, double timeoutSeconds = 10)
     {
         Sdk.Screen.SdkScreen screen = Startup.Services.Ads.Screen;
@@ -64,7 +71,7 @@ public sealed class ShippedGame : IDisposable
             {
                 CloseFullScreenAd();
             }
-            return condition();
+            return condition() && screen.FullScreen is not { IsOpen: true } && !CurtainUp;
         }, timeoutSeconds);
     }
 
