@@ -878,7 +878,8 @@ public partial class AdsManager_AdmobMediation
             if (ShowFlag(kind))
             {
                 anyBanner = true;
-                afterLoadingBannerShowAction?.Invoke(kind, LastAnchor(kind));
+                // A banner asked for while the curtain was up is wanted too, though the curtain found none to remember.
+                (afterLoadingBannerShowAction ?? ShowBanner).Invoke(kind, LastAnchor(kind));
                 break;
             }
         }

@@ -204,4 +204,23 @@ public sealed class BannerTests
         Assert.Equal(2, rig.Ads.BannerData.Count);
         Assert.Single(rig.Game.Messages(LogType.Warning), m => m.Contains("custom banner", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ABannerAskedForBehindTheCurtain_ComesUpWhenTheCurtainGoes()
+    {
+        using var rig = new AdsRig();
+        Loaded(rig);
+        rig.Ads.LoadInterstitial(InterstitialType.interstitial, "");
+        Assert.True(rig.Game.RunUntil(() => rig.Ads.IsInterstitialLoaded(InterstitialType.interstitial, true, false, ""), 3));
+        rig.Ads.ShowInterstitial(InterstitialType.interstitial, 1f, null, "");
+        Assert.True(rig.Game.RunUntil(() => rig.Screen.FullScreen is { IsOpen: true }, 2));
+
+        rig.Facade.ShowBanner(AdsManager_MultiNetwork.BannerType.SmallBannerType, AdsManager_MultiNetwork.BannerPosition.TopLeft);
+        Assert.Empty(Shown(rig));
+        Assert.True(rig.Game.RunUntil(() => rig.Screen.FullScreen is { CloseVisible: true }, 5));
+        rig.Screen.FullScreen!.Close();
+
+        Assert.True(rig.Game.RunUntil(() => !rig.Curtain.activeSelf && Shown(rig).Count == 1, 4), "the banner asked for behind the curtain never came");
+        Assert.Equal((0, 0), (Shown(rig)[0].X, Shown(rig)[0].Y));
+    }
 }
