@@ -30,7 +30,7 @@ public class GameFolderTests
         "RemoteConfigManager_Firebase -> CustomCodes: the remote settings skip the fetch on low memory (IsLowMemory)",
 
         // Ads.
-        "AdsController -> GameManager: the interstitial timer counts per gameplay session (SessionCounter)",
+        "AdsController -> AddressableHandler: a break falls due only while the device is online (IsInternetConnection)",
         "KelvoAdsManager -> CustomCodes: every rewarded result is reported through SendRewardedEvent",
         "AdsManager_AdmobMediation -> EnvironmentLoader: the native full-screen ad holds time while a border decision is open",
         "AdsManager_AdmobMediation -> PassportPanelsHandler: the native full-screen ad is shown over the passport's travel",
@@ -101,7 +101,8 @@ public class GameFolderTests
         "PoliceMeleeAI -> UiManager: a hurt foot officer raises the HUD's police card",
         "Spawner -> GameManager: a spawner area builds its mix from the gameplay root's civilian database",
         "PoliceShooterAI -> UiManager: a hurt foot officer raises the HUD's police card",
-        "TargetChasePoolManager -> GameManager: chase cars are sent after the gameplay root's player",
+        "AIVehicleController -> UiManager: a chase car within 70 m asks the HUD for its police card",
+        "TargetChasePoolManager -> CustomCodes: the pool shuffles its police records with the shared helper",
         "TargetChasePoolManager -> QualityManager: the chase pool follows the quality tier",
         "TargetChasePoolManager -> SideMissionHandler: no police is sent during a mission",
         "TrafficHandlerCustom -> GameManager: traffic fills the gameplay scene around the player",
@@ -111,8 +112,13 @@ public class GameFolderTests
         "CheatCodeManager -> GameManager: cheat spawns and effects act on the gameplay root's player",
         "PlayerScaleHandler -> GameManager: the giant-player effect scales the gameplay root's player",
         "RideHandler -> UiManager: a ride stops while the gameplay restarts (RestartingCalled)",
+        "RideHandler -> GameManager: leaving a ride's approach takes the gameplay root's player off what he hung from",
+        "RideSeatManager -> UiManager: the ride camera swaps with the HUD's camera-state buttons",
+        "SpawnCiviForRides -> GameManager: a ride shows its carts near the gameplay root's player",
         "DailyRewardsManager -> GameManager: the daily grant reads the gameplay root's item manager",
         "OnBoardingGameplayHandler -> GameManager: the hand-over starts the gameplay (StartGameplay)",
+        "OnBoardingGameplayHandler -> UiManager: the start camera hides the HUD's on-foot camera buttons while it frames the start vehicle",
+        "OnBoardingGameplayHandler -> CustomCodes: the start vehicles' loads are reported through SendAddressableEvent",
     ];
 
     private static Assembly GameAssembly() =>
@@ -167,6 +173,7 @@ public class GameFolderTests
     [InlineData("ThreeCities.Game.Hub", "Hub")]
     [InlineData("Tazvik", "Services")]
     [InlineData("PravoVehicleAi", "Population")]
+    [InlineData("ProjectileManager", "Activities")]
     [InlineData("ThreeCities.Kits.AI", null)]
     [InlineData(null, null)]
     public void FolderOf_MapsNamespacesToTheirFolder(string? ns, string? folder) =>

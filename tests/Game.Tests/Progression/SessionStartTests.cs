@@ -122,13 +122,14 @@ public sealed class SessionStartTests
         launch.Rig.Game.RunFor(5);
         Assert.Equal(0f, launch.Controller.timer);
         Time.timeScale = 1f;
+        // The chain's first step has asked for the large banner beside its panel; the retry shows it at its first try.
         launch.Rig.Game.RunFor(2.8);
-        Assert.Equal(0, LargeBanners(network));
+        Assert.False(launch.Controller.conditionMet);
+        Assert.DoesNotContain(network.Screen.AllBoxes, b => b.Kind == ThreeCities.Sdk.Screen.ScreenBoxKind.Banner && b.Visible);
 
         launch.Rig.Game.RunFor(0.4);
+        Assert.True(launch.Controller.conditionMet, "the loaded banner is shown at the first try");
         Assert.Equal(1, LargeBanners(network));
-        Assert.False(launch.Controller.conditionMet);
-        Assert.True(launch.Rig.Game.RunUntil(() => launch.Controller.conditionMet, 4), "the loaded banner is shown at the next try");
         Assert.True(launch.Ads.IsBannerShowing(AdsManager_MultiNetwork.BannerType.LargeBannerType));
         Assert.Single(network.Screen.AllBoxes, b => b.Kind == ThreeCities.Sdk.Screen.ScreenBoxKind.Banner && b.Visible && b.Width == 300);
     }
