@@ -29,7 +29,8 @@ public sealed class AdsRig : IDisposable
         Game.Step();
         if (network is null)
         {
-            var adSettings = new MediatedAdSettings { FillRate = 1, InitDelayMs = 0, LoadDelayMs = 100, InterstitialSeconds = 2f, RewardedSeconds = 2f, AppOpenSeconds = 1f };
+            // Native ads fill only for the tests that ask: a ready full-screen native ad would stand in for interstitials.
+            var adSettings = new MediatedAdSettings { FillRate = 1, NativeFillRate = 0, InitDelayMs = 0, LoadDelayMs = 100, InterstitialSeconds = 2f, RewardedSeconds = 2f, AppOpenSeconds = 1f };
             settings?.Invoke(adSettings);
             network = new MediatedAdsStandIn(Game.Engine, adSettings, new ConsentSettings());
             Game.Engine.GetSystem<SdkSystem>().Register<IMediatedAds>(network);
