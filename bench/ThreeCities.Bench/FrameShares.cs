@@ -42,7 +42,9 @@ public sealed class FrameShares : IFrameProfiler
         ("damage and effects", ["ThreeCities.Game.Vehicles.Damage", "ThreeCities.Game.Vehicles.Effects"]),
         ("vehicles", ["ThreeCities.Kits.Vehicles", "ThreeCities.Game.Vehicles"]),
         ("world and core", ["ThreeCities.Game.Core", "ThreeCities.Game.Hub", "ThreeCities.Game.World"]),
-        ("ads", ["ThreeCities.Game.Ads"]),
+        ("ads", ["ThreeCities.Game.Ads", "UTM"]),
+        ("rewards and statistics", ["ThreeCities.Game.Progression.Session", "ThreeCities.Game.Progression.Statistics",
+            "ThreeCities.Game.Progression.Achievements", "ThreeCities.Game.Progression.Rewards"]),
         ("services", ["sdk", "ThreeCities.Game.Services", "ThreeCities.Sdk", "Tazvik"]),
     ];
 
