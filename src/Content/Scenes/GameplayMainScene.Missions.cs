@@ -7,6 +7,8 @@ using ThreeCities.Engine.UI;
 using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.Vehicles.Air;
+using ThreeCities.Game.Vehicles.Bikes;
 using ThreeCities.Kits.Minimap;
 using ThreeCities.Kits.TouchControls;
 
@@ -14,10 +16,10 @@ namespace ThreeCities.Content.Scenes;
 
 public static partial class GameplayMainScene
 {
-    /// <summary>The taxi that waits by the start for the taxi line; metres to the start's right and ahead.</summary>
+    /// <summary>The taxi that waits by the start for the taxi line, on the square beside the first parked car: metres to the start's right and ahead.</summary>
     public const string MissionTaxiName = "Mission Taxi";
 
-    public static readonly (string Model, float Right, float Ahead) MissionTaxi = ("FordCrownTaxi", -5f, 3f);
+    public static readonly (string Model, float Right, float Ahead) MissionTaxi = ("FordCrownTaxi", 8.5f, 3f);
 
     private static readonly Color MissionRed = new(0.9f, 0.15f, 0.15f);
 
@@ -33,7 +35,16 @@ public static partial class GameplayMainScene
         {
             return;
         }
-        handler.MissionInstance = MissionData();
+        var pointSets = PointSets();
+        handler.MissionInstance = MissionData(pointSets);
+        if (roots.FirstOrDefault(r => r.GetComponent<TravelLayout>() is not null)?.GetComponent<TravelLayout>() is { } layout)
+        {
+            // Filled once the city's layout is read, with the map's stations.
+            layout.checkpoints = pointSets["Ground"];
+            layout.airCheckpoints = pointSets["Air"];
+            layout.patientPoints = pointSets["Patients"];
+        }
+        MissionVehicles(roots);
         var route = new GameObject("MissionRoute");
         handler.SplineCont = route.AddComponent<SplineContainer>();
         MinimapLine line = route.AddComponent<MinimapLine>();
@@ -47,7 +58,72 @@ public static partial class GameplayMainScene
     }
 
     /// <summary>The mission lines of the shipped table, each level a template of its kind with its tasks as children.</summary>
-    private static MissionsHandler MissionData()
+    /// <summary>
+    /// The point sets the levels name: the lanes' checkpoints on the ground and in the air (filled from the city's
+    /// layout), the patients' points, and the random drop points of the parcel and pizza rounds with what they hand over.
+    /// </summary>
+    private static Dictionary<string, CheckPointsHandler> PointSets()
+    {
+        var sets = new Dictionary<string, CheckPointsHandler>(StringComparer.Ordinal);
+        CheckPointsHandler Set(string name)
+        {
+            CheckPointsHandler set = new GameObject(name + "Points").AddComponent<CheckPointsHandler>();
+            sets[name] = set;
+            return set;
+        }
+        Set("Ground");
+        Set("Air").ItemToActivateOnTrig = Carried("Cargo", new Vector3(1.2f, 1.2f, 1.2f), new Color(0.55f, 0.4f, 0.25f));
+        Set("Patients");
+        CheckPointsHandler parcels = Set("Parcels");
+        parcels.UseRandomCiviPoints = true;
+        parcels.ItemToMoveOnTrig = true;
+        parcels.ItemToActivateOnTrig = Carried("Parcel", new Vector3(0.45f, 0.35f, 0.45f), new Color(0.7f, 0.55f, 0.35f));
+        CheckPointsHandler pizzas = Set("Pizzas");
+        pizzas.UseRandomCiviPoints = true;
+        pizzas.ItemToMoveOnTrig = true;
+        pizzas.isPizzaMission = true;
+        pizzas.ItemToActivateOnTrig = Carried("Pizza", new Vector3(0.45f, 0.08f, 0.45f), new Color(0.95f, 0.75f, 0.35f));
+        return sets;
+    }
+
+    /// <summary>What a round hands over or drops: a box, hidden until a point is reached.</summary>
+    private static GameObject Carried(string name, Vector3 size, Color colour)
+    {
+        var item = new GameObject(name);
+        item.transform.localScale = size;
+        var renderer = item.AddComponent<MeshRenderer>();
+        renderer.mesh = PrimitiveMeshes.Box;
+        renderer.sharedMaterial = new Material(name, colour);
+        item.SetActive(false);
+        return item;
+    }
+
+    /// <summary>The parked helicopter and plane fly the air-cargo line, the parked bike rides the pizza round.</summary>
+    private static void MissionVehicles(List<GameObject> roots)
+    {
+        foreach (GameObject root in roots)
+        {
+            if (root.GetComponent<AircraftParking>() is { } aircraft)
+            {
+                SetKind(aircraft.helicopter, SideMissionType.AirCargo);
+                SetKind(aircraft.plane, SideMissionType.AirCargo);
+            }
+            if (root.GetComponent<BikeParking>() is { } bikes)
+            {
+                SetKind(bikes.bike, SideMissionType.PizzaDelivery);
+            }
+        }
+    }
+
+    private static void SetKind(GameObject? vehicle, SideMissionType kind)
+    {
+        if (vehicle?.GetComponent<VehicleManager>() is { } record)
+        {
+            record._SideMissionType = kind;
+        }
+    }
+
+    private static MissionsHandler MissionData(Dictionary<string, CheckPointsHandler> pointSets)
     {
         var data = new MissionsHandler
         {
@@ -63,6 +139,7 @@ public static partial class GameplayMainScene
         {
             return data;
         }
+        GameObject? wreck = null;
         data.CongoText = table.congoText;
         data.FailedText = table.failedText;
         foreach (MissionTable.Line row in table.lines)
@@ -78,11 +155,38 @@ public static partial class GameplayMainScene
             };
             for (int i = 0; i < row.levels.Count; i++)
             {
-                line.AllMissions.Add(MissionTable.LevelTemplate(row, i));
+                SideMissions? level = MissionTable.LevelTemplate(row, i, name => pointSets.GetValueOrDefault(name));
+                if (level is FireFighterMission fires)
+                {
+                    fires.ItemToSpawn = wreck ??= BurningWreck();
+                }
+                line.AllMissions.Add(level);
             }
             data.SideMissionsDatabase.Add(line);
         }
         return data;
+    }
+
+    /// <summary>A burnt-out car with flames on it, which putting the fire out switches off.</summary>
+    private static GameObject BurningWreck()
+    {
+        GameObject wreck = GameObject.CreateTemplate("BurningWreck");
+        var body = new GameObject("Body", wreck.transform);
+        body.transform.localPosition = new Vector3(0f, 0.7f, 0f);
+        body.transform.localScale = new Vector3(1.9f, 1.2f, 4.4f);
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.mesh = PrimitiveMeshes.Box;
+        renderer.sharedMaterial = new Material("Burnt car", new Color(0.16f, 0.15f, 0.14f));
+        body.AddComponent<BoxCollider>();
+        var flames = new GameObject("Flames", wreck.transform);
+        flames.transform.localPosition = new Vector3(0f, 1.8f, 0f);
+        flames.transform.localScale = new Vector3(1.6f, 1.4f, 3.2f);
+        var fire = flames.AddComponent<MeshRenderer>();
+        fire.mesh = PrimitiveMeshes.Sphere;
+        var flame = new Material("Flames", new Color(1f, 0.45f, 0.1f)) { emission = new Color(1f, 0.4f, 0.05f) };
+        fire.sharedMaterial = flame;
+        wreck.AddComponent<InteractionItems>().ItemToEnableDisable = flames;
+        return wreck;
     }
 
     /// <summary>A pooled trigger point: a glowing ring on the ground that the mission vehicle drives into.</summary>

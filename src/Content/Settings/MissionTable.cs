@@ -46,13 +46,21 @@ public sealed class MissionTable : DataAsset
         public float bonusTime = 10f;
         public bool useTotalCounter;
         public bool spawnCiviOnDropPoint;
+        /// <summary>The point set a checkpoint or patient task draws from: Ground, Air, Patients, Parcels or Pizzas; empty for none.</summary>
+        public string points = "";
+        /// <summary>Checkpoints, fires, gangsters or patients the task asks for.</summary>
+        public int required;
+        /// <summary>A checkpoint task flown through rings in the air.</summary>
+        public bool air;
+        /// <summary>The message after each point but the last.</summary>
+        public string eachPoint = "";
     }
 
     /// <summary>
     /// The template of level <paramref name="index"/> of <paramref name="line"/>; none, with a warning naming the
     /// line and level, for an unknown kind, a level without tasks or a task of an unknown kind.
     /// </summary>
-    public static SideMissions? LevelTemplate(Line line, int index)
+    public static SideMissions? LevelTemplate(Line line, int index, Func<string, CheckPointsHandler?> pointSet)
     {
         Level level = line.levels[index];
         string where = $"mission line '{line.missionName}', level {index + 1}";
@@ -88,6 +96,10 @@ public sealed class MissionTable : DataAsset
             {
                 "PickItem" => child.AddComponent<PickItemTask>(),
                 "MoveToPoint" => child.AddComponent<MoveToPointTask>(),
+                "CheckPoint" => child.AddComponent<CheckPointTask>(),
+                "FireFighter" => child.AddComponent<FireFighterTask>(),
+                "KillPerson" => child.AddComponent<KillPersonTask>(),
+                "PickMultiplePassengers" => child.AddComponent<PickMultiplePassengersTask>(),
                 _ => null,
             };
             if (task is null)
@@ -102,9 +114,35 @@ public sealed class MissionTable : DataAsset
             task.UseTotalCounter = row.useTotalCounter;
             task.CanMakeRoute = true;
             task.ClearPathOnReached = true;
-            if (task is MoveToPointTask drop)
+            CheckPointsHandler? points = row.points.Length > 0 ? pointSet(row.points) : null;
+            if (row.points.Length > 0 && points is null)
             {
-                drop.SpawnCiviOnDropPoint = row.spawnCiviOnDropPoint;
+                Log.Warning($"The {where} names an unknown point set '{row.points}'; the level is left out.");
+                return null;
+            }
+            switch (task)
+            {
+                case MoveToPointTask drop:
+                    drop.SpawnCiviOnDropPoint = row.spawnCiviOnDropPoint;
+                    break;
+                case CheckPointTask checkpoints:
+                    checkpoints._checkPointsHandler = points;
+                    checkpoints.TotalCheckpointsRequired = row.required;
+                    checkpoints.useAirTriggers = row.air;
+                    checkpoints.MessageOnTriggerPoint = row.eachPoint;
+                    break;
+                case FireFighterTask fires:
+                    fires.TotalCheckpointsRequired = row.required;
+                    fires.OnFireExtinguishedMessage = row.eachPoint;
+                    break;
+                case KillPersonTask gangsters:
+                    gangsters.TotalGangsters = row.required;
+                    gangsters.OnPersonKillMessage = row.eachPoint;
+                    break;
+                case PickMultiplePassengersTask patients:
+                    patients.PassengerPickPoints = points;
+                    patients.TotalPassengers = row.required;
+                    break;
             }
             child.SetActive(false);
             tasks.Add(task);
