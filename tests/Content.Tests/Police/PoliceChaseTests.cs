@@ -4,6 +4,7 @@ using ThreeCities.Content.Tests.Startup;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
@@ -45,6 +46,12 @@ public class PoliceChaseTests(PackFolderFixture packs)
     public void HittingAPedestrian_SendsAPoliceCarWithItsSirenAlongTheRoads_ThatComesWithin70m()
     {
         using var game = new ShippedGame(packs.Folder);
+        ChaseToDirectPursuit(game);
+    }
+
+    // Boots, gets into the nearest car with F, drives it into a pedestrian with W, stops with S, and waits for the chase car within 70 m.
+    private static void ChaseToDirectPursuit(ShippedGame game)
+    {
         GameObject player = Boot(game);
         TargetChasePoolManager pool = TargetChasePoolManager.Instance!;
         Assert.True(game.Host.RunUntil(() => pool.targetChaseVehiclesWithoutAiNpc.Count >= 2, 20),
@@ -74,6 +81,35 @@ public class PoliceChaseTests(PackFolderFixture packs)
             $"the chase car came no nearer than {chase.distanceFromPlayer} m from {start} m; it is at {chase.transform.position}");
         Assert.Equal(AIVehicleController.Ai_Mode.TargetFollow, chase.AiMode);
         Assert.True(chase.canDisengageFromChase);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void TheCardsEscape_EarnsTheRewardedAd_And125sLaterEveryChaseCarIsStoppedSilentAndPooled()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        ChaseToDirectPursuit(game);
+        TargetChasePoolManager pool = TargetChasePoolManager.Instance!;
+        AIVehicleController chase = Assert.Single(VehicleAiManager.Instance!._vehicleControllers_police, c => c.gameObject.activeInHierarchy);
+        var card = UiManager.Instance!.Notification!;
+        Assert.True(game.Host.RunUntil(() => card.gameObject.activeSelf, 2), "no police card");
+        Assert.Equal("No Police Please", card.TitleText!.text);
+        Assert.True(chase.GetComponent<RevisedTargetChaseVehicle>()!.isReleased);
+
+        // The card's reward is a rewarded video: once one has loaded, G presses the card's button.
+        Assert.True(game.RunUntilPastAds(() => AdsManager_MultiNetwork.Instance?.IsRewardedLoaded_With_Bigo(false) == true, 30), "no rewarded video loaded");
+        game.Host.TapKey(KeyCode.G);
+        // The video is watched to its end before it is closed, so its reward is earned.
+        Sdk.Screen.SdkScreen screen = game.Startup.Services.Ads.Screen;
+        Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true }, 5), "G brought no rewarded video");
+        game.Host.RunFor(16);
+        game.CloseFullScreenAd();
+        Assert.True(game.RunUntilPastAds(() => chase.hasdisengaged, 5), "the chase was never called off");
+        Assert.True(game.Host.RunUntil(() => !chase.gameObject.activeInHierarchy, 5), "the called-off chase car is still out");
+
+        Assert.False(chase.GetComponent<PoliceCarSettings>()!.carAudio!.isPlaying);
+        Assert.Equal(0, pool.numberOfSpawnedVehicles);
+        Assert.Contains(chase.GetComponent<RevisedTargetChaseVehicle>()!, pool.targetChaseVehiclesWithAiNpc.Concat(pool.targetChaseVehiclesWithoutAiNpc));
         Assert.Empty(game.Errors());
     }
 }
