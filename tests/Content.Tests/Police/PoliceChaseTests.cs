@@ -112,4 +112,34 @@ public class PoliceChaseTests(PackFolderFixture packs)
         Assert.Contains(chase.GetComponent<RevisedTargetChaseVehicle>()!, pool.targetChaseVehiclesWithAiNpc.Concat(pool.targetChaseVehiclesWithoutAiNpc));
         Assert.Empty(game.Errors());
     }
+
+    [Fact]
+    public void Caught_TheOfficerCarHalts_ItsOfficerGetsOutAndShoots_UntilThePlayerDies_AndTheChaseStops()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        ChaseToDirectPursuit(game);
+        GameObject player = GameManager.Ins!._Player!;
+        AIVehicleController chase = Assert.Single(VehicleAiManager.Instance!._vehicleControllers_police, c => c.gameObject.activeInHierarchy);
+        var settings = chase.GetComponent<PoliceCarSettings>()!;
+        Assert.True(settings.HasAiPoliceOfficer(), "the first chase car of a tier above Low carries an officer");
+        int deaths = 0;
+        settings.OnTargetDead += () => deaths++;
+
+        // Out of the car and standing: the car halts at its stopping distance and its officer gets out.
+        game.Host.TapKey(KeyCode.F);
+        Assert.True(game.Host.RunUntil(() => !player.GetComponent<VehicleSeatUser>()!.inVehicle, 8), "the player never got out");
+        AiType officer = settings.GetDriver()!;
+        Assert.True(game.Host.RunUntil(() => officer.transform.parent is null && officer.aicontrol is { enabled: true }, 10),
+            $"the officer never got out; the car is {chase.distanceFromPlayer:F1} m off at {chase.LocalVehiclevelocity.Z:F1} m/s, CanExitCar {officer.CanExitCar}");
+        Assert.InRange(chase.distanceFromPlayer, chase.stoppingDistance - 4f, chase.stoppingDistance + 6f);
+
+        var health = player.GetComponent<Kits.Character.Health>()!;
+        Assert.True(game.RunUntilPastAds(() => health.isDead, 60), $"the officer's shots never killed the player; health {health.currentHealth}");
+        game.Host.RunFor(3);
+        Assert.Equal(1, deaths);
+        Assert.False(settings.carAudio!.isPlaying);
+        Assert.False(chase.startVehice);
+        GameObject death = EngineObject.FindObjectsOfType<WastedCharacterLink>()[0].deathCanvas!;
+        Assert.True(game.Host.RunUntil(() => death.activeSelf, 3), "no death screen");
+    }
 }
