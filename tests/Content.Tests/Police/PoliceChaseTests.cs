@@ -142,4 +142,35 @@ public class PoliceChaseTests(PackFolderFixture packs)
         GameObject death = EngineObject.FindObjectsOfType<WastedCharacterLink>()[0].deathCanvas!;
         Assert.True(game.Host.RunUntil(() => death.activeSelf, 3), "no death screen");
     }
+
+    [Fact]
+    public void FiveCrimesInOneFrame_WithEmptyStacks_MakeNoMoreThanTwoCars()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        TargetChasePoolManager pool = TargetChasePoolManager.Instance!;
+        Assert.True(game.Host.RunUntil(() => pool.targetChaseVehiclesWithoutAiNpc.Count >= 2, 20), "the pool was never filled");
+        game.Host.RunFor(2);
+        // The pooled cars are taken out of the game, so every crime has to make a car of its own.
+        foreach (RevisedTargetChaseVehicle pooled in pool.targetChaseVehiclesWithAiNpc.Concat(pool.targetChaseVehiclesWithoutAiNpc))
+        {
+            EngineObject.Destroy(pooled.gameObject);
+        }
+        game.Host.Step();
+        pool.RemoveNullFromStack();
+        int made = VehicleAiManager.Instance!._vehicleControllers_police.Count;
+
+        for (int crime = 0; crime < 5; crime++)
+        {
+            pool.SpawnTargetChaseVehicle();
+        }
+        Assert.True(game.Host.RunUntil(() => pool.numberOfSpawnedVehicles == 2, 10), $"{pool.numberOfSpawnedVehicles} cars out");
+        game.Host.RunFor(2);
+
+        Assert.Equal(2, pool.numberOfSpawnedVehicles);
+        Assert.Equal(made + 2, VehicleAiManager.Instance._vehicleControllers_police.Count);
+        pool.SpawnTargetChaseVehicle();
+        game.Host.RunFor(2);
+        Assert.Equal(made + 2, VehicleAiManager.Instance._vehicleControllers_police.Count);
+    }
 }
