@@ -1,7 +1,7 @@
 using ThreeCities.Engine.Audio;
 using ThreeCities.Game.Core;
 
-namespace ThreeCities.Game.Activities;
+namespace ThreeCities.Game.Activities.Catapult;
 
 /// <summary>The catapult spots of the gameplay world, switched on one after another from the first.</summary>
 public class CatapultManager : Behaviour
@@ -18,7 +18,7 @@ public class CatapultManager : Behaviour
     public int CatapultSpawned;
 
     /// <summary>Plays the catapult's and the ragdolls' sounds.</summary>
-    public AudioSource? audioSource;
+    public AudioSource? CatapultSounds;
 
     protected override void Awake() => Instance = this;
 
@@ -40,12 +40,24 @@ public class CatapultManager : Behaviour
         }
     }
 
-    /// <summary>Plays <paramref name="clip"/> once on <see cref="audioSource"/>; nothing without either.</summary>
+    /// <summary>Vehicle impact sounds, one drawn at random per hit.</summary>
+    public List<AudioClip> CarHitClips = new();
+
+    /// <summary>Plays a random clip of <see cref="CarHitClips"/>; nothing without one.</summary>
+    public void PlayVehicleCollisionSound()
+    {
+        if (CarHitClips.Count > 0)
+        {
+            PlayAudio(CarHitClips[Rng.Range(0, CarHitClips.Count)]);
+        }
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once on <see cref="CatapultSounds"/>; nothing without either.</summary>
     public void PlayAudio(AudioClip? clip)
     {
-        if (clip is not null && audioSource.IsAlive())
+        if (clip is not null && CatapultSounds.IsAlive())
         {
-            audioSource!.PlayOneShot(clip);
+            CatapultSounds!.PlayOneShot(clip);
         }
     }
 }
