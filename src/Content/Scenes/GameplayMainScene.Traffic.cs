@@ -10,6 +10,8 @@ using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Progression;
+using ThreeCities.Game.Progression.Achievements;
+using ThreeCities.Game.Progression.Statistics;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Combat;
 

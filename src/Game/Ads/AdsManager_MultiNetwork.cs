@@ -9,7 +9,7 @@ namespace ThreeCities.Game.Ads;
 /// mediated network, its banners, and the connection test. The backup network and cross-promotion are not wired
 /// in yet, so only the mediated network answers.
 /// </summary>
-public class AdsManager_MultiNetwork : Behaviour
+public partial class AdsManager_MultiNetwork : Behaviour
 {
     /// <summary>The rewarded unit asked for when no remote unit is set.</summary>
     public string rewardedAdUnitId = "rewarded";
