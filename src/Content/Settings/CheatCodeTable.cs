@@ -48,10 +48,13 @@ public sealed class CheatCodeTable : DataAsset
         public bool isBigObject;
     }
 
+    // One clip for every world the process builds: synthesised once, like the ambient loops.
+    private static readonly Lazy<AudioClip> SpawnClip = new(() => AudioSynth.Tone("CheatSpawn", 880f, 0.35f, Waveform.Triangle, 0.35f));
+
     /// <summary>The table the game reads, each vehicle row given its record by <paramref name="record"/> (none when it has no such record).</summary>
     public CheatCodeData ToData(Func<string, Data?>? record = null)
     {
-        AudioClip spawn = AudioSynth.Tone("CheatSpawn", 880f, 0.35f, Waveform.Triangle, 0.35f);
+        AudioClip spawn = SpawnClip.Value;
         return new CheatCodeData
         {
             name = "CheatCodeData",

@@ -15,6 +15,7 @@ public class ShippedServiceDataTests(PackFolderFixture packs)
         "RewardedPoliceEscape", "RewardedVehicleRepair", "ShareYourThoughts", "PoliceEscapeTimer", "MinimumMemory",
         RemoteConfigJSON.PanelSwitchesKey, RemoteConfigJSON.InterPatternKey, RemoteConfigJSON.NativePatternKey, NotificationsManager.HoursKey,
         "IntrAd_OnSplash_ReSession", "AppOpen_ReSession", "AutoDoubleYourReward",
+        Game.Activities.CheatCodes.CheatCodeManager.AdCounterRemoteKey,
     ];
 
     [Fact]
