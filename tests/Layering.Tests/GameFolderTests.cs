@@ -30,7 +30,7 @@ public class GameFolderTests
         "RemoteConfigManager_Firebase -> CustomCodes: the remote settings skip the fetch on low memory (IsLowMemory)",
 
         // Ads.
-        "AdsController -> GameManager: the interstitial timer counts per gameplay session (SessionCounter)",
+        "AdsController -> AddressableHandler: a break falls due only while the device is online (IsInternetConnection)",
         "KelvoAdsManager -> CustomCodes: every rewarded result is reported through SendRewardedEvent",
         "AdsManager_AdmobMediation -> EnvironmentLoader: the native full-screen ad holds time while a border decision is open",
         "AdsManager_AdmobMediation -> PassportPanelsHandler: the native full-screen ad is shown over the passport's travel",

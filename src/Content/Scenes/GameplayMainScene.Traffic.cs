@@ -47,7 +47,6 @@ public static partial class GameplayMainScene
             // The cheat spawner's candidates stand clear of the ground, where its free-space sphere tests them.
             grid.SpawnPointYOffset = CheatCodeManager.FreeRadius + 0.25f;
         }
-        new GameObject("AdsController").AddComponent<AdsController>();
 
         var statistics = new GameObject("Statistics");
         var time = statistics.AddComponent<TimeTracker>();

@@ -60,6 +60,7 @@ public static partial class GameplayMainScene
         TrackPad(camera);
         yield return 0.8f;
         Travel(scene, player, follow);
+        AdsPacing(scene);
         Sound(scene);
         Damage(root, player);
         rootObject.SetActive(true);

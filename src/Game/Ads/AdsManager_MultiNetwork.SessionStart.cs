@@ -68,47 +68,4 @@ public partial class AdsManager_MultiNetwork
         };
         ad.Show();
     }
-
-    /// <summary>Whether a banner of <paramref name="type"/> has loaded; with <paramref name="loadIfNot"/> a load starts when none has.</summary>
-    public bool IsBannerLoaded(BannerType type, bool loadIfNot)
-    {
-        if (type != BannerType.LargeBannerType)
-        {
-            return false;
-        }
-        if (_largeBanner is { IsLoaded: true, IsDestroyed: false })
-        {
-            return true;
-        }
-        if (loadIfNot && (_largeBanner is null || _largeBanner.IsDestroyed) && Mediated is { } ads)
-        {
-            _largeBanner = ads.CreateBanner(largeBannerAdUnitId, AdSize.MediumRectangle, ScreenAnchor.BottomRight);
-            _largeBanner.Hide();
-            _largeBanner.LoadAd(new AdRequest());
-        }
-        return false;
-    }
-
-    /// <summary>Shows the loaded banner of <paramref name="type"/> at <paramref name="position"/>.</summary>
-    public void ShowBanner(BannerType type, BannerPosition position)
-    {
-        if (type != BannerType.LargeBannerType || _largeBanner is not { IsLoaded: true, IsDestroyed: false } banner)
-        {
-            return;
-        }
-        banner.SetPosition(position switch
-        {
-            BannerPosition.TopLeft => ScreenAnchor.TopLeft,
-            BannerPosition.TopCenter => ScreenAnchor.Top,
-            BannerPosition.TopRight => ScreenAnchor.TopRight,
-            BannerPosition.BottomLeft => ScreenAnchor.BottomLeft,
-            BannerPosition.BottomCenter => ScreenAnchor.Bottom,
-            _ => ScreenAnchor.BottomRight,
-        });
-        banner.Show();
-        if (!banners.Contains(banner))
-        {
-            banners.Add(banner);
-        }
-    }
 }
