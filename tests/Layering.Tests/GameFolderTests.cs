@@ -124,6 +124,8 @@ public class GameFolderTests
         "RideHandler -> UiManager: a ride stops while the gameplay restarts (RestartingCalled)",
         "DailyRewardsManager -> GameManager: the daily grant reads the gameplay root's item manager",
         "OnBoardingGameplayHandler -> GameManager: the hand-over starts the gameplay (StartGameplay)",
+        "OnBoardingGameplayHandler -> UiManager: the start camera hides the HUD's on-foot camera buttons while it frames the start vehicle",
+        "OnBoardingGameplayHandler -> CustomCodes: the start vehicles' loads are reported through SendAddressableEvent",
     ];
 
     private static Assembly GameAssembly() =>

@@ -17,6 +17,7 @@ public class ShippedServiceDataTests(PackFolderFixture packs)
         Game.Ads.AdsController.SmallBannerKey, Game.Ads.AdsController.SmallBannerGameplayKey, Game.Ads.AdsController.ClicksCounterKey,
         "IntrAd_OnSplash_ReSession", "AppOpen_ReSession", "AutoDoubleYourReward",
         Game.Activities.CheatCodes.CheatCodeManager.AdCounterRemoteKey,
+        .. ThreeCities.Content.Scenes.OnboardingScene.PanelsOff.Keys, "Music", "NoInternetPanel", "InternetSessionTimer",
     ];
 
     [Fact]

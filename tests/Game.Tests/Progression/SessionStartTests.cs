@@ -118,13 +118,14 @@ public sealed class SessionStartTests
         launch.Rig.Game.RunFor(5);
         Assert.Equal(0f, launch.Controller.timer);
         Time.timeScale = 1f;
+        // The chain's first step has asked for the large banner beside its panel; the retry shows it at its first try.
         launch.Rig.Game.RunFor(2.8);
-        Assert.Equal(0, network.Calls.Count("CreateBanner"));
+        Assert.False(launch.Controller.conditionMet);
+        Assert.All(launch.Ads.banners, b => Assert.True(b.IsHidden));
 
         launch.Rig.Game.RunFor(0.4);
+        Assert.True(launch.Controller.conditionMet, "the loaded banner is shown at the first try");
         Assert.Equal(1, network.Calls.Count("CreateBanner"));
-        Assert.False(launch.Controller.conditionMet);
-        Assert.True(launch.Rig.Game.RunUntil(() => launch.Controller.conditionMet, 4), "the loaded banner is shown at the next try");
         Assert.Single(launch.Ads.banners);
         Assert.False(launch.Ads.banners[0].IsHidden);
     }
