@@ -123,6 +123,9 @@ public class GameFolderTests
         "SpawningOnCheatCode -> GameManager: a spawn point's vehicle goes into the gameplay scene and takes the gameplay root's player",
         "SpawningOnCheatCode -> UiManager: a spawn point's vehicle load shows the HUD's loading and failed panels",
         "RideHandler -> UiManager: a ride stops while the gameplay restarts (RestartingCalled)",
+        "RideHandler -> GameManager: leaving a ride's approach takes the gameplay root's player off what he hung from",
+        "RideSeatManager -> UiManager: the ride camera swaps with the HUD's camera-state buttons",
+        "SpawnCiviForRides -> GameManager: a ride shows its carts near the gameplay root's player",
         "DailyRewardsManager -> GameManager: the daily grant reads the gameplay root's item manager",
         "OnBoardingGameplayHandler -> GameManager: the hand-over starts the gameplay (StartGameplay)",
         "OnBoardingGameplayHandler -> UiManager: the start camera hides the HUD's on-foot camera buttons while it frames the start vehicle",
@@ -181,6 +184,7 @@ public class GameFolderTests
     [InlineData("ThreeCities.Game.Hub", "Hub")]
     [InlineData("Tazvik", "Services")]
     [InlineData("PravoVehicleAi", "Population")]
+    [InlineData("ProjectileManager", "Activities")]
     [InlineData("ThreeCities.Kits.AI", null)]
     [InlineData(null, null)]
     public void FolderOf_MapsNamespacesToTheirFolder(string? ns, string? folder) =>
