@@ -43,6 +43,8 @@ public sealed class FrameShares : IFrameProfiler
         ("vehicles", ["ThreeCities.Kits.Vehicles", "ThreeCities.Game.Vehicles"]),
         ("world and core", ["ThreeCities.Game.Core", "ThreeCities.Game.Hub", "ThreeCities.Game.World"]),
         ("ads", ["ThreeCities.Game.Ads", "UTM"]),
+        ("rewards and statistics", ["ThreeCities.Game.Progression.Session", "ThreeCities.Game.Progression.Statistics",
+            "ThreeCities.Game.Progression.Achievements", "ThreeCities.Game.Progression.Rewards"]),
         ("services", ["sdk", "ThreeCities.Game.Services", "ThreeCities.Sdk", "Tazvik"]),
     ];
 
