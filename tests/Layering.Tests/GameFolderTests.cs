@@ -113,6 +113,7 @@ public class GameFolderTests
         "PlayerScaleHandler -> GameManager: the giant-player effect scales the gameplay root's player",
         "CheatCodeManager -> CustomCodes: cheat downloads are reported through SendAddressableEvent",
         "CheatCodeManager -> DeveloperActions: the developer rows act only where developer tools are allowed",
+        "RemoveAdsCheatAction -> DeveloperActions: the developer's cheat switches the cheat codes' ads (ToggleCheatRemoveAdsMode)",
         "CheatCodeManager -> QualityManager: the airliner teleports are refused on the Low tier",
         "CheatCodeManager -> UiManager: taking the phone out lets go of the on-foot controls",
         "CheatCodeActionHandler -> GameManager: a cheat action first lands the gameplay root's parachute",
