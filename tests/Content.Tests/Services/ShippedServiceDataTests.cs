@@ -18,6 +18,9 @@ public class ShippedServiceDataTests(PackFolderFixture packs)
         "IntrAd_OnSplash_ReSession", "AppOpen_ReSession", "AutoDoubleYourReward",
         Game.Activities.CheatCodes.CheatCodeManager.AdCounterRemoteKey,
         .. ThreeCities.Content.Scenes.OnboardingScene.PanelsOff.Keys, "Music", "NoInternetPanel", "InternetSessionTimer",
+        "isSmallBannerLoad", "isLargeBannerLoad", "isAdaptiveBannerLoad", "isSmartBannerLoad", "isNativeOverlayLoad", "isNativeFullOverlayLoad",
+        "isInterstitialLoad", "isRewardedLoad", "isAppOpenLoad", "FullScreenNativeCloseButtonTimer", "interstitialAdIDRemoteValue",
+        "adPriorityRemoteValue", Game.Ads.AdsManager_MultiNetwork.BackupMediationKey,
     ];
 
     [Fact]
