@@ -17,6 +17,11 @@ public static class MissionScenes
 
     public static IEnumerable<float> BuildOffer(Scene scene)
     {
+        if (QualityManager.instance is null)
+        {
+            // The splash's quality manager: its tier says whether missions are offered at all.
+            SplashScene.Quality();
+        }
         foreach (float progress in CityScene.Build(scene))
         {
             yield return progress * 0.95f;
@@ -62,7 +67,8 @@ public sealed class MissionDirector : Behaviour
                 _step = 2;
                 return;
             }
-            if (GameManager.Ins?._Player?.GetComponent<VehicleSeatUser>() is not { inVehicle: true })
+            // A tap now and then, each let go before the next, until he sits in the taxi.
+            if (GameManager.Ins?._Player?.GetComponent<VehicleSeatUser>() is not { inVehicle: true } && Time.frameCount % 30 == 0)
             {
                 Presses().TapKeyNext(KeyCode.F);
             }

@@ -171,7 +171,8 @@ public class SideMissionHandler : Behaviour
         }
     }
 
-    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting)).Start();
+    // The tier in force counts as heard: a world made after the broadcast still knows whether it may offer missions.
+    protected override void OnEnable() => (_quality ??= new QualitySubscription(UpdateSetting, UpdateSetting)).Start();
 
     protected override void OnDisable() => _quality?.Stop();
 
