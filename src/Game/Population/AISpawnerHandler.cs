@@ -194,6 +194,25 @@ public partial class AISpawnerHandler : Behaviour
         _filed = true;
     }
 
+    /// <summary>
+    /// Files the point lists with the grid again, after a city's points and areas have joined them: the four point
+    /// maps are made anew and the new areas' cells join those filed. Before the first filing it waits for that one.
+    /// </summary>
+    public void RefileWithGrid()
+    {
+        GridSystem_SR? filing = grid ?? GridSystem_SR.Instance;
+        if (!_filed || !filing.IsAlive())
+        {
+            return;
+        }
+        filing!.SpawningHandler ??= this;
+        filing.AddCivilianPoints();
+        filing.AddCivilIdlePoints();
+        filing.AddCivilSittingPoints();
+        filing.AddRelaxedCivilPoints();
+        filing.SpawnersGridPositions();
+    }
+
     protected override void FixedUpdate()
     {
         float step = Time.fixedDeltaTime * Time.timeScale;
