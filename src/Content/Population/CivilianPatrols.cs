@@ -76,7 +76,7 @@ public sealed class CivilianPatrols
         {
             return known;
         }
-        List<int> ring = Ring(start, out bool closed);
+        List<int> ring = Round(start);
         var route = new List<int>(ring.Count * 2 + 2);
         bool crossed = false;
         foreach (int node in ring)
@@ -88,14 +88,13 @@ public sealed class CivilianPatrols
             }
             crossed = true;
             int across = zebras[0];
-            List<int> other = Ring(across, out _);
-            route.AddRange(other);
+            route.AddRange(Round(across));
             route.Add(across);
             route.Add(node);
         }
         var go = new GameObject($"WaypointArea_Patrol {Routes.Count + 1}", _holder);
         AIWaypointArea area = go.AddComponent<AIWaypointArea>();
-        area.loop = closed;
+        area.loop = true;
         area.reachDistance = 0.8f;
         foreach (int node in route)
         {
@@ -106,11 +105,37 @@ public sealed class CivilianPatrols
         return area;
     }
 
-    // The loop of plain edges through the node, from it round; a dead end gives the chain to its end.
-    private List<int> Ring(int start, out bool closed)
+    // Once round the block from the node and back to it: its ring of plain edges, or along a sidewalk that ends
+    // to one end, back, to the other end and back. Every step is an edge, also from the last node to the first.
+    private List<int> Round(int start)
+    {
+        List<int> ring = Walk(start, -1, out bool closed);
+        if (closed || ring.Count < 2)
+        {
+            return ring;
+        }
+        List<int> back = Walk(start, ring[1], out _);
+        var round = new List<int>(ring);
+        for (int i = ring.Count - 2; i >= 1; i--)
+        {
+            round.Add(ring[i]);
+        }
+        if (back.Count > 1)
+        {
+            round.AddRange(back);
+            for (int i = back.Count - 2; i >= 1; i--)
+            {
+                round.Add(back[i]);
+            }
+        }
+        return round;
+    }
+
+    // Along plain edges from the node, not first to <paramref name="avoid"/>, until back at the node or at an end.
+    private List<int> Walk(int start, int avoid, out bool closed)
     {
         var ring = new List<int> { start };
-        int previous = -1, current = start;
+        int previous = avoid, current = start;
         closed = false;
         while (ring.Count < MaxRing)
         {

@@ -1,3 +1,4 @@
+using System.Collections;
 using ThreeCities.Content.Population;
 using ThreeCities.Content.World;
 using ThreeCities.Game.Population;
@@ -14,10 +15,26 @@ namespace ThreeCities.Content.Scenes;
 /// </summary>
 public static class CivilianPointFiling
 {
+    /// <summary>How many of a layout's points one step of <see cref="FileInSteps"/> makes.</summary>
+    public const int PointsPerStep = 300;
+
     /// <summary>Adds <paramref name="city"/>'s points and areas to <paramref name="director"/>'s lists, in the layout's order.</summary>
     public static Transform File(AISpawnerHandler director, CityLayout city, Transform parent, WalkGraph? walk = null)
     {
         var holder = new GameObject($"CivilianPoints_{city.City}", parent).transform;
+        IEnumerator steps = FileInSteps(director, city, holder, walk);
+        while (steps.MoveNext())
+        {
+        }
+        return holder;
+    }
+
+    /// <summary>
+    /// <see cref="File"/> under <paramref name="holder"/> a few hundred points at a time, a step per frame when
+    /// run as a routine, so that a city's thousands of points cost no long frame; the spawner areas come last.
+    /// </summary>
+    public static IEnumerator FileInSteps(AISpawnerHandler director, CityLayout city, Transform holder, WalkGraph? walk = null)
+    {
         CivilianPatrols? patrols = walk is null ? null : new CivilianPatrols(walk, city.City, new GameObject($"Patrols_{city.City}", holder).transform);
         var byId = new Dictionary<int, CivilianNode>(city.CivilianPoints.Count);
         var extra = new Dictionary<int, List<CivilianNode>>();
@@ -47,6 +64,10 @@ public static class CivilianPointFiling
             }
             byId[point.Id] = node;
             ListOf(director, point.PointType).Add(node);
+            if ((i + 1) % PointsPerStep == 0)
+            {
+                yield return null;
+            }
         }
         foreach (SpawnerArea area in city.Spawners)
         {
@@ -74,7 +95,6 @@ public static class CivilianPointFiling
         {
             director.AllWaypoints.AddRange(patrols.Routes);
         }
-        return holder;
     }
 
     // Each stretch of sidewalk from a walkable point is filled once: from the lower of two walkable ends, or from

@@ -64,15 +64,17 @@ public static class GameplayAdditiveScenes
         {
             if (layoutAsset?.GetComponent<WorldDataHolder>()?.Get<CityLayout>() is not { } layout)
             {
-                return false;
+                return null;
             }
             WalkGraph? walk = networkAsset?.GetComponent<WorldDataHolder>()?.Get<WorldNetwork>()?.Walk;
-            CivilianPointFiling.File(director, layout, parent, walk);
-            return true;
+            return CivilianPointFiling.FileInSteps(director, layout, new GameObject($"CivilianPoints_{city}", parent).transform, walk);
         };
     }
 
-    // One of each of the tier's models is made now, so that the first civilians of a walk are taken rather than built.
+    // A few of each of the tier's models are made now, so that the civilians of a walk are taken rather than built.
+    /// <summary>Copies of each of the tier's civilian models made while the civilians' scene loads.</summary>
+    public const int WarmCopies = 3;
+
     private static void WarmPools(List<AIDatabase?> databases)
     {
         int tier = QualityManager.instance.IsAlive() ? (int)QualityManager.instance!.CurrentQualityLevel : -1;
@@ -105,7 +107,7 @@ public static class GameplayAdditiveScenes
         {
             if (pools.GetConfig(model) is null)
             {
-                pools.InitPoolingPrefab(model, 1);
+                pools.InitPoolingPrefab(model, WarmCopies);
             }
         }
     }

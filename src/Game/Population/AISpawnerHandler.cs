@@ -140,9 +140,15 @@ public partial class AISpawnerHandler : Behaviour
 
     private bool _filed;
 
+    /// <summary>The seed the random numbers start from when a gameplay world's civilians are made.</summary>
+    public const int WorldSeed = 1703;
+
     protected override void Awake()
     {
         Instance = this;
+        // Every gameplay world, the first and each one a restart loads, fills its streets from the same numbers:
+        // a restart brings back the same streets, and two runs of a world give the same state.
+        Rng.InitState(WorldSeed);
         if (GameManager.Ins is { } root && root.IsAlive())
         {
             grid = root.gridSystem ?? GridSystem_SR.Instance;

@@ -22,10 +22,10 @@ public sealed class CivilianCityFiling : Behaviour
     public string networkAddress = "";
 
     /// <summary>
-    /// Files a city from its layout asset (and the network asset, which may be missing) under the given parent;
-    /// false when the layout asset holds no layout.
+    /// Files a city from its layout asset (and the network asset, which may be missing) under the given parent, a
+    /// step per frame; null when the layout asset holds no layout.
     /// </summary>
-    public Func<Cities, GameObject?, GameObject?, Transform, bool>? file;
+    public Func<Cities, GameObject?, GameObject?, Transform, IEnumerator?>? file;
 
     private ContentOperation<GameObject>? _network;
     private ContentOperation<GameObject>?[] _layouts = [];
@@ -85,12 +85,24 @@ public sealed class CivilianCityFiling : Behaviour
             return;
         }
         var parent = new GameObject($"Civilians_{city}", transform).transform;
-        if (!file(city, _layouts[index]!.Result, _network?.Result, parent))
+        if (file(city, _layouts[index]!.Result, _network?.Result, parent) is not { } steps)
         {
             Log.Error($"CivilianCityFiling: the layout of {city} ('{layoutAddresses[index]}') could not be read: {_layouts[index]!.OperationException?.Message}; nobody walks its streets.");
             return;
         }
-        director!.RefileWithGrid();
+        StartCoroutine(FileThenRefile(steps));
+    }
+
+    private IEnumerator FileThenRefile(IEnumerator steps)
+    {
+        while (steps.MoveNext())
+        {
+            yield return steps.Current;
+        }
+        if (director.IsAlive())
+        {
+            director!.RefileWithGrid();
+        }
     }
 
     // The civilians' scene comes after the main city stands; the others stand once their border has let them in.
