@@ -103,7 +103,7 @@ public static class GameplayBench
         double warmDoneMs = -1;
         warm?.Completion.ContinueWith(_ => Volatile.Write(ref warmDoneMs, Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds), TaskScheduler.Default);
         int[] bootCollections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-        GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
+        GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs, Services = OnboardingScene.PassedOver() });
         var streaming = new List<double>();
         var beforeCity = new List<double>();
         var spikes = new List<string>();

@@ -54,7 +54,7 @@ public static class RestartBench
                 }
             }
             SceneManager.sceneLoaded += OnLoaded;
-            GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
+            GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs, Services = OnboardingScene.PassedOver() });
             // A full-screen ad holds the game until the player closes it; the bench times the world's restart, so no
             // interstitial fills.
             startup.Services.Ads.Settings.FillRate = 0;

@@ -143,7 +143,7 @@ public static class DesktopApp
         options.BeforeStart?.Invoke(host);
         try
         {
-            GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene, DeveloperTools = options.DeveloperTools });
+            GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene, DeveloperTools = options.DeveloperTools, Services = options.Services });
             ContentScenes.LeaveEmpty(options.LeftEmptyScenes);
         }
         catch (GameStartupException e)

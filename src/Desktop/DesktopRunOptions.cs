@@ -18,6 +18,9 @@ public sealed record DesktopRunOptions
     /// <summary>Allow developer tools for this run ("--developer").</summary>
     public bool DeveloperTools { get; init; }
 
+    /// <summary>How the outside services' stand-ins behave; null reads (or creates) their settings file in the data folder.</summary>
+    public Sdk.SdkSettings? Services { get; init; }
+
     /// <summary>Frames to run before closing; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 

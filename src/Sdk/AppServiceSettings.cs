@@ -17,9 +17,16 @@ public sealed class AppServiceSettings
     /// </summary>
     public string RemoteSettingsUrl { get; set; } = "";
 
+    /// <summary>
+    /// Values the remote settings answer whatever the document and the defaults say, by key, as text ("false",
+    /// "3"): a rehearsal of a remote change, or a run that wants a panel out of the way.
+    /// </summary>
+    public Dictionary<string, string> RemoteValues { get; set; } = new();
+
     internal void Clamp()
     {
         TaskDelayMs = SdkSettings.ClampDelay(TaskDelayMs);
         RemoteSettingsUrl ??= "";
+        RemoteValues ??= new();
     }
 }

@@ -30,7 +30,7 @@ public class GameFolderTests
         "RemoteConfigManager_Firebase -> CustomCodes: the remote settings skip the fetch on low memory (IsLowMemory)",
 
         // Ads.
-        "AdsController -> GameManager: the interstitial timer counts per gameplay session (SessionCounter)",
+        "AdsController -> AddressableHandler: a break falls due only while the device is online (IsInternetConnection)",
         "KelvoAdsManager -> CustomCodes: every rewarded result is reported through SendRewardedEvent",
         "AdsManager_AdmobMediation -> EnvironmentLoader: the native full-screen ad holds time while a border decision is open",
         "AdsManager_AdmobMediation -> PassportPanelsHandler: the native full-screen ad is shown over the passport's travel",
@@ -113,6 +113,8 @@ public class GameFolderTests
         "RideHandler -> UiManager: a ride stops while the gameplay restarts (RestartingCalled)",
         "DailyRewardsManager -> GameManager: the daily grant reads the gameplay root's item manager",
         "OnBoardingGameplayHandler -> GameManager: the hand-over starts the gameplay (StartGameplay)",
+        "OnBoardingGameplayHandler -> UiManager: the start camera hides the HUD's on-foot camera buttons while it frames the start vehicle",
+        "OnBoardingGameplayHandler -> CustomCodes: the start vehicles' loads are reported through SendAddressableEvent",
     ];
 
     private static Assembly GameAssembly() =>

@@ -75,6 +75,7 @@ public static class Program
                 Width = width,
                 Height = height,
                 Presses = presses,
+                Services = scene is not null && ContentScenes.PicturesOnboarding(scene) ? null : OnboardingScene.PassedOver(),
             };
             void ForceTier(Scene loaded, LoadSceneMode mode)
             {

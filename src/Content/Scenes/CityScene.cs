@@ -17,6 +17,9 @@ public static class CityScene
     /// <summary>The object whose pose is where the player starts.</summary>
     public const string StartPointName = "PlayerStartPoint";
 
+    /// <summary>The name of a start point's holder, with its "Player", "Item" and "Cam" points under it.</summary>
+    public static string OnboardingStartName(StartPoint point) => "OnboardingStart_" + point;
+
     public static IEnumerable<float> Build(Scene scene)
     {
         CityLayout? main = null;
@@ -87,6 +90,13 @@ public static class CityScene
         if (main is not null)
         {
             Point(StartPointName, main.PlayerStartPoint, null);
+            foreach (OnboardingStart start in main.OnboardingStarts)
+            {
+                Transform holder = Point(OnboardingStartName(start.Startpoint), start.ItemPosition, null);
+                Point("Player", start.Playerposition, holder);
+                Point("Item", start.ItemPosition, holder);
+                Point("Cam", start.Cam, holder);
+            }
             if (main.AmusementPark is { } park)
             {
                 loader.JhullayPositionPoint = Point("JhullayPositionPoint", park.JhullayPositionPoint, null);

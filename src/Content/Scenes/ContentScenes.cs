@@ -77,6 +77,11 @@ public static class ContentScenes
     /// </summary>
     public static (string Boot, IReadOnlyList<string> LeftEmpty) PictureOf(string name)
     {
+        if (name == OnboardingScene.Name)
+        {
+            // The chain reads the services the splash starts.
+            return (First, []);
+        }
         string[] additive = [GameplayAdditiveScenes.Traffic, GameplayAdditiveScenes.Props, GameplayAdditiveScenes.Civilians];
         if (name == GameplayMainScene.Name)
         {
@@ -88,6 +93,12 @@ public static class ContentScenes
         }
         return (name, []);
     }
+
+    /// <summary>
+    /// Whether a picture of the scene shows the onboarding's panels; every other picture that boots the shipped
+    /// game passes them over (<see cref="OnboardingScene.PanelsOff"/>), as the player who has seen them would.
+    /// </summary>
+    public static bool PicturesOnboarding(string name) => name == OnboardingScene.Name;
 
     /// <summary>Registers an empty scene under each name, in place of its builder (a picture that leaves it out).</summary>
     public static void LeaveEmpty(IEnumerable<string> names)

@@ -361,9 +361,10 @@ public static partial class GameplayMainScene
         settingsTab.onValueChanged.AddPersistentListener(on =>
         {
             settings.gameObject.SetActive(on);
-            game.gameObject.SetActive(!on);
+            game.gameObject.SetActive(!AnyTabOn(hub));
         });
         hub.MenuSideBarToggles.Add(settingsTab);
+        HudProgressionTabs(hub, panel, game, tabs);
 
         Button resume = HudMenuButton(game, "Resume", "RESUME", 0);
         resume.onClick.AddPersistentListener(hub.ResumeGame);

@@ -3,12 +3,15 @@ using ThreeCities.Content.Settings;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Progression;
+using ThreeCities.Game.Progression.Achievements;
+using ThreeCities.Game.Progression.Statistics;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Combat;
 
@@ -36,7 +39,6 @@ public static partial class GameplayMainScene
         new GameObject("VehicleCiviHandler").AddComponent<VehicleCiviHandler>();
         new GameObject("SideMissionHandler").AddComponent<SideMissionHandler>();
         new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
-        new GameObject("AdsController").AddComponent<AdsController>();
 
         var statistics = new GameObject("Statistics");
         var time = statistics.AddComponent<TimeTracker>();

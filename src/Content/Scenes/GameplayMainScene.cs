@@ -6,6 +6,7 @@ using ThreeCities.Engine.UI;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Progression;
+using ThreeCities.Game.Progression.Onboarding;
 using ThreeCities.Kits.Cameras;
 
 namespace ThreeCities.Content.Scenes;
@@ -37,6 +38,7 @@ public static partial class GameplayMainScene
         root.TerminalPosition = new GameObject("TerminalPosition");
 
         GameObject player = Player();
+        Onboarding(root.Onboarding, player);
         root._Player = player;
         grid._Player = player.transform;
         yield return 0.1f;
@@ -60,6 +62,7 @@ public static partial class GameplayMainScene
         TrackPad(camera);
         yield return 0.8f;
         Travel(scene, player, follow);
+        AdsPacing(scene);
         Sound(scene);
         Damage(root, player);
         rootObject.SetActive(true);

@@ -68,7 +68,7 @@ public static class OnFootScenes
         }
         OnFootRig rig = OnFootKit.Equip(player, follow, camera);
         // The weapon grants (and their return on a relaunch) go through the cheat codes, as in the gameplay.
-        var cheats = new GameObject("CheatCodeManager").AddComponent<Game.Activities.CheatCodeManager>();
+        var cheats = new GameObject("CheatCodeManager").AddComponent<Game.Activities.CheatCodes.CheatCodeManager>();
         cheats.itemManager = player.GetComponent<Kits.Combat.ItemManager>();
         var driver = player.AddComponent<OnFootShowcase>();
         driver.mode = mode;

@@ -1,4 +1,5 @@
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.CheatCodes;
 
 namespace ThreeCities.Content.Settings;
 

@@ -230,4 +230,28 @@ public partial class AdsManager_AdmobMediation
         LoadNativeFullScreen();
         after?.Invoke(true);
     }
+
+    /// <summary>
+    /// Whether a native ad is loaded; only the full-screen kind is kept here, so any other answers false. When
+    /// none is loaded and <paramref name="loadIfNotLoaded"/>, a load starts.
+    /// </summary>
+    public bool IsNativeLoaded(bool loadIfNotLoaded, bool isShowAfterLoad, string specificID, bool isFullScreenNative)
+    {
+        _ = isShowAfterLoad;
+        _ = specificID;
+        if (!isFullScreenNative)
+        {
+            return false;
+        }
+        if (!nativeAdLoaded && loadIfNotLoaded)
+        {
+            LoadNativeFullScreen();
+        }
+        return nativeAdLoaded;
+    }
+
+    /// <summary>Stops the banners' periodic reload; no banner reloads by itself yet, so there is nothing to stop.</summary>
+    public void BannerAudoReload_Stop()
+    {
+    }
 }

@@ -1,6 +1,7 @@
 using ThreeCities.Game.Core;
 using ThreeCities.Sdk;
 using ThreeCities.Sdk.Ads;
+using ThreeCities.Sdk.Screen;
 
 namespace ThreeCities.Game.Ads;
 
@@ -9,7 +10,7 @@ namespace ThreeCities.Game.Ads;
 /// mediated network, its banners, and the connection test. The backup network and cross-promotion are not wired
 /// in yet, so only the mediated network answers.
 /// </summary>
-public class AdsManager_MultiNetwork : Behaviour
+public partial class AdsManager_MultiNetwork : Behaviour
 {
     /// <summary>The rewarded unit asked for when no remote unit is set.</summary>
     public string rewardedAdUnitId = "rewarded";
@@ -188,5 +189,91 @@ public class AdsManager_MultiNetwork : Behaviour
                 LoadedRewarded = ad;
             }
         });
+    }
+
+    /// <summary>The small banner's unit on the mediated network.</summary>
+    public string smallBannerAdUnitId = "small-banner";
+
+    private BannerView? _smallBanner;
+
+    /// <summary>Hides every banner, then shows the loaded banner of <paramref name="bannerType"/> at the position; an unloaded one starts loading and stays hidden.</summary>
+    public void ShowBanner(BannerType bannerType, BannerPosition bannerPosition)
+    {
+        HideBanners();
+        if (bannerType is not (BannerType.SmallBannerType or BannerType.LargeBannerType))
+        {
+            return;
+        }
+        if (IsBannerLoaded(bannerType, true) && Banner(bannerType) is { } banner)
+        {
+            banner.SetPosition(GetAdmobBannerPosition(bannerPosition));
+            banner.Show();
+        }
+    }
+
+    /// <summary>Whether the banner of <paramref name="bannerType"/> is loaded; when not, one is loaded (hidden) if <paramref name="loadIfNotLoaded"/>.</summary>
+    public bool IsBannerLoaded(BannerType bannerType, bool loadIfNotLoaded)
+    {
+        if (bannerType is not (BannerType.SmallBannerType or BannerType.LargeBannerType))
+        {
+            return false;
+        }
+        BannerView? banner = Banner(bannerType);
+        if (banner is { IsLoaded: true, IsDestroyed: false })
+        {
+            return true;
+        }
+        if (loadIfNotLoaded && banner is null && Mediated is { } ads)
+        {
+            bool small = bannerType == BannerType.SmallBannerType;
+            banner = ads.CreateBanner(small ? smallBannerAdUnitId : largeBannerAdUnitId, small ? AdSize.Banner : AdSize.MediumRectangle, ScreenAnchor.Top);
+            banner.Hide();
+            banner.LoadFailed += _ => ForgetBanner(bannerType);
+            banners.Add(banner);
+            if (small)
+            {
+                _smallBanner = banner;
+            }
+            else
+            {
+                _largeBanner = banner;
+            }
+            banner.LoadAd(new AdRequest());
+        }
+        return false;
+    }
+
+    /// <summary>The SDK anchor of a facade position; anything outside the six gives the top.</summary>
+    public static ScreenAnchor GetAdmobBannerPosition(BannerPosition position) => position switch
+    {
+        BannerPosition.TopLeft => ScreenAnchor.TopLeft,
+        BannerPosition.TopCenter => ScreenAnchor.Top,
+        BannerPosition.TopRight => ScreenAnchor.TopRight,
+        BannerPosition.BottomLeft => ScreenAnchor.BottomLeft,
+        BannerPosition.BottomCenter => ScreenAnchor.Bottom,
+        BannerPosition.BottomRight => ScreenAnchor.BottomRight,
+        _ => ScreenAnchor.Top,
+    };
+
+    private BannerView? Banner(BannerType bannerType) => bannerType == BannerType.SmallBannerType ? _smallBanner : _largeBanner;
+
+    // A failed load is given up, so that the next ask loads afresh.
+    private void ForgetBanner(BannerType bannerType)
+    {
+        BannerView? banner = Banner(bannerType);
+        if (banner is null)
+        {
+            return;
+        }
+        banners.Remove(banner);
+        banner.Destroy();
+        if (bannerType == BannerType.SmallBannerType)
+        {
+            _smallBanner = null;
+        }
+        else
+        {
+            _largeBanner = null;
+        }
     }
 }

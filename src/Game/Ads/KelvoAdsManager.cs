@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 
 namespace ThreeCities.Game.Ads;
@@ -86,5 +87,28 @@ public static class KelvoAdsManager
                 facade.ShowRewardedAd_With_Bigo(Wrapper);
                 break;
         }
+    }
+
+    /// <summary>When an interstitial was last due or closed: stamped by the gameplay pacing.</summary>
+    public static DateTime lastAdTime
+    {
+        get => GameSession.Current.GetOrMake(static () => new AdTimes())!.lastAdTime;
+        set => GameSession.Current.GetOrMake(static () => new AdTimes())!.lastAdTime = value;
+    }
+
+    /// <summary>Whether an interstitial of any network of the chain is ready; no load is started.</summary>
+    public static bool IsInterstitialAvalable() => AdsManager_MultiNetwork.Instance is { } facade && facade.IsInterstitialLoaded_With_Bigo(false);
+
+    public static void LoadInterstitialAd() => AdsManager_MultiNetwork.Instance?.LoadInterstitial();
+
+    public static void HideBannerAds()
+    {
+        AdsManager_MultiNetwork.Instance?.HideBanners();
+        AdsManager_AdmobMediation.Instance?.BannerAudoReload_Stop();
+    }
+
+    private sealed class AdTimes
+    {
+        public DateTime lastAdTime;
     }
 }

@@ -34,6 +34,15 @@ public sealed class GameSession : EngineSystem
     /// <summary><c>OnBoardingGameplayHandler.isOnboardingShowed</c>: the onboarding's hand-over ran, once a run.</summary>
     public bool isOnboardingShowed;
 
+    /// <summary><c>OnBoardingGameplayHandler.startpoint</c>: the start point taken in the onboarding scene of this run.</summary>
+    public StartPoint startpoint = StartPoint.none;
+
+    /// <summary><c>OnBoardingGameplayHandler.isRecession</c>: this run's onboarding was the returning player's.</summary>
+    public bool isRecession;
+
+    /// <summary><c>OnBoardingGameplayHandler.TeleportScreenShowed</c>: a start-point panel was shown in this run's onboarding.</summary>
+    public bool TeleportScreenShowed;
+
     /// <summary><c>DeveloperActions.DeveloperToolsAllowed</c>: set by the start-up from its options and the developer's setup.</summary>
     public bool DeveloperToolsAllowed;
 

@@ -95,7 +95,7 @@ public partial class GameManager
             return;
         }
         int slot = itemManager.GetNextWeaponWithAmmo();
-        Activities.CheatCodeManager.instance?.WeaponArea?.EquipSpecificSlot(slot == -1 ? 0 : slot);
+        Activities.CheatCodes.CheatCodeManager.instance?.WeaponArea?.EquipSpecificSlot(slot == -1 ? 0 : slot);
     }
 
     public Parachute? GetParachuteController() => parachuteController;

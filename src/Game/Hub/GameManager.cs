@@ -1,9 +1,11 @@
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Progression;
+using ThreeCities.Game.Progression.Onboarding;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;

@@ -1,7 +1,10 @@
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Progression;
+using ThreeCities.Game.Progression.Achievements;
+using ThreeCities.Game.Progression.Statistics;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;
 

@@ -162,7 +162,7 @@ public class PlayerAsChild : Behaviour
     private void SetOnDeck(bool onDeck)
     {
         _onDeck = onDeck;
-        if (Activities.CheatCodeManager.instance is { } cheats)
+        if (Activities.CheatCodes.CheatCodeManager.instance is { } cheats)
         {
             cheats.isOnAirplane = onDeck;
         }

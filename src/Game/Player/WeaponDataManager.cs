@@ -200,7 +200,7 @@ public class WeaponDataManager : Behaviour
         pickedGuns = saved;
         for (int i = 0; i < saved.Count; i++)
         {
-            Activities.CheatCodeManager.instance?.ActivateWeapon(saved[i]);
+            Activities.CheatCodes.CheatCodeManager.instance?.ActivateWeapon(saved[i]);
         }
     }
 

@@ -157,6 +157,11 @@ public sealed class RemoteSettingsStandIn : IRemoteSettings
             return known;
         }
         RemoteValue value;
+        if (_settings.RemoteValues.TryGetValue(key, out string? forced))
+        {
+            // Not kept either: a run may change these between reads.
+            return new RemoteValue(key, forced, ValueSource.RemoteValue);
+        }
         if (_active.TryGetValue(key, out string? remote))
         {
             value = new RemoteValue(key, remote, ValueSource.RemoteValue);

@@ -44,7 +44,7 @@ public class DistanceStatisticsTests(PackFolderFixture packs)
     }
 
     [Fact]
-    public void AWalkToACar_ADrive_AndAWalk_ThenAQuit_AreInTheProfileAtTheNextStart()
+    public void ADrive_AndTheWalkAfterIt_ThenAQuit_AreInTheProfileAtTheNextStart()
     {
         string data = Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));
         try
@@ -74,6 +74,8 @@ public class DistanceStatisticsTests(PackFolderFixture packs)
                 }, 8), "the player never set off for a door");
                 Assert.True(first.Host.RunUntil(() => Walking() && seatUser.inVehicle && bridge.UnlockInput, 10), "the player did not get into a car");
                 Assert.True(walked > 2f, $"the player walked {walked} m to the car");
+                // The walk is counted from the scene's first vehicle exit on: the way to this first car is not.
+                walked = 0f;
                 VehicleManager vehicle = seatUser.vehicleManager!;
                 Transform car = vehicle.transform;
                 driven = Hold(first, KeyCode.W, 3, car);
@@ -98,7 +100,7 @@ public class DistanceStatisticsTests(PackFolderFixture packs)
 
             using var second = new ShippedGame(packs.Folder, dataPath: data);
             ReachStreet(second);
-            // The walk to the door and the steps in and out are counted too, so the totals are a little more.
+            // The steps out of the car are counted too, so the totals are a little more.
             Assert.InRange(PlayerData.totalWalkDistance, walked * 0.8f, walked * 1.5f + 3f);
             Assert.InRange(PlayerData.totalCarDistance, driven * 0.9f, driven * 1.5f);
         }

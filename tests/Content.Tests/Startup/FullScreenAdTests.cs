@@ -110,6 +110,12 @@ public class FullScreenAdTests(PackFolderFixture packs)
             game.Host.TapKey(KeyCode.Tab);
             Assert.Equal(1f, Time.timeScale);
         }
+        if (moment == Moment.Travel)
+        {
+            // Closed before its reward, the travel's video paid nothing: the no-ad panel says so until the player's OK.
+            Assert.True(AdsController._instacne!.adNotAvailablePanel!.activeSelf);
+            game.Host.Press(GameplayMainScene.NoAdOkPath);
+        }
         game.Host.RunFor(0.5);
         Assert.True(Cursor.captured, "the pointer was not captured again on foot");
         Assert.True((Player.transform.position - where).Length() < 0.5f, $"the player moved from {where} to {Player.transform.position}");

@@ -3,6 +3,7 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Combat;

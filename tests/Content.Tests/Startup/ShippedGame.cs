@@ -13,7 +13,7 @@ public sealed class ShippedGame : IDisposable
     // The mediated network fills native ads only when asked (nativeAds): the passport's full-screen native ad pauses
     // a travel until the player closes it, and only the tests of that ad play it through.
     public ShippedGame(string contentFolder, string firstScene = ContentScenes.First, Action<HeadlessHost>? beforeStart = null, string? dataPath = null,
-        Sdk.SdkSettings? services = null, bool nativeAds = false)
+        Sdk.SdkSettings? services = null, bool nativeAds = false, bool onboarding = false)
     {
         Host = new HeadlessHost(dataPath: dataPath);
         beforeStart?.Invoke(Host);
@@ -21,6 +21,26 @@ public sealed class ShippedGame : IDisposable
         if (!nativeAds)
         {
             Startup.Services.Ads.Settings.NativeFillRate = 0;
+        }
+        // The onboarding's panels wait for a player: only its own tests play them, the rest pass them over.
+        if (!onboarding)
+        {
+            OnboardingScene.PassedOver(Startup.Services.Settings);
+            // Offline the remote settings never start and their local defaults answer: those are switched off too.
+            _passOverDefaults = (scene, _) =>
+            {
+                if (scene.name == SplashScene.Name && Game.Services.RemoteConfigManager_Firebase.Instance is { } remote)
+                {
+                    foreach (Game.Services.RemoteConfigManager_Firebase.DataType entry in remote.defaultValue)
+                    {
+                        if (OnboardingScene.PanelsOff.TryGetValue(entry.Key, out string? off))
+                        {
+                            entry.Value = off;
+                        }
+                    }
+                }
+            };
+            SceneManager.sceneLoaded += _passOverDefaults;
         }
     }
 
@@ -79,7 +99,16 @@ public sealed class ShippedGame : IDisposable
 
     public List<string> Errors() => Host.Errors.Select(e => e.message).ToList();
 
-    public void Dispose() => Host.Dispose();
+    private readonly Action<Scene, LoadSceneMode>? _passOverDefaults;
+
+    public void Dispose()
+    {
+        if (_passOverDefaults is not null)
+        {
+            SceneManager.sceneLoaded -= _passOverDefaults;
+        }
+        Host.Dispose();
+    }
 }
 
 /// <summary>

@@ -164,7 +164,7 @@ public class HelperTests
         ammo.AddAmmo(102, secondRounds);
         var root = new GameObject("Root").AddComponent<GameManager>();
         root.itemManager = items;
-        var cheats = new GameObject("Cheats").AddComponent<ThreeCities.Game.Activities.CheatCodeManager>();
+        var cheats = new GameObject("Cheats").AddComponent<ThreeCities.Game.Activities.CheatCodes.CheatCodeManager>();
         cheats.WeaponArea = area;
 
         root.ChangeWeaponOnEmptyClip();

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Platform;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;

@@ -3,6 +3,7 @@ using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Character;

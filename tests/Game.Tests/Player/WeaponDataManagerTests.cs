@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Combat;
 

@@ -1,5 +1,7 @@
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Progression;
+using ThreeCities.Game.Progression.Achievements;
+using ThreeCities.Game.Progression.Statistics;
 using ThreeCities.Game.Tests.Core;
 
 namespace ThreeCities.Game.Tests.Progression;

@@ -1,5 +1,5 @@
 using ThreeCities.Game.Activities;
-using ThreeCities.Game.Progression;
+using ThreeCities.Game.Progression.Statistics;
 
 namespace ThreeCities.Game.Vehicles.Bikes;
 

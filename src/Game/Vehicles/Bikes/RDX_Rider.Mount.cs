@@ -1,4 +1,4 @@
-using ThreeCities.Game.Progression;
+using ThreeCities.Game.Progression.Statistics;
 
 namespace ThreeCities.Game.Vehicles.Bikes;
 

@@ -3,7 +3,7 @@ using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
-using ThreeCities.Game.Progression;
+using ThreeCities.Game.Progression.Statistics;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Bikes;
 

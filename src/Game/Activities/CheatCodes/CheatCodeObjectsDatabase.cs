@@ -1,4 +1,4 @@
-namespace ThreeCities.Game.Activities;
+namespace ThreeCities.Game.Activities.CheatCodes;
 
 /// <summary>The objects cheat codes spawn.</summary>
 public class CheatCodeObjectsDatabase : DataAsset

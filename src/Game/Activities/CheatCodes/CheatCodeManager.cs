@@ -4,7 +4,7 @@ using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Combat;
 
-namespace ThreeCities.Game.Activities;
+namespace ThreeCities.Game.Activities.CheatCodes;
 
 /// <summary>
 /// The cheat codes dialled on the in-game phone: the weapon grants, the phone's state, and where a spawned item

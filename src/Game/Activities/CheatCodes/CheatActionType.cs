@@ -1,4 +1,4 @@
-namespace ThreeCities.Game.Activities;
+namespace ThreeCities.Game.Activities.CheatCodes;
 
 /// <summary>What a cheat code does; stored as its number in the table.</summary>
 public enum CheatActionType

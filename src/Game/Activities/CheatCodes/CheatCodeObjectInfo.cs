@@ -1,4 +1,4 @@
-namespace ThreeCities.Game.Activities;
+namespace ThreeCities.Game.Activities.CheatCodes;
 
 /// <summary>One animal or object a cheat code can spawn.</summary>
 public class CheatCodeObjectInfo

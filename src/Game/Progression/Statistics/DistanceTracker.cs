@@ -1,15 +1,21 @@
 using ThreeCities.Game.Core;
 
-namespace ThreeCities.Game.Progression;
+namespace ThreeCities.Game.Progression.Statistics;
 
 /// <summary>
 /// Counts the distance the player travels on foot, by bike and by car (a rideable animal counts as a car), each
-/// physics step while recording, and adds it to the saved profile when a walk or a ride ends, and when the game
-/// is paused or quits. He walks from the start and again after every ride and flight.
+/// physics step while recording, adds it to the saved profile when a walk or a ride ends (and with every flush of
+/// the time tracker, at pause, quit and scene end), and reports each lifetime milestone of the car and bike
+/// distances once. The walk is counted from the scene's first vehicle exit on.
 /// </summary>
 public class DistanceTracker : Behaviour
 {
     public const string SeatedInVehicleKey = "SeatedInVehicle";
+    public const string BikeEventKey = "Bike_Event";
+    public const string CarEventKey = "Car_Event";
+
+    /// <summary>A move longer than this in one physics step is a teleport (map travel, a start point, a restart's placement) and counts nothing.</summary>
+    public const float TeleportDistance = 50f;
 
     public enum MovementMode
     {
@@ -56,6 +62,15 @@ public class DistanceTracker : Behaviour
     [NonCopied]
     public float previousCarDistance;
 
+    /// <summary>Units of lifetime distance per milestone.</summary>
+    public int distanceToSendEvent = 3000;
+
+    [NonCopied]
+    public int LastBikeEvent;
+
+    [NonCopied]
+    public int LastCarEvent;
+
     public TimeTracker? TimTracker;
 
     protected override void Awake()
@@ -68,11 +83,8 @@ public class DistanceTracker : Behaviour
 
     protected override void Start()
     {
-        // On foot from the first step: nothing else starts the walk before the first ride has ended.
-        if (!record)
-        {
-            StartWalkingDistance();
-        }
+        LastBikeEvent = Preferences.GetInt(BikeEventKey, 0);
+        LastCarEvent = Preferences.GetInt(CarEventKey, 0);
     }
 
     // What was counted since the last ride's end would be lost with the process: a quit or a pause (which may be
@@ -89,6 +101,8 @@ public class DistanceTracker : Behaviour
 
     protected override void OnDestroy()
     {
+        // A restart or a quit ends the scene mid-walk or mid-ride: what was counted goes into the profile first.
+        UpdateDistanceData(MovementMode.All);
         if (distance == this)
         {
             distance = null;
@@ -103,13 +117,19 @@ public class DistanceTracker : Behaviour
         }
         Vector3 here = transform.position;
         float d = Vector3.Distance(previousLoc, here);
+        if (d > TeleportDistance)
+        {
+            d = 0f;
+        }
         switch (currentMode)
         {
             case MovementMode.Car:
                 carDistance += d;
+                CheckMilestone(carDistance + previousCarDistance, ref LastCarEvent, CarEventKey, "Vehicle_TravelDistance");
                 break;
             case MovementMode.Bike:
                 bikeDistance += d;
+                CheckMilestone(bikeDistance + previousBikeDistance, ref LastBikeEvent, BikeEventKey, "Bike_TravelDistance");
                 break;
             case MovementMode.Walking:
                 walkDistance += d;
@@ -163,12 +183,17 @@ public class DistanceTracker : Behaviour
         StartWalkingDistance();
     }
 
-    /// <summary>Adds what was counted of <paramref name="m"/> to the saved totals and starts that count afresh; a count of nothing writes nothing.</summary>
+    /// <summary>
+    /// Adds what was counted of <paramref name="m"/> to the saved totals and starts that count afresh; the
+    /// milestone bases move up by as much, so a ride's milestones still count the lifetime total. A count of
+    /// nothing writes nothing.
+    /// </summary>
     public void UpdateDistanceData(MovementMode m)
     {
         if (m is MovementMode.Bike or MovementMode.All && bikeDistance != 0f)
         {
             PlayerData.totalBikeDistance += bikeDistance;
+            previousBikeDistance += bikeDistance;
             bikeDistance = 0f;
         }
         if (m is MovementMode.Walking or MovementMode.All && walkDistance != 0f)
@@ -179,8 +204,25 @@ public class DistanceTracker : Behaviour
         if (m is MovementMode.Car or MovementMode.All && carDistance != 0f)
         {
             PlayerData.totalCarDistance += carDistance;
+            previousCarDistance += carDistance;
             carDistance = 0f;
         }
+    }
+
+    private void CheckMilestone(float total, ref int last, string key, string eventName)
+    {
+        if (distanceToSendEvent <= 0)
+        {
+            return;
+        }
+        int n = (int)MathF.Floor(total / distanceToSendEvent);
+        if (n == 0 || n <= last)
+        {
+            return;
+        }
+        last = n;
+        Preferences.SetInt(key, n);
+        Tazvik.AEM.SendEvent(eventName, false, true, Tazvik.Data.AddData("MyParameter", ((int)(total / 1000f)).ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     private void Record(MovementMode mode)

@@ -1,6 +1,7 @@
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Progression.Statistics;
 
-namespace ThreeCities.Game.Progression;
+namespace ThreeCities.Game.Progression.Achievements;
 
 /// <summary>Brings the driving and flying achievements up to date from the saved totals.</summary>
 public class UpdateAchievementData : Behaviour

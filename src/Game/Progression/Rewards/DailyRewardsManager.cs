@@ -2,7 +2,7 @@ using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Combat;
 
-namespace ThreeCities.Game.Progression;
+namespace ThreeCities.Game.Progression.Rewards;
 
 /// <summary>The daily rewards; so far their weapon grant.</summary>
 public class DailyRewardsManager : Behaviour

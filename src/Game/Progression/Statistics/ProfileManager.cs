@@ -1,6 +1,7 @@
 using ThreeCities.Game.Core;
+using ThreeCities.Game.Progression.Achievements;
 
-namespace ThreeCities.Game.Progression;
+namespace ThreeCities.Game.Progression.Statistics;
 
 /// <summary>The profile panel: the player's name, level, cash, times, distances and counters, and the name entry.</summary>
 public class ProfileManager : Behaviour
@@ -37,25 +38,30 @@ public class ProfileManager : Behaviour
 
     public GameObject? namepanel;
 
-    protected override void OnEnable() => UpdatePlayerData();
+    /// <summary>Shown: the trackers put what they measured into the profile first, so the panel shows it.</summary>
+    protected override void OnEnable()
+    {
+        TimeTracker.timer?.UpdateData(TimeTracker.TimeType.All);
+        DistanceTracker.distance?.UpdateDistanceData(DistanceTracker.MovementMode.All);
+        UpdatePlayerData();
+        namepanel?.SetActive(false);
+    }
 
-    /// <summary>Brings the saved totals up to date and shows them.</summary>
+    /// <summary>Shows the saved profile.</summary>
     public void UpdatePlayerData()
     {
-        UpdateAchievementData.Instance?.UpdateDistance();
-        UpdateAchievementData.Instance?.UpdateFlyTime();
         var invariant = System.Globalization.CultureInfo.InvariantCulture;
         Set(playerNameText, PlayerData.name);
         Set(playerLevelText, "LVL - " + PlayerData.level.ToString(invariant));
-        Set(playerProgressText, PlayerData.progress.ToString(invariant) + "/30");
-        Set(availableCashText, PlayerData.cash.ToString(invariant));
+        Set(playerProgressText, PlayerData.progress.ToString(invariant) + " / 30");
+        Set(availableCashText, "$" + PlayerData.cash.ToString(invariant));
         Set(carText, PlayerData.carOwned.ToString(invariant));
         Set(bikeText, PlayerData.bikeOwned.ToString(invariant));
         Set(helicopterText, PlayerData.heliOwned.ToString(invariant));
         Set(planesText, PlayerData.planeOwned.ToString(invariant));
         Set(playTimeText, ConvertSecondsToHHMMSS(PlayerData.totalPlayTime));
         Set(flyTimetext, ConvertSecondsToHHMMSS(PlayerData.totalHeliFlyTime + PlayerData.totalPlaneFlyTime));
-        Set(driveDistanceText, ((PlayerData.totalCarDistance + PlayerData.totalBikeDistance) / 1000f).ToString("0.0", invariant) + " km");
+        Set(driveDistanceText, ((PlayerData.totalCarDistance + PlayerData.totalBikeDistance) / 1000f).ToString("0.00", invariant) + "KM");
         Set(killText, PlayerData.totalKill.ToString(invariant));
         Set(missionText, PlayerData.missionCompleted.ToString(invariant));
         Set(safeHouseText, PlayerData.safeHouseOwned.ToString(invariant));
@@ -75,13 +81,27 @@ public class ProfileManager : Behaviour
         if (entered.Length > 2)
         {
             PlayerData.name = entered;
-            Set(playerNameText, entered);
+            UpdatePlayerData();
             namepanel?.SetActive(false);
         }
     }
 
-    /// <summary>Adds <paramref name="amount"/> to the saved cash directly, past the wallet.</summary>
-    public void UpdateCoins(int amount) => PlayerData.cash += amount;
+    /// <summary>
+    /// Adds <paramref name="amount"/> cash through the wallet: the wallet keeps the cash in memory and writes it at
+    /// its next change, so cash written past it would be overwritten.
+    /// </summary>
+    public void UpdateCoins(int amount)
+    {
+        if (Payment.gateway is { } wallet)
+        {
+            wallet.Add(CurrencyType.Cash, amount);
+        }
+        else
+        {
+            Log.Warning("ProfileManager: no wallet to add " + amount + " cash to.");
+        }
+        UpdatePlayerData();
+    }
 
     private static void Set(Text? label, string value)
     {

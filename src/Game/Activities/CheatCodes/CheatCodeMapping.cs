@@ -1,7 +1,7 @@
 using ThreeCities.Engine.Audio;
 using ThreeCities.Game.Core;
 
-namespace ThreeCities.Game.Activities;
+namespace ThreeCities.Game.Activities.CheatCodes;
 
 /// <summary>One row of the cheat-code table: the number to dial and what it does.</summary>
 public class CheatCodeMapping

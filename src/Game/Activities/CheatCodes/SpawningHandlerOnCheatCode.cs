@@ -1,6 +1,6 @@
 using ThreeCities.Game.Core;
 
-namespace ThreeCities.Game.Activities;
+namespace ThreeCities.Game.Activities.CheatCodes;
 
 /// <summary>The spawner of cheat-code objects. So far only the player it spawns in front of, set by the gameplay start-up.</summary>
 public class SpawningHandlerOnCheatCode : Behaviour

@@ -1,4 +1,4 @@
-namespace ThreeCities.Game.Activities;
+namespace ThreeCities.Game.Activities.CheatCodes;
 
 /// <summary>The cheat-code table, in authoring order.</summary>
 public class CheatCodeData : DataAsset

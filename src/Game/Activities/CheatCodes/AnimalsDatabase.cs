@@ -1,4 +1,4 @@
-namespace ThreeCities.Game.Activities;
+namespace ThreeCities.Game.Activities.CheatCodes;
 
 /// <summary>The rideable animals.</summary>
 public class AnimalsDatabase : DataAsset

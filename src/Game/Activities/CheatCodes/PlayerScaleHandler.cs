@@ -1,7 +1,7 @@
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 
-namespace ThreeCities.Game.Activities;
+namespace ThreeCities.Game.Activities.CheatCodes;
 
 /// <summary>The cheat action for the player's size: a change of scale, a change of chosen bones, or the bones reset.</summary>
 public class PlayerScaleHandler : Behaviour
