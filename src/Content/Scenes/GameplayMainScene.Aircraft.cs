@@ -1,3 +1,4 @@
+using ThreeCities.Engine.UI;
 using ThreeCities.Content.Packs;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
@@ -26,11 +27,14 @@ public static partial class GameplayMainScene
         if (VehicleCatalogue.All.FirstOrDefault(b => b.Name == "Helicopter") is { } heliPrint)
         {
             parking.helicopter = AircraftFitting.Helicopter(heliPrint, paint, ParkedHelicopterName).gameObject;
+            // Its pad is named on the map under it.
+            WaitsOnTheMap(parking.helicopter, "Helicopter", "H", new Color(0.95f, 0.35f, 0.3f), label: false);
             parking.helicopter.SetActive(false);
         }
         if (VehicleCatalogue.All.FirstOrDefault(b => b.Name == "LightPlane") is { } planePrint)
         {
             parking.plane = AircraftFitting.Plane(planePrint, paint, ParkedPlaneName).gameObject;
+            WaitsOnTheMap(parking.plane, "Plane", "P", new Color(0.3f, 0.6f, 0.95f));
             parking.plane.SetActive(false);
         }
     }
@@ -47,4 +51,17 @@ public static partial class GameplayMainScene
     }
 
     private static AircraftParking.Spot SpotOf(Pose pose) => new(pose.Position, pose.Yaw);
+
+    /// <summary>
+    /// The vehicle's icon on the maps, with its name on the full map, so the player finds where it waits; the icon
+    /// follows it once it is taken.
+    /// </summary>
+    internal static void WaitsOnTheMap(GameObject vehicle, string name, string glyph, Color color, bool label = true)
+    {
+        var item = vehicle.AddComponent<Kits.Minimap.MinimapItem>();
+        item.icon = Sprite.Icon(name, SpriteShape.Circle, Color.white, glyph, new Color(0.1f, 0.12f, 0.18f));
+        item.color = color;
+        item.size = 30f;
+        item.label = label ? name : "";
+    }
 }

@@ -25,6 +25,7 @@ public static partial class GameplayMainScene
         Quaternion facing = player.rotation;
         Vector3 at = player.position + Vector3.Transform(Vector3.UnitX, facing) * ParkedBike.Right + Vector3.Transform(Vector3.UnitZ, facing) * ParkedBike.Ahead;
         bike.transform.SetPositionAndRotation(at, facing);
+        WaitsOnTheMap(bike.gameObject, "Bike", "B", new Color(0.95f, 0.6f, 0.2f));
         bike.gameObject.SetActive(false);
         new GameObject("BikeParking").AddComponent<BikeParking>().bike = bike.gameObject;
     }

@@ -60,8 +60,16 @@ public static partial class GameplayMainScene
     {
         var places = new List<TravelLayout.Place>();
         var zones = new List<TravelLayout.Ambient>();
+        var marks = new List<TravelLayout.Mark>();
         if (layoutAsset?.GetComponent<WorldDataHolder>()?.Get<CityLayout>() is { } main)
         {
+            // The city's name in its north, clear of the plaza's point in the middle; the helipad's under the helicopter's icon.
+            WorldRect b = main.Bounds;
+            marks.Add(new TravelLayout.Mark("Main City", new Vector3((b.MinX + b.MaxX) * 0.5f, 0f, b.MinZ + (b.MaxZ - b.MinZ) * 0.62f)));
+            if (main.Helipads.Count > 0)
+            {
+                marks.Add(new TravelLayout.Mark("Helipad", main.Helipads[0].Pose.Position));
+            }
             foreach (PointOfInterest place in main.PointsOfInterest)
             {
                 places.Add(new TravelLayout.Place(place.Name, place.Position));
@@ -77,7 +85,7 @@ public static partial class GameplayMainScene
         {
             entrances.Add(new TravelLayout.Entrance(crossing.CityBorder, crossing.Trigger.Center, crossing.Trigger.Yaw));
         }
-        return new TravelLayout.Plan(places, zones, entrances);
+        return new TravelLayout.Plan(places, zones, entrances) { Marks = marks };
     }
 
     // Made once for the run: every zone of a kind plays the same sound, and a restart must not make them again.

@@ -2,6 +2,7 @@ using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Splines;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.World;
+using ThreeCities.Kits.Minimap;
 
 namespace ThreeCities.Game.Hub;
 
@@ -27,8 +28,15 @@ public sealed class TravelLayout : Behaviour
     /// <summary>An ambient zone of the main city: its kind, the path its sound follows and the sound, made at the first ask.</summary>
     public sealed record Ambient(string Kind, IReadOnlyList<Vector3> Path, Func<AudioClip> Clip);
 
+    /// <summary>A name the full map writes where something is found, with no travel to it (a city's name, the helipad).</summary>
+    public sealed record Mark(string Label, Vector3 Position);
+
     /// <summary>What the packs hold for the layout: the main city's places and ambient zones (none when its layout could not be read) and the crossings (none likewise).</summary>
-    public sealed record Plan(IReadOnlyList<Place> Places, IReadOnlyList<Ambient> Zones, IReadOnlyList<Entrance> Entrances);
+    public sealed record Plan(IReadOnlyList<Place> Places, IReadOnlyList<Ambient> Zones, IReadOnlyList<Entrance> Entrances)
+    {
+        /// <summary>Names written on the full map beside the points: the main city's, its helipad; none by default.</summary>
+        public IReadOnlyList<Mark> Marks { get; init; } = [];
+    }
 
     public MiniMapController? controller;
 
@@ -61,7 +69,11 @@ public sealed class TravelLayout : Behaviour
         }
         foreach (Place place in plan.Places)
         {
-            MapPoint(place.Name, Cities.Main, place.Position, Quaternion.Identity, $"A place of {Cities.Main}.");
+            MapPoint(place.Name, Cities.Main, place.Position, Quaternion.Identity, $"A place of {Cities.Main}.", place.Name);
+        }
+        foreach (Mark mark in plan.Marks)
+        {
+            MapMark(mark.Label, mark.Position);
         }
         LayAmbience(plan.Zones);
         foreach (Cities city in new[] { Cities.OceanCity, Cities.CountrySide })
@@ -71,7 +83,7 @@ public sealed class TravelLayout : Behaviour
             {
                 Quaternion inward = Quaternion.Euler(0f, entrance.Yaw, 0f);
                 Vector3 at = entrance.Center with { Y = 0f } + Vector3.Transform(Vector3.UnitZ, inward) * EntranceDepth;
-                MapPoint(city.ToString(), city, at, inward, $"Travel on into {city}.");
+                MapPoint(city.ToString(), city, at, inward, $"Travel on into {city}.", $"Bridge to {city}");
             }
         }
     }
@@ -88,7 +100,21 @@ public sealed class TravelLayout : Behaviour
         return null;
     }
 
-    private void MapPoint(string name, Cities city, Vector3 at, Quaternion rotation, string info)
+    /// <summary>A name on the full map only: a small mark that takes no click and does not wait on the border.</summary>
+    private void MapMark(string label, Vector3 at)
+    {
+        var go = new GameObject("Mark " + label, transform);
+        go.transform.position = at + Vector3.UnitY * 0.2f;
+        var mark = go.AddComponent<MinimapItem>();
+        mark.icon = Sprite.Icon("Mark", SpriteShape.Circle, Color.white);
+        // Only the name shows: a dot would hide the icon of what stands there (the helicopter on its pad).
+        mark.color = new Color(1f, 1f, 1f, 0f);
+        mark.size = 10f;
+        mark.clampToBorder = false;
+        mark.label = label;
+    }
+
+    private void MapPoint(string name, Cities city, Vector3 at, Quaternion rotation, string info, string label)
     {
         var go = new GameObject(name, transform);
         go.transform.SetPositionAndRotation(at + Vector3.UnitY * 0.2f, rotation);
@@ -98,6 +124,7 @@ public sealed class TravelLayout : Behaviour
         point.icon = Sprite.Icon("Place", SpriteShape.Circle, Color.white, city == Cities.Main ? "*" : ">", new Color(0.12f, 0.14f, 0.2f));
         point.color = city == Cities.Main ? new Color(0.98f, 0.72f, 0.16f) : new Color(0.35f, 0.8f, 1f);
         point.infoText = info;
+        point.label = label;
         if (controller is not null)
         {
             point.onClick.AddListener(controller.ShowTravelPanel);

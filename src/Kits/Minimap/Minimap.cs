@@ -356,6 +356,16 @@ public class Minimap : Behaviour, IPointerClickHandler
         irt.anchoredPosition = at;
         irt.sizeDelta = new Vector2(size, size);
         irt.transform.localRotation = item.faceTarget ? Heading(followed) : Quaternion.Identity;
+        if (item.drawnLabel.IsAlive())
+        {
+            // On the border too: the name says what lies that way.
+            bool written = _fullScreen;
+            GameObject band = item.drawnLabel!.transform.parent!.gameObject;
+            if (band.activeSelf != written)
+            {
+                band.SetActive(written);
+            }
+        }
     }
 
     private static void Hide(MinimapItem item)
@@ -381,7 +391,34 @@ public class Minimap : Behaviour, IPointerClickHandler
         image.color = item.color;
         go.AddComponent<MinimapIconClick>().item = item;
         item.drawn = image;
+        item.drawnLabel = string.IsNullOrEmpty(item.label) ? null : LabelOf(rt, item.label);
         return image;
+    }
+
+    /// <summary>The label under an icon: dark letters on a pale band, readable over streets, parks and water alike.</summary>
+    private static Text LabelOf(RectTransform icon, string label)
+    {
+        var band = new GameObject("Label", icon.transform).AddComponent<RectTransform>();
+        band.anchorMin = band.anchorMax = new Vector2(0.5f, 0f);
+        band.pivot = new Vector2(0.5f, 1f);
+        band.anchoredPosition = new Vector2(0f, -4f);
+        band.sizeDelta = new Vector2(MathF.Max(60f, label.Length * 11f + 16f), 26f);
+        Image back = band.gameObject.AddComponent<Image>();
+        back.color = new Color(1f, 1f, 1f, 0.82f);
+        back.raycastTarget = false;
+        var textRect = new GameObject("Text", band.transform).AddComponent<RectTransform>();
+        textRect.anchorMin = Vector2.Zero;
+        textRect.anchorMax = Vector2.One;
+        textRect.sizeDelta = Vector2.Zero;
+        Text text = textRect.gameObject.AddComponent<Text>();
+        text.text = label;
+        text.fontSize = 19;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.horizontalOverflow = WrapMode.Overflow;
+        text.color = new Color(0.08f, 0.1f, 0.16f);
+        text.raycastTarget = false;
+        band.gameObject.SetActive(false);
+        return text;
     }
 
     private void DrawPolyline(List<Vector3> points, Color color, float width, Vector3 c, float k, Vector2 half)

@@ -31,6 +31,9 @@ public class MinimapItem : Behaviour
     /// <summary>Out of view, the icon waits on the map's border; otherwise it is hidden.</summary>
     public bool clampToBorder = true;
 
+    /// <summary>A name written under the icon on the full-screen map, also while it waits on the border (never in the corner, where it would crowd); empty for none.</summary>
+    public string label = "";
+
     /// <summary>Text the game shows for the point (the travel panel's description).</summary>
     public string infoText = "";
 
@@ -40,6 +43,7 @@ public class MinimapItem : Behaviour
     private float _enabledAt;
     private bool _reportedGone;
     internal Image? drawn;
+    internal Text? drawnLabel;
 
     /// <summary>The icon's tint; settable at run time.</summary>
     public Color color
@@ -60,6 +64,12 @@ public class MinimapItem : Behaviour
 
     /// <summary>True while the map shows the icon this frame.</summary>
     public bool isShown => drawn.IsAlive() && drawn!.gameObject.activeSelf;
+
+    /// <summary>The label's text on the map once drawn, or null.</summary>
+    public Text? labelText => drawnLabel.IsAlive() ? drawnLabel : null;
+
+    /// <summary>True while the full-screen map writes the item's label under its icon.</summary>
+    public bool isLabelShown => isShown && drawnLabel.IsAlive() && drawnLabel!.gameObject.activeInHierarchy;
 
     /// <summary>True while the icon waits on the border because its target is out of view.</summary>
     public bool isOffScreen { get; internal set; }

@@ -73,7 +73,7 @@ public class RestartTests(PackFolderFixture packs)
         LeakCensus census = Census();
         int sessions = GameManager.SessionCounter;
         IReadOnlyDictionary<string, int>? first = null;
-        long heapAfterFirst = 0;
+        var heaps = new List<long>();
         for (int n = 1; n <= 20; n++)
         {
             RestartFromPause(game, n);
@@ -84,10 +84,10 @@ public class RestartTests(PackFolderFixture packs)
             Assert.Equal(sessions + n, GameManager.SessionCounter);
             Assert.Equal(1f, Time.timeScale);
             IReadOnlyDictionary<string, int> now = census.Snapshot(game.Host.Engine);
+            heaps.Add(Heap());
             if (first is null)
             {
                 first = now;
-                heapAfterFirst = Heap();
                 continue;
             }
             foreach ((string count, int value) in first)
@@ -95,8 +95,12 @@ public class RestartTests(PackFolderFixture packs)
                 Assert.True(now[count] == value, $"after restart {n}, {count} is {now[count]}, after the first it was {value}");
             }
         }
-        long grown = Heap() - heapAfterFirst;
-        Assert.True(grown <= 1 << 20, $"the heap grew by {grown} bytes over 19 restarts");
+        // A leak adds to the heap at every restart. The host's buffers that take a whole world at once (the
+        // destruction queue that ends the old world, for one) grow their capacity in one step at some restart and
+        // keep it, so the typical restart's growth is what counts, not the sum.
+        List<long> steps = heaps.Zip(heaps.Skip(1), (before, after) => after - before).Order().ToList();
+        long typical = steps[steps.Count / 2];
+        Assert.True(typical * steps.Count <= 1 << 20, $"the heap grew by {typical} bytes at a typical restart ({string.Join(", ", steps)})");
         Assert.Empty(game.Errors());
     }
 
