@@ -83,7 +83,7 @@ public static class ControlsDemoScene
         map.mapTexture = image.ToTexture();
         map.worldRect = new Rect(image.Bounds.MinX, image.Bounds.MinZ, image.Bounds.Width, image.Bounds.Depth);
         map.zoom = 600f;
-        map.routeProvider = GameplayMainScene.RoutesOf(world.RoadGraph);
+        map.routeProvider = GameplayMainScene.WaypointsOf(world.RoadGraph, null);
 
         var walker = new GameObject("Walker");
         walker.transform.position = main.PlayerStartPoint.Position;

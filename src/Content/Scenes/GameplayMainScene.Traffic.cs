@@ -63,21 +63,55 @@ public static partial class GameplayMainScene
     }
 
     /// <summary>The roads of the network's asset: the routes, the main city's lanes and the junctions; null when it holds no network.</summary>
-    private static WorldNetworkReader.Roads? RoadsOf(GameObject? asset) =>
+    private static WorldNetworkReader.Roads? RoadsOf(GameObject? asset, Transform parent) =>
         asset?.GetComponent<WorldDataHolder>()?.Get<WorldNetwork>() is { } network
-            ? new WorldNetworkReader.Roads(RoutesOf(network.RoadGraph), TrafficLanes.From(network, Cities.Main), network.Intersections.Count)
+            ? new WorldNetworkReader.Roads(KeptWaypoints(network.RoadGraph), TrafficLanes.From(network, Cities.Main), network.Intersections.Count)
             : null;
 
-    /// <summary>The route service's graph from the world's road graph.</summary>
-    public static RoadRoutes RoutesOf(RoadGraph graph)
+    /// <summary>
+    /// The road graph's objects, laid out once per run and kept across gameplay restarts: the roads do not change
+    /// between worlds, and a restart need not make and destroy two thousand waypoints again.
+    /// </summary>
+    private static waypointSystem KeptWaypoints(RoadGraph graph)
     {
-        var positions = new Vector3[graph.Nodes.Count];
-        var connections = new IReadOnlyList<int>[graph.Nodes.Count];
-        for (int i = 0; i < graph.Nodes.Count; i++)
+        if (GameSession.Current.Get<waypointSystem>() is { } kept && kept.IsAlive() && kept.waypoints.Count == graph.Nodes.Count)
         {
-            positions[i] = graph.Nodes[i].Position;
-            connections[i] = graph.Nodes[i].Connections;
+            return kept;
         }
-        return new RoadRoutes(positions, connections);
+        waypointSystem made = WaypointsOf(graph, null);
+        EngineObject.DontDestroyOnLoad(made.gameObject);
+        GameSession.Current.Set(made);
+        return made;
+    }
+
+    /// <summary>
+    /// The road graph as the scene holds it: one "waypointSystem" object with a waypoint object per node of the
+    /// world's road graph, each with its connections, under <paramref name="parent"/> (at the scene's root when
+    /// none).
+    /// </summary>
+    public static waypointSystem WaypointsOf(RoadGraph graph, Transform? parent)
+    {
+        var root = parent is null ? new GameObject("waypointSystem") : new GameObject("waypointSystem", parent);
+        var system = root.AddComponent<waypointSystem>();
+        var nodes = new waypoint[graph.Nodes.Count];
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            var node = new GameObject("Waypoint " + i, root.transform);
+            node.transform.position = graph.Nodes[i].Position;
+            nodes[i] = node.AddComponent<waypoint>();
+        }
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            foreach (int next in graph.Nodes[i].Connections)
+            {
+                if ((uint)next < (uint)nodes.Length)
+                {
+                    nodes[i].connections.Add(nodes[next]);
+                }
+            }
+        }
+        system.waypoints.AddRange(nodes);
+        system.Rebuild();
+        return system;
     }
 }

@@ -7,9 +7,10 @@ using ThreeCities.Game.Vehicles.Damage;
 namespace ThreeCities.Game.Population;
 
 /// <summary>
-/// The police chase-car pool: two stacks of cars, with and without an AI policeman, and the count of cars out. A
-/// chase car is sent after the player when a crime asks for one, unless a mission or a race runs or the pool has
-/// its most cars out already.
+/// The police chase-car pool: two stacks of cars, with and without an AI officer, filled at start, and the count
+/// of cars out. A crime sends the next car of the alternating kind to the chase spawn point second nearest the
+/// player, unless a mission or a race runs or the pool has its most cars out already; cars come back when they
+/// give up, are called off or are wrecked. A car is in exactly one stack or out, never both.
 /// </summary>
 public class TargetChasePoolManager : Behaviour
 {
@@ -19,24 +20,41 @@ public class TargetChasePoolManager : Behaviour
         set => GameSession.Current.Set(value);
     }
 
+    /// <summary>Cars made for each stack at start.</summary>
+    public uint initPoolSize = 2;
+
     /// <summary>Chase cars out now.</summary>
     public int numberOfSpawnedVehicles;
 
     /// <summary>Most chase cars out at once.</summary>
     public int maxNumberOfSpawnedVehicles = 2;
 
-    /// <summary>Pooled chase cars with an AI policeman, then without.</summary>
+    /// <summary>Pooled chase cars with an AI policeman (none are made on the lowest tier), then without.</summary>
     public readonly Stack<RevisedTargetChaseVehicle> targetChaseVehiclesWithAiNpc = new();
 
     public readonly Stack<RevisedTargetChaseVehicle> targetChaseVehiclesWithoutAiNpc = new();
 
-    /// <summary>Where a chase car sets off, metres behind the player.</summary>
-    public float spawnDistanceBehindPlayer = 60f;
+    /// <summary>Records of the cars with an officer, and without.</summary>
+    public List<Data> PoliceCarWithNPC = new();
 
-    // The next car alternates between the two kinds.
-    private bool _nextWithAiNpc = true;
+    public List<Data> PoliceCarWithoutNPC = new();
 
-    protected override void Awake() => Instance = this;
+    public VehicleAiManager? vehicleAiManager;
+
+    /// <summary>The last request was for a car with an officer.</summary>
+    [NonCopied]
+    public bool targetChaseVehicleWithAiNpcSpawned;
+
+    // Cars being made for a crime: they hold their place against the most out until they stand or fail.
+    private int _inFlight;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        vehicleAiManager = GetComponent<VehicleAiManager>();
+    }
+
+    protected override void Start() => SetupPool();
 
     protected override void OnDestroy()
     {
@@ -46,32 +64,134 @@ public class TargetChasePoolManager : Behaviour
         }
     }
 
-    /// <summary>Sends one chase car after the player, alternating cars with and without an officer (never with one on the lowest tier).</summary>
+    private static bool Lowest => QualityManager.instance is { } quality && quality.CurrentQualityLevel == DeviceLevel.Low;
+
+    /// <summary>Fills the stacks, one car after another; afterwards no car is counted out.</summary>
+    public async void SetupPool()
+    {
+        try
+        {
+            CustomCodes.Shuffle(PoliceCarWithoutNPC);
+            CustomCodes.Shuffle(PoliceCarWithNPC);
+            await Fill(PoliceCarWithoutNPC, targetChaseVehiclesWithoutAiNpc, false);
+            if (!this.IsAlive())
+            {
+                return;
+            }
+            if (!Lowest)
+            {
+                await Fill(PoliceCarWithNPC, targetChaseVehiclesWithAiNpc, true);
+            }
+            if (this.IsAlive())
+            {
+                numberOfSpawnedVehicles = 0;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("The chase pool could not be filled: " + e.Message);
+        }
+    }
+
+    private async Task Fill(List<Data> records, Stack<RevisedTargetChaseVehicle> stack, bool hasAiNpc)
+    {
+        for (int i = 0; i < initPoolSize && i < records.Count; i++)
+        {
+            if (vehicleAiManager is null || records[i] is null)
+            {
+                continue;
+            }
+            GameObject? car = await vehicleAiManager.InstantiatePoliceCar(records[i]);
+            if (!this.IsAlive())
+            {
+                return;
+            }
+            if (car.IsAlive() && car!.GetComponent<RevisedTargetChaseVehicle>() is { } chase)
+            {
+                chase.pool = this;
+                chase.hasAiNpc = hasAiNpc;
+                car.SetActive(false);
+                PutAway(chase, stack);
+            }
+        }
+    }
+
+    /// <summary>A crime happened: sends a chase car if the rules allow.</summary>
     public void SpawnTargetChaseVehicle()
     {
         if (SideMissionHandler.Instance is { IsInMission: true }
-            || VehicleAiManager.Instance is { raceStarted: true }
-            || numberOfSpawnedVehicles >= maxNumberOfSpawnedVehicles)
+            || VehicleAiManager.Instance is { isRaceStarted: true }
+            || numberOfSpawnedVehicles + _inFlight >= maxNumberOfSpawnedVehicles)
         {
             return;
         }
-        bool lowest = QualityManager.instance is { } quality && quality.CurrentQualityLevel == DeviceLevel.Low;
-        bool withAiNpc = _nextWithAiNpc && !lowest;
-        _nextWithAiNpc = !_nextWithAiNpc;
+        if (!targetChaseVehicleWithAiNpcSpawned && !Lowest)
+        {
+            SpawnTargetChaseVehicleWithAiNpc();
+        }
+        else
+        {
+            SpawnTargetChaseVehicleWithoutAiNpc();
+        }
+        targetChaseVehicleWithAiNpcSpawned = !targetChaseVehicleWithAiNpcSpawned;
+    }
+
+    public void SpawnTargetChaseVehicleWithAiNpc() => _ = GetTargetChaseVehicleWithAiNpc();
+
+    public void SpawnTargetChaseVehicleWithoutAiNpc() => _ = GetTargetChaseVehicleWithoutAiNpc();
+
+    public Task<RevisedTargetChaseVehicle?> GetTargetChaseVehicleWithAiNpc() => Get(targetChaseVehiclesWithAiNpc, PoliceCarWithNPC, true);
+
+    public Task<RevisedTargetChaseVehicle?> GetTargetChaseVehicleWithoutAiNpc() => Get(targetChaseVehiclesWithoutAiNpc, PoliceCarWithoutNPC, false);
+
+    private async Task<RevisedTargetChaseVehicle?> Get(Stack<RevisedTargetChaseVehicle> stack, List<Data> records, bool hasAiNpc)
+    {
         RemoveNullFromStack();
-        Stack<RevisedTargetChaseVehicle> stack = withAiNpc ? targetChaseVehiclesWithAiNpc : targetChaseVehiclesWithoutAiNpc;
-        if (!stack.TryPop(out RevisedTargetChaseVehicle? car))
+        if (stack.TryPop(out RevisedTargetChaseVehicle? car))
         {
-            return;
+            car.inPool = false;
+            car.outings++;
+            vehicleAiManager?.PlaceAtSpawnPoint(car.transform);
+            car.gameObject.SetActive(true);
+            numberOfSpawnedVehicles++;
+            ResetVehicle(car, hasAiNpc);
+            MarkChase();
+            return car;
         }
-        ResetVehicle(car, withAiNpc);
-        if (GameManager.Ins?._Player is { } player)
+        if (records.Count == 0 || vehicleAiManager is null)
         {
-            Vector3 behind = player.transform.position - player.transform.forward * spawnDistanceBehindPlayer;
-            car.transform.SetPositionAndRotation(behind, player.transform.rotation);
+            return null;
         }
-        numberOfSpawnedVehicles = Math.Clamp(numberOfSpawnedVehicles + 1, 0, maxNumberOfSpawnedVehicles);
-        car.gameObject.SetActive(true);
+        Data record = records[Rng.Range(0, records.Count)];
+        _inFlight++;
+        GameObject? made;
+        try
+        {
+            made = await vehicleAiManager.InstantiatePoliceCar(record);
+        }
+        finally
+        {
+            _inFlight--;
+        }
+        if (!this.IsAlive() || !made.IsAlive() || made!.GetComponent<RevisedTargetChaseVehicle>() is not { } fresh)
+        {
+            return null;
+        }
+        fresh.pool = this;
+        fresh.hasAiNpc = hasAiNpc;
+        fresh.inPool = false;
+        fresh.outings++;
+        numberOfSpawnedVehicles++;
+        MarkChase();
+        return fresh;
+    }
+
+    private void MarkChase()
+    {
+        if (vehicleAiManager is not null)
+        {
+            vehicleAiManager.policeChaseActive = true;
+        }
     }
 
     /// <summary>Drops destroyed cars from both stacks, keeping the others in their order.</summary>
@@ -81,40 +201,111 @@ public class TargetChasePoolManager : Behaviour
         Prune(targetChaseVehiclesWithoutAiNpc);
     }
 
-    public void ReturnToPoolForTargetChaseVehicleWithAiNpc(RevisedTargetChaseVehicle car) => ReturnToPool(car, targetChaseVehiclesWithAiNpc, true);
-
-    public void ReturnToPoolForTargetChaseVehicleWithoutAiNpc(RevisedTargetChaseVehicle car) => ReturnToPool(car, targetChaseVehiclesWithoutAiNpc, false);
-
-    /// <summary>Makes a pooled car fit to be sent again: not destroyed, repaired, its officer back at his seat and switched on.</summary>
-    public void ResetVehicle(RevisedTargetChaseVehicle car, bool hasAiNpc)
+    public void ReturnToPoolForTargetChaseVehicleWithAiNpc(RevisedTargetChaseVehicle pooledObject)
     {
-        if (car.GetComponent<VehicleManager>() is { } vehicle)
+        if (pooledObject.inPool)
         {
-            vehicle.isDestroyed = false;
+            return;
         }
-        car.GetComponent<DamageController>()?.RestoreCar();
-        if (hasAiNpc && car.GetComponent<PoliceCarSettings>() is { aiType: { } officer } settings)
+        if (pooledObject.GetComponent<PoliceCarSettings>() is { } settings)
         {
-            Transform? at = settings.seat?.seatPoint;
-            if (at is not null)
+            pooledObject.GetComponent<DamageController>()?.RestoreCar();
+            if (settings.IsInVehicle())
             {
-                officer.transform.SetPositionAndRotation(at.position, at.rotation);
+                PutOfficerAway(settings.GetDriver());
             }
-            officer.enabled = true;
+            else
+            {
+                HideAiNpc(settings);
+            }
+        }
+        TakeBack(pooledObject, targetChaseVehiclesWithAiNpc);
+    }
+
+    public void ReturnToPoolForTargetChaseVehicleWithoutAiNpc(RevisedTargetChaseVehicle pooledObject)
+    {
+        if (pooledObject.inPool)
+        {
+            return;
+        }
+        pooledObject.GetComponent<DamageController>()?.RestoreCar();
+        TakeBack(pooledObject, targetChaseVehiclesWithoutAiNpc);
+    }
+
+    private void TakeBack(RevisedTargetChaseVehicle car, Stack<RevisedTargetChaseVehicle> stack)
+    {
+        car.gameObject.SetActive(false);
+        numberOfSpawnedVehicles = Math.Clamp(numberOfSpawnedVehicles - 1, 0, maxNumberOfSpawnedVehicles);
+        car.pool ??= this;
+        PutAway(car, stack);
+    }
+
+    private static void PutAway(RevisedTargetChaseVehicle car, Stack<RevisedTargetChaseVehicle> stack)
+    {
+        car.inPool = true;
+        car.isReleased = false;
+        stack.Push(car);
+    }
+
+    /// <summary>Puts away an officer who is out of his car 3000 ms later, unless the car has gone out again meanwhile.</summary>
+    public async void HideAiNpc(PoliceCarSettings policeCarSettings)
+    {
+        try
+        {
+            RevisedTargetChaseVehicle? car = policeCarSettings.GetComponent<RevisedTargetChaseVehicle>();
+            int outing = car?.outings ?? 0;
+            await GameTask.Delay(3000);
+            if (!this.IsAlive() || !policeCarSettings.IsAlive() || (car is not null && car.outings != outing))
+            {
+                return;
+            }
+            PutOfficerAway(policeCarSettings.GetDriver());
+        }
+        catch (Exception e)
+        {
+            Log.Error("A chase car's officer could not be put away: " + e.Message);
         }
     }
 
-    private void ReturnToPool(RevisedTargetChaseVehicle car, Stack<RevisedTargetChaseVehicle> stack, bool hasAiNpc)
+    private static void PutOfficerAway(AiType? officer)
     {
-        car.GetComponent<DamageController>()?.RestoreCar();
-        if (hasAiNpc && car.GetComponent<PoliceCarSettings>() is { aiType: { } officer })
+        if (officer.IsAlive())
         {
-            officer.gameObject.SetActive(false);
+            officer!.gameObject.SetActive(false);
+            officer.DeInit();
         }
-        car.gameObject.SetActive(false);
-        numberOfSpawnedVehicles = Math.Clamp(numberOfSpawnedVehicles - 1, 0, maxNumberOfSpawnedVehicles);
-        car.pool = this;
-        stack.Push(car);
+    }
+
+    /// <summary>Makes a car handed out again fit to chase: not destroyed, repaired, its officer back beside it and switched on.</summary>
+    public void ResetVehicle(RevisedTargetChaseVehicle pooledObj, bool hasAiNpc)
+    {
+        if (pooledObj.GetComponent<VehicleManager>() is { } vehicle)
+        {
+            vehicle.isDestroyed = false;
+        }
+        pooledObj.GetComponent<DamageController>()?.RestoreCar();
+        if (!hasAiNpc || pooledObj.GetComponent<PoliceCarSettings>() is not { } settings || settings.GetDriver() is not { } officer || !officer.IsAlive())
+        {
+            return;
+        }
+        Vector3 at = settings.GetAiNpcSpawnPoint();
+        officer.transform.position = at;
+        if (officer.motor is { } health)
+        {
+            health.ResetHealth();
+        }
+        officer.CanExitCar = true;
+        officer.FSMController?.ResetFSM();
+        officer.aicontrol?.SetCurrentTarget(null);
+        officer.transform.position = at;
+        settings.SetisInVehicle(false);
+        Log.Info("Police Enabling called");
+        if (officer.animator is not null)
+        {
+            officer.animator.enabled = true;
+        }
+        officer.enabled = true;
+        officer.gameObject.SetActive(true);
     }
 
     private static void Prune(Stack<RevisedTargetChaseVehicle> stack)

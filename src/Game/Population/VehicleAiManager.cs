@@ -7,9 +7,10 @@ namespace ThreeCities.Game.Population;
 
 /// <summary>
 /// The police and race manager of the gameplay world: whether a race is being set up or run, the chase pool,
-/// the races button and panel, and the end of a police chase.
+/// the races button and panel, and the police: making and fitting chase cars, where they set off, the register
+/// of foot police and the end of every pursuit.
 /// </summary>
-public class VehicleAiManager : Behaviour
+public partial class VehicleAiManager : Behaviour
 {
     public static VehicleAiManager? Instance
     {
@@ -21,6 +22,20 @@ public class VehicleAiManager : Behaviour
     public bool racesetup;
 
     public bool raceStarted;
+
+    /// <summary>A race is being set up or run; false until the race side sets it.</summary>
+    public bool isRaceSetup
+    {
+        get => racesetup;
+        set => racesetup = value;
+    }
+
+    /// <summary>A race has started; false until the race side sets it.</summary>
+    public bool isRaceStarted
+    {
+        get => raceStarted;
+        set => raceStarted = value;
+    }
 
     public TargetChasePoolManager? targetChasePoolManager;
 
@@ -54,7 +69,16 @@ public class VehicleAiManager : Behaviour
     {
         Instance = this;
         targetChasePoolManager ??= GetComponent<TargetChasePoolManager>();
+        targetChaseSpawnPoints_array = targetChaseSpawnPoints.IsAlive() ? targetChaseSpawnPoints!.GetSpawnPoints() : [];
     }
+
+    protected override void Start()
+    {
+        _aiCarsContainer = new GameObject("AI Cars", transform);
+        _targetForAi ??= GameManager.Ins.IsAlive() ? GameManager.Ins!._Player?.transform : null;
+    }
+
+    protected override void OnDisable() => ReleasePoliceCars();
 
     protected override void OnDestroy()
     {
@@ -62,6 +86,11 @@ public class VehicleAiManager : Behaviour
         {
             Instance = null;
         }
+    }
+
+    /// <summary>Shows the race's end banner; the race side fills it in.</summary>
+    public void ShowEndBanner()
+    {
     }
 
     public void EnableDisableModeBtn(bool val)
@@ -72,7 +101,6 @@ public class VehicleAiManager : Behaviour
         }
     }
 
-    /// <summary>Ends the police chase 1.25 s later.</summary>
     /// <summary>Puts a foot officer on the register, once.</summary>
     public void RegisterNPCPolice(AiType npc)
     {
@@ -85,9 +113,6 @@ public class VehicleAiManager : Behaviour
     /// <summary>Takes a foot officer off the register.</summary>
     public void UnRegister(AiType npc) => NPCPolice.Remove(npc);
 
-    public void DisengagePoliceChase() => Invoke(nameof(DisablePoliceAfterTime), 1.25f);
-
-    public void DisablePoliceAfterTime() => policeChaseActive = false;
 
     /// <summary>
     /// Opens the races panel once per permission: the player's walk to a car stops; half a second later a player in

@@ -239,17 +239,17 @@ public class VehicleManager : Behaviour
         }
         if (GetComponent<PoliceCarSettings>() is { } police)
         {
-            if (police.aiType.IsAlive() && police.IsInVehicle())
+            if (police._aiType.IsAlive() && police.IsInVehicle())
             {
                 ReturnToPool();
                 return;
             }
-            if (police.aiType.IsAlive() && police.aiType!.GetComponent<GridPositionHolder>() is { } holder)
+            if (police._aiType.IsAlive() && police._aiType!.GetComponent<GridPositionHolder>() is { } holder)
             {
                 holder.OnExit += ReturnToPool;
                 Log.Info("Return to pool, ai NPC");
             }
-            else if (!police.aiType.IsAlive() && GetComponent<RevisedTargetChaseVehicle>() is { } chase)
+            else if (!police._aiType.IsAlive() && GetComponent<RevisedTargetChaseVehicle>() is { } chase)
             {
                 Log.Info("Return to pool");
                 chase.Release();
@@ -268,7 +268,7 @@ public class VehicleManager : Behaviour
     // A chase car brought back from the pool no longer waits for its policeman to leave the player's range.
     private void UnSubscribeFromGridForTargetChaseVehicle()
     {
-        if (GetComponent<PoliceCarSettings>() is { aiType: { } officer } && officer.IsAlive() && officer.GetComponent<GridPositionHolder>() is { } holder)
+        if (GetComponent<PoliceCarSettings>() is { _aiType: { } officer } && officer.IsAlive() && officer.GetComponent<GridPositionHolder>() is { } holder)
         {
             holder.OnExit -= ReturnToPool;
         }

@@ -15,9 +15,9 @@ public class RoadRouteService : Behaviour
         set => GameSession.Current.Set(value);
     }
 
-    /// <summary>The road routes; none until the network is read.</summary>
+    /// <summary>The road graph the routes are found on; none until the network is read.</summary>
     [NonCopied]
-    public RoadRoutes? routes;
+    public waypointSystem? routes;
 
     /// <summary>The traffic lanes of the city the player starts in; none until the network is read.</summary>
     [NonCopied]
@@ -43,7 +43,7 @@ public class RoadRouteService : Behaviour
     }
 
     /// <summary>Takes the roads in and tells whoever waits for them.</summary>
-    public void SetRoads(RoadRoutes roadRoutes, TrafficNetwork? trafficLanes, int junctions)
+    public void SetRoads(waypointSystem roadRoutes, TrafficNetwork? trafficLanes, int junctions)
     {
         routes = roadRoutes;
         lanes = trafficLanes;

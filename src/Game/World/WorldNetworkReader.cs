@@ -7,13 +7,16 @@ namespace ThreeCities.Game.World;
 public sealed class WorldNetworkReader : Behaviour
 {
     /// <summary>The roads as the route service takes them: the routes, the main city's traffic lanes and the count of junctions.</summary>
-    public sealed record Roads(RoadRoutes Routes, TrafficNetwork? Lanes, int Junctions);
+    public sealed record Roads(waypointSystem Routes, TrafficNetwork? Lanes, int Junctions);
 
     /// <summary>The road network in the packs.</summary>
     public string address = "";
 
-    /// <summary>The roads in the network's asset once loaded; null when the asset holds no network.</summary>
-    public Func<GameObject?, Roads?>? read;
+    /// <summary>
+    /// The roads in the network's asset once loaded, their road graph laid out under the given parent (this
+    /// reader's object); null when the asset holds no network.
+    /// </summary>
+    public Func<GameObject?, Transform, Roads?>? read;
 
     private ContentOperation<GameObject>? _load;
 
@@ -26,7 +29,7 @@ public sealed class WorldNetworkReader : Behaviour
             return;
         }
         enabled = false;
-        if (read?.Invoke(_load.Result) is not { } roads)
+        if (read?.Invoke(_load.Result, transform) is not { } roads)
         {
             Log.Error($"The road network '{address}' could not be read: {_load.OperationException?.Message}; the traffic has no lanes.");
             return;

@@ -187,7 +187,7 @@ public class StreetPlayTests(PackFolderFixture packs)
         // A traffic car can be taken: it is a drivable car the player may borrow.
         Assert.All(traffic.drivenVehicles, car => Assert.NotNull(car.GetComponent<TrafficVehicle>()));
 
-        RoadRoutes routes = RoadRouteService.Instance!.routes!;
+        waypointSystem routes = RoadRouteService.Instance!.routes!;
         var path = new List<Vector3>();
         Vector3 a = traffic.network!.lanes[0].start, b = traffic.network.lanes[^1].end;
         Assert.True(routes.TryFindRoute(a, b, path));

@@ -214,9 +214,10 @@ public class CivilianBehaviourTests
         Assert.Single(pool.targetChaseVehiclesWithAiNpc);
         Assert.Equal(1, exits);
 
+        // A car already back in its pool is not pushed again.
         record.isDestroyed = true;
         officer.OnDeath();
-        Assert.Equal(2, pool.targetChaseVehiclesWithAiNpc.Count);
+        Assert.Single(pool.targetChaseVehiclesWithAiNpc);
     }
 
     [Theory]

@@ -16,7 +16,6 @@ public class ChaseCarTests
         var pool = police.AddComponent<TargetChasePoolManager>();
         police.AddComponent<VehicleAiManager>();
         pool.maxNumberOfSpawnedVehicles = 3;
-        pool.numberOfSpawnedVehicles = 2;
 
         VehicleManager car = VehicleRig.Vehicle("Chase", Vector3.Zero, Vector3.Zero);
         GameObject go = car.gameObject;
@@ -44,6 +43,8 @@ public class ChaseCarTests
         (VehicleManager car, TargetChasePoolManager pool, GridPositionHolder holder) = ChaseCar(withFeeder);
         Action before = holder.OnExit!;
         game.Step();
+        // Two cars out once the pool has started (its start counts none out).
+        pool.numberOfSpawnedVehicles = 2;
 
         car.inUseByPlayer = true;
         game.Step();
