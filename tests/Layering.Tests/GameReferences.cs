@@ -19,6 +19,7 @@ public static class GameReferences
     {
         ["Tazvik"] = "Services",
         ["PravoVehicleAi"] = "Population",
+        ["ProjectileManager"] = "Activities",
     };
 
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)

@@ -65,6 +65,8 @@ public static class ContentScenes
         new(BikeScenes.Rider, BikeScenes.BuildRider),
         new(BikeScenes.Crash, BikeScenes.BuildCrash),
         new(DeathScreenScene.Name, DeathScreenScene.Build),
+        new(RideScenes.Park, RideScenes.BuildPark),
+        new(RideScenes.Onboard, RideScenes.BuildOnboard),
         .. OnFootScenes.All,
     ];
 

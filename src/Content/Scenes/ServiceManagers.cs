@@ -69,6 +69,7 @@ public static class ServiceManagers
         SetUnits(mediation);
         NativeFullScreenPanel.Build(mediation);
         ads.AddComponent<AdsManager_MultiNetwork>();
+        SetBackup(ads.AddComponent<AdsManager_Bigo>());
         remote.onFirebaseInitilizedEvent.AddPersistentListener(root.AddComponent<AdsWaker>().Wake);
 
         if (splash is not null)
@@ -106,6 +107,23 @@ public static class ServiceManagers
         ads.isAutoReload = ads.isInterstitialReloadAfterShow = ads.isRewardedReloadAfterShow = ads.isAppOpenReloadAfterShow = true;
         ads.isMemoryThreshold = true;
         ads.isDebugGDPR = false;
+    }
+
+    // The backup network's editor data: its app and unit ids, the three full-screen kinds and both banners on,
+    // the interstitial and the rewarded video loaded once the network starts and again after each show, the
+    // memory guards on.
+    private static void SetBackup(AdsManager_Bigo bigo)
+    {
+        bigo.AppID = "10254317";
+        bigo.BannerID = "10254317-20000001";
+        bigo.MRecID = "10254317-20000002";
+        bigo.InterstitialID = "10254317-20000003";
+        bigo.RewardedID = "10254317-20000004";
+        bigo.AppOpenID = "10254317-20000005";
+        bigo.isBanner = bigo.isMRec = bigo.isInterstitial = bigo.isRewarded = bigo.isAppOpen = true;
+        bigo.isInterstitialLoadedOnInitilization = bigo.isRewardedLoadedOnInitilization = true;
+        bigo.isAutoReload = bigo.isInterstitialReloadAfterShow = bigo.isRewardedReloadAfterShow = true;
+        bigo.isMemoryThreshold = true;
     }
 
     // The table is shared by the host; the scene object edits its own channel (hours, the opened flag).

@@ -65,7 +65,9 @@ public class RestartTests(PackFolderFixture packs)
     [Fact]
     public void Restart_TwentyTimesFromThePauseScreen_LeavesNothingOfTheOldWorlds()
     {
-        using var game = new ShippedGame(packs.Folder);
+        // Every ad fills, so that each world counted shows the same banners: a fill that came for one world and
+        // not the next would count as a leak.
+        using var game = new ShippedGame(packs.Folder, services: new Sdk.SdkSettings { Ads = new Sdk.MediatedAdSettings { FillRate = 1 } });
         Boot(game);
         WaitForMapPicture(game);
         // Past the ads manager's first loads, spread over 20 s from its start: their waits are no old world's.
