@@ -93,6 +93,7 @@ public static partial class OnboardingScene
     public static void Build(Scene scene)
     {
         new GameObject("Recession").AddComponent<Recession>();
+        new GameObject("OfflineRewardManager").AddComponent<Game.Progression.Rewards.OfflineRewardManager>();
         var controllerObject = new GameObject("OnboardingController");
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<OnboardingController>();
