@@ -61,6 +61,7 @@ public static class CivilianDatabases
             Behaviour = CivilianGraphs.For(AienumType.IdlePose, civilianLayer),
             MissionBehaviour = CivilianGraphs.Mission(AienumType.IdlePose),
         });
+        kinds.Add(DriverRecord());
         var poses = new List<AIIdlePoseType>();
         foreach ((IdleEnumPoseType pose, string states, CharacterRole role) in Poses)
         {
@@ -81,6 +82,27 @@ public static class CivilianDatabases
             CiviAudio = voices,
         };
     }
+
+    /// <summary>
+    /// The gameplay root's database before the civilians' scene hands over its tier's (and at a tier without
+    /// civilians, for good): only the traffic drivers' kind and the voices, so that drivers behave at every tier.
+    /// </summary>
+    public static AIDatabase ForDrivers(CiviliansSounds voices) => new()
+    {
+        name = "AIDatabase",
+        CarCollisionTag = [CarFitting.VehicleTag],
+        AllAiTypes = [DriverRecord()],
+        CiviAudio = voices,
+    };
+
+    private static AiControllerType DriverRecord() => new()
+    {
+        Name = nameof(AienumType.TrafficCivi),
+        AiType = AienumType.TrafficCivi,
+        AnimatorController = CivilianAnimatorController.Create(),
+        Behaviour = CivilianGraphs.Driver(),
+        MissionBehaviour = CivilianGraphs.Mission(AienumType.TrafficCivi),
+    };
 
     private static List<CategoryWiseAi> Categories(Dictionary<CivilianCategory, List<GameObject>> byCategory, float share)
     {

@@ -31,7 +31,71 @@ public static class CivilianGraphs
         AienumType.Talking => Talker(civilianLayerMask),
         AienumType.Listner => Listener(),
         AienumType.IdlePose => Poser(),
+        AienumType.TrafficCivi => Driver(),
         _ => null,
+    };
+
+    /// <summary>Seconds a driver takes to climb out before he decides what to do.</summary>
+    public const float ExitSeconds = 3f;
+
+    private static SetAnimatorIFB Flag(string name, bool value) =>
+        new() { varName = name, AnimVariableType = IFB.Bool, BoolValue = value, executionPhases = AIActionPhases.Enter };
+
+    /// <summary>
+    /// A traffic driver taken out of his car: he climbs out; while the car drives off he shouts after it, else he
+    /// walks back to the door and gets in, pulling the player out when the seat is taken. At the wheel his graph
+    /// does not run.
+    /// </summary>
+    public static AIBehaviourGraph Driver() => new()
+    {
+        name = "Traffic driver",
+        entryState = "Seated",
+        states =
+        [
+            new AIState { name = "Seated", transitions = [new AITransition { decisions = [new CheckForTrafficCiviDecision { CheckForForceExit = true }], trueState = "Exit" }] },
+            new AIState
+            {
+                name = "Exit",
+                actions = [Flag("InCar", false), Flag("ForceInCar", false), Flag("EnterFromLeft", false), Flag("CiviExit", true), new Kit.WaitAction { duration = float.PositiveInfinity }],
+                transitions = [new AITransition { decisions = [new Kit.TimeInStateDecision { seconds = ExitSeconds }], trueState = "Out" }],
+            },
+            new AIState
+            {
+                name = "Out",
+                transitions = [new AITransition { decisions = [new CheckForTrafficCiviDecision { CheckVehicleSpeed = true }], trueState = "Complain", falseState = "Walk back" }],
+            },
+            new AIState
+            {
+                name = "Complain",
+                actions = [new Kit.WaitAction { duration = float.PositiveInfinity }, new Kit.SendMessageAction { message = "PlayGetBackSound" }],
+                transitions = [new AITransition { decisions = [new Kit.TimeInStateDecision { seconds = 3f }], trueState = "Out" }],
+            },
+            new AIState
+            {
+                name = "Walk back",
+                actions = [new GetTrafficTarget { speed = AIMovementSpeed.Running }],
+                transitions =
+                [
+                    new AITransition { decisions = [new CheckForTrafficCiviDecision { CheckVehicleSpeed = true }], trueState = "Complain" },
+                    new AITransition { decisions = [new CheckSpecificTargetDistance { isCheckingTrafficTarget = true, compareMethod = CompareValueMethod.Less, distance = 1.2f }], trueState = "Get in" },
+                ],
+            },
+            new AIState
+            {
+                name = "Get in",
+                transitions = [new AITransition { decisions = [new CheckForTrafficCiviDecision { CheckForNormalForceEnter = true }], trueState = "Enter", falseState = "Force" }],
+            },
+            new AIState
+            {
+                name = "Enter",
+                actions = [Flag("CiviExit", false), Flag("InCar", true), Flag("EnterFromLeft", true), new Kit.WaitAction { duration = float.PositiveInfinity }],
+            },
+            new AIState
+            {
+                name = "Force",
+                actions = [Flag("CiviExit", false), Flag("InCar", true), Flag("ForceInCar", true), new Kit.WaitAction { duration = float.PositiveInfinity }],
+            },
+        ],
     };
 
     /// <summary>A mission civilian's graph: stand until the task gives him a target, walk to it, wait there.</summary>

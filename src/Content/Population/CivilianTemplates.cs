@@ -3,6 +3,7 @@ using ThreeCities.Content.Characters;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Audio;
+using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Population;
 using ThreeCities.Kits.AI;
@@ -83,6 +84,29 @@ public sealed class CivilianTemplates
             }
         }
         return set;
+    }
+
+    /// <summary>The traffic drivers, one per driver's outfit: at the wheel their AI, graph runner and agent are off.</summary>
+    public static List<GameObject> BuildDrivers()
+    {
+        var set = new CivilianTemplates();
+        var drivers = new List<GameObject>();
+        using (EngineHost.Current.BeginTemplates())
+        {
+            int index = 0;
+            foreach (Outfit outfit in OutfitCatalogue.For(CharacterRole.TrafficDriver))
+            {
+                GameObject figure = set.Figure($"Driver_{outfit.Name}", outfit);
+                TrafficCiviAi driver = figure.AddComponent<TrafficCiviAi>();
+                driver.AllComponents = [figure.GetComponent<AIController>()!, figure.GetComponent<AIFsmController>()!];
+                if (figure.GetComponent<Rigidbody>() is { } body)
+                {
+                    body.isKinematic = true;
+                }
+                drivers.Add(set.Finish(figure, driver, outfit, index++));
+            }
+        }
+        return drivers;
     }
 
     private GameObject Mover(AienumType kind, Outfit outfit, int index)

@@ -71,6 +71,7 @@ public static class ContentScenes
         new(RideScenes.Park, RideScenes.BuildPark),
         new(RideScenes.Onboard, RideScenes.BuildOnboard),
         .. OnFootScenes.All,
+        .. CiviliansScenes.All,
     ];
 
     /// <summary>

@@ -1,4 +1,5 @@
 using ThreeCities.Content.Packs;
+using ThreeCities.Content.Population;
 using ThreeCities.Content.Settings;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
@@ -36,7 +37,9 @@ public static partial class GameplayMainScene
         var police = new GameObject("VehicleAiManager");
         police.AddComponent<TargetChasePoolManager>();
         police.AddComponent<VehicleAiManager>();
-        new GameObject("VehicleCiviHandler").AddComponent<VehicleCiviHandler>();
+        // The traffic drivers, at every tier: the pool their cars seat them from, warmed one per model.
+        var drivers = new GameObject("VehicleCiviHandler").AddComponent<VehicleCiviHandler>();
+        drivers.CiviModels = CivilianTemplates.BuildDrivers();
         new GameObject("SideMissionHandler").AddComponent<SideMissionHandler>();
         new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
 
@@ -59,8 +62,18 @@ public static partial class GameplayMainScene
             ?? new CheatCodeData { name = "CheatCodeData" };
         root.AnimalsData = new AnimalsDatabase { name = "AnimalsDatabase" };
         root.CheatCodeObjectsData = new CheatCodeObjectsDatabase { name = "CheatCodeObjectsDatabase" };
-        root.AiCivilianData = new AIDatabase { name = "AIDatabase", CarCollisionTag = [CarFitting.VehicleTag] };
+        root.AiCivilianData = CivilianDatabases.ForDrivers(CivilianVoices.Build());
+        if (PoolManager.Instance is { } pools)
+        {
+            foreach (GameObject model in drivers.CiviModels)
+            {
+                pools.InitPoolingPrefab(model, DriverCopies);
+            }
+        }
     }
+
+    /// <summary>Copies of each traffic driver's model made while the gameplay world loads.</summary>
+    public const int DriverCopies = 3;
 
     /// <summary>The roads of the network's asset: the routes, the main city's lanes and the junctions; null when it holds no network.</summary>
     private static WorldNetworkReader.Roads? RoadsOf(GameObject? asset, Transform parent) =>
