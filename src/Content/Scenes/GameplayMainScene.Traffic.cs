@@ -37,7 +37,8 @@ public static partial class GameplayMainScene
         var police = new GameObject("VehicleAiManager");
         police.AddComponent<TargetChasePoolManager>();
         police.AddComponent<VehicleAiManager>();
-        // The traffic drivers, at every tier: the pool their cars seat them from, warmed one per model.
+        Police(police);
+        // The traffic drivers, at every tier: the pool their cars seat them from, warmed a few per model.
         var drivers = new GameObject("VehicleCiviHandler").AddComponent<VehicleCiviHandler>();
         drivers.CiviModels = CivilianTemplates.BuildDrivers();
         new GameObject("SideMissionHandler").AddComponent<SideMissionHandler>();
