@@ -91,7 +91,7 @@ public sealed class CiviliansDirector : Behaviour
 
     protected override void Update()
     {
-        if (_begun || !Ready())
+        if (_begun || !Ready() || !ActReady())
         {
             return;
         }
@@ -103,6 +103,23 @@ public sealed class CiviliansDirector : Behaviour
     // stands and the director has filed its points.
     private static bool Ready() => GameManager.Ins is { EverythingSet: true, _Player: not null } && EnvironmentLoader.Ins.IsAlive()
         && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded && Time.timeSinceLevelLoad > 1f;
+
+    // A carjack needs a traffic car with its driver at the wheel; the traffic starts a little after the city stands.
+    private bool ActReady()
+    {
+        if (act is not (Act.CarjackExit or Act.CarjackBack))
+        {
+            return true;
+        }
+        foreach (VehicleCivilianSpawner spawner in FindObjectsOfType<VehicleCivilianSpawner>())
+        {
+            if (spawner.CiviSpawned && spawner.gameObject.activeInHierarchy)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private void Begin()
     {
@@ -129,7 +146,8 @@ public sealed class CiviliansDirector : Behaviour
             case Act.CarjackBack:
                 if (StopNearestCar(player) is not null)
                 {
-                    Presses().TapKeyNext(KeyCode.F);
+                    // Half a second on, once the player's search has found the car's door.
+                    Presses().Key(KeyCode.F, Presses().frame + 30);
                 }
                 break;
             case Act.MissionPassenger:
