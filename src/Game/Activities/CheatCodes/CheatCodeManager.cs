@@ -127,9 +127,6 @@ public partial class CheatCodeManager : Behaviour
         }
     }
 
-    /// <summary>Puts the weapon in hand away (the catapult's entry empties the player's hands).</summary>
-    public void DisableAllWeapon() => WeaponArea?.EquipCustomSlot(-1);
-
     /// <summary>Cheat codes need their rewarded ad unless this says otherwise.</summary>
     public static bool AdsRemoved => Preferences.GetInt(RemoveAdsKey, 0) == 1;
 
