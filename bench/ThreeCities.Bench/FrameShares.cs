@@ -27,7 +27,7 @@ public sealed class FrameShares : IFrameProfiler
             "ThreeCities.Game.Population.TalkingAI", "ThreeCities.Game.Population.ListnerAi",
             "ThreeCities.Game.Population.IdlePoseAI", "ThreeCities.Game.Population.PoliceMeleeAI",
             "ThreeCities.Game.Population.PoliceShooterAI", "ThreeCities.Game.Population.TrafficCiviAi",
-            "ThreeCities.Game.Population.AISpawnerHandler", "ThreeCities.Game.Population.Spawner",
+            "ThreeCities.Game.Population.AISpawnerHandler", "ThreeCities.Game.Population.Spawner", "ThreeCities.Game.Population.CivilianCityFiling", "ThreeCities.Game.Population.MissionAi", "ThreeCities.Game.Population.VehicleCivilianSpawner", "ThreeCities.Game.Population.VehicleCiviHandler", "ThreeCities.Game.Population.VehicleCivilian", "ThreeCities.Game.Population.TrafficVariationManager",
             "ThreeCities.Game.Population.CivilianNode"]),
         ("police", ["PravoVehicleAi", "ThreeCities.Game.Population.VehicleAiManager", "ThreeCities.Game.Population.TargetChasePoolManager",
             "ThreeCities.Game.Population.RevisedTargetChaseVehicle", "ThreeCities.Game.Population.PoliceCarSettings",

@@ -105,8 +105,10 @@ public class GameFolderTests
         "TargetChasePoolManager -> CustomCodes: the pool shuffles its police records with the shared helper",
         "TargetChasePoolManager -> QualityManager: the chase pool follows the quality tier",
         "TargetChasePoolManager -> SideMissionHandler: no police is sent during a mission",
-        "MissionAi -> SideMissionHandler: a mission civilian reports its arrival and its death to the mission controller",
         "TrafficHandlerCustom -> GameManager: traffic fills the gameplay scene around the player",
+        "AiType -> SideMissionHandler: a mission civilian's death fails the mission",
+        "MissionAi -> SideMissionHandler: a passenger seated reports his task done, one let out of a moving mission car tumbles",
+        "TrafficCiviAi -> GameManager: a driver taking his car back by force pulls out the gameplay root's player",
         "VehicleAiManager -> GameManager: the police and race manager follows the gameplay root's player",
 
         // Activities and progression.

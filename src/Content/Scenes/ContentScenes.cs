@@ -79,6 +79,7 @@ public static class ContentScenes
         new(CatapultScenes.Aim, CatapultScenes.BuildAim),
         new(CatapultScenes.Player, CatapultScenes.BuildPlayer),
         .. OnFootScenes.All,
+        .. CiviliansScenes.All,
     ];
 
     /// <summary>

@@ -1,5 +1,6 @@
 using ThreeCities.Content.Animals;
 using ThreeCities.Content.Packs;
+using ThreeCities.Content.Population;
 using ThreeCities.Content.Settings;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
@@ -39,7 +40,9 @@ public static partial class GameplayMainScene
         police.AddComponent<TargetChasePoolManager>();
         police.AddComponent<VehicleAiManager>();
         Police(police);
-        new GameObject("VehicleCiviHandler").AddComponent<VehicleCiviHandler>();
+        // The traffic drivers, at every tier: the pool their cars seat them from, warmed a few per model.
+        var drivers = new GameObject("VehicleCiviHandler").AddComponent<VehicleCiviHandler>();
+        drivers.CiviModels = CivilianTemplates.BuildDrivers();
         new GameObject("SideMissionHandler").AddComponent<SideMissionHandler>();
         CheatCodeManager cheats = new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
         cheats._Camera = root._Camera?.transform;
@@ -85,9 +88,19 @@ public static partial class GameplayMainScene
             });
         }
         root.CheatCodeObjectsData = new CheatCodeObjectsDatabase { name = "CheatCodeObjectsDatabase" };
-        root.AiCivilianData = new AIDatabase { name = "AIDatabase", CarCollisionTag = [CarFitting.VehicleTag] };
+        root.AiCivilianData = CivilianDatabases.ForDrivers(CivilianVoices.Build());
+        if (PoolManager.Instance is { } pools)
+        {
+            foreach (GameObject model in drivers.CiviModels)
+            {
+                pools.InitPoolingPrefab(model, DriverCopies);
+            }
+        }
         return cheats;
     }
+
+    /// <summary>Copies of each traffic driver's model made while the gameplay world loads.</summary>
+    public const int DriverCopies = 3;
 
     /// <summary>The phone code of the catalogue's animal at <paramref name="index"/>: "1601" for the first.</summary>
     public static string AnimalCode(int index) => (1601 + index).ToString(System.Globalization.CultureInfo.InvariantCulture);

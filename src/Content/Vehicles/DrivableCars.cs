@@ -32,6 +32,33 @@ public static class DrivableCars
         return Fit(model, blueprint, traffic: true)?.gameObject;
     }
 
+    /// <summary>Tints a traffic model's paint takes in turn: its own, and three others.</summary>
+    public static readonly Color[] PaintTints = [Color.white, new(1f, 0.62f, 0.58f), new(0.62f, 0.74f, 1f), new(0.78f, 0.78f, 0.74f)];
+
+    // Every part but the wheels takes the variant.
+    private static void Paint(GameObject model)
+    {
+        var variation = model.AddComponent<ThreeCities.Game.Population.TrafficVariationManager>();
+        var slots = new List<ThreeCities.Game.Population.MaterialChangeInfo>();
+        Material? paint = null;
+        foreach (MeshRenderer renderer in model.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (renderer.name.Contains("Wheel", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+            paint ??= renderer.sharedMaterial;
+            slots.Add(new ThreeCities.Game.Population.MaterialChangeInfo { targetRenderer = renderer, materialIndex = 0 });
+        }
+        variation.materialChangeInfos = [.. slots];
+        if (paint is not null)
+        {
+            Color own = paint.color;
+            variation.carMaterials = [.. PaintTints.Select((tint, i) => i == 0 ? paint
+                : new Material(paint) { name = $"{paint.name} {i}", color = new Color(own.r * tint.r, own.g * tint.g, own.b * tint.b, own.a) })];
+        }
+    }
+
     /// <summary>Fits a built model; null with a warning for a model that is not a car.</summary>
     public static VehicleManager? Fit(GameObject model, VehicleBlueprint blueprint, bool traffic)
     {
@@ -63,6 +90,13 @@ public static class DrivableCars
         }
 
         var vehicle = model.AddComponent<VehicleManager>();
+        if (traffic)
+        {
+            // A pooled driver at the wheel, and the model's paint in one of its variants.
+            vehicle.SpawnCivilian = true;
+            model.AddComponent<ThreeCities.Game.Population.VehicleCivilianSpawner>();
+            Paint(model);
+        }
         vehicle.vehicleName = VehicleCatalogue.DisplayNameOf(blueprint);
         vehicle.vehicleType = VehicleType.Car;
         vehicle.vc = car;

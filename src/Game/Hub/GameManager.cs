@@ -344,7 +344,7 @@ public partial class GameManager : Behaviour
         }
         if (!UiManager.RestartingCalled && this.IsAlive() && _Player is not null)
         {
-            TrafficHandlerCustom.Fire(_Player);
+            TrafficHandlerCustom.Fire(_Player.transform);
         }
     }
 

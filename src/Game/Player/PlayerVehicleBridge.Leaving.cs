@@ -130,7 +130,9 @@ public partial class PlayerVehicleBridge
     /// <summary>The civilian owner pulls the player out.</summary>
     public void CiviExitPlayer()
     {
-        if (_animator is null)
+        // A driver who comes back after the player has left finds nobody to pull out: the flags would start an
+        // exit from no car.
+        if (_animator is null || _seatUser is not { inVehicle: true })
         {
             return;
         }

@@ -140,9 +140,15 @@ public partial class AISpawnerHandler : Behaviour
 
     private bool _filed;
 
+    /// <summary>The seed the random numbers start from when a gameplay world's civilians are made.</summary>
+    public const int WorldSeed = 1703;
+
     protected override void Awake()
     {
         Instance = this;
+        // Every gameplay world, the first and each one a restart loads, fills its streets from the same numbers:
+        // a restart brings back the same streets, and two runs of a world give the same state.
+        Rng.InitState(WorldSeed);
         if (GameManager.Ins is { } root && root.IsAlive())
         {
             grid = root.gridSystem ?? GridSystem_SR.Instance;
@@ -192,6 +198,25 @@ public partial class AISpawnerHandler : Behaviour
         filing.AddRelaxedCivilPoints();
         filing.SpawnersGridPositions();
         _filed = true;
+    }
+
+    /// <summary>
+    /// Files the point lists with the grid again, after a city's points and areas have joined them: the four point
+    /// maps are made anew and the new areas' cells join those filed. Before the first filing it waits for that one.
+    /// </summary>
+    public void RefileWithGrid()
+    {
+        GridSystem_SR? filing = grid ?? GridSystem_SR.Instance;
+        if (!_filed || !filing.IsAlive())
+        {
+            return;
+        }
+        filing!.SpawningHandler ??= this;
+        filing.AddCivilianPoints();
+        filing.AddCivilIdlePoints();
+        filing.AddCivilSittingPoints();
+        filing.AddRelaxedCivilPoints();
+        filing.SpawnersGridPositions();
     }
 
     protected override void FixedUpdate()

@@ -1,7 +1,8 @@
-using ThreeCities.Engine.Tweening;
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Navigation;
+using ThreeCities.Engine.Tweening;
+using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Vehicles;
@@ -384,6 +385,10 @@ public class AiType : Behaviour, IInitable
     /// <summary>The death: its cry, 7 s on the ground, then back to its owner; one more kill in the profile.</summary>
     public void OnDead(GameObject killed)
     {
+        if (OnAccidentMissionCompromised && GetComponent<MissionAi>() is not null)
+        {
+            SideMissionHandler.Instance?.MissionCompromised();
+        }
         PlayDeathSound();
         if (isActiveAndEnabled)
         {

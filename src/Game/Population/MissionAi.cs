@@ -1,40 +1,43 @@
+using ThreeCities.Engine.Navigation;
+using ThreeCities.Engine.Tweening;
 using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Vehicles;
-using ThreeCities.Engine.Tweening;
-using ThreeCities.Kits.AI;
 
 namespace ThreeCities.Game.Population;
 
 /// <summary>
-/// What a mission task makes of an ordinary civilian: it walks to the target the task gives it, gets into the
-/// player's vehicle as a passenger, rides along and gets out again, and tells the mission controller when it has
-/// sat down. Added by the task beside the civilian's <see cref="AiType"/>.
+/// A mission civilian's part beside his <see cref="AiType"/>: what the task's nodes read (walk to a target or not,
+/// and where), getting into the given seat of the mission vehicle and riding in it, getting out at the
+/// destination, and telling the mission that he has reached his seat. The task adds it and sets its fields.
 /// </summary>
 public class MissionAi : Behaviour
 {
-    /// <summary>A passenger let out faster than this tumbles out.</summary>
-    public const float TumbleSpeed = 5f;
+    /// <summary>Seconds from starting to get in, or out, until he sits, or stands outside.</summary>
+    public const float SeatSeconds = 2f;
 
-    /// <summary>Seconds from the door to the seat, and from the seat back to the street.</summary>
-    public const float SeatTime = 2f;
+    /// <summary>Seconds of each turn and move towards the door.</summary>
+    public const float DoorSeconds = 0.25f;
+
+    /// <summary>Speed of the mission vehicle, metres per second, above which a passenger let out tumbles.</summary>
+    public const float TumbleSpeed = 5f;
 
     [NonCopied]
     public AiType? ai_Type;
 
-    /// <summary>The civilian's number within its task.</summary>
+    /// <summary>His number within his task.</summary>
     public int civiMissionIndex;
 
     /// <summary>Sitting down in the vehicle completes the task.</summary>
     public bool ProceedMissionOnSit;
 
-    /// <summary>The seat to take, set by the task.</summary>
+    /// <summary>The seat to take.</summary>
     [NonCopied]
     public VehicleSeat? Vs;
 
-    /// <summary>Raised once the civilian has got in.</summary>
+    /// <summary>Raised when he has got in.</summary>
     public Action? OnSeated;
 
-    /// <summary>Raised once the civilian stands outside again.</summary>
+    /// <summary>Raised when he stands outside again.</summary>
     public Action? OnSeatExit;
 
     [NonCopied]
@@ -43,7 +46,7 @@ public class MissionAi : Behaviour
     [NonCopied]
     public Rigidbody? _rb;
 
-    /// <summary>The civilian's map marker, made and given back by the task.</summary>
+    /// <summary>His map marker, made and disposed of by the task.</summary>
     [NonCopied]
     public GameObject? MapItem;
 
@@ -51,6 +54,7 @@ public class MissionAi : Behaviour
 
     public bool AgainCheckMovetoCond;
 
+    /// <summary>He is walking to <see cref="Target"/>.</summary>
     public bool MoveToTarget
     {
         get => ai_Type is not null && ai_Type.MoveToTarget;
@@ -63,6 +67,7 @@ public class MissionAi : Behaviour
         }
     }
 
+    /// <summary>Where he walks to.</summary>
     public Transform? Target
     {
         get => ai_Type?.GetTarget();
@@ -78,61 +83,48 @@ public class MissionAi : Behaviour
     protected override void Awake()
     {
         ai_Type = GetComponent<AiType>();
-        Col = ai_Type?._collider ?? GetComponent<Collider>();
-        _rb = ai_Type?._rb ?? GetComponent<Rigidbody>();
+        Col = GetComponent<Collider>();
+        _rb = GetComponent<Rigidbody>();
     }
 
-    /// <summary>The civilian's death reaches the NPC's own death handling.</summary>
+    /// <summary>His death is heard by his <see cref="AiType"/>, which fails the mission.</summary>
     public void RegisterDeathEvent()
     {
-        if (ai_Type is null)
+        if (ai_Type is { } npc && (npc.motor ?? npc.aicontrol?.health) is { } health)
         {
-            return;
+            health.onDead.AddListener(npc.OnDead);
         }
-        AiType npc = ai_Type;
-        npc.RegisterEventOnDead(() =>
-        {
-            npc.OnDead(npc.gameObject);
-            if (npc.OnAccidentMissionCompromised)
-            {
-                SideMissionHandler.Instance?.MissionCompromised();
-            }
-        });
     }
 
-    /// <summary>Sends the civilian to its target; vehicles no longer throw it over on the way.</summary>
+    /// <summary>Sets him walking to <see cref="Target"/>, no longer thrown over by cars; <paramref name="Val"/>: sitting completes the task.</summary>
     public void PickItem(bool Val)
     {
-        if (ai_Type is not null)
+        if (ai_Type is { } npc)
         {
-            ai_Type.UseRagdoll = false;
+            npc.UseRagdoll = false;
+            npc.aicontrol?.SetCurrentTarget(Target);
         }
         MoveToTarget = true;
-        if (ai_Type?.aicontrol is { } ai)
-        {
-            ai.SetCurrentTarget(Target);
-        }
         ProceedMissionOnSit = Val;
     }
 
+    /// <summary>Tells the mission his task is done.</summary>
     public void ReachedToTarget()
     {
-        Log.Info("Reached-");
         SideMissionHandler.Instance?.TaskCompleted();
+        Log.Info("Reached-");
     }
 
-    public float DistanceToTarget() => Target is { } target ? Vector3.Distance(transform.position, target.position) : float.MaxValue;
+    /// <summary>Metres to <see cref="Target"/>; infinity without one.</summary>
+    public float DistanceToTarget() => Target is { } target ? Vector3.Distance(transform.position, target.position) : float.PositiveInfinity;
 
     public bool MissionDecision() => MoveToTarget;
 
-    /// <summary>The civilian reached the seat's door: it gets in, and sits down <see cref="SeatTime"/> later.</summary>
+    /// <summary>Gets into <see cref="Vs"/>: to its door, through it, and 2 s later onto the seat.</summary>
     public void EnterVehicle()
     {
         Log.Info("Ragdolledddddd---------------" + (ai_Type?.aicontrol?.ragdoll?.isRagdolled ?? false));
-        if (ai_Type?.aicontrol is { } ai)
-        {
-            ai.enabled = false;
-        }
+        SetBrain(false);
         if (_rb is not null)
         {
             _rb.isKinematic = true;
@@ -141,11 +133,10 @@ public class MissionAi : Behaviour
         {
             return;
         }
-        MoveToTarget = false;
-        if (Vs.entryPoint is { } entry)
+        if (Vs.entryPoint is { } door)
         {
-            transform.TweenRotate(entry.transform.eulerAngles, 0.25f);
-            transform.TweenMove(entry.transform.position, 0.25f);
+            transform.TweenRotate(door.transform.eulerAngles, DoorSeconds);
+            transform.TweenMove(door.transform.position, DoorSeconds);
         }
         if (Col is not null)
         {
@@ -158,43 +149,46 @@ public class MissionAi : Behaviour
         transform.SetParent(Vs.transform, true);
         EnableDisableRagDollColliders(false);
         OnSeated?.Invoke();
-        if (ProceedMissionOnSit)
-        {
-            Invoke(nameof(SnapToSeat), SeatTime);
-        }
+        // He rides in the car: onto the seat 2 s later, whether or not sitting down completes his task.
+        Invoke(ProceedMissionOnSit ? nameof(SnapToSeat) : nameof(SitDown), SeatSeconds);
     }
 
-    /// <summary>Seated: the civilian takes its place and its task is done.</summary>
+    /// <summary>Onto the seat, and his task is done.</summary>
     public void SnapToSeat()
     {
-        if (Vs?.entryPoint is { } entry)
-        {
-            Transform seatAt = Vs.seatPoint ?? entry.transform;
-            transform.SetPositionAndRotation(seatAt.position, seatAt.rotation);
-        }
+        SitDown();
         ReachedToTarget();
     }
 
-    /// <summary>At the destination the civilian climbs out, and stands on the street <see cref="SeatTime"/> later.</summary>
+    private void SitDown()
+    {
+        if (Vs?.seatPoint is { } seat)
+        {
+            transform.SetPositionAndRotation(seat.position, seat.rotation);
+        }
+    }
+
+    /// <summary>Gets out at the destination: out through the door and, 2 s later, standing by it.</summary>
     public void ExitVehicle()
     {
         ai_Type?.animator?.Play("Exit Car");
         Vs?.OpenDoorExit();
         SetAgent(true);
         EnableDisableRagDollColliders(true);
-        Invoke(nameof(SnaptoOutPos), SeatTime);
+        Invoke(nameof(SnaptoOutPos), SeatSeconds);
     }
 
+    /// <summary>Standing by the door, his own again; out of a car still moving faster than 5 he tumbles.</summary>
     public void SnaptoOutPos()
     {
         if (Vs is not null)
         {
+            if (Vs.entryPoint is { } door)
+            {
+                transform.position = door.transform.position;
+            }
             Vs.SeatedModel = null;
             Vs.isOccupied = false;
-            if (Vs.entryPoint is { } entry)
-            {
-                transform.position = entry.transform.position;
-            }
         }
         if (Col is not null)
         {
@@ -204,31 +198,35 @@ public class MissionAi : Behaviour
         {
             _rb.isKinematic = false;
         }
-        if (ai_Type?.aicontrol is { } ai)
-        {
-            ai.enabled = true;
-        }
+        SetBrain(true);
         transform.SetParent(null, true);
         OnSeatExit?.Invoke();
-        if (SideMissionHandler.Instance?.CurrentVehicle is { } vehicle && vehicle.GetComponent<Rigidbody>() is { } body
-            && body.velocity.Length() > TumbleSpeed)
+        if (SideMissionHandler.Instance?.CurrentVehicle?.GetComponent<Rigidbody>() is { } car && car.velocity.Length() > TumbleSpeed)
         {
-            ai_Type?.aicontrol?.ragdoll?.ActivateRagdoll(body.velocity);
+            ai_Type?.aicontrol?.ragdoll?.ActivateRagdoll();
         }
     }
 
-    /// <summary>Every collider of the civilian's hierarchy on or off.</summary>
-    public void EnableDisableRagDollColliders(bool enable)
+    /// <summary>Every collider of his hierarchy on or off.</summary>
+    public void EnableDisableRagDollColliders(bool on)
     {
-        foreach (Collider c in GetComponentsInChildren<Collider>(true))
+        foreach (Collider collider in GetComponentsInChildren<Collider>(true))
         {
-            c.enabled = enable;
+            collider.enabled = on;
+        }
+    }
+
+    private void SetBrain(bool on)
+    {
+        if (ai_Type?.aicontrol is { } ai)
+        {
+            ai.enabled = on;
         }
     }
 
     private void SetAgent(bool on)
     {
-        if (ai_Type?.aicontrol?.agent is { } agent)
+        if (GetComponent<NavigationAgent>() is { } agent)
         {
             agent.enabled = on;
         }

@@ -9,8 +9,8 @@ namespace ThreeCities.Game.Population;
 /// </summary>
 public class TrafficHandlerCustom : Behaviour
 {
-    /// <summary>The traffic hook, fired with the player's object.</summary>
-    public static event Action<GameObject>? SpawnTraffic;
+    /// <summary>The traffic hook, fired with the player's transform.</summary>
+    public static event Action<Transform>? SpawnTraffic;
 
     /// <summary>The traffic system's object, activated when traffic starts.</summary>
     public GameObject? TrafficGameobject;
@@ -23,9 +23,9 @@ public class TrafficHandlerCustom : Behaviour
     public static bool HasSubscribers => SpawnTraffic is not null;
 
     /// <summary>Fires the hook with <paramref name="player"/> when it has subscribers.</summary>
-    public static void Fire(GameObject player) => SpawnTraffic?.Invoke(player);
+    public static void Fire(Transform player) => SpawnTraffic?.Invoke(player);
 
-    public void TrafficSpawningStart(GameObject player)
+    public void TrafficSpawningStart(Transform player)
     {
         TrafficGameobject?.SetActive(true);
         SpawnTraffic = null;
@@ -41,7 +41,7 @@ public class TrafficHandlerCustom : Behaviour
         }
         traffic.onHolderCreated.AddListener(holder => AddressableMove(holder));
         IReadOnlyList<GameObject?> cars = GameManager.Ins.IsAlive() ? GameManager.Ins!.TrafficSpawnedVehicles : [];
-        traffic.StartTraffic(player, cars);
+        traffic.StartTraffic(player.gameObject, cars);
     }
 
     private static void AddressableMove(GameObject holder) => World.AddressableController.MoveObjectIntoScenes(holder, GameManager.GameplayScene);

@@ -2,7 +2,7 @@ using ThreeCities.Game.Core;
 
 namespace ThreeCities.Game.Population;
 
-/// <summary>The pool of traffic drivers the traffic cars take their civilian drivers from.</summary>
+/// <summary>The traffic drivers' models: every traffic car that asks for a driver takes one of them from the pool.</summary>
 public class VehicleCiviHandler : Behaviour
 {
     public static VehicleCiviHandler? Ins
@@ -11,8 +11,10 @@ public class VehicleCiviHandler : Behaviour
         set => GameSession.Current.Set(value);
     }
 
-    /// <summary>The drivers waiting for a car, inactive.</summary>
-    public List<TrafficCiviAi> drivers = new();
+    /// <summary>The driver model templates.</summary>
+    public List<GameObject> CiviModels = new();
+
+    private bool _warnedNotADriver;
 
     protected override void Awake() => Ins = this;
 
@@ -24,23 +26,38 @@ public class VehicleCiviHandler : Behaviour
         }
     }
 
-    /// <summary>A random waiting driver, taken out of the pool; none when the pool is empty.</summary>
-    public TrafficCiviAi? GetRandomDriver()
+    /// <summary>A driver of a uniformly random model, taken from the pool; none without a pool, models or a driver on the model.</summary>
+    public TrafficCiviAi? GetRandomCiviFromPool()
     {
-        for (int i = drivers.Count - 1; i >= 0; i--)
-        {
-            if (!drivers[i].IsAlive())
-            {
-                drivers.RemoveAt(i);
-            }
-        }
-        if (drivers.Count == 0)
+        if (CiviModels.Count == 0 || PoolManager.Instance is not { } pool)
         {
             return null;
         }
-        int pick = Rng.Range(0, drivers.Count);
-        TrafficCiviAi driver = drivers[pick];
-        drivers.RemoveAt(pick);
-        return driver;
+        GameObject model = CiviModels[Rng.Range(0, CiviModels.Count)];
+        if (!model.IsAlive() || pool.GetFromPool(model) is not { } taken)
+        {
+            return null;
+        }
+        if (taken.GetComponent<TrafficCiviAi>() is { } driver)
+        {
+            return driver;
+        }
+        // A model that cannot drive goes straight back, rather than standing at the world's origin for good.
+        pool.ReturnToPool(taken);
+        if (!_warnedNotADriver)
+        {
+            _warnedNotADriver = true;
+            Log.Warning($"VehicleCiviHandler '{name}': the model '{model.name}' in CiviModels has no TrafficCiviAi; it seats nobody.");
+        }
+        return null;
+    }
+
+    /// <summary>Gives a driver back to the pool.</summary>
+    public void ReturnTrafficCivi(GameObject? civi)
+    {
+        if (civi.IsAlive() && PoolManager.Instance is { } pool)
+        {
+            pool.ReturnToPool(civi);
+        }
     }
 }

@@ -1,48 +1,90 @@
 using ThreeCities.Game.Vehicles;
+using ThreeCities.Kits.Traffic;
 
 namespace ThreeCities.Game.Population;
 
 /// <summary>Seats a civilian at a traffic car's wheel, and starts him getting out when the player takes the car.</summary>
 public class VehicleCivilianSpawner : Behaviour
 {
-    /// <summary>A civilian sits at the wheel.</summary>
+    /// <summary>The seated driver.</summary>
     [NonCopied]
-    public bool hasCivilian;
+    public TrafficCiviAi? Civi;
 
+    /// <summary>Where the driver sits: the driver seat's driver transform.</summary>
     [NonCopied]
-    public TrafficCiviAi? seatedCivilian;
+    public Transform? CiviSeat;
+
+    /// <summary>A driver sits in the car.</summary>
+    [NonCopied]
+    public bool CiviSpawned;
+
+    /// <summary>The car's traffic component.</summary>
+    [NonCopied]
+    public TrafficCar? Vc;
+
+    private bool _warnedNoSeat;
 
     /// <summary>
-    /// Seats a driver from the traffic-driver pool at the seat's driver point and calls back with him; nothing, and
-    /// no call back, when a civilian already sits there, the seat has its driver, or the pool has none.
+    /// Seats a driver from the pool at the seat's driver transform and calls back with him; nothing, and no call
+    /// back, when a driver sits there already, the seat has its driver, the seat has no driver transform, or the
+    /// pool has no driver to give.
     /// </summary>
-    public void SetupCivi(VehicleSeat DriverSeat, Action<GameObject>? onSeated, Transform? target)
+    public void SetupCivi(VehicleSeat DriverSeat, Action<GameObject>? callback, Transform? target)
     {
-        if (hasCivilian || DriverSeat.vehicleState == VehicleSeat.VehicleState.HasDriver)
+        if (CiviSpawned || DriverSeat is { vehicleState: VehicleSeat.VehicleState.HasDriver })
         {
             return;
         }
-        if (VehicleCiviHandler.Ins is not { } pool || pool.GetRandomDriver() is not { } driver)
+        // The seat is asked first: a driver taken for a seat he cannot sit in would stand at the world's origin.
+        CiviSeat = DriverSeat?.DriverSeat;
+        if (CiviSeat is null)
+        {
+            if (!_warnedNoSeat)
+            {
+                _warnedNoSeat = true;
+                Log.Warning($"VehicleCivilianSpawner '{name}': the driver seat has no DriverSeat transform; the car drives with nobody at the wheel.");
+            }
+            return;
+        }
+        Vc = GetComponent<TrafficCar>();
+        Civi = VehicleCiviHandler.Ins is { } handler && handler.IsAlive() ? handler.GetRandomCiviFromPool() : null;
+        if (Civi is null)
         {
             return;
         }
-        Transform at = DriverSeat.DriverSeat ?? DriverSeat.transform;
-        driver.transform.SetParent(at, false);
-        driver.transform.SetPositionAndRotation(at.position, at.rotation);
-        hasCivilian = true;
-        seatedCivilian = driver;
-        driver.Activate(target);
-        onSeated?.Invoke(driver.gameObject);
+        Transform driver = Civi.transform;
+        driver.SetParent(CiviSeat, false);
+        driver.SetPositionAndRotation(CiviSeat.position, CiviSeat.rotation);
+        CiviSpawned = true;
+        Civi.gameObject.SetActive(true);
+        if (Civi.aicontrol is not null)
+        {
+            Civi.aicontrol.isImmortal = true;
+        }
+        Civi.animator?.Play(TrafficCiviAi.SeatedState);
+        Civi.Target = target;
+        callback?.Invoke(Civi.gameObject);
     }
 
-    /// <summary>The carjack: the seated driver starts getting out towards the entry point; the car has no civilian then.</summary>
+    /// <summary>The carjack: the seated driver starts getting out towards the entry point; the car has no driver then.</summary>
     public void Snatch(Transform? civiYpos, Transform? entryPoint, VehicleSeat? seat, VehicleManager? Vmm)
     {
-        if (seatedCivilian.IsAlive())
+        if (Civi.IsAlive())
         {
-            seatedCivilian!.StartExiting(entryPoint, seat, Vmm);
+            Civi!.StartCiviExit(civiYpos, entryPoint, seat, Vc, Vmm);
         }
-        seatedCivilian = null;
-        hasCivilian = false;
+        CiviSpawned = false;
+    }
+
+    /// <summary>Gives the driver back to the pool.</summary>
+    public void ReturnToPool()
+    {
+        if (Civi is null || VehicleCiviHandler.Ins is not { } handler)
+        {
+            return;
+        }
+        handler.ReturnTrafficCivi(Civi.gameObject);
+        Civi = null;
+        CiviSpawned = false;
     }
 }

@@ -112,4 +112,22 @@ public sealed partial class AIController
         }
         return true;
     }
+
+    /// <summary>Game time of the last hit this AI took; negative infinity when it has not been hurt since it was enabled.</summary>
+    public float lastHurtTime { get; private set; } = float.NegativeInfinity;
+
+    private Action<Damage>? _onHurt;
+
+    /// <summary>True when this AI took a hit less than <paramref name="seconds"/> ago.</summary>
+    public bool WasHurtWithin(float seconds) => Time.time - lastHurtTime < seconds;
+
+    // A hurt AI turns on whoever hurt it: the attacker becomes its target, whatever its senses had chosen.
+    private void OnHurt(Damage damage)
+    {
+        lastHurtTime = Time.time;
+        if (damage.sender is { } attacker && attacker.IsAlive() && attacker != transform && !attacker.IsChildOf(transform))
+        {
+            SetCurrentTarget(attacker);
+        }
+    }
 }

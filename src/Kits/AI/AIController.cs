@@ -141,11 +141,20 @@ public sealed partial class AIController : Behaviour
         {
             agent.enabled = true;
         }
+        if (health is not null)
+        {
+            health.onReceiveDamage.AddListener(_onHurt ??= OnHurt);
+        }
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
+        if (health is not null && _onHurt is not null)
+        {
+            health.onReceiveDamage.RemoveListener(_onHurt);
+        }
+        lastHurtTime = float.NegativeInfinity;
         Stop();
         if (agent is not null)
         {

@@ -101,6 +101,9 @@ public class TrafficCar : Behaviour
         manager?.Forget(this);
     }
 
+    /// <summary>Hands the car back to its traffic (the one running, when it has none yet), to drive on from where it stands.</summary>
+    public void ResumeAICarMovementCustom() => (manager ?? TrafficManager.Instance)?.ResumeAICarMovementCustom(gameObject);
+
     /// <summary>Switches the car between its rail (no wheel colliders, no car physics) and free physics.</summary>
     internal void SetOnRails(bool onRails)
     {

@@ -53,6 +53,12 @@ public class DistanceStatisticsTests(PackFolderFixture packs)
             using (var first = new ShippedGame(packs.Folder, dataPath: data))
             {
                 GameObject player = ReachStreet(first);
+                // A street without cash pickups: driving through one is the pickup tests' case, and its pop-up and
+                // pay have no part in the distances counted here.
+                foreach (ThreeCities.Game.Progression.Rewards.PickupItem pickup in EngineObject.FindObjectsOfType<ThreeCities.Game.Progression.Rewards.PickupItem>())
+                {
+                    pickup.gameObject.SetActive(false);
+                }
                 var seatUser = player.GetComponent<VehicleSeatUser>()!;
                 var bridge = player.GetComponent<PlayerVehicleBridge>()!;
                 // To the nearest car's door, on foot, and in: the walk before any ride counts as well.

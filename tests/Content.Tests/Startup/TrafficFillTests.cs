@@ -50,7 +50,7 @@ public class TrafficFillTests(PackFolderFixture packs)
 
         protected override void OnDestroy() => TrafficHandlerCustom.SpawnTraffic -= Hear;
 
-        private void Hear(GameObject player) => Heard.Add(player);
+        private void Hear(Transform player) => Heard.Add(player.gameObject);
     }
 
     [Theory]

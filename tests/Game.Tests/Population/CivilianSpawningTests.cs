@@ -166,4 +166,38 @@ public class CivilianSpawningTests
         Assert.Null(spawner.GetRandomCiviListBasedOnFrequency([never]));
         Assert.Null(spawner.GetRandomCiviListBasedOnFrequency([]));
     }
+
+    [Fact]
+    public void ACityFiledLate_IsWalkedToo_OnceTheDirectorFilesItsListsAgain()
+    {
+        using var street = new Street(nodes: 9, cap: 8);
+        // Before the director's own filing a refiling waits for it.
+        street.director.RefileWithGrid();
+        Assert.Empty(street.grid.CivilianSpawnPointsDict);
+        Assert.True(street.game.RunUntil(() => street.director.CurrentNormalCivilians > 0, 4));
+        int cellsBefore = street.grid.CivilianSpawnPointsDict.Count;
+
+        // A city over a border: its spawner and points join the lists, far from the first; the player goes there.
+        var far = new GameObject("Far spawner").AddComponent<Spawner>();
+        far.transform.position = new Vector3(1010f, 0f, 1010f);
+        far.TypesToSpawn = street.spawner.TypesToSpawn;
+        street.director.AllSpawners.Add(far);
+        for (int i = 0; i < 6; i++)
+        {
+            var node = new GameObject("Far point " + i).AddComponent<CivilianNode>();
+            node.transform.position = new Vector3(1001f + i * 3f, 0f, 1005f);
+            street.director.CiviSpawnPoints.Add(node);
+            far.CivilianNodes.Add(node);
+        }
+        GameManager.Ins!._Player!.transform.position = new Vector3(1007f, 0f, 1003f);
+        street.game.RunFor(4);
+        Assert.Empty(far.SpawnedCivis);
+
+        street.director.RefileWithGrid();
+
+        Assert.Equal(cellsBefore + 1, street.grid.CivilianSpawnPointsDict.Count);
+        Assert.Contains(far, street.grid.SpawnerPositions.Keys);
+        Assert.Contains(street.spawner, street.grid.SpawnerPositions.Keys);
+        Assert.True(street.game.RunUntil(() => far.SpawnedCivis.Count > 0, 4), "nobody walks the city filed late");
+    }
 }

@@ -167,38 +167,4 @@ public class ChaseCarTests
             Assert.True(without.gameObject.activeSelf);
         }
     }
-
-    [Theory]
-    [InlineData(VehicleSeat.VehicleState.Unlocked, true, true)]
-    [InlineData(VehicleSeat.VehicleState.HasDriver, true, false)]
-    [InlineData(VehicleSeat.VehicleState.Unlocked, false, false)]
-    public void TrafficDriver_IsSeatedFromThePool_UnlessTheSeatHasOneOrThePoolIsEmpty(VehicleSeat.VehicleState state, bool driverInPool, bool seated)
-    {
-        using var game = new GameHost();
-        var drivers = new GameObject("Drivers").AddComponent<VehicleCiviHandler>();
-        var driver = new GameObject("Driver").AddComponent<TrafficCiviAi>();
-        driver.gameObject.SetActive(false);
-        if (driverInPool)
-        {
-            drivers.drivers.Add(driver);
-        }
-        VehicleManager car = VehicleRig.Vehicle("Taxi", Vector3.Zero, Vector3.Zero);
-        var spawner = car.gameObject.AddComponent<VehicleCivilianSpawner>();
-        car.seats[0].vehicleState = state;
-        GameObject? calledBack = null;
-
-        spawner.SetupCivi(car.seats[0], civilian => calledBack = civilian, car.seats[0].entryPoint!.transform);
-
-        Assert.Equal(seated, spawner.hasCivilian);
-        Assert.Equal(seated ? driver.gameObject : null, calledBack);
-        Assert.Equal(seated, driver.gameObject.activeSelf);
-        if (seated)
-        {
-            Assert.Same(car.seats[0].transform, driver.transform.parent);
-            spawner.Snatch(null, car.seats[0].entryPoint!.transform, car.seats[0], car);
-            Assert.True(driver.forcedExit);
-            Assert.False(driver.immortal);
-            Assert.False(spawner.hasCivilian);
-        }
-    }
 }

@@ -1,0 +1,243 @@
+using ThreeCities.Content.Settings;
+using ThreeCities.Engine.Input;
+using ThreeCities.Game.Activities.Missions;
+using ThreeCities.Game.Activities;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Population;
+using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.World;
+using ThreeCities.Kits.Character;
+using ThreeCities.Kits.Traffic;
+
+namespace ThreeCities.Content.Scenes;
+
+/// <summary>
+/// Showcases of the city's people that drive themselves: the city scene boots the gameplay world as in play, then
+/// a director sets the act up in front of the player and lets it run: the street filling, a pair talking, a punch
+/// that sends fleers running and a fighter at the player, a carjacked driver stepping out or pulling the player
+/// out, a passenger getting into a car.
+/// </summary>
+public static class CiviliansScenes
+{
+    public const string Street = "CiviliansStreet";
+    public const string Talk = "CiviliansTalk";
+    public const string Panic = "CiviliansPanic";
+    public const string CarjackExit = "CarjackExit";
+    public const string CarjackBack = "CarjackBack";
+    public const string MissionPassenger = "MissionPassenger";
+
+    public static ContentScene[] All =>
+    [
+        new(Street, For(CiviliansDirector.Act.Street)),
+        new(Talk, For(CiviliansDirector.Act.Talk)),
+        new(Panic, For(CiviliansDirector.Act.Panic)),
+        new(CarjackExit, For(CiviliansDirector.Act.CarjackExit)),
+        new(CarjackBack, For(CiviliansDirector.Act.CarjackBack)),
+        new(MissionPassenger, For(CiviliansDirector.Act.MissionPassenger)),
+    ];
+
+    private static SceneBuilder For(CiviliansDirector.Act act) => scene => Build(scene, act);
+
+    private static IEnumerable<float> Build(Scene scene, CiviliansDirector.Act act)
+    {
+        if (!QualityManager.instance.IsAlive())
+        {
+            // Booted without the splash: the showcase plays a device of the top tier, which has every kind of people.
+            var go = new GameObject("QualityManager");
+            go.SetActive(false);
+            var quality = go.AddComponent<QualityManager>();
+            quality.TestingPerformance = true;
+            quality.CurrentQualityLevel = DeviceLevel.Ultra;
+            quality.AllQualityLevel = ContentTables.ReadQualityTiers(EngineHost.Current);
+            go.SetActive(true);
+        }
+        foreach (float progress in CityScene.Build(scene))
+        {
+            yield return progress * 0.95f;
+        }
+        new GameObject("CiviliansDirector").AddComponent<CiviliansDirector>().act = act;
+        yield return 1f;
+    }
+}
+
+/// <summary>Plays one act of the city's people once the gameplay world stands.</summary>
+public sealed class CiviliansDirector : Behaviour
+{
+    public enum Act
+    {
+        Street,
+        Talk,
+        Panic,
+        CarjackExit,
+        CarjackBack,
+        MissionPassenger,
+    }
+
+    public Act act;
+
+    private bool _begun;
+    private ScriptedPresses? _presses;
+
+    private ScriptedPresses Presses()
+    {
+        if (_presses is null)
+        {
+            InputSystem input = EngineHost.Current.GetSystem<InputSystem>();
+            _presses = input.device as ScriptedPresses ?? new ScriptedPresses(input.device);
+            input.device = _presses;
+        }
+        return _presses;
+    }
+
+    protected override void Update()
+    {
+        if (_begun || !Ready() || !ActReady())
+        {
+            return;
+        }
+        _begun = true;
+        Begin();
+    }
+
+    // The street's people come from the civilians' scene, the drivers from the traffic; both are out once the city
+    // stands and the director has filed its points.
+    private static bool Ready() => GameManager.Ins is { EverythingSet: true, _Player: not null } && EnvironmentLoader.Ins.IsAlive()
+        && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded && Time.timeSinceLevelLoad > 1f;
+
+    // A carjack needs a traffic car with its driver at the wheel; the traffic starts a little after the city stands.
+    private bool ActReady()
+    {
+        if (act is not (Act.CarjackExit or Act.CarjackBack))
+        {
+            return true;
+        }
+        foreach (VehicleCivilianSpawner spawner in FindObjectsOfType<VehicleCivilianSpawner>())
+        {
+            if (spawner.CiviSpawned && spawner.gameObject.activeInHierarchy)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Begin()
+    {
+        Transform player = GameManager.Ins!._Player!.transform;
+        Vector3 ahead = player.forward with { Y = 0f };
+        ahead = Vector3.Normalize(ahead);
+        Vector3 side = Vector3.Cross(Vector3.UnitY, ahead);
+        switch (act)
+        {
+            case Act.Street:
+                // A few steps down the avenue, where the walkers are.
+                Presses().Key(KeyCode.W, Presses().frame + 1, Presses().frame + 90);
+                break;
+            case Act.Talk:
+                Place(AienumType.Talking, player.position + ahead * 6f - side * 1.5f, side);
+                Place(AienumType.Listner, player.position + ahead * 6f + side * 1.5f, -side);
+                break;
+            case Act.Panic:
+                Hurt(Place(AienumType.Flee, player.position + ahead * 4f - side * 2f, -ahead), player);
+                Hurt(Place(AienumType.Flee, player.position + ahead * 6f + side * 2.5f, -ahead), player);
+                Hurt(Place(AienumType.Combat, player.position + ahead * 5f, -ahead), player);
+                break;
+            case Act.CarjackExit:
+            case Act.CarjackBack:
+                if (StopNearestCar(player) is not null)
+                {
+                    // Half a second on, once the player's search has found the car's door.
+                    Presses().Key(KeyCode.F, Presses().frame + 30);
+                }
+                break;
+            case Act.MissionPassenger:
+                Passenger(player, ahead, side);
+                break;
+        }
+    }
+
+    // A civilian of the kind from its pool, standing at the point facing the way given.
+    private static AiType? Place(AienumType kind, Vector3 at, Vector3 facing)
+    {
+        if (GameManager.Ins?.AiCivilianData?.RecordOf(kind) is not { } record || PoolManager.Instance is not { } pool)
+        {
+            return null;
+        }
+        foreach (CategoryWiseAi category in record.CiviCategory)
+        {
+            if (category.CategoryCivi.Count > 0 && pool.GetFromPool(category.CategoryCivi[0], at, Quaternion.LookRotation(facing, Vector3.UnitY)) is { } civi)
+            {
+                return civi.GetComponent<AiType>();
+            }
+        }
+        return null;
+    }
+
+    private static void Hurt(AiType? npc, Transform player) =>
+        npc?.GetComponent<Health>()?.TakeDamage(new Damage { damageValue = 5f, sender = player, hitPosition = npc.transform.position + Vector3.UnitY });
+
+    // The traffic car with a driver nearest the player, stopped, and the player set 3 m from its driver's door.
+    private static VehicleManager? StopNearestCar(Transform player)
+    {
+        VehicleCivilianSpawner? nearest = null;
+        float best = float.MaxValue;
+        foreach (VehicleCivilianSpawner spawner in FindObjectsOfType<VehicleCivilianSpawner>())
+        {
+            float d = Vector3.Distance(spawner.transform.position, player.position);
+            if (spawner.CiviSpawned && spawner.gameObject.activeInHierarchy && d < best)
+            {
+                best = d;
+                nearest = spawner;
+            }
+        }
+        if (nearest?.GetComponent<VehicleManager>() is not { } car || car.GetDriverSeat()?.entryPoint is not { } door)
+        {
+            return null;
+        }
+        TrafficManager.Instance?.StopDriving(car.gameObject);
+        Vector3 outward = door.transform.position - car.transform.position;
+        outward.Y = 0f;
+        player.position = door.transform.position + Vector3.Normalize(outward) * 3f + new Vector3(0f, 0.3f, 0f);
+        player.rotation = Quaternion.LookRotation(-outward, Vector3.UnitY);
+        return car;
+    }
+
+    // A passenger by the parked car nearest the player, getting into its back seat as a taxi fare would.
+    private static void Passenger(Transform player, Vector3 ahead, Vector3 side)
+    {
+        VehicleManager? car = null;
+        float best = float.MaxValue;
+        foreach (VehicleManager vehicle in FindObjectsOfType<VehicleManager>())
+        {
+            float d = Vector3.Distance(vehicle.transform.position, player.position);
+            if (vehicle.vehicleType == VehicleType.Car && vehicle.GetComponent<VehicleCivilianSpawner>() is null && vehicle.GetAllPassengerSeats().Length > 0 && d < best)
+            {
+                best = d;
+                car = vehicle;
+            }
+        }
+        if (car is null || car.GetAllPassengerSeats()[0] is not { entryPoint: { } door } seat)
+        {
+            return;
+        }
+        Vector3 outward = door.transform.position - car.transform.position;
+        outward.Y = 0f;
+        // The player looks on from across the car's door.
+        player.position = door.transform.position + Vector3.Normalize(outward) * 5f + new Vector3(0f, 0.3f, 0f);
+        player.rotation = Quaternion.LookRotation(-outward, Vector3.UnitY);
+        if (Place(AienumType.Flee, door.transform.position + Vector3.Normalize(outward) * 1.5f, -outward) is not { } npc)
+        {
+            return;
+        }
+        MissionAi passenger = npc.gameObject.AddComponent<MissionAi>();
+        passenger.Vs = seat;
+        passenger.Target = door.transform;
+        passenger.PickItem(true);
+        if (SideMissionHandler.Instance is { } missions)
+        {
+            missions.CurrentVehicle = car;
+        }
+        passenger.Invoke(nameof(MissionAi.EnterVehicle), 2f);
+    }
+}
