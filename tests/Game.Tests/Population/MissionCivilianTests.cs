@@ -55,13 +55,13 @@ public class MissionCivilianTests
         Assert.Same(task.npc.transform, task.seat.SeatedModel);
         Assert.True(task.seat.isOccupied);
         game.RunFor(1.9);
-        Assert.DoesNotContain(game.Messages(LogType.Info), m => m.Contains("a task was completed"));
+        Assert.DoesNotContain(game.Messages(LogType.Info), m => m.StartsWith("Reached-", StringComparison.Ordinal));
         game.RunFor(0.2);
 
         // In the car, at the seat: not left at the door outside it.
         Assert.Equal(task.seat.seatPoint!.position, task.npc.transform.position);
         Assert.Same(task.seat.transform, task.npc.transform.parent);
-        Assert.Equal(proceedOnSit ? 1 : 0, game.Messages(LogType.Info).Count(m => m.Contains("a task was completed")));
+        Assert.Equal(proceedOnSit ? 1 : 0, game.Messages(LogType.Info).Count(m => m.StartsWith("Reached-", StringComparison.Ordinal)));
     }
 
     [Theory]
