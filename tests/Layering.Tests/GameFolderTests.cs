@@ -170,6 +170,7 @@ public class GameFolderTests
     [InlineData("ThreeCities.Game.Hub", "Hub")]
     [InlineData("Tazvik", "Services")]
     [InlineData("PravoVehicleAi", "Population")]
+    [InlineData("UTM", "Ads")]
     [InlineData("ThreeCities.Kits.AI", null)]
     [InlineData(null, null)]
     public void FolderOf_MapsNamespacesToTheirFolder(string? ns, string? folder) =>

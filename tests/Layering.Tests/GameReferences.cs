@@ -19,6 +19,7 @@ public static class GameReferences
     {
         ["Tazvik"] = "Services",
         ["PravoVehicleAi"] = "Population",
+        ["UTM"] = "Ads",
     };
 
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
