@@ -70,6 +70,7 @@ public static class ServiceManagers
         NativeFullScreenPanel.Build(mediation);
         ads.AddComponent<AdsManager_MultiNetwork>();
         SetBackup(ads.AddComponent<AdsManager_Bigo>());
+        CrossPromotionObjects.Build(root.transform);
         remote.onFirebaseInitilizedEvent.AddPersistentListener(root.AddComponent<AdsWaker>().Wake);
 
         if (splash is not null)

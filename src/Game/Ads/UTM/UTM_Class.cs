@@ -144,7 +144,8 @@ public class UTM_Class : Behaviour
         }
         if (_server.Length == 0)
         {
-            Log.Warning(UTM_Handler.LogPrefix + "no cross-promotion server is set; no promotions are asked for.");
+            // A build without the data folder's settings (every developer's but the desktop's stand-in) asks nothing.
+            handler.ShowDebugLog("No cross-promotion server is set; no promotions are asked for.");
             refrence_FetchingUTMDataFromServer = null;
             yield break;
         }
