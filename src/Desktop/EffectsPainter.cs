@@ -51,7 +51,8 @@ public sealed class EffectsPainter
         }
         foreach (ParticleSystem system in effects.particleSystems)
         {
-            if (Visible(system, cullingMask))
+            // A system on a canvas is drawn by the UI, in canvas units.
+            if (Visible(system, cullingMask) && system.GetComponent<Engine.UI.UIParticles>() is null)
             {
                 DrawParticles(system);
             }

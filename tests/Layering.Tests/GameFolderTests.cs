@@ -112,6 +112,9 @@ public class GameFolderTests
         "CheatCodeManager -> GameManager: cheat spawns and effects act on the gameplay root's player",
         "PlayerScaleHandler -> GameManager: the giant-player effect scales the gameplay root's player",
         "RideHandler -> UiManager: a ride stops while the gameplay restarts (RestartingCalled)",
+        "RideHandler -> GameManager: leaving a ride's approach takes the gameplay root's player off what he hung from",
+        "RideSeatManager -> UiManager: the ride camera swaps with the HUD's camera-state buttons",
+        "SpawnCiviForRides -> GameManager: a ride shows its carts near the gameplay root's player",
         "DailyRewardsManager -> GameManager: the daily grant reads the gameplay root's item manager",
         "OnBoardingGameplayHandler -> GameManager: the hand-over starts the gameplay (StartGameplay)",
         "OnBoardingGameplayHandler -> UiManager: the start camera hides the HUD's on-foot camera buttons while it frames the start vehicle",
@@ -171,6 +174,7 @@ public class GameFolderTests
     [InlineData("Tazvik", "Services")]
     [InlineData("PravoVehicleAi", "Population")]
     [InlineData("UTM", "Ads")]
+    [InlineData("ProjectileManager", "Activities")]
     [InlineData("ThreeCities.Kits.AI", null)]
     [InlineData(null, null)]
     public void FolderOf_MapsNamespacesToTheirFolder(string? ns, string? folder) =>

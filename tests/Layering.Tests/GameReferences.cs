@@ -20,6 +20,7 @@ public static class GameReferences
         ["Tazvik"] = "Services",
         ["PravoVehicleAi"] = "Population",
         ["UTM"] = "Ads",
+        ["ProjectileManager"] = "Activities",
     };
 
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)

@@ -88,6 +88,14 @@ public static class OnFootKit
         // The scene's wiring, as an editor would bind it: the weapon hand tells the add-ons and the lock-on what
         // it holds, and the melee lock-on rests while the player sits in a vehicle.
         area.onEquipItem.AddPersistentListener(addons.CheckforWeapon);
+        // A walk-on ride's seat area is the action the player walks into; reaching it sits him down.
+        player.GetComponent<GenericActionUser>()?.onStartAction.AddPersistentListener(action =>
+        {
+            if (ride.targetTo is { } seat && ReferenceEquals(action.transform, seat.parent))
+            {
+                ride.TryEnterRide();
+            }
+        });
         area.onEquipItem.AddPersistentListener(lockOn.CheckforWeapon);
         player.GetComponent<ShooterManager>()!.onShot.AddPersistentListener(_ => addons.OnWeaponShot());
         if (player.GetComponent<VehicleSeatUser>() is { } seatUser)

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.UI;
 using ThreeCities.Content.Packs;
+using ThreeCities.Content.Rides;
 using ThreeCities.Content.World;
 using ThreeCities.Game.World;
 
@@ -100,7 +101,7 @@ public static class CityScene
             if (main.AmusementPark is { } park)
             {
                 loader.JhullayPositionPoint = Point("JhullayPositionPoint", park.JhullayPositionPoint, null);
-                loader.JhullayRef = Jhullay();
+                loader.JhullayRef = ParkRides.Build(park);
             }
         }
         foreach (float progress in CityTravel.Borders(loader))
@@ -169,29 +170,5 @@ public static class CityScene
         go.transform.position = pose.Position;
         go.transform.rotation = Quaternion.Euler(0f, pose.Yaw, 0f);
         return go.transform;
-    }
-
-    private static GameObject Jhullay()
-    {
-        var template = new GameObject("Jhullay");
-        template.SetActive(false);
-        var paint = new Material("Jhullay", new Color(0.85f, 0.3f, 0.25f));
-        var frame = new Material("Jhullay Frame", new Color(0.8f, 0.8f, 0.82f));
-        Part(template, "Base", new Vector3(0f, 0.25f, 0f), new Vector3(10f, 0.5f, 4f), frame);
-        Part(template, "Left Post", new Vector3(-4f, 4f, 0f), new Vector3(0.5f, 8f, 0.5f), frame);
-        Part(template, "Right Post", new Vector3(4f, 4f, 0f), new Vector3(0.5f, 8f, 0.5f), frame);
-        Part(template, "Beam", new Vector3(0f, 8f, 0f), new Vector3(8.5f, 0.5f, 0.5f), frame);
-        Part(template, "Boat", new Vector3(0f, 2.5f, 0f), new Vector3(7f, 1.5f, 2.5f), paint);
-        return template;
-    }
-
-    private static void Part(GameObject parent, string name, Vector3 position, Vector3 size, Material material)
-    {
-        var go = new GameObject(name, parent.transform);
-        go.transform.localPosition = position;
-        go.transform.localScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.mesh = PrimitiveMeshes.Box;
-        renderer.sharedMaterial = material;
     }
 }

@@ -37,6 +37,9 @@ public static class ContentScenes
         new(NotificationToastScene.Name, NotificationToastScene.Build),
         new(SplashScene.Name, SplashScene.Build),
         new(OnboardingScene.Name, OnboardingScene.Build),
+        new(OnboardingScenes.NewUser, OnboardingScenes.BuildNewUser),
+        new(OnboardingScenes.Customise, OnboardingScenes.BuildCustomise),
+        new(OnboardingScenes.StartPointHeli, OnboardingScenes.BuildStartPointHeli),
         new(CityScene.Name, CityScene.Build),
         new(GameplayMainScene.Name, GameplayMainScene.Build),
         new(GameplayAdditiveScenes.Traffic, GameplayAdditiveScenes.BuildTraffic),
@@ -65,6 +68,8 @@ public static class ContentScenes
         new(BikeScenes.Rider, BikeScenes.BuildRider),
         new(BikeScenes.Crash, BikeScenes.BuildCrash),
         new(DeathScreenScene.Name, DeathScreenScene.Build),
+        new(RideScenes.Park, RideScenes.BuildPark),
+        new(RideScenes.Onboard, RideScenes.BuildOnboard),
         .. OnFootScenes.All,
     ];
 
@@ -98,7 +103,7 @@ public static class ContentScenes
     /// Whether a picture of the scene shows the onboarding's panels; every other picture that boots the shipped
     /// game passes them over (<see cref="OnboardingScene.PanelsOff"/>), as the player who has seen them would.
     /// </summary>
-    public static bool PicturesOnboarding(string name) => name == OnboardingScene.Name;
+    public static bool PicturesOnboarding(string name) => name == OnboardingScene.Name || OnboardingScenes.Names.Contains(name, StringComparer.Ordinal);
 
     /// <summary>Registers an empty scene under each name, in place of its builder (a picture that leaves it out).</summary>
     public static void LeaveEmpty(IEnumerable<string> names)

@@ -76,7 +76,7 @@ public static partial class GameplayMainScene
             cameraQuality.AllVcams.Add(vcam);
         }
 
-        HudMenuKeys keys = canvas.gameObject.AddComponent<HudMenuKeys>();
+        HudMenuKeys keys = canvas.gameObject.GetComponent<HudMenuKeys>() ?? canvas.gameObject.AddComponent<HudMenuKeys>();
         keys.hub = hub;
         keys.deathScreen = death.deathCanvas;
     }

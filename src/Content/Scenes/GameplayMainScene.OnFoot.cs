@@ -80,20 +80,5 @@ public static partial class GameplayMainScene
             twin.transform.SetPositionAndRotation(barrier.Center, Quaternion.Euler(0f, barrier.Yaw, 0f));
             twin.AddComponent<BoxCollider>().size = barrier.Size;
         }
-        if (plan.Ride is { } slot)
-        {
-            Func<Vector3, Material> paint = PlaygroundScene.Palette();
-            var ride = OnFootTriggers.Carousel(slot.Pose.Position, MathF.Min(3f, slot.Radius * 0.5f), paint(new Vector3(0.45f, 0.48f, 0.52f)),
-                paint(new Vector3(0.85f, 0.2f, 0.2f)), paint(new Vector3(0.72f, 0.7f, 0.66f)));
-            ride.transform.SetParent(parent, true);
-            // The tier's park setting reaches the ride; it is placed after the boot's broadcast, so the current
-            // tier applies at once. The ride's own seat manager turns it only while ridden: no idle motion to stop.
-            var quality = ride.gameObject.AddComponent<QualitySettingApplyToJhully>();
-            quality.GetAllRigid();
-            if (QualityManager.instance.IsAlive() && QualityManager.instance!.CurrentSetting is { } setting)
-            {
-                quality.UpdateSetting(setting);
-            }
-        }
     }
 }

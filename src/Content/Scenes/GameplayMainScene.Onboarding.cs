@@ -30,14 +30,19 @@ public static partial class GameplayMainScene
             {
                 continue;
             }
+            Data? vehicle = record.Length > 0 && tables.Names(ContentTables.Items).Contains(record) ? tables.Load<Data>($"{ContentTables.Items}/{record}") : null;
+            if (vehicle?.ControllObject is { } reference && !InCatalogue(reference.RuntimeKey))
+            {
+                // A model whose drivable template the content does not hold yet (the aircraft's) is left out of the start.
+                Log.Warning($"The {point} start's vehicle {record} has no drivable template in the content; it is not spawned.");
+                vehicle = null;
+            }
             var item = new OnboardingItems
             {
                 Startpoint = point,
                 Playerposition = start.transform.Find("Player"),
                 ItemPosition = start.transform.Find("Item"),
-                VehicleFile = record.Length > 0 && tables.Names(ContentTables.Items).Contains(record)
-                    ? tables.Load<Data>($"{ContentTables.Items}/{record}")
-                    : null,
+                VehicleFile = vehicle,
             };
             if (start.transform.Find("Cam") is { } at)
             {
@@ -59,4 +64,7 @@ public static partial class GameplayMainScene
         }
         handler.Allitems = [.. items];
     }
+
+    private static bool InCatalogue(string address) =>
+        ContentDelivery.System.Catalog?.entries.Exists(e => e.address == address) ?? false;
 }

@@ -84,7 +84,10 @@ public static partial class GameplayMainScene
     /// <summary>The player on the character kit at the start point, out of sight until the ground under it is in.</summary>
     private static GameObject Player()
     {
-        GameObject player = CharacterKit.BuildPlayer(OutfitCatalogue.For(CharacterRole.Normal).First(), PlaygroundScene.Palette());
+        Func<Vector3, Material> palette = PlaygroundScene.Palette();
+        GameObject player = CharacterKit.BuildPlayer(OutfitCatalogue.For(CharacterRole.Normal).First(), palette);
+        // The outfit chosen in the onboarding's customisation is put on as the player wakes.
+        OutfitPieces.Dress(player, palette);
         if (GameObject.Find(CityScene.StartPointName) is { } start)
         {
             player.transform.SetPositionAndRotation(start.transform.position, start.transform.rotation);

@@ -92,7 +92,7 @@ public static partial class OnboardingScene
 
     public static void Build(Scene scene)
     {
-        new GameObject("Recession").AddComponent<Recession>();
+        new GameObject("OfflineRewardManager").AddComponent<Game.Progression.Rewards.OfflineRewardManager>();
         var controllerObject = new GameObject("OnboardingController");
         controllerObject.SetActive(false);
         var controller = controllerObject.AddComponent<OnboardingController>();
@@ -111,6 +111,9 @@ public static partial class OnboardingScene
         foreach (var (name, jsonValue, caption) in RewardPanels)
         {
             Image panel = Panel(first, name, caption, "Yours to keep: it waits for you in the city.");
+            Image icon = BootUi.Panel(panel, "Icon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 0), new(200, 200), Color.white);
+            icon.sprite = Sprite.Icon(name, SpriteShape.Circle, new Color(0.95f, 0.6f, 0.15f), name[..1], Color.white);
+            icon.raycastTarget = false;
             Button(panel, "Claim", "CLAIM", new(0, 80), Go).onClick.AddPersistentListener(controller.ClaimReward);
             controller.rewardPanels.Add(new RewardsPanel { panel = panel.gameObject, jsonValue = jsonValue });
         }
@@ -138,6 +141,8 @@ public static partial class OnboardingScene
         }
         root.gameObject.SetActive(false);
         controllerObject.SetActive(true);
+        // After the chain's first step, which may stop the banner retry: the launch's ad decision arms it again.
+        new GameObject("Recession").AddComponent<Recession>();
     }
 
     private static void StartButtons(Image panel)
@@ -188,7 +193,7 @@ public static partial class OnboardingScene
     private static (GameObject Panel, GameObject List) CheatPanel(RectTransform parent, string name, CheatCodeData? cheats, Action close)
     {
         Image panel = Panel(parent, name, "CHEAT CODES", "Dial them on your phone in the city.");
-        RectTransform list = BootUi.Rect(panel, "AllCheatcodes", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 40), new(900, 300));
+        RectTransform list = BootUi.Rect(panel, "AllCheatcodes", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -20), new(900, 300));
         int at = 0;
         foreach (CheatCodeMapping? row in cheats?.cheatCodes ?? [])
         {

@@ -40,6 +40,15 @@ public static class ContentTables
     /// <summary>The codes the in-game phone dials.</summary>
     public const string CheatCodes = "Settings/cheat-codes";
 
+    /// <summary>The achievement definitions.</summary>
+    public const string Achievements = "Settings/achievements";
+
+    /// <summary>The 27 days of the daily reward track.</summary>
+    public const string DailyRewards = "Settings/daily-rewards";
+
+    /// <summary>The five cash amounts of the free-cash ladder.</summary>
+    public const string FreeRewards = "Settings/free-rewards";
+
     /// <summary>The traffic pool table.</summary>
     public const string TrafficPoolTable = "Traffic/TrafficPool";
 

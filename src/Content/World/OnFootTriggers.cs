@@ -1,6 +1,9 @@
+using ThreeCities.Content.Rides;
+using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Rides;
 using ThreeCities.Kits.Cameras;
 
 namespace ThreeCities.Content.World;
@@ -79,6 +82,16 @@ public static class OnFootTriggers
         root.transform.position = centre;
         var ride = root.AddComponent<RideSeatManager>();
         ride.rideType = RideType.Discovery;
+        var spin = root.AddComponent<SmoothRotation>();
+        spin.isAccelerating = false;
+        spin.maxSpeed = 45f;
+        spin.accelerationRate = 60f;
+        spin.decelerationRate = 120f;
+        spin.idleStateAnim = new AnimationClip("Carousel idle", 1f);
+        spin.movingStateAnim = new AnimationClip("Carousel turning", 0.5f);
+        spin.rideAnimator = RideKit.RideAnimator(root, spin.idleStateAnim, spin.movingStateAnim);
+        ride.smoothRotation = spin;
+        ride.onPassengerEnteredRide.AddPersistentListener(ride.StartRide);
 
         var postObject = Box("Ride post", centre + new Vector3(0f, 1.5f, 0f), new Vector3(0.4f, 3f, 0.4f), post);
         postObject.transform.SetParent(root.transform, true);
@@ -90,7 +103,7 @@ public static class OnFootTriggers
         var discRenderer = disc.AddComponent<MeshRenderer>();
         discRenderer.mesh = PrimitiveMeshes.Cylinder;
         discRenderer.sharedMaterial = deck;
-        ride.rotor = rotor.transform;
+        spin.rotatingObject = rotor.transform;
 
         // The seat the player is put into, and the seat point at the rim where he gets off again.
         var chair = new GameObject("Seat", rotor.transform);
@@ -116,21 +129,21 @@ public static class OnFootTriggers
         var entryBox = entry.AddComponent<BoxCollider>();
         entryBox.size = new Vector3(3f, 2f, 2.4f);
         entryBox.isTrigger = true;
-        entry.AddComponent<RideEntry>().ride = ride;
+        var approach = entry.AddComponent<RideEntry>();
+        approach.ride = ride;
 
         var cameraObject = new GameObject("Ride camera", root.transform);
         cameraObject.SetActive(false);
         var rideCamera = cameraObject.AddComponent<VirtualCamera>();
         rideCamera.Priority = 25;
         rideCamera.Body = new ThirdPersonFollowBody { CameraDistance = 5f, ShoulderOffset = new Vector3(0f, 0.8f, 0f), VerticalArmLength = 0.6f };
-        ride.rideCamera = rideCamera;
+        ride.RideVcam = rideCamera;
 
         // The handler goes with its ride, so that it leaves with the world the ride stands in; the ride's entry
         // makes the ride current while the player stands in it.
-        if (!RideHandler.instance.IsAlive())
-        {
-            new GameObject("RideHandler", root.transform).AddComponent<RideHandler>();
-        }
+        RideHandler handler = RideHandler.instance.IsAlive() ? RideHandler.instance! : new GameObject("RideHandler", root.transform).AddComponent<RideHandler>();
+        approach.onPlayerEnter.AddPersistentListener(handler.SetCurrentRide);
+        approach.onPlayerExit.AddPersistentListener(handler.ResetCurrentRide);
         return ride;
     }
 }

@@ -1,8 +1,8 @@
 namespace ThreeCities.Content.World;
 
 /// <summary>
-/// Where a city's on-foot trigger content goes, worked out from its layout: a race pole at the start of each race,
-/// the test ride on the first ride slot of the amusement park, and a climbable twin of each border barrier (the
+/// Where a city's on-foot trigger content goes, worked out from its layout: a race pole at the start of each race
+/// and a climbable twin of each border barrier (the
 /// barrier's own collider keeps it solid; the twin on the climbable layer lets the player vault it).
 /// </summary>
 public static class OnFootWorld
@@ -14,7 +14,7 @@ public static class OnFootWorld
     public static readonly Vector3 RacePoleSize = new(3f, 3f, 3f);
 
     /// <summary>The city's on-foot content.</summary>
-    public sealed record Plan(IReadOnlyList<Pose> RacePoles, RideSlot? Ride, IReadOnlyList<WorldBox> Climbables);
+    public sealed record Plan(IReadOnlyList<Pose> RacePoles, IReadOnlyList<WorldBox> Climbables);
 
     public static Plan For(CityLayout city)
     {
@@ -35,7 +35,6 @@ public static class OnFootWorld
                 climbables.Add(b);
             }
         }
-        RideSlot? ride = city.AmusementPark is { Rides.Count: > 0 } park ? park.Rides[0] : null;
-        return new Plan(poles, ride, climbables);
+        return new Plan(poles, climbables);
     }
 }

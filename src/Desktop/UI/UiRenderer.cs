@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.UI;
 using EngineColor = ThreeCities.Engine.Rendering.Color;
@@ -83,6 +84,9 @@ public sealed class UiRenderer : EngineSystem
                     case RawImage raw:
                         DrawRawImage(raw, renderer, tint, item.alpha);
                         break;
+                    case UIParticles particles:
+                        DrawParticles(particles, tint, item.alpha);
+                        break;
                 }
                 DrawnLastFrame++;
             }
@@ -118,6 +122,22 @@ public sealed class UiRenderer : EngineSystem
         {
             int h = _world.screenHeight;
             Raylib.BeginScissorMode((int)MathF.Floor(c.xMin), (int)MathF.Floor(h - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+        }
+    }
+
+    /// <summary>Each live particle a disc at its canvas position from the rectangle's centre, its size across.</summary>
+    private void DrawParticles(UIParticles particles, EngineColor tint, float alpha)
+    {
+        RectTransform rt = particles.rectTransform;
+        Matrix3x2 m = rt.screenMatrix;
+        Vector2 centre = rt.laidOutRect.center;
+        float pixelsPerUnit = new Vector2(m.M11, m.M12).Length();
+        foreach (Particle p in particles.LiveParticles())
+        {
+            EngineColor colour = p.startColor * particles.color * tint;
+            colour.a *= alpha;
+            Vector2 at = ToRaylib(Vector2.Transform(new Vector2(p.position.X, p.position.Y) + centre, m));
+            Raylib.DrawCircleV(at, MathF.Max(1f, p.startSize * pixelsPerUnit * 0.5f), RaylibSpace.Colour(colour));
         }
     }
 

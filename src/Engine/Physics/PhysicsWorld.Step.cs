@@ -533,10 +533,32 @@ public sealed partial class PhysicsWorld
         {
             pushed |= ContactData.MaskContact3;
         }
+        // The impulse read here is the last substep's: a fast body stopped in the first substep shows little
+        // in it, though the step took its speed off along the normal. A point that still pushes, over a step
+        // that took that much speed off, counts as the impact; one that pushes nothing was only near while
+        // something else (a wheel's spring) did the stopping.
+        if (pushed == 0 && NormalSpeedChange(ref cd, predicted, first, second) >= PredictedImpactSpeed)
+        {
+            pushed = predicted;
+        }
         return pushed;
     }
 
     private const float PredictedImpactSpeed = 1f;
+
+    private static float NormalSpeedChange(ref ContactData cd, uint predicted, Collider first, Collider second)
+    {
+        ref ContactData.Contact point = ref (predicted & ContactData.MaskContact0) != 0 ? ref cd.Contact0
+            : ref (predicted & ContactData.MaskContact1) != 0 ? ref cd.Contact1
+            : ref (predicted & ContactData.MaskContact2) != 0 ? ref cd.Contact2 : ref cd.Contact3;
+        Vector3 now = cd.Body2.Data.Velocity.ToEngine() - cd.Body1.Data.Velocity.ToEngine();
+        Vector3 before = (second.body?.velocityBeforeStep ?? Vector3.Zero) - (first.body?.velocityBeforeStep ?? Vector3.Zero);
+        if (!(point.Impulse > 0f))
+        {
+            return 0f;
+        }
+        return Vector3.Dot(now - before, point.Normal.ToEngine());
+    }
 
     private static float InverseMass(Collider c) =>
         c.body is { isKinematic: false } body && body.mass > 0f ? 1f / body.mass : 0f;

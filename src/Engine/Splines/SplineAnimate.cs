@@ -56,6 +56,27 @@ public class SplineAnimate : Behaviour
         }
     }
 
+    /// <summary>
+    /// Seconds it takes to come this far along the path at the current <see cref="maxSpeed"/> (distance / speed);
+    /// setting it moves the object to that distance at the current speed, so a change of speed alone never moves it.
+    /// 0, and nothing set, while the speed is not above 0.
+    /// </summary>
+    public float ElapsedTime
+    {
+        get => maxSpeed > 0f && float.IsFinite(maxSpeed) ? _distance / maxSpeed : 0f;
+        set
+        {
+            if (!float.IsFinite(value) || !(maxSpeed > 0f) || !float.IsFinite(maxSpeed))
+            {
+                return;
+            }
+            float length = Length;
+            float distance = value * maxSpeed;
+            _distance = length > 0f ? Math.Clamp(distance, 0f, length) : 0f;
+            Place();
+        }
+    }
+
     /// <summary>Raised each time the end of the path is reached.</summary>
     public GameEvent onCompleted = new();
 

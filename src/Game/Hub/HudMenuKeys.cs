@@ -5,9 +5,9 @@ namespace ThreeCities.Game.Hub;
 
 /// <summary>
 /// The keys of the HUD's menus, in every context: Escape (the pad's Start) pauses, and resumes from the pause
-/// screen or the full map; Tab (the pad's Back) opens and closes the full map. Neither acts while the death
-/// screen, a full-screen ad or a border panel shows. One reader for both keys, so that one press never both closes a
-/// menu and opens another.
+/// screen or the full map; Tab (the pad's Back) opens and closes the full map; the achievement list's key (H) opens
+/// the pause screen at its tab. None acts while the death screen, a full-screen ad or a border panel shows. One
+/// reader for every key, so that one press never both closes a menu and opens another.
 /// </summary>
 public class HudMenuKeys : Behaviour
 {
@@ -24,6 +24,11 @@ public class HudMenuKeys : Behaviour
 
     public GamepadButton mapPadButton = GamepadButton.Select;
 
+    /// <summary>The achievement list, whose key (H) opens the pause screen at its tab; the pad reaches the tab through Start.</summary>
+    public Progression.Achievements.AchievenmentListIngame? achievementList;
+
+    public Toggle? achievementsTab;
+
     protected override void Update()
     {
         if (!hub.IsAlive() || (deathScreen.IsAlive() && deathScreen!.activeInHierarchy) || UiManager.RestartingCalled)
@@ -33,7 +38,8 @@ public class HudMenuKeys : Behaviour
         TouchInputSystem keys = EngineHost.Current.GetSystem<TouchInputSystem>();
         bool pause = keys.GetKeyDown(pauseKey) || Input.GetGamepadButtonDown(pausePadButton);
         bool map = keys.GetKeyDown(mapKey) || Input.GetGamepadButtonDown(mapPadButton);
-        if ((pause || map) && (World.NativeAds.IsShowing || Ads.FullScreenAdCover.Showing || World.PassportPanelsHandler.DecisionShown))
+        bool achievements = achievementList.IsAlive() && keys.GetKeyDown(achievementList!.OpenMenuKey);
+        if ((pause || map || achievements) && (World.NativeAds.IsShowing || Ads.FullScreenAdCover.Showing || World.PassportPanelsHandler.DecisionShown))
         {
             // The full-screen ads and the border's panels cover the menus and keep the game paused until their own close.
             return;
@@ -49,6 +55,17 @@ public class HudMenuKeys : Behaviour
             else
             {
                 hub.ShowPauseScreen();
+            }
+        }
+        else if (achievements && !mapOpen)
+        {
+            if (!paused)
+            {
+                hub.ShowPauseScreen();
+            }
+            if (achievementsTab.IsAlive())
+            {
+                achievementsTab!.isOn = true;
             }
         }
         else if (map && !paused)

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Rides;
 using ThreeCities.Game.Core;
 
 namespace ThreeCities.Game.Hub;

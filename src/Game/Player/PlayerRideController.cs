@@ -1,6 +1,7 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Rides;
 using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;

@@ -2,6 +2,7 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Settings;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Rides;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Cameras;
 using ThreeCities.Kits.Character;
@@ -153,7 +154,7 @@ public class OnFootSceneTests
             var rider = player.GetComponent<PlayerRideController>()!;
             Assert.True(rider.isPlayerInRide);
             Assert.True(ride.isPlayerSeated);
-            Assert.True(ride.CurrentSpeed > 0f);
+            Assert.True(ride.smoothRotation!.currentSpeed > 0f);
             Assert.True(player.transform.IsChildOf(ride.transform));
 
             Assert.Same(ride, RideHandler.instance!.currentRideSeatManager);
@@ -162,7 +163,7 @@ public class OnFootSceneTests
             Assert.True(RideHandler.instance.CanExitFromRide, "the ride key asked for no stop");
             Assert.True(rider.isPlayerInRide, "off before the ride stopped");
             Assert.True(host.RunUntil(() => !rider.isPlayerInRide, 6), "never got off");
-            Assert.Equal(0f, ride.CurrentSpeed);
+            Assert.Equal(0f, ride.smoothRotation!.currentSpeed);
             Assert.Null(player.transform.parent);
             Assert.False(player.GetComponent<Rigidbody>()!.isKinematic);
             Assert.Empty(host.Errors);

@@ -3,6 +3,7 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Rides;
 using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Player;
 using ThreeCities.Kits.Character;
@@ -176,7 +177,7 @@ public sealed class OnFootPlayTests(PackFolderFixture packs) : IDisposable
             var ride = EngineObject.FindObjectOfType<RideSeatManager>()!;
             Assert.Same(ride, RideHandler.instance?.currentRideSeatManager);
             host.TapKey(KeyCode.M, 2);
-            Assert.True(host.RunUntil(() => rider.isPlayerInRide && ride.CurrentSpeed > 10f, 5), $"not riding: seated {rider.isPlayerInRide}, speed {ride.CurrentSpeed}");
+            Assert.True(host.RunUntil(() => rider.isPlayerInRide && ride.smoothRotation!.currentSpeed > 10f, 5), $"not riding: seated {rider.isPlayerInRide}, speed {ride.smoothRotation!.currentSpeed}");
             host.RunFor(2);
             host.TapKey(KeyCode.M, 2);
             Assert.True(rider.isPlayerInRide);

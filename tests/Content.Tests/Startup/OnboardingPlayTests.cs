@@ -3,7 +3,9 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
+using ThreeCities.Game.Progression.Customisation;
 using ThreeCities.Game.Progression.Onboarding;
+using Category = ThreeCities.Game.Progression.Customisation.CharacterCustomizationManager.Categories;
 
 namespace ThreeCities.Content.Tests.Startup;
 
@@ -29,25 +31,37 @@ public class OnboardingPlayTests(PackFolderFixture packs)
             .Where(e => e.Name == "OnBoarding")
             .Select(e => Convert.ToString(e.Parameters.Single(p => p.Name == "MyParameter").Value, System.Globalization.CultureInfo.InvariantCulture)!)];
 
-    /// <summary>Plays a new player's chain to the start point named, and returns once the gameplay has started.</summary>
+    /// <summary>
+    /// Plays a new player's chain to the start point named: the free-vehicle panels, cap 2 then helmet 0 on the
+    /// customisation panel, the cheat codes and the downloads closed, the start point; returns once the city scene
+    /// has begun loading.
+    /// </summary>
     internal static void PlayNewPlayer(ShippedGame game, string startPoint)
     {
         foreach (var (name, _, _) in OnboardingScene.RewardPanels)
         {
             PressWhenShown(game, $"{OnboardingScene.FirstSessionPath}/{name}/Claim");
         }
+        PressWhenShown(game, OnboardingScene.PiecePath(Category.Caps, 2));
+        PressWhenShown(game, OnboardingScene.PiecePath(Category.Helmets, 0));
         PressWhenShown(game, $"{OnboardingScene.FirstSessionPath}/{OnboardingScene.CustomisationPanelName}/Claim");
         PressWhenShown(game, $"{OnboardingScene.CheatCodesPath}/Close");
         PressWhenShown(game, $"{OnboardingScene.DownloadsPath}/Close");
         PressWhenShown(game, $"{OnboardingScene.TeleportPath}/{startPoint}");
-        Assert.True(game.RunUntilPastAds(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet, 30), string.Join("\n", game.Errors()));
     }
+
+    private static void UntilGameplay(ShippedGame game) =>
+        Assert.True(game.RunUntilPastAds(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet, 30), string.Join("\n", game.Errors()));
+
+    private static bool Wears(GameObject figure, Category category, int index) =>
+        figure.GetComponent<CharacterCustomizationManager>()!.customizationDictionary[category][index]!.activeSelf;
 
     [Fact]
     public void FirstStart_ThroughEveryPanel_ToTheHelicopterStart_PutsThePlayerThereWithItsCamera()
     {
         using var game = new ShippedGame(packs.Folder, onboarding: true);
         PlayNewPlayer(game, "Heli");
+        UntilGameplay(game);
         game.Host.Step(2);
 
         Assert.Equal(2, Preferences.GetInt(OnboardingController.OnBoardingKey));
@@ -62,9 +76,74 @@ public class OnboardingPlayTests(PackFolderFixture packs)
         Assert.True(Vector3.Distance(heliStart, GameManager.Ins!._Player!.transform.position) < 0.5f, $"{GameManager.Ins._Player!.transform.position} vs {heliStart}");
         Assert.True(GameObject.Find("StartCam_heli") is { activeSelf: true }, "the helicopter's start camera is off");
 
+        // Civilians, the interstitial timer and the gameplay banner are on.
+        Assert.True(Game.Population.AISpawnerHandler.Instance!.startSpawning);
+        Assert.True(Game.Ads.AdsController._instacne!.StartInterTimer);
+        // The start vehicles stand at their points: every record the content holds a drivable template of.
+        foreach (OnboardingItems item in GameManager.Ins.Onboarding!.Allitems.Where(i => i.VehicleFile is not null))
+        {
+            Assert.Contains(EngineObject.FindObjectsOfType<Game.Vehicles.VehicleManager>(), v => Vector3.Distance(v.transform.position, item.ItemPosition!.position) < 3f);
+        }
+        // The helmet chosen over the cap is what the player wears.
+        GameObject player = GameManager.Ins._Player!;
+        Assert.True(Wears(player, Category.Helmets, 0));
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(Wears(player, Category.Caps, i)));
+
         // The start camera hands over to the follow camera on its own.
         game.Host.RunFor(3.5);
         Assert.Null(GameObject.Find("StartCam_heli"));
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void AStartVehicleThatFailsToLoad_IsPassedOver_TheOthersSpawn_AndThePlayerStandsAtHisStart()
+    {
+        using var game = new ShippedGame(packs.Folder, onboarding: true);
+        var missing = new Data { name = "Missing", displayName = "Missing", ControllObject = new ContentReference("Missing_Controll") };
+        OnScene(GameplayMainScene.Name, () => GameManager.Ins!.Onboarding!.Allitems[0].VehicleFile = missing);
+        PlayNewPlayer(game, "Bike");
+        UntilGameplay(game);
+        game.Host.RunFor(2);
+
+        OnBoardingGameplayHandler handler = GameManager.Ins!.Onboarding!;
+        Assert.True(handler.isSpawned!.Task.IsCompleted);
+        OnboardingItems bike = handler.Allitems.Single(i => i.Startpoint == StartPoint.bike);
+        Assert.Contains(EngineObject.FindObjectsOfType<Game.Vehicles.VehicleManager>(), v => Vector3.Distance(v.transform.position, bike.ItemPosition!.position) < 3f);
+        Assert.True(Vector3.Distance(bike.Playerposition!.position, GameManager.Ins._Player!.transform.position) < 0.5f);
+        Assert.Contains(game.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("Missing could not be loaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task ARestartWhileTheStartVehiclesSpawn_LeavesNoWaitBehind()
+    {
+        using var game = new ShippedGame(packs.Folder, onboarding: true);
+        PlayNewPlayer(game, "Car");
+        OnBoardingGameplayHandler? first = null;
+        Assert.True(game.RunUntilPastAds(() => (first = GameManager.Ins.IsAlive() ? GameManager.Ins!.Onboarding : null)?.isSpawned is { Task.IsCompleted: false }, 30),
+            "no start vehicle was ever waited for");
+        Task<bool> waited = first!.isSpawned!.Task;
+        // The loading overlay covers the HUD until start-up completes, so no button is there to press: the restart
+        // is asked for as the pause screen's button asks for it.
+        UiManager.Instance!.RestartGame("Pause");
+        Assert.True(game.RunUntilPastAds(() => waited.IsCompleted, 10), "the old world's wait lives on");
+        Assert.False(await waited);
+        UntilGameplay(game);
+        Assert.NotSame(first, GameManager.Ins!.Onboarding);
+        // The restart only completes start-up: no start vehicle is waited for in the new world.
+        Assert.Null(GameManager.Ins.Onboarding!.isSpawned);
+    }
+
+    private static void OnScene(string name, Action change)
+    {
+        void Loaded(Scene scene, LoadSceneMode _)
+        {
+            if (scene.name == name)
+            {
+                SceneManager.sceneLoaded -= Loaded;
+                change();
+            }
+        }
+        SceneManager.sceneLoaded += Loaded;
     }
 
     [Fact]

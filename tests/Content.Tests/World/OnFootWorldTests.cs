@@ -27,11 +27,10 @@ public class OnFootWorldTests
     }
 
     [Fact]
-    public void MainCity_HasItsRacePolesTheTestRideAndClimbableBarriers()
+    public void MainCity_HasItsRacePolesAndClimbableBarriers()
     {
         OnFootWorld.Plan plan = OnFootWorld.For(World.City(Cities.Main));
         Assert.NotEmpty(plan.RacePoles);
-        Assert.NotNull(plan.Ride);
         Assert.NotEmpty(plan.Climbables);
     }
 

@@ -47,6 +47,35 @@ public class ContactTests
     }
 
     [Fact]
+    public void ThrownBoxLandingSteeply_IsHeardWhereItLands_ThoughTheFirstSubstepStopsIt()
+    {
+        // A long throw comes down at 22 m/s and 45 degrees: the first of the step's two substeps takes the fall
+        // off, so the last substep's impulse is nearly nothing; the landing must still be an enter, there.
+        using var host = new HeadlessHost();
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+        Rigidbody box = PhysicsScene.Box(new Vector3(0f, 3f, 0f));
+        box.mass = 50f;
+        var log = box.gameObject.AddComponent<ContactLog>();
+        host.StepFixed(1);
+        box.velocity = new Vector3(12.401431f, 20.669052f, 16.535242f);
+        Vector3? heardAt = null;
+        for (int i = 0; i < 300 && heardAt is null; i++)
+        {
+            host.StepFixed(1);
+            if (log.calls.Count > 0)
+            {
+                heardAt = box.transform.position;
+            }
+        }
+
+        Assert.NotNull(heardAt);
+        Assert.Equal("CollisionEnter:Ground", log.calls[0]);
+        Assert.InRange(new Vector2(heardAt!.Value.X, heardAt.Value.Z).Length(), 88f, 92f);
+    }
+
+    [Fact]
     public void ChildCollider_CallsBothColliderObjectAndBodyObject_OnceEach()
     {
         using var host = new HeadlessHost();

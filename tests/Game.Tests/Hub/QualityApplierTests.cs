@@ -2,6 +2,7 @@ using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Rides;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Cameras;
@@ -61,10 +62,9 @@ public class QualityApplierTests
         Animator animator = ride.AddComponent<Animator>();
         Rigidbody body = ride.AddComponent<Rigidbody>();
         var spawner = ride.AddComponent<SpawnCiviForRides>();
-        spawner.PassengerCount = 5;
-        spawner.Seats.Add(new GameObject("Seat A", ride.transform).transform);
-        spawner.Seats.Add(new GameObject("Seat B", ride.transform).transform);
-        spawner.RiderTemplates.Add(new GameObject("Rider"));
+        spawner.Totalpassengers = 5;
+        spawner.Seats = [new GameObject("Seat A", ride.transform).transform, new GameObject("Seat B", ride.transform).transform];
+        spawner.ObjectsToSpawn = [new JhulyCivi { parent = new GameObject("Rider") }];
         Spin wheel = new GameObject("Wheel", park.transform).AddComponent<Spin>();
         applier.AllJhully = [motion];
         applier.Ferris = [wheel];
@@ -80,7 +80,7 @@ public class QualityApplierTests
         Assert.Equal(ridesRun, animator.enabled);
         Assert.Equal(wheelTurns, wheel.enabled);
         Assert.Equal(kinematic, body.isKinematic);
-        Assert.Equal(riders, spawner.SpawnedCivis.Count);
+        Assert.Equal(riders, spawner.AllCivis.Count);
         Assert.Equal(riders, spawner.Seats.Count(s => s.childCount == 1));
     }
 

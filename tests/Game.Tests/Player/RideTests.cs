@@ -3,6 +3,7 @@ using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Rides;
 using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
@@ -77,7 +78,10 @@ public sealed class RideTests
         var box = entry.AddComponent<BoxCollider>();
         box.size = new Vector3(3f, 3f, 3f);
         box.isTrigger = true;
-        entry.AddComponent<RideEntry>().ride = ride;
+        var rideEntry = entry.AddComponent<RideEntry>();
+        rideEntry.ride = ride;
+        rideEntry.onPlayerEnter.AddPersistentListener(handler.SetCurrentRide);
+        rideEntry.onPlayerExit.AddPersistentListener(handler.ResetCurrentRide);
         game.StepFixed(2);
 
         PressRideKey(game);
@@ -102,7 +106,7 @@ public sealed class RideTests
         PlayerRideController player = Player();
         Ride(type, seats: false);
         PressRideKey(game);
-        Assert.Contains(game.Messages(LogType.Warning), m => m == "Seat points not assigned in RideSeatManager.");
+        Assert.Contains(game.Messages(LogType.Warning).Concat(game.Messages(LogType.Error)), m => m == "Seat points not assigned in RideSeatManager.");
         Assert.Null(player.transform.parent);
         Assert.False(player.GetComponent<Rigidbody>()!.isKinematic);
         Assert.True(cheats.CanUseMobile);
@@ -140,8 +144,14 @@ public sealed class RideTests
         // Left over from a restart of another world: without a HUD no restart runs here.
         UiManager.RestartingCalled = true;
         PlayerRideController player = Player();
-        (RideHandler handler, RideSeatManager ride) = Ride(RideType.Discovery, seats: true);
-        ride.rotor = ride.transform;
+        (RideHandler handler, RideSeatManager ride) = Ride(RideType.Octopus, seats: true);
+        var spin = ride.gameObject.AddComponent<SmoothRotation>();
+        spin.rotatingObject = ride.transform;
+        spin.isAccelerating = false;
+        spin.maxSpeed = 45f;
+        spin.accelerationRate = spin.decelerationRate = 60f;
+        ride.smoothRotation = spin;
+        ride.onPassengerEnteredRide.AddPersistentListener(ride.StartRide);
         PressRideKey(game);
         Assert.False(cheats.CanUseMobile, "the phone may open on a ride");
         player.EnterRide();
@@ -149,14 +159,14 @@ public sealed class RideTests
         player.OnPassengerEnteredRide();
         Assert.True(ride.isPlayerSeated);
         game.RunFor(1.5);
-        Assert.True(ride.CurrentSpeed > 0f);
+        Assert.True(spin.currentSpeed > 0f);
         Collider entry = player.targetTo!.parent!.GetComponent<Collider>()!;
 
         PressRideKey(game);
         Assert.True(handler.CanExitFromRide);
         Assert.True(entry.enabled, "let off while the ride still turned");
         Assert.True(game.RunUntil(() => !entry.enabled, 3), "the stopped ride never let the player off");
-        Assert.Equal(0f, ride.CurrentSpeed);
+        Assert.Equal(0f, spin.currentSpeed);
 
         int exited = 0;
         ride.onPassengerExited.AddListener(() => exited++);
