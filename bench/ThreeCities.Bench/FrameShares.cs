@@ -42,7 +42,7 @@ public sealed class FrameShares : IFrameProfiler
         ("damage and effects", ["ThreeCities.Game.Vehicles.Damage", "ThreeCities.Game.Vehicles.Effects"]),
         ("vehicles", ["ThreeCities.Kits.Vehicles", "ThreeCities.Game.Vehicles"]),
         ("world and core", ["ThreeCities.Game.Core", "ThreeCities.Game.Hub", "ThreeCities.Game.World"]),
-        ("ads", ["ThreeCities.Game.Ads"]),
+        ("ads", ["ThreeCities.Game.Ads", "UTM"]),
         ("services", ["sdk", "ThreeCities.Game.Services", "ThreeCities.Sdk", "Tazvik"]),
     ];
 

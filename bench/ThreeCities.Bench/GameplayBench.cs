@@ -103,7 +103,9 @@ public static class GameplayBench
         double warmDoneMs = -1;
         warm?.Completion.ContinueWith(_ => Volatile.Write(ref warmDoneMs, Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds), TaskScheduler.Default);
         int[] bootCollections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-        GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs, Services = OnboardingScene.PassedOver() });
+        GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs, Services = OnboardingScene.PassedOver() });
+        // Nobody presses the first launch's app-open ad away here: it closes itself, and the banner stays up as a player's would.
+        startup.Services.Ads.Settings.AutoClose = true;
         var streaming = new List<double>();
         var beforeCity = new List<double>();
         var spikes = new List<string>();

@@ -21,6 +21,7 @@ public static class GameReferences
         ["PravoVehicleAi"] = "Population",
         ["UTM"] = "Ads",
         ["ProjectileManager"] = "Activities",
+        ["UTM"] = "Ads",
     };
 
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
