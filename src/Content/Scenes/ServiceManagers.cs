@@ -74,6 +74,7 @@ public static class ServiceManagers
         facade.adPriority.NetworkPrioritiesList.Add(new(AdsManager_MultiNetwork.AdType.LargeBanner, [AdsManager_MultiNetwork.NetworkType.Admob], [AdsManager_MultiNetwork.NetworkType.Admob]));
         SetBackup(ads.AddComponent<AdsManager_Bigo>());
         CrossPromotionObjects.Build(root.transform);
+        new GameObject("BannerHolder", root.transform).AddComponent<BannerHolder>();
         remote.onFirebaseInitilizedEvent.AddPersistentListener(root.AddComponent<AdsWaker>().Wake);
 
         if (splash is not null)
@@ -111,6 +112,8 @@ public static class ServiceManagers
         ads.isAutoReload = ads.isInterstitialReloadAfterShow = ads.isRewardedReloadAfterShow = ads.isAppOpenReloadAfterShow = true;
         ads.isMemoryThreshold = true;
         ads.isDebugGDPR = false;
+        // Positioned banners sit in the web-view frame with its label and cross.
+        ads.isBannerBGEnable = true;
     }
 
     // The backup network's editor data: its app and unit ids, the three full-screen kinds and both banners on,
