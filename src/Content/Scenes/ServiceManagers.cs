@@ -112,8 +112,6 @@ public static class ServiceManagers
         ads.isAutoReload = ads.isInterstitialReloadAfterShow = ads.isRewardedReloadAfterShow = ads.isAppOpenReloadAfterShow = true;
         ads.isMemoryThreshold = true;
         ads.isDebugGDPR = false;
-        // Positioned banners sit in the web-view frame with its label and cross.
-        ads.isBannerBGEnable = true;
     }
 
     // The backup network's editor data: its app and unit ids, the three full-screen kinds and both banners on,

@@ -206,7 +206,8 @@ public class CrossPromitionVideoAD : Behaviour
         }
         if (FullScreen)
         {
-            crossButton?.gameObject.SetActive(true);
+            // The close stays away while the countdown runs: a rewarded video closed early would pay all the same.
+            crossButton?.gameObject.SetActive(false);
             rewardTxtBG?.SetActive(true);
             isTimeCalculating = true;
             if (temp_CalculateTimeIenum is not null)
@@ -245,6 +246,7 @@ public class CrossPromitionVideoAD : Behaviour
         rewardTxtBG?.SetActive(false);
         if (crossButton is not null)
         {
+            crossButton.gameObject.SetActive(true);
             crossButton.interactable = true;
         }
         temp_CalculateTimeIenum = null;
