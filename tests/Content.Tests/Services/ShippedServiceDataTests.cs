@@ -17,6 +17,9 @@ public class ShippedServiceDataTests(PackFolderFixture packs)
         Game.Ads.AdsController.SmallBannerKey, Game.Ads.AdsController.SmallBannerGameplayKey, Game.Ads.AdsController.ClicksCounterKey, Game.Ads.AdsManager_Bigo.BackupAdKey, global::UTM.UTM_Class.UtmKey,
         "IntrAd_OnSplash_ReSession", "AppOpen_ReSession", "AutoDoubleYourReward",
         .. ThreeCities.Content.Scenes.OnboardingScene.PanelsOff.Keys, "Music", "NoInternetPanel", "InternetSessionTimer",
+        "isSmallBannerLoad", "isLargeBannerLoad", "isAdaptiveBannerLoad", "isSmartBannerLoad", "isNativeOverlayLoad", "isNativeFullOverlayLoad",
+        "isInterstitialLoad", "isRewardedLoad", "isAppOpenLoad", "FullScreenNativeCloseButtonTimer", "interstitialAdIDRemoteValue",
+        "adPriorityRemoteValue", Game.Ads.AdsManager_MultiNetwork.BackupMediationKey,
     ];
 
     [Fact]
