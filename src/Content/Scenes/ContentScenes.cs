@@ -58,6 +58,7 @@ public static class ContentScenes
         new(TravelScenes.AdOverGame, TravelScenes.For(TravelDirector.Act.AdOverGame)),
         new(TravelScenes.DeveloperConsole, TravelScenes.BuildDeveloperConsole),
         new(AirportTerminal.Name, AirportTerminal.BuildScene),
+        new(PoliceScenes.Chase, PoliceScenes.BuildChase),
         new(DamageScenes.Crash, DamageScenes.BuildCrash),
         new(DamageScenes.Wreck, DamageScenes.BuildWreck),
         new(DamageScenes.Props, DamageScenes.BuildProps),
@@ -78,6 +79,8 @@ public static class ContentScenes
         new(ProgressionScenes.Achievements, ProgressionScenes.BuildAchievements),
         new(ProgressionScenes.ProfilePanel, ProgressionScenes.BuildProfilePanel),
         new(ProgressionScenes.PickupPopup, ProgressionScenes.BuildPickupPopup),
+        new(CatapultScenes.Aim, CatapultScenes.BuildAim),
+        new(CatapultScenes.Player, CatapultScenes.BuildPlayer),
         .. OnFootScenes.All,
     ];
 
