@@ -51,6 +51,7 @@ public static class ContentScenes
         new(TravelScenes.PassportNativeAd, TravelScenes.For(TravelDirector.Act.PassportAd)),
         new(TravelScenes.MapTravel, TravelScenes.For(TravelDirector.Act.Map)),
         new(TravelScenes.MapPointTravel, TravelScenes.For(TravelDirector.Act.MapPoint)),
+        new(MissionScenes.MissionOffer, MissionScenes.BuildOffer),
         new(TravelScenes.AdOverGame, TravelScenes.For(TravelDirector.Act.AdOverGame)),
         new(TravelScenes.DeveloperConsole, TravelScenes.BuildDeveloperConsole),
         new(AirportTerminal.Name, AirportTerminal.BuildScene),

@@ -63,6 +63,7 @@ public static partial class GameplayMainScene
         TrackPad(camera);
         yield return 0.8f;
         Travel(scene, player, follow);
+        Missions(scene, player);
         AdsPacing(scene);
         Sound(scene);
         Damage(root, player);

@@ -73,7 +73,7 @@ public static class SplashScene
         handler.CheckInternetPanel = panel.gameObject;
     }
 
-    private static void Quality()
+    internal static void Quality()
     {
         var go = new GameObject("QualityManager");
         go.SetActive(false);
