@@ -86,6 +86,12 @@ public sealed class GameStartup
             _ = World.MapPicture.Draw();
         }
         SdkStandIns services = SdkStandIns.Create(host, folder, options.Services);
+        DevTools.CrossPromotionSetup crossPromotion = DevTools.CrossPromotionSetup.Read(host.DataPath);
+        if (options.CrossPromotionServer)
+        {
+            crossPromotion.StartStandInWhenUnset(host);
+        }
+        host.GetSystem<SdkSystem>().Register(crossPromotion);
         SdkScreenView.Create();
         host.GetSystem<Game.Ads.FullScreenAdCover>();
         ContentScenes.RegisterAll();

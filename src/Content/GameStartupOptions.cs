@@ -18,6 +18,9 @@ public sealed record GameStartupOptions
     /// <summary>Allow developer tools whatever the settings file says (the desktop's "--developer").</summary>
     public bool DeveloperTools { get; init; }
 
+    /// <summary>Start the cross-promotion server stand-in on 127.0.0.1 when the settings name no server (the desktop does).</summary>
+    public bool CrossPromotionServer { get; init; }
+
     /// <summary>How the outside services' stand-ins behave; null reads (or creates) "sdk-settings.json" in the data folder.</summary>
     public SdkSettings? Services { get; init; }
 }

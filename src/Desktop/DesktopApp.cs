@@ -143,7 +143,7 @@ public static class DesktopApp
         options.BeforeStart?.Invoke(host);
         try
         {
-            GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene, DeveloperTools = options.DeveloperTools, Services = options.Services });
+            GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene, DeveloperTools = options.DeveloperTools, Services = options.Services, CrossPromotionServer = true });
             ContentScenes.LeaveEmpty(options.LeftEmptyScenes);
         }
         catch (GameStartupException e)

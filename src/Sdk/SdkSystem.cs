@@ -73,6 +73,9 @@ public sealed class SdkSystem : EngineSystem
     /// <summary>Runs <paramref name="action"/> in every frame from now on (video clocks, due notifications).</summary>
     public void EveryFrame(Action action) => _everyFrame.Add(action);
 
+    /// <summary>Stops running <paramref name="action"/> each frame.</summary>
+    public void StopEveryFrame(Action action) => _everyFrame.Remove(action);
+
     /// <summary>Makes <paramref name="service"/> the one of its kind that code on this host finds with <see cref="Find{T}"/>.</summary>
     public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
 

@@ -207,6 +207,7 @@ public class GameFolderTests
     [InlineData("ThreeCities.Game.Hub", "Hub")]
     [InlineData("Tazvik", "Services")]
     [InlineData("PravoVehicleAi", "Population")]
+    [InlineData("UTM", "Ads")]
     [InlineData("ProjectileManager", "Activities")]
     [InlineData("ThreeCities.Kits.AI", null)]
     [InlineData(null, null)]

@@ -19,6 +19,7 @@ public static class GameReferences
     {
         ["Tazvik"] = "Services",
         ["PravoVehicleAi"] = "Population",
+        ["UTM"] = "Ads",
         ["ProjectileManager"] = "Activities",
         ["UTM"] = "Ads",
     };

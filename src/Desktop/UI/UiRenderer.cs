@@ -72,6 +72,9 @@ public sealed class UiRenderer : EngineSystem
                 EngineColor tint = TintOf(g);
                 switch (g)
                 {
+                    case Image { sprite.texture: { } picture } image:
+                        DrawTexture(picture, image, new Rect(0f, 0f, 1f, 1f), renderer, tint, item.alpha);
+                        break;
                     case Image image:
                         DrawImage(image, tint, item.alpha, font);
                         break;
@@ -141,16 +144,24 @@ public sealed class UiRenderer : EngineSystem
     /// <summary>The texture stretched over the rectangle, corners carried through the rectangle's screen matrix.</summary>
     private void DrawRawImage(RawImage raw, DesktopRenderer renderer, EngineColor tint, float alpha)
     {
-        if (raw.texture is null || !renderer.TryGetDeviceTexture(raw.texture, out Texture2D picture, out bool flipped))
+        if (raw.texture is not null)
+        {
+            DrawTexture(raw.texture, raw, raw.uvRect, renderer, tint, alpha);
+        }
+    }
+
+    /// <summary>A texture stretched over a graphic's rectangle (a raw image, or an image whose sprite is a picture).</summary>
+    private void DrawTexture(ThreeCities.Engine.Rendering.Texture texture, Graphic g, Rect uv, DesktopRenderer renderer, EngineColor tint, float alpha)
+    {
+        if (!renderer.TryGetDeviceTexture(texture, out Texture2D picture, out bool flipped))
         {
             return;
         }
-        RectTransform rt = raw.rectTransform;
+        RectTransform rt = g.rectTransform;
         Rect r = rt.laidOutRect;
         Matrix3x2 m = rt.screenMatrix;
-        EngineColor colour = raw.color * tint;
+        EngineColor colour = g.color * tint;
         colour.a *= alpha;
-        Rect uv = raw.uvRect;
         // Engine uv rows run from the bottom; a render texture's do too, an uploaded picture's from the top.
         float v0 = flipped ? uv.y : 1f - uv.y, v1 = flipped ? uv.y + uv.height : 1f - (uv.y + uv.height);
         Rlgl.SetTexture(picture.Id);

@@ -30,6 +30,9 @@ public static class Application
         set => P.TargetFrameRate = value;
     }
 
+    /// <summary>The read-only files shipped beside the game ("StreamingAssets" next to its program).</summary>
+    public static string streamingAssetsPath => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
     /// <summary>The host's data folder.</summary>
     public static string persistentDataPath => EngineHost.Current.DataPath;
 

@@ -31,6 +31,12 @@ public sealed class Sprite : SharedAsset
     /// <summary>Glyph height as a fraction of the shorter side.</summary>
     public float glyphScale = 0.6f;
 
+    /// <summary>A picture drawn over the whole sprite in place of its shape (a downloaded image), or null.</summary>
+    public Rendering.Texture? texture;
+
+    /// <summary>Where the sprite's centre is, as a fraction of its size (default the middle).</summary>
+    public Vector2 pivot = new(0.5f, 0.5f);
+
     /// <summary>Size in pixels that <see cref="Image.SetNativeSize"/> gives an image showing it.</summary>
     public Vector2 size = new(128f, 128f);
 
@@ -42,6 +48,15 @@ public sealed class Sprite : SharedAsset
         fill = fill,
         glyph = glyph,
         glyphColor = glyphColor ?? Color.white,
+    };
+
+    /// <summary>A sprite over the whole of <paramref name="picture"/>, its pivot at <paramref name="pivot"/>.</summary>
+    public static Sprite Create(Rendering.Texture picture, Vector2 pivot, string name = "") => new()
+    {
+        name = name,
+        texture = picture,
+        pivot = pivot,
+        size = new Vector2(picture.width, picture.height),
     };
 
     /// <summary>A panel background: a rounded rectangle with an optional outline.</summary>

@@ -23,7 +23,17 @@ public sealed class VideoPlayerStandIn : IVideoPlayer
         _host = host;
         _sdk = host.GetSystem<SdkSystem>();
         _settings = settings;
-        _sdk.EveryFrame(Advance);
+        _advance = Advance;
+        _sdk.EveryFrame(_advance);
+    }
+
+    private readonly Action _advance;
+
+    /// <summary>Stops the player for good: it no longer advances each frame.</summary>
+    public void Release()
+    {
+        Stop();
+        _sdk.StopEveryFrame(_advance);
     }
 
     public event Action<IVideoPlayer>? Prepared;

@@ -14,7 +14,7 @@ public class ShippedServiceDataTests(PackFolderFixture packs)
     [
         "RewardedPoliceEscape", "RewardedVehicleRepair", "ShareYourThoughts", "PoliceEscapeTimer", "MinimumMemory",
         RemoteConfigJSON.PanelSwitchesKey, RemoteConfigJSON.InterPatternKey, RemoteConfigJSON.NativePatternKey, NotificationsManager.HoursKey,
-        Game.Ads.AdsController.SmallBannerKey, Game.Ads.AdsController.SmallBannerGameplayKey, Game.Ads.AdsController.ClicksCounterKey, Game.Ads.AdsManager_Bigo.BackupAdKey,
+        Game.Ads.AdsController.SmallBannerKey, Game.Ads.AdsController.SmallBannerGameplayKey, Game.Ads.AdsController.ClicksCounterKey, Game.Ads.AdsManager_Bigo.BackupAdKey, global::UTM.UTM_Class.UtmKey,
         "IntrAd_OnSplash_ReSession", "AppOpen_ReSession", "AutoDoubleYourReward",
         Game.Activities.CheatCodes.CheatCodeManager.AdCounterRemoteKey,
         .. ThreeCities.Content.Scenes.OnboardingScene.PanelsOff.Keys, "Music", "NoInternetPanel", "InternetSessionTimer",

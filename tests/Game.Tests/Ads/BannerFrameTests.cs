@@ -1,0 +1,94 @@
+using ThreeCities.Game.Ads;
+using ThreeCities.Sdk.Ads;
+using ThreeCities.Sdk.Screen;
+using ThreeCities.Sdk.Web;
+
+namespace ThreeCities.Game.Tests.Ads;
+
+/// <summary>The banner frame's layout on its web view: margins by anchor, the label, the cross, and the page's close message.</summary>
+[Collection(GameHostCollection.Name)]
+public class BannerFrameTests
+{
+    private static (GameHost game, BannerHolder frame, WebViewStandIn view) Frame(BannerHolder.CrossButtonState cross = BannerHolder.CrossButtonState.Visible)
+    {
+        var game = new GameHost();
+        PlatformSystem platform = game.Engine.GetSystem<PlatformSystem>();
+        platform.ScreenWidth = 1080;
+        platform.ScreenHeight = 1920;
+        BannerHolder frame = new GameObject("BannerHolder").AddComponent<BannerHolder>();
+        frame.crossButtonState = cross;
+        game.Step(2);
+        return (game, frame, (WebViewStandIn)frame._webView!);
+    }
+
+    [Fact]
+    public void ABottomBanner_IsFramedByThePaddings_WithTheLabelAndTheCrossAbove()
+    {
+        (GameHost game, BannerHolder frame, WebViewStandIn view) = Frame();
+        using (game)
+        {
+            frame.ShowBlackBg(AdSize.Banner, ScreenAnchor.Bottom, true);
+            game.Step();
+
+            Assert.Equal((355, 355, 1845, 0), (frame.m_LeftMargin, frame.m_RightMargin, frame.m_TopMargin, frame.m_BottomMargin));
+            Assert.Equal((355, 1765, 355, 0), view.Margins);
+            Assert.Equal(["ADBottomLeft('Visible');", "CrossTopRight('Top');"], view.Calls.Details("EvaluateJavaScript"));
+            Assert.True(view.Visible);
+        }
+    }
+
+    [Fact]
+    public void TheCentre_KeepsThePreviousMargins_AndCallsNothing()
+    {
+        (GameHost game, BannerHolder frame, WebViewStandIn view) = Frame();
+        using (game)
+        {
+            frame.ShowBlackBg(AdSize.Banner, ScreenAnchor.Bottom, true);
+            game.Step();
+            int calls = view.Calls.Details("EvaluateJavaScript").Count(c => c.Length > 0);
+
+            frame.ShowBlackBg(AdSize.Banner, ScreenAnchor.Center, true);
+            game.Step();
+
+            Assert.Equal((355, 355, 1845, 0), (frame.m_LeftMargin, frame.m_RightMargin, frame.m_TopMargin, frame.m_BottomMargin));
+            Assert.Equal(calls, view.Calls.Details("EvaluateJavaScript").Count(c => c.Length > 0));
+        }
+    }
+
+    [Theory]
+    [InlineData(ScreenAnchor.Top)]
+    [InlineData(ScreenAnchor.BottomRight)]
+    public void AHiddenCross_IsDisabled_AndNoMarginShrinks(ScreenAnchor anchor)
+    {
+        (GameHost game, BannerHolder frame, WebViewStandIn view) = Frame(BannerHolder.CrossButtonState.Hidden);
+        using (game)
+        {
+            frame.ShowBlackBg(AdSize.Banner, anchor, false);
+            game.Step();
+
+            Assert.Contains("DisableCross();", view.Calls.Details("EvaluateJavaScript"));
+            Assert.Equal((frame.m_LeftMargin, frame.m_TopMargin, frame.m_RightMargin, frame.m_BottomMargin), view.Margins);
+            Assert.Contains(view.Calls.Details("EvaluateJavaScript"), c => c.EndsWith("('Hidden');"));
+        }
+    }
+
+    [Theory]
+    [InlineData("CLOSE AD", 1)]
+    [InlineData("game-message://CLOSE AD", 1)]
+    [InlineData("close ad", 0)]
+    [InlineData("", 0)]
+    public void OnlyThePagesCloseMessage_RaisesTheClose(string message, int raised)
+    {
+        (GameHost game, BannerHolder frame, WebViewStandIn view) = Frame();
+        using (game)
+        {
+            int heard = 0;
+            frame.OnClickedClose += () => heard++;
+
+            view.SendFromPage(message);
+            game.Step(2);
+
+            Assert.Equal(raised, heard);
+        }
+    }
+}
