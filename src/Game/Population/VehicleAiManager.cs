@@ -88,11 +88,6 @@ public partial class VehicleAiManager : Behaviour
         }
     }
 
-    /// <summary>Shows the race's end banner; the race side fills it in.</summary>
-    public void ShowEndBanner()
-    {
-    }
-
     public void EnableDisableModeBtn(bool val)
     {
         if (racesBtn.IsAlive() && racesBtn!.transform.parent is { } parent)
