@@ -89,7 +89,7 @@ public static partial class GameplayMainScene
         Func<Vector3, Material> palette = PlaygroundScene.Palette();
         GameObject player = CharacterKit.BuildPlayer(OutfitCatalogue.For(CharacterRole.Normal).First(), palette);
         // The outfit chosen in the onboarding's customisation is put on as the player wakes.
-        OutfitPieces.Dress(player, palette);
+        OutfitWear.Dress(player, palette);
         if (GameObject.Find(CityScene.StartPointName) is { } start)
         {
             player.transform.SetPositionAndRotation(start.transform.position, start.transform.rotation);

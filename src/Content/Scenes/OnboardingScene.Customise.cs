@@ -32,7 +32,7 @@ public static partial class OnboardingScene
 
         RectTransform options = BootUi.Rect(panel, "Options", new(0f, 0.5f), new(0f, 0.5f), new(800, -10), new(720, 400));
         var ui = options.gameObject.AddComponent<CustomizationUIManager>();
-        IReadOnlyList<(CharacterCustomizationManager.Categories Category, int Count)> counts = OutfitPieces.Counts;
+        IReadOnlyList<(CharacterCustomizationManager.Categories Category, int Count)> counts = OutfitWear.Counts;
         for (int row = 0; row < counts.Count; row++)
         {
             var (category, count) = counts[row];
@@ -84,7 +84,7 @@ public static partial class OnboardingScene
         GameObject figure = CharacterTemplates.Build(OutfitCatalogue.For(CharacterRole.Normal).First(), palette);
         figure.name = "DisplayCharacter";
         figure.transform.position = DisplayCharacterAt;
-        OutfitPieces.Dress(figure, palette);
+        OutfitWear.Dress(figure, palette);
         figure.AddComponent<CharacterTurntable>();
         new GameObject("DisplayLight").AddComponent<Light>().transform.rotation = Quaternion.Euler(40f, 200f, 0f);
     }

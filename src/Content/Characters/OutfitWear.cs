@@ -9,7 +9,7 @@ namespace ThreeCities.Content.Characters;
 /// off until chosen. The base shirt and trousers are the figure's own: a shirt, jacket or trousers piece is worn
 /// over them.
 /// </summary>
-public static class OutfitPieces
+public static class OutfitWear
 {
     /// <summary>One piece: its name and colour, the bone it sits on, and its shapes (mesh, centre and size on the bone).</summary>
     private sealed record Piece(string Name, HumanBone Bone, Vector3 Colour, (Mesh Mesh, Vector3 At, Vector3 Size)[] Shapes);
