@@ -75,6 +75,8 @@ public static class ContentScenes
         new(ProgressionScenes.Achievements, ProgressionScenes.BuildAchievements),
         new(ProgressionScenes.ProfilePanel, ProgressionScenes.BuildProfilePanel),
         new(ProgressionScenes.PickupPopup, ProgressionScenes.BuildPickupPopup),
+        new(CatapultScenes.Aim, CatapultScenes.BuildAim),
+        new(CatapultScenes.Player, CatapultScenes.BuildPlayer),
         .. OnFootScenes.All,
     ];
 
