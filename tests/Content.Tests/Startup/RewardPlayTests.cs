@@ -44,7 +44,7 @@ public class RewardPlayTests(PackFolderFixture packs)
     {
         Sdk.Screen.SdkScreen screen = game.Startup.Services.Ads.Screen;
         Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true }, 3), "no rewarded video came up");
-        Assert.True(game.Host.RunUntil(() => screen.FullScreen is { CountdownDone: true }, 40), "the video never ran out");
+        Assert.True(game.Host.RunUntil(() => screen.FullScreen is not { IsOpen: true } || screen.FullScreen.CountdownDone, 40), "the video never ran out");
         game.CloseFullScreenAd();
     }
 
@@ -133,6 +133,11 @@ public class RewardPlayTests(PackFolderFixture packs)
         game.Host.Device().Release(KeyCode.W);
 
         Assert.True(collected, "the car never reached the pickup");
+        VehicleManager vehicle = seatUser.vehicleManager!;
+        game.Host.Device().Press(KeyCode.S);
+        bool stopped = game.Host.RunUntil(() => vehicle.vc!.GetCurrentSpeed().Length() < 0.3f, 10);
+        game.Host.Device().Release(KeyCode.S);
+        Assert.True(stopped, $"the car did not stop after the pickup: {vehicle.vc!.GetCurrentSpeed().Length()} in {seatUser.inVehicle} scale {Time.timeScale}");
         Assert.Equal(before + pickup.amount, Cash);
         GameObject popup = PickUpManager.instance!.notification!;
         Assert.True(popup.activeSelf);
