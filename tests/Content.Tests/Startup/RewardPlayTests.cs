@@ -44,7 +44,9 @@ public class RewardPlayTests(PackFolderFixture packs)
     {
         Sdk.Screen.SdkScreen screen = game.Startup.Services.Ads.Screen;
         Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true }, 3), "no rewarded video came up");
-        Assert.True(game.Host.RunUntil(() => screen.FullScreen is not { IsOpen: true } || screen.FullScreen.CountdownDone, 40), "the video never ran out");
+        // The ad may close itself once it has run (the harness's unattended setting): its countdown is what counts.
+        Sdk.Screen.FullScreenOverlay video = screen.FullScreen!;
+        Assert.True(game.Host.RunUntil(() => video.CountdownDone, 40), "the video never ran out");
         game.CloseFullScreenAd();
     }
 
@@ -137,7 +139,7 @@ public class RewardPlayTests(PackFolderFixture packs)
         game.Host.Device().Press(KeyCode.S);
         bool stopped = game.Host.RunUntil(() => vehicle.vc!.GetCurrentSpeed().Length() < 0.3f, 10);
         game.Host.Device().Release(KeyCode.S);
-        Assert.True(stopped, $"the car did not stop after the pickup: {vehicle.vc!.GetCurrentSpeed().Length()} in {seatUser.inVehicle} scale {Time.timeScale}");
+        Assert.True(stopped, "the car did not brake after the pickup");
         Assert.Equal(before + pickup.amount, Cash);
         GameObject popup = PickUpManager.instance!.notification!;
         Assert.True(popup.activeSelf);
