@@ -135,6 +135,11 @@ public class RewardPlayTests(PackFolderFixture packs)
         game.Host.Device().Release(KeyCode.W);
 
         Assert.True(collected, "the car never reached the pickup");
+        VehicleManager vehicle = seatUser.vehicleManager!;
+        game.Host.Device().Press(KeyCode.S);
+        bool stopped = game.Host.RunUntil(() => vehicle.vc!.GetCurrentSpeed().Length() < 0.3f, 10);
+        game.Host.Device().Release(KeyCode.S);
+        Assert.True(stopped, "the car did not brake after the pickup");
         Assert.Equal(before + pickup.amount, Cash);
         GameObject popup = PickUpManager.instance!.notification!;
         Assert.True(popup.activeSelf);
