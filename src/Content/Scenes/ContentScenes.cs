@@ -39,6 +39,7 @@ public static class ContentScenes
         new(OnboardingScene.Name, OnboardingScene.Build),
         new(OnboardingScenes.NewUser, OnboardingScenes.BuildNewUser),
         new(OnboardingScenes.Customise, OnboardingScenes.BuildCustomise),
+        new(OnboardingScenes.Returning, OnboardingScenes.BuildReturning),
         new(OnboardingScenes.StartPointHeli, OnboardingScenes.BuildStartPointHeli),
         new(CityScene.Name, CityScene.Build),
         new(GameplayMainScene.Name, GameplayMainScene.Build),

@@ -133,6 +133,55 @@ public class OnboardingPlayTests(PackFolderFixture packs)
         Assert.Null(GameManager.Ins.Onboarding!.isSpawned);
     }
 
+    [Fact]
+    public void TheNextLaunch_25HoursOn_AnnouncesTodaysRewardAndTheOfflineCash_AndPaysThemOnceInTheCity()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));
+        var start = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local);
+        try
+        {
+            using (var first = new ShippedGame(packs.Folder, dataPath: data, onboarding: true, localTime: start))
+            {
+                PlayNewPlayer(first, "Car");
+                UntilGameplay(first);
+            }
+            using var second = new ShippedGame(packs.Folder, dataPath: data, onboarding: true, localTime: start.AddHours(25));
+            Assert.True(second.RunUntilPastAds(() => Shown(OnboardingScene.ReSessionPath + "/DailyReward"), 15), string.Join("\n", second.Errors()));
+            Assert.Equal("$100 Cash", GameObject.Find(OnboardingScene.ReSessionPath + "/DailyReward/RewardText")!.GetComponent<Engine.UI.Text>()!.text);
+            PressWhenShown(second, OnboardingScene.ReSessionPath + "/DailyReward/Claim");
+            int offline = Game.Progression.Rewards.OfflineRewardManager.Instance!.offlineReward;
+            Assert.InRange(offline, 1490, 1500);
+            Assert.True(second.RunUntilPastAds(() => Shown(OnboardingScene.ReSessionPath + "/OfflineReward"), 10));
+            Assert.Equal($"${offline} Cash", GameObject.Find(OnboardingScene.ReSessionPath + "/OfflineReward/RewardText")!.GetComponent<Engine.UI.Text>()!.text);
+            // The panels announce: nothing is paid before the city.
+            int cash = Payment.gateway!.GetCurrencyValue(CurrencyType.Cash);
+            PressWhenShown(second, OnboardingScene.ReSessionPath + "/OfflineReward/Claim");
+            PressWhenShown(second, OnboardingScene.CheatRecessionPath + "/Close");
+            if (second.RunUntilPastAds(() => Shown(OnboardingScene.DownloadsPath), 2))
+            {
+                PressWhenShown(second, OnboardingScene.DownloadsPath + "/Close");
+            }
+            Assert.Equal(cash, Payment.gateway!.GetCurrencyValue(CurrencyType.Cash));
+            PressWhenShown(second, OnboardingScene.TeleportRecessionPath + "/Offroad");
+            UntilGameplay(second);
+            second.Host.Step(2);
+
+            Assert.Equal(cash + 100 + offline, Payment.gateway!.GetCurrencyValue(CurrencyType.Cash));
+            Assert.False(Game.Progression.Rewards.DailyRewardsTimer.Instance?.Ready() ?? Array.Find(EngineObject.FindObjectsOfType<Game.Progression.Rewards.DailyRewardsTimer>(true), _ => true)!.Ready());
+            Assert.Equal(StartPoint.offroad, OnBoardingGameplayHandler.startpoint);
+
+            // A restart pays nothing again.
+            UiManager.Instance!.RestartGame("Pause");
+            Assert.True(second.RunUntilPastAds(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && !UiManager.RestartingCalled, 30));
+            second.Host.RunFor(1);
+            Assert.Equal(cash + 100 + offline, Payment.gateway!.GetCurrencyValue(CurrencyType.Cash));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static void OnScene(string name, Action change)
     {
         void Loaded(Scene scene, LoadSceneMode _)
