@@ -57,9 +57,14 @@ public static class WorldPacks
     /// </summary>
     public static readonly IReadOnlyList<string> BuiltInTrafficModels = ["Lancer", "Maserati"];
 
-    /// <summary>The pack a vehicle model ships in.</summary>
+    /// <summary>
+    /// The pack a vehicle model ships in. The police models ship in the main city's pack too: the chase pool makes
+    /// its cars as the gameplay world starts, before any pack could be downloaded.
+    /// </summary>
     public static DownloadablePacks VehiclePackOf(VehicleBlueprint vehicle) =>
-        vehicle.Pack == DownloadablePacks.TrafficCars && BuiltInTrafficModels.Contains(vehicle.Name) ? DownloadablePacks.MainCity : vehicle.Pack;
+        vehicle.Pack == DownloadablePacks.TrafficCars && (BuiltInTrafficModels.Contains(vehicle.Name) || vehicle.Kind == ItemType.Police)
+            ? DownloadablePacks.MainCity
+            : vehicle.Pack;
 
     /// <summary>
     /// Generates the world and writes its packs and "catalog.json" into <paramref name="folder"/>, with the remote-settings
@@ -146,6 +151,11 @@ public static class WorldPacks
             if (VehicleCatalogue.IsTrafficModel(vehicle))
             {
                 Alias(VehiclePackOf(vehicle), VehicleCatalogue.TrafficAddressOf(vehicle), WorldTemplates.TrafficCarKind, address + VehicleEntry);
+            }
+            if (vehicle.Kind == ItemType.Police && CarTunings.For(vehicle.Shape) is not null)
+            {
+                Alias(VehiclePackOf(vehicle), PoliceCars.AddressOf(vehicle, false), WorldTemplates.PoliceCarKind, address + VehicleEntry);
+                Alias(VehiclePackOf(vehicle), PoliceCars.AddressOf(vehicle, true), WorldTemplates.PoliceCarKind, address + VehicleEntry);
             }
         }
         foreach (var animal in AnimalCatalogue.All)

@@ -21,6 +21,7 @@ public static class WorldTemplates
     public const string DrivableCarKind = "DrivableCar";
     public const string TrafficCarKind = "TrafficCar";
     public const string RideableBikeKind = "RideableBike";
+    public const string PoliceCarKind = "PoliceCar";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
@@ -37,6 +38,7 @@ public static class WorldTemplates
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
         content.RegisterBuilder(TrafficCarKind, entry => BuildCar(entry, traffic: true));
         content.RegisterBuilder(RideableBikeKind, BuildBike);
+        content.RegisterBuilder(PoliceCarKind, BuildPoliceCar);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
@@ -79,6 +81,19 @@ public static class WorldTemplates
         GameObject model = BuildVehicle(entry);
         model.SetActive(false);
         if (DrivableCars.Fit(model, blueprint, traffic) is null)
+        {
+            throw new ContentException($"Entry '{entry.Address}' is a {blueprint.Shape}, which has no car physics.");
+        }
+        return model;
+    }
+
+    private static GameObject BuildPoliceCar(PackEntry entry)
+    {
+        (VehicleBlueprint blueprint, bool withOfficer) = PoliceCars.ByAddress(entry.Address)
+            ?? throw new ContentException($"Entry '{entry.Address}' names no police car of the vehicle catalogue.");
+        GameObject model = BuildVehicle(entry);
+        model.SetActive(false);
+        if (PoliceCars.Fit(model, blueprint, withOfficer) is null)
         {
             throw new ContentException($"Entry '{entry.Address}' is a {blueprint.Shape}, which has no car physics.");
         }

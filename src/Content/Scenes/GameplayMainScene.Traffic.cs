@@ -36,6 +36,7 @@ public static partial class GameplayMainScene
         var police = new GameObject("VehicleAiManager");
         police.AddComponent<TargetChasePoolManager>();
         police.AddComponent<VehicleAiManager>();
+        Police(police);
         new GameObject("VehicleCiviHandler").AddComponent<VehicleCiviHandler>();
         new GameObject("SideMissionHandler").AddComponent<SideMissionHandler>();
         new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();

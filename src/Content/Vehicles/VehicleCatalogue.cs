@@ -37,6 +37,7 @@ public static class VehicleCatalogue
         Heavy("Truck", VehicleShape.Truck, new(0.25f, 0.35f, 0.6f), 8.5f, 2.5f, 3.6f),
         Heavy("DumpTruck", VehicleShape.DumpTruck, new(0.9f, 0.7f, 0.1f), 7.5f, 2.5f, 3.0f),
         Blueprint("PoliceCar", VehicleShape.Sedan, ItemType.Police, DownloadablePacks.TrafficCars, new(0.1f, 0.12f, 0.2f), 5.0f, 1.95f, 1.45f, 0.36f, VehicleMarkings.LightBar),
+        Blueprint("PoliceSUV", VehicleShape.Suv, ItemType.Police, DownloadablePacks.TrafficCars, new(0.92f, 0.92f, 0.94f), 4.9f, 2.0f, 1.8f, 0.42f, VehicleMarkings.LightBar | VehicleMarkings.Stripe),
 
         Blueprint("SportBike", VehicleShape.Motorbike, ItemType.Bike, DownloadablePacks.Bikes, new(0.1f, 0.45f, 0.15f), 2.1f, 0.75f, 1.15f, 0.32f),
         Blueprint("Cruiser", VehicleShape.Motorbike, ItemType.Bike, DownloadablePacks.Bikes, new(0.1f, 0.1f, 0.12f), 2.3f, 0.9f, 1.1f, 0.34f),
