@@ -41,6 +41,7 @@ public static class ContentScenes
         new(OnboardingScenes.Customise, OnboardingScenes.BuildCustomise),
         new(OnboardingScenes.Returning, OnboardingScenes.BuildReturning),
         new(OnboardingScenes.StartPointHeli, OnboardingScenes.BuildStartPointHeli),
+        new(PromptScenes.RateUs, PromptScenes.BuildRateUs),
         new(CityScene.Name, CityScene.Build),
         new(GameplayMainScene.Name, GameplayMainScene.Build),
         new(GameplayAdditiveScenes.Traffic, GameplayAdditiveScenes.BuildTraffic),

@@ -93,6 +93,17 @@ public sealed class ShippedGame : IDisposable
         Assert.True(Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), $"the player did not get in; he is at {bridge.transform.position}");
     }
 
+    /// <summary>
+    /// The cash a returning launch of a folder that never claimed a daily reward pays in the city, whether or not
+    /// its panels showed: the first day's coins and this launch's offline cash.
+    /// </summary>
+    public int ReturningRewards()
+    {
+        DataTables tables = ThreeCities.Content.Settings.ContentTables.AddTo(Host.Engine);
+        ThreeCities.Content.Settings.DailyRewardTable.Row day = tables.Load<ThreeCities.Content.Settings.DailyRewardTable>(ThreeCities.Content.Settings.ContentTables.DailyRewards)!.days[0];
+        return (day.giveCoins ? day.coinsToGive : 0) + Game.Progression.Rewards.OfflineRewardManager.Instance!.offlineReward;
+    }
+
     public HeadlessHost Host { get; }
 
     public GameStartup Startup { get; }
