@@ -29,6 +29,10 @@ public sealed class FrameShares : IFrameProfiler
             "ThreeCities.Game.Population.PoliceShooterAI", "ThreeCities.Game.Population.TrafficCiviAi",
             "ThreeCities.Game.Population.AISpawnerHandler", "ThreeCities.Game.Population.Spawner",
             "ThreeCities.Game.Population.CivilianNode"]),
+        ("police", ["PravoVehicleAi", "ThreeCities.Game.Population.VehicleAiManager", "ThreeCities.Game.Population.TargetChasePoolManager",
+            "ThreeCities.Game.Population.RevisedTargetChaseVehicle", "ThreeCities.Game.Population.PoliceCarSettings",
+            "ThreeCities.Game.Population.InputFeeder", "ThreeCities.Game.Population.MessageListeners",
+            "ThreeCities.Game.Population.TargetChaseSpawnPoints", "ThreeCities.Game.World.waypointSystem", "ThreeCities.Game.World.RoadHeap"]),
         ("AI", ["ThreeCities.Kits.AI", "ThreeCities.Game.Population", "ThreeCities.Engine.Navigation"]),
         ("traffic", ["ThreeCities.Kits.Traffic"]),
         ("HUD", ["ui", "ThreeCities.Engine.UI", "ThreeCities.Kits.Minimap", "ThreeCities.Kits.TouchControls",
@@ -42,7 +46,9 @@ public sealed class FrameShares : IFrameProfiler
         ("damage and effects", ["ThreeCities.Game.Vehicles.Damage", "ThreeCities.Game.Vehicles.Effects"]),
         ("vehicles", ["ThreeCities.Kits.Vehicles", "ThreeCities.Game.Vehicles"]),
         ("world and core", ["ThreeCities.Game.Core", "ThreeCities.Game.Hub", "ThreeCities.Game.World"]),
-        ("ads", ["ThreeCities.Game.Ads"]),
+        ("ads", ["ThreeCities.Game.Ads", "UTM"]),
+        ("rewards and statistics", ["ThreeCities.Game.Progression.Session", "ThreeCities.Game.Progression.Statistics",
+            "ThreeCities.Game.Progression.Achievements", "ThreeCities.Game.Progression.Rewards"]),
         ("services", ["sdk", "ThreeCities.Game.Services", "ThreeCities.Sdk", "Tazvik"]),
     ];
 

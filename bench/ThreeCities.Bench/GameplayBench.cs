@@ -103,7 +103,9 @@ public static class GameplayBench
         double warmDoneMs = -1;
         warm?.Completion.ContinueWith(_ => Volatile.Write(ref warmDoneMs, Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds), TaskScheduler.Default);
         int[] bootCollections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-        GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs, Services = OnboardingScene.PassedOver() });
+        GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs, Services = OnboardingScene.PassedOver() });
+        // Nobody presses the first launch's app-open ad away here: it closes itself, and the banner stays up as a player's would.
+        startup.Services.Ads.Settings.AutoClose = true;
         var streaming = new List<double>();
         var beforeCity = new List<double>();
         var spikes = new List<string>();
@@ -208,11 +210,33 @@ public static class GameplayBench
         PrintShares(host, shares, frames, allocs, pilot.Steer, firstTimedFrame: Time.frameCount + 1);
         pilot.Release();
 
+        // Two chase cars sent after the player, driving the road graph towards him and then straight at him.
+        Chase(host, shares, frames, allocs, standing);
+
         int errors = host.Errors.Count();
         if (errors > 0)
         {
             Console.WriteLine($"errors logged: {errors}; first: {host.Errors.First().message}");
         }
+    }
+
+    private static void Chase(HeadlessHost host, FrameShares shares, int frames, bool allocs, Steady standing)
+    {
+        if (ThreeCities.Game.Population.TargetChasePoolManager.Instance is not { } pool)
+        {
+            Console.WriteLine("no chase pool in this world");
+            return;
+        }
+        host.RunUntil(() => pool.targetChaseVehiclesWithoutAiNpc.Count + pool.targetChaseVehiclesWithAiNpc.Count >= 2, 20);
+        pool.SpawnTargetChaseVehicle();
+        pool.SpawnTargetChaseVehicle();
+        host.RunFor(5);
+        var cars = ThreeCities.Game.Population.VehicleAiManager.Instance!._vehicleControllers_police.Where(c => c.IsAlive() && c.gameObject.activeInHierarchy).ToList();
+        Steady chasing = TimeFrames(host, shares, frames, allocs, null);
+        chasing.Print($"gameplay frame, {cars.Count} chase cars out, over {frames} frames", allocs);
+        Console.WriteLine($"  {chasing.Median / standing.Median:F2}x the standing frame; the cars at "
+            + string.Join(", ", cars.Select(c => $"{c.distanceFromPlayer:F0} m ({c.AiMode})")));
+        PrintShares(host, shares, frames, allocs, null, firstTimedFrame: Time.frameCount + 1);
     }
 
     // Frames timed for the first minute in the street, at 60 frames a second (fewer for a quick look).

@@ -25,6 +25,8 @@ public class RoadGraphBenchmark
     private readonly Vector3[] _queries = new Vector3[Pairs];
     private AdjacencyGraph<int, Edge<int>> _graph = null!;
     private Vector3[] _positions = [];
+    private PravoVehicleAi.PathFinding _planner = null!;
+    private Vector3 _replanTo;
 
     [GlobalSetup]
     public void Setup()
@@ -71,6 +73,14 @@ public class RoadGraphBenchmark
             _pairs[i] = (start, goal);
             _queries[i] = _positions[start] + new Vector3(rng.NextSingle() * 40f - 20f, 0f, rng.NextSingle() * 40f - 20f);
         }
+        var car = new GameObject("Chase car");
+        car.transform.position = _positions[_pairs[30].Start];
+        var tracker = car.AddComponent<PravoVehicleAi.PathProgressTracker>();
+        tracker.splineContainer = new GameObject("Path").AddComponent<ThreeCities.Engine.Splines.SplineContainer>();
+        _planner = car.AddComponent<PravoVehicleAi.PathFinding>();
+        _planner.waypointSystem = _system;
+        _planner.pathProgressTracker = tracker;
+        _replanTo = _positions[_pairs[30].Goal];
         for (int i = 0; i < Pairs; i++)
         {
             float ours = Length(_system.GetShortestPath(_system.waypoints[_pairs[i].Start], _system.waypoints[_pairs[i].Goal]));
@@ -182,6 +192,14 @@ public class RoadGraphBenchmark
             total += Library(start, goal);
         }
         return total;
+    }
+
+    /// <summary>A chase car's whole re-plan across Main: both nearest waypoints, the path, its spline, installed in the car's own container and measured.</summary>
+    [Benchmark]
+    public float Replan()
+    {
+        _planner.FindPath(_replanTo);
+        return _planner.pathProgressTracker!.splineLength;
     }
 
     [Benchmark(OperationsPerInvoke = Pairs)]

@@ -156,6 +156,7 @@ public static class DesktopApp
 
         double last = Raylib.GetTime();
         bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
         int frames = 0;
         int? colours = null;
         SceneReport? report = null;
@@ -181,6 +182,13 @@ public static class DesktopApp
             {
                 focused = nowFocused;
                 host.SendApplicationFocus(focused);
+            }
+            // Minimising is the phone's home button: the game goes to the background, and restoring brings it back.
+            bool nowMinimised = Raylib.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                host.SendApplicationPause(minimised);
             }
             // The game reads the picture's size during the frame, so it is set before the frame runs.
             int width = Math.Max(1, Raylib.GetRenderWidth());

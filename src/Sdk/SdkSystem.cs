@@ -15,6 +15,16 @@ public sealed class SdkSystem : EngineSystem
     private readonly List<Action> _everyFrame = new();
     private readonly Dictionary<Type, object> _services = new();
 
+    // The services' own chances (fills, failures, early closes): the outside world's luck, kept apart from the
+    // game's seeded numbers so that what the ads do never shifts what the world does.
+    private readonly System.Random _chances = new(0x5eed);
+
+    /// <summary>True with the given probability, from 0 (never) to 1 (always), on the services' own numbers.</summary>
+    public bool Chance(double probability) => _chances.NextDouble() < probability;
+
+    /// <summary>A float in [min, max] on the services' own numbers.</summary>
+    public float Range(float min, float max) => min + (max - min) * (float)_chances.NextDouble();
+
     /// <summary>What the stand-ins show: the full-screen ad, banners, native overlays, toasts, the web view.</summary>
     public SdkScreen Screen { get; } = new();
 

@@ -20,6 +20,7 @@ public static class GameReferences
         ["Tazvik"] = "Services",
         ["PravoVehicleAi"] = "Population",
         ["ProjectileManager"] = "Activities",
+        ["UTM"] = "Ads",
     };
 
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)

@@ -89,6 +89,11 @@ public static class Program
             int half = frames / 2;
             void Turns(EngineHost host, int frame)
             {
+                if (frame == 1 && host.GetSystem<ThreeCities.Sdk.SdkSystem>().Find<ThreeCities.Sdk.SdkStandIns>() is { } standIns)
+                {
+                    // Nobody sits at an unattended run: each full-screen ad (the first launch's app-open ad among them) closes itself once it may.
+                    standIns.Settings.Ads.AutoClose = true;
+                }
                 if (without is not null)
                 {
                     Comparisons[without](host.GetSystem<DesktopRenderer>(), false);

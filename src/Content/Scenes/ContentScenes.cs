@@ -72,6 +72,10 @@ public static class ContentScenes
         new(DeathScreenScene.Name, DeathScreenScene.Build),
         new(RideScenes.Park, RideScenes.BuildPark),
         new(RideScenes.Onboard, RideScenes.BuildOnboard),
+        new(ProgressionScenes.DailyRewards, ProgressionScenes.BuildDailyRewards),
+        new(ProgressionScenes.Achievements, ProgressionScenes.BuildAchievements),
+        new(ProgressionScenes.ProfilePanel, ProgressionScenes.BuildProfilePanel),
+        new(ProgressionScenes.PickupPopup, ProgressionScenes.BuildPickupPopup),
         .. OnFootScenes.All,
     ];
 

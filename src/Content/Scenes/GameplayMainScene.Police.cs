@@ -103,7 +103,7 @@ public static partial class GameplayMainScene
 
     /// <summary>
     /// The officer of a chase car, kept switched off as a template: an armed police figure whose graph rides in
-    /// the car, gets out to shoot once the car has halted at the player, and gets back in when he has lost him.
+    /// the car, gets out to shoot once the car has halted at the player, and gets back in once the player is 40 m away.
     /// </summary>
     private static GameObject Officer(Transform parent)
     {
@@ -157,7 +157,7 @@ public static partial class GameplayMainScene
                 transitions =
                 [
                     new AITransition { decisions = [new HasDisengagedFromChase()], trueState = "Off" },
-                    new AITransition { decisions = [new Kits.AI.Nodes.HasTargetDecision()], falseState = "Return" },
+                    new AITransition { decisions = [new PoliceOfficerNearTarget { distance = 40f }], falseState = "Return" },
                 ],
             },
             new AIState

@@ -53,7 +53,9 @@ public static partial class GameplayMainScene
         manager.AudioSource = holder.AddComponent<AudioSource>();
         manager.AudioSource.spatialBlend = 0f;
 
-        Canvas canvas = hub.GetComponent<Canvas>()!;
+        // Above the pause screen: a claim in the list may announce, and so may a tab opened while it is up.
+        Canvas canvas = new GameObject("AchievementPopups").AddComponent<Canvas>();
+        canvas.sortingOrder = 25;
         RectTransform popup = HudBox(canvas, AchievementPopupName, new(0.5f, 1f), new(0, -40), new(640, 120), new(0.5f, 1f), HudPanel);
         Text mission = HudLabel(popup, "Mission", "", 32, TextAnchor.UpperCenter);
         mission.color = HudAccent;
@@ -98,7 +100,7 @@ public static partial class GameplayMainScene
         Text count = HudLabel(page, "Count", "", 28, TextAnchor.MiddleLeft);
         HudPlace(count.rectTransform, new(0f, 1f), new(0f, 1f), new(0, -10), new(200, 50), new(0f, 1f));
         Text complete = HudLabel(page, "Complete", "", 28, TextAnchor.MiddleLeft);
-        HudPlace(complete.rectTransform, new(0f, 1f), new(0f, 1f), new(160, -10), new(260, 50), new(0f, 1f));
+        HudPlace(complete.rectTransform, new(0f, 1f), new(0f, 1f), new(130, -10), new(340, 50), new(0f, 1f));
 
         RectTransform dropRect = HudBox(page, "Filter", new(1f, 1f), new(0, -8), new(280, 54), new(1f, 1f), HudButtonFace);
         Dropdown filter = dropRect.gameObject.AddComponent<Dropdown>();
@@ -133,11 +135,12 @@ public static partial class GameplayMainScene
         RectTransform row = template.AddComponent<RectTransform>();
         HudPlace(row, new(0f, 1f), new(1f, 1f), Vector2.Zero, new(-20, 100), new(0.5f, 1f));
         Image background = template.AddComponent<Image>();
-        background.color = new Color(1f, 1f, 1f, 0.1f);
+        background.sprite = Sprite.Panel("AchievementRowLocked", new Color(0.2f, 0.22f, 0.28f), 0.2f, new Color(1f, 1f, 1f, 0.12f), 0.012f);
         UIAchievement ui = template.AddComponent<UIAchievement>();
         ui.Background = background;
-        ui.nrmalSprite = Sprite.Panel("AchievementRow", Color.white, 0.2f, new Color(1f, 1f, 1f, 0.12f), 0.012f);
-        ui.rewardSprite = Sprite.Panel("AchievementRowReward", new Color(1f, 0.85f, 0.4f), 0.2f, new Color(1f, 1f, 1f, 0.2f), 0.012f);
+        // Claimed rows are light, so their dark title reads; a claimable row is gold under white text.
+        ui.nrmalSprite = Sprite.Panel("AchievementRow", new Color(0.86f, 0.9f, 0.98f), 0.2f, new Color(1f, 1f, 1f, 0.12f), 0.012f);
+        ui.rewardSprite = Sprite.Panel("AchievementRowReward", new Color(0.55f, 0.42f, 0.12f), 0.2f, new Color(1f, 1f, 1f, 0.2f), 0.012f);
         ui.AS = stack;
 
         ui.Title = HudLabel(row, "Title", "", 28, TextAnchor.UpperLeft);
@@ -214,7 +217,7 @@ public static partial class GameplayMainScene
         for (int i = 0; i < captions.Length; i++)
         {
             int column = i / 7, line = i % 7;
-            RectTransform row = HudRect(page, "Row" + captions[i].Replace(" ", ""), new(0.5f, 1f), new(0.5f, 1f), new(-200 + column * 400, -40 - line * 62), new(380, 54));
+            RectTransform row = HudRect(page, "Row" + captions[i].Replace(" ", ""), new(0.5f, 1f), new(0.5f, 1f), new(-185 + column * 370, -40 - line * 62), new(340, 54));
             Text caption = HudLabel(row, "Caption", captions[i], 24, TextAnchor.MiddleLeft);
             caption.color = new Color(1f, 1f, 1f, 0.6f);
             values[i] = HudLabel(row, "Value", "", 28, TextAnchor.MiddleRight);

@@ -3,6 +3,7 @@ using ThreeCities.Content.Settings;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Effects;
+using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Tweening;
 using ThreeCities.Engine.UI;
@@ -35,7 +36,8 @@ public static partial class GameplayMainScene
 
     private static void HudDailyPage(RectTransform page)
     {
-        var holder = new GameObject("DailyRewards", page.transform);
+        // The timer and the manager run while the tab is closed: the hand-over claims through them.
+        var holder = new GameObject("DailyRewards");
         holder.SetActive(false);
         DailyRewardsTimer timer = holder.AddComponent<DailyRewardsTimer>();
         DailyRewardsManager manager = holder.AddComponent<DailyRewardsManager>();
@@ -107,6 +109,7 @@ public static partial class GameplayMainScene
         data.currentDayText.rectTransform.anchoredPosition = new Vector2(0, -8);
         Text tick = HudLabel(background, "Tick", "<b>OK</b>", 30, TextAnchor.MiddleCenter);
         tick.color = new Color(0.35f, 0.85f, 0.4f);
+        HudPlace(tick.rectTransform, new(1f, 1f), new(1f, 1f), new(-6, -40), new(56, 40), new(1f, 1f));
         tick.gameObject.SetActive(false);
         RectTransform marker = HudBox(background, "ClaimMarker", new(0.5f, 0f), new(0, 8), new(110, 40), new(0.5f, 0f), HudAccent);
         HudLabel(marker, "Text", "<b>CLAIM</b>", 22, TextAnchor.MiddleCenter).color = new Color(0.2f, 0.12f, 0f);
@@ -117,13 +120,13 @@ public static partial class GameplayMainScene
         claimed.raycastTarget = false;
         claimed.gameObject.SetActive(false);
         data.currentDayText1 = HudLabel(tile, "Countdown", "", 18, TextAnchor.LowerCenter);
-        data.currentDayText1.rectTransform.anchoredPosition = new Vector2(0, 54);
-        data.rewardIcon = HudImage(tile, "Icon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 30), new(56, 56), HudAccent);
+        data.currentDayText1.rectTransform.anchoredPosition = new Vector2(0, 50);
+        data.rewardIcon = HudImage(tile, "Icon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 40), new(56, 56), HudAccent);
         data.rewardIcon.raycastTarget = false;
         data.ItemNameText = HudLabel(tile, "Name", "", 22, TextAnchor.MiddleCenter);
-        data.ItemNameText.rectTransform.anchoredPosition = new Vector2(0, -20);
+        data.ItemNameText.rectTransform.anchoredPosition = new Vector2(0, -6);
         data.coinsAmount = HudLabel(tile, "Amount", "", 24, TextAnchor.MiddleCenter);
-        data.coinsAmount.rectTransform.anchoredPosition = new Vector2(0, -48);
+        data.coinsAmount.rectTransform.anchoredPosition = new Vector2(0, -34);
         data.coinsAmount.color = HudAccent;
         return data;
     }
@@ -162,15 +165,20 @@ public static partial class GameplayMainScene
     {
         Canvas canvas = hub.GetComponent<Canvas>()!;
         PickUpManager manager = hub.gameObject.AddComponent<PickUpManager>();
-        RectTransform popup = HudBox(canvas, PickupPopupName, new(0.5f, 0.5f), new(0, 200), new(520, 190), new(0.5f, 0.5f), HudPanel);
+        RectTransform popup = HudBox(canvas, PickupPopupName, new(0.5f, 0.5f), new(0, 200), new(520, 230), new(0.5f, 0.5f), HudPanel);
         Text got = HudLabel(popup, "Text", "<b>CASH PICKED UP</b>", 32, TextAnchor.UpperCenter);
         got.rectTransform.anchoredPosition = new Vector2(0, -16);
         got.color = HudAccent;
-        RectTransform doubleIt = HudBox(popup, "Double", new(0.5f, 0f), new(0, 34), new(300, 70), new(0.5f, 0f), HudAccent);
+        manager.amountText = HudLabel(popup, "Amount", "", 30, TextAnchor.MiddleCenter);
+        manager.amountText.rectTransform.anchoredPosition = new Vector2(0, 20);
+        RectTransform doubleIt = HudBox(popup, "Double", new(0.5f, 0f), new(0, 24), new(300, 70), new(0.5f, 0f), HudAccent);
         HudLabel(doubleIt, "Text", "<b>DOUBLE IT</b>", 30, TextAnchor.MiddleCenter).color = new Color(0.2f, 0.12f, 0f);
         Button doubleButton = doubleIt.gameObject.AddComponent<Button>();
         doubleButton.targetGraphic = doubleIt.GetComponent<Image>();
         doubleButton.onClick.AddPersistentListener(manager.DoubleRewardOnAd);
+        // While driving the game holds the pointer: B doubles as the click would.
+        doubleIt.gameObject.AddComponent<Kits.TouchControls.ButtonKeyBinding>().key = KeyCode.B;
+        HudLabel(doubleIt, "KeyHint", "[B]", 20, TextAnchor.MiddleRight).rectTransform.anchoredPosition = new Vector2(-12, 0);
         Image timerBar = HudImage(popup, "Timer", new(0f, 0f), new(1f, 0f), new(0, 12), new(-40, 8), HudAccent);
         timerBar.type = Image.Type.Filled;
         timerBar.fillMethod = Image.FillMethod.Horizontal;

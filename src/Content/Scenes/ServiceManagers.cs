@@ -68,7 +68,10 @@ public static class ServiceManagers
         AdsManager_AdmobMediation mediation = ads.AddComponent<AdsManager_AdmobMediation>();
         SetUnits(mediation);
         NativeFullScreenPanel.Build(mediation);
-        ads.AddComponent<AdsManager_MultiNetwork>();
+        AdsManager_MultiNetwork facade = ads.AddComponent<AdsManager_MultiNetwork>();
+        // Banners load only for the kinds this table lists the mediated network for.
+        facade.adPriority.NetworkPrioritiesList.Add(new(AdsManager_MultiNetwork.AdType.SmallBanner, [AdsManager_MultiNetwork.NetworkType.Admob], [AdsManager_MultiNetwork.NetworkType.Admob]));
+        facade.adPriority.NetworkPrioritiesList.Add(new(AdsManager_MultiNetwork.AdType.LargeBanner, [AdsManager_MultiNetwork.NetworkType.Admob], [AdsManager_MultiNetwork.NetworkType.Admob]));
         SetBackup(ads.AddComponent<AdsManager_Bigo>());
         remote.onFirebaseInitilizedEvent.AddPersistentListener(root.AddComponent<AdsWaker>().Wake);
 

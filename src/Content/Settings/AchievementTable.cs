@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Content;
+using ThreeCities.Engine.UI;
 using ThreeCities.Game.Progression.Achievements;
 
 namespace ThreeCities.Content.Settings;
@@ -42,12 +43,23 @@ public sealed class AchievementTable : DataAsset
         manager.AchievementList.Clear();
         foreach (Row row in achievements)
         {
+            Game.Core.Data? vehicle = RewardVehicle(tables, row.vehicle, row.Key);
+            string glyph = vehicle?.type switch
+            {
+                Game.Core.ItemType.Bike => "BIKE",
+                Game.Core.ItemType.Heli => "HELI",
+                Game.Core.ItemType.Plane => "PLANE",
+                null => "",
+                _ => "CAR",
+            };
             manager.AchievementList.Add(new AchievementInfromation
             {
+                LockedIcon = Sprite.Icon(row.Key + " locked", SpriteShape.RoundedRectangle, new Color(0.35f, 0.37f, 0.42f), glyph),
+                AchievedIcon = Sprite.Icon(row.Key + " achieved", SpriteShape.RoundedRectangle, new Color(0.98f, 0.72f, 0.16f), glyph, new Color(0.2f, 0.12f, 0f)),
                 Key = row.Key,
                 DisplayName = row.DisplayName,
                 Description = row.Description,
-                DataFile = RewardVehicle(tables, row.vehicle, row.Key),
+                DataFile = vehicle,
                 LockOverlay = row.LockOverlay,
                 giveCoin = row.giveCoin,
                 coins = row.coins,

@@ -87,12 +87,101 @@ public partial class AdsManager_AdmobMediation
     private IEnumerator AutomaticDisableLoadingBG()
     {
         yield return new WaitForSecondsRealtime(LoadingAdBGTakeDownTime);
+        // As on the phone, nothing of the game runs while the app is in the background (behind the ad); the
+        // seconds count on, so the curtain comes down in the first frames back.
+        while (_inBackground)
+        {
+            yield return null;
+        }
         tempAutomaticDisableLoadingBG = null;
         if (LoadingAdBG is { activeSelf: true } && NativeFullScreen is not { activeSelf: true })
         {
             HideLoadingAdBG();
             AfterLoadingBGBannerToShow();
         }
+    }
+
+    // The app is in the background (a full-screen ad in front, or the player away); set by the pause notice.
+    [NonCopied]
+    private bool _inBackground;
+
+    /// <summary>
+    /// The app goes to the background (a full-screen ad comes in front, or the player leaves): time and the game's
+    /// audio stop. Coming back from an ad the time scale the ad's show chose returns; coming back from outside, the
+    /// time scale returns at once and 0.3 s later the return may show an ad.
+    /// </summary>
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (pause)
+        {
+            _inBackground = true;
+            // The desktop holds time at 0 under the services' ad before this notice comes; the scale to go back to is the one it keeps.
+            lastTimeScale = EngineHost.Current.TryGetSystem(out FullScreenAdCover? cover) && cover!.isShowing ? cover.ResumeScale : Time.timeScale;
+            Time.timeScale = 0f;
+            lastAudioListenerState = ThreeCities.Engine.Audio.AudioListener.pause;
+            ThreeCities.Engine.Audio.AudioListener.pause = true;
+            return;
+        }
+        _inBackground = false;
+        bool restoreAudio = true;
+        if (LoadingAdBG is { } curtain)
+        {
+            if (curtain.activeSelf)
+            {
+                IsAppOpenCanShow = true;
+                if (IsAdmobShowingFullScreenAd)
+                {
+                    Time.timeScale = lastTimeScale;
+                }
+                else if (UTM.UTM_Handler.isUTMShowingFullScreenAd)
+                {
+                    // The cross-promotion ad's own close gives back the time and the audio.
+                    restoreAudio = false;
+                }
+                else
+                {
+                    HideLoadingAdBG();
+                    ActionsPerformWithDelay(() =>
+                    {
+                        AfterLoadingBGBannerToShow();
+                        Time.timeScale = lastTimeScale;
+                    }, 0.1f);
+                }
+            }
+            else
+            {
+                ActionsPerformWithDelay(OnAppStateChanged, 0.3f);
+                Time.timeScale = lastTimeScale;
+            }
+        }
+        if (restoreAudio)
+        {
+            ThreeCities.Engine.Audio.AudioListener.pause = lastAudioListenerState;
+        }
+    }
+
+    /// <summary>
+    /// The player is back from outside the game: unless the last time away was through an ad, the app-open ad (or
+    /// the full-screen native ad, as the remote switches say) shows; either way the next return may show one.
+    /// </summary>
+    public void OnAppStateChanged()
+    {
+        if (!isAutoReload || !isAppOpenReloadAfterShow)
+        {
+            return;
+        }
+        if (IsAppOpenCanShow && isAppOpen_OnAppStateChange)
+        {
+            if (isAppOpenOrNative_OnAppStateChange)
+            {
+                AdsManager_MultiNetwork.Instance?.ShowAppOpen(null);
+            }
+            else
+            {
+                ShowNativeFullScreen(null, 1f, "");
+            }
+        }
+        IsAppOpenCanShow = true;
     }
 
     /// <summary>The banner or native overlay on screen is hidden and its re-show remembered; the banner and native files give it.</summary>

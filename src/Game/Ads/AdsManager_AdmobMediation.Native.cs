@@ -249,9 +249,4 @@ public partial class AdsManager_AdmobMediation
         }
         return nativeAdLoaded;
     }
-
-    /// <summary>Stops the banners' periodic reload; no banner reloads by itself yet, so there is nothing to stop.</summary>
-    public void BannerAudoReload_Stop()
-    {
-    }
 }

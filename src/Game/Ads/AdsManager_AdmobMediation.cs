@@ -1040,6 +1040,10 @@ public partial class AdsManager_AdmobMediation : Behaviour
     public IEnumerator ActionPerformIenumerator(Action action, float delay)
     {
         yield return new WaitForSecondsRealtime(delay);
+        while (_inBackground)
+        {
+            yield return null;
+        }
         try
         {
             action();

@@ -27,6 +27,9 @@ public sealed class FullScreenAdCover : EngineSystem
     /// <summary>True while a full-screen ad of the services is in front.</summary>
     public bool isShowing => _open;
 
+    /// <summary>The time scale the game goes back to when the ad in front goes; 1 while none is.</summary>
+    public float ResumeScale => _open ? _resumeScale : 1f;
+
     /// <summary>True while a full-screen ad of the services is in front of the current host's game.</summary>
     public static bool Showing => EngineHost.Current.TryGetSystem(out FullScreenAdCover? cover) && cover!._open;
 

@@ -4,8 +4,9 @@ using ThreeCities.Game.Hub;
 namespace ThreeCities.Game.Ads;
 
 /// <summary>
-/// The game's one door to full-screen ads: interstitials and rewarded videos through the multi-network facade,
-/// each rewarded use reported as a "Rewarded_Type" event.
+/// The game's one door to rewarded and interstitial ads: it picks a path through the multi-network facade by the
+/// kind asked for, wraps the caller's callback and, for rewarded requests, reports the reward the player watched
+/// for as "Rewarded_Type" after each answer. It keeps no ad state of its own.
 /// </summary>
 public static class KelvoAdsManager
 {
@@ -16,6 +17,7 @@ public static class KelvoAdsManager
         rewardedinterstitial = 2,
     }
 
+    /// <summary>All three take the same path.</summary>
     public enum InterstitialAdType
     {
         interstitial = 0,
@@ -23,80 +25,134 @@ public static class KelvoAdsManager
         interstitial_withoutFB = 2,
     }
 
-    /// <summary>Shows an interstitial, then sets the time scale to <paramref name="afterAdTimeScale"/>; the callback may be missing.</summary>
-    public static void ShowInterstitialAd(InterstitialAdType type, float afterAdTimeScale, Action<bool>? callback)
+    public enum BannerType
     {
-        if (AdsManager_MultiNetwork.Instance is not { } facade)
+        smallbanner = 0,
+        largeBanner = 1,
+        SmartBannerType = 2,
+        AdaptiveBannerType = 3,
+    }
+
+    public enum AdPositionDefine
+    {
+        Top = 0,
+        Bottom = 1,
+        TopLeft = 2,
+        TopRight = 3,
+        BottomLeft = 4,
+        BottomRight = 5,
+        Center = 6,
+    }
+
+    private sealed class Pacing
+    {
+        public DateTime lastAdTime;
+        public float adCooldownMinutesShow = 8f;
+        public bool firstTime = true;
+    }
+
+    private static Pacing State => GameSession.Current.GetOrMake(static () => new Pacing())!;
+
+    /// <summary>When the last paced interstitial came due or closed.</summary>
+    public static DateTime lastAdTime
+    {
+        get => State.lastAdTime;
+        set => State.lastAdTime = value;
+    }
+
+    /// <summary>Minutes between paced interstitials; 8.</summary>
+    public static float adCooldownMinutesShow
+    {
+        get => State.adCooldownMinutesShow;
+        set => State.adCooldownMinutesShow = value;
+    }
+
+    /// <summary>True at start; nothing reads it.</summary>
+    public static bool firstTime
+    {
+        get => State.firstTime;
+        set => State.firstTime = value;
+    }
+
+    // The rewarded call's completion: the caller first, then the report of what the reward was for.
+    private sealed class RewardedWrapper(Action<bool>? callback, string eventName)
+    {
+        public void Handle(bool result)
         {
-            Time.timeScale = afterAdTimeScale;
-            callback?.Invoke(false);
-            return;
+            callback?.Invoke(result);
+            CustomCodes.SendRewardedEvent(eventName);
         }
-        facade.ShowInterstitial_With_Bigo(afterAdTimeScale, callback);
     }
 
     /// <summary>
-    /// A rewarded video: shown when one is ready. With <see cref="RewardedAdType.rewardedVideo"/> and none ready a
-    /// load starts and nobody is called back; with <see cref="RewardedAdType.rewardedVideoWithCond"/> a ready
-    /// interstitial stands in, else a load starts and the callback hears false at once. Every answered use sends
-    /// <paramref name="EventName"/> after the callback.
+    /// An interstitial through the facade's chain; the time scale goes to <paramref name="afterAdTimeScale"/>
+    /// when it closes (or at once when there is none). A type outside the three does nothing.
     /// </summary>
-    public static void ShowRewardedAd(RewardedAdType type, string EventName, Action<bool>? afterRewardedAdCall)
+    public static void ShowInterstitialAd(InterstitialAdType interstitialAd, float afterAdTimeScale, Action<bool>? afterInterstitialAdsCall)
     {
+        if (interstitialAd is < InterstitialAdType.interstitial or > InterstitialAdType.interstitial_withoutFB)
+        {
+            return;
+        }
         if (AdsManager_MultiNetwork.Instance is not { } facade)
         {
-            if (type == RewardedAdType.rewardedVideoWithCond)
+            Time.timeScale = afterAdTimeScale;
+            afterInterstitialAdsCall?.Invoke(false);
+            return;
+        }
+        facade.ShowInterstitial_With_Bigo(afterAdTimeScale, afterInterstitialAdsCall);
+    }
+
+    /// <summary>
+    /// A rewarded ad. <see cref="RewardedAdType.rewardedVideo"/> shows one when ready, else only starts a load and
+    /// answers nothing; <see cref="RewardedAdType.rewardedVideoWithCond"/> lets a ready interstitial stand in, else
+    /// starts a load and answers false at once; <see cref="RewardedAdType.rewardedinterstitial"/> asks the chain
+    /// without a test. Every answer is followed by "Rewarded_Type" with <paramref name="EventName"/>.
+    /// </summary>
+    public static void ShowRewardedAd(RewardedAdType rewardedAd, string EventName, Action<bool>? afterRewardedAdCall)
+    {
+        var wrapper = new RewardedWrapper(afterRewardedAdCall, EventName);
+        if (AdsManager_MultiNetwork.Instance is not { } M)
+        {
+            if (rewardedAd == RewardedAdType.rewardedVideoWithCond)
             {
                 afterRewardedAdCall?.Invoke(false);
             }
             return;
         }
-        void Wrapper(bool earned)
-        {
-            afterRewardedAdCall?.Invoke(earned);
-            CustomCodes.SendRewardedEvent(EventName);
-        }
-        switch (type)
+        switch (rewardedAd)
         {
             case RewardedAdType.rewardedVideo:
-                if (facade.IsRewardedLoaded_With_Bigo(false))
+                if (M.IsRewardedLoaded_With_Bigo(false))
                 {
-                    facade.ShowRewardedAd_With_Bigo(Wrapper);
+                    M.ShowRewardedAd_With_Bigo(wrapper.Handle);
                 }
                 else
                 {
-                    facade.LoadRewarded();
+                    M.LoadRewarded();
                 }
                 break;
             case RewardedAdType.rewardedVideoWithCond:
-                if (facade.IsRewardedLoaded_With_Bigo(false))
+                if (M.IsRewardedLoaded_With_Bigo(false))
                 {
-                    facade.ShowRewardedAd_With_Bigo(Wrapper);
+                    M.ShowRewardedAd_With_Bigo(wrapper.Handle);
                 }
-                else if (facade.IsInterstitialLoaded_With_Bigo(false))
+                else if (M.IsInterstitialLoaded_With_Bigo(false))
                 {
-                    facade.ShowInterstitial_With_Bigo(1f, Wrapper);
+                    M.ShowInterstitial_With_Bigo(1f, wrapper.Handle);
                 }
                 else
                 {
-                    facade.LoadRewarded();
+                    M.LoadRewarded();
                     afterRewardedAdCall?.Invoke(false);
                 }
                 break;
             case RewardedAdType.rewardedinterstitial:
-                facade.ShowRewardedAd_With_Bigo(Wrapper);
+                M.ShowRewardedAd_With_Bigo(wrapper.Handle);
                 break;
         }
     }
 
-    /// <summary>When an interstitial was last due or closed: stamped by the gameplay pacing.</summary>
-    public static DateTime lastAdTime
-    {
-        get => GameSession.Current.GetOrMake(static () => new AdTimes())!.lastAdTime;
-        set => GameSession.Current.GetOrMake(static () => new AdTimes())!.lastAdTime = value;
-    }
-
-    /// <summary>Whether an interstitial of any network of the chain is ready; no load is started.</summary>
     public static bool IsInterstitialAvalable() => AdsManager_MultiNetwork.Instance is { } facade && facade.IsInterstitialLoaded_With_Bigo(false);
 
     public static void LoadInterstitialAd() => AdsManager_MultiNetwork.Instance?.LoadInterstitial();
@@ -107,8 +163,63 @@ public static class KelvoAdsManager
         AdsManager_AdmobMediation.Instance?.BannerAudoReload_Stop();
     }
 
-    private sealed class AdTimes
+    /// <summary>A banner through the facade, mapped by the table; any other pair does nothing.</summary>
+    public static void ShowBanner(BannerType banner, AdPositionDefine pos)
     {
-        public DateTime lastAdTime;
+        if (AdsManager_MultiNetwork.Instance is not { } facade)
+        {
+            return;
+        }
+        (AdsManager_MultiNetwork.BannerType kind, AdsManager_MultiNetwork.BannerPosition at)? target = (banner, pos) switch
+        {
+            (BannerType.smallbanner, AdPositionDefine.Top or AdPositionDefine.Bottom) => (AdsManager_MultiNetwork.BannerType.SmallBannerType, AdsManager_MultiNetwork.BannerPosition.TopCenter),
+            (BannerType.largeBanner, AdPositionDefine.Top) => (AdsManager_MultiNetwork.BannerType.LargeBannerType, AdsManager_MultiNetwork.BannerPosition.TopCenter),
+            (BannerType.largeBanner, AdPositionDefine.Bottom) => (AdsManager_MultiNetwork.BannerType.LargeBannerType, AdsManager_MultiNetwork.BannerPosition.BottomCenter),
+            (BannerType.smallbanner or BannerType.largeBanner, AdPositionDefine.TopLeft or AdPositionDefine.TopRight or AdPositionDefine.BottomLeft or AdPositionDefine.BottomRight) =>
+                (banner == BannerType.smallbanner ? AdsManager_MultiNetwork.BannerType.SmallBannerType : AdsManager_MultiNetwork.BannerType.LargeBannerType, Corner(pos)),
+            (BannerType.SmartBannerType, AdPositionDefine.Top) => (AdsManager_MultiNetwork.BannerType.SmallBannerType, AdsManager_MultiNetwork.BannerPosition.TopCenter),
+            _ => null,
+        };
+        if (target is { } t)
+        {
+            facade.ShowBanner(t.kind, t.at);
+        }
+    }
+
+    // By name, never by number: the facade's BottomLeft is 3 where this one's is 4.
+    private static AdsManager_MultiNetwork.BannerPosition Corner(AdPositionDefine pos) => pos switch
+    {
+        AdPositionDefine.TopLeft => AdsManager_MultiNetwork.BannerPosition.TopLeft,
+        AdPositionDefine.TopRight => AdsManager_MultiNetwork.BannerPosition.TopRight,
+        AdPositionDefine.BottomLeft => AdsManager_MultiNetwork.BannerPosition.BottomLeft,
+        _ => AdsManager_MultiNetwork.BannerPosition.BottomRight,
+    };
+
+    /// <summary>Does nothing: custom banners are placed by their own component.</summary>
+    public static void CustomShowBanner(BannerType banner, RectTransform rectTransform)
+    {
+    }
+
+    /// <summary>True once <paramref name="timeSinceLastAd"/> minutes reach the cooldown; then the time is stamped and an interstitial loads.</summary>
+    public static bool ShowInterstitialAfterTimer(float timeSinceLastAd)
+    {
+        if (timeSinceLastAd < adCooldownMinutesShow)
+        {
+            return false;
+        }
+        lastAdTime = GameClock.Now;
+        LoadInterstitialAd();
+        return true;
+    }
+
+    /// <summary>True once the minutes since <see cref="lastAdTime"/> reach <paramref name="adCooldownMinutes"/>; then the time is stamped.</summary>
+    public static bool ShowInterstitialAfterTimerChang(float adCooldownMinutes)
+    {
+        if ((GameClock.Now - lastAdTime).TotalMinutes < adCooldownMinutes)
+        {
+            return false;
+        }
+        lastAdTime = GameClock.Now;
+        return true;
     }
 }

@@ -164,7 +164,7 @@ public sealed class MediatedAdsStandIn : IMediatedAds
             : ad.WasShown ? new AdError(AdError.AlreadyUsed, "The ad was shown already; load a new one.")
             : Screen.FullScreen is { IsOpen: true } ? new AdError(AdError.ShowFailed, "Another full-screen ad is on show.")
             : _showFailures.Count > 0 ? new AdError(AdError.ShowFailed, _showFailures.Dequeue())
-            : Rng.Chance((float)Settings.ShowFailureRate) ? new AdError(AdError.ShowFailed, "The ad could not be shown.")
+            : _sdk.Chance(Settings.ShowFailureRate) ? new AdError(AdError.ShowFailed, "The ad could not be shown.")
             : null;
         if (!ad.IsDestroyed)
         {
@@ -226,9 +226,9 @@ public sealed class MediatedAdsStandIn : IMediatedAds
         Deliver(ad.RaiseImpression);
         Deliver(() => ad.RaisePaid(value));
         Deliver(() => _host.SendApplicationPause(true));
-        if (rewarded && Settings.EarlyCloseRate > 0 && Rng.Chance((float)Settings.EarlyCloseRate))
+        if (rewarded && Settings.EarlyCloseRate > 0 && _sdk.Chance(Settings.EarlyCloseRate))
         {
-            _sdk.After(seconds * Rng.Range(0.2f, 0.8f), () => overlay.Close());
+            _sdk.After(seconds * _sdk.Range(0.2f, 0.8f), () => overlay.Close());
         }
     }
 
@@ -282,7 +282,7 @@ public sealed class MediatedAdsStandIn : IMediatedAds
         {
             AdError? error = Application.internetReachability == NetworkReachability.NotReachable
                 ? new AdError(AdError.NetworkError, "Network error: the ad request could not reach the network.")
-                : Rng.Chance((float)(fillRate ?? Settings.FillRate)) ? null : new AdError(AdError.NoFill, "No fill: no ad was available for this request.");
+                : _sdk.Chance((fillRate ?? Settings.FillRate)) ? null : new AdError(AdError.NoFill, "No fill: no ad was available for this request.");
             Deliver(() => complete(error));
         });
     }

@@ -4,6 +4,7 @@ using ThreeCities.Content.Tests.Startup;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
@@ -45,6 +46,12 @@ public class PoliceChaseTests(PackFolderFixture packs)
     public void HittingAPedestrian_SendsAPoliceCarWithItsSirenAlongTheRoads_ThatComesWithin70m()
     {
         using var game = new ShippedGame(packs.Folder);
+        ChaseToDirectPursuit(game);
+    }
+
+    // Boots, gets into the nearest car with F, drives it into a pedestrian with W, stops with S, and waits for the chase car within 70 m.
+    private static void ChaseToDirectPursuit(ShippedGame game)
+    {
         GameObject player = Boot(game);
         TargetChasePoolManager pool = TargetChasePoolManager.Instance!;
         Assert.True(game.Host.RunUntil(() => pool.targetChaseVehiclesWithoutAiNpc.Count >= 2, 20),
@@ -75,5 +82,95 @@ public class PoliceChaseTests(PackFolderFixture packs)
         Assert.Equal(AIVehicleController.Ai_Mode.TargetFollow, chase.AiMode);
         Assert.True(chase.canDisengageFromChase);
         Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void TheCardsEscape_EarnsTheRewardedAd_And125sLaterEveryChaseCarIsStoppedSilentAndPooled()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        ChaseToDirectPursuit(game);
+        TargetChasePoolManager pool = TargetChasePoolManager.Instance!;
+        AIVehicleController chase = Assert.Single(VehicleAiManager.Instance!._vehicleControllers_police, c => c.gameObject.activeInHierarchy);
+        var card = UiManager.Instance!.Notification!;
+        Assert.True(game.Host.RunUntil(() => card.gameObject.activeSelf, 2), "no police card");
+        Assert.Equal("No Police Please", card.TitleText!.text);
+        Assert.True(chase.GetComponent<RevisedTargetChaseVehicle>()!.isReleased);
+
+        // The card's reward is a rewarded video: once one has loaded, G presses the card's button.
+        Assert.True(game.RunUntilPastAds(() => AdsManager_MultiNetwork.Instance?.IsRewardedLoaded_With_Bigo(false) == true, 30), "no rewarded video loaded");
+        game.Host.TapKey(KeyCode.G);
+        // The video is watched to its end before it is closed, so its reward is earned.
+        Sdk.Screen.SdkScreen screen = game.Startup.Services.Ads.Screen;
+        Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true }, 5), "G brought no rewarded video");
+        game.Host.RunFor(16);
+        game.CloseFullScreenAd();
+        Assert.True(game.RunUntilPastAds(() => chase.hasdisengaged, 5), "the chase was never called off");
+        Assert.True(game.Host.RunUntil(() => !chase.gameObject.activeInHierarchy, 5), "the called-off chase car is still out");
+
+        Assert.False(chase.GetComponent<PoliceCarSettings>()!.carAudio!.isPlaying);
+        Assert.Equal(0, pool.numberOfSpawnedVehicles);
+        Assert.Contains(chase.GetComponent<RevisedTargetChaseVehicle>()!, pool.targetChaseVehiclesWithAiNpc.Concat(pool.targetChaseVehiclesWithoutAiNpc));
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Caught_TheOfficerCarHalts_ItsOfficerGetsOutAndShoots_UntilThePlayerDies_AndTheChaseStops()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        ChaseToDirectPursuit(game);
+        GameObject player = GameManager.Ins!._Player!;
+        AIVehicleController chase = Assert.Single(VehicleAiManager.Instance!._vehicleControllers_police, c => c.gameObject.activeInHierarchy);
+        var settings = chase.GetComponent<PoliceCarSettings>()!;
+        Assert.True(settings.HasAiPoliceOfficer(), "the first chase car of a tier above Low carries an officer");
+        int deaths = 0;
+        settings.OnTargetDead += () => deaths++;
+
+        // Out of the car and standing: the car halts at its stopping distance and its officer gets out.
+        game.Host.TapKey(KeyCode.F);
+        Assert.True(game.Host.RunUntil(() => !player.GetComponent<VehicleSeatUser>()!.inVehicle, 8), "the player never got out");
+        AiType officer = settings.GetDriver()!;
+        Assert.True(game.Host.RunUntil(() => officer.transform.parent is null && officer.aicontrol is { enabled: true }, 10),
+            $"the officer never got out; the car is {chase.distanceFromPlayer:F1} m off at {chase.LocalVehiclevelocity.Z:F1} m/s, CanExitCar {officer.CanExitCar}");
+        Assert.InRange(chase.distanceFromPlayer, chase.stoppingDistance - 4f, chase.stoppingDistance + 6f);
+
+        var health = player.GetComponent<Kits.Character.Health>()!;
+        Assert.True(game.RunUntilPastAds(() => health.isDead, 60), $"the officer's shots never killed the player; health {health.currentHealth}");
+        game.Host.RunFor(3);
+        Assert.Equal(1, deaths);
+        Assert.False(settings.carAudio!.isPlaying);
+        Assert.False(chase.startVehice);
+        GameObject death = EngineObject.FindObjectsOfType<WastedCharacterLink>()[0].deathCanvas!;
+        Assert.True(game.Host.RunUntil(() => death.activeSelf, 3), "no death screen");
+    }
+
+    [Fact]
+    public void FiveCrimesInOneFrame_WithEmptyStacks_MakeNoMoreThanTwoCars()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        TargetChasePoolManager pool = TargetChasePoolManager.Instance!;
+        Assert.True(game.Host.RunUntil(() => pool.targetChaseVehiclesWithoutAiNpc.Count >= 2, 20), "the pool was never filled");
+        game.Host.RunFor(2);
+        // The pooled cars are taken out of the game, so every crime has to make a car of its own.
+        foreach (RevisedTargetChaseVehicle pooled in pool.targetChaseVehiclesWithAiNpc.Concat(pool.targetChaseVehiclesWithoutAiNpc))
+        {
+            EngineObject.Destroy(pooled.gameObject);
+        }
+        game.Host.Step();
+        pool.RemoveNullFromStack();
+        int made = VehicleAiManager.Instance!._vehicleControllers_police.Count;
+
+        for (int crime = 0; crime < 5; crime++)
+        {
+            pool.SpawnTargetChaseVehicle();
+        }
+        Assert.True(game.Host.RunUntil(() => pool.numberOfSpawnedVehicles == 2, 10), $"{pool.numberOfSpawnedVehicles} cars out");
+        game.Host.RunFor(2);
+
+        Assert.Equal(2, pool.numberOfSpawnedVehicles);
+        Assert.Equal(made + 2, VehicleAiManager.Instance._vehicleControllers_police.Count);
+        pool.SpawnTargetChaseVehicle();
+        game.Host.RunFor(2);
+        Assert.Equal(made + 2, VehicleAiManager.Instance._vehicleControllers_police.Count);
     }
 }

@@ -91,8 +91,9 @@ public class FullScreenAdTests(PackFolderFixture packs)
         Assert.False(UiManager.Instance!.PauseScreenPanel!.activeSelf);
         if (dead)
         {
-            // Back on the death screen, whose restart takes the click again.
+            // Back on the death screen, whose restart takes the click again once the loading curtain is down.
             Assert.False(Cursor.captured);
+            Assert.True(game.Host.RunUntil(() => !ShippedGame.CurtainUp, 4));
             game.Host.Press(GameplayMainScene.DeathCanvasName + "/RestartButton");
             WaitForWorld(game);
             return;
@@ -112,8 +113,10 @@ public class FullScreenAdTests(PackFolderFixture packs)
         }
         if (moment == Moment.Travel)
         {
-            // Closed before its reward, the travel's video paid nothing: the no-ad panel says so until the player's OK.
-            Assert.True(AdsController._instacne!.adNotAvailablePanel!.activeSelf);
+            // Closed before its reward, the travel's video paid nothing (its answer comes 0.2 s after the close): the
+            // no-ad panel says so until the player's OK.
+            Assert.True(game.Host.RunUntil(() => AdsController._instacne!.adNotAvailablePanel!.activeSelf, 1), "no no-ad panel after the early close");
+            Assert.True(game.Host.RunUntil(() => !ShippedGame.CurtainUp, 4));
             game.Host.Press(GameplayMainScene.NoAdOkPath);
         }
         game.Host.RunFor(0.5);

@@ -93,7 +93,7 @@ public class ProgressionPanelTests(PackFolderFixture packs)
                 first.Host.Step(2);
 
                 Assert.True(AchievementManager.instance.States[drive10].Achieved);
-                GameObject popup = UiManager.Instance!.transform.Find(GameplayMainScene.AchievementPopupName)!.gameObject;
+                GameObject popup = Achive_Notification.instance!.notification!;
                 Assert.True(popup.activeSelf);
                 Assert.Equal(1, first.Host.Engine.Logs.Count(l => l.message == "Achievement unlocked: " + drive10));
 

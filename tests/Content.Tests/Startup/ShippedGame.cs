@@ -22,6 +22,13 @@ public sealed class ShippedGame : IDisposable
         {
             Startup.Services.Ads.Settings.NativeFillRate = 0;
         }
+        if (services is null)
+        {
+            // The first launch's app-open ad closes itself at once, for the tests that play the game past it; the
+            // tests of the ads give their own settings and close them as a player.
+            Startup.Services.Ads.Settings.AppOpenSeconds = 0f;
+            Startup.Services.Ads.Settings.AutoClose = true;
+        }
         // The onboarding's panels wait for a player: only its own tests play them, the rest pass them over.
         if (!onboarding)
         {
@@ -47,10 +54,15 @@ public sealed class ShippedGame : IDisposable
     /// <summary>The close control of the services' full-screen ad.</summary>
     public const string AdClosePath = Sdk.Screen.SdkScreenView.ObjectName + "/Cover/Close";
 
-    /// <summary>Closes the full-screen ad in front, if any, as a player would: a click on its close control once it shows.</summary>
+    /// <summary>
+    /// Closes the full-screen ad in front, if any, as a player would: a click on its close control once it shows,
+    /// then a wait for the loading curtain behind it to come down (3 s after it went up at the latest).
+    /// </summary>
     public void CloseFullScreenAd()
     {
         Sdk.Screen.SdkScreen screen = Startup.Services.Ads.Screen;
+        // A curtain up is an ad on its way (or one just gone): it comes up, or the curtain comes down.
+        Assert.True(Host.RunUntil(() => screen.FullScreen is { IsOpen: true } || !CurtainUp, 4), "the loading curtain stayed up with no ad");
         if (screen.FullScreen is not { IsOpen: true })
         {
             return;
@@ -63,9 +75,13 @@ public sealed class ShippedGame : IDisposable
             Host.Press(AdClosePath);
         }
         Host.Step();
+        Assert.True(Host.RunUntil(() => !CurtainUp, 4), "the loading curtain stayed up after the ad");
     }
 
-    /// <summary>Runs frames until the condition holds, closing each full-screen ad that comes up in the meantime as a player would.</summary>
+    /// <summary>The ads manager's loading curtain is up.</summary>
+    public static bool CurtainUp => Game.Ads.AdsManager_AdmobMediation.Instance?.LoadingAdBG is { activeSelf: true };
+
+    /// <summary>Runs frames until the condition holds with no ad in front, closing each full-screen ad that comes up in the meantime as a player would.</summary>
     public bool RunUntilPastAds(Func<bool> condition, double timeoutSeconds = 10)
     {
         Sdk.Screen.SdkScreen screen = Startup.Services.Ads.Screen;
@@ -75,7 +91,7 @@ public sealed class ShippedGame : IDisposable
             {
                 CloseFullScreenAd();
             }
-            return condition();
+            return condition() && screen.FullScreen is not { IsOpen: true } && !CurtainUp;
         }, timeoutSeconds);
     }
 

@@ -19,8 +19,6 @@ public class AdsPacingTests
         public Pacing(double fillRate, int[][] inter, int[][]? native = null, int session = 1)
         {
             Game = new GameHost();
-            Network = new MediatedAdsStandIn(Game.Engine, new MediatedAdSettings { FillRate = fillRate, InterstitialSeconds = 1f }, new());
-            Game.Engine.GetSystem<SdkSystem>().Register<IMediatedAds>(Network);
             RemoteConfigJSON.InterjsonData = new RemoteConfigJSON.InterJsonData
             {
                 InterData = new RemoteConfigJSON.InterListClass
@@ -37,13 +35,24 @@ public class AdsPacingTests
                 },
             };
             Preferences.SetInt(AdsController.SessionKey, session);
-            Facade = new GameObject("Ads").AddComponent<AdsManager_MultiNetwork>();
-            Assert.True(Game.RunUntil(() => Network.IsInitialized, 5));
+            // One interstitial unit, loaded again after each show when ads fill.
+            var ads = new AdsRig(game: Game, settings: s =>
+            {
+                s.FillRate = fillRate;
+                s.InterstitialSeconds = 1f;
+            }, setup: a =>
+            {
+                a.interstitialID = [AdsRig.Inter0];
+                a.isInterstitialStaticIdAvailable = false;
+                a.isAutoReload = fillRate > 0;
+            });
+            Network = ads.Network;
+            Facade = ads.Facade;
             if (fillRate > 0)
             {
+                Facade.LoadInterstitial();
                 Assert.True(Game.RunUntil(() => Facade.IsInterstitialLoaded_With_Bigo(false), 5), "the facade keeps an interstitial ready");
             }
-            Loads = Network.Calls.Count("LoadInterstitial");
             Popup = new GameObject("BreakPopup");
             TweenAnimation show = Popup.AddComponent<TweenAnimation>();
             show.id = "Show";
@@ -70,21 +79,18 @@ public class AdsPacingTests
 
         public Text Label { get; }
 
-        public int Loads { get; private set; }
-
         public float Start { get; }
 
-        /// <summary>Seconds of play, from the timer's start, at which each of the next <paramref name="n"/> breaks fell due (each asks for an interstitial load).</summary>
+        /// <summary>Seconds of play, from the timer's start, at which each of the next <paramref name="n"/> breaks fell due (each stamps the ad time).</summary>
         public List<float> DueTimes(int n, double timeout)
         {
             var times = new List<float>();
-            Loads = Network.Calls.Count("LoadInterstitial");
+            DateTime stamped = KelvoAdsManager.lastAdTime;
             Game.RunUntil(() =>
             {
-                int loads = Network.Calls.Count("LoadInterstitial");
-                if (loads > Loads)
+                if (KelvoAdsManager.lastAdTime != stamped)
                 {
-                    Loads = loads;
+                    stamped = KelvoAdsManager.lastAdTime;
                     times.Add(Time.time - Start);
                 }
                 return times.Count >= n;
@@ -176,18 +182,23 @@ public class AdsPacingTests
 
         Assert.True(pacing.Game.RunUntil(() => pacing.Popup.activeSelf, 12));
         Near(10, Time.time - pacing.Start);
+        float shown = 0f;
         pacing.Game.RunUntil(() =>
         {
             if (seen.Count == 0 || seen[^1] != pacing.Label.text)
             {
                 seen.Add(pacing.Label.text);
             }
+            // The ad is asked for as the popup goes; it comes up behind its curtain a moment later.
+            if (shown == 0f && !pacing.Popup.activeSelf)
+            {
+                shown = Time.time;
+            }
             return pacing.Network.Screen.FullScreen is { IsOpen: true };
         }, 7);
 
         Assert.Equal(["5", "4", "3", "2", "1", "0"], seen);
         Assert.False(pacing.Popup.activeSelf, "the popup goes when the countdown ends");
-        float shown = Time.time;
         Assert.True(pacing.Game.RunUntil(() => pacing.Network.Screen.FullScreen!.CloseVisible, 3));
         pacing.Network.Screen.FullScreen!.Close();
 

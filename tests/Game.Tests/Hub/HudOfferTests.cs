@@ -32,10 +32,9 @@ public class HudOfferTests
         root.CheatData = new CheatCodeData { cheatCodes = rows };
         var police = new GameObject("Police").AddComponent<VehicleAiManager>();
         police.policeChaseActive = true;
-        var ads = new GameObject("Ads").AddComponent<AdsManager_MultiNetwork>();
+        AdsManager_MultiNetwork ads = Ads.AdsRig.Over(rig);
         ads.AdNotAvailable = new GameObject("NoAd");
         ads.AdNotAvailable.SetActive(false);
-        rig.StandIns.Ads.Initialize(_ => { });
 
         var hub = new GameObject("Hud").AddComponent<UiManager>();
         var card = new GameObject("Card").AddComponent<GameplayItemNotification>();

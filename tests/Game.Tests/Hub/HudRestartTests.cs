@@ -51,9 +51,7 @@ public class HudRestartTests
         using ServicesRig rig = Rig();
         rig.BuildManagers();
         rig.RunUntilReady();
-        var ads = new GameObject("Ads").AddComponent<AdsManager_MultiNetwork>();
-        rig.StandIns.Ads.Initialize(_ => { });
-        Assert.True(rig.Game.RunUntil(() => rig.StandIns.Ads.IsInitialized, 2));
+        AdsManager_MultiNetwork ads = Ads.AdsRig.Over(rig);
         ads.LoadInterstitial();
         (UiManager hub, GameObject player, List<(string scene, float timeScale)> unloads) = World(rig, loaded);
         Assert.True(rig.Game.RunUntil(() => ads.IsInterstitialLoaded_With_Bigo(false), 5));
@@ -68,6 +66,8 @@ public class HudRestartTests
         string[] order = [.. new[] { "Civilians", "TrafficScene", "MiniMapScene", "Props", "GameplayMain" }.Where(s => s == "GameplayMain" || loaded.Contains(s))];
         Assert.Equal(order, unloads.Select(u => u.scene));
         Assert.All(unloads, u => Assert.Equal(1f, u.timeScale));
+        // The ad comes up a moment after its loading curtain.
+        rig.Game.RunFor(0.5);
         Assert.Equal(deathShowedOne ? 0 : 1, rig.StandIns.Ads.Calls.Count("Show") - shows);
         Assert.Contains(rig.ServiceEvents, e => e.Contains("Restart", StringComparison.Ordinal) && e.Contains("Pause", StringComparison.Ordinal));
     }

@@ -210,4 +210,36 @@ public class ChaseDrivingTests
 
         Assert.True(officer.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void AChaseCar_GivesUpBeyond600m_OnlyOnceItHasBeenWithin70m()
+    {
+        using var game = new GameHost();
+        var pool = new GameObject("Pool").AddComponent<TargetChasePoolManager>();
+        game.Step();
+        AIVehicleController driver = Car(Vector3.Zero);
+        var chase = driver.gameObject.AddComponent<RevisedTargetChaseVehicle>();
+        chase.pool = pool;
+        pool.numberOfSpawnedVehicles = 1;
+        var player = new GameObject("Player").transform;
+        player.position = new Vector3(0f, 0f, 700f);
+        driver.SetTarget(player);
+        driver._target = player;
+        game.Step(3);
+        Assert.True(driver.gameObject.activeSelf, "a car that was never close gave up");
+
+        player.position = new Vector3(0f, 0f, 50f);
+        game.Step();
+        Assert.True(driver.canDisengageFromChase);
+        Assert.Equal(AIVehicleController.Ai_Mode.TargetFollow, driver.AiMode);
+        player.position = new Vector3(0f, 0f, 599f);
+        game.Step();
+        Assert.True(driver.gameObject.activeSelf);
+
+        player.position = new Vector3(0f, 0f, 601f);
+        game.Step();
+        Assert.False(driver.gameObject.activeSelf);
+        Assert.Single(pool.targetChaseVehiclesWithoutAiNpc);
+        Assert.Equal(0, pool.numberOfSpawnedVehicles);
+    }
 }

@@ -1,6 +1,7 @@
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Progression.Onboarding;
 using ThreeCities.Game.Progression.Session;
+using ThreeCities.Game.Tests.Ads;
 using ThreeCities.Game.Tests.Services;
 
 namespace ThreeCities.Game.Tests.Progression;
@@ -26,14 +27,18 @@ public sealed class SessionStartTests
             {
                 Preferences.SetInt(Recession.SessionKey, sessionsBefore);
             }
-            Ads = new GameObject("Ads").AddComponent<AdsManager_MultiNetwork>();
-            Assert.True(Rig.Game.RunUntil(() => Ads.LoadedInterstitial is not null, 5), "the facade loads an interstitial once the network answers");
-            Ads.LoadAppOpen();
-            Assert.True(Rig.Game.RunUntil(() => Ads.LoadedAppOpen is not null, 5));
-            Interstitial = interLoaded ? Ads.LoadedInterstitial : null;
-            Ads.LoadedInterstitial = Interstitial;
-            AppOpen = appOpenLoaded ? Ads.LoadedAppOpen : null;
-            Ads.LoadedAppOpen = AppOpen;
+            AdRig = new AdsRig(game: Rig.Game, network: Rig.StandIns.Ads);
+            Ads = AdRig.Facade;
+            if (interLoaded)
+            {
+                AdRig.Ads.LoadInterstitial(AdsManager_AdmobMediation.InterstitialType.interstitial, "");
+                Assert.True(Rig.Game.RunUntil(() => Ads.IsInterstitialLoaded_With_Bigo(false), 5));
+            }
+            if (appOpenLoaded)
+            {
+                Ads.LoadAppOpen();
+                Assert.True(Rig.Game.RunUntil(() => Ads.IsAppOpenLoaded_With_Bigo(false), 5));
+            }
             Controller = new GameObject("Onboarding").AddComponent<OnboardingController>();
             Recession = new GameObject("Recession").AddComponent<Recession>();
             Rig.Game.Step();
@@ -41,19 +46,24 @@ public sealed class SessionStartTests
 
         public ServicesRig Rig { get; }
 
+        public AdsRig AdRig { get; }
+
         public AdsManager_MultiNetwork Ads { get; }
-
-        public ThreeCities.Sdk.Ads.InterstitialAd? Interstitial { get; }
-
-        public ThreeCities.Sdk.Ads.AppOpenAd? AppOpen { get; }
 
         public OnboardingController Controller { get; }
 
         public Recession Recession { get; }
 
-        public bool InterstitialShown => Interstitial is not null && Ads.LoadedInterstitial != Interstitial;
+        // Each ad comes up a moment after its loading curtain.
+        public bool InterstitialShown => Shows("Interstitial");
 
-        public bool AppOpenShown => AppOpen is not null && Ads.LoadedAppOpen is null;
+        public bool AppOpenShown => Shows("AppOpen");
+
+        private bool Shows(string kind)
+        {
+            Rig.Game.RunFor(0.3);
+            return AdRig.Network.Calls.Details("Show").Any(d => d.StartsWith(kind + " ", StringComparison.Ordinal));
+        }
 
         public void Dispose() => Rig.Dispose();
     }
@@ -87,14 +97,15 @@ public sealed class SessionStartTests
     {
         using var launch = new Launch(0, false, false, false, true);
         Assert.True(launch.AppOpenShown);
-        launch.Ads.LoadAppOpen();
-        Assert.True(launch.Rig.Game.RunUntil(() => launch.Ads.LoadedAppOpen is not null, 5));
+        Assert.True(launch.Rig.Game.RunUntil(() => launch.AdRig.Screen.FullScreen is { CloseVisible: true }, 5));
+        launch.AdRig.Screen.FullScreen!.Close();
+        Assert.True(launch.Rig.Game.RunUntil(() => launch.Ads.IsAppOpenLoaded_With_Bigo(false), 5));
 
         launch.Recession.ShowAppopenCustom();
         var second = new GameObject("Recession2").AddComponent<Recession>();
-        launch.Rig.Game.Step(2);
+        launch.Rig.Game.RunFor(0.5);
 
-        Assert.NotNull(launch.Ads.LoadedAppOpen);
+        Assert.Equal(1, launch.AdRig.Network.Calls.Count("Show"));
         Assert.Same(launch.Recession, Recession.instance);
         Assert.False(second.IsAlive());
         Assert.Equal(1, Preferences.GetInt(Recession.SessionKey));
@@ -104,13 +115,6 @@ public sealed class SessionStartTests
     public void BannerRetry_CountsGameTime_StandsStillAtTimeScaleZero_AndEndsWithTheFirstBannerShown()
     {
         using var launch = new Launch(0, false, false, false, false);
-        var mediation = new GameObject("AdsManagers");
-        mediation.SetActive(false);
-        AdsManager_AdmobMediation admob = mediation.AddComponent<AdsManager_AdmobMediation>();
-        admob.isAutoInitilize = false;
-        admob.isMemoryThreshold = false;
-        new GameObject(AdsManager_AdmobMediation.LoadingAdBGName, mediation.transform).SetActive(false);
-        mediation.SetActive(true);
         launch.Controller.timer = 0f;
         var network = launch.Rig.StandIns.Ads;
 
@@ -121,12 +125,15 @@ public sealed class SessionStartTests
         // The chain's first step has asked for the large banner beside its panel; the retry shows it at its first try.
         launch.Rig.Game.RunFor(2.8);
         Assert.False(launch.Controller.conditionMet);
-        Assert.All(launch.Ads.banners, b => Assert.True(b.IsHidden));
+        Assert.DoesNotContain(network.Screen.AllBoxes, b => b.Kind == ThreeCities.Sdk.Screen.ScreenBoxKind.Banner && b.Visible);
 
         launch.Rig.Game.RunFor(0.4);
         Assert.True(launch.Controller.conditionMet, "the loaded banner is shown at the first try");
-        Assert.Equal(1, network.Calls.Count("CreateBanner"));
-        Assert.Single(launch.Ads.banners);
-        Assert.False(launch.Ads.banners[0].IsHidden);
+        Assert.Equal(1, LargeBanners(network));
+        Assert.True(launch.Ads.IsBannerShowing(AdsManager_MultiNetwork.BannerType.LargeBannerType));
+        Assert.Single(network.Screen.AllBoxes, b => b.Kind == ThreeCities.Sdk.Screen.ScreenBoxKind.Banner && b.Visible && b.Width == 300);
     }
+
+    // The ads manager's own first loads bring the small banners meanwhile.
+    private static int LargeBanners(ThreeCities.Sdk.Ads.MediatedAdsStandIn network) => network.Calls.Details("CreateBanner").Count(d => d.Contains(AdsRig.Large0, StringComparison.Ordinal));
 }

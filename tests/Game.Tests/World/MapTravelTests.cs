@@ -85,9 +85,7 @@ public class MapTravelTests
             s.Ads.EarlyCloseRate = earned ? 0 : 1;
         });
         using var rig = new TravelRig(services.Game);
-        var ads = new GameObject("Ads").AddComponent<AdsManager_MultiNetwork>();
-        services.StandIns.Ads.Initialize(_ => { });
-        rig.Game.Step();
+        AdsManager_MultiNetwork ads = Ads.AdsRig.Over(services);
         ads.LoadRewarded();
         Assert.True(rig.Game.RunUntil(() => ads.IsRewardedLoaded_With_Bigo(false), 5), "no rewarded ad loaded");
         MiniMapController map = rig.Map!;

@@ -145,6 +145,11 @@ public class AchievementManager : Behaviour
             Unlock(index);
             return;
         }
+        // Every flush feeds the same totals again: an unchanged one has nothing to announce or write.
+        if (States[index].Progress == value)
+        {
+            return;
+        }
         States[index].Progress = value;
         DisplayUnlock(index);
         AutoSaveStates();
@@ -220,11 +225,17 @@ public class AchievementManager : Behaviour
         }
     }
 
+    /// <summary>Writes every state; one whose stored text is already the same is left, so a save writes only what changed.</summary>
     public void SaveAchievementState()
     {
         for (int i = 0; i < States.Count; i++)
         {
-            Preferences.SetString(StateKeyPrefix + i.ToString(CultureInfo.InvariantCulture), JsonSerializer.Serialize(States[i]));
+            string key = StateKeyPrefix + i.ToString(CultureInfo.InvariantCulture);
+            string text = JsonSerializer.Serialize(States[i]);
+            if (!Preferences.HasKey(key) || Preferences.GetString(key, "") != text)
+            {
+                Preferences.SetString(key, text);
+            }
         }
         Preferences.Save();
     }

@@ -72,7 +72,7 @@ public class AchievenmentListIngame : Behaviour
         }
         if (CompleteText is not null)
         {
-            CompleteText.text = "Complete (" + manager.GetAchievedPercentage().ToString(CultureInfo.InvariantCulture) + "%)";
+            CompleteText.text = "Complete (" + manager.GetAchievedPercentage().ToString("0.##", CultureInfo.InvariantCulture) + "%)";
         }
         if (prefab is null || scrollContent is null)
         {

@@ -19,6 +19,9 @@ public class PickUpManager : Behaviour
 
     public GameObject? notification;
 
+    /// <summary>Shows the amount picked, when the pop-up has a place for it.</summary>
+    public Text? amountText;
+
     /// <summary>The last amount picked.</summary>
     [NonCopied]
     public int amount;
@@ -46,6 +49,10 @@ public class PickUpManager : Behaviour
     public void ShowNotification(int pickedAmount)
     {
         amount = pickedAmount;
+        if (amountText is not null)
+        {
+            amountText.text = "+$" + pickedAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         if (notification is not null)
         {
             notification.SetActive(true);

@@ -108,7 +108,7 @@ public sealed class BackupAdsStandIn : IBackupAds
         _sdk.After(Settings.LoadDelayMs / 1000.0, () =>
         {
             (int code, string? message) = Application.internetReachability == NetworkReachability.NotReachable ? (BackupAdError.Network, "Network error: no connection.")
-                : Rng.Chance((float)Settings.FillRate) ? (0, (string?)null) : (BackupAdError.NoFill, "No fill.");
+                : _sdk.Chance(Settings.FillRate) ? (0, (string?)null) : (BackupAdError.NoFill, "No fill.");
             Deliver(() => ad.CompleteLoad(code, message));
         });
     }
@@ -121,7 +121,7 @@ public sealed class BackupAdsStandIn : IBackupAds
             : ad.IsExpired() ? (BackupAdError.Expired, "The ad has expired; load a new one.")
             : Screen.FullScreen is { IsOpen: true } ? (BackupAdError.ShowFailed, "Another full-screen ad is on show.")
             : _showFailures.Count > 0 ? (BackupAdError.ShowFailed, _showFailures.Dequeue())
-            : Rng.Chance((float)Settings.ShowFailureRate) ? (BackupAdError.ShowFailed, "The ad could not be shown.")
+            : _sdk.Chance(Settings.ShowFailureRate) ? (BackupAdError.ShowFailed, "The ad could not be shown.")
             : null;
         if (error is { } e)
         {

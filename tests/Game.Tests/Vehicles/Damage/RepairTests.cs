@@ -1,6 +1,5 @@
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Player;
-using ThreeCities.Sdk;
 using ThreeCities.Sdk.Ads;
 
 namespace ThreeCities.Game.Tests.Vehicles.Damage;
@@ -23,21 +22,16 @@ public class RepairTests
 
         public float Health => Rig.Parts[0].Health;
 
-        /// <summary>The facade with one rewarded ad of the stand-in loaded, shown for 1 s.</summary>
+        /// <summary>The ads manager and facade with one rewarded ad of the stand-in loaded, shown for 1 s.</summary>
         public void LoadAd()
         {
-            var settings = new SdkSettings();
-            settings.Ads.FillRate = 1;
-            settings.Ads.RewardedSeconds = 1f;
-            Ads = new MediatedAdsStandIn(Game.Engine, settings.Ads, settings.Consent);
-            bool ready = false;
-            Ads.Initialize(_ => ready = true);
-            Assert.True(Game.RunUntil(() => ready));
-            RewardedAd? ad = null;
-            Ads.LoadRewarded("rewarded", new AdRequest(), (a, _) => ad = a);
-            Assert.True(Game.RunUntil(() => ad is not null));
-            new GameObject("Ads").AddComponent<AdsManager_MultiNetwork>().LoadedRewarded = ad;
+            AdRig = new ThreeCities.Game.Tests.Ads.AdsRig(settings: s => s.RewardedSeconds = 1f, game: Game);
+            Ads = AdRig.Network;
+            AdRig.Ads.LoadRewardedAd(AdsManager_AdmobMediation.RewardedType.rewardedVideo, "");
+            Assert.True(Game.RunUntil(() => AdRig.Facade.IsRewardedLoaded_With_Bigo(false)));
         }
+
+        public ThreeCities.Game.Tests.Ads.AdsRig? AdRig;
 
         public void Dispose() => Game.Dispose();
     }
@@ -76,14 +70,14 @@ public class RepairTests
         f.LoadAd();
 
         f.Rig.Controller.RepairAfterRewarded();
-        f.Game.Step();
+        f.Game.RunFor(0.3);
         Assert.NotNull(f.Ads!.Screen.FullScreen);
         if (watched)
         {
             f.Game.RunFor(1.5);
         }
         Assert.True(f.Ads.Screen.FullScreen!.Close());
-        f.Game.Step(5);
+        f.Game.RunFor(0.5);
 
         Assert.Equal(health, f.Health);
     }
