@@ -140,9 +140,13 @@ public static class WorldPacks
         {
             string address = VehicleCatalogue.AddressOf(vehicle);
             Add(VehiclePackOf(vehicle), address, WorldTemplates.VehicleModelKind, VehicleCodec.Encode(address, VehicleMeshes.Build(vehicle)));
-            if (VehicleCatalogue.IsControllable(vehicle))
+            if (VehicleCatalogue.IsDrivableCar(vehicle))
             {
                 Alias(VehiclePackOf(vehicle), VehicleCatalogue.ControllAddressOf(vehicle), WorldTemplates.DrivableCarKind, address + VehicleEntry);
+            }
+            if (VehicleCatalogue.IsFlyable(vehicle))
+            {
+                Alias(VehiclePackOf(vehicle), VehicleCatalogue.ControllAddressOf(vehicle), WorldTemplates.FlyableAircraftKind, address + VehicleEntry);
             }
             if (VehicleCatalogue.IsRideableBike(vehicle))
             {

@@ -21,6 +21,7 @@ public static class WorldTemplates
     public const string DrivableCarKind = "DrivableCar";
     public const string TrafficCarKind = "TrafficCar";
     public const string RideableBikeKind = "RideableBike";
+    public const string FlyableAircraftKind = "FlyableAircraft";
     public const string PoliceCarKind = "PoliceCar";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
@@ -38,6 +39,7 @@ public static class WorldTemplates
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
         content.RegisterBuilder(TrafficCarKind, entry => BuildCar(entry, traffic: true));
         content.RegisterBuilder(RideableBikeKind, BuildBike);
+        content.RegisterBuilder(FlyableAircraftKind, BuildAircraft);
         content.RegisterBuilder(PoliceCarKind, BuildPoliceCar);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
@@ -139,6 +141,19 @@ public static class WorldTemplates
         go.transform.localPosition = pose.Position;
         go.transform.localRotation = Quaternion.Euler(0f, pose.Yaw, 0f);
         return go;
+    }
+
+    // A helicopter or an aeroplane the player flies: the catalogue's model fitted with its flight controller and seat.
+    private static GameObject BuildAircraft(PackEntry entry)
+    {
+        VehicleBlueprint blueprint = VehicleCatalogue.ByRecordAddress(entry.Address)
+            ?? throw new ContentException($"Entry '{entry.Address}' names no aircraft of the vehicle catalogue.");
+        Material paint = WorldAssets.Current.Materials[WorldMaterials.Vehicle];
+        GameObject aircraft = blueprint.Kind == ItemType.Heli
+            ? AircraftFitting.Helicopter(blueprint, paint, entry.Address).gameObject
+            : AircraftFitting.Plane(blueprint, paint, entry.Address).gameObject;
+        aircraft.SetActive(false);
+        return aircraft;
     }
 
     // A motorbike the player rides: the model of the catalogue made a bike with its rider's seat, pose and crash trigger.

@@ -34,7 +34,7 @@ public static partial class GameplayMainScene
     public const string DeathCanvasName = "DeathCanvas";
 
     /// <summary>The HUD, the on-screen controls and the death screen over <paramref name="player"/> and <paramref name="camera"/>.</summary>
-    private static void Hud(GameObject player, GameObject camera)
+    private static void Hud(GameObject player, GameObject camera, Game.Activities.CheatCodes.CheatCodeManager? cheats = null)
     {
         TouchControlsRoot controls = TouchControlsLayout.Build(ContentTables.ReadPadBindings(EngineHost.Current));
 
@@ -67,6 +67,7 @@ public static partial class GameplayMainScene
         WastedCharacterLink death = HudDeathScreen(player, camera);
         death.uiCanvas = hudGroup;
         death.controlCanvas = controls.GetComponent<CanvasGroup>() ?? controls.gameObject.AddComponent<CanvasGroup>();
+        death.mobileCanvas = HudPhone(canvas, player, cheats);
 
         // The tier reaches the main camera: its draw distances, fog, far plane and frame rate.
         camera.AddComponent<Engine.Rendering.LayerCulling>();

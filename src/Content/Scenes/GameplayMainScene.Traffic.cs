@@ -24,9 +24,9 @@ public static partial class GameplayMainScene
     /// The services of the gameplay world around the player and the traffic: the roads (the route service the
     /// missions, the map and the minimap share, and the main city's traffic lanes, read from the main city's
     /// pack), the police and chase pools, the traffic drivers, the side missions, the cheat codes, the ad pacing,
-    /// the statistics trackers, and the root's shared data.
+    /// the statistics trackers, and the root's shared data; the cheat-code executor is handed on to the HUD's phone.
     /// </summary>
-    private static void WorldServices(GameManager root)
+    private static CheatCodeManager WorldServices(GameManager root)
     {
         var roads = new GameObject("RoadRouteService");
         roads.AddComponent<RoadRouteService>();
@@ -40,7 +40,15 @@ public static partial class GameplayMainScene
         Police(police);
         new GameObject("VehicleCiviHandler").AddComponent<VehicleCiviHandler>();
         new GameObject("SideMissionHandler").AddComponent<SideMissionHandler>();
-        new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
+        CheatCodeManager cheats = new GameObject("CheatCodeManager").AddComponent<CheatCodeManager>();
+        cheats._Camera = root._Camera?.transform;
+        new GameObject("CheatCodeActionHandler").AddComponent<CheatCodeActionHandler>();
+        new GameObject("SpawningHandlerOnCheatCode").AddComponent<SpawningHandlerOnCheatCode>();
+        if (root.gridSystem is { } grid)
+        {
+            // The cheat spawner's candidates stand clear of the ground, where its free-space sphere tests them.
+            grid.SpawnPointYOffset = CheatCodeManager.FreeRadius + 0.25f;
+        }
 
         var statistics = new GameObject("Statistics");
         var time = statistics.AddComponent<TimeTracker>();
@@ -57,11 +65,13 @@ public static partial class GameplayMainScene
 
         root.TerminalPrefab = new ContentReference(WorldPacks.TerminalAddress);
         root.VehicleData = new InventoryVehicle { name = "InventoryVehicle" };
-        root.CheatData = ContentTables.AddTo(EngineHost.Current).Load<CheatCodeTable>(ContentTables.CheatCodes)?.ToData()
+        DataTables tables = ContentTables.AddTo(EngineHost.Current);
+        root.CheatData = tables.Load<CheatCodeTable>(ContentTables.CheatCodes)?.ToData(record => tables.Load<Data>($"{ContentTables.Items}/{record}"))
             ?? new CheatCodeData { name = "CheatCodeData" };
         root.AnimalsData = new AnimalsDatabase { name = "AnimalsDatabase" };
         root.CheatCodeObjectsData = new CheatCodeObjectsDatabase { name = "CheatCodeObjectsDatabase" };
         root.AiCivilianData = new AIDatabase { name = "AIDatabase", CarCollisionTag = [CarFitting.VehicleTag] };
+        return cheats;
     }
 
     /// <summary>The roads of the network's asset: the routes, the main city's lanes and the junctions; null when it holds no network.</summary>

@@ -56,9 +56,9 @@ public static partial class GameplayMainScene
         yield return 0.55f;
         root.TrafficVehicleData = TrafficPool.Create(ContentTables.AddTo(EngineHost.Current).Read<TrafficPoolTable>(ContentTables.TrafficPoolTable));
         MessagePanel(root);
-        WorldServices(root);
+        Game.Activities.CheatCodes.CheatCodeManager cheats = WorldServices(root);
         yield return 0.65f;
-        Hud(player, camera);
+        Hud(player, camera, cheats);
         TrackPad(camera);
         yield return 0.8f;
         Travel(scene, player, follow);

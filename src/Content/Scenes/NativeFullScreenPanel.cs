@@ -27,6 +27,33 @@ public static class NativeFullScreenPanel
         Curtain(manager.transform);
     }
 
+    public const string NoAdName = "AdNotAvailable";
+    public const string NoAdOkName = "Ok";
+
+    /// <summary>
+    /// The multi-network facade's "no ad available" panel, shown by a rewarded offer made offline: a message and
+    /// an OK that takes it down (the keys' and the pad's too, as a menu panel). Starts hidden.
+    /// </summary>
+    public static GameObject NoAd(Transform parent)
+    {
+        var go = new GameObject(NoAdName, parent);
+        go.SetActive(false);
+        Canvas canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = SortingOrder;
+        Image shade = BootUi.Panel(canvas, "Shade", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
+        Image box = BootUi.Panel(shade, "Box", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(760, 320), new Color(0.1f, 0.11f, 0.15f, 0.97f));
+        BootUi.Label(box, "Message", new(0.5f, 1f), new(0.5f, 1f), new(0, -95), new(700, 150),
+            "No ad available right now.\nCheck the internet connection and try again.", 32, TextAnchor.MiddleCenter);
+        Image okBack = BootUi.Panel(box, NoAdOkName, new(0.5f, 0f), new(0.5f, 0f), new(0, 70), new(240, 80), new Color(0.95f, 0.75f, 0.2f));
+        var ok = okBack.gameObject.AddComponent<Button>();
+        ok.targetGraphic = okBack;
+        Text caption = BootUi.Label(okBack, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "OK", 32, TextAnchor.MiddleCenter);
+        caption.color = Color.black;
+        ok.onClick.AddPersistentListener(() => go.SetActive(false));
+        go.AddComponent<HudMenuPanel>();
+        return go;
+    }
+
     // The curtain every full-screen ad goes up behind, found by the manager by its name.
     private static void Curtain(Transform parent)
     {

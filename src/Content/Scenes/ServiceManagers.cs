@@ -18,7 +18,7 @@ public static class ServiceManagers
 
     public const string AdsObjectName = AdsWaker.AdsObjectName;
 
-    /// <summary>Builds the managers on one kept object; <paramref name="splash"/>, when given, hears the two readiness notices.</summary>
+    /// <summary>Builds the managers on one kept object; <paramref name="splash"/>, when given, hears the four readiness notices.</summary>
     public static GameObject Build(SplashManager? splash)
     {
         EngineHost host = EngineHost.Current;
@@ -69,6 +69,7 @@ public static class ServiceManagers
         SetUnits(mediation);
         NativeFullScreenPanel.Build(mediation);
         AdsManager_MultiNetwork facade = ads.AddComponent<AdsManager_MultiNetwork>();
+        facade.AdNotAvailable = NativeFullScreenPanel.NoAd(ads.transform);
         // Banners load only for the kinds this table lists the mediated network for.
         facade.adPriority.NetworkPrioritiesList.Add(new(AdsManager_MultiNetwork.AdType.SmallBanner, [AdsManager_MultiNetwork.NetworkType.Admob], [AdsManager_MultiNetwork.NetworkType.Admob]));
         facade.adPriority.NetworkPrioritiesList.Add(new(AdsManager_MultiNetwork.AdType.LargeBanner, [AdsManager_MultiNetwork.NetworkType.Admob], [AdsManager_MultiNetwork.NetworkType.Admob]));
@@ -79,6 +80,9 @@ public static class ServiceManagers
         {
             analytics.onFirebaseInitilizedEvent.AddPersistentListener(splash.SetAnalyticsInitialized);
             remote.onFirebaseInitilizedEvent.AddPersistentListener(splash.SetRemoteConfigInitialized);
+            // The ad network's start stands for its mediation partners' too: the desktop has no partner of its own to wait for.
+            mediation.OnAdsInitializationSuccess.AddPersistentListener(splash.SetAdMobInitialized);
+            mediation.OnAdsInitializationSuccess.AddPersistentListener(splash.SetAplovinInitialized);
         }
         root.SetActive(true);
         return root;

@@ -44,7 +44,7 @@ public static class VehicleCatalogue
         Blueprint("DirtBike", VehicleShape.Motorbike, ItemType.Bike, DownloadablePacks.Bikes, new(0.85f, 0.45f, 0.08f), 2.05f, 0.8f, 1.2f, 0.36f),
 
         Blueprint("Helicopter", VehicleShape.Helicopter, ItemType.Heli, DownloadablePacks.Heli, new(0.85f, 0.2f, 0.1f), 11f, 2.2f, 3.4f, 0.1f),
-        Blueprint("NewsHelicopter", VehicleShape.Helicopter, ItemType.Heli, DownloadablePacks.Heli, new(0.95f, 0.95f, 0.95f), 10f, 2.0f, 3.2f, 0.1f),
+        Blueprint("RescueHeli", VehicleShape.Helicopter, ItemType.Heli, DownloadablePacks.Heli, new(0.95f, 0.95f, 0.95f), 10f, 2.0f, 3.2f, 0.1f),
 
         Blueprint("LightPlane", VehicleShape.Plane, ItemType.Plane, DownloadablePacks.Planes, new(0.95f, 0.95f, 0.92f), 8.5f, 10f, 3f, 0.25f),
         Blueprint("StuntPlane", VehicleShape.Plane, ItemType.Plane, DownloadablePacks.Planes, new(0.85f, 0.1f, 0.1f), 8f, 9f, 3f, 0.25f),
@@ -120,6 +120,17 @@ public static class VehicleCatalogue
     public static bool IsControllable(VehicleBlueprint blueprint) =>
         (blueprint.Kind is ItemType.Car or ItemType.OffRoader or ItemType.Truck) && CarTunings.For(blueprint.Shape) is not null;
 
+    /// <summary>
+    /// Whether the player may drive a copy of the model with car physics from its "_Controll" address: the cars,
+    /// off-roaders and trucks he owns, and the traffic and police models the missions, the races and the spawn
+    /// points put him in.
+    /// </summary>
+    public static bool IsDrivableCar(VehicleBlueprint blueprint) => CarTunings.For(blueprint.Shape) is not null;
+
+    /// <summary>Whether the model is a helicopter or an aeroplane the player flies from its "_Controll" address.</summary>
+    public static bool IsFlyable(VehicleBlueprint blueprint) =>
+        (blueprint.Kind == ItemType.Heli && blueprint.Shape == VehicleShape.Helicopter) || (blueprint.Kind == ItemType.Plane && blueprint.Shape == VehicleShape.Plane);
+
     /// <summary>Whether the model is a motorbike the player rides: its "_Controll" address is a rideable bike.</summary>
     public static bool IsRideableBike(VehicleBlueprint blueprint) => blueprint.Kind == ItemType.Bike && blueprint.Shape == VehicleShape.Motorbike;
 
@@ -127,12 +138,12 @@ public static class VehicleCatalogue
     public static bool IsTrafficModel(VehicleBlueprint blueprint) =>
         blueprint.Kind != ItemType.Police && CarTunings.For(blueprint.Shape) is not null;
 
-    /// <summary>The model a "_Controll" (a car's or a bike's) or "_Traffic" address names, or null.</summary>
+    /// <summary>The model a "_Controll" (a car's, a bike's or an aircraft's) or "_Traffic" address names, or null.</summary>
     public static VehicleBlueprint? ByRecordAddress(string address)
     {
         foreach (VehicleBlueprint blueprint in All)
         {
-            if (((IsControllable(blueprint) || IsRideableBike(blueprint)) && ControllAddressOf(blueprint) == address)
+            if (((IsDrivableCar(blueprint) || IsRideableBike(blueprint) || IsFlyable(blueprint)) && ControllAddressOf(blueprint) == address)
                 || (IsTrafficModel(blueprint) && TrafficAddressOf(blueprint) == address))
             {
                 return blueprint;

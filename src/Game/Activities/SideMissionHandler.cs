@@ -84,6 +84,19 @@ public class SideMissionHandler : Behaviour
         }
     }
 
+    /// <summary>
+    /// The player was put straight into <paramref name="vm"/> to play its mission (a teleport with a vehicle on
+    /// call). No mission line is authored yet, so the vehicle only becomes the one the controller follows.
+    /// </summary>
+    public void StartMissionForceFully(VehicleManager? vm)
+    {
+        if (!CanPlaySideMission || vm is null)
+        {
+            return;
+        }
+        CurrentVehicle = vm;
+    }
+
     /// <summary>Asks whether to leave the mission; <paramref name="callback"/> runs when the player chooses Exit.</summary>
     public void OnVehicleButtonClicked(Action? callback)
     {

@@ -107,28 +107,21 @@ public partial class AdsManager_AdmobMediation
     /// </summary>
     public void ShowNativeFullScreen(Action<bool>? actionAfterAd, float afterAdTimeScale, string specificID)
     {
-        bool online = IsInternetConnection();
-        if (!online || (IsLowMemory(NoNativeBelow)))
+        if (!IsInternetConnection() || IsLowMemory(NoNativeBelow) || SwitchOff(NativeFullOverlayKey) || !nativeAdLoaded)
         {
-            Time.timeScale = afterAdTimeScale;
-            actionAfterAd?.Invoke(false);
-            return;
-        }
-        if (Services.RemoteConfigManager_Firebase.Instance is { } remote && remote.HasRemoteConfigValue(NativeFullOverlayKey))
-        {
-            remote.GetRemoteConfig(NativeFullOverlayKey, Services.RemoteConfig_Type.Boolean, out bool allowed);
-            if (!allowed)
+            if (!nativeAdLoaded)
             {
-                return;
+                LoadNativeFullScreen();
             }
-        }
-        if (!nativeAdLoaded)
-        {
-            LoadNativeFullScreen();
+            // A border decision still open keeps the game paused, as the panel's close does.
+            Time.timeScale = BorderDecisionOpen() ? 0f : afterAdTimeScale;
+            Invoke(actionAfterAd, false);
             return;
         }
         if (isFullScreenAdShowing)
         {
+            // One is in front already: this caller is told no at once rather than left waiting.
+            Invoke(actionAfterAd, false);
             return;
         }
         isFullScreenAdShowing = true;
@@ -221,10 +214,7 @@ public partial class AdsManager_AdmobMediation
             ad.Destroy();
         }
         ThreeCities.Engine.Audio.AudioListener.pause = _audioPausedBefore;
-        World.PassportPanelsHandler? panels = World.EnvironmentLoader.Ins.IsAlive() ? World.EnvironmentLoader.Ins!.PassportCanvas : null;
-        bool passport = panels.IsAlive()
-            && (panels!.PassportPanel is { activeInHierarchy: true } || panels.DownloadingPanel is { activeInHierarchy: true });
-        Time.timeScale = passport ? 0f : 1f;
+        Time.timeScale = BorderDecisionOpen() ? 0f : 1f;
         Action<bool>? after = _afterNativeAd;
         _afterNativeAd = null;
         LoadNativeFullScreen();
@@ -248,5 +238,12 @@ public partial class AdsManager_AdmobMediation
             LoadNativeFullScreen();
         }
         return nativeAdLoaded;
+    }
+
+    // The passport question or the city download is on screen: the border's own end starts time again.
+    private static bool BorderDecisionOpen()
+    {
+        World.PassportPanelsHandler? panels = World.EnvironmentLoader.Ins.IsAlive() ? World.EnvironmentLoader.Ins!.PassportCanvas : null;
+        return panels.IsAlive() && (panels!.PassportPanel is { activeInHierarchy: true } || panels.DownloadingPanel is { activeInHierarchy: true });
     }
 }

@@ -635,6 +635,14 @@ public partial class AdsManager_AdmobMediation : Behaviour
             logs.GetRemoteConfig(DebugLogRemoteValue, RemoteConfig_Type.Boolean, out bool debugLog);
             isDebugLog = debugLog;
         }
+        try
+        {
+            NativeFullScreen?.GetComponent<NativeFullScreenAdCustom>()?.FetchData();
+        }
+        catch (Exception e)
+        {
+            ShowDebugLog("Full-screen native timer: " + e.Message);
+        }
         UpdateRemote_OnAppStateChange();
         if (CheckInitialization(false))
         {

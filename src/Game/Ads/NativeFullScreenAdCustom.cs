@@ -34,11 +34,42 @@ public class NativeFullScreenAdCustom : Behaviour
 
     public const string CloseCaption = "Close";
 
+    /// <summary>The remote text holding the countdown in whole seconds.</summary>
+    public string remoteFullScreenNativeTimerKey = "FullScreenNativeCloseButtonTimer";
+
+    /// <summary>The shortest and longest countdown a remote value may set, in seconds: the panel holds the game at time scale 0 until it ends.</summary>
+    public const int ShortestTimer = 1;
+    public const int LongestTimer = 30;
+
     // " Wait N Seconds" for each N a countdown can show, made once per length so the running countdown makes none.
     private string[] _waitLabels = [];
     private int _shownSeconds = -1;
 
     protected override void OnEnable() => ShowNativeFullAd();
+
+    /// <summary>
+    /// Takes the countdown's length from the remote settings when it reads as whole seconds from 1 to 30; any other
+    /// value keeps the length it has, with a warning, since an endless countdown would trap the player.
+    /// </summary>
+    public void FetchData()
+    {
+        if (Services.RemoteConfigManager_Firebase.Instance is not { } remote)
+        {
+            return;
+        }
+        remote.GetRemoteConfig(remoteFullScreenNativeTimerKey, Services.RemoteConfig_Type.String, out string text);
+        if (string.IsNullOrEmpty(text) || text == "NotDefine")
+        {
+            return;
+        }
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int seconds)
+            && seconds is >= ShortestTimer and <= LongestTimer)
+        {
+            FillerTime = seconds;
+            return;
+        }
+        Log.Warning($"the remote \"{remoteFullScreenNativeTimerKey}\" ({text}) is not whole seconds from {ShortestTimer} to {LongestTimer}; the countdown stays {FillerTime} s.");
+    }
 
     /// <summary>Opens the panel: the game pauses and the countdown starts again.</summary>
     public void ShowNativeFullAd()

@@ -16,6 +16,23 @@ public class HudMenuPanel : Behaviour
     /// <summary>When set, the panel is a menu only while this map is full screen.</summary>
     public Kits.Minimap.Minimap? whileFullScreen;
 
+    /// <summary>
+    /// The panel's own close (the phone's put-away): when bound, Escape and the pad's Start close this panel first
+    /// instead of pausing, while it is the menu in front.
+    /// </summary>
+    public readonly GameEvent onClose = new();
+
+    /// <summary>Where the selection rests when the panel opens, so Return presses it at once; none when empty.</summary>
+    public Selectable? firstSelected;
+
+    /// <summary>The open menu in front when it has a close of its own, else null.</summary>
+    public static HudMenuPanel? FrontWithClose()
+    {
+        GameObject? root = EventSystem.current.navigationRoot;
+        return root.IsAlive() && root!.activeInHierarchy && root.GetComponent<HudMenuPanel>() is { _open: true } panel
+            && panel.onClose.persistentCount > 0 ? panel : null;
+    }
+
     private bool _open;
 
     // The menu this one opened over (the full map under a border decision): it gets the keys back when this closes.
@@ -52,6 +69,10 @@ public class HudMenuPanel : Behaviour
         EventSystem events = EventSystem.current;
         _under = ReferenceEquals(events.navigationRoot, gameObject) ? null : events.navigationRoot;
         events.navigationRoot = gameObject;
+        if (firstSelected.IsAlive())
+        {
+            events.SetSelectedGameObject(firstSelected!.gameObject);
+        }
         Cursor.RequestPointer(this);
         if (EngineHost.Current.TryGetSystem(out TouchInputSystem? touch))
         {

@@ -1,4 +1,5 @@
 using ThreeCities.Engine.Input;
+using ThreeCities.Game.Core;
 using ThreeCities.Kits.TouchControls;
 
 namespace ThreeCities.Game.Hub;
@@ -6,8 +7,9 @@ namespace ThreeCities.Game.Hub;
 /// <summary>
 /// The keys of the HUD's menus, in every context: Escape (the pad's Start) pauses, and resumes from the pause
 /// screen or the full map; Tab (the pad's Back) opens and closes the full map; the achievement list's key (H) opens
-/// the pause screen at its tab. None acts while the death screen, a full-screen ad or a border panel shows. One
-/// reader for every key, so that one press never both closes a menu and opens another.
+/// the pause screen at its tab. None acts while the death screen, a full-screen ad or a border panel shows; a menu
+/// in front with a close of its own (the phone) takes Escape and Start first. One reader for every key, so that one
+/// press never both closes a menu and opens another.
 /// </summary>
 public class HudMenuKeys : Behaviour
 {
@@ -42,6 +44,12 @@ public class HudMenuKeys : Behaviour
         if ((pause || map || achievements) && (World.NativeAds.IsShowing || Ads.FullScreenAdCover.Showing || World.PassportPanelsHandler.DecisionShown))
         {
             // The full-screen ads and the border's panels cover the menus and keep the game paused until their own close.
+            return;
+        }
+        if (pause && HudMenuPanel.FrontWithClose() is { } front)
+        {
+            // A menu with a close of its own (the phone) is put away first; the next press pauses.
+            front.onClose.Invoke();
             return;
         }
         bool paused = hub!.PauseScreenPanel.IsAlive() && hub.PauseScreenPanel!.activeSelf;

@@ -14,7 +14,7 @@ namespace ThreeCities.Content.Tests.Services;
 public class ServiceBootTests(PackFolderFixture packs)
 {
     [Fact]
-    public void SplashBoot_ReachesBothNotices_FetchesOnce_SchedulesAndReports_WithoutAnError()
+    public void SplashBoot_ReachesAllFourNotices_FetchesOnce_SchedulesAndReports_WithoutAnError()
     {
         using var host = new HeadlessHost();
         GameStartup.Start(host.Engine, new GameStartupOptions { FirstScene = SplashScene.Name, ContentFolder = packs.Folder, Services = new SdkSettings() });
@@ -27,7 +27,8 @@ public class ServiceBootTests(PackFolderFixture packs)
 
         Assert.True(splash.AnalyticsInitialized);
         Assert.True(splash.RemoteConfigInitialized);
-        Assert.Equal(2, host.Engine.Logs.Count(l => l.message == "Checking---"));
+        Assert.True(splash.AdMobInitialized && splash.AppLovinInitialized, "the ad network's start was not told");
+        Assert.Equal(4, host.Engine.Logs.Count(l => l.message == "Checking---"));
         Assert.Equal(1, fetched);
         Assert.Equal("success", host.Engine.GetSystem<SdkSystem>().Find<SdkStandIns>()!.Services.RemoteSettingsStandIn.LastFetchStatus);
         string schedule = File.ReadAllText(Path.Combine(host.DataPath, "notifications.json"));

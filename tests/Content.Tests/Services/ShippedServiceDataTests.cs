@@ -16,7 +16,11 @@ public class ShippedServiceDataTests(PackFolderFixture packs)
         RemoteConfigJSON.PanelSwitchesKey, RemoteConfigJSON.InterPatternKey, RemoteConfigJSON.NativePatternKey, NotificationsManager.HoursKey,
         Game.Ads.AdsController.SmallBannerKey, Game.Ads.AdsController.SmallBannerGameplayKey, Game.Ads.AdsController.ClicksCounterKey, Game.Ads.AdsManager_Bigo.BackupAdKey,
         "IntrAd_OnSplash_ReSession", "AppOpen_ReSession", "AutoDoubleYourReward",
+        Game.Activities.CheatCodes.CheatCodeManager.AdCounterRemoteKey,
         .. ThreeCities.Content.Scenes.OnboardingScene.PanelsOff.Keys, "Music", "NoInternetPanel", "InternetSessionTimer",
+        "isSmallBannerLoad", "isLargeBannerLoad", "isAdaptiveBannerLoad", "isSmartBannerLoad", "isNativeOverlayLoad", "isNativeFullOverlayLoad",
+        "isInterstitialLoad", "isRewardedLoad", "isAppOpenLoad", "FullScreenNativeCloseButtonTimer", "interstitialAdIDRemoteValue",
+        "adPriorityRemoteValue", Game.Ads.AdsManager_MultiNetwork.BackupMediationKey,
     ];
 
     [Fact]

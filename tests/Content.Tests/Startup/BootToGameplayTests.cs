@@ -16,9 +16,11 @@ public class BootToGameplayTests(PackFolderFixture packs)
         var order = new List<string>();
         SceneManager.sceneLoaded += (scene, _) => order.Add(scene.name);
 
-        game.Host.RunFor(7.5);
+        // The splash waits for the four services' notices, then 3 s more: about 4.5 s in, well before its 8 s at most.
+        game.Host.RunFor(3.5);
         Assert.Equal(SplashScene.Name, SceneManager.GetActiveScene().name);
         Assert.True(LoadingTextHandler.Ins!.LoadingTextParent!.activeSelf);
+        Assert.True(game.Host.RunUntil(() => SceneManager.GetActiveScene().name != SplashScene.Name, 3), "the splash waited out its 8 s");
 
         Assert.True(game.Host.RunUntil(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet
             && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded, 20), string.Join("\n", game.Errors()));

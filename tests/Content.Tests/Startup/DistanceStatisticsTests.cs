@@ -86,7 +86,7 @@ public class DistanceStatisticsTests(PackFolderFixture packs)
                     driven += Flat(braking, car.position);
                     braking = car.position;
                     return vehicle.vc!.GetCurrentSpeed().Length() < 0.3f;
-                }, 10), "the car did not stop");
+                }, 10), $"the car did not stop; ad in front: {first.Startup.Services.Ads.Screen.FullScreen?.Kind}, shown {first.Startup.Services.Ads.Calls.Count("Show")}");
                 first.Host.Device().Release(KeyCode.S);
                 Assert.True(driven > 10f, $"the car moved {driven} m");
                 Assert.True(first.Host.RunUntil(() =>

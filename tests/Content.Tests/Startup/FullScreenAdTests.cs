@@ -125,6 +125,43 @@ public class FullScreenAdTests(PackFolderFixture packs)
         Assert.Empty(game.Errors());
     }
 
+    [Fact]
+    public void PaidTravel_Offline_ShowsTheFacadesNoAdPanel_WhoseOkTakesItDown()
+    {
+        using var game = Game(packs);
+        WaitForWorld(game);
+        game.Host.RunFor(1);
+        GameObject panel = AdsManager_MultiNetwork.Instance!.AdNotAvailable!;
+        Assert.False(panel.activeSelf);
+
+        for (int i = 0; i < 2; i++)
+        {
+            if (i == 1)
+            {
+                game.Host.Network = NetworkReachability.NotReachable;
+            }
+            game.Host.TapKey(KeyCode.Tab);
+            game.Host.Step(2);
+            CityMapItem? point = MiniMapController.instance!.AllMapPoints
+                .Select(p => p.IsAlive() ? p!.GetComponent<CityMapItem>() : null)
+                .Where(p => p is { City: Cities.Main } && p.isShown).Skip(i).FirstOrDefault();
+            Assert.True(point is not null, "no point of the main city on the full map");
+            game.Host.Press(point!.iconImage!.gameObject);
+            game.Host.Press(GameplayMainScene.TravelButtonPath);
+            if (i == 0)
+            {
+                game.Host.RunFor(4);
+            }
+        }
+        game.Host.Step(2);
+
+        Assert.True(panel.activeSelf, "offline, the paid travel showed no no-ad panel");
+        Assert.Null(Screen(game).FullScreen);
+        game.Host.Press(ServiceManagers.ObjectName + "/" + ServiceManagers.AdsObjectName + "/" + NativeFullScreenPanel.NoAdName + "/Shade/Box/" + NativeFullScreenPanel.NoAdOkName);
+        Assert.False(panel.activeSelf);
+        Assert.Empty(game.Errors());
+    }
+
     // Brings up the moment's ad the player's way; the time scale the game goes on at after it.
     private static float Bring(ShippedGame game, Moment moment)
     {

@@ -44,7 +44,9 @@ public class RewardPlayTests(PackFolderFixture packs)
     {
         Sdk.Screen.SdkScreen screen = game.Startup.Services.Ads.Screen;
         Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true }, 3), "no rewarded video came up");
-        Assert.True(game.Host.RunUntil(() => screen.FullScreen is { CountdownDone: true }, 40), "the video never ran out");
+        // The ad may close itself once it has run (the harness's unattended setting): its countdown is what counts.
+        Sdk.Screen.FullScreenOverlay video = screen.FullScreen!;
+        Assert.True(game.Host.RunUntil(() => video.CountdownDone, 40), "the video never ran out");
         game.CloseFullScreenAd();
     }
 

@@ -67,4 +67,52 @@ public class NativeFullScreenTests
         Assert.False(ThreeCities.Game.World.NativeAds.IsShowing);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Theory]
+    [InlineData("8", 8f, false)]
+    [InlineData("1", 1f, false)]
+    [InlineData("30", 30f, false)]
+    [InlineData("0", 5f, true)]
+    [InlineData("31", 5f, true)]
+    [InlineData("-4", 5f, true)]
+    [InlineData("2.5", 5f, true)]
+    [InlineData("soon", 5f, true)]
+    [InlineData("NotDefine", 5f, false)]
+    public void CloseTimer_TakesWholeSecondsFrom1To30_ElseKeepsItsLengthWithAWarning(string remote, float expected, bool warned)
+    {
+        using var game = new GameHost();
+        var services = new GameObject("Remote");
+        services.SetActive(false);
+        services.AddComponent<ThreeCities.Game.Services.RemoteConfigManager_Firebase>().AddRemoteConfig("FullScreenNativeCloseButtonTimer", remote);
+        services.SetActive(true);
+        (_, NativeFullScreenAdCustom panel) = Rig(game);
+
+        panel.FetchData();
+
+        Assert.Equal(expected, panel.FillerTime);
+        Assert.Equal(warned ? 1 : 0, game.Messages(LogType.Warning).Count(m => m.Contains("FullScreenNativeCloseButtonTimer", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 1f)]
+    public void Refusal_UnderAnOpenBorderDecision_KeepsTheGamePaused_AndAnswersFalse(bool passportOpen, float timeScale)
+    {
+        using var game = new GameHost();
+        (AdsManager_AdmobMediation ads, _) = Rig(game);
+        ads.nativeAdLoaded = false;
+        var loader = new GameObject("City").AddComponent<ThreeCities.Game.World.EnvironmentLoader>();
+        var passport = new GameObject("Passport").AddComponent<ThreeCities.Game.World.PassportPanelsHandler>();
+        passport.PassportPanel = new GameObject("PassportPanel", passport.transform);
+        passport.PassportPanel.SetActive(passportOpen);
+        loader.PassportCanvas = passport;
+        game.Step();
+        Time.timeScale = 0f;
+        var heard = new List<bool>();
+
+        ads.ShowNativeFullScreen(heard.Add, 1f, "");
+
+        Assert.Equal([false], heard);
+        Assert.Equal(timeScale, Time.timeScale);
+    }
 }

@@ -4,36 +4,45 @@ using ThreeCities.Game.Player;
 namespace ThreeCities.Game.Activities.CheatCodes;
 
 /// <summary>The cheat action for the player's size: a change of scale, a change of chosen bones, or the bones reset.</summary>
-public class PlayerScaleHandler : Behaviour
+public class PlayerScaleHandler : CheatCodeAction
 {
-    /// <summary>The change of scale.</summary>
+    /// <summary>The change of scale; a bone's new scale.</summary>
     public float Scale;
 
+    [NonCopied]
+    public AddonsExternalWorking? _player;
+
     /// <summary>Scale only the chosen bones.</summary>
-    public bool UpdateBone;
+    public bool EffectBones;
+
+    /// <summary>Put the bones back to their own size (first, with <see cref="EffectBones"/>).</summary>
+    public bool ResetBones;
 
     public List<Transform> Bones = new();
 
-    /// <summary>Put the bones back to their own size.</summary>
-    public bool ResetBones;
-
-    public void PerformAction()
+    public override void PerformAction()
     {
-        if (GameManager.Ins?._Player?.GetComponent<AddonsExternalWorking>() is not { } addons)
+        _player = GameManager.Ins?._Player?.GetComponent<AddonsExternalWorking>();
+        if (_player is null)
         {
             return;
         }
-        if (UpdateBone)
+        if (!float.IsFinite(Scale))
         {
-            addons.UpdateBones(Bones, Scale, ResetBones);
+            Log.Warning($"Cheat action '{Name}' ({CheatCode}) has the scale {Scale}; nothing changes.");
+            return;
+        }
+        if (EffectBones)
+        {
+            _player.UpdateBones(Bones, Scale, ResetBones);
         }
         else if (ResetBones)
         {
-            addons.ResetBonesScale();
+            _player.ResetBonesScale();
         }
         else
         {
-            addons.UpdatePlayerScale(Scale);
+            _player.UpdatePlayerScale(Scale);
         }
     }
 }

@@ -1,0 +1,141 @@
+using ThreeCities.Content.Scenes;
+using ThreeCities.Content.Tests.Packs;
+using ThreeCities.Engine.Input;
+using ThreeCities.Engine.Physics;
+using ThreeCities.Game.Activities.CheatCodes;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.World;
+
+namespace ThreeCities.Content.Tests.Startup;
+
+/// <summary>The shipped game's phone, played from the keyboard: P takes it out, the number keys dial, Return calls.</summary>
+[Collection(ShippedGameCollection.Name)]
+public class CheatPhonePlayTests(PackFolderFixture packs)
+{
+    private static readonly KeyCode[] Digits =
+        [KeyCode.Alpha0, KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9];
+
+    private static GameObject Boot(ShippedGame game)
+    {
+        Assert.True(game.RunUntilPastAds(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet
+            && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded, 30), string.Join("\n", game.Errors()));
+        game.Host.RunFor(1);
+        return GameManager.Ins!._Player!;
+    }
+
+    private static GameObject Phone => CheatCodeManager.instance!.MobileObject!;
+
+    /// <summary>P, the digits of <paramref name="code"/>, Return, as a player types them.</summary>
+    private static void Dial(ShippedGame game, string code)
+    {
+        game.Host.TapKey(KeyCode.P);
+        Assert.True(Phone.activeInHierarchy, "P did not take the phone out");
+        foreach (char digit in code)
+        {
+            game.Host.TapKey(Digits[digit - '0']);
+        }
+        Assert.Equal(code, MobileNumberInput.instance!.mobileNumber);
+        game.Host.TapKey(KeyCode.Return);
+    }
+
+    private static VehicleManager? SpawnedCar() =>
+        EngineObject.FindObjectsOfType<VehicleManager>().FirstOrDefault(v => v.name.StartsWith("MercedesAmg", StringComparison.Ordinal) && v.gameObject.activeInHierarchy);
+
+    /// <summary>Holds W, A, S and D as the way to <paramref name="target"/> turns against the camera, until he is within <paramref name="within"/> m.</summary>
+    private static bool WalkTo(ShippedGame game, GameObject player, Vector3 target, float within, double seconds)
+    {
+        KeyCode[] keys = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D];
+        Transform camera = GameManager.Ins!._Camera!.transform;
+        bool reached = game.Host.RunUntil(() =>
+        {
+            Vector3 to = (target - player.transform.position) with { Y = 0f };
+            if (to.Length() < within)
+            {
+                return true;
+            }
+            Vector3 forward = camera.forward with { Y = 0f };
+            Vector3 right = camera.right with { Y = 0f };
+            float ahead = Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(forward));
+            float side = Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(right));
+            bool[] hold = [ahead > 0.38f, side < -0.38f, ahead < -0.38f, side > 0.38f];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                if (hold[i])
+                {
+                    game.Host.Device().Press(keys[i]);
+                }
+                else
+                {
+                    game.Host.Device().Release(keys[i]);
+                }
+            }
+            return false;
+        }, seconds);
+        foreach (KeyCode key in keys)
+        {
+            game.Host.Device().Release(key);
+        }
+        game.Host.Step(2);
+        return reached;
+    }
+
+    [Fact]
+    public void Phone_P_1101_Return_BringsTheSedanIntoViewNearby_ThePhoneCloses_AndFEntersIt_WDrivesIt()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        GameObject player = Boot(game);
+        var bridge = player.GetComponent<PlayerVehicleBridge>()!;
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+
+        string before = $"player {player.transform.position} camera {GameManager.Ins!._Camera!.transform.position} fwd {GameManager.Ins._Camera.transform.forward}";
+        Dial(game, "1101");
+        Assert.True(CheatCodeManager.instance!.usingMobile || Phone.activeInHierarchy);
+        double began = -1;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            if (began < 0 && MobileNumberInput.instance!.transform.Find(MobileNumberInput.CallPanel) is { } call && call.gameObject.activeSelf
+                && !CheatCodeManager.instance!.usingMobile)
+            {
+                began = Time.unscaledTime;
+            }
+            return SpawnedCar() is not null;
+        }, 10), "no sedan came within 10 s: " + string.Join("\n", game.Errors()));
+        VehicleManager car = SpawnedCar()!;
+        string spawnedAt = $"{before}; car {car.transform.position}; first {CheatCodeManager.instance!.GetFirstSpawningPoint()}";
+        Assert.True(began >= 0, "the success sequence never began");
+        Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 5), "the phone never closed");
+        double hidden = Time.unscaledTime - began;
+        Assert.InRange(hidden, 2.8, 3.4);
+
+        game.Host.RunFor(1);
+        float distance = Vector3.Distance(car.transform.position, player.transform.position);
+        Assert.True(distance < 15f, $"the sedan stands {distance} m away");
+        Assert.True(GameManager.Ins!.IsTargetInFrontOfCamera(car.transform.position, false), "the sedan is not in view");
+        // Clear of buildings: nothing but the ground and the car itself within a metre above its floor.
+        Collider[] near = Physics.OverlapSphere(car.transform.position + new Vector3(0f, 1.2f, 0f), 0.8f, ~0, QueryTriggerInteraction.Ignore);
+        Assert.All(near, c => Assert.True(c.transform.IsChildOf(car.transform), $"the sedan stands in '{c.name}'"));
+
+        // He walks up to its door (the parked cars by the start point are as near), then F.
+        Vector3 door = car.GetDriverSeat()!.entryPoint!.transform.position;
+        // Round the car's nose when the door is on its far side.
+        Vector3 nose = car.transform.position - car.transform.forward * 4f;
+        Vector3 noseSide = nose + (door - car.transform.position) with { Y = 0f };
+        if (Vector3.Distance(player.transform.position, door) > Vector3.Distance(player.transform.position, car.transform.position))
+        {
+            Assert.True(WalkTo(game, player, nose, 1f, 8), $"he did not round the car; he is at {player.transform.position}");
+            Assert.True(WalkTo(game, player, noseSide, 1f, 8), $"he did not round the car; he is at {player.transform.position}");
+        }
+        Assert.True(WalkTo(game, player, door, 1.5f, 10), $"he did not reach the door at {door}; he is at {player.transform.position}; {spawnedAt}");
+        game.EnterNearestVehicle(bridge, seatUser);
+        Assert.True(ReferenceEquals(car, seatUser.vehicleManager), $"entered {seatUser.vehicleManager?.name} at {seatUser.vehicleManager?.transform.position}; the sedan at {car.transform.position} door {car.GetDriverSeat()?.entryPoint?.transform.position}; player {player.transform.position}");
+        Vector3 setOff = car.transform.position;
+        game.Host.Device().Press(KeyCode.W);
+        game.Host.RunFor(3);
+        game.Host.Device().Release(KeyCode.W);
+        Assert.True(Vector3.Distance(setOff, car.transform.position) > 5f, "W did not drive the sedan");
+        Assert.Empty(game.Errors());
+    }
+}
