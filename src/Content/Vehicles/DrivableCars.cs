@@ -44,7 +44,7 @@ public static class DrivableCars
         input.car = car;
         input.enabled = false;
         car.standardInput = input;
-        model.AddComponent<ThreeCities.Game.Activities.ItemsExternalCodeWorking>();
+        model.AddComponent<ThreeCities.Game.Activities.Catapult.ItemsExternalCodeWorking>();
         DamageFitting.Fit(model, blueprint, traffic);
         if (traffic)
         {

@@ -13,6 +13,9 @@ public class ModesManager : Behaviour
 
     public List<Button?> modeButtons = new();
 
+    /// <summary>The panel is open; set by the race manager as it opens the races panel.</summary>
+    public bool ModePanelOpened;
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()

@@ -1,4 +1,5 @@
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Catapult;
 using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;

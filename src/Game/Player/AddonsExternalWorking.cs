@@ -1,6 +1,7 @@
 using ThreeCities.Engine.Animation;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Catapult;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;

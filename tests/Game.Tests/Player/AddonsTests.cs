@@ -2,6 +2,7 @@ using System.Numerics;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Catapult;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Population;
 using ThreeCities.Kits.Cameras;
@@ -166,7 +167,7 @@ public sealed class AddonsTests
         using var game = new GameHost();
         Ground();
         var catapult = new GameObject("CatapultManager").AddComponent<CatapultManager>();
-        catapult.audioSource = catapult.gameObject.AddComponent<AudioSource>();
+        catapult.CatapultSounds = catapult.gameObject.AddComponent<AudioSource>();
         AddonsExternalWorking player = Player(new Vector3(0f, 4f, 0f), dynamic: true);
         // Long clips, so every sound is still playing when it is counted.
         player.Scream = AudioClip.Create("Scream", new float[441000], 44100);

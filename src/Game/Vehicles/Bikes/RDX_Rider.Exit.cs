@@ -1,4 +1,5 @@
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Catapult;
 using ThreeCities.Game.Progression.Statistics;
 
 namespace ThreeCities.Game.Vehicles.Bikes;
