@@ -182,6 +182,60 @@ public class OnboardingPlayTests(PackFolderFixture packs)
         }
     }
 
+    [Fact]
+    public void TheRocketStart_SpawnsNoVehicle_LeavesThePlayerWhereTheSceneStandsHim_AndArmsTheRocketLauncher()
+    {
+        using var game = new ShippedGame(packs.Folder, onboarding: true);
+        PlayNewPlayer(game, "Rocket");
+        UntilGameplay(game);
+        game.Host.Step(2);
+
+        Assert.Equal(StartPoint.rocket, OnBoardingGameplayHandler.startpoint);
+        Assert.Null(GameManager.Ins!.Onboarding!.isSpawned);
+        Vector3 sceneStart = GameObject.Find(CityScene.StartPointName)!.transform.position;
+        Assert.True(Vector3.Distance(sceneStart, GameManager.Ins._Player!.transform.position) < 0.5f);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Transform>(), t => t.name.StartsWith("StartCam_", StringComparison.Ordinal) && t.gameObject.activeSelf);
+        Assert.True(GameManager.Ins._Player.GetComponent<Kits.Combat.ItemManager>()!.ContainItem(OnBoardingGameplayHandler.RocketWeapon), "the rocket launcher was not given");
+    }
+
+    [Fact]
+    public void ANewPlayerWhoQuitsBeforeTheStartPoint_ComesBackReturning_AndTakesItWithTheReturningEvents()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new ShippedGame(packs.Folder, dataPath: data, onboarding: true))
+            {
+                foreach (var (name, _, _) in OnboardingScene.RewardPanels)
+                {
+                    PressWhenShown(first, $"{OnboardingScene.FirstSessionPath}/{name}/Claim");
+                }
+                Assert.Equal(1, Preferences.GetInt(OnboardingController.OnBoardingKey));
+            }
+            using var second = new ShippedGame(packs.Folder, dataPath: data, onboarding: true);
+            PressWhenShown(second, OnboardingScene.ReSessionPath + "/DailyReward/Claim");
+            PressWhenShown(second, OnboardingScene.ReSessionPath + "/OfflineReward/Claim");
+            PressWhenShown(second, OnboardingScene.CheatRecessionPath + "/Close");
+            if (second.RunUntilPastAds(() => Shown(OnboardingScene.DownloadsPath), 2))
+            {
+                PressWhenShown(second, OnboardingScene.DownloadsPath + "/Close");
+            }
+            PressWhenShown(second, OnboardingScene.TeleportRecessionPath + "/Bike");
+            UntilGameplay(second);
+
+            Assert.True(OnBoardingGameplayHandler.isRecession);
+            Assert.Equal(2, Preferences.GetInt(OnboardingController.OnBoardingKey));
+            List<string> names = [.. second.Startup.Services.Services.AnalyticsStandIn.Events.Select(e => e.Name)];
+            Assert.Contains("FV_Selection_ReSession_Event", names);
+            Assert.DoesNotContain("FV_Selection_NewUser_Event", names);
+            Assert.Empty(OnboardingEvents(second).Where(e => e.StartsWith("FirstVehicle_SelectionPanel_NewUser", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static void OnScene(string name, Action change)
     {
         void Loaded(Scene scene, LoadSceneMode _)
