@@ -81,7 +81,7 @@ public static partial class GameplayMainScene
     /// The sensor rig, kept switched off as a template: three rays ahead from the front bumper (the centre one at
     /// x 0), then two from the front corners turned 25° outwards, all at bumper height.
     /// </summary>
-    private static GameObject SensorRig(Transform parent)
+    internal static GameObject SensorRig(Transform parent)
     {
         var rig = new GameObject("SensorRig", parent);
         rig.SetActive(false);
