@@ -228,7 +228,7 @@ public class OnboardingPlayTests(PackFolderFixture packs)
             List<string> names = [.. second.Startup.Services.Services.AnalyticsStandIn.Events.Select(e => e.Name)];
             Assert.Contains("FV_Selection_ReSession_Event", names);
             Assert.DoesNotContain("FV_Selection_NewUser_Event", names);
-            Assert.Empty(OnboardingEvents(second).Where(e => e.StartsWith("FirstVehicle_SelectionPanel_NewUser", StringComparison.Ordinal)));
+            Assert.DoesNotContain(OnboardingEvents(second), e => e.StartsWith("FirstVehicle_SelectionPanel_NewUser", StringComparison.Ordinal));
         }
         finally
         {
