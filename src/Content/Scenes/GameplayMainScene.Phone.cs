@@ -123,6 +123,31 @@ public static partial class GameplayMainScene
         return group;
     }
 
+    /// <summary>The phone's teleports and the city each lands in: a city's first random spawn point, from the city scene.</summary>
+    public static readonly (string Code, Cities City)[] Teleports = [("701", Cities.Main), ("702", Cities.OceanCity), ("705", Cities.CountrySide)];
+
+    /// <summary>A teleport point for each of <see cref="Teleports"/>, standing on the city scene's spawn point of its city.</summary>
+    private static void TeleportPoints()
+    {
+        if (Game.World.EnvironmentLoader.Ins is not { } loader)
+        {
+            return;
+        }
+        var root = new GameObject("CheatCodeSpawnPoints");
+        foreach (var (code, city) in Teleports)
+        {
+            if (loader.AllCities.Find(c => c.City == city) is not { } data || data.PlayerRandomSpawnPoints.Count == 0)
+            {
+                continue;
+            }
+            var point = new GameObject($"Teleport {code} {city}", root.transform).AddComponent<SpawningOnCheatCode>();
+            point.Name = city.ToString();
+            point.SpawnIndex = code;
+            point.City = city;
+            point.SpawnPosition = data.PlayerRandomSpawnPoints[0];
+        }
+    }
+
     private static GameObject ContactRow(RectTransform content)
     {
         RectTransform row = HudBox(content, "Contact", new(0.5f, 1f), Vector2.Zero, new(520, 88), new(0.5f, 1f), new Color(1f, 1f, 1f, 0.08f));

@@ -1,3 +1,4 @@
+using ThreeCities.Content.Animals;
 using ThreeCities.Content.Packs;
 using ThreeCities.Content.Settings;
 using ThreeCities.Content.Vehicles;
@@ -44,6 +45,7 @@ public static partial class GameplayMainScene
         cheats._Camera = root._Camera?.transform;
         new GameObject("CheatCodeActionHandler").AddComponent<CheatCodeActionHandler>();
         new GameObject("SpawningHandlerOnCheatCode").AddComponent<SpawningHandlerOnCheatCode>();
+        TeleportPoints();
         if (root.gridSystem is { } grid)
         {
             // The cheat spawner's candidates stand clear of the ground, where its free-space sphere tests them.
@@ -69,10 +71,26 @@ public static partial class GameplayMainScene
         root.CheatData = tables.Load<CheatCodeTable>(ContentTables.CheatCodes)?.ToData(record => tables.Load<Data>($"{ContentTables.Items}/{record}"))
             ?? new CheatCodeData { name = "CheatCodeData" };
         root.AnimalsData = new AnimalsDatabase { name = "AnimalsDatabase" };
+        for (int i = 0; i < AnimalCatalogue.All.Count; i++)
+        {
+            // An animal's phone code: 16 and its place in the catalogue, as the cheat table's animal rows dial it.
+            AnimalBlueprint animal = AnimalCatalogue.All[i];
+            root.AnimalsData.AllAnimals.Add(new CheatCodeObjectInfo
+            {
+                Name = animal.Name,
+                CheatCode = AnimalCode(i),
+                Icon = Engine.UI.Sprite.Icon("Animal_" + animal.Name, Engine.UI.SpriteShape.Circle, new Color(animal.Coat.X, animal.Coat.Y, animal.Coat.Z), animal.Name[..1]),
+                ReferencePrefab = new ContentReference(WorldPacks.AnimalAddress(animal)),
+                OtherPrefab = new ContentReference(WorldPacks.AnimalAddress(animal)),
+            });
+        }
         root.CheatCodeObjectsData = new CheatCodeObjectsDatabase { name = "CheatCodeObjectsDatabase" };
         root.AiCivilianData = new AIDatabase { name = "AIDatabase", CarCollisionTag = [CarFitting.VehicleTag] };
         return cheats;
     }
+
+    /// <summary>The phone code of the catalogue's animal at <paramref name="index"/>: "1601" for the first.</summary>
+    public static string AnimalCode(int index) => (1601 + index).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The roads of the network's asset: the routes, the main city's lanes and the junctions; null when it holds no network.</summary>
     private static WorldNetworkReader.Roads? RoadsOf(GameObject? asset, Transform parent) =>

@@ -32,7 +32,8 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
     private static void Dial(ShippedGame game, string code)
     {
         game.Host.TapKey(KeyCode.P);
-        Assert.True(Phone.activeInHierarchy, "P did not take the phone out");
+        CheatCodeManager c = CheatCodeManager.instance!;
+        Assert.True(Phone.activeInHierarchy, $"P did not take the phone out: following {c.Pvb?.isFollowing}, parachute {c.parachute?.isOpen}, rider {c.PlayerBikeRideController?.RiderState}, can {c.CanUseMobile}, button {c.Pvb?.cheatCodeButton?.IsInteractable()} {c.Pvb?.cheatCodeButton?.isActiveAndEnabled}");
         foreach (char digit in code)
         {
             game.Host.TapKey(Digits[digit - '0']);
@@ -136,6 +137,39 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
         game.Host.RunFor(3);
         game.Host.Device().Release(KeyCode.W);
         Assert.True(Vector3.Distance(setOff, car.transform.position) > 5f, "W did not drive the sedan");
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Phone_1601_BringsAHorseIntoView_And701_TeleportsThePlayerDowntown_AndAWrongNumberSaysSo()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        GameObject player = Boot(game);
+
+        var before = EngineObject.FindObjectsOfType<Transform>().Where(t => t.parent is null).Select(t => t.gameObject).ToHashSet();
+        bool IsNewHorse(GameObject g) => g.name.StartsWith("Horse", StringComparison.Ordinal) && g.activeInHierarchy && !before.Contains(g);
+        Dial(game, "1601");
+        Assert.True(game.Host.RunUntil(() => EngineObject.FindObjectsOfType<Transform>().Any(t => t.parent is null && IsNewHorse(t.gameObject)), 10),
+            "no horse came: " + string.Join("\n", game.Errors()));
+        GameObject horse = EngineObject.FindObjectsOfType<Transform>().First(t => t.parent is null && IsNewHorse(t.gameObject)).gameObject;
+        Assert.True(Vector3.Distance(horse.transform.position, player.transform.position) < 15f);
+        Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 5), "the phone never closed");
+
+        // The second gated use asks for an ad, which the stand-in fills or not; the teleport is the third, free again.
+        CheatCodeManager.instance!.AdCounter = 0;
+        game.Host.RunFor(0.5);
+        Transform downtown = SpawningHandlerOnCheatCode.Instance!.AllSpawnings.First(p => p.SpawnIndex == "701").SpawnPosition!;
+        Dial(game, "701");
+        Assert.True(game.Host.RunUntil(() => Vector3.Distance(player.transform.position, downtown.position) < 1f, 10), $"the player is at {player.transform.position}, not at {downtown.position}");
+
+        game.Host.RunFor(4);
+        Dial(game, "9999");
+        game.Host.Step(2);
+        Assert.Equal(MobileNumberInput.WrongNumberText, MobileNumberInput.instance!.wrongNumber!.text);
+        Assert.True(Phone.activeInHierarchy, "a wrong number closed the phone");
+        game.Host.TapKey(KeyCode.Escape);
+        Assert.False(Phone.activeInHierarchy, "Escape did not put the phone away");
+        Assert.False(UiManager.Instance!.PauseScreenPanel!.activeSelf, "the Escape that put the phone away also paused");
         Assert.Empty(game.Errors());
     }
 }
