@@ -46,6 +46,7 @@ public sealed class FrameShares : IFrameProfiler
         ("damage and effects", ["ThreeCities.Game.Vehicles.Damage", "ThreeCities.Game.Vehicles.Effects"]),
         ("vehicles", ["ThreeCities.Kits.Vehicles", "ThreeCities.Game.Vehicles"]),
         ("world and core", ["ThreeCities.Game.Core", "ThreeCities.Game.Hub", "ThreeCities.Game.World"]),
+        ("catapult and rides", ["ThreeCities.Game.Activities.Catapult", "ThreeCities.Game.Activities.Rides", "ProjectileManager"]),
         ("ads", ["ThreeCities.Game.Ads", "UTM"]),
         ("rewards and statistics", ["ThreeCities.Game.Progression.Session", "ThreeCities.Game.Progression.Statistics",
             "ThreeCities.Game.Progression.Achievements", "ThreeCities.Game.Progression.Rewards"]),

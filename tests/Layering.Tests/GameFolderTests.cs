@@ -105,6 +105,7 @@ public class GameFolderTests
         "TargetChasePoolManager -> CustomCodes: the pool shuffles its police records with the shared helper",
         "TargetChasePoolManager -> QualityManager: the chase pool follows the quality tier",
         "TargetChasePoolManager -> SideMissionHandler: no police is sent during a mission",
+        "MissionAi -> SideMissionHandler: a mission civilian reports its arrival and its death to the mission controller",
         "TrafficHandlerCustom -> GameManager: traffic fills the gameplay scene around the player",
         "VehicleAiManager -> GameManager: the police and race manager follows the gameplay root's player",
 
@@ -136,6 +137,22 @@ public class GameFolderTests
         "OnBoardingGameplayHandler -> GameManager: the hand-over starts the gameplay (StartGameplay)",
         "OnBoardingGameplayHandler -> UiManager: the start camera hides the HUD's on-foot camera buttons while it frames the start vehicle",
         "OnBoardingGameplayHandler -> CustomCodes: the start vehicles' loads are reported through SendAddressableEvent",
+
+        // Side missions.
+        "EnvironmentPoints -> MiniMapController: the nearest station by road is asked of the map's road distance",
+        "SideMissionHandler -> GameManager: the player's seat user comes from the gameplay root",
+        "SideMissionHandler -> MiniMapController: the map's points hide while a level runs and show again after",
+        "SideMissionHandler -> UiManager: the modes button hides while a level runs",
+        "SideMissions -> MiniMapController: a level hides the map's points when it starts",
+        "Tasks -> GameManager: mission civilians come from the gameplay root's civilian data and turn to its player",
+        "Tasks -> MiniMapController: task markers and road times go through the map",
+        "MoveToPointTask -> UpdateAchievementData: a delivered passenger counts towards the taxi achievements",
+        "CheckPointTask -> UpdateAchievementData: deliveries and cargo drops count towards their achievements",
+        "FireFighterTask -> UpdateAchievementData: a fire put out counts towards the rescue achievements",
+        "KillPersonTask -> UpdateAchievementData: a gangster killed counts towards the vigilante achievements",
+        "PickMultiplePassengersTask -> UpdateAchievementData: a saved patient counts towards the rescue achievements",
+        "PickMultiplePassengersTask -> GameManager: the hospital is the one nearest the gameplay root's player",
+        "PickMultiplePassengersTask -> MiniMapController: the hospitals are the map's stations",
     ];
 
     private static Assembly GameAssembly() =>

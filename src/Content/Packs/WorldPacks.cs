@@ -135,6 +135,7 @@ public static class WorldPacks
         {
             Add(DownloadablePacks.MainCity, TerminalAddress, WorldTemplates.TerminalKind, Json(terminal));
         }
+        Add(DownloadablePacks.MainCity, Catapult.CatapultMachine.Address, WorldTemplates.CatapultMachineKind, Json(Catapult.CatapultMachine.Address));
         Add(DownloadablePacks.MainCity, CrossingsAddress, WorldTemplates.CrossingsKind, Json(world.Cities.SelectMany(c => c.Cityborders).ToList()));
         foreach (var vehicle in VehicleCatalogue.All)
         {

@@ -15,6 +15,7 @@ public static class WorldTemplates
     public const string RoadNetworkKind = "RoadNetwork";
     public const string SpawnPointsKind = "SpawnPoints";
     public const string TerminalKind = "Terminal";
+    public const string CatapultMachineKind = "CatapultMachine";
     public const string VehicleModelKind = "VehicleModel";
     public const string AnimalModelKind = "AnimalModel";
     public const string CrossingsKind = "Crossings";
@@ -34,6 +35,7 @@ public static class WorldTemplates
         content.RegisterJsonBuilder<WorldNetwork>(RoadNetworkKind, WorldJson.Options, Holder);
         content.RegisterJsonBuilder<CitySpawnPoints>(SpawnPointsKind, WorldJson.Options, Holder);
         content.RegisterBuilder(TerminalKind, ReadJson<TerminalLayout>, BuildTerminal);
+        content.RegisterBuilder(CatapultMachineKind, _ => Catapult.CatapultMachine.Build(WorldAssets.Current.ColourMaterial));
         content.RegisterBuilder(CrossingsKind, BuildCrossings);
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));

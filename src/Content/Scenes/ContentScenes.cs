@@ -53,6 +53,7 @@ public static class ContentScenes
         new(TravelScenes.PassportNativeAd, TravelScenes.For(TravelDirector.Act.PassportAd)),
         new(TravelScenes.MapTravel, TravelScenes.For(TravelDirector.Act.Map)),
         new(TravelScenes.MapPointTravel, TravelScenes.For(TravelDirector.Act.MapPoint)),
+        new(MissionScenes.MissionOffer, MissionScenes.BuildOffer),
         new(TravelScenes.AdOverGame, TravelScenes.For(TravelDirector.Act.AdOverGame)),
         new(TravelScenes.DeveloperConsole, TravelScenes.BuildDeveloperConsole),
         new(AirportTerminal.Name, AirportTerminal.BuildScene),
@@ -77,6 +78,8 @@ public static class ContentScenes
         new(ProgressionScenes.Achievements, ProgressionScenes.BuildAchievements),
         new(ProgressionScenes.ProfilePanel, ProgressionScenes.BuildProfilePanel),
         new(ProgressionScenes.PickupPopup, ProgressionScenes.BuildPickupPopup),
+        new(CatapultScenes.Aim, CatapultScenes.BuildAim),
+        new(CatapultScenes.Player, CatapultScenes.BuildPlayer),
         .. OnFootScenes.All,
     ];
 

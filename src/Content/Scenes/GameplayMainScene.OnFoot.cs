@@ -59,6 +59,7 @@ public static partial class GameplayMainScene
             return false;
         }
         Place(OnFootWorld.For(layout), parent);
+        PlaceCatapultSpots(layout.CatapultSpots, parent);
         return true;
     }
 

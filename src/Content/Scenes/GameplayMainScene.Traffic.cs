@@ -4,6 +4,7 @@ using ThreeCities.Content.Settings;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;

@@ -61,8 +61,10 @@ public static partial class GameplayMainScene
         var places = new List<TravelLayout.Place>();
         var zones = new List<TravelLayout.Ambient>();
         var marks = new List<TravelLayout.Mark>();
+        TravelLayout.MissionPlaces missions = new([], [], [], [], []);
         if (layoutAsset?.GetComponent<WorldDataHolder>()?.Get<CityLayout>() is { } main)
         {
+            missions = MissionPlacesOf(main);
             // The city's name in its north, clear of the plaza's point in the middle; the helipad's under the helicopter's icon.
             WorldRect b = main.Bounds;
             marks.Add(new TravelLayout.Mark("Main City", new Vector3((b.MinX + b.MaxX) * 0.5f, 0f, b.MinZ + (b.MaxZ - b.MinZ) * 0.62f)));
@@ -85,7 +87,17 @@ public static partial class GameplayMainScene
         {
             entrances.Add(new TravelLayout.Entrance(crossing.CityBorder, crossing.Trigger.Center, crossing.Trigger.Yaw));
         }
-        return new TravelLayout.Plan(places, zones, entrances) { Marks = marks };
+        return new TravelLayout.Plan(places, zones, entrances) { Marks = marks, Missions = missions };
+    }
+
+    /// <summary>The city's stations by kind, its checkpoints on the lanes and its patients' points.</summary>
+    private static TravelLayout.MissionPlaces MissionPlacesOf(CityLayout city)
+    {
+        List<Vector3> Stations(EnvironmentPointKind kind) => [.. city.EnvironmentPoints.Where(p => p.Kind == kind).Select(p => p.Position)];
+        List<(Vector3, float)> Points(MissionPointKind kind) => [.. city.MissionPoints.Where(p => p.Kind == kind).Select(p => (p.Pose.Position, p.Pose.Yaw))];
+        return new TravelLayout.MissionPlaces(
+            Stations(EnvironmentPointKind.Hospital), Stations(EnvironmentPointKind.PoliceStation), Stations(EnvironmentPointKind.FireStation),
+            Points(MissionPointKind.Checkpoint), Points(MissionPointKind.PatientPickPoint));
     }
 
     // Made once for the run: every zone of a kind plays the same sound, and a restart must not make them again.

@@ -59,9 +59,11 @@ public static partial class GameplayMainScene
         Game.Activities.CheatCodes.CheatCodeManager cheats = WorldServices(root);
         yield return 0.65f;
         Hud(player, camera, cheats);
+        CatapultManagerAndControls(scene, follow);
         TrackPad(camera);
         yield return 0.8f;
         Travel(scene, player, follow);
+        Missions(scene, player);
         AdsPacing(scene);
         Sound(scene);
         Damage(root, player);

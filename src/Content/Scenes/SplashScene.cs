@@ -99,7 +99,7 @@ public static class SplashScene
         go.SetActive(true);
     }
 
-    private static void Quality()
+    internal static void Quality()
     {
         var go = new GameObject("QualityManager");
         go.SetActive(false);

@@ -55,6 +55,9 @@ public static class ContentTables
     /// <summary>The traffic pool table.</summary>
     public const string TrafficPoolTable = "Traffic/TrafficPool";
 
+    /// <summary>The side-mission lines and their levels.</summary>
+    public const string SideMissions = "Missions/side-missions";
+
     private static readonly Assembly Shipped = typeof(ContentTables).Assembly;
 
     /// <summary>Adds the shipped tables to <paramref name="host"/>'s loader (once) and returns the loader.</summary>

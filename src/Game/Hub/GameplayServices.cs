@@ -1,4 +1,5 @@
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Activities.Rides;
 using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Ads;

@@ -1,5 +1,6 @@
 using ThreeCities.Engine.Audio;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;

@@ -1,4 +1,5 @@
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Core;
 
 namespace ThreeCities.Game.Hub;

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Splines;
 using ThreeCities.Game.Core;
@@ -36,7 +37,28 @@ public sealed class TravelLayout : Behaviour
     {
         /// <summary>Names written on the full map beside the points: the main city's, its helipad; none by default.</summary>
         public IReadOnlyList<Mark> Marks { get; init; } = [];
+
+        /// <summary>The main city's mission places: its stations, its checkpoints on the lanes and its patients' points; none by default.</summary>
+        public MissionPlaces Missions { get; init; } = new([], [], [], [], []);
     }
+
+    /// <summary>Where the side missions go: hospitals, police and fire stations, checkpoints (position and yaw) and patients' points.</summary>
+    public sealed record MissionPlaces(
+        IReadOnlyList<Vector3> Hospitals,
+        IReadOnlyList<Vector3> PoliceStations,
+        IReadOnlyList<Vector3> FireStations,
+        IReadOnlyList<(Vector3 At, float Yaw)> Checkpoints,
+        IReadOnlyList<(Vector3 At, float Yaw)> PatientPoints);
+
+    /// <summary>Height of the air checkpoints over the ground ones, metres.</summary>
+    public const float AirCheckpointHeight = 60f;
+
+    /// <summary>The mission point sets the layout fills: ground and air checkpoints, patients' points; any may be missing.</summary>
+    public CheckPointsHandler? checkpoints;
+
+    public CheckPointsHandler? airCheckpoints;
+
+    public CheckPointsHandler? patientPoints;
 
     public MiniMapController? controller;
 
@@ -76,6 +98,7 @@ public sealed class TravelLayout : Behaviour
             MapMark(mark.Label, mark.Position);
         }
         LayAmbience(plan.Zones);
+        LayMissionPlaces(plan.Missions);
         foreach (Cities city in new[] { Cities.OceanCity, Cities.CountrySide })
         {
             Entrance? entrance = FirstInto(plan.Entrances, city);
@@ -86,6 +109,51 @@ public sealed class TravelLayout : Behaviour
                 MapPoint(city.ToString(), city, at, inward, $"Travel on into {city}.", $"Bridge to {city}");
             }
         }
+    }
+
+    /// <summary>The map controller's stations and the mission point sets, each point an object of its own.</summary>
+    private void LayMissionPlaces(MissionPlaces places)
+    {
+        if (controller is not null)
+        {
+            EnvironmentPoints stations = controller.EnvPoints ?? controller.GetComponent<EnvironmentPoints>() ?? controller.gameObject.AddComponent<EnvironmentPoints>();
+            controller.EnvPoints = stations;
+            stations.HospitalPoint = Points(stations.transform, "Hospital", places.Hospitals);
+            stations.PoliceStationPoint = Points(stations.transform, "PoliceStation", places.PoliceStations);
+            stations.FireStationPoint = Points(stations.transform, "FireStation", places.FireStations);
+        }
+        Fill(checkpoints, places.Checkpoints, 0f);
+        Fill(airCheckpoints, places.Checkpoints, AirCheckpointHeight);
+        Fill(patientPoints, places.PatientPoints, 0f);
+    }
+
+    private static List<Transform> Points(Transform parent, string name, IReadOnlyList<Vector3> at)
+    {
+        var points = new List<Transform>(at.Count);
+        for (int i = 0; i < at.Count; i++)
+        {
+            var go = new GameObject($"{name} {i + 1}", parent);
+            go.transform.position = at[i];
+            points.Add(go.transform);
+        }
+        return points;
+    }
+
+    private static void Fill(CheckPointsHandler? set, IReadOnlyList<(Vector3 At, float Yaw)> at, float height)
+    {
+        if (set is null)
+        {
+            return;
+        }
+        var points = new Transform[at.Count];
+        for (int i = 0; i < at.Count; i++)
+        {
+            var go = new GameObject($"{set.name} {i + 1}", set.transform);
+            go.transform.SetPositionAndRotation(at[i].At + Vector3.UnitY * height, Quaternion.Euler(0f, at[i].Yaw, 0f));
+            go.SetActive(false);
+            points[i] = go.transform;
+        }
+        set.CheckPoints = points;
     }
 
     private static Entrance? FirstInto(IReadOnlyList<Entrance> entrances, Cities city)

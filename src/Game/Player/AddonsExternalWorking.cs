@@ -172,6 +172,9 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
 
     // ---- catapult item
 
+    private bool _flying;
+    private float _flightExtraGravity, _flightAirSpeed;
+
     /// <inheritdoc/>
     public void OnSettingToCatapult(bool usingCatapult)
     {
@@ -197,6 +200,15 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
         Anim?.SetBool("CatapultShoot", true);
         onShoot?.Invoke();
         _OnCollisionAction = onCollision;
+        // The flight is the solver's arc: no extra pull down after the rise, no steering in the air.
+        if (cc is not null && !_flying)
+        {
+            _flying = true;
+            _flightExtraGravity = cc.extraGravity;
+            _flightAirSpeed = cc.airSpeed;
+            cc.extraGravity = 0f;
+            cc.airSpeed = 0f;
+        }
         CatapultManager.Instance?.PlayAudio(Scream);
     }
 
@@ -207,6 +219,12 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
         if (shooterInput is not null)
         {
             shooterInput.enabled = true;
+        }
+        if (cc is not null && _flying)
+        {
+            _flying = false;
+            cc.extraGravity = _flightExtraGravity;
+            cc.airSpeed = _flightAirSpeed;
         }
         playerRagdoll?.ActivateRagdoll();
         isUsingCatapult = false;

@@ -18,6 +18,15 @@ public class TouchSlider : Behaviour
     /// <summary>Share of the slider's range per second at a full press.</summary>
     public float speed = 0.5f;
 
+    /// <summary>
+    /// A key that must be held for the two keys to move the slider (none: they move it alone). Pressing it is the
+    /// slider taken in hand (<see cref="onHeldKeyDown"/>), letting go is the slider let go (<see cref="onHeldKeyUp"/>).
+    /// </summary>
+    public KeyCode heldKey = KeyCode.None;
+
+    public GameEvent onHeldKeyDown = new();
+    public GameEvent onHeldKeyUp = new();
+
     protected override void Awake() => slider ??= GetComponent<Slider>();
 
     protected override void Update()
@@ -28,6 +37,22 @@ public class TouchSlider : Behaviour
             return;
         }
         TouchInputSystem layer = EngineHost.Current.GetSystem<TouchInputSystem>();
+        if (heldKey != KeyCode.None)
+        {
+            if (layer.GetKeyDown(heldKey))
+            {
+                onHeldKeyDown.Invoke();
+            }
+            if (layer.GetKeyUp(heldKey))
+            {
+                onHeldKeyUp.Invoke();
+                return;
+            }
+            if (!layer.GetKey(heldKey))
+            {
+                return;
+            }
+        }
         float push = layer.GetKeyValue(increaseKey) - layer.GetKeyValue(decreaseKey);
         if (push == 0f || !float.IsFinite(speed))
         {

@@ -4,6 +4,7 @@ using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;

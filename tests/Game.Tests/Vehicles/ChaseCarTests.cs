@@ -1,5 +1,6 @@
 using PravoVehicleAi;
 using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Vehicles.Damage;
 using ThreeCities.Kits.Minimap;
 using ThreeCities.Kits.Vehicles;

@@ -174,6 +174,7 @@ public class CatapultController : Behaviour
         }
         Glow?.SetActive(false);
         StartCatapult = true;
+        RestPlayerInput(true);
         CatapultManager.Instance?.SetupCatapultControls(this);
         ChangeCamera(true);
         if (VehicleAiManager.Instance?.racesBtn?.transform.parent is { } races)
@@ -192,9 +193,23 @@ public class CatapultController : Behaviour
         Glow?.SetActive(true);
         ChangeCamera(false);
         StartCatapult = false;
+        RestPlayerInput(false);
         if (VehicleAiManager.Instance?.racesBtn?.transform.parent is { } races)
         {
             races.gameObject.SetActive(true);
+        }
+    }
+
+    // The catapult's keys (A, D, W, S, Space) are the character's too: he stands still while the controls are up.
+    private void RestPlayerInput(bool rest)
+    {
+        if (Player?.GetComponent<ThreeCities.Kits.Character.CharacterInput>() is { } characterInput)
+        {
+            characterInput.enabled = !rest;
+            if (rest && Player.GetComponent<ThreeCities.Kits.Character.CharacterMotor>() is { } motor)
+            {
+                motor.input = Vector3.Zero;
+            }
         }
     }
 

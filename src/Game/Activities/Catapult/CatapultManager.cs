@@ -78,6 +78,9 @@ public class CatapultManager : Behaviour
 
     public int indexcounter;
 
+    /// <summary>Where each next button goes from the one before, in the list's pixels, as a layout group would lay them (zero: where the template stands).</summary>
+    public Vector2 ButtonSpacing;
+
     protected override void Awake()
     {
         Instance = this;
@@ -214,6 +217,10 @@ public class CatapultManager : Behaviour
         button.SetActive(true);
         button.transform.SetParent(ButtonsParent, false);
         button.transform.localScale = Vector3.One;
+        if (ButtonSpacing != Vector2.Zero && button.GetComponent<RectTransform>() is { } row && ItemData.GetComponent<RectTransform>() is { } first)
+        {
+            row.anchoredPosition = first.anchoredPosition + ButtonSpacing * indexcounter;
+        }
         button.name = name;
         item.OnRewarded = OnRewarded;
         item.SetIndex(indexcounter);

@@ -1,3 +1,4 @@
+using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
