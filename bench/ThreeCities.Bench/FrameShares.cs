@@ -51,6 +51,8 @@ public sealed class FrameShares : IFrameProfiler
         ("ads", ["ThreeCities.Game.Ads", "UTM"]),
         ("rewards and statistics", ["ThreeCities.Game.Progression.Session", "ThreeCities.Game.Progression.Statistics",
             "ThreeCities.Game.Progression.Achievements", "ThreeCities.Game.Progression.Rewards"]),
+        ("onboarding and prompts", ["ThreeCities.Game.Progression.Onboarding", "ThreeCities.Game.Progression.Customisation",
+            "ThreeCities.Game.Progression.Prompts"]),
         ("services", ["sdk", "ThreeCities.Game.Services", "ThreeCities.Sdk", "Tazvik"]),
     ];
 

@@ -103,11 +103,16 @@ public static class GameplayBench
         double warmDoneMs = -1;
         warm?.Completion.ContinueWith(_ => Volatile.Write(ref warmDoneMs, Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds), TaskScheduler.Default);
         int[] bootCollections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-        GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs, Services = OnboardingScene.PassedOver() });
+        GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
         // Nobody presses the first launch's app-open ad away here: it closes itself, and the banner stays up as a player's would.
         startup.Services.Ads.Settings.AutoClose = true;
         var streaming = new List<double>();
         var beforeCity = new List<double>();
+        // A first start: the new player's chain pressed through to the car's start, its frames and the hand-over's
+        // (the start vehicles spawned one after another, the player placed) timed apart.
+        var presser = new OnboardingPresser(host, "Car");
+        var onboarding = new List<double>();
+        var handOver = new List<double>();
         var spikes = new List<string>();
         double firstGameplayMs = -1;
         int bootFrames = 0;
@@ -120,6 +125,9 @@ public static class GameplayBench
                     + string.Join("; ", host.Errors.Select(e => e.message)));
             }
             bool streamingNow = SceneManager.GetSceneByName(CityScene.Name)?.isLoaded == true;
+            bool onboardingNow = SceneManager.GetSceneByName(OnboardingScene.Name)?.isLoaded == true;
+            bool handingOver = gameplayStarted && GameManager.Ins is not { EverythingSet: true };
+            presser.BeforeFrame();
             shares.Reset();
             int collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
             int gen1 = GC.CollectionCount(1);
@@ -140,6 +148,14 @@ public static class GameplayBench
                 firstGameplayMs = Stopwatch.GetElapsedTime(bootStart).TotalMilliseconds;
             }
             (streamingNow ? streaming : beforeCity).Add(ms);
+            if (onboardingNow)
+            {
+                onboarding.Add(ms);
+            }
+            if (handingOver)
+            {
+                handOver.Add(ms);
+            }
             if (ms > SpikeMs)
             {
                 {
@@ -163,6 +179,8 @@ public static class GameplayBench
         }
         Console.WriteLine($"collections in the boot: {GC.CollectionCount(0) - bootCollections[0]} (gen 1 {GC.CollectionCount(1) - bootCollections[1]}, gen 2 {GC.CollectionCount(2) - bootCollections[2]})");
         Console.WriteLine($"frames before the city scene (the splash and onboarding, {beforeCity.Count}): {Percentiles(beforeCity)}");
+        Console.WriteLine($"onboarding frames, the new player's chain pressed through ({onboarding.Count}): {Percentiles(onboarding)}; slowest {onboarding.DefaultIfEmpty().Max():F2} ms");
+        Console.WriteLine($"hand-over frames, gameplay scene to start-up complete ({handOver.Count}): {Percentiles(handOver)}; slowest {handOver.DefaultIfEmpty().Max():F2} ms");
         Console.WriteLine($"streaming frames ({streaming.Count}): {Percentiles(streaming)}");
         foreach (string spike in spikes)
         {

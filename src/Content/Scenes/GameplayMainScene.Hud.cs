@@ -366,6 +366,7 @@ public static partial class GameplayMainScene
         });
         hub.MenuSideBarToggles.Add(settingsTab);
         HudProgressionTabs(hub, panel, game, tabs);
+        HudPromptTabs(hub, panel, game, tabs);
 
         Button resume = HudMenuButton(game, "Resume", "RESUME", 0);
         resume.onClick.AddPersistentListener(hub.ResumeGame);

@@ -12,6 +12,7 @@ using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Population;
+using ThreeCities.Game.Progression.Prompts;
 using ThreeCities.Game.Progression;
 using ThreeCities.Game.Progression.Achievements;
 using ThreeCities.Game.Progression.Statistics;

@@ -4,6 +4,7 @@ using ThreeCities.Engine.UI;
 using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Progression.Onboarding;
+using ThreeCities.Game.Progression.Rewards;
 using ThreeCities.Game.Progression.Session;
 using ThreeCities.Game.World;
 
@@ -163,8 +164,21 @@ public static partial class OnboardingScene
     // The returning half: today's daily reward, the offline cash, the achievement panel behind its own button, the start points.
     private static void Returning(RectTransform half, OnboardingController controller)
     {
+        // The daily track's records and timer, for today's reward on the panel; the gameplay scene's track pays it.
+        var holder = new GameObject("DailyRewards");
+        holder.SetActive(false);
+        DailyRewardsTimer timer = holder.AddComponent<DailyRewardsTimer>();
+        DailyRewardsManager records = holder.AddComponent<DailyRewardsManager>();
+        records.isOnboarding = true;
+        records.dRT = timer;
+        DataTables tables = ContentTables.AddTo(EngineHost.Current);
+        records.rewardsPerDay = tables.Load<DailyRewardTable>(ContentTables.DailyRewards)?.ToDays(tables) ?? new();
+        holder.SetActive(true);
+
         Image daily = Panel(half, "DailyReward", "TODAY'S REWARD", "");
         controller.dailyRewardIcon = BootUi.Panel(daily, "Icon", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 20), new(140, 140), Color.white);
+        controller.dailyRewardIcon.sprite = Sprite.Icon("DailyCash", SpriteShape.Circle, new Color(0.95f, 0.75f, 0.2f), "$", Color.white);
+        controller.dailyRewardIcon.raycastTarget = false;
         controller.dailyRewardText = BootUi.Label(daily, "RewardText", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -90), new(900, 60), "", 40, TextAnchor.MiddleCenter);
         Button(daily, "Claim", "CLAIM", new(0, 80), Go).onClick.AddPersistentListener(controller.ClaimDailyReward);
         controller.dailyRewardPanel = daily.gameObject;

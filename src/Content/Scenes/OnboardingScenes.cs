@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Storage;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Progression.Customisation;
 
@@ -18,8 +19,11 @@ public static class OnboardingScenes
     /// <summary>The whole new-player chain to the helicopter's start: the city, the player at the helipad.</summary>
     public const string StartPointHeli = "StartPointHeli";
 
+    /// <summary>A returning player's launch: today's daily reward on its panel.</summary>
+    public const string Returning = "OnboardingReturning";
+
     /// <summary>The names of the pictures that play the onboarding rather than pass it over.</summary>
-    public static IReadOnlyList<string> Names { get; } = [NewUser, Customise, StartPointHeli];
+    public static IReadOnlyList<string> Names { get; } = [NewUser, Customise, Returning, StartPointHeli];
 
     /// <summary>The clicks of a new player through the free-vehicle panels to the customisation panel.</summary>
     public static IEnumerable<string> ToCustomisation() =>
@@ -40,6 +44,15 @@ public static class OnboardingScenes
     public static void BuildCustomise(Scene scene) => WithPilot(scene,
         [.. ToCustomisation(), OnboardingScene.PiecePath(CharacterCustomizationManager.Categories.Caps, 2),
             OnboardingScene.PiecePath(CharacterCustomizationManager.Categories.Helmets, 0)]);
+
+    /// <summary>A player who took a start point before and left the game two hours ago.</summary>
+    public static void BuildReturning(Scene scene)
+    {
+        Preferences.SetInt(Game.Progression.Onboarding.OnboardingController.OnBoardingKey, 2);
+        Preferences.SetInt("Session", 3);
+        Preferences.SetString(Game.Progression.Rewards.OfflineRewardManager.LastLogoutTime, Game.Progression.Rewards.RewardDates.Write(GameClock.Now.AddHours(-2)));
+        SplashScene.Build(scene);
+    }
 
     public static void BuildStartPointHeli(Scene scene) => WithPilot(scene, ToStartPoint("Heli"));
 

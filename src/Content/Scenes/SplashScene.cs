@@ -32,6 +32,7 @@ public static class SplashScene
         payment.SetActive(true);
         EngineObject.DontDestroyOnLoad(payment);
         ServiceManagers.Build(splash);
+        Internet();
         DevTools.DeveloperSetup.Build();
     }
 
@@ -71,6 +72,31 @@ public static class SplashScene
             TextAnchor.MiddleCenter);
         panel.gameObject.SetActive(false);
         handler.CheckInternetPanel = panel.gameObject;
+    }
+
+    /// <summary>
+    /// The internet watch of the launch's first minutes and its panel, kept across loads from here so that it hears
+    /// the remote settings' fetch; Retry puts the panel away until the next test.
+    /// </summary>
+    private static void Internet()
+    {
+        var go = new GameObject("InternetChecker");
+        go.SetActive(false);
+        var checker = go.AddComponent<Game.Progression.Prompts.InternetChecker>();
+        Canvas canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = 115;
+        Image panel = BootUi.Panel(canvas, "NoInternetPanel", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1000, 380), new Color(0.05f, 0.06f, 0.1f, 0.95f));
+        BootUi.Label(panel, "Title", new(0.5f, 1f), new(0.5f, 1f), new(0, -50), new(900, 60), "NO INTERNET", 46, TextAnchor.MiddleCenter);
+        checker.Message = BootUi.Label(panel, "Message", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 20), new(900, 130), "", 34, TextAnchor.MiddleCenter);
+        Image retryBack = BootUi.Panel(panel, "Retry", new(0.5f, 0f), new(0.5f, 0f), new(0, 70), new(280, 84), new Color(0.25f, 0.65f, 0.3f));
+        var retry = retryBack.gameObject.AddComponent<Button>();
+        retry.targetGraphic = retryBack;
+        BootUi.Label(retryBack, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "RETRY", 36, TextAnchor.MiddleCenter);
+        checker.retryButton = retry;
+        panel.gameObject.AddComponent<HudMenuPanel>();
+        panel.gameObject.SetActive(false);
+        checker.noInternetPanel = panel.gameObject;
+        go.SetActive(true);
     }
 
     internal static void Quality()

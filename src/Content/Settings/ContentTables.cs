@@ -46,6 +46,9 @@ public static class ContentTables
     /// <summary>The 27 days of the daily reward track.</summary>
     public const string DailyRewards = "Settings/daily-rewards";
 
+    /// <summary>The links panel's links and the store page's address.</summary>
+    public const string SocialLinks = "Settings/social-links";
+
     /// <summary>The five cash amounts of the free-cash ladder.</summary>
     public const string FreeRewards = "Settings/free-rewards";
 

@@ -6,6 +6,7 @@ using ThreeCities.Game.Ads;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Progression;
 using ThreeCities.Game.Progression.Achievements;
+using ThreeCities.Game.Progression.Prompts;
 using ThreeCities.Game.Progression.Statistics;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;

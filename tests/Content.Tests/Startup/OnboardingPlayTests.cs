@@ -133,6 +133,109 @@ public class OnboardingPlayTests(PackFolderFixture packs)
         Assert.Null(GameManager.Ins.Onboarding!.isSpawned);
     }
 
+    [Fact]
+    public void TheNextLaunch_25HoursOn_AnnouncesTodaysRewardAndTheOfflineCash_AndPaysThemOnceInTheCity()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));
+        var start = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local);
+        try
+        {
+            using (var first = new ShippedGame(packs.Folder, dataPath: data, onboarding: true, localTime: start))
+            {
+                PlayNewPlayer(first, "Car");
+                UntilGameplay(first);
+            }
+            using var second = new ShippedGame(packs.Folder, dataPath: data, onboarding: true, localTime: start.AddHours(25));
+            Assert.True(second.RunUntilPastAds(() => Shown(OnboardingScene.ReSessionPath + "/DailyReward"), 15), string.Join("\n", second.Errors()));
+            Assert.Equal("$100 Cash", GameObject.Find(OnboardingScene.ReSessionPath + "/DailyReward/RewardText")!.GetComponent<Engine.UI.Text>()!.text);
+            PressWhenShown(second, OnboardingScene.ReSessionPath + "/DailyReward/Claim");
+            int offline = Game.Progression.Rewards.OfflineRewardManager.Instance!.offlineReward;
+            Assert.InRange(offline, 1490, 1500);
+            Assert.True(second.RunUntilPastAds(() => Shown(OnboardingScene.ReSessionPath + "/OfflineReward"), 10));
+            Assert.Equal($"${offline} Cash", GameObject.Find(OnboardingScene.ReSessionPath + "/OfflineReward/RewardText")!.GetComponent<Engine.UI.Text>()!.text);
+            // The panels announce: nothing is paid before the city.
+            int cash = Payment.gateway!.GetCurrencyValue(CurrencyType.Cash);
+            PressWhenShown(second, OnboardingScene.ReSessionPath + "/OfflineReward/Claim");
+            PressWhenShown(second, OnboardingScene.CheatRecessionPath + "/Close");
+            if (second.RunUntilPastAds(() => Shown(OnboardingScene.DownloadsPath), 2))
+            {
+                PressWhenShown(second, OnboardingScene.DownloadsPath + "/Close");
+            }
+            Assert.Equal(cash, Payment.gateway!.GetCurrencyValue(CurrencyType.Cash));
+            PressWhenShown(second, OnboardingScene.TeleportRecessionPath + "/Offroad");
+            UntilGameplay(second);
+            second.Host.Step(2);
+
+            Assert.Equal(cash + 100 + offline, Payment.gateway!.GetCurrencyValue(CurrencyType.Cash));
+            Assert.False(Game.Progression.Rewards.DailyRewardsTimer.Instance?.Ready() ?? Array.Find(EngineObject.FindObjectsOfType<Game.Progression.Rewards.DailyRewardsTimer>(true), _ => true)!.Ready());
+            Assert.Equal(StartPoint.offroad, OnBoardingGameplayHandler.startpoint);
+
+            // A restart pays nothing again.
+            UiManager.Instance!.RestartGame("Pause");
+            Assert.True(second.RunUntilPastAds(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && !UiManager.RestartingCalled, 30));
+            second.Host.RunFor(1);
+            Assert.Equal(cash + 100 + offline, Payment.gateway!.GetCurrencyValue(CurrencyType.Cash));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheRocketStart_SpawnsNoVehicle_LeavesThePlayerWhereTheSceneStandsHim_AndArmsTheRocketLauncher()
+    {
+        using var game = new ShippedGame(packs.Folder, onboarding: true);
+        PlayNewPlayer(game, "Rocket");
+        UntilGameplay(game);
+        game.Host.Step(2);
+
+        Assert.Equal(StartPoint.rocket, OnBoardingGameplayHandler.startpoint);
+        Assert.Null(GameManager.Ins!.Onboarding!.isSpawned);
+        Vector3 sceneStart = GameObject.Find(CityScene.StartPointName)!.transform.position;
+        Assert.True(Vector3.Distance(sceneStart, GameManager.Ins._Player!.transform.position) < 0.5f);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Transform>(), t => t.name.StartsWith("StartCam_", StringComparison.Ordinal) && t.gameObject.activeSelf);
+        Assert.True(GameManager.Ins._Player.GetComponent<Kits.Combat.ItemManager>()!.ContainItem(OnBoardingGameplayHandler.RocketWeapon), "the rocket launcher was not given");
+    }
+
+    [Fact]
+    public void ANewPlayerWhoQuitsBeforeTheStartPoint_ComesBackReturning_AndTakesItWithTheReturningEvents()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new ShippedGame(packs.Folder, dataPath: data, onboarding: true))
+            {
+                foreach (var (name, _, _) in OnboardingScene.RewardPanels)
+                {
+                    PressWhenShown(first, $"{OnboardingScene.FirstSessionPath}/{name}/Claim");
+                }
+                Assert.Equal(1, Preferences.GetInt(OnboardingController.OnBoardingKey));
+            }
+            using var second = new ShippedGame(packs.Folder, dataPath: data, onboarding: true);
+            PressWhenShown(second, OnboardingScene.ReSessionPath + "/DailyReward/Claim");
+            PressWhenShown(second, OnboardingScene.ReSessionPath + "/OfflineReward/Claim");
+            PressWhenShown(second, OnboardingScene.CheatRecessionPath + "/Close");
+            if (second.RunUntilPastAds(() => Shown(OnboardingScene.DownloadsPath), 2))
+            {
+                PressWhenShown(second, OnboardingScene.DownloadsPath + "/Close");
+            }
+            PressWhenShown(second, OnboardingScene.TeleportRecessionPath + "/Bike");
+            UntilGameplay(second);
+
+            Assert.True(OnBoardingGameplayHandler.isRecession);
+            Assert.Equal(2, Preferences.GetInt(OnboardingController.OnBoardingKey));
+            List<string> names = [.. second.Startup.Services.Services.AnalyticsStandIn.Events.Select(e => e.Name)];
+            Assert.Contains("FV_Selection_ReSession_Event", names);
+            Assert.DoesNotContain("FV_Selection_NewUser_Event", names);
+            Assert.DoesNotContain(OnboardingEvents(second), e => e.StartsWith("FirstVehicle_SelectionPanel_NewUser", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static void OnScene(string name, Action change)
     {
         void Loaded(Scene scene, LoadSceneMode _)

@@ -118,7 +118,8 @@ public class ProgressionPanelTests(PackFolderFixture packs)
             int index = AchievementManager.instance!.FindAchievementIndex("Drive10");
             Assert.False(Part($"Achievements/List/Content/Row{index}/Claim").activeSelf);
             Assert.True(Part($"Achievements/List/Content/Row{index}/Completed").activeSelf);
-            Assert.Equal(cashBefore + 1000, Payment.gateway!.GetCurrencyValue(CurrencyType.Cash));
+            // The relaunch is a returning player's, paid his returning rewards on top: the claim is not paid again.
+            Assert.Equal(cashBefore + 1000 + second.ReturningRewards(), Payment.gateway!.GetCurrencyValue(CurrencyType.Cash));
         }
         finally
         {

@@ -13,9 +13,9 @@ public sealed class ShippedGame : IDisposable
     // The mediated network fills native ads only when asked (nativeAds): the passport's full-screen native ad pauses
     // a travel until the player closes it, and only the tests of that ad play it through.
     public ShippedGame(string contentFolder, string firstScene = ContentScenes.First, Action<HeadlessHost>? beforeStart = null, string? dataPath = null,
-        Sdk.SdkSettings? services = null, bool nativeAds = false, bool onboarding = false)
+        Sdk.SdkSettings? services = null, bool nativeAds = false, bool onboarding = false, DateTime? localTime = null)
     {
-        Host = new HeadlessHost(dataPath: dataPath);
+        Host = new HeadlessHost(dataPath: dataPath, localTime: localTime);
         beforeStart?.Invoke(Host);
         Startup = GameStartup.Start(Host.Engine, new GameStartupOptions { FirstScene = firstScene, ContentFolder = contentFolder, Services = services });
         if (!nativeAds)
@@ -107,6 +107,17 @@ public sealed class ShippedGame : IDisposable
             return bridge.isFollowing || seatUser.inVehicle;
         }, 8), "the player never set off for a door");
         Assert.True(Host.RunUntil(() => seatUser.inVehicle && bridge.UnlockInput, 10), $"the player did not get in; he is at {bridge.transform.position}");
+    }
+
+    /// <summary>
+    /// The cash a returning launch of a folder that never claimed a daily reward pays in the city, whether or not
+    /// its panels showed: the first day's coins and this launch's offline cash.
+    /// </summary>
+    public int ReturningRewards()
+    {
+        DataTables tables = ThreeCities.Content.Settings.ContentTables.AddTo(Host.Engine);
+        ThreeCities.Content.Settings.DailyRewardTable.Row day = tables.Load<ThreeCities.Content.Settings.DailyRewardTable>(ThreeCities.Content.Settings.ContentTables.DailyRewards)!.days[0];
+        return (day.giveCoins ? day.coinsToGive : 0) + Game.Progression.Rewards.OfflineRewardManager.Instance!.offlineReward;
     }
 
     public HeadlessHost Host { get; }

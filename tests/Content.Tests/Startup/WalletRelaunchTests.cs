@@ -31,12 +31,14 @@ public class WalletRelaunchTests(PackFolderFixture packs)
             ReachStreet(second);
             second.Host.RunFor(2.5);
 
-            Assert.Equal(250, Payment.gateway!.GetCurrencyValue(CurrencyType.Cash));
+            // The relaunch is a returning player's, paid his returning rewards on top of the saved cash.
+            int cash = 250 + second.ReturningRewards();
+            Assert.Equal(cash, Payment.gateway!.GetCurrencyValue(CurrencyType.Cash));
             CurrencyVisual label = HudLabels().Single(l => l.isActiveAndEnabled);
-            Assert.Equal("$250", label.GetComponent<Text>()!.text);
+            Assert.Equal($"${cash}", label.GetComponent<Text>()!.text);
             Assert.Equal(PaymentResult.Success, Payment.gateway.Buy(CurrencyType.Cash, 100));
-            Assert.Equal(150, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
-            Assert.Equal(150, SaveStore.Load("Cash", -1));
+            Assert.Equal(cash - 100, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
+            Assert.Equal(cash - 100, SaveStore.Load("Cash", -1));
         }
         finally
         {

@@ -3,6 +3,7 @@ using ThreeCities.Game.Ads;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;
+using ThreeCities.Game.Progression.Rewards;
 using ThreeCities.Game.World;
 
 namespace ThreeCities.Game.Progression.Onboarding;
@@ -73,6 +74,10 @@ public class OnBoardingGameplayHandler : Behaviour
         if (!isOnboardingShowed)
         {
             _ = SetStartPoint();
+            if (isRecession)
+            {
+                GrantReturningRewards();
+            }
             isOnboardingShowed = true;
         }
         else if (GameManager.Ins.IsAlive())
@@ -188,6 +193,41 @@ public class OnBoardingGameplayHandler : Behaviour
             code => CustomCodes.SendAddressableEvent(vehicleData.displayName, code),
             spawnPoint.position, spawnPoint.rotation, true);
         return await spawned.Task;
+    }
+
+    /// <summary>
+    /// Pays what the returning half announced, whether or not its panels showed: today's daily reward when the
+    /// daily timer is ready (a failure there is logged and the offline cash still paid), then the offline cash.
+    /// </summary>
+    private static void GrantReturningRewards()
+    {
+        try
+        {
+            // The track on the pause screen has not woken yet: its manager and timer are found where they lie.
+            DailyRewardsManager? daily = DailyRewardsManager.instance is { isOnboarding: false } awake ? awake
+                : Array.Find(FindObjectsOfType<DailyRewardsManager>(true), m => !m.isOnboarding);
+            DailyRewardsTimer? timer = daily?.dRT ?? DailyRewardsTimer.Instance;
+            if (daily is not null && timer is not null && timer.Ready())
+            {
+                int day = timer.GetDay();
+                if (day < daily.allRewardButtons.Length && daily.allRewardButtons[day] is { } tile && tile.transform.childCount > 0
+                    && tile.transform.GetChild(0) is { childCount: > 2 } face)
+                {
+                    face.GetChild(2).gameObject.SetActive(false);
+                }
+                daily.rewardsPerDay[day].GiveReward();
+                timer.ClaimReward();
+                daily.OnStart();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning("The daily reward could not be given at the start: " + e.Message);
+        }
+        if (Payment.gateway is { } wallet && OfflineRewardManager.Instance is { } offline)
+        {
+            wallet.Add(CurrencyType.Cash, offline.offlineReward);
+        }
     }
 
     /// <summary>Puts the player at the point.</summary>
