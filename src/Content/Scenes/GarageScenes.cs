@@ -2,6 +2,8 @@ using ThreeCities.Engine.Input;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Progression.Garage;
+using ThreeCities.Kits.Cameras;
+using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Content.Scenes;
 
@@ -23,7 +25,7 @@ public static class GarageScenes
 
     private sealed class Pilot : Behaviour
     {
-        private int _step;
+        private bool _walked;
         private ScriptedPresses? _presses;
 
         private ScriptedPresses Presses()
@@ -39,26 +41,22 @@ public static class GarageScenes
 
         protected override void Update()
         {
-            if (GameManager.Ins is not { EverythingSet: true } root || root._Player is not { } player || InventoryManager.instance is not { } garage
+            if (_walked || GameManager.Ins is not { EverythingSet: true } root || root._Player is not { } player || InventoryManager.instance is not { } garage
                 || garage.AllInventorySpots.Find(s => s.spotType == ItemType.Car) is not { vehileInSpot: not null } spot)
             {
                 return;
             }
+            _walked = true;
             ScriptedPresses presses = Presses();
-            switch (_step)
+            // A few steps out from the spot's front, facing its car, the camera behind him.
+            Transform at = spot.transform;
+            player.transform.rotation = at.rotation;
+            player.GetComponent<CharacterMotor>()?.Teleport(at.TransformPoint(new Vector3(-1.5f, 0.1f, -7.5f)));
+            if (root.FollowVcam?.GetAim<PanTiltAim>() is { } aim)
             {
-                case 0:
-                    _step = 1;
-                    // A few steps out from the spot's front, facing its car; the camera turns behind him as he walks.
-                    Transform at = spot.transform;
-                    player.transform.position = at.TransformPoint(new Vector3(-1.5f, 0.1f, -7.5f));
-                    player.transform.rotation = at.rotation;
-                    presses.Key(KeyCode.W, presses.frame + 1, presses.frame + 60);
-                    break;
-                case 1 when garage.inventoryPanel is { activeSelf: true }:
-                    _step = 2;
-                    break;
+                aim.HorizontalAxis.Value = at.eulerAngles.Y;
             }
+            presses.Key(KeyCode.W, presses.frame + 1, presses.frame + 60);
         }
     }
 }

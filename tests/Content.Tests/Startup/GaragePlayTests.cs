@@ -1,5 +1,7 @@
+using System.Text.Json.Nodes;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Tests.Packs;
+using ThreeCities.Engine.Content;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Storage;
 using ThreeCities.Game.Activities.CheatCodes;
@@ -145,4 +147,105 @@ public class GaragePlayTests(PackFolderFixture packs)
     }
 
     private static DataTables ContentTables(ShippedGame game) => ThreeCities.Content.Settings.ContentTables.AddTo(game.Host.Engine);
+
+    private static DataTables ContentTables(EngineHost host) => ThreeCities.Content.Settings.ContentTables.AddTo(host);
+
+    /// <summary>A saved copy of the sports car's record, as each case leaves it in the save file, and what the garage makes of it.</summary>
+    private static readonly (string Name, JsonNode? State, string Price, bool Drive)[] SavedStates =
+    [
+        // the state saved, the entry's price label, whether the buttons offer driving once it is picked
+        ("Locked", 0, "25000", false),
+        ("Unlocked", 1, InventoryData.FreeText, true),
+        ("Free", 2, InventoryData.FreeText, true),
+        // Not a number: the record's own state (Locked) counts, with a warning.
+        ("unreadable", "Unlocked", "25000", false),
+    ];
+
+    [Fact]
+    public void SavedStates_ShowInTheListAndTheButtons_FreeAsOwned_AndAnUnreadableOneAsTheRecordsOwn_EscapeStepsOut()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        GameObject player = Boot(game);
+        InventorySpot spot = CarSpot(game);
+        InventoryManager garage = InventoryManager.instance!;
+        // One walk in and out per saved state: each walk reads the save file afresh.
+        foreach ((string name, JsonNode? state, string price, bool drive) in SavedStates)
+        {
+            SaveStore.Save("FordMustang_Data", new JsonObject { ["state"] = state?.DeepClone() });
+            WalkIn(game, player, spot);
+            Assert.True(price == Entry("FordMustang").price!.text, $"{name}: the entry shows '{Entry("FordMustang").price!.text}'");
+            Assert.Equal(price != InventoryData.FreeText, Entry("FordMustang").lockIcon!.activeSelf);
+            game.Host.Press(Entry("FordMustang").gameObject);
+            Assert.True(game.Host.RunUntil(() => spot.vehileInSpot is { } v && v.name.StartsWith("FordMustang_Controll", StringComparison.Ordinal) && garage.AllBtns!.activeSelf, 10), name);
+            Assert.True(drive == garage.driveBtn!.activeSelf, $"{name}: drive shown {garage.driveBtn.activeSelf}");
+            Assert.Equal(!drive, garage.purchaseBtn!.activeSelf);
+
+            // Escape closes the panel before it would pause, and the step back takes him out of the spot.
+            game.Host.TapKey(KeyCode.Escape);
+            Assert.False(garage.inventoryPanel!.activeSelf, $"{name}: Escape left the panel up");
+            Assert.False(UiManager.Instance!.PauseScreenPanel!.activeSelf, $"{name}: the Escape that closed the panel also paused");
+            Assert.True(game.Host.RunUntil(() => !spot.istrigger && spot.vehileInSpot is { } v && v.name.StartsWith("FordMustang_Dummy", StringComparison.Ordinal), 10),
+                $"{name}: the picked car's copy did not come back once he stepped out: inside {spot.istrigger}, in the spot {spot.vehileInSpot?.name}, he is at {player.transform.position}, the spot at {spot.transform.position}, normal {spot.normal}");
+            Assert.Equal(1f, garage.uiCanvas!.alpha);
+        }
+        Assert.Contains(game.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("'FordMustang'", StringComparison.Ordinal));
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void AFailedDisplayCopy_IsLogged_AndTheSpotsAfterItStillStart()
+    {
+        using var game = new ShippedGame(packs.Folder, beforeStart: host =>
+            ContentTables(host.Engine).Read<Data>("Items/MercedesAmg").DummyObject = new ContentReference("Nowhere_Dummy"));
+        Boot(game);
+        InventoryManager garage = InventoryManager.instance!;
+        Assert.True(game.Host.RunUntil(() => garage.AllInventorySpots.All(s => s.spotType == ItemType.Car || s.vehileInSpot is not null), 15),
+            "a spot after the failed one never started: " + string.Join(", ", garage.AllInventorySpots.Select(s => $"{s.spotType} {s.gameObject.activeSelf} {s.vehileInSpot?.name}")));
+        Assert.Null(garage.AllInventorySpots.Single(s => s.spotType == ItemType.Car).vehileInSpot);
+        Assert.Contains(game.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("'MercedesAmg'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFailedPick_BringsTheButtonsBackWithTheFailurePanel_AndTheCarShownBefore()
+    {
+        using var game = new ShippedGame(packs.Folder, beforeStart: host =>
+            ContentTables(host.Engine).Read<Data>("Items/Bmwm2").ControllObject = new ContentReference("Nowhere_Controll"));
+        GameObject player = Boot(game);
+        InventorySpot spot = CarSpot(game);
+        WalkIn(game, player, spot);
+        InventoryManager garage = InventoryManager.instance!;
+
+        game.Host.Press(Entry("Bmwm2").gameObject);
+        Assert.True(game.Host.RunUntil(() => garage.onDownloadFailedPanel!.activeSelf, 10), "no failure panel");
+        Assert.True(game.Host.RunUntil(() => spot.vehileInSpot is { } v && v.name.StartsWith("MercedesAmg_Controll", StringComparison.Ordinal), 10),
+            $"the car shown before did not come back: {spot.vehileInSpot?.name}");
+        Assert.True(garage.AllBtns!.activeSelf, "the buttons stayed hidden");
+        Assert.Equal("MercedesAmg", garage.vehicleState!.name);
+        Assert.True(garage.driveBtn!.activeSelf, "the free car shown again offers no drive");
+        Assert.False(garage.DownloadSlider!.gameObject.activeSelf);
+        Assert.Contains(game.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("'Bmwm2'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AfterTwoRestarts_TheNewGaragesSpotsStillOpenTheirPanel()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        Assert.True(game.Host.RunUntil(() => LoadingTextHandler.Ins?.LoadingTextParent is { activeSelf: false }, 10), "the loading overlay stayed up");
+        for (int restart = 1; restart <= 2; restart++)
+        {
+            InventoryManager before = InventoryManager.instance!;
+            game.CloseFullScreenAd();
+            game.Host.TapKey(KeyCode.Escape);
+            game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/Game/Restart");
+            Assert.True(game.RunUntilPastAds(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && !UiManager.RestartingCalled
+                && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded && LoadingTextHandler.Ins?.LoadingTextParent is { activeSelf: false }, 30), $"restart {restart}: " + string.Join("\n", game.Errors()));
+            Assert.False(before.IsAlive(), $"restart {restart} kept the old garage");
+            Assert.True(InventoryManager.instance.IsAlive(), $"restart {restart}: no garage");
+        }
+        GameObject player = GameManager.Ins!._Player!;
+        WalkIn(game, player, CarSpot(game));
+        Assert.Equal(8, InventoryManager.instance!.AllBtnsInUse.Count);
+        Assert.Empty(game.Errors());
+    }
 }

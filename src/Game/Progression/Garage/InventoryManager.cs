@@ -25,6 +25,9 @@ public class InventoryManager : Behaviour
     /// <summary>The vehicle database, copied from the gameplay root when the garage is made.</summary>
     public InventoryVehicle? InventoryIns;
 
+    /// <summary>The price label of a vehicle the player may already drive.</summary>
+    public const string OwnedText = "OWNED";
+
     /// <summary>The spots, started one after another.</summary>
     public List<InventorySpot> AllInventorySpots = new();
 
@@ -229,7 +232,7 @@ public class InventoryManager : Behaviour
     {
         if (currentSpot.IsAlive() && player is not null)
         {
-            player.position += currentSpot!.normal;
+            currentSpot!.StepOut(player);
         }
         ClosePanelOnExit();
     }
@@ -261,6 +264,10 @@ public class InventoryManager : Behaviour
         switch (Ownership.ForButtons(vData))
         {
             case true:
+                if (vehiclePriceText is not null)
+                {
+                    vehiclePriceText.text = OwnedText;
+                }
                 ShowButtons(owned: true);
                 break;
             case false:
@@ -326,6 +333,10 @@ public class InventoryManager : Behaviour
         }
         wallet.Subtract(CurrencyType.Cash, price);
         OwnedVehicles.Grant(record, "InventorySpot");
+        if (vehiclePriceText is not null)
+        {
+            vehiclePriceText.text = OwnedText;
+        }
         ShowButtons(owned: true);
         UpdateBtnData();
     }

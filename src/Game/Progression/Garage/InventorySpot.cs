@@ -3,6 +3,7 @@ using ThreeCities.Game.Hub;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Bikes;
 using ThreeCities.Game.World;
+using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Game.Progression.Garage;
 
@@ -250,6 +251,42 @@ public class InventorySpot : Behaviour
             return;
         }
         body.constraints = obj.GetComponent<RidelixBikeControllerPro>() is not null ? RigidbodyConstraints.FreezeRotation : RigidbodyConstraints.FreezePosition;
+    }
+
+    /// <summary>How far past the checker's edge a player stepping out of the spot stands, metres: clear of it with his whole body.</summary>
+    public const float StepOutMargin = 1f;
+
+    /// <summary>
+    /// Moves <paramref name="player"/> out of the spot the way he came in: by <see cref="normal"/>, and on along it
+    /// past the checker's edge when that was too short a step (the direction loses its height, and with it length),
+    /// so that leaving the panel leaves the spot.
+    /// </summary>
+    public void StepOut(Transform player)
+    {
+        Vector3 at = player.position + normal;
+        if (GetComponentInChildren<VehicleChecker>()?.GetComponent<BoxCollider>() is { } checker && normal.LengthSquared() > 1e-10f)
+        {
+            Vector3 away = Vector3.Normalize(normal);
+            Transform box = checker.transform;
+            Vector3 local = box.InverseTransformPoint(at) - checker.center;
+            Vector3 half = checker.size * 0.5f + new Vector3(StepOutMargin, 0f, StepOutMargin);
+            if (MathF.Abs(local.X) < half.X && MathF.Abs(local.Z) < half.Z)
+            {
+                Vector3 along = box.InverseTransformDirection(away);
+                float exitX = MathF.Abs(along.X) > 1e-5f ? ((MathF.Sign(along.X) * half.X) - local.X) / along.X : float.MaxValue;
+                float exitZ = MathF.Abs(along.Z) > 1e-5f ? ((MathF.Sign(along.Z) * half.Z) - local.Z) / along.Z : float.MaxValue;
+                at += away * MathF.Min(exitX, exitZ);
+            }
+        }
+        // The character's body carries his position: moving only the transform would be undone at the next step.
+        if (player.GetComponent<CharacterMotor>() is { } motor)
+        {
+            motor.Teleport(at);
+        }
+        else
+        {
+            player.position = at;
+        }
     }
 
     /// <summary>Releases the vehicle now in the spot; <paramref name="val"/> is ignored.</summary>
