@@ -1,3 +1,4 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Sdk.Video;
 
 namespace UTM;
@@ -7,10 +8,14 @@ public partial class UTM_Handler
     // Set while a generic slot's components are added, so the new slot waits for its kind and screen before its
     // first choice: started with the defaults it would report an impression of the wrong kind and screen, and an
     // icon slot would keep another screen's icons for good.
-    [ThreadStatic] private static bool s_equipping;
+    private static bool s_equipping
+    {
+        get => Media.equipping;
+        set => Media.equipping = value;
+    }
 
     /// <summary>True while <see cref="ComponenetRequired"/>'s action adds a slot that is not told its kind yet.</summary>
-    internal static bool Equipping => s_equipping;
+    internal static bool Equipping => GameSession.Current.Get<Store>()?.equipping ?? false;
 
     /// <summary>
     /// What turns a generic slot into an image or a video slot of its kind and screen, or null while no media of
