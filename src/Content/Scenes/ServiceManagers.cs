@@ -70,6 +70,7 @@ public static class ServiceManagers
         NativeFullScreenPanel.Build(mediation);
         AdsManager_MultiNetwork facade = ads.AddComponent<AdsManager_MultiNetwork>();
         facade.AdNotAvailable = NativeFullScreenPanel.NoAd(ads.transform);
+        AdsTestPanel.Build(ads.transform);
         // Banners load only for the kinds this table lists the mediated network for.
         facade.adPriority.NetworkPrioritiesList.Add(new(AdsManager_MultiNetwork.AdType.SmallBanner, [AdsManager_MultiNetwork.NetworkType.Admob], [AdsManager_MultiNetwork.NetworkType.Admob]));
         facade.adPriority.NetworkPrioritiesList.Add(new(AdsManager_MultiNetwork.AdType.LargeBanner, [AdsManager_MultiNetwork.NetworkType.Admob], [AdsManager_MultiNetwork.NetworkType.Admob]));

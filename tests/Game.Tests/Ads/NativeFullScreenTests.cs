@@ -238,10 +238,11 @@ public class NativeFullScreenTests
         Assert.Equal((int)MathF.Floor((int)(area.width / 2f) * grow), box.Width);
         Assert.Contains(Full0, box.Label, StringComparison.Ordinal);
 
-        // The running countdown rewrites its label from a table made at the open.
+        // The running countdown rewrites its label from a table made at the open (the least of three stretches:
+        // the rig's first loads come and go meanwhile).
         rig.Game.RunFor(1);
-        Assert.Equal(0, Allocations.Measure(() => rig.Game.RunFor(1), tries: 1));
-        rig.Game.RunFor(2.5);
+        Assert.Equal(0, Allocations.Measure(() => rig.Game.RunFor(0.5), tries: 3));
+        Assert.True(rig.Game.RunUntil(() => countdown.currentTime >= 4.5f, 5));
         Assert.Equal(" Wait 1 Seconds", countdown.timerTxt.text);
         countdown.OnCloseBtn();
         Assert.True(countdown.gameObject.activeSelf, "closed before the countdown ended");
