@@ -21,7 +21,7 @@ public class Test_MultiNetworks : Behaviour
 
     protected override void Update()
     {
-        if (panel.IsAlive() && Hub.DeveloperActions.DeveloperToolsAllowed && Input.GetKeyDown(toggleKey))
+        if (panel.IsAlive() && Core.GameSession.Current.DeveloperToolsAllowed && Input.GetKeyDown(toggleKey))
         {
             panel!.SetActive(!panel.activeSelf);
         }
