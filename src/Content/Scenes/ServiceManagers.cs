@@ -70,11 +70,11 @@ public static class ServiceManagers
         NativeFullScreenPanel.Build(mediation);
         AdsManager_MultiNetwork facade = ads.AddComponent<AdsManager_MultiNetwork>();
         facade.AdNotAvailable = NativeFullScreenPanel.NoAd(ads.transform);
-        AdsTestPanel.Build(ads.transform);
         // Banners load only for the kinds this table lists the mediated network for.
         facade.adPriority.NetworkPrioritiesList.Add(new(AdsManager_MultiNetwork.AdType.SmallBanner, [AdsManager_MultiNetwork.NetworkType.Admob], [AdsManager_MultiNetwork.NetworkType.Admob]));
         facade.adPriority.NetworkPrioritiesList.Add(new(AdsManager_MultiNetwork.AdType.LargeBanner, [AdsManager_MultiNetwork.NetworkType.Admob], [AdsManager_MultiNetwork.NetworkType.Admob]));
         SetBackup(ads.AddComponent<AdsManager_Bigo>());
+        AdsTestPanel.Build(ads);
         CrossPromotionObjects.Build(root.transform);
         new GameObject("BannerHolder", root.transform).AddComponent<BannerHolder>();
         remote.onFirebaseInitilizedEvent.AddPersistentListener(root.AddComponent<AdsWaker>().Wake);

@@ -1,10 +1,8 @@
-using ThreeCities.Engine.Input;
-
 namespace ThreeCities.Game.Ads;
 
 /// <summary>
-/// The multi-network facade's debug panel: one button per operation, the shows going to the facade's mediated
-/// network alone. <see cref="toggleKey"/> shows and hides <see cref="panel"/> where developer tools are allowed.
+/// The multi-network facade's debug panel: one handler per facade operation, bound to the buttons of its column of
+/// the F4 canvas; the shows go to the facade's mediated network alone and log their outcome.
 /// </summary>
 public class Test_MultiNetworks : Behaviour
 {
@@ -12,23 +10,7 @@ public class Test_MultiNetworks : Behaviour
     public const string RewardTriggered = "Get Reward Triggered.";
     public const string AppOpenClosed = "AppOpen Closed.";
 
-    /// <summary>The buttons' window, hidden until the key shows it.</summary>
-    public GameObject? panel;
-
-    public KeyCode toggleKey = KeyCode.F4;
-
     private static AdsManager_MultiNetwork? Facade => AdsManager_MultiNetwork.Instance;
-
-    protected override void Update()
-    {
-        if (panel.IsAlive() && Core.GameSession.Current.DeveloperToolsAllowed && Input.GetKeyDown(toggleKey))
-        {
-            panel!.SetActive(!panel.activeSelf);
-        }
-    }
-
-    /// <summary>Takes the window down (its close button, and Escape while it is the menu in front).</summary>
-    public void Close() => panel?.SetActive(false);
 
     public void ShowSmallBanner() => Facade?.ShowBanner(AdsManager_MultiNetwork.BannerType.SmallBannerType, AdsManager_MultiNetwork.BannerPosition.TopCenter);
 
