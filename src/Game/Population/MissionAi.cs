@@ -152,6 +152,8 @@ public class MissionAi : Behaviour
         }
         SetAgent(false);
         Vs.OpenDoorEntry();
+        // In through the door on the side the task chose, and seated: not standing up through the roof.
+        ai_Type?.animator?.SetBool("InCar", true);
         Vs.SeatedModel = transform;
         Vs.isOccupied = true;
         transform.SetParent(Vs.transform, true);
@@ -179,6 +181,7 @@ public class MissionAi : Behaviour
     /// <summary>Gets out at the destination: out through the door and, 2 s later, standing by it.</summary>
     public void ExitVehicle()
     {
+        ai_Type?.animator?.SetBool("InCar", false);
         ai_Type?.animator?.Play("Exit Car");
         Vs?.OpenDoorExit();
         SetAgent(true);

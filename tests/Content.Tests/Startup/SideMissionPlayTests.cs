@@ -128,8 +128,10 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         Assert.Equal(cash + 100, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
         Assert.Equal(completed + 1, PlayerData.missionCompleted);
         Assert.Equal(picked + 1, PlayerData.passengerPicked);
-        game.Host.RunFor(1);
+        game.Host.RunFor(2.5);
         Assert.Equal(cash + 100, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
+        // The HUD's cash counts up to the new balance.
+        Assert.Contains(EngineObject.FindObjectsOfType<CurrencyVisual>(), v => v.GetComponent<ThreeCities.Engine.UI.Text>()?.text == "$" + (cash + 100));
 
         game.Host.TapKey(KeyCode.Y);
         game.Host.RunFor(0.5);
