@@ -53,6 +53,11 @@ public static class Program
             BikeShareBench.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "missions")
+        {
+            MissionShareBench.Run(args);
+            return;
+        }
         if (args.Length > 0 && args[0] == "restart")
         {
             RestartBench.Run(args);
