@@ -113,8 +113,11 @@ public class RewardPlayTests(PackFolderFixture packs)
         }
     }
 
-    [Fact]
-    public void DrivingThroughACashPickup_PaysIt_ShowsThePopup_AndTheDoublePaysItAgain()
+    [Theory]
+    [InlineData("B")]
+    [InlineData("the pad's D-pad left")]
+    [InlineData("the pad's D-pad left, the notification card up first")]
+    public void DrivingThroughACashPickup_PaysIt_ShowsThePopup_AndTheDoublePaysItAgain(string doubledBy)
     {
         using var game = new ShippedGame(packs.Folder);
         ReachStreet(game);
@@ -143,9 +146,40 @@ public class RewardPlayTests(PackFolderFixture packs)
         Assert.Equal(before + pickup.amount, Cash);
         GameObject popup = PickUpManager.instance!.notification!;
         Assert.True(popup.activeSelf);
-        game.Host.TapKey(KeyCode.B);
+        if (doubledBy == "B")
+        {
+            game.Host.TapKey(KeyCode.B);
+        }
+        else
+        {
+            if (doubledBy.EndsWith("card up first", StringComparison.Ordinal))
+            {
+                // The card shares the pad button: while it shows, the press is its alone and nothing is doubled.
+                GameplayItemNotification card = UiManager.Instance!.GetComponentInChildren<GameplayItemNotification>(true)!;
+                int cardPresses = 0;
+                card.SetListener(() => cardPresses++);
+                card.gameObject.SetActive(true);
+                game.Host.Step();
+                TapPad(game, GamepadButton.DpadLeft);
+                game.Host.RunFor(0.5);
+                Assert.Equal(1, cardPresses);
+                Assert.Null(game.Startup.Services.Ads.Screen.FullScreen);
+                Assert.Equal(before + pickup.amount, Cash);
+                card.gameObject.SetActive(false);
+                game.Host.Step();
+            }
+            TapPad(game, GamepadButton.DpadLeft);
+        }
         game.Host.Step(2);
         WatchRewarded(game);
         Assert.True(game.Host.RunUntil(() => Cash == before + 2 * pickup.amount, 3), $"the double paid {Cash - before - pickup.amount}");
+    }
+
+    private static void TapPad(ShippedGame game, GamepadButton button)
+    {
+        game.Host.Device().SetGamepadButton(button, true);
+        game.Host.Step();
+        game.Host.Device().SetGamepadButton(button, false);
+        game.Host.Step();
     }
 }
