@@ -255,7 +255,7 @@ public static partial class GameplayMainScene
         popupObject.SetActive(false);
     }
 
-    /// <summary>The cash pickup template: a trigger, a spinning note, and the shared sound and burst; laid on the main city's pickup places.</summary>
+    /// <summary>The cash pickup template: a trigger, a spinning note, and the shared sound and burst; laid on each city's pickup places as it stands.</summary>
     private static void CashPickups()
     {
         var sound = new GameObject("PickupSound").AddComponent<AudioSource>();
@@ -301,7 +301,7 @@ public static partial class GameplayMainScene
 
         PickupPlacer placer = new GameObject("Pickups").AddComponent<PickupPlacer>();
         placer.template = template;
-        placer.layoutAddress = WorldPacks.LayoutAddress(Cities.Main);
+        placer.layoutAddresses = [WorldPacks.LayoutAddress(Cities.Main), WorldPacks.LayoutAddress(Cities.OceanCity), WorldPacks.LayoutAddress(Cities.CountrySide)];
         placer.readPlaces = PickupPlaces;
     }
 
