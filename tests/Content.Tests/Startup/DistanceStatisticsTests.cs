@@ -20,6 +20,12 @@ public class DistanceStatisticsTests(PackFolderFixture packs)
         return GameManager.Ins!._Player!;
     }
 
+    /// <summary>
+    /// The brake has brought the car to a stand: S held on goes on into reverse, and the body rocks on its springs
+    /// as it stops, so the moment is when its speed along its own heading is gone, not when every motion is.
+    /// </summary>
+    internal static bool Stopped(VehicleManager vehicle) => Vector3.Dot(vehicle.vc!.GetCurrentSpeed(), vehicle.transform.forward) < 0.3f;
+
     private static float Flat(Vector3 a, Vector3 b) => Vector3.Distance(a with { Y = 0f }, b with { Y = 0f });
 
     private static float Hold(ShippedGame game, KeyCode key, double seconds, Transform moving)
@@ -53,12 +59,6 @@ public class DistanceStatisticsTests(PackFolderFixture packs)
             using (var first = new ShippedGame(packs.Folder, dataPath: data))
             {
                 GameObject player = ReachStreet(first);
-                // A street without cash pickups: driving through one is the pickup tests' case, and its pop-up and
-                // pay have no part in the distances counted here.
-                foreach (ThreeCities.Game.Progression.Rewards.PickupItem pickup in EngineObject.FindObjectsOfType<ThreeCities.Game.Progression.Rewards.PickupItem>())
-                {
-                    pickup.gameObject.SetActive(false);
-                }
                 var seatUser = player.GetComponent<VehicleSeatUser>()!;
                 var bridge = player.GetComponent<PlayerVehicleBridge>()!;
                 // To the nearest car's door, on foot, and in: the walk before any ride counts as well.
@@ -84,14 +84,18 @@ public class DistanceStatisticsTests(PackFolderFixture packs)
                 walked = 0f;
                 VehicleManager vehicle = seatUser.vehicleManager!;
                 Transform car = vehicle.transform;
+                // A cash pickup on the way: its pay and pop-up come in the middle of the drive and leave the count alone.
+                var pickup = EngineObject.FindObjectOfType<ThreeCities.Game.Progression.Rewards.PickupItem>()!;
+                pickup.transform.position = car.position + car.forward * 20f;
                 driven = Hold(first, KeyCode.W, 3, car);
+                Assert.False(pickup.gameObject.activeSelf, "the car did not drive through the pickup");
                 Vector3 braking = car.position;
                 first.Host.Device().Press(KeyCode.S);
                 Assert.True(first.Host.RunUntil(() =>
                 {
                     driven += Flat(braking, car.position);
                     braking = car.position;
-                    return vehicle.vc!.GetCurrentSpeed().Length() < 0.3f;
+                    return Stopped(vehicle);
                 }, 10), $"the car did not stop; ad in front: {first.Startup.Services.Ads.Screen.FullScreen?.Kind}, shown {first.Startup.Services.Ads.Calls.Count("Show")}");
                 first.Host.Device().Release(KeyCode.S);
                 Assert.True(driven > 10f, $"the car moved {driven} m");

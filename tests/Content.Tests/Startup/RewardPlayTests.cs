@@ -113,6 +113,41 @@ public class RewardPlayTests(PackFolderFixture packs)
         }
     }
 
+    [Fact]
+    public void FreeCash_TheFirstRungByThePointer_PaysAfterItsWaitEvenWithThePanelClosed_OpensTheNext_AndThe500PaysAgain()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        ReachStreet(game);
+        RewardedReady(game);
+        int before = Cash;
+        game.Host.TapKey(KeyCode.Escape);
+        game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/" + GameplayMainScene.FreeCashTabName);
+        game.Host.Step(2);
+        Assert.True(Part("FreeCash/Rung1/WatchAd").activeInHierarchy, "the first rung offers no ad");
+        Assert.False(Part("FreeCash/Rung2/WatchAd").activeInHierarchy);
+
+        game.Host.Press(Part("FreeCash/Rung1/WatchAd"));
+        game.Host.Step(2);
+        WatchRewarded(game);
+        // The wait after the ad runs on real time: the pause screen closed meanwhile does not stop the pay.
+        game.Host.TapKey(KeyCode.Escape);
+        Assert.False(UiManager.Instance!.PauseScreenPanel!.activeSelf, "Escape did not close the pause screen");
+        Assert.True(game.Host.RunUntil(() => Cash == before + 100, 3), $"the first rung paid {Cash - before}");
+        game.Host.RunFor(1);
+        Assert.Equal(before + 100, Cash);
+
+        game.Host.TapKey(KeyCode.Escape);
+        game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/" + GameplayMainScene.FreeCashTabName);
+        game.Host.Step(2);
+        Assert.True(Part("FreeCash/Rung1/Completed").activeInHierarchy, "the first rung does not show as collected");
+        Assert.True(Part("FreeCash/Rung2/WatchAd").activeInHierarchy, "the second rung did not open");
+        RewardedReady(game);
+        game.Host.Press(Part("FreeCash/Cash500"));
+        game.Host.Step(2);
+        WatchRewarded(game);
+        Assert.True(game.Host.RunUntil(() => Cash == before + 600, 3), $"the 500 button paid {Cash - before - 100}");
+    }
+
     [Theory]
     [InlineData("B")]
     [InlineData("the pad's D-pad left")]
@@ -140,7 +175,7 @@ public class RewardPlayTests(PackFolderFixture packs)
         Assert.True(collected, "the car never reached the pickup");
         VehicleManager vehicle = seatUser.vehicleManager!;
         game.Host.Device().Press(KeyCode.S);
-        bool stopped = game.Host.RunUntil(() => vehicle.vc!.GetCurrentSpeed().Length() < 0.3f, 10);
+        bool stopped = game.Host.RunUntil(() => DistanceStatisticsTests.Stopped(vehicle), 10);
         game.Host.Device().Release(KeyCode.S);
         Assert.True(stopped, "the car did not brake after the pickup");
         Assert.Equal(before + pickup.amount, Cash);
