@@ -122,4 +122,87 @@ public class DistanceStatisticsTests(PackFolderFixture packs)
             }
         }
     }
+
+    [Fact]
+    public void AKilledRun_LosesAtMostItsLastTenSeconds_AndNoMilestoneIsSentTwice()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));
+        string left = data + "-killed";
+        try
+        {
+            float secondWalk, driven;
+            double played;
+            var sent = new List<string>();
+            using (var first = new ShippedGame(packs.Folder, dataPath: data))
+            {
+                GameObject player = ReachStreet(first);
+                double start = Time.realtimeSinceStartupAsDouble;
+                var seatUser = player.GetComponent<VehicleSeatUser>()!;
+                var bridge = player.GetComponent<PlayerVehicleBridge>()!;
+                // A minute on foot, there and back, to the street's parked cars.
+                Hold(first, KeyCode.W, 29, player.transform);
+                Hold(first, KeyCode.S, 29, player.transform);
+                first.EnterNearestVehicle(bridge, seatUser);
+                VehicleManager vehicle = seatUser.vehicleManager!;
+                double seated = Time.realtimeSinceStartupAsDouble;
+                Transform car = vehicle.transform;
+                driven = Hold(first, KeyCode.W, 3, car);
+                Vector3 from = car.position;
+                bool Moved()
+                {
+                    driven += Flat(from, car.position);
+                    from = car.position;
+                    return true;
+                }
+                first.Host.Device().Press(KeyCode.S);
+                Assert.True(first.Host.RunUntil(() => Moved() && Stopped(vehicle), 10), "the car did not stop");
+                first.Host.Device().Release(KeyCode.S);
+                first.Host.RunUntil(() => !Moved(), 60 - (Time.realtimeSinceStartupAsDouble - seated));
+                // The first session's ad break comes about now: it is closed as a player would.
+                Assert.True(first.RunUntilPastAds(() =>
+                {
+                    first.Host.TapKey(KeyCode.F);
+                    return !seatUser.inVehicle;
+                }, 15), "the player did not get out");
+                Assert.True(first.Host.RunUntil(() => bridge.UnlockInput, 3), "the input did not come back");
+                secondWalk = Hold(first, KeyCode.S, 59, player.transform);
+                // The presses that got him out did not take him back in once he stood.
+                Assert.False(seatUser.inVehicle, "the player walked back into the car he left");
+                played = Time.realtimeSinceStartupAsDouble - start;
+
+                first.Host.KillInto(left);
+                sent.AddRange(Milestones(first));
+            }
+
+            using var second = new ShippedGame(packs.Folder, dataPath: left);
+            ReachStreet(second);
+            second.Host.RunFor(30);
+            sent.AddRange(Milestones(second));
+
+            // The car's distance went in at the exit; the rest is at most the last ten seconds behind.
+            Assert.InRange(PlayerData.totalCarDistance, driven * 0.9f, driven * 1.2f);
+            Assert.InRange(PlayerData.totalWalkDistance, secondWalk * (49f / 60f) - 1f, secondWalk * 1.5f + 3f);
+            Assert.True(PlayerData.totalPLayerWalkTime >= 110f, $"walked for {PlayerData.totalPLayerWalkTime} s of about 120");
+            Assert.True(PlayerData.totalPlayTime >= played - 10.5, $"played for {PlayerData.totalPlayTime} s of {played:0.0}");
+            Assert.Contains(sent, e => e.StartsWith("FirstTimeUserExperience", StringComparison.Ordinal));
+            Assert.Equal(sent.Distinct().Count(), sent.Count);
+        }
+        finally
+        {
+            foreach (string folder in new[] { data, left })
+            {
+                if (Directory.Exists(folder))
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+            }
+        }
+    }
+
+    // The lifetime milestones a run sent, each with its value.
+    private static IEnumerable<string> Milestones(ShippedGame game) =>
+        game.Startup.Services.Services.AnalyticsStandIn.Events
+            .Where(e => e.Name is "FirstTimeUserExperience" or "Player_WalkTime" or "Vehicle_TravelDistance" or "Heli_FlyTime" or "Airplane_FlyTime")
+            .Select(e => e.Name + " " + e.Parameter("MyParameter"))
+            .ToList();
 }

@@ -175,6 +175,8 @@ public class TimeTracker : ProfileTracker
     /// <summary>Puts what every tracker measured into the profile.</summary>
     public void FlushAll()
     {
+        // Every 10 s: one write of the save for all of them, not one per value.
+        using SaveStore.Batch batch = SaveStore.Batched();
         UpdateData(TimeType.All);
         if (DistTracker.IsAlive())
         {
