@@ -157,6 +157,10 @@ public static class WorldPacks
             {
                 Alias(VehiclePackOf(vehicle), VehicleCatalogue.TrafficAddressOf(vehicle), WorldTemplates.TrafficCarKind, address + VehicleEntry);
             }
+            if (CatapultVehicles.Has(vehicle))
+            {
+                Alias(VehiclePackOf(vehicle), CatapultVehicles.AddressOf(vehicle), WorldTemplates.CatapultVehicleKind, address + VehicleEntry);
+            }
             if (vehicle.Kind == ItemType.Police && CarTunings.For(vehicle.Shape) is not null)
             {
                 Alias(VehiclePackOf(vehicle), PoliceCars.AddressOf(vehicle, false), WorldTemplates.PoliceCarKind, address + VehicleEntry);

@@ -24,6 +24,7 @@ public static class WorldTemplates
     public const string RideableBikeKind = "RideableBike";
     public const string FlyableAircraftKind = "FlyableAircraft";
     public const string PoliceCarKind = "PoliceCar";
+    public const string CatapultVehicleKind = "CatapultVehicle";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
@@ -43,6 +44,7 @@ public static class WorldTemplates
         content.RegisterBuilder(RideableBikeKind, BuildBike);
         content.RegisterBuilder(FlyableAircraftKind, BuildAircraft);
         content.RegisterBuilder(PoliceCarKind, BuildPoliceCar);
+        content.RegisterBuilder(CatapultVehicleKind, BuildCatapultVehicle);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
@@ -101,6 +103,16 @@ public static class WorldTemplates
         {
             throw new ContentException($"Entry '{entry.Address}' is a {blueprint.Shape}, which has no car physics.");
         }
+        return model;
+    }
+
+    private static GameObject BuildCatapultVehicle(PackEntry entry)
+    {
+        VehicleBlueprint blueprint = CatapultVehicles.ByAddress(entry.Address)
+            ?? throw new ContentException($"Entry '{entry.Address}' names no thrown vehicle of the vehicle catalogue.");
+        GameObject model = BuildVehicle(entry);
+        model.SetActive(false);
+        CatapultVehicles.Fit(model, blueprint);
         return model;
     }
 

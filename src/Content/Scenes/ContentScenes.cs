@@ -84,6 +84,7 @@ public static class ContentScenes
         new(ProgressionScenes.PickupPopup, ProgressionScenes.BuildPickupPopup),
         new(CatapultScenes.Aim, CatapultScenes.BuildAim),
         new(CatapultScenes.Player, CatapultScenes.BuildPlayer),
+        new(CatapultScenes.Flight, CatapultScenes.BuildFlight),
         .. OnFootScenes.All,
         .. CiviliansScenes.All,
     ];
