@@ -16,6 +16,7 @@ public static class WorldTemplates
     public const string SpawnPointsKind = "SpawnPoints";
     public const string TerminalKind = "Terminal";
     public const string CatapultMachineKind = "CatapultMachine";
+    public const string CheatObjectKind = "CheatObject";
     public const string VehicleModelKind = "VehicleModel";
     public const string AnimalModelKind = "AnimalModel";
     public const string CrossingsKind = "Crossings";
@@ -37,6 +38,8 @@ public static class WorldTemplates
         content.RegisterJsonBuilder<CitySpawnPoints>(SpawnPointsKind, WorldJson.Options, Holder);
         content.RegisterBuilder(TerminalKind, ReadJson<TerminalLayout>, BuildTerminal);
         content.RegisterBuilder(CatapultMachineKind, _ => Catapult.CatapultMachine.Build(WorldAssets.Current.ColourMaterial));
+        content.RegisterBuilder(CheatObjectKind, entry => CheatCodes.CheatObjects.Build(ReadJson<string>(entry), WorldAssets.Current.ColourMaterial)
+            ?? throw new ContentException($"Entry '{entry.Address}' names no cheat object."));
         content.RegisterBuilder(CrossingsKind, BuildCrossings);
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));
