@@ -19,6 +19,7 @@ public static class WorldTemplates
     public const string CheatObjectKind = "CheatObject";
     public const string VehicleModelKind = "VehicleModel";
     public const string AnimalModelKind = "AnimalModel";
+    public const string AnimalLaunchKind = "AnimalLaunch";
     public const string CrossingsKind = "Crossings";
     public const string DrivableCarKind = "DrivableCar";
     public const string TrafficCarKind = "TrafficCar";
@@ -49,6 +50,7 @@ public static class WorldTemplates
         content.RegisterBuilder(PoliceCarKind, BuildPoliceCar);
         content.RegisterBuilder(CatapultVehicleKind, BuildCatapultVehicle);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
+        content.RegisterBuilder(AnimalLaunchKind, entry => AnimalTemplates.BuildLaunch(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
     /// <summary>The border crossings' holder; a crossing left empty, or without its trigger, barrier or posts, refuses the entry.</summary>

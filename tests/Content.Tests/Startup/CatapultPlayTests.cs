@@ -170,6 +170,36 @@ public class CatapultPlayTests(PackFolderFixture packs)
     }
 
     [Fact]
+    public void Animal_PickedFromTheList_FliesFlailing_GoesLimpAtItsFirstImpactOnly_AndIsGoneSevenSecondsLater()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Machine m = WalkIn(game);
+        HeadlessHost host = m.Host;
+        ItemsData button = m.Manager.AllItems.Single(i => i.name == Animals.AnimalCatalogue.All[0].Name);
+
+        host.Press(button.gameObject);
+        Assert.True(host.RunUntil(() => m.Controller.ItemToShoot?.GetComponent<AnimalExternalWorking>() is not null, 20), "the animal never reached the bucket");
+        GameObject animal = m.Controller.ItemToShoot!;
+        var handler = animal.GetComponent<AnimalExternalWorking>()!;
+        var ragdoll = animal.GetComponent<Ragdoll>()!;
+        PullFullyAndRelease(m);
+        Assert.True(host.RunUntil(() => handler.anim!.GetCurrentAnimatorStateInfo(0).IsName("Catapult Shoot"), 0.5),
+            $"the animal does not flail in flight: {handler.anim!.GetCurrentAnimatorStateInfo(0).name} {handler.anim.GetBool("CatapultShoot")} {handler.anim.isActiveAndEnabled}");
+        Assert.False(ragdoll.isRagdolled);
+
+        Assert.True(host.RunUntil(() => ragdoll.isRagdolled, 15), $"the animal never came down; it is at {animal.transform.position}");
+        double landed = Time.time;
+        Assert.True(handler.isCollisionCalled);
+        host.RunFor(3);
+        // Bounces and rolls after the first impact change nothing: limp, and the list back once.
+        Assert.True(ragdoll.isRagdolled, "the thrown animal got up");
+        Assert.True(m.Manager.SelectionPanel!.activeInHierarchy, "the list never came back");
+        Assert.True(host.RunUntil(() => !animal.IsAlive() || !animal.activeInHierarchy, 6), "the animal was never taken away");
+        Assert.InRange(Time.time - landed, 6.9, 7.2);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
     public void RewardedCar_WhoseAdIsClosedEarly_StaysOutOfTheBucket_ShowsTheNoAdPanel_AndTheNextItemLoads()
     {
         using var game = new ShippedGame(packs.Folder);
