@@ -150,7 +150,7 @@ public sealed class TravelDirector : SceneDirector
     }
 
     // The ad showcase waits for its native ad, which the stand-in serves a few seconds after the services start.
-    private bool AdReady() => act != Act.PassportAd || AdsManager_AdmobMediation.Instance is { nativeAdLoaded: true };
+    private bool AdReady() => act != Act.PassportAd || AdsManager_AdmobMediation.Instance is { } ads && ads.IsNativeLoaded(false, false, "", true);
 
     // The map's picture and the restart's interstitial come after the world stands.
     private bool ActReady() => act switch
