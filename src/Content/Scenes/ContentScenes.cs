@@ -95,6 +95,7 @@ public static class ContentScenes
         new(CatapultScenes.Aim, CatapultScenes.BuildAim),
         new(GarageScenes.Panel, GarageScenes.BuildPanel),
         new(CatapultScenes.Player, CatapultScenes.BuildPlayer),
+        new(CatapultScenes.Flight, CatapultScenes.BuildFlight),
         .. OnFootScenes.All,
         .. CiviliansScenes.All,
     ];
