@@ -50,7 +50,7 @@ public class PoliceChaseTests(PackFolderFixture packs)
     }
 
     // Boots, gets into the nearest car with F, drives it into a pedestrian with W, stops with S, and waits for the chase car within 70 m.
-    private static void ChaseToDirectPursuit(ShippedGame game)
+    private static void ChaseToDirectPursuit(ShippedGame game, Action<AIVehicleController>? watch = null)
     {
         GameObject player = Boot(game);
         TargetChasePoolManager pool = TargetChasePoolManager.Instance!;
@@ -77,11 +77,64 @@ public class PoliceChaseTests(PackFolderFixture packs)
         Assert.True(chase.GetComponentInChildren<PoliceSirenLightsController>() is { } lights && lights.isActiveAndEnabled);
         float start = chase.distanceFromPlayer;
 
-        Assert.True(game.Host.RunUntil(() => chase.distanceFromPlayer < AIVehicleController.DirectPursuitDistance, 60),
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            watch?.Invoke(chase);
+            return chase.distanceFromPlayer < AIVehicleController.DirectPursuitDistance;
+        }, 60),
             $"the chase car came no nearer than {chase.distanceFromPlayer} m from {start} m; it is at {chase.transform.position}");
         Assert.Equal(AIVehicleController.Ai_Mode.TargetFollow, chase.AiMode);
         Assert.True(chase.canDisengageFromChase);
         Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void OnTheRoads_ThePursuitKeepsToItsPathOnStraights_NeitherFliesNorRollsAtTurns_AndComesWithin70mInAMinute()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        float worstOffset = 0f, worstRoll = 0f, worstAirtime = 0f;
+        string worstAt = "";
+        int straightSamples = 0;
+        ChaseToDirectPursuit(game, chase =>
+        {
+            if (chase.AiMode != AIVehicleController.Ai_Mode.PathFollow || chase.GetComponent<PathProgressTracker>() is not { splineLength: > 0f } path)
+            {
+                return;
+            }
+            Vector3 at = chase.transform.position;
+            // The nearest point of the path about the car's progress, and whether the path runs straight there.
+            float nearest = float.MaxValue;
+            float around = 0f;
+            for (float d = MathF.Max(0f, path.progressDistance - 6f); d <= MathF.Min(path.splineLength, path.progressDistance + 20f); d += 0.5f)
+            {
+                Vector3 p = path.GetSplinePoint(d);
+                float off = Vector3.Distance(p with { Y = 0f }, at with { Y = 0f });
+                if (off < nearest)
+                {
+                    nearest = off;
+                    around = d;
+                }
+            }
+            Vector3 before = path.GetSplinePoint(MathF.Max(0f, around - 12f)), here = path.GetSplinePoint(around), after = path.GetSplinePoint(MathF.Min(path.splineLength, around + 12f));
+            Vector3 inward = Vector3.Normalize((here - before) with { Y = 0f }), outward = Vector3.Normalize((after - here) with { Y = 0f });
+            bool straight = around > 12f && around < path.splineLength - 12f && Vector3.Dot(inward, outward) > MathF.Cos(8f * MathF.PI / 180f);
+            if (straight)
+            {
+                straightSamples++;
+                if (nearest > worstOffset)
+                {
+                    worstOffset = nearest;
+                    worstAt = $"{at:F0}, {around:F0} m along a path of {path.splineLength:F0} m";
+                }
+            }
+            worstRoll = MathF.Max(worstRoll, MathF.Asin(Math.Clamp(MathF.Abs(Vector3.Dot(chase.transform.right, Vector3.UnitY)), 0f, 1f)) * 180f / MathF.PI);
+            worstAirtime = MathF.Max(worstAirtime, chase.GetComponent<DrivableCarController>()?.currentTimeOfAllTyresNotHittingGround ?? 0f);
+        });
+
+        Assert.True(straightSamples > 120, $"only {straightSamples} frames on straights");
+        Assert.True(worstOffset <= 4f, $"{worstOffset:F1} m off its path on a straight, at {worstAt}");
+        Assert.True(worstRoll <= 25f, $"rolled {worstRoll:F0} degrees");
+        Assert.True(worstAirtime <= 0.3f, $"all wheels off for {worstAirtime:F2} s");
     }
 
     [Fact]
