@@ -72,6 +72,8 @@ public static class ContentScenes
         new(TravelScenes.DeveloperConsole, TravelScenes.BuildDeveloperConsole),
         new(AirportTerminal.Name, AirportTerminal.BuildScene),
         new(PoliceScenes.Chase, PoliceScenes.BuildChase),
+        new(PoliceScenes.Corner, PoliceScenes.BuildCorner),
+        new(PoliceScenes.Route, PoliceScenes.BuildRoute),
         new(DamageScenes.Crash, DamageScenes.BuildCrash),
         new(DamageScenes.Wreck, DamageScenes.BuildWreck),
         new(DamageScenes.Props, DamageScenes.BuildProps),
