@@ -15,7 +15,8 @@ namespace ThreeCities.Bench;
 /// <c>-- catapult [--frames N]</c> measures the catapult's share at its machine and while aiming (see <see cref="CatapultShareBench"/>);
 /// <c>-- garage [--frames N]</c> measures the garage's share, its spots idle and its panel open (see <see cref="GarageShareBench"/>);
 /// <c>-- missions [--frames N]</c> measures the side missions' share, no level and the taxi's first level running, and the road route per query (see <see cref="MissionShareBench"/>);
-/// <c>-- restart [--count N]</c> restarts the gameplay world from its pause screen (see <see cref="RestartBench"/>).
+/// <c>-- restart [--count N]</c> restarts the gameplay world from its pause screen (see <see cref="RestartBench"/>);
+/// <c>-- ads-slots [--frames N]</c> measures the pacing, a framed banner and the pause screen's promotion slots, and the frames of a media download (see <see cref="AdsSlotsBench"/>).
 /// </summary>
 public static class Program
 {
@@ -54,6 +55,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "bikes")
         {
             BikeShareBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "ads-slots")
+        {
+            AdsSlotsBench.Run(args);
             return;
         }
         if (args.Length > 0 && args[0] == "missions")

@@ -99,7 +99,8 @@ public sealed class WebRequest
         return operation;
     }
 
-    internal sealed record Answer(WebRequestResult Result, long Code, byte[] Body, string? Error, string Url, PngImage.Pixels? Pixels);
+    // The picture's texture is made here on the worker too: its pixels are megabytes, a frame's worth of work on the main thread.
+    internal sealed record Answer(WebRequestResult Result, long Code, byte[] Body, string? Error, string Url, Texture2D? Picture);
 
     internal Answer Run(CancellationToken cancel)
     {
@@ -147,7 +148,8 @@ public sealed class WebRequest
                 }
                 try
                 {
-                    return new Answer(WebRequestResult.Success, status, body, null, target.ToString(), PngImage.Decode(body, maxPictureSize, maxPictureSize));
+                    return new Answer(WebRequestResult.Success, status, body, null, target.ToString(),
+                        PngImage.ToTexture(PngImage.Decode(body, maxPictureSize, maxPictureSize), target.ToString()));
                 }
                 catch (InvalidDataException e)
                 {
@@ -209,10 +211,7 @@ public sealed class WebRequest
         data = answer.Body;
         error = answer.Error;
         url = answer.Url;
-        if (answer.Pixels is { } pixels)
-        {
-            texture = PngImage.ToTexture(pixels, url);
-        }
+        texture = answer.Picture;
     }
 
     internal void TimedOut()

@@ -6,7 +6,7 @@ namespace ThreeCities.Engine.Rendering;
 /// <summary>
 /// Reads and writes PNG pictures: 8-bit greyscale, grey with alpha, RGB, RGBA and palette pictures, not interlaced.
 /// Decoding checks the size before it inflates anything, so a picture that claims to be huge costs nothing. Safe to
-/// call from any thread; <see cref="ToTexture"/> makes the engine's texture and belongs on the main thread.
+/// call from any thread, <see cref="ToTexture"/> too, for a texture nothing draws yet.
 /// </summary>
 public static class PngImage
 {

@@ -13,11 +13,12 @@ public sealed class ShippedGame : IDisposable
     // The mediated network fills native ads only when asked (nativeAds): the passport's full-screen native ad pauses
     // a travel until the player closes it, and only the tests of that ad play it through.
     public ShippedGame(string contentFolder, string firstScene = ContentScenes.First, Action<HeadlessHost>? beforeStart = null, string? dataPath = null,
-        Sdk.SdkSettings? services = null, bool nativeAds = false, bool onboarding = false, DateTime? localTime = null)
+        Sdk.SdkSettings? services = null, bool nativeAds = false, bool onboarding = false, DateTime? localTime = null, bool crossPromotion = false)
     {
         Host = new HeadlessHost(dataPath: dataPath, localTime: localTime);
         beforeStart?.Invoke(Host);
-        Startup = GameStartup.Start(Host.Engine, new GameStartupOptions { FirstScene = firstScene, ContentFolder = contentFolder, Services = services });
+        // The cross-promotion server stand-in on 127.0.0.1, as the desktop starts it, only for the tests that play its ads.
+        Startup = GameStartup.Start(Host.Engine, new GameStartupOptions { FirstScene = firstScene, ContentFolder = contentFolder, Services = services, CrossPromotionServer = crossPromotion });
         if (!nativeAds)
         {
             Startup.Services.Ads.Settings.NativeFillRate = 0;

@@ -37,6 +37,12 @@ public class CrossPromitionAD : Behaviour
 
     public static int interstitialIndex { get => Positions.interstitialIndex; set => Positions.interstitialIndex = value; }
 
+    // The click and the impression's name of each promotion shown, made once: a slot turns over every few seconds
+    // for the whole run, and a frame of the pause screen allocates nothing.
+    [NonCopied] private Dictionary<Variables, (Action click, string impression)>? _made;
+    [NonCopied] private (UTM_Type, Screen_Name) _madeFor;
+    [NonCopied] private Action? _defaultClick;
+
     public float defaultTime = 3f;
     [NonCopied] public float calculatingTime = 3f;
     [NonCopied] public bool isImageSwitched;
@@ -112,7 +118,7 @@ public class CrossPromitionAD : Behaviour
             return;
         }
         iconListCustom ??= new();
-        string screen = screenName.ToString();
+        string screen = UTM_Handler.NameOf(screenName);
         foreach (ImageData icon in all)
         {
             if (icon.screen.Contains(screen) && !iconListCustom.Contains(icon))
@@ -157,7 +163,7 @@ public class CrossPromitionAD : Behaviour
         }
         else
         {
-            string screen = screenName.ToString();
+            string screen = UTM_Handler.NameOf(screenName);
             for (int tries = 0; tries < list.Count; tries++)
             {
                 if (list[position].screen.Contains(screen))
@@ -203,26 +209,43 @@ public class CrossPromitionAD : Behaviour
             image.sprite = entry.sprite;
             image.color = Color.white;
         }
-        SetClick(entry.link, entry.title);
+        (Action click, string impression) = Made(entry);
+        SetClick(click);
         // A duration of 0 or less would make the slot choose, and report an impression, every frame.
         calculatingTime = Math.Clamp(entry.duration, MinDuration, MaxDuration);
-        UTM_Handler.Instance?.AnalyticsSent(entry.title + "_" + screenName + "_" + type);
+        UTM_Handler.Instance?.AnalyticsSent(impression);
+    }
+
+    private (Action click, string impression) Made(ImageData entry)
+    {
+        if (_made is null || _madeFor != (type, screenName))
+        {
+            _made = new();
+            _madeFor = (type, screenName);
+        }
+        if (!_made.TryGetValue(entry, out (Action click, string impression) made))
+        {
+            string link = entry.link, title = entry.title;
+            made = (() => ButtonClickOpenURL(link, title), UTM_Handler.CleanEventName(title + "_" + screenName + "_" + type));
+            _made[entry] = made;
+        }
+        return made;
     }
 
     private void ShowDefault()
     {
-        SetClick(defaultURL, "Default");
+        SetClick(_defaultClick ??= () => ButtonClickOpenURL(defaultURL, "Default"));
         calculatingTime = defaultTime;
     }
 
-    private void SetClick(string link, string name)
+    private void SetClick(Action click)
     {
         if (button is null)
         {
             return;
         }
         button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(() => ButtonClickOpenURL(link, name));
+        button.onClick.AddListener(click);
     }
 
     /// <summary>Opens the link (a package becomes its store page with the referrer) and reports the click.</summary>

@@ -48,6 +48,16 @@ public class CrossPromitionVideoAD : Behaviour
     [NonCopied] public Coroutine? temp_CalculateTimeIenum;
     [NonCopied] public Coroutine? temp_RepeatVideoIenum;
 
+    // Made once: the countdown and the replay watch wait every second or less for as long as a video plays.
+    [NonCopied] private readonly WaitForSecondsRealtime _second = new(1f);
+    [NonCopied] private readonly WaitForSecondsRealtime _watch = new(0.3f);
+    [NonCopied] private readonly WaitForSecondsRealtime _replayed = new(1.2f);
+
+    // The click and the impression's name of each promotion shown, made once, as the image slot keeps them.
+    [NonCopied] private Dictionary<Variables, (Action click, string impression)>? _made;
+    [NonCopied] private (UTM_Video_Type, Screen_Name) _madeFor;
+    [NonCopied] private Action? _defaultClick;
+
     private bool FullScreen => videoType is UTM_Video_Type.interstitialvideo or UTM_Video_Type.rewardedvideo;
 
     protected override void OnEnable()
@@ -158,7 +168,7 @@ public class CrossPromitionVideoAD : Behaviour
         List<VideoData>? list = UTM_Handler.GetList(kind);
         if (list is not { Count: > 0 })
         {
-            SetClick(defaultURL, "Default", null);
+            SetClick(_defaultClick ??= () => ButtonClickOpenURL(defaultURL, "Default", videoType, null));
             if (rawImage is not null && rawImage.texture is not null)
             {
                 rawImage.enabled = true;
@@ -176,7 +186,7 @@ public class CrossPromitionVideoAD : Behaviour
         }
         else
         {
-            string screen = screenName.ToString();
+            string screen = UTM_Handler.NameOf(screenName);
             for (int tries = 0; tries < list.Count; tries++)
             {
                 if (list[position].screen.Contains(screen))
@@ -189,7 +199,7 @@ public class CrossPromitionVideoAD : Behaviour
         }
         if (taken is null)
         {
-            SetClick(defaultURL, "Default", null);
+            SetClick(_defaultClick ??= () => ButtonClickOpenURL(defaultURL, "Default", videoType, null));
             return position;
         }
         if (videoPlayer is not null)
@@ -202,8 +212,9 @@ public class CrossPromitionVideoAD : Behaviour
             }
             videoPlayer.Player.Prepare();
         }
-        SetClick(taken.link, taken.title, taken);
-        UTM_Handler.Instance?.AnalyticsSent(taken.title + "_" + screenName + "_" + kind);
+        (Action click, string impression) = Made(taken, kind);
+        SetClick(click);
+        UTM_Handler.Instance?.AnalyticsSent(impression);
         return position + 1;
     }
 
@@ -249,7 +260,7 @@ public class CrossPromitionVideoAD : Behaviour
             {
                 rewardWaitingTxt.text = waitingTxt + " " + (int)calculateRemainTime + "s";
             }
-            yield return new WaitForSecondsRealtime(1f);
+            yield return _second;
         }
         isTimeCalculating = false;
         rewardTxtBG?.SetActive(false);
@@ -265,7 +276,7 @@ public class CrossPromitionVideoAD : Behaviour
     {
         while (videoPlayer is not null)
         {
-            yield return new WaitForSecondsRealtime(0.3f);
+            yield return _watch;
             IVideoPlayer player = videoPlayer.Player;
             if (player.IsPlaying)
             {
@@ -275,7 +286,7 @@ public class CrossPromitionVideoAD : Behaviour
             {
                 player.Time = Math.Max(0, player.Length - videoRepeatingTime);
                 player.Play();
-                yield return new WaitForSecondsRealtime(1.2f);
+                yield return _replayed;
             }
             else
             {
@@ -285,14 +296,30 @@ public class CrossPromitionVideoAD : Behaviour
         }
     }
 
-    private void SetClick(string link, string name, VideoData? entry)
+    private (Action click, string impression) Made(VideoData entry, UTM_Video_Type kind)
+    {
+        if (_made is null || _madeFor != (kind, screenName))
+        {
+            _made = new();
+            _madeFor = (kind, screenName);
+        }
+        if (!_made.TryGetValue(entry, out (Action click, string impression) made))
+        {
+            string link = entry.link, title = entry.title;
+            made = (() => ButtonClickOpenURL(link, title, kind, entry), UTM_Handler.CleanEventName(title + "_" + screenName + "_" + kind));
+            _made[entry] = made;
+        }
+        return made;
+    }
+
+    private void SetClick(Action click)
     {
         if (button is null)
         {
             return;
         }
         button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(() => ButtonClickOpenURL(link, name, videoType, entry));
+        button.onClick.AddListener(click);
     }
 
     /// <summary>Opens the link as the image slot does; a full-screen video's click goes to the click rule first.</summary>

@@ -254,7 +254,27 @@ public partial class UTM_Handler
         request.maxBytes = MaxVideoBytes;
         request.timeout = 60f;
         yield return request.SendWebRequest();
-        string? failure = request.result == WebRequestResult.Success ? Save(request.data, video.videoPath) : request.error;
+        string? failure = request.error;
+        if (request.result == WebRequestResult.Success)
+        {
+            // Written by a worker: a video of many megabytes would hold the frame it was written in.
+            byte[] bytes = request.data;
+            string target = video.videoPath;
+            Task<(string? failure, string? warning)> saving = Task.Run(() => Save(bytes, target));
+            while (!saving.IsCompleted)
+            {
+                yield return null;
+            }
+            (failure, string? warning) = saving.Result;
+            if (warning is not null)
+            {
+                Log.Warning(LogPrefix + warning);
+            }
+        }
+        else
+        {
+            failure ??= "the video could not be downloaded";
+        }
         if (failure is not null)
         {
             ShowDebugLog("Video '" + video.title + "' Failed to Download. Error : " + failure, DebugType.LogError);
@@ -271,27 +291,28 @@ public partial class UTM_Handler
         AnalyticsSent("UTM_VideoRequest_Successful");
     }
 
-    // Written beside the target and moved into place, so a failed write leaves nothing behind. Null on success.
-    private static string? Save(byte[] bytes, string path)
+    // Written beside the target and moved into place, so a failed write leaves nothing behind: the failure (none
+    // on success) and what to warn of. Runs on a worker, so it logs nothing itself.
+    private static (string? failure, string? warning) Save(byte[] bytes, string path)
     {
         string temp = path + ".part";
         try
         {
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
-            return null;
+            return (null, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try
             {
                 File.Delete(temp);
+                return (e.Message, null);
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
-                Log.Warning(LogPrefix + "a partial video file stays: " + again.Message);
+                return (e.Message, "a partial video file stays: " + again.Message);
             }
-            return e.Message;
         }
     }
 

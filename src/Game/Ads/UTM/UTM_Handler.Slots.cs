@@ -70,6 +70,11 @@ public partial class UTM_Handler
         return false;
     }
 
+    private static readonly string[] ScreenNames = Enum.GetNames<Screen_Name>();
+
+    /// <summary>A screen's name, as the promotions list it, without boxing the value every choice of a slot.</summary>
+    internal static string NameOf(Screen_Name screen) => (uint)screen < (uint)ScreenNames.Length ? ScreenNames[(int)screen] : screen.ToString();
+
     /// <summary>The video kind of a generic slot: bannervideo, nativevideo, else iconvideo.</summary>
     public static UTM_Video_Type GetVideoType(UTM_Generic_Type type) => type switch
     {

@@ -280,6 +280,16 @@ public partial class UTM_Handler : Behaviour
     /// <summary>An event name with every character other than ASCII letters, digits and underscore removed.</summary>
     public static string CleanEventName(string name)
     {
+        bool allowed = true;
+        foreach (char c in name)
+        {
+            allowed &= c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '_';
+        }
+        if (allowed)
+        {
+            // The slots pass names already cleaned, every few seconds for the run: nothing to make.
+            return name;
+        }
         var clean = new StringBuilder(name.Length);
         foreach (char c in name)
         {
