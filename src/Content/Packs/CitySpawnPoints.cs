@@ -15,7 +15,8 @@ public sealed class CitySpawnPoints
         var points = new CitySpawnPoints();
         foreach (CityLayout city in world.Cities)
         {
-            points.Cities.Add(new CitySpawns { City = city.City, PlayerStartPoint = city.PlayerStartPoint, PlayerRandomSpawnPoints = city.PlayerRandomSpawnPoints });
+            points.Cities.Add(new CitySpawns { City = city.City, PlayerStartPoint = city.PlayerStartPoint, PlayerRandomSpawnPoints = city.PlayerRandomSpawnPoints,
+                CheatCodeSpawnPoints = city.CheatCodeSpawnPoints });
         }
         return points;
     }

@@ -8,4 +8,7 @@ public sealed class CitySpawns
     public Cities City;
     public Pose PlayerStartPoint = new();
     public List<Pose> PlayerRandomSpawnPoints = new();
+
+    /// <summary>The city's fun spots, which the modes panel jumps to by index.</summary>
+    public List<CheatCodeSpawnPoint> CheatCodeSpawnPoints = new();
 }

@@ -140,6 +140,10 @@ public static class WorldPacks
             Add(DownloadablePacks.MainCity, TerminalAddress, WorldTemplates.TerminalKind, Json(terminal));
         }
         Add(DownloadablePacks.MainCity, Catapult.CatapultMachine.Address, WorldTemplates.CatapultMachineKind, Json(Catapult.CatapultMachine.Address));
+        foreach (string address in CheatCodes.CheatObjects.Addresses)
+        {
+            Add(DownloadablePacks.MainCity, address, WorldTemplates.CheatObjectKind, Json(address));
+        }
         Add(DownloadablePacks.MainCity, CrossingsAddress, WorldTemplates.CrossingsKind, Json(world.Cities.SelectMany(c => c.Cityborders).ToList()));
         foreach (var vehicle in VehicleCatalogue.All)
         {

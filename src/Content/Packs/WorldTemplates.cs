@@ -17,6 +17,7 @@ public static class WorldTemplates
     public const string RaceTracksKind = "RaceTracks";
     public const string TerminalKind = "Terminal";
     public const string CatapultMachineKind = "CatapultMachine";
+    public const string CheatObjectKind = "CheatObject";
     public const string VehicleModelKind = "VehicleModel";
     public const string AnimalModelKind = "AnimalModel";
     public const string CrossingsKind = "Crossings";
@@ -38,6 +39,8 @@ public static class WorldTemplates
         content.RegisterJsonBuilder<WorldRaceTracks>(RaceTracksKind, WorldJson.Options, Holder);
         content.RegisterBuilder(TerminalKind, ReadJson<TerminalLayout>, BuildTerminal);
         content.RegisterBuilder(CatapultMachineKind, _ => Catapult.CatapultMachine.Build(WorldAssets.Current.ColourMaterial));
+        content.RegisterBuilder(CheatObjectKind, entry => CheatCodes.CheatObjects.Build(ReadJson<string>(entry), WorldAssets.Current.ColourMaterial)
+            ?? throw new ContentException($"Entry '{entry.Address}' names no cheat object."));
         content.RegisterBuilder(CrossingsKind, BuildCrossings);
         content.RegisterBuilder(VehicleModelKind, BuildVehicle);
         content.RegisterBuilder(DrivableCarKind, entry => BuildCar(entry, traffic: false));

@@ -165,6 +165,8 @@ public sealed class CivilianTemplates
         figure.AddComponent<AIMessageReceiver>();
         figure.AddComponent<AIFsmController>();
         figure.AddComponent<GridPositionHolder>();
+        // What the tornado catches, whirls and drops dead.
+        figure.AddComponent<Game.Activities.CheatCodes.CivilianExternalWorking>();
         return figure;
     }
 

@@ -64,6 +64,7 @@ public static class CityScene
                 data.PlayerRandomSpawnPoints.Add(Point("PlayerRandomSpawnPoint", pose, data.SpawnPoint));
             }
             loader.AllCities.Add(data);
+            FunSpots(city, spawns?.For(city)?.CheatCodeSpawnPoints ?? (city == Cities.Main ? main?.CheatCodeSpawnPoints : null));
             borders.Add(ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.BordersAddress(city)), Vector3.Zero, Quaternion.Identity, null, false));
             borders.Add(ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.BarriersAddress(city)), Vector3.Zero, Quaternion.Identity, null, false));
             borders.Add(ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.PlaceholderAddress(city)), Vector3.Zero, Quaternion.Identity, null, false));
@@ -113,6 +114,40 @@ public static class CityScene
         batcher.rootObject = new GameObject("StaticBatchRoot");
         loaderObject.SetActive(true);
         yield return 1f;
+    }
+
+    /// <summary>The holder of every city's fun spots, one child per city with a point per spot (its vehicle's spot under it).</summary>
+    public const string FunSpotsName = "FunSpots";
+
+    /// <summary>The name of a fun spot's point: its index.</summary>
+    public static string FunSpotName(string index) => "FunSpot " + index;
+
+    private static void FunSpots(Cities city, List<CheatCodeSpawnPoint>? spots)
+    {
+        if (spots is null || spots.Count == 0)
+        {
+            return;
+        }
+        GameObject root = GameObject.Find(FunSpotsName) ?? new GameObject(FunSpotsName);
+        var holder = new GameObject(city.ToString(), root.transform);
+        foreach (CheatCodeSpawnPoint spot in spots)
+        {
+            Transform point = Point(FunSpotName(spot.SpawnIndex), spot.SpawnPosition, holder.transform);
+            FunSpot marker = point.gameObject.AddComponent<FunSpot>();
+            marker.Label = spot.Name;
+            marker.SpawnIndex = spot.SpawnIndex;
+            marker.City = city;
+            marker.Item = Point("Item", spot.ItemSpawningPoint, point);
+        }
+    }
+
+    /// <summary>A fun spot as the city scene keeps it for every gameplay world: where it puts the player, and its vehicle's spot on the road.</summary>
+    public sealed class FunSpot : Behaviour
+    {
+        public string Label = "";
+        public string SpawnIndex = "";
+        public Cities City;
+        public Transform? Item;
     }
 
     /// <summary>Reads a city's layout from its pack, yielding while the load runs; nothing when it cannot be read.</summary>

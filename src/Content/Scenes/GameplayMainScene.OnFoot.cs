@@ -60,6 +60,7 @@ public static partial class GameplayMainScene
         }
         Place(OnFootWorld.For(layout), parent);
         PlaceCatapultSpots(layout.CatapultSpots, parent);
+        PlaceStuntPark(layout);
         return true;
     }
 

@@ -146,6 +146,16 @@ public static partial class GameplayMainScene
             point.City = city;
             point.SpawnPosition = data.PlayerRandomSpawnPoints[0];
         }
+        // The modes panel's fun spots, "0" to "9" across the three cities, each its own place.
+        foreach (CityScene.FunSpot spot in EngineObject.FindObjectsOfType<CityScene.FunSpot>())
+        {
+            var point = new GameObject($"Fun spot {spot.SpawnIndex} {spot.Label}", root.transform).AddComponent<SpawningOnCheatCode>();
+            point.Name = spot.Label;
+            point.SpawnIndex = spot.SpawnIndex;
+            point.City = spot.City;
+            point.SpawnPosition = spot.transform;
+            point.ItemSpawningPoint = spot.Item;
+        }
     }
 
     private static GameObject ContactRow(RectTransform content)

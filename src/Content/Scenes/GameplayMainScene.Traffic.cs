@@ -50,6 +50,7 @@ public static partial class GameplayMainScene
         new GameObject("CheatCodeActionHandler").AddComponent<CheatCodeActionHandler>();
         new GameObject("SpawningHandlerOnCheatCode").AddComponent<SpawningHandlerOnCheatCode>();
         TeleportPoints();
+        CheatActions(root._Player);
         if (root.gridSystem is { } grid)
         {
             // The cheat spawner's candidates stand clear of the ground, where its free-space sphere tests them.
@@ -89,6 +90,18 @@ public static partial class GameplayMainScene
             });
         }
         root.CheatCodeObjectsData = new CheatCodeObjectsDatabase { name = "CheatCodeObjectsDatabase" };
+        foreach (var (name, code, address, colour, glyph) in CheatCodes.CheatObjects.Records)
+        {
+            // One template serves every tier: the objects are a handful of shapes.
+            root.CheatCodeObjectsData.AllObject.Add(new CheatCodeObjectInfo
+            {
+                Name = name,
+                CheatCode = code,
+                Icon = Engine.UI.Sprite.Icon("CheatObject_" + name, Engine.UI.SpriteShape.Circle, colour, glyph),
+                ReferencePrefab = new ContentReference(address),
+                OtherPrefab = new ContentReference(address),
+            });
+        }
         root.AiCivilianData = CivilianDatabases.ForDrivers(CivilianVoices.Build());
         if (PoolManager.Instance is { } pools)
         {

@@ -93,13 +93,16 @@ public sealed partial class WorldGenerator
         return new Pose(OnGround(p), Geometry2D.YawOf(-Geometry2D.RightOf(dir)));
     }
 
+    // The fun spots are numbered across the three cities, so each index the modes panel dials names one place.
+    private int _funSpots;
+
     private CheatCodeSpawnPoint CheatPoint(CityLayout city, string name, Vector3 near)
     {
         var lane = NearestLane(city.City, near);
         var point = new CheatCodeSpawnPoint
         {
             Name = name,
-            SpawnIndex = city.CheatCodeSpawnPoints.Count.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            SpawnIndex = (_funSpots++).ToString(System.Globalization.CultureInfo.InvariantCulture),
             SpawnPosition = Kerbside(lane),
             ItemSpawningPoint = LanePose(lane, 0.5f),
         };
