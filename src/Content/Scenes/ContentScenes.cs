@@ -85,6 +85,10 @@ public static class ContentScenes
         new(ProgressionScenes.PickupPopup, ProgressionScenes.BuildPickupPopup),
         new(CatapultScenes.Aim, CatapultScenes.BuildAim),
         new(CatapultScenes.Player, CatapultScenes.BuildPlayer),
+        new(RaceScenes.ModesPanel, RaceScenes.BuildModesPanel),
+        new(RaceScenes.Countdown, RaceScenes.BuildCountdown),
+        new(RaceScenes.Running, RaceScenes.BuildRunning),
+        new(RaceScenes.Won, RaceScenes.BuildWon),
         .. OnFootScenes.All,
         .. CiviliansScenes.All,
     ];

@@ -34,7 +34,7 @@ public static partial class GameplayMainScene
     public static readonly (int Index, string Title)[] FunSpots = [(701, "MAIN CITY"), (702, "OCEAN CITY"), (705, "COUNTRYSIDE")];
 
     private static readonly Color RaceGold = new(0.98f, 0.72f, 0.16f);
-    private static readonly Color RaceLocked = new(0.32f, 0.34f, 0.38f, 0.95f);
+    private static readonly Color RaceLocked = new(0.72f, 0.74f, 0.78f, 0.95f);
 
     private static void Races(Scene scene)
     {
@@ -344,15 +344,15 @@ public static partial class GameplayMainScene
     /// <summary>The race HUD: the races button with its key, the countdown and laps, and the race's panels.</summary>
     private static void RaceHud(UiManager hub, VehicleAiManager manager)
     {
-        RectTransform holder = HudRect(hub, "RacesButtonHolder", new(0f, 1f), new(0f, 1f), new(170, -196), new(260, 70));
-        RectTransform face = HudBox(holder, RacesButtonName, new(0.5f, 0.5f), Vector2.Zero, new(260, 70), new(0.5f, 0.5f), HudPanel);
+        RectTransform holder = HudRect(hub, "RacesButtonHolder", new(0f, 1f), new(0f, 1f), new(220, -196), new(360, 70));
+        RectTransform face = HudBox(holder, RacesButtonName, new(0.5f, 0.5f), Vector2.Zero, new(360, 70), new(0.5f, 0.5f), HudPanel);
         Button races = face.gameObject.AddComponent<Button>();
         races.targetGraphic = face.GetComponent<Image>();
         races.onClick.AddPersistentListener(manager.ShowRacesPanel);
         ButtonKeyBinding key = face.gameObject.AddComponent<ButtonKeyBinding>();
         key.key = RacesKey;
         Text caption = HudLabel(face, "Text", "WIN RACES TO EARN CASH!", 20, TextAnchor.MiddleCenter);
-        HudPlace(caption.rectTransform, Vector2.Zero, Vector2.One, new(-20, 0), new(-50, 0), new(0.5f, 0.5f));
+        HudPlace(caption.rectTransform, Vector2.Zero, Vector2.One, new(-26, 0), new(-70, 0), new(0.5f, 0.5f));
         HudLabel(face, "KeyHint", "[O]", 22, TextAnchor.MiddleRight).rectTransform.offsetMax = new Vector2(-10, 0);
         manager.racesBtn = face.gameObject;
         manager.racesBtnText = caption;

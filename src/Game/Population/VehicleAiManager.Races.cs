@@ -156,9 +156,10 @@ public partial class VehicleAiManager
         {
             playerVehicleStandardInput.enabled = !disableInput;
         }
+        // On game time: a full-screen ad or the pause screen holds the countdown with the game.
         if (_countdownClock >= 0f)
         {
-            StepCountdown(Time.unscaledDeltaTime);
+            StepCountdown(Time.deltaTime);
         }
     }
 
@@ -454,7 +455,7 @@ public partial class VehicleAiManager
         text.color = colour;
         Tweens.Kill(text.transform);
         text.transform.localScale = Vector3.One * 5f;
-        text.transform.TweenScale(1f, 1f).SetEase(Ease.OutBounce).SetIgnoreTimeScale();
+        text.transform.TweenScale(1f, 1f).SetEase(Ease.OutBounce);
     }
 
     private void StopCountdown()

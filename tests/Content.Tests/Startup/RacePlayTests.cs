@@ -101,15 +101,15 @@ public class RacePlayTests(PackFolderFixture packs)
     {
         Assert.True(game.Host.RunUntil(() => races.CountdownText is not null || races.race321GOText!.gameObject.activeSelf, 10), "no countdown");
         // The countdown was asked for 2 s before its "3".
-        double began = Time.unscaledTime - 2.0;
+        double began = Time.time - 2.0;
         var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
         Assert.True(game.Host.RunUntil(() => seat.inVehicle, 2.5), "the player never got into his race car");
         Assert.Same(races.playerVehicle, seat.vehicleManager?.gameObject);
         Assert.True(game.Host.RunUntil(() => races.CountdownText == "GO!", 4));
-        Assert.InRange(Time.unscaledTime - began, 4.9, 5.2);
+        Assert.InRange(Time.time - began, 4.9, 5.2);
         Assert.False(races.isRaceStarted);
         Assert.True(game.Host.RunUntil(() => races.isRaceStarted, 2));
-        Assert.InRange(Time.unscaledTime - began, 5.9, 6.2);
+        Assert.InRange(Time.time - began, 5.9, 6.2);
         return races.racePositions.Single(t => t.isForPlayer);
     }
 

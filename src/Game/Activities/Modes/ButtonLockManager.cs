@@ -293,6 +293,8 @@ public class ButtonLockManager : Behaviour
     public void UnlockState()
     {
         lockImage?.SetActive(false);
+        // An open button has nothing to count or wait for; its lock text would read as locked.
+        SetTimer("");
         if (selectedBtn_Text.IsAlive())
         {
             selectedBtn_Text!.gameObject.SetActive(true);
