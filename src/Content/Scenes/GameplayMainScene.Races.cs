@@ -257,9 +257,11 @@ public static partial class GameplayMainScene
             {
                 banner?.transform.SetPositionAndRotation(start, across);
             }
+            // The confetti goes up either side of the road a little past the line, in front of a car that has just won.
+            Vector3 ahead = Vector3.Transform(Vector3.UnitZ, across);
             for (int c = 0; c < track.confettis.Length; c++)
             {
-                track.confettis[c]?.transform.SetPositionAndRotation(start + right * (c == 0 ? -BannerHalfSpan : BannerHalfSpan) + new Vector3(0f, 6f, 0f), across);
+                track.confettis[c]?.transform.SetPositionAndRotation(start + ahead * 30f + right * (c == 0 ? -7f : 7f) + new Vector3(0f, 1f, 0f), across);
             }
         }
         return true;
@@ -307,7 +309,7 @@ public static partial class GameplayMainScene
         paper.main.duration = 1f;
         paper.main.startLifetime = new MinMaxCurve(1.5f, 2.5f);
         paper.main.startSpeed = new MinMaxCurve(6f, 11f);
-        paper.main.startSize = new MinMaxCurve(0.15f, 0.3f);
+        paper.main.startSize = new MinMaxCurve(0.25f, 0.45f);
         paper.main.startColor = new Color(1f, 0.85f, 0.2f);
         paper.main.gravityModifier = 0.35f;
         paper.main.maxParticles = 120;

@@ -100,10 +100,15 @@ public static class RaceScenes
                     Time.timeScale = 0f;
                     break;
                 case 2 when act is Act.Running or Act.Won && races.isRaceStarted:
-                    _step = 3;
-                    if (act == Act.Won)
+                    _step = act == Act.Won ? 5 : 3;
+                    break;
+                case 5:
+                    // The lap fast-forwarded (the car set down a little ahead of its tracker each frame) to the last
+                    // straight; the car waits there so that it crosses the line just before the picture is taken,
+                    // while the confetti is up (the track and its confetti go 2 s after the end).
+                    if (!FastForward(races, Time.frameCount < PictureFrame() - 150))
                     {
-                        PutAtTheLastBend(races);
+                        _step = 3;
                     }
                     break;
                 case 3:
@@ -121,12 +126,7 @@ public static class RaceScenes
                     }
                     break;
                 case 4:
-                    _raced += Time.deltaTime;
-                    if (_raced > 1f)
-                    {
-                        _step = 9;
-                        Time.timeScale = 0f;
-                    }
+                    _step = 9;
                     break;
             }
         }
@@ -152,15 +152,33 @@ public static class RaceScenes
             }
         }
 
-        /// <summary>The player's car set down 70 m before the line, on it and facing along it.</summary>
-        private static void PutAtTheLastBend(VehicleAiManager races)
+        /// <summary>The last frame the runner draws: its "--frames" when given (the snapshot runner's), else 1500.</summary>
+        private static int PictureFrame()
         {
-            if (races.playerVehicle is not { } car || races.track?.GetTrackSpline() is not { } line)
+            string[] args = Environment.GetCommandLineArgs();
+            int at = Array.IndexOf(args, "--frames");
+            return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frames)
+                ? frames : 1500;
+        }
+
+        /// <summary>
+        /// The player's car set down ahead of its tracker on the line, facing along it: 25 m ahead until 40 m are
+        /// left, then held there while <paramref name="hold"/>; false once it is let go.
+        /// </summary>
+        private static bool FastForward(VehicleAiManager races, bool hold)
+        {
+            if (races.playerVehicle is not { } car || races.racePositions.Find(t => t.isForPlayer) is not { } tracker
+                || races.track?.GetTrackSpline() is not { } line || tracker.splineLength <= 0f)
             {
-                return;
+                return false;
             }
-            float length = line.CalculateLength();
-            float t = (length - 70f) / length;
+            float length = tracker.splineLength;
+            bool last = tracker.progressDistance > length - 65f;
+            if (last && !hold)
+            {
+                return false;
+            }
+            float t = (last ? length - 40f : tracker.progressDistance + 25f) / length;
             Vector3 at = line.EvaluatePosition(t) + new Vector3(0f, 0.4f, 0f);
             Vector3 along = line.EvaluateTangent(t);
             Quaternion facing = Quaternion.Euler(0f, MathF.Atan2(along.X, along.Z) * 180f / MathF.PI, 0f);
@@ -169,8 +187,9 @@ public static class RaceScenes
             {
                 body.position = at;
                 body.rotation = facing;
-                body.velocity = Vector3.Transform(new Vector3(0f, 0f, 15f), facing);
+                body.velocity = Vector3.Transform(new Vector3(0f, 0f, 20f), facing);
             }
+            return true;
         }
     }
 }

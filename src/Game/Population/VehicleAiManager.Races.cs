@@ -324,9 +324,14 @@ public partial class VehicleAiManager
         GameObject? label = vehicleType == VehicleType.Traffic_HTV ? racePosTextForHTV : racePosTextForLTV;
         if (label.IsAlive())
         {
+            // The label's text and its holder are what the race shows and hides; the copy itself stays on.
             GameObject made = Instantiate(label!, car.transform);
-            made.SetActive(false);
             tracker.racingPosText = made.GetComponentInChildren<Text>(true);
+            if (tracker.racingPosText?.transform.parent is { } holder && holder != made.transform)
+            {
+                holder.gameObject.SetActive(false);
+            }
+            made.SetActive(true);
         }
     }
 

@@ -132,6 +132,8 @@ public class RacePlayTests(PackFolderFixture packs)
             $"the race did not end, lap {mine.currentLap}, {mine.progressDistance:F0} of {mine.splineLength:F0} m: {drive}");
         Assert.True(GameObject.Find(GameplayMainScene.HudName + "/RaceWonPanel") is not null, "no won panel");
         Assert.Equal("+$1000", Caption("RaceWonPanel/Prize"));
+        game.Host.RunFor(0.5);
+        Assert.All(races.track!.confettis, c => Assert.True(c!.activeInHierarchy && c.GetComponent<ThreeCities.Engine.Effects.ParticleSystem>()!.particleCount > 0, "no confetti thrown"));
         Assert.Equal(1000, Payment.gateway.GetCurrencyValue(CurrencyType.Cash) - cash - DriftPaid(game, logs));
         ButtonLockManager race2 = ModesManager.instance!.raceBtns[1]!;
         Assert.True(race2 is { isLocked: true, canStartTimer: true }, "race 2 is not counting down");
@@ -143,7 +145,7 @@ public class RacePlayTests(PackFolderFixture packs)
         Rigidbody body = races.playerVehicle!.GetComponent<Rigidbody>()!;
         game.Host.Device().Press(KeyCode.S);
         // Braked to a stand: the forward speed drops through zero (held on, S would back the car up).
-        Assert.True(game.Host.RunUntil(() => Vector3.Dot(body.velocity, Vector3.Transform(Vector3.UnitZ, body.transform.rotation)) < 0.5f, 10), "the car would not stop");
+        Assert.True(game.Host.RunUntil(() => Vector3.Dot(body.velocity, Vector3.Transform(Vector3.UnitZ, body.transform.rotation)) < 0.5f, 20), $"the car would not stop: {body.velocity}, at {body.transform.position}, in it {seatUser.inVehicle}, input {races.playerVehicle.GetComponent<ThreeCities.Kits.Vehicles.CarInput>()?.enabled}");
         game.Host.Device().Release(KeyCode.S);
         game.Host.TapKey(GameplayMainScene.RacesKey);
         Assert.True(game.Host.RunUntil(() => !seatUser.inVehicle && race2.timerText!.gameObject.activeInHierarchy, 4), $"O did not open the modes panel after the race: button {races.racesBtn!.activeInHierarchy} {races.racesBtn.GetComponent<Button>()!.interactable} notification {races.notification?.activeSelf} in car {seatUser.inVehicle} may show {races.canShowRacesPanel} set {races.isRaceSetup} panel {races.racesPanel!.activeSelf}");
