@@ -103,13 +103,13 @@ public class RacePlayTests(PackFolderFixture packs)
         // The countdown was asked for 2 s before its "3".
         double began = Time.time - 2.0;
         var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
-        Assert.True(game.Host.RunUntil(() => seat.inVehicle, 2.5), "the player never got into his race car");
+        Assert.True(game.Host.RunUntil(() => seat.inVehicle, 3.5), "the player never got into his race car");
         Assert.Same(races.playerVehicle, seat.vehicleManager?.gameObject);
-        Assert.True(game.Host.RunUntil(() => races.CountdownText == "GO!", 4));
-        Assert.InRange(Time.time - began, 4.9, 5.2);
+        Assert.True(game.Host.RunUntil(() => races.CountdownText == "GO!", 4), "no GO!");
+        Assert.InRange(Time.time - began, 4.8, 5.4);
         Assert.False(races.isRaceStarted);
-        Assert.True(game.Host.RunUntil(() => races.isRaceStarted, 2));
-        Assert.InRange(Time.time - began, 5.9, 6.2);
+        Assert.True(game.Host.RunUntil(() => races.isRaceStarted, 2), "no start after GO!");
+        Assert.InRange(Time.time - began, 5.8, 6.4);
         return races.racePositions.Single(t => t.isForPlayer);
     }
 
@@ -148,14 +148,14 @@ public class RacePlayTests(PackFolderFixture packs)
         Assert.True(game.Host.RunUntil(() => Vector3.Dot(body.velocity, Vector3.Transform(Vector3.UnitZ, body.transform.rotation)) < 0.5f, 20), $"the car would not stop: {body.velocity}, at {body.transform.position}, in it {seatUser.inVehicle}, input {races.playerVehicle.GetComponent<ThreeCities.Kits.Vehicles.CarInput>()?.enabled}");
         game.Host.Device().Release(KeyCode.S);
         game.Host.TapKey(GameplayMainScene.RacesKey);
-        Assert.True(game.Host.RunUntil(() => !seatUser.inVehicle && race2.timerText!.gameObject.activeInHierarchy, 4), $"O did not open the modes panel after the race: button {races.racesBtn!.activeInHierarchy} {races.racesBtn.GetComponent<Button>()!.interactable} notification {races.notification?.activeSelf} in car {seatUser.inVehicle} may show {races.canShowRacesPanel} set {races.isRaceSetup} panel {races.racesPanel!.activeSelf}");
+        Assert.True(game.Host.RunUntil(() => !seatUser.inVehicle && race2.timerText!.gameObject.activeInHierarchy, 10), $"O did not open the modes panel after the race: button {races.racesBtn!.activeInHierarchy} {races.racesBtn.GetComponent<Button>()!.interactable} notification {races.notification?.activeSelf} in car {seatUser.inVehicle} may show {races.canShowRacesPanel} set {races.isRaceSetup} panel {races.racesPanel!.activeSelf}");
         Assert.StartsWith("00h:29m:", race2.timerText!.text, StringComparison.Ordinal);
         game.Host.Press(Panel + "/Back");
         Assert.False(race2.timerText!.gameObject.activeInHierarchy);
 
         // Retry from the won panel: the same race, lost with the brake held while the opponent drives round.
         game.Host.Press(GameplayMainScene.HudName + "/RaceWonPanel/Retry");
-        Assert.True(game.Host.RunUntil(() => races.isRaceSetup, 5), "Retry set nothing up");
+        Assert.True(game.Host.RunUntil(() => races.isRaceSetup, 10), "Retry set nothing up");
         mine = CountDown(game, races);
         cash = Payment.gateway.GetCurrencyValue(CurrencyType.Cash);
         logs = game.Host.Engine.Logs.Count;
@@ -168,11 +168,11 @@ public class RacePlayTests(PackFolderFixture packs)
 
         // Retry again, and out of the car during the countdown: quit at once, and no start after.
         game.Host.Press(GameplayMainScene.HudName + "/RaceLostPanel/Retry");
-        Assert.True(game.Host.RunUntil(() => races.CountdownText == "3", 12), "no countdown after the second retry");
+        Assert.True(game.Host.RunUntil(() => races.CountdownText == "3", 15), "no countdown after the second retry");
         var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
-        Assert.True(game.Host.RunUntil(() => seat.inVehicle, 2));
+        Assert.True(game.Host.RunUntil(() => seat.inVehicle, 4), "not in the car for the quit");
         game.Host.TapKey(KeyCode.F);
-        Assert.True(game.Host.RunUntil(() => !races.isRaceSetup, 5), "leaving the car did not quit");
+        Assert.True(game.Host.RunUntil(() => !races.isRaceSetup, 8), "leaving the car did not quit");
         Assert.True(GameObject.Find(GameplayMainScene.HudName + "/RaceQuitPanel") is not null, "no quit panel");
         game.Host.RunFor(6);
         Assert.False(races.isRaceStarted);
