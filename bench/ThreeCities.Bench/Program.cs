@@ -12,6 +12,7 @@ namespace ThreeCities.Bench;
 /// <c>-- flight [--frames N]</c> measures the aircraft's share of a frame and the frame of a crash (see <see cref="FlightShareBench"/>);
 /// <c>-- bikes [--frames N]</c> measures the bikes' share, parked, ridden and skidding (see <see cref="BikeShareBench"/>);
 /// <c>-- travel [--frames N]</c> measures the travel features' share and the pack queue's per-frame work (see <see cref="TravelShareBench"/>);
+/// <c>-- garage [--frames N]</c> measures the garage's share, its spots idle and its panel open (see <see cref="GarageShareBench"/>);
 /// <c>-- restart [--count N]</c> restarts the gameplay world from its pause screen (see <see cref="RestartBench"/>).
 /// </summary>
 public static class Program
@@ -51,6 +52,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "bikes")
         {
             BikeShareBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "garage")
+        {
+            GarageShareBench.Run(args);
             return;
         }
         if (args.Length > 0 && args[0] == "restart")
