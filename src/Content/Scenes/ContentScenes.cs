@@ -98,6 +98,10 @@ public static class ContentScenes
         new(GarageScenes.Panel, GarageScenes.BuildPanel),
         new(CatapultScenes.Player, CatapultScenes.BuildPlayer),
         new(CatapultScenes.Flight, CatapultScenes.BuildFlight),
+        new(RaceScenes.ModesPanel, RaceScenes.BuildModesPanel),
+        new(RaceScenes.Countdown, RaceScenes.BuildCountdown),
+        new(RaceScenes.Running, RaceScenes.BuildRunning),
+        new(RaceScenes.Won, RaceScenes.BuildWon),
         .. OnFootScenes.All,
         .. CiviliansScenes.All,
     ];
