@@ -86,6 +86,7 @@ public static class ContentScenes
         new(CatapultScenes.Player, CatapultScenes.BuildPlayer),
         .. OnFootScenes.All,
         .. CiviliansScenes.All,
+        .. CheatScenes.All,
     ];
 
     /// <summary>

@@ -119,8 +119,52 @@ public static partial class GameplayMainScene
             phoneButton.onClick.AddPersistentListener(cheats.ToggleMobile);
             menu.onClose.AddPersistentListener(cheats.DisableMobileWorking);
             cheats.DownloadSlider = null;
+            cheats.MobileMesh = PhoneMesh(player, cheats);
         }
         return group;
+    }
+
+    /// <summary>The phone in the player's right hand, shown while he holds it up and hidden otherwise.</summary>
+    private static GameObject? PhoneMesh(GameObject player, CheatCodeManager cheats)
+    {
+        if (player.GetComponent<Engine.Animation.HumanoidRig>()?.GetBone(Engine.Animation.HumanBone.RightHand) is not { } hand)
+        {
+            return null;
+        }
+        var phone = new GameObject("MobileMesh", hand);
+        phone.transform.localPosition = new Vector3(0f, -0.08f, 0.03f);
+        var body = new GameObject("Body", phone.transform);
+        body.transform.localScale = new Vector3(0.075f, 0.15f, 0.014f);
+        var shell = body.AddComponent<Engine.Rendering.MeshRenderer>();
+        shell.mesh = Engine.Rendering.PrimitiveMeshes.Box;
+        shell.sharedMaterial = new Material("Phone shell", new Color(0.08f, 0.08f, 0.1f));
+        var screen = new GameObject("Screen", phone.transform);
+        screen.transform.localPosition = new Vector3(0f, 0f, 0.008f);
+        screen.transform.localScale = new Vector3(0.065f, 0.13f, 0.002f);
+        var glow = screen.AddComponent<Engine.Rendering.MeshRenderer>();
+        glow.mesh = Engine.Rendering.PrimitiveMeshes.Box;
+        glow.sharedMaterial = new Material("Phone screen", new Color(0.35f, 0.6f, 0.95f)) { emission = new Color(0.25f, 0.45f, 0.8f) };
+        phone.SetActive(false);
+        player.AddComponent<PhoneInHand>().cheats = cheats;
+        return phone;
+    }
+
+    /// <summary>Shows the phone in the hand exactly while the player uses it, through the executor's own switch.</summary>
+    public sealed class PhoneInHand : Behaviour
+    {
+        public CheatCodeManager? cheats;
+
+        private bool _shown;
+
+        protected override void Update()
+        {
+            bool held = cheats.IsAlive() && cheats!.usingMobile;
+            if (held != _shown)
+            {
+                _shown = held;
+                cheats?.EnableDisableMobileMesh(held);
+            }
+        }
     }
 
     /// <summary>The phone's teleports and the city each lands in: a city's first random spawn point, from the city scene.</summary>
