@@ -21,6 +21,7 @@ public static class AdsPacingScenes
     public const string Backup = "AdsBackup";
     public const string CrossPromotionInterstitial = "CrossPromotionInterstitial";
     public const string CrossPromotionRewarded = "CrossPromotionRewarded";
+    public const string CrossPromotionSlots = "CrossPromotionSlots";
 
     /// <summary>The popup falls due 3 s in and counts 5 to 1: "3" from 5 s on (frame 300 at 60 frames a second).</summary>
     public static void BuildPacing(Scene scene)
@@ -118,6 +119,31 @@ public static class AdsPacingScenes
     private static void BuildCrossPromotion(Scene scene, string title, bool rewarded)
     {
         Backdrop(scene, title);
+        var kept = new GameObject("CrossPromotionShowcase");
+        UTM_Handler handler = ServedHandler(kept);
+        kept.AddComponent<CrossPromotionDriver>().Set(handler, rewarded);
+    }
+
+    /// <summary>
+    /// The pause screen's promotion places over the small scene: an icon changing every few seconds, a native tile
+    /// and a banner, each filled once the stand-in's list and pictures have come.
+    /// </summary>
+    public static void BuildCrossPromotionSlots(Scene scene)
+    {
+        Backdrop(scene, "Cross-promotion slots");
+        var kept = new GameObject("CrossPromotionShowcase");
+        kept.AddComponent<CrossPromotionDriver>().Set(ServedHandler(kept), rewarded: null);
+        Canvas canvas = new GameObject("PauseScreen").AddComponent<Canvas>();
+        canvas.sortingOrder = 20;
+        BootUi.Panel(canvas, "Dim", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
+        Image panel = BootUi.Panel(canvas, "Panel", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1000, 660), new Color(0.08f, 0.1f, 0.14f, 0.9f));
+        BootUi.Label(panel, "Title", new(0f, 1f), new(1f, 1f), new(0, -56), new(0, 64), "PAUSED", 48, TextAnchor.MiddleCenter);
+        GameplayMainScene.PromotionSlots(canvas.gameObject);
+    }
+
+    // The client on a kept object, told the run's server (the stand-in on 127.0.0.1 unless the settings name one).
+    private static UTM_Handler ServedHandler(GameObject kept)
+    {
         EngineHost host = EngineHost.Current;
         SdkSystem sdk = host.GetSystem<SdkSystem>();
         if (sdk.Find<CrossPromotionSetup>() is not { } setup || setup.Server.Length == 0)
@@ -126,19 +152,19 @@ public static class AdsPacingScenes
             setup.StartStandInWhenUnset(host);
             sdk.Register(setup);
         }
-        var kept = new GameObject("CrossPromotionShowcase");
-        UTM_Handler handler = CrossPromotionObjects.Build(kept.transform);
-        kept.AddComponent<CrossPromotionDriver>().Set(handler, rewarded);
+        return CrossPromotionObjects.Build(kept.transform);
     }
 
     private sealed class CrossPromotionDriver : Behaviour
     {
         private UTM_Handler? _handler;
-        private bool _rewarded;
+        private bool? _rewarded;
         private bool _asked;
         private bool _shown;
 
-        public void Set(UTM_Handler handler, bool rewarded)
+        /// <param name="handler">The client to drive.</param>
+        /// <param name="rewarded">Which full-screen ad to show once loaded; none for the slots alone.</param>
+        public void Set(UTM_Handler handler, bool? rewarded)
         {
             _handler = handler;
             _rewarded = rewarded;
@@ -155,10 +181,14 @@ public static class AdsPacingScenes
                 _asked = true;
                 protocol.StartCoroutine(protocol.FetchingUTMDataFromServer());
             }
-            if (!_shown && (_rewarded ? _handler.IsVideoLoaded(UTM_Handler.VideoPlayFor.RewardedVideo) : _handler.IsInterstitualStaticLoaded()))
+            if (_rewarded is not { } rewarded)
+            {
+                return;
+            }
+            if (!_shown && (rewarded ? _handler.IsVideoLoaded(UTM_Handler.VideoPlayFor.RewardedVideo) : _handler.IsInterstitualStaticLoaded()))
             {
                 _shown = true;
-                if (_rewarded)
+                if (rewarded)
                 {
                     _handler.ShowRewardedVideo(1f, null);
                 }

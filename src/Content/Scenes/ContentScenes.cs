@@ -27,6 +27,7 @@ public static class ContentScenes
         new(AdsPacingScenes.Backup, AdsPacingScenes.BuildBackup),
         new(AdsPacingScenes.CrossPromotionInterstitial, AdsPacingScenes.BuildCrossPromotionInterstitial),
         new(AdsPacingScenes.CrossPromotionRewarded, AdsPacingScenes.BuildCrossPromotionRewarded),
+        new(AdsPacingScenes.CrossPromotionSlots, AdsPacingScenes.BuildCrossPromotionSlots),
         new(CrowdDemoScene.Name, CrowdDemoScene.Build),
         new(DrivingDemoScene.Name, DrivingDemoScene.Build),
         new(BikeDemoScene.Name, BikeDemoScene.Build),

@@ -13,6 +13,12 @@ public static partial class GameplayMainScene
     public const string BreakPopupName = "BreakPopup";
     public const string NoAdPanelName = "NoAdAvailablePanel";
     public const string NoAdOkPath = AdsCanvasName + "/" + NoAdPanelName + "/Ok";
+    public const string PromoIconName = "PromoIcon";
+    public const string PromoBannerName = "PromoBanner";
+    public const string PromoNativeName = "PromoNative";
+
+    /// <summary>Where an empty promotion slot sends a click: the game's own store page.</summary>
+    public const string PromoDefaultLink = "com.threecities.game";
 
     /// <summary>
     /// The gameplay ad pacing on its own object, with what it shows: the break popup counting down over play, the
@@ -75,6 +81,7 @@ public static partial class GameplayMainScene
                 leftMenu.gameObject.SetActive(false);
                 ads.leftMenuMarginObject = leftMenu.gameObject;
                 pause.AddComponent<EnableEvents>().onEnabled.AddPersistentListener(() => ads.ShowPauseMenuBanner(true));
+                PromotionSlots(pause);
             }
             foreach (Toggle? tab in hub.MenuSideBarToggles)
             {
@@ -91,6 +98,28 @@ public static partial class GameplayMainScene
         if (travel?.discriptionPanel?.GetComponent<RectTransform>() is { } panel)
         {
             ads.travelPanelObject = panel;
+        }
+    }
+
+    /// <summary>
+    /// The pause screen's cross-promotion places, right of the panel and under it: an icon, a native tile and a
+    /// banner, each empty (and clear) until the run's media fit it, then the promotions of the maker's apps in turn.
+    /// </summary>
+    internal static void PromotionSlots(GameObject pause)
+    {
+        Slot(PromoIconName, UTM.UTM_Generic_Type.icon, new(1f, 0.5f), new(-230, 65), new(160, 160));
+        Slot(PromoNativeName, UTM.UTM_Generic_Type.native, new(1f, 0.5f), new(-230, -175), new(360, 300));
+        Slot(PromoBannerName, UTM.UTM_Generic_Type.banner, new(0.5f, 0f), new(0, 80), new(640, 100));
+
+        void Slot(string name, UTM.UTM_Generic_Type type, Vector2 anchor, Vector2 at, Vector2 size)
+        {
+            RectTransform rt = HudBox(pause.transform, name, anchor, at, size, new(0.5f, 0.5f), Color.clear);
+            Button button = rt.gameObject.AddComponent<Button>();
+            button.targetGraphic = rt.GetComponent<Image>();
+            UTM.CrossPromitionGeneric slot = rt.gameObject.AddComponent<UTM.CrossPromitionGeneric>();
+            slot.type = type;
+            slot.screenName = UTM.Screen_Name.PausePanel;
+            slot.defaultURL = PromoDefaultLink;
         }
     }
 }

@@ -43,6 +43,15 @@ public class CrossPromitionAD : Behaviour
 
     protected override void OnEnable()
     {
+        if (!UTM_Handler.Equipping)
+        {
+            Begin();
+        }
+    }
+
+    /// <summary>The enabling's start: the position reset, the slot's parts looked up and a first choice made.</summary>
+    internal void Begin()
+    {
         calculatingTime = defaultTime;
         switch (type)
         {

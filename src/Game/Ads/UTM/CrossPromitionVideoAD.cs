@@ -52,6 +52,15 @@ public class CrossPromitionVideoAD : Behaviour
 
     protected override void OnEnable()
     {
+        if (!UTM_Handler.Equipping)
+        {
+            Begin();
+        }
+    }
+
+    /// <summary>The enabling's start: the slot's parts looked up, the player set for its kind and a first choice made.</summary>
+    internal void Begin()
+    {
         button = GetComponent<Button>();
         rawImage = GetComponent<RawImage>();
         videoPlayer = GetComponent<VideoPlayer>();

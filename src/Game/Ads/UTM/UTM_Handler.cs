@@ -113,6 +113,7 @@ public partial class UTM_Handler : Behaviour
         public List<VideoData>? rewardedVideoListForDeletion;
         public int memoryAvailable;
         public bool isUTMShowingFullScreenAd;
+        public bool equipping;
     }
 
     /// <summary>The run's lists and flags (the design's static state).</summary>
