@@ -114,7 +114,8 @@ public sealed class CivilianTemplates
         GameObject figure = Figure(kind == AienumType.Listner ? $"{kind}_{outfit.Name} Listening" : $"{kind}_{outfit.Name}", outfit);
         AiType npc = kind switch
         {
-            AienumType.Combat => figure.AddComponent<CombatAi>(),
+            // A fighter without a weapon fights with his fists: without the blows he only runs up to the player.
+            AienumType.Combat => Fists(figure, figure.AddComponent<CombatAi>()),
             AienumType.Melee => Melee(figure, figure.AddComponent<MeleeAi>()),
             AienumType.Shooter => Shooter(figure, figure.AddComponent<ShooterAI>()),
             AienumType.Talking => figure.AddComponent<TalkingAI>(),
@@ -179,6 +180,12 @@ public sealed class CivilianTemplates
         figure.GetComponent<AIController>()!.customDecision = npc;
         all.Add(figure);
         return figure;
+    }
+
+    private static T Fists<T>(GameObject figure, T npc) where T : AiType
+    {
+        figure.AddComponent<MeleeManager>();
+        return npc;
     }
 
     private T Melee<T>(GameObject figure, T npc) where T : AiType

@@ -23,7 +23,7 @@ public class CarjackPlayTests(PackFolderFixture packs)
     }
 
     // The traffic car with a driver nearest the player, stopped where it is, with the player put 3 m from its door.
-    private static (VehicleManager car, TrafficCiviAi driver) StopNearest(GameObject player)
+    internal static (VehicleManager car, TrafficCiviAi driver) StopNearest(GameObject player)
     {
         VehicleCivilianSpawner spawner = EngineObject.FindObjectsOfType<VehicleCivilianSpawner>()
             .Where(s => s.CiviSpawned && s.gameObject.activeInHierarchy)
