@@ -6,6 +6,7 @@ using ThreeCities.Game.Services;
 using ThreeCities.Sdk;
 using ThreeCities.Sdk.Ads;
 using ThreeCities.Sdk.Ads.Backup;
+using ThreeCities.Sdk.Screen;
 using UTM;
 
 namespace ThreeCities.Content.Scenes;
@@ -22,6 +23,8 @@ public static class AdsPacingScenes
     public const string CrossPromotionInterstitial = "CrossPromotionInterstitial";
     public const string CrossPromotionRewarded = "CrossPromotionRewarded";
     public const string CrossPromotionSlots = "CrossPromotionSlots";
+    public const string BannerFrame = "BannerFrame";
+    public const string TestPanels = "AdsTestPanel";
 
     /// <summary>The popup falls due 3 s in and counts 5 to 1: "3" from 5 s on (frame 300 at 60 frames a second).</summary>
     public static void BuildPacing(Scene scene)
@@ -198,6 +201,59 @@ public static class AdsPacingScenes
                 }
             }
         }
+    }
+
+    /// <summary>A banner at the bottom in its web-view frame: the padding round it, the "AD" label and the cross above.</summary>
+    public static void BuildBannerFrame(Scene scene)
+    {
+        Backdrop(scene, "Banner frame");
+        new GameObject("BannerHolder").AddComponent<BannerHolder>();
+        new GameObject("Driver").AddComponent<BannerFrameDriver>();
+    }
+
+    // Starts the network, loads a banner at the bottom and frames it once the frame's page is up.
+    private sealed class BannerFrameDriver : Behaviour
+    {
+        private bool _asked;
+        private bool _framed;
+        private BannerView? _banner;
+
+        protected override void Update()
+        {
+            if (!_asked && EngineHost.Current.GetSystem<SdkSystem>().Find<SdkStandIns>() is { } standIns)
+            {
+                _asked = true;
+                standIns.Ads.Settings.FillRate = 1;
+                MediatedAdsStandIn ads = standIns.Ads;
+                ads.Initialize(_ =>
+                {
+                    _banner = ads.CreateBanner("ca-app-pub-2222222222222222/3000000011", AdSize.Banner, ScreenAnchor.Bottom);
+                    _banner.LoadAd(new AdRequest());
+                });
+            }
+            if (!_framed && _banner is { IsLoaded: true } && BannerHolder.Instance is { _webView: not null } frame)
+            {
+                _framed = true;
+                frame.ShowBlackBg(AdSize.Banner, ScreenAnchor.Bottom, true);
+            }
+        }
+    }
+
+    /// <summary>The F4 canvas as a developer sees it: every ad kind of both networks with its buttons.</summary>
+    public static void BuildTestPanels(Scene scene)
+    {
+        // No title of its own: the canvas has one.
+        Backdrop(scene, "");
+        var ads = new GameObject("Ads");
+        ads.SetActive(false);
+        ads.AddComponent<AdsManager_MultiNetwork>();
+        AdsManager_Bigo bigo = ads.AddComponent<AdsManager_Bigo>();
+        bigo.isTestMode = true;
+        bigo.isInterstitial = bigo.isRewarded = bigo.isAppOpen = bigo.isBanner = bigo.isMRec = true;
+        bigo.RemoteInitialize = true;
+        GameObject panels = AdsTestPanel.Build(ads);
+        ads.SetActive(true);
+        panels.SetActive(true);
     }
 
     private static void Backdrop(Scene scene, string title)

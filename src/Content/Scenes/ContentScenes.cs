@@ -28,6 +28,8 @@ public static class ContentScenes
         new(AdsPacingScenes.CrossPromotionInterstitial, AdsPacingScenes.BuildCrossPromotionInterstitial),
         new(AdsPacingScenes.CrossPromotionRewarded, AdsPacingScenes.BuildCrossPromotionRewarded),
         new(AdsPacingScenes.CrossPromotionSlots, AdsPacingScenes.BuildCrossPromotionSlots),
+        new(AdsPacingScenes.BannerFrame, AdsPacingScenes.BuildBannerFrame),
+        new(AdsPacingScenes.TestPanels, AdsPacingScenes.BuildTestPanels),
         new(CrowdDemoScene.Name, CrowdDemoScene.Build),
         new(DrivingDemoScene.Name, DrivingDemoScene.Build),
         new(BikeDemoScene.Name, BikeDemoScene.Build),

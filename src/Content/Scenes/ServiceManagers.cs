@@ -74,6 +74,7 @@ public static class ServiceManagers
         facade.adPriority.NetworkPrioritiesList.Add(new(AdsManager_MultiNetwork.AdType.SmallBanner, [AdsManager_MultiNetwork.NetworkType.Admob], [AdsManager_MultiNetwork.NetworkType.Admob]));
         facade.adPriority.NetworkPrioritiesList.Add(new(AdsManager_MultiNetwork.AdType.LargeBanner, [AdsManager_MultiNetwork.NetworkType.Admob], [AdsManager_MultiNetwork.NetworkType.Admob]));
         SetBackup(ads.AddComponent<AdsManager_Bigo>());
+        AdsTestPanel.Build(ads);
         CrossPromotionObjects.Build(root.transform);
         new GameObject("BannerHolder", root.transform).AddComponent<BannerHolder>();
         remote.onFirebaseInitilizedEvent.AddPersistentListener(root.AddComponent<AdsWaker>().Wake);
