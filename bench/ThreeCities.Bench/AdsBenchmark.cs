@@ -26,6 +26,11 @@ public class AdsBenchmark
     {
         _host = new HeadlessHost();
         _host.Step();
+        // The services as the game has them, so the remote switches each show reads come from a started client.
+        string folder = Path.Combine(_host.DataPath, "content-server");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "remote-settings.json"), "{}");
+        SdkStandIns.Create(_host.Engine, folder, new SdkSettings());
         var network = new MediatedAdsStandIn(_host.Engine, new MediatedAdSettings { FillRate = 1, InitDelayMs = 0, LoadDelayMs = 10 }, new ConsentSettings());
         _host.Engine.GetSystem<SdkSystem>().Register<IMediatedAds>(network);
         var remoteObject = new GameObject("Remote");

@@ -13,6 +13,7 @@ public static class AdsTestPanel
     public const string CanvasName = "AdsTestPanels";
     public const string MediationColumn = "TestingAdmobMediation";
     public const string BackupColumn = "Testing_Bigo";
+    public const string FacadeColumn = "Test_MultiNetworks";
 
     /// <summary>Above the game's canvases and the cross-promotion panels, under the ads' curtain.</summary>
     public const int SortingOrder = 950;
@@ -24,6 +25,7 @@ public static class AdsTestPanel
     {
         TestingAdmobMediation mediation = ads.GetComponent<TestingAdmobMediation>() ?? ads.AddComponent<TestingAdmobMediation>();
         Testing_Bigo backup = ads.GetComponent<Testing_Bigo>() ?? ads.AddComponent<Testing_Bigo>();
+        Test_MultiNetworks facade = ads.GetComponent<Test_MultiNetworks>() ?? ads.AddComponent<Test_MultiNetworks>();
         var root = new GameObject(CanvasName, ads.transform);
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
@@ -50,6 +52,14 @@ public static class AdsTestPanel
         Row(middle, 2, "Interstitial", ("Load", backup.LoadInterstitial), ("Show", backup.ShowInterstitial));
         Row(middle, 3, "Rewarded", ("Load", backup.LoadRewarded), ("Show", backup.ShowRewarded));
         Row(middle, 4, "App open", ("Load", backup.LoadAppOpen), ("Show", backup.ShowAppOpen));
+
+        // The facade's own operations, its shows on the mediated network alone.
+        RectTransform right = Column(canvas, FacadeColumn, "MULTI-NETWORK FACADE", 620f, 5);
+        Row(right, 0, "Small banner", ("Show", facade.ShowSmallBanner), ("Hide", facade.HideBanners));
+        Row(right, 1, "Large banner", ("Show", facade.ShowLargeBanner), ("Hide", facade.HideBanners));
+        Row(right, 2, "Interstitial", ("Load", facade.LoadInterstitial), ("Show", facade.ShowInterstitial));
+        Row(right, 3, "Rewarded", ("Load", facade.LoadRewarded), ("Show", facade.ShowRewarded));
+        Row(right, 4, "App open", ("Load", facade.LoadAppOpen), ("Show", facade.ShowAppOpen));
 
         root.AddComponent<HudMenuPanel>();
         root.SetActive(false);

@@ -5,15 +5,14 @@ using ThreeCities.Game.Core;
 namespace ThreeCities.Content.Scenes;
 
 /// <summary>
-/// The ads manager's screens: for the full-screen native ad the loading background shown while it comes up and
-/// the panel over every game canvas that the network draws its ad on, with a countdown bar and a close control
-/// that works once the bar has filled; and the loading curtain every full-screen ad goes up behind. All start
-/// hidden; the manager shows them.
+/// The ads manager's screens: the full-screen native ad's panel over every game canvas, whose overlay slot the
+/// network draws its ad over, with a countdown bar and a close control that works once the bar has filled; and
+/// below it the loading curtain every full-screen ad goes up behind. Both start hidden; the manager shows them.
 /// </summary>
 public static class NativeFullScreenPanel
 {
     public const string PanelName = "NativeFullScreen";
-    public const string LoadingName = "LoadingBackground";
+    public const string AdAreaName = "AdArea";
     public const string CloseName = "Close";
 
     /// <summary>Above the passport canvas, the HUD's menus and the developer windows; the network's own layer still draws over it.</summary>
@@ -22,8 +21,7 @@ public static class NativeFullScreenPanel
     /// <summary>Builds both under the ads manager's object and hands them to the manager.</summary>
     public static void Build(AdsManager_AdmobMediation manager)
     {
-        manager.LoadingBackground = Loading(manager.transform);
-        manager.nativeFullScreenAdArea = Panel(manager.transform);
+        manager.nativeFullScreenAdContentScript = Panel(manager.transform);
         Curtain(manager.transform);
     }
 
@@ -59,25 +57,14 @@ public static class NativeFullScreenPanel
     {
         var go = new GameObject(AdsManager_AdmobMediation.LoadingAdBGName, parent);
         Canvas canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
+        canvas.sortingOrder = SortingOrder - 1;
         Image back = BootUi.Panel(canvas, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.9f));
         BootUi.Label(back, "Text", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(900, 80), "Loading ad...", 40, TextAnchor.MiddleCenter);
         go.SetActive(false);
     }
 
-    private static GameObject Loading(Transform parent)
-    {
-        var go = new GameObject(LoadingName, parent);
-        Canvas canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
-        Image back = BootUi.Panel(canvas, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.85f));
-        BootUi.Label(back, "Text", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(900, 80), "Loading ad...", 40, TextAnchor.MiddleCenter);
-        go.SetActive(false);
-        return go;
-    }
-
-    // Returns the rectangle the ad is drawn over.
-    private static RectTransform Panel(Transform parent)
+    // Returns the overlay slot the ad is drawn over.
+    private static CustomNativeOverlay Panel(Transform parent)
     {
         var go = new GameObject(PanelName, parent);
         go.SetActive(false);
@@ -99,8 +86,13 @@ public static class NativeFullScreenPanel
         Text caption = BootUi.Label(closeBack, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "", 28, TextAnchor.MiddleCenter);
         caption.color = Color.black;
 
-        // Below the bar, clear of the close control: the network's layer draws over everything in this rectangle.
-        RectTransform area = BootUi.Rect(cover, "AdArea", new(0.06f, 0.05f), new(0.94f, 0.86f), Vector2.Zero, Vector2.Zero);
+        // The network places a full-screen overlay at the slot's corner and grows it by 1.7 to 3 with the density
+        // (1.84 at the desktop's 160 dpi): a slot this size covers 0.06 to 0.94 of the width and 0.14 to 0.99 of
+        // the height from the top at 160 dpi, clear of the bar and the close control above it.
+        RectTransform area = BootUi.Rect(cover, AdAreaName, new(0.06f, 0.40f), new(0.06f + 0.88f / 1.84f, 0.86f), Vector2.Zero, Vector2.Zero);
+        CustomNativeOverlay overlay = area.gameObject.AddComponent<CustomNativeOverlay>();
+        overlay.nativeType = AdsManager_AdmobMediation.NativeCustomType.SetAsThisRectObject;
+        overlay.isFullScreenNative = true;
 
         var ad = go.AddComponent<NativeFullScreenAdCustom>();
         ad.Filler = filler;
@@ -108,6 +100,6 @@ public static class NativeFullScreenPanel
         ad.closeButton = close;
         close.onClick.AddPersistentListener(ad.OnCloseBtn);
         go.AddComponent<HudMenuPanel>();
-        return area;
+        return overlay;
     }
 }

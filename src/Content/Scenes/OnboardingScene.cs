@@ -266,6 +266,8 @@ public static partial class OnboardingScene
         Image native = BootUi.Panel(canvas, "NativeAdPanel", new(1f, 0f), new(1f, 0f), new(-230, 200), new(420, 360), new Color(0f, 0f, 0f, 0.35f));
         controller.nativeAdPanel = native.gameObject;
         controller.nativeComponents.Add(native.rectTransform);
+        // Shown while the panel is: the network draws its overlay over the slot.
+        native.gameObject.AddComponent<Game.Ads.CustomNativeOverlay>().nativeType = Game.Ads.AdsManager_AdmobMediation.NativeCustomType.SetAsThisRectObject;
         controller.nativeSize.Add(BootUi.Rect(canvas, "NativeAdPanelLarge", new(1f, 0f), new(1f, 0f), new(-300, 260), new(560, 480)));
         controller.nativeSize[0]!.gameObject.SetActive(false);
         native.gameObject.SetActive(false);

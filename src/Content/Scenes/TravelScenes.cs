@@ -163,7 +163,7 @@ public sealed class TravelDirector : Behaviour
     }
 
     // The ad showcase waits for its native ad, which the stand-in serves a few seconds after the services start.
-    private bool AdReady() => act != Act.PassportAd || AdsManager_AdmobMediation.Instance is { nativeAdLoaded: true };
+    private bool AdReady() => act != Act.PassportAd || AdsManager_AdmobMediation.Instance is { } ads && ads.IsNativeLoaded(false, false, "", true);
 
     // The map's picture and the restart's interstitial come after the world stands.
     private bool ActReady() => act switch

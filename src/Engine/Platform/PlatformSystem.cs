@@ -54,6 +54,12 @@ public sealed class PlatformSystem : EngineSystem
     /// <summary>Height of the game's window in pixels, 720 by default.</summary>
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>
+    /// Dots per inch the screen reports; 160 by default, the density at which a density-independent unit is one
+    /// pixel, as the desktop's ad services count in pixels. 0 when a device cannot tell.
+    /// </summary>
+    public float ScreenDpi { get; set; } = 160f;
+
     /// <summary>The kind of device (default the desktop player).</summary>
     public PlatformKind Platform { get; set; } = PlatformKind.DesktopPlayer;
 

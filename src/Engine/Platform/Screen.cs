@@ -20,6 +20,12 @@ public static class Screen
     /// <summary>The window's size in pixels.</summary>
     public static Vector2Int currentResolution => new(P.ScreenWidth, P.ScreenHeight);
 
+    /// <summary>Dots per inch of the screen; 0 when the device cannot tell.</summary>
+    public static float dpi => P.ScreenDpi;
+
+    /// <summary>How the screen is held: portrait while the window is taller than wide, else landscape.</summary>
+    public static ScreenOrientation orientation => P.ScreenHeight > P.ScreenWidth ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+
     /// <summary>Draws at <paramref name="width"/> wide (height follows the window's shape) by scaling the picture, 10 to 100 per cent.</summary>
     public static void SetResolution(int width, int height, bool fullscreen)
     {

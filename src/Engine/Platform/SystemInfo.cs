@@ -62,16 +62,5 @@ public static class SystemInfo
     /// Reads the memory the system can still hand out ("MemAvailable" of the kernel's memory file) in kB; false
     /// when the file or its line is missing or unreadable.
     /// </summary>
-    public static bool TryGetAvailableMemoryKilobytes(out long kilobytes)
-    {
-        kilobytes = 0;
-        string? value = ProcInfo.Field(P.MemInfoPath, "MemAvailable");
-        if (value is null)
-        {
-            return false;
-        }
-        int space = value.IndexOf(' ');
-        return long.TryParse(space < 0 ? value : value[..space], System.Globalization.NumberStyles.None,
-            System.Globalization.CultureInfo.InvariantCulture, out kilobytes);
-    }
+    public static bool TryGetAvailableMemoryKilobytes(out long kilobytes) => ProcInfo.TryReadKilobytes(P.MemInfoPath, "MemAvailable"u8, out kilobytes);
 }

@@ -589,7 +589,7 @@ public partial class AdsManager_AdmobMediation
         {
             return;
         }
-        if (!CheckInitialization(false, () => ShowBannerInternal(adType, adSize, pos)))
+        if (initilizeStatus != InitilizeStatus.Initilized && !CheckInitialization(false, ShowAfterStart(adType, adSize, pos)))
         {
             return;
         }
@@ -635,6 +635,9 @@ public partial class AdsManager_AdmobMediation
         }
         ShowDebugLog("No " + BannerNames[(int)adType] + " Available.");
     }
+
+    // Its own method: a lambda in the show itself would make its captures on every show, started or not.
+    private Action ShowAfterStart(BannerType adType, AdSize adSize, ScreenAnchor pos) => () => ShowBannerInternal(adType, adSize, pos);
 
     private void PutUp(BannerClass record, BannerType adType, AdSize adSize, ScreenAnchor pos, string separator)
     {

@@ -85,7 +85,7 @@ public partial class AdsManager_AdmobMediation
                 break;
             case AdLoadPriority.Native:
             case AdLoadPriority.NativeFull:
-                LoadNativeFullScreen();
+                LoadNativeInternal(false, null, false, "");
                 break;
             default:
                 InitialLoad(entry);

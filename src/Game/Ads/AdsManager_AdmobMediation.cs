@@ -373,8 +373,6 @@ public partial class AdsManager_AdmobMediation : Behaviour
 
     protected override void Start()
     {
-        // The full-screen native is kept ready from the start: the passport's travel asks for it at once.
-        LoadNativeFullScreen();
         StartCoroutine(StartUp());
     }
 

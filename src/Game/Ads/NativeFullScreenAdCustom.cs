@@ -127,7 +127,6 @@ public class NativeFullScreenAdCustom : Behaviour
                 Label();
             }
         }
-        Manager()?.PlaceNativeFullScreenAd();
     }
 
     public void OnCompleteFilling()
@@ -146,7 +145,9 @@ public class NativeFullScreenAdCustom : Behaviour
         {
             return;
         }
-        Manager()?.CloseNativeFullScreen();
+        Manager()?.HideNativeFullScreen();
+        // A border decision still open keeps the game paused: the border's own end starts time again.
+        Time.timeScale = AdsManager_AdmobMediation.BorderDecisionOpen() ? 0f : 1f;
     }
 
     private AdsManager_AdmobMediation? Manager() => GetComponentInParent<AdsManager_AdmobMediation>() ?? AdsManager_AdmobMediation.Instance;

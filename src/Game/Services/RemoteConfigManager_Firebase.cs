@@ -107,11 +107,13 @@ public class RemoteConfigManager_Firebase : Behaviour
         }
         try
         {
-            if (CustomCodes.IsLowMemory(200))
+            // The status first: every read before the start comes here, and the memory test reads the system's
+            // memory file each time (kilobytes of garbage a read while a start is already under way).
+            if (initilizeStatus is InitilizeStatus.Initilizing or InitilizeStatus.Initilized)
             {
                 return;
             }
-            if (initilizeStatus is InitilizeStatus.Initilizing or InitilizeStatus.Initilized)
+            if (CustomCodes.IsLowMemory(200))
             {
                 return;
             }

@@ -43,6 +43,9 @@ public class PassportNativeAdTests(PackFolderFixture packs)
 
     private static AdsManager_AdmobMediation Ads => AdsManager_AdmobMediation.Instance!;
 
+    // The first loads reach the natives 6 s after the network has started.
+    private static bool NativeReady => Ads.IsNativeLoaded(false, false, "", true);
+
     private static bool PassportShown => EnvironmentLoader.Ins!.PassportCanvas!.PassportPanel is { activeInHierarchy: true };
 
     private static bool InOceanCity => EnvironmentLoader.Ins!.CurrentCity!.City == Cities.OceanCity && EnvironmentLoader.Ins.CheckForCity(Cities.OceanCity)!.CityLoaded;
@@ -59,7 +62,7 @@ public class PassportNativeAdTests(PackFolderFixture packs)
     public void Passport_WithThePackPresent_ShowsTheNativeAdAfterTheWait_ClosesByItsButtonOnceCounted_AndTravels()
     {
         using var game = Game();
-        Assert.True(game.Host.RunUntil(() => Ads.nativeAdLoaded, 5), "no native ad loaded for the travel");
+        Assert.True(game.Host.RunUntil(() => NativeReady, 15), "no native ad loaded for the travel");
         Assert.False(Ads.LoadingAdBG!.activeSelf);
         Assert.Equal(Ads.transform, Ads.LoadingAdBG.transform.parent);
         GameObject panel = Ads.NativeFullScreen!;
@@ -71,23 +74,26 @@ public class PassportNativeAdTests(PackFolderFixture packs)
         Assert.Equal(0f, Time.timeScale);
         float passportAt = Time.unscaledTime;
 
-        // The passport alone for its 1.5 s, the loading background, then the ad over everything.
-        Assert.True(game.Host.RunUntil(() => Ads.LoadingBackground!.activeSelf, 3), "the ad was never asked for");
+        // The passport alone for its 1.5 s, the loading curtain, then the ad over everything, the curtain under it.
+        Assert.True(game.Host.RunUntil(() => Ads.LoadingAdBG.activeSelf, 3), "the ad was never asked for");
         Assert.InRange(Time.unscaledTime - passportAt, 1.4f, 1.7f);
         Assert.False(panel.activeSelf);
         Assert.True(game.Host.RunUntil(() => panel.activeInHierarchy, 1), "the ad's panel did not come up");
-        Assert.False(Ads.LoadingBackground!.activeSelf);
+        Assert.True(Ads.LoadingAdBG.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(Engine.Audio.AudioListener.pause);
 
-        // The network's ad is drawn inside the panel's ad area, clear of the close control.
+        // The network draws the ad at the slot's corner, grown by the 1.84 of the desktop's 160 dpi: clear of the
+        // close control and inside the window.
         game.Host.Step();
         ScreenBox box = Assert.Single(screen.VisibleBoxes, b => b.Kind == ScreenBoxKind.NativeOverlay);
-        Rect area = Ads.nativeFullScreenAdArea!.screenRect;
-        int height = Screen.currentResolution.y;
-        Assert.InRange(box.X, area.x - 1, area.x + 1);
-        Assert.InRange(box.Y, height - area.yMax - 1, height - area.yMax + 1);
-        Assert.InRange(box.Width, area.width - 2, area.width + 1);
+        Rect area = AdsManager_AdmobMediation.RectTransformToScreenSpace(panel.transform.Find("Cover/" + NativeFullScreenPanel.AdAreaName)!.GetComponent<RectTransform>()!);
+        Rect close = AdsManager_AdmobMediation.RectTransformToScreenSpace(countdown.closeButton!.GetComponent<RectTransform>()!);
+        Assert.Equal(((int)area.x, (int)area.y), (box.X, box.Y));
+        Assert.InRange(box.Width, (int)MathF.Floor((int)area.width * 1.8444f) - 1, (int)MathF.Floor((int)area.width * 1.8444f) + 1);
+        Assert.True(box.Y >= close.y + close.height, $"the ad {box} covers the close control at {close}");
+        Assert.InRange(box.X + box.Width, 0, Screen.currentResolution.x);
+        Assert.InRange(box.Y + box.Height, 0, Screen.currentResolution.y);
         Assert.True(box.Width > 800 && box.Height > 400, box.ToString());
 
         // Reachable from the keys and the pad: the panel leads the menu navigation, its close control in focus.
@@ -113,8 +119,9 @@ public class PassportNativeAdTests(PackFolderFixture packs)
         float before = Time.time;
         game.Host.RunFor(0.5);
         Assert.True(Time.time > before + 0.4f, "time does not run after the ad");
-        Assert.True(game.Host.RunUntil(() => Ads.nativeAdLoaded, 5), "no fresh ad loaded for the next travel");
-        Assert.Equal(2, game.Startup.Services.Ads.Calls.Count("LoadNativeOverlay"));
+        Assert.False(Ads.LoadingAdBG.activeSelf);
+        Assert.True(NativeReady, "the loaded ad serves the next travel");
+        Assert.Equal(4, game.Startup.Services.Ads.Calls.Count("LoadNativeOverlay"));
         Assert.Empty(game.Errors());
     }
 
@@ -122,7 +129,7 @@ public class PassportNativeAdTests(PackFolderFixture packs)
     public void Download_TheAdClosedWhileThePackStillDownloads_LeavesTheGamePaused_UntilTheTravel()
     {
         using var game = Game(downloadSeconds: 12);
-        Assert.True(game.Host.RunUntil(() => Ads.nativeAdLoaded, 5));
+        Assert.True(game.Host.RunUntil(() => NativeReady, 15));
         GameObject panel = Ads.NativeFullScreen!;
         var countdown = panel.GetComponent<NativeFullScreenAdCustom>()!;
         PassportPanelsHandler passport = EnvironmentLoader.Ins!.PassportCanvas!;
@@ -168,7 +175,7 @@ public class PassportNativeAdTests(PackFolderFixture packs)
         Directory.CreateDirectory(folder);
         if (why != NoAd.NoneLoaded)
         {
-            Assert.True(game.Host.RunUntil(() => Ads.nativeAdLoaded, 5));
+            Assert.True(game.Host.RunUntil(() => NativeReady, 15));
         }
         switch (why)
         {
@@ -198,7 +205,7 @@ public class PassportNativeAdTests(PackFolderFixture packs)
         bool adSeen = false;
         Assert.True(game.Host.RunUntil(() =>
         {
-            adSeen |= Ads.NativeFullScreen!.activeSelf || Ads.LoadingBackground!.activeSelf;
+            adSeen |= Ads.NativeFullScreen!.activeSelf || Ads.LoadingAdBG!.activeSelf;
             return InOceanCity && Time.timeScale == 1f;
         }, 20), string.Join("\n", game.Errors()));
         game.Host.RunFor(0.5);

@@ -56,6 +56,44 @@ public class SystemInfoTests
         Assert.Equal(2048, SystemInfo.systemMemorySize);
     }
 
+    [Theory]
+    [InlineData("MemTotal: 9 kB\nMemAvailable:   8000000 kB\n", 8000000L)]
+    [InlineData("MemTotal: 9 kB\r\n  memavailable :\t123\r\n", 123L)]
+    [InlineData("MemAvailable: 77", 77L)]
+    [InlineData("MemAvailableX: 5 kB\nMemAvailable: 6 kB\n", 6L)]
+    [InlineData("MemAvailable: 5 kB\nMemAvailable: 6 kB\n", 5L)]
+    [InlineData("MemAvailable: -5 kB\n", null)]
+    [InlineData("MemAvailable: 12a kB\n", null)]
+    [InlineData("MemAvailable: 99999999999999999999 kB\n", null)]
+    [InlineData("MemAvailable:\n", null)]
+    [InlineData("MemFree: 6 kB\n", null)]
+    [InlineData("", null)]
+    public void AvailableKilobytes_ReadTheFirstMemAvailableLinesLeadingNumber(string meminfo, long? expected)
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost();
+        PointAt(host, folder, meminfo, null);
+
+        bool read = SystemInfo.TryGetAvailableMemoryKilobytes(out long kilobytes);
+
+        Assert.Equal(expected is not null, read);
+        Assert.Equal(expected ?? 0, kilobytes);
+    }
+
+    [Fact]
+    public void AvailableKilobytes_FromAMissingFile_IsNoReading_AndAReadMakesNoStrings()
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost();
+        PointAt(host, folder, null, null);
+        Assert.False(SystemInfo.TryGetAvailableMemoryKilobytes(out _));
+
+        PointAt(host, folder, string.Format(MemInfo, "MemAvailable"), null);
+        SystemInfo.TryGetAvailableMemoryKilobytes(out _);
+        // The file's handle is all a read makes: the ads' memory guard reads before every show.
+        Assert.InRange(Allocations.Measure(() => SystemInfo.TryGetAvailableMemoryKilobytes(out _)), 0, 200);
+    }
+
     [Fact]
     public void Memory_WithoutMeminfo_IsStillAPositiveFigure()
     {

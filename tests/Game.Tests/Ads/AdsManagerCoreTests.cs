@@ -94,8 +94,9 @@ public sealed class AdsManagerCoreTests
                 int at = infos[logged].IndexOf(marker, StringComparison.Ordinal);
                 if (at >= 0)
                 {
-                    // Rounded to the tenth: frames are 1/60 s, the steps come at the first frame past their time.
-                    double when = Math.Floor((Time.unscaledTime - started) * 10) / 10;
+                    // Rounded to the tenth: frames are 1/60 s, the steps come at the first frame past their time
+                    // (a hundredth more, as the clock's single precision can put 2.1 s at 2.0999).
+                    double when = Math.Floor((Time.unscaledTime - started + 0.01) * 10) / 10;
                     seen.Add($"{infos[logged][(at + marker.Length)..]}@{when.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
                 }
             }

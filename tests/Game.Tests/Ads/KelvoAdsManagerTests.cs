@@ -42,7 +42,6 @@ public class KelvoAdsManagerTests
         game.Host.Network = ThreeCities.Engine.Platform.NetworkReachability.NotReachable;
         game.Step();
         var ads = new GameObject("Ads").AddComponent<AdsManager_AdmobMediation>();
-        ads.nativeAdLoaded = true;
         Time.timeScale = 0.5f;
         var heard = new List<bool>();
 
@@ -54,30 +53,29 @@ public class KelvoAdsManagerTests
     }
 
     [Fact]
-    public void TravelNativeAd_GoesThroughTheManager_ShowsAfterItsDelay_AndReloadsAfterClosing()
+    public void TravelNativeAd_GoesThroughTheManager_ShowsAfterItsDelay_AndKeepsItsAdForTheNextTravel()
     {
-        using var game = new GameHost();
-        var network = new ThreeCities.Sdk.Ads.MediatedAdsStandIn(game.Engine, new ThreeCities.Sdk.MediatedAdSettings { FillRate = 1 }, new());
-        game.Engine.GetSystem<ThreeCities.Sdk.SdkSystem>().Register<ThreeCities.Sdk.Ads.IMediatedAds>(network);
-        network.Initialize(_ => { });
-        game.RunUntil(() => network.IsInitialized, 5);
-        var ads = new GameObject("Ads").AddComponent<AdsManager_AdmobMediation>();
-        var screen = new GameObject("NativeFullScreen");
-        screen.transform.SetParent(ads.transform);
+        using var rig = new AdsRig(settings: s => s.NativeFillRate = 1, setup: ads =>
+        {
+            ads.nativeIDFull = ["ca-app-pub-3333333333333333/1000000031"];
+            ads.isNativeFullIdAvailable = true;
+        });
+        AdsManager_AdmobMediation ads = rig.Ads;
+        var screen = new GameObject("NativeFullScreen", rig.Object.transform);
         screen.SetActive(false);
-        Assert.True(game.RunUntil(() => ads.nativeAdLoaded, 5), "the manager loads a native ad at start");
+        Assert.False(ads.IsNativeLoaded(true, false, "", true));
+        Assert.True(rig.Game.RunUntil(() => ads.IsNativeLoaded(false, false, "", true), 5), "the test started no load");
 
         ThreeCities.Game.World.NativeAds.ShowFullScreen();
 
         Assert.True(ThreeCities.Game.World.NativeAds.IsShowing, "counts as showing while it comes up, so the travel keeps time stopped");
         Assert.False(screen.activeSelf);
-        game.RunFor(0.3);
+        rig.Game.RunFor(0.3);
         Assert.True(screen.activeSelf);
 
-        ads.CloseNativeFullScreen();
+        ads.HideNativeFullScreen();
 
         Assert.False(ThreeCities.Game.World.NativeAds.IsShowing);
-        Assert.Equal(1f, Time.timeScale);
-        Assert.True(game.RunUntil(() => ads.nativeAdLoaded, 5), "the next one loads after the close");
+        Assert.True(ads.IsNativeLoaded(false, false, "", true), "the loaded ad serves the next travel");
     }
 }
