@@ -256,7 +256,7 @@ public static class AdsPacingScenes
         panels.SetActive(true);
     }
 
-    private static void Backdrop(Scene scene, string title)
+    internal static void Backdrop(Scene scene, string title)
     {
         EngineDemoScene.Build(scene);
         foreach (GameObject root in scene.GetRootGameObjects())
