@@ -33,7 +33,7 @@ public sealed class FrameShares : IFrameProfiler
             "ThreeCities.Game.Population.RevisedTargetChaseVehicle", "ThreeCities.Game.Population.PoliceCarSettings",
             "ThreeCities.Game.Population.InputFeeder", "ThreeCities.Game.Population.MessageListeners",
             "ThreeCities.Game.Population.TargetChaseSpawnPoints", "ThreeCities.Game.World.waypointSystem", "ThreeCities.Game.World.RoadHeap"]),
-        ("cheat codes", ["ThreeCities.Game.Activities.CheatCodes"]),
+        ("cheat codes", ["ThreeCities.Game.Activities.CheatCodes", "ThreeCities.Content.CheatCodes"]),
         ("AI", ["ThreeCities.Kits.AI", "ThreeCities.Game.Population", "ThreeCities.Engine.Navigation"]),
         ("traffic", ["ThreeCities.Kits.Traffic"]),
         ("HUD", ["ui", "ThreeCities.Engine.UI", "ThreeCities.Kits.Minimap", "ThreeCities.Kits.TouchControls",

@@ -12,6 +12,7 @@ namespace ThreeCities.Bench;
 /// <c>-- flight [--frames N]</c> measures the aircraft's share of a frame and the frame of a crash (see <see cref="FlightShareBench"/>);
 /// <c>-- bikes [--frames N]</c> measures the bikes' share, parked, ridden and skidding (see <see cref="BikeShareBench"/>);
 /// <c>-- travel [--frames N]</c> measures the travel features' share and the pack queue's per-frame work (see <see cref="TravelShareBench"/>);
+/// <c>-- cheats [--frames N]</c> measures the cheat codes' share: boosts, the phone, a tornado, a placement (see <see cref="CheatShareBench"/>);
 /// <c>-- restart [--count N]</c> restarts the gameplay world from its pause screen (see <see cref="RestartBench"/>).
 /// </summary>
 public static class Program
@@ -46,6 +47,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "travel")
         {
             TravelShareBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "cheats")
+        {
+            CheatShareBench.Run(args);
             return;
         }
         if (args.Length > 0 && args[0] == "bikes")

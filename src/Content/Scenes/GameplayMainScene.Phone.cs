@@ -145,26 +145,8 @@ public static partial class GameplayMainScene
         glow.mesh = Engine.Rendering.PrimitiveMeshes.Box;
         glow.sharedMaterial = new Material("Phone screen", new Color(0.35f, 0.6f, 0.95f)) { emission = new Color(0.25f, 0.45f, 0.8f) };
         phone.SetActive(false);
-        player.AddComponent<PhoneInHand>().cheats = cheats;
+        player.AddComponent<CheatCodes.PhoneInHand>().cheats = cheats;
         return phone;
-    }
-
-    /// <summary>Shows the phone in the hand exactly while the player uses it, through the executor's own switch.</summary>
-    public sealed class PhoneInHand : Behaviour
-    {
-        public CheatCodeManager? cheats;
-
-        private bool _shown;
-
-        protected override void Update()
-        {
-            bool held = cheats.IsAlive() && cheats!.usingMobile;
-            if (held != _shown)
-            {
-                _shown = held;
-                cheats?.EnableDisableMobileMesh(held);
-            }
-        }
     }
 
     /// <summary>The phone's teleports and the city each lands in: a city's first random spawn point, from the city scene.</summary>
@@ -190,6 +172,10 @@ public static partial class GameplayMainScene
             point.City = city;
             point.SpawnPosition = data.PlayerRandomSpawnPoints[0];
         }
+        // The airliners' cabins: their points come with the terminal, which stands a while after the world.
+        var cabins = root.AddComponent<AirlinerCabins>();
+        cabins.first = CabinTeleport(root.transform, "703", "Airliner");
+        cabins.second = CabinTeleport(root.transform, "704", "Jumbo Jet");
         // The modes panel's fun spots, "0" to "9" across the three cities, each its own place.
         foreach (CityScene.FunSpot spot in EngineObject.FindObjectsOfType<CityScene.FunSpot>())
         {
@@ -199,6 +185,38 @@ public static partial class GameplayMainScene
             point.City = spot.City;
             point.SpawnPosition = spot.transform;
             point.ItemSpawningPoint = spot.Item;
+        }
+    }
+
+    private static SpawningOnCheatCode CabinTeleport(Transform root, string code, string name)
+    {
+        var point = new GameObject($"Teleport {code} {name}", root).AddComponent<SpawningOnCheatCode>();
+        point.Name = name;
+        point.SpawnIndex = code;
+        point.City = Cities.Main;
+        return point;
+    }
+
+    /// <summary>Gives the two cabin teleports the terminal's airline spawn points once the terminal stands, then rests.</summary>
+    public sealed class AirlinerCabins : Behaviour
+    {
+        public SpawningOnCheatCode? first, second;
+
+        protected override void Update()
+        {
+            if (GameManager.Ins is not { TazvAirPlayerSpawner: { } tazv, BoeingPlayerSpawner: { } boeing })
+            {
+                return;
+            }
+            if (first.IsAlive())
+            {
+                first!.SpawnPosition = tazv.transform;
+            }
+            if (second.IsAlive())
+            {
+                second!.SpawnPosition = boeing.transform;
+            }
+            enabled = false;
         }
     }
 

@@ -237,4 +237,28 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
         Assert.Equal(21, cheats.AdCounter);
         Assert.Empty(game.Errors());
     }
+
+    [Fact]
+    public void Dialling703_PutsHimInTheAirlinersCabin_WhereHeRidesAlongStandingOnItsFloor()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        GameObject player = Boot(game);
+        Assert.True(game.Host.RunUntil(() => GameManager.Ins!.TazvAirPlayerSpawner is not null, 20), "the terminal never stood");
+        Transform plane = GameManager.Ins!.TazvAirPlayerSpawner!.transform.parent!;
+        Dial(game, "703");
+        Assert.True(game.Host.RunUntil(() => player.transform.parent == plane, 10),
+            $"he is at {player.transform.position} under {player.transform.parent?.name}, the cabin at {GameManager.Ins.TazvAirPlayerSpawner.transform.position}");
+        Assert.True(CheatCodeManager.instance!.isOnAirplane);
+        Vector3 from = plane.position;
+        for (int second = 0; second < 6; second++)
+        {
+            game.Host.RunFor(1);
+            Vector3 local = plane.InverseTransformPoint(player.transform.position);
+            Assert.True(player.transform.parent == plane, $"after {second + 1} s he left the cabin: {local}");
+            Assert.True(MathF.Abs(local.X) < AirportTerminal.CabinSize.X * 0.5f && MathF.Abs(local.Z) < AirportTerminal.CabinSize.Z * 0.5f
+                && local.Y > AirportTerminal.CabinFloor - 0.3f && local.Y < AirportTerminal.CabinFloor + 1f, $"after {second + 1} s he stands at {local} in the cabin");
+        }
+        Assert.True(Vector3.Distance(from, plane.position) > 100f, $"the aeroplane moved {Vector3.Distance(from, plane.position)} m");
+        Assert.Empty(game.Errors());
+    }
 }
