@@ -139,6 +139,10 @@ public class GameFolderTests
         "OnBoardingGameplayHandler -> GameManager: the hand-over starts the gameplay (StartGameplay)",
         "OnBoardingGameplayHandler -> UiManager: the start camera hides the HUD's on-foot camera buttons while it frames the start vehicle",
         "OnBoardingGameplayHandler -> CustomCodes: the start vehicles' loads are reported through SendAddressableEvent",
+        "InventoryManager -> GameManager: the garage lists the gameplay root's vehicle database",
+        "InventoryManager -> UiManager: the spots' start-up stops while the gameplay restarts (RestartingCalled)",
+        "InventorySpot -> CustomCodes: a spot's vehicle loads are reported through SendAddressableEvent",
+        "Ownership -> GameManager: a vehicle's saved state is read straight from the save file (CheckInventoryVehicleState)",
 
         // Side missions.
         "EnvironmentPoints -> MiniMapController: the nearest station by road is asked of the map's road distance",

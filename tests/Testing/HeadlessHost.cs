@@ -92,6 +92,23 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Errors logged on this host so far.</summary>
     public IEnumerable<LogEntry> Errors => Engine.Logs.Where(l => l.type == LogType.Error);
 
+    /// <summary>
+    /// What a process killed at this moment leaves on the device: the data folder's files as they stand now,
+    /// copied into <paramref name="folder"/> for the next launch to start from. Nothing in the game hears of it (no
+    /// pause, no quit, no scene end); this host is disposed later as usual and its last writes stay in its own folder.
+    /// </summary>
+    public void KillInto(string folder)
+    {
+        // A sync renames a pending file over the store's; a kill leaves one side of that rename, never the middle.
+        Engine.GetSystem<ThreeCities.Engine.Storage.StorageSystem>().WaitForSync();
+        foreach (string file in Directory.EnumerateFiles(DataPath, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(folder, Path.GetRelativePath(DataPath, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy, overwrite: true);
+        }
+    }
+
     public void Dispose()
     {
         string? sharedSingletons = GameCollectionCheck.Problem(_testClass, Engine);

@@ -157,6 +157,10 @@ public static class WorldPacks
             {
                 Alias(VehiclePackOf(vehicle), VehicleCatalogue.ControllAddressOf(vehicle), WorldTemplates.RideableBikeKind, address + VehicleEntry);
             }
+            if (VehicleCatalogue.IsDisplayModel(vehicle))
+            {
+                Alias(VehiclePackOf(vehicle), VehicleCatalogue.DummyAddressOf(vehicle), WorldTemplates.DisplayVehicleKind, address + VehicleEntry);
+            }
             if (VehicleCatalogue.IsTrafficModel(vehicle))
             {
                 Alias(VehiclePackOf(vehicle), VehicleCatalogue.TrafficAddressOf(vehicle), WorldTemplates.TrafficCarKind, address + VehicleEntry);

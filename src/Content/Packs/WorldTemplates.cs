@@ -3,6 +3,7 @@ using ThreeCities.Content.Meshes;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Content.World;
+using ThreeCities.Engine.Physics;
 
 namespace ThreeCities.Content.Packs;
 
@@ -25,6 +26,7 @@ public static class WorldTemplates
     public const string RideableBikeKind = "RideableBike";
     public const string FlyableAircraftKind = "FlyableAircraft";
     public const string PoliceCarKind = "PoliceCar";
+    public const string DisplayVehicleKind = "DisplayVehicle";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
     public static void Register(ContentSystem content)
@@ -46,6 +48,7 @@ public static class WorldTemplates
         content.RegisterBuilder(RideableBikeKind, BuildBike);
         content.RegisterBuilder(FlyableAircraftKind, BuildAircraft);
         content.RegisterBuilder(PoliceCarKind, BuildPoliceCar);
+        content.RegisterBuilder(DisplayVehicleKind, BuildDisplayVehicle);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
@@ -91,7 +94,34 @@ public static class WorldTemplates
         {
             throw new ContentException($"Entry '{entry.Address}' is a {blueprint.Shape}, which has no car physics.");
         }
+        return traffic ? model : WithRecordHolder(model);
+    }
+
+    // A garage spot's display copy: the model's meshes on one body that settles on the ground, nothing to drive.
+    private static GameObject BuildDisplayVehicle(PackEntry entry)
+    {
+        VehicleBlueprint blueprint = VehicleCatalogue.ByDummyAddress(entry.Address)
+            ?? throw new ContentException($"Entry '{entry.Address}' names no vehicle the garage shows.");
+        GameObject model = BuildVehicle(entry);
+        model.SetActive(false);
+        model.name = entry.Address;
+        var box = model.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, blueprint.Height * 0.5f, 0f);
+        box.size = new Vector3(blueprint.Width, blueprint.Height, blueprint.Length);
+        var body = model.AddComponent<Rigidbody>();
+        body.mass = 1000f;
+        body.constraints = RigidbodyConstraints.FreezeRotation;
         return model;
+    }
+
+    // The garage and the races hold the drivable vehicles they hand out by their record.
+    private static GameObject WithRecordHolder(GameObject vehicle)
+    {
+        if (vehicle.GetComponent<ThreeCities.Game.Core.StateManager>() is null)
+        {
+            vehicle.AddComponent<ThreeCities.Game.Core.StateManager>();
+        }
+        return vehicle;
     }
 
     private static GameObject BuildPoliceCar(PackEntry entry)
@@ -147,7 +177,7 @@ public static class WorldTemplates
             ? AircraftFitting.Helicopter(blueprint, paint, entry.Address).gameObject
             : AircraftFitting.Plane(blueprint, paint, entry.Address).gameObject;
         aircraft.SetActive(false);
-        return aircraft;
+        return WithRecordHolder(aircraft);
     }
 
     // A motorbike the player rides: the model of the catalogue made a bike with its rider's seat, pose and crash trigger.
@@ -155,7 +185,7 @@ public static class WorldTemplates
     {
         VehicleBlueprint blueprint = VehicleCatalogue.ByRecordAddress(entry.Address)
             ?? throw new ContentException($"Entry '{entry.Address}' names no bike of the vehicle catalogue.");
-        return BikeTemplates.Build(blueprint, WorldAssets.Current.Materials[WorldMaterials.Vehicle], entry.Address, active: false).gameObject;
+        return WithRecordHolder(BikeTemplates.Build(blueprint, WorldAssets.Current.Materials[WorldMaterials.Vehicle], entry.Address, active: false).gameObject);
     }
 
     /// <summary>Props made in one frame of a city's build: its thousands of props take several frames.</summary>

@@ -91,6 +91,7 @@ public static class ContentScenes
         new(ProgressionScenes.ProfilePanel, ProgressionScenes.BuildProfilePanel),
         new(ProgressionScenes.PickupPopup, ProgressionScenes.BuildPickupPopup),
         new(CatapultScenes.Aim, CatapultScenes.BuildAim),
+        new(GarageScenes.Panel, GarageScenes.BuildPanel),
         new(CatapultScenes.Player, CatapultScenes.BuildPlayer),
         .. OnFootScenes.All,
         .. CiviliansScenes.All,

@@ -24,6 +24,9 @@ public static partial class GameplayMainScene
         var parking = new GameObject("AircraftParking").AddComponent<AircraftParking>();
         parking.layoutAddress = WorldPacks.LayoutAddress(Cities.Main);
         parking.readSpots = AircraftSpots;
+        // The helicopter's and the plane's start vehicles are spawned on the pad and the runway's start.
+        parking.spotsTakenByTheStart = Game.Progression.Onboarding.OnBoardingGameplayHandler.TeleportScreenShowed
+            && !Game.Progression.Onboarding.OnBoardingGameplayHandler.isOnboardingShowed;
         if (VehicleCatalogue.All.FirstOrDefault(b => b.Name == "Helicopter") is { } heliPrint)
         {
             parking.helicopter = AircraftFitting.Helicopter(heliPrint, paint, ParkedHelicopterName).gameObject;

@@ -24,7 +24,9 @@ public static partial class GameplayMainScene
     /// </summary>
     private static void Damage(GameManager root, GameObject player)
     {
-        root.VehicleData = ContentTables.AddTo(EngineHost.Current).Load<VehicleDatabaseTable>(ContentTables.VehicleDatabase)?.ToDatabase() ?? root.VehicleData;
+        DataTables tables = ContentTables.AddTo(EngineHost.Current);
+        root.VehicleData = tables.Load<VehicleDatabaseTable>(ContentTables.VehicleDatabase)?.ToDatabase(record =>
+            tables.Names(ContentTables.Items).Contains(record) ? tables.Load<Data>($"{ContentTables.Items}/{record}") : null) ?? root.VehicleData;
 
         Quaternion facing = player.transform.rotation;
         Vector3 ahead = Vector3.Transform(Vector3.UnitZ, facing), right = Vector3.Transform(Vector3.UnitX, facing);

@@ -68,6 +68,7 @@ public static partial class GameplayMainScene
         death.uiCanvas = hudGroup;
         death.controlCanvas = controls.GetComponent<CanvasGroup>() ?? controls.gameObject.AddComponent<CanvasGroup>();
         death.mobileCanvas = HudPhone(canvas, player, cheats);
+        death.purchaseCanvas = HudGarage(hub, hudGroup, controls, player, death.mobileCanvas);
 
         // The tier reaches the main camera: its draw distances, fog, far plane and frame rate.
         camera.AddComponent<Engine.Rendering.LayerCulling>();

@@ -61,6 +61,7 @@ public static partial class GameplayMainScene
         Place(OnFootWorld.For(layout), parent);
         PlaceCatapultSpots(layout.CatapultSpots, parent);
         PlaceStuntPark(layout);
+        PlaceGarageSpots(layout.GarageSpots, parent);
         return true;
     }
 

@@ -176,8 +176,13 @@ public static partial class GameplayMainScene
         Button doubleButton = doubleIt.gameObject.AddComponent<Button>();
         doubleButton.targetGraphic = doubleIt.GetComponent<Image>();
         doubleButton.onClick.AddPersistentListener(manager.DoubleRewardOnAd);
-        // While driving the game holds the pointer: B doubles as the click would.
-        doubleIt.gameObject.AddComponent<Kits.TouchControls.ButtonKeyBinding>().key = KeyCode.B;
+        // While driving the game holds the pointer: B doubles as the click would. Every pad button is taken in the
+        // car and on foot, so the pop-up shares the notification card's D-pad left and leaves it to the card while
+        // the card shows.
+        Kits.TouchControls.ButtonKeyBinding doubleKey = doubleIt.gameObject.AddComponent<Kits.TouchControls.ButtonKeyBinding>();
+        doubleKey.key = KeyCode.B;
+        doubleKey.padButton = nameof(GamepadButton.DpadLeft);
+        doubleKey.yieldsPadTo = canvas.transform.Find("Notification/Button")?.GetComponent<Kits.TouchControls.ButtonKeyBinding>();
         HudLabel(doubleIt, "KeyHint", "[B]", 20, TextAnchor.MiddleRight).rectTransform.anchoredPosition = new Vector2(-12, 0);
         Image timerBar = HudImage(popup, "Timer", new(0f, 0f), new(1f, 0f), new(0, 12), new(-40, 8), HudAccent);
         timerBar.type = Image.Type.Filled;
@@ -250,7 +255,7 @@ public static partial class GameplayMainScene
         popupObject.SetActive(false);
     }
 
-    /// <summary>The cash pickup template: a trigger, a spinning note, and the shared sound and burst; laid on the main city's pickup places.</summary>
+    /// <summary>The cash pickup template: a trigger, a spinning note, and the shared sound and burst; laid on each city's pickup places as it stands.</summary>
     private static void CashPickups()
     {
         var sound = new GameObject("PickupSound").AddComponent<AudioSource>();
@@ -296,7 +301,7 @@ public static partial class GameplayMainScene
 
         PickupPlacer placer = new GameObject("Pickups").AddComponent<PickupPlacer>();
         placer.template = template;
-        placer.layoutAddress = WorldPacks.LayoutAddress(Cities.Main);
+        placer.layoutAddresses = [WorldPacks.LayoutAddress(Cities.Main), WorldPacks.LayoutAddress(Cities.OceanCity), WorldPacks.LayoutAddress(Cities.CountrySide)];
         placer.readPlaces = PickupPlaces;
     }
 

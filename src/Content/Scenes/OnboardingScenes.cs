@@ -64,16 +64,23 @@ public static class OnboardingScenes
         EngineObject.DontDestroyOnLoad(pilot);
     }
 
-    /// <summary>Clicks each path in turn once it shows, a third of a second apart, closing a full-screen ad in front first.</summary>
+    /// <summary>
+    /// Clicks each path in turn once it has shown for a moment with nothing in front of it, closing a full-screen
+    /// ad first. A scene's start may put an ad's curtain up a few frames after its first panel shows, as it does to
+    /// a player; a click made then lands on the curtain and is lost, so a target is only clicked once it has stood
+    /// clear for <see cref="Settle"/>.
+    /// </summary>
     private sealed class Pilot : Behaviour
     {
         private const string AdCover = Sdk.Screen.SdkScreenView.ObjectName + "/Cover";
         private const string AdClose = AdCover + "/Close";
+        private const float Settle = 0.5f;
 
         public Queue<string> clicks = new();
 
         private ScriptedPresses? _presses;
         private float _waitUntil;
+        private float _clearSince = float.NaN;
 
         protected override void Update()
         {
@@ -86,18 +93,45 @@ public static class OnboardingScenes
             {
                 return;
             }
-            bool adUp = GameObject.Find(AdCover) is { activeInHierarchy: true };
-            GameObject? target = adUp ? GameObject.Find(AdClose) : GameObject.Find(clicks.Peek());
-            if (target is not { activeInHierarchy: true } || target.GetComponent<Engine.UI.RectTransform>() is not { } rect)
+            if (GameObject.Find(AdCover) is { activeInHierarchy: true })
+            {
+                _clearSince = float.NaN;
+                if (GameObject.Find(AdClose) is { activeInHierarchy: true } close && Clear(close) is { } closeAt)
+                {
+                    Presses().ClickNext(closeAt);
+                    _waitUntil = Time.unscaledTime + 0.35f;
+                }
+                return;
+            }
+            if (GameObject.Find(clicks.Peek()) is not { activeInHierarchy: true } target || Clear(target) is not { } at)
+            {
+                _clearSince = float.NaN;
+                return;
+            }
+            if (float.IsNaN(_clearSince))
+            {
+                _clearSince = Time.unscaledTime;
+            }
+            if (Time.unscaledTime - _clearSince < Settle)
             {
                 return;
             }
-            if (!adUp)
-            {
-                clicks.Dequeue();
-            }
-            Presses().ClickNext(rect.screenRect.center);
+            clicks.Dequeue();
+            _clearSince = float.NaN;
+            Presses().ClickNext(at);
             _waitUntil = Time.unscaledTime + 0.35f;
+        }
+
+        // The centre of the target when a click there reaches it, not a curtain or panel over it.
+        private static Vector2? Clear(GameObject target)
+        {
+            if (target.GetComponent<Engine.UI.RectTransform>() is not { } rect)
+            {
+                return null;
+            }
+            Vector2 centre = rect.screenRect.center;
+            GameObject? top = Engine.UI.EventSystem.current.RaycastTop(centre);
+            return top is not null && (ReferenceEquals(top, target) || top.transform.IsChildOf(target.transform)) ? centre : null;
         }
 
         private ScriptedPresses Presses()

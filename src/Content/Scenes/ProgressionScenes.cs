@@ -73,6 +73,10 @@ public static class ProgressionScenes
     /// <summary>Once the world stands: opens the pause screen at its tab, or walks a cash pickup into the player.</summary>
     private sealed class Pilot : Behaviour
     {
+        // The pickup's picture is taken at frame 900 and its pop-up lasts a few seconds: walked in a second before,
+        // the pop-up and its coins show however early the world stood.
+        private const int PickupFrame = 840;
+
         public string? tab;
 
         internal Seed seed;
@@ -95,7 +99,7 @@ public static class ProgressionScenes
             }
             if (tab is null)
             {
-                if (FindObjectOfType<PickupItem>() is { } pickup)
+                if (Time.frameCount >= PickupFrame && FindObjectOfType<PickupItem>() is { } pickup)
                 {
                     pickup.transform.position = player.transform.position;
                     Destroy(gameObject);

@@ -1,3 +1,4 @@
+using Data = ThreeCities.Game.Core.Data;
 using ThreeCities.Game.Progression;
 
 namespace ThreeCities.Content.Settings;
@@ -16,8 +17,43 @@ public sealed class VehicleDatabaseTable : DataAsset
     public float NearMissComboMinSpeed = 5f;
     public List<string> NearMissComboDetectionLayers = new();
 
-    /// <summary>The database the game reads, with the layers turned into a mask of the host's layer names.</summary>
-    public InventoryVehicle ToDatabase() => new()
+    /// <summary>The groups in the races' order, each naming its vehicles' item records.</summary>
+    public List<Group> Vehicles = new();
+
+    public sealed class Group
+    {
+        public string VehicleName = "Car";
+        public ItemType VehicleType = ItemType.Car;
+        public List<string> DataFile = new();
+    }
+
+    /// <summary>
+    /// The database the game reads, with the layers turned into a mask of the host's layer names and each group's
+    /// record names looked up through <paramref name="records"/>; a name it does not know is left out with a warning.
+    /// </summary>
+    public InventoryVehicle ToDatabase(Func<string, Data?>? records = null)
+    {
+        InventoryVehicle database = Settings();
+        foreach (Group group in Vehicles)
+        {
+            var built = new ObjsToSpawns { VehicleName = group.VehicleName, VehicleType = group.VehicleType };
+            foreach (string record in group.DataFile)
+            {
+                if (records?.Invoke(record) is { } data)
+                {
+                    built.DataFile.Add(data);
+                }
+                else
+                {
+                    Log.Warning($"Vehicle database group '{group.VehicleName}' names '{record}', which is no item record: it is left out.");
+                }
+            }
+            database.Vehicles.Add(built);
+        }
+        return database;
+    }
+
+    private InventoryVehicle Settings() => new()
     {
         name = "Vehicle database",
         UseNos = UseNos,

@@ -155,6 +155,26 @@ public static class VehicleCatalogue
     /// <summary>The address of the model's drivable template, as the item records name it: "&lt;Model&gt;_Controll".</summary>
     public static string ControllAddressOf(VehicleBlueprint blueprint) => RecordNameOf(blueprint) + "_Controll";
 
+    /// <summary>Whether the garage shows the model on a spot: the cars, off-roaders, bikes and aircraft the player may own.</summary>
+    public static bool IsDisplayModel(VehicleBlueprint blueprint) => blueprint.Pack != DownloadablePacks.TrafficCars
+        && ((IsDrivableCar(blueprint) && blueprint.Kind is ItemType.Car or ItemType.OffRoader) || IsRideableBike(blueprint) || IsFlyable(blueprint));
+
+    /// <summary>The address of the model's display copy on a garage spot, as the item records name it: "&lt;Model&gt;_Dummy".</summary>
+    public static string DummyAddressOf(VehicleBlueprint blueprint) => RecordNameOf(blueprint) + "_Dummy";
+
+    /// <summary>The model whose display copy <paramref name="address"/> names, or null.</summary>
+    public static VehicleBlueprint? ByDummyAddress(string address)
+    {
+        foreach (VehicleBlueprint blueprint in All)
+        {
+            if (IsDisplayModel(blueprint) && DummyAddressOf(blueprint) == address)
+            {
+                return blueprint;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The address of the model's traffic template, which the player may borrow: "&lt;Model&gt;_Traffic".</summary>
     public static string TrafficAddressOf(VehicleBlueprint blueprint) => RecordNameOf(blueprint) + "_Traffic";
 }

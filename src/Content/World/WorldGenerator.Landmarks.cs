@@ -60,7 +60,9 @@ public sealed partial class WorldGenerator
         main.OnboardingStarts.Add(StartAt(StartPoint.offroad, LanePose(offroadLane, 0.5f), Kerbside(offroadLane)));
         main.OnboardingStarts.Add(StartAt(StartPoint.heli, Copy(plazaPad.Pose), new Pose(plazaPad.Pose.Position + new Vector3(-14f, 0f, 0f), 90f)));
         main.OnboardingStarts.Add(StartAt(StartPoint.plane, Copy(airport.RunwayStart), new Pose(airport.RunwayStart.Position + new Vector3(0f, 0f, 12f), 180f)));
-        main.OnboardingStarts.Add(StartAt(StartPoint.bike, LanePose(bikeLane, 0.5f), Kerbside(bikeLane)));
+        // The corner's lane may be the car's as well: the bike then stands further back along it, not in the car.
+        float bikeAt = ReferenceEquals(bikeLane, carLane) || ReferenceEquals(bikeLane, offroadLane) ? 0.15f : 0.5f;
+        main.OnboardingStarts.Add(StartAt(StartPoint.bike, LanePose(bikeLane, bikeAt), Kerbside(bikeLane, bikeAt)));
         var rocket = new Pose(At(pc.X - 10f, 0f, pc.Y - 10f), 0f);
         main.OnboardingStarts.Add(StartAt(StartPoint.rocket, rocket, Copy(rocket)));
 

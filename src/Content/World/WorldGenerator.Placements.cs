@@ -82,11 +82,11 @@ public sealed partial class WorldGenerator
     }
 
     /// <summary>The walkable spot beside a lane's middle: the sidewalk, or the verge of a road without one.</summary>
-    private Pose Kerbside(Lane lane)
+    private Pose Kerbside(Lane lane, float t = 0.5f)
     {
         var road = _world.Roads[lane.Road];
         var dir = Vector3.Normalize(lane.End - lane.Start);
-        var mid = Vector3.Lerp(lane.Start, lane.End, 0.5f);
+        var mid = Vector3.Lerp(lane.Start, lane.End, t);
         float along = Vector3.Dot(mid - road.Start, Vector3.Normalize(road.End - road.Start));
         var centre = road.Start + Vector3.Normalize(road.End - road.Start) * along;
         var p = centre + Geometry2D.RightOf(dir) * WalkOffset(road);

@@ -88,6 +88,28 @@ public static class SaveStore
         return Storage.SaveFile.Root.ContainsKey(key);
     }
 
+    /// <summary>
+    /// Saves made until the returned scope is disposed reach the file together, in one write at its end, rather
+    /// than one write each: for a moment that changes several values at once (the statistics' flush).
+    /// </summary>
+    public static Batch Batched()
+    {
+        StoreFile file = Storage.SaveFile;
+        file.BeginBatch();
+        return new Batch(file);
+    }
+
+    /// <summary>The scope of <see cref="Batched"/>.</summary>
+    public readonly struct Batch : IDisposable
+    {
+        private readonly StoreFile? _file;
+
+        internal Batch(StoreFile file) => _file = file;
+
+        /// <summary>Ends the batch: its saves are written, together, when it was the outermost.</summary>
+        public void Dispose() => _file?.EndBatch();
+    }
+
     /// <summary>Removes the value under <paramref name="key"/>; nothing when there is none.</summary>
     public static void DeleteKey(string key)
     {

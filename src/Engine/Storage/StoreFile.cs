@@ -69,12 +69,35 @@ internal sealed class StoreFile
         }
     }
 
+    // Changes made inside a batch wait for its end, which writes the document once for them all.
+    private int _batchDepth;
+    private bool _batchChanged;
+
+    /// <summary>Holds every commit until the matching <see cref="EndBatch"/>; batches nest.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    /// <summary>Ends a batch: the outermost end writes the document once when anything changed inside it.</summary>
+    public void EndBatch()
+    {
+        if (_batchDepth == 0 || --_batchDepth > 0 || !_batchChanged)
+        {
+            return;
+        }
+        _batchChanged = false;
+        Commit(null);
+    }
+
     /// <summary>
     /// Writes the whole document to a new pending file; logs and answers false when it cannot (the change then
-    /// stays in memory, and the next batched sync tries again).
+    /// stays in memory, and the next batched sync tries again). Inside a batch it only notes the change.
     /// </summary>
     public bool Commit(string? key)
     {
+        if (_batchDepth > 0)
+        {
+            _batchChanged = true;
+            return true;
+        }
         if (!_writable)
         {
             if (!_refusalLogged)

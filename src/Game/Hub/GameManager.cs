@@ -6,6 +6,7 @@ using ThreeCities.Game.Core;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Progression;
+using ThreeCities.Game.Progression.Garage;
 using ThreeCities.Game.Progression.Onboarding;
 using ThreeCities.Game.World;
 using ThreeCities.Kits.Cameras;

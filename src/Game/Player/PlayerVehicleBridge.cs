@@ -187,8 +187,9 @@ public partial class PlayerVehicleBridge : Behaviour
         {
             _combat.enabled = !PlayerInVehicle;
         }
-        // Through the touch layer, L as well as F: a menu or a full-screen ad rests both.
-        if (TouchInput.GetKeyUp(KeyCode.L) || TouchInput.GetKeyUp(KeyCode.F))
+        // Through the touch layer, L as well as F: a menu or a full-screen ad rests both. Out of the seat but still
+        // getting out, his input rests: a press then would walk him back to the door he is leaving.
+        if ((TouchInput.GetKeyUp(KeyCode.L) || TouchInput.GetKeyUp(KeyCode.F)) && (PlayerInVehicle || UnlockInput))
         {
             EnterVehicleAfterChecks();
         }

@@ -106,23 +106,5 @@ public sealed class CivilianCityFiling : Behaviour
     }
 
     // The civilians' scene comes after the main city stands; the others stand once their border has let them in.
-    private static bool Stands(Cities city)
-    {
-        if (city == Cities.Main)
-        {
-            return true;
-        }
-        if (EnvironmentLoader.Ins is not { } loader || !loader.IsAlive())
-        {
-            return false;
-        }
-        foreach (CityData data in loader.AllCities)
-        {
-            if (data.City == city && data.CityLoaded && data.LoadedCity.IsAlive())
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static bool Stands(Cities city) => EnvironmentLoader.Stands(city);
 }

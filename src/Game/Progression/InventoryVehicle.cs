@@ -1,10 +1,30 @@
+using ThreeCities.Game.Core;
 using ThreeCities.Engine.Input;
 
 namespace ThreeCities.Game.Progression;
 
-/// <summary>The vehicle database: the settings every vehicle shares, read by the car boost and the near-miss combo.</summary>
+/// <summary>
+/// The vehicle database: the groups of vehicles the garage sells and the races pick from, and the settings every
+/// vehicle shares, read by the car boost and the near-miss combo.
+/// </summary>
 public class InventoryVehicle : DataAsset
 {
+    /// <summary>The races index these groups by number, so their order is fixed: bikes, off-roaders, helicopters, planes, cars, then the light and heavy traffic.</summary>
+    public List<ObjsToSpawns> Vehicles = new();
+
+    /// <summary>The first group of <paramref name="type"/>, as the garage looks a kind up; null when none holds it.</summary>
+    public ObjsToSpawns? GroupOf(ItemType type)
+    {
+        foreach (ObjsToSpawns group in Vehicles)
+        {
+            if (group is not null && group.VehicleType == type)
+            {
+                return group;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The car boost may be used.</summary>
     public bool UseNos;
 

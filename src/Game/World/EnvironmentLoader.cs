@@ -337,6 +337,30 @@ public partial class EnvironmentLoader : Behaviour
         GameManager.Ins?.OtherWorking();
     }
 
+    /// <summary>
+    /// True when <paramref name="city"/>'s streets stand for the gameplay scene's things laid on them: the main city
+    /// always (what is laid waits for its layout), another once its border has let it in and it has loaded.
+    /// </summary>
+    public static bool Stands(Cities city)
+    {
+        if (city == Cities.Main)
+        {
+            return true;
+        }
+        if (Ins is not { } loader || !loader.IsAlive())
+        {
+            return false;
+        }
+        foreach (CityData data in loader.AllCities)
+        {
+            if (data.City == city && data.CityLoaded && data.LoadedCity.IsAlive())
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public CityData? CheckForCity(Cities city)
     {
         foreach (CityData data in AllCities)

@@ -15,6 +15,12 @@ public class ButtonKeyBinding : Behaviour
     /// <summary>A <see cref="GamepadButton"/> name, or empty for none; an unknown name is reported once and ignored.</summary>
     public string padButton = "";
 
+    /// <summary>
+    /// Another binding on the same pad button: while its button is shown and interactable the pad press is its
+    /// alone, so one press never clicks two buttons (the pad has no button left over for this one).
+    /// </summary>
+    public ButtonKeyBinding? yieldsPadTo;
+
     private int _pad = -1;
 
     protected override void Awake()
@@ -34,17 +40,19 @@ public class ButtonKeyBinding : Behaviour
         }
     }
 
+    private bool Clickable => isActiveAndEnabled && button.IsAlive() && button!.isActiveAndEnabled && button.IsInteractable();
+
     protected override void Update()
     {
-        if (!button.IsAlive() || !button!.isActiveAndEnabled || !button.IsInteractable())
+        if (!Clickable)
         {
             return;
         }
         bool pressed = key != KeyCode.None && EngineHost.Current.GetSystem<TouchInputSystem>().GetKeyDown(key);
-        pressed |= _pad >= 0 && Input.GetGamepadButtonDown((GamepadButton)_pad);
+        pressed |= _pad >= 0 && Input.GetGamepadButtonDown((GamepadButton)_pad) && !(yieldsPadTo.IsAlive() && yieldsPadTo!.Clickable);
         if (pressed)
         {
-            button.onClick.Invoke();
+            button!.onClick.Invoke();
         }
     }
 }

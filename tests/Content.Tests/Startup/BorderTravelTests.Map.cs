@@ -49,6 +49,12 @@ public partial class BorderTravelTests
         Assert.True(Physics.Raycast(at + Vector3.UnitY * 1f, -Vector3.UnitY, out RaycastHit ground, 5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore),
             $"no ground under the player at {at}");
         Assert.True(at.Y - ground.point.Y < 0.3f, $"the player stands {at.Y - ground.point.Y} m over the ground");
+        // The city's cash pickups are laid on its streets once it stands, beside the main city's.
+        var pickups = EngineObject.FindObjectOfType<Game.Progression.Rewards.PickupPlacer>()!;
+        Assert.True(game.Host.RunUntil(() => pickups.placed.Count == 50, 3), $"{pickups.placed.Count} pickups laid in two cities");
+        Vector3 oceanPickup = pickups.placed[^1].transform.position;
+        Assert.True(Physics.Raycast(oceanPickup + Vector3.UnitY * 2f, -Vector3.UnitY, out _, 5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore),
+            $"no street under OceanCity's pickup at {oceanPickup}");
         Assert.Empty(game.Errors());
     }
 }

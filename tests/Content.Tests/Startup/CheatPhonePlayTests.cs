@@ -46,7 +46,7 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
         EngineObject.FindObjectsOfType<VehicleManager>().FirstOrDefault(v => v.name.StartsWith("MercedesAmg", StringComparison.Ordinal) && v.gameObject.activeInHierarchy);
 
     /// <summary>Holds W, A, S and D as the way to <paramref name="target"/> turns against the camera, until he is within <paramref name="within"/> m.</summary>
-    private static bool WalkTo(ShippedGame game, GameObject player, Vector3 target, float within, double seconds)
+    internal static bool WalkTo(ShippedGame game, GameObject player, Vector3 target, float within, double seconds)
     {
         KeyCode[] keys = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D];
         Transform camera = GameManager.Ins!._Camera!.transform;

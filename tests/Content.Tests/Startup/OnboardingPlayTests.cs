@@ -80,18 +80,25 @@ public class OnboardingPlayTests(PackFolderFixture packs)
         Assert.True(Game.Population.AISpawnerHandler.Instance!.startSpawning);
         Assert.True(Game.Ads.AdsController._instacne!.StartInterTimer);
         // The start vehicles stand at their points: every record the content holds a drivable template of.
-        foreach (OnboardingItems item in GameManager.Ins.Onboarding!.Allitems.Where(i => i.VehicleFile is not null))
+        OnboardingItems[] items = GameManager.Ins.Onboarding!.Allitems;
+        Assert.All(new[] { StartPoint.car, StartPoint.offroad, StartPoint.heli, StartPoint.plane, StartPoint.bike },
+            point => Assert.NotNull(items.Single(i => i.Startpoint == point).VehicleFile));
+        foreach (OnboardingItems item in items.Where(i => i.VehicleFile is not null))
         {
-            Assert.Contains(EngineObject.FindObjectsOfType<Game.Vehicles.VehicleManager>(), v => Vector3.Distance(v.transform.position, item.ItemPosition!.position) < 3f);
+            // One vehicle at each point: the parked helicopter and plane leave the pad and the runway to the start's.
+            var near = EngineObject.FindObjectsOfType<Game.Vehicles.VehicleManager>().Where(v => Vector3.Distance(v.transform.position, item.ItemPosition!.position) < 6f).ToList();
+            Assert.True(near.Count == 1, $"{item.Startpoint}: " + string.Join(", ", near.Select(v => $"{v.name} at {v.transform.position} ({Vector3.Distance(v.transform.position, item.ItemPosition!.position):0.0} m)")));
         }
         // The helmet chosen over the cap is what the player wears.
         GameObject player = GameManager.Ins._Player!;
         Assert.True(Wears(player, Category.Helmets, 0));
         Assert.All(Enumerable.Range(0, 3), i => Assert.False(Wears(player, Category.Caps, i)));
 
-        // The start camera hands over to the follow camera on its own.
+        // The start camera hands over to the follow camera on its own; the helicopter stands where it was put.
+        Vector3 heliAt = items.Single(i => i.Startpoint == StartPoint.heli).ItemPosition!.position;
         game.Host.RunFor(3.5);
         Assert.Null(GameObject.Find("StartCam_heli"));
+        Assert.Single(EngineObject.FindObjectsOfType<Game.Vehicles.VehicleManager>(), v => Vector3.Distance(v.transform.position, heliAt) < 1f);
         Assert.Empty(game.Errors());
     }
 

@@ -114,7 +114,45 @@ public class RewardPlayTests(PackFolderFixture packs)
     }
 
     [Fact]
-    public void DrivingThroughACashPickup_PaysIt_ShowsThePopup_AndTheDoublePaysItAgain()
+    public void FreeCash_TheFirstRungByThePointer_PaysAfterItsWaitEvenWithThePanelClosed_OpensTheNext_AndThe500PaysAgain()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        ReachStreet(game);
+        RewardedReady(game);
+        int before = Cash;
+        game.Host.TapKey(KeyCode.Escape);
+        game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/" + GameplayMainScene.FreeCashTabName);
+        game.Host.Step(2);
+        Assert.True(Part("FreeCash/Rung1/WatchAd").activeInHierarchy, "the first rung offers no ad");
+        Assert.False(Part("FreeCash/Rung2/WatchAd").activeInHierarchy);
+
+        game.Host.Press(Part("FreeCash/Rung1/WatchAd"));
+        game.Host.Step(2);
+        WatchRewarded(game);
+        // The wait after the ad runs on real time: the pause screen closed meanwhile does not stop the pay.
+        game.Host.TapKey(KeyCode.Escape);
+        Assert.False(UiManager.Instance!.PauseScreenPanel!.activeSelf, "Escape did not close the pause screen");
+        Assert.True(game.Host.RunUntil(() => Cash == before + 100, 3), $"the first rung paid {Cash - before}");
+        game.Host.RunFor(1);
+        Assert.Equal(before + 100, Cash);
+
+        game.Host.TapKey(KeyCode.Escape);
+        game.Host.Press(GameplayMainScene.PauseScreenName + "/Panel/" + GameplayMainScene.FreeCashTabName);
+        game.Host.Step(2);
+        Assert.True(Part("FreeCash/Rung1/Completed").activeInHierarchy, "the first rung does not show as collected");
+        Assert.True(Part("FreeCash/Rung2/WatchAd").activeInHierarchy, "the second rung did not open");
+        RewardedReady(game);
+        game.Host.Press(Part("FreeCash/Cash500"));
+        game.Host.Step(2);
+        WatchRewarded(game);
+        Assert.True(game.Host.RunUntil(() => Cash == before + 600, 3), $"the 500 button paid {Cash - before - 100}");
+    }
+
+    [Theory]
+    [InlineData("B")]
+    [InlineData("the pad's D-pad left")]
+    [InlineData("the pad's D-pad left, the notification card up first")]
+    public void DrivingThroughACashPickup_PaysIt_ShowsThePopup_AndTheDoublePaysItAgain(string doubledBy)
     {
         using var game = new ShippedGame(packs.Folder);
         ReachStreet(game);
@@ -137,15 +175,46 @@ public class RewardPlayTests(PackFolderFixture packs)
         Assert.True(collected, "the car never reached the pickup");
         VehicleManager vehicle = seatUser.vehicleManager!;
         game.Host.Device().Press(KeyCode.S);
-        bool stopped = game.Host.RunUntil(() => vehicle.vc!.GetCurrentSpeed().Length() < 0.3f, 10);
+        bool stopped = game.Host.RunUntil(() => DistanceStatisticsTests.Stopped(vehicle), 10);
         game.Host.Device().Release(KeyCode.S);
         Assert.True(stopped, "the car did not brake after the pickup");
         Assert.Equal(before + pickup.amount, Cash);
         GameObject popup = PickUpManager.instance!.notification!;
         Assert.True(popup.activeSelf);
-        game.Host.TapKey(KeyCode.B);
+        if (doubledBy == "B")
+        {
+            game.Host.TapKey(KeyCode.B);
+        }
+        else
+        {
+            if (doubledBy.EndsWith("card up first", StringComparison.Ordinal))
+            {
+                // The card shares the pad button: while it shows, the press is its alone and nothing is doubled.
+                GameplayItemNotification card = UiManager.Instance!.GetComponentInChildren<GameplayItemNotification>(true)!;
+                int cardPresses = 0;
+                card.SetListener(() => cardPresses++);
+                card.gameObject.SetActive(true);
+                game.Host.Step();
+                TapPad(game, GamepadButton.DpadLeft);
+                game.Host.RunFor(0.5);
+                Assert.Equal(1, cardPresses);
+                Assert.Null(game.Startup.Services.Ads.Screen.FullScreen);
+                Assert.Equal(before + pickup.amount, Cash);
+                card.gameObject.SetActive(false);
+                game.Host.Step();
+            }
+            TapPad(game, GamepadButton.DpadLeft);
+        }
         game.Host.Step(2);
         WatchRewarded(game);
         Assert.True(game.Host.RunUntil(() => Cash == before + 2 * pickup.amount, 3), $"the double paid {Cash - before - pickup.amount}");
+    }
+
+    private static void TapPad(ShippedGame game, GamepadButton button)
+    {
+        game.Host.Device().SetGamepadButton(button, true);
+        game.Host.Step();
+        game.Host.Device().SetGamepadButton(button, false);
+        game.Host.Step();
     }
 }

@@ -262,4 +262,35 @@ public class SaveStoreTests
         host.Dispose();
         Assert.Equal(3, storage.DiskFlushes);
     }
+
+    [Fact]
+    public void SavesInABatch_ReachTheFileTogetherAtItsOutermostEnd_AndABatchOfNothingWritesNothing()
+    {
+        using var host = new HeadlessHost();
+        SaveStore.Save("Before", 1);
+        string Written(string key) => SaveStore.ReadDocument()?[key]?["value"]?.ToJsonString() ?? "none";
+
+        using (SaveStore.Batched())
+        {
+            SaveStore.Save("A", 2);
+            using (SaveStore.Batched())
+            {
+                SaveStore.Save("B", 3);
+                SaveStore.DeleteKey("Before");
+            }
+            // In memory at once; in the file only at the outer end.
+            Assert.Equal(3, SaveStore.Load("B", 0));
+            Assert.Equal("none", Written("A"));
+            Assert.Equal("1", Written("Before"));
+        }
+        Assert.Equal(("2", "3", "none"), (Written("A"), Written("B"), Written("Before")));
+
+        string newest = host.Engine.GetSystem<StorageSystem>().SaveFile.NewestFile;
+        using (SaveStore.Batched())
+        {
+        }
+        Assert.Equal(newest, host.Engine.GetSystem<StorageSystem>().SaveFile.NewestFile);
+        SaveStore.Save("C", 4);
+        Assert.Equal("4", Written("C"));
+    }
 }

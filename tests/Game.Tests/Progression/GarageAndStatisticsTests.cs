@@ -1,5 +1,6 @@
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Progression;
+using ThreeCities.Game.Progression.Garage;
 using ThreeCities.Game.Progression.Achievements;
 using ThreeCities.Game.Progression.Statistics;
 using ThreeCities.Game.Tests.Core;
@@ -18,7 +19,7 @@ public class GarageAndStatisticsTests
         using var game = new GameHost();
         Payment wallet = WalletTests.CreateWallet(cash);
         var garage = new GameObject("Garage").AddComponent<InventoryManager>();
-        garage.currentRecord = new Data
+        garage.vehicleState = new Data
         {
             name = "FordMustang",
             type = ItemType.Car,
@@ -29,7 +30,7 @@ public class GarageAndStatisticsTests
 
         garage.PurchaseVehicle();
 
-        Assert.Equal(bought ? State.Unlocked : State.Locked, garage.currentRecord.state);
+        Assert.Equal(bought ? State.Unlocked : State.Locked, garage.vehicleState.state);
         Assert.Equal(bought ? 0 : cash, wallet.GetCurrencyValue(CurrencyType.Cash));
         Assert.Equal(owned + (bought ? 1 : 0), PlayerData.carOwned);
         Assert.Equal(bought, SaveStore.KeyExists("FordMustang_Data"));

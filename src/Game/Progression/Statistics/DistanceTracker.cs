@@ -8,7 +8,7 @@ namespace ThreeCities.Game.Progression.Statistics;
 /// the time tracker, at pause, quit and scene end), and reports each lifetime milestone of the car and bike
 /// distances once. The walk is counted from the scene's first vehicle exit on.
 /// </summary>
-public class DistanceTracker : Behaviour
+public class DistanceTracker : ProfileTracker
 {
     public const string SeatedInVehicleKey = "SeatedInVehicle";
     public const string BikeEventKey = "Bike_Event";
@@ -87,22 +87,13 @@ public class DistanceTracker : Behaviour
         LastCarEvent = Preferences.GetInt(CarEventKey, 0);
     }
 
-    // What was counted since the last ride's end would be lost with the process: a quit or a pause (which may be
-    // the last the game hears before it is killed) puts it in the profile.
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            UpdateDistanceData(MovementMode.All);
-        }
-    }
-
-    protected override void OnApplicationQuit() => UpdateDistanceData(MovementMode.All);
+    /// <inheritdoc/>
+    public override void Flush() => UpdateDistanceData(MovementMode.All);
 
     protected override void OnDestroy()
     {
         // A restart or a quit ends the scene mid-walk or mid-ride: what was counted goes into the profile first.
-        UpdateDistanceData(MovementMode.All);
+        Flush();
         if (distance == this)
         {
             distance = null;
@@ -211,18 +202,10 @@ public class DistanceTracker : Behaviour
 
     private void CheckMilestone(float total, ref int last, string key, string eventName)
     {
-        if (distanceToSendEvent <= 0)
+        if (NextMilestone(total, distanceToSendEvent, ref last, key) != 0)
         {
-            return;
+            Tazvik.AEM.SendEvent(eventName, false, true, Tazvik.Data.AddData("MyParameter", ((int)(total / 1000f)).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
-        int n = (int)MathF.Floor(total / distanceToSendEvent);
-        if (n == 0 || n <= last)
-        {
-            return;
-        }
-        last = n;
-        Preferences.SetInt(key, n);
-        Tazvik.AEM.SendEvent(eventName, false, true, Tazvik.Data.AddData("MyParameter", ((int)(total / 1000f)).ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     private void Record(MovementMode mode)

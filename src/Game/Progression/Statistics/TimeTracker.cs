@@ -12,7 +12,7 @@ namespace ThreeCities.Game.Progression.Statistics;
 /// most that much. A flush leaves every stopwatch running or stopped as it was and moves each milestone base up by
 /// what it added, so a milestone is still counted on the lifetime total.
 /// </remarks>
-public class TimeTracker : Behaviour
+public class TimeTracker : ProfileTracker
 {
     public const string HeliFlyTimeEventCountKey = "HeliFlyTimeEventCount";
     public const string PlaneFlyTimeEventCountKey = "PlaneFlyTimeEventCount";
@@ -159,17 +159,6 @@ public class TimeTracker : Behaviour
         }
     }
 
-    // The last the game may hear before it is killed.
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            FlushAll();
-        }
-    }
-
-    protected override void OnApplicationQuit() => FlushAll();
-
     protected override void OnDestroy()
     {
         if (timer != this)
@@ -180,9 +169,14 @@ public class TimeTracker : Behaviour
         timer = null;
     }
 
+    /// <inheritdoc/>
+    public override void Flush() => FlushAll();
+
     /// <summary>Puts what every tracker measured into the profile.</summary>
     public void FlushAll()
     {
+        // Every 10 s: one write of the save for all of them, not one per value.
+        using SaveStore.Batch batch = SaveStore.Batched();
         UpdateData(TimeType.All);
         if (DistTracker.IsAlive())
         {
@@ -289,35 +283,22 @@ public class TimeTracker : Behaviour
         return seconds;
     }
 
-    private void CheckFlyMilestone(float lifetime, float threshold, ref int last, string key, string eventName)
+    private static void CheckFlyMilestone(float lifetime, float threshold, ref int last, string key, string eventName)
     {
-        if (threshold <= 0f)
+        int n = NextMilestone(lifetime, threshold, ref last, key);
+        if (n != 0)
         {
-            return;
+            Tazvik.AEM.SendEvent(eventName, false, true, Tazvik.Data.AddData("MyParameter", threshold * n));
         }
-        int n = (int)MathF.Floor(lifetime / threshold);
-        if (n == 0 || n <= last)
-        {
-            return;
-        }
-        last = n;
-        Preferences.SetInt(key, n);
-        Tazvik.AEM.SendEvent(eventName, false, true, Tazvik.Data.AddData("MyParameter", threshold * n));
     }
 
     private void CheckWalkMilestone()
     {
-        if (playerWalkTimeThreshold <= 0f)
+        int n = NextMilestone(playerTime + (float)playerTimeStopwatch.ElapsedSeconds, playerWalkTimeThreshold, ref LastPlayerWalkTimeEventCount, PlayerWalkTimeEventCountKey);
+        if (n == 0)
         {
             return;
         }
-        int n = (int)MathF.Floor((playerTime + (float)playerTimeStopwatch.ElapsedSeconds) / playerWalkTimeThreshold);
-        if (n == 0 || n <= LastPlayerWalkTimeEventCount)
-        {
-            return;
-        }
-        LastPlayerWalkTimeEventCount = n;
-        Preferences.SetInt(PlayerWalkTimeEventCountKey, n);
         Tazvik.AEM.SendEvent("Player_WalkTime", false, true, Tazvik.Data.AddData("MyParameter", (float)n));
         if (Preferences.GetInt(DistanceTracker.SeatedInVehicleKey, 0) == 0)
         {

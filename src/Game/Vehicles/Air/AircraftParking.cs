@@ -21,6 +21,12 @@ public sealed class AircraftParking : Behaviour
     public GameObject? plane;
 
     /// <summary>The main city's layout in the packs.</summary>
+    /// <summary>
+    /// This launch's start vehicles take the pad and the runway's start (a start point was chosen and the start has
+    /// not run yet): the parked aircraft stay out of the world rather than stand in them.
+    /// </summary>
+    public bool spotsTakenByTheStart;
+
     public string layoutAddress = "";
 
     /// <summary>The two spots in the layout once loaded; null when the asset holds no layout.</summary>
@@ -65,6 +71,10 @@ public sealed class AircraftParking : Behaviour
         }
         _pad = spots.Pad;
         _runway = spots.Runway;
+        if (spotsTakenByTheStart)
+        {
+            helicopter = plane = null;
+        }
         while (helicopter is not null || plane is not null)
         {
             if (helicopter is not null && (_pad is null || TrySetDown(helicopter, _pad.Value)))
