@@ -1,3 +1,4 @@
+using ThreeCities.Game.Activities.Missions.Nodes;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Population.Nodes;
 using ThreeCities.Kits.AI;
@@ -98,27 +99,55 @@ public static class CivilianGraphs
         ],
     };
 
-    /// <summary>A mission civilian's graph: stand until the task gives him a target, walk to it, wait there.</summary>
-    public static AIBehaviourGraph Mission(AienumType kind) => new()
+    /// <summary>How near a mission civilian comes to the seat door he was sent to before he gets in, metres.</summary>
+    public const float MissionArrival = 1f;
+
+    /// <summary>
+    /// A mission civilian's graph: he faces the player until his task sends him to a target, walks to it, and on
+    /// arriving asks to be seated ("EnterVehicle", which the task's listener answers when he was sent to a seat).
+    /// An armed one draws and fights back when hurt instead.
+    /// </summary>
+    public static AIBehaviourGraph Mission(AienumType kind)
     {
-        name = $"{kind} on a mission",
-        entryState = "Walk",
-        states =
-        [
-            new AIState
+        bool armed = kind is AienumType.Shooter or AienumType.PoliceShooter;
+        AITransition[] Fight() => armed ? [WhenHurt("Draw")] : [];
+        var states = new List<AIState>
+        {
+            new()
             {
-                name = "Walk",
-                actions = [new GetTrafficTarget { speed = AIMovementSpeed.Walking }],
-                transitions = [new AITransition { decisions = [new CheckSpecificTargetDistance { isCheckingTrafficTarget = true, compareMethod = CompareValueMethod.Less, distance = 1f }], trueState = "Arrived" }],
+                name = "Wait",
+                actions = [new RotateTowardsTargetMissionAction()],
+                transitions = [.. Fight(), new AITransition { decisions = [new ProceedMissionDecision()], trueState = "Go" }],
             },
-            new AIState
+            new()
+            {
+                name = "Go",
+                actions = [new GoToTargetMissionAction { executionPhases = AIActionPhases.Enter | AIActionPhases.Update }],
+                transitions =
+                [
+                    .. Fight(),
+                    new AITransition { decisions = [new CheckDistanceMissionDecision { distance = MissionArrival }], trueState = "Arrived" },
+                    new AITransition { decisions = [new ProceedMissionDecision()], falseState = "Wait" },
+                ],
+            },
+            new()
             {
                 name = "Arrived",
-                actions = [new Kit.WaitAction { duration = float.PositiveInfinity }],
-                transitions = [new AITransition { decisions = [new CheckSpecificTargetDistance { isCheckingTrafficTarget = true, compareMethod = CompareValueMethod.Greater, distance = 2f }], trueState = "Walk" }],
+                actions = [new Kit.SendMessageAction { message = "EnterVehicle" }, new Kit.WaitAction { duration = float.PositiveInfinity }],
+                transitions = [new AITransition { decisions = [new ProceedMissionDecision()], falseState = "Wait" }],
             },
-        ],
-    };
+        };
+        if (armed)
+        {
+            states.Add(new AIState
+            {
+                name = "Draw",
+                actions = [new Kit.SendMessageAction { message = "EnbaleDisableWeapon", useBoolArgument = true, boolArgument = true }, new Kit.AttackAction()],
+                transitions = [WhenCalm("Wait")],
+            });
+        }
+        return new AIBehaviourGraph { name = $"{kind} on a mission", entryState = "Wait", states = [.. states] };
+    }
 
     private static AITransition WhenHurt(string to, AIDecision? kindCheck = null) =>
         new() { decisions = kindCheck is null ? [Hurt()] : [Hurt(), kindCheck], trueState = to };

@@ -66,6 +66,8 @@ public static class ContentScenes
         new(TravelScenes.MapTravel, TravelScenes.For(TravelDirector.Act.Map)),
         new(TravelScenes.MapPointTravel, TravelScenes.For(TravelDirector.Act.MapPoint)),
         new(MissionScenes.MissionOffer, MissionScenes.BuildOffer),
+        new(MissionScenes.MissionPickup, MissionScenes.BuildPickup),
+        new(MissionScenes.MissionComplete, MissionScenes.BuildComplete),
         new(TravelScenes.AdOverGame, TravelScenes.For(TravelDirector.Act.AdOverGame)),
         new(TravelScenes.DeveloperConsole, TravelScenes.BuildDeveloperConsole),
         new(AirportTerminal.Name, AirportTerminal.BuildScene),

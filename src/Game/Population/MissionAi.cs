@@ -120,10 +120,18 @@ public class MissionAi : Behaviour
 
     public bool MissionDecision() => MoveToTarget;
 
-    /// <summary>Gets into <see cref="Vs"/>: to its door, through it, and 2 s later onto the seat.</summary>
+    /// <summary>
+    /// Gets into <see cref="Vs"/>: to its door, through it, and 2 s later onto the seat. A second request while he
+    /// gets in or sits does nothing: his graph may ask again as the door moves under him, and a second sitting down
+    /// would complete his task's successor as well.
+    /// </summary>
     public void EnterVehicle()
     {
         Log.Info("Ragdolledddddd---------------" + (ai_Type?.aicontrol?.ragdoll?.isRagdolled ?? false));
+        if (Vs is not null && Vs.SeatedModel == transform)
+        {
+            return;
+        }
         SetBrain(false);
         if (_rb is not null)
         {
@@ -144,6 +152,8 @@ public class MissionAi : Behaviour
         }
         SetAgent(false);
         Vs.OpenDoorEntry();
+        // In through the door on the side the task chose, and seated: not standing up through the roof.
+        ai_Type?.animator?.SetBool("InCar", true);
         Vs.SeatedModel = transform;
         Vs.isOccupied = true;
         transform.SetParent(Vs.transform, true);
@@ -171,10 +181,12 @@ public class MissionAi : Behaviour
     /// <summary>Gets out at the destination: out through the door and, 2 s later, standing by it.</summary>
     public void ExitVehicle()
     {
+        ai_Type?.animator?.SetBool("InCar", false);
         ai_Type?.animator?.Play("Exit Car");
         Vs?.OpenDoorExit();
         SetAgent(true);
-        EnableDisableRagDollColliders(true);
+        // His colliders come back once he stands outside: switched on in the seat they lie inside the car's own
+        // body, which throws him about and counts as the car running him over.
         Invoke(nameof(SnaptoOutPos), SeatSeconds);
     }
 
@@ -190,6 +202,7 @@ public class MissionAi : Behaviour
             Vs.SeatedModel = null;
             Vs.isOccupied = false;
         }
+        EnableDisableRagDollColliders(true);
         if (Col is not null)
         {
             Col.enabled = true;

@@ -5,8 +5,10 @@ using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
+using ThreeCities.Game.Population;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;
+using ThreeCities.Kits.Traffic;
 
 namespace ThreeCities.Content.Tests.Startup;
 
@@ -79,6 +81,104 @@ public class SideMissionPlayTests(PackFolderFixture packs)
             game.Host.RunFor(3.2);
             Assert.False(missions.MissionCompleteFailNotification.activeSelf);
         }
+        Assert.Equal(cash, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Taxi_YAccepts_ThePassengerBoards_DrivenToTheDropPoint_PaysOnce_AndContinueStartsLevelTwo()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        (GameObject player, VehicleManager taxi) = Boot(game);
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        SideMissionHandler missions = SideMissionHandler.Instance!;
+        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, seatUser);
+        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), "no offer in the taxi");
+        // The way round the blocks passes the street's cash pickups, which would pay on their own, and a traffic
+        // pilot's work is the driving bench's: the test drives empty roads.
+        TrafficManager.Instance?.ShowHolder(false);
+        foreach (ThreeCities.Game.Progression.Rewards.PickupItem pickup in EngineObject.FindObjectsOfType<ThreeCities.Game.Progression.Rewards.PickupItem>())
+        {
+            pickup.gameObject.SetActive(false);
+        }
+        int cash = Payment.gateway!.GetCurrencyValue(CurrencyType.Cash);
+        int completed = PlayerData.missionCompleted, picked = PlayerData.passengerPicked;
+        game.Host.TapKey(KeyCode.Y);
+        game.Host.RunFor(0.2);
+        Assert.True(missions.IsInMission, string.Join("\n", game.Errors()) + " / " + missions.MissionCompleteFailText?.text);
+        var pick = Assert.IsType<PickItemTask>(missions.CurrentSideMission!.CurrentTask);
+        MissionAi passenger = pick.SpawnedItem!;
+        Assert.NotNull(passenger);
+
+        var pilot = new RoutePilot(game.Host, taxi);
+        pilot.DriveTo(pick.TrigPoint!.transform.position);
+        bool Boarded() => missions.CurrentSideMission?.CurrentTask is MoveToPointTask || missions.MissionCompleteFailNotification!.activeSelf;
+        Assert.True(pilot.DriveUntil(Boarded, 120),
+            $"the passenger never boarded: the car is {pilot.ToGoal:0.0} m from the marker, the passenger at {passenger.transform.position}, unstuck {pilot.Unstuck}");
+
+        if (missions.CurrentSideMission?.CurrentTask is MoveToPointTask drop)
+        {
+            Assert.Contains(taxi.GetAllPassengerSeats(), s => s.SeatedModel == passenger.transform);
+            Assert.True(missions.SplineCont!.spline.Count > 1, "no route drawn to the drop point");
+            pilot.DriveTo(drop.TrigPoint!.transform.position);
+            Assert.True(pilot.DriveUntil(() => missions.MissionCompleteFailNotification!.activeSelf, 240),
+                $"never dropped: {pilot.ToGoal:0.0} m from the drop point, unstuck {pilot.Unstuck}; {missions.TaskTimerText?.text}");
+        }
+        Assert.True(missions.Mission!.CompleteText == missions.MissionCompleteFailText!.text, $"{missions.MissionCompleteFailText!.text} ({missions.MessageInfo?.text}) at {taxi.transform.position}, {pilot.ToGoal:0.0} m from the goal, unstuck {pilot.Unstuck};");
+        Assert.Equal(cash + 100, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
+        Assert.Equal(completed + 1, PlayerData.missionCompleted);
+        Assert.Equal(picked + 1, PlayerData.passengerPicked);
+        game.Host.RunFor(2.5);
+        Assert.Equal(cash + 100, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
+        // The HUD's cash counts up to the new balance.
+        Assert.Contains(EngineObject.FindObjectsOfType<CurrencyVisual>(), v => v.GetComponent<ThreeCities.Engine.UI.Text>()?.text == "$" + (cash + 100));
+
+        game.Host.TapKey(KeyCode.Y);
+        game.Host.RunFor(0.5);
+        Assert.True(missions.IsInMission);
+        Assert.Equal("2", missions.LevelText!.text);
+        Assert.IsType<PickItemTask>(missions.CurrentSideMission!.CurrentTask);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Taxi_FDuringALevel_AsksWhetherToExit_YStaysInTheLevel_UEndsTheRunUnpaid_AndLetsThePlayerOut()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        (GameObject player, VehicleManager taxi) = Boot(game);
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        SideMissionHandler missions = SideMissionHandler.Instance!;
+        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, seatUser);
+        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), "no offer in the taxi");
+        int cash = Payment.gateway!.GetCurrencyValue(CurrencyType.Cash);
+        game.Host.TapKey(KeyCode.Y);
+        game.Host.RunFor(0.5);
+        Assert.True(missions.IsInMission);
+
+        for (int round = 0; round < 2; round++)
+        {
+            game.Host.TapKey(KeyCode.F);
+            game.Host.RunFor(0.3);
+            Assert.True(missions.MissionCompleteFailNotification!.activeSelf, "F asked nothing");
+            Assert.Equal(SideMissionHandler.ExitQuestion, missions.MissionCompleteFailRewardText!.text);
+            Assert.True(seatUser.inVehicle);
+            game.Host.TapKey(KeyCode.Y);
+            game.Host.RunFor(0.3);
+            Assert.False(missions.MissionCompleteFailNotification.activeSelf);
+            Assert.True(missions.IsInMission);
+            Assert.True(seatUser.inVehicle);
+            Assert.Equal("1", missions.LevelText!.text);
+        }
+
+        game.Host.TapKey(KeyCode.F);
+        game.Host.RunFor(0.3);
+        game.Host.TapKey(KeyCode.U);
+        Assert.True(game.Host.RunUntil(() => !seatUser.inVehicle, 5), "Exit left the player in the taxi");
+        Assert.False(missions.IsInMission);
+        Assert.Equal(missions.Mission!.FailedText, missions.MissionCompleteFailText!.text);
+        game.Host.RunFor(3.5);
+        Assert.False(missions.MissionCompleteFailNotification!.activeSelf);
+        Assert.False(taxi.VehicleUseInMission);
         Assert.Equal(cash, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
         Assert.Empty(game.Errors());
     }

@@ -54,7 +54,11 @@ public class MissionCivilianTests
         Assert.Equal(1, seated);
         Assert.Same(task.npc.transform, task.seat.SeatedModel);
         Assert.True(task.seat.isOccupied);
-        game.RunFor(1.9);
+        // His graph asks again as the door moves under him: he is getting in already, and sits down once.
+        game.RunFor(0.5);
+        task.passenger.EnterVehicle();
+        Assert.Equal(1, seated);
+        game.RunFor(1.4);
         Assert.DoesNotContain(game.Messages(LogType.Info), m => m.StartsWith("Reached-", StringComparison.Ordinal));
         game.RunFor(0.2);
 
@@ -89,6 +93,8 @@ public class MissionCivilianTests
         task.passenger.ExitVehicle();
         game.RunFor(1.9);
         Assert.Equal(0, out_);
+        // Still inside the car's body: his colliders stay off until he stands by the door.
+        Assert.All(task.npc.GetComponentsInChildren<Collider>(true), c => Assert.False(c.enabled, c.name));
         task.car.GetComponent<Rigidbody>()!.velocity = new Vector3(speed, 0f, 0f);
         game.RunFor(0.2);
 
@@ -98,6 +104,10 @@ public class MissionCivilianTests
         Assert.False(task.seat.isOccupied);
         Assert.True(task.npc.aicontrol.enabled);
         Assert.Equal(tumbles, task.npc.aicontrol.ragdoll!.isRagdolled);
+        if (!tumbles)
+        {
+            Assert.True(task.npc.GetComponent<Collider>()!.enabled, "he stands by the door without his collider");
+        }
         Assert.True(Vector3.Distance(door, stood) < 0.01f, $"he stood at {stood}, the door was at {door}");
     }
 

@@ -129,7 +129,6 @@ public class SideMissionHandler : Behaviour
     public Action? TempAction;
 
     private QualitySubscription? _quality;
-    private Action? _exitListener;
     private string _shownTimer = "";
     private int _shownSecond = -1;
     private bool _warnedNoLevels;
@@ -140,6 +139,7 @@ public class SideMissionHandler : Behaviour
     private Action? _nextOnComplete;
     private Action? _exitOnComplete;
     private Action? _continueCurrent;
+    private Action? _exitCurrent;
 
     protected override void Awake()
     {
@@ -153,6 +153,8 @@ public class SideMissionHandler : Behaviour
         _nextOnComplete = StartNextMissionforCompelte;
         _exitOnComplete = ExitMissionOnCompelte;
         _continueCurrent = ContinueCurrentMission;
+        // Exit runs whichever leave action the latest question was asked with.
+        _exitCurrent = () => ExitCurrentMission(TempAction);
     }
 
     protected override void Start()
@@ -511,12 +513,8 @@ public class SideMissionHandler : Behaviour
         SetText(MissionCompleteFailRewardText, ExitQuestion);
         MissionCompleteFailNotification?.SetActive(true);
         TempAction = ac;
-        if (_exitListener is not null)
-        {
-            Exit?.onClick.RemoveListener(_exitListener);
-        }
-        _exitListener = () => ExitCurrentMission(TempAction);
-        ShowDialogButtons(_continueCurrent!, _exitListener);
+        // The dialog's buttons drop their earlier listeners before taking these.
+        ShowDialogButtons(_continueCurrent!, _exitCurrent!);
     }
 
     public void ContinueCurrentMission()

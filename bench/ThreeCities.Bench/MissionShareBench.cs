@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using ThreeCities.Content;
+using ThreeCities.Content.Packs;
+using ThreeCities.Content.Scenes;
+using ThreeCities.Engine.Input;
+using ThreeCities.Game.Activities.Missions;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Player;
+using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.World;
+
+namespace ThreeCities.Bench;
+
+/// <summary>
+/// The side missions' share of the shipped game's frame at the highest tier: the street with no level running,
+/// then the taxi line's first level taken with Y (its task, markers, triggers and the level's block on the HUD),
+/// and the road route between points of the main city, per query. Run in Release:
+/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- missions [--frames N]</c>.
+/// </summary>
+public static class MissionShareBench
+{
+    public static void Run(string[] args)
+    {
+        int frames = 1800;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length)
+            {
+                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N.");
+            }
+        }
+        string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "missions-" + Guid.NewGuid().ToString("N"));
+        WorldPacks.Build(packs);
+        Log.ToTerminal = false;
+        try
+        {
+            using var host = new HeadlessHost();
+            void OnLoaded(Scene scene, LoadSceneMode mode)
+            {
+                if (scene.name == SplashScene.Name && QualityManager.instance.IsAlive())
+                {
+                    QualityManager.instance!.TestingPerformance = true;
+                    QualityManager.instance.CurrentQualityLevel = DeviceLevel.Ultra;
+                }
+            }
+            SceneManager.sceneLoaded += OnLoaded;
+            GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs, Services = OnboardingScene.PassedOver() });
+            startup.Services.Ads.Settings.FillRate = 0;
+            if (!host.RunUntil(() => GameManager.Ins is { EverythingSet: true } && EnvironmentLoader.Ins is { } loader
+                && loader.AllCities.Count > 0 && loader.AllCities[0].CityPartsLoaded, 90))
+            {
+                throw new InvalidOperationException("the street never stood");
+            }
+            SceneManager.sceneLoaded -= OnLoaded;
+            host.RunFor(5);
+            Share(host, "no level running", frames);
+
+            GameObject player = GameManager.Ins!._Player!;
+            VehicleManager taxi = GameObject.Find(GameplayMainScene.MissionTaxiName)!.GetComponent<VehicleManager>()!;
+            Vector3 door = taxi.seats[0].entryPoint!.transform.position;
+            player.transform.position = (door + Vector3.Transform(-Vector3.UnitX, taxi.transform.rotation) * 1.5f) with { Y = player.transform.position.Y };
+            host.RunFor(0.5);
+            var seatUser = player.GetComponent<VehicleSeatUser>()!;
+            SideMissionHandler missions = SideMissionHandler.Instance!;
+            if (!host.RunUntil(() =>
+                {
+                    if (!seatUser.inVehicle && Time.frameCount % 30 == 0)
+                    {
+                        host.TapKey(KeyCode.F);
+                    }
+                    return missions.MissionConsentPanel is { activeInHierarchy: true };
+                }, 20))
+            {
+                throw new InvalidOperationException("the taxi offered no mission");
+            }
+            host.TapKey(KeyCode.Y);
+            host.RunFor(2);
+            if (!missions.IsInMission)
+            {
+                throw new InvalidOperationException("the taxi line's first level did not start: " + missions.MissionCompleteFailText?.text);
+            }
+            Share(host, $"the taxi's level 1 running ({missions.CurrentSideMission?.CurrentTask?.GetType().Name})", frames);
+
+            // Road routes between the road graph's nodes, as the levels and the map's stations ask for them.
+            waypointSystem roads = RoadRouteService.Instance!.routes!;
+            var random = new Random(7);
+            const int queries = 200;
+            double longest = 0;
+            long total = 0;
+            for (int q = 0; q < queries; q++)
+            {
+                Vector3 a = roads.waypoints[random.Next(roads.waypoints.Count)].transform.position;
+                Vector3 b = roads.waypoints[random.Next(roads.waypoints.Count)].transform.position;
+                long start = Stopwatch.GetTimestamp();
+                missions.FindPath(a, b);
+                long ticks = Stopwatch.GetTimestamp() - start;
+                total += ticks;
+                longest = Math.Max(longest, ticks * 1000.0 / Stopwatch.Frequency);
+            }
+            Console.WriteLine($"FindPath over the main city's {roads.waypoints.Count} road nodes: {total * 1000.0 / Stopwatch.Frequency / queries:F3} ms a query, "
+                + $"longest {longest:F3} ms, over {queries} queries");
+            int errors = host.Errors.Count();
+            if (errors > 0)
+            {
+                Console.WriteLine($"errors logged: {errors}; first: {host.Errors.First().message}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(packs, recursive: true);
+        }
+    }
+
+    private static void Share(HeadlessHost host, string what, int frames)
+    {
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var shares = new FrameShares();
+        host.Engine.Profiler = shares;
+        long start = Stopwatch.GetTimestamp();
+        host.Step(frames);
+        long ticks = Stopwatch.GetTimestamp() - start;
+        host.Engine.Profiler = null;
+        (List<(string name, double ms)> list, _) = shares.Report(ticks, frames);
+        double missions = list.FirstOrDefault(s => s.name == "missions").ms;
+        Console.WriteLine($"{what}: missions {missions:F4} ms/frame of a {ticks * 1000.0 / Stopwatch.Frequency / frames:F3} ms frame; "
+            + $"the whole frame allocates {bytes / (double)frames:F1} B/frame");
+    }
+}
