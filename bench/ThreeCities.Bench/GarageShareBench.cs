@@ -34,6 +34,7 @@ public static class GarageShareBench
         string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "garage-" + Guid.NewGuid().ToString("N"));
         WorldPacks.Build(packs);
         Log.ToTerminal = false;
+        // The onboarding's panels are passed over, as a returning player's: the garage stands in the city behind them.
         static void Ultra(Scene scene, LoadSceneMode mode)
         {
             if (scene.name == SplashScene.Name && QualityManager.instance.IsAlive())
@@ -41,21 +42,32 @@ public static class GarageShareBench
                 QualityManager.instance!.TestingPerformance = true;
                 QualityManager.instance.CurrentQualityLevel = DeviceLevel.Ultra;
             }
+            if (scene.name == SplashScene.Name && Game.Services.RemoteConfigManager_Firebase.Instance is { } remote)
+            {
+                foreach (Game.Services.RemoteConfigManager_Firebase.DataType entry in remote.defaultValue)
+                {
+                    if (OnboardingScene.PanelsOff.TryGetValue(entry.Key, out string? off))
+                    {
+                        entry.Value = off;
+                    }
+                }
+            }
         }
+        using var host = new HeadlessHost();
         SceneManager.sceneLoaded += Ultra;
         try
         {
-            using var host = new HeadlessHost();
             GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
             startup.Services.Ads.Settings.AutoClose = true;
-            var presser = new OnboardingPresser(host, "Car");
+            startup.Services.Ads.Settings.AppOpenSeconds = 0f;
+            startup.Services.Ads.Settings.NativeFillRate = 0;
+            OnboardingScene.PassedOver(startup.Services.Settings);
             for (int frame = 0; !SpotsStand(); frame++)
             {
                 if (frame > 60 * 120)
                 {
                     throw new InvalidOperationException("The garage's spots did not all stand in 120 s of game time: " + string.Join("; ", host.Errors.Select(e => e.message)));
                 }
-                presser.BeforeFrame();
                 host.Step();
             }
             host.RunFor(3);

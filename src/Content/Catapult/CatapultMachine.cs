@@ -23,6 +23,9 @@ public static class CatapultMachine
     /// <summary>The frame of the swing where the load leaves.</summary>
     public const float ShootFrame = 45f;
 
+    /// <summary>Frames of the arm's clip.</summary>
+    public const float TotalFrames = 212f;
+
     public static GameObject Build(Func<Vector3, Material> paint)
     {
         var root = new GameObject("Catapult Machine");
@@ -92,7 +95,7 @@ public static class CatapultMachine
     // Frame 0: pulled right back; 25: at rest; 45: the swing, forward; then it settles back to rest.
     private static Animator ArmAnimator(GameObject root)
     {
-        float[] frames = [0f, 25f, ShootFrame, 70f, 140f, 212f];
+        float[] frames = [0f, 25f, ShootFrame, 70f, 140f, TotalFrames];
         float[] angles = [-35f, -20f, 55f, 50f, -20f, -20f];
         var times = new float[frames.Length];
         var rotations = new Quaternion[frames.Length];
@@ -101,9 +104,10 @@ public static class CatapultMachine
             times[i] = frames[i] / Fps;
             rotations[i] = Quaternion.Euler(angles[i], 0f, 0f);
         }
-        var clip = new AnimationClip(CatapultController.ArmState, 212f / Fps, isLooping: false);
+        var clip = new AnimationClip(CatapultController.ArmState, TotalFrames / Fps, isLooping: false);
         clip.curves.Add(new BoneCurve("Arm", times, rotations));
-        clip.AddEvent(AnimationEvent.Call(ShootFrame / Fps, nameof(CatapultController.Shoot)));
+        // Events sit at a share of the clip, not at seconds: the swing is 45 of its 212 frames.
+        clip.AddEvent(AnimationEvent.Call(ShootFrame / TotalFrames, nameof(CatapultController.Shoot)));
         var controller = new AnimatorController("Catapult");
         AnimatorStateMachine states = controller.AddLayer("Base").stateMachine;
         states.defaultState = states.AddState(CatapultController.ArmState, clip);

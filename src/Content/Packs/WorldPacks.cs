@@ -36,6 +36,9 @@ public static class WorldPacks
 
     public static string AnimalAddress(AnimalBlueprint animal) => $"Animals_{animal.Name}";
 
+    /// <summary>The animal the catapult throws: its ragdoll, flailing legs and cries.</summary>
+    public static string AnimalLaunchAddress(AnimalBlueprint animal) => $"Animals_{animal.Name}_Catapult";
+
     public const string WaterAddress = "World_Water";
     public const string NetworkAddress = "World_Network";
     public const string SpawnPointsAddress = "World_SpawnPoints";
@@ -165,6 +168,10 @@ public static class WorldPacks
             {
                 Alias(VehiclePackOf(vehicle), VehicleCatalogue.TrafficAddressOf(vehicle), WorldTemplates.TrafficCarKind, address + VehicleEntry);
             }
+            if (CatapultVehicles.Has(vehicle))
+            {
+                Alias(VehiclePackOf(vehicle), CatapultVehicles.AddressOf(vehicle), WorldTemplates.CatapultVehicleKind, address + VehicleEntry);
+            }
             if (vehicle.Kind == ItemType.Police && CarTunings.For(vehicle.Shape) is not null)
             {
                 Alias(VehiclePackOf(vehicle), PoliceCars.AddressOf(vehicle, false), WorldTemplates.PoliceCarKind, address + VehicleEntry);
@@ -174,6 +181,7 @@ public static class WorldPacks
         foreach (var animal in AnimalCatalogue.All)
         {
             Add(DownloadablePacks.Animals, AnimalAddress(animal), WorldTemplates.AnimalModelKind, Json(animal));
+            Add(DownloadablePacks.Animals, AnimalLaunchAddress(animal), WorldTemplates.AnimalLaunchKind, Json(animal));
         }
 
         var catalog = new ContentCatalog();

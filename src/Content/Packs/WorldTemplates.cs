@@ -20,12 +20,14 @@ public static class WorldTemplates
     public const string CheatObjectKind = "CheatObject";
     public const string VehicleModelKind = "VehicleModel";
     public const string AnimalModelKind = "AnimalModel";
+    public const string AnimalLaunchKind = "AnimalLaunch";
     public const string CrossingsKind = "Crossings";
     public const string DrivableCarKind = "DrivableCar";
     public const string TrafficCarKind = "TrafficCar";
     public const string RideableBikeKind = "RideableBike";
     public const string FlyableAircraftKind = "FlyableAircraft";
     public const string PoliceCarKind = "PoliceCar";
+    public const string CatapultVehicleKind = "CatapultVehicle";
     public const string DisplayVehicleKind = "DisplayVehicle";
 
     /// <summary>Registers the world's builders with the host's content delivery.</summary>
@@ -48,8 +50,10 @@ public static class WorldTemplates
         content.RegisterBuilder(RideableBikeKind, BuildBike);
         content.RegisterBuilder(FlyableAircraftKind, BuildAircraft);
         content.RegisterBuilder(PoliceCarKind, BuildPoliceCar);
+        content.RegisterBuilder(CatapultVehicleKind, BuildCatapultVehicle);
         content.RegisterBuilder(DisplayVehicleKind, BuildDisplayVehicle);
         content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
+        content.RegisterBuilder(AnimalLaunchKind, entry => AnimalTemplates.BuildLaunch(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 
     /// <summary>The border crossings' holder; a crossing left empty, or without its trigger, barrier or posts, refuses the entry.</summary>
@@ -134,6 +138,16 @@ public static class WorldTemplates
         {
             throw new ContentException($"Entry '{entry.Address}' is a {blueprint.Shape}, which has no car physics.");
         }
+        return model;
+    }
+
+    private static GameObject BuildCatapultVehicle(PackEntry entry)
+    {
+        VehicleBlueprint blueprint = CatapultVehicles.ByAddress(entry.Address)
+            ?? throw new ContentException($"Entry '{entry.Address}' names no thrown vehicle of the vehicle catalogue.");
+        GameObject model = BuildVehicle(entry);
+        model.SetActive(false);
+        CatapultVehicles.Fit(model, blueprint);
         return model;
     }
 

@@ -9,7 +9,8 @@ namespace ThreeCities.Content.Population;
 /// <summary>
 /// The people's behaviour graphs, one per kind, from the AI kit's general nodes and the game's own. Every kind
 /// walks its patrol route (or holds its pose) until it is hurt; then fleers run from the attacker, fighters and
-/// foot police come at him, the armed ones draw first, posers leave their pose. Talkers look for a listener at
+/// foot police come at him, the armed ones draw first, posers leave their pose. Walkers and posers say an idle
+/// line now and then when the player is near. Talkers look for a listener at
 /// each chance, walk up to him, face him and talk. A mission graph per kind walks to the mission's target.
 /// </summary>
 public static class CivilianGraphs
@@ -159,7 +160,7 @@ public static class CivilianGraphs
     private static AIState Patrol(params AITransition[] transitions) => new()
     {
         name = "Patrol",
-        actions = [new Kit.PatrolAction()],
+        actions = [new Kit.PatrolAction(), new PlayIdleSoundAction()],
         transitions = [.. transitions],
     };
 
@@ -310,7 +311,7 @@ public static class CivilianGraphs
         entryState = "Pose",
         states =
         [
-            new AIState { name = "Pose", transitions = [WhenHurt("Flee")] },
+            new AIState { name = "Pose", actions = [new PlayIdleSoundAction()], transitions = [WhenHurt("Flee")] },
             new AIState
             {
                 name = "Flee",

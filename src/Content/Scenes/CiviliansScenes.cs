@@ -198,9 +198,22 @@ public sealed class CiviliansDirector : Behaviour
         TrafficManager.Instance?.StopDriving(car.gameObject);
         Vector3 outward = door.transform.position - car.transform.position;
         outward.Y = 0f;
-        player.position = door.transform.position + Vector3.Normalize(outward) * 3f + new Vector3(0f, 0.3f, 0f);
-        player.rotation = Quaternion.LookRotation(-outward, Vector3.UnitY);
+        Stand(player, door.transform.position + Vector3.Normalize(outward) * 3f + new Vector3(0f, 0.3f, 0f), -outward);
         return car;
+    }
+
+    // The player's body carries him, so he is moved through his motor: a move of his transform alone is undone by the body.
+    private static void Stand(Transform player, Vector3 at, Vector3 facing)
+    {
+        if (player.GetComponent<CharacterMotor>() is { } motor)
+        {
+            motor.Teleport(at);
+        }
+        else
+        {
+            player.position = at;
+        }
+        player.rotation = Quaternion.LookRotation(facing, Vector3.UnitY);
     }
 
     // A passenger by the parked car nearest the player, getting into its back seat as a taxi fare would.
@@ -224,8 +237,7 @@ public sealed class CiviliansDirector : Behaviour
         Vector3 outward = door.transform.position - car.transform.position;
         outward.Y = 0f;
         // The player looks on from across the car's door.
-        player.position = door.transform.position + Vector3.Normalize(outward) * 5f + new Vector3(0f, 0.3f, 0f);
-        player.rotation = Quaternion.LookRotation(-outward, Vector3.UnitY);
+        Stand(player, door.transform.position + Vector3.Normalize(outward) * 5f + new Vector3(0f, 0.3f, 0f), -outward);
         if (Place(AienumType.Flee, door.transform.position + Vector3.Normalize(outward) * 1.5f, -outward) is not { } npc)
         {
             return;

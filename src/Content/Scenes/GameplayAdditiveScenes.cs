@@ -44,6 +44,8 @@ public static class GameplayAdditiveScenes
     {
         AISpawnerHandler director = new GameObject("AISpawnerHandler").AddComponent<AISpawnerHandler>();
         director.LayersDetectOnSpawn = LayerMask.GetMask(CarFitting.VehicleLayer, OnFootKit.NpcLayer, "Player");
+        // The street's people chat as the player passes close by.
+        director.PlayIdleSound = true;
         var applier = new GameObject("QualitySettingApplyToCivi").AddComponent<QualitySettingApplyToCivi>();
         applier.Spawner = director;
         applier.CiviParent = new GameObject("Civilians").transform;

@@ -54,6 +54,15 @@ public static partial class GameplayMainScene
         hub.CatapulyControls = panel.gameObject;
         // The list and the buttons take the pointer, as the pause screen does; the view turns by a drag with it held.
         panel.gameObject.AddComponent<Game.Player.FreesPointerWhileShown>();
+        // The pad: the right trigger takes the pull slider in hand and draws it back as deep as it is pulled, and
+        // letting it go launches; the D-pad walks the list, so the notification card keeps only its G.
+        var pad = panel.gameObject.AddComponent<TouchPanel>();
+        pad.bindings.Add(new PadBinding(nameof(GamepadAxis.RightTrigger), nameof(KeyCode.Space)));
+        pad.bindings.Add(new PadBinding(nameof(GamepadAxis.RightTrigger), nameof(KeyCode.S)));
+        if (hub.Notification?.Btn?.GetComponent<ButtonKeyBinding>() is { } card)
+        {
+            panel.gameObject.AddComponent<PadButtonsClearedWhileShown>().bindings.Add(card);
+        }
 
         // Choosing: the list on the left, the bucket, select and close under it.
         RectTransform selection = HudBox(panel, "SelectionPanel", new(0f, 0.5f), new(40, 0), new(440, 1000), new(0f, 0.5f), HudPanel);
@@ -97,6 +106,7 @@ public static partial class GameplayMainScene
         var turnKeys = turn.gameObject.AddComponent<TouchSlider>();
         turnKeys.increaseKey = KeyCode.D;
         turnKeys.decreaseKey = KeyCode.A;
+        turnKeys.padAxis = nameof(GamepadAxis.LeftX);
         turnKeys.speed = 0.6f;
         Slider pull = CatapultSlider(shoot, "Pull", new(1f, 0.5f), new(-120, 0), new(70, 520), SliderDirection.BottomToTop);
         pull.minValue = -1f;

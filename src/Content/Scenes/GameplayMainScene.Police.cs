@@ -37,7 +37,7 @@ public static partial class GameplayMainScene
         pool.PoliceCarWithNPC = Records(tables, PoliceCarWithOfficerRecords);
 
         var points = new GameObject("TargetChaseSpawnPoints", police.transform).AddComponent<TargetChaseSpawnPoints>();
-        points.layoutAddresses.Add(WorldPacks.LayoutAddress(Cities.Main));
+        points.layoutAddresses.AddRange([WorldPacks.LayoutAddress(Cities.Main), WorldPacks.LayoutAddress(Cities.OceanCity), WorldPacks.LayoutAddress(Cities.CountrySide)]);
         points.readPoints = PoliceSpawnPointsOf;
         manager.targetChaseSpawnPoints = points;
 

@@ -86,7 +86,7 @@ public static partial class GameplayMainScene
                 CheatCode = AnimalCode(i),
                 Icon = Engine.UI.Sprite.Icon("Animal_" + animal.Name, Engine.UI.SpriteShape.Circle, new Color(animal.Coat.X, animal.Coat.Y, animal.Coat.Z), animal.Name[..1]),
                 ReferencePrefab = new ContentReference(WorldPacks.AnimalAddress(animal)),
-                OtherPrefab = new ContentReference(WorldPacks.AnimalAddress(animal)),
+                OtherPrefab = new ContentReference(WorldPacks.AnimalLaunchAddress(animal)),
             });
         }
         root.CheatCodeObjectsData = new CheatCodeObjectsDatabase { name = "CheatCodeObjectsDatabase" };

@@ -49,28 +49,16 @@ public static class MissionScenes
 /// pictures Y takes the offer, and the taxi is set down by each marker in turn (the drive between them is the
 /// playthrough's, not the picture's).
 /// </summary>
-public sealed class MissionDirector : Behaviour
+public sealed class MissionDirector : SceneDirector
 {
     public enum Goal { Offer, Pickup, Complete }
 
     public Goal goal;
     private int _step;
-    private ScriptedPresses? _presses;
 
-    private ScriptedPresses Presses()
+    protected override void Direct(GameManager root, GameObject player)
     {
-        if (_presses is null)
-        {
-            InputSystem input = EngineHost.Current.GetSystem<InputSystem>();
-            _presses = input.device as ScriptedPresses ?? new ScriptedPresses(input.device);
-            input.device = _presses;
-        }
-        return _presses;
-    }
-
-    protected override void Update()
-    {
-        if (_step == 0 && GameManager.Ins is { EverythingSet: true, _Player: { } player } && EnvironmentLoader.Ins is { } loader
+        if (_step == 0 && EnvironmentLoader.Ins is { } loader
             && loader.AllCities.Count > 0 && loader.AllCities[0].CityPartsLoaded
             && GameObject.Find(GameplayMainScene.MissionTaxiName)?.GetComponent<VehicleManager>() is { seats.Count: > 0 } taxi
             && taxi.seats[0].entryPoint is { } door)
@@ -92,7 +80,7 @@ public sealed class MissionDirector : Behaviour
                 return;
             }
             // A tap now and then, each let go before the next, until he sits in the taxi.
-            if (GameManager.Ins?._Player?.GetComponent<VehicleSeatUser>() is not { inVehicle: true } && Time.frameCount % 30 == 0)
+            if (player.GetComponent<VehicleSeatUser>() is not { inVehicle: true } && Time.frameCount % 30 == 0)
             {
                 Presses().TapKeyNext(KeyCode.F);
             }

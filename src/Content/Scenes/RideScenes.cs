@@ -30,29 +30,16 @@ public static class RideScenes
         EngineObject.DontDestroyOnLoad(pilot);
     }
 
-    private sealed class Pilot : Behaviour
+    private sealed class Pilot : SceneDirector
     {
         public bool onboard;
 
         private int _step;
         private float _at;
-        private ScriptedPresses? _presses;
 
-        private ScriptedPresses Presses()
+        protected override void Direct(GameManager root, GameObject player)
         {
-            if (_presses is null)
-            {
-                InputSystem input = EngineHost.Current.GetSystem<InputSystem>();
-                _presses = input.device as ScriptedPresses ?? new ScriptedPresses(input.device);
-                input.device = _presses;
-            }
-            return _presses;
-        }
-
-        protected override void Update()
-        {
-            if (GameManager.Ins is not { EverythingSet: true } root || root._Player is not { } player
-                || EnvironmentLoader.Ins?.JhullayPositionPoint is not { childCount: > 0 } point || RideHandler.instance is null)
+            if (EnvironmentLoader.Ins?.JhullayPositionPoint is not { childCount: > 0 } point || RideHandler.instance is null)
             {
                 return;
             }

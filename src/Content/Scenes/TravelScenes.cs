@@ -77,7 +77,7 @@ public static class TravelScenes
 }
 
 /// <summary>Plays one travel act once the gameplay world stands: each step waits for the one before.</summary>
-public sealed class TravelDirector : Behaviour
+public sealed class TravelDirector : SceneDirector
 {
     public enum Act
     {
@@ -100,23 +100,10 @@ public sealed class TravelDirector : Behaviour
     public Act act;
 
     private int _step;
-    private ScriptedPresses? _presses;
-
-    // The acts that press go through the input device, laid over the window's, as the player's presses do.
-    private ScriptedPresses Presses()
-    {
-        if (_presses is null)
-        {
-            InputSystem input = EngineHost.Current.GetSystem<InputSystem>();
-            _presses = input.device as ScriptedPresses ?? new ScriptedPresses(input.device);
-            input.device = _presses;
-        }
-        return _presses;
-    }
 
     private static Vector2 CentreOf(GameObject target) => target.GetComponent<Engine.UI.RectTransform>()!.screenRect.center;
 
-    protected override void Update()
+    protected override void Direct(GameManager root, GameObject player)
     {
         switch (_step)
         {
@@ -174,7 +161,7 @@ public sealed class TravelDirector : Behaviour
         _ => true,
     };
 
-    private static bool Ready() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && EnvironmentLoader.Ins.IsAlive()
+    private static bool Ready() => EnvironmentLoader.Ins.IsAlive()
         && EnvironmentLoader.Ins!.AllBorders.Count > 0 && DownloadingManager.Ins is { StatusChecked: true }
         && (!AddressableHandler.Ins.IsAlive() || !AddressableHandler.Ins!.SkipPacksDownlaoding);
 

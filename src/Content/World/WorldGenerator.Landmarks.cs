@@ -45,8 +45,9 @@ public sealed partial class WorldGenerator
         main.GarageSpots.Add(new GarageSpot { Kind = ItemType.Plane, Pose = new Pose(At(airport.Apron.MaxX - 60f, 0f, airport.Apron.Center.Y), 270f), Radius = 22f });
 
         var park = main.Parks[0].Bounds;
-        var catapult = At(park.Center.X + 18f, 0f, park.Center.Y + 18f);
-        main.CatapultSpots.Add(new CatapultSpot { SpawnPosition = new Pose(OnGround(catapult), 0f), EntryPosition = OnGround(catapult - new Vector3(0f, 0f, 12f)), Radius = 10f });
+        // In the park's south-west corner, throwing along its diagonal: the 30 to 90 m of a pull land on the lawn.
+        var catapult = At(park.MinX + 16f, 0f, park.MinZ + 16f);
+        main.CatapultSpots.Add(new CatapultSpot { SpawnPosition = new Pose(OnGround(catapult), 45f), EntryPosition = OnGround(catapult - new Vector3(8.5f, 0f, 8.5f)), Radius = 10f });
         var lot = plaza;
         var lotSpot = At(lot.Center.X - 25f, 0f, lot.Center.Y - 25f);
         main.CatapultSpots.Add(new CatapultSpot { SpawnPosition = new Pose(lotSpot, 45f), EntryPosition = lotSpot - new Vector3(8f, 0f, 8f), Radius = 10f });

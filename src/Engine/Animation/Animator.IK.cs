@@ -32,6 +32,9 @@ public sealed partial class Animator
         public float clamp;
     }
 
+    // Scratch for the solver search of a bind; animators are bound on the main thread only.
+    private static readonly List<IAnimatorIKSolver> FoundSolvers = new();
+
     private void BindIK()
     {
         var rig = GetComponentInChildren<HumanoidRig>(true);
@@ -39,15 +42,16 @@ public sealed partial class Animator
         {
             _humanBones[i] = rig?.GetBone((HumanBone)i) ?? transform.FindDeep(((HumanBone)i).ToString());
         }
-        var found = new List<IAnimatorIKSolver>();
+        List<IAnimatorIKSolver> found = FoundSolvers;
         GetComponents(found);
-        foreach (IAnimatorIKSolver s in found)
+        for (int i = 0; i < found.Count; i++)
         {
-            if (!_solvers.Contains(s))
+            if (!_solvers.Contains(found[i]))
             {
-                _solvers.Add(s);
+                _solvers.Add(found[i]);
             }
         }
+        found.Clear();
     }
 
     /// <summary>The transform of a humanoid bone, from the rig below this object or by the bone's name; null when missing.</summary>

@@ -8,8 +8,12 @@ public sealed partial class Animator
     private void BindParameters()
     {
         var ps = _compiled!.parameters;
-        _floats = new float[ps.Length];
-        _ints = new int[ps.Length];
+        // A rebind of a pooled character resets the values in place rather than making new arrays.
+        if (_floats.Length != ps.Length)
+        {
+            _floats = new float[ps.Length];
+            _ints = new int[ps.Length];
+        }
         for (int i = 0; i < ps.Length; i++)
         {
             _floats[i] = ps[i].defaultFloat;

@@ -36,6 +36,7 @@ public sealed partial class Animator
     private void ClearPlayback()
     {
         _layers = Array.Empty<LayerPlayback>();
+        _layersOf = null;
         _floats = Array.Empty<float>();
         _ints = Array.Empty<int>();
         _bones = Array.Empty<Transform?>();
@@ -44,29 +45,45 @@ public sealed partial class Animator
     private void BindLayers()
     {
         var layers = _compiled!.layers;
-        _layers = new LayerPlayback[layers.Length];
+        // A rebind to the same controller (a pooled character taken again) starts every layer over in place: only
+        // the state hooks are cloned anew, so that none carries what it kept from the last use.
+        bool reuse = ReferenceEquals(_layersOf, _compiled) && _layers.Length == layers.Length;
+        if (!reuse)
+        {
+            _layers = new LayerPlayback[layers.Length];
+        }
+        _layersOf = _compiled;
         for (int l = 0; l < layers.Length; l++)
         {
             var states = layers[l].states;
-            var hooks = new AnimatorStateBehaviour[states.Length][];
+            LayerPlayback playback = reuse ? _layers[l] : new LayerPlayback();
+            AnimatorStateBehaviour[][] hooks = reuse ? playback.hooks : new AnimatorStateBehaviour[states.Length][];
             for (int s = 0; s < states.Length; s++)
             {
                 var templates = states[s].hooks;
-                hooks[s] = templates.Length == 0 ? Array.Empty<AnimatorStateBehaviour>() : new AnimatorStateBehaviour[templates.Length];
+                if (!reuse)
+                {
+                    hooks[s] = templates.Length == 0 ? Array.Empty<AnimatorStateBehaviour>() : new AnimatorStateBehaviour[templates.Length];
+                }
                 for (int h = 0; h < templates.Length; h++)
                 {
                     hooks[s][h] = templates[h].CloneForAnimator();
                 }
             }
-            _layers[l] = new LayerPlayback
-            {
-                current = new Playback { state = layers[l].entry, fresh = true },
-                weight = l == 0 ? 1f : Mathf.Clamp01(layers[l].defaultWeight),
-                pendingEnter = layers[l].entry >= 0,
-                hooks = hooks,
-            };
+            playback.current = new Playback { state = layers[l].entry, fresh = true };
+            playback.next = default;
+            playback.blending = false;
+            playback.blendElapsed = 0f;
+            playback.blendDuration = 0f;
+            playback.weight = l == 0 ? 1f : Mathf.Clamp01(layers[l].defaultWeight);
+            playback.pendingEnter = layers[l].entry >= 0;
+            playback.hooks = hooks;
+            _layers[l] = playback;
         }
     }
+
+    // The controller the layers' playbacks were made for.
+    private CompiledController? _layersOf;
 
     /// <summary>A layer's weight, 0..1; 0 for a layer that does not exist.</summary>
     public float GetLayerWeight(int layerIndex) => layerIndex >= 0 && layerIndex < _layers.Length ? _layers[layerIndex].weight : 0f;

@@ -19,15 +19,19 @@ public sealed partial class Animator
     {
         string[] names = _compiled!.bones;
         int n = names.Length;
-        _bones = new Transform?[n];
-        _restRotation = new Quaternion[n];
-        _restPosition = new Vector3[n];
-        _poseRotation = new Quaternion[n];
-        _posePosition = new Vector3[n];
-        _aRotation = new Quaternion[n];
-        _aPosition = new Vector3[n];
-        _bRotation = new Quaternion[n];
-        _bPosition = new Vector3[n];
+        // A rebind with as many bones (a pooled character taken again) fills the arrays it has.
+        if (_bones.Length != n)
+        {
+            _bones = new Transform?[n];
+            _restRotation = new Quaternion[n];
+            _restPosition = new Vector3[n];
+            _poseRotation = new Quaternion[n];
+            _posePosition = new Vector3[n];
+            _aRotation = new Quaternion[n];
+            _aPosition = new Vector3[n];
+            _bRotation = new Quaternion[n];
+            _bPosition = new Vector3[n];
+        }
         _rest ??= new Dictionary<Transform, (Quaternion, Vector3)>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < n; i++)
         {
@@ -36,6 +40,7 @@ public sealed partial class Animator
             if (bone is null)
             {
                 _restRotation[i] = Quaternion.Identity;
+                _restPosition[i] = Vector3.Zero;
                 continue;
             }
             if (!_rest.TryGetValue(bone, out var rest))

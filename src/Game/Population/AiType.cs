@@ -143,6 +143,9 @@ public class AiType : Behaviour, IInitable
     public bool anyCheckFlagForHasDisengagedFromChase;
 
     private bool _deathHeard;
+
+    // Made once, so that taking the NPC from its pool again allocates no new listener.
+    private Action<GameObject>? _onDead;
     private VehicleManager? _startingManager;
     private Damage? _carHit;
     private bool _warnedNoRecord;
@@ -186,7 +189,7 @@ public class AiType : Behaviour, IInitable
         Health? health = motor ?? aicontrol?.health;
         if (health is not null && !_deathHeard)
         {
-            health.onDead.AddListener(OnDead);
+            health.onDead.AddListener(_onDead ??= OnDead);
             _deathHeard = true;
         }
         idleClipsIndex = 0;
@@ -300,7 +303,7 @@ public class AiType : Behaviour, IInitable
         Health? health = motor ?? aicontrol?.health;
         if (health is not null && _deathHeard)
         {
-            health.onDead.RemoveListener(OnDead);
+            health.onDead.RemoveListener(_onDead ??= OnDead);
             _deathHeard = false;
         }
         animator?.Rebind();

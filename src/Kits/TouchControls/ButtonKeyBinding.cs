@@ -26,6 +26,13 @@ public class ButtonKeyBinding : Behaviour
     protected override void Awake()
     {
         button ??= GetComponent<Button>();
+        RefreshPadButton();
+    }
+
+    /// <summary>Reads <see cref="padButton"/> again, after it was changed at run time (empty: no pad button).</summary>
+    public void RefreshPadButton()
+    {
+        _pad = -1;
         if (string.IsNullOrEmpty(padButton))
         {
             return;

@@ -24,10 +24,35 @@ public class TouchSlider : Behaviour
     /// </summary>
     public KeyCode heldKey = KeyCode.None;
 
+    /// <summary>
+    /// A <see cref="GamepadAxis"/> name ("LeftX": the left stick, left to right) that moves the slider as the two
+    /// keys do, by how far it is pushed; empty for none, and an unknown name is reported and ignored. The stronger
+    /// of the keys and the stick counts. The stick alone, not the "Horizontal" axis, so the arrows that walk the
+    /// menus turn nothing.
+    /// </summary>
+    public string padAxis = "";
+
+    private int _padAxis = -1;
+
     public GameEvent onHeldKeyDown = new();
     public GameEvent onHeldKeyUp = new();
 
-    protected override void Awake() => slider ??= GetComponent<Slider>();
+    protected override void Awake()
+    {
+        slider ??= GetComponent<Slider>();
+        if (padAxis.Length == 0)
+        {
+            return;
+        }
+        if (Enum.TryParse(padAxis, ignoreCase: false, out GamepadAxis parsed) && Enum.IsDefined(parsed) && !char.IsDigit(padAxis[0]) && padAxis[0] != '-')
+        {
+            _padAxis = (int)parsed;
+        }
+        else
+        {
+            Log.Warning($"Slider '{name}': unknown pad axis '{padAxis}'; only its keys move it.");
+        }
+    }
 
     protected override void Update()
     {
@@ -54,6 +79,11 @@ public class TouchSlider : Behaviour
             }
         }
         float push = layer.GetKeyValue(increaseKey) - layer.GetKeyValue(decreaseKey);
+        if (_padAxis >= 0 && !layer.gameplayResting && Input.gamepadConnected && Input.GetGamepadAxis((GamepadAxis)_padAxis) is float stick
+            && MathF.Abs(stick) >= TouchInputSystem.PadDeadZone && MathF.Abs(stick) > MathF.Abs(push))
+        {
+            push = stick;
+        }
         if (push == 0f || !float.IsFinite(speed))
         {
             return;

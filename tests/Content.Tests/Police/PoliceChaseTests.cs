@@ -50,7 +50,7 @@ public class PoliceChaseTests(PackFolderFixture packs)
     }
 
     // Boots, gets into the nearest car with F, drives it into a pedestrian with W, stops with S, and waits for the chase car within 70 m.
-    private static void ChaseToDirectPursuit(ShippedGame game)
+    private static void ChaseToDirectPursuit(ShippedGame game, Action<AIVehicleController>? watch = null)
     {
         GameObject player = Boot(game);
         TargetChasePoolManager pool = TargetChasePoolManager.Instance!;
@@ -77,11 +77,64 @@ public class PoliceChaseTests(PackFolderFixture packs)
         Assert.True(chase.GetComponentInChildren<PoliceSirenLightsController>() is { } lights && lights.isActiveAndEnabled);
         float start = chase.distanceFromPlayer;
 
-        Assert.True(game.Host.RunUntil(() => chase.distanceFromPlayer < AIVehicleController.DirectPursuitDistance, 60),
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            watch?.Invoke(chase);
+            return chase.distanceFromPlayer < AIVehicleController.DirectPursuitDistance;
+        }, 60),
             $"the chase car came no nearer than {chase.distanceFromPlayer} m from {start} m; it is at {chase.transform.position}");
         Assert.Equal(AIVehicleController.Ai_Mode.TargetFollow, chase.AiMode);
         Assert.True(chase.canDisengageFromChase);
         Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void OnTheRoads_ThePursuitKeepsToItsPathOnStraights_NeitherFliesNorRollsAtTurns_AndComesWithin70mInAMinute()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        float worstOffset = 0f, worstRoll = 0f, worstAirtime = 0f;
+        string worstAt = "";
+        int straightSamples = 0;
+        ChaseToDirectPursuit(game, chase =>
+        {
+            if (chase.AiMode != AIVehicleController.Ai_Mode.PathFollow || chase.GetComponent<PathProgressTracker>() is not { splineLength: > 0f } path)
+            {
+                return;
+            }
+            Vector3 at = chase.transform.position;
+            // The nearest point of the path about the car's progress, and whether the path runs straight there.
+            float nearest = float.MaxValue;
+            float around = 0f;
+            for (float d = MathF.Max(0f, path.progressDistance - 6f); d <= MathF.Min(path.splineLength, path.progressDistance + 20f); d += 0.5f)
+            {
+                Vector3 p = path.GetSplinePoint(d);
+                float off = Vector3.Distance(p with { Y = 0f }, at with { Y = 0f });
+                if (off < nearest)
+                {
+                    nearest = off;
+                    around = d;
+                }
+            }
+            Vector3 before = path.GetSplinePoint(MathF.Max(0f, around - 12f)), here = path.GetSplinePoint(around), after = path.GetSplinePoint(MathF.Min(path.splineLength, around + 12f));
+            Vector3 inward = Vector3.Normalize((here - before) with { Y = 0f }), outward = Vector3.Normalize((after - here) with { Y = 0f });
+            bool straight = around > 12f && around < path.splineLength - 12f && Vector3.Dot(inward, outward) > MathF.Cos(8f * MathF.PI / 180f);
+            if (straight)
+            {
+                straightSamples++;
+                if (nearest > worstOffset)
+                {
+                    worstOffset = nearest;
+                    worstAt = $"{at:F0}, {around:F0} m along a path of {path.splineLength:F0} m";
+                }
+            }
+            worstRoll = MathF.Max(worstRoll, MathF.Asin(Math.Clamp(MathF.Abs(Vector3.Dot(chase.transform.right, Vector3.UnitY)), 0f, 1f)) * 180f / MathF.PI);
+            worstAirtime = MathF.Max(worstAirtime, chase.GetComponent<DrivableCarController>()?.currentTimeOfAllTyresNotHittingGround ?? 0f);
+        });
+
+        Assert.True(straightSamples > 120, $"only {straightSamples} frames on straights");
+        Assert.True(worstOffset <= 4f, $"{worstOffset:F1} m off its path on a straight, at {worstAt}");
+        Assert.True(worstRoll <= 25f, $"rolled {worstRoll:F0} degrees");
+        Assert.True(worstAirtime <= 0.3f, $"all wheels off for {worstAirtime:F2} s");
     }
 
     [Fact]
@@ -174,6 +227,108 @@ public class PoliceChaseTests(PackFolderFixture packs)
         Assert.False(chase.startVehice);
         GameObject death = EngineObject.FindObjectsOfType<WastedCharacterLink>()[0].deathCanvas!;
         Assert.True(game.Host.RunUntil(() => death.activeSelf, 3), "no death screen");
+    }
+
+    // Presses W and A/D (and S before a sharp bend) to follow a route's points, as a player driving by the map would.
+    private sealed class RoutePilot(VirtualInputDevice keys, Transform car, List<Vector3> route)
+    {
+        private int _next;
+
+        public int Next => _next;
+
+        public bool Arrived => _next >= route.Count - 1 && Vector3.Distance(car.position with { Y = 0f }, route[^1] with { Y = 0f }) < 12f;
+
+        public void Steer(float speed)
+        {
+            float dt = Time.deltaTime;
+            // Points already passed or behind the car are skipped: the route is taken up ahead of it.
+            while (_next < route.Count - 1 && (Vector3.Distance(car.position with { Y = 0f }, route[_next] with { Y = 0f }) < 10f
+                || (_next == 0 && Vector3.Dot(route[_next] - car.position, car.forward) < 0f)))
+            {
+                _next++;
+            }
+            // Stuck against something: back off for a second and a half, as a player would.
+            _stuck = speed < 1f && !Arrived ? _stuck + dt : 0f;
+            if (_stuck > 1.5f)
+            {
+                _reverse = 1.5f;
+                _stuck = 0f;
+            }
+            Vector3 to = route[_next] - car.position;
+            float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(car.forward, to), Vector3.UnitY), Vector3.Dot(car.forward with { Y = 0f }, to with { Y = 0f })) * 180f / MathF.PI;
+            if (_reverse > 0f)
+            {
+                _reverse -= dt;
+                keys.SetKey(KeyCode.W, false);
+                keys.SetKey(KeyCode.S, true);
+                keys.SetKey(KeyCode.D, angle < 0f);
+                keys.SetKey(KeyCode.A, angle > 0f);
+                return;
+            }
+            // A positive angle about Y is to the right of the car.
+            keys.SetKey(KeyCode.D, angle > 4f);
+            keys.SetKey(KeyCode.A, angle < -4f);
+            bool sharp = MathF.Abs(angle) > 35f && speed > 10f;
+            keys.SetKey(KeyCode.W, !sharp && !Arrived);
+            keys.SetKey(KeyCode.S, sharp || Arrived);
+        }
+
+        private float _stuck;
+        private float _reverse;
+
+        public void Let()
+        {
+            foreach (KeyCode key in (ReadOnlySpan<KeyCode>)[KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D])
+            {
+                keys.SetKey(key, false);
+            }
+        }
+    }
+
+    [Fact]
+    public void EscapedByDriving_TheChaseCarGivesUpBeyond600m_AndGoesBackToItsPool_AndANewCrimeBringsOneAgain()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        ChaseToDirectPursuit(game);
+        TargetChasePoolManager pool = TargetChasePoolManager.Instance!;
+        AIVehicleController chase = Assert.Single(VehicleAiManager.Instance!._vehicleControllers_police, c => c.gameObject.activeInHierarchy);
+        var card = UiManager.Instance!.Notification!;
+        Assert.True(game.Host.RunUntil(() => card.gameObject.activeSelf, 2), "no police card");
+        Transform car = GameManager.Ins!._Player!.GetComponentInParent<VehicleManager>()!.transform;
+
+        // Across Main: to the road point farthest from here, by the roads.
+        waypointSystem roads = RoadRouteService.Instance!.routes!;
+        Vector3 far = roads.waypoints.Select(w => w.transform.position).Where(p => Math.Abs(p.X) < 900f && Math.Abs(p.Z) < 900f && Vector3.Dot(p - car.position, car.forward) > 0f)
+            .OrderByDescending(p => Vector3.Distance(p, car.position)).First();
+        var route = new List<Vector3>();
+        Assert.True(roads.TryFindRoute(car.position, far, route), $"no route from {car.position} to {far}");
+        var pilot = new RoutePilot(game.Host.Device(), car, route);
+        Rigidbody body = car.GetComponent<Rigidbody>()!;
+        float farthest = 0f;
+        string trace = "";
+        int frames = 0;
+        bool given = game.Host.RunUntil(() =>
+        {
+            // Where the drive went, every 2 s, for the message should the chase never end.
+            if (frames++ % 120 == 0)
+            {
+                trace += $"\n{car.position:F0} at {body.velocity.Length():F1} m/s, route point {pilot.Next} of {route.Count}, the chase car {chase.distanceFromPlayer:F0} m off";
+            }
+            pilot.Steer(body.velocity.Length());
+            farthest = Math.Max(farthest, chase.distanceFromPlayer);
+            return !chase.gameObject.activeInHierarchy;
+        }, 90);
+        pilot.Let();
+        Assert.True(given, $"the chase car is still out, {chase.distanceFromPlayer:F0} m behind (at most {farthest:F0} m); the player's car is at {car.position}, {Vector3.Distance(car.position, far):F0} m from the route's end{trace}");
+        Assert.Equal(0, pool.numberOfSpawnedVehicles);
+        Assert.Contains(chase.GetComponent<RevisedTargetChaseVehicle>()!, pool.targetChaseVehiclesWithAiNpc.Concat(pool.targetChaseVehiclesWithoutAiNpc));
+
+        // A new crime: another car comes.
+        Pedestrian(car.position + car.forward * 14f + Vector3.UnitY * 0.2f);
+        game.Host.Device().Press(KeyCode.W);
+        Assert.True(game.Host.RunUntil(() => pool.numberOfSpawnedVehicles == 1, 8), "the new crime brought no police car");
+        game.Host.Device().Release(KeyCode.W);
+        Assert.Empty(game.Errors());
     }
 
     [Fact]

@@ -93,6 +93,10 @@ public partial class BorderTravelTests(PackFolderFixture packs)
         Boot(game);
         Assert.False(DownloadingManager.Ins!.isPackDownloaded(DownloadablePacks.OceanCity));
         Assert.False(DownloadingManager.Ins.AllPacksDownloaded);
+        ThreeCities.Game.Population.TargetChaseSpawnPoints chasePoints = ThreeCities.Game.Population.VehicleAiManager.Instance!.targetChaseSpawnPoints!;
+        Assert.True(game.Host.RunUntil(() => chasePoints.IsRead(Cities.Main), 5), "Main's chase spawn points were never read");
+        Assert.False(chasePoints.IsRead(Cities.OceanCity));
+        int mainPoints = chasePoints.GetSpawnPoints().Length;
 
         StepInto(Cities.OceanCity);
         Assert.True(game.Host.RunUntil(() => IsShown(CityTravel.ConsentPanelName), 3), "no consent panel");
@@ -112,6 +116,9 @@ public partial class BorderTravelTests(PackFolderFixture packs)
         Assert.True(DownloadingManager.Ins.isPackDownloaded(DownloadablePacks.OceanCity));
         Assert.Equal(Cities.OceanCity, EnvironmentLoader.Ins!.CurrentCity!.City);
         Assert.True(City(Cities.OceanCity).LoadedProps.IsAlive(), "OceanCity's props were not spawned");
+        // Police cars may now set off from OceanCity's spawn points too.
+        Assert.True(game.Host.RunUntil(() => chasePoints.IsRead(Cities.OceanCity), 5), "OceanCity's chase spawn points were never read");
+        Assert.True(chasePoints.GetSpawnPoints().Length > mainPoints, $"still {mainPoints} chase spawn points");
 
         AssertBordersAfterTheTravelIntoOceanCity();
 

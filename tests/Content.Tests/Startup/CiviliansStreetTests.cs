@@ -139,4 +139,35 @@ public class CiviliansStreetTests(PackFolderFixture packs)
         Assert.Equal(medium.NormalCivilians, refill.most[0]);
         Assert.Empty(game.Errors());
     }
+
+    [Fact]
+    public void APasserByWithinEarshot_SaysAnIdleLine_ThatHoldsEveryoneQuietForEightSeconds()
+    {
+        using ShippedGame game = Boot(packs.Folder, DeviceLevel.Ultra);
+        AISpawnerHandler director = AISpawnerHandler.Instance!;
+        Transform player = GameManager.Ins!._Player!.transform;
+        AiType? walker = null;
+        Assert.True(game.Host.RunUntil(() => (walker = director.AllSpawners.SelectMany(s => s.SpawnedCivis)
+            .Select(t => t.GetComponent<AiType>()).FirstOrDefault(a => a is FleeAi { _gender: not Gender.Others } && a.gameObject.activeInHierarchy)) is not null, 20), "nobody came out");
+        Assert.Equal(0f, director.soundTimer);
+
+        // The player walks up beside him (a step to one side, then the W key) and stays at his shoulder.
+        bool spoke = false;
+        for (int frame = 0; frame < 60 * 6 && !spoke; frame++)
+        {
+            if (Vector3.Distance(player.position, walker!.transform.position) > 2f)
+            {
+                player.GetComponent<Kits.Character.CharacterMotor>()!.Teleport(walker.transform.position + walker.transform.right * 1.2f + Vector3.UnitY * 0.1f);
+            }
+            game.Host.Step();
+            // A line starts the shared cool-down; its clip is the one the NPC chose.
+            spoke = director.soundTimer > AiType.IdleLineCoolDown - 0.05f && walker.clip is not null;
+        }
+        Assert.True(spoke, $"{walker!.name} said nothing; within earshot {walker.PlaySfx}, cool-down {director.soundTimer}, clip {walker.clip?.name}, lines {walker.Clipsss.Count}, state {walker.FSMController!.currentState?.name}, single {director.CivilianSingleSource?.isPlaying}");
+        Assert.Contains(walker.clip, walker.Clipsss);
+        Assert.InRange(director.soundTimer, AiType.IdleLineCoolDown - 0.1f, AiType.IdleLineCoolDown);
+        game.Host.RunFor(4);
+        Assert.InRange(director.soundTimer, 3.5f, 4.5f);
+        Assert.Empty(game.Errors());
+    }
 }

@@ -248,4 +248,44 @@ public class GaragePlayTests(PackFolderFixture packs)
         Assert.Equal(8, InventoryManager.instance!.AllBtnsInUse.Count);
         Assert.Empty(game.Errors());
     }
+
+    [Fact]
+    public void WatchAd_LetsHimDriveTheShownCarThisOnce_WithoutBuyingOrSavingIt()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        GameObject player = Boot(game);
+        InventorySpot spot = CarSpot(game);
+        int cash = Payment.gateway!.GetCurrencyValue(CurrencyType.Cash);
+        WalkIn(game, player, spot);
+        InventoryManager garage = InventoryManager.instance!;
+        game.Host.Press(Entry("FordMustang").gameObject);
+        Assert.True(game.Host.RunUntil(() => spot.vehileInSpot is { } v && v.name.StartsWith("FordMustang_Controll", StringComparison.Ordinal) && garage.AllBtns!.activeSelf, 10),
+            "the picked car never came");
+
+        // Picking the car already shown does nothing: no second load, the buttons stay.
+        GameObject shown = spot.vehileInSpot!;
+        game.Host.Press(Entry("FordMustang").gameObject);
+        game.Host.Step(5);
+        Assert.Same(shown, spot.vehileInSpot);
+        Assert.True(garage.AllBtns!.activeSelf);
+
+        RewardPlayTests.RewardedReady(game);
+        game.Host.Press(garage.watchAdBtn!);
+        RewardPlayTests.WatchRewarded(game);
+        Assert.True(game.Host.RunUntil(() => garage.driveBtn!.activeSelf, 3), "the watched ad did not offer the drive");
+        Assert.False(garage.purchaseBtn!.activeSelf);
+        Assert.False(garage.watchAdBtn!.activeSelf);
+        // The trial is for this visit: the list still sells the car, and nothing is saved or paid.
+        Assert.True(Entry("FordMustang").lockIcon!.activeSelf, "the tried car lost its lock in the list");
+        Assert.Equal("25000", Entry("FordMustang").price!.text);
+        Assert.False(SaveStore.KeyExists("FordMustang_Data"));
+        Assert.Equal(cash, Payment.gateway!.GetCurrencyValue(CurrencyType.Cash));
+        Assert.DoesNotContain(game.Startup.Services.Services.AnalyticsStandIn.Events, e => e.Name == "Item_Purchased");
+
+        VehicleSeatUser seatUser = player.GetComponent<VehicleSeatUser>()!;
+        game.Host.Press(garage.driveBtn!);
+        Assert.True(game.Host.RunUntil(() => seatUser.inVehicle, 12), "the player never got into the tried car");
+        Assert.StartsWith("FordMustang", seatUser.vehicleManager!.name, StringComparison.Ordinal);
+        Assert.Empty(game.Errors());
+    }
 }

@@ -26,7 +26,7 @@ public class RewardPlayTests(PackFolderFixture packs)
     private static int Cash => Payment.gateway!.GetCurrencyValue(CurrencyType.Cash);
 
     /// <summary>A rewarded video stands ready, as it would once the network has filled one.</summary>
-    private static void RewardedReady(ShippedGame game)
+    internal static void RewardedReady(ShippedGame game)
     {
         AdsManager_MultiNetwork ads = AdsManager_MultiNetwork.Instance!;
         Assert.True(game.Host.RunUntil(() =>
@@ -40,7 +40,7 @@ public class RewardPlayTests(PackFolderFixture packs)
     }
 
     /// <summary>Watches the rewarded video to its end, then closes it, as a player after the reward would.</summary>
-    private static void WatchRewarded(ShippedGame game)
+    internal static void WatchRewarded(ShippedGame game)
     {
         Sdk.Screen.SdkScreen screen = game.Startup.Services.Ads.Screen;
         Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true }, 3), "no rewarded video came up");

@@ -253,6 +253,30 @@ public class PlacementTests
         }
     }
 
+    /// <summary>Metres a full pull throws, and a little past it for the load's length.</summary>
+    private const float CatapultReach = 95f;
+
+    [Fact]
+    public void CatapultSpots_ThrowOverOpenGround_NoBuildingInTheLaneOfAFullPull()
+    {
+        foreach (var city in World.Cities)
+        {
+            foreach (var c in city.CatapultSpots)
+            {
+                float yaw = c.SpawnPosition.Yaw * MathF.PI / 180f;
+                var ahead = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+                for (float d = 0f; d <= CatapultReach; d += 2.5f)
+                {
+                    Vector2 at = new Vector2(c.SpawnPosition.Position.X, c.SpawnPosition.Position.Z) + ahead * d;
+                    foreach (var b in city.Buildings)
+                    {
+                        Assert.True(b.Footprint.DistanceTo(at.X, at.Y) >= 4f, $"{city.City}'s catapult at {c.SpawnPosition.Position} throws into building {b.Id} {d} m out");
+                    }
+                }
+            }
+        }
+    }
+
     [Fact]
     public void RaceTracks_AreClosedLoopsOverTheRoadGraph()
     {

@@ -46,6 +46,48 @@ public class AnimatorSteadyStateTests
     }
 
     [Fact]
+    public void ARebindOfAPooledFigure_StartsOverAtTheEntryWithDefaultValues_AndAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController("Civilian");
+        c.AddParameter("InputMagnitude", AnimatorControllerParameterType.Float);
+        c.AddParameter("Sitting", AnimatorControllerParameterType.Bool);
+        var sm = c.AddLayer("Base Layer").stateMachine;
+        var walk = sm.AddState("Walk", HumanoidClips.Create(HumanoidClips.Walk));
+        var run = sm.AddState("Run", HumanoidClips.Create(HumanoidClips.Run));
+        walk.AddTransition(run).AddCondition(AnimatorConditionMode.Greater, 0.5f, "InputMagnitude").Blend(0.2f);
+        c.AddLayer("Upper").stateMachine.AddState("Talk", HumanoidClips.Create(HumanoidClips.Talk));
+        var figure = new GameObject("Civi");
+        HumanoidRig.Build(figure);
+        var a = figure.AddComponent<Animator>();
+        a.runtimeAnimatorController = c;
+        Transform hips = a.GetBoneTransform(HumanBone.Hips)!;
+        Quaternion rest = hips.localRotation;
+        host.Step();
+        a.Rebind();
+        float upper = a.GetLayerWeight(1);
+
+        // Used: running, a value set, the upper layer weighed in, the pose moved on.
+        a.SetFloat("InputMagnitude", 1f);
+        a.SetBool("Sitting", true);
+        a.SetLayerWeight(1, 0.3f);
+        host.RunFor(1);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Run"));
+
+        long allocated = Allocations.Measure(a.Rebind);
+
+        Assert.Equal(0, allocated);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+        Assert.False(a.IsInTransition(0));
+        Assert.Equal(0f, a.GetFloat("InputMagnitude"));
+        Assert.False(a.GetBool("Sitting"));
+        Assert.Equal(upper, a.GetLayerWeight(1));
+        Assert.Equal(rest, hips.localRotation);
+        host.Step();
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+    }
+
+    [Fact]
     public void MisnamedOrMistypedParametersSetEveryFrame_WarnOnceAndAllocateNothing()
     {
         using var host = new HeadlessHost();

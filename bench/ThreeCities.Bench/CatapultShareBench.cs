@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using ThreeCities.Content;
+using ThreeCities.Content.Packs;
+using ThreeCities.Content.Scenes;
+using ThreeCities.Engine.Input;
+using ThreeCities.Game.Activities.Catapult;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.World;
+
+namespace ThreeCities.Bench;
+
+/// <summary>
+/// The catapult's share of the shipped gameplay frame at the top tier: the player at the first machine with its
+/// controls up, then sitting in its bucket with the arm pulled right back and Space held, so the solver and its
+/// arc run every frame; each with the bytes the catapult and rides' namespaces allocate a frame. Run in Release:
+/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- catapult [--frames N]</c>.
+/// </summary>
+public static class CatapultShareBench
+{
+    private const string Share = "catapult and rides";
+
+    public static void Run(string[] args)
+    {
+        int frames = 3000;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length)
+            {
+                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N.");
+            }
+        }
+        string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "catapult-" + Guid.NewGuid().ToString("N"));
+        WorldPacks.Build(packs);
+        Log.ToTerminal = false;
+        try
+        {
+            Measure(packs, frames);
+        }
+        finally
+        {
+            Directory.Delete(packs, recursive: true);
+        }
+    }
+
+    private static void Measure(string packs, int frames)
+    {
+        using var host = new HeadlessHost();
+        // A returning player at the top tier: the onboarding's panels passed over, as its switches off would have them.
+        void TopTier(Scene scene, LoadSceneMode mode)
+        {
+            if (scene.name != SplashScene.Name)
+            {
+                return;
+            }
+            if (QualityManager.instance.IsAlive())
+            {
+                QualityManager.instance!.TestingPerformance = true;
+                QualityManager.instance.CurrentQualityLevel = DeviceLevel.Ultra;
+            }
+            if (ThreeCities.Game.Services.RemoteConfigManager_Firebase.Instance is { } remote)
+            {
+                foreach (ThreeCities.Game.Services.RemoteConfigManager_Firebase.DataType entry in remote.defaultValue)
+                {
+                    if (OnboardingScene.PanelsOff.TryGetValue(entry.Key, out string? off))
+                    {
+                        entry.Value = off;
+                    }
+                }
+            }
+        }
+        SceneManager.sceneLoaded += TopTier;
+        GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
+        OnboardingScene.PassedOver(startup.Services.Settings);
+        startup.Services.Ads.Settings.AutoClose = true;
+        startup.Services.Ads.Settings.AppOpenSeconds = 0f;
+        int boot = 0;
+        while (!(GameManager.Ins is { EverythingSet: true } && EnvironmentLoader.Ins is { } loader && loader.AllCities[0].CityPartsLoaded
+            && CatapultManager.Instance is { AllCatapultSpots.Count: > 0 } m && m.AllCatapultSpots[0].SpawnedCatapult is not null))
+        {
+            if (boot++ > 60 * 120)
+            {
+                throw new InvalidOperationException($"The catapult's machine never stood (set {GameManager.Ins?.EverythingSet}, city {EnvironmentLoader.Ins?.AllCities.FirstOrDefault()?.CityPartsLoaded}, "
+                    + $"spots {CatapultManager.Instance?.AllCatapultSpots.Count}, first {CatapultManager.Instance?.AllCatapultSpots.FirstOrDefault()?.SpawnedCatapult}): "
+                    + string.Join("; ", host.Errors.Select(e => e.message)));
+            }
+            host.Step();
+        }
+        SceneManager.sceneLoaded -= TopTier;
+        host.RunFor(5);
+
+        CatapultManager manager = CatapultManager.Instance!;
+        CatapultController machine = manager.AllCatapultSpots[0].SpawnedCatapult!.GetComponent<CatapultController>()!;
+        GameObject player = GameManager.Ins!._Player!;
+        player.transform.SetPositionAndRotation(machine.transform.TransformPoint(new Vector3(0f, 0.2f, -7f)), machine.transform.rotation);
+        if (!host.RunUntil(() => manager.CurrentCatapult == machine, 5))
+        {
+            Console.WriteLine("the player never entered the machine");
+            return;
+        }
+        host.RunFor(2);
+        Print(host, "at the machine, its controls up", frames);
+
+        manager.SetPlayerToCatapult();
+        manager.SwitchFollowCam(true);
+        host.RunFor(1);
+        host.Device().Press(KeyCode.Space);
+        host.Step(2);
+        host.Device().Press(KeyCode.S);
+        host.RunFor(2);
+        host.Device().Release(KeyCode.S);
+        host.RunFor(1);
+        if (!machine.shootMgr!.activeSelf || machine.ItemToShoot != player)
+        {
+            Console.WriteLine("the player is not aiming from the bucket");
+            return;
+        }
+        Print(host, "aiming from the bucket, the arm right back, Space held", frames);
+        Console.WriteLine($"  the arc: {machine.projectileThrow!.line!.positionCount} points, launch speed {machine.projectileThrow.spdVec:F1} m/s");
+        host.Device().Release(KeyCode.Space);
+        host.RunFor(1);
+        int errors = host.Errors.Count();
+        if (errors > 0)
+        {
+            Console.WriteLine($"errors logged: {errors}; first: {host.Errors.First().message}");
+        }
+    }
+
+    private static void Print(HeadlessHost host, string what, int frames)
+    {
+        var shares = new FrameShares { ByClass = true };
+        host.Engine.Profiler = shares;
+        long ticks = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            ticks += Stopwatch.GetTimestamp() - start;
+        }
+        host.Engine.Profiler = null;
+        (List<(string name, double ms)> list, List<(string name, double ms)> keys) = shares.Report(ticks, frames);
+        double bytes = 0;
+        foreach ((string share, string[] prefixes) in FrameShares.Table)
+        {
+            if (share == Share)
+            {
+                foreach (string prefix in prefixes)
+                {
+                    bytes += shares.BytesPerFrame(prefix, frames);
+                }
+            }
+        }
+        Console.WriteLine($"{what}, {frames} frames: {Share} {list.FirstOrDefault(s => s.name == Share).ms:F4} ms/frame, {bytes:F1} B/frame; "
+            + $"whole frame {ticks * 1000.0 / Stopwatch.Frequency / frames:F4} ms");
+        foreach ((string name, double ms) in list)
+        {
+            Console.WriteLine($"  {name,-20} {ms,8:F4} ms");
+        }
+        foreach ((string name, double ms) in keys)
+        {
+            if (FrameShares.ShareOf(name) == Share)
+            {
+                Console.WriteLine($"    {name,-60} {ms,8:F4} ms");
+            }
+        }
+    }
+}
