@@ -33,7 +33,7 @@ public sealed class FrameShares : IFrameProfiler
             "ThreeCities.Game.Population.RevisedTargetChaseVehicle", "ThreeCities.Game.Population.PoliceCarSettings",
             "ThreeCities.Game.Population.InputFeeder", "ThreeCities.Game.Population.MessageListeners",
             "ThreeCities.Game.Population.TargetChaseSpawnPoints", "ThreeCities.Game.World.waypointSystem", "ThreeCities.Game.World.RoadHeap"]),
-        ("cheat codes", ["ThreeCities.Game.Activities.CheatCodes"]),
+        ("cheat codes", ["ThreeCities.Game.Activities.CheatCodes", "ThreeCities.Content.CheatCodes"]),
         ("missions", ["ThreeCities.Game.Activities.Missions"]),
         ("races and garage", ["ThreeCities.Game.Progression.Garage", "ThreeCities.Game.Activities.Modes",
             "ThreeCities.Game.Population.RacingTrack", "ThreeCities.Game.Population.TargetFollow"]),

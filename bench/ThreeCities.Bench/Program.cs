@@ -12,6 +12,7 @@ namespace ThreeCities.Bench;
 /// <c>-- flight [--frames N]</c> measures the aircraft's share of a frame and the frame of a crash (see <see cref="FlightShareBench"/>);
 /// <c>-- bikes [--frames N]</c> measures the bikes' share, parked, ridden and skidding (see <see cref="BikeShareBench"/>);
 /// <c>-- travel [--frames N]</c> measures the travel features' share and the pack queue's per-frame work (see <see cref="TravelShareBench"/>);
+/// <c>-- cheats [--frames N]</c> measures the cheat codes' share: boosts, the phone, a tornado, a placement (see <see cref="CheatShareBench"/>);
 /// <c>-- catapult [--frames N]</c> measures the catapult's share at its machine and while aiming (see <see cref="CatapultShareBench"/>);
 /// <c>-- garage [--frames N]</c> measures the garage's share, its spots idle and its panel open (see <see cref="GarageShareBench"/>);
 /// <c>-- missions [--frames N]</c> measures the side missions' share, no level and the taxi's first level running, and the road route per query (see <see cref="MissionShareBench"/>);
@@ -50,6 +51,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "travel")
         {
             TravelShareBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "cheats")
+        {
+            CheatShareBench.Run(args);
             return;
         }
         if (args.Length > 0 && args[0] == "bikes")

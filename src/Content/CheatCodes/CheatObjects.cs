@@ -42,7 +42,7 @@ public static class CheatObjects
     public const float TornadoSeconds = 12f;
 
     /// <summary>Height of the funnel point the caught things whirl at, metres.</summary>
-    public const float FunnelHeight = 9f;
+    public const float FunnelHeight = 7f;
 
     private static readonly Lazy<AudioClip> Wind = new(() => AudioSynth.Noise("Tornado wind", 2f, 0.5f, 0.85f, 7));
 
@@ -81,16 +81,16 @@ public static class CheatObjects
         funnel.transform.localPosition = new Vector3(0f, FunnelHeight, 0f);
 
         var dust = new GameObject("Dust", root.transform).AddComponent<ParticleSystem>();
-        dust.main.startLifetime = new MinMaxCurve(1f, 2f);
-        dust.main.startSpeed = new MinMaxCurve(2f, 4f);
-        dust.main.startSize = new MinMaxCurve(1f, 2.2f);
-        dust.main.startColor = new Color(0.55f, 0.48f, 0.38f, 0.6f);
-        dust.main.gravityModifier = -0.15f;
+        dust.main.startLifetime = new MinMaxCurve(0.8f, 1.5f);
+        dust.main.startSpeed = new MinMaxCurve(1.5f, 3f);
+        dust.main.startSize = new MinMaxCurve(0.3f, 0.8f);
+        dust.main.startColor = new Color(0.5f, 0.45f, 0.38f, 0.45f);
+        dust.main.gravityModifier = -0.2f;
         dust.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        dust.main.maxParticles = 50;
+        dust.main.maxParticles = 40;
         dust.emission.rateOverTime = 25f;
         dust.shape.shapeType = ParticleSystemShapeType.Sphere;
-        dust.shape.radius = 2.5f;
+        dust.shape.radius = 2f;
 
         var sound = root.AddComponent<AudioSource>();
         sound.clip = Wind.Value;
@@ -104,7 +104,8 @@ public static class CheatObjects
         tornado.Parent = funnel.transform;
         tornado.col = trigger;
         tornado.randomOffsetRange = new Vector3(2.5f, 2f, 2.5f);
-        tornado.speed = 4f;
+        // Slow enough to stay in view for the whole of its run.
+        tornado.speed = 2f;
         tornado.TornadoMoveDuration = TornadoSeconds;
         return root;
     }

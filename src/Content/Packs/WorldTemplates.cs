@@ -156,34 +156,23 @@ public static class WorldTemplates
     // The terminal's handler and its two airline spawn points, placed in world space under a root at the origin.
     private static GameObject BuildTerminal(PackEntry entry, TerminalLayout layout)
     {
-        // With its airport the terminal brings the aeroplanes and the runway lights; without, only the apron's points.
+        // With its airport the terminal brings the aeroplanes, whose cabins hold the airline spawn points, and the
+        // runway lights; without, only the gates' points on the apron.
         GameObject root;
-        ThreeCities.Game.World.TerminalHandler handler;
         if (layout.Airport is { } airport)
         {
             root = AirportTerminal.Build(airport);
             root.name = entry.Address;
-            handler = root.GetComponent<ThreeCities.Game.World.TerminalHandler>()!;
-            DestroySpawner(handler.TazvAirPlayerSpawner);
-            DestroySpawner(handler.BoeingPlayerSpawner);
         }
         else
         {
             root = new GameObject(entry.Address);
-            handler = root.AddComponent<ThreeCities.Game.World.TerminalHandler>();
+            ThreeCities.Game.World.TerminalHandler handler = root.AddComponent<ThreeCities.Game.World.TerminalHandler>();
+            handler.TazvAirPlayerSpawner = Spawner(root, "TazvAirPlayerSpawner", layout.TazvAirPlayerSpawner);
+            handler.BoeingPlayerSpawner = Spawner(root, "BoeingPlayerSpawner", layout.BoeingPlayerSpawner);
         }
-        handler.TazvAirPlayerSpawner = Spawner(root, "TazvAirPlayerSpawner", layout.TazvAirPlayerSpawner);
-        handler.BoeingPlayerSpawner = Spawner(root, "BoeingPlayerSpawner", layout.BoeingPlayerSpawner);
         Spawner(root, "TerminalFront", layout.Front);
         return root;
-    }
-
-    private static void DestroySpawner(GameObject? spawner)
-    {
-        if (spawner is not null)
-        {
-            EngineObject.DestroyImmediate(spawner);
-        }
     }
 
     private static GameObject Spawner(GameObject root, string name, Pose pose)

@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Physics;
 using ThreeCities.Content.World;
 using ThreeCities.Engine.Timeline;
 using ThreeCities.Game.Core;
@@ -57,9 +58,9 @@ public static class AirportTerminal
         terminal.Plane2 = Plane(root, terminal, "Plane2", runway, paint, new Material("Airliner Trim 2", new Color(0.8f, 0.2f, 0.2f)), dark);
         Lights(root, airport, runway);
 
-        var apron = new Vector3(airport.Apron.Center.X, 0f, airport.Apron.Center.Y);
-        terminal.TazvAirPlayerSpawner = Point(root, "TazvAirPlayerSpawner", apron + new Vector3(-20f, 0f, 0f), runway.Heading);
-        terminal.BoeingPlayerSpawner = Point(root, "BoeingPlayerSpawner", apron + new Vector3(20f, 0f, 0f), runway.Heading);
+        // The airline spawn points stand in the aisles of the two cabins, so a player put there flies with the aeroplane.
+        terminal.TazvAirPlayerSpawner = CabinPoint(terminal.AllData.transform.Find("Plane1")!, "TazvAirPlayerSpawner");
+        terminal.BoeingPlayerSpawner = CabinPoint(terminal.AllData.transform.Find("Plane2")!, "BoeingPlayerSpawner");
         return root;
     }
 
@@ -101,6 +102,7 @@ public static class AirportTerminal
             wheelList.Add(Box(plane, "Wheel", at, new Vector3(0.8f, 1.2f, 1.2f), dark).transform);
         }
         wheels.AllWheels = [.. wheelList];
+        Cabin(plane);
 
         // A 3° final approach at 75 m/s, nose a little up, to touch-down in the touch-down zone; a roll-out, then a
         // take-off run that lifts off near the far end and climbs away.
@@ -182,6 +184,52 @@ public static class AirportTerminal
             order.Add(at);
         }
         return order;
+    }
+
+    /// <summary>Height of the cabin's floor above the aeroplane's origin (its wheels' ground), metres.</summary>
+    public const float CabinFloor = 1.4f;
+
+    /// <summary>The cabin's inside, along the fuselage: width, height and length, metres.</summary>
+    public static readonly Vector3 CabinSize = new(3.4f, 3.3f, 31f);
+
+    /// <summary>
+    /// The cabin inside the fuselage: a floor, walls and a ceiling that move with the aeroplane as one kinematic
+    /// body, and the deck area that carries whoever stands on the floor along with it.
+    /// </summary>
+    private static void Cabin(GameObject plane)
+    {
+        var body = plane.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        Vector3 size = CabinSize;
+        float mid = CabinFloor + size.Y * 0.5f;
+        Solid(plane, "Cabin floor", new Vector3(0f, CabinFloor - 0.1f, 0f), new Vector3(size.X + 0.4f, 0.2f, size.Z + 0.4f));
+        Solid(plane, "Cabin ceiling", new Vector3(0f, CabinFloor + size.Y + 0.1f, 0f), new Vector3(size.X + 0.4f, 0.2f, size.Z + 0.4f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Solid(plane, "Cabin wall", new Vector3(side * (size.X * 0.5f + 0.1f), mid, 0f), new Vector3(0.2f, size.Y, size.Z));
+            Solid(plane, "Cabin end", new Vector3(0f, mid, side * (size.Z * 0.5f + 0.1f)), new Vector3(size.X, size.Y, 0.2f));
+        }
+        GameObject area = OnFootTriggers.DeckArea(plane.transform, new Vector3(size.X - 0.2f, size.Y - 0.2f, size.Z - 0.2f));
+        area.transform.localPosition = new Vector3(0f, mid, 0f);
+    }
+
+    private static void Solid(GameObject plane, string name, Vector3 at, Vector3 size)
+    {
+        var go = new GameObject(name, plane.transform);
+        go.transform.localPosition = at;
+        go.AddComponent<BoxCollider>().size = size;
+    }
+
+    /// <summary>Where in the cabin a code puts the player: in the aisle, a little ahead of the wings, facing the nose.</summary>
+    public static readonly Vector3 CabinSpawn = new(0f, CabinFloor + 0.05f, 6f);
+
+    private static GameObject CabinPoint(Transform plane, string name)
+    {
+        var point = new GameObject(name, plane);
+        point.transform.localPosition = CabinSpawn;
+        point.transform.localRotation = Quaternion.Identity;
+        return point;
     }
 
     private static GameObject Point(GameObject root, string name, Vector3 at, Quaternion heading)

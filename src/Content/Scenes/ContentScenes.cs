@@ -104,6 +104,7 @@ public static class ContentScenes
         new(RaceScenes.Won, RaceScenes.BuildWon),
         .. OnFootScenes.All,
         .. CiviliansScenes.All,
+        .. CheatScenes.All,
     ];
 
     /// <summary>

@@ -119,8 +119,34 @@ public static partial class GameplayMainScene
             phoneButton.onClick.AddPersistentListener(cheats.ToggleMobile);
             menu.onClose.AddPersistentListener(cheats.DisableMobileWorking);
             cheats.DownloadSlider = null;
+            cheats.MobileMesh = PhoneMesh(player, cheats);
         }
         return group;
+    }
+
+    /// <summary>The phone in the player's right hand, shown while he holds it up and hidden otherwise.</summary>
+    private static GameObject? PhoneMesh(GameObject player, CheatCodeManager cheats)
+    {
+        if (player.GetComponent<Engine.Animation.HumanoidRig>()?.GetBone(Engine.Animation.HumanBone.RightHand) is not { } hand)
+        {
+            return null;
+        }
+        var phone = new GameObject("MobileMesh", hand);
+        phone.transform.localPosition = new Vector3(0f, -0.08f, 0.03f);
+        var body = new GameObject("Body", phone.transform);
+        body.transform.localScale = new Vector3(0.075f, 0.15f, 0.014f);
+        var shell = body.AddComponent<Engine.Rendering.MeshRenderer>();
+        shell.mesh = Engine.Rendering.PrimitiveMeshes.Box;
+        shell.sharedMaterial = new Material("Phone shell", new Color(0.08f, 0.08f, 0.1f));
+        var screen = new GameObject("Screen", phone.transform);
+        screen.transform.localPosition = new Vector3(0f, 0f, 0.008f);
+        screen.transform.localScale = new Vector3(0.065f, 0.13f, 0.002f);
+        var glow = screen.AddComponent<Engine.Rendering.MeshRenderer>();
+        glow.mesh = Engine.Rendering.PrimitiveMeshes.Box;
+        glow.sharedMaterial = new Material("Phone screen", new Color(0.35f, 0.6f, 0.95f)) { emission = new Color(0.25f, 0.45f, 0.8f) };
+        phone.SetActive(false);
+        player.AddComponent<CheatCodes.PhoneInHand>().cheats = cheats;
+        return phone;
     }
 
     /// <summary>The phone's teleports and the city each lands in: a city's first random spawn point, from the city scene.</summary>
@@ -146,6 +172,10 @@ public static partial class GameplayMainScene
             point.City = city;
             point.SpawnPosition = data.PlayerRandomSpawnPoints[0];
         }
+        // The airliners' cabins: their points come with the terminal, which stands a while after the world.
+        var cabins = root.AddComponent<AirlinerCabins>();
+        cabins.first = CabinTeleport(root.transform, "703", "Airliner");
+        cabins.second = CabinTeleport(root.transform, "704", "Jumbo Jet");
         // The modes panel's fun spots, "0" to "9" across the three cities, each its own place.
         foreach (CityScene.FunSpot spot in EngineObject.FindObjectsOfType<CityScene.FunSpot>())
         {
@@ -155,6 +185,38 @@ public static partial class GameplayMainScene
             point.City = spot.City;
             point.SpawnPosition = spot.transform;
             point.ItemSpawningPoint = spot.Item;
+        }
+    }
+
+    private static SpawningOnCheatCode CabinTeleport(Transform root, string code, string name)
+    {
+        var point = new GameObject($"Teleport {code} {name}", root).AddComponent<SpawningOnCheatCode>();
+        point.Name = name;
+        point.SpawnIndex = code;
+        point.City = Cities.Main;
+        return point;
+    }
+
+    /// <summary>Gives the two cabin teleports the terminal's airline spawn points once the terminal stands, then rests.</summary>
+    public sealed class AirlinerCabins : Behaviour
+    {
+        public SpawningOnCheatCode? first, second;
+
+        protected override void Update()
+        {
+            if (GameManager.Ins is not { TazvAirPlayerSpawner: { } tazv, BoeingPlayerSpawner: { } boeing })
+            {
+                return;
+            }
+            if (first.IsAlive())
+            {
+                first!.SpawnPosition = tazv.transform;
+            }
+            if (second.IsAlive())
+            {
+                second!.SpawnPosition = boeing.transform;
+            }
+            enabled = false;
         }
     }
 

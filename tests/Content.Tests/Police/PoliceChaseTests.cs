@@ -167,6 +167,39 @@ public class PoliceChaseTests(PackFolderFixture packs)
     }
 
     [Fact]
+    public void Dialling720_OnFootDuringAChase_CallsItOff_AndThePoliceCarGoesBackToItsPool()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        ChaseToDirectPursuit(game);
+        TargetChasePoolManager pool = TargetChasePoolManager.Instance!;
+        AIVehicleController chase = Assert.Single(VehicleAiManager.Instance!._vehicleControllers_police, c => c.gameObject.activeInHierarchy);
+        GameObject player = GameManager.Ins!._Player!;
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+
+        // The phone is for the street: F gets him out of the car first.
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            game.Host.TapKey(KeyCode.F);
+            return !seatUser.inVehicle;
+        }, 8), "F did not get him out of the car");
+        Assert.True(game.Host.RunUntil(() => player.GetComponent<PlayerVehicleBridge>()!.UnlockInput, 3), "the controls did not come back");
+        game.Host.RunFor(1);
+        game.Host.TapKey(KeyCode.P);
+        Assert.True(Game.Activities.CheatCodes.CheatCodeManager.instance!.MobileObject!.activeInHierarchy, "P did not take the phone out");
+        foreach (KeyCode key in new[] { KeyCode.Alpha7, KeyCode.Alpha2, KeyCode.Alpha0 })
+        {
+            game.Host.TapKey(key);
+        }
+        game.Host.TapKey(KeyCode.Return);
+        Assert.False(chase.hasdisengaged, "the chase was off before the call");
+        Assert.True(game.RunUntilPastAds(() => chase.hasdisengaged, 5), "720 did not call the chase off");
+        Assert.True(game.Host.RunUntil(() => !chase.gameObject.activeInHierarchy, 5), "the called-off chase car is still out");
+        Assert.Equal(0, pool.numberOfSpawnedVehicles);
+        Assert.Contains(chase.GetComponent<RevisedTargetChaseVehicle>()!, pool.targetChaseVehiclesWithAiNpc.Concat(pool.targetChaseVehiclesWithoutAiNpc));
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
     public void Caught_TheOfficerCarHalts_ItsOfficerGetsOutAndShoots_UntilThePlayerDies_AndTheChaseStops()
     {
         using var game = new ShippedGame(packs.Folder);

@@ -39,12 +39,15 @@ public class CheatObjectPlayTests(PackFolderFixture packs)
         game.Host.TapKey(KeyCode.P);
         CheatCodeManager c = CheatCodeManager.instance!;
         Assert.True(Phone.activeInHierarchy, $"P did not take the phone out for {code}: following {c.Pvb?.isFollowing}, parachute {c.parachute?.isOpen}, rider {c.PlayerBikeRideController?.RiderState}, can {c.CanUseMobile}, button {c.Pvb?.cheatCodeButton?.IsInteractable()} {c.Pvb?.cheatCodeButton?.isActiveAndEnabled}");
+        game.Host.Step(2);
+        Assert.True(c.MobileMesh is { activeInHierarchy: true }, "the phone is not in his hand");
         foreach (char digit in code)
         {
             game.Host.TapKey(Digits[digit - '0']);
         }
         game.Host.TapKey(KeyCode.Return);
         Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 8), $"the phone did not close after {code}: " + string.Join("\n", game.Errors()));
+        Assert.False(c.MobileMesh!.activeInHierarchy, "the phone stayed in his hand");
     }
 
     /// <summary>The live root objects whose names begin with <paramref name="name"/> (a loaded copy carries a suffix).</summary>

@@ -172,4 +172,93 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
         Assert.False(UiManager.Instance!.PauseScreenPanel!.activeSelf, "the Escape that put the phone away also paused");
         Assert.Empty(game.Errors());
     }
+
+    /// <summary>Every copy of the sedan, shown or not: a downloaded one that was never placed counts too.</summary>
+    private static int Sedans() =>
+        EngineObject.FindObjectsOfType<VehicleManager>(includeInactive: true).Count(v => v.IsAlive() && v.name.StartsWith("MercedesAmg", StringComparison.Ordinal));
+
+    private const string NoAdOk = ServiceManagers.ObjectName + "/" + ServiceManagers.AdsObjectName + "/" + NativeFullScreenPanel.NoAdName + "/Shade/Box/"
+        + NativeFullScreenPanel.NoAdOkName;
+
+    [Fact]
+    public void WithTheAdDue_AVideoWatchedToItsEndGivesTheSedan_AndTwentyClosedEarly_EachFailWithNoSedanLeft()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        Sdk.MediatedAdSettings ads = game.Startup.Services.Ads.Settings;
+        ads.FillRate = 1;
+        ads.AutoClose = false;
+        Sdk.Screen.SdkScreen screen = game.Startup.Services.Ads.Screen;
+        Assert.True(game.RunUntilPastAds(() => Game.Ads.AdsManager_MultiNetwork.Instance?.IsRewardedLoaded_With_Bigo(false) == true, 30), "no rewarded video loaded");
+        CheatCodeManager cheats = CheatCodeManager.instance!;
+        Assert.Equal(2, cheats.AdCounterMaxValue);
+
+        // A first use is free and counts; the second asks for the video.
+        Dial(game, "201");
+        Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 6), "the phone never closed after 201");
+        game.Host.RunFor(0.5);
+        int before = Sedans();
+        Dial(game, "1101");
+        Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true }, 10), "no video came with the ad due");
+        Assert.True(game.Host.RunUntil(() => screen.FullScreen!.CountdownDone, 40), "the video never ran out");
+        game.CloseFullScreenAd();
+        Assert.True(game.Host.RunUntil(() => SpawnedCar() is not null, 5), "the watched video gave no sedan");
+        Assert.Equal(0, cheats.AdCounter);
+        Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 6), "the phone never closed after the sedan");
+        before = Sedans();
+        game.Host.RunFor(0.5);
+
+        // One free use again, then every use pays; each video closed at once gives nothing and leaves nothing.
+        Dial(game, "201");
+        Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 6), "the phone never closed after 201");
+        Transform call = MobileNumberInput.instance!.transform.Find(MobileNumberInput.CallPanel)!;
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            game.Host.RunFor(0.5);
+            Dial(game, "1101");
+            Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true, CloseVisible: true }, 10), $"try {attempt}: no video came");
+            game.Host.Step();
+            game.Host.Press(ShippedGame.AdClosePath);
+            bool failShown = false;
+            Assert.True(game.Host.RunUntil(() =>
+            {
+                failShown |= call.Find(MobileNumberInput.FailPanel) is { gameObject.activeSelf: true };
+                return !Phone.activeInHierarchy;
+            }, 8), $"try {attempt}: the phone never closed");
+            Assert.True(failShown, $"try {attempt}: no fail panel");
+            Assert.False(cheats.usingMobile, $"try {attempt}: the phone is still in use");
+            Assert.Equal(before, Sedans());
+            // The no-ad notice the failure raised, put away with its OK.
+            if (GameObject.Find(NoAdOk) is not null)
+            {
+                game.Host.Press(NoAdOk);
+            }
+        }
+        Assert.Equal(21, cheats.AdCounter);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Dialling703_PutsHimInTheAirlinersCabin_WhereHeRidesAlongStandingOnItsFloor()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        GameObject player = Boot(game);
+        Assert.True(game.Host.RunUntil(() => GameManager.Ins!.TazvAirPlayerSpawner is not null, 20), "the terminal never stood");
+        Transform plane = GameManager.Ins!.TazvAirPlayerSpawner!.transform.parent!;
+        Dial(game, "703");
+        Assert.True(game.Host.RunUntil(() => player.transform.parent == plane, 10),
+            $"he is at {player.transform.position} under {player.transform.parent?.name}, the cabin at {GameManager.Ins.TazvAirPlayerSpawner.transform.position}");
+        Assert.True(CheatCodeManager.instance!.isOnAirplane);
+        Vector3 from = plane.position;
+        for (int second = 0; second < 6; second++)
+        {
+            game.Host.RunFor(1);
+            Vector3 local = plane.InverseTransformPoint(player.transform.position);
+            Assert.True(player.transform.parent == plane, $"after {second + 1} s he left the cabin: {local}");
+            Assert.True(MathF.Abs(local.X) < AirportTerminal.CabinSize.X * 0.5f && MathF.Abs(local.Z) < AirportTerminal.CabinSize.Z * 0.5f
+                && local.Y > AirportTerminal.CabinFloor - 0.3f && local.Y < AirportTerminal.CabinFloor + 1f, $"after {second + 1} s he stands at {local} in the cabin");
+        }
+        Assert.True(Vector3.Distance(from, plane.position) > 100f, $"the aeroplane moved {Vector3.Distance(from, plane.position)} m");
+        Assert.Empty(game.Errors());
+    }
 }

@@ -38,12 +38,12 @@ public class SpawningHandlerOnCheatCode : Behaviour
 
     public void RegisterItem(SpawningOnCheatCode item) => AllSpawnings.Add(item);
 
-    /// <summary>Whether a live point answers to <paramref name="IndexCode"/>.</summary>
+    /// <summary>Whether a live point with somewhere to stand answers to <paramref name="IndexCode"/>.</summary>
     public bool HasPoint(string IndexCode)
     {
         foreach (SpawningOnCheatCode point in AllSpawnings)
         {
-            if (point.IsAlive() && point.SpawnIndex == IndexCode)
+            if (point.IsAlive() && point.SpawnIndex == IndexCode && point.SpawnPosition.IsAlive())
             {
                 return true;
             }
