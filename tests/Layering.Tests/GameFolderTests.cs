@@ -110,6 +110,7 @@ public class GameFolderTests
         "MissionAi -> SideMissionHandler: a passenger seated reports his task done, one let out of a moving mission car tumbles",
         "TrafficCiviAi -> GameManager: a driver taking his car back by force pulls out the gameplay root's player",
         "VehicleAiManager -> GameManager: the police and race manager follows the gameplay root's player",
+        "VehicleAiManager -> ModesManager: the races panel is the modes panel, open while ModePanelOpened says so",
 
         // Activities and progression.
         "CheatCodeManager -> GameManager: cheat spawns and effects act on the gameplay root's player",

@@ -41,6 +41,9 @@ public static class WorldPacks
 
     public const string WaterAddress = "World_Water";
     public const string NetworkAddress = "World_Network";
+
+    /// <summary>Every city's race loops, in the main pack.</summary>
+    public const string RaceTracksAddress = "World_RaceTracks";
     public const string SpawnPointsAddress = "World_SpawnPoints";
     public const string TerminalAddress = "Airport_Terminal";
 
@@ -133,6 +136,7 @@ public static class WorldPacks
         }
         Add(DownloadablePacks.MainCity, WaterAddress, WorldTemplates.StaticGeometryKind, GeometryCodec.Encode(WorldMeshes.BuildWater(world)));
         Add(DownloadablePacks.MainCity, NetworkAddress, WorldTemplates.RoadNetworkKind, Json(WorldNetwork.Of(world)));
+        Add(DownloadablePacks.MainCity, RaceTracksAddress, WorldTemplates.RaceTracksKind, Json(WorldRaceTracks.Of(world)));
         Add(DownloadablePacks.MainCity, SpawnPointsAddress, WorldTemplates.SpawnPointsKind, Json(CitySpawnPoints.Of(world)));
         if (TerminalLayout.Of(world) is { } terminal)
         {

@@ -15,6 +15,7 @@ public static class WorldTemplates
     public const string CityLayoutKind = "CityLayout";
     public const string RoadNetworkKind = "RoadNetwork";
     public const string SpawnPointsKind = "SpawnPoints";
+    public const string RaceTracksKind = "RaceTracks";
     public const string TerminalKind = "Terminal";
     public const string CatapultMachineKind = "CatapultMachine";
     public const string CheatObjectKind = "CheatObject";
@@ -39,6 +40,7 @@ public static class WorldTemplates
         content.RegisterJsonBuilder<CityLayout>(CityLayoutKind, WorldJson.Options, Holder);
         content.RegisterJsonBuilder<WorldNetwork>(RoadNetworkKind, WorldJson.Options, Holder);
         content.RegisterJsonBuilder<CitySpawnPoints>(SpawnPointsKind, WorldJson.Options, Holder);
+        content.RegisterJsonBuilder<WorldRaceTracks>(RaceTracksKind, WorldJson.Options, Holder);
         content.RegisterBuilder(TerminalKind, ReadJson<TerminalLayout>, BuildTerminal);
         content.RegisterBuilder(CatapultMachineKind, _ => Catapult.CatapultMachine.Build(WorldAssets.Current.ColourMaterial));
         content.RegisterBuilder(CheatObjectKind, entry => CheatCodes.CheatObjects.Build(ReadJson<string>(entry), WorldAssets.Current.ColourMaterial)

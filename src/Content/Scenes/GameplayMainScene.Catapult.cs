@@ -3,7 +3,7 @@ using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.UI;
-using ThreeCities.Game.Activities;
+using ThreeCities.Game.Activities.Modes;
 using ThreeCities.Game.Activities.Catapult;
 using ThreeCities.Game.Hub;
 using ThreeCities.Kits.Cameras;

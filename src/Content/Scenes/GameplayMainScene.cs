@@ -59,6 +59,7 @@ public static partial class GameplayMainScene
         Game.Activities.CheatCodes.CheatCodeManager cheats = WorldServices(root);
         yield return 0.65f;
         Hud(player, camera, cheats);
+        Races(scene);
         CatapultManagerAndControls(scene, follow);
         TrackPad(camera);
         yield return 0.8f;

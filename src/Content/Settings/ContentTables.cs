@@ -55,6 +55,12 @@ public static class ContentTables
     /// <summary>The traffic pool table.</summary>
     public const string TrafficPoolTable = "Traffic/TrafficPool";
 
+    /// <summary>The street races: track, city, laps, prize and cars.</summary>
+    public const string Races = "Races/races";
+
+    /// <summary>The folder of the race opponents' driving presets.</summary>
+    public const string RacePresets = "Races";
+
     /// <summary>The side-mission lines and their levels.</summary>
     public const string SideMissions = "Missions/side-missions";
 

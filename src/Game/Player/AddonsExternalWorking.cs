@@ -280,9 +280,9 @@ public class AddonsExternalWorking : Behaviour, ICatapultItemHandler
         {
             VehicleAiManager.Instance!.ShowRacesPanel();
         }
-        if (ModesManager.instance.IsAlive())
+        if (Activities.Modes.ModesManager.instance.IsAlive())
         {
-            ModesManager.instance!.OpenSpecificMode(0);
+            Activities.Modes.ModesManager.instance!.OpenSpecificMode(0);
         }
     }
 

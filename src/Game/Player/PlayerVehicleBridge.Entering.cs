@@ -65,6 +65,14 @@ public partial class PlayerVehicleBridge
             EnterExitCar();
             return;
         }
+        // The vehicle is named, so its door is the one walked to, whether or not the search has come upon it yet.
+        if (_seatUser is not null && vehicle.GetNearestSeat(transform.position, VehicleSeat.SeatType.Driver) is { } seat)
+        {
+            _seatUser.nearestSeat = seat;
+            _seatUser.vehicleManager = vehicle;
+            _seatUser.vehicleType = vehicle.vehicleType;
+            seat.doorCheckEnabled = true;
+        }
         ADsButton?.SetIsOnWithoutNotify(false);
         if (_seatUser?.nearestSeat is { doorBlocked: false })
         {

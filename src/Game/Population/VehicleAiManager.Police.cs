@@ -250,7 +250,11 @@ public partial class VehicleAiManager
         tracker.offset_A = 15f;
         tracker.offset_AB = 20f;
         tracker.offset_BC = 30f;
-        if (!isForRacing)
+        if (isForRacing)
+        {
+            FitRace(carObj, behaviour, vehicleType, tracker, controller, feeder);
+        }
+        else
         {
             FitChase(carObj, hasAiNpc, behaviour, tracker, controller, feeder);
         }

@@ -33,6 +33,13 @@ public partial class VehicleAiManager
     /// <summary>The opponents' position label, kept switched off as a template; a text in its children.</summary>
     public GameObject? racePosTextForLTV, racePosTextForHTV;
 
+    /// <summary>The player's position label, kept switched off as a template; made once as the manager starts.</summary>
+    public GameObject? racePosText_User;
+
+    [NonCopied]
+    public TargetFollow? racePosText_User_targetFollow;
+
+    [NonCopied]
     public Text? racePosText_User_Text;
 
     public AudioSource? _audioSource;
@@ -114,6 +121,20 @@ public partial class VehicleAiManager
         _ => 0,
     };
 
+    private void MakePlayerLabel()
+    {
+        if (!racePosText_User.IsAlive() || racePosText_User_Text.IsAlive())
+        {
+            return;
+        }
+        GameObject label = Instantiate(racePosText_User!, Vector3.Zero, Quaternion.Identity);
+        racePosText_User_targetFollow = label.GetComponent<TargetFollow>();
+        racePosText_User_Text = label.GetComponentInChildren<Text>(true);
+        racePosText_User_Text?.gameObject.SetActive(false);
+        label.SetActive(true);
+        AddressableController.MoveObjectIntoScenes(label, GameManager.GameplayScene);
+    }
+
     protected override void Update()
     {
         if (raceStarted)
@@ -135,14 +156,27 @@ public partial class VehicleAiManager
         {
             playerVehicleStandardInput.enabled = !disableInput;
         }
+        // On game time: a full-screen ad or the pause screen holds the countdown with the game.
         if (_countdownClock >= 0f)
         {
-            StepCountdown(Time.unscaledDeltaTime);
+            StepCountdown(Time.deltaTime);
         }
     }
 
-    /// <summary>Sets up race <paramref name="raceIndex"/> (from 0): the opponents on the grid, then the player's car and the countdown.</summary>
-    public void SetUpRacingTrack(int raceIndex)
+    /// <summary>Sets up race <paramref name="raceIndex"/> (from 0): the city, the opponents on the grid, then the player's car and the countdown.</summary>
+    public async void SetUpRacingTrack(int raceIndex)
+    {
+        try
+        {
+            await SetUp(raceIndex);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Race {raceIndex + 1} could not be set up: " + e.Message);
+        }
+    }
+
+    private async Task SetUp(int raceIndex)
     {
         if ((uint)raceIndex >= (uint)_racingTracks.Length || _racingTracks[raceIndex] is not { } chosen || !chosen.IsAlive())
         {
@@ -155,7 +189,7 @@ public partial class VehicleAiManager
             return;
         }
         int setup = ++_setup;
-        _countdownClock = -1f;
+        StopCountdown();
         _vehicleControllers_racing.Clear();
         racePosText_User_Text?.gameObject.SetActive(false);
         touchControlsCanvas?.SetActive(false);
@@ -172,8 +206,25 @@ public partial class VehicleAiManager
         }
         racePositions.Clear();
         ReleaseRacingCars();
+        SetTrafficShown(false);
 
         track = chosen;
+        if (EnvironmentLoader.Ins is { } loader)
+        {
+            await loader.CheckAndLoadCity(track.City, true);
+            if (!this.IsAlive() || setup != _setup)
+            {
+                return;
+            }
+            // A declined, cancelled or failed travel leaves the player where he was: no race in a city not there.
+            if (EnvironmentLoader.Ins is not { } after || !after.IsInCity(track.City))
+            {
+                Log.Info($"Race {raceIndex + 1} was called off: the player is not in {track.City}.");
+                onDownloadPanel?.SetActive(false);
+                Undo();
+                return;
+            }
+        }
         this.raceIndex = raceIndex + 1;
         track.gameObject.SetActive(true);
         track.ResetBanners();
@@ -182,6 +233,14 @@ public partial class VehicleAiManager
         foreach (RacingTrack.RaceConfiguration configuration in opponents)
         {
             InstantiateRacingCar(configuration, setup);
+        }
+    }
+
+    private static void SetTrafficShown(bool shown)
+    {
+        if (Kits.Traffic.TrafficManager.Instance is { holder: { } holder } && holder.IsAlive() && holder.activeSelf != shown)
+        {
+            holder.SetActive(shown);
         }
     }
 
@@ -232,31 +291,6 @@ public partial class VehicleAiManager
         AddScriptToCar(car, false, true, configuration.opponentDifficulty, configuration.vehicleType);
         var tracker = car.GetComponent<PathProgressTracker>()!;
         var driver = car.GetComponent<AIVehicleController>()!;
-        tracker.splineContainer = track!.GetTrackSpline();
-        tracker.loopCircuit = false;
-        tracker.stopAfterAllLapsPathFollow = true;
-        tracker.totalLaps = track.GetTotalLaps() - 1;
-        driver.switchAiMode(AIVehicleController.Ai_Mode.PathFollow);
-        driver.ObstacleLayers_PathFollow = _obstacleLayerMaskForRacingVehicles;
-        driver.ObstacleLayers_TargetFollow = _obstacleLayerMaskForRacingVehicles;
-        driver.UpdateLayerMask();
-        if (car.GetComponent<InputFeeder>() is { } feeder)
-        {
-            feeder.SetBehaviours(configuration.vehicleType switch
-            {
-                VehicleType.Offroads => _offroadVehicleBehaviours,
-                VehicleType.Traffic_LTV or VehicleType.Police => _trafficVehicleBehaviours_LTV,
-                VehicleType.Traffic_HTV => _trafficVehicleBehaviours_HTV,
-                _ => _vehicleBehaviours,
-            }, configuration.opponentDifficulty);
-        }
-        GameObject? label = configuration.vehicleType == VehicleType.Traffic_HTV ? racePosTextForHTV : racePosTextForLTV;
-        if (label.IsAlive())
-        {
-            GameObject made = Instantiate(label!, car.transform);
-            made.SetActive(false);
-            tracker.racingPosText = made.GetComponentInChildren<Text>(true);
-        }
         _vehicleControllers_racing.Add(driver);
         car.SetActive(true);
         racePositions.Add(tracker);
@@ -265,6 +299,39 @@ public partial class VehicleAiManager
         if (car.GetComponent<VehicleManager>() is { } vehicle)
         {
             vehicle.cannotEnter = true;
+        }
+    }
+
+    /// <summary>The race steps of the fitting: the track line, the presets of the car's kind, the obstacles and its place label.</summary>
+    private void FitRace(GameObject car, InputFeeder.Behaviours difficulty, VehicleType vehicleType, PathProgressTracker tracker, AIVehicleController driver, InputFeeder feeder)
+    {
+        driver.switchAiMode(AIVehicleController.Ai_Mode.PathFollow);
+        feeder.SetBehaviours(vehicleType switch
+        {
+            VehicleType.Offroads => _offroadVehicleBehaviours,
+            VehicleType.Traffic_LTV or VehicleType.Police => _trafficVehicleBehaviours_LTV,
+            VehicleType.Traffic_HTV => _trafficVehicleBehaviours_HTV,
+            _ => _vehicleBehaviours,
+        }, difficulty);
+        driver.ObstacleLayers_PathFollow = _obstacleLayerMaskForRacingVehicles;
+        driver.ObstacleLayers_TargetFollow = _obstacleLayerMaskForRacingVehicles;
+        tracker.splineContainer = track.IsAlive() ? track!.GetTrackSpline() : null;
+        // The line is closed at the finish: a look-ahead capped there would have the car pull up short of it, so the
+        // look-ahead wraps on into the next lap and the car is stopped after its last one instead.
+        tracker.loopCircuit = true;
+        tracker.stopAfterAllLapsPathFollow = true;
+        tracker.totalLaps = totalLaps - 1;
+        GameObject? label = vehicleType == VehicleType.Traffic_HTV ? racePosTextForHTV : racePosTextForLTV;
+        if (label.IsAlive())
+        {
+            // The label's text and its holder are what the race shows and hides; the copy itself stays on.
+            GameObject made = Instantiate(label!, car.transform);
+            tracker.racingPosText = made.GetComponentInChildren<Text>(true);
+            if (tracker.racingPosText?.transform.parent is { } holder && holder != made.transform)
+            {
+                holder.gameObject.SetActive(false);
+            }
+            made.SetActive(true);
         }
     }
 
@@ -308,9 +375,10 @@ public partial class VehicleAiManager
                 }
                 racePositions.Add(tracker);
                 tracker.OnRaceCompleted += OnRaceCompleteCheck;
-                if (racePosText_User_Text.IsAlive() && racePosText_User_Text!.GetComponentInParent<TargetFollow>(true) is { } follow)
+                if (racePosText_User_targetFollow.IsAlive())
                 {
-                    follow.SetTarget(car.transform, track.GetRacePositionOffset(), track.GetRacePositionTextFontSize());
+                    racePosText_User_targetFollow!.SetTarget(car.transform, track.GetRacePositionOffset(), track.GetRacePositionTextFontSize());
+                    racePosText_User_targetFollow.transform.position = car.transform.position;
                 }
                 if (at is not null)
                 {
@@ -371,23 +439,36 @@ public partial class VehicleAiManager
             }
             if (race321GOText.IsAlive())
             {
-                race321GOText!.text = CountdownTexts[_countdownStep];
-                race321GOText.color = CountdownColours[_countdownStep];
+                Race321AnimationTween(race321GOText!, CountdownColours[_countdownStep], CountdownTexts[_countdownStep]);
             }
             Play(raceStart_audioClip_start);
             _countdownStep++;
         }
-        if (race321GOText.IsAlive() && _countdownStep > 0)
-        {
-            float t = Math.Clamp(_countdownClock - 2f - (_countdownStep - 1), 0f, 1f);
-            race321GOText!.transform.localScale = Vector3.One * (5f - 4f * Easing.Evaluate(Ease.OutBounce, t));
-        }
         if (_countdownClock >= 6f)
         {
-            _countdownClock = -1f;
+            StopCountdown();
             Play(raceStart_audioClip_end);
             race321GOText?.gameObject.SetActive(false);
             StartRace();
+        }
+    }
+
+    /// <summary>One number of the countdown: its text and colour, the scale jumping to 5 and bouncing down to 1 over a second.</summary>
+    public void Race321AnimationTween(Text text, Color colour, string value)
+    {
+        text.text = value;
+        text.color = colour;
+        Tweens.Kill(text.transform);
+        text.transform.localScale = Vector3.One * 5f;
+        text.transform.TweenScale(1f, 1f).SetEase(Ease.OutBounce);
+    }
+
+    private void StopCountdown()
+    {
+        _countdownClock = -1f;
+        if (race321GOText.IsAlive())
+        {
+            Tweens.Kill(race321GOText!.transform);
         }
     }
 
@@ -403,6 +484,12 @@ public partial class VehicleAiManager
         {
             if (driver.IsAlive())
             {
+                // A drivable template stands parked with its physics off until somebody drives it.
+                if (driver.GetComponent<DrivableCarController>() is { } physics)
+                {
+                    physics.enabled = true;
+                    physics.ResetWheelCol(false);
+                }
                 driver.startVehice = true;
                 driver.StartVehicleMovement();
             }
@@ -625,7 +712,7 @@ public partial class VehicleAiManager
     private void Undo()
     {
         _setup++;
-        _countdownClock = -1f;
+        StopCountdown();
         race321GOText?.gameObject.SetActive(false);
         touchControlsCanvas?.SetActive(true);
         if (_exitBridge.IsAlive())
@@ -692,11 +779,7 @@ public partial class VehicleAiManager
             }
         }
         racingVehicles.Clear();
-        if (playerVehicle.IsAlive() && !isRaceSetup)
-        {
-            AddressableController.ReleaseInstance(playerVehicle!);
-            playerVehicle = null;
-        }
+        SetTrafficShown(true);
         _audioSource?.Stop();
     }
 

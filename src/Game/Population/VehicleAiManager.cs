@@ -23,11 +23,18 @@ public partial class VehicleAiManager : Behaviour
 
     public bool raceStarted;
 
-    /// <summary>A race is being set up or run; false until the race side sets it.</summary>
+    /// <summary>A race is being set up or run; the traffic holds its cars meanwhile.</summary>
     public bool isRaceSetup
     {
         get => racesetup;
-        set => racesetup = value;
+        set
+        {
+            racesetup = value;
+            if (Kits.Traffic.TrafficManager.Instance is { } traffic)
+            {
+                traffic.isRacing = value;
+            }
+        }
     }
 
     /// <summary>A race has started; false until the race side sets it.</summary>
@@ -52,9 +59,6 @@ public partial class VehicleAiManager : Behaviour
     /// <summary>The races panel may be shown now.</summary>
     public bool canShowRacesPanel = true;
 
-    /// <summary>The modes panel has been opened.</summary>
-    public bool modesPanelOpened;
-
     /// <summary>A police chase runs.</summary>
     [NonCopied]
     public bool policeChaseActive;
@@ -76,6 +80,7 @@ public partial class VehicleAiManager : Behaviour
     {
         _aiCarsContainer = new GameObject("AI Cars", transform);
         _targetForAi ??= GameManager.Ins.IsAlive() ? GameManager.Ins!._Player?.transform : null;
+        MakePlayerLabel();
     }
 
     protected override void OnDisable() => ReleasePoliceCars();
@@ -93,6 +98,16 @@ public partial class VehicleAiManager : Behaviour
         if (racesBtn.IsAlive() && racesBtn!.transform.parent is { } parent)
         {
             parent.gameObject.SetActive(val);
+        }
+    }
+
+    /// <summary>The races panel's Back: it may open again.</summary>
+    public void OnClickedBackFromRacePanel()
+    {
+        canShowRacesPanel = true;
+        if (Activities.Modes.ModesManager.instance is { } modes)
+        {
+            modes.ModePanelOpened = false;
         }
     }
 
@@ -136,9 +151,13 @@ public partial class VehicleAiManager : Behaviour
             PlayerVehicleBridge? bridge = GameManager.Ins?._Player?.GetComponent<PlayerVehicleBridge>();
             bridge?.StopVehicleEntry();
             racesPanel?.SetActive(true);
-            modesPanelOpened = true;
+            if (Activities.Modes.ModesManager.instance is { } modes)
+            {
+                modes.ModePanelOpened = true;
+            }
             await GameTask.Delay(500);
-            if (!this.IsAlive() || bridge is null || !bridge.IsAlive())
+            // Closed again meanwhile (Back, Escape, a race picked): the player is left in his vehicle.
+            if (!this.IsAlive() || bridge is null || !bridge.IsAlive() || !racesPanel.IsAlive() || !racesPanel!.activeSelf || racesetup)
             {
                 return;
             }
@@ -149,7 +168,10 @@ public partial class VehicleAiManager : Behaviour
                 bridge.ExitCar(() =>
                 {
                     racesLoadingPanel?.SetActive(false);
-                    racesPanel?.SetActive(true);
+                    if (this.IsAlive() && !racesetup)
+                    {
+                        racesPanel?.SetActive(true);
+                    }
                 });
             }
         }

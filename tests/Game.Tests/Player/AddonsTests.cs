@@ -3,6 +3,7 @@ using ThreeCities.Engine.Audio;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Activities.Catapult;
+using ThreeCities.Game.Activities.Modes;
 using ThreeCities.Game.Player;
 using ThreeCities.Game.Population;
 using ThreeCities.Kits.Cameras;
@@ -118,8 +119,7 @@ public sealed class AddonsTests
         races.racesPanel = panel ? shown : null;
         var modes = new GameObject("ModesManager").AddComponent<ModesManager>();
         int racing = 0, other = 0;
-        modes.modeButtons.Add(Tab(() => racing++));
-        modes.modeButtons.Add(Tab(() => other++));
+        modes.modeBtn = [Tab(() => racing++), Tab(() => other++)];
         Pole(new Vector3(0f, 1.5f, 0f));
         AddonsExternalWorking player = Player(new Vector3(0f, 0f, 5f), seatUser: true);
         player.VSU!.inVehicle = driving;
@@ -137,7 +137,7 @@ public sealed class AddonsTests
         Assert.Equal(opens, shown.activeSelf);
         // Without a panel nothing is used up: a panel that comes later still opens.
         Assert.Equal(!opens, races.canShowRacesPanel);
-        Assert.Equal(opens, races.modesPanelOpened);
+        Assert.Equal(opens, modes.ModePanelOpened);
         Assert.Equal(!driving ? 1 : 0, racing);
         Assert.Equal(0, other);
     }
@@ -154,11 +154,12 @@ public sealed class AddonsTests
         Assert.False(player.poleEntered);
     }
 
-    private static Button Tab(Action onClick)
+    private static ModesManager.Mode Tab(Action onClick)
     {
-        var button = new GameObject("Tab").AddComponent<Button>();
-        button.onClick.AddListener(onClick);
-        return button;
+        var tab = new GameObject("Tab");
+        Image image = tab.AddComponent<Image>();
+        tab.AddComponent<Button>().onClick.AddListener(onClick);
+        return new ModesManager.Mode { modeSprite = image };
     }
 
     [Fact]

@@ -141,7 +141,7 @@ public class CatapultController : Behaviour
         {
             return;
         }
-        if (ModesManager.instance is not { ModePanelOpened: false })
+        if (Modes.ModesManager.instance is not { ModePanelOpened: false })
         {
             return;
         }

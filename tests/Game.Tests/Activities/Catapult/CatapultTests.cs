@@ -6,6 +6,7 @@ using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities;
 using ThreeCities.Game.Activities.Catapult;
+using ThreeCities.Game.Activities.Modes;
 using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Ads;
 using ThreeCities.Game.Player;

@@ -1,0 +1,183 @@
+using PravoVehicleAi;
+using ThreeCities.Content.Scenes;
+using ThreeCities.Content.Tests.Packs;
+using ThreeCities.Engine.Input;
+using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.UI;
+using ThreeCities.Game.Activities.Modes;
+using ThreeCities.Game.Core;
+using ThreeCities.Game.Hub;
+using ThreeCities.Game.Player;
+using ThreeCities.Game.Population;
+using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.World;
+using ThreeCities.Kits.Traffic;
+
+namespace ThreeCities.Content.Tests.Startup;
+
+/// <summary>Street races in the shipped game, opened with O and driven with the keys.</summary>
+[Collection(ShippedGameCollection.Name)]
+public class RacePlayTests(PackFolderFixture packs)
+{
+    private const string Panel = GameplayMainScene.HudName + "/" + GameplayMainScene.ModesPanelName;
+
+    internal static VehicleAiManager Boot(ShippedGame game)
+    {
+        Assert.True(game.Host.RunUntil(() => GameManager.Ins is { EverythingSet: true } && VehicleAiManager.Instance is { } races
+            && races._racingTracks.Length > 0 && races._racingTracks[0]!.GetTrackSpline() is not null, 25), string.Join("\n", game.Errors()));
+        game.Host.RunFor(1);
+        return VehicleAiManager.Instance!;
+    }
+
+    /// <summary>O, then the card of race <paramref name="number"/>; the player is walked into his car by the race.</summary>
+    internal static void StartRace(ShippedGame game, int number)
+    {
+        game.Host.TapKey(GameplayMainScene.RacesKey);
+        Assert.True(game.Host.RunUntil(() => GameObject.Find(Panel) is not null, 2), "O opened no modes panel");
+        game.Host.Press($"{Panel}/RacesPage/Race{number}");
+    }
+
+    /// <summary>
+    /// Drives the player's car as a player would: W held, A or D while the tracker's look-ahead point lies more than
+    /// a few degrees off the bonnet, off W and on S into a bend; until <paramref name="done"/> or the time runs out.
+    /// <paramref name="trace"/> tells where the car went, for a failure's message.
+    /// </summary>
+    internal static bool Pilot(ShippedGame game, PathProgressTracker tracker, Func<bool> done, double seconds, out string trace)
+    {
+        VirtualInputDevice keys = game.Host.Device();
+        Rigidbody? body = tracker.GetComponent<Rigidbody>();
+        var seen = new List<string>();
+        bool reached = false;
+        double until = Time.time + seconds;
+        for (int step = 0; Time.time < until; step++)
+        {
+            if (done())
+            {
+                reached = true;
+                break;
+            }
+            Transform car = tracker.transform;
+            float steer = AngleTo(car, tracker.B);
+            // The point a second ahead shows a bend coming.
+            float bend = MathF.Abs(AngleTo(car, tracker.D));
+            float speed = body?.velocity.Length() ?? 0f;
+            float limit = bend > 15f ? 10f : 26f;
+            keys.SetKey(KeyCode.W, speed < limit);
+            keys.SetKey(KeyCode.S, speed > limit + 3f);
+            keys.SetKey(KeyCode.D, steer > 4f);
+            keys.SetKey(KeyCode.A, steer < -4f);
+            if (step % 40 == 0)
+            {
+                seen.Add($"{car.position.X:F0},{car.position.Z:F0} {speed:F0} m/s at {tracker.progressDistance:F0} m");
+            }
+            game.Host.Step(2);
+        }
+        foreach (KeyCode key in new[] { KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D })
+        {
+            keys.Release(key);
+        }
+        trace = string.Join(" | ", seen);
+        return reached;
+    }
+
+    /// <summary>Degrees from the car's bonnet to <paramref name="point"/> on the ground, positive to the right.</summary>
+    private static float AngleTo(Transform car, Vector3 point)
+    {
+        Vector3 to = point - car.position;
+        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, car.rotation);
+        float right = ahead.Z * to.X - ahead.X * to.Z;
+        float along = ahead.X * to.X + ahead.Z * to.Z;
+        return MathF.Atan2(right, along) * 180f / MathF.PI;
+    }
+
+    private static string Caption(string path) => GameObject.Find(GameplayMainScene.HudName + "/" + path)?.GetComponent<Text>()?.text ?? "(not shown)";
+
+    private static int DriftPaid(ShippedGame game, int from) =>
+        game.Host.Engine.Logs.Skip(from).Where(l => l.message.StartsWith("Coins Awarded: ", StringComparison.Ordinal))
+            .Sum(l => int.Parse(l.message["Coins Awarded: ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>From the race card to the start: the countdown's texts on time, the player walked into his car meanwhile.</summary>
+    private static PathProgressTracker CountDown(ShippedGame game, VehicleAiManager races)
+    {
+        Assert.True(game.Host.RunUntil(() => races.CountdownText is not null || races.race321GOText!.gameObject.activeSelf, 10), "no countdown");
+        // The countdown was asked for 2 s before its "3".
+        double began = Time.time - 2.0;
+        var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
+        Assert.True(game.Host.RunUntil(() => seat.inVehicle, 3.5), "the player never got into his race car");
+        Assert.Same(races.playerVehicle, seat.vehicleManager?.gameObject);
+        Assert.True(game.Host.RunUntil(() => races.CountdownText == "GO!", 4), "no GO!");
+        Assert.InRange(Time.time - began, 4.8, 5.4);
+        Assert.False(races.isRaceStarted);
+        Assert.True(game.Host.RunUntil(() => races.isRaceStarted, 2), "no start after GO!");
+        Assert.InRange(Time.time - began, 5.8, 6.4);
+        return races.racePositions.Single(t => t.isForPlayer);
+    }
+
+    [Fact]
+    public void WinAndLose_Race1WithO_IsWonDriving_PaysAndStartsRace2sCountdown_RetryHeldOnTheBrakeIsLost_LeavingTheCarQuits()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        VehicleAiManager races = Boot(game);
+        GameObject holder = TrafficManager.Instance!.holder!;
+        var seatUser = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
+        StartRace(game, 1);
+        Assert.True(races.isRaceSetup);
+        Assert.False(holder.activeSelf, "the traffic drives through the race");
+        PathProgressTracker mine = CountDown(game, races);
+        Assert.Single(races.racingVehicles);
+
+        int cash = Payment.gateway!.GetCurrencyValue(CurrencyType.Cash);
+        int logs = game.Host.Engine.Logs.Count;
+        Assert.True(Pilot(game, mine, () => !races.isRaceStarted, 240, out string drive),
+            $"the race did not end, lap {mine.currentLap}, {mine.progressDistance:F0} of {mine.splineLength:F0} m: {drive}");
+        Assert.True(GameObject.Find(GameplayMainScene.HudName + "/RaceWonPanel") is not null, "no won panel");
+        Assert.Equal("+$1000", Caption("RaceWonPanel/Prize"));
+        game.Host.RunFor(0.5);
+        Assert.All(races.track!.confettis, c => Assert.True(c!.activeInHierarchy && c.GetComponent<ThreeCities.Engine.Effects.ParticleSystem>()!.particleCount > 0, "no confetti thrown"));
+        Assert.Equal(1000, Payment.gateway.GetCurrencyValue(CurrencyType.Cash) - cash - DriftPaid(game, logs));
+        ButtonLockManager race2 = ModesManager.instance!.raceBtns[1]!;
+        Assert.True(race2 is { isLocked: true, canStartTimer: true }, "race 2 is not counting down");
+        Assert.False(holder.activeSelf);
+        game.Host.RunFor(3.2);
+        Assert.True(holder.activeSelf, "the traffic is not back 3 s after the end");
+        Assert.Empty(races.racingVehicles);
+        // Stopped, then O from the car: the player is taken out of it and the panel opens on foot.
+        Rigidbody body = races.playerVehicle!.GetComponent<Rigidbody>()!;
+        game.Host.Device().Press(KeyCode.S);
+        // Braked to a stand: the forward speed drops through zero (held on, S would back the car up).
+        Assert.True(game.Host.RunUntil(() => Vector3.Dot(body.velocity, Vector3.Transform(Vector3.UnitZ, body.transform.rotation)) < 0.5f, 20), $"the car would not stop: {body.velocity}, at {body.transform.position}, in it {seatUser.inVehicle}, input {races.playerVehicle.GetComponent<ThreeCities.Kits.Vehicles.CarInput>()?.enabled}");
+        game.Host.Device().Release(KeyCode.S);
+        game.Host.TapKey(GameplayMainScene.RacesKey);
+        Assert.True(game.Host.RunUntil(() => !seatUser.inVehicle && race2.timerText!.gameObject.activeInHierarchy, 10), $"O did not open the modes panel after the race: button {races.racesBtn!.activeInHierarchy} {races.racesBtn.GetComponent<Button>()!.interactable} notification {races.notification?.activeSelf} in car {seatUser.inVehicle} may show {races.canShowRacesPanel} set {races.isRaceSetup} panel {races.racesPanel!.activeSelf}");
+        Assert.StartsWith("00h:29m:", race2.timerText!.text, StringComparison.Ordinal);
+        game.Host.Press(Panel + "/Back");
+        Assert.False(race2.timerText!.gameObject.activeInHierarchy);
+
+        // Retry from the won panel: the same race, lost with the brake held while the opponent drives round.
+        game.Host.Press(GameplayMainScene.HudName + "/RaceWonPanel/Retry");
+        Assert.True(game.Host.RunUntil(() => races.isRaceSetup, 10), "Retry set nothing up");
+        mine = CountDown(game, races);
+        cash = Payment.gateway.GetCurrencyValue(CurrencyType.Cash);
+        logs = game.Host.Engine.Logs.Count;
+        game.Host.Device().Press(KeyCode.S);
+        PathProgressTracker them = races.racePositions.Single(t => !t.isForPlayer);
+        Assert.True(game.Host.RunUntil(() => !races.isRaceStarted, 300), $"the opponent never finished: {them.progressDistance:F0} of {them.splineLength:F0} m");
+        game.Host.Device().Release(KeyCode.S);
+        Assert.True(GameObject.Find(GameplayMainScene.HudName + "/RaceLostPanel") is not null, "no lost panel");
+        Assert.Equal(0, Payment.gateway.GetCurrencyValue(CurrencyType.Cash) - cash - DriftPaid(game, logs));
+
+        // Retry again, and out of the car during the countdown: quit at once, and no start after.
+        game.Host.Press(GameplayMainScene.HudName + "/RaceLostPanel/Retry");
+        Assert.True(game.Host.RunUntil(() => races.CountdownText == "3", 15), "no countdown after the second retry");
+        var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
+        Assert.True(game.Host.RunUntil(() => seat.inVehicle, 4), "not in the car for the quit");
+        game.Host.TapKey(KeyCode.F);
+        Assert.True(game.Host.RunUntil(() => !races.isRaceSetup, 8), "leaving the car did not quit");
+        Assert.True(GameObject.Find(GameplayMainScene.HudName + "/RaceQuitPanel") is not null, "no quit panel");
+        game.Host.RunFor(6);
+        Assert.False(races.isRaceStarted);
+        Assert.Null(races.CountdownText);
+        Assert.True(holder.activeSelf);
+        Assert.Empty(game.Errors());
+    }
+}
