@@ -59,7 +59,7 @@ public static class MissionShareBench
             }
             SceneManager.sceneLoaded -= OnLoaded;
             host.RunFor(5);
-            Share(host, "no level running", frames);
+            FrameShares.PrintSteadyShares(host, "no level running", frames);
 
             GameObject player = GameManager.Ins!._Player!;
             VehicleManager taxi = GameObject.Find(GameplayMainScene.MissionTaxiName)!.GetComponent<VehicleManager>()!;
@@ -85,7 +85,7 @@ public static class MissionShareBench
             {
                 throw new InvalidOperationException("the taxi line's first level did not start: " + missions.MissionCompleteFailText?.text);
             }
-            Share(host, $"the taxi's level 1 running ({missions.CurrentSideMission?.CurrentTask?.GetType().Name})", frames);
+            FrameShares.PrintSteadyShares(host, $"the taxi's level 1 running ({missions.CurrentSideMission?.CurrentTask?.GetType().Name})", frames);
 
             // Road routes between the road graph's nodes, as the levels and the map's stations ask for them.
             waypointSystem roads = RoadRouteService.Instance!.routes!;
@@ -115,23 +115,5 @@ public static class MissionShareBench
         {
             Directory.Delete(packs, recursive: true);
         }
-    }
-
-    private static void Share(HeadlessHost host, string what, int frames)
-    {
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var shares = new FrameShares();
-        host.Engine.Profiler = shares;
-        long start = Stopwatch.GetTimestamp();
-        host.Step(frames);
-        long ticks = Stopwatch.GetTimestamp() - start;
-        host.Engine.Profiler = null;
-        (List<(string name, double ms)> list, _) = shares.Report(ticks, frames);
-        double missions = list.FirstOrDefault(s => s.name == "missions").ms;
-        Console.WriteLine($"{what}: missions {missions:F4} ms/frame of a {ticks * 1000.0 / Stopwatch.Frequency / frames:F3} ms frame; "
-            + $"the whole frame allocates {bytes / (double)frames:F1} B/frame");
     }
 }
