@@ -30,7 +30,7 @@ public static class AdsCoreScenes
         NoFill,
     }
 
-    /// <summary>The small banner top left and the large one bottom right, each from its own manager (one banner at a time each), from about 0.5 s on.</summary>
+    /// <summary>The small banner top left and the large one bottom right, each from its own manager (one banner at a time each), a few frames in.</summary>
     public static void BuildBanner(Scene scene) => Build(scene, "Banners", Act.Banners);
 
     /// <summary>An interstitial over the curtain, its countdown at 3 at frame 200.</summary>
@@ -124,8 +124,10 @@ public static class AdsCoreScenes
             if (EngineHost.Current.GetSystem<SdkSystem>().Find<SdkStandIns>() is { } standIns)
             {
                 MediatedAdSettings settings = standIns.Ads.Settings;
-                settings.InitDelayMs = 100;
-                settings.LoadDelayMs = 100;
+                // The network's delays run on the real clock, which a fast machine's frames hardly move: the banners'
+                // picture has no delay, so both are up a fixed number of frames in, however fast the frames come.
+                settings.InitDelayMs = _act == Act.Banners ? 0 : 100;
+                settings.LoadDelayMs = _act == Act.Banners ? 0 : 100;
                 settings.ShowFailureRate = 0;
                 settings.EarlyCloseRate = 0;
                 settings.FillRate = _act == Act.NoFill ? 0 : 1;

@@ -124,6 +124,8 @@ public sealed class SdkScreenView : Behaviour
             {
                 label.text = box.Label;
                 label.color = box.Kind is ScreenBoxKind.WebViewLabel or ScreenBoxKind.WebViewCross ? Color.black : Color.white;
+                // The advertisement label is small enough to sit in the frame's padding beside the banner.
+                label.fontSize = box.Kind == ScreenBoxKind.WebViewLabel ? 12 : 18;
             }
         }
     }

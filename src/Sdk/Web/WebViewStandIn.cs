@@ -17,8 +17,16 @@ public sealed partial class WebViewStandIn : IWebView
     private Action<string>? _messages;
     private bool _shown;
 
-    /// <summary>Size of the advertisement label and of the close cross inside the frame, in pixels.</summary>
+    /// <summary>Size of the close cross inside the frame, in pixels.</summary>
     public const int MarkSize = 28;
+
+    /// <summary>
+    /// Size of the advertisement label and its distance from its corner, in pixels, as the page draws it: it fits in
+    /// the frame's default 25-pixel padding beside a banner, clear of the banner.
+    /// </summary>
+    public const int LabelWidth = 20;
+    public const int LabelHeight = 16;
+    public const int LabelInset = 2;
 
     public WebViewStandIn(EngineHost host)
     {
@@ -224,18 +232,18 @@ public sealed partial class WebViewStandIn : IWebView
         Frame.Place(l, t, Math.Max(0, platform.ScreenWidth - l - r), Math.Max(0, platform.ScreenHeight - t - b));
         Frame.Visible = _shown && Loaded && Frame.Width > 0 && Frame.Height > 0;
         _sdk.Screen.Add(Frame);
-        Mark(Label, AdLabelCorner);
-        Mark(Cross, CrossCorner);
+        Mark(Label, AdLabelCorner, LabelWidth, LabelHeight, LabelInset);
+        Mark(Cross, CrossCorner, MarkSize, MarkSize, 0);
     }
 
-    /// <summary>Places a mark in a corner of the frame ("TopLeft", "BottomRight", ...); hidden without a corner.</summary>
-    private void Mark(ScreenBox mark, string? corner)
+    /// <summary>Places a mark <paramref name="inset"/> from a corner of the frame ("TopLeft", "BottomRight", ...); hidden without a corner.</summary>
+    private void Mark(ScreenBox mark, string? corner, int width, int height, int inset)
     {
         bool right = corner is "TopRight" or "BottomRight";
         bool bottom = corner is "BottomLeft" or "BottomRight";
-        int x = right ? Frame.X + Frame.Width - MarkSize : Frame.X;
-        int y = bottom ? Frame.Y + Frame.Height - MarkSize : Frame.Y;
-        mark.Place(x, y, MarkSize, MarkSize);
+        int x = right ? Frame.X + Frame.Width - width - inset : Frame.X + inset;
+        int y = bottom ? Frame.Y + Frame.Height - height - inset : Frame.Y + inset;
+        mark.Place(x, y, width, height);
         mark.Visible = Frame.Visible && corner is "TopLeft" or "TopRight" or "BottomLeft" or "BottomRight";
         _sdk.Screen.Add(mark);
     }

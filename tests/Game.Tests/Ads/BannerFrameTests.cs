@@ -72,6 +72,34 @@ public class BannerFrameTests
         }
     }
 
+    // Beside a banner at the top or bottom edge the label has the frame's side padding to itself: it must sit there
+    // whole, not under the banner drawn over the frame.
+    [Theory]
+    [InlineData(ScreenAnchor.Top)]
+    [InlineData(ScreenAnchor.Bottom)]
+    public void TheLabel_SitsInTheFrameBesideTheBanner_ClearOfIt(ScreenAnchor anchor)
+    {
+        (GameHost game, BannerHolder frame, WebViewStandIn view) = Frame();
+        using (game)
+        {
+            // The tests' build has no page of its own to copy: the view is given one, as the start would.
+            string page = Path.Combine(Application.persistentDataPath, "BannerHolder.html");
+            File.WriteAllText(page, "<html></html>");
+            view.Load("file://" + page.Replace(" ", "%20", StringComparison.Ordinal));
+            frame.ShowBlackBg(AdSize.Banner, anchor, true);
+            game.Step(2);
+
+            (int bw, int bh) = ((int)frame._width, (int)frame._height);
+            (int bx, int by) = ScreenLayout.Place(anchor, bw, bh, 1080, 1920);
+            ScreenBox label = view.Label;
+            Assert.True(label.Visible);
+            Assert.InRange(label.X, view.Frame.X, view.Frame.X + view.Frame.Width - label.Width);
+            Assert.InRange(label.Y, view.Frame.Y, view.Frame.Y + view.Frame.Height - label.Height);
+            bool overlaps = label.X < bx + bw && bx < label.X + label.Width && label.Y < by + bh && by < label.Y + label.Height;
+            Assert.False(overlaps, $"the label at ({label.X}, {label.Y}) {label.Width}x{label.Height} lies under the banner at ({bx}, {by}) {bw}x{bh}");
+        }
+    }
+
     [Theory]
     [InlineData("CLOSE AD", 1)]
     [InlineData("game-message://CLOSE AD", 1)]

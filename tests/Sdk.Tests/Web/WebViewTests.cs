@@ -23,7 +23,7 @@ public class WebViewTests
         web.EvaluateJavaScript("ADTopLeft('Visible');");
         web.EvaluateJavaScript("CrossBottomRight('Top');");
         Assert.Equal(("TopLeft", "BottomRight", "Top"), (web.AdLabelCorner, web.CrossCorner, web.CrossSide));
-        Assert.Equal((355, 0, true), (web.Label.X, web.Label.Y, web.Label.Visible));
+        Assert.Equal((355 + WebViewStandIn.LabelInset, WebViewStandIn.LabelInset, true), (web.Label.X, web.Label.Y, web.Label.Visible));
         Assert.Equal((925 - WebViewStandIn.MarkSize, 75 - WebViewStandIn.MarkSize, true), (web.Cross.X, web.Cross.Y, web.Cross.Visible));
 
         web.Cross.Click();
