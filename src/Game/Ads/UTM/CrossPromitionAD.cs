@@ -225,11 +225,17 @@ public class CrossPromitionAD : Behaviour
         }
         if (!_made.TryGetValue(entry, out (Action click, string impression) made))
         {
-            string link = entry.link, title = entry.title;
-            made = (() => ButtonClickOpenURL(link, title), UTM_Handler.CleanEventName(title + "_" + screenName + "_" + type));
+            made = Make(entry);
             _made[entry] = made;
         }
         return made;
+    }
+
+    // Its own method: the click's captures made in the lookup above would be made on every choice, found or not.
+    private (Action click, string impression) Make(ImageData entry)
+    {
+        string link = entry.link, title = entry.title;
+        return (() => ButtonClickOpenURL(link, title), UTM_Handler.CleanEventName(title + "_" + screenName + "_" + type));
     }
 
     private void ShowDefault()

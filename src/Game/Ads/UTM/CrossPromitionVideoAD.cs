@@ -305,11 +305,17 @@ public class CrossPromitionVideoAD : Behaviour
         }
         if (!_made.TryGetValue(entry, out (Action click, string impression) made))
         {
-            string link = entry.link, title = entry.title;
-            made = (() => ButtonClickOpenURL(link, title, kind, entry), UTM_Handler.CleanEventName(title + "_" + screenName + "_" + kind));
+            made = Make(entry, kind);
             _made[entry] = made;
         }
         return made;
+    }
+
+    // Its own method: the click captures the kind, so its captures would be made on every choice, found or not.
+    private (Action click, string impression) Make(VideoData entry, UTM_Video_Type kind)
+    {
+        string link = entry.link, title = entry.title;
+        return (() => ButtonClickOpenURL(link, title, kind, entry), UTM_Handler.CleanEventName(title + "_" + screenName + "_" + kind));
     }
 
     private void SetClick(Action click)
