@@ -453,17 +453,25 @@ public partial class AdsManager_AdmobMediation
         }
     }
 
+    // The keys whose retry is waiting: one retry each. A load asked meanwhile (a show, a loaded test) that fails
+    // too must not start a second endless retry of the same key, or every such ask would add one for good.
+    private readonly HashSet<string> _retryWaiting = new();
+
     // The family's wait doubles at once, up to 30 s; any success of the family brings it back to 5 s.
     private void RetryLater(string key, AdvertisementType type)
     {
         Family family = FamilyOf(type);
-        if (!ReloadOn(family))
+        if (!ReloadOn(family) || !_retryWaiting.Add(key))
         {
             return;
         }
         float wait = Backoff(family);
         SetBackoff(family, MathF.Min(wait * 2f, maxReloadAdTime));
-        ActionsPerformWithDelay(() => LoadGeneral(key, type), wait);
+        ActionsPerformWithDelay(() =>
+        {
+            _retryWaiting.Remove(key);
+            LoadGeneral(key, type);
+        }, wait);
     }
 
     private void OnClosed(AdvertisementGeneric record)

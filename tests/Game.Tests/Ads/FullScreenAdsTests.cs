@@ -100,6 +100,37 @@ public sealed class FullScreenAdsTests
         Assert.True(rig.Ads.IsAppOpenAdLoaded(false, ""));
     }
 
+    [Fact]
+    public void FailingLoad_AskedAgainWhileItsRetryWaits_KeepsOneRetry_NotOneMoreForEachAsk()
+    {
+        using var rig = new AdsRig(manual: true, setup: a => a.interstitialID = [AdsRig.Inter0]);
+        int asked = 0;
+        float start = Time.unscaledTime;
+        var lastWindow = new List<float>();
+        // Every load fails; a loaded test that loads when nothing is loaded asks again every 2 s, as callers poll.
+        Assert.False(rig.Game.RunUntil(() =>
+        {
+            foreach (PendingRequest request in Waiting(rig, "LoadInterstitial"))
+            {
+                asked++;
+                if (Time.unscaledTime - start >= 150f)
+                {
+                    lastWindow.Add(Time.unscaledTime);
+                }
+                request.Fail("no fill");
+            }
+            if (Time.frameCount % 120 == 0)
+            {
+                rig.Ads.IsInterstitialLoaded(InterstitialType.interstitial, false, true, "");
+            }
+            return false;
+        }, 180));
+
+        // The polls' own asks plus one retry at the settled 30 s, not a retry piling up for each poll that failed.
+        Assert.InRange(lastWindow.Count, 1, 16);
+        Assert.True(asked < 120, $"{asked} loads in 180 s");
+    }
+
     [Theory]
     [InlineData(RewardOrder.RewardThenClose, true, true)]
     [InlineData(RewardOrder.CloseThenReward, true, true)]
