@@ -21,9 +21,11 @@ public class PassportNativeAdTests(PackFolderFixture packs)
 
     /// <param name="nativeAds">Whether the network fills native ads.</param>
     /// <param name="downloadSeconds">0: OceanCity's pack came with the game; else it downloads in about that many seconds.</param>
-    private ShippedGame Game(bool nativeAds = true, double downloadSeconds = 0)
+    /// <param name="manual">Whether the network waits for the test to answer each request.</param>
+    private ShippedGame Game(bool nativeAds = true, double downloadSeconds = 0, bool manual = false)
     {
         var game = new ShippedGame(packs.Folder, nativeAds: nativeAds);
+        game.Startup.Services.Ads.Requests.Manual = manual;
         game.Startup.Services.Ads.Settings.NativeFillRate = nativeAds ? 1 : 0;
         long bytes = packs.Catalog.Pack(nameof(DownloadablePacks.OceanCity))!.bytes;
         game.Host.Engine.GetSystem<ContentSystem>().Configure(new ContentSettings
@@ -122,6 +124,49 @@ public class PassportNativeAdTests(PackFolderFixture packs)
         Assert.False(Ads.LoadingAdBG.activeSelf);
         Assert.True(NativeReady, "the loaded ad serves the next travel");
         Assert.Equal(4, game.Startup.Services.Ads.Calls.Count("LoadNativeOverlay"));
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void ManualNetwork_TheNativeLoadsWhenAnswered_AndServesTheBorderOnce()
+    {
+        using var game = Game(manual: true);
+        Sdk.PendingRequests requests = game.Startup.Services.Ads.Requests;
+        bool holdNatives = true;
+        bool Serve(Func<bool> condition) => game.Host.RunUntil(() =>
+        {
+            foreach (Sdk.PendingRequest request in requests.Waiting.ToList())
+            {
+                if (!(holdNatives && request.Operation == "LoadNativeOverlay"))
+                {
+                    request.Answer();
+                }
+            }
+            return condition();
+        }, 20);
+
+        // The natives are asked on the first loads' schedule and load only once answered.
+        Assert.True(Serve(() => requests.Waiting.Count(r => r.Operation == "LoadNativeOverlay") >= 2), "the natives were never asked for");
+        game.Host.RunFor(2);
+        Assert.False(NativeReady);
+        holdNatives = false;
+        Assert.True(Serve(() => NativeReady), "the answered natives did not load");
+
+        GameObject panel = Ads.NativeFullScreen!;
+        var countdown = panel.GetComponent<NativeFullScreenAdCustom>()!;
+        int shownBefore = game.Startup.Services.Ads.Calls.Count("NativeRender");
+        StepIntoOceanCity();
+        Assert.True(game.Host.RunUntil(() => PassportShown, 3), "no passport panel");
+        Assert.True(game.Host.RunUntil(() => panel.activeInHierarchy, 4), "the native did not come up at the border");
+        Assert.True(game.Host.RunUntil(() => countdown.timerTxt!.text == NativeFullScreenAdCustom.CloseCaption, 8), $"the countdown reads '{countdown.timerTxt!.text}'");
+        game.Host.Press(ClosePath);
+        Assert.False(panel.activeSelf);
+        Assert.True(Serve(() => InOceanCity && Time.timeScale == 1f), string.Join("\n", game.Errors()));
+        game.Host.RunFor(1);
+
+        Assert.False(panel.activeSelf);
+        Assert.False(Ads.LoadingAdBG!.activeSelf);
+        Assert.Equal(1, game.Startup.Services.Ads.Calls.Count("NativeRender") - shownBefore);
         Assert.Empty(game.Errors());
     }
 
