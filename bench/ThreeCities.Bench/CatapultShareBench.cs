@@ -1,12 +1,8 @@
 using System.Diagnostics;
-using ThreeCities.Content;
-using ThreeCities.Content.Packs;
-using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Activities.Catapult;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
-using ThreeCities.Game.World;
 
 namespace ThreeCities.Bench;
 

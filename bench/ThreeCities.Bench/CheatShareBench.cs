@@ -1,13 +1,10 @@
 using System.Diagnostics;
-using ThreeCities.Content;
 using ThreeCities.Content.CheatCodes;
 using ThreeCities.Content.Packs;
-using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
-using ThreeCities.Game.World;
 
 namespace ThreeCities.Bench;
 

@@ -1,10 +1,6 @@
-using ThreeCities.Content;
-using ThreeCities.Content.Packs;
-using ThreeCities.Content.Scenes;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Progression.Garage;
-using ThreeCities.Game.World;
 using ThreeCities.Kits.Character;
 
 namespace ThreeCities.Bench;

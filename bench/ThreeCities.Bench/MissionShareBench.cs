@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using ThreeCities.Content;
-using ThreeCities.Content.Packs;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Activities.Missions;

@@ -1,8 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using ThreeCities.Content;
-using ThreeCities.Content.Packs;
-using ThreeCities.Content.Scenes;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
