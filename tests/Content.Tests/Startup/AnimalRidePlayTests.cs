@@ -90,14 +90,14 @@ public class AnimalRidePlayTests(PackFolderFixture packs)
     public void AHorseShotDeadUnderItsRider_PutsHimDownAlive_AndGoesWithoutHim()
     {
         using var game = new ShippedGame(packs.Folder);
-        GameObject player = CheatPhonePlayTests.Boot(game);
+        GameObject player = PhonePlay.Boot(game);
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
         var seatUser = player.GetComponent<VehicleSeatUser>()!;
-        CheatPhonePlayTests.Dial(game, "1601");
-        Assert.True(game.Host.RunUntil(() => NewAnimal("Horse") is not null && !CheatPhonePlayTests.Phone.activeInHierarchy, 10), "no horse came");
+        PhonePlay.Dial(game, "1601");
+        Assert.True(game.Host.RunUntil(() => NewAnimal("Horse") is not null && !PhonePlay.Phone.activeInHierarchy, 10), "no horse came");
         AnimalManager horse = NewAnimal("Horse")!;
         game.Host.RunFor(1);
-        Assert.True(CheatPhonePlayTests.WalkTo(game, player, horse.GetDriverSeat()!.entryPoint!.transform.position, 1.5f, 12), "he did not reach the horse");
+        Assert.True(PhonePlay.WalkTo(game, player, horse.GetDriverSeat()!.entryPoint!.transform.position, 1.5f, 12), "he did not reach the horse");
         game.EnterNearestVehicle(bridge, seatUser);
         Assert.True(game.Host.RunUntil(() => seatUser.playerCol?.enabled == false, 3), "he never sat on the horse");
         game.Host.RunFor(2);
