@@ -111,6 +111,8 @@ public class GameFolderTests
         "TrafficCiviAi -> GameManager: a driver taking his car back by force pulls out the gameplay root's player",
         "VehicleAiManager -> GameManager: the police and race manager follows the gameplay root's player",
         "VehicleAiManager -> ModesManager: the races panel is the modes panel, open while ModePanelOpened says so",
+        "VehicleAiManager -> UiManager: a running race shows the HUD's nitro button",
+        "VehicleAiManager -> MiniMapController: the map's points hide from the countdown to the race's end",
 
         // Activities and progression.
         "CheatCodeManager -> GameManager: cheat spawns and effects act on the gameplay root's player",

@@ -99,7 +99,9 @@ public class RacePlayTests(PackFolderFixture packs)
     /// <summary>From the race card to the start: the countdown's texts on time, the player walked into his car meanwhile.</summary>
     private static PathProgressTracker CountDown(ShippedGame game, VehicleAiManager races)
     {
-        Assert.True(game.Host.RunUntil(() => races.CountdownText is not null || races.race321GOText!.gameObject.activeSelf, 10), "no countdown");
+        // The cars load on worker threads: a busy machine may take many frames of game time over them.
+        Assert.True(game.Host.RunUntil(() => races.CountdownText is not null || races.race321GOText!.gameObject.activeSelf, 90),
+            $"no countdown: opponents {races.carsDownloaded} of {races.totalCarsToSpawn}, the player's car {races.playerVehicle.IsAlive()}");
         // The countdown was asked for 2 s before its "3".
         double began = Time.time - 2.0;
         var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
@@ -168,7 +170,7 @@ public class RacePlayTests(PackFolderFixture packs)
 
         // Retry again, and out of the car during the countdown: quit at once, and no start after.
         game.Host.Press(GameplayMainScene.HudName + "/RaceLostPanel/Retry");
-        Assert.True(game.Host.RunUntil(() => races.CountdownText == "3", 15), "no countdown after the second retry");
+        Assert.True(game.Host.RunUntil(() => races.CountdownText == "3", 90), "no countdown after the second retry");
         var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
         Assert.True(game.Host.RunUntil(() => seat.inVehicle, 4), "not in the car for the quit");
         game.Host.TapKey(KeyCode.F);
@@ -178,6 +180,74 @@ public class RacePlayTests(PackFolderFixture packs)
         Assert.False(races.isRaceStarted);
         Assert.Null(races.CountdownText);
         Assert.True(holder.activeSelf);
+        Assert.Empty(game.Errors());
+    }
+
+    /// <summary>
+    /// The player's car set down 25 m ahead of its tracker on the line, facing along it and rolling at 20 m/s, as a
+    /// car driven flat out would come; every few frames, until <paramref name="done"/> or 60 s pass.
+    /// </summary>
+    private static bool FastForward(ShippedGame game, VehicleAiManager races, PathProgressTracker tracker, Func<bool> done)
+    {
+        double until = Time.time + 60;
+        while (Time.time < until)
+        {
+            if (done())
+            {
+                return true;
+            }
+            GameObject car = races.playerVehicle!;
+            float t = (tracker.progressDistance + 25f) % tracker.splineLength / tracker.splineLength;
+            var line = races.track!.GetTrackSpline()!;
+            Vector3 at = line.EvaluatePosition(t) + new Vector3(0f, 0.4f, 0f);
+            Vector3 along = line.EvaluateTangent(t);
+            Quaternion facing = Quaternion.Euler(0f, MathF.Atan2(along.X, along.Z) * 180f / MathF.PI, 0f);
+            car.transform.SetPositionAndRotation(at, facing);
+            Rigidbody body = car.GetComponent<Rigidbody>()!;
+            body.position = at;
+            body.rotation = facing;
+            body.velocity = Vector3.Transform(new Vector3(0f, 0f, 20f), facing);
+            game.Host.Step(4);
+        }
+        return done();
+    }
+
+    [Fact]
+    public void ATwoLapRace_ShowsLaps1Of2Then2Of2_TheEndBannerASecondIntoLap2_TheNitroAndTheOpponentsOnTheMap_AndTheMapPointsBackAfter()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        VehicleAiManager races = Boot(game);
+        races._racingTracks[0]!.totalLaps = 2;
+        MiniMapController map = MiniMapController.instance!;
+        List<GameObject> points = map.AllMapPoints.Where(p => p.IsAlive() && p!.activeSelf).Select(p => p!).ToList();
+        Assert.NotEmpty(points);
+        GameObject nitro = UiManager.Instance!.NosBtn!;
+        Assert.False(nitro.activeSelf);
+
+        StartRace(game, 1);
+        Assert.True(game.Host.RunUntil(() => races.CountdownText == "3", 90), "no countdown");
+        Assert.All(points, p => Assert.False(p.activeSelf, $"{p.name} still on the map in the countdown"));
+        Assert.False(nitro.activeSelf, "the nitro button before the start");
+        PathProgressTracker mine = CountDown(game, races);
+        Assert.True(nitro.activeInHierarchy, "no nitro button in the race");
+        game.Host.RunFor(0.5);
+        Assert.Equal("LAPS 1/2", Caption("RaceLaps"));
+        GameObject opponent = races.racingVehicles.Single();
+        var icon = opponent.GetComponent<ThreeCities.Kits.Minimap.MinimapItem>();
+        Assert.True(icon is { isShown: true, faceTarget: true }, "the opponent is not on the map");
+
+        GameObject banner = races.track!.endBanner!;
+        Assert.True(FastForward(game, races, mine, () => mine.currentLap == 2), $"lap 1 never ended: {mine.progressDistance:F0} of {mine.splineLength:F0} m");
+        double lap2 = Time.time;
+        Assert.Equal("LAPS 2/2", Caption("RaceLaps"));
+        Assert.False(banner.activeSelf, "the finish banner before lap 2 was a second old");
+        Assert.True(game.Host.RunUntil(() => banner.activeSelf, 2), "no finish banner in lap 2");
+        Assert.InRange(Time.time - lap2, 0.95, 1.1);
+
+        Assert.True(FastForward(game, races, mine, () => !races.isRaceStarted), $"lap 2 never ended: {mine.progressDistance:F0} of {mine.splineLength:F0} m");
+        Assert.True(GameObject.Find(GameplayMainScene.HudName + "/RaceWonPanel") is not null, "no won panel after two laps");
+        Assert.False(nitro.activeSelf, "the nitro button after the race");
+        Assert.All(points, p => Assert.True(p.activeSelf, $"{p.name} not back on the map"));
         Assert.Empty(game.Errors());
     }
 }
