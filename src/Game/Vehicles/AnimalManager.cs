@@ -11,10 +11,14 @@ public class AnimalManager : VehicleManager
     /// <summary>The animal's own motor, locked while nobody rides it.</summary>
     public CharacterMotor? AnimalController;
 
+    // The keys that steer it; off while nobody rides, so they never reach it from the player on foot.
+    private CharacterInput? _input;
+
     protected override void Start()
     {
         base.Start();
         AnimalController ??= GetComponent<CharacterMotor>();
+        _input = GetComponent<CharacterInput>();
         EnableDisableControlsFoAnimals(false);
         Invoke(nameof(RegisterEventes), 1f);
     }
@@ -41,6 +45,10 @@ public class AnimalManager : VehicleManager
         AnimalController.lockInput = !val;
         AnimalController.input = Vector3.Zero;
         AnimalController.ResetInputAnimatorParameters();
+        if (_input is not null)
+        {
+            _input.enabled = val;
+        }
     }
 
     public void OnAnimalDead()

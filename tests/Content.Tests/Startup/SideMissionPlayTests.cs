@@ -128,11 +128,13 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         Assert.NotNull(passenger);
         Vector3 waiting = passenger.transform.position;
 
-        var pilot = new RoutePilot(game.Host, taxi);
-        pilot.DriveTo(pick.TrigPoint!.transform.position);
+        var driver = new TaxiDriver(game, taxi);
+        RoadPilot pilot = driver.Pilot;
+        float ToGoal() => driver.ToGoal;
+        driver.DriveTo(pick.TrigPoint!.transform.position);
         bool Boarded() => missions.CurrentSideMission?.CurrentTask is MoveToPointTask || missions.MissionCompleteFailNotification!.activeSelf;
         Assert.True(pilot.DriveUntil(Boarded, 120),
-            $"the passenger never boarded: the car is {pilot.ToGoal:0.0} m from the marker, the passenger at {passenger.transform.position}, unstuck {pilot.Unstuck}");
+            $"the passenger never boarded: the car is {ToGoal():0.0} m from the marker, the passenger at {passenger.transform.position}, unstuck {pilot.Unstuck}");
 
         Vector3 dropAt = Vector3.Zero;
         if (missions.CurrentSideMission?.CurrentTask is MoveToPointTask drop)
@@ -140,11 +142,11 @@ public class SideMissionPlayTests(PackFolderFixture packs)
             Assert.Contains(taxi.GetAllPassengerSeats(), s => s.SeatedModel == passenger.transform);
             Assert.True(missions.SplineCont!.spline.Count > 1, "no route drawn to the drop point");
             dropAt = drop.TrigPoint!.transform.position;
-            pilot.DriveTo(dropAt);
+            driver.DriveTo(dropAt);
             Assert.True(pilot.DriveUntil(() => missions.MissionCompleteFailNotification!.activeSelf, 240),
-                $"never dropped: {pilot.ToGoal:0.0} m from the drop point, unstuck {pilot.Unstuck}; {missions.TaskTimerText?.text}");
+                $"never dropped: {ToGoal():0.0} m from the drop point, unstuck {pilot.Unstuck}; {missions.TaskTimerText?.text}");
         }
-        Assert.True(missions.Mission!.CompleteText == missions.MissionCompleteFailText!.text, $"{missions.MissionCompleteFailText!.text} ({missions.MessageInfo?.text}) at {taxi.transform.position}, {pilot.ToGoal:0.0} m from the goal, unstuck {pilot.Unstuck};");
+        Assert.True(missions.Mission!.CompleteText == missions.MissionCompleteFailText!.text, $"{missions.MissionCompleteFailText!.text} ({missions.MessageInfo?.text}) at {taxi.transform.position}, {ToGoal():0.0} m from the goal, unstuck {pilot.Unstuck};");
         Assert.Equal(cash + 100, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
         Assert.Equal(completed + 1, PlayerData.missionCompleted);
         Assert.Equal(picked + 1, PlayerData.passengerPicked);
@@ -217,11 +219,12 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         int completed = PlayerData.missionCompleted;
         var pick = Assert.IsType<PickItemTask>(missions.CurrentSideMission!.CurrentTask);
         MissionAi passenger = pick.SpawnedItem!;
-        var pilot = new RoutePilot(game.Host, taxi);
-        pilot.DriveTo(pick.TrigPoint!.transform.position);
+        var driver = new TaxiDriver(game, taxi);
+        RoadPilot pilot = driver.Pilot;
+        driver.DriveTo(pick.TrigPoint!.transform.position);
         Assert.True(pilot.DriveUntil(() => missions.CurrentSideMission?.CurrentTask is MoveToPointTask, 120), "the passenger never boarded");
         var drop = (MoveToPointTask)missions.CurrentSideMission!.CurrentTask!;
-        pilot.DriveTo(drop.TrigPoint!.transform.position);
+        driver.DriveTo(drop.TrigPoint!.transform.position);
         Assert.True(pilot.DriveUntil(() => missions.TotalCounter > 0 || !missions.IsInMission, 240), "the passenger never got out");
 
         // Standing by his door: backing away with the wheel turned from him swings the car's front into him. A car
@@ -437,5 +440,37 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         Assert.False(SideMissionHandler.Instance!.SideMissionPanel!.activeInHierarchy);
         Assert.Null(SideMissionHandler.Instance.Mission);
         Assert.Empty(game.Errors());
+    }
+
+    /// <summary>
+    /// The kit's road pilot at the taxi's wheel: along the roads the map would show (the road graph's shortest way
+    /// from the nearest node to the point's), the last stretch straight at the point, stopping on it.
+    /// </summary>
+    private sealed class TaxiDriver
+    {
+        private readonly RouteTarget _route = new();
+        private readonly VehicleManager _taxi;
+
+        public TaxiDriver(ShippedGame game, VehicleManager taxi)
+        {
+            _taxi = taxi;
+            Pilot = new RoadPilot(game.Host, taxi.transform, _route)
+            {
+                CruiseSpeed = 17f, SharpTurn = 0.4f, DeadZone = 0.06f, BrakeMargin = 1.5f, BrakeDistance = 9f, BlockedSeconds = 12f,
+            };
+        }
+
+        public RoadPilot Pilot { get; }
+
+        /// <summary>Horizontal distance from the taxi to the goal, metres.</summary>
+        public float ToGoal => _route.ToGoal(_taxi.transform);
+
+        public void DriveTo(Vector3 goal)
+        {
+            var points = new List<Vector3>();
+            RoadRouteService.Instance?.routes?.TryFindRoute(_taxi.transform.position, goal, points);
+            points.Add(goal);
+            _route.Follow(points);
+        }
     }
 }
