@@ -54,6 +54,21 @@ public class AnimalManager : VehicleManager
     public void OnAnimalDead()
     {
         cannotEnter = true;
-        Destroy(gameObject, 3f);
+        // The rider sits as a child of the animal: he gets off first, or he would go with it.
+        if (GetComponentInChildren<VehicleSeatUser>() is { inVehicle: true, VehicleBridge: { } rider })
+        {
+            rider.ExitCar(null);
+        }
+        Invoke(nameof(RemoveDeadAnimal), 3f);
+    }
+
+    private void RemoveDeadAnimal()
+    {
+        // Still on it once the 3 s are up (his exit was held up): he is set down where he is.
+        if (GetComponentInChildren<VehicleSeatUser>() is { VehicleBridge: { } rider })
+        {
+            rider.FullyExitVehicle();
+        }
+        Destroy(gameObject);
     }
 }

@@ -85,4 +85,37 @@ public class AnimalRidePlayTests(PackFolderFixture packs)
         Assert.False(horse.GetComponent<CharacterInput>()!.enabled, "the horse's keys stayed on");
         Assert.Empty(game.Errors());
     }
+
+    [Fact]
+    public void AHorseShotDeadUnderItsRider_PutsHimDownAlive_AndGoesWithoutHim()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        GameObject player = CheatPhonePlayTests.Boot(game);
+        var bridge = player.GetComponent<PlayerVehicleBridge>()!;
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        CheatPhonePlayTests.Dial(game, "1601");
+        Assert.True(game.Host.RunUntil(() => NewAnimal("Horse") is not null && !CheatPhonePlayTests.Phone.activeInHierarchy, 10), "no horse came");
+        AnimalManager horse = NewAnimal("Horse")!;
+        game.Host.RunFor(1);
+        Assert.True(CheatPhonePlayTests.WalkTo(game, player, horse.GetDriverSeat()!.entryPoint!.transform.position, 1.5f, 12), "he did not reach the horse");
+        game.EnterNearestVehicle(bridge, seatUser);
+        Assert.True(game.Host.RunUntil(() => seatUser.playerCol?.enabled == false, 3), "he never sat on the horse");
+        game.Host.RunFor(2);
+
+        // A shot from the street: more than the horse can take.
+        var health = horse.GetComponent<Health>()!;
+        health.TakeDamage(new Damage { damageValue = health.maxHealth * 2f, hitPosition = horse.transform.position });
+
+        Assert.True(game.Host.RunUntil(() => !horse.IsAlive(), 6), "the dead horse was never taken away");
+        Assert.True(player.IsAlive() && player.activeInHierarchy, "the rider went with his horse");
+        Assert.Null(player.transform.parent);
+        Assert.False(seatUser.inVehicle);
+        Assert.True(game.Host.RunUntil(() => bridge.UnlockInput, 3), "his input never came back");
+        Vector3 from = player.transform.position;
+        game.Host.Device().Press(KeyCode.W);
+        game.Host.RunFor(1.5);
+        game.Host.Device().Release(KeyCode.W);
+        Assert.True(Vector3.Distance(from, player.transform.position) > 1.5f, "W did not walk him after the fall");
+        Assert.Empty(game.Errors());
+    }
 }
