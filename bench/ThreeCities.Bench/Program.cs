@@ -14,6 +14,7 @@ namespace ThreeCities.Bench;
 /// <c>-- travel [--frames N]</c> measures the travel features' share and the pack queue's per-frame work (see <see cref="TravelShareBench"/>);
 /// <c>-- cheats [--frames N]</c> measures the cheat codes' share: boosts, the phone, a tornado, a placement (see <see cref="CheatShareBench"/>);
 /// <c>-- catapult [--frames N]</c> measures the catapult's share at its machine and while aiming (see <see cref="CatapultShareBench"/>);
+/// <c>-- races [--frames N]</c> measures the races' share: the modes panel open, a race's set-up frames and a race of five (see <see cref="RaceShareBench"/>);
 /// <c>-- garage [--frames N]</c> measures the garage's share, its spots idle and its panel open (see <see cref="GarageShareBench"/>);
 /// <c>-- missions [--frames N]</c> measures the side missions' share, no level and the taxi's first level running, and the road route per query (see <see cref="MissionShareBench"/>);
 /// <c>-- restart [--count N]</c> restarts the gameplay world from its pause screen (see <see cref="RestartBench"/>);
@@ -76,6 +77,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "catapult")
         {
             CatapultShareBench.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "races")
+        {
+            RaceShareBench.Run(args);
             return;
         }
         if (args.Length > 0 && args[0] == "garage")

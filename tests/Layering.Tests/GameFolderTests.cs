@@ -65,6 +65,7 @@ public class GameFolderTests
         "VehicleSeatUser -> IVehicleProtocolServices: the player's seat reaches the trackers and the HUD through the protocol's services",
         "VehicleSeatUser -> VehicleProtocolServices: the player's seat finds the protocol's services",
         "VehicleSeatUser -> PlayerVehicleBridge: the player's seat hands entering and leaving back to the protocol",
+        "AnimalManager -> PlayerVehicleBridge: a dying animal puts its rider down before it goes",
         "VehicleManager -> AIVehicleController: the vehicle record carries its AI driver",
         "VehicleManager -> AiType: the vehicle record knows the civilian seated in it",
         "VehicleManager -> InputFeeder: the vehicle record carries its AI driver's input preset",
@@ -111,6 +112,8 @@ public class GameFolderTests
         "TrafficCiviAi -> GameManager: a driver taking his car back by force pulls out the gameplay root's player",
         "VehicleAiManager -> GameManager: the police and race manager follows the gameplay root's player",
         "VehicleAiManager -> ModesManager: the races panel is the modes panel, open while ModePanelOpened says so",
+        "VehicleAiManager -> UiManager: a running race shows the HUD's nitro button",
+        "VehicleAiManager -> MiniMapController: the map's points hide from the countdown to the race's end",
 
         // Activities and progression.
         "CheatCodeManager -> GameManager: cheat spawns and effects act on the gameplay root's player",

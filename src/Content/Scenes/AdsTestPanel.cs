@@ -14,11 +14,19 @@ public static class AdsTestPanel
     public const string MediationColumn = "TestingAdmobMediation";
     public const string BackupColumn = "Testing_Bigo";
     public const string FacadeColumn = "Test_MultiNetworks";
+    public const string NativeColumn = "NativeOverlay";
 
     /// <summary>Above the game's canvases and the cross-promotion panels, under the ads' curtain.</summary>
     public const int SortingOrder = 950;
 
+    public const string NativePositionList = "Native position";
+    public const string NativeWidthList = "Native width";
+    public const string NativeHeightList = "Native height";
+
     private const float RowHeight = 56f;
+
+    // The size lists' entries, the whole screen first.
+    private static readonly string[] Tenths = ["100%", "90%", "80%", "70%", "60%", "50%", "40%", "30%", "20%", "10%"];
 
     /// <summary>Adds both panels to <paramref name="ads"/> and their hidden canvas under it; F4 shows it.</summary>
     public static GameObject Build(GameObject ads)
@@ -53,6 +61,17 @@ public static class AdsTestPanel
         Row(middle, 3, "Rewarded", ("Load", backup.LoadRewarded), ("Show", backup.ShowRewarded));
         Row(middle, 4, "App open", ("Load", backup.LoadAppOpen), ("Show", backup.ShowAppOpen));
 
+        // The mediated network's native overlay, under the backup column: its lists open downwards and fit there.
+        RectTransform native = Column(canvas, NativeColumn, "NATIVE: POSITION, WIDTH, HEIGHT", 0f, 3, top: 500f);
+        Lists(native, 0,
+            (NativePositionList, Enum.GetNames<AdsManager_AdmobMediation.NativeAdPosition>(), mediation.NativeCustomAdPosition),
+            (NativeWidthList, Tenths, mediation.NativeCustomAdWidth),
+            (NativeHeightList, Tenths, mediation.NativeCustomAdHight));
+        Row(native, 1, "Native overlay", ("Load", mediation.LoadNative), ("Show", mediation.ShowNative));
+        Row(native, 2, "Native hide", ("Hide", mediation.HideNative), ("Destroy", mediation.HideNativeAndDestroy));
+        // Where a native load is asked over: the space under the column.
+        mediation.nativePlaceholder = BootUi.Rect(native, "NativePlaceholder", new(0f, 0f), new(1f, 0f), new(0, -60), new(-30, 100));
+
         // The facade's own operations, its shows on the mediated network alone.
         RectTransform right = Column(canvas, FacadeColumn, "MULTI-NETWORK FACADE", 620f, 5);
         Row(right, 0, "Small banner", ("Show", facade.ShowSmallBanner), ("Hide", facade.HideBanners));
@@ -67,11 +86,11 @@ public static class AdsTestPanel
         return root;
     }
 
-    /// <summary>A column of <paramref name="rows"/> rows under its heading, centred <paramref name="x"/> from the middle.</summary>
-    public static RectTransform Column(Canvas canvas, string name, string heading, float x, int rows)
+    /// <summary>A column of <paramref name="rows"/> rows under its heading, centred <paramref name="x"/> from the middle, <paramref name="top"/> below the top.</summary>
+    public static RectTransform Column(Canvas canvas, string name, string heading, float x, int rows, float top = 110f)
     {
         float height = 90f + rows * RowHeight;
-        Image column = BootUi.Panel(canvas, name, new(0.5f, 1f), new(0.5f, 1f), new(x, -110 - height / 2f), new(580, height), new Color(0.08f, 0.1f, 0.14f, 0.94f));
+        Image column = BootUi.Panel(canvas, name, new(0.5f, 1f), new(0.5f, 1f), new(x, -top - height / 2f), new(580, height), new Color(0.08f, 0.1f, 0.14f, 0.94f));
         BootUi.Label(column, "Heading", new(0f, 1f), new(1f, 1f), new(0, -34), new(0, 48), "<b>" + heading + "</b>", 30, TextAnchor.MiddleCenter);
         return column.rectTransform;
     }
@@ -88,6 +107,24 @@ public static class AdsTestPanel
             Button button = face.gameObject.AddComponent<Button>();
             button.targetGraphic = face;
             button.onClick.AddPersistentListener(buttons[i].press);
+        }
+    }
+
+    /// <summary>Row <paramref name="index"/> of a column filled by drop-down lists side by side, each named as given, telling its handler the chosen index.</summary>
+    public static void Lists(RectTransform column, int index, params (string name, string[] options, Action<int> chosen)[] lists)
+    {
+        RectTransform row = BootUi.Rect(column, "Lists", new(0f, 1f), new(1f, 1f), new(0, -90 - index * RowHeight - RowHeight / 2f), new(-30, RowHeight - 8));
+        for (int i = 0; i < lists.Length; i++)
+        {
+            float from = (float)i / lists.Length;
+            float to = (float)(i + 1) / lists.Length;
+            Image face = BootUi.Panel(row, lists[i].name, new(from, 0f), new(to, 1f), Vector2.Zero, new(-10, -2), new Color(0.22f, 0.27f, 0.36f, 1f));
+            Dropdown list = face.gameObject.AddComponent<Dropdown>();
+            list.targetGraphic = face;
+            list.itemHeight = 40f;
+            list.captionText = BootUi.Label(face, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "", 22, TextAnchor.MiddleCenter);
+            list.AddOptions(lists[i].options.ToList());
+            list.onValueChanged.AddPersistentListener(lists[i].chosen);
         }
     }
 }

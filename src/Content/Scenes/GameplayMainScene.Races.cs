@@ -369,6 +369,8 @@ public static partial class GameplayMainScene
         HudPlace(lapText.rectTransform, new(0.5f, 1f), new(0.5f, 1f), new(0, -200), new(320, 64), new(0.5f, 1f));
         lapText.gameObject.SetActive(false);
         manager.lapText = lapText;
+        manager._miniMapIconDataForRacingCars = Sprite.Icon("RacingCar", SpriteShape.Triangle, Color.white);
+        manager.colorForSpriteForRacingCarMinimap = new Color(1f, 0.35f, 0.1f);
 
         manager.raceWon = RacePanel(hub, "RaceWonPanel", "<b>YOU WON!</b>", RaceGold, manager, out Text wonPrize, out Text wonTime, out GameObject?[] large);
         manager.raceLost = RacePanel(hub, "RaceLostPanel", "<b>YOU LOST</b>", new Color(1f, 0.4f, 0.35f), manager, out Text lostPrize, out Text lostTime, out GameObject?[] small);

@@ -23,6 +23,14 @@ public class TestingAdmobMediation : Behaviour
     public Text? multiplyerTxt;
     public Text? dpiTxt;
 
+    /// <summary>The rectangle a native load is asked over.</summary>
+    public RectTransform? nativePlaceholder;
+
+    /// <summary>Where and how large, in tenths of the screen, the next native show puts its overlay.</summary>
+    public AdsManager_AdmobMediation.NativeAdPosition nativeAdPositionCustom = AdsManager_AdmobMediation.NativeAdPosition.Top;
+    public AdsManager_AdmobMediation.NativePreDefineSize nativeAdWidth = AdsManager_AdmobMediation.NativePreDefineSize._100_Percent;
+    public AdsManager_AdmobMediation.NativePreDefineSize nativeAdHight = AdsManager_AdmobMediation.NativePreDefineSize._100_Percent;
+
     /// <summary>The manager on the same object, looked up on first use.</summary>
     public AdsManager_AdmobMediation? AdsManager => adsManager.IsAlive() ? adsManager : adsManager = GetComponent<AdsManager_AdmobMediation>();
 
@@ -79,6 +87,40 @@ public class TestingAdmobMediation : Behaviour
             return;
         }
         img.color = new Color(Rng.Range(0.1f, 1f), Rng.Range(0.1f, 1f), Rng.Range(0.1f, 1f), 1f);
+    }
+
+    public void LoadNative(RectTransform? rectTransform) =>
+        AdsManager_AdmobMediation.Instance?.LoadNativeInternal(rectTransform is not null, null, false, "");
+
+    /// <summary>The placeholder's load, for the panel's button.</summary>
+    public void LoadNative() => LoadNative(nativePlaceholder);
+
+    public void ShowNative() =>
+        AdsManager_AdmobMediation.Instance?.ShowNative(nativeAdPositionCustom, nativeAdWidth, nativeAdHight, null, null, false, "");
+
+    public void HideNative() => AdsManager_AdmobMediation.Instance?.HideNative(true, false);
+
+    // Hidden as no longer wanted; the loaded overlays are kept for the next show.
+    public void HideNativeAndDestroy() => AdsManager_AdmobMediation.Instance?.HideNative(false, false);
+
+    /// <summary>The position list's entry: 0 is <c>Top</c>, 6 <c>FullScreen</c>.</summary>
+    public void NativeCustomAdPosition(int index)
+    {
+        nativeAdPositionCustom = (AdsManager_AdmobMediation.NativeAdPosition)(index + 1);
+        Log.Info("Change Native Ad Position : " + nativeAdPositionCustom);
+    }
+
+    /// <summary>The width list's entry: 0 is the whole screen, 9 a tenth.</summary>
+    public void NativeCustomAdWidth(int index)
+    {
+        nativeAdWidth = (AdsManager_AdmobMediation.NativePreDefineSize)(10 - index);
+        Log.Info("Change Native Ad Width : " + nativeAdWidth);
+    }
+
+    public void NativeCustomAdHight(int index)
+    {
+        nativeAdHight = (AdsManager_AdmobMediation.NativePreDefineSize)(10 - index);
+        Log.Info("Change Native Ad Hight : " + nativeAdHight);
     }
 
     public void ShowNativeFullScreen() =>

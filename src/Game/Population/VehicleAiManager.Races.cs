@@ -42,6 +42,11 @@ public partial class VehicleAiManager
     [NonCopied]
     public Text? racePosText_User_Text;
 
+    /// <summary>The opponents' map icon and its tint.</summary>
+    public Sprite? _miniMapIconDataForRacingCars;
+
+    public Color colorForSpriteForRacingCarMinimap = Color.white;
+
     public AudioSource? _audioSource;
 
     public AudioClip? raceStart_audioClip_start, raceStart_audioClip_end, raceWon_audioClip, raceLost_audioClip;
@@ -305,6 +310,15 @@ public partial class VehicleAiManager
     /// <summary>The race steps of the fitting: the track line, the presets of the car's kind, the obstacles and its place label.</summary>
     private void FitRace(GameObject car, InputFeeder.Behaviours difficulty, VehicleType vehicleType, PathProgressTracker tracker, AIVehicleController driver, InputFeeder feeder)
     {
+        // A released car takes its icon with it; a pooled copy that comes back already has one.
+        Kits.Minimap.MinimapItem icon = car.GetComponent<Kits.Minimap.MinimapItem>() ?? car.AddComponent<Kits.Minimap.MinimapItem>();
+        icon.target = car.transform;
+        icon.icon = _miniMapIconDataForRacingCars;
+        icon.color = colorForSpriteForRacingCarMinimap;
+        icon.size = 23f;
+        icon.offScreenSize = 20f;
+        icon.renderDelay = 0.3f;
+        icon.faceTarget = true;
         driver.switchAiMode(AIVehicleController.Ai_Mode.PathFollow);
         feeder.SetBehaviours(vehicleType switch
         {
@@ -418,6 +432,7 @@ public partial class VehicleAiManager
     /// <summary>The countdown: "3" two seconds in, then "2", "1" and "GO!" a second apart; the race starts at six.</summary>
     public void ShowRaceStartText()
     {
+        MiniMapController.instance?.EnableDisableAllPoint(false);
         SetRaceBtnStateAndText(false, "RACE IS IN PROGRESS");
         _countdownClock = 0f;
         _countdownStep = 0;

@@ -37,11 +37,19 @@ public partial class VehicleAiManager : Behaviour
         }
     }
 
-    /// <summary>A race has started; false until the race side sets it.</summary>
+    /// <summary>A race runs: the HUD's nitro button shows and the map's points hide meanwhile.</summary>
     public bool isRaceStarted
     {
         get => raceStarted;
-        set => raceStarted = value;
+        set
+        {
+            raceStarted = value;
+            if (UiManager.Instance is { NosBtn: { } nitro } && nitro.IsAlive())
+            {
+                nitro.SetActive(value);
+            }
+            MiniMapController.instance?.EnableDisableAllPoint(!value);
+        }
     }
 
     public TargetChasePoolManager? targetChasePoolManager;

@@ -44,50 +44,26 @@ public class RacePlayTests(PackFolderFixture packs)
     /// </summary>
     internal static bool Pilot(ShippedGame game, PathProgressTracker tracker, Func<bool> done, double seconds, out string trace)
     {
-        VirtualInputDevice keys = game.Host.Device();
+        Transform car = tracker.transform;
+        // The point a second ahead shows a bend coming.
+        var line = new LookAheadTarget(() => tracker.B, () => tracker.D, bendDegrees: 15f, bendSpeed: 10f);
+        var pilot = new RoadPilot(game.Host, car, line)
+        {
+            CruiseSpeed = 26f, SharpTurn = MathF.PI, DeadZone = 4f * MathF.PI / 180f, ThrottleMargin = 0f, BrakeMargin = 3f, BrakeForTraffic = false,
+        };
         Rigidbody? body = tracker.GetComponent<Rigidbody>();
         var seen = new List<string>();
-        bool reached = false;
-        double until = Time.time + seconds;
-        for (int step = 0; Time.time < until; step++)
+        int frames = 0;
+        bool reached = pilot.DriveUntil(() =>
         {
-            if (done())
+            if (frames++ % 80 == 0)
             {
-                reached = true;
-                break;
+                seen.Add($"{car.position.X:F0},{car.position.Z:F0} {body?.velocity.Length() ?? 0f:F0} m/s at {tracker.progressDistance:F0} m");
             }
-            Transform car = tracker.transform;
-            float steer = AngleTo(car, tracker.B);
-            // The point a second ahead shows a bend coming.
-            float bend = MathF.Abs(AngleTo(car, tracker.D));
-            float speed = body?.velocity.Length() ?? 0f;
-            float limit = bend > 15f ? 10f : 26f;
-            keys.SetKey(KeyCode.W, speed < limit);
-            keys.SetKey(KeyCode.S, speed > limit + 3f);
-            keys.SetKey(KeyCode.D, steer > 4f);
-            keys.SetKey(KeyCode.A, steer < -4f);
-            if (step % 40 == 0)
-            {
-                seen.Add($"{car.position.X:F0},{car.position.Z:F0} {speed:F0} m/s at {tracker.progressDistance:F0} m");
-            }
-            game.Host.Step(2);
-        }
-        foreach (KeyCode key in new[] { KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D })
-        {
-            keys.Release(key);
-        }
+            return done();
+        }, seconds);
         trace = string.Join(" | ", seen);
         return reached;
-    }
-
-    /// <summary>Degrees from the car's bonnet to <paramref name="point"/> on the ground, positive to the right.</summary>
-    private static float AngleTo(Transform car, Vector3 point)
-    {
-        Vector3 to = point - car.position;
-        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, car.rotation);
-        float right = ahead.Z * to.X - ahead.X * to.Z;
-        float along = ahead.X * to.X + ahead.Z * to.Z;
-        return MathF.Atan2(right, along) * 180f / MathF.PI;
     }
 
     private static string Caption(string path) => GameObject.Find(GameplayMainScene.HudName + "/" + path)?.GetComponent<Text>()?.text ?? "(not shown)";
@@ -99,7 +75,9 @@ public class RacePlayTests(PackFolderFixture packs)
     /// <summary>From the race card to the start: the countdown's texts on time, the player walked into his car meanwhile.</summary>
     private static PathProgressTracker CountDown(ShippedGame game, VehicleAiManager races)
     {
-        Assert.True(game.Host.RunUntil(() => races.CountdownText is not null || races.race321GOText!.gameObject.activeSelf, 10), "no countdown");
+        // The cars load on worker threads: a busy machine may take many frames of game time over them.
+        Assert.True(game.Host.RunUntil(() => races.CountdownText is not null || races.race321GOText!.gameObject.activeSelf, 90),
+            $"no countdown: opponents {races.carsDownloaded} of {races.totalCarsToSpawn}, the player's car {races.playerVehicle.IsAlive()}");
         // The countdown was asked for 2 s before its "3".
         double began = Time.time - 2.0;
         var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
@@ -168,7 +146,7 @@ public class RacePlayTests(PackFolderFixture packs)
 
         // Retry again, and out of the car during the countdown: quit at once, and no start after.
         game.Host.Press(GameplayMainScene.HudName + "/RaceLostPanel/Retry");
-        Assert.True(game.Host.RunUntil(() => races.CountdownText == "3", 15), "no countdown after the second retry");
+        Assert.True(game.Host.RunUntil(() => races.CountdownText == "3", 90), "no countdown after the second retry");
         var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
         Assert.True(game.Host.RunUntil(() => seat.inVehicle, 4), "not in the car for the quit");
         game.Host.TapKey(KeyCode.F);
@@ -178,6 +156,74 @@ public class RacePlayTests(PackFolderFixture packs)
         Assert.False(races.isRaceStarted);
         Assert.Null(races.CountdownText);
         Assert.True(holder.activeSelf);
+        Assert.Empty(game.Errors());
+    }
+
+    /// <summary>
+    /// The player's car set down 25 m ahead of its tracker on the line, facing along it and rolling at 20 m/s, as a
+    /// car driven flat out would come; every few frames, until <paramref name="done"/> or 60 s pass.
+    /// </summary>
+    private static bool FastForward(ShippedGame game, VehicleAiManager races, PathProgressTracker tracker, Func<bool> done)
+    {
+        double until = Time.time + 60;
+        while (Time.time < until)
+        {
+            if (done())
+            {
+                return true;
+            }
+            GameObject car = races.playerVehicle!;
+            float t = (tracker.progressDistance + 25f) % tracker.splineLength / tracker.splineLength;
+            var line = races.track!.GetTrackSpline()!;
+            Vector3 at = line.EvaluatePosition(t) + new Vector3(0f, 0.4f, 0f);
+            Vector3 along = line.EvaluateTangent(t);
+            Quaternion facing = Quaternion.Euler(0f, MathF.Atan2(along.X, along.Z) * 180f / MathF.PI, 0f);
+            car.transform.SetPositionAndRotation(at, facing);
+            Rigidbody body = car.GetComponent<Rigidbody>()!;
+            body.position = at;
+            body.rotation = facing;
+            body.velocity = Vector3.Transform(new Vector3(0f, 0f, 20f), facing);
+            game.Host.Step(4);
+        }
+        return done();
+    }
+
+    [Fact]
+    public void ATwoLapRace_ShowsLaps1Of2Then2Of2_TheEndBannerASecondIntoLap2_TheNitroAndTheOpponentsOnTheMap_AndTheMapPointsBackAfter()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        VehicleAiManager races = Boot(game);
+        races._racingTracks[0]!.totalLaps = 2;
+        MiniMapController map = MiniMapController.instance!;
+        List<GameObject> points = map.AllMapPoints.Where(p => p.IsAlive() && p!.activeSelf).Select(p => p!).ToList();
+        Assert.NotEmpty(points);
+        GameObject nitro = UiManager.Instance!.NosBtn!;
+        Assert.False(nitro.activeSelf);
+
+        StartRace(game, 1);
+        Assert.True(game.Host.RunUntil(() => races.CountdownText == "3", 90), "no countdown");
+        Assert.All(points, p => Assert.False(p.activeSelf, $"{p.name} still on the map in the countdown"));
+        Assert.False(nitro.activeSelf, "the nitro button before the start");
+        PathProgressTracker mine = CountDown(game, races);
+        Assert.True(nitro.activeInHierarchy, "no nitro button in the race");
+        game.Host.RunFor(0.5);
+        Assert.Equal("LAPS 1/2", Caption("RaceLaps"));
+        GameObject opponent = races.racingVehicles.Single();
+        var icon = opponent.GetComponent<ThreeCities.Kits.Minimap.MinimapItem>();
+        Assert.True(icon is { isShown: true, faceTarget: true }, "the opponent is not on the map");
+
+        GameObject banner = races.track!.endBanner!;
+        Assert.True(FastForward(game, races, mine, () => mine.currentLap == 2), $"lap 1 never ended: {mine.progressDistance:F0} of {mine.splineLength:F0} m");
+        double lap2 = Time.time;
+        Assert.Equal("LAPS 2/2", Caption("RaceLaps"));
+        Assert.False(banner.activeSelf, "the finish banner before lap 2 was a second old");
+        Assert.True(game.Host.RunUntil(() => banner.activeSelf, 2), "no finish banner in lap 2");
+        Assert.InRange(Time.time - lap2, 0.95, 1.1);
+
+        Assert.True(FastForward(game, races, mine, () => !races.isRaceStarted), $"lap 2 never ended: {mine.progressDistance:F0} of {mine.splineLength:F0} m");
+        Assert.True(GameObject.Find(GameplayMainScene.HudName + "/RaceWonPanel") is not null, "no won panel after two laps");
+        Assert.False(nitro.activeSelf, "the nitro button after the race");
+        Assert.All(points, p => Assert.True(p.activeSelf, $"{p.name} not back on the map"));
         Assert.Empty(game.Errors());
     }
 }

@@ -200,4 +200,29 @@ public class RaceTableTests
         Assert.False(manager.isRaceSetup);
         Assert.Equal(3, game.Messages(LogType.Warning).Count(m => m.StartsWith("Race ")));
     }
+
+    [Fact]
+    public void ThePlayersLapCounter_IsWrittenAsTheLapChanges_AndTheFramesBetweenAllocateNothing()
+    {
+        using var game = new GameHost();
+        var line = new GameObject("Line").AddComponent<SplineContainer>();
+        line.spline.Add(new BezierKnot(Vector3.Zero), TangentMode.Linear);
+        line.spline.Add(new BezierKnot(new Vector3(0, 0, 100)), TangentMode.Linear);
+        var car = new GameObject("Car");
+        car.SetActive(false);
+        var tracker = car.AddComponent<PathProgressTracker>();
+        tracker.splineContainer = line;
+        tracker.totalLaps = 2;
+        tracker.isForPlayer = true;
+        Text laps = new GameObject("Laps").AddComponent<Text>();
+        tracker.SetLapsText(laps);
+        car.SetActive(true);
+        game.Step(2);
+        Assert.Equal("LAPS 1/2", laps.text);
+        Assert.Equal(0, Allocations.Measure(() => game.Step(60)));
+        tracker.progressDistance = 100f;
+        game.Step(2);
+        Assert.Equal("LAPS 2/2", laps.text);
+        Assert.Equal(0, Allocations.Measure(() => game.Step(60)));
+    }
 }

@@ -64,6 +64,8 @@ public class PathProgressTracker : Behaviour
 
     private Action<PathProgressTracker>? _onRaceCompleted;
     private bool _warnedNoContainer;
+    private int _lapShown = -1, _lapsShown = -1;
+    private Text? _lapsTextShown;
 
     public Vector3 progressPoint { get; private set; }
 
@@ -128,8 +130,12 @@ public class PathProgressTracker : Behaviour
             return;
         }
         float length = splineLength;
-        if (lapsText is not null)
+        // Written when the lap changes, not every frame: a new text each frame was the race's only steady garbage.
+        if (lapsText is not null && (currentLap != _lapShown || totalLaps != _lapsShown || lapsText != _lapsTextShown))
         {
+            _lapShown = currentLap;
+            _lapsShown = totalLaps;
+            _lapsTextShown = lapsText;
             lapsText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "LAPS {0}/{1}", currentLap, totalLaps);
         }
         speed = aiVehicleController is not null ? aiVehicleController.LocalVehiclevelocity.Length() : rb?.velocity.Length() ?? 0f;
