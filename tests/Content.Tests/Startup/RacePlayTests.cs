@@ -3,6 +3,7 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.Storage;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Activities.Modes;
 using ThreeCities.Game.Core;
@@ -248,6 +249,70 @@ public class RacePlayTests(PackFolderFixture packs)
         Assert.True(GameObject.Find(GameplayMainScene.HudName + "/RaceWonPanel") is not null, "no won panel after two laps");
         Assert.False(nitro.activeSelf, "the nitro button after the race");
         Assert.All(points, p => Assert.True(p.activeSelf, $"{p.name} not back on the map"));
+        Assert.Empty(game.Errors());
+    }
+
+    private static bool Shown(string path) => GameObject.Find(GameplayMainScene.HudName + "/" + path) is { activeInHierarchy: true };
+
+    /// <summary>The world as it stood before a set-up: no race, no cars of one, the traffic back, the races button free, and O opening the panel again.</summary>
+    private static void AssertPutBack(ShippedGame game, VehicleAiManager races, string what)
+    {
+        Assert.False(races.isRaceSetup, $"{what}: the set-up stayed on");
+        Assert.False(races.isRaceStarted, $"{what}: a race started");
+        Assert.Null(races.CountdownText);
+        Assert.Empty(races.racingVehicles);
+        Assert.True(TrafficManager.Instance!.holder!.activeSelf, $"{what}: the traffic stayed hidden");
+        Assert.False(Shown("RaceDownloadPanel"), $"{what}: the loading panel stayed up");
+        Assert.True(races.racesBtn!.GetComponent<Button>()!.interactable, $"{what}: the races button stayed off");
+        Assert.Equal("WIN RACES TO EARN CASH!", races.racesBtnText!.text);
+        game.Host.TapKey(GameplayMainScene.RacesKey);
+        Assert.True(game.Host.RunUntil(() => GameObject.Find(Panel) is not null, 2), $"{what}: O opened no modes panel after it");
+        game.Host.Press(Panel + "/Back");
+    }
+
+    [Theory]
+    [InlineData("NissanGtr")]   // race 1's opponent
+    [InlineData("FordMustang")] // the player's car of race 1
+    public void ARaceCarThatDoesNotLoad_ShowsTheFailedPanel_AndItsButtonPutsTheWorldBack(string record)
+    {
+        using var game = new ShippedGame(packs.Folder, beforeStart: host =>
+            ThreeCities.Content.Settings.ContentTables.AddTo(host.Engine).Read<Data>("Items/" + record).ControllObject = new ThreeCities.Engine.Content.ContentReference("Nowhere_Controll"));
+        VehicleAiManager races = Boot(game);
+        StartRace(game, 1);
+        Assert.True(game.Host.RunUntil(() => Shown("RaceDownloadFailedPanel"), 90), $"no failed panel: opponents {races.carsDownloaded} of {races.totalCarsToSpawn}");
+        // The panel waits for the player: nothing counts down behind it.
+        game.Host.RunFor(8);
+        Assert.True(races.isRaceSetup);
+        Assert.Null(races.CountdownText);
+        Assert.False(races.isRaceStarted);
+        Assert.False(GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!.inVehicle);
+        game.Host.Press(GameplayMainScene.HudName + "/RaceDownloadFailedPanel/Ok");
+        Assert.False(Shown("RaceDownloadFailedPanel"));
+        AssertPutBack(game, races, record);
+        Assert.Contains(game.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("did not load", StringComparison.Ordinal));
+        // The content system names the address it does not have; nothing else goes wrong.
+        Assert.All(game.Errors(), e => Assert.Contains("'Nowhere_Controll'", e));
+    }
+
+    [Fact]
+    public void ARaceInACityNotLoaded_WhoseTravelIsCancelled_IsCalledOff_WithoutTheFailedPanel()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        VehicleAiManager races = Boot(game);
+        // Race 3 lies in the ocean city, whose pack the device does not have yet.
+        Preferences.SetInt("race3locked", 0);
+        StartRace(game, 3);
+        string consent = CityTravel.CanvasName + "/" + CityTravel.ConsentPanelName;
+        Assert.True(game.Host.RunUntil(() => GameObject.Find(consent) is { activeInHierarchy: true }, 5), "the race asked for no travel");
+        Assert.True(races.isRaceSetup);
+        game.Host.Press(CityTravel.CancelButtonPath);
+        Assert.True(game.Host.RunUntil(() => !races.isRaceSetup, 3), "the race went on in a city that is not there");
+        game.Host.RunFor(3);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(Cities.Main, EnvironmentLoader.Ins!.CurrentCity!.City);
+        Assert.False(Shown("RaceDownloadFailedPanel"), "a called-off travel is no failure");
+        Assert.False(races._racingTracks[2]!.gameObject.activeSelf, "the ocean city's track stands in the main city");
+        AssertPutBack(game, races, "the cancelled travel");
         Assert.Empty(game.Errors());
     }
 }
