@@ -315,4 +315,83 @@ public class RacePlayTests(PackFolderFixture packs)
         AssertPutBack(game, races, "the cancelled travel");
         Assert.Empty(game.Errors());
     }
+
+    /// <summary>Holds S until the car rolls forward no more, then lets go.</summary>
+    private static void BrakeToAStand(ShippedGame game, Rigidbody body, string what)
+    {
+        game.Host.Device().Press(KeyCode.S);
+        bool stood = game.Host.RunUntil(() => Vector3.Dot(body.velocity, Vector3.Transform(Vector3.UnitZ, body.transform.rotation)) < 0.5f, 20);
+        game.Host.Device().Release(KeyCode.S);
+        Assert.True(stood, $"{what}: the car would not stop: {body.velocity}");
+    }
+
+    [Fact]
+    public void TwentyRaces_WonQuitInTheCountdownOrQuitRacing_LeaveNothingBehind()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        VehicleAiManager races = Boot(game);
+        // The street's people come and go with their pools, and the ads' pop-ups tween as their pacing has it: the
+        // world's objects are counted without the people, and the tweens are left to the race's own counts.
+        LeakCensus census = new LeakCensus(typeof(VehicleAiManager).Assembly, typeof(GameplayMainScene).Assembly)
+            .Counter("objects but the people", _ => EngineObject.FindObjectsOfType<Transform>(true).Length - People())
+            .Counter("race trackers", _ => EngineObject.FindObjectsOfType<PathProgressTracker>(true).Count(t => t.isForPlayer || t.racingPosText is not null))
+            .Counter("race labels", _ => EngineObject.FindObjectsOfType<TargetFollow>(true).Length)
+            .Counter("countdown tweens", _ => ThreeCities.Engine.Tweening.Tweens.IsTweening(races.race321GOText!.transform) ? 1 : 0)
+            .Counter("map icons", _ => EngineObject.FindObjectsOfType<ThreeCities.Kits.Minimap.MinimapItem>(true).Length);
+        string[] unsteady = ["live objects", "tweens"];
+        var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
+        IReadOnlyDictionary<string, int>? fifth = null;
+        for (int n = 1; n <= 20; n++)
+        {
+            string round = $"race {n}";
+            StartRace(game, 1);
+            Assert.True(game.Host.RunUntil(() => races.CountdownText == "3", 90), $"{round}: no countdown");
+            Assert.True(game.Host.RunUntil(() => seat.inVehicle, 4), $"{round}: not in his car");
+            switch (n % 3)
+            {
+                case 0:
+                    Assert.True(game.Host.RunUntil(() => races.isRaceStarted, 6), $"{round}: no start");
+                    PathProgressTracker mine = races.racePositions.Single(t => t.isForPlayer);
+                    Assert.True(FastForward(game, races, mine, () => !races.isRaceStarted), $"{round}: never finished");
+                    Assert.True(Shown("RaceWonPanel"), $"{round}: no won panel");
+                    BrakeToAStand(game, races.playerVehicle!.GetComponent<Rigidbody>()!, round);
+                    game.Host.Press(GameplayMainScene.HudName + "/RaceWonPanel/Continue");
+                    Assert.True(game.Host.RunUntil(() => races.racingVehicles.Count == 0, 4), $"{round}: the opponent stayed after the end");
+                    game.Host.TapKey(KeyCode.F);
+                    break;
+                case 1:
+                    Assert.True(game.Host.RunUntil(() => races.CountdownText == "2", 2), $"{round}: no \"2\"");
+                    game.Host.TapKey(KeyCode.F);
+                    Assert.True(game.Host.RunUntil(() => !races.isRaceSetup, 8), $"{round}: leaving the car in the countdown did not quit");
+                    break;
+                default:
+                    Assert.True(game.Host.RunUntil(() => races.isRaceStarted, 6), $"{round}: no start");
+                    game.Host.RunFor(2);
+                    game.Host.TapKey(KeyCode.F);
+                    Assert.True(game.Host.RunUntil(() => !races.isRaceSetup, 8), $"{round}: leaving the car in the race did not quit");
+                    break;
+            }
+            Assert.True(game.Host.RunUntil(() => !seat.inVehicle, 8), $"{round}: still in the car");
+            Assert.False(races.isRaceStarted);
+            if (n is 5 or 20)
+            {
+                // Past the start banner's 15 s, the last wait a round leaves running.
+                game.Host.RunFor(16);
+                IReadOnlyDictionary<string, int> now = census.Snapshot(game.Host.Engine);
+                if (fifth is null)
+                {
+                    fifth = now;
+                    continue;
+                }
+                foreach ((string count, int value) in fifth)
+                {
+                    Assert.True(now[count] == value || unsteady.Contains(count), $"after race 20, {count} is {now[count]}, after race 5 it was {value}");
+                }
+            }
+        }
+        Assert.Empty(game.Errors());
+    }
+
+    /// <summary>The objects of the street's people: every civilian's whole hierarchy, in the pools or out.</summary>
+    private static int People() => EngineObject.FindObjectsOfType<AiType>(true).Sum(person => person.GetComponentsInChildren<Transform>(true).Length);
 }
