@@ -392,6 +392,70 @@ public class RacePlayTests(PackFolderFixture packs)
         Assert.Empty(game.Errors());
     }
 
+    /// <summary>The whole seconds a "{hh}h:{mm}m:{ss}s" text reads.</summary>
+    private static int Seconds(string text)
+    {
+        string[] parts = text.Split(':');
+        return int.Parse(parts[0].TrimEnd('h'), System.Globalization.CultureInfo.InvariantCulture) * 3600
+            + int.Parse(parts[1].TrimEnd('m'), System.Globalization.CultureInfo.InvariantCulture) * 60
+            + int.Parse(parts[2].TrimEnd('s'), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void AWinsCountdown_IsKeptAcrossRelaunches_InAnotherTimeZoneToo_AndRace2OpensWhenItEnds()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "three-cities-tests", "races-" + Guid.NewGuid().ToString("N"));
+        var start = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local);
+        DateTime wonUtc;
+        try
+        {
+            using (var first = new ShippedGame(packs.Folder, dataPath: data, localTime: start))
+            {
+                VehicleAiManager races = Boot(first);
+                StartRace(first, 1);
+                PathProgressTracker mine = CountDown(first, races);
+                Assert.True(FastForward(first, races, mine, () => !races.isRaceStarted), "race 1 never finished");
+                Assert.True(Shown("RaceWonPanel"), "race 1 was not won");
+                wonUtc = GameClock.UtcNow;
+                Assert.True(ModesManager.instance!.raceBtns[1] is { isLocked: true, canStartTimer: true }, "race 2 is not counting down");
+            }
+
+            // Twenty minutes on, two time zones east: the same instant less ten minutes is left.
+            TimeSpan east = TimeSpan.FromHours(2);
+            using (var second = new ShippedGame(packs.Folder, dataPath: data, localTime: start + east + TimeSpan.FromMinutes(20), utcOffset: east))
+            {
+                Boot(second);
+                second.Host.TapKey(GameplayMainScene.RacesKey);
+                Assert.True(second.Host.RunUntil(() => GameObject.Find(Panel) is not null, 2), "O opened no modes panel");
+                second.Host.Step();
+                ButtonLockManager race2 = ModesManager.instance!.raceBtns[1]!;
+                Assert.True(race2.isLocked, "race 2 opened early");
+                int left = (int)(wonUtc.AddSeconds(race2.TimeToUnlockAfterInSeconds) - GameClock.UtcNow).TotalSeconds;
+                Assert.InRange(left, 8 * 60, 11 * 60);
+                Assert.InRange(Seconds(race2.timerText!.text), left - 2, left + 1);
+                // A locked card refuses the click.
+                second.Host.Press(Panel + "/RacesPage/Race2");
+                second.Host.Step(2);
+                Assert.False(VehicleAiManager.Instance!.isRaceSetup, "a locked race was set up");
+            }
+
+            // Once the half hour is over, race 2 is open and its card sets it up.
+            using var third = new ShippedGame(packs.Folder, dataPath: data, localTime: start + TimeSpan.FromMinutes(45));
+            VehicleAiManager later = Boot(third);
+            StartRace(third, 2);
+            Assert.True(third.Host.RunUntil(() => later.isRaceSetup, 2), "race 2 did not open once its countdown had run out");
+            Assert.Equal(2, later.raceIndex);
+            Assert.Empty(third.Errors());
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
     /// <summary>The objects of the street's people: every civilian's whole hierarchy, in the pools or out.</summary>
     private static int People() => EngineObject.FindObjectsOfType<AiType>(true).Sum(person => person.GetComponentsInChildren<Transform>(true).Length);
 }
