@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Rendering;
 using ThreeCities.Engine.UI;
@@ -25,18 +24,7 @@ public static class AdsSlotsBench
 {
     public static void Run(string[] args)
     {
-        int frames = 3000;
-        for (int i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--frames" && i + 1 < args.Length)
-            {
-                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-            else
-            {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N.");
-            }
-        }
+        int frames = BenchArguments.Frames(args, 3000);
         Log.ToTerminal = false;
         SteadyState(frames);
         // The first download pays for compiling the client's code; the second is what a player's frames cost.

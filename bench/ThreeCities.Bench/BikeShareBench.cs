@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using ThreeCities.Content.Characters;
 using ThreeCities.Content.Settings;
 using ThreeCities.Content.Vehicles;
@@ -24,18 +23,7 @@ public static class BikeShareBench
 
     public static void Run(string[] args)
     {
-        int frames = 3000;
-        for (int i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--frames" && i + 1 < args.Length)
-            {
-                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-            else
-            {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N.");
-            }
-        }
+        int frames = BenchArguments.Frames(args, 3000);
         Log.ToTerminal = false;
         using var host = new HeadlessHost();
         ContentTables.ApplyPhysics(host.Engine);

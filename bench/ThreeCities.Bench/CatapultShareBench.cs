@@ -1,13 +1,8 @@
 using System.Diagnostics;
-using System.Globalization;
-using ThreeCities.Content;
-using ThreeCities.Content.Packs;
-using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Activities.Catapult;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
-using ThreeCities.Game.World;
 
 namespace ThreeCities.Bench;
 
@@ -23,77 +18,16 @@ public static class CatapultShareBench
 
     public static void Run(string[] args)
     {
-        int frames = 3000;
-        for (int i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--frames" && i + 1 < args.Length)
-            {
-                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-            else
-            {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N.");
-            }
-        }
-        string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "catapult-" + Guid.NewGuid().ToString("N"));
-        WorldPacks.Build(packs);
-        Log.ToTerminal = false;
-        try
-        {
-            Measure(packs, frames);
-        }
-        finally
-        {
-            Directory.Delete(packs, recursive: true);
-        }
+        int frames = BenchArguments.Frames(args, 3000);
+        using ShippedBench bench = ShippedBench.Boot(DeviceLevel.Ultra, "catapult",
+            () => CatapultManager.Instance is { AllCatapultSpots.Count: > 0 } m && m.AllCatapultSpots[0].SpawnedCatapult is not null);
+        Measure(bench, frames);
     }
 
-    private static void Measure(string packs, int frames)
+    private static void Measure(ShippedBench bench, int frames)
     {
-        using var host = new HeadlessHost();
-        // A returning player at the top tier: the onboarding's panels passed over, as its switches off would have them.
-        void TopTier(Scene scene, LoadSceneMode mode)
-        {
-            if (scene.name != SplashScene.Name)
-            {
-                return;
-            }
-            if (QualityManager.instance.IsAlive())
-            {
-                QualityManager.instance!.TestingPerformance = true;
-                QualityManager.instance.CurrentQualityLevel = DeviceLevel.Ultra;
-            }
-            if (ThreeCities.Game.Services.RemoteConfigManager_Firebase.Instance is { } remote)
-            {
-                foreach (ThreeCities.Game.Services.RemoteConfigManager_Firebase.DataType entry in remote.defaultValue)
-                {
-                    if (OnboardingScene.PanelsOff.TryGetValue(entry.Key, out string? off))
-                    {
-                        entry.Value = off;
-                    }
-                }
-            }
-        }
-        SceneManager.sceneLoaded += TopTier;
-        GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
-        OnboardingScene.PassedOver(startup.Services.Settings);
-        startup.Services.Ads.Settings.AutoClose = true;
-        startup.Services.Ads.Settings.AppOpenSeconds = 0f;
-        int boot = 0;
-        while (!(GameManager.Ins is { EverythingSet: true } && EnvironmentLoader.Ins is { } loader && loader.AllCities[0].CityPartsLoaded
-            && CatapultManager.Instance is { AllCatapultSpots.Count: > 0 } m && m.AllCatapultSpots[0].SpawnedCatapult is not null))
-        {
-            if (boot++ > 60 * 120)
-            {
-                throw new InvalidOperationException($"The catapult's machine never stood (set {GameManager.Ins?.EverythingSet}, city {EnvironmentLoader.Ins?.AllCities.FirstOrDefault()?.CityPartsLoaded}, "
-                    + $"spots {CatapultManager.Instance?.AllCatapultSpots.Count}, first {CatapultManager.Instance?.AllCatapultSpots.FirstOrDefault()?.SpawnedCatapult}): "
-                    + string.Join("; ", host.Errors.Select(e => e.message)));
-            }
-            host.Step();
-        }
-        SceneManager.sceneLoaded -= TopTier;
+        HeadlessHost host = bench.Host;
         host.RunFor(5);
-
         CatapultManager manager = CatapultManager.Instance!;
         CatapultController machine = manager.AllCatapultSpots[0].SpawnedCatapult!.GetComponent<CatapultController>()!;
         GameObject player = GameManager.Ins!._Player!;
@@ -124,11 +58,7 @@ public static class CatapultShareBench
         Console.WriteLine($"  the arc: {machine.projectileThrow!.line!.positionCount} points, launch speed {machine.projectileThrow.spdVec:F1} m/s");
         host.Device().Release(KeyCode.Space);
         host.RunFor(1);
-        int errors = host.Errors.Count();
-        if (errors > 0)
-        {
-            Console.WriteLine($"errors logged: {errors}; first: {host.Errors.First().message}");
-        }
+        bench.PrintErrors();
     }
 
     private static void Print(HeadlessHost host, string what, int frames)

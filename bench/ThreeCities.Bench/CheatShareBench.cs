@@ -1,14 +1,10 @@
 using System.Diagnostics;
-using System.Globalization;
-using ThreeCities.Content;
 using ThreeCities.Content.CheatCodes;
 using ThreeCities.Content.Packs;
-using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities.CheatCodes;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
-using ThreeCities.Game.World;
 
 namespace ThreeCities.Bench;
 
@@ -22,45 +18,10 @@ public static class CheatShareBench
 {
     public static void Run(string[] args)
     {
-        int frames = 1200;
-        for (int i = 1; i < args.Length; i++)
+        int frames = BenchArguments.Frames(args, 1200);
+        using (ShippedBench bench = ShippedBench.Boot(DeviceLevel.Ultra, "cheats"))
         {
-            if (args[i] == "--frames" && i + 1 < args.Length)
-            {
-                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-            else
-            {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N.");
-            }
-        }
-        string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "cheats-" + Guid.NewGuid().ToString("N"));
-        WorldPacks.Build(packs);
-        Log.ToTerminal = false;
-        try
-        {
-            using var host = new HeadlessHost();
-            void OnLoaded(Scene scene, LoadSceneMode mode)
-            {
-                if (scene.name == SplashScene.Name && QualityManager.instance.IsAlive())
-                {
-                    QualityManager.instance!.TestingPerformance = true;
-                    QualityManager.instance.CurrentQualityLevel = DeviceLevel.Ultra;
-                }
-            }
-            SceneManager.sceneLoaded += OnLoaded;
-            GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs, Services = OnboardingScene.PassedOver() });
-            // No full-screen ad holds the frames measured here.
-            startup.Services.Ads.Settings.FillRate = 0;
-            for (int i = 0; !Standing(); i++)
-            {
-                if (i > 60 * 90)
-                {
-                    throw new InvalidOperationException("the world never stood: " + string.Join("; ", host.Errors.Select(e => e.message)));
-                }
-                host.Step();
-            }
-            SceneManager.sceneLoaded -= OnLoaded;
+            HeadlessHost host = bench.Host;
             host.RunFor(5);
             CheatCodeManager cheats = CheatCodeManager.instance!;
 
@@ -84,10 +45,6 @@ public static class CheatShareBench
 
             Placement(host, cheats);
         }
-        finally
-        {
-            Directory.Delete(packs, recursive: true);
-        }
     }
 
     /// <summary>The bytes a frame the cheat codes' own classes allocate, and which of them do.</summary>
@@ -100,10 +57,6 @@ public static class CheatShareBench
         var own = shares.Allocations(frames).Where(a => FrameShares.ShareOf(a.name) == "cheat codes").ToList();
         Console.WriteLine($"  the cheat codes' own bytes: {own.Sum(a => a.bytes):F1} B/frame" + string.Concat(own.Select(a => $"; {a.name} {a.bytes:F1}")));
     }
-
-    private static bool Standing() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && !UiManager.RestartingCalled
-        && LoadingTextHandler.Ins?.LoadingTextParent is { activeSelf: false } && EnvironmentLoader.Ins.IsAlive()
-        && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded;
 
     /// <summary>A tornado standing still beside the player for good, with <paramref name="count"/> boxes it has drawn in and whirls.</summary>
     private static void Carrying(HeadlessHost host, int count)

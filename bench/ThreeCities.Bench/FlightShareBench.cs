@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using ThreeCities.Content.Vehicles;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Engine.Rendering;
@@ -18,18 +17,7 @@ public static class FlightShareBench
 {
     public static void Run(string[] args)
     {
-        int frames = 3000;
-        for (int i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--frames" && i + 1 < args.Length)
-            {
-                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-            else
-            {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N.");
-            }
-        }
+        int frames = BenchArguments.Frames(args, 3000);
         Log.ToTerminal = false;
         using HeadlessHost host = FlightBenchmark.Airfield();
         (_, AeroplaneController plane) = FlightBenchmark.Fly(host);

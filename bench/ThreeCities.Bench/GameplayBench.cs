@@ -26,37 +26,15 @@ public static class GameplayBench
 
     public static void Run(string[] args)
     {
-        int frames = 600;
-        bool allocs = false;
-        bool warmUp = true;
-        var tiers = new List<DeviceLevel> { DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra };
-        for (int i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--frames" && i + 1 < args.Length)
-            {
-                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-            else if (args[i] == "--allocs")
-            {
-                allocs = true;
-            }
-            else if (args[i] == "--first-minute" && i + 1 < args.Length)
-            {
-                _firstMinuteFrames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-            else if (args[i] == "--no-warmup")
-            {
-                warmUp = false;
-            }
-            else if (args[i] == "--tier" && i + 1 < args.Length)
-            {
-                tiers = [Enum.Parse<DeviceLevel>(args[++i], ignoreCase: true)];
-            }
-            else
-            {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N, --tier NAME, --first-minute N, --allocs and --no-warmup.");
-            }
-        }
+        var options = new BenchArguments(args);
+        int frames = options.Number("--frames", 600);
+        _firstMinuteFrames = options.Number("--first-minute", _firstMinuteFrames);
+        bool allocs = options.Flag("--allocs");
+        bool warmUp = !options.Flag("--no-warmup");
+        List<DeviceLevel> tiers = options.Value("--tier") is { } named
+            ? [Enum.Parse<DeviceLevel>(named, ignoreCase: true)]
+            : [DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra];
+        options.Done();
 
         double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "gameplay-" + Guid.NewGuid().ToString("N"));
@@ -121,7 +99,8 @@ public static class GameplayBench
         {
             if (bootFrames++ > 60 * 90)
             {
-                throw new InvalidOperationException($"The {tier} tier did not reach the street in 90 s of game time: "
+                throw new InvalidOperationException($"The {tier} tier did not reach the street in 90 s of game time ({presser.Where}; scenes "
+                    + string.Join(", ", Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name)) + "): "
                     + string.Join("; ", host.Errors.Select(e => e.message)));
             }
             bool streamingNow = SceneManager.GetSceneByName(CityScene.Name)?.isLoaded == true;
@@ -214,7 +193,7 @@ public static class GameplayBench
 
         // The same world with the player driving through it: his car's physics, its effects and sounds, the HUD's
         // speed, the traffic reacting to him, the dents and near misses of a drive in town.
-        DrivingPilot pilot = DrivingPilot.TakeTheWheel(host);
+        RoadPilot pilot = DrivingPilot.TakeTheWheel(host, out LaneTarget lanes);
         for (int i = 0; i < 300; i++)
         {
             pilot.Steer();
@@ -223,7 +202,7 @@ public static class GameplayBench
         float drivenBefore = pilot.Driven;
         Steady driving = TimeFrames(host, shares, frames, allocs, pilot.Steer);
         driving.Print($"gameplay frame, driving, over {frames} frames", allocs);
-        Console.WriteLine($"  driven {pilot.Driven - drivenBefore:F0} m in those frames; backed off {pilot.Unstuck}, took a new lane {pilot.Replanned} times; "
+        Console.WriteLine($"  driven {pilot.Driven - drivenBefore:F0} m in those frames; backed off {pilot.Unstuck}, took a new lane {lanes.Replanned} times; "
             + $"{driving.Median / standing.Median:F2}x the standing frame");
         PrintShares(host, shares, frames, allocs, pilot.Steer, firstTimedFrame: Time.frameCount + 1);
         pilot.Release();

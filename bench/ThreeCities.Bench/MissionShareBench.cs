@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using ThreeCities.Content;
-using ThreeCities.Content.Packs;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Activities.Missions;
@@ -23,41 +20,10 @@ public static class MissionShareBench
 {
     public static void Run(string[] args)
     {
-        int frames = 1800;
-        for (int i = 1; i < args.Length; i++)
+        int frames = BenchArguments.Frames(args, 1800);
+        using (ShippedBench bench = ShippedBench.Boot(DeviceLevel.Ultra, "missions"))
         {
-            if (args[i] == "--frames" && i + 1 < args.Length)
-            {
-                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-            else
-            {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N.");
-            }
-        }
-        string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "missions-" + Guid.NewGuid().ToString("N"));
-        WorldPacks.Build(packs);
-        Log.ToTerminal = false;
-        try
-        {
-            using var host = new HeadlessHost();
-            void OnLoaded(Scene scene, LoadSceneMode mode)
-            {
-                if (scene.name == SplashScene.Name && QualityManager.instance.IsAlive())
-                {
-                    QualityManager.instance!.TestingPerformance = true;
-                    QualityManager.instance.CurrentQualityLevel = DeviceLevel.Ultra;
-                }
-            }
-            SceneManager.sceneLoaded += OnLoaded;
-            GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs, Services = OnboardingScene.PassedOver() });
-            startup.Services.Ads.Settings.FillRate = 0;
-            if (!host.RunUntil(() => GameManager.Ins is { EverythingSet: true } && EnvironmentLoader.Ins is { } loader
-                && loader.AllCities.Count > 0 && loader.AllCities[0].CityPartsLoaded, 90))
-            {
-                throw new InvalidOperationException("the street never stood");
-            }
-            SceneManager.sceneLoaded -= OnLoaded;
+            HeadlessHost host = bench.Host;
             host.RunFor(5);
             FrameShares.PrintSteadyShares(host, "no level running", frames);
 
@@ -105,15 +71,7 @@ public static class MissionShareBench
             }
             Console.WriteLine($"FindPath over the main city's {roads.waypoints.Count} road nodes: {total * 1000.0 / Stopwatch.Frequency / queries:F3} ms a query, "
                 + $"longest {longest:F3} ms, over {queries} queries");
-            int errors = host.Errors.Count();
-            if (errors > 0)
-            {
-                Console.WriteLine($"errors logged: {errors}; first: {host.Errors.First().message}");
-            }
-        }
-        finally
-        {
-            Directory.Delete(packs, recursive: true);
+            bench.PrintErrors();
         }
     }
 }

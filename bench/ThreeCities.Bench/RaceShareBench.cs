@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
 using PravoVehicleAi;
-using ThreeCities.Content;
-using ThreeCities.Content.Packs;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Storage;
@@ -36,70 +33,11 @@ public static class RaceShareBench
 
     public static void Run(string[] args)
     {
-        int frames = 1200;
-        for (int i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--frames" && i + 1 < args.Length)
-            {
-                frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-            else
-            {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --frames N.");
-            }
-        }
-        string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "races-" + Guid.NewGuid().ToString("N"));
-        WorldPacks.Build(packs);
-        Log.ToTerminal = false;
-        // The onboarding's panels are passed over, as a returning player's: the races are offered in the city behind them.
-        static void Ultra(Scene scene, LoadSceneMode mode)
-        {
-            if (scene.name == SplashScene.Name && QualityManager.instance.IsAlive())
-            {
-                QualityManager.instance!.TestingPerformance = true;
-                QualityManager.instance.CurrentQualityLevel = DeviceLevel.Ultra;
-            }
-            if (scene.name == SplashScene.Name && Game.Services.RemoteConfigManager_Firebase.Instance is { } remote)
-            {
-                foreach (Game.Services.RemoteConfigManager_Firebase.DataType entry in remote.defaultValue)
-                {
-                    if (OnboardingScene.PanelsOff.TryGetValue(entry.Key, out string? off))
-                    {
-                        entry.Value = off;
-                    }
-                }
-            }
-        }
-        using var host = new HeadlessHost();
-        SceneManager.sceneLoaded += Ultra;
-        try
-        {
-            GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs });
-            startup.Services.Ads.Settings.AutoClose = true;
-            startup.Services.Ads.Settings.AppOpenSeconds = 0f;
-            startup.Services.Ads.Settings.NativeFillRate = 0;
-            OnboardingScene.PassedOver(startup.Services.Settings);
-            for (int frame = 0; !TracksStand(); frame++)
-            {
-                if (frame > 60 * 120)
-                {
-                    throw new InvalidOperationException("The race tracks did not stand in 120 s of game time: " + string.Join("; ", host.Errors.Select(e => e.message)));
-                }
-                host.Step();
-            }
-            host.RunFor(3);
-            Measure(host, frames);
-            int errors = host.Errors.Count();
-            if (errors > 0)
-            {
-                Console.WriteLine($"errors logged: {errors}; first: {host.Errors.First().message}");
-            }
-        }
-        finally
-        {
-            SceneManager.sceneLoaded -= Ultra;
-            Directory.Delete(packs, recursive: true);
-        }
+        int frames = BenchArguments.Frames(args, 1200);
+        using ShippedBench bench = ShippedBench.Boot(DeviceLevel.Ultra, "races", TracksStand);
+        bench.Host.RunFor(3);
+        Measure(bench.Host, frames);
+        bench.PrintErrors();
     }
 
     private static void Measure(HeadlessHost host, int frames)
@@ -163,7 +101,7 @@ public static class RaceShareBench
         Print(host, $"a race of {races.racePositions.Count} cars, the player driving (Ultra)", frames, steer);
         Console.WriteLine($"  still racing {races.isRaceStarted}; the player {mine.progressDistance:F0} of {mine.splineLength:F0} m, "
             + $"{races.racePositions.IndexOf(mine) + 1} of {races.racePositions.Count}");
-        foreach (KeyCode key in new[] { KeyCode.W, KeyCode.A, KeyCode.D })
+        foreach (KeyCode key in new[] { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D })
         {
             host.Device().Release(key);
         }
@@ -172,17 +110,12 @@ public static class RaceShareBench
     /// <summary>W held, A or D while the tracker's look-ahead point lies a few degrees off the bonnet; no allocation.</summary>
     private static Action Steering(HeadlessHost host, PathProgressTracker tracker)
     {
-        VirtualInputDevice keys = host.Device();
-        return () =>
+        var line = new LookAheadTarget(() => tracker.B, () => tracker.B, bendDegrees: 180f, bendSpeed: float.PositiveInfinity);
+        var pilot = new RoadPilot(host, tracker.transform, line)
         {
-            Transform car = tracker.transform;
-            Vector3 to = tracker.B - car.position;
-            Vector3 ahead = Vector3.Transform(Vector3.UnitZ, car.rotation);
-            float angle = MathF.Atan2(ahead.Z * to.X - ahead.X * to.Z, ahead.X * to.X + ahead.Z * to.Z) * 180f / MathF.PI;
-            keys.SetKey(KeyCode.W, true);
-            keys.SetKey(KeyCode.D, angle > 4f);
-            keys.SetKey(KeyCode.A, angle < -4f);
+            CruiseSpeed = float.PositiveInfinity, SharpTurn = MathF.PI, DeadZone = 4f * MathF.PI / 180f, BrakeForTraffic = false,
         };
+        return pilot.Steer;
     }
 
     private static void Print(HeadlessHost host, string what, int frames, Action? between)
@@ -227,6 +160,5 @@ public static class RaceShareBench
         }
     }
 
-    private static bool TracksStand() => GameManager.Ins is { EverythingSet: true } && EnvironmentLoader.Ins is { } loader && loader.AllCities[0].CityPartsLoaded
-        && VehicleAiManager.Instance is { } races && races._racingTracks.Length > 1 && races._racingTracks[1]?.GetTrackSpline() is not null;
+    private static bool TracksStand() => VehicleAiManager.Instance is { } races && races._racingTracks.Length > 1 && races._racingTracks[1]?.GetTrackSpline() is not null;
 }

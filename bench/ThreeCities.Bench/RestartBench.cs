@@ -1,8 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using ThreeCities.Content;
-using ThreeCities.Content.Packs;
-using ThreeCities.Content.Scenes;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.World;
@@ -22,43 +18,13 @@ public static class RestartBench
 {
     public static void Run(string[] args)
     {
-        int count = 10;
-        bool collect = false;
-        for (int i = 1; i < args.Length; i++)
+        var options = new BenchArguments(args);
+        int count = options.Number("--count", 10);
+        bool collect = options.Flag("--collect");
+        options.Done();
+        using (ShippedBench bench = ShippedBench.Boot(DeviceLevel.Ultra, "restart"))
         {
-            if (args[i] == "--count" && i + 1 < args.Length)
-            {
-                count = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-            else if (args[i] == "--collect")
-            {
-                collect = true;
-            }
-            else
-            {
-                throw new ArgumentException($"Unknown argument '{args[i]}'; use --count N and --collect.");
-            }
-        }
-        string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "restart-" + Guid.NewGuid().ToString("N"));
-        WorldPacks.Build(packs);
-        Log.ToTerminal = false;
-        try
-        {
-            using var host = new HeadlessHost();
-            void OnLoaded(Scene scene, LoadSceneMode mode)
-            {
-                if (scene.name == SplashScene.Name && QualityManager.instance.IsAlive())
-                {
-                    QualityManager.instance!.TestingPerformance = true;
-                    QualityManager.instance.CurrentQualityLevel = DeviceLevel.Ultra;
-                }
-            }
-            SceneManager.sceneLoaded += OnLoaded;
-            GameStartup startup = GameStartup.Start(host.Engine, new GameStartupOptions { ContentFolder = packs, Services = OnboardingScene.PassedOver() });
-            // A full-screen ad holds the game until the player closes it; the bench times the world's restart, so no
-            // interstitial fills.
-            startup.Services.Ads.Settings.FillRate = 0;
-            Until(host, Standing, 60 * 90, "the world never stood");
+            HeadlessHost host = bench.Host;
             host.RunFor(2);
 
             var totals = new List<double>();
@@ -79,11 +45,13 @@ public static class RestartBench
                 double firstFrame = -1;
                 int frames = 0;
                 UiManager? oldHub = hub;
-                while (!Standing() || UiManager.Instance == oldHub)
+                while (!ShippedBench.Standing() || UiManager.Instance == oldHub)
                 {
                     if (frames++ > 60 * 30)
                     {
-                        throw new InvalidOperationException($"restart {n} did not finish in 30 s of game time");
+                        throw new InvalidOperationException($"restart {n} did not finish in 30 s of game time (new hub {UiManager.Instance != oldHub}, "
+                            + $"set {GameManager.Ins?.EverythingSet}, restarting {UiManager.RestartingCalled}, loading text {LoadingTextHandler.Ins?.LoadingTextParent?.activeSelf}, "
+                            + $"city {EnvironmentLoader.Ins?.AllCities.FirstOrDefault()?.CityPartsLoaded}, time scale {Time.timeScale}, curtain {Game.Ads.AdsManager_AdmobMediation.Instance?.LoadingAdBG?.activeSelf}, full screen {bench.Startup.Services.Ads.Screen.FullScreen?.IsOpen}): " + string.Join("; ", host.Errors.Select(e => e.message)));
                     }
                     shares.Reset();
                     int collections = GC.CollectionCount(0);
@@ -127,31 +95,7 @@ public static class RestartBench
                 Console.WriteLine($"working set after restart 3: {workingSets[2]} MB, after restart {count}: {workingSets[^1]} MB ({workingSets[^1] - workingSets[2]:+0;-0} MB); "
                     + $"managed heap {heaps[2]} MB, then {heaps[^1]} MB ({heaps[^1] - heaps[2]:+0;-0} MB)");
             }
-            int errors = host.Errors.Count();
-            if (errors > 0)
-            {
-                Console.WriteLine($"errors logged: {errors}; first: {host.Errors.First().message}");
-            }
-        }
-        finally
-        {
-            Directory.Delete(packs, recursive: true);
-        }
-    }
-
-    private static bool Standing() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet && !UiManager.RestartingCalled
-        && LoadingTextHandler.Ins?.LoadingTextParent is { activeSelf: false } && EnvironmentLoader.Ins.IsAlive()
-        && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded;
-
-    private static void Until(HeadlessHost host, Func<bool> done, int maxFrames, string failure)
-    {
-        for (int i = 0; !done(); i++)
-        {
-            if (i > maxFrames)
-            {
-                throw new InvalidOperationException(failure);
-            }
-            host.Step();
+            bench.PrintErrors();
         }
     }
 }

@@ -23,14 +23,7 @@ public static class VehicleProtocolBench
 {
     public static void Run(string[] args)
     {
-        int frames = 600;
-        for (int i = 1; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--frames")
-            {
-                frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
-            }
-        }
+        int frames = BenchArguments.Frames(args, 600);
         using var host = new HeadlessHost();
         ContentTables.ApplyPhysics(host.Engine);
         var ground = new GameObject("Ground");

@@ -65,6 +65,7 @@ public class GameFolderTests
         "VehicleSeatUser -> IVehicleProtocolServices: the player's seat reaches the trackers and the HUD through the protocol's services",
         "VehicleSeatUser -> VehicleProtocolServices: the player's seat finds the protocol's services",
         "VehicleSeatUser -> PlayerVehicleBridge: the player's seat hands entering and leaving back to the protocol",
+        "AnimalManager -> PlayerVehicleBridge: a dying animal puts its rider down before it goes",
         "VehicleManager -> AIVehicleController: the vehicle record carries its AI driver",
         "VehicleManager -> AiType: the vehicle record knows the civilian seated in it",
         "VehicleManager -> InputFeeder: the vehicle record carries its AI driver's input preset",

@@ -54,7 +54,7 @@ public static class WorldTemplates
         content.RegisterBuilder(PoliceCarKind, BuildPoliceCar);
         content.RegisterBuilder(CatapultVehicleKind, BuildCatapultVehicle);
         content.RegisterBuilder(DisplayVehicleKind, BuildDisplayVehicle);
-        content.RegisterBuilder(AnimalModelKind, entry => AnimalTemplates.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
+        content.RegisterBuilder(AnimalModelKind, entry => AnimalMount.Build(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
         content.RegisterBuilder(AnimalLaunchKind, entry => AnimalTemplates.BuildLaunch(ReadJson<AnimalBlueprint>(entry), WorldAssets.Current.ColourMaterial));
     }
 

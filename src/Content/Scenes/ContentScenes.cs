@@ -105,6 +105,7 @@ public static class ContentScenes
         .. OnFootScenes.All,
         .. CiviliansScenes.All,
         .. CheatScenes.All,
+        .. AnimalScenes.All,
     ];
 
     /// <summary>

@@ -65,6 +65,8 @@ public static class PlayerVehicleKit
         bridge.bikeFollowCamera = bikeFollow;
         bridge.bikeHoodCamera = bikeHood;
         bridge.cameras = [follow.gameObject, hood.gameObject];
+        VirtualCamera animalCamera = AnimalCamera();
+        bridge.AnimalCamera = animalCamera;
         bridge.vehicleDirection = pivot.transform;
         bridge.enterVehicleButton = EnterButton(canvas.transform);
         bridge.directionalArrow = Arrow(canvas.transform);
@@ -78,7 +80,18 @@ public static class PlayerVehicleKit
                 bridge.TryEnter();
             }
         });
-        seatUser.onVehicleEntering.AddPersistentListener(() => bridge.cameras[Math.Clamp(bridge.currentCam, 0, bridge.cameras.Length - 1)].SetActive(true));
+        // A ridden animal has its own camera behind the rider, the only one the camera key cycles while he rides;
+        // on getting off the car set is back.
+        GameObject[] carCameras = bridge.cameras;
+        GameObject[] animalCameras = [animalCamera.gameObject];
+        seatUser.onVehicleEntering.AddPersistentListener(() =>
+        {
+            if (seatUser.vehicleType == VehicleType.Animals)
+            {
+                bridge.cameras = animalCameras;
+            }
+            bridge.cameras[Math.Clamp(bridge.currentCam, 0, bridge.cameras.Length - 1)].SetActive(true);
+        });
         seatUser.onVehicleEntered.AddPersistentListener(seatUser.CalculateDistanceTime);
         seatUser.onVehicleEntered.AddPersistentListener(seatUser.SendVehicleEnterEvent);
         seatUser.onVehicleExited.AddPersistentListener(seatUser.StopCalculateDistanceTime);
@@ -87,6 +100,10 @@ public static class PlayerVehicleKit
             foreach (GameObject camera in bridge.cameras)
             {
                 camera.SetActive(false);
+            }
+            if (ReferenceEquals(bridge.cameras, animalCameras))
+            {
+                bridge.cameras = carCameras;
             }
         });
         BikeRiderKit.Equip(player, bridge);
@@ -130,6 +147,23 @@ public static class PlayerVehicleKit
         hood.Body = new OrbitalFollowBody { FollowOffset = new Vector3(0f, 0f, -0.4f) };
         hood.Aim = new LookAtAim();
         return (follow, hood);
+    }
+
+    // Behind and above the rider at the animal's own distance, turned by the mouse or the right stick as on foot.
+    private static VirtualCamera AnimalCamera()
+    {
+        var cameraObject = new GameObject("Animal camera");
+        cameraObject.SetActive(false);
+        var camera = cameraObject.AddComponent<VirtualCamera>();
+        camera.Priority = 30;
+        camera.Body = new FramingBody { CameraDistance = 5f };
+        var aim = new PanTiltAim();
+        aim.HorizontalAxis.MaxSpeed = GameplaySettingsManager.DefaultSensitivity;
+        aim.VerticalAxis.MaxSpeed = GameplaySettingsManager.DefaultSensitivity;
+        aim.VerticalAxis.Value = 15f;
+        camera.Aim = aim;
+        cameraObject.AddComponent<CameraInputAxisProvider>();
+        return camera;
     }
 
     private static GameObject EnterButton(Transform canvas)

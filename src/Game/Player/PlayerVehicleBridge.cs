@@ -193,7 +193,8 @@ public partial class PlayerVehicleBridge : Behaviour
         {
             EnterVehicleAfterChecks();
         }
-        if (TouchInput.GetKeyUp(KeyCode.C))
+        // The cameras it cycles are the seat's: on foot they would take the view to where the last vehicle was.
+        if (TouchInput.GetKeyUp(KeyCode.C) && PlayerInVehicle)
         {
             SwitchCam();
         }

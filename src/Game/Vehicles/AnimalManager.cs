@@ -11,10 +11,14 @@ public class AnimalManager : VehicleManager
     /// <summary>The animal's own motor, locked while nobody rides it.</summary>
     public CharacterMotor? AnimalController;
 
+    // The keys that steer it; off while nobody rides, so they never reach it from the player on foot.
+    private CharacterInput? _input;
+
     protected override void Start()
     {
         base.Start();
         AnimalController ??= GetComponent<CharacterMotor>();
+        _input = GetComponent<CharacterInput>();
         EnableDisableControlsFoAnimals(false);
         Invoke(nameof(RegisterEventes), 1f);
     }
@@ -41,11 +45,30 @@ public class AnimalManager : VehicleManager
         AnimalController.lockInput = !val;
         AnimalController.input = Vector3.Zero;
         AnimalController.ResetInputAnimatorParameters();
+        if (_input is not null)
+        {
+            _input.enabled = val;
+        }
     }
 
     public void OnAnimalDead()
     {
         cannotEnter = true;
-        Destroy(gameObject, 3f);
+        // The rider sits as a child of the animal: he gets off first, or he would go with it.
+        if (GetComponentInChildren<VehicleSeatUser>() is { inVehicle: true, VehicleBridge: { } rider })
+        {
+            rider.ExitCar(null);
+        }
+        Invoke(nameof(RemoveDeadAnimal), 3f);
+    }
+
+    private void RemoveDeadAnimal()
+    {
+        // Still on it once the 3 s are up (his exit was held up): he is set down where he is.
+        if (GetComponentInChildren<VehicleSeatUser>() is { VehicleBridge: { } rider })
+        {
+            rider.FullyExitVehicle();
+        }
+        Destroy(gameObject);
     }
 }

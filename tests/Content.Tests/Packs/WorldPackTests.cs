@@ -52,16 +52,34 @@ public class WorldPackTests : IClassFixture<PackFolderFixture>
         }
     }
 
-    [Fact]
-    public void Animals_AreDownloaded_AndBuiltOnTheirRig()
+    [Theory]
+    [InlineData("Horse", true)]
+    [InlineData("Elephant", true)]
+    [InlineData("Dog", false)]
+    public void Animals_AreDownloaded_AndBuiltOnTheirRig_TheRideableOnesWithASaddle(string name, bool rideable)
     {
         using var host = new HeadlessHost();
         var content = host.Engine.GetSystem<ContentSystem>();
         WorldTemplates.Register(content);
         Assert.True(content.Configure(new ContentSettings { SourceFolder = _packs.Folder, BuiltInPacks = ["MainCity"] }));
-        var horse = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.AnimalAddress(AnimalCatalogue.All[0]))));
-        Assert.NotNull(horse.GetComponent<QuadrupedRig>());
-        Assert.True(horse.GetComponentsInChildren<MeshRenderer>().Length >= 10);
+        AnimalBlueprint blueprint = AnimalCatalogue.All.First(a => a.Name == name);
+        var animal = Await(host, content, ContentDelivery.InstantiateAsync(new ContentReference(WorldPacks.AnimalAddress(blueprint))));
+        Assert.NotNull(animal.GetComponent<QuadrupedRig>());
+        Assert.True(animal.GetComponentsInChildren<MeshRenderer>(true).Length >= 10);
+        // Placed by the phone's code, it comes in at rest: the placement switches it on where it stands.
+        Assert.False(animal.activeSelf);
+        Assert.NotNull(animal.GetComponent<Kits.Character.CharacterMotor>());
+        var mount = animal.GetComponent<Game.Vehicles.AnimalManager>();
+        Assert.Equal(rideable, mount is not null);
+        if (mount is not null)
+        {
+            Assert.Equal(Game.Vehicles.VehicleType.Animals, mount.vehicleType);
+            var seat = mount.GetDriverSeat()!;
+            Assert.NotNull(seat.entryPoint);
+            // The saddle on the back, the entry at the left flank, outside the body.
+            Assert.True(seat.bodyTarget!.position.Y > 0.7f * blueprint.Length, $"the rider's hips at {seat.bodyTarget.position.Y} m");
+            Assert.True(seat.entryPoint!.transform.position.X < -0.25f * blueprint.Length, $"the entry at {seat.entryPoint.transform.position}");
+        }
     }
 
     [Fact]

@@ -229,62 +229,6 @@ public class PoliceChaseTests(PackFolderFixture packs)
         Assert.True(game.Host.RunUntil(() => death.activeSelf, 3), "no death screen");
     }
 
-    // Presses W and A/D (and S before a sharp bend) to follow a route's points, as a player driving by the map would.
-    private sealed class RoutePilot(VirtualInputDevice keys, Transform car, List<Vector3> route)
-    {
-        private int _next;
-
-        public int Next => _next;
-
-        public bool Arrived => _next >= route.Count - 1 && Vector3.Distance(car.position with { Y = 0f }, route[^1] with { Y = 0f }) < 12f;
-
-        public void Steer(float speed)
-        {
-            float dt = Time.deltaTime;
-            // Points already passed or behind the car are skipped: the route is taken up ahead of it.
-            while (_next < route.Count - 1 && (Vector3.Distance(car.position with { Y = 0f }, route[_next] with { Y = 0f }) < 10f
-                || (_next == 0 && Vector3.Dot(route[_next] - car.position, car.forward) < 0f)))
-            {
-                _next++;
-            }
-            // Stuck against something: back off for a second and a half, as a player would.
-            _stuck = speed < 1f && !Arrived ? _stuck + dt : 0f;
-            if (_stuck > 1.5f)
-            {
-                _reverse = 1.5f;
-                _stuck = 0f;
-            }
-            Vector3 to = route[_next] - car.position;
-            float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(car.forward, to), Vector3.UnitY), Vector3.Dot(car.forward with { Y = 0f }, to with { Y = 0f })) * 180f / MathF.PI;
-            if (_reverse > 0f)
-            {
-                _reverse -= dt;
-                keys.SetKey(KeyCode.W, false);
-                keys.SetKey(KeyCode.S, true);
-                keys.SetKey(KeyCode.D, angle < 0f);
-                keys.SetKey(KeyCode.A, angle > 0f);
-                return;
-            }
-            // A positive angle about Y is to the right of the car.
-            keys.SetKey(KeyCode.D, angle > 4f);
-            keys.SetKey(KeyCode.A, angle < -4f);
-            bool sharp = MathF.Abs(angle) > 35f && speed > 10f;
-            keys.SetKey(KeyCode.W, !sharp && !Arrived);
-            keys.SetKey(KeyCode.S, sharp || Arrived);
-        }
-
-        private float _stuck;
-        private float _reverse;
-
-        public void Let()
-        {
-            foreach (KeyCode key in (ReadOnlySpan<KeyCode>)[KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D])
-            {
-                keys.SetKey(key, false);
-            }
-        }
-    }
-
     [Fact]
     public void EscapedByDriving_TheChaseCarGivesUpBeyond600m_AndGoesBackToItsPool_AndANewCrimeBringsOneAgain()
     {
@@ -302,7 +246,14 @@ public class PoliceChaseTests(PackFolderFixture packs)
             .OrderByDescending(p => Vector3.Distance(p, car.position)).First();
         var route = new List<Vector3>();
         Assert.True(roads.TryFindRoute(car.position, far, route), $"no route from {car.position} to {far}");
-        var pilot = new RoutePilot(game.Host.Device(), car, route);
+        // W and A/D (and S before a sharp turn) along the route's points, as a player driving by the map would, flat
+        // out between the bends and through the traffic: the chase is to be outrun.
+        var target = new RouteTarget(lookahead: 10f, turnSpeed: float.PositiveInfinity);
+        target.Follow(route);
+        var pilot = new RoadPilot(game.Host, car, target)
+        {
+            CruiseSpeed = 40f, TurnSpeed = 10f, SharpTurn = 0.61f, DeadZone = 0.07f, BrakeForTraffic = false, StuckSeconds = 1.5f,
+        };
         Rigidbody body = car.GetComponent<Rigidbody>()!;
         float farthest = 0f;
         string trace = "";
@@ -312,13 +263,13 @@ public class PoliceChaseTests(PackFolderFixture packs)
             // Where the drive went, every 2 s, for the message should the chase never end.
             if (frames++ % 120 == 0)
             {
-                trace += $"\n{car.position:F0} at {body.velocity.Length():F1} m/s, route point {pilot.Next} of {route.Count}, the chase car {chase.distanceFromPlayer:F0} m off";
+                trace += $"\n{car.position:F0} at {body.velocity.Length():F1} m/s, route point {target.Next} of {route.Count}, the chase car {chase.distanceFromPlayer:F0} m off";
             }
-            pilot.Steer(body.velocity.Length());
+            pilot.Steer();
             farthest = Math.Max(farthest, chase.distanceFromPlayer);
             return !chase.gameObject.activeInHierarchy;
         }, 90);
-        pilot.Let();
+        pilot.Release();
         Assert.True(given, $"the chase car is still out, {chase.distanceFromPlayer:F0} m behind (at most {farthest:F0} m); the player's car is at {car.position}, {Vector3.Distance(car.position, far):F0} m from the route's end{trace}");
         Assert.Equal(0, pool.numberOfSpawnedVehicles);
         Assert.Contains(chase.GetComponent<RevisedTargetChaseVehicle>()!, pool.targetChaseVehiclesWithAiNpc.Concat(pool.targetChaseVehiclesWithoutAiNpc));

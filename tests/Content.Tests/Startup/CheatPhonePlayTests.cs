@@ -18,7 +18,7 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
     private static readonly KeyCode[] Digits =
         [KeyCode.Alpha0, KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9];
 
-    private static GameObject Boot(ShippedGame game)
+    internal static GameObject Boot(ShippedGame game)
     {
         Assert.True(game.RunUntilPastAds(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet
             && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded, 30), string.Join("\n", game.Errors()));
@@ -26,10 +26,10 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
         return GameManager.Ins!._Player!;
     }
 
-    private static GameObject Phone => CheatCodeManager.instance!.MobileObject!;
+    internal static GameObject Phone => CheatCodeManager.instance!.MobileObject!;
 
     /// <summary>P, the digits of <paramref name="code"/>, Return, as a player types them.</summary>
-    private static void Dial(ShippedGame game, string code)
+    internal static void Dial(ShippedGame game, string code)
     {
         game.Host.TapKey(KeyCode.P);
         CheatCodeManager c = CheatCodeManager.instance!;

@@ -45,50 +45,26 @@ public class RacePlayTests(PackFolderFixture packs)
     /// </summary>
     internal static bool Pilot(ShippedGame game, PathProgressTracker tracker, Func<bool> done, double seconds, out string trace)
     {
-        VirtualInputDevice keys = game.Host.Device();
+        Transform car = tracker.transform;
+        // The point a second ahead shows a bend coming.
+        var line = new LookAheadTarget(() => tracker.B, () => tracker.D, bendDegrees: 15f, bendSpeed: 10f);
+        var pilot = new RoadPilot(game.Host, car, line)
+        {
+            CruiseSpeed = 26f, SharpTurn = MathF.PI, DeadZone = 4f * MathF.PI / 180f, ThrottleMargin = 0f, BrakeMargin = 3f, BrakeForTraffic = false,
+        };
         Rigidbody? body = tracker.GetComponent<Rigidbody>();
         var seen = new List<string>();
-        bool reached = false;
-        double until = Time.time + seconds;
-        for (int step = 0; Time.time < until; step++)
+        int frames = 0;
+        bool reached = pilot.DriveUntil(() =>
         {
-            if (done())
+            if (frames++ % 80 == 0)
             {
-                reached = true;
-                break;
+                seen.Add($"{car.position.X:F0},{car.position.Z:F0} {body?.velocity.Length() ?? 0f:F0} m/s at {tracker.progressDistance:F0} m");
             }
-            Transform car = tracker.transform;
-            float steer = AngleTo(car, tracker.B);
-            // The point a second ahead shows a bend coming.
-            float bend = MathF.Abs(AngleTo(car, tracker.D));
-            float speed = body?.velocity.Length() ?? 0f;
-            float limit = bend > 15f ? 10f : 26f;
-            keys.SetKey(KeyCode.W, speed < limit);
-            keys.SetKey(KeyCode.S, speed > limit + 3f);
-            keys.SetKey(KeyCode.D, steer > 4f);
-            keys.SetKey(KeyCode.A, steer < -4f);
-            if (step % 40 == 0)
-            {
-                seen.Add($"{car.position.X:F0},{car.position.Z:F0} {speed:F0} m/s at {tracker.progressDistance:F0} m");
-            }
-            game.Host.Step(2);
-        }
-        foreach (KeyCode key in new[] { KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D })
-        {
-            keys.Release(key);
-        }
+            return done();
+        }, seconds);
         trace = string.Join(" | ", seen);
         return reached;
-    }
-
-    /// <summary>Degrees from the car's bonnet to <paramref name="point"/> on the ground, positive to the right.</summary>
-    private static float AngleTo(Transform car, Vector3 point)
-    {
-        Vector3 to = point - car.position;
-        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, car.rotation);
-        float right = ahead.Z * to.X - ahead.X * to.Z;
-        float along = ahead.X * to.X + ahead.Z * to.Z;
-        return MathF.Atan2(right, along) * 180f / MathF.PI;
     }
 
     private static string Caption(string path) => GameObject.Find(GameplayMainScene.HudName + "/" + path)?.GetComponent<Text>()?.text ?? "(not shown)";

@@ -110,21 +110,35 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         MissionAi passenger = pick.SpawnedItem!;
         Assert.NotNull(passenger);
 
-        var pilot = new RoutePilot(game.Host, taxi);
-        pilot.DriveTo(pick.TrigPoint!.transform.position);
+        // Along the roads the map would show (the road graph's shortest way from the nearest node to the point's),
+        // the last stretch straight at the point, stopping on it.
+        var route = new RouteTarget();
+        var pilot = new RoadPilot(game.Host, taxi.transform, route)
+        {
+            CruiseSpeed = 17f, SharpTurn = 0.4f, DeadZone = 0.06f, BrakeMargin = 1.5f, BrakeDistance = 9f, BlockedSeconds = 12f,
+        };
+        void DriveTo(Vector3 goal)
+        {
+            var points = new List<Vector3>();
+            RoadRouteService.Instance?.routes?.TryFindRoute(taxi.transform.position, goal, points);
+            points.Add(goal);
+            route.Follow(points);
+        }
+        float ToGoal() => route.ToGoal(taxi.transform);
+        DriveTo(pick.TrigPoint!.transform.position);
         bool Boarded() => missions.CurrentSideMission?.CurrentTask is MoveToPointTask || missions.MissionCompleteFailNotification!.activeSelf;
         Assert.True(pilot.DriveUntil(Boarded, 120),
-            $"the passenger never boarded: the car is {pilot.ToGoal:0.0} m from the marker, the passenger at {passenger.transform.position}, unstuck {pilot.Unstuck}");
+            $"the passenger never boarded: the car is {ToGoal():0.0} m from the marker, the passenger at {passenger.transform.position}, unstuck {pilot.Unstuck}");
 
         if (missions.CurrentSideMission?.CurrentTask is MoveToPointTask drop)
         {
             Assert.Contains(taxi.GetAllPassengerSeats(), s => s.SeatedModel == passenger.transform);
             Assert.True(missions.SplineCont!.spline.Count > 1, "no route drawn to the drop point");
-            pilot.DriveTo(drop.TrigPoint!.transform.position);
+            DriveTo(drop.TrigPoint!.transform.position);
             Assert.True(pilot.DriveUntil(() => missions.MissionCompleteFailNotification!.activeSelf, 240),
-                $"never dropped: {pilot.ToGoal:0.0} m from the drop point, unstuck {pilot.Unstuck}; {missions.TaskTimerText?.text}");
+                $"never dropped: {ToGoal():0.0} m from the drop point, unstuck {pilot.Unstuck}; {missions.TaskTimerText?.text}");
         }
-        Assert.True(missions.Mission!.CompleteText == missions.MissionCompleteFailText!.text, $"{missions.MissionCompleteFailText!.text} ({missions.MessageInfo?.text}) at {taxi.transform.position}, {pilot.ToGoal:0.0} m from the goal, unstuck {pilot.Unstuck};");
+        Assert.True(missions.Mission!.CompleteText == missions.MissionCompleteFailText!.text, $"{missions.MissionCompleteFailText!.text} ({missions.MessageInfo?.text}) at {taxi.transform.position}, {ToGoal():0.0} m from the goal, unstuck {pilot.Unstuck};");
         Assert.Equal(cash + 100, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
         Assert.Equal(completed + 1, PlayerData.missionCompleted);
         Assert.Equal(picked + 1, PlayerData.passengerPicked);
