@@ -73,7 +73,15 @@ public static class CharacterDemoScene
     /// <summary>Knocked off the platform's edge at the start: the ragdoll takes the fall.</summary>
     public sealed class DemoTumble : Behaviour
     {
-        protected override void Start() => GetComponent<Ragdoll>()?.ActivateRagdoll(new Vector3(0f, 1.5f, 3f));
+        // It stays down for the picture, as the shot dummy does.
+        protected override void Start()
+        {
+            if (GetComponent<Ragdoll>() is { } ragdoll)
+            {
+                ragdoll.getUpAutomatically = false;
+                ragdoll.ActivateRagdoll(new Vector3(0f, 1.5f, 3f));
+            }
+        }
     }
 
     /// <summary>Sits on the bench; the full-body IK rests the hands on the thighs, elbows out.</summary>

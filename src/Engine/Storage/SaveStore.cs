@@ -31,18 +31,29 @@ public static class SaveStore
     {
         ArgumentNullException.ThrowIfNull(key);
         StorageSystem storage = Storage;
-        JsonNode? node;
-        try
+        JsonNode? node = Plain(value, storage.SaveOptions);
+        if (node is null)
         {
-            node = JsonSerializer.SerializeToNode(value, value?.GetType() ?? typeof(T), storage.SaveOptions);
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
-        {
-            Log.Error($"Save store key '{key}' not written: a {typeof(T).Name} could not be turned into JSON ({e.Message}).");
-            return;
+            try
+            {
+                node = JsonSerializer.SerializeToNode(value, value?.GetType() ?? typeof(T), storage.SaveOptions);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+            {
+                Log.Error($"Save store key '{key}' not written: a {typeof(T).Name} could not be turned into JSON ({e.Message}).");
+                return;
+            }
         }
         StoreFile file = storage.SaveFile;
-        file.Root[key] = new JsonObject { [ValueMember] = node };
+        // The statistics write a few numbers every few seconds: the entry's holder is kept and given the new value.
+        if (file.Root.TryGetPropertyValue(key, out JsonNode? entry) && entry is JsonObject { Count: 1 } holder && holder.ContainsKey(ValueMember))
+        {
+            holder[ValueMember] = node;
+        }
+        else
+        {
+            file.Root[key] = new JsonObject { [ValueMember] = node };
+        }
         file.Commit(key);
     }
 
@@ -59,6 +70,10 @@ public static class SaveStore
         {
             Log.Error($"Save store key '{key}' holds no \"value\"; the default is used and the entry is kept.");
             return defaultValue;
+        }
+        if (TryPlain(node, storage.SaveOptions, out T plain))
+        {
+            return plain;
         }
         try
         {
@@ -151,6 +166,49 @@ public static class SaveStore
 
     /// <summary>Adds a converter to the current host's save store (sprites and content references by address).</summary>
     public static void AddConverter(JsonConverter converter) => Storage.AddConverter(converter);
+
+    // Whole numbers, finite numbers and booleans are turned into JSON and back without the serialiser: what it
+    // would write and read for them, without its garbage. Anything else, a number that does not fit, or a type a
+    // converter of the store's claims, takes the serialiser's way.
+    private static JsonNode? Plain<T>(T value, JsonSerializerOptions options) => value switch
+    {
+        _ when HasConverter(typeof(T), options) => null,
+        int i => JsonValue.Create(i),
+        long l => JsonValue.Create(l),
+        bool b => JsonValue.Create(b),
+        float f when float.IsFinite(f) => JsonValue.Create(f),
+        double d when double.IsFinite(d) => JsonValue.Create(d),
+        _ => null,
+    };
+
+    private static bool TryPlain<T>(JsonNode? node, JsonSerializerOptions options, out T value)
+    {
+        value = default!;
+        if (node is not JsonValue json || (typeof(T) != typeof(int) && typeof(T) != typeof(long) && typeof(T) != typeof(bool)
+            && typeof(T) != typeof(float) && typeof(T) != typeof(double)) || HasConverter(typeof(T), options))
+        {
+            return false;
+        }
+        if (!json.TryGetValue(out T? read))
+        {
+            return false;
+        }
+        value = read!;
+        return true;
+    }
+
+    private static bool HasConverter(Type type, JsonSerializerOptions options)
+    {
+        IList<JsonConverter> converters = options.Converters;
+        for (int i = 0; i < converters.Count; i++)
+        {
+            if (converters[i].CanConvert(type))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private static bool CanBeNull(Type type) => !type.IsValueType || Nullable.GetUnderlyingType(type) is not null;
 

@@ -24,7 +24,10 @@ public sealed class AIFsmController : Behaviour
     /// <summary>Raised with the state entered, after its enter actions.</summary>
     public readonly GameEvent<AIState> onStateChanged = new();
 
-    private readonly Dictionary<object, object> _nodeStates = new();
+    // A pooled character is reset each time it is placed again: its node states are kept and forgotten in place
+    // (a reset moves the generation on), so a placement makes none anew.
+    private readonly Dictionary<object, (object state, int generation)> _nodeStates = new();
+    private int _generation;
     private AIBehaviourGraph? _resolvedFor;
     private int[][] _trueTarget = [];
     private int[][] _falseTarget = [];
@@ -71,19 +74,28 @@ public sealed class AIFsmController : Behaviour
         _current = -1;
         _last = -1;
         timeInState = 0f;
-        _nodeStates.Clear();
+        _generation++;
         _resolvedFor = null;
     }
 
     /// <summary>What <paramref name="node"/> remembers about this character, made on first use.</summary>
     public T GetNodeState<T>(object node) where T : class, new()
     {
-        if (_nodeStates.TryGetValue(node, out object? state) && state is T typed)
+        if (_nodeStates.TryGetValue(node, out (object state, int generation) kept) && kept.state is T typed)
         {
-            return typed;
+            if (kept.generation == _generation)
+            {
+                return typed;
+            }
+            if (typed is IAINodeState forgettable)
+            {
+                forgettable.Forget();
+                _nodeStates[node] = (typed, _generation);
+                return typed;
+            }
         }
         var made = new T();
-        _nodeStates[node] = made;
+        _nodeStates[node] = (made, _generation);
         return made;
     }
 
@@ -203,14 +215,21 @@ public sealed class AIFsmController : Behaviour
             Log.Warning($"AI graph '{graph.name}' on '{name}': entry state '{graph.entryState}' does not exist; the graph does not run.");
         }
         int n = graph.states.Count;
-        _trueTarget = new int[n][];
-        _falseTarget = new int[n][];
+        // The same graph resolved again after a reset keeps its tables where they still fit.
+        if (_trueTarget.Length != n)
+        {
+            _trueTarget = new int[n][];
+            _falseTarget = new int[n][];
+        }
         for (int s = 0; s < n; s++)
         {
             AIState state = graph.states[s];
             int count = state.transitions.Count;
-            _trueTarget[s] = new int[count];
-            _falseTarget[s] = new int[count];
+            if (_trueTarget[s]?.Length != count)
+            {
+                _trueTarget[s] = new int[count];
+                _falseTarget[s] = new int[count];
+            }
             for (int t = 0; t < count; t++)
             {
                 _trueTarget[s][t] = Target(graph, state, state.transitions[t].trueState);

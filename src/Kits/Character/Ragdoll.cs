@@ -14,7 +14,7 @@ public sealed class Ragdoll : Behaviour
     /// <summary>Mass of all parts together, kilograms (default 70).</summary>
     public float totalMass = 70f;
 
-    /// <summary>Bodies slower than this count as settled, m/s (default 0.2).</summary>
+    /// <summary>Hips and the parts' mean speed slower than this count as settled, m/s (default 0.2).</summary>
     public float settleSpeed = 0.2f;
 
     /// <summary>How long the bodies must stay settled before getting up, seconds (default 1).</summary>
@@ -297,12 +297,15 @@ public sealed class Ragdoll : Behaviour
         {
             return;
         }
-        float fastest = 0f;
+        // At rest is the hips still and the parts on average: one light part trembling on a contact (a head on the
+        // kerb) would otherwise keep the whole body down for good.
+        float sum = 0f;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            fastest = MathF.Max(fastest, _bodies[i].velocity.Length());
+            sum += _bodies[i].velocity.Length();
         }
-        _settled = fastest < settleSpeed ? _settled + Time.fixedDeltaTime : 0f;
+        bool still = _bodies[0].velocity.Length() < settleSpeed && sum / _bodies.Count < settleSpeed;
+        _settled = still ? _settled + Time.fixedDeltaTime : 0f;
         if (_settled >= settleTime && getUpAutomatically && !(_health?.isDead ?? false))
         {
             GetUp();

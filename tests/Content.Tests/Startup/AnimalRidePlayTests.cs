@@ -18,20 +18,20 @@ public class AnimalRidePlayTests(PackFolderFixture packs)
     public void Phone_1601_AHorse_FMountsIt_WRidesItAway_FGetsOff_AndOnFootTheKeysNoLongerMoveIt()
     {
         using var game = new ShippedGame(packs.Folder);
-        GameObject player = CheatPhonePlayTests.Boot(game);
+        GameObject player = PhonePlay.Boot(game);
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
         var seatUser = player.GetComponent<VehicleSeatUser>()!;
 
-        CheatPhonePlayTests.Dial(game, "1601");
+        PhonePlay.Dial(game, "1601");
         Assert.True(game.Host.RunUntil(() => NewAnimal("Horse") is not null, 10), "no horse came: " + string.Join("\n", game.Errors()));
         AnimalManager horse = NewAnimal("Horse")!;
-        Assert.True(game.Host.RunUntil(() => !CheatPhonePlayTests.Phone.activeInHierarchy, 5), "the phone never closed");
+        Assert.True(game.Host.RunUntil(() => !PhonePlay.Phone.activeInHierarchy, 5), "the phone never closed");
         game.Host.RunFor(1);
         Vector3 stood = horse.transform.position;
 
         // Left alone it stands: nobody rides it, so the keys the player walks with are not its keys.
         Vector3 flank = horse.GetDriverSeat()!.entryPoint!.transform.position;
-        Assert.True(CheatPhonePlayTests.WalkTo(game, player, flank, 1.5f, 12), $"he did not reach the horse's flank at {flank}; he is at {player.transform.position}");
+        Assert.True(PhonePlay.WalkTo(game, player, flank, 1.5f, 12), $"he did not reach the horse's flank at {flank}; he is at {player.transform.position}");
         Assert.True(Vector3.Distance(stood, horse.transform.position) < 0.3f, $"the horse moved from {stood} to {horse.transform.position} without a rider");
 
         // On foot the camera key has no vehicle camera to turn on.
@@ -90,14 +90,14 @@ public class AnimalRidePlayTests(PackFolderFixture packs)
     public void AHorseShotDeadUnderItsRider_PutsHimDownAlive_AndGoesWithoutHim()
     {
         using var game = new ShippedGame(packs.Folder);
-        GameObject player = CheatPhonePlayTests.Boot(game);
+        GameObject player = PhonePlay.Boot(game);
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
         var seatUser = player.GetComponent<VehicleSeatUser>()!;
-        CheatPhonePlayTests.Dial(game, "1601");
-        Assert.True(game.Host.RunUntil(() => NewAnimal("Horse") is not null && !CheatPhonePlayTests.Phone.activeInHierarchy, 10), "no horse came");
+        PhonePlay.Dial(game, "1601");
+        Assert.True(game.Host.RunUntil(() => NewAnimal("Horse") is not null && !PhonePlay.Phone.activeInHierarchy, 10), "no horse came");
         AnimalManager horse = NewAnimal("Horse")!;
         game.Host.RunFor(1);
-        Assert.True(CheatPhonePlayTests.WalkTo(game, player, horse.GetDriverSeat()!.entryPoint!.transform.position, 1.5f, 12), "he did not reach the horse");
+        Assert.True(PhonePlay.WalkTo(game, player, horse.GetDriverSeat()!.entryPoint!.transform.position, 1.5f, 12), "he did not reach the horse");
         game.EnterNearestVehicle(bridge, seatUser);
         Assert.True(game.Host.RunUntil(() => seatUser.playerCol?.enabled == false, 3), "he never sat on the horse");
         game.Host.RunFor(2);

@@ -17,37 +17,15 @@ namespace ThreeCities.Content.Tests.Startup;
 [Collection(ShippedGameCollection.Name)]
 public class CheatObjectPlayTests(PackFolderFixture packs)
 {
-    private static readonly KeyCode[] Digits =
-        [KeyCode.Alpha0, KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9];
-
-    private static GameObject Boot(ShippedGame game)
-    {
-        Assert.True(game.RunUntilPastAds(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet
-            && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded, 30), string.Join("\n", game.Errors()));
-        game.Host.RunFor(1);
-        return GameManager.Ins!._Player!;
-    }
-
-    private static GameObject Phone => CheatCodeManager.instance!.MobileObject!;
-
     /// <summary>P, the digits, Return; then until the phone has put itself away. Each use is the gate's first, free of an ad.</summary>
     private static void Call(ShippedGame game, string code)
     {
         CheatCodeManager.instance!.AdCounter = 0;
         // The HUD hands the keys back a moment after the phone put itself away.
         game.Host.RunFor(0.25);
-        game.Host.TapKey(KeyCode.P);
-        CheatCodeManager c = CheatCodeManager.instance!;
-        Assert.True(Phone.activeInHierarchy, $"P did not take the phone out for {code}: following {c.Pvb?.isFollowing}, parachute {c.parachute?.isOpen}, rider {c.PlayerBikeRideController?.RiderState}, can {c.CanUseMobile}, button {c.Pvb?.cheatCodeButton?.IsInteractable()} {c.Pvb?.cheatCodeButton?.isActiveAndEnabled}");
-        game.Host.Step(2);
-        Assert.True(c.MobileMesh is { activeInHierarchy: true }, "the phone is not in his hand");
-        foreach (char digit in code)
-        {
-            game.Host.TapKey(Digits[digit - '0']);
-        }
-        game.Host.TapKey(KeyCode.Return);
-        Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 8), $"the phone did not close after {code}: " + string.Join("\n", game.Errors()));
-        Assert.False(c.MobileMesh!.activeInHierarchy, "the phone stayed in his hand");
+        PhonePlay.Dial(game, code, inHand: true);
+        Assert.True(game.Host.RunUntil(() => !PhonePlay.Phone.activeInHierarchy, 8), $"the phone did not close after {code}: " + string.Join("\n", game.Errors()));
+        Assert.False(CheatCodeManager.instance!.MobileMesh!.activeInHierarchy, "the phone stayed in his hand");
     }
 
     /// <summary>The live root objects whose names begin with <paramref name="name"/> (a loaded copy carries a suffix).</summary>
@@ -62,7 +40,7 @@ public class CheatObjectPlayTests(PackFolderFixture packs)
     public void Tornado_1701_TakesUpACarInItsPath_AndDropsItWrecked_ThenIsGone()
     {
         using var game = new ShippedGame(packs.Folder);
-        Boot(game);
+        PhonePlay.Boot(game);
         Call(game, "1701");
         Assert.True(game.Host.RunUntil(() => Live<TornadoEffect>() is not null, 5), "no tornado came");
         TornadoEffect tornado = Live<TornadoEffect>()!;
@@ -90,7 +68,7 @@ public class CheatObjectPlayTests(PackFolderFixture packs)
     public void ObjectCodes_AndSceneActions_DoWhatTheirRowsSay()
     {
         using var game = new ShippedGame(packs.Folder);
-        GameObject player = Boot(game);
+        GameObject player = PhonePlay.Boot(game);
 
         // Five rockets climb under thrust, burst, and the stand goes once the last is cleaned up.
         Call(game, "1702");
@@ -132,7 +110,7 @@ public class CheatObjectPlayTests(PackFolderFixture packs)
     public void FunSpots_ZeroToNine_EachNameOnePlace_InTheCityItLies()
     {
         using var game = new ShippedGame(packs.Folder);
-        Boot(game);
+        PhonePlay.Boot(game);
         game.Host.Step(2);
         var spots = SpawningHandlerOnCheatCode.Instance!.AllSpawnings.Where(p => p.SpawnIndex.Length == 1).ToList();
         Assert.Equal(["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"], spots.Select(p => p.SpawnIndex).Order(StringComparer.Ordinal));

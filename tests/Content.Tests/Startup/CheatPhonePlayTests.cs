@@ -15,85 +15,20 @@ namespace ThreeCities.Content.Tests.Startup;
 [Collection(ShippedGameCollection.Name)]
 public class CheatPhonePlayTests(PackFolderFixture packs)
 {
-    private static readonly KeyCode[] Digits =
-        [KeyCode.Alpha0, KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9];
-
-    internal static GameObject Boot(ShippedGame game)
-    {
-        Assert.True(game.RunUntilPastAds(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet
-            && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded, 30), string.Join("\n", game.Errors()));
-        game.Host.RunFor(1);
-        return GameManager.Ins!._Player!;
-    }
-
-    internal static GameObject Phone => CheatCodeManager.instance!.MobileObject!;
-
-    /// <summary>P, the digits of <paramref name="code"/>, Return, as a player types them.</summary>
-    internal static void Dial(ShippedGame game, string code)
-    {
-        game.Host.TapKey(KeyCode.P);
-        CheatCodeManager c = CheatCodeManager.instance!;
-        Assert.True(Phone.activeInHierarchy, $"P did not take the phone out: following {c.Pvb?.isFollowing}, parachute {c.parachute?.isOpen}, rider {c.PlayerBikeRideController?.RiderState}, can {c.CanUseMobile}, button {c.Pvb?.cheatCodeButton?.IsInteractable()} {c.Pvb?.cheatCodeButton?.isActiveAndEnabled}");
-        foreach (char digit in code)
-        {
-            game.Host.TapKey(Digits[digit - '0']);
-        }
-        Assert.Equal(code, MobileNumberInput.instance!.mobileNumber);
-        game.Host.TapKey(KeyCode.Return);
-    }
-
     private static VehicleManager? SpawnedCar() =>
         EngineObject.FindObjectsOfType<VehicleManager>().FirstOrDefault(v => v.name.StartsWith("MercedesAmg", StringComparison.Ordinal) && v.gameObject.activeInHierarchy);
-
-    /// <summary>Holds W, A, S and D as the way to <paramref name="target"/> turns against the camera, until he is within <paramref name="within"/> m.</summary>
-    internal static bool WalkTo(ShippedGame game, GameObject player, Vector3 target, float within, double seconds)
-    {
-        KeyCode[] keys = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D];
-        Transform camera = GameManager.Ins!._Camera!.transform;
-        bool reached = game.Host.RunUntil(() =>
-        {
-            Vector3 to = (target - player.transform.position) with { Y = 0f };
-            if (to.Length() < within)
-            {
-                return true;
-            }
-            Vector3 forward = camera.forward with { Y = 0f };
-            Vector3 right = camera.right with { Y = 0f };
-            float ahead = Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(forward));
-            float side = Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(right));
-            bool[] hold = [ahead > 0.38f, side < -0.38f, ahead < -0.38f, side > 0.38f];
-            for (int i = 0; i < keys.Length; i++)
-            {
-                if (hold[i])
-                {
-                    game.Host.Device().Press(keys[i]);
-                }
-                else
-                {
-                    game.Host.Device().Release(keys[i]);
-                }
-            }
-            return false;
-        }, seconds);
-        foreach (KeyCode key in keys)
-        {
-            game.Host.Device().Release(key);
-        }
-        game.Host.Step(2);
-        return reached;
-    }
 
     [Fact]
     public void Phone_P_1101_Return_BringsTheSedanIntoViewNearby_ThePhoneCloses_AndFEntersIt_WDrivesIt()
     {
         using var game = new ShippedGame(packs.Folder);
-        GameObject player = Boot(game);
+        GameObject player = PhonePlay.Boot(game);
         var bridge = player.GetComponent<PlayerVehicleBridge>()!;
         var seatUser = player.GetComponent<VehicleSeatUser>()!;
 
         string before = $"player {player.transform.position} camera {GameManager.Ins!._Camera!.transform.position} fwd {GameManager.Ins._Camera.transform.forward}";
-        Dial(game, "1101");
-        Assert.True(CheatCodeManager.instance!.usingMobile || Phone.activeInHierarchy);
+        PhonePlay.Dial(game, "1101");
+        Assert.True(CheatCodeManager.instance!.usingMobile || PhonePlay.Phone.activeInHierarchy);
         double began = -1;
         Assert.True(game.Host.RunUntil(() =>
         {
@@ -107,7 +42,7 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
         VehicleManager car = SpawnedCar()!;
         string spawnedAt = $"{before}; car {car.transform.position}; first {CheatCodeManager.instance!.GetFirstSpawningPoint()}";
         Assert.True(began >= 0, "the success sequence never began");
-        Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 5), "the phone never closed");
+        Assert.True(game.Host.RunUntil(() => !PhonePlay.Phone.activeInHierarchy, 5), "the phone never closed");
         double hidden = Time.unscaledTime - began;
         Assert.InRange(hidden, 2.8, 3.4);
 
@@ -126,10 +61,10 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
         Vector3 noseSide = nose + (door - car.transform.position) with { Y = 0f };
         if (Vector3.Distance(player.transform.position, door) > Vector3.Distance(player.transform.position, car.transform.position))
         {
-            Assert.True(WalkTo(game, player, nose, 1f, 8), $"he did not round the car; he is at {player.transform.position}");
-            Assert.True(WalkTo(game, player, noseSide, 1f, 8), $"he did not round the car; he is at {player.transform.position}");
+            Assert.True(PhonePlay.WalkTo(game, player, nose, 1f, 8), $"he did not round the car; he is at {player.transform.position}");
+            Assert.True(PhonePlay.WalkTo(game, player, noseSide, 1f, 8), $"he did not round the car; he is at {player.transform.position}");
         }
-        Assert.True(WalkTo(game, player, door, 1.5f, 10), $"he did not reach the door at {door}; he is at {player.transform.position}; {spawnedAt}");
+        Assert.True(PhonePlay.WalkTo(game, player, door, 1.5f, 10), $"he did not reach the door at {door}; he is at {player.transform.position}; {spawnedAt}");
         game.EnterNearestVehicle(bridge, seatUser);
         Assert.True(ReferenceEquals(car, seatUser.vehicleManager), $"entered {seatUser.vehicleManager?.name} at {seatUser.vehicleManager?.transform.position}; the sedan at {car.transform.position} door {car.GetDriverSeat()?.entryPoint?.transform.position}; player {player.transform.position}");
         Vector3 setOff = car.transform.position;
@@ -144,31 +79,31 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
     public void Phone_1601_BringsAHorseIntoView_And701_TeleportsThePlayerDowntown_AndAWrongNumberSaysSo()
     {
         using var game = new ShippedGame(packs.Folder);
-        GameObject player = Boot(game);
+        GameObject player = PhonePlay.Boot(game);
 
         var before = EngineObject.FindObjectsOfType<Transform>().Where(t => t.parent is null).Select(t => t.gameObject).ToHashSet();
         bool IsNewHorse(GameObject g) => g.name.StartsWith("Horse", StringComparison.Ordinal) && g.activeInHierarchy && !before.Contains(g);
-        Dial(game, "1601");
+        PhonePlay.Dial(game, "1601");
         Assert.True(game.Host.RunUntil(() => EngineObject.FindObjectsOfType<Transform>().Any(t => t.parent is null && IsNewHorse(t.gameObject)), 10),
             "no horse came: " + string.Join("\n", game.Errors()));
         GameObject horse = EngineObject.FindObjectsOfType<Transform>().First(t => t.parent is null && IsNewHorse(t.gameObject)).gameObject;
         Assert.True(Vector3.Distance(horse.transform.position, player.transform.position) < 15f);
-        Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 5), "the phone never closed");
+        Assert.True(game.Host.RunUntil(() => !PhonePlay.Phone.activeInHierarchy, 5), "the phone never closed");
 
         // The second gated use asks for an ad, which the stand-in fills or not; the teleport is the third, free again.
         CheatCodeManager.instance!.AdCounter = 0;
         game.Host.RunFor(0.5);
         Transform downtown = SpawningHandlerOnCheatCode.Instance!.AllSpawnings.First(p => p.SpawnIndex == "701").SpawnPosition!;
-        Dial(game, "701");
+        PhonePlay.Dial(game, "701");
         Assert.True(game.Host.RunUntil(() => Vector3.Distance(player.transform.position, downtown.position) < 1f, 10), $"the player is at {player.transform.position}, not at {downtown.position}");
 
         game.Host.RunFor(4);
-        Dial(game, "9999");
+        PhonePlay.Dial(game, "9999");
         game.Host.Step(2);
         Assert.Equal(MobileNumberInput.WrongNumberText, MobileNumberInput.instance!.wrongNumber!.text);
-        Assert.True(Phone.activeInHierarchy, "a wrong number closed the phone");
+        Assert.True(PhonePlay.Phone.activeInHierarchy, "a wrong number closed the phone");
         game.Host.TapKey(KeyCode.Escape);
-        Assert.False(Phone.activeInHierarchy, "Escape did not put the phone away");
+        Assert.False(PhonePlay.Phone.activeInHierarchy, "Escape did not put the phone away");
         Assert.False(UiManager.Instance!.PauseScreenPanel!.activeSelf, "the Escape that put the phone away also paused");
         Assert.Empty(game.Errors());
     }
@@ -184,7 +119,7 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
     public void WithTheAdDue_AVideoWatchedToItsEndGivesTheSedan_AndTwentyClosedEarly_EachFailWithNoSedanLeft()
     {
         using var game = new ShippedGame(packs.Folder);
-        Boot(game);
+        PhonePlay.Boot(game);
         Sdk.MediatedAdSettings ads = game.Startup.Services.Ads.Settings;
         ads.FillRate = 1;
         ads.AutoClose = false;
@@ -194,28 +129,28 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
         Assert.Equal(2, cheats.AdCounterMaxValue);
 
         // A first use is free and counts; the second asks for the video.
-        Dial(game, "201");
-        Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 6), "the phone never closed after 201");
+        PhonePlay.Dial(game, "201");
+        Assert.True(game.Host.RunUntil(() => !PhonePlay.Phone.activeInHierarchy, 6), "the phone never closed after 201");
         game.Host.RunFor(0.5);
         int before = Sedans();
-        Dial(game, "1101");
+        PhonePlay.Dial(game, "1101");
         Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true }, 10), "no video came with the ad due");
         Assert.True(game.Host.RunUntil(() => screen.FullScreen!.CountdownDone, 40), "the video never ran out");
         game.CloseFullScreenAd();
         Assert.True(game.Host.RunUntil(() => SpawnedCar() is not null, 5), "the watched video gave no sedan");
         Assert.Equal(0, cheats.AdCounter);
-        Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 6), "the phone never closed after the sedan");
+        Assert.True(game.Host.RunUntil(() => !PhonePlay.Phone.activeInHierarchy, 6), "the phone never closed after the sedan");
         before = Sedans();
         game.Host.RunFor(0.5);
 
         // One free use again, then every use pays; each video closed at once gives nothing and leaves nothing.
-        Dial(game, "201");
-        Assert.True(game.Host.RunUntil(() => !Phone.activeInHierarchy, 6), "the phone never closed after 201");
+        PhonePlay.Dial(game, "201");
+        Assert.True(game.Host.RunUntil(() => !PhonePlay.Phone.activeInHierarchy, 6), "the phone never closed after 201");
         Transform call = MobileNumberInput.instance!.transform.Find(MobileNumberInput.CallPanel)!;
         for (int attempt = 0; attempt < 20; attempt++)
         {
             game.Host.RunFor(0.5);
-            Dial(game, "1101");
+            PhonePlay.Dial(game, "1101");
             Assert.True(game.Host.RunUntil(() => screen.FullScreen is { IsOpen: true, CloseVisible: true }, 10), $"try {attempt}: no video came");
             game.Host.Step();
             game.Host.Press(ShippedGame.AdClosePath);
@@ -223,7 +158,7 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
             Assert.True(game.Host.RunUntil(() =>
             {
                 failShown |= call.Find(MobileNumberInput.FailPanel) is { gameObject.activeSelf: true };
-                return !Phone.activeInHierarchy;
+                return !PhonePlay.Phone.activeInHierarchy;
             }, 8), $"try {attempt}: the phone never closed");
             Assert.True(failShown, $"try {attempt}: no fail panel");
             Assert.False(cheats.usingMobile, $"try {attempt}: the phone is still in use");
@@ -242,10 +177,10 @@ public class CheatPhonePlayTests(PackFolderFixture packs)
     public void Dialling703_PutsHimInTheAirlinersCabin_WhereHeRidesAlongStandingOnItsFloor()
     {
         using var game = new ShippedGame(packs.Folder);
-        GameObject player = Boot(game);
+        GameObject player = PhonePlay.Boot(game);
         Assert.True(game.Host.RunUntil(() => GameManager.Ins!.TazvAirPlayerSpawner is not null, 20), "the terminal never stood");
         Transform plane = GameManager.Ins!.TazvAirPlayerSpawner!.transform.parent!;
-        Dial(game, "703");
+        PhonePlay.Dial(game, "703");
         Assert.True(game.Host.RunUntil(() => player.transform.parent == plane, 10),
             $"he is at {player.transform.position} under {player.transform.parent?.name}, the cabin at {GameManager.Ins.TazvAirPlayerSpawner.transform.position}");
         Assert.True(CheatCodeManager.instance!.isOnAirplane);

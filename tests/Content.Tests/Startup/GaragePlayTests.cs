@@ -39,7 +39,7 @@ public class GaragePlayTests(PackFolderFixture packs)
     {
         player.transform.position = spot.transform.TransformPoint(new Vector3(-1.5f, 0.1f, -7.5f));
         game.Host.RunFor(0.3);
-        CheatPhonePlayTests.WalkTo(game, player, spot.transform.position, 3.5f, 8);
+        PhonePlay.WalkTo(game, player, spot.transform.position, 3.5f, 8);
         Assert.True(spot.istrigger, $"he never walked into the spot; he is at {player.transform.position}, the spot at {spot.transform.position}");
         Assert.True(game.Host.RunUntil(() => InventoryManager.instance!.inventoryPanel is { activeSelf: true } && spot.vehileInSpot?.GetComponent<VehicleManager>() is not null, 10),
             "the drivable car never came with the panel: " + string.Join("\n", game.Errors()));

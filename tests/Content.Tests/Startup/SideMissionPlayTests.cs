@@ -1,6 +1,7 @@
 using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Input;
+using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Activities.Missions;
 using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
@@ -8,6 +9,7 @@ using ThreeCities.Game.Player;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.World;
+using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Traffic;
 
 namespace ThreeCities.Content.Tests.Startup;
@@ -29,6 +31,25 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         player.transform.position = outside with { Y = player.transform.position.Y };
         game.Host.RunFor(0.5);
         return (player, taxi);
+    }
+
+    /// <summary>
+    /// In the taxi, the offer taken with Y on roads without traffic and cash pickups: the way round the blocks passes
+    /// the street's pickups, which would pay on their own, and a traffic pilot's work is the driving bench's.
+    /// </summary>
+    private static void AcceptOnEmptyRoads(ShippedGame game, GameObject player)
+    {
+        SideMissionHandler missions = SideMissionHandler.Instance!;
+        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, player.GetComponent<VehicleSeatUser>()!);
+        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), "no offer in the taxi");
+        TrafficManager.Instance?.ShowHolder(false);
+        foreach (ThreeCities.Game.Progression.Rewards.PickupItem pickup in EngineObject.FindObjectsOfType<ThreeCities.Game.Progression.Rewards.PickupItem>())
+        {
+            pickup.gameObject.SetActive(false);
+        }
+        game.Host.TapKey(KeyCode.Y);
+        game.Host.RunFor(0.2);
+        Assert.True(missions.IsInMission, string.Join("\n", game.Errors()) + " / " + missions.MissionCompleteFailText?.text);
     }
 
     [Fact]
@@ -86,55 +107,42 @@ public class SideMissionPlayTests(PackFolderFixture packs)
     }
 
     [Fact]
-    public void Taxi_YAccepts_ThePassengerBoards_DrivenToTheDropPoint_PaysOnce_AndContinueStartsLevelTwo()
+    public void Taxi_YAccepts_ThePassengerBoards_DrivenToTheDropPoint_PaysOnce_AndContinueStartsLevelTwo_AndTwoRunsEndAlike()
+    {
+        string first = PlayTaxiLevel();
+        string second = PlayTaxiLevel();
+        Assert.Equal(first, second);
+    }
+
+    /// <summary>The first fare played with the keys; what the run came to: where the fares stood, the drop point, the pay and the counters.</summary>
+    private string PlayTaxiLevel()
     {
         using var game = new ShippedGame(packs.Folder);
         (GameObject player, VehicleManager taxi) = Boot(game);
-        var seatUser = player.GetComponent<VehicleSeatUser>()!;
         SideMissionHandler missions = SideMissionHandler.Instance!;
-        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, seatUser);
-        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), "no offer in the taxi");
-        // The way round the blocks passes the street's cash pickups, which would pay on their own, and a traffic
-        // pilot's work is the driving bench's: the test drives empty roads.
-        TrafficManager.Instance?.ShowHolder(false);
-        foreach (ThreeCities.Game.Progression.Rewards.PickupItem pickup in EngineObject.FindObjectsOfType<ThreeCities.Game.Progression.Rewards.PickupItem>())
-        {
-            pickup.gameObject.SetActive(false);
-        }
         int cash = Payment.gateway!.GetCurrencyValue(CurrencyType.Cash);
         int completed = PlayerData.missionCompleted, picked = PlayerData.passengerPicked;
-        game.Host.TapKey(KeyCode.Y);
-        game.Host.RunFor(0.2);
-        Assert.True(missions.IsInMission, string.Join("\n", game.Errors()) + " / " + missions.MissionCompleteFailText?.text);
+        AcceptOnEmptyRoads(game, player);
         var pick = Assert.IsType<PickItemTask>(missions.CurrentSideMission!.CurrentTask);
         MissionAi passenger = pick.SpawnedItem!;
         Assert.NotNull(passenger);
+        Vector3 waiting = passenger.transform.position;
 
-        // Along the roads the map would show (the road graph's shortest way from the nearest node to the point's),
-        // the last stretch straight at the point, stopping on it.
-        var route = new RouteTarget();
-        var pilot = new RoadPilot(game.Host, taxi.transform, route)
-        {
-            CruiseSpeed = 17f, SharpTurn = 0.4f, DeadZone = 0.06f, BrakeMargin = 1.5f, BrakeDistance = 9f, BlockedSeconds = 12f,
-        };
-        void DriveTo(Vector3 goal)
-        {
-            var points = new List<Vector3>();
-            RoadRouteService.Instance?.routes?.TryFindRoute(taxi.transform.position, goal, points);
-            points.Add(goal);
-            route.Follow(points);
-        }
-        float ToGoal() => route.ToGoal(taxi.transform);
-        DriveTo(pick.TrigPoint!.transform.position);
+        var driver = new TaxiDriver(game, taxi);
+        RoadPilot pilot = driver.Pilot;
+        float ToGoal() => driver.ToGoal;
+        driver.DriveTo(pick.TrigPoint!.transform.position);
         bool Boarded() => missions.CurrentSideMission?.CurrentTask is MoveToPointTask || missions.MissionCompleteFailNotification!.activeSelf;
         Assert.True(pilot.DriveUntil(Boarded, 120),
             $"the passenger never boarded: the car is {ToGoal():0.0} m from the marker, the passenger at {passenger.transform.position}, unstuck {pilot.Unstuck}");
 
+        Vector3 dropAt = Vector3.Zero;
         if (missions.CurrentSideMission?.CurrentTask is MoveToPointTask drop)
         {
             Assert.Contains(taxi.GetAllPassengerSeats(), s => s.SeatedModel == passenger.transform);
             Assert.True(missions.SplineCont!.spline.Count > 1, "no route drawn to the drop point");
-            DriveTo(drop.TrigPoint!.transform.position);
+            dropAt = drop.TrigPoint!.transform.position;
+            driver.DriveTo(dropAt);
             Assert.True(pilot.DriveUntil(() => missions.MissionCompleteFailNotification!.activeSelf, 240),
                 $"never dropped: {ToGoal():0.0} m from the drop point, unstuck {pilot.Unstuck}; {missions.TaskTimerText?.text}");
         }
@@ -151,8 +159,11 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         game.Host.RunFor(0.5);
         Assert.True(missions.IsInMission);
         Assert.Equal("2", missions.LevelText!.text);
-        Assert.IsType<PickItemTask>(missions.CurrentSideMission!.CurrentTask);
+        var next = Assert.IsType<PickItemTask>(missions.CurrentSideMission!.CurrentTask);
         Assert.Empty(game.Errors());
+        Vector3 nextWaiting = next.SpawnedItem!.transform.position;
+        return $"fare at {waiting.X:F1} {waiting.Z:F1}, dropped at {dropAt.X:F1} {dropAt.Z:F1}, paid {Payment.gateway.GetCurrencyValue(CurrencyType.Cash) - cash},"
+            + $" completed {PlayerData.missionCompleted - completed}, picked {PlayerData.passengerPicked - picked}, next fare at {nextWaiting.X:F1} {nextWaiting.Z:F1}, {missions.TaskTimerText?.text}";
     }
 
     [Fact]
@@ -198,6 +209,223 @@ public class SideMissionPlayTests(PackFolderFixture packs)
     }
 
     [Fact]
+    public void Taxi_TheDroppedPassengerRunOver_EndsTheRunOnce_TheFareStaysPaid_AndContinueStartsNothing()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        (GameObject player, VehicleManager taxi) = Boot(game);
+        SideMissionHandler missions = SideMissionHandler.Instance!;
+        AcceptOnEmptyRoads(game, player);
+        int cash = Payment.gateway!.GetCurrencyValue(CurrencyType.Cash);
+        int completed = PlayerData.missionCompleted;
+        var pick = Assert.IsType<PickItemTask>(missions.CurrentSideMission!.CurrentTask);
+        MissionAi passenger = pick.SpawnedItem!;
+        var driver = new TaxiDriver(game, taxi);
+        RoadPilot pilot = driver.Pilot;
+        driver.DriveTo(pick.TrigPoint!.transform.position);
+        Assert.True(pilot.DriveUntil(() => missions.CurrentSideMission?.CurrentTask is MoveToPointTask, 120), "the passenger never boarded");
+        var drop = (MoveToPointTask)missions.CurrentSideMission!.CurrentTask!;
+        driver.DriveTo(drop.TrigPoint!.transform.position);
+        Assert.True(pilot.DriveUntil(() => missions.TotalCounter > 0 || !missions.IsInMission, 240), "the passenger never got out");
+
+        // Standing by his door: backing away with the wheel turned from him swings the car's front into him. A car
+        // hit takes half his health.
+        VirtualInputDevice keys = game.Host.Device();
+        Health health = passenger.GetComponent<Health>()!;
+        float side = Vector3.Dot(passenger.transform.position - taxi.transform.position, taxi.transform.right);
+        KeyCode away = side > 0f ? KeyCode.A : KeyCode.D;
+        keys.Press(away);
+        keys.Press(KeyCode.S);
+        bool hit = game.Host.RunUntil(() => health.currentHealth < health.maxHealth, 2);
+        keys.Release(KeyCode.S);
+        keys.Release(away);
+        Assert.True(hit, "the swing missed him");
+        // He gets up and is run down again before he goes; by then the drop has completed the level and paid it.
+        Assert.True(RunDown(game, taxi, passenger, health, 8), $"he lives with {(passenger.IsAlive() ? health.currentHealth : -1)}");
+        Assert.True(game.Host.RunUntil(() => missions.MessageInfo!.text == SideMissionHandler.CivilianDiedMessage, 1), $"message {missions.MessageInfo!.text}, in {missions.IsInMission}");
+        Assert.False(missions.IsInMission);
+        Assert.Equal(cash + 100, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
+        Assert.Equal(completed + 1, PlayerData.missionCompleted);
+        // The dead fare's level offers no next one: Continue pressed now starts nothing.
+        game.Host.TapKey(KeyCode.Y);
+        game.Host.RunFor(0.5);
+        Assert.Null(missions.CurrentSideMission?.CurrentTask as PickItemTask);
+        int shown = 0;
+        bool was = missions.MissionCompleteFailNotification!.activeSelf;
+        game.Host.RunUntil(() =>
+        {
+            bool now = missions.MissionCompleteFailNotification.activeSelf;
+            if (now && !was)
+            {
+                shown++;
+            }
+            was = now;
+            return false;
+        }, 8);
+        Assert.Equal(1, shown);
+        Assert.Equal(missions.Mission!.FailedText, missions.MissionCompleteFailText!.text);
+        Assert.Equal("Reward Earned 100 Cash", missions.MissionCompleteFailRewardText!.text);
+        Assert.False(missions.MissionCompleteFailNotification.activeSelf);
+        Assert.False(missions.IsInMission);
+        Assert.Null(missions.CurrentSideMission);
+        Assert.Equal(cash + 100, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
+        Assert.Equal(completed + 1, PlayerData.missionCompleted);
+        Assert.Empty(game.Errors());
+    }
+
+    /// <summary>
+    /// Drives the car at a man on foot with W and the wheel, backing off first (S, wheel straight) while he stands
+    /// too close or beside it to be met head on; true once he is dead.
+    /// </summary>
+    private static bool RunDown(ShippedGame game, VehicleManager car, MissionAi man, Health health, double seconds)
+    {
+        VirtualInputDevice keys = game.Host.Device();
+        bool backing = true;
+        bool dead = game.Host.RunUntil(() =>
+        {
+            if (health.currentHealth <= 0f || !man.IsAlive())
+            {
+                return true;
+            }
+            Vector3 to = (man.transform.position - car.transform.position) with { Y = 0f };
+            float ahead = Vector3.Dot(to, car.transform.forward), beside = Vector3.Dot(to, car.transform.right);
+            backing = backing ? ahead < 7f : ahead < 1.5f;
+            float turn = MathF.Atan2(beside, ahead);
+            Hold(keys, KeyCode.S, backing);
+            Hold(keys, KeyCode.W, !backing);
+            Hold(keys, KeyCode.D, !backing && turn > 0.04f);
+            Hold(keys, KeyCode.A, !backing && turn < -0.04f);
+            return false;
+        }, seconds);
+        foreach (KeyCode key in new[] { KeyCode.W, KeyCode.S, KeyCode.A, KeyCode.D })
+        {
+            keys.Release(key);
+        }
+        return dead;
+    }
+
+    private static void Hold(VirtualInputDevice keys, KeyCode key, bool held)
+    {
+        if (held)
+        {
+            keys.Press(key);
+        }
+        else
+        {
+            keys.Release(key);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PizzaBike_ThrownOffIntoAWall_RunsTheGetBackCountdown_BackOnInTimeKeepsTheLevel_TooLateEndsTheRun(bool backInTime)
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Assert.True(game.Host.RunUntil(() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet
+            && EnvironmentLoader.Ins!.AllCities[0].CityPartsLoaded && GameObject.Find(GameplayMainScene.ParkedBikeName) is { activeInHierarchy: true }, 30),
+            string.Join("\n", game.Errors()));
+        game.Host.RunFor(1);
+        GameObject player = GameManager.Ins!._Player!;
+        SideMissionHandler missions = SideMissionHandler.Instance!;
+        GameObject bikeObject = GameObject.Find(GameplayMainScene.ParkedBikeName)!;
+        VehicleManager bike = bikeObject.GetComponent<VehicleManager>()!;
+        Assert.Equal(SideMissionType.PizzaDelivery, bike._SideMissionType);
+        TrafficManager.Instance?.ShowHolder(false);
+        // The bike turned to face the nearest wall between 25 and 60 m off, with a clear run up to it.
+        Vector3 from = bikeObject.transform.position + new Vector3(0f, 0.8f, 0f);
+        float wallAt = float.MaxValue;
+        Quaternion toWall = bikeObject.transform.rotation;
+        for (int i = 0; i < 72; i++)
+        {
+            Quaternion heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 36f);
+            if (Physics.Raycast(from, Vector3.Transform(Vector3.UnitZ, heading), out RaycastHit hit, 60f, ~0, QueryTriggerInteraction.Ignore)
+                && hit.distance > 25f && (wallAt == float.MaxValue || hit.distance > wallAt) && MathF.Abs(hit.normal.Y) < 0.3f)
+            {
+                wallAt = hit.distance;
+                toWall = heading;
+            }
+        }
+        Assert.True(wallAt < 60f, "no wall within 60 m of the bike");
+        bikeObject.transform.rotation = toWall;
+        if (bikeObject.GetComponent<Rigidbody>() is { } frame)
+        {
+            frame.rotation = toWall;
+        }
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        var rider = player.GetComponent<ThreeCities.Game.Vehicles.Bikes.RDX_Rider>()!;
+        MountWithF(game, player, bikeObject);
+        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), "no offer on the bike");
+        Assert.Equal("Pizza Delivery", missions.Mission!.MissionName);
+        game.Host.TapKey(KeyCode.Y);
+        game.Host.RunFor(0.3);
+        Assert.True(missions.IsInMission, missions.MessageInfo?.text);
+        SideMissions level = missions.CurrentSideMission!;
+
+        VirtualInputDevice keys = game.Host.Device();
+        keys.Press(KeyCode.W);
+        Assert.True(game.Host.RunUntil(() => missions.GetBackTimerPanel!.activeSelf, 15),
+            $"never thrown off: the bike at {bikeObject.transform.position}, {wallAt:0} m to the wall, rider {rider.RiderState}");
+        keys.Release(KeyCode.W);
+        Assert.Equal("00:20", missions.GetBackTimerText!.text);
+        Assert.True(missions.IsInMission);
+        Assert.False(seatUser.inVehicle);
+
+        if (backInTime)
+        {
+            Ragdoll body = player.GetComponent<Ragdoll>()!;
+            Assert.True(game.Host.RunUntil(() => !body.isRagdolled && player.GetComponent<PlayerVehicleBridge>()!.UnlockInput, 8), "the player never got up");
+            // Up again, with the bike lying between him and its mounting side: the walk round it is set down (the
+            // walk to a seat goes straight at it), the mount is F as ever.
+            Rigidbody bikeBody = bikeObject.GetComponent<Rigidbody>()!;
+            Assert.True(game.Host.RunUntil(() => bikeBody.velocity.Length() < 0.2f && bikeObject.transform.up.Y > 0.95f, 5), $"the bike never settled: {bikeObject.transform.up}");
+            Vector3 entry = bikeObject.GetComponentInChildren<VehicleSeat>()!.entryPoint!.transform.position;
+            player.GetComponent<CharacterMotor>()!.Teleport(entry + (entry - bikeObject.transform.position) * 0.3f + new Vector3(0f, 0.05f, 0f));
+            game.Host.RunFor(0.3);
+            MountWithF(game, player, bikeObject);
+            Assert.False(missions.GetBackTimerPanel!.activeSelf);
+            Assert.True(missions.IsInMission);
+            Assert.Same(level, missions.CurrentSideMission);
+            Assert.Equal("1", missions.LevelText!.text);
+            game.Host.RunFor(25);
+            Assert.True(missions.IsInMission, missions.MessageInfo?.text);
+        }
+        else
+        {
+            Assert.True(game.Host.RunUntil(() => !missions.IsInMission, 21), $"still running at {missions.GetBackTimerText.text}");
+            Assert.Equal(SideMissionHandler.TimeOverMessage, missions.MessageInfo!.text);
+            Assert.True(missions.MissionCompleteFailNotification!.activeSelf);
+            Assert.Equal(missions.Mission!.FailedText, missions.MissionCompleteFailText!.text);
+            Assert.False(missions.ExclamationBtn!.activeInHierarchy);
+            game.Host.RunFor(3.2);
+            Assert.False(missions.MissionCompleteFailNotification.activeSelf);
+            Assert.False(missions.ExclamationBtn.activeInHierarchy);
+            Assert.Null(missions.CurrentVehicle);
+            Assert.False(bike.VehicleUseInMission);
+        }
+        Assert.Empty(game.Errors());
+    }
+
+    /// <summary>Beside the bike, F until the player sits on it.</summary>
+    private static void MountWithF(ShippedGame game, GameObject player, GameObject bike)
+    {
+        var rider = player.GetComponent<ThreeCities.Game.Vehicles.Bikes.RDX_Rider>()!;
+        var bridge = player.GetComponent<PlayerVehicleBridge>()!;
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        if (Vector3.Distance(player.transform.position, bike.transform.position) > 3f)
+        {
+            player.GetComponent<CharacterMotor>()!.Teleport(bike.transform.TransformPoint(new Vector3(-1.5f, 0f, 0f)));
+            game.Host.RunFor(0.5);
+        }
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            game.Host.TapKey(KeyCode.F);
+            return bridge.isFollowing || seatUser.inVehicle;
+        }, 8), "the player never set off for the bike");
+        Assert.True(game.Host.RunUntil(() => rider.RiderState == ThreeCities.Game.Vehicles.Bikes.RDX_Rider.MotorcycleRidingState.Riding && bridge.UnlockInput, 10),
+            $"the player did not mount; he is at {player.transform.position}, the bike at {bike.transform.position}, up {bike.transform.up}, rider {rider.RiderState}, in {seatUser.inVehicle}, following {bridge.isFollowing}, unlock {bridge.UnlockInput}, nearest {bridge.nearestVehicle?.name}");
+    }
+
+    [Fact]
     public void Cars_WithoutAMissionKind_OfferNothing()
     {
         using var game = new ShippedGame(packs.Folder);
@@ -212,5 +440,37 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         Assert.False(SideMissionHandler.Instance!.SideMissionPanel!.activeInHierarchy);
         Assert.Null(SideMissionHandler.Instance.Mission);
         Assert.Empty(game.Errors());
+    }
+
+    /// <summary>
+    /// The kit's road pilot at the taxi's wheel: along the roads the map would show (the road graph's shortest way
+    /// from the nearest node to the point's), the last stretch straight at the point, stopping on it.
+    /// </summary>
+    private sealed class TaxiDriver
+    {
+        private readonly RouteTarget _route = new();
+        private readonly VehicleManager _taxi;
+
+        public TaxiDriver(ShippedGame game, VehicleManager taxi)
+        {
+            _taxi = taxi;
+            Pilot = new RoadPilot(game.Host, taxi.transform, _route)
+            {
+                CruiseSpeed = 17f, SharpTurn = 0.4f, DeadZone = 0.06f, BrakeMargin = 1.5f, BrakeDistance = 9f, BlockedSeconds = 12f,
+            };
+        }
+
+        public RoadPilot Pilot { get; }
+
+        /// <summary>Horizontal distance from the taxi to the goal, metres.</summary>
+        public float ToGoal => _route.ToGoal(_taxi.transform);
+
+        public void DriveTo(Vector3 goal)
+        {
+            var points = new List<Vector3>();
+            RoadRouteService.Instance?.routes?.TryFindRoute(_taxi.transform.position, goal, points);
+            points.Add(goal);
+            _route.Follow(points);
+        }
     }
 }

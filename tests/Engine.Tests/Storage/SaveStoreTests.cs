@@ -221,6 +221,42 @@ public class SaveStoreTests
     }
 
     [Fact]
+    public void NumbersAndFlags_SavedOverTheirOldValues_ReadBackAsSaved_AtTheCostOfTheirNewNodeAlone()
+    {
+        using var host = new HeadlessHost();
+        SaveStore.Save("Time", 1.5f);
+        SaveStore.Save("Seconds", 2.25);
+        SaveStore.Save("Count", 3);
+        SaveStore.Save("Ticks", 4L);
+        SaveStore.Save("On", false);
+        float time = 0f;
+        int count = 0;
+        // As the statistics' flush every few seconds: read, add, write, inside one batch (its one file write apart).
+        void Flush()
+        {
+            SaveStore.Save("Time", time = SaveStore.Load("Time", 0f) + 1f);
+            SaveStore.Save("Seconds", SaveStore.Load("Seconds", 0.0) + 1.0);
+            SaveStore.Save("Count", count = SaveStore.Load("Count", 0) + 1);
+            SaveStore.Save("Ticks", SaveStore.Load("Ticks", 0L) + 1L);
+            SaveStore.Save("On", !SaveStore.Load("On", true));
+        }
+        SaveStore.Batch batch = SaveStore.Batched();
+        Flush();
+        long bytes = Allocations.Measure(Flush, tries: 1);
+        batch.Dispose();
+
+        // The serialiser's way cost about a kilobyte a value.
+        Assert.InRange(bytes, 0, 5 * 96);
+        Assert.Equal((3.5f, 4.25, 5, 6L, false), (SaveStore.Load("Time", 0f), SaveStore.Load("Seconds", 0.0), SaveStore.Load("Count", 0), SaveStore.Load("Ticks", 0L), SaveStore.Load("On", false)));
+        Assert.Equal((3.5f, 5), (time, count));
+        JsonNode document = SaveStore.ReadDocument()!;
+        Assert.Equal("{\"value\":3.5}", document["Time"]!.ToJsonString());
+        Assert.Equal("{\"value\":5}", document["Count"]!.ToJsonString());
+        Assert.Equal("{\"value\":false}", document["On"]!.ToJsonString());
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void Stores_BelongToTheirHost()
     {
         using var first = new HeadlessHost();

@@ -158,6 +158,31 @@ public class BehaviourGraphTests
         Assert.Equal("A", fsm.currentState!.name);
     }
 
+    [Fact]
+    public void ResetOfAPooledCharacter_ForgetsItsWaitInPlace_WithoutMakingItsStateOrTablesAgain()
+    {
+        using var host = new HeadlessHost();
+        AIFixture.Ground();
+        var wait = new WaitAction { duration = 0.2f };
+        AIBehaviourGraph graph = AIFixture.Graph("A", AIFixture.State("A", wait), AIFixture.State("B"));
+        graph.states[0].transitions.Add(AIFixture.When(new HasTargetDecision(), "B"));
+        AIFsmController fsm = AIFixture.Walker(Vector3.Zero, graph);
+        host.RunFor(0.5);
+        Assert.True(wait.IsDone(fsm));
+
+        // As the pool hands the character out again: the graph starts over and the wait is not yet done.
+        long bytes = Allocations.Measure(() =>
+        {
+            fsm.ResetFSM();
+            Assert.True(fsm.isValid);
+            Assert.False(wait.IsDone(fsm));
+        });
+        Assert.Equal(0, bytes);
+        host.Step(2);
+        Assert.False(wait.IsDone(fsm));
+        Assert.True(host.RunUntil(() => wait.IsDone(fsm), 0.5), "the wait never ended after the reset");
+    }
+
     private sealed class CarDoor : Behaviour
     {
         public readonly List<string> calls = new();

@@ -65,6 +65,40 @@ public class RagdollTests
     }
 
     [Fact]
+    public void Down_WithOnePartTremblingOnAContact_StillGetsUp_ButNotWhileItsHipsSlide()
+    {
+        using var host = new HeadlessHost();
+        Yard.Ground();
+        (_, Ragdoll ragdoll, _) = Figure(new Vector3(0f, 0.5f, 0f));
+        host.StepFixed(1);
+        ragdoll.ActivateRagdoll(Vector3.Zero);
+        host.StepFixed(120);
+        Assert.True(ragdoll.isRagdolled);
+        Rigidbody head = GameObject.Find("Figure Head")!.GetComponent<Rigidbody>()!;
+        Rigidbody hips = ragdoll.rootBody!;
+
+        // The hips pushed along: no getting up however long.
+        for (int i = 0; i < 150; i++)
+        {
+            hips.velocity = new Vector3(0.5f, 0f, 0f);
+            host.StepFixed(1);
+        }
+        Assert.True(ragdoll.isRagdolled, "got up while his hips slid along the ground");
+
+        // Only the head trembling above the settling speed, every other step: up within a few seconds.
+        int steps = 0;
+        for (; steps < 300 && ragdoll.isRagdolled; steps++)
+        {
+            if (steps % 2 == 0)
+            {
+                head.velocity = new Vector3(0f, 0.3f, 0f);
+            }
+            host.StepFixed(1);
+        }
+        Assert.False(ragdoll.isRagdolled, "a trembling head kept the body down");
+    }
+
+    [Fact]
     public void Death_PutsTheCharacterDown_AndKeepsItThere()
     {
         using var host = new HeadlessHost();

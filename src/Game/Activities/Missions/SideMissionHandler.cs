@@ -502,6 +502,13 @@ public class SideMissionHandler : Behaviour
         {
             CurrentSideMission.CurrentTask!.StartTimer = false;
         }
+        // A completed level's dialog may be open (its passenger run down after the drop): its Continue would start
+        // the next level only for the pending failure to end it, so the question goes until the run has ended.
+        if (_continueListener is not null)
+        {
+            HideDialogButtons();
+            MissionCompleteFailNotification?.SetActive(false);
+        }
         UpdateMessageInfo(CivilianDiedMessage, MessageTime);
         Invoke(nameof(MissionFailed), ShortWait);
     }

@@ -17,9 +17,11 @@ public sealed class FindSpecificTargetAction : AIAction
 
     public bool checkForObstacles = true;
 
-    private sealed class Warned
+    private sealed class Warned : IAINodeState
     {
         public bool done;
+
+        public void Forget() => done = false;
     }
 
     public override void DoAction(AIFsmController controller, AIActionPhase phase)

@@ -8,9 +8,11 @@ public static class PopulationNode
     /// <summary>The menu group of every node of the game's own.</summary>
     public const string Category = "Three Cities";
 
-    private sealed class Warned
+    private sealed class Warned : IAINodeState
     {
         public bool done;
+
+        public void Forget() => done = false;
     }
 
     /// <summary>

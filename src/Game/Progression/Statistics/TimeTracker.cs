@@ -248,25 +248,27 @@ public class TimeTracker : ProfileTracker
     /// <summary>Adds what the stopwatches of <paramref name="t"/> measured to the profile; each goes on running or stays stopped.</summary>
     public void UpdateData(TimeType t)
     {
-        if (t is TimeType.PlayTime or TimeType.All)
+        // Only what a stopwatch measured is added: adding nothing would still rewrite the value in the save.
+        float seconds;
+        if (t is TimeType.PlayTime or TimeType.All && (seconds = Take(playTimeStopwatch, ref _playBase)) > 0f)
         {
-            PlayerData.totalPlayTime += Take(playTimeStopwatch, ref _playBase);
+            PlayerData.totalPlayTime += seconds;
         }
-        if (t is TimeType.HeliFlyTime or TimeType.All)
+        if (t is TimeType.HeliFlyTime or TimeType.All && (seconds = Take(heliFlyTimeStopwatch, ref heliInitialTime)) > 0f)
         {
-            PlayerData.totalHeliFlyTime += Take(heliFlyTimeStopwatch, ref heliInitialTime);
+            PlayerData.totalHeliFlyTime += seconds;
         }
-        if (t is TimeType.PlaneFlyTime or TimeType.All)
+        if (t is TimeType.PlaneFlyTime or TimeType.All && (seconds = Take(planeFlyTimeStopwatch, ref planeInitialTime)) > 0f)
         {
-            PlayerData.totalPlaneFlyTime += Take(planeFlyTimeStopwatch, ref planeInitialTime);
+            PlayerData.totalPlaneFlyTime += seconds;
         }
-        if (t is TimeType.PlayerWalk or TimeType.All)
+        if (t is TimeType.PlayerWalk or TimeType.All && (seconds = Take(playerTimeStopwatch, ref playerTime)) > 0f)
         {
-            PlayerData.totalPLayerWalkTime += Take(playerTimeStopwatch, ref playerTime);
+            PlayerData.totalPLayerWalkTime += seconds;
         }
-        if (t is TimeType.All)
+        if (t is TimeType.All && (seconds = Take(GameTimeStopwatch, ref GameTime)) > 0f)
         {
-            PlayerData.GameTime += Take(GameTimeStopwatch, ref GameTime);
+            PlayerData.GameTime += seconds;
         }
     }
 

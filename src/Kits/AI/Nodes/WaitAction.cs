@@ -19,13 +19,19 @@ public sealed class WaitAction : AIAction
     public string doneMessage = "";
 
     /// <summary>What one character's wait has counted.</summary>
-    public sealed class WaitState
+    public sealed class WaitState : IAINodeState
     {
         /// <summary>Seconds left.</summary>
         public float left;
 
         /// <summary>True once the wait is over.</summary>
         public bool done;
+
+        public void Forget()
+        {
+            left = 0f;
+            done = false;
+        }
     }
 
     /// <summary>True when <paramref name="controller"/>'s wait is over.</summary>
