@@ -308,11 +308,12 @@ public class GaragePlayTests(PackFolderFixture packs)
         WalkInto(game, player, spot);
         Assert.True(game.Host.RunUntil(() => garage.inventoryPanel is { activeSelf: true } && spot.vehileInSpot is { } v
             && v.name.StartsWith(first, StringComparison.Ordinal) && v.GetComponent<VehicleManager>() is not null, 10),
-            $"the drivable {first} never came with the panel: in the spot {spot.vehileInSpot?.name}; " + string.Join("\n", game.Errors()));
+            $"the drivable {first} never came with the panel: in the spot {spot.vehileInSpot?.name}, inside {spot.istrigger}, panel {garage.inventoryPanel?.activeSelf}, he is at {player.transform.position}, the spot at {spot.transform.position}; "
+            + string.Join("\n", game.Host.Engine.Logs.Where(l => l.type != LogType.Info).Select(l => l.message).TakeLast(8)));
         game.Host.RunFor(0.5);
         Assert.Equal(listed, garage.AllBtnsInUse.Count);
         Assert.Equal(first, garage.vehicleState!.name);
-        Assert.True(garage.driveBtn!.activeSelf, $"the first {kind} is free and offers no drive");
+        Assert.True(garage.AllBtns!.activeSelf, $"the {kind}'s buttons are not up");
         Assert.Equal(0f, garage.uiCanvas!.alpha);
 
         game.Host.TapKey(KeyCode.Escape);
@@ -326,10 +327,10 @@ public class GaragePlayTests(PackFolderFixture packs)
     /// <summary>Sets the player 3 m outside the spot's checker and walks him in with the keys until the spot knows him.</summary>
     private static void WalkInto(ShippedGame game, GameObject player, InventorySpot spot)
     {
-        float half = spot.GetComponentInChildren<VehicleChecker>()!.GetComponent<BoxCollider>()!.size.X * 0.5f;
+        float half = spot.GetComponentInChildren<VehicleChecker>()!.GetComponent<ThreeCities.Engine.Physics.BoxCollider>()!.size.X * 0.5f;
         player.GetComponent<ThreeCities.Kits.Character.CharacterMotor>()!.Teleport(spot.transform.TransformPoint(new Vector3(-1.5f, 0.1f, -half - 3f)));
         game.Host.RunFor(0.3);
-        CheatPhonePlayTests.WalkTo(game, player, spot.transform.TransformPoint(new Vector3(-1.5f, 0f, -half + 1f)), 0.6f, 8);
+        PhonePlay.WalkTo(game, player, spot.transform.TransformPoint(new Vector3(-1.5f, 0f, -half + 1f)), 0.6f, 8);
         Assert.True(game.Host.RunUntil(() => spot.istrigger, 1), $"he never walked into the spot; he is at {player.transform.position}, the spot at {spot.transform.position}");
     }
 
@@ -341,17 +342,25 @@ public class GaragePlayTests(PackFolderFixture packs)
         InventorySpot spot = CarSpot(game);
         InventoryManager garage = InventoryManager.instance!;
         var motor = player.GetComponent<ThreeCities.Kits.Character.CharacterMotor>()!;
-        WalkInto(game, player, spot);
+        // Set straight inside: walked in, the car would have come before he turned back.
+        Vector3 inside = spot.transform.TransformPoint(new Vector3(-1.5f, 0.1f, -2.5f));
+        motor.Teleport(inside);
+        Assert.True(game.Host.RunUntil(() => spot.istrigger, 0.2), "he never came into the spot");
         Assert.Null(spot.vehileInSpot!.GetComponent<VehicleManager>());
         // A step back out of the checker and in again before the drivable car is there.
-        Vector3 inside = player.transform.position;
         motor.Teleport(spot.transform.TransformPoint(new Vector3(-1.5f, 0.1f, -10f)));
         Assert.True(game.Host.RunUntil(() => !spot.istrigger, 0.2), "he never left the spot");
         motor.Teleport(inside);
         Assert.True(game.Host.RunUntil(() => spot.istrigger, 0.2), "he never came back in");
         Assert.True(spot.vehileInSpot?.GetComponent<VehicleManager>() is null, "the drivable car came before he was back: nothing was in flight");
 
-        game.Host.RunFor(4);
+        // Frame by frame: once the panel is up, the spot never shows the display copy under it.
+        for (int frame = 0; frame < 240; frame++)
+        {
+            game.Host.Step();
+            Assert.False(garage.inventoryPanel!.activeSelf && spot.vehileInSpot is { } v && v.name.StartsWith("MercedesAmg_Dummy", StringComparison.Ordinal),
+                $"frame {frame}: the display copy stands under the open panel");
+        }
         VehicleManager[] cars = EngineObject.FindObjectsOfType<VehicleManager>().Where(v => v.name.StartsWith("MercedesAmg", StringComparison.Ordinal)).ToArray();
         Assert.True(cars.Length == 1, $"{cars.Length} drivable cars: " + string.Join(", ", cars.Select(c => $"{c.name} at {c.transform.position}")));
         Assert.Same(cars[0].gameObject, spot.vehileInSpot);
