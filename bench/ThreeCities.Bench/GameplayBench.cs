@@ -341,7 +341,7 @@ public static class GameplayBench
         }
     }
 
-    private static string GcLast()
+    internal static string GcLast()
     {
         GCMemoryInfo i = GC.GetGCMemoryInfo(GCKind.Any);
         return $"gen{i.Generation} pause {i.PauseDurations[0].TotalMilliseconds:F1} ms promoted {i.PromotedBytes / 1024} KB heap {i.HeapSizeBytes >> 20} MB compacted {i.Compacted} concurrent {i.Concurrent}";

@@ -66,7 +66,7 @@ public static class RestartBench
                         longest = ms;
                         collections = GC.CollectionCount(0) - collections;
                         jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods;
-                        longestOn = (collections > 0 ? $"{collections} collections, paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms; " : "")
+                        longestOn = (collections > 0 ? $"{collections} collections, paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms, last {GameplayBench.GcLast()}; " : "")
                             + (jitMethods > 0 ? $"compiled {jitMethods} methods; " : "")
                             + string.Join(", ", shares.Report(frameTicks, 1).keys.Take(4).Select(k => $"{k.name} {k.ms:F1}"));
                     }
