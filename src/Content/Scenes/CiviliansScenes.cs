@@ -1,3 +1,4 @@
+using System.Globalization;
 using ThreeCities.Content.Settings;
 using ThreeCities.Engine.Input;
 using ThreeCities.Game.Activities.Missions;
@@ -6,7 +7,9 @@ using ThreeCities.Game.Core;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Population;
 using ThreeCities.Game.Vehicles;
+using ThreeCities.Game.Player;
 using ThreeCities.Game.World;
+using PravoVehicleAi;
 using ThreeCities.Kits.Character;
 using ThreeCities.Kits.Traffic;
 
@@ -16,7 +19,8 @@ namespace ThreeCities.Content.Scenes;
 /// Showcases of the city's people that drive themselves: the city scene boots the gameplay world as in play, then
 /// a director sets the act up in front of the player and lets it run: the street filling, a pair talking, a punch
 /// that sends fleers running and a fighter at the player, a carjacked driver stepping out or pulling the player
-/// out, a passenger getting into a car.
+/// out, a passenger getting into a car; and the police after a crime: the escape card as the chase car comes
+/// near, and its officer out of the car and aiming at the player.
 /// </summary>
 public static class CiviliansScenes
 {
@@ -26,6 +30,8 @@ public static class CiviliansScenes
     public const string CarjackExit = "CarjackExit";
     public const string CarjackBack = "CarjackBack";
     public const string MissionPassenger = "MissionPassenger";
+    public const string PoliceNotice = "PoliceNotice";
+    public const string PoliceOfficer = "PoliceOfficer";
 
     public static ContentScene[] All =>
     [
@@ -35,6 +41,8 @@ public static class CiviliansScenes
         new(CarjackExit, For(CiviliansDirector.Act.CarjackExit)),
         new(CarjackBack, For(CiviliansDirector.Act.CarjackBack)),
         new(MissionPassenger, For(CiviliansDirector.Act.MissionPassenger)),
+        new(PoliceNotice, For(CiviliansDirector.Act.PoliceNotice)),
+        new(PoliceOfficer, For(CiviliansDirector.Act.PoliceOfficer)),
     ];
 
     private static SceneBuilder For(CiviliansDirector.Act act) => scene => Build(scene, act);
@@ -72,6 +80,8 @@ public sealed class CiviliansDirector : Behaviour
         CarjackExit,
         CarjackBack,
         MissionPassenger,
+        PoliceNotice,
+        PoliceOfficer,
     }
 
     public Act act;
@@ -108,6 +118,10 @@ public sealed class CiviliansDirector : Behaviour
     // A carjack needs a traffic car with its driver at the wheel; the traffic starts a little after the city stands.
     private bool ActReady()
     {
+        if (act is Act.PoliceNotice or Act.PoliceOfficer)
+        {
+            return TargetChasePoolManager.Instance is { } pool && pool.targetChaseVehiclesWithAiNpc.Count > 0 && pool.targetChaseVehiclesWithoutAiNpc.Count > 0;
+        }
         if (act is not (Act.CarjackExit or Act.CarjackBack))
         {
             return true;
@@ -139,6 +153,7 @@ public sealed class CiviliansDirector : Behaviour
                 Place(AienumType.Listner, player.position + ahead * 6f + side * 1.5f, -side);
                 break;
             case Act.Panic:
+                Outlast(player);
                 Hurt(Place(AienumType.Flee, player.position + ahead * 4f - side * 2f, -ahead), player);
                 Hurt(Place(AienumType.Flee, player.position + ahead * 6f + side * 2.5f, -ahead), player);
                 Hurt(Place(AienumType.Combat, player.position + ahead * 5f, -ahead), player);
@@ -154,6 +169,64 @@ public sealed class CiviliansDirector : Behaviour
             case Act.MissionPassenger:
                 Passenger(player, ahead, side);
                 break;
+            case Act.PoliceNotice:
+            case Act.PoliceOfficer:
+                // On foot, as a crime's witness reports it: no traffic car to take, so no driver to pull him out
+                // before the police come, and the officer's shots take long enough to kill him for the picture.
+                Outlast(player);
+                OfferTheCardAsTheDefaultsSay();
+                TargetChasePoolManager.Instance!.SpawnTargetChaseVehicle();
+                break;
+        }
+    }
+
+    // Booted without the splash there are no remote settings, which would leave the card off and, with no timer,
+    // close it as it opens; the showcase reads the two from the shipped defaults. (The splash's services would also
+    // bring the ads' pauses into the chase.)
+    private static void OfferTheCardAsTheDefaultsSay()
+    {
+        var defaults = ContentTables.ReadRemoteDefaults(EngineHost.Current).defaultValue;
+        UiManager.PoliceNotiRemote = defaults.Find(d => d.Key == "RewardedPoliceEscape") is { } offered && bool.TryParse(offered.Value, out bool on) && on;
+        if (UiManager.Instance?.Notification is { FillerAnimation: { } timer } card
+            && defaults.Find(d => d.Key == GameplayItemNotification.TimerKey) is { } seconds && float.TryParse(seconds.Value, CultureInfo.InvariantCulture, out float s))
+        {
+            timer.decreaseDuration = s;
+            card.FillerAnimation = null;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_begun && act is Act.PoliceNotice or Act.PoliceOfficer)
+        {
+            WatchTheChase();
+        }
+    }
+
+    // The camera turned towards the chase car (or its officer, once out), as a player would look round at the siren.
+    private void WatchTheChase()
+    {
+        if (GameManager.Ins?._Player is not { } player || VehicleAiManager.Instance is not { } police
+            || FindObjectOfType<CamController>() is not { } look)
+        {
+            return;
+        }
+        foreach (AIVehicleController chase in police._vehicleControllers_police)
+        {
+            if (!chase.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+            bool afoot = chase.GetComponent<PoliceCarSettings>()?.GetDriver() is { } officer && officer.transform.parent is null;
+            Vector3 at = afoot ? chase.GetComponent<PoliceCarSettings>()!.GetDriver()!.transform.position : chase.transform.position;
+            Vector3 to = at - player.transform.position;
+            if (to.X * to.X + to.Z * to.Z > 0.01f)
+            {
+                // A little to the side, so the player himself does not stand in the way; further round once the
+                // officer is out and closes in, so he and his aim are seen from aside.
+                look.xAxis.Value = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI - (afoot ? 50f : 15f);
+            }
+            return;
         }
     }
 
@@ -176,6 +249,17 @@ public sealed class CiviliansDirector : Behaviour
 
     private static void Hurt(AiType? npc, Transform player) =>
         npc?.GetComponent<Health>()?.TakeDamage(new Damage { damageValue = 5f, sender = player, hitPosition = npc.transform.position + Vector3.UnitY });
+
+    // The fighter's fists would kill the player before the picture is taken; the showcase's player takes ten times
+    // the blows, so the picture shows the fight and not the death screen.
+    private static void Outlast(Transform player)
+    {
+        if (player.GetComponent<Health>() is { } health)
+        {
+            health.maxHealth *= 10f;
+            health.ResetHealth();
+        }
+    }
 
     // The traffic car with a driver nearest the player, stopped, and the player set 3 m from its driver's door.
     private static VehicleManager? StopNearestCar(Transform player)
@@ -236,8 +320,12 @@ public sealed class CiviliansDirector : Behaviour
         }
         Vector3 outward = door.transform.position - car.transform.position;
         outward.Y = 0f;
-        // The player looks on from across the car's door.
-        Stand(player, door.transform.position + Vector3.Normalize(outward) * 5f + new Vector3(0f, 0.3f, 0f), -outward);
+        // The player looks on from 4 m short of the door along the camera's own heading, a little to its left, so the door
+        // is in the picture without turning the camera.
+        Vector3 view = Camera.main is { } camera ? camera.transform.forward with { Y = 0f } : -outward;
+        view = Vector3.Normalize(view);
+        Vector3 right = Vector3.Cross(Vector3.UnitY, view);
+        Stand(player, door.transform.position - view * 4f - right * 1.2f + new Vector3(0f, 0.3f, 0f), view);
         if (Place(AienumType.Flee, door.transform.position + Vector3.Normalize(outward) * 1.5f, -outward) is not { } npc)
         {
             return;
