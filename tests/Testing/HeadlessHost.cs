@@ -12,7 +12,11 @@ public sealed class HeadlessHost : IDisposable
     private readonly SynchronizationContext? _previousContext;
     private readonly Type? _testClass = GameCollectionCheck.TestClassOnStack();
 
-    public HeadlessHost(int seed = 1, string? dataPath = null, DateTime? localTime = null)
+    /// <param name="seed">The engine's random seed.</param>
+    /// <param name="dataPath">A folder to share with a later host (a relaunch); a fresh one, removed on dispose, when null.</param>
+    /// <param name="localTime">The device's local time when the host starts.</param>
+    /// <param name="utcOffset">How far the device's local time is ahead of UTC (a relaunch in another time zone).</param>
+    public HeadlessHost(int seed = 1, string? dataPath = null, DateTime? localTime = null, TimeSpan? utcOffset = null)
     {
         _ownsFolder = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "three-cities-tests", Guid.NewGuid().ToString("N"));
@@ -21,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
             DataPath = DataPath,
             Seed = seed,
             LocalTimeAtStart = localTime ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local),
+            UtcOffset = utcOffset ?? TimeSpan.Zero,
         });
         // Tests must not depend on this machine's network; a test switches it off when it wants to.
         Network = NetworkReachability.ReachableViaLocalAreaNetwork;

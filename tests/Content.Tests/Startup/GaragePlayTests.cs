@@ -288,4 +288,85 @@ public class GaragePlayTests(PackFolderFixture packs)
         Assert.StartsWith("FordMustang", seatUser.vehicleManager!.name, StringComparison.Ordinal);
         Assert.Empty(game.Errors());
     }
+
+    /// <summary>Each kind's spot but the car's, whose playthrough is above: its first vehicle, how many the list holds, and the spot's checker half width.</summary>
+    [Theory]
+    [InlineData(ItemType.Bike, "SportBike", 3)]
+    [InlineData(ItemType.OffRoader, "RangeRover", 3)]
+    [InlineData(ItemType.Heli, "Helicopter", 2)]
+    [InlineData(ItemType.Plane, "LightPlane", 2)]
+    public void EachKindsSpot_WalkedInto_BringsItsFirstVehicleDrivable_AndListsTheKind_EscapeStepsOutToTheCopy(ItemType kind, string first, int listed)
+    {
+        using var game = new ShippedGame(packs.Folder);
+        GameObject player = Boot(game);
+        InventoryManager garage = InventoryManager.instance!;
+        Assert.True(game.Host.RunUntil(() => garage.AllInventorySpots.Find(s => s.spotType == kind) is { vehileInSpot: not null }, 20),
+            $"the {kind} spot never showed its display copy: " + string.Join("\n", game.Errors()));
+        InventorySpot spot = garage.AllInventorySpots.Find(s => s.spotType == kind)!;
+        Assert.StartsWith(first + "_Dummy", spot.vehileInSpot!.name, StringComparison.Ordinal);
+
+        WalkInto(game, player, spot);
+        Assert.True(game.Host.RunUntil(() => garage.inventoryPanel is { activeSelf: true } && spot.vehileInSpot is { } v
+            && v.name.StartsWith(first, StringComparison.Ordinal) && v.GetComponent<VehicleManager>() is not null, 10),
+            $"the drivable {first} never came with the panel: in the spot {spot.vehileInSpot?.name}, inside {spot.istrigger}, panel {garage.inventoryPanel?.activeSelf}, he is at {player.transform.position}, the spot at {spot.transform.position}; "
+            + string.Join("\n", game.Host.Engine.Logs.Where(l => l.type != LogType.Info).Select(l => l.message).TakeLast(8)));
+        game.Host.RunFor(0.5);
+        Assert.Equal(listed, garage.AllBtnsInUse.Count);
+        Assert.Equal(first, garage.vehicleState!.name);
+        Assert.True(garage.AllBtns!.activeSelf, $"the {kind}'s buttons are not up");
+        Assert.Equal(0f, garage.uiCanvas!.alpha);
+
+        game.Host.TapKey(KeyCode.Escape);
+        Assert.False(garage.inventoryPanel!.activeSelf, "Escape left the panel up");
+        Assert.True(game.Host.RunUntil(() => !spot.istrigger && spot.vehileInSpot is { } v && v.name.StartsWith(first + "_Dummy", StringComparison.Ordinal), 10),
+            $"the copy did not come back once he stepped out: inside {spot.istrigger}, in the spot {spot.vehileInSpot?.name}");
+        Assert.Equal(1f, garage.uiCanvas.alpha);
+        Assert.Empty(game.Errors());
+    }
+
+    /// <summary>Sets the player 3 m outside the spot's checker and walks him in with the keys until the spot knows him.</summary>
+    private static void WalkInto(ShippedGame game, GameObject player, InventorySpot spot)
+    {
+        float half = spot.GetComponentInChildren<VehicleChecker>()!.GetComponent<ThreeCities.Engine.Physics.BoxCollider>()!.size.X * 0.5f;
+        player.GetComponent<ThreeCities.Kits.Character.CharacterMotor>()!.Teleport(spot.transform.TransformPoint(new Vector3(-1.5f, 0.1f, -half - 3f)));
+        game.Host.RunFor(0.3);
+        PhonePlay.WalkTo(game, player, spot.transform.TransformPoint(new Vector3(-1.5f, 0f, -half + 1f)), 0.6f, 8);
+        Assert.True(game.Host.RunUntil(() => spot.istrigger, 1), $"he never walked into the spot; he is at {player.transform.position}, the spot at {spot.transform.position}");
+    }
+
+    [Fact]
+    public void OutAndBackInWhileTheDrivableCarLoads_LeavesOneCarInTheSpot_AndThePanelOnIt()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        GameObject player = Boot(game);
+        InventorySpot spot = CarSpot(game);
+        InventoryManager garage = InventoryManager.instance!;
+        var motor = player.GetComponent<ThreeCities.Kits.Character.CharacterMotor>()!;
+        // Set straight inside: walked in, the car would have come before he turned back.
+        Vector3 inside = spot.transform.TransformPoint(new Vector3(-1.5f, 0.1f, -2.5f));
+        motor.Teleport(inside);
+        Assert.True(game.Host.RunUntil(() => spot.istrigger, 0.2), "he never came into the spot");
+        Assert.Null(spot.vehileInSpot!.GetComponent<VehicleManager>());
+        // A step back out of the checker and in again before the drivable car is there.
+        motor.Teleport(spot.transform.TransformPoint(new Vector3(-1.5f, 0.1f, -10f)));
+        Assert.True(game.Host.RunUntil(() => !spot.istrigger, 0.2), "he never left the spot");
+        motor.Teleport(inside);
+        Assert.True(game.Host.RunUntil(() => spot.istrigger, 0.2), "he never came back in");
+        Assert.True(spot.vehileInSpot?.GetComponent<VehicleManager>() is null, "the drivable car came before he was back: nothing was in flight");
+
+        // Frame by frame: once the panel is up, the spot never shows the display copy under it.
+        for (int frame = 0; frame < 240; frame++)
+        {
+            game.Host.Step();
+            Assert.False(garage.inventoryPanel!.activeSelf && spot.vehileInSpot is { } v && v.name.StartsWith("MercedesAmg_Dummy", StringComparison.Ordinal),
+                $"frame {frame}: the display copy stands under the open panel");
+        }
+        VehicleManager[] cars = EngineObject.FindObjectsOfType<VehicleManager>().Where(v => v.name.StartsWith("MercedesAmg", StringComparison.Ordinal)).ToArray();
+        Assert.True(cars.Length == 1, $"{cars.Length} drivable cars: " + string.Join(", ", cars.Select(c => $"{c.name} at {c.transform.position}")));
+        Assert.Same(cars[0].gameObject, spot.vehileInSpot);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Transform>(), t => t.name.StartsWith("MercedesAmg_Dummy", StringComparison.Ordinal));
+        Assert.True(garage.inventoryPanel!.activeSelf, "the panel is not up");
+        Assert.True(garage.AllBtns!.activeSelf && garage.driveBtn!.activeSelf, "the panel's buttons are not up");
+        Assert.Empty(game.Errors());
+    }
 }

@@ -3,6 +3,7 @@ using ThreeCities.Content.Scenes;
 using ThreeCities.Content.Tests.Packs;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
+using ThreeCities.Engine.Storage;
 using ThreeCities.Engine.UI;
 using ThreeCities.Game.Activities.Modes;
 using ThreeCities.Game.Core;
@@ -226,4 +227,212 @@ public class RacePlayTests(PackFolderFixture packs)
         Assert.All(points, p => Assert.True(p.activeSelf, $"{p.name} not back on the map"));
         Assert.Empty(game.Errors());
     }
+
+    private static bool Shown(string path) => GameObject.Find(GameplayMainScene.HudName + "/" + path) is { activeInHierarchy: true };
+
+    /// <summary>The world as it stood before a set-up: no race, no cars of one, the traffic back, the races button free, and O opening the panel again.</summary>
+    private static void AssertPutBack(ShippedGame game, VehicleAiManager races, string what)
+    {
+        Assert.False(races.isRaceSetup, $"{what}: the set-up stayed on");
+        Assert.False(races.isRaceStarted, $"{what}: a race started");
+        Assert.Null(races.CountdownText);
+        Assert.Empty(races.racingVehicles);
+        Assert.True(TrafficManager.Instance!.holder!.activeSelf, $"{what}: the traffic stayed hidden");
+        Assert.False(Shown("RaceDownloadPanel"), $"{what}: the loading panel stayed up");
+        Assert.True(races.racesBtn!.GetComponent<Button>()!.interactable, $"{what}: the races button stayed off");
+        Assert.Equal("WIN RACES TO EARN CASH!", races.racesBtnText!.text);
+        game.Host.TapKey(GameplayMainScene.RacesKey);
+        Assert.True(game.Host.RunUntil(() => GameObject.Find(Panel) is not null, 2), $"{what}: O opened no modes panel after it");
+        game.Host.Press(Panel + "/Back");
+    }
+
+    [Theory]
+    [InlineData("NissanGtr")]   // race 1's opponent
+    [InlineData("FordMustang")] // the player's car of race 1
+    public void ARaceCarThatDoesNotLoad_ShowsTheFailedPanel_AndItsButtonPutsTheWorldBack(string record)
+    {
+        using var game = new ShippedGame(packs.Folder, beforeStart: host =>
+            ThreeCities.Content.Settings.ContentTables.AddTo(host.Engine).Read<Data>("Items/" + record).ControllObject = new ThreeCities.Engine.Content.ContentReference("Nowhere_Controll"));
+        VehicleAiManager races = Boot(game);
+        StartRace(game, 1);
+        Assert.True(game.Host.RunUntil(() => Shown("RaceDownloadFailedPanel"), 90), $"no failed panel: opponents {races.carsDownloaded} of {races.totalCarsToSpawn}");
+        // The panel waits for the player: nothing counts down behind it.
+        game.Host.RunFor(8);
+        Assert.True(races.isRaceSetup);
+        Assert.Null(races.CountdownText);
+        Assert.False(races.isRaceStarted);
+        Assert.False(GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!.inVehicle);
+        game.Host.Press(GameplayMainScene.HudName + "/RaceDownloadFailedPanel/Ok");
+        Assert.False(Shown("RaceDownloadFailedPanel"));
+        AssertPutBack(game, races, record);
+        Assert.Contains(game.Host.Engine.Logs, l => l.type == LogType.Warning && l.message.Contains("did not load", StringComparison.Ordinal));
+        // The content system names the address it does not have; nothing else goes wrong.
+        Assert.All(game.Errors(), e => Assert.Contains("'Nowhere_Controll'", e));
+    }
+
+    [Fact]
+    public void ARaceInACityNotLoaded_WhoseTravelIsCancelled_IsCalledOff_WithoutTheFailedPanel()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        VehicleAiManager races = Boot(game);
+        // Race 3 lies in the ocean city, whose pack the device does not have yet.
+        Preferences.SetInt("race3locked", 0);
+        StartRace(game, 3);
+        string consent = CityTravel.CanvasName + "/" + CityTravel.ConsentPanelName;
+        Assert.True(game.Host.RunUntil(() => GameObject.Find(consent) is { activeInHierarchy: true }, 5), "the race asked for no travel");
+        Assert.True(races.isRaceSetup);
+        game.Host.Press(CityTravel.CancelButtonPath);
+        Assert.True(game.Host.RunUntil(() => !races.isRaceSetup, 3), "the race went on in a city that is not there");
+        game.Host.RunFor(3);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(Cities.Main, EnvironmentLoader.Ins!.CurrentCity!.City);
+        Assert.False(Shown("RaceDownloadFailedPanel"), "a called-off travel is no failure");
+        Assert.False(races._racingTracks[2]!.gameObject.activeSelf, "the ocean city's track stands in the main city");
+        AssertPutBack(game, races, "the cancelled travel");
+        Assert.Empty(game.Errors());
+    }
+
+    /// <summary>Holds S until the car rolls forward no more, then lets go.</summary>
+    private static void BrakeToAStand(ShippedGame game, Rigidbody body, string what)
+    {
+        game.Host.Device().Press(KeyCode.S);
+        bool stood = game.Host.RunUntil(() => Vector3.Dot(body.velocity, Vector3.Transform(Vector3.UnitZ, body.transform.rotation)) < 0.5f, 20);
+        game.Host.Device().Release(KeyCode.S);
+        Assert.True(stood, $"{what}: the car would not stop: {body.velocity}");
+    }
+
+    [Fact]
+    public void TwentyRaces_WonQuitInTheCountdownOrQuitRacing_LeaveNothingBehind()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        VehicleAiManager races = Boot(game);
+        // The street's people come and go with their pools, and the ads' pop-ups tween as their pacing has it: the
+        // world's objects are counted without the people, and the tweens are left to the race's own counts.
+        LeakCensus census = new LeakCensus(typeof(VehicleAiManager).Assembly, typeof(GameplayMainScene).Assembly)
+            .Counter("objects but the people", _ => EngineObject.FindObjectsOfType<Transform>(true).Length - People())
+            .Counter("race trackers", _ => EngineObject.FindObjectsOfType<PathProgressTracker>(true).Count(t => t.isForPlayer || t.racingPosText is not null))
+            .Counter("race labels", _ => EngineObject.FindObjectsOfType<TargetFollow>(true).Length)
+            .Counter("countdown tweens", _ => ThreeCities.Engine.Tweening.Tweens.IsTweening(races.race321GOText!.transform) ? 1 : 0)
+            .Counter("map icons", _ => EngineObject.FindObjectsOfType<ThreeCities.Kits.Minimap.MinimapItem>(true).Length);
+        string[] unsteady = ["live objects", "tweens"];
+        var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
+        IReadOnlyDictionary<string, int>? fifth = null;
+        for (int n = 1; n <= 20; n++)
+        {
+            string round = $"race {n}";
+            StartRace(game, 1);
+            Assert.True(game.Host.RunUntil(() => races.CountdownText == "3", 90), $"{round}: no countdown");
+            Assert.True(game.Host.RunUntil(() => seat.inVehicle, 4), $"{round}: not in his car");
+            switch (n % 3)
+            {
+                case 0:
+                    Assert.True(game.Host.RunUntil(() => races.isRaceStarted, 6), $"{round}: no start");
+                    PathProgressTracker mine = races.racePositions.Single(t => t.isForPlayer);
+                    Assert.True(FastForward(game, races, mine, () => !races.isRaceStarted), $"{round}: never finished");
+                    Assert.True(Shown("RaceWonPanel"), $"{round}: no won panel");
+                    BrakeToAStand(game, races.playerVehicle!.GetComponent<Rigidbody>()!, round);
+                    game.Host.Press(GameplayMainScene.HudName + "/RaceWonPanel/Continue");
+                    Assert.True(game.Host.RunUntil(() => races.racingVehicles.Count == 0, 4), $"{round}: the opponent stayed after the end");
+                    game.Host.TapKey(KeyCode.F);
+                    break;
+                case 1:
+                    Assert.True(game.Host.RunUntil(() => races.CountdownText == "2", 2), $"{round}: no \"2\"");
+                    game.Host.TapKey(KeyCode.F);
+                    Assert.True(game.Host.RunUntil(() => !races.isRaceSetup, 8), $"{round}: leaving the car in the countdown did not quit");
+                    break;
+                default:
+                    Assert.True(game.Host.RunUntil(() => races.isRaceStarted, 6), $"{round}: no start");
+                    game.Host.RunFor(2);
+                    game.Host.TapKey(KeyCode.F);
+                    Assert.True(game.Host.RunUntil(() => !races.isRaceSetup, 8), $"{round}: leaving the car in the race did not quit");
+                    break;
+            }
+            Assert.True(game.Host.RunUntil(() => !seat.inVehicle, 8), $"{round}: still in the car");
+            Assert.False(races.isRaceStarted);
+            if (n is 5 or 20)
+            {
+                // Past the start banner's 15 s, the last wait a round leaves running.
+                game.Host.RunFor(16);
+                IReadOnlyDictionary<string, int> now = census.Snapshot(game.Host.Engine);
+                if (fifth is null)
+                {
+                    fifth = now;
+                    continue;
+                }
+                foreach ((string count, int value) in fifth)
+                {
+                    // What a race leaves behind only adds up; the street's people may hold a body fewer between two counts.
+                    Assert.True(now[count] <= value || unsteady.Contains(count), $"after race 20, {count} is {now[count]}, after race 5 it was {value}");
+                }
+            }
+        }
+        Assert.Empty(game.Errors());
+    }
+
+    /// <summary>The whole seconds a "{hh}h:{mm}m:{ss}s" text reads.</summary>
+    private static int Seconds(string text)
+    {
+        string[] parts = text.Split(':');
+        return int.Parse(parts[0].TrimEnd('h'), System.Globalization.CultureInfo.InvariantCulture) * 3600
+            + int.Parse(parts[1].TrimEnd('m'), System.Globalization.CultureInfo.InvariantCulture) * 60
+            + int.Parse(parts[2].TrimEnd('s'), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void AWinsCountdown_IsKeptAcrossRelaunches_InAnotherTimeZoneToo_AndRace2OpensWhenItEnds()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "three-cities-tests", "races-" + Guid.NewGuid().ToString("N"));
+        var start = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local);
+        DateTime wonUtc;
+        try
+        {
+            using (var first = new ShippedGame(packs.Folder, dataPath: data, localTime: start))
+            {
+                VehicleAiManager races = Boot(first);
+                StartRace(first, 1);
+                PathProgressTracker mine = CountDown(first, races);
+                Assert.True(FastForward(first, races, mine, () => !races.isRaceStarted), "race 1 never finished");
+                Assert.True(Shown("RaceWonPanel"), "race 1 was not won");
+                wonUtc = GameClock.UtcNow;
+                Assert.True(ModesManager.instance!.raceBtns[1] is { isLocked: true, canStartTimer: true }, "race 2 is not counting down");
+            }
+
+            // Twenty minutes on, two time zones east: the same instant less ten minutes is left.
+            TimeSpan east = TimeSpan.FromHours(2);
+            using (var second = new ShippedGame(packs.Folder, dataPath: data, localTime: start + east + TimeSpan.FromMinutes(20), utcOffset: east))
+            {
+                Boot(second);
+                second.Host.TapKey(GameplayMainScene.RacesKey);
+                Assert.True(second.Host.RunUntil(() => GameObject.Find(Panel) is not null, 2), "O opened no modes panel");
+                second.Host.Step();
+                ButtonLockManager race2 = ModesManager.instance!.raceBtns[1]!;
+                Assert.True(race2.isLocked, "race 2 opened early");
+                int left = (int)(wonUtc.AddSeconds(race2.TimeToUnlockAfterInSeconds) - GameClock.UtcNow).TotalSeconds;
+                Assert.InRange(left, 8 * 60, 11 * 60);
+                Assert.InRange(Seconds(race2.timerText!.text), left - 2, left + 1);
+                // A locked card refuses the click.
+                second.Host.Press(Panel + "/RacesPage/Race2");
+                second.Host.Step(2);
+                Assert.False(VehicleAiManager.Instance!.isRaceSetup, "a locked race was set up");
+            }
+
+            // Once the half hour is over, race 2 is open and its card sets it up.
+            using var third = new ShippedGame(packs.Folder, dataPath: data, localTime: start + TimeSpan.FromMinutes(45));
+            VehicleAiManager later = Boot(third);
+            StartRace(third, 2);
+            Assert.True(third.Host.RunUntil(() => later.isRaceSetup, 2), "race 2 did not open once its countdown had run out");
+            Assert.Equal(2, later.raceIndex);
+            Assert.Empty(third.Errors());
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>The objects of the street's people: every civilian's whole hierarchy, in the pools or out.</summary>
+    private static int People() => EngineObject.FindObjectsOfType<AiType>(true).Sum(person => person.GetComponentsInChildren<Transform>(true).Length);
 }

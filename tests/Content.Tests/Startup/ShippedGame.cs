@@ -13,9 +13,10 @@ public sealed class ShippedGame : IDisposable
     // The mediated network fills native ads only when asked (nativeAds): the passport's full-screen native ad pauses
     // a travel until the player closes it, and only the tests of that ad play it through.
     public ShippedGame(string contentFolder, string firstScene = ContentScenes.First, Action<HeadlessHost>? beforeStart = null, string? dataPath = null,
-        Sdk.SdkSettings? services = null, bool nativeAds = false, bool onboarding = false, DateTime? localTime = null, bool crossPromotion = false)
+        Sdk.SdkSettings? services = null, bool nativeAds = false, bool onboarding = false, DateTime? localTime = null, bool crossPromotion = false,
+        TimeSpan? utcOffset = null)
     {
-        Host = new HeadlessHost(dataPath: dataPath, localTime: localTime);
+        Host = new HeadlessHost(dataPath: dataPath, localTime: localTime, utcOffset: utcOffset);
         beforeStart?.Invoke(Host);
         // The cross-promotion server stand-in on 127.0.0.1, as the desktop starts it, only for the tests that play its ads.
         Startup = GameStartup.Start(Host.Engine, new GameStartupOptions { FirstScene = firstScene, ContentFolder = contentFolder, Services = services, CrossPromotionServer = crossPromotion });

@@ -68,11 +68,16 @@ public class RaceTableTests
         Assert.Equal(6, (int)VehicleAiManager.VehicleType.Traffic_HTV);
     }
 
-    // The ranking and the end of a race, on a manager whose racers' trackers the test places along the line.
+    // The ranking and the end of a race, on a manager whose racers' cars the test moves along a 100 m line: each
+    // car's own tracker follows it, completes its lap past the end and reports the finish, as on a track.
     private static (VehicleAiManager Manager, PathProgressTracker Player, PathProgressTracker[] Opponents) Racing(GameHost game, int opponents)
     {
         var manager = new GameObject("Races").AddComponent<VehicleAiManager>();
         RacingTrack track = Track(opponents, 1000);
+        var line = new GameObject("Line").AddComponent<SplineContainer>();
+        line.spline.Add(new BezierKnot(Vector3.Zero), TangentMode.Linear);
+        line.spline.Add(new BezierKnot(new Vector3(0, 0, Length)), TangentMode.Linear);
+        track.racingTrackSpline = line;
         manager._racingTracks = [track];
         manager.track = track;
         manager.raceIndex = 1;
@@ -85,10 +90,15 @@ public class RaceTableTests
             var go = new GameObject(name);
             go.SetActive(false);
             var tracker = go.AddComponent<PathProgressTracker>();
+            tracker.splineContainer = line;
+            // As the race fits them: one lap of a closed line, the look-ahead wrapping on.
+            tracker.totalLaps = 1;
+            tracker.loopCircuit = true;
             tracker.isForPlayer = player;
             tracker.racingPosText = new GameObject(name + " Label").AddComponent<Text>();
             tracker.OnRaceCompleted += manager.OnRaceCompleteCheck;
             manager.racePositions.Add(tracker);
+            go.SetActive(true);
             return tracker;
         }
         var them = Enumerable.Range(0, opponents).Select(i => Racer("Opponent " + i, false)).ToArray();
@@ -99,23 +109,32 @@ public class RaceTableTests
         return (manager, player, them);
     }
 
+    private const float Length = 100f;
+
+    /// <summary>Sets the racer's car <paramref name="metres"/> along the line (past its end to cross it) and lets its tracker catch up.</summary>
+    private static void DriveTo(GameHost game, PathProgressTracker racer, float metres)
+    {
+        racer.transform.position = new Vector3(0, 0, metres);
+        game.Step(30);
+    }
+
     [Fact]
     public void TheRanking_LabelsEveryRacerByProgress_AndTheTimeRuns()
     {
         using var game = new GameHost();
         var (manager, player, them) = Racing(game, 2);
-        player.racingPos = 50f;
-        them[0].racingPos = 80f;
-        them[1].racingPos = 10f;
-        game.RunFor(1.0);
+        DriveTo(game, player, 50f);
+        DriveTo(game, them[0], 80f);
+        DriveTo(game, them[1], 10f);
+        game.RunFor(0.5);
         Assert.Equal("2nd", player.racingPosText!.text);
         Assert.Equal("1st", them[0].racingPosText!.text);
         Assert.Equal("3rd", them[1].racingPosText!.text);
-        Assert.InRange(manager.totalPlayTime, 0.9f, 1.1f);
+        Assert.InRange(manager.totalPlayTime, 1.9f, 2.1f);
     }
 
     [Fact]
-    public void ThePlayerFinishingSecondOfThree_WinsThreeQuarters_AndTheEndPanelShowsTheTime()
+    public void ThePlayerCrossingTheLineSecondOfThree_WinsThreeQuarters_AndTheEndPanelShowsTheTime()
     {
         using var game = new GameHost();
         var (manager, player, them) = Racing(game, 2);
@@ -126,10 +145,14 @@ public class RaceTableTests
         VehicleAiManager.RaceWon += OnWon;
         try
         {
-            player.racingPos = 50f;
-            them[0].racingPos = 80f;
-            game.RunFor(65.2);
-            manager.OnRaceCompleteCheck(player);
+            DriveTo(game, player, 90f);
+            DriveTo(game, them[1], 60f);
+            game.RunFor(63);
+            DriveTo(game, them[0], Length + 2f);
+            Assert.False(manager.raceWon!.activeSelf || manager.raceLost!.activeSelf, "the leader's finish ended the race");
+            // The leader is over the line: still ahead of the player, who is nearer the end than the third.
+            game.Step(30);
+            DriveTo(game, player, Length + 2f);
             Assert.True(manager.raceWon!.activeSelf);
             Assert.False(manager.raceLost!.activeSelf);
             Assert.Equal("+$750", manager.raceWonPrizeText.text);
@@ -145,7 +168,7 @@ public class RaceTableTests
     }
 
     [Fact]
-    public void TheSecondToLastOpponentFinishingWithThePlayerLast_LosesTheRace_AndPaysNothing()
+    public void TheSecondToLastOpponentCrossingTheLineWithThePlayerLast_LosesTheRace_AndPaysNothing()
     {
         using var game = new GameHost();
         var (manager, player, them) = Racing(game, 2);
@@ -154,14 +177,12 @@ public class RaceTableTests
         VehicleAiManager.RaceWon += OnWon;
         try
         {
-            them[0].racingPos = 90f;
-            them[1].racingPos = 80f;
-            player.racingPos = 10f;
-            game.Step();
-            manager.OnRaceCompleteCheck(them[0]);
-            Assert.False(manager.raceLost!.activeSelf);      // the leader's finish changes nothing
-            manager.OnRaceCompleteCheck(them[1]);
-            Assert.True(manager.raceLost.activeSelf);
+            DriveTo(game, player, 40f);
+            DriveTo(game, them[1], 80f);
+            DriveTo(game, them[0], Length + 2f);
+            Assert.False(manager.raceLost!.activeSelf, "the leader's finish ended the race");
+            DriveTo(game, them[1], Length + 2f);
+            Assert.True(manager.raceLost.activeSelf, "the player, last, did not lose");
             Assert.False(manager.raceWon!.activeSelf);
             Assert.False(won);
             Assert.False(manager.isRaceStarted);
@@ -173,14 +194,15 @@ public class RaceTableTests
     }
 
     [Fact]
-    public void AQuit_EndsTheRace_AndALaterFinishChangesNothing()
+    public void AQuit_EndsTheRace_AndTheCarCrossingTheLineAfterChangesNothing()
     {
         using var game = new GameHost();
         var (manager, player, _) = Racing(game, 1);
+        DriveTo(game, player, 60f);
         manager.OnClickedYesToQuitRace();
         Assert.False(manager.isRaceStarted);
         Assert.False(manager.isRaceSetup);
-        manager.OnRaceCompleteCheck(player);
+        DriveTo(game, player, Length + 2f);
         Assert.False(manager.raceWon!.activeSelf);
         Assert.False(manager.raceLost!.activeSelf);
     }

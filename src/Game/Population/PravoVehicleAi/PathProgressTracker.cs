@@ -65,6 +65,9 @@ public class PathProgressTracker : Behaviour
     private Action<PathProgressTracker>? _onRaceCompleted;
     private bool _warnedNoContainer;
     private int _lapShown = -1, _lapsShown = -1;
+    // Set once the last lap is completed: a looping tracker starts over at the line, and without this its car
+    // would rank behind every car still on its last lap.
+    private bool _finished;
     private Text? _lapsTextShown;
 
     public Vector3 progressPoint { get; private set; }
@@ -161,7 +164,7 @@ public class PathProgressTracker : Behaviour
         {
             CompleteLap();
         }
-        racingPos = length * currentLap + progressDistance;
+        racingPos = _finished ? length * (totalLaps + 1) : length * currentLap + progressDistance;
     }
 
     private float Along(float distance, float length) =>
@@ -217,6 +220,7 @@ public class PathProgressTracker : Behaviour
             {
                 aiVehicleController?.StopVehicleAndDisableSteering();
             }
+            _finished = true;
             Action<PathProgressTracker>? completed = _onRaceCompleted;
             _onRaceCompleted = null;
             completed?.Invoke(this);
@@ -236,6 +240,7 @@ public class PathProgressTracker : Behaviour
     {
         progressDistance = 0f;
         currentLap = 1;
+        _finished = false;
     }
 
     public void UpdateProgress(float val)

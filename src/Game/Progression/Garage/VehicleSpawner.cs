@@ -22,6 +22,13 @@ public class VehicleSpawner : Behaviour
         {
             return;
         }
+        // A collider switched off or swapped while its vehicle stands (the helicopter's cabin as it wakes) leaves
+        // the trigger too: only a vehicle that stands outside it has driven out.
+        Vector3 at = state.transform.position;
+        if (GetComponent<BoxCollider>() is { } area && Vector3.DistanceSquared(area.ClosestPoint(at), at) < 1e-4f)
+        {
+            return;
+        }
         state.inShop = false;
         spot.canExit = false;
         state.transform.SetParent(null, true);
