@@ -73,9 +73,8 @@ public static class GameplayAdditiveScenes
         };
     }
 
-    // Each of the tier's models is made now as many times as the tier lets people of its kinds out at once, so a
-    // walk takes its civilians rather than builds them: a pool that ran out mid-walk grew while the player played.
-    /// <summary>Copies of each of the tier's civilian models made while the civilians' scene loads, when no tier is set.</summary>
+    // A few of each of the tier's models are made now, so that the civilians of a walk are taken rather than built.
+    /// <summary>Copies of each of the tier's civilian models made while the civilians' scene loads.</summary>
     public const int WarmCopies = 3;
 
     private static void WarmPools(List<AIDatabase?> databases)
@@ -91,52 +90,38 @@ public static class GameplayAdditiveScenes
         {
             GameManager.Ins!.AiCivilianData = database;
         }
-        PerformanceSetting? caps = QualityManager.instance!.CurrentSetting;
-        // Within one kind of node a model is out at most as often as the kind's cap; a model of several kinds may
-        // be out in each of them at once.
-        var walkers = new HashSet<GameObject>();
-        var sitters = new HashSet<GameObject>();
-        var relaxers = new HashSet<GameObject>();
-        var posers = new HashSet<GameObject>();
+        var models = new List<GameObject>();
         foreach (AiControllerType kind in database.AllAiTypes)
         {
             foreach (CategoryWiseAi category in kind.CiviCategory)
             {
-                walkers.UnionWith(category.CategoryCivi);
+                Collect(models, category.CategoryCivi);
             }
         }
         foreach (AIIdlePoseType pose in database.AllIdlePoseTypes)
         {
-            HashSet<GameObject> group = pose.AiType switch
-            {
-                IdleEnumPoseType.Sitting => sitters,
-                IdleEnumPoseType.Relaxed => relaxers,
-                _ => posers,
-            };
             foreach (CategoryWiseAi category in pose.CiviCategory)
             {
-                group.UnionWith(category.CategoryCivi);
+                Collect(models, category.CategoryCivi);
             }
         }
-        var copies = new Dictionary<GameObject, int>();
-        Collect(copies, walkers, caps?.NormalCivilians ?? WarmCopies);
-        Collect(copies, sitters, caps?.SittingCivilians ?? WarmCopies);
-        Collect(copies, relaxers, caps?.RelaxedCivilians ?? WarmCopies);
-        Collect(copies, posers, caps?.IdleCivilians ?? WarmCopies);
-        foreach ((GameObject model, int count) in copies)
+        foreach (GameObject model in models)
         {
             if (pools.GetConfig(model) is null)
             {
-                pools.InitPoolingPrefab(model, count);
+                pools.InitPoolingPrefab(model, WarmCopies);
             }
         }
     }
 
-    private static void Collect(Dictionary<GameObject, int> into, HashSet<GameObject> models, int cap)
+    private static void Collect(List<GameObject> into, List<GameObject> models)
     {
         foreach (GameObject model in models)
         {
-            into[model] = into.GetValueOrDefault(model) + Math.Max(0, cap);
+            if (!into.Contains(model))
+            {
+                into.Add(model);
+            }
         }
     }
 }
