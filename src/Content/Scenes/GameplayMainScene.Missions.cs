@@ -21,6 +21,18 @@ public static partial class GameplayMainScene
 
     public static readonly (string Model, float Right, float Ahead) MissionTaxi = ("FordCrownTaxi", 8.5f, 3f);
 
+    /// <summary>
+    /// The other lines' vehicles, parked in a row on the square farther to the start's right than the bike (whose
+    /// way ahead stays clear), each offering its line when the player gets in: metres to the right and ahead.
+    /// </summary>
+    public static readonly (string Model, string Name, float Right, float Ahead)[] MissionVehicleSpots =
+    [
+        ("MiniBusAmbulance", "Mission Ambulance", 17f, 3f),
+        ("FireTruck", "Mission Fire Truck", 22f, 3f),
+        ("PoliceCar", "Mission Police Car", 27f, 3f),
+        ("MiniBusExpress", "Mission Van", 31.5f, 3f),
+    ];
+
     private static readonly Color MissionRed = new(0.9f, 0.15f, 0.15f);
 
     /// <summary>
@@ -130,7 +142,7 @@ public static partial class GameplayMainScene
             name = "MissionsHandler",
             GroundPoint = TriggerTemplate("GroundPoint", 3f),
             GroundPointLarge = TriggerTemplate("GroundPointLarge", 6f),
-            AirTrigPoint = TriggerTemplate("AirTrigPoint", 8f),
+            AirTrigPoint = AirRingTemplate("AirTrigPoint", 8f),
             MapItem = MarkerTemplate("MapItem"),
         };
         data.AirMapitem = MarkerTemplate("AirMapItem").gameObject;
@@ -208,6 +220,33 @@ public static partial class GameplayMainScene
         return point;
     }
 
+    /// <summary>A pooled air checkpoint: a hoop standing across the way it faces, to be flown through.</summary>
+    private static GameObject AirRingTemplate(string name, float radius)
+    {
+        GameObject point = GameObject.CreateTemplate(name);
+        var trigger = point.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = radius;
+        var hoop = new Material(name + " hoop", MissionRed) { emission = new Color(0.45f, 0.05f, 0.05f) };
+        const int pieces = 20;
+        float piece = 2f * MathF.PI * radius / pieces * 1.08f;
+        for (int i = 0; i < pieces; i++)
+        {
+            float angle = 2f * MathF.PI * i / pieces;
+            var part = new GameObject($"Hoop {i + 1}", point.transform);
+            part.transform.localPosition = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
+            part.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+            part.transform.localScale = new Vector3(0.6f, piece, 0.6f);
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.mesh = PrimitiveMeshes.Box;
+            renderer.sharedMaterial = hoop;
+        }
+        TriggerPoint trigPoint = point.AddComponent<TriggerPoint>();
+        trigPoint.col = trigger;
+        trigPoint.CanTriggerWithTags = [CarFitting.VehicleTag];
+        return point;
+    }
+
     /// <summary>A pooled marker: a beam over the target and its icon on the maps.</summary>
     private static MapIndicator MarkerTemplate(string name)
     {
@@ -231,19 +270,29 @@ public static partial class GameplayMainScene
 
     private static void ParkMissionTaxi(Transform player)
     {
-        if (VehicleCatalogue.All.FirstOrDefault(b => b.Name == MissionTaxi.Model) is not { } blueprint
-            || DrivableCars.Build(blueprint, new Material("Taxi paint", Color.white), MissionTaxiName) is not { } taxi)
+        ParkMissionVehicle(player, MissionTaxi.Model, MissionTaxiName, MissionTaxi.Right, MissionTaxi.Ahead);
+        foreach (var (model, name, right, ahead) in MissionVehicleSpots)
         {
+            ParkMissionVehicle(player, model, name, right, ahead);
+        }
+    }
+
+    /// <summary>A drivable copy of <paramref name="model"/> (its line comes with the model) set on the ground beside the start.</summary>
+    private static void ParkMissionVehicle(Transform player, string model, string name, float right, float ahead)
+    {
+        if (VehicleCatalogue.All.FirstOrDefault(b => b.Name == model) is not { } blueprint
+            || DrivableCars.Build(blueprint, new Material(name + " paint", Color.white), name) is not { } vehicle)
+        {
+            Log.Warning($"GameplayMain: the mission vehicle '{model}' could not be built; its line is offered only where another copy is driven.");
             return;
         }
-        taxi._SideMissionType = SideMissionType.Taxi;
         Quaternion facing = player.rotation;
-        Vector3 at = player.position + Vector3.Transform(Vector3.UnitX, facing) * MissionTaxi.Right + Vector3.Transform(Vector3.UnitZ, facing) * MissionTaxi.Ahead;
+        Vector3 at = player.position + Vector3.Transform(Vector3.UnitX, facing) * right + Vector3.Transform(Vector3.UnitZ, facing) * ahead;
         if (Physics.Raycast(at + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out RaycastHit ground, 6f, ~0, QueryTriggerInteraction.Ignore))
         {
             at.Y = ground.point.Y;
         }
-        taxi.transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), facing);
+        vehicle.transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), facing);
     }
 
     /// <summary>The mission's panels on the HUD: the offer, the pending offer's button, the level's block, the timers, messages and dialog.</summary>

@@ -16,13 +16,23 @@ public static class MissionScenes
     /// <summary>The taxi line's offer on the HUD, the player in the taxi.</summary>
     public const string MissionOffer = "MissionOffer";
 
-    /// <summary>The offer taken with Y: the passenger at the taxi's door, then seated with the route to his drop point on the map.</summary>
+    /// <summary>The offer taken with Y: the passenger at the taxi's door, the route to him on the map; the moment held.</summary>
     public const string MissionPickup = "MissionPickup";
 
     /// <summary>The passenger dropped: the level's dialog with its reward, Continue and Exit.</summary>
     public const string MissionComplete = "MissionComplete";
 
+    /// <summary>The air-cargo line taken in the parked helicopter: the first ring in the sky ahead with its marker, the moment held.</summary>
+    public const string MissionCheckpoints = "MissionCheckpoints";
+
+    /// <summary>The fire line taken in the parked fire truck: the truck by a burning wreck, its jet on the flames, the moment held.</summary>
+    public const string MissionFireFighter = "MissionFireFighter";
+
     public static IEnumerable<float> BuildOffer(Scene scene) => Build(scene, MissionDirector.Goal.Offer);
+
+    public static IEnumerable<float> BuildCheckpoints(Scene scene) => Build(scene, MissionDirector.Goal.Checkpoints);
+
+    public static IEnumerable<float> BuildFireFighter(Scene scene) => Build(scene, MissionDirector.Goal.FireFighter);
 
     public static IEnumerable<float> BuildPickup(Scene scene) => Build(scene, MissionDirector.Goal.Pickup);
 
@@ -45,33 +55,55 @@ public static class MissionScenes
 }
 
 /// <summary>
-/// Stands the player by the mission taxi once the world is up, then presses F until he sits in it; for the later
-/// pictures Y takes the offer, and the taxi is set down by each marker in turn (the drive between them is the
-/// playthrough's, not the picture's).
+/// Stands the player by the goal's mission vehicle once the world is up, then presses F until he sits in it; for
+/// the later pictures Y takes the offer, and the vehicle is set down by each marker in turn (the drive between them
+/// is the playthroughs', not the pictures'). The pick-up, the ring and the fire hold their moment once reached.
 /// </summary>
 public sealed class MissionDirector : SceneDirector
 {
-    public enum Goal { Offer, Pickup, Complete }
+    public enum Goal { Offer, Pickup, Complete, Checkpoints, FireFighter }
+
+    /// <summary>How far short of the ring the helicopter hangs, and how much higher, metres.</summary>
+    public const float RingShort = 34f, RingAbove = 9f;
 
     public Goal goal;
     private int _step;
+    private Vector3 _hoverAt;
+    private Quaternion _hoverFacing;
+
+    private string VehicleName => goal switch
+    {
+        Goal.Checkpoints => GameplayMainScene.ParkedHelicopterName,
+        Goal.FireFighter => GameplayMainScene.MissionVehicleSpots[1].Name,
+        _ => GameplayMainScene.MissionTaxiName,
+    };
 
     protected override void Direct(GameManager root, GameObject player)
     {
         if (_step == 0 && EnvironmentLoader.Ins is { } loader
             && loader.AllCities.Count > 0 && loader.AllCities[0].CityPartsLoaded
-            && GameObject.Find(GameplayMainScene.MissionTaxiName)?.GetComponent<VehicleManager>() is { seats.Count: > 0 } taxi
-            && taxi.seats[0].entryPoint is { } door)
+            && GameObject.Find(VehicleName) is { activeInHierarchy: true } vehicleObject
+            && vehicleObject.GetComponent<VehicleManager>() is { seats.Count: > 0 } vehicle
+            && vehicle.seats[0].entryPoint is { } door)
         {
             _step = 1;
-            // A step out from the driver's door, so F takes the taxi and no other car.
-            Vector3 outside = door.transform.position + Vector3.Transform(-Vector3.UnitX, taxi.transform.rotation) * 1.5f;
-            player.transform.position = outside with { Y = player.transform.position.Y };
+            // A step out from the driver's door, so F takes this vehicle and no other.
+            Vector3 entry = door.transform.position;
+            Vector3 outward = (entry - vehicle.transform.position) with { Y = 0f };
+            Vector3 outside = entry + (outward.LengthSquared() > 1e-4f ? Vector3.Normalize(outward) : -vehicle.transform.right) * 1.2f;
+            player.GetComponent<Kits.Character.CharacterMotor>()?.Teleport(outside with { Y = player.transform.position.Y });
         }
         else if (_step == 1 && !Presses().busy)
         {
-            if (SideMissionHandler.Instance is { MissionConsentPanel.activeInHierarchy: true })
+            if (SideMissionHandler.Instance is { MissionConsentPanel.activeInHierarchy: true }
+                && player.GetComponent<VehicleSeatUser>() is { inVehicle: true })
             {
+                // The fires burn where the street's people walk: their points are there once the civilians are.
+                if (goal == Goal.FireFighter && (_seatedFrame < 0 || Time.frameCount < _seatedFrame + 360))
+                {
+                    _seatedFrame = _seatedFrame < 0 ? Time.frameCount : _seatedFrame;
+                    return;
+                }
                 _step = 2;
                 if (goal != Goal.Offer)
                 {
@@ -79,28 +111,81 @@ public sealed class MissionDirector : SceneDirector
                 }
                 return;
             }
-            // A tap now and then, each let go before the next, until he sits in the taxi.
-            if (player.GetComponent<VehicleSeatUser>() is not { inVehicle: true } && Time.frameCount % 30 == 0)
+            // A tap now and then, each let go before the next, until he sits in it.
+            if (player.GetComponent<VehicleSeatUser>() is not { inVehicle: true } && !player.GetComponent<Game.Player.PlayerVehicleBridge>()!.isFollowing
+                && Time.frameCount % 30 == 0)
             {
                 Presses().TapKeyNext(KeyCode.F);
             }
         }
-        else if (_step == 2 && goal != Goal.Offer && SideMissionHandler.Instance is { IsInMission: true } missions
-            && missions.CurrentSideMission?.CurrentTask is PickItemTask { TrigPoint: { } pickup })
+        else if (_step == 2 && SideMissionHandler.Instance is { IsInMission: true } missions)
         {
-            _step = 3;
-            SetTaxiBeside(missions, pickup.transform.position);
+            switch (goal)
+            {
+                case Goal.Pickup or Goal.Complete when missions.CurrentSideMission?.CurrentTask is PickItemTask { TrigPoint: { } pickup }:
+                    _step = 3;
+                    SetBeside(missions, pickup.transform.position);
+                    break;
+                case Goal.Checkpoints when missions.CurrentSideMission?.CurrentTask is CheckPointTask { TrigPoint: { } ring }:
+                    _step = 3;
+                    // Short of the ring along the way it faces, so the hoop is seen whole.
+                    Vector3 at = ring.transform.position;
+                    Vector3 facing = ring.transform.forward with { Y = 0f };
+                    Vector3 dir = facing.LengthSquared() > 1e-4f ? Vector3.Normalize(facing) : Vector3.UnitZ;
+                    _hoverAt = at - dir * RingShort + new Vector3(0f, RingAbove, 0f);
+                    _hoverFacing = Quaternion.LookRotation(dir, Vector3.UnitY);
+                    _holdAt = Time.frameCount + 120;
+                    break;
+                case Goal.FireFighter when missions.CurrentSideMission?.CurrentTask is FireFighterTask { TrigPoint: { } fire }:
+                    _step = 3;
+                    SetBeside(missions, fire.transform.position);
+                    break;
+            }
         }
-        else if (_step == 3 && goal == Goal.Complete && SideMissionHandler.Instance is { } running
-            && running.CurrentSideMission?.CurrentTask is MoveToPointTask { TrigPoint: { } drop })
+        else if (_step == 3)
         {
-            _step = 4;
-            SetTaxiBeside(running, drop.transform.position);
+            switch (goal)
+            {
+                case Goal.Pickup when SideMissionHandler.Instance?.CurrentSideMission?.CurrentTask is PickItemTask { SpawnedItem: { Vs.entryPoint: { } seatDoor } passenger }
+                    && Vector3.Distance(passenger.transform.position with { Y = 0f }, seatDoor.transform.position with { Y = 0f }) < 0.9f:
+                    // At the door, about to get in.
+                    Time.timeScale = 0f;
+                    break;
+                case Goal.Complete when SideMissionHandler.Instance is { } running
+                    && running.CurrentSideMission?.CurrentTask is MoveToPointTask { TrigPoint: { } drop }:
+                    _step = 4;
+                    SetBeside(running, drop.transform.position);
+                    break;
+                case Goal.Checkpoints when SideMissionHandler.Instance?.CurrentVehicle?.GetComponent<Rigidbody>() is { } heli:
+                    // Hanging short of the ring: held there, and the moment kept once the ring's marker is on the map.
+                    heli.position = _hoverAt;
+                    heli.rotation = _hoverFacing;
+                    heli.velocity = Vector3.Zero;
+                    heli.angularVelocity = Vector3.Zero;
+                    heli.transform.SetPositionAndRotation(_hoverAt, _hoverFacing);
+                    if (Time.frameCount >= _holdAt)
+                    {
+                        Time.timeScale = 0f;
+                    }
+                    break;
+                case Goal.FireFighter when SideMissionHandler.Instance?.CurrentSideMission?.CurrentTask is FireFighterTask { StartNozzle: true }:
+                    _step = 4;
+                    _holdAt = Time.frameCount + 150;
+                    break;
+            }
+        }
+        else if (_step == 4 && goal == Goal.FireFighter && Time.frameCount >= _holdAt)
+        {
+            // The jet has swung round onto the flames.
+            Time.timeScale = 0f;
         }
     }
 
-    /// <summary>The mission car set down on the road beside <paramref name="marker"/>, at rest, facing along the road.</summary>
-    private static void SetTaxiBeside(SideMissionHandler missions, Vector3 marker)
+    private int _holdAt;
+    private int _seatedFrame = -1;
+
+    /// <summary>The mission vehicle set down on the road beside <paramref name="marker"/>, at rest.</summary>
+    private static void SetBeside(SideMissionHandler missions, Vector3 marker)
     {
         if (missions.CurrentVehicle is not { } car)
         {

@@ -137,6 +137,14 @@ public static class DrivableCars
         {
             Log.Warning($"Car '{model.name}' has no front-left door; the player cannot drive it.");
         }
+        if (!traffic)
+        {
+            vehicle._SideMissionType = MissionKindOf(blueprint);
+        }
+        if (blueprint.Shape == VehicleShape.FireTruck)
+        {
+            WaterCannon(model, blueprint);
+        }
         return vehicle;
     }
 
@@ -205,5 +213,41 @@ public static class DrivableCars
         var point = new GameObject(name, parent);
         point.transform.localPosition = local;
         return point.transform;
+    }
+
+    /// <summary>
+    /// The side-mission line a driven (not borrowed) copy of the model offers: the taxi's fares, the ambulance's
+    /// patients, the fire truck's fires, the police car's gangsters and the express van's parcels.
+    /// </summary>
+    public static SideMissionType MissionKindOf(VehicleBlueprint blueprint) => blueprint.Name switch
+    {
+        "FordCrownTaxi" => SideMissionType.Taxi,
+        "MiniBusAmbulance" => SideMissionType.Ambulance,
+        "FireTruck" => SideMissionType.FireFighter,
+        "PoliceCar" => SideMissionType.Vigilante,
+        "MiniBusExpress" => SideMissionType.Courier,
+        _ => SideMissionType.None,
+    };
+
+    /// <summary>Length of the fire truck's water jet, metres: it reaches a wreck beside the truck.</summary>
+    public const float JetLength = 7f;
+
+    /// <summary>
+    /// The fire truck's water cannon on the cab roof: the fire missions turn it at a burning wreck and switch its
+    /// jet on, so the cannon object carries only the jet and stays off until then.
+    /// </summary>
+    private static void WaterCannon(GameObject model, VehicleBlueprint blueprint)
+    {
+        var cannon = new GameObject("Nozzle", model.transform);
+        cannon.transform.localPosition = new Vector3(0f, 3f, blueprint.Length * 0.5f - 1.4f);
+        var jet = new GameObject("Spray", cannon.transform);
+        jet.transform.localPosition = new Vector3(0f, 0f, JetLength * 0.5f);
+        jet.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        jet.transform.localScale = new Vector3(0.3f, JetLength * 0.5f, 0.3f);
+        var water = jet.AddComponent<ThreeCities.Engine.Rendering.MeshRenderer>();
+        water.mesh = ThreeCities.Engine.Rendering.PrimitiveMeshes.Cylinder;
+        water.sharedMaterial = new Material("Water jet", new Color(0.55f, 0.8f, 1f, 0.7f)) { emission = new Color(0.2f, 0.35f, 0.5f) };
+        cannon.SetActive(false);
+        model.AddComponent<VehicleAttachments>().Nozzle = cannon.transform;
     }
 }

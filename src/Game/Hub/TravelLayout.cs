@@ -123,7 +123,7 @@ public sealed class TravelLayout : Behaviour
             stations.FireStationPoint = Points(stations.transform, "FireStation", places.FireStations);
         }
         Fill(checkpoints, places.Checkpoints, 0f);
-        Fill(airCheckpoints, places.Checkpoints, AirCheckpointHeight);
+        Fill(airCheckpoints, Apart(places.Checkpoints, AirCheckpointSpacing), AirCheckpointHeight);
         Fill(patientPoints, places.PatientPoints, 0f);
     }
 
@@ -137,6 +137,35 @@ public sealed class TravelLayout : Behaviour
             points.Add(go.transform);
         }
         return points;
+    }
+
+    /// <summary>
+    /// Least distance between two air checkpoints, metres: the lanes' checkpoints come in pairs across a road, and
+    /// two rings a few metres apart in the sky are flown through at once, a drop that counts twice.
+    /// </summary>
+    public const float AirCheckpointSpacing = 40f;
+
+    /// <summary>The points in order, each kept only when no kept one lies within <paramref name="spacing"/> of it.</summary>
+    public static List<(Vector3 At, float Yaw)> Apart(IReadOnlyList<(Vector3 At, float Yaw)> at, float spacing)
+    {
+        var kept = new List<(Vector3 At, float Yaw)>(at.Count);
+        foreach ((Vector3 At, float Yaw) point in at)
+        {
+            bool near = false;
+            foreach ((Vector3 At, float Yaw) other in kept)
+            {
+                if (Vector3.DistanceSquared(point.At, other.At) < spacing * spacing)
+                {
+                    near = true;
+                    break;
+                }
+            }
+            if (!near)
+            {
+                kept.Add(point);
+            }
+        }
+        return kept;
     }
 
     private static void Fill(CheckPointsHandler? set, IReadOnlyList<(Vector3 At, float Yaw)> at, float height)

@@ -425,6 +425,38 @@ public class SideMissionPlayTests(PackFolderFixture packs)
             $"the player did not mount; he is at {player.transform.position}, the bike at {bike.transform.position}, up {bike.transform.up}, rider {rider.RiderState}, in {seatUser.inVehicle}, following {bridge.isFollowing}, unlock {bridge.UnlockInput}, nearest {bridge.nearestVehicle?.name}");
     }
 
+    [Theory]
+    [InlineData("Mission Ambulance", "Ambulance")]
+    [InlineData("Mission Fire Truck", "Fire Fighter")]
+    [InlineData("Mission Police Car", "Vigilante")]
+    [InlineData("Mission Van", "Courier")]
+    public void ParkedMissionVehicles_GettingInWithF_OffersTheirLine_AndYStartsItsFirstLevel(string vehicleName, string line)
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        GameObject player = GameManager.Ins!._Player!;
+        SideMissionHandler missions = SideMissionHandler.Instance!;
+        VehicleManager vehicle = GameObject.Find(vehicleName)!.GetComponent<VehicleManager>()!;
+        // Stood a step out from its driver's door, so F takes this one.
+        Vector3 entry = vehicle.seats[0].entryPoint!.transform.position;
+        Vector3 outward = (entry - vehicle.transform.position) with { Y = 0f };
+        player.GetComponent<CharacterMotor>()!.Teleport(entry + Vector3.Normalize(outward) * 1.2f);
+        game.Host.RunFor(0.5);
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, seatUser);
+        Assert.Same(vehicle, seatUser.vehicleManager);
+        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), $"no offer in the {vehicleName}");
+        Assert.Equal(line, missions.Mission!.MissionName);
+        // The civilians the tasks stand on are about by now.
+        game.Host.RunFor(4);
+        game.Host.TapKey(KeyCode.Y);
+        game.Host.RunFor(0.5);
+        Assert.True(missions.IsInMission, $"{missions.MessageInfo?.text}; {string.Join("; ", game.Host.Errors.Select(e => e.message))}");
+        Assert.Equal("1", missions.LevelText!.text);
+        Assert.True(vehicle.VehicleUseInMission);
+        Assert.Empty(game.Errors());
+    }
+
     [Fact]
     public void Cars_WithoutAMissionKind_OfferNothing()
     {

@@ -45,6 +45,7 @@ public class CheckPointTask : Tasks
     public string MessageOnTriggerPoint = "";
 
     private bool _ended;
+    private int _triggeredFrame = -1;
 
     public override void InitTask()
     {
@@ -142,6 +143,13 @@ public class CheckPointTask : Tasks
 
     public void OnCheckpointTrigger(Transform t, Collider col)
     {
+        // A vehicle's several colliders enter at once, and by the second the trigger already stands, switched on,
+        // at the next point: one fly-through is one drop.
+        if (Time.frameCount == _triggeredFrame)
+        {
+            return;
+        }
+        _triggeredFrame = Time.frameCount;
         if (col is not null)
         {
             col.enabled = false;

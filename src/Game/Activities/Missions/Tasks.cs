@@ -296,6 +296,16 @@ public class Tasks : Behaviour
                 return node;
             }
         }
+        // The player's area has no walkable node of its own (the middle of a square): a point in a cell near him,
+        // as a waiting passenger's is found.
+        for (int draw = 0; draw < MaxDraws && grid is not null && fallback is null; draw++)
+        {
+            grid.GetRandomCivilPointFromCell(grid.GetRandomValueNearByPlayerForCivilianSpawningforMissions(), out CivilianNode? near, CiviPointType.Walkable);
+            if (near.IsAlive() && (avoid is null || !avoid.Contains(near!)))
+            {
+                return near;
+            }
+        }
         return NearestWalkable(avoid) ?? fallback;
     }
 
