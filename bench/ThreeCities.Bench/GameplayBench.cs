@@ -208,7 +208,7 @@ public static class GameplayBench
         pilot.Release();
 
         // Two chase cars sent after the player, driving the road graph towards him and then straight at him.
-        Chase(host, shares, frames, allocs, standing);
+        Chase(host, shares, frames, allocs, standing, pilot);
 
         int errors = host.Errors.Count();
         if (errors > 0)
@@ -217,7 +217,7 @@ public static class GameplayBench
         }
     }
 
-    private static void Chase(HeadlessHost host, FrameShares shares, int frames, bool allocs, Steady standing)
+    private static void Chase(HeadlessHost host, FrameShares shares, int frames, bool allocs, Steady standing, RoadPilot pilot)
     {
         if (ThreeCities.Game.Population.TargetChasePoolManager.Instance is not { } pool)
         {
@@ -225,6 +225,15 @@ public static class GameplayBench
             return;
         }
         host.RunUntil(() => pool.targetChaseVehiclesWithoutAiNpc.Count + pool.targetChaseVehiclesWithAiNpc.Count >= 2, 20);
+        Unpaused(host, "before the chase");
+        // The drive's car rolls on once let go, and a border's consent would hold the game: it is braked to a stand
+        // first, as a player waiting for the police would.
+        if (GameManager.Ins?._Player?.GetComponentInParent<ThreeCities.Game.Vehicles.VehicleManager>()?.GetComponent<ThreeCities.Engine.Physics.Rigidbody>() is { } body)
+        {
+            host.Device().Press(ThreeCities.Engine.Input.KeyCode.S);
+            host.RunUntil(() => body.velocity.Length() < 0.5f, 6);
+            host.Device().Release(ThreeCities.Engine.Input.KeyCode.S);
+        }
         pool.SpawnTargetChaseVehicle();
         pool.SpawnTargetChaseVehicle();
         host.RunFor(5);
@@ -234,6 +243,95 @@ public static class GameplayBench
         Console.WriteLine($"  {chasing.Median / standing.Median:F2}x the standing frame; the cars at "
             + string.Join(", ", cars.Select(c => $"{c.distanceFromPlayer:F0} m ({c.AiMode})")));
         PrintShares(host, shares, frames, allocs, null, firstTimedFrame: Time.frameCount + 1);
+        Replans(host, shares, frames, allocs, cars, pilot);
+        DirectPursuit(host, shares, frames, allocs, cars);
+    }
+
+    // A full-screen ad or the pause menu holds the game (time scale 0): frames timed then measure a still world.
+    // The bench waits for it to pass, as a player would, and says so.
+    private static void Unpaused(HeadlessHost host, string when)
+    {
+        if (Time.timeScale > 0f)
+        {
+            return;
+        }
+        int waited = 0;
+        while (Time.timeScale <= 0f && waited < 60 * 60)
+        {
+            host.Step();
+            waited++;
+        }
+        Console.WriteLine($"  the game stood still {when}: waited {waited} frames for it to go on (time scale {Time.timeScale})");
+    }
+
+    // A car plans its road path again only while the player moves on: the same cars after him as he drives, each
+    // timed frame marked when one of them planned again (its planner's path is a new list then).
+    private static void Replans(HeadlessHost host, FrameShares shares, int frames, bool allocs, List<PravoVehicleAi.AIVehicleController> cars, RoadPilot pilot)
+    {
+        List<PravoVehicleAi.PathFinding> planners = cars.Select(c => c.GetComponent<PravoVehicleAi.PathFinding>()).OfType<PravoVehicleAi.PathFinding>().ToList();
+        List<List<ThreeCities.Game.World.waypoint>> seen = planners.Select(p => p.waypoints).ToList();
+        var replanned = new List<bool>(frames);
+        bool Planned()
+        {
+            bool any = false;
+            for (int i = 0; i < planners.Count; i++)
+            {
+                if (!ReferenceEquals(planners[i].waypoints, seen[i]))
+                {
+                    any = true;
+                    seen[i] = planners[i].waypoints;
+                }
+            }
+            return any;
+        }
+        Unpaused(host, "before the drive");
+        bool first = true;
+        Steady driving = TimeFrames(host, shares, frames, allocs, () =>
+        {
+            if (!first)
+            {
+                replanned.Add(Planned());
+            }
+            first = false;
+            pilot.Steer();
+        });
+        replanned.Add(Planned());
+        pilot.Release();
+        List<double> with = driving.Ms.Where((_, i) => replanned[i]).OrderBy(m => m).ToList();
+        List<double> without = driving.Ms.Where((_, i) => !replanned[i]).OrderBy(m => m).ToList();
+        driving.Print($"gameplay frame, the chase cars after the driving player, over {frames} frames", allocs);
+        if (with.Count == 0 || without.Count == 0)
+        {
+            Console.WriteLine($"  re-plan frames: {with.Count} of {frames}; no figure");
+            return;
+        }
+        double withMedian = with[with.Count / 2], withoutMedian = without[without.Count / 2];
+        Console.WriteLine($"  re-plan frames: {with.Count} of {frames}, median {withMedian:F3} ms against {withoutMedian:F3} ms without "
+            + $"(+{withMedian - withoutMedian:F3} ms); slowest re-plan frame {with[^1]:F3} ms, slowest other {without[^1]:F3} ms");
+    }
+
+    // Once a car is within 70 m it drives straight at the player, who stands (and is spared the officer's shots,
+    // so the frames stay the chase's); the frames and shares of that pursuit.
+    private static void DirectPursuit(HeadlessHost host, FrameShares shares, int frames, bool allocs, List<PravoVehicleAi.AIVehicleController> cars)
+    {
+        if (GameManager.Ins?._Player?.GetComponent<Kits.Character.Health>() is { } health)
+        {
+            health.isImmortal = true;
+        }
+        Unpaused(host, "before the direct pursuit");
+        bool near = host.RunUntil(() => cars.Any(c => c.IsAlive() && c.gameObject.activeInHierarchy
+            && c.AiMode == PravoVehicleAi.AIVehicleController.Ai_Mode.TargetFollow), 90);
+        if (!near)
+        {
+            Console.WriteLine("direct pursuit: no chase car came within 70 m in 90 s; the cars at "
+                + string.Join(", ", cars.Select(c => $"{c.distanceFromPlayer:F0} m ({c.AiMode})")));
+            return;
+        }
+        int count = Math.Min(frames, 600);
+        Steady direct = TimeFrames(host, shares, count, allocs, null);
+        direct.Print($"gameplay frame, direct pursuit, over {count} frames", allocs);
+        Console.WriteLine("  the cars at " + string.Join(", ", cars.Select(c => $"{c.distanceFromPlayer:F0} m ({c.AiMode})")));
+        PrintShares(host, shares, count, allocs, null, firstTimedFrame: Time.frameCount + 1);
     }
 
     // Frames timed for the first minute in the street, at 60 frames a second (fewer for a quick look).
