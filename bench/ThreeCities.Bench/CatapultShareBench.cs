@@ -74,15 +74,14 @@ public static class CatapultShareBench
         }
         host.Engine.Profiler = null;
         (List<(string name, double ms)> list, List<(string name, double ms)> keys) = shares.Report(ticks, frames);
+        // Counted by class: a class belongs to the share when its name starts with one of the share's prefixes.
         double bytes = 0;
-        foreach ((string share, string[] prefixes) in FrameShares.Table)
+        string[] prefixes = FrameShares.Table.First(row => row.share == Share).prefixes;
+        foreach ((string key, double perFrame) in shares.Allocations(frames))
         {
-            if (share == Share)
+            if (prefixes.Any(prefix => key.StartsWith(prefix, StringComparison.Ordinal)))
             {
-                foreach (string prefix in prefixes)
-                {
-                    bytes += shares.BytesPerFrame(prefix, frames);
-                }
+                bytes += perFrame;
             }
         }
         Console.WriteLine($"{what}, {frames} frames: {Share} {list.FirstOrDefault(s => s.name == Share).ms:F4} ms/frame, {bytes:F1} B/frame; "
