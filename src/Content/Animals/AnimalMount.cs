@@ -16,9 +16,6 @@ public static class AnimalMount
     /// <summary>How far the rider's root sits below his hips in the riding pose, metres (the humanoid rig's hip height).</summary>
     private const float HipHeight = 0.95f;
 
-    /// <summary>Side of the entry action's trigger box, metres.</summary>
-    public const float EntrySize = 1.2f;
-
     /// <summary>Running and sprinting speeds of a ridden animal, m/s: a trot under Shift held is a gallop.</summary>
     public const float RideRunSpeed = 6f, RideSprintSpeed = 11f;
 
@@ -79,23 +76,7 @@ public static class AnimalMount
         seat.GroundPos = Point(seatObject.transform, "GroundPos", new Vector3(-flank - 0.2f, 0f, 0f));
         seat.CiviExitPoint = seat.GroundPos;
 
-        // Made inactive and switched on once shaped, so its collider joins the animal's body once, as a trigger.
-        var entryObject = new GameObject("EntryPoint", seatObject.transform);
-        entryObject.SetActive(false);
-        entryObject.transform.localPosition = new Vector3(-flank, 0f, 0f);
-        var trigger = entryObject.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(EntrySize, 2f, EntrySize);
-        trigger.center = new Vector3(0f, 1f, 0f);
-        var entry = entryObject.AddComponent<GenericAction>();
-        entry.matchTarget = Point(entryObject.transform, "MatchTarget", Vector3.Zero);
-        entry.matchRoot = true;
-        entry.useTriggerRotation = true;
-        entry.duration = 1f;
-        entry.endMatchTarget = 0.3f;
-        seat.entryPoint = entry;
-        entryObject.SetActive(true);
-        trigger.enabled = false;
+        seat.entryPoint = Vehicles.SeatEntry.Add(seatObject.transform, new Vector3(-flank, 0f, 0f));
 
         // Astride: the hips on the back, the hands forward on the neck, the feet down the flanks.
         Transform s = seatObject.transform;

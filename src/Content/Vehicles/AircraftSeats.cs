@@ -67,22 +67,7 @@ public static class AircraftSeats
 
         // Shaped while inactive and switched on after, so its collider joins the aircraft's body once, as a trigger
         // that is live only while the player walks to it.
-        var entryObject = new GameObject("EntryPoint", seatObject.transform);
-        entryObject.SetActive(false);
-        entryObject.transform.localPosition = spot;
-        var trigger = entryObject.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(DrivableCars.EntrySize, 2f, DrivableCars.EntrySize);
-        trigger.center = new Vector3(0f, 1f, 0f);
-        var entry = entryObject.AddComponent<GenericAction>();
-        entry.matchTarget = Point(entryObject.transform, "MatchTarget", Vector3.Zero);
-        entry.matchRoot = true;
-        entry.useTriggerRotation = true;
-        entry.duration = 1f;
-        entry.endMatchTarget = 0.3f;
-        seat.entryPoint = entry;
-        entryObject.SetActive(true);
-        trigger.enabled = false;
+        seat.entryPoint = SeatEntry.Add(seatObject.transform, spot);
 
         // The door ray looks out from beside the cabin to the entry, so it meets what stands there, not the aircraft.
         Transform ray = Point(seatObject.transform, "DoorRay", new Vector3(spot.X * 0.5f, spot.Y + 1f, spot.Z));

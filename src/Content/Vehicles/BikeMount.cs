@@ -14,9 +14,6 @@ namespace ThreeCities.Content.Vehicles;
 /// </summary>
 public static class BikeMount
 {
-    /// <summary>Side of the entry action's trigger box, metres.</summary>
-    public const float EntrySize = 1.2f;
-
     /// <summary>How far the character's root sits below his hips, metres (the humanoid rig's hip height).</summary>
     private const float HipHeight = 0.95f;
 
@@ -144,23 +141,7 @@ public static class BikeMount
         seat.GroundPos = Point(seatObject.transform, "GroundPos", new Vector3(-0.9f, 0f, 0f), layer);
         seat.CiviExitPoint = seat.GroundPos;
 
-        // Made inactive and switched on once shaped, so its collider joins the bike's body once, as a trigger.
-        var entryObject = new GameObject("EntryPoint", seatObject.transform);
-        entryObject.SetActive(false);
-        entryObject.transform.localPosition = new Vector3(-0.85f, 0f, 0f);
-        var trigger = entryObject.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(EntrySize, 2f, EntrySize);
-        trigger.center = new Vector3(0f, 1f, 0f);
-        var entry = entryObject.AddComponent<GenericAction>();
-        entry.matchTarget = Point(entryObject.transform, "MatchTarget", Vector3.Zero, layer);
-        entry.matchRoot = true;
-        entry.useTriggerRotation = true;
-        entry.duration = 1f;
-        entry.endMatchTarget = 0.3f;
-        seat.entryPoint = entry;
-        entryObject.SetActive(true);
-        trigger.enabled = false;
+        seat.entryPoint = SeatEntry.Add(seatObject.transform, new Vector3(-0.85f, 0f, 0f), layer);
         return seat;
     }
 

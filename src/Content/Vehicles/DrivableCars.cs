@@ -14,9 +14,6 @@ namespace ThreeCities.Content.Vehicles;
 /// </summary>
 public static class DrivableCars
 {
-    /// <summary>Side of the entry action's trigger box, metres.</summary>
-    public const float EntrySize = 1.2f;
-
     /// <summary>A parked car of the model (physics off until the player gets in), active, in the current scene.</summary>
     public static VehicleManager? Build(VehicleBlueprint blueprint, Material material, string? name = null)
     {
@@ -167,24 +164,7 @@ public static class DrivableCars
         seat.CiviExitPoint = seat.GroundPos;
 
         // The entry action stands outside the door; the player ends his walk there, facing along the car.
-        // Made inactive and switched on once shaped, so its collider joins the car's body once, as a trigger.
-        var entryObject = new GameObject("EntryPoint", seatObject.transform);
-        entryObject.SetActive(false);
-        entryObject.transform.localPosition = new Vector3(side * (halfWidth * 0.6f + 0.7f), 0f, 0f);
-        var trigger = entryObject.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(EntrySize, 2f, EntrySize);
-        trigger.center = new Vector3(0f, 1f, 0f);
-        var entry = entryObject.AddComponent<GenericAction>();
-        entry.matchTarget = Point(entryObject.transform, "MatchTarget", Vector3.Zero);
-        entry.matchRoot = true;
-        entry.useTriggerRotation = true;
-        // The player is slid onto the spot in the action's first 0.3 s; the enter states take over from there.
-        entry.duration = 1f;
-        entry.endMatchTarget = 0.3f;
-        seat.entryPoint = entry;
-        entryObject.SetActive(true);
-        trigger.enabled = false;
+        seat.entryPoint = SeatEntry.Add(seatObject.transform, new Vector3(side * (halfWidth * 0.6f + 0.7f), 0f, 0f));
 
         // The door ray starts at the door's skin and looks outward, so it meets what stands beside the car, not the car.
         Transform ray = Point(seatObject.transform, "DoorRay", new Vector3(side * (halfWidth * 0.6f + 0.12f), 0.9f, 0f));
