@@ -21,6 +21,7 @@ public static class CheatScenes
     public const string SpawnCar = "CheatSpawnCar";
     public const string Tornado = "CheatTornado";
     public const string Rockets = "CheatRockets";
+    public const string AnimalRide = "AnimalRide";
 
     public static ContentScene[] All =>
     [
@@ -29,6 +30,7 @@ public static class CheatScenes
         new(SpawnCar, scene => Build(scene, CheatDirector.Act.Car)),
         new(Tornado, scene => Build(scene, CheatDirector.Act.Tornado)),
         new(Rockets, scene => Build(scene, CheatDirector.Act.Rockets)),
+        new(AnimalRide, scene => Build(scene, CheatDirector.Act.Ride)),
     ];
 
     private static IEnumerable<float> Build(Scene scene, CheatDirector.Act act)
@@ -49,7 +51,7 @@ public static class CheatScenes
 /// <summary>Waits for the gameplay world, then plays its act with key presses and holds the act's moment.</summary>
 public sealed class CheatDirector : Behaviour
 {
-    public enum Act { Dial, Contacts, Car, Tornado, Rockets }
+    public enum Act { Dial, Contacts, Car, Tornado, Rockets, Ride }
 
     public Act act;
 
@@ -130,7 +132,46 @@ public sealed class CheatDirector : Behaviour
                 yield return new WaitUntil(() => stack.AllObjects.Count > 0 && stack.AllObjects.TrueForAll(r => r.transform.position.Y > from + 4f));
                 Hold();
                 break;
+            case Act.Ride:
+                yield return Type("P1601\r");
+                yield return Ride();
+                Hold();
+                break;
         }
+    }
+
+    /// <summary>The horse the phone brought: the player stood at its flank (the walk there is the playthrough's), F until he sits, then W for two seconds.</summary>
+    private IEnumerator Ride()
+    {
+        AnimalManager? horse = null;
+        yield return new WaitUntil(() => (horse = Horse()) is not null && CheatCodeManager.instance!.MobileObject is { activeSelf: false });
+        GameObject player = GameManager.Ins!._Player!;
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        Transform flank = horse!.GetDriverSeat()!.entryPoint!.transform;
+        player.GetComponent<Kits.Character.CharacterMotor>()!.Teleport(flank.position);
+        player.transform.rotation = flank.rotation;
+        yield return new WaitForSeconds(0.5f);
+        ScriptedPresses presses = Presses();
+        while (!seatUser.inVehicle)
+        {
+            presses.Key(KeyCode.F, presses.frame + 1);
+            yield return new WaitForSeconds(0.3f);
+        }
+        yield return new WaitForSeconds(2f);
+        presses.Key(KeyCode.W, presses.frame + 1, presses.frame + 120);
+        yield return new WaitForSeconds(2.2f);
+    }
+
+    private static AnimalManager? Horse()
+    {
+        foreach (AnimalManager animal in EngineObject.FindObjectsOfType<AnimalManager>())
+        {
+            if (animal.gameObject.activeInHierarchy && animal.name.StartsWith("Horse", StringComparison.Ordinal))
+            {
+                return animal;
+            }
+        }
+        return null;
     }
 
     /// <summary>Presses each character in turn: P, a digit, a carriage return for Return or an escape for Escape; a key every few polls.</summary>

@@ -106,7 +106,6 @@ public static class ContentScenes
         .. OnFootScenes.All,
         .. CiviliansScenes.All,
         .. CheatScenes.All,
-        .. AnimalScenes.All,
     ];
 
     /// <summary>
