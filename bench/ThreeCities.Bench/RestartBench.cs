@@ -11,7 +11,8 @@ namespace ThreeCities.Bench;
 /// start-up's designed 1 s wait runs on the virtual clock, so what is left is work), and the longest frame in
 /// between, and the process's working set and managed heap a second after each restart (<c>--collect</c> collects
 /// the garbage fully before reading the heap, which tells what is kept from what is not yet collected). Run in Release:
-/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- restart [--count N] [--collect]</c>.
+/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- restart [--count N] [--collect] [--over MS]</c>
+/// (<c>--over</c> lists every frame longer than MS milliseconds, not only the longest).
 /// Target: at most 1 s per restart, with no frame over 50 ms.
 /// </summary>
 public static class RestartBench
@@ -21,6 +22,7 @@ public static class RestartBench
         var options = new BenchArguments(args);
         int count = options.Number("--count", 10);
         bool collect = options.Flag("--collect");
+        double over = options.Number("--over", 0);
         options.Done();
         using (ShippedBench bench = ShippedBench.Boot(DeviceLevel.Ultra, "restart"))
         {
@@ -37,6 +39,9 @@ public static class RestartBench
                 hub.ShowPauseScreen();
                 host.Step();
                 long start = Stopwatch.GetTimestamp();
+                long allocatedBefore = GC.GetTotalAllocatedBytes();
+                int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+                TimeSpan pausedBefore = GC.GetTotalPauseDuration();
                 hub.RestartGame("Bench");
                 double longest = 0;
                 string longestOn = "";
@@ -61,14 +66,23 @@ public static class RestartBench
                     host.Step();
                     long frameTicks = Stopwatch.GetTimestamp() - frameStart;
                     double ms = frameTicks * 1000.0 / Stopwatch.Frequency;
-                    if (ms > longest)
+                    if (ms > longest || (over > 0 && ms > over))
                     {
-                        longest = ms;
                         collections = GC.CollectionCount(0) - collections;
                         jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods;
-                        longestOn = (collections > 0 ? $"{collections} collections, paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms, last {GameplayBench.GcLast()}; " : "")
+                        string on = (collections > 0 ? $"{collections} collections, paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms, last {GameplayBench.GcLast()}; " : "")
                             + (jitMethods > 0 ? $"compiled {jitMethods} methods; " : "")
                             + string.Join(", ", shares.Report(frameTicks, 1).keys.Take(4).Select(k => $"{k.name} {k.ms:F1}"));
+                        if (ms > longest)
+                        {
+                            longest = ms;
+                            longestOn = on;
+                        }
+                        if (over > 0 && ms > over)
+                        {
+                            // Every long frame of the restart, with what it spent: which piece of the new world it built.
+                            Console.WriteLine($"  frame {frames}: {ms:F1} ms ({on})");
+                        }
                     }
                     if (firstFrame < 0 && UiManager.Instance.IsAlive() && UiManager.Instance != oldHub)
                     {
@@ -77,6 +91,9 @@ public static class RestartBench
                 }
                 host.Engine.Profiler = null;
                 double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                string garbage = $"{(GC.GetTotalAllocatedBytes() - allocatedBefore) >> 20} MB allocated, collections "
+                    + $"{GC.CollectionCount(0) - collectionsBefore[0]}/{GC.CollectionCount(1) - collectionsBefore[1]}/{GC.CollectionCount(2) - collectionsBefore[2]} (any/gen 1 or 2/gen 2), "
+                    + $"paused {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:F0} ms";
                 totals.Add(total);
                 worst.Add(longest);
                 host.RunFor(1);
@@ -87,7 +104,7 @@ public static class RestartBench
                 workingSets.Add(workingSet);
                 heaps.Add(heap);
                 Console.WriteLine($"restart {n}: {firstFrame:F0} ms to the new world's first frame, {total:F0} ms to the world standing "
-                    + $"({frames} frames), longest frame {longest:F1} ms ({longestOn}); working set {workingSet} MB, managed heap {heap} MB");
+                    + $"({frames} frames; {garbage}), longest frame {longest:F1} ms ({longestOn}); working set {workingSet} MB, managed heap {heap} MB");
             }
             Console.WriteLine($"restarts: {GameplayBench.Percentiles(totals)}; longest frames: {GameplayBench.Percentiles(worst)}");
             if (count >= 4)

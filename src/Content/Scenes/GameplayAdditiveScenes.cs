@@ -38,9 +38,10 @@ public static class GameplayAdditiveScenes
     /// <summary>
     /// The civilian spawn director, and the tier's applier over it: its caps, the tier's database and the
     /// civilians' root; the people's templates, with the pools of the tier's models warmed while the scene loads;
-    /// and the filing of each city's points and spawner areas with the director as the city stands.
+    /// and the filing of each city's points and spawner areas with the director as the city stands. Built over
+    /// several frames: the templates, the tier's database, then the pools' first copies a few models a frame.
     /// </summary>
-    public static void BuildCivilians(Scene scene)
+    public static IEnumerable<float> BuildCivilians(Scene scene)
     {
         AISpawnerHandler director = new GameObject("AISpawnerHandler").AddComponent<AISpawnerHandler>();
         director.LayersDetectOnSpawn = LayerMask.GetMask(CarFitting.VehicleLayer, OnFootKit.NpcLayer, "Player");
@@ -52,11 +53,25 @@ public static class GameplayAdditiveScenes
         director.SpawnPosition = applier.CiviParent;
         CivilianTemplates templates = CivilianTemplates.Build();
         CiviliansSounds voices = CivilianVoices.Build();
-        foreach (DeviceLevel tier in (ReadOnlySpan<DeviceLevel>)[DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra])
+        yield return 0.25f;
+
+        // The applier takes the database of the tier in force as it wakes and drops the list, so only that one is
+        // built while the tier is known (each database is its kinds' graphs and animators, 10 to 60 ms of work).
+        int tier = TierNow();
+        foreach (DeviceLevel level in Tiers)
         {
-            applier.AiDatabaseFiles.Add(CivilianDatabases.For(tier, templates, voices));
+            bool used = tier < 0 || (int)level == tier;
+            applier.AiDatabaseFiles.Add(used ? CivilianDatabases.For(level, templates, voices) : null);
+            if (used)
+            {
+                yield return 0.25f + 0.05f * applier.AiDatabaseFiles.Count;
+            }
         }
-        WarmPools(applier.AiDatabaseFiles);
+
+        foreach (float done in WarmPools(applier.AiDatabaseFiles, tier))
+        {
+            yield return 0.5f + 0.45f * done;
+        }
 
         var filing = new GameObject("CivilianCityFiling").AddComponent<CivilianCityFiling>();
         filing.director = director;
@@ -71,24 +86,29 @@ public static class GameplayAdditiveScenes
             WalkGraph? walk = networkAsset?.GetComponent<WorldDataHolder>()?.Get<WorldNetwork>()?.Walk;
             return CivilianPointFiling.FileInSteps(director, layout, new GameObject($"CivilianPoints_{city}", parent).transform, walk);
         };
+        yield return 1f;
     }
+
+    private static readonly DeviceLevel[] Tiers = [DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra];
+
+    private static int TierNow() => QualityManager.instance.IsAlive() ? (int)QualityManager.instance!.CurrentQualityLevel : -1;
 
     // A few of each of the tier's models are made now, so that the civilians of a walk are taken rather than built.
     /// <summary>Copies of each of the tier's civilian models made while the civilians' scene loads.</summary>
     public const int WarmCopies = 3;
 
-    private static void WarmPools(List<AIDatabase?> databases)
+    /// <summary>
+    /// Pools' first copies made in one piece of the scene's build: a dressed, rigged person with his AI is a few
+    /// milliseconds to copy, so a piece of four models keeps its frame well short of a long one.
+    /// </summary>
+    public const int CopiesPerPiece = 4 * WarmCopies;
+
+    // Yields the share of the models done after each piece.
+    private static IEnumerable<float> WarmPools(List<AIDatabase?> databases, int tier)
     {
-        int tier = QualityManager.instance.IsAlive() ? (int)QualityManager.instance!.CurrentQualityLevel : -1;
         if (PoolManager.Instance is not { } pools || tier < 0 || tier >= databases.Count || databases[tier] is not { } database)
         {
-            return;
-        }
-        // The copies choose their graphs as they are made, from the root's database: the tier's, as the applier
-        // hands it over when it wakes.
-        if (GameManager.Ins.IsAlive())
-        {
-            GameManager.Ins!.AiCivilianData = database;
+            yield break;
         }
         var models = new List<GameObject>();
         foreach (AiControllerType kind in database.AllAiTypes)
@@ -105,11 +125,26 @@ public static class GameplayAdditiveScenes
                 Collect(models, category.CategoryCivi);
             }
         }
-        foreach (GameObject model in models)
+        // The copies choose their graphs as they are made, from the root's database: the tier's, as the applier
+        // hands it over when it wakes.
+        if (GameManager.Ins.IsAlive())
         {
-            if (pools.GetConfig(model) is null)
+            GameManager.Ins!.AiCivilianData = database;
+        }
+        int copies = 0;
+        for (int i = 0; i < models.Count; i++)
+        {
+            GameObject model = models[i];
+            if (pools.GetConfig(model) is not null)
             {
-                pools.InitPoolingPrefab(model, WarmCopies);
+                continue;
+            }
+            pools.InitPoolingPrefab(model, WarmCopies);
+            copies += WarmCopies;
+            if (copies >= CopiesPerPiece && i < models.Count - 1)
+            {
+                copies = 0;
+                yield return (i + 1) / (float)models.Count;
             }
         }
     }

@@ -17,7 +17,8 @@ public interface IFrameProfiler
 
     /// <summary>
     /// The piece of work begun last was the frame-stage hook named <paramref name="part"/> ("physics.step",
-    /// "animation", "ui.layout", ...), or one of the loop's own parts: "scenes" (loading and building),
+    /// "animation", "ui.layout", ...), or one of the loop's own parts: "scenes" (loading and building; a builder's
+    /// piece and a scene's waking name the scene: "scenes.build:GameplayMain", "scenes.wake:GameplayMain"),
     /// "tasks" (awaited continuations and posted callbacks) and "destruction" (end-of-frame destruction). Content
     /// delivery's steps name the entry after a colon ("content.decode:World_Network").
     /// </summary>

@@ -186,6 +186,8 @@ internal sealed class SceneSystem
     {
         Scene? outer = _building;
         _building = scene;
+        IFrameProfiler? profiler = _host.Profiler;
+        profiler?.Begin();
         try
         {
             bool more = steps.MoveNext();
@@ -201,6 +203,8 @@ internal sealed class SceneSystem
         finally
         {
             _building = outer;
+            // Named with the scene, so that a long frame says whose piece it built.
+            profiler?.End("scenes.build:" + scene.name);
         }
     }
 
@@ -226,9 +230,18 @@ internal sealed class SceneSystem
         {
             _host.Clock.levelLoadTime = _host.Clock.time;
         }
-        Lifecycle.ActivateScene(scene);
-        // Objects a builder kept across loads left the scene before it woke: they wake with it.
-        Lifecycle.ActivateScene(_kept);
+        IFrameProfiler? profiler = _host.Profiler;
+        profiler?.Begin();
+        try
+        {
+            Lifecycle.ActivateScene(scene);
+            // Objects a builder kept across loads left the scene before it woke: they wake with it.
+            Lifecycle.ActivateScene(_kept);
+        }
+        finally
+        {
+            profiler?.End("scenes.wake:" + scene.name);
+        }
         try
         {
             SceneLoaded?.Invoke(scene, mode);

@@ -33,6 +33,17 @@ public class CivilianFightPlayTests(PackFolderFixture packs)
         return civi.GetComponent<AiType>()!;
     }
 
+    // The melee lock-on keeps the NPC of its last search until the next (every 1.5 s of play, paused while a blow
+    // runs), and a blow turns the player to it: someone walking off behind him would take the punches meant for the
+    // NPC just put in front of him. The player stands still until the lock-on has picked that NPC, as a player waits
+    // for the marker over it.
+    private static void AwaitLockOn(ShippedGame game, AiType npc)
+    {
+        MeleeLockOn lockOn = GameManager.Ins!._Player!.GetComponent<MeleeLockOn>()!;
+        Assert.True(game.Host.RunUntil(() => lockOn.CurrentTarget == npc.transform, 3),
+            $"the lock-on never picked {npc.name}: it holds {lockOn.CurrentTarget?.name}");
+    }
+
     // The player stands just behind the NPC facing it and throws a punch: the left mouse button, down then up. (A
     // fighter comes to the player by himself: then the player only turns to him.)
     private static void Punch(ShippedGame game, AiType npc, bool stepUp = true)
@@ -102,6 +113,7 @@ public class CivilianFightPlayTests(PackFolderFixture packs)
         // A fighter hit comes at the player and hurts him.
         AiType fighter = Take(director, AienumType.Combat, player);
         game.Host.Step(2);
+        AwaitLockOn(game, fighter);
         PunchUntil(game, fighter, () => fighter.motor!.currentHealth < fighter.motor.maxHealth, 6, "the fighter was never hurt");
         Assert.True(game.Host.RunUntil(() => fighter.FSMController!.currentState?.name == "Fight", 2), $"the fighter is in '{fighter.FSMController!.currentState?.name}'");
         float before = mine.currentHealth;
@@ -112,6 +124,7 @@ public class CivilianFightPlayTests(PackFolderFixture packs)
         var card = UiManager.Instance!.Notification!;
         AiType officer = Take(director, AienumType.PoliceMelee, player);
         game.Host.Step(2);
+        AwaitLockOn(game, officer);
         PunchUntil(game, officer, () => officer.motor!.currentHealth < officer.motor.maxHealth, 6, "the officer was never hurt");
         Assert.True(card.gameObject.activeSelf, "no police card");
         Assert.Equal("No Police Please", card.TitleText!.text);
@@ -125,6 +138,7 @@ public class CivilianFightPlayTests(PackFolderFixture packs)
         int kills = PlayerData.totalKill;
         AiType beaten = SpawnFighterNear(director, player);
         game.Host.Step(2);
+        AwaitLockOn(game, beaten);
         Punch(game, beaten);
         for (int punch = 0; punch < 30 && !beaten.motor!.isDead; punch++)
         {
