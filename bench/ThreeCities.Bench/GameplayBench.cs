@@ -442,7 +442,8 @@ public static class GameplayBench
     internal static string GcLast()
     {
         GCMemoryInfo i = GC.GetGCMemoryInfo(GCKind.Any);
-        return $"gen{i.Generation} pause {i.PauseDurations[0].TotalMilliseconds:F1} ms promoted {i.PromotedBytes / 1024} KB heap {i.HeapSizeBytes >> 20} MB compacted {i.Compacted} concurrent {i.Concurrent}";
+        return $"gen{i.Generation} pause {i.PauseDurations[0].TotalMilliseconds:F1} ms promoted {i.PromotedBytes / 1024} KB heap {i.HeapSizeBytes >> 20} MB compacted {i.Compacted} concurrent {i.Concurrent}"
+            + $" gens before/after {i.GenerationInfo[0].SizeBeforeBytes >> 20}/{i.GenerationInfo[0].SizeAfterBytes >> 20} {i.GenerationInfo[1].SizeBeforeBytes >> 20}/{i.GenerationInfo[1].SizeAfterBytes >> 20} {i.GenerationInfo[2].SizeBeforeBytes >> 20}/{i.GenerationInfo[2].SizeAfterBytes >> 20} MB";
     }
 
     private static bool Ready() => GameManager.Ins.IsAlive() && GameManager.Ins!.EverythingSet

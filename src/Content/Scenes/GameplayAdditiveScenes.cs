@@ -39,7 +39,7 @@ public static class GameplayAdditiveScenes
     /// The civilian spawn director, and the tier's applier over it: its caps, the tier's database and the
     /// civilians' root; the people's templates, with the pools of the tier's models warmed while the scene loads;
     /// and the filing of each city's points and spawner areas with the director as the city stands. Built over
-    /// several frames: the templates, the tier's database, then the pools' first copies a few models a frame.
+    /// several frames: the templates, each tier's database, then the pools' first copies a few models a frame.
     /// </summary>
     public static IEnumerable<float> BuildCivilians(Scene scene)
     {
@@ -55,20 +55,14 @@ public static class GameplayAdditiveScenes
         CiviliansSounds voices = CivilianVoices.Build();
         yield return 0.25f;
 
-        // The applier takes the database of the tier in force as it wakes and drops the list, so only that one is
-        // built while the tier is known (each database is its kinds' graphs and animators, 10 to 60 ms of work).
-        int tier = TierNow();
+        // One database a piece: each is its kinds' graphs and animators, 10 to 60 ms of work.
         foreach (DeviceLevel level in Tiers)
         {
-            bool used = tier < 0 || (int)level == tier;
-            applier.AiDatabaseFiles.Add(used ? CivilianDatabases.For(level, templates, voices) : null);
-            if (used)
-            {
-                yield return 0.25f + 0.05f * applier.AiDatabaseFiles.Count;
-            }
+            applier.AiDatabaseFiles.Add(CivilianDatabases.For(level, templates, voices));
+            yield return 0.25f + 0.05f * applier.AiDatabaseFiles.Count;
         }
 
-        foreach (float done in WarmPools(applier.AiDatabaseFiles, tier))
+        foreach (float done in WarmPools(applier.AiDatabaseFiles, TierNow()))
         {
             yield return 0.5f + 0.45f * done;
         }
