@@ -81,7 +81,8 @@ public class ButtonLockManager : Behaviour
             {
                 if (canStartTimer)
                 {
-                    SetTimer(FormatTime(Math.Max(0, TimeToUnlockAfterInSeconds)));
+                    KeepTimesUpTo(TimeToUnlockAfterInSeconds);
+                    SetTimer(TimeText(Math.Max(0, TimeToUnlockAfterInSeconds)));
                     ClockImg?.SetActive(true);
                     if (Preferences.HasKey(buttonKeyForPlayerPrefs))
                     {
@@ -113,7 +114,7 @@ public class ButtonLockManager : Behaviour
             {
                 _shownSeconds = left;
                 LockState();
-                SetTimer(FormatTime(left));
+                SetTimer(TimeText(left));
             }
             return;
         }
@@ -124,7 +125,39 @@ public class ButtonLockManager : Behaviour
 
     /// <summary>"{hh}h:{mm}m:{ss}s" of whole seconds.</summary>
     public static string FormatTime(int totalSeconds) =>
-        string.Format("{0:00}h:{1:00}m:{2:00}s", totalSeconds / 3600, totalSeconds % 3600 / 60, totalSeconds % 60);
+        $"{totalSeconds / 3600:00}h:{totalSeconds % 3600 / 60:00}m:{totalSeconds % 60:00}s";
+
+    // Every second's text from 0 up to the longest countdown a button has started, made once for all buttons and
+    // hosts: a countdown ticking on an open panel then writes a kept text, not a new one each second. Replaced
+    // whole when a longer countdown needs more, so a reader on another host's thread sees one table or the other.
+    private static string[] _times = [];
+
+    /// <summary>The countdown text of <paramref name="seconds"/>; kept for any second up to the longest countdown started.</summary>
+    public static string TimeText(int seconds)
+    {
+        string[] times = Volatile.Read(ref _times);
+        return (uint)seconds < (uint)times.Length ? times[seconds] : FormatTime(seconds);
+    }
+
+    /// <summary>The longest countdown whose every second's text is kept (four hours; the longest race lock is two); a longer one is written as it goes.</summary>
+    public const int MaxKeptSeconds = 4 * 3600;
+
+    private static void KeepTimesUpTo(int seconds)
+    {
+        seconds = Math.Min(seconds, MaxKeptSeconds);
+        string[] times = Volatile.Read(ref _times);
+        if (seconds < times.Length)
+        {
+            return;
+        }
+        var longer = new string[seconds + 1];
+        times.CopyTo(longer, 0);
+        for (int i = times.Length; i < longer.Length; i++)
+        {
+            longer[i] = FormatTime(i);
+        }
+        Volatile.Write(ref _times, longer);
+    }
 
     /// <summary>
     /// The stored form of a local end time: its UTC ticks with the top bit set, as decimal text (so negative). UTC
@@ -238,6 +271,7 @@ public class ButtonLockManager : Behaviour
     {
         lockEndTime = GameClock.Now.AddSeconds(Math.Max(0, durationInSeconds));
         _shownSeconds = -1;
+        KeepTimesUpTo(durationInSeconds);
         Preferences.SetString(buttonKeyForPlayerPrefs, StoreEndTime(lockEndTime));
         Preferences.Save();
     }
