@@ -127,36 +127,30 @@ public class ButtonLockManager : Behaviour
     public static string FormatTime(int totalSeconds) =>
         $"{totalSeconds / 3600:00}h:{totalSeconds % 3600 / 60:00}m:{totalSeconds % 60:00}s";
 
-    // Every second's text from 0 up to the longest countdown a button has started, made once for all buttons and
-    // hosts: a countdown ticking on an open panel then writes a kept text, not a new one each second. Replaced
-    // whole when a longer countdown needs more, so a reader on another host's thread sees one table or the other.
-    private static string[] _times = [];
-
-    /// <summary>The countdown text of <paramref name="seconds"/>; kept for any second up to the longest countdown started.</summary>
-    public static string TimeText(int seconds)
-    {
-        string[] times = Volatile.Read(ref _times);
-        return (uint)seconds < (uint)times.Length ? times[seconds] : FormatTime(seconds);
-    }
-
     /// <summary>The longest countdown whose every second's text is kept (four hours; the longest race lock is two); a longer one is written as it goes.</summary>
     public const int MaxKeptSeconds = 4 * 3600;
 
-    private static void KeepTimesUpTo(int seconds)
+    // Every second's text of this button's countdown, made when the countdown starts: ticking on an open panel, it
+    // then writes a kept text rather than a new one each second. Dropped once the button opens.
+    private string[]? _times;
+
+    /// <summary>The countdown text of <paramref name="seconds"/>, from the kept texts while the countdown has them.</summary>
+    private string TimeText(int seconds) =>
+        _times is { } times && (uint)seconds < (uint)times.Length ? times[seconds] : FormatTime(seconds);
+
+    private void KeepTimesUpTo(int seconds)
     {
-        seconds = Math.Min(seconds, MaxKeptSeconds);
-        string[] times = Volatile.Read(ref _times);
-        if (seconds < times.Length)
+        seconds = Math.Clamp(seconds, 0, MaxKeptSeconds);
+        if (_times is { } kept && seconds < kept.Length)
         {
             return;
         }
-        var longer = new string[seconds + 1];
-        times.CopyTo(longer, 0);
-        for (int i = times.Length; i < longer.Length; i++)
+        var times = new string[seconds + 1];
+        for (int i = 0; i < times.Length; i++)
         {
-            longer[i] = FormatTime(i);
+            times[i] = FormatTime(i);
         }
-        Volatile.Write(ref _times, longer);
+        _times = times;
     }
 
     /// <summary>
@@ -326,6 +320,7 @@ public class ButtonLockManager : Behaviour
 
     public void UnlockState()
     {
+        _times = null;
         lockImage?.SetActive(false);
         // An open button has nothing to count or wait for; its lock text would read as locked.
         SetTimer("");
