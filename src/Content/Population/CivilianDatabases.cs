@@ -34,6 +34,51 @@ public static class CivilianDatabases
         (IdleEnumPoseType.IdlePose, "IdlePose", CharacterRole.Idle),
     ];
 
+    /// <summary>The tiers in the order of their databases (a database's index is its tier's value).</summary>
+    public static readonly DeviceLevel[] Tiers = [DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra];
+
+    /// <summary>
+    /// The people's templates and each tier's database for the running host, made at its first call: a restart's
+    /// civilians' scene takes the same ones instead of making them again (the templates, four databases and the
+    /// voices were 30 to 100 ms and about 12 MB of each restart's longest frame). Nothing of a world is kept in
+    /// them: the templates are inert, a graph keeps what it remembers of a person in that person's graph runner,
+    /// and the spawners only read the models of a database.
+    /// </summary>
+    public static (CivilianTemplates templates, IReadOnlyList<AIDatabase> databases) ForHost()
+    {
+        Made made = EngineHost.Current.GetSystem<Made>();
+        if (made.templates is null || made.databases is null)
+        {
+            CivilianTemplates templates = CivilianTemplates.Build();
+            CiviliansSounds voices = CivilianVoices.ForHost();
+            var databases = new List<AIDatabase>(Tiers.Length);
+            foreach (DeviceLevel tier in Tiers)
+            {
+                databases.Add(For(tier, templates, voices));
+            }
+            made.templates = templates;
+            made.databases = databases;
+        }
+        return (made.templates, made.databases);
+    }
+
+    // The host's templates and databases, made once.
+    private sealed class Made : EngineSystem
+    {
+        public CivilianTemplates? templates;
+        public List<AIDatabase>? databases;
+
+        protected override void Attach(EngineHost host)
+        {
+        }
+
+        protected override void Shutdown()
+        {
+            templates = null;
+            databases = null;
+        }
+    }
+
     /// <summary>The database of <paramref name="tier"/> over the templates and voices given.</summary>
     public static AIDatabase For(DeviceLevel tier, CivilianTemplates templates, CiviliansSounds voices)
     {

@@ -11,6 +11,14 @@ public static class CivilianVoices
 {
     private const float MaleHz = 120f, FemaleHz = 210f;
 
+    /// <summary>
+    /// The voices of the running host, made at its first call: every gameplay world of the host (each restart, the
+    /// traffic drivers' and the civilians' databases alike) hears the same clips, which take about 20 ms and 3 MB
+    /// to make.
+    /// </summary>
+    public static CiviliansSounds ForHost() => EngineHost.Current.GetSystem<Made>().voices ??= Build();
+
+    /// <summary>A new set of the voices.</summary>
     public static CiviliansSounds Build() => new()
     {
         name = "CiviliansSounds",
@@ -64,5 +72,17 @@ public static class CivilianVoices
         state ^= state >> 17;
         state ^= state << 5;
         return (state & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    // The host's voices, made once.
+    private sealed class Made : EngineSystem
+    {
+        public CiviliansSounds? voices;
+
+        protected override void Attach(EngineHost host)
+        {
+        }
+
+        protected override void Shutdown() => voices = null;
     }
 }

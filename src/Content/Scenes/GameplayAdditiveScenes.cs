@@ -50,12 +50,8 @@ public static class GameplayAdditiveScenes
         applier.Spawner = director;
         applier.CiviParent = new GameObject("Civilians").transform;
         director.SpawnPosition = applier.CiviParent;
-        CivilianTemplates templates = CivilianTemplates.Build();
-        CiviliansSounds voices = CivilianVoices.Build();
-        foreach (DeviceLevel tier in (ReadOnlySpan<DeviceLevel>)[DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra])
-        {
-            applier.AiDatabaseFiles.Add(CivilianDatabases.For(tier, templates, voices));
-        }
+        // Made once for the host: a restart takes the same templates and databases.
+        applier.AiDatabaseFiles.AddRange(CivilianDatabases.ForHost().databases);
         WarmPools(applier.AiDatabaseFiles);
 
         var filing = new GameObject("CivilianCityFiling").AddComponent<CivilianCityFiling>();

@@ -102,7 +102,7 @@ public static partial class GameplayMainScene
                 OtherPrefab = new ContentReference(address),
             });
         }
-        root.AiCivilianData = CivilianDatabases.ForDrivers(CivilianVoices.Build());
+        root.AiCivilianData = CivilianDatabases.ForDrivers(CivilianVoices.ForHost());
         if (PoolManager.Instance is { } pools)
         {
             foreach (GameObject model in drivers.CiviModels)

@@ -328,43 +328,13 @@ public sealed partial class ContentSystem : EngineSystem
         return done || op.IsDone;
     });
 
-    /// <summary>
-    /// Bytes the process may allocate while templates are being built or copied in steps before the content tick makes a young
-    /// collection. While a city arrives nearly everything allocated stays alive, and the runtime's own budget for
-    /// its youngest generation is many megabytes: a collection it makes then copies all of that in the middle of
-    /// some frame's work (20 to 50 ms on a busy machine). Collected at the start of the tick and at a smaller
-    /// budget, each collection copies less.
-    /// </summary>
-    internal const long YoungCollectionBytes = 4 * 1024 * 1024;
-
-    private int _collectionsSeen = -1;
-    private long _allocatedAtCollection;
-
-    private void CollectWhileBuilding()
-    {
-        if (_templateLoads.Count == 0 && _copyingInSteps.Count == 0)
-        {
-            _collectionsSeen = -1;
-            return;
-        }
-        int collections = GC.CollectionCount(0);
-        long allocated = GC.GetTotalAllocatedBytes();
-        if (collections != _collectionsSeen)
-        {
-            _collectionsSeen = collections;
-            _allocatedAtCollection = allocated;
-        }
-        else if (allocated - _allocatedAtCollection >= YoungCollectionBytes)
-        {
-            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
-        }
-    }
-
     private void Tick()
     {
         PollCatalog();
-        CollectWhileBuilding();
+        IFrameProfiler? profiler = Host.Profiler;
+        profiler?.Begin();
         WarmNextCopy();
+        profiler?.End("content.warm");
         double dt = Time.unscaledDeltaTime;
         // A folder source would go on copying without a network; a real connection would not, so neither may it.
         bool online = _downloads.Count == 0 || IsNetworkReachable();
@@ -378,6 +348,7 @@ public sealed partial class ContentSystem : EngineSystem
         }
         if (_jobs.Count > 0)
         {
+            profiler?.Begin();
             _jobsScratch.AddRange(_jobs);
             _jobs.Clear();
             foreach (Func<bool> job in _jobsScratch)
@@ -398,6 +369,7 @@ public sealed partial class ContentSystem : EngineSystem
                 }
             }
             _jobsScratch.Clear();
+            profiler?.End("content.jobs");
         }
         if (_downloads.Count > 0)
         {

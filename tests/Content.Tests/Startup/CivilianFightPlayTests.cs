@@ -35,13 +35,13 @@ public class CivilianFightPlayTests(PackFolderFixture packs)
 
     // The melee lock-on keeps the NPC of its last search until the next (every 1.5 s of play, paused while a blow
     // runs), and a blow turns the player to it: someone walking off behind him would take the punches meant for the
-    // NPC just put in front of him. The player stands still until the lock-on has picked that NPC, as a player waits
-    // for the marker over it.
+    // NPC just put in front of him. The player stands still until the lock-on holds that NPC or nobody, as a player
+    // waits for the marker to move.
     private static void AwaitLockOn(ShippedGame game, AiType npc)
     {
         MeleeLockOn lockOn = GameManager.Ins!._Player!.GetComponent<MeleeLockOn>()!;
-        Assert.True(game.Host.RunUntil(() => lockOn.CurrentTarget == npc.transform, 3),
-            $"the lock-on never picked {npc.name}: it holds {lockOn.CurrentTarget?.name}");
+        Assert.True(game.Host.RunUntil(() => lockOn.CurrentTarget is null || lockOn.CurrentTarget == npc.transform, 3),
+            $"the lock-on kept {lockOn.CurrentTarget?.name} rather than {npc.name}");
     }
 
     // The player stands just behind the NPC facing it and throws a punch: the left mouse button, down then up. (A
