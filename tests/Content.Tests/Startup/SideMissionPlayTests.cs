@@ -522,6 +522,42 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         Assert.Empty(game.Errors());
     }
 
+    [Fact]
+    public void AFiresMarker_IsGreenOnTheGroundAtOnce_AndOnTheMapFromTheFirstFrameItsIconShows()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        GameObject player = GameManager.Ins!._Player!;
+        SideMissionHandler missions = SideMissionHandler.Instance!;
+        VehicleManager truck = GameObject.Find(GameplayMainScene.MissionVehicleSpots[1].Name)!.GetComponent<VehicleManager>()!;
+        Vector3 entry = truck.seats[0].entryPoint!.transform.position;
+        Vector3 outward = (entry - truck.transform.position) with { Y = 0f };
+        player.GetComponent<CharacterMotor>()!.Teleport(entry + Vector3.Normalize(outward) * 1.2f);
+        game.Host.RunFor(0.5);
+        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, player.GetComponent<VehicleSeatUser>()!);
+        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), "no offer in the fire truck");
+        game.Host.RunFor(4);
+        game.Host.Device().Press(KeyCode.Y);
+        game.Host.Step();
+        game.Host.Device().Release(KeyCode.Y);
+        var fires = Assert.IsType<FireFighterTask>(missions.CurrentSideMission?.CurrentTask);
+        MapIndicator marker = fires.TrigPoint!.MapItem!.GetComponent<MapIndicator>()!;
+        Assert.Equal(fires.IndicatorColor, marker.MeshRen!.material.color);
+        double shown = -1, since = Time.unscaledTime;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            if (marker.Mapitem!.isShown)
+            {
+                shown = Time.unscaledTime - since;
+                Assert.Equal(fires.IndicatorColor, marker.Mapitem.iconImage!.color);
+                return true;
+            }
+            return false;
+        }, 2), "the fire never showed on the map");
+        Assert.InRange(shown, 0.2, 0.35);
+        Assert.Empty(game.Errors());
+    }
+
     /// <summary>The truck set down at rest a few metres from the wreck towards the road, inside the fire's trigger and clear of the wreck.</summary>
     private static void SetDownBeside(VehicleManager truck, Vector3 wreck)
     {
