@@ -30,6 +30,7 @@ public class CarVisualEffects : Behaviour
     private ParticleSystem?[] _smoke = [];
     private TrailRenderer?[] _skids = [];
     private bool[] _sliding = [];
+    private bool _tyreEffectsMade;
 
     /// <summary>True while wheel <paramref name="index"/> slides past its grip this frame.</summary>
     public bool IsSliding(int index) => (uint)index < (uint)_sliding.Length && _sliding[index];
@@ -52,8 +53,9 @@ public class CarVisualEffects : Behaviour
     }
 
     /// <summary>
-    /// A wheel's smoke and skid mark, made the first time it slides: a car that never slides (traffic on its
-    /// rail, a parked car) carries none.
+    /// A wheel's smoke and skid mark, made for every wheel the first frame the car drives itself (a driver, a
+    /// wreck, a chase): a car that never does (traffic on its rail, a parked car) carries none, and the one that
+    /// does pays for them at that moment rather than at its first slide in the middle of a drive.
     /// </summary>
     private void MakeTyreEffects(int i)
     {
@@ -87,6 +89,17 @@ public class CarVisualEffects : Behaviour
         if (steeringWheel is not null)
         {
             steeringWheel.localRotation = _steeringRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -car.currentSteerAngle * steeringRatio * Mathf.Deg2Rad);
+        }
+        if (tyreEffects && !_tyreEffectsMade && car.enabled)
+        {
+            _tyreEffectsMade = true;
+            for (int i = 0; i < _skids.Length; i++)
+            {
+                if (_skids[i] is null)
+                {
+                    MakeTyreEffects(i);
+                }
+            }
         }
         for (int i = 0; i < _sliding.Length && i < car.wheels.Count; i++)
         {
