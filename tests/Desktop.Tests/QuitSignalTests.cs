@@ -4,26 +4,35 @@ namespace ThreeCities.Desktop.Tests;
 public class QuitSignalTests
 {
     /// <summary>
-    /// The signals to try. A test run started under nohup ignores SIGHUP, and so, rightly, does every game it
-    /// starts (an ignored signal stays ignored across a program start): there the hang-up has nothing to show.
+    /// The signals to try. A test run started under nohup ignores SIGHUP, and one started in the background of a
+    /// shell without job control ignores SIGINT; so, rightly, does every game it starts (an ignored signal stays
+    /// ignored across a program start): there that signal has nothing to show.
     /// </summary>
     public static TheoryData<string> Signals()
     {
-        var signals = new TheoryData<string> { "TERM", "INT" };
-        if (!HangUpIgnored())
+        var signals = new TheoryData<string> { "TERM" };
+        if (!Ignored(SigInt))
+        {
+            signals.Add("INT");
+        }
+        if (!Ignored(SigHup))
         {
             signals.Add("HUP");
         }
         return signals;
     }
 
-    private static bool HangUpIgnored()
+    private const int SigHup = 1;
+    private const int SigInt = 2;
+
+    private static bool Ignored(int signal)
     {
         foreach (string line in File.ReadLines("/proc/self/status"))
         {
             if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
             {
-                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 1) != 0;
+                ulong mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+                return (mask & (1UL << (signal - 1))) != 0;
             }
         }
         return false;
