@@ -61,7 +61,9 @@ public static class AdsSlotsBench
         Slot<CrossPromitionVideoAD>(canvas, "Video", s => s.videoType = UTM_Video_Type.iconvideo, video: true);
         host.RunFor(2);
         BannerHolder.Instance!.ShowBlackBg(AdSize.Banner, ScreenAnchor.BottomLeft, true);
-        host.RunFor(5);
+        // Steady state: every promotion shown once, so its click and impression name are made (the video slot's
+        // two clips of 10 s take the longest).
+        host.RunFor(25);
 
         var shares = new FrameShares { ByClass = true, CountAllocatingPieces = true };
         host.Engine.Profiler = shares;

@@ -55,6 +55,7 @@ public static class DesktopApp
         // Compiles the game's code while the window opens and the splash runs, so that the first build of the
         // gameplay world does not compile it inside its frames.
         CodeWarmUp.Start(typeof(DesktopApp).Assembly);
+        _ = ScreenFont.LookUp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags());
         if (!WindowStart.Open(options.Width, options.Height, WindowTitle))
@@ -72,6 +73,13 @@ public static class DesktopApp
                 // Where the driver ignores the vertical sync, the loop would otherwise spin as fast as it can.
                 int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 Raylib.SetTargetFPS(refresh >= 30 ? refresh : 60);
+            }
+            // The normal start shows the splash at once; a start straight into another scene shows that scene when it comes.
+            if (options.BootScene == SplashScene.Name)
+            {
+                double windowMs = startTimes.SinceProcessStartMs;
+                FirstPicture.Draw();
+                startTimes.FirstPictureDrawn(windowMs);
             }
             return RunLoop(options, signals, startTimes);
         }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Raylib_cs;
 
@@ -42,18 +43,31 @@ public sealed class ScreenFont : IDisposable
 
     public bool IsTrueType => _owned;
 
-    /// <summary>Loads the system's match for <paramref name="family"/>; must be called after the window is open.</summary>
-    public static ScreenFont Load(string family = "DejaVu Sans")
+    /// <summary>
+    /// Loads the system's match for <paramref name="family"/> with the game's whole glyph set, or only the
+    /// characters of <paramref name="only"/> (a few glyphs load in a fraction of the time); must be called after the
+    /// window is open.
+    /// </summary>
+    public static ScreenFont Load(string family = DefaultFamily, string? only = null)
     {
-        string? path = FindFontFile(family);
+        string? path = LookUp(family).GetAwaiter().GetResult();
         if (path is not null)
         {
-            int[] codepoints = GlyphSet();
+            int[] codepoints = only is null ? GlyphSet() : only.Distinct().Select(c => (int)c).ToArray();
             Font font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                // The mipmaps keep small text smooth, but the first build of them costs the software rasteriser a
+                // fifth of a second: a few glyphs drawn near their own size (the splash's first picture) do without.
+                if (only is null)
+                {
+                    Raylib.GenTextureMipmaps(ref font.Texture);
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                }
+                else
+                {
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                }
                 return new ScreenFont(font, owned: true, path);
             }
             Log.Warning($"Font '{path}' could not be loaded; screen text falls back to Raylib's own font.");
@@ -64,6 +78,16 @@ public sealed class ScreenFont : IDisposable
         }
         return new ScreenFont(Raylib.GetFontDefault(), owned: false, "raylib default");
     }
+
+    public const string DefaultFamily = "DejaVu Sans";
+
+    private static readonly ConcurrentDictionary<string, Task<string?>> Lookups = new();
+
+    /// <summary>
+    /// The file of <paramref name="family"/>, asked of fontconfig once a process on a worker thread: called early
+    /// (before the window opens), the answer is there by the time the font loads.
+    /// </summary>
+    public static Task<string?> LookUp(string family = DefaultFamily) => Lookups.GetOrAdd(family, f => Task.Run(() => FindFontFile(f)));
 
     /// <summary>Asks fontconfig for the file of a family; null when fc-match is missing or answers nothing usable.</summary>
     internal static string? FindFontFile(string family)

@@ -6,7 +6,7 @@ namespace ThreeCities.Desktop;
 
 /// <summary>
 /// Writes to the log how long after the process started the window came up, the splash was on
-/// screen, the gameplay world drew its first frame and the street was in view (the loading overlay gone), so that a
+/// screen (its first picture, then its scene's first frame), the gameplay world drew its first frame and the street was in view (the loading overlay gone), so that a
 /// player's start can be read from the log. The splash's 8 s, the city's 1 s before the gameplay scene and the 1 s
 /// the overlay holds after the gameplay set-up are waits the game is designed to have; the log says how much of the
 /// start is not one of them. Written as warnings, so that the log keeps them while the game keeps information
@@ -19,6 +19,8 @@ internal sealed class StartTimes
 
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     private readonly double _begunMs;
+    private double? _windowMs;
+    private double? _firstPictureMs;
     private bool _splash;
     private bool _gameplayFrame;
     private bool _street;
@@ -30,7 +32,22 @@ internal sealed class StartTimes
     public void Mark(string what) => Log.Warning($"Start: {what} {SinceProcessStartMs:F0} ms after the process started.");
 
     /// <summary>Logs when the window was open, with when the program's own code began (the runtime's start before it).</summary>
-    public void WindowOpen() => Log.Warning($"Start: the window was open {SinceProcessStartMs:F0} ms after the process started (the program began at {_begunMs:F0} ms).");
+    public void WindowOpen()
+    {
+        _windowMs ??= SinceProcessStartMs;
+        Log.Warning($"Start: the window was open {_windowMs:F0} ms after the process started (the program began at {_begunMs:F0} ms).");
+        if (_firstPictureMs is double firstPicture)
+        {
+            Log.Warning($"Start: the splash was on screen {firstPicture:F0} ms after the process started.");
+        }
+    }
+
+    /// <summary>Notes the window open and the splash's first picture drawn, before the log has its file: <see cref="WindowOpen"/> writes both.</summary>
+    public void FirstPictureDrawn(double windowMs)
+    {
+        _windowMs = windowMs;
+        _firstPictureMs = SinceProcessStartMs;
+    }
 
     /// <summary>After each drawn frame: logs the milestones the frame reached.</summary>
     public void AfterFrame()
@@ -42,7 +59,7 @@ internal sealed class StartTimes
         if (!_splash && SceneManager.GetSceneByName(SplashScene.Name)?.isLoaded == true)
         {
             _splash = true;
-            Mark("the splash was on screen");
+            Mark("the splash scene drew its first frame");
         }
         if (!_gameplayFrame && SceneManager.GetSceneByName(GameplayMainScene.Name)?.isLoaded == true)
         {

@@ -15,6 +15,12 @@ public sealed class CallLog
 
     public void Add(string operation, string detail = "")
     {
+        // Its whole room at the first call: a record that grew as it filled would cost the frame that grows it,
+        // for as long as a stand-in is used (a video slot adds two calls a clip for as long as it is shown).
+        if (_calls.Capacity == 0)
+        {
+            _calls.Capacity = Capacity;
+        }
         if (_calls.Count >= Capacity)
         {
             _calls.RemoveRange(0, Capacity / 4);

@@ -24,10 +24,16 @@ public sealed class VideoPlayerStandIn : IVideoPlayer
         _sdk = host.GetSystem<SdkSystem>();
         _settings = settings;
         _advance = Advance;
+        _prepareDue = PrepareDue;
+        _prepareDone = PrepareDone;
+        _loopPoint = LoopPoint;
         _sdk.EveryFrame(_advance);
     }
 
     private readonly Action _advance;
+    private readonly Action _loopPoint;
+
+    private void LoopPoint() => LoopPointReached?.Invoke(this);
 
     /// <summary>Stops the player for good: it no longer advances each frame.</summary>
     public void Release()
@@ -78,34 +84,64 @@ public sealed class VideoPlayerStandIn : IVideoPlayer
     public void Prepare()
     {
         Calls.Add("Prepare", _url);
-        if (IsPrepared || _preparing)
+        if (IsPrepared || (_preparing && _preparingUrl == _url))
         {
             return;
         }
-        string url = _url;
-        if (!Playable(url, out string reason))
+        string? reason = Unplayable(_url);
+        if (reason is not null)
         {
-            Log.Error($"The video '{Log.Outside(url)}' cannot be played: {Log.Outside(reason)}.");
-            _sdk.Post(() => ErrorReceived?.Invoke(this, reason));
+            Refuse(reason);
             return;
         }
+        // A clip asked for while another is still preparing waits its own full delay; the earlier timer, when it
+        // comes, sees it is not the latest and does nothing.
         _preparing = true;
-        _sdk.After(_settings.VideoPrepareDelayMs / 1000.0, () => _sdk.Post(() =>
+        _preparingUrl = _url;
+        _preparedAt = _sdk.Now() + Math.Max(0, _settings.VideoPrepareDelayMs / 1000.0);
+        _sdk.After(_settings.VideoPrepareDelayMs / 1000.0, _prepareDue);
+    }
+
+    // Made once: a slot starts a clip every few seconds for as long as the pause screen is open.
+    private readonly Action _prepareDue;
+    private readonly Action _prepareDone;
+    private string _preparingUrl = "";
+    private double _preparedAt;
+
+    // Its own method: a closure over the reason would be made at every start, playable or not.
+    private void Refuse(string reason)
+    {
+        Log.Error($"The video '{Log.Outside(_url)}' cannot be played: {Log.Outside(reason)}.");
+        _sdk.Post(() => ErrorReceived?.Invoke(this, reason));
+    }
+
+    private void PrepareDue()
+    {
+        if (_preparing && _sdk.Now() >= _preparedAt - 1e-9)
         {
-            _preparing = false;
-            if (url != _url)
-            {
-                return;
-            }
-            IsPrepared = true;
-            Length = _settings.VideoLengthSeconds;
-            Prepared?.Invoke(this);
-            if (_playWhenPrepared)
-            {
-                _playWhenPrepared = false;
-                IsPlaying = true;
-            }
-        }));
+            _sdk.Post(_prepareDone);
+        }
+    }
+
+    private void PrepareDone()
+    {
+        if (!_preparing)
+        {
+            return;
+        }
+        _preparing = false;
+        if (_preparingUrl != _url)
+        {
+            return;
+        }
+        IsPrepared = true;
+        Length = _settings.VideoLengthSeconds;
+        Prepared?.Invoke(this);
+        if (_playWhenPrepared)
+        {
+            _playWhenPrepared = false;
+            IsPlaying = true;
+        }
     }
 
     public void Play()
@@ -167,7 +203,7 @@ public sealed class VideoPlayerStandIn : IVideoPlayer
                 _time = Length;
                 IsPlaying = false;
             }
-            _sdk.Post(() => LoopPointReached?.Invoke(this));
+            _sdk.Post(_loopPoint);
         }
         if (TargetTexture is { IsReleased: false } texture)
         {
@@ -175,29 +211,48 @@ public sealed class VideoPlayerStandIn : IVideoPlayer
         }
     }
 
-    private bool Playable(string url, out string reason)
+    // What an address points at, worked out once: a slot plays the same few clips in turn.
+    private readonly Dictionary<string, (bool remote, string path, string reason)> _addresses = new();
+
+    /// <summary>Why <paramref name="url"/> cannot be played, or null when it can.</summary>
+    private string? Unplayable(string url)
     {
-        reason = "";
+        if (!_addresses.TryGetValue(url, out (bool remote, string path, string reason) address))
+        {
+            address = Parse(url);
+            if (_addresses.Count >= 256)
+            {
+                _addresses.Clear();
+            }
+            _addresses[url] = address;
+        }
+        if (address.remote)
+        {
+            return null;
+        }
+        if (address.reason.Length > 0)
+        {
+            return address.reason;
+        }
+        // Whether the file is there is asked every time: the promotions' cleanup deletes clips between starts.
+        return File.Exists(address.path) ? null : "the file does not exist";
+    }
+
+    private (bool remote, string path, string reason) Parse(string url)
+    {
         if (Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
         {
-            return true;
+            return (true, "", "");
         }
         string path = uri is { Scheme: "file" } ? uri.LocalPath : url;
         if (string.IsNullOrWhiteSpace(path))
         {
-            reason = "no URL is set";
-            return false;
+            return (false, "", "no URL is set");
         }
         if (!SafePath.IsInside(_host.DataPath, path))
         {
-            reason = "the file lies outside the data folder";
-            return false;
+            return (false, "", "the file lies outside the data folder");
         }
-        if (!File.Exists(path))
-        {
-            reason = "the file does not exist";
-            return false;
-        }
-        return true;
+        return (false, Path.GetFullPath(path), "");
     }
 }

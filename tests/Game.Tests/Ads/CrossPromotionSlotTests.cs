@@ -62,9 +62,22 @@ public class CrossPromotionSlotTests
             return item;
         }
 
-        public VideoData Video(UTM_Video_Type kind, string title, params string[] screens)
+        public VideoData Video(UTM_Video_Type kind, string title, params string[] screens) => Video(kind, title, "/nowhere.mp4", screens);
+
+        /// <summary>A promotion video whose clip is a file of the data folder, so the player can prepare it.</summary>
+        public VideoData Clip(UTM_Video_Type kind, string title, params string[] screens)
         {
-            var item = new VideoData { id = ++_id, title = title, link = "com.tazvik.video", screen = [.. screens], duration = 5, typeOf = kind, videoPath = "/nowhere.mp4" };
+            string path = Path.Combine(Application.persistentDataPath, "UTM_Videos", title + ".mp4");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "TCVIDEO 1\n");
+            VideoData item = Video(kind, title, path, screens);
+            item.link = "com.tazvik." + title.ToLowerInvariant();
+            return item;
+        }
+
+        private VideoData Video(UTM_Video_Type kind, string title, string path, string[] screens)
+        {
+            var item = new VideoData { id = ++_id, title = title, link = "com.tazvik.video", screen = [.. screens], duration = 5, typeOf = kind, videoPath = path };
             UTM_Handler.Store media = UTM_Handler.Media;
             (kind switch
             {
@@ -96,6 +109,22 @@ public class CrossPromotionSlotTests
             slot.screenName = screen;
             slot.defaultURL = "com.tazvik.default";
             go.SetActive(true);
+            return slot;
+        }
+
+        public CrossPromitionVideoAD VideoSlot(UTM_Video_Type kind, Screen_Name screen)
+        {
+            var rt = new GameObject(kind + "Slot", _canvas.transform).AddComponent<RectTransform>();
+            rt.sizeDelta = new Vector2(200f, 120f);
+            rt.gameObject.SetActive(false);
+            RawImage picture = rt.gameObject.AddComponent<RawImage>();
+            rt.gameObject.AddComponent<Button>().targetGraphic = picture;
+            rt.gameObject.AddComponent<ThreeCities.Sdk.Video.VideoPlayer>();
+            CrossPromitionVideoAD slot = rt.gameObject.AddComponent<CrossPromitionVideoAD>();
+            slot.videoType = kind;
+            slot.screenName = screen;
+            slot.defaultURL = "com.tazvik.default";
+            rt.gameObject.SetActive(true);
             return slot;
         }
 
@@ -274,5 +303,68 @@ public class CrossPromotionSlotTests
 
         Assert.Equal(["market://details?id=com.tazvik.default&referrer=utm_source%3DTC_icon_PausePanel"], rig.Opened);
         Assert.Equal(["Default_PausePanel_icon"], rig.Events("_PausePanel_icon"));
+    }
+
+    private static string Playing(CrossPromitionVideoAD slot) =>
+        Path.GetFileNameWithoutExtension(slot.GetComponent<ThreeCities.Sdk.Video.VideoPlayer>()!.Player.Url);
+
+    [Fact]
+    public void AVideoSlot_PlaysTheClipsOfItsScreenInTurn_EvenWhenClosedAndOpenedWhileOnePrepares_AndAClickOpensTheShownOne()
+    {
+        using var rig = new Rig();
+        rig.Services.Settings.Device.VideoLengthSeconds = 1;
+        rig.Clip(UTM_Video_Type.iconvideo, "Cranes", "PausePanel");
+        rig.Clip(UTM_Video_Type.iconvideo, "Rally", "MainMenu");
+        rig.Clip(UTM_Video_Type.iconvideo, "Trucks", "PausePanel");
+        CrossPromitionVideoAD slot = rig.VideoSlot(UTM_Video_Type.iconvideo, Screen_Name.PausePanel);
+        var player = slot.GetComponent<ThreeCities.Sdk.Video.VideoPlayer>()!.Player;
+
+        var played = new List<string>();
+        for (int frame = 0; frame < 60 * 6; frame++)
+        {
+            if (player.IsPlaying && (played.Count == 0 || played[^1] != Playing(slot)))
+            {
+                played.Add(Playing(slot));
+            }
+            rig.Host.Step();
+        }
+        Assert.True(played.Count >= 4, string.Join(",", played));
+        Assert.All(played.Select((clip, i) => (clip, i)), p => Assert.Equal(p.i % 2 == 0 ? "Cranes" : "Trucks", p.clip));
+
+        // The pause screen closed and opened again before the next clip is ready: that clip still plays.
+        for (int i = 0; i < 2; i++)
+        {
+            slot.gameObject.SetActive(false);
+            rig.Host.Step();
+            slot.gameObject.SetActive(true);
+            rig.Host.Step();
+        }
+        Assert.True(rig.Host.RunUntil(() => player.IsPlaying, 3));
+        Assert.True(slot.GetComponent<RawImage>()!.enabled);
+
+        string shown = Playing(slot);
+        rig.Host.Press(slot.gameObject);
+        Assert.Equal($"market://details?id=com.tazvik.{shown.ToLowerInvariant()}&referrer=utm_source%3DTC_iconvideo_PausePanel", Assert.Single(rig.Opened));
+        Assert.DoesNotContain(rig.Events("_iconvideo"), e => e.StartsWith("Rally", StringComparison.Ordinal));
+    }
+
+    // The pause screen can stay open for minutes: once each clip has been shown, starting the next costs nothing.
+    [Fact]
+    public void AVideoSlotTurningOverItsClips_AllocatesNothing()
+    {
+        using var rig = new Rig();
+        rig.Handler.GetUTMClassObj!.sendAnalytics = false;
+        rig.Services.Settings.Device.VideoLengthSeconds = 0.5;
+        rig.Clip(UTM_Video_Type.iconvideo, "Cranes", "PausePanel");
+        rig.Clip(UTM_Video_Type.iconvideo, "Trucks", "PausePanel");
+        CrossPromitionVideoAD slot = rig.VideoSlot(UTM_Video_Type.iconvideo, Screen_Name.PausePanel);
+        var player = (ThreeCities.Sdk.Video.VideoPlayerStandIn)slot.GetComponent<ThreeCities.Sdk.Video.VideoPlayer>()!.Player;
+        rig.Host.RunFor(4);
+        int starts = player.Calls.Count("Prepare");
+
+        long allocated = Allocations.Measure(() => rig.Host.RunFor(4), tries: 3);
+
+        Assert.Equal(0, allocated);
+        Assert.True(player.Calls.Count("Prepare") >= starts + 3);
     }
 }

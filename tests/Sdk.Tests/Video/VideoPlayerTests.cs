@@ -99,4 +99,61 @@ public class VideoPlayerTests
         Assert.Equal(0, allocated);
         Assert.True(player.TargetTexture.FramesDrawn > before);
     }
+
+    // A slot on the pause screen starts its clips in turn for as long as the screen is open: each start (address,
+    // preparation, play to the end) must cost nothing once the first round has been made.
+    [Fact]
+    public void StartingClipsInTurn_AllocatesNothing()
+    {
+        using var f = new SdkFixture();
+        VideoPlayerStandIn player = Player(f, out string clip);
+        f.Settings.Device.VideoLengthSeconds = 0.2;
+        string other = Path.Combine(f.Host.DataPath, "UTM_Videos", "other.mp4");
+        File.WriteAllBytes(other, [3, 4, 5]);
+        int ends = 0;
+        player.LoopPointReached += _ => ends++;
+        player.TargetTexture = new VideoTexture("RenderTextureForVideo", 256, 256);
+        string[] clips = [clip, other];
+        void Round()
+        {
+            foreach (string url in clips)
+            {
+                int before = ends;
+                player.Url = url;
+                player.Play();
+                for (int frame = 0; frame < 600 && ends == before; frame++)
+                {
+                    f.Host.Step();
+                }
+            }
+        }
+        Round();
+        int was = ends;
+        long allocated = Allocations.Measure(Round);
+
+        Assert.Equal(0, allocated);
+        Assert.True(ends >= was + 2);
+    }
+
+    // The slot moves to its next clip when the pause screen closes and opens again within the preparation.
+    [Fact]
+    public void ClipAskedForWhileAnotherPrepares_IsTheOnePrepared()
+    {
+        using var f = new SdkFixture();
+        VideoPlayerStandIn player = Player(f, out string clip);
+        string other = Path.Combine(f.Host.DataPath, "UTM_Videos", "other.mp4");
+        File.WriteAllBytes(other, [3, 4, 5]);
+        var prepared = new List<string>();
+        player.Prepared += p => f.Note(prepared, p.Url);
+        player.Url = clip;
+        player.Prepare();
+        f.Host.Step();
+        player.Url = other;
+        player.Play();
+
+        Assert.True(f.Host.RunUntil(() => player.IsPlaying, 5));
+        f.Host.RunFor(1);
+        Assert.Equal([other], prepared);
+        Assert.Empty(f.Misplaced);
+    }
 }

@@ -48,6 +48,9 @@ public class CrossPromitionVideoAD : Behaviour
     [NonCopied] public Coroutine? temp_CalculateTimeIenum;
     [NonCopied] public Coroutine? temp_RepeatVideoIenum;
 
+    // True once the chosen clip has been prepared and set playing, until the next one is chosen.
+    [NonCopied] private bool _clipStarted;
+
     // Made once: the countdown and the replay watch wait every second or less for as long as a video plays.
     [NonCopied] private readonly WaitForSecondsRealtime _second = new(1f);
     [NonCopied] private readonly WaitForSecondsRealtime _watch = new(0.3f);
@@ -123,6 +126,7 @@ public class CrossPromitionVideoAD : Behaviour
                 isVideoPreparedHandlerRegister = false;
             }
         }
+        _clipStarted = false;
         StopRoutines();
     }
 
@@ -204,6 +208,7 @@ public class CrossPromitionVideoAD : Behaviour
         }
         if (videoPlayer is not null)
         {
+            _clipStarted = false;
             videoPlayer.Player.Url = taken.videoPath;
             if (!isVideoPreparedHandlerRegister)
             {
@@ -244,11 +249,10 @@ public class CrossPromitionVideoAD : Behaviour
             rawImage.enabled = true;
         }
         player.Play();
-        if (temp_RepeatVideoIenum is not null)
-        {
-            StopCoroutine(temp_RepeatVideoIenum);
-        }
-        temp_RepeatVideoIenum = StartCoroutine(RepeatVideo());
+        _clipStarted = true;
+        // One watch for as long as the slot is shown: a small slot starts a clip every few seconds, and a new
+        // routine for each would cost its memory each time.
+        temp_RepeatVideoIenum ??= StartCoroutine(RepeatVideo());
     }
 
     private IEnumerator CalculateTime()
@@ -278,7 +282,8 @@ public class CrossPromitionVideoAD : Behaviour
         {
             yield return _watch;
             IVideoPlayer player = videoPlayer.Player;
-            if (player.IsPlaying)
+            // Between clips (the next one preparing, or none to take) there is nothing to watch yet.
+            if (!_clipStarted || player.IsPlaying)
             {
                 continue;
             }
@@ -290,10 +295,11 @@ public class CrossPromitionVideoAD : Behaviour
             }
             else
             {
+                _clipStarted = false;
                 CalculateNextUTM();
-                yield break;
             }
         }
+        temp_RepeatVideoIenum = null;
     }
 
     private (Action click, string impression) Made(VideoData entry, UTM_Video_Type kind)
