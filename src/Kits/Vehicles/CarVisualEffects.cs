@@ -72,6 +72,9 @@ public class CarVisualEffects : Behaviour
         _skids[i] = trail;
         var smoke = mark.AddComponent<ParticleSystem>();
         TyreSmoke.Setup(smoke, new MinMaxCurve(0.6f, 1.2f), new MinMaxCurve(0.5f, 1.5f), new MinMaxCurve(0.5f, 1.1f), 0.5f, 60, 0f, 0.2f);
+        // Its own seed: smoke made ahead of the slides must not take numbers from the game's random draws, or a
+        // drive would go otherwise only because the car has its effects.
+        smoke.randomSeed = (uint)(i + 1);
         _smoke[i] = smoke;
     }
 
