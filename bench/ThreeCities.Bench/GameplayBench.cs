@@ -224,44 +224,88 @@ public static class GameplayBench
             Console.WriteLine("no chase pool in this world");
             return;
         }
-        host.RunUntil(() => pool.targetChaseVehiclesWithoutAiNpc.Count + pool.targetChaseVehiclesWithAiNpc.Count >= 2, 20);
+        Play(host, () => pool.targetChaseVehiclesWithoutAiNpc.Count + pool.targetChaseVehiclesWithAiNpc.Count >= 2, 20);
         Unpaused(host, "before the chase");
         // The drive's car rolls on once let go, and a border's consent would hold the game: it is braked to a stand
         // first, as a player waiting for the police would.
         if (GameManager.Ins?._Player?.GetComponentInParent<ThreeCities.Game.Vehicles.VehicleManager>()?.GetComponent<ThreeCities.Engine.Physics.Rigidbody>() is { } body)
         {
             host.Device().Press(ThreeCities.Engine.Input.KeyCode.S);
-            host.RunUntil(() => body.velocity.Length() < 0.5f, 6);
+            Play(host, () => body.velocity.Length() < 0.5f, 6);
             host.Device().Release(ThreeCities.Engine.Input.KeyCode.S);
         }
         pool.SpawnTargetChaseVehicle();
         pool.SpawnTargetChaseVehicle();
-        host.RunFor(5);
+        Play(host, () => false, 5);
         var cars = ThreeCities.Game.Population.VehicleAiManager.Instance!._vehicleControllers_police.Where(c => c.IsAlive() && c.gameObject.activeInHierarchy).ToList();
-        Steady chasing = TimeFrames(host, shares, frames, allocs, null);
+        Steady chasing = Timed("the chase", () => TimeFrames(host, shares, frames, allocs, () => CloseAdsAsAPlayer(host)));
         chasing.Print($"gameplay frame, {cars.Count} chase cars out, over {frames} frames", allocs);
         Console.WriteLine($"  {chasing.Median / standing.Median:F2}x the standing frame; the cars at "
             + string.Join(", ", cars.Select(c => $"{c.distanceFromPlayer:F0} m ({c.AiMode})")));
-        PrintShares(host, shares, frames, allocs, null, firstTimedFrame: Time.frameCount + 1);
+        PrintShares(host, shares, frames, allocs, () => CloseAdsAsAPlayer(host), firstTimedFrame: Time.frameCount + 1);
         Replans(host, shares, frames, allocs, cars, pilot);
         DirectPursuit(host, shares, frames, allocs, cars);
     }
 
+    // The game's own ad breaks come every minute or so of play: a countdown, then the full-screen native ad, which
+    // holds the world at time scale 0 until its close is pressed (the services' ads close themselves in this boot).
+    // The chase runs close each one as a player would, a click on its close control once it reads "Close", and
+    // count the frames that stood still, so a figure that timed a still world says so.
+    private static int _stillFrames;
+
+    private static void CloseAdsAsAPlayer(HeadlessHost host)
+    {
+        if (Time.timeScale <= 0f)
+        {
+            _stillFrames++;
+        }
+        if (ThreeCities.Game.Ads.AdsManager_AdmobMediation.Instance?.NativeFullScreen is { activeSelf: true } panel
+            && panel.GetComponent<ThreeCities.Game.Ads.NativeFullScreenAdCustom>() is { isFilling: false, closeButton: { } close }
+            && close.gameObject.activeInHierarchy)
+        {
+            host.Press(close.gameObject);
+        }
+    }
+
+    // Frames stepped with the ads closed as they come, until the condition holds or the game time has run out.
+    private static bool Play(HeadlessHost host, Func<bool> until, double seconds) => host.RunUntil(() =>
+    {
+        CloseAdsAsAPlayer(host);
+        return until();
+    }, seconds);
+
+    // Timed frames that stood still under an ad are timed again once it has been closed (the next break is a
+    // minute away), so the figure is a moving world's; either way the report says what happened.
+    private static Steady Timed(string what, Func<Steady> run)
+    {
+        _stillFrames = 0;
+        Steady timed = run();
+        if (_stillFrames > 0)
+        {
+            Console.WriteLine($"  {_stillFrames} frames of {what} stood still under a full-screen ad until it was closed; timed again");
+            _stillFrames = 0;
+            timed = run();
+            if (_stillFrames > 0)
+            {
+                Console.WriteLine($"  again {_stillFrames} frames of {what} stood still");
+            }
+        }
+        _stillFrames = 0;
+        return timed;
+    }
+
     // A full-screen ad or the pause menu holds the game (time scale 0): frames timed then measure a still world.
-    // The bench waits for it to pass, as a player would, and says so.
+    // The bench closes the ad, as a player would, and says so.
     private static void Unpaused(HeadlessHost host, string when)
     {
+        _stillFrames = 0;
         if (Time.timeScale > 0f)
         {
             return;
         }
-        int waited = 0;
-        while (Time.timeScale <= 0f && waited < 60 * 60)
-        {
-            host.Step();
-            waited++;
-        }
-        Console.WriteLine($"  the game stood still {when}: waited {waited} frames for it to go on (time scale {Time.timeScale})");
+        Play(host, () => Time.timeScale > 0f, 60);
+        Console.WriteLine($"  the game stood still {when}: closed the ad in front after {_stillFrames} frames (time scale {Time.timeScale})");
+        _stillFrames = 0;
     }
 
     // A car plans its road path again only while the player moves on: the same cars after him as he drives, each
@@ -285,21 +329,33 @@ public static class GameplayBench
             return any;
         }
         Unpaused(host, "before the drive");
+        // A car plans again at most every 5 s, once the player is 69 m on from its last plan: a longer drive than
+        // the other runs, for a few re-plans to time.
+        frames *= 3;
+        float drivenBefore = pilot.Driven;
         bool first = true;
-        Steady driving = TimeFrames(host, shares, frames, allocs, () =>
+        Steady driving = Timed("the drive", () =>
         {
-            if (!first)
+            replanned.Clear();
+            first = true;
+            Steady run = TimeFrames(host, shares, frames, allocs, () =>
             {
-                replanned.Add(Planned());
-            }
-            first = false;
-            pilot.Steer();
+                if (!first)
+                {
+                    replanned.Add(Planned());
+                }
+                first = false;
+                CloseAdsAsAPlayer(host);
+                pilot.Steer();
+            });
+            replanned.Add(Planned());
+            return run;
         });
-        replanned.Add(Planned());
         pilot.Release();
         List<double> with = driving.Ms.Where((_, i) => replanned[i]).OrderBy(m => m).ToList();
         List<double> without = driving.Ms.Where((_, i) => !replanned[i]).OrderBy(m => m).ToList();
         driving.Print($"gameplay frame, the chase cars after the driving player, over {frames} frames", allocs);
+        Console.WriteLine($"  driven {pilot.Driven - drivenBefore:F0} m; the cars at " + string.Join(", ", cars.Select(c => $"{c.distanceFromPlayer:F0} m ({c.AiMode})")));
         if (with.Count == 0 || without.Count == 0)
         {
             Console.WriteLine($"  re-plan frames: {with.Count} of {frames}; no figure");
@@ -319,7 +375,8 @@ public static class GameplayBench
             health.isImmortal = true;
         }
         Unpaused(host, "before the direct pursuit");
-        bool near = host.RunUntil(() => cars.Any(c => c.IsAlive() && c.gameObject.activeInHierarchy
+        float waitFrom = Time.time;
+        bool near = Play(host, () => cars.Any(c => c.IsAlive() && c.gameObject.activeInHierarchy
             && c.AiMode == PravoVehicleAi.AIVehicleController.Ai_Mode.TargetFollow), 90);
         if (!near)
         {
@@ -327,11 +384,12 @@ public static class GameplayBench
                 + string.Join(", ", cars.Select(c => $"{c.distanceFromPlayer:F0} m ({c.AiMode})")));
             return;
         }
+        Console.WriteLine($"direct pursuit: a chase car within 70 m of the standing player {Time.time - waitFrom:F1} s of game time after the drive");
         int count = Math.Min(frames, 600);
-        Steady direct = TimeFrames(host, shares, count, allocs, null);
+        Steady direct = Timed("the pursuit", () => TimeFrames(host, shares, count, allocs, () => CloseAdsAsAPlayer(host)));
         direct.Print($"gameplay frame, direct pursuit, over {count} frames", allocs);
         Console.WriteLine("  the cars at " + string.Join(", ", cars.Select(c => $"{c.distanceFromPlayer:F0} m ({c.AiMode})")));
-        PrintShares(host, shares, count, allocs, null, firstTimedFrame: Time.frameCount + 1);
+        PrintShares(host, shares, count, allocs, () => CloseAdsAsAPlayer(host), firstTimedFrame: Time.frameCount + 1);
     }
 
     // Frames timed for the first minute in the street, at 60 frames a second (fewer for a quick look).

@@ -206,9 +206,7 @@ public sealed class CivilianTemplates
     private T Shooter<T>(GameObject figure, T npc) where T : AiType
     {
         AIKit.Arm(figure, _items, AIKit.PistolId, 64);
-        GameObject gun = Prop(figure, "Pistol", HumanBone.RightHand, new Vector3(0f, -0.08f, 0.1f), new Vector3(0.05f, 0.1f, 0.22f), new Vector3(0.12f, 0.12f, 0.13f));
-        GameObject holstered = Prop(figure, "Holster", HumanBone.Hips, new Vector3(0.2f, -0.05f, 0f), new Vector3(0.06f, 0.16f, 0.1f), new Vector3(0.12f, 0.12f, 0.13f));
-        gun.SetActive(false);
+        (GameObject gun, GameObject holstered) = Pistol(figure, _paint);
         if (npc is ShooterAI shooter)
         {
             shooter.ShooterWeapon = gun;
@@ -222,7 +220,20 @@ public sealed class CivilianTemplates
         return npc;
     }
 
-    private GameObject Prop(GameObject figure, string name, HumanBone bone, Vector3 at, Vector3 size, Vector3 colour)
+    /// <summary>The pistol in the right hand (put away) and its holstered look-alike on the hip.</summary>
+    public static (GameObject gun, GameObject holstered) Pistol(GameObject figure, Func<Vector3, Material> paint)
+    {
+        Vector3 steel = new(0.12f, 0.12f, 0.13f);
+        GameObject gun = Prop(figure, "Pistol", HumanBone.RightHand, new Vector3(0f, -0.08f, 0.1f), new Vector3(0.05f, 0.1f, 0.22f), paint(steel));
+        GameObject holstered = Prop(figure, "Holster", HumanBone.Hips, new Vector3(0.2f, -0.05f, 0f), new Vector3(0.06f, 0.16f, 0.1f), paint(steel));
+        gun.SetActive(false);
+        return (gun, holstered);
+    }
+
+    private GameObject Prop(GameObject figure, string name, HumanBone bone, Vector3 at, Vector3 size, Vector3 colour) =>
+        Prop(figure, name, bone, at, size, _paint(colour));
+
+    private static GameObject Prop(GameObject figure, string name, HumanBone bone, Vector3 at, Vector3 size, Material material)
     {
         Transform parent = figure.GetComponent<HumanoidRig>()?.GetBone(bone) ?? figure.transform;
         var prop = new GameObject(name, parent);
@@ -230,7 +241,7 @@ public sealed class CivilianTemplates
         prop.transform.localScale = size;
         MeshRenderer renderer = prop.AddComponent<MeshRenderer>();
         renderer.mesh = PrimitiveMeshes.Box;
-        renderer.sharedMaterial = _paint(colour);
+        renderer.sharedMaterial = material;
         return prop;
     }
 }

@@ -103,14 +103,15 @@ public static partial class GameplayMainScene
 
     /// <summary>
     /// The officer of a chase car, kept switched off as a template: an armed police figure whose graph rides in
-    /// the car, gets out to shoot once the car has halted at the player, and gets back in once the player is 40 m away.
+    /// the car, gets out and draws once the car has halted at the player, shoots from his keeping distance, and
+    /// holsters and gets back in once the player is 40 m away.
     /// </summary>
     private static GameObject Officer(Transform parent)
     {
         Outfit outfit = OutfitCatalogue.For(CharacterRole.Police).First();
         var paint = new Dictionary<Vector3, Material>();
-        GameObject figure = CharacterKit.BuildCivilian(outfit, c => paint.TryGetValue(c, out Material? m) ? m : paint[c] = new Material($"Officer {c}", new Color(c.X, c.Y, c.Z)),
-            CivilianAnimatorController.Create());
+        Material Paint(Vector3 c) => paint.TryGetValue(c, out Material? m) ? m : paint[c] = new Material($"Officer {c}", new Color(c.X, c.Y, c.Z));
+        GameObject figure = CharacterKit.BuildCivilian(outfit, Paint, CivilianAnimatorController.Create());
         figure.SetActive(false);
         figure.name = "ChaseOfficer";
         figure.transform.SetParent(parent, false);
@@ -120,6 +121,7 @@ public static partial class GameplayMainScene
         figure.AddComponent<GridPositionHolder>();
         figure.AddComponent<MessageListeners>();
         var officer = figure.AddComponent<PoliceShooterAI>();
+        (officer.ShooterWeapon, officer.DummyWeapon) = Population.CivilianTemplates.Pistol(figure, Paint);
         officer.isTargetChaseAiNpc = true;
         officer._override = OfficerChaseGraph();
         brain.customDecision = officer;
@@ -153,7 +155,7 @@ public static partial class GameplayMainScene
             new AIState
             {
                 name = "Fight",
-                actions = [new AttackAction()],
+                actions = [new SendMessageAction { message = "EnbaleDisableWeapon", useBoolArgument = true, boolArgument = true }, new AttackAction()],
                 transitions =
                 [
                     new AITransition { decisions = [new HasDisengagedFromChase()], trueState = "Off" },
@@ -165,6 +167,7 @@ public static partial class GameplayMainScene
                 name = "Return",
                 actions =
                 [
+                    new SendMessageAction { message = "EnbaleDisableWeapon", useBoolArgument = true, boolArgument = false },
                     new SendMessageAction { message = "GetIntoCar" },
                     new SendMessageAction { message = "CanExitVehicle", useBoolArgument = true, boolArgument = true },
                 ],

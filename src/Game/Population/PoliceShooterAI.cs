@@ -55,6 +55,8 @@ public class PoliceShooterAI : AiType
             }
         }
         policeNotiCalled = false;
+        // Out of the pool with the gun put away, whatever he held when he went in.
+        EnbaleDisableWeapon(false);
     }
 
     protected override void OnDisable()
@@ -75,7 +77,14 @@ public class PoliceShooterAI : AiType
     {
         ShooterWeapon?.SetActive(isEnable);
         DummyWeapon?.SetActive(!isEnable);
+        GunHand.Hold(this, isEnable);
+        _drawn = isEnable;
     }
+
+    private bool _drawn, _loweringAim;
+
+    // Aims while he stands at his target with the gun out; lowers it to walk.
+    protected override void Update() => _loweringAim = GunHand.Aim(animator, aicontrol, _drawn, _loweringAim);
 
     /// <summary>The first hurt since he came out raises the police card.</summary>
     public void CheckforPoliceNoti(Damage damage)

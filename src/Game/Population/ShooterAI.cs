@@ -14,6 +14,9 @@ public class ShooterAI : AiType
         EnbaleDisableWeapon(false);
     }
 
+    // Out of the pool with the gun put away, whatever he held when he went in.
+    protected override void OnEnable() => EnbaleDisableWeapon(false);
+
     public override AienumType GetType() => AienumType.Shooter;
 
     public override void DeInit() => base.DeInit();
@@ -23,5 +26,12 @@ public class ShooterAI : AiType
     {
         ShooterWeapon?.SetActive(isEnable);
         DummyWeapon?.SetActive(!isEnable);
+        GunHand.Hold(this, isEnable);
+        _drawn = isEnable;
     }
+
+    private bool _drawn, _loweringAim;
+
+    // Aims while he stands at his target with the gun out; lowers it to walk.
+    protected override void Update() => _loweringAim = GunHand.Aim(animator, aicontrol, _drawn, _loweringAim);
 }

@@ -220,13 +220,63 @@ public class PoliceChaseTests(PackFolderFixture packs)
         Assert.InRange(chase.distanceFromPlayer, chase.stoppingDistance - 4f, chase.stoppingDistance + 6f);
 
         var health = player.GetComponent<Kits.Character.Health>()!;
+        var blows = new List<string>();
+        health.onReceiveDamage.AddListener(d => blows.Add(d.damageType));
         Assert.True(game.RunUntilPastAds(() => health.isDead, 60), $"the officer's shots never killed the player; health {health.currentHealth}");
+        // Shot, not beaten: an officer without his gun in hand walks up and punches.
+        Assert.NotEmpty(blows);
+        Assert.All(blows, b => Assert.Equal("Bullet", b));
         game.Host.RunFor(3);
         Assert.Equal(1, deaths);
         Assert.False(settings.carAudio!.isPlaying);
         Assert.False(chase.startVehice);
         GameObject death = EngineObject.FindObjectsOfType<WastedCharacterLink>()[0].deathCanvas!;
         Assert.True(game.Host.RunUntil(() => death.activeSelf, 3), "no death screen");
+    }
+
+    [Fact]
+    public void TheOfficerOutOfHisCar_DrawsAndStopsAtHisShootingDistance_AimingAndShooting_AndDoesNotWalkUpToThePlayer()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        ChaseToDirectPursuit(game);
+        GameObject player = GameManager.Ins!._Player!;
+        AIVehicleController chase = Assert.Single(VehicleAiManager.Instance!._vehicleControllers_police, c => c.gameObject.activeInHierarchy);
+        AiType officer = chase.GetComponent<PoliceCarSettings>()!.GetDriver()!;
+        // He lasts long enough for the officer to come to his distance: ten times the blows, as the officer's picture has.
+        var health = player.GetComponent<Kits.Character.Health>()!;
+        health.maxHealth *= 10f;
+        health.ResetHealth();
+        int shots = 0;
+        health.onReceiveDamage.AddListener(d => shots += d.damageType == "Bullet" ? 1 : 0);
+
+        game.Host.TapKey(KeyCode.F);
+        Assert.True(game.Host.RunUntil(() => !player.GetComponent<VehicleSeatUser>()!.inVehicle, 8), "the player never got out");
+        Assert.True(game.Host.RunUntil(() => officer.transform.parent is null && officer.aicontrol is { enabled: true }, 10), "the officer never got out");
+        var ai = officer.GetComponent<Kits.AI.AIController>()!;
+        var gun = (PoliceShooterAI)officer;
+        Assert.True(game.Host.RunUntil(() => officer.GetComponent<Kits.Combat.ShooterManager>()!.currentWeapon is not null, 2), "the officer out of his car has no gun in hand");
+        Assert.True(gun.ShooterWeapon!.activeSelf && !gun.DummyWeapon!.activeSelf, "the gun he holds is not the one shown");
+
+        // He closes in to his keeping distance and stands there, aiming and shooting; never nearer.
+        float Distance() => Vector3.Distance(officer.transform.position with { Y = 0f }, player.transform.position with { Y = 0f });
+        float nearest = float.MaxValue;
+        Assert.True(game.RunUntilPastAds(() =>
+        {
+            nearest = MathF.Min(nearest, Distance());
+            return Distance() <= ai.shooterKeepDistance + 0.5f;
+        }, 20), $"the officer stayed {Distance():F1} m off");
+        int shotsThere = shots;
+        float aimed = 0f;
+        Assert.False(game.Host.RunUntil(() =>
+        {
+            nearest = MathF.Min(nearest, Distance());
+            aimed += officer.animator!.GetCurrentAnimatorStateInfo(0).IsName("Shoot") ? Time.deltaTime : 0f;
+            return health.isDead;
+        }, 4), "the player died at his distance too soon to tell");
+        Assert.True(nearest >= ai.shooterKeepDistance - 1f, $"the officer walked up to {nearest:F1} m of the player");
+        Assert.True(shots > shotsThere, "the officer standing at his distance did not shoot");
+        Assert.True(aimed > 3f, $"the officer aimed for only {aimed:F1} s of the 4 s he stood there");
+        Assert.Empty(game.Errors());
     }
 
     [Fact]
