@@ -209,6 +209,8 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
         JBody jb = TakeParked(rb) ?? World.CreateRigidBody();
         jb.Tag = rb;
         jb.MotionType = rb.jitterKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // A kept body went to sleep as it was parked; a new one starts awake.
+        jb.SetActivationState(true);
         rb.jbody = jb;
         rb.ApplySettings();
         rb.slot = _bodies.Count;

@@ -30,7 +30,6 @@ public class CarVisualEffects : Behaviour
     private ParticleSystem?[] _smoke = [];
     private TrailRenderer?[] _skids = [];
     private bool[] _sliding = [];
-    private bool _tyreEffectsMade;
 
     /// <summary>True while wheel <paramref name="index"/> slides past its grip this frame.</summary>
     public bool IsSliding(int index) => (uint)index < (uint)_sliding.Length && _sliding[index];
@@ -53,9 +52,8 @@ public class CarVisualEffects : Behaviour
     }
 
     /// <summary>
-    /// A wheel's smoke and skid mark, made for every wheel the first frame the car drives itself (a driver, a
-    /// wreck, a chase): a car that never does (traffic on its rail, a parked car) carries none, and the one that
-    /// does pays for them at that moment rather than at its first slide in the middle of a drive.
+    /// A wheel's smoke and skid mark, made the first time it slides: a car that never slides (traffic on its
+    /// rail, a parked car) carries none.
     /// </summary>
     private void MakeTyreEffects(int i)
     {
@@ -72,9 +70,6 @@ public class CarVisualEffects : Behaviour
         _skids[i] = trail;
         var smoke = mark.AddComponent<ParticleSystem>();
         TyreSmoke.Setup(smoke, new MinMaxCurve(0.6f, 1.2f), new MinMaxCurve(0.5f, 1.5f), new MinMaxCurve(0.5f, 1.1f), 0.5f, 60, 0f, 0.2f);
-        // Its own seed: smoke made ahead of the slides must not take numbers from the game's random draws, or a
-        // drive would go otherwise only because the car has its effects.
-        smoke.randomSeed = (uint)(i + 1);
         _smoke[i] = smoke;
     }
 
@@ -92,17 +87,6 @@ public class CarVisualEffects : Behaviour
         if (steeringWheel is not null)
         {
             steeringWheel.localRotation = _steeringRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -car.currentSteerAngle * steeringRatio * Mathf.Deg2Rad);
-        }
-        if (tyreEffects && !_tyreEffectsMade && car.enabled)
-        {
-            _tyreEffectsMade = true;
-            for (int i = 0; i < _skids.Length; i++)
-            {
-                if (_skids[i] is null)
-                {
-                    MakeTyreEffects(i);
-                }
-            }
         }
         for (int i = 0; i < _sliding.Length && i < car.wheels.Count; i++)
         {

@@ -1,4 +1,3 @@
-using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Input;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Kits.Vehicles;
@@ -104,35 +103,5 @@ public class CarPartsTests
 
         Assert.True(effects.IsSliding(0) || effects.IsSliding(2));
         Assert.True(Quaternion.Dot(wheel.transform.localRotation, Quaternion.Identity) < 0.99f);
-    }
-    [Fact]
-    public void VisualEffects_AreMadeWhenTheCarFirstDrives_SoItsFirstSlideAllocatesNothing()
-    {
-        using var host = new HeadlessHost();
-        TestCar.Ground();
-        CarController car = TestCar.Build(new Vector3(0f, 0.1f, 0f));
-        CarVisualEffects effects = car.gameObject.AddComponent<CarVisualEffects>();
-        host.StepFixed(30);
-        Assert.Equal(car.wheels.Count, effects.GetComponentsInChildren<ParticleSystem>().Length);
-        void Slide()
-        {
-            for (int i = 0; i < 30; i++)
-            {
-                car.rb!.velocity = car.transform.right * 12f;
-                host.StepFixed(1);
-            }
-        }
-        // The physics' own first sideways contacts grow its lists once; that is not the effects'.
-        effects.enabled = false;
-        Slide();
-        car.rb!.velocity = Vector3.Zero;
-        host.StepFixed(60);
-        effects.enabled = true;
-
-        // Once, not the least of several tries: a lazy first slide would show only in the first.
-        long allocated = Allocations.Measure(Slide, tries: 1);
-
-        Assert.True(effects.GetComponentsInChildren<ParticleSystem>().Any(p => p.particleCount > 8), "no tyre smoke");
-        Assert.Equal(0, allocated);
     }
 }
