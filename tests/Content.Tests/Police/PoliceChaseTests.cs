@@ -399,10 +399,13 @@ public class PoliceChaseTests(PackFolderFixture packs)
         Assert.True(game.Host.RunUntil(() => card.gameObject.activeSelf, 2), "no police card");
         Transform car = GameManager.Ins!._Player!.GetComponentInParent<VehicleManager>()!.transform;
 
-        // Across Main: to the road point farthest from here, by the roads.
+        // Across Main: to the road point farthest from here, by the roads; should the chase car still be out at its
+        // end (a slow drive through the traffic), on by the roads to the point farthest from the chase car.
         waypointSystem roads = RoadRouteService.Instance!.routes!;
-        Vector3 far = roads.waypoints.Select(w => w.transform.position).Where(p => Math.Abs(p.X) < 900f && Math.Abs(p.Z) < 900f && Vector3.Dot(p - car.position, car.forward) > 0f)
-            .OrderByDescending(p => Vector3.Distance(p, car.position)).First();
+        Vector3 FarFrom(Vector3 from, Vector3 ahead) => roads.waypoints.Select(w => w.transform.position)
+            .Where(p => Math.Abs(p.X) < 900f && Math.Abs(p.Z) < 900f && Vector3.Dot(p - car.position, ahead) > 0f)
+            .OrderByDescending(p => Vector3.Distance(p, from)).First();
+        Vector3 far = FarFrom(car.position, car.forward);
         var route = new List<Vector3>();
         Assert.True(roads.TryFindRoute(car.position, far, route), $"no route from {car.position} to {far}");
         // W and A/D (and S before a sharp turn) along the route's points, as a player driving by the map would, flat
@@ -423,6 +426,16 @@ public class PoliceChaseTests(PackFolderFixture packs)
             if (frames++ % 120 == 0)
             {
                 trace += $"\n{car.position:F0} at {body.velocity.Length():F1} m/s, route point {target.Next} of {route.Count}, the chase car {chase.distanceFromPlayer:F0} m off";
+            }
+            if (target.ToGoal(car) < 25f && chase.gameObject.activeInHierarchy)
+            {
+                Vector3 away = (car.position - chase.transform.position) with { Y = 0f };
+                far = FarFrom(chase.transform.position, away);
+                if (roads.TryFindRoute(car.position, far, route))
+                {
+                    target.Follow(route);
+                    trace += $"\nat the route's end {chase.distanceFromPlayer:F0} m from the chase car: on to {far:F0}";
+                }
             }
             pilot.Steer();
             farthest = Math.Max(farthest, chase.distanceFromPlayer);
