@@ -258,6 +258,9 @@ public static class AdsPacingScenes
 
     internal static void Backdrop(Scene scene, string title)
     {
+        // Each picture shows a phone that is online: offline the ads neither start nor show, and whether the machine
+        // taking the picture has a network link of its own must not decide what the picture shows.
+        EngineHost.Current.GetSystem<PlatformSystem>().ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         EngineDemoScene.Build(scene);
         foreach (GameObject root in scene.GetRootGameObjects())
         {

@@ -69,6 +69,7 @@ public static class ContentScenes
         new(MissionScenes.MissionPickup, MissionScenes.BuildPickup),
         new(MissionScenes.MissionComplete, MissionScenes.BuildComplete),
         new(MissionScenes.MissionCheckpoints, MissionScenes.BuildCheckpoints),
+        new(MissionScenes.MissionFireFighter, MissionScenes.BuildFireFighter),
         new(TravelScenes.AdOverGame, TravelScenes.For(TravelDirector.Act.AdOverGame)),
         new(TravelScenes.DeveloperConsole, TravelScenes.BuildDeveloperConsole),
         new(AirportTerminal.Name, AirportTerminal.BuildScene),

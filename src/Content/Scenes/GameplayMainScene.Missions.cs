@@ -190,13 +190,20 @@ public static partial class GameplayMainScene
         renderer.mesh = PrimitiveMeshes.Box;
         renderer.sharedMaterial = new Material("Burnt car", new Color(0.16f, 0.15f, 0.14f));
         body.AddComponent<BoxCollider>();
+        // The glowing bed on the roof, the tongues of fire over it and the smoke above: all one object, so the
+        // fire goes out at once.
         var flames = new GameObject("Flames", wreck.transform);
-        flames.transform.localPosition = new Vector3(0f, 1.8f, 0f);
-        flames.transform.localScale = new Vector3(1.6f, 1.4f, 3.2f);
-        var fire = flames.AddComponent<MeshRenderer>();
+        var bed = new GameObject("Glow", flames.transform);
+        bed.transform.localPosition = new Vector3(0f, 1.45f, 0f);
+        bed.transform.localScale = new Vector3(1.5f, 0.5f, 3.4f);
+        var fire = bed.AddComponent<MeshRenderer>();
         fire.mesh = PrimitiveMeshes.Sphere;
-        var flame = new Material("Flames", new Color(1f, 0.45f, 0.1f)) { emission = new Color(1f, 0.4f, 0.05f) };
-        fire.sharedMaterial = flame;
+        fire.sharedMaterial = new Material("Flames", new Color(1f, 0.45f, 0.1f)) { emission = new Color(1f, 0.4f, 0.05f) };
+        foreach (float along in (ReadOnlySpan<float>)[-1.2f, 0f, 1.2f])
+        {
+            DamageFitting.Smoke(flames, "Fire", new Vector3(0f, 1.6f, along), new Color(1f, 0.5f, 0.1f, 0.85f), 20f, 1.1f).SetActive(true);
+        }
+        DamageFitting.Smoke(flames, "Smoke", new Vector3(0f, 3.4f, 0f), new Color(0.15f, 0.15f, 0.15f, 0.5f), 8f, 1.8f).SetActive(true);
         wreck.AddComponent<InteractionItems>().ItemToEnableDisable = flames;
         return wreck;
     }

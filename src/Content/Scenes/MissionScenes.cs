@@ -138,7 +138,7 @@ public sealed class MissionDirector : SceneDirector
                     break;
                 case Goal.FireFighter when missions.CurrentSideMission?.CurrentTask is FireFighterTask { TrigPoint: { } fire }:
                     _step = 3;
-                    SetBeside(missions, fire.transform.position);
+                    SetForSpraying(missions, fire.transform.position);
                     break;
             }
         }
@@ -183,6 +183,45 @@ public sealed class MissionDirector : SceneDirector
 
     private int _holdAt;
     private int _seatedFrame = -1;
+
+    /// <summary>How far to the side of the wreck the fire truck stands, and how far its cannon stops short of it, metres.</summary>
+    public const float SprayAside = 5f, SprayShort = 4.5f;
+
+    /// <summary>
+    /// The fire truck set down level on the road side of the wreck at <paramref name="wreck"/>, parallel to the kerb
+    /// and just short of it, so the jet crosses in front of the cab onto the flames where the chase camera sees
+    /// both; close enough that the truck's nose is inside the fire's trigger.
+    /// </summary>
+    private static void SetForSpraying(SideMissionHandler missions, Vector3 wreck)
+    {
+        if (missions.CurrentVehicle is not { } truck)
+        {
+            return;
+        }
+        Vector3 side = -truck.transform.right with { Y = 0f };
+        if (RoadRouteService.Instance?.routes?.GetNearestWaypoint(wreck) is { } road
+            && ((road.transform.position - wreck) with { Y = 0f }) is { } toRoad && toRoad.LengthSquared() > 1e-4f)
+        {
+            side = toRoad;
+        }
+        side = Vector3.Normalize(side);
+        Vector3 along = Vector3.Cross(Vector3.UnitY, side);
+        if (Vector3.Dot(along, truck.transform.forward) < 0f)
+        {
+            along = -along;
+        }
+        float cannonForward = truck.GetComponent<VehicleAttachments>()?.Nozzle is { } nozzle ? nozzle.localPosition.Z : 0f;
+        Vector3 at = wreck + side * SprayAside - along * (SprayShort + cannonForward);
+        Quaternion facing = Quaternion.LookRotation(along, Vector3.UnitY);
+        truck.transform.SetPositionAndRotation(at with { Y = truck.transform.position.Y }, facing);
+        if (truck.GetComponent<Rigidbody>() is { } body)
+        {
+            body.position = truck.transform.position;
+            body.rotation = facing;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+    }
 
     /// <summary>The mission vehicle set down on the road beside <paramref name="marker"/>, at rest.</summary>
     private static void SetBeside(SideMissionHandler missions, Vector3 marker)

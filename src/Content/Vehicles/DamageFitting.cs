@@ -117,7 +117,8 @@ public static class DamageFitting
         return receiver;
     }
 
-    private static GameObject Smoke(GameObject parent, string name, Vector3 at, Color color, float rate, float size)
+    /// <summary>A switched-off puff emitter of rising smoke or fire, in world space, at <paramref name="at"/> under <paramref name="parent"/>.</summary>
+    internal static GameObject Smoke(GameObject parent, string name, Vector3 at, Color color, float rate, float size)
     {
         var holder = new GameObject(name, parent.transform);
         holder.transform.localPosition = at;

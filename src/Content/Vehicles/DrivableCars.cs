@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Effects;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Vehicles;
 using ThreeCities.Game.Vehicles.Damage;
@@ -227,6 +228,20 @@ public static class DrivableCars
         var water = jet.AddComponent<ThreeCities.Engine.Rendering.MeshRenderer>();
         water.mesh = ThreeCities.Engine.Rendering.PrimitiveMeshes.Cylinder;
         water.sharedMaterial = new Material("Water jet", new Color(0.55f, 0.8f, 1f, 0.7f)) { emission = new Color(0.2f, 0.35f, 0.5f) };
+        // The spray round the jet, thrown out of the muzzle and falling as it goes.
+        var spray = new GameObject("Droplets", cannon.transform);
+        var drops = spray.AddComponent<ParticleSystem>();
+        drops.main.startLifetime = new MinMaxCurve(0.45f, 0.7f);
+        drops.main.startSpeed = new MinMaxCurve(JetLength * 1.4f, JetLength * 1.8f);
+        drops.main.startSize = new MinMaxCurve(0.3f, 0.6f);
+        drops.main.startColor = new Color(0.55f, 0.8f, 1f, 0.8f);
+        drops.main.gravityModifier = 0.6f;
+        drops.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        drops.main.maxParticles = 90;
+        drops.emission.rateOverTime = 120f;
+        drops.shape.shapeType = ParticleSystemShapeType.Cone;
+        drops.shape.angle = 6f;
+        drops.shape.radius = 0.12f;
         cannon.SetActive(false);
         model.AddComponent<VehicleAttachments>().Nozzle = cannon.transform;
     }

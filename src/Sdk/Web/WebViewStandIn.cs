@@ -22,7 +22,7 @@ public sealed partial class WebViewStandIn : IWebView
 
     /// <summary>
     /// Size of the advertisement label and its distance from its corner, in pixels, as the page draws it: it fits in
-    /// the frame's default 25-pixel padding beside a banner, clear of the banner.
+    /// the frame's default 25-pixel padding above or below a banner, clear of the banner.
     /// </summary>
     public const int LabelWidth = 20;
     public const int LabelHeight = 16;
@@ -128,7 +128,7 @@ public sealed partial class WebViewStandIn : IWebView
         }
         else if (function.StartsWith("AD", StringComparison.Ordinal))
         {
-            AdLabelCorner = argument == "Visible" ? function[2..] : null;
+            AdLabelCorner = argument == "Visible" ? LabelCorner(function[2..]) : null;
         }
         else if (function.StartsWith("Cross", StringComparison.Ordinal))
         {
@@ -235,6 +235,19 @@ public sealed partial class WebViewStandIn : IWebView
         Mark(Label, AdLabelCorner, LabelWidth, LabelHeight, LabelInset);
         Mark(Cross, CrossCorner, MarkSize, MarkSize, 0);
     }
+
+    /// <summary>
+    /// Where the page draws the label for its call: the call names the screen edge the banner sits against and the
+    /// label's end, and the label goes to the frame's far side from that edge, the side its padding always holds.
+    /// </summary>
+    private static string LabelCorner(string called) => called switch
+    {
+        "TopLeft" => "BottomLeft",
+        "TopRight" => "BottomRight",
+        "BottomLeft" => "TopLeft",
+        "BottomRight" => "TopRight",
+        _ => called,
+    };
 
     /// <summary>Places a mark <paramref name="inset"/> from a corner of the frame ("TopLeft", "BottomRight", ...); hidden without a corner.</summary>
     private void Mark(ScreenBox mark, string? corner, int width, int height, int inset)

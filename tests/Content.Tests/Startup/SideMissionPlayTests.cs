@@ -458,6 +458,124 @@ public class SideMissionPlayTests(PackFolderFixture packs)
     }
 
     [Fact]
+    public void FireTruck_BesideEachBurningWreck_SpraysIt_TheCountdownStandsStill_EachFireOutCounts_AndTheSecondEndsTheLevelPaid()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        GameObject player = GameManager.Ins!._Player!;
+        SideMissionHandler missions = SideMissionHandler.Instance!;
+        VehicleManager truck = GameObject.Find(GameplayMainScene.MissionVehicleSpots[1].Name)!.GetComponent<VehicleManager>()!;
+        Vector3 entry = truck.seats[0].entryPoint!.transform.position;
+        Vector3 outward = (entry - truck.transform.position) with { Y = 0f };
+        player.GetComponent<CharacterMotor>()!.Teleport(entry + Vector3.Normalize(outward) * 1.2f);
+        game.Host.RunFor(0.5);
+        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, player.GetComponent<VehicleSeatUser>()!);
+        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), "no offer in the fire truck");
+        TrafficManager.Instance?.ShowHolder(false);
+        // The fires burn where the street's people walk: their points are there once the civilians are.
+        game.Host.RunFor(4);
+        game.Host.TapKey(KeyCode.Y);
+        game.Host.RunFor(0.3);
+        Assert.True(missions.IsInMission, missions.MessageInfo?.text);
+        var fires = Assert.IsType<FireFighterTask>(missions.CurrentSideMission!.CurrentTask);
+        Transform nozzle = truck.GetComponent<VehicleAttachments>()!.Nozzle!;
+        int rescued = PlayerData.carRescue, completed = PlayerData.missionCompleted;
+        int cash = Payment.gateway!.GetCurrencyValue(CurrencyType.Cash);
+
+        for (int fire = 1; fire <= 2; fire++)
+        {
+            GameObject wreck = Assert.Single(fires.SpawnedItems);
+            GameObject flames = wreck.GetComponent<InteractionItems>()!.ItemToEnableDisable!;
+            Assert.True(flames.activeInHierarchy, $"fire {fire} does not burn");
+            Assert.False(nozzle.gameObject.activeInHierarchy, $"the cannon sprays before fire {fire} is reached");
+            Assert.True(fires.StartTimer, $"no countdown to fire {fire}");
+            Assert.Equal((3 - fire).ToString(System.Globalization.CultureInfo.InvariantCulture), missions.TaskValue!.text);
+            SetDownBeside(truck, wreck.transform.position);
+            Assert.True(game.Host.RunUntil(() => fires.StartNozzle, 1), $"the truck beside fire {fire} did not spray it");
+            Assert.True(nozzle.gameObject.activeInHierarchy);
+            float left = fires.currentTime;
+            string shown = missions.TaskTimerText!.text;
+            game.Host.RunFor(3.5);
+            // Spraying: the countdown stands still, the fire still burns and the cannon has turned onto it.
+            Assert.Equal(left, fires.currentTime);
+            Assert.Equal(shown, missions.TaskTimerText.text);
+            Assert.True(flames.activeInHierarchy, $"fire {fire} went out early");
+            Vector3 toFire = Vector3.Normalize(wreck.transform.position - nozzle.position);
+            Assert.True(Vector3.Dot(nozzle.forward, toFire) > 0.9f, $"the cannon points {nozzle.forward}, the fire lies {toFire}");
+            Assert.True(game.Host.RunUntil(() => !flames.activeInHierarchy || !missions.IsInMission, 2), $"fire {fire} never went out");
+            Assert.Equal(rescued + fire, PlayerData.carRescue);
+            Assert.False(nozzle.gameObject.activeInHierarchy, $"the cannon sprays on after fire {fire}");
+            if (fire == 1)
+            {
+                Assert.True(missions.IsInMission, missions.MessageInfo?.text);
+                Assert.NotSame(wreck, Assert.Single(fires.SpawnedItems));
+                Assert.True(fires.StartTimer, "the countdown did not go on after the first fire");
+                // The put-out wreck goes a while later.
+                Assert.True(game.Host.RunUntil(() => !wreck.IsAlive(), FireFighterTask.ExtinguishTime + 1), "the put-out wreck stays");
+            }
+        }
+        game.Host.RunFor(0.2);
+        Assert.True(missions.MissionCompleteFailNotification!.activeSelf, "no dialog after the second fire");
+        Assert.Equal("Reward <color=#08ad00>100</color> Cash", missions.MissionCompleteFailRewardText!.text);
+        Assert.Equal(cash + 100, Payment.gateway.GetCurrencyValue(CurrencyType.Cash));
+        Assert.Equal(completed + 1, PlayerData.missionCompleted);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void AFiresMarker_IsGreenOnTheGroundAtOnce_AndOnTheMapFromTheFirstFrameItsIconShows()
+    {
+        using var game = new ShippedGame(packs.Folder);
+        Boot(game);
+        GameObject player = GameManager.Ins!._Player!;
+        SideMissionHandler missions = SideMissionHandler.Instance!;
+        VehicleManager truck = GameObject.Find(GameplayMainScene.MissionVehicleSpots[1].Name)!.GetComponent<VehicleManager>()!;
+        Vector3 entry = truck.seats[0].entryPoint!.transform.position;
+        Vector3 outward = (entry - truck.transform.position) with { Y = 0f };
+        player.GetComponent<CharacterMotor>()!.Teleport(entry + Vector3.Normalize(outward) * 1.2f);
+        game.Host.RunFor(0.5);
+        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, player.GetComponent<VehicleSeatUser>()!);
+        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), "no offer in the fire truck");
+        game.Host.RunFor(4);
+        game.Host.Device().Press(KeyCode.Y);
+        game.Host.Step();
+        game.Host.Device().Release(KeyCode.Y);
+        var fires = Assert.IsType<FireFighterTask>(missions.CurrentSideMission?.CurrentTask);
+        MapIndicator marker = fires.TrigPoint!.MapItem!.GetComponent<MapIndicator>()!;
+        Assert.Equal(fires.IndicatorColor, marker.MeshRen!.material.color);
+        double shown = -1, since = Time.unscaledTime;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            if (marker.Mapitem!.isShown)
+            {
+                shown = Time.unscaledTime - since;
+                Assert.Equal(fires.IndicatorColor, marker.Mapitem.iconImage!.color);
+                return true;
+            }
+            return false;
+        }, 2), "the fire never showed on the map");
+        Assert.InRange(shown, 0.2, 0.35);
+        Assert.Empty(game.Errors());
+    }
+
+    /// <summary>The truck set down at rest a few metres from the wreck towards the road, inside the fire's trigger and clear of the wreck.</summary>
+    private static void SetDownBeside(VehicleManager truck, Vector3 wreck)
+    {
+        Vector3 side = truck.transform.right with { Y = 0f };
+        if (RoadRouteService.Instance?.routes?.GetNearestWaypoint(wreck) is { } road && ((road.transform.position - wreck) with { Y = 0f }).LengthSquared() > 1e-4f)
+        {
+            side = (road.transform.position - wreck) with { Y = 0f };
+        }
+        Vector3 at = wreck + Vector3.Normalize(side) * 4f;
+        at.Y = truck.transform.position.Y;
+        truck.transform.position = at;
+        Rigidbody body = truck.GetComponent<Rigidbody>()!;
+        body.position = at;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+    }
+
+    [Fact]
     public void Cars_WithoutAMissionKind_OfferNothing()
     {
         using var game = new ShippedGame(packs.Folder);

@@ -72,16 +72,27 @@ public class BannerFrameTests
         }
     }
 
-    // Beside a banner at the top or bottom edge the label has the frame's side padding to itself: it must sit there
-    // whole, not under the banner drawn over the frame.
+    // The frame has padding only on the sides that face the screen, none on a corner banner's own corner: wherever
+    // the banner sits and however the cross is set, the label must lie whole inside the frame, not under the banner
+    // drawn over the frame, nor under the cross.
     [Theory]
-    [InlineData(ScreenAnchor.Top)]
-    [InlineData(ScreenAnchor.Bottom)]
-    public void TheLabel_SitsInTheFrameBesideTheBanner_ClearOfIt(ScreenAnchor anchor)
+    [InlineData(ScreenAnchor.Top, BannerHolder.CrossButtonState.Visible, BannerHolder.CrossButtonSide.TopBottom)]
+    [InlineData(ScreenAnchor.Bottom, BannerHolder.CrossButtonState.Visible, BannerHolder.CrossButtonSide.TopBottom)]
+    [InlineData(ScreenAnchor.TopLeft, BannerHolder.CrossButtonState.Visible, BannerHolder.CrossButtonSide.TopBottom)]
+    [InlineData(ScreenAnchor.TopRight, BannerHolder.CrossButtonState.Visible, BannerHolder.CrossButtonSide.TopBottom)]
+    [InlineData(ScreenAnchor.BottomLeft, BannerHolder.CrossButtonState.Visible, BannerHolder.CrossButtonSide.TopBottom)]
+    [InlineData(ScreenAnchor.BottomRight, BannerHolder.CrossButtonState.Visible, BannerHolder.CrossButtonSide.TopBottom)]
+    [InlineData(ScreenAnchor.TopLeft, BannerHolder.CrossButtonState.Visible, BannerHolder.CrossButtonSide.LeftRight)]
+    [InlineData(ScreenAnchor.BottomRight, BannerHolder.CrossButtonState.Visible, BannerHolder.CrossButtonSide.LeftRight)]
+    [InlineData(ScreenAnchor.Bottom, BannerHolder.CrossButtonState.Visible, BannerHolder.CrossButtonSide.LeftRight)]
+    [InlineData(ScreenAnchor.TopRight, BannerHolder.CrossButtonState.Hidden, BannerHolder.CrossButtonSide.TopBottom)]
+    [InlineData(ScreenAnchor.BottomLeft, BannerHolder.CrossButtonState.Hidden, BannerHolder.CrossButtonSide.TopBottom)]
+    public void TheLabel_SitsInTheFrame_ClearOfTheBannerAndTheCross(ScreenAnchor anchor, BannerHolder.CrossButtonState cross, BannerHolder.CrossButtonSide side)
     {
-        (GameHost game, BannerHolder frame, WebViewStandIn view) = Frame();
+        (GameHost game, BannerHolder frame, WebViewStandIn view) = Frame(cross);
         using (game)
         {
+            frame.crossButtonSide = side;
             // The tests' build has no page of its own to copy: the view is given one, as the start would.
             string page = Path.Combine(Application.persistentDataPath, "BannerHolder.html");
             File.WriteAllText(page, "<html></html>");
@@ -95,8 +106,14 @@ public class BannerFrameTests
             Assert.True(label.Visible);
             Assert.InRange(label.X, view.Frame.X, view.Frame.X + view.Frame.Width - label.Width);
             Assert.InRange(label.Y, view.Frame.Y, view.Frame.Y + view.Frame.Height - label.Height);
-            bool overlaps = label.X < bx + bw && bx < label.X + label.Width && label.Y < by + bh && by < label.Y + label.Height;
-            Assert.False(overlaps, $"the label at ({label.X}, {label.Y}) {label.Width}x{label.Height} lies under the banner at ({bx}, {by}) {bw}x{bh}");
+            static bool Overlap(ScreenBox a, int x, int y, int w, int h) => a.X < x + w && x < a.X + a.Width && a.Y < y + h && y < a.Y + a.Height;
+            Assert.False(Overlap(label, bx, by, bw, bh), $"the label at ({label.X}, {label.Y}) {label.Width}x{label.Height} lies under the banner at ({bx}, {by}) {bw}x{bh}");
+            Assert.Equal(cross == BannerHolder.CrossButtonState.Visible, view.Cross.Visible);
+            if (view.Cross.Visible)
+            {
+                Assert.False(Overlap(label, view.Cross.X, view.Cross.Y, view.Cross.Width, view.Cross.Height), $"the label at ({label.X}, {label.Y}) lies under the cross at ({view.Cross.X}, {view.Cross.Y})");
+                Assert.False(Overlap(view.Cross, bx, by, bw, bh), $"the cross at ({view.Cross.X}, {view.Cross.Y}) lies on the banner at ({bx}, {by}) {bw}x{bh}");
+            }
         }
     }
 

@@ -22,8 +22,9 @@ public class WebViewTests
         Assert.Equal((355, 0, 570, 75), (web.Frame.X, web.Frame.Y, web.Frame.Width, web.Frame.Height));
         web.EvaluateJavaScript("ADTopLeft('Visible');");
         web.EvaluateJavaScript("CrossBottomRight('Top');");
-        Assert.Equal(("TopLeft", "BottomRight", "Top"), (web.AdLabelCorner, web.CrossCorner, web.CrossSide));
-        Assert.Equal((355 + WebViewStandIn.LabelInset, WebViewStandIn.LabelInset, true), (web.Label.X, web.Label.Y, web.Label.Visible));
+        // A banner at the top: the label goes below it, at the left end of the frame.
+        Assert.Equal(("BottomLeft", "BottomRight", "Top"), (web.AdLabelCorner, web.CrossCorner, web.CrossSide));
+        Assert.Equal((355 + WebViewStandIn.LabelInset, 75 - WebViewStandIn.LabelHeight - WebViewStandIn.LabelInset, true), (web.Label.X, web.Label.Y, web.Label.Visible));
         Assert.Equal((925 - WebViewStandIn.MarkSize, 75 - WebViewStandIn.MarkSize, true), (web.Cross.X, web.Cross.Y, web.Cross.Visible));
 
         web.Cross.Click();

@@ -81,7 +81,8 @@ public class ButtonLockManager : Behaviour
             {
                 if (canStartTimer)
                 {
-                    SetTimer(FormatTime(Math.Max(0, TimeToUnlockAfterInSeconds)));
+                    KeepTimesUpTo(TimeToUnlockAfterInSeconds);
+                    SetTimer(TimeText(Math.Max(0, TimeToUnlockAfterInSeconds)));
                     ClockImg?.SetActive(true);
                     if (Preferences.HasKey(buttonKeyForPlayerPrefs))
                     {
@@ -113,7 +114,7 @@ public class ButtonLockManager : Behaviour
             {
                 _shownSeconds = left;
                 LockState();
-                SetTimer(FormatTime(left));
+                SetTimer(TimeText(left));
             }
             return;
         }
@@ -124,7 +125,33 @@ public class ButtonLockManager : Behaviour
 
     /// <summary>"{hh}h:{mm}m:{ss}s" of whole seconds.</summary>
     public static string FormatTime(int totalSeconds) =>
-        string.Format("{0:00}h:{1:00}m:{2:00}s", totalSeconds / 3600, totalSeconds % 3600 / 60, totalSeconds % 60);
+        $"{totalSeconds / 3600:00}h:{totalSeconds % 3600 / 60:00}m:{totalSeconds % 60:00}s";
+
+    /// <summary>The longest countdown whose every second's text is kept (four hours; the longest race lock is two); a longer one is written as it goes.</summary>
+    public const int MaxKeptSeconds = 4 * 3600;
+
+    // Every second's text of this button's countdown, made when the countdown starts: ticking on an open panel, it
+    // then writes a kept text rather than a new one each second. Dropped once the button opens.
+    private string[]? _times;
+
+    /// <summary>The countdown text of <paramref name="seconds"/>, from the kept texts while the countdown has them.</summary>
+    private string TimeText(int seconds) =>
+        _times is { } times && (uint)seconds < (uint)times.Length ? times[seconds] : FormatTime(seconds);
+
+    private void KeepTimesUpTo(int seconds)
+    {
+        seconds = Math.Clamp(seconds, 0, MaxKeptSeconds);
+        if (_times is { } kept && seconds < kept.Length)
+        {
+            return;
+        }
+        var times = new string[seconds + 1];
+        for (int i = 0; i < times.Length; i++)
+        {
+            times[i] = FormatTime(i);
+        }
+        _times = times;
+    }
 
     /// <summary>
     /// The stored form of a local end time: its UTC ticks with the top bit set, as decimal text (so negative). UTC
@@ -238,6 +265,7 @@ public class ButtonLockManager : Behaviour
     {
         lockEndTime = GameClock.Now.AddSeconds(Math.Max(0, durationInSeconds));
         _shownSeconds = -1;
+        KeepTimesUpTo(durationInSeconds);
         Preferences.SetString(buttonKeyForPlayerPrefs, StoreEndTime(lockEndTime));
         Preferences.Save();
     }
@@ -292,6 +320,7 @@ public class ButtonLockManager : Behaviour
 
     public void UnlockState()
     {
+        _times = null;
         lockImage?.SetActive(false);
         // An open button has nothing to count or wait for; its lock text would read as locked.
         SetTimer("");

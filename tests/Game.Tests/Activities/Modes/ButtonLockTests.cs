@@ -117,6 +117,25 @@ public class ButtonLockTests
         Assert.False(panel.Modes.modesPanel!.activeSelf, "the opened race refused the tap");
     }
 
+    [Fact]
+    public void ACountdownTicking_WritesEachSecondsTextWithoutMakingItAnew_AndReadsAsBefore()
+    {
+        using var game = new GameHost();
+        var panel = new Panel(game, fit: b => b.TimeToUnlockAfterInSeconds = 2 * 3600);
+        panel.Modes.indexOfRaceToUnlock = 1;
+        panel.Modes.UnlockNextRace();
+        ButtonLockManager race2 = panel.Buttons[1];
+        game.RunFor(1.5);
+        Assert.Equal("01h:59m:58s", race2.timerText!.text);
+
+        // Three seconds of the panel open, its text changing three times: nothing made for it.
+        string before = race2.timerText.text;
+        long bytes = Allocations.Measure(() => game.RunFor(3));
+        Assert.NotEqual(before, race2.timerText.text);
+        Assert.Equal(0, bytes);
+        Assert.Equal(ButtonLockManager.FormatTime((int)(race2.lockEndTime - GameClock.Now).TotalSeconds), race2.timerText.text);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
