@@ -26,9 +26,14 @@ public static class AdsSlotsBench
     {
         int frames = BenchArguments.Frames(args, 3000);
         Log.ToTerminal = false;
+        // As the window does from its first frame: the game's code is compiled on background threads while the
+        // splash runs, long before the promotions are asked for after it.
+        Task warmed = CodeWarmUp.Start(typeof(UTM_Class).Assembly).Completion;
         SteadyState(frames);
-        // The first download pays for compiling the client's code; the second is what a player's frames cost.
+        warmed.Wait();
+        Console.WriteLine("the launch's download (the code warmed as the window warms it):");
         Downloads();
+        Console.WriteLine("a second download in the same process:");
         Downloads();
     }
 

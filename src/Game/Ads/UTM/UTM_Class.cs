@@ -194,7 +194,18 @@ public class UTM_Class : Behaviour
                 refrence_FetchingUTMDataFromServer = null;
                 yield break;
             }
-            UTM_Obj_Class? answer = request.result == WebRequestResult.DataProcessingError ? null : Parse(body);
+            UTM_Obj_Class? answer = null;
+            if (request.result != WebRequestResult.DataProcessingError)
+            {
+                // Read by a worker: the launch's one answer is the first JSON the process reads, and that first
+                // read costs more than a frame has to give.
+                Task<UTM_Obj_Class?> parsing = Task.Run(() => Parse(body));
+                while (!parsing.IsCompleted)
+                {
+                    yield return null;
+                }
+                answer = parsing.GetAwaiter().GetResult();
+            }
             if (answer is null)
             {
                 handler.ShowDebugLog("Issue in Data From Server Side.", UTM_Handler.DebugType.LogError);

@@ -35,7 +35,7 @@ public class SideMissionTests
         public required Payment Wallet;
     }
 
-    private static World Build(GameHost game, int levels)
+    private static World Build(GameHost game, int levels, Func<GameObject, SideMissions>? kind = null)
     {
         Payment wallet = WalletTests.CreateWallet(0);
         var taxi = new GameObject("Taxi").AddComponent<VehicleManager>();
@@ -50,7 +50,7 @@ public class SideMissionTests
         for (int i = 0; i < levels; i++)
         {
             GameObject level = GameObject.CreateTemplate($"Taxi {i + 1}");
-            TaxiMission mission = level.AddComponent<TaxiMission>();
+            SideMissions mission = kind?.Invoke(level) ?? level.AddComponent<TaxiMission>();
             var task = new GameObject("Task", level.transform);
             task.SetActive(false);
             mission.AllTasks = [task.AddComponent<WaitForPassengerTask>()];
@@ -142,6 +142,37 @@ public class SideMissionTests
         Assert.Equal(completedBefore + 5, PlayerData.missionCompleted);
         Assert.Equal(paid, world.Handler.TotalReward);
         Assert.True(world.Taxi.VehicleUseInMission);
+    }
+
+    [Theory]
+    [InlineData("Courier", 5, 300)]
+    [InlineData("Courier", 3, 200)]
+    [InlineData("Pizza", 4, 250)]
+    [InlineData("AirCargo", 3, 200)]
+    public void CountedLevels_PayTheirBaseAndFiftyPerDelivery_AndOnlyThePizzaLevelStaysThreeSecondsAfterItsReward(string kind, int deliveries, int reward)
+    {
+        using var game = new GameHost();
+        World world = Build(game, 1, level =>
+        {
+            SideMissions counted = kind switch
+            {
+                "Courier" => level.AddComponent<CourierMission>(),
+                "Pizza" => level.AddComponent<PizzaDeliveryMission>(),
+                _ => level.AddComponent<AirCargoMission>(),
+            };
+            counted.BaseReward = 50;
+            ((ISideMissionsReward)counted).TotalCounter = deliveries;
+            return counted;
+        });
+        GetInAndAccept(game, world);
+        SideMissions running = world.Handler.CurrentSideMission!;
+        world.Handler.TaskCompleted();
+        Assert.Equal(reward, world.Wallet.GetCurrencyValue(CurrencyType.Cash));
+        Assert.Equal($"Reward <color=#08ad00>{reward}</color> Cash", world.Handler.MissionCompleteFailRewardText!.text);
+        game.Step(2);
+        Assert.Equal(kind == "Pizza", running.IsAlive());
+        game.RunFor(SideMissionHandler.ShortWait + 0.1);
+        Assert.False(running.IsAlive(), "the level outlived its wait");
     }
 
     [Fact]
