@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace ThreeCities.Sdk;
@@ -12,7 +13,12 @@ public sealed class JsonLinesFile : IDisposable
     /// <summary>Size in bytes past which the file is set aside (4 MiB).</summary>
     public const long MaxBytes = 4 * 1024 * 1024;
 
-    private StreamWriter? _writer;
+    private static ReadOnlySpan<byte> NewLine => "\n"u8;
+
+    // One line's bytes and its writer, kept from line to line: a report a few times a minute costs no garbage.
+    private readonly ArrayBufferWriter<byte> _line = new(512);
+    private Utf8JsonWriter? _json;
+    private FileStream? _stream;
     private bool _failed;
 
     public JsonLinesFile(string path) => Path = path;
@@ -20,7 +26,13 @@ public sealed class JsonLinesFile : IDisposable
     public string Path { get; }
 
     /// <summary>Writes one line built by <paramref name="write"/> (inside an object that it fills).</summary>
-    public void Append(Action<Utf8JsonWriter> write)
+    public void Append(Action<Utf8JsonWriter> write) => Append(write, static (json, w) => w(json));
+
+    /// <summary>
+    /// Writes one line built by <paramref name="write"/> from <paramref name="state"/> (inside an object that it
+    /// fills); a static <paramref name="write"/> with its values in <paramref name="state"/> captures nothing.
+    /// </summary>
+    public void Append<TState>(TState state, Action<Utf8JsonWriter, TState> write)
     {
         if (_failed)
         {
@@ -28,16 +40,23 @@ public sealed class JsonLinesFile : IDisposable
         }
         try
         {
-            using var buffer = new MemoryStream();
-            using (var json = new Utf8JsonWriter(buffer))
+            _line.ResetWrittenCount();
+            if (_json is null)
             {
-                json.WriteStartObject();
-                write(json);
-                json.WriteEndObject();
+                _json = new Utf8JsonWriter(_line);
             }
-            StreamWriter writer = Open();
-            writer.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
-            if (writer.BaseStream.Length > MaxBytes)
+            else
+            {
+                _json.Reset(_line);
+            }
+            _json.WriteStartObject();
+            write(_json, state);
+            _json.WriteEndObject();
+            _json.Flush();
+            _line.Write(NewLine);
+            FileStream stream = Open();
+            stream.Write(_line.WrittenSpan);
+            if (stream.Length > MaxBytes)
             {
                 Dispose();
                 File.Move(Path, System.IO.Path.ChangeExtension(Path, null) + "-prev.jsonl", overwrite: true);
@@ -53,10 +72,10 @@ public sealed class JsonLinesFile : IDisposable
 
     public void Dispose()
     {
-        _writer?.Dispose();
-        _writer = null;
+        _stream?.Dispose();
+        _stream = null;
     }
 
-    private StreamWriter Open() =>
-        _writer ??= new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    private FileStream Open() =>
+        _stream ??= new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
 }

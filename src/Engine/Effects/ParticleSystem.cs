@@ -120,6 +120,12 @@ public class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes room now for <paramref name="count"/> live particles (at most <see cref="MainModule.maxParticles"/>), so
+    /// a system made ahead of play does not grow its store a doubling at a time in the frames it first emits.
+    /// </summary>
+    public void Reserve(int count) => Grow(Math.Clamp(count, 0, MaxParticles));
+
     /// <summary>Copies the live particles into <paramref name="buffer"/>; the number copied.</summary>
     public int GetParticles(Particle[] buffer)
     {

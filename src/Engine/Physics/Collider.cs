@@ -27,6 +27,17 @@ public abstract class Collider : Behaviour
     internal bool staticPending;
 
     internal readonly List<RigidBodyShape> shapes = new(1);
+
+    // The shapes this collider last gave a body, kept while it is off the body (a pooled object switched off), and
+    // the layout they were made for: back on the body in the same layout, it takes them instead of making new ones.
+    internal List<RigidBodyShape>? keptShapes;
+    internal Vector3 madeTranslation;
+    internal Quaternion madeRotation;
+    internal Vector3 madeScale;
+    internal bool madeForDynamicBody;
+
+    /// <summary>False for a collider whose shapes read data that may change without a rebuild (a mesh's vertices).</summary>
+    internal virtual bool ReusesShapes => true;
     internal int id;
     internal int syncedVersion = -1;
     internal bool registered;
@@ -140,7 +151,12 @@ public abstract class Collider : Behaviour
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale, bool forDynamicBody);
 
     /// <summary>Rebuilds the shapes after a setting changed.</summary>
-    private protected void Rebuild() => world?.RebuildCollider(this);
+    private protected void Rebuild()
+    {
+        // Shapes kept from before the change are of the old setting.
+        keptShapes?.Clear();
+        world?.RebuildCollider(this);
+    }
 
     /// <summary>Stores a new shape value and rebuilds the body's shapes from it.</summary>
     private protected void SetShape<T>(ref T field, T value)

@@ -11,6 +11,9 @@ namespace ThreeCities.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    /// <inheritdoc/>
+    internal override bool ReusesShapes => false;
+
     [SerializeField] private Mesh? _sharedMesh;
     [SerializeField] private bool _convex;
     [SerializeField] private Vector3[] _vertices = [];

@@ -206,9 +206,11 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
             return;
         }
         rb.world = this;
-        JBody jb = World.CreateRigidBody();
+        JBody jb = TakeParked(rb) ?? World.CreateRigidBody();
         jb.Tag = rb;
         jb.MotionType = rb.jitterKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // A kept body went to sleep as it was parked; a new one starts awake.
+        jb.SetActivationState(true);
         rb.jbody = jb;
         rb.ApplySettings();
         rb.slot = _bodies.Count;
@@ -220,14 +222,17 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
         rb.transform.bodyWatcher = rb;
 
         // Colliders that were static until now, or belonged to a body further up, join this one.
-        foreach (Collider c in rb.GetComponentsInChildren<Collider>())
+        rb.gameObject.GetComponentsInChildren(false, _childColliders);
+        for (int i = 0; i < _childColliders.Count; i++)
         {
+            Collider c = _childColliders[i];
             if (c.registered && c.body != rb && NearestBody(c) == rb)
             {
                 Detach(c);
                 Attach(c);
             }
         }
+        _childColliders.Clear();
         UpdateMass(rb);
     }
 
@@ -241,7 +246,9 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
         // When the whole object goes, its colliders go with it; otherwise they become static or join a body above.
         GameObject go = rb.gameObject;
         bool rehome = go.activeInHierarchy && !go.destroyPending && !go.destroyed;
-        Collider[] attached = rb.colliders.ToArray();
+        List<Collider> attached = _detachedColliders;
+        attached.Clear();
+        attached.AddRange(rb.colliders);
         foreach (Collider c in attached)
         {
             Detach(c);
@@ -253,7 +260,18 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
                 _wheels[i].body = null;
             }
         }
-        World.Remove(jb);
+        if (!go.destroyPending && !go.destroyed && jb.Shapes.Count == 0 && jb.Constraints.Count == 0)
+        {
+            // Switched off, not destroyed (a pooled civilian going back to its pool): the body waits out of the
+            // simulation, static, without shapes or contacts, for the component's next enable, which takes it
+            // back instead of making a new one with its lists and island.
+            jb.MotionType = MotionType.Static;
+            rb.parkedBody = jb;
+        }
+        else
+        {
+            World.Remove(jb);
+        }
         rb.jbody = null;
         if (ReferenceEquals(rb.transform.bodyWatcher, rb))
         {
@@ -264,8 +282,9 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
         rb.syncedVersion = -1;
         if (rehome)
         {
-            foreach (Collider c in attached)
+            for (int i = 0; i < attached.Count; i++)
             {
+                Collider c = attached[i];
                 if (c.registered)
                 {
                     Attach(c);
@@ -278,6 +297,28 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
                     _wheels[i].body = NearestBody(_wheels[i]);
                 }
             }
+        }
+    }
+
+    // Scratch lists of a body's colliders as it joins or leaves (neither nests).
+    private readonly List<Collider> _childColliders = new();
+    private readonly List<Collider> _detachedColliders = new();
+
+    private JBody? TakeParked(Rigidbody rb)
+    {
+        JBody? parked = rb.parkedBody;
+        rb.parkedBody = null;
+        return parked is { IsValid: true } && ReferenceEquals(parked.World, World) && parked.Shapes.Count == 0 ? parked : null;
+    }
+
+    /// <summary>Removes the body a switched-off component kept, when the component goes for good.</summary>
+    internal void ReleaseParked(Rigidbody rb)
+    {
+        JBody? parked = rb.parkedBody;
+        rb.parkedBody = null;
+        if (parked is { IsValid: true } && ReferenceEquals(parked.World, World))
+        {
+            World.Remove(parked);
         }
     }
 
@@ -544,6 +585,8 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
             return;
         }
         Detach(c);
+        // What the detach kept is of the old setting.
+        c.keptShapes?.Clear();
         Attach(c);
     }
 
@@ -578,7 +621,18 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
             Quaternion inverse = Quaternion.Inverse(bt.rotation);
             Quaternion rotation = Quaternion.Normalize(inverse * t.rotation);
             Vector3 translation = Vector3.Transform(t.position - bt.position, inverse);
-            c.CreateShapes(c.shapes, translation, rotation, scale, !rb.jitterKinematic);
+            bool dynamic = !rb.jitterKinematic;
+            if (c.keptShapes is { Count: > 0 } kept && c.madeTranslation == translation && c.madeRotation == rotation
+                && c.madeScale == scale && c.madeForDynamicBody == dynamic)
+            {
+                c.shapes.AddRange(kept);
+            }
+            else
+            {
+                c.CreateShapes(c.shapes, translation, rotation, scale, dynamic);
+                (c.madeTranslation, c.madeRotation, c.madeScale, c.madeForDynamicBody) = (translation, rotation, scale, dynamic);
+            }
+            c.keptShapes?.Clear();
             c.body = rb;
             rb.colliders.Add(c);
             JBody jb = rb.jbody!;
@@ -586,7 +640,7 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
             {
                 if (ColliderShape.PlacementOf(c.shapes[i]) is { } placed)
                 {
-                    c.shapes[i] = ColliderShape.Fit(placed, rb.centerOfMass);
+                    c.shapes[i] = ColliderShape.Fit(placed, rb.centerOfMass, c.shapes[i]);
                 }
                 jb.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
                 _shapeOwners[c.shapes[i].ShapeId] = c;
@@ -682,6 +736,11 @@ public sealed partial class PhysicsWorld : EngineSystem, ITransformWatcher
             }
             rb.colliders.Remove(c);
             UpdateMass(rb);
+            if (c.ReusesShapes)
+            {
+                (c.keptShapes ??= new List<RigidBodyShape>(c.shapes.Count)).Clear();
+                c.keptShapes.AddRange(c.shapes);
+            }
         }
         else
         {

@@ -23,6 +23,9 @@ public sealed partial class Rigidbody : Behaviour, ITransformWatcher
     [SerializeField] private bool _centerOfMassSet;
 
     internal JBody? jbody;
+
+    // The simulation body kept while the component is switched off (see PhysicsWorld.RemoveBody).
+    internal JBody? parkedBody;
     internal PhysicsWorld? world;
     internal readonly List<Collider> colliders = new(2);
 
@@ -599,4 +602,7 @@ public sealed partial class Rigidbody : Behaviour, ITransformWatcher
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => world?.RemoveBody(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDestroy() => world?.ReleaseParked(this);
 }

@@ -97,7 +97,16 @@ public static class Preferences
     {
         ArgumentNullException.ThrowIfNull(key);
         StoreFile file = File;
-        file.Root[key] = new JsonObject { ["type"] = kind, ["value"] = value };
+        // A milestone count rewritten every few seconds keeps its entry and only takes the new value.
+        if (file.Root.TryGetPropertyValue(key, out JsonNode? entry) && entry is JsonObject { Count: 2 } holder
+            && holder["type"] is JsonValue type && type.TryGetValue(out string? stored) && stored == kind && holder.ContainsKey("value"))
+        {
+            holder["value"] = value;
+        }
+        else
+        {
+            file.Root[key] = new JsonObject { ["type"] = kind, ["value"] = value };
+        }
         file.Commit(key);
     }
 

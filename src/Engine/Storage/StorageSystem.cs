@@ -26,7 +26,8 @@ public sealed class StorageSystem : EngineSystem
     private JsonSerializerOptions? _saveOptions;
     private bool _pending;
     private double _lastFlush = double.NegativeInfinity;
-    private Task? _sync;
+    private SyncWork? _syncWork;
+    private bool _syncStarted;
     private volatile string? _syncProblem;
     private bool _syncProblemReported;
     private bool _unsavedReported;
@@ -114,7 +115,7 @@ public sealed class StorageSystem : EngineSystem
     /// <inheritdoc/>
     protected internal override void Shutdown()
     {
-        if (_pending || IsUnsaved || _sync is not null)
+        if (_pending || IsUnsaved || _syncStarted)
         {
             FlushToDisk();
         }
@@ -122,12 +123,12 @@ public sealed class StorageSystem : EngineSystem
 
     private void FlushWhenDue()
     {
-        if (_sync is { IsCompleted: true })
+        if (_syncStarted && !_syncWork!.Running)
         {
-            _sync = null;
+            _syncStarted = false;
             ReportSyncProblem();
         }
-        if (Host.Clock.realtimeSinceStartup - _lastFlush < DiskFlushInterval || _sync is not null)
+        if (Host.Clock.realtimeSinceStartup - _lastFlush < DiskFlushInterval || _syncStarted)
         {
             return;
         }
@@ -143,12 +144,53 @@ public sealed class StorageSystem : EngineSystem
         _pending = false;
         _lastFlush = Host.Clock.realtimeSinceStartup;
         _diskFlushes++;
-        _sync = StartSync(_preferences, _save);
+        // The sync touches files only, never a document, so it may run while the frame goes on writing new changes.
+        (_syncWork ??= new SyncWork(this)).Start(_preferences, _save);
+        _syncStarted = true;
     }
 
-    // The sync touches files only, never a document, so it may run while the frame goes on writing new changes.
-    // A method of its own: the lambda's captures would otherwise cost every frame an allocation.
-    private Task StartSync(StoreFile? preferences, StoreFile? save) => Task.Run(() => SyncFiles(preferences, save));
+    /// <summary>
+    /// The sync's work on the thread pool, made once: a sync every second of saving costs the frame no task and no
+    /// closure. What it could not do reaches the main thread as the sync's problem, never as a crash of the pool.
+    /// </summary>
+    private sealed class SyncWork : IThreadPoolWorkItem
+    {
+        private readonly StorageSystem _owner;
+        private readonly ManualResetEventSlim _done = new(initialState: true);
+        private StoreFile? _preferences;
+        private StoreFile? _save;
+
+        public SyncWork(StorageSystem owner) => _owner = owner;
+
+        public bool Running => !_done.IsSet;
+
+        public void Start(StoreFile? preferences, StoreFile? save)
+        {
+            _preferences = preferences;
+            _save = save;
+            _done.Reset();
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        public void Wait() => _done.Wait();
+
+        void IThreadPoolWorkItem.Execute()
+        {
+            try
+            {
+                _owner.SyncFiles(_preferences, _save);
+            }
+            catch (Exception e)
+            {
+                _owner._syncProblem = $"The saves could not be synced to the disk: {e.Message}";
+                _owner._pending = true;
+            }
+            finally
+            {
+                _done.Set();
+            }
+        }
+    }
 
     private void RetryUnsaved()
     {
@@ -165,34 +207,37 @@ public sealed class StorageSystem : EngineSystem
     /// <summary>Waits for a batched sync still running off the main thread.</summary>
     internal void WaitForSync()
     {
-        if (_sync is not null)
+        if (_syncStarted)
         {
-            _sync.Wait();
-            _sync = null;
+            _syncWork!.Wait();
+            _syncStarted = false;
         }
     }
 
     private void SyncFiles(StoreFile? preferences, StoreFile? save)
     {
         string? problem = null;
-        foreach (StoreFile? file in new[] { preferences, save })
-        {
-            if (file is null)
-            {
-                continue;
-            }
-            try
-            {
-                file.SyncToDisk();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem ??= $"'{file.FileName}' could not be synced to the disk: {e.Message}";
-                // Tried again with the next change, or at shutdown.
-                _pending = true;
-            }
-        }
+        SyncFile(preferences, ref problem);
+        SyncFile(save, ref problem);
         _syncProblem = problem;
+    }
+
+    private void SyncFile(StoreFile? file, ref string? problem)
+    {
+        if (file is null)
+        {
+            return;
+        }
+        try
+        {
+            file.SyncToDisk();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem ??= $"'{file.FileName}' could not be synced to the disk: {e.Message}";
+            // Tried again with the next change, or at shutdown.
+            _pending = true;
+        }
     }
 
     // The sync's thread has no host to log to: what went wrong there is told on the main thread, once until a

@@ -176,7 +176,7 @@ public class FirebaseAnalyticsManager : Behaviour
                 Client?.LogEvent(eventName);
                 if (isDebugLog)
                 {
-                    ShowDebugLog("EventName: " + eventName);
+                    LogEvent(eventName, null);
                 }
                 SendPendingListEvent();
                 return;
@@ -221,7 +221,7 @@ public class FirebaseAnalyticsManager : Behaviour
                 Client?.LogEvent(eventName, Parameters(dataCollection));
                 if (isDebugLog)
                 {
-                    ShowDebugLog(DebugLine(eventName, dataCollection));
+                    LogEvent(eventName, dataCollection);
                 }
                 SendPendingListEvent();
                 return;
@@ -380,13 +380,21 @@ public class FirebaseAnalyticsManager : Behaviour
         return parameters;
     }
 
-    private static string DebugLine(string eventName, Dictionary<string, object> map)
+    // An event's debug line goes to the log as one string, built in a builder kept for the next: the statistics
+    // send one every ten seconds while the debug log is on.
+    private readonly StringBuilder _debugLine = new();
+
+    private void LogEvent(string eventName, Dictionary<string, object>? map)
     {
-        var line = new StringBuilder("EventName: ").Append(eventName);
-        foreach (KeyValuePair<string, object> pair in map)
+        StringBuilder line = _debugLine.Clear().Append(LogPrefix).Append("EventName: ").Append(eventName);
+        if (map is not null)
         {
-            line.Append("\nParameterKey: ").Append(pair.Key).Append(", ParameterValue: ").Append(Convert.ToString(pair.Value, CultureInfo.InvariantCulture));
+            foreach (KeyValuePair<string, object> pair in map)
+            {
+                line.Append("\nParameterKey: ").Append(pair.Key).Append(", ParameterValue: ")
+                    .Append(CultureInfo.InvariantCulture, $"{pair.Value}");
+            }
         }
-        return line.ToString();
+        Log.Info(line.ToString());
     }
 }

@@ -21,5 +21,7 @@ public static class TyreSmoke
         smoke.emission.rateOverTime = rate;
         smoke.shape.shapeType = ParticleSystemShapeType.Sphere;
         smoke.shape.radius = radius;
+        // Its whole store now, while the effect is made, not by doublings in the frames of a slide.
+        smoke.Reserve(maxParticles);
     }
 }

@@ -115,7 +115,8 @@ public sealed class AnalyticsStandIn : IAnalytics
 
     private void Record(string name, AnalyticsParameter[] parameters)
     {
-        Calls.Add("LogEvent", parameters.Length == 0 ? name : $"{name} {string.Join(", ", (object[])parameters)}");
+        // The name only: the parameters are in the event itself, and an event's text would be garbage every time.
+        Calls.Add("LogEvent", name);
         if (!CollectionEnabled)
         {
             return;
@@ -129,32 +130,38 @@ public sealed class AnalyticsStandIn : IAnalytics
             Engine.Platform.Log.Warning($"Analytics event '{name}' has {parameters.Length} parameters, more than {MaxParameters}; it is dropped.");
             return;
         }
-        var kept = new List<AnalyticsParameter>(parameters.Length);
+        // The event keeps its own copy: a caller may fill the same array again for its next event.
+        var kept = parameters.Length == 0 ? [] : new AnalyticsParameter[parameters.Length];
+        int count = 0;
         foreach (AnalyticsParameter p in parameters)
         {
-            if (p is null || !ValidName(p.Name, $"parameter of event '{name}'"))
+            if (p is null || !ValidName(p.Name, "parameter", name))
             {
                 continue;
             }
             if (p.Value is string text && text.Length > MaxTextLength)
             {
                 Engine.Platform.Log.Warning($"Analytics parameter '{p.Name}' of event '{name}' is longer than {MaxTextLength} characters; it is cut.");
-                kept.Add(new AnalyticsParameter(p.Name, text[..MaxTextLength]));
+                kept[count++] = new AnalyticsParameter(p.Name, text[..MaxTextLength]);
                 continue;
             }
-            kept.Add(p);
+            kept[count++] = p;
         }
-        Accept(name, kept.ToArray());
+        if (count < kept.Length)
+        {
+            Array.Resize(ref kept, count);
+        }
+        Accept(name, kept);
     }
 
     private void Accept(string name, AnalyticsParameter[] parameters)
     {
         _events.Add(new LoggedEvent(name, parameters));
-        _file.Append(json => EventLine.Write(json, name, parameters));
+        _file.Append((name, parameters), static (json, e) => EventLine.Write(json, e.name, e.parameters));
     }
 
     /// <summary>1 to 40 letters, digits and '_', starting with a letter; anything else is warned about and dropped.</summary>
-    private static bool ValidName(string? name, string what)
+    private static bool ValidName(string? name, string what, string? ofEvent = null)
     {
         bool ok = !string.IsNullOrEmpty(name) && name.Length <= MaxNameLength && char.IsAsciiLetter(name[0]);
         if (ok)
@@ -170,6 +177,8 @@ public sealed class AnalyticsStandIn : IAnalytics
         }
         if (!ok)
         {
+            // The event's name joins the text only when there is something to say.
+            what = ofEvent is null ? what : $"{what} of event '{ofEvent}'";
             Engine.Platform.Log.Warning($"Analytics {what} name '{name}' is not 1 to {MaxNameLength} letters, digits and '_' starting with a letter; it is dropped.");
         }
         return ok;

@@ -36,7 +36,7 @@ public sealed class EngineAnalyticsStandIn : IEngineAnalytics
             Log.Warning("An engine analytics event without a name was dropped.");
             return;
         }
-        var kept = new AnalyticsParameter[parameters?.Count ?? 0];
+        AnalyticsParameter[] kept = parameters is { Count: > 0 } ? new AnalyticsParameter[parameters.Count] : [];
         int i = 0;
         if (parameters is not null)
         {
@@ -53,6 +53,6 @@ public sealed class EngineAnalyticsStandIn : IEngineAnalytics
             }
         }
         _events.Add(new LoggedEvent(name, kept));
-        _file.Append(json => EventLine.Write(json, name, kept));
+        _file.Append((name, kept), static (json, e) => EventLine.Write(json, e.name, e.kept));
     }
 }

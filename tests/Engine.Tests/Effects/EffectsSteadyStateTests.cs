@@ -38,4 +38,22 @@ public class EffectsSteadyStateTests
         Assert.Equal(0, allocated);
         Assert.True(trail.positionCount > 1);
     }
+
+    [Fact]
+    public void ASystemReservedAhead_FillsToItsReserveWithoutGrowing_AndNoFurtherThanItsMaximum()
+    {
+        using var host = new HeadlessHost();
+        var smoke = new GameObject("Smoke").AddComponent<ParticleSystem>();
+        smoke.randomSeed = 7;
+        smoke.main.startLifetime = 5f;
+        smoke.main.maxParticles = 60;
+        smoke.Reserve(500);
+
+        // A slide's first second: the store is made already, not doubled from 16 to 32 to 60 as it fills.
+        long bytes = Allocations.Measure(() => smoke.Emit(60), tries: 1);
+        smoke.Emit(10);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(60, smoke.particleCount);
+    }
 }

@@ -300,6 +300,29 @@ public class SaveStoreTests
     }
 
     [Fact]
+    public void DiskSync_CostsTheFrameThatStartsItNothing_AndMakesTheChangeTheStoresFile()
+    {
+        using var host = new HeadlessHost();
+        StorageSystem storage = host.Engine.GetSystem<StorageSystem>();
+        SaveStore.Save("A", 1);
+        host.Step();
+        storage.WaitForSync();
+        host.RunFor(1.1);
+
+        // The statistics save every ten seconds and the sync follows each: once, as it runs in play.
+        SaveStore.Save("A", 2);
+        long bytes = Allocations.Measure(() => host.RunFor(1.1), tries: 1);
+        // Waiting for the sync is a shutdown's, not a frame's: a wait that blocks may make the event's lock.
+        storage.WaitForSync();
+        host.Step();
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(2, storage.DiskFlushes);
+        Assert.Equal("{\"value\":2}", JsonNode.Parse(File.ReadAllText(SaveStore.FilePath))!["A"]!.ToJsonString());
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void SavesInABatch_ReachTheFileTogetherAtItsOutermostEnd_AndABatchOfNothingWritesNothing()
     {
         using var host = new HeadlessHost();

@@ -181,6 +181,23 @@ public sealed class StatisticsTrackerTests
     }
 
     [Fact]
+    public void TenSecondsOfPlay_TheirFlushAndGameTimeMilestone_CostTheFileWritesAndTheEventsRecordsAlone()
+    {
+        using var t = new Trackers();
+        t.Rig.Game.RunFor(21);
+        int milestones = t.Events("FirstTimeUserExperience").Count;
+
+        long bytes = Allocations.Measure(() => t.Rig.Game.RunFor(10), tries: 1);
+
+        // What is left: each pending save file's name and handle, the saved numbers' new nodes, the milestone's
+        // boxed value and its records in the router, the client and the service, and its debug line. The
+        // parameters' text through the JSON serialiser, a fresh writer and stream for each events line and a task
+        // for each disk sync cost about 4.3 KB.
+        Assert.InRange(bytes, 0, 1600);
+        Assert.Equal(milestones + 1, t.Events("FirstTimeUserExperience").Count);
+    }
+
+    [Fact]
     public void UpdateCoins_PaysThroughTheWallet_SoItsNextChangeKeepsTheCash()
     {
         using var game = new GameHost();

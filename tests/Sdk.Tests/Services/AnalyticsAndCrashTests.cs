@@ -70,6 +70,30 @@ public class AnalyticsAndCrashTests
         }
     }
 
+    [Fact]
+    public void Events_AfterTheFirst_CostOnlyTheirOwnRecord_AndEachReachesTheFileAsALineOfItsOwn()
+    {
+        using var f = new SdkFixture();
+        var analytics = new AnalyticsStandIn(f.Host.Engine);
+        analytics.SetAnalyticsCollectionEnabled(true);
+        AnalyticsParameter[] milestone = [new AnalyticsParameter("MyParameter", 10L)];
+        analytics.LogEvent("FirstTimeUserExperience", milestone);
+
+        // The least of three: the records' lists grow a doubling at a time, in one of them at most.
+        long bytes = Allocations.Measure(() => analytics.LogEvent("FirstTimeUserExperience", milestone));
+
+        // The kept copy of the parameters and the record of the event; the line itself is written from reused room.
+        Assert.InRange(bytes, 0, 64);
+        f.Host.Engine.Dispose();
+        string[] lines = File.ReadAllLines(analytics.EventsPath);
+        // The service's first_open and session_start, then the event and its three measured repeats.
+        Assert.Equal(6, lines.Length);
+        using JsonDocument last = JsonDocument.Parse(lines[^1]);
+        Assert.Equal("FirstTimeUserExperience", last.RootElement.GetProperty("event").GetString());
+        Assert.Equal(10, last.RootElement.GetProperty("params").GetProperty("MyParameter").GetInt32());
+        Assert.True(DateTime.TryParse(last.RootElement.GetProperty("time").GetString(), out _));
+    }
+
     [Theory]
     [InlineData("Entering_Traffic_Fire Truck")]
     [InlineData("1stEvent")]
