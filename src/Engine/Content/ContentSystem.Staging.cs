@@ -187,6 +187,13 @@ public sealed partial class ContentSystem
     internal bool DecodeOnWorker { get; set; }
 
     /// <summary>
+    /// Whether each frame waits for the packs being copied from a folder source to use what it granted them: on a
+    /// host that decodes in its frames, so that a copy ends in the same frame on every run (a folder cannot stall,
+    /// and its copies take milliseconds).
+    /// </summary>
+    private bool SettleCopies => !DecodeOnWorker && _source is FolderContentSource;
+
+    /// <summary>
     /// Decodes on worker threads at once, at most: a start that prepares a whole pack would otherwise queue every
     /// entry's decode on the thread pool together, and whatever else the pool runs (a quit signal's handler among
     /// them) would wait behind them on a busy machine.

@@ -345,6 +345,10 @@ public sealed partial class ContentSystem : EngineSystem
                 d.Drop("the network is not reachable.");
             }
             d.Grant(dt);
+            if (SettleCopies)
+            {
+                d.Settle();
+            }
         }
         if (_jobs.Count > 0)
         {

@@ -16,6 +16,7 @@ internal sealed class PackDownload
     private long _received;
     private volatile int _state;
     private volatile bool _cancelled;
+    private bool _starved;
     private volatile string? _dropReason;
     private readonly CancellationTokenSource _cancel = new();
 
@@ -40,7 +41,18 @@ internal sealed class PackDownload
     /// <summary>How long the source may send nothing before the download is given up (default 30 s).</summary>
     public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
-    public void Start(IContentSource source, ContentCache cache) => Task.Run(() => Run(source, cache));
+    public void Start(IContentSource source, ContentCache cache) => Task.Run(() =>
+    {
+        try
+        {
+            Run(source, cache);
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the download ends: a frame may be waiting for it to.
+            Finish(Failed, $"Download of pack '{Pack.name}' failed: {e.Message}");
+        }
+    });
 
     public void Grant(double seconds)
     {
@@ -52,7 +64,26 @@ internal sealed class PackDownload
         {
             // A tenth of a second of unused allowance at most: a worker that starts late must not burst.
             _allowance = Math.Min(_allowance + (long)(Bandwidth * seconds), Math.Max(Bandwidth / 10, 1));
+            // The worker has bytes to take again: a settle waits until it has taken them.
+            _starved = _allowance <= 0 && _starved;
             Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>
+    /// Waits until the worker can go no further by itself: the download has ended, or it has used what the
+    /// bandwidth granted and waits for more. A host on a virtual clock calls it after each frame's grant, so that a
+    /// copy's progress and end fall in the same frames on every run, however busy the machine; only for a source
+    /// that cannot stall (a folder), as the wait holds the frame.
+    /// </summary>
+    public void Settle()
+    {
+        lock (_gate)
+        {
+            while (_state == Running && !_starved)
+            {
+                Monitor.Wait(_gate);
+            }
         }
     }
 
@@ -70,6 +101,7 @@ internal sealed class PackDownload
         _cancel.Cancel();
         lock (_gate)
         {
+            _starved = false;
             Monitor.PulseAll(_gate);
         }
     }
@@ -163,7 +195,10 @@ internal sealed class PackDownload
         {
             while (_allowance <= 0 && !_cancelled)
             {
+                _starved = true;
+                Monitor.PulseAll(_gate);
                 Monitor.Wait(_gate);
+                _starved = false;
             }
             int take = (int)Math.Min(_allowance, ChunkSize);
             _allowance -= take;
@@ -173,7 +208,11 @@ internal sealed class PackDownload
 
     private void Finish(int state, string error)
     {
-        Error = error;
-        _state = state;
+        lock (_gate)
+        {
+            Error = error;
+            _state = state;
+            Monitor.PulseAll(_gate);
+        }
     }
 }

@@ -151,7 +151,8 @@ public static partial class AddressableController
             }
             if (load.Status != ContentStatus.Succeeded)
             {
-                Fail($"Failed to download: {reference}");
+                // A load the lost network ended says so, whether the loss or the failure was seen first.
+                Fail(AddressableHandler.IsInternetConnection() ? $"Failed to download: {reference}" : $"Failed to download: {reference} Reason: Internet Lost");
                 ReleaseUnlessHeld(load, held);
                 return;
             }

@@ -52,6 +52,22 @@ public class PoliceChaseTests(PackFolderFixture packs)
     // Boots, gets into the nearest car with F, drives it into a pedestrian with W, stops with S, and waits for the chase car within 70 m.
     private static void ChaseToDirectPursuit(ShippedGame game, Action<AIVehicleController>? watch = null)
     {
+        AIVehicleController chase = CrimeAndChase(game);
+        float start = chase.distanceFromPlayer;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            watch?.Invoke(chase);
+            return chase.distanceFromPlayer < AIVehicleController.DirectPursuitDistance;
+        }, 60),
+            $"the chase car came no nearer than {chase.distanceFromPlayer} m from {start} m; it is at {chase.transform.position}");
+        Assert.Equal(AIVehicleController.Ai_Mode.TargetFollow, chase.AiMode);
+        Assert.True(chase.canDisengageFromChase);
+        Assert.Empty(game.Errors());
+    }
+
+    // The crime of the chases above: the police car sent, its siren on, on its road path.
+    private static AIVehicleController CrimeAndChase(ShippedGame game)
+    {
         GameObject player = Boot(game);
         TargetChasePoolManager pool = TargetChasePoolManager.Instance!;
         Assert.True(game.Host.RunUntil(() => pool.targetChaseVehiclesWithoutAiNpc.Count >= 2, 20),
@@ -75,16 +91,109 @@ public class PoliceChaseTests(PackFolderFixture packs)
         Assert.True(settings.carAudio!.isPlaying, "the siren is off");
         Assert.NotEmpty(chase.GetComponent<PathFinding>()!.waypoints);
         Assert.True(chase.GetComponentInChildren<PoliceSirenLightsController>() is { } lights && lights.isActiveAndEnabled);
-        float start = chase.distanceFromPlayer;
+        return chase;
+    }
 
+    public enum Obstacle
+    {
+        ParkedBus,
+        Wall,
+    }
+
+    [Theory]
+    [InlineData(Obstacle.ParkedBus)]
+    [InlineData(Obstacle.Wall)]
+    public void AnObstacleOnItsRoadPath_TheChaseCarGetsRoundABusItsSensorsSee_AndBacksOffAWallItRunsInto(Obstacle obstacle)
+    {
+        using var game = new ShippedGame(packs.Folder);
+        AIVehicleController chase = CrimeAndChase(game);
+        var path = chase.GetComponent<PathProgressTracker>()!;
+        var body = chase.GetComponent<Rigidbody>()!;
+
+        // On a straight of its path, under way: the obstacle goes 25 to 60 m ahead of it, where the path runs straight for 30 m.
+        float at = -1f;
+        bool Straight(float d)
+        {
+            Vector3 a = path.GetSplinePoint(d - 15f), b = path.GetSplinePoint(d), c = path.GetSplinePoint(d + 15f);
+            return Vector3.Dot(Vector3.Normalize((b - a) with { Y = 0f }), Vector3.Normalize((c - b) with { Y = 0f })) > MathF.Cos(4f * MathF.PI / 180f);
+        }
         Assert.True(game.Host.RunUntil(() =>
         {
-            watch?.Invoke(chase);
-            return chase.distanceFromPlayer < AIVehicleController.DirectPursuitDistance;
-        }, 60),
-            $"the chase car came no nearer than {chase.distanceFromPlayer} m from {start} m; it is at {chase.transform.position}");
-        Assert.Equal(AIVehicleController.Ai_Mode.TargetFollow, chase.AiMode);
-        Assert.True(chase.canDisengageFromChase);
+            if (chase.AiMode != AIVehicleController.Ai_Mode.PathFollow || path.splineLength <= 0f || body.velocity.Length() < 4f)
+            {
+                return false;
+            }
+            for (float d = path.progressDistance + 25f; d <= MathF.Min(path.progressDistance + 60f, path.splineLength - 30f); d += 1f)
+            {
+                if (Straight(d))
+                {
+                    at = d;
+                    return true;
+                }
+            }
+            return false;
+        }, 40), $"the chase car found no straight ahead on a path of {path.splineLength:F0} m");
+        Vector3 centre = path.GetSplinePoint(at);
+        Vector3 along = Vector3.Normalize((path.GetSplinePoint(at + 1f) - centre) with { Y = 0f });
+        var block = new GameObject(obstacle.ToString());
+        block.transform.position = centre + Vector3.UnitY * 1.6f;
+        block.transform.rotation = Quaternion.LookRotation(along, Vector3.UnitY);
+        var box = block.AddComponent<BoxCollider>();
+        if (obstacle == Obstacle.ParkedBus)
+        {
+            // A bus parked on the car's line, on the vehicles' layer its sensors look for.
+            box.size = new Vector3(2.5f, 3.1f, 10.5f);
+            block.layer = LayerMask.NameToLayer(Content.Vehicles.CarFitting.VehicleLayer);
+        }
+        else
+        {
+            // A wall across the road, of a kind its sensors do not look for: it runs into it.
+            box.size = new Vector3(40f, 3.2f, 1f);
+        }
+
+        if (obstacle == Obstacle.ParkedBus)
+        {
+            bool reversed = false;
+            Assert.True(game.Host.RunUntil(() =>
+            {
+                reversed |= chase.isTakingReverse;
+                return path.progressDistance > at + 12f;
+            }, 30), $"the chase car never got past the bus: {path.progressDistance:F0} m along against the bus at {at:F0} m, {body.velocity.Length():F1} m/s");
+            Assert.False(reversed, "the chase car ran into the bus and had to back off it");
+            // Round it and on after the player.
+            Assert.True(game.Host.RunUntil(() => chase.distanceFromPlayer < AIVehicleController.DirectPursuitDistance, 60),
+                $"the chase car came no nearer than {chase.distanceFromPlayer:F0} m after the bus");
+        }
+        else
+        {
+            // Stuck against it, it backs off for its reversing time, straight back, and then drives on.
+            Assert.True(game.Host.RunUntil(() => chase.isTakingReverse, 30), $"the chase car never backed off the wall; it is {Vector3.Distance(chase.transform.position, centre):F1} m from it");
+            float reversing = 0f, backwards = 0f;
+            Assert.True(game.Host.RunUntil(() =>
+            {
+                backwards = MathF.Min(backwards, chase.LocalVehiclevelocity.Z);
+                if (chase.accelerationInputAi < 0f)
+                {
+                    reversing += Time.deltaTime;
+                    Assert.Equal(0f, chase.steerInputAi);
+                    return false;
+                }
+                return true;
+            }, 6), "the chase car kept reversing");
+            Assert.InRange(reversing, chase.reversingTime - 0.05f, chase.reversingTime + 0.05f);
+            Assert.True(backwards < -1f, $"reversing, the car went back at no more than {-backwards:F1} m/s");
+            Assert.True(game.Host.RunUntil(() => chase.LocalVehiclevelocity.Z > 1f, 3), "after reversing the car did not drive on");
+            Assert.True(game.Host.RunUntil(() => !chase.isTakingReverse, 1), "driving on, the car still counts itself reversing");
+            // Against the wall again and again, it never stands there for good: each time it is stuck it backs off again.
+            float standing = 0f, longest = 0f;
+            game.Host.RunUntil(() =>
+            {
+                standing = body.velocity.Length() < 0.5f ? standing + Time.deltaTime : 0f;
+                longest = MathF.Max(longest, standing);
+                return false;
+            }, 12);
+            Assert.True(longest < chase.stuckTime + 1f, $"the chase car stood {longest:F1} s at the wall");
+        }
         Assert.Empty(game.Errors());
     }
 
@@ -290,10 +399,13 @@ public class PoliceChaseTests(PackFolderFixture packs)
         Assert.True(game.Host.RunUntil(() => card.gameObject.activeSelf, 2), "no police card");
         Transform car = GameManager.Ins!._Player!.GetComponentInParent<VehicleManager>()!.transform;
 
-        // Across Main: to the road point farthest from here, by the roads.
+        // Across Main: to the road point farthest from here, by the roads; should the chase car still be out at its
+        // end (a slow drive through the traffic), on by the roads to the point farthest from the chase car.
         waypointSystem roads = RoadRouteService.Instance!.routes!;
-        Vector3 far = roads.waypoints.Select(w => w.transform.position).Where(p => Math.Abs(p.X) < 900f && Math.Abs(p.Z) < 900f && Vector3.Dot(p - car.position, car.forward) > 0f)
-            .OrderByDescending(p => Vector3.Distance(p, car.position)).First();
+        Vector3 FarFrom(Vector3 from, Vector3 ahead) => roads.waypoints.Select(w => w.transform.position)
+            .Where(p => Math.Abs(p.X) < 900f && Math.Abs(p.Z) < 900f && Vector3.Dot(p - car.position, ahead) > 0f)
+            .OrderByDescending(p => Vector3.Distance(p, from)).First();
+        Vector3 far = FarFrom(car.position, car.forward);
         var route = new List<Vector3>();
         Assert.True(roads.TryFindRoute(car.position, far, route), $"no route from {car.position} to {far}");
         // W and A/D (and S before a sharp turn) along the route's points, as a player driving by the map would, flat
@@ -314,6 +426,16 @@ public class PoliceChaseTests(PackFolderFixture packs)
             if (frames++ % 120 == 0)
             {
                 trace += $"\n{car.position:F0} at {body.velocity.Length():F1} m/s, route point {target.Next} of {route.Count}, the chase car {chase.distanceFromPlayer:F0} m off";
+            }
+            if (target.ToGoal(car) < 25f && chase.gameObject.activeInHierarchy)
+            {
+                Vector3 away = (car.position - chase.transform.position) with { Y = 0f };
+                far = FarFrom(chase.transform.position, away);
+                if (roads.TryFindRoute(car.position, far, route))
+                {
+                    target.Follow(route);
+                    trace += $"\nat the route's end {chase.distanceFromPlayer:F0} m from the chase car: on to {far:F0}";
+                }
             }
             pilot.Steer();
             farthest = Math.Max(farthest, chase.distanceFromPlayer);

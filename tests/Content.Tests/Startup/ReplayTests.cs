@@ -51,7 +51,7 @@ public class ReplayTests(PackFolderFixture packs)
         return $"{street}\n--\n{car.position.X:F2} {car.position.Z:F2}\n--\n{chase}";
     }
 
-    [Fact(Skip = "Not yet alike in every run: on a clean clone the chase car stood 5 m further along its path in the second boot")]
+    [Fact]
     public void TheSameWalkAndTheSameCrime_InTwoBoots_LeaveThePeopleAndThePoliceWhereTheyWere()
     {
         string first = Run();

@@ -167,6 +167,29 @@ public class ContentDeliveryTests
         Assert.Equal(total, op.GetDownloadStatus().DownloadedBytes);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6000)]
+    public void ADownloadOnAVirtualClock_MovesByTheFrames_NotByTheWorkerThreadsPace(long bandwidth)
+    {
+        // However busy the machine, each frame sees the copy take just what the frame granted it, and the copy ends
+        // in the same frame on every run: a run of the game replays the same.
+        using var f = new ContentFixture(bandwidth: bandwidth, cityPadding: 3000);
+        long total = f.PackBytes("MainCity");
+        ContentOperation<bool> op = ContentDelivery.DownloadDependenciesAsync("city");
+        long perFrame = bandwidth / 60;
+        int frames = bandwidth == 0 ? 1 : (int)((total + perFrame - 1) / perFrame);
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            f.Host.Step();
+            long expected = bandwidth == 0 ? total : Math.Min(total, frame * perFrame);
+            Assert.Equal(expected, op.GetDownloadStatus().DownloadedBytes);
+        }
+        f.Host.Step();
+        Assert.True(op.IsDone, $"the copy did not end in the frame after its last bytes ({op.GetDownloadStatus().DownloadedBytes} of {total})");
+        Assert.Equal(ContentStatus.Succeeded, op.Status);
+    }
+
     [Fact]
     public void NetworkGoingAwayMidDownload_FailsIt_AndLeavesNothingInTheCache()
     {
