@@ -425,6 +425,19 @@ public class SideMissionPlayTests(PackFolderFixture packs)
             $"the player did not mount; he is at {player.transform.position}, the bike at {bike.transform.position}, up {bike.transform.up}, rider {rider.RiderState}, in {seatUser.inVehicle}, following {bridge.isFollowing}, unlock {bridge.UnlockInput}, nearest {bridge.nearestVehicle?.name}");
     }
 
+    /// <summary>Stands the player a step out from the vehicle's driver's door, so F takes this one, gets in with F and waits for its line's offer.</summary>
+    private static void BoardForItsOffer(ShippedGame game, GameObject player, VehicleManager vehicle)
+    {
+        Vector3 entry = vehicle.seats[0].entryPoint!.transform.position;
+        Vector3 outward = (entry - vehicle.transform.position) with { Y = 0f };
+        player.GetComponent<CharacterMotor>()!.Teleport(entry + Vector3.Normalize(outward) * 1.2f);
+        game.Host.RunFor(0.5);
+        var seatUser = player.GetComponent<VehicleSeatUser>()!;
+        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, seatUser);
+        Assert.Same(vehicle, seatUser.vehicleManager);
+        Assert.True(game.Host.RunUntil(() => SideMissionHandler.Instance!.MissionConsentPanel!.activeInHierarchy, 2), $"no offer in the {vehicle.name}");
+    }
+
     [Theory]
     [InlineData("Mission Ambulance", "Ambulance")]
     [InlineData("Mission Fire Truck", "Fire Fighter")]
@@ -437,15 +450,7 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         GameObject player = GameManager.Ins!._Player!;
         SideMissionHandler missions = SideMissionHandler.Instance!;
         VehicleManager vehicle = GameObject.Find(vehicleName)!.GetComponent<VehicleManager>()!;
-        // Stood a step out from its driver's door, so F takes this one.
-        Vector3 entry = vehicle.seats[0].entryPoint!.transform.position;
-        Vector3 outward = (entry - vehicle.transform.position) with { Y = 0f };
-        player.GetComponent<CharacterMotor>()!.Teleport(entry + Vector3.Normalize(outward) * 1.2f);
-        game.Host.RunFor(0.5);
-        var seatUser = player.GetComponent<VehicleSeatUser>()!;
-        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, seatUser);
-        Assert.Same(vehicle, seatUser.vehicleManager);
-        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), $"no offer in the {vehicleName}");
+        BoardForItsOffer(game, player, vehicle);
         Assert.Equal(line, missions.Mission!.MissionName);
         // The civilians the tasks stand on are about by now.
         game.Host.RunFor(4);
@@ -465,12 +470,7 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         GameObject player = GameManager.Ins!._Player!;
         SideMissionHandler missions = SideMissionHandler.Instance!;
         VehicleManager truck = GameObject.Find(GameplayMainScene.MissionVehicleSpots[1].Name)!.GetComponent<VehicleManager>()!;
-        Vector3 entry = truck.seats[0].entryPoint!.transform.position;
-        Vector3 outward = (entry - truck.transform.position) with { Y = 0f };
-        player.GetComponent<CharacterMotor>()!.Teleport(entry + Vector3.Normalize(outward) * 1.2f);
-        game.Host.RunFor(0.5);
-        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, player.GetComponent<VehicleSeatUser>()!);
-        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), "no offer in the fire truck");
+        BoardForItsOffer(game, player, truck);
         TrafficManager.Instance?.ShowHolder(false);
         // The fires burn where the street's people walk: their points are there once the civilians are.
         game.Host.RunFor(4);
@@ -530,12 +530,7 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         GameObject player = GameManager.Ins!._Player!;
         SideMissionHandler missions = SideMissionHandler.Instance!;
         VehicleManager truck = GameObject.Find(GameplayMainScene.MissionVehicleSpots[1].Name)!.GetComponent<VehicleManager>()!;
-        Vector3 entry = truck.seats[0].entryPoint!.transform.position;
-        Vector3 outward = (entry - truck.transform.position) with { Y = 0f };
-        player.GetComponent<CharacterMotor>()!.Teleport(entry + Vector3.Normalize(outward) * 1.2f);
-        game.Host.RunFor(0.5);
-        game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, player.GetComponent<VehicleSeatUser>()!);
-        Assert.True(game.Host.RunUntil(() => missions.MissionConsentPanel!.activeInHierarchy, 2), "no offer in the fire truck");
+        BoardForItsOffer(game, player, truck);
         game.Host.RunFor(4);
         game.Host.Device().Press(KeyCode.Y);
         game.Host.Step();
