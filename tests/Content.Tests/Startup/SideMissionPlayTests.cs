@@ -438,6 +438,15 @@ public class SideMissionPlayTests(PackFolderFixture packs)
         Assert.True(game.Host.RunUntil(() => SideMissionHandler.Instance!.MissionConsentPanel!.activeInHierarchy, 2), $"no offer in the {vehicle.name}");
     }
 
+    /// <summary>Boots the street and gets into the parked fire truck with F, up to its line's offer.</summary>
+    private static (SideMissionHandler missions, VehicleManager truck) BoardTheFireTruck(ShippedGame game)
+    {
+        Boot(game);
+        VehicleManager truck = GameObject.Find(GameplayMainScene.MissionVehicleSpots[1].Name)!.GetComponent<VehicleManager>()!;
+        BoardForItsOffer(game, GameManager.Ins!._Player!, truck);
+        return (SideMissionHandler.Instance!, truck);
+    }
+
     [Theory]
     [InlineData("Mission Ambulance", "Ambulance")]
     [InlineData("Mission Fire Truck", "Fire Fighter")]
@@ -466,11 +475,7 @@ public class SideMissionPlayTests(PackFolderFixture packs)
     public void FireTruck_BesideEachBurningWreck_SpraysIt_TheCountdownStandsStill_EachFireOutCounts_AndTheSecondEndsTheLevelPaid()
     {
         using var game = new ShippedGame(packs.Folder);
-        Boot(game);
-        GameObject player = GameManager.Ins!._Player!;
-        SideMissionHandler missions = SideMissionHandler.Instance!;
-        VehicleManager truck = GameObject.Find(GameplayMainScene.MissionVehicleSpots[1].Name)!.GetComponent<VehicleManager>()!;
-        BoardForItsOffer(game, player, truck);
+        (SideMissionHandler missions, VehicleManager truck) = BoardTheFireTruck(game);
         TrafficManager.Instance?.ShowHolder(false);
         // The fires burn where the street's people walk: their points are there once the civilians are.
         game.Host.RunFor(4);
@@ -526,11 +531,7 @@ public class SideMissionPlayTests(PackFolderFixture packs)
     public void AFiresMarker_IsGreenOnTheGroundAtOnce_AndOnTheMapFromTheFirstFrameItsIconShows()
     {
         using var game = new ShippedGame(packs.Folder);
-        Boot(game);
-        GameObject player = GameManager.Ins!._Player!;
-        SideMissionHandler missions = SideMissionHandler.Instance!;
-        VehicleManager truck = GameObject.Find(GameplayMainScene.MissionVehicleSpots[1].Name)!.GetComponent<VehicleManager>()!;
-        BoardForItsOffer(game, player, truck);
+        (SideMissionHandler missions, VehicleManager truck) = BoardTheFireTruck(game);
         game.Host.RunFor(4);
         game.Host.Device().Press(KeyCode.Y);
         game.Host.Step();
