@@ -16,6 +16,7 @@ namespace ThreeCities.Bench;
 /// worst, and what the worst ones spent their time on), then the steady gameplay frame (ms and bytes per frame)
 /// and its shares per system. Run in Release:
 /// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- gameplay [--frames N] [--tier Low|Medium|High|Ultra] [--allocs] [--no-warmup]</c>;
+/// without <c>--tier</c> every tier runs in a fresh process of its own, one after another;
 /// <c>--allocs</c> lists the steady frames that allocated, and the class or hook behind every allocation in them;
 /// <c>--no-warmup</c> leaves out the code warm-up that the window starts with the first boot of a process.
 /// </summary>
@@ -31,10 +32,19 @@ public static class GameplayBench
         _firstMinuteFrames = options.Number("--first-minute", _firstMinuteFrames);
         bool allocs = options.Flag("--allocs");
         bool warmUp = !options.Flag("--no-warmup");
-        List<DeviceLevel> tiers = options.Value("--tier") is { } named
-            ? [Enum.Parse<DeviceLevel>(named, ignoreCase: true)]
-            : [DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra];
+        string? named = options.Value("--tier");
         options.Done();
+        if (named is null)
+        {
+            // A player's process boots one tier, cold: each tier gets a process of its own, so that its start and
+            // its first minute are a player's and not those of a process that compiled the others' code already.
+            foreach (DeviceLevel each in new[] { DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra })
+            {
+                RunInFreshProcess([.. args, "--tier", each.ToString()]);
+            }
+            return;
+        }
+        DeviceLevel tier = Enum.Parse<DeviceLevel>(named, ignoreCase: true);
 
         double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "gameplay-" + Guid.NewGuid().ToString("N"));
@@ -45,14 +55,32 @@ public static class GameplayBench
         Log.ToTerminal = false;
         try
         {
-            foreach (DeviceLevel tier in tiers)
-            {
-                RunTier(tier, packs, frames, allocs, warmUp);
-            }
+            RunTier(tier, packs, frames, allocs, warmUp);
         }
         finally
         {
             Directory.Delete(packs, recursive: true);
+        }
+    }
+
+    private static void RunInFreshProcess(string[] args)
+    {
+        string program = Environment.ProcessPath ?? throw new InvalidOperationException("The bench cannot name its own program.");
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        // Run through the shared host ("dotnet bench.dll"), the child needs the bench's assembly named first.
+        if (string.Equals(Path.GetFileNameWithoutExtension(program), "dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            start.ArgumentList.Add(typeof(GameplayBench).Assembly.Location);
+        }
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using Process child = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {program}.");
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"The run of {string.Join(' ', args)} ended with exit code {child.ExitCode}.");
         }
     }
 
@@ -169,11 +197,13 @@ public static class GameplayBench
         // A player's first minute in the street, timed from the end of streaming (the batches and the last copies
         // land in the five seconds after the city stands): in the process's first boot it still runs code compiled
         // for a quick start, and meets every first use of the play.
-        string process = _booted ? "after other boots in this process" : "a fresh process";
-        _booted = true;
         host.RunFor(5);
         Steady minute = TimeFrames(host, shares, _firstMinuteFrames, allocs, null);
-        minute.Print($"first minute of play, from 5 s after the city stands ({process}, {_firstMinuteFrames} frames)", allocs);
+        minute.Print($"first minute of play, from 5 s after the city stands (a fresh process, {_firstMinuteFrames} frames)", allocs);
+        // Most of the minute's bytes are first uses in its first seconds, so a shorter count divides the same bytes
+        // by fewer frames: the total and the first ten seconds' figure say what a count of other length would give.
+        int firstTen = Math.Min(600, minute.Bytes.Length);
+        Console.WriteLine($"  {minute.Bytes.Sum() / 1024.0:F0} KB in all; its first {firstTen} frames {minute.Bytes.Take(firstTen).Sum() / (double)Math.Max(1, firstTen):F1} B/frame");
         Console.WriteLine("  medians of its sixths: " + string.Join(", ", Enumerable.Range(0, 6)
             .Select(k => minute.Ms.Skip(k * minute.Ms.Count / 6).Take(minute.Ms.Count / 6).OrderBy(m => m).ElementAtOrDefault(minute.Ms.Count / 12))
             .Select(m => $"{m:F3}")) + $" ms; the main thread compiled {minute.Compiled} methods in {minute.CompileMs:F1} ms");
@@ -394,9 +424,6 @@ public static class GameplayBench
 
     // Frames timed for the first minute in the street, at 60 frames a second (fewer for a quick look).
     private static int _firstMinuteFrames = 60 * 60;
-
-    // Set by the first boot of the process: code compiled then is the process's, so later boots start warm.
-    private static bool _booted;
 
     /// <summary>Times <paramref name="frames"/> frames, with <paramref name="drive"/> setting the keys before each, and counts each frame's bytes.</summary>
     private static Steady TimeFrames(HeadlessHost host, FrameShares shares, int frames, bool allocs, Action? drive)
