@@ -15,10 +15,11 @@ namespace ThreeCities.Bench;
 /// the virtual clock, so what is left is work), the frames of the city streaming in (median, 95th percentile,
 /// worst, and what the worst ones spent their time on), then the steady gameplay frame (ms and bytes per frame)
 /// and its shares per system. Run in Release:
-/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- gameplay [--frames N] [--tier Low|Medium|High|Ultra] [--allocs] [--no-warmup]</c>;
+/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- gameplay [--frames N] [--tier Low|Medium|High|Ultra] [--allocs] [--no-warmup] [--compiled]</c>;
 /// without <c>--tier</c> every tier runs in a fresh process of its own, one after another;
 /// <c>--allocs</c> lists the steady frames that allocated, and the class or hook behind every allocation in them;
-/// <c>--no-warmup</c> leaves out the code warm-up that the window starts with the first boot of a process.
+/// <c>--no-warmup</c> leaves out the code warm-up that the window starts with the first boot of a process;
+/// <c>--compiled</c> names, for each long frame of the boot, the types whose methods the main thread compiled in it.
 /// </summary>
 public static class GameplayBench
 {
@@ -32,6 +33,7 @@ public static class GameplayBench
         _firstMinuteFrames = options.Number("--first-minute", _firstMinuteFrames);
         bool allocs = options.Flag("--allocs");
         bool warmUp = !options.Flag("--no-warmup");
+        _namesCompiled = options.Flag("--compiled");
         string? named = options.Value("--tier");
         options.Done();
         if (named is null)
@@ -120,6 +122,8 @@ public static class GameplayBench
         var onboarding = new List<double>();
         var handOver = new List<double>();
         var spikes = new List<string>();
+        var spikeTimes = new List<(DateTime From, DateTime To)>();
+        using CompiledMethods? compiledNames = _namesCompiled ? new CompiledMethods() : null;
         double firstGameplayMs = -1;
         int bootFrames = 0;
         host.Engine.Profiler = shares;
@@ -141,9 +145,11 @@ public static class GameplayBench
             TimeSpan paused = GC.GetTotalPauseDuration();
             long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             TimeSpan jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            DateTime frameFrom = DateTime.UtcNow;
             long start = Stopwatch.GetTimestamp();
             host.Step();
             long ticks = Stopwatch.GetTimestamp() - start;
+            DateTime frameTo = DateTime.UtcNow;
             jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods;
             jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime;
             collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
@@ -169,6 +175,7 @@ public static class GameplayBench
                     spikes.Add($"{(streamingNow ? "" : "before the city: ")}{ms:F1} ms at {Time.time:F2} s{(collections > 0 ? $" ({collections} collections, {gen1} of gen 1 or 2, paused {paused.TotalMilliseconds:F1} ms; last {GcLast()})" : "")}"
                         + (jitMethods > 0 ? $" (compiled {jitMethods} methods in {jitTime.TotalMilliseconds:F1} ms)" : "")
                         + ": " + Top(shares.Report(ticks, 1).keys, 5));
+                    spikeTimes.Add((frameFrom, frameTo));
                 }
             }
         }
@@ -189,9 +196,18 @@ public static class GameplayBench
         Console.WriteLine($"onboarding frames, the new player's chain pressed through ({onboarding.Count}): {Percentiles(onboarding)}; slowest {onboarding.DefaultIfEmpty().Max():F2} ms");
         Console.WriteLine($"hand-over frames, gameplay scene to start-up complete ({handOver.Count}): {Percentiles(handOver)}; slowest {handOver.DefaultIfEmpty().Max():F2} ms");
         Console.WriteLine($"streaming frames ({streaming.Count}): {Percentiles(streaming)}");
-        foreach (string spike in spikes)
+        if (compiledNames is not null)
         {
-            Console.WriteLine($"  {spike}");
+            // The runtime hands its compile events over a moment after they were raised.
+            Thread.Sleep(2000);
+        }
+        for (int i = 0; i < spikes.Count; i++)
+        {
+            Console.WriteLine($"  {spikes[i]}");
+            if (compiledNames?.Between(spikeTimes[i].From, spikeTimes[i].To) is { Count: > 0 } types)
+            {
+                Console.WriteLine("    compiled: " + string.Join(", ", types.Take(12).Select(t => $"{t.Type} {t.Methods}")));
+            }
         }
 
         // A player's first minute in the street, timed from the end of streaming (the batches and the last copies
@@ -421,6 +437,9 @@ public static class GameplayBench
         Console.WriteLine("  the cars at " + string.Join(", ", cars.Select(c => $"{c.distanceFromPlayer:F0} m ({c.AiMode})")));
         PrintShares(host, shares, count, allocs, () => CloseAdsAsAPlayer(host), firstTimedFrame: Time.frameCount + 1);
     }
+
+    // Whether the long frames of the boot name the types whose methods the main thread compiled.
+    private static bool _namesCompiled;
 
     // Frames timed for the first minute in the street, at 60 frames a second (fewer for a quick look).
     private static int _firstMinuteFrames = 60 * 60;

@@ -248,7 +248,7 @@ public static class DesktopApp
             splits.Add(new FrameSplit(engineMs - renderer.WorldMillisecondsLastFrame - uiRenderer.MillisecondsLastFrame,
                 renderer.WorldMillisecondsLastFrame, renderer.OcclusionMillisecondsLastFrame, renderer.PassesLastFrame[(int)RenderPass.StaticBatches].Milliseconds,
                 renderer.PassesLastFrame[(int)RenderPass.Meshes].Milliseconds, uiRenderer.MillisecondsLastFrame, (end - swapStart) * 1000.0));
-            startTimes.AfterFrame();
+            startTimes.AfterFrame(frameTimes[^1], splits[^1]);
             if (lastFrame)
             {
                 break;
