@@ -202,50 +202,6 @@ public sealed class CodeWarmUp
                 PrepareOne(method);
             }
         }
-        // A table's first read builds its reader's metadata, which no method of the game's own names: it is built
-        // here too, while the splash runs, instead of in the frame that first reads the table.
-        Content.DataTables.PrepareReadingOf(type);
-        PrepareEqualityOf(type);
-    }
-
-    /// <summary>
-    /// The runtime's comparer for a value type that is compared by value (an enum, or a struct that says how it
-    /// equals another), as a dictionary keyed by it or a search for it uses: the runtime makes that comparer only
-    /// at its first use, so no call in the game's code names its methods.
-    /// </summary>
-    private void PrepareEqualityOf(Type type)
-    {
-        if (!type.IsValueType || type.IsGenericType || type.IsByRefLike || type.IsPointer)
-        {
-            return;
-        }
-        object? comparer;
-        try
-        {
-            if (!type.IsEnum && !typeof(IEquatable<>).MakeGenericType(type).IsAssignableFrom(type))
-            {
-                return;
-            }
-            // Makes the runtime's own comparer object; none of the type's code runs.
-            comparer = typeof(EqualityComparer<>).MakeGenericType(type).GetProperty(nameof(EqualityComparer<int>.Default))?.GetValue(null);
-        }
-        catch (Exception e) when (e is TargetInvocationException or TypeLoadException or NotSupportedException or ArgumentException)
-        {
-            Interlocked.Increment(ref _skipped);
-            return;
-        }
-        if (comparer is null)
-        {
-            return;
-        }
-        foreach (MethodInfo method in comparer.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (method.Name is nameof(Equals) or nameof(GetHashCode) && method.DeclaringType != typeof(object)
-                && method.GetParameters() is { Length: > 0 } parameters && parameters[0].ParameterType == type && Preparable(method))
-            {
-                PrepareOne(method);
-            }
-        }
     }
 
     private void PrepareOne(MethodBase method)
