@@ -20,7 +20,7 @@ namespace ThreeCities.Desktop;
 /// </summary>
 public sealed class DesktopRenderer : EngineSystem
 {
-    /// <summary>Copies of one mesh and material from which an instanced call beats one call per copy.</summary>
+    /// <summary>Copies of one mesh from which an instanced call beats one call per copy.</summary>
     private const int InstancingThreshold = 8;
 
     private readonly List<EngineCamera> _cameraOrder = new();
@@ -29,7 +29,7 @@ public sealed class DesktopRenderer : EngineSystem
     private readonly List<VisibleBatch> _visibleBatches = new();
     private readonly StaticBatchPacks _packs = new();
     private readonly List<VisibleRange> _ranges = new();
-    private readonly Dictionary<InstanceKey, InstanceGroup> _instances = new();
+    private readonly Dictionary<GpuMeshCache.Entry, InstanceGroup> _instances = new(ReferenceEqualityComparer.Instance);
     private readonly List<InstanceGroup> _instancesUsed = new();
     private readonly DeviceTextures _textures = new();
     private readonly EffectsPainter _effects = new();
@@ -646,38 +646,46 @@ public sealed class DesktopRenderer : EngineSystem
 
     private void Collect(GpuMeshCache.Entry uploaded, EngineMaterial? look, Matrix4x4 localToWorld)
     {
-        var key = new InstanceKey(uploaded, look);
-        if (!_instances.TryGetValue(key, out InstanceGroup? group))
+        if (!_instances.TryGetValue(uploaded, out InstanceGroup? group))
         {
-            group = new InstanceGroup(uploaded, look);
-            _instances[key] = group;
+            group = new InstanceGroup(uploaded);
+            _instances[uploaded] = group;
         }
         if (group.Count == 0)
         {
             _instancesUsed.Add(group);
         }
-        group.Add(RaylibSpace.Transform(localToWorld));
+        group.Add(RaylibSpace.Transform(localToWorld), look);
     }
 
     private void FlushInstances()
     {
+        int copies = 0;
         foreach (InstanceGroup group in _instancesUsed)
         {
-            if (group.Count >= InstancingThreshold && _instancedShader is not null)
+            if (group.Count >= InstancingThreshold && _instancedShader is not null && group.Mesh.Parts[0].VaoId != 0)
             {
-                SetLook(ref _instancedMaterial, _instancedShader, group.Material);
-                Raylib.DrawMeshInstanced(group.Mesh.Parts[0], _instancedMaterial, group.Transforms, group.Count);
-                Counted((long)group.Mesh.Parts[0].TriangleCount * group.Count);
+                copies += group.Count;
             }
             else
             {
-                SetLook(ref _material, _shader, group.Material);
                 for (int i = 0; i < group.Count; i++)
                 {
+                    SetLook(ref _material, _shader, group.Looks[i]);
                     Raylib.DrawMesh(group.Mesh.Parts[0], _material, group.Transforms[i]);
                     Counted(group.Mesh.Parts[0].TriangleCount);
                 }
+                Array.Clear(group.Looks, 0, group.Count);
+                group.Count = 0;
             }
+        }
+        if (copies > 0)
+        {
+            DrawCopies(_instancedShader!, copies);
+        }
+        foreach (InstanceGroup group in _instancesUsed)
+        {
+            Array.Clear(group.Looks, 0, group.Count);
             group.Count = 0;
         }
         _instancesUsed.Clear();
@@ -686,6 +694,93 @@ public sealed class DesktopRenderer : EngineSystem
             // Meshes come and go (dynamic meshes, destroyed objects); start the groups over rather than keep them all.
             _instances.Clear();
         }
+    }
+
+    /// <summary>What the instanced shader takes of each copy, in the order of its attributes.</summary>
+    private struct CopyData
+    {
+        public Matrix4x4 Columns;
+        public Vector4 Colour;
+        public Vector4 Emission;
+    }
+
+    private CopyData[] _copyData = new CopyData[256];
+
+    /// <summary>
+    /// Draws each group still holding copies in one instanced call, every copy in its own colour. The copies of
+    /// every group go to the device in one buffer made for this pass and let go after it: the software
+    /// rasteriser may still be reading a buffer drawn from earlier in the frame, and writing into it would wait.
+    /// </summary>
+    private unsafe void DrawCopies(LitShader shader, int copies)
+    {
+        if (_copyData.Length < copies)
+        {
+            Array.Resize(ref _copyData, Math.Max(copies, _copyData.Length * 2));
+        }
+        int next = 0;
+        foreach (InstanceGroup group in _instancesUsed)
+        {
+            for (int i = 0; i < group.Count; i++)
+            {
+                EngineMaterial? look = group.Looks[i];
+                RlColor c = RaylibSpace.Colour(look?.color ?? EngineColor.white);
+                // Raylib's matrices are read by the device column by column: the transpose of their memory order.
+                _copyData[next++] = new CopyData
+                {
+                    Columns = Matrix4x4.Transpose(group.Transforms[i]),
+                    Colour = new Vector4(c.R, c.G, c.B, c.A) / 255f,
+                    Emission = look is null ? Vector4.Zero : new Vector4(Rgb(look.shownEmission), 0f),
+                };
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        uint buffer;
+        fixed (CopyData* data = _copyData)
+        {
+            buffer = Rlgl.LoadVertexBuffer(data, copies * sizeof(CopyData), true);
+        }
+        Shader program = shader.Shader;
+        Rlgl.EnableShader(program.Id);
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        int first = 0;
+        foreach (InstanceGroup group in _instancesUsed)
+        {
+            if (group.Count == 0)
+            {
+                continue;
+            }
+            Raylib_cs.Mesh part = group.Mesh.Parts[0];
+            Rlgl.EnableVertexArray(part.VaoId);
+            Rlgl.EnableVertexBuffer(buffer);
+            int offset = first * sizeof(CopyData);
+            for (uint column = 0; column < 4; column++)
+            {
+                CopyAttribute(LitShader.CopyTransformLocation + column, offset + (int)column * 16);
+            }
+            CopyAttribute(LitShader.CopyColourLocation, offset + 64);
+            CopyAttribute(LitShader.CopyEmissionLocation, offset + 80);
+            Rlgl.DrawVertexArrayElementsInstanced(0, part.TriangleCount * 3, null, group.Count);
+            for (uint location = LitShader.CopyTransformLocation; location <= LitShader.CopyEmissionLocation; location++)
+            {
+                // The mesh's vertex array keeps what is enabled in it; its other users draw without copies.
+                Rlgl.DisableVertexAttribute(location);
+            }
+            Counted((long)part.TriangleCount * group.Count);
+            first += group.Count;
+        }
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.UnloadVertexBuffer(buffer);
+    }
+
+    private static unsafe void CopyAttribute(uint location, int offset)
+    {
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, sizeof(CopyData), offset);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
     }
 
     private static unsafe void SetLook(ref RlMaterial material, LitShader? shader, EngineMaterial? look)
@@ -710,22 +805,22 @@ public sealed class DesktopRenderer : EngineSystem
 
     private static readonly Comparison<Translucent> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
-    private readonly record struct InstanceKey(GpuMeshCache.Entry Mesh, EngineMaterial? Material);
-
-    /// <summary>The copies of one mesh in one material seen this frame, as Raylib model matrices.</summary>
-    private sealed class InstanceGroup(GpuMeshCache.Entry mesh, EngineMaterial? material)
+    /// <summary>The copies of one mesh seen this frame, as Raylib model matrices, each with its material.</summary>
+    private sealed class InstanceGroup(GpuMeshCache.Entry mesh)
     {
         public readonly GpuMeshCache.Entry Mesh = mesh;
-        public readonly EngineMaterial? Material = material;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public EngineMaterial?[] Looks = new EngineMaterial?[16];
         public int Count;
 
-        public void Add(Matrix4x4 transform)
+        public void Add(Matrix4x4 transform, EngineMaterial? look)
         {
             if (Count == Transforms.Length)
             {
                 Array.Resize(ref Transforms, Count * 2);
+                Array.Resize(ref Looks, Count * 2);
             }
+            Looks[Count] = look;
             Transforms[Count++] = transform;
         }
     }

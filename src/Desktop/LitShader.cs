@@ -13,17 +13,14 @@ public sealed class LitShader
     // so it is worked out per vertex. The software rasteriser pays for every instruction of the fragment stage
     // at every pixel; the fragment stage keeps only the fog, from the exact distance to the eye.
     private const string Lighting = """
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
         uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPosition;
         out vec3 fromEye;
         out vec4 shade;
-        void light(vec3 world, vec3 normal, vec4 colour)
+        void light(vec3 world, vec3 normal, vec4 base, vec3 emission)
         {
-            vec4 base = colDiffuse * colour;
             float facing = max(dot(normal, toLight), 0.0);
             shade = vec4(base.rgb * (ambient + lightColor * facing) + emission, base.a);
             fromEye = world - viewPosition;
@@ -38,34 +35,41 @@ public sealed class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
         """ + Lighting + """
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            light(world, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor);
+            light(world, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), colDiffuse * vertexColor, emission);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // The normal matrix is the cofactor matrix of the model's upper 3 x 3 (the inverse transposed, up to its
     // determinant, whose sign keeps mirrored copies facing out): three cross products instead of an inverse.
+    // Each copy brings its own colour and emission, so that copies of one mesh in different materials (the body
+    // parts of people dressed differently) still go in one call. The copies' attributes sit at fixed locations
+    // above the ones Raylib gives a mesh's own buffers.
     private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 copyTransform;
+        layout(location = 14) in vec4 copyColour;
+        layout(location = 15) in vec3 copyEmission;
         uniform mat4 mvp;
         """ + Lighting + """
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 c0 = instanceTransform[0].xyz;
-            vec3 c1 = instanceTransform[1].xyz;
-            vec3 c2 = instanceTransform[2].xyz;
+            vec4 world = copyTransform * vec4(vertexPosition, 1.0);
+            vec3 c0 = copyTransform[0].xyz;
+            vec3 c1 = copyTransform[1].xyz;
+            vec3 c2 = copyTransform[2].xyz;
             mat3 cofactor = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
             float side = dot(c0, cross(c1, c2)) < 0.0 ? -1.0 : 1.0;
-            light(world.xyz, normalize(side * (cofactor * vertexNormal)), vertexColor);
+            light(world.xyz, normalize(side * (cofactor * vertexNormal)), copyColour * vertexColor, copyEmission);
             gl_Position = mvp * world;
         }
         """;
@@ -99,11 +103,6 @@ public sealed class LitShader
         {
             throw new InvalidOperationException("The lit shader did not compile on this graphics device.");
         }
-        if (instanced)
-        {
-            // Raylib feeds the per-copy matrices to the attribute found at the model-matrix location.
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        }
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _toLight = Raylib.GetShaderLocation(Shader, "toLight");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -115,6 +114,9 @@ public sealed class LitShader
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Where the instanced form takes each copy's model matrix (four columns), colour and emission.</summary>
+    public const int CopyTransformLocation = 10, CopyColourLocation = 14, CopyEmissionLocation = 15;
 
     /// <summary>Sets what stays the same for a whole camera: light, ambient, eye position and fog (Raylib space).</summary>
     public void SetScene(Vector3 toLight, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, bool fog, Vector3 fogColor, Vector2 fogRange)

@@ -33,7 +33,8 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>A graph of its own; null uses the host's (<see cref="NavigationSystem.walkGraph"/>).</summary>
     public WalkGraph? walkGraph;
 
-    private readonly List<Vector3> _corners = new();
+    // Made with room for a street walk's corners, so that a pooled walker's first path in play makes nothing.
+    private readonly List<Vector3> _corners = new(16);
     private int _corner;
     private Vector3 _destination;
     private Vector3 _nextPosition;

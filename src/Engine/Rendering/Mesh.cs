@@ -82,7 +82,7 @@ public sealed class Mesh : SharedAsset
         set
         {
             _triangles = value ?? [];
-            _subMeshStarts = [0];
+            OneSubMesh();
             MarkModified();
         }
     }
@@ -190,6 +190,16 @@ public sealed class Mesh : SharedAsset
         }
     }
 
+    // A mesh rewritten every frame (skid marks, trails) keeps its one start: a single list always starts at 0,
+    // so the array of one, even shared with a copy, needs no new one.
+    private void OneSubMesh()
+    {
+        if (_subMeshStarts.Length != 1)
+        {
+            _subMeshStarts = [0];
+        }
+    }
+
     /// <summary>Tells renderers that the arrays were changed in place.</summary>
     public void MarkModified() => version++;
 
@@ -201,7 +211,7 @@ public sealed class Mesh : SharedAsset
         _colors = [];
         _uv = [];
         _triangles = [];
-        _subMeshStarts = [0];
+        OneSubMesh();
         _bounds = default;
         MarkModified();
     }

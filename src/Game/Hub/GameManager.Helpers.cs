@@ -57,7 +57,24 @@ public partial class GameManager
             return;
         }
         HapticPlayer.Play(preset);
-        Log.Info("Haptics: " + preset + from);
+        Log.Info(HapticLine(preset, from));
+    }
+
+    // A car under a chase or in a pile-up buzzes on every contact: each caller's line is made once, not per buzz.
+    // Hosts of other threads (the tests run several) share it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(HapticPreset, string), string> HapticLines = new();
+
+    private static string HapticLine(HapticPreset preset, string from)
+    {
+        if (!HapticLines.TryGetValue((preset, from), out string? line))
+        {
+            line = "Haptics: " + preset + from;
+            if (HapticLines.Count < 64)
+            {
+                HapticLines.TryAdd((preset, from), line);
+            }
+        }
+        return line;
     }
 
     public void ShowMessage(string message)

@@ -40,4 +40,25 @@ public class MeshSubMeshTests
         Assert.Equal(1, mesh.subMeshCount);
         Assert.Equal((0, 3), mesh.GetSubMeshRange(0));
     }
+
+    public static TheoryData<string, Action<Mesh>> Rewrites => new()
+    {
+        { "its triangles set again", m => m.triangles = m.triangles },
+        { "emptied", m => m.Clear() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rewrites))]
+    public void AOneListMesh_RewrittenEveryFrame_MakesNothing_AndStaysOneList(string what, Action<Mesh> rewrite)
+    {
+        var mesh = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], triangles = [0, 1, 2] };
+        Mesh copy = mesh.CopyWithOwnVertices("copy");
+
+        long bytes = Allocations.Measure(() => rewrite(mesh));
+
+        Assert.True(bytes == 0, $"{what}: {bytes} B");
+        Assert.Equal(1, mesh.subMeshCount);
+        Assert.Equal((0, mesh.triangles.Length), mesh.GetSubMeshRange(0));
+        Assert.Equal((0, 3), copy.GetSubMeshRange(0));
+    }
 }

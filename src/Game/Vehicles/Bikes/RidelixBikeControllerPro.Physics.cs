@@ -273,7 +273,9 @@ public partial class RidelixBikeControllerPro
         {
             bikeEvents.OnGearChange.Invoke();
             shift.Play();
-            StartCoroutine(ShiftRoutine());
+            canAccelerate = false;
+            _shiftEndsAt = Time.time + ShiftSeconds;
+            _shifting = true;
         }
         if (bikeAudio.engineSound is { } engine)
         {
@@ -281,12 +283,21 @@ public partial class RidelixBikeControllerPro
         }
     }
 
-    private IEnumerator ShiftRoutine()
+    // The drive cut of a gear change is a deadline, not a routine: a bike shifting every second or so made a
+    // routine and its wait each time. Like a routine, a switch-off of the bike drops the deadline.
+    private double _shiftEndsAt;
+    private bool _shifting;
+
+    private void EndShiftWhenDue()
     {
-        canAccelerate = false;
-        yield return new WaitForSeconds(ShiftSeconds);
-        canAccelerate = true;
+        if (_shifting && Time.time >= _shiftEndsAt)
+        {
+            _shifting = false;
+            canAccelerate = true;
+        }
     }
+
+    protected override void OnDisable() => _shifting = false;
 
     private IEnumerator UprightReset(Action? onResetComplete)
     {

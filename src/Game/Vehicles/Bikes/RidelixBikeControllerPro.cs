@@ -195,6 +195,7 @@ public partial class RidelixBikeControllerPro : Behaviour, Core.IMissionTimeCalc
 
     protected override void Update()
     {
+        EndShiftWhenDue();
         if (!_valid || isResting)
         {
             return;

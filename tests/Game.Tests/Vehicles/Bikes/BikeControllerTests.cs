@@ -151,6 +151,42 @@ public class BikeControllerTests
     }
 
     [Fact]
+    public void AGearChange_CutsTheDriveForAShift_ThenDrivesAgain_AndShiftingOnAndOnMakesNothing()
+    {
+        using var host = new HeadlessHost();
+        TestBike.Ground();
+        var bike = new TestBike(new Vector3(0f, 0.02f, 0f), b => b.bikeSettings.maxSpeed = 200f);
+        bike.Gas.isPressed = true;
+        host.StepFixed(5);
+
+        // Speed jumps between second and first gear, each a change of gear with the shift heard.
+        void Shift(int i)
+        {
+            bike.Body.velocity = bike.Rotator.forward * (i % 2 == 0 ? 100f : 30f);
+            host.StepFixed(1);
+        }
+        Shift(0);
+        Assert.False(bike.Bike.canAccelerate);
+        host.RunFor(0.2);
+        Assert.False(bike.Bike.canAccelerate);
+        host.RunFor(0.15);
+        Assert.True(bike.Bike.canAccelerate);
+
+        long bytes = Allocations.Measure(() =>
+        {
+            for (int i = 1; i <= 20; i++)
+            {
+                Shift(i);
+                host.RunFor(0.35);
+            }
+        });
+
+        Assert.True(bike.Bike.canAccelerate);
+        // Each shift was a routine and its wait (216 B).
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Burnout_HoldsTheBike_AndWithSteeringTurnsItAboutTheFrontWheel()
     {
         using var host = new HeadlessHost();

@@ -1,3 +1,4 @@
+using ThreeCities.Kits.Haptics;
 using ThreeCities.Engine.Physics;
 using ThreeCities.Game.Hub;
 using ThreeCities.Game.Player;
@@ -151,6 +152,29 @@ public class CollisionDamageTests
 
         Assert.True(rig.Parts[0].Health < 100f);
         Assert.Single(pad.vibrations);
+    }
+
+    [Fact]
+    public void EveryContactOfADrivenCar_VibratesAndIsLogged_AndAfterTheFirstItsLineMakesNothing()
+    {
+        using var game = new GameHost();
+        GameManager.CanUseHaptics = true;
+        ThreeCities.Engine.Input.VirtualInputDevice pad = game.Host.Device();
+        pad.SetGamepadConnected(true);
+        var rig = new DamageRig(new Vector3(0f, 0f, 1.5f));
+        VehicleManager vm = rig.Car.AddComponent<VehicleManager>();
+        game.Step();
+        vm.isInUse = true;
+        rig.Controller.OnCollision(rig.FrontHit(rig.Other(), 15f), fromStayCollistion: false);
+
+        // A chase rams the player's car on and on: the line was built anew for every buzz (about 120 B).
+        long bytes = Allocations.Measure(() => GameManager.PlayVibration(HapticPreset.MediumImpact, "Car Collision"));
+
+        Assert.Equal(0, bytes);
+        Assert.True(pad.vibrations.Count >= 2);
+        Assert.Contains(game.Engine.Logs, e => e.message == "Haptics: MediumImpactCar Collision");
+        GameManager.PlayVibration(HapticPreset.HeavyImpact, "Dead BodySpawning");
+        Assert.Equal("Haptics: HeavyImpactDead BodySpawning", game.Engine.Logs[^1].message);
     }
 
     [Fact]
