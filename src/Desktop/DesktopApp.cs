@@ -186,7 +186,7 @@ public static class DesktopApp
             last = now;
 
             bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
+            if (nowFocused != focused && options.FollowsFocus)
             {
                 focused = nowFocused;
                 host.SendApplicationFocus(focused);

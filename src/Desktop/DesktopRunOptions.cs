@@ -27,6 +27,13 @@ public sealed record DesktopRunOptions
     /// <summary>Seconds every frame lasts; null feeds the engine real time.</summary>
     public double? FixedFrameSeconds { get; init; }
 
+    /// <summary>
+    /// Whether the window's focus reaches the game (focus lost hides the banners, as a phone's does). An unattended
+    /// run sets it false: windows opened beside it on the same screen take the focus, and what it pictures must not
+    /// depend on which of them opened last.
+    /// </summary>
+    public bool FollowsFocus { get; init; } = true;
+
     /// <summary>The local date and time the run starts at, with its offset from universal time; null for the machine's own.</summary>
     public DateTimeOffset? StartTime { get; init; }
 

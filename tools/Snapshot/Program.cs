@@ -67,6 +67,7 @@ public static class Program
                 DataPath = dataPath,
                 Frames = frames,
                 FixedFrameSeconds = 1.0 / 60.0,
+                FollowsFocus = false,
                 StartTime = PictureDay,
                 SnapshotPath = outPath,
                 BootScene = picture.Boot,

@@ -8,6 +8,10 @@ namespace ThreeCities.Engine.Audio;
 public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioVoice> _voices = new();
+    // Voices that ended, for the next sounds: a street plays a footstep, a line or a shot every moment, and each
+    // was a new voice.
+    private readonly Stack<AudioVoice> _spare = new();
+    private const int SpareKept = 64;
     private readonly List<AudioListener> _listeners = new();
     private float[] _mix = new float[4096];
     private bool _toldSilent;
@@ -42,7 +46,8 @@ public sealed class AudioSystem : EngineSystem
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool loop, float delay)
     {
-        var voice = new AudioVoice { source = source, clip = clip, volumeScale = volumeScale, loop = loop, delay = delay };
+        AudioVoice voice = NewVoice();
+        (voice.source, voice.clip, voice.volumeScale, voice.loop, voice.delay) = (source, clip, volumeScale, loop, delay);
         if (source.pitch < 0f)
         {
             voice.position = clip.samples - 1;
@@ -51,12 +56,52 @@ public sealed class AudioSystem : EngineSystem
         return voice;
     }
 
-    internal void StartAtPoint(AudioClip clip, Vector3 point, float volume) =>
-        _voices.Add(new AudioVoice { clip = clip, volumeScale = volume, point = point });
+    internal void StartAtPoint(AudioClip clip, Vector3 point, float volume)
+    {
+        AudioVoice voice = NewVoice();
+        (voice.clip, voice.volumeScale, voice.point) = (clip, volume, point);
+        _voices.Add(voice);
+    }
+
+    private AudioVoice NewVoice()
+    {
+        if (!_spare.TryPop(out AudioVoice? voice))
+        {
+            return new AudioVoice();
+        }
+        (voice.source, voice.clip, voice.position, voice.volumeScale) = (null, null!, 0d, 1f);
+        (voice.loop, voice.delay, voice.paused, voice.finished, voice.point) = (false, 0f, false, false, default);
+        return voice;
+    }
+
+    private void DropEndedVoices()
+    {
+        int write = 0;
+        for (int read = 0; read < _voices.Count; read++)
+        {
+            AudioVoice v = _voices[read];
+            if (!v.finished && (v.source is null || v.source.IsAlive()))
+            {
+                _voices[write++] = v;
+                continue;
+            }
+            // The source lets go of its ended voice first: it must never stop or pause the next sound that takes it.
+            if (v.source is { } source && ReferenceEquals(source.voice, v))
+            {
+                source.voice = null;
+            }
+            v.source = null;
+            if (_spare.Count < SpareKept)
+            {
+                _spare.Push(v);
+            }
+        }
+        _voices.RemoveRange(write, _voices.Count - write);
+    }
 
     private void Step()
     {
-        _voices.RemoveAll(static v => v.finished || (v.source is not null && !v.source.IsAlive()));
+        DropEndedVoices();
         if (!device.isAvailable)
         {
             if (!_toldSilent)

@@ -88,8 +88,10 @@ public class Spawner : Behaviour
 
     private static readonly Comparison<SelectedCivilianss> ByFrequency = static (a, b) => b.Frequency.CompareTo(a.Frequency);
 
-    // One exit per civilian this area has placed, made once and reused each time the pool hands it back.
-    private readonly Dictionary<GameObject, Exit> _exits = new();
+    // One exit per civilian, made once and reused each time the pool hands it back, whichever area places it:
+    // an exit kept per area was made again at nearly every placement, as the pool's copies go from area to area.
+    // It goes with its civilian.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, Exit> Exits = new();
     private bool _warnedEmpty;
 
     protected override void OnEnable() => NormalPosHash.Clear();
@@ -205,11 +207,12 @@ public class Spawner : Behaviour
         if (civi.GetComponent<GridPositionHolder>() is { } holder)
         {
             set.Add(node);
-            if (!_exits.TryGetValue(civi, out Exit? exit))
+            if (!Exits.TryGetValue(civi, out Exit? exit))
             {
-                exit = new Exit(this, civi);
-                _exits[civi] = exit;
+                exit = new Exit(civi);
+                Exits.AddOrUpdate(civi, exit);
             }
+            exit.owner = this;
             exit.node = node;
             holder.OnExit = exit.Run;
         }
@@ -371,18 +374,18 @@ public class Spawner : Behaviour
     // The leave action is made once per civilian, so placing it again allocates nothing.
     private sealed class Exit
     {
-        public Exit(Spawner owner, GameObject civi)
+        public Exit(GameObject civi)
         {
-            this.owner = owner;
             this.civi = civi;
             Run = Leave;
         }
 
-        private readonly Spawner owner;
+        // The area that placed the civilian last.
+        public Spawner? owner;
         public readonly GameObject civi;
         public CivilianNode? node;
         public readonly Action Run;
 
-        private void Leave() => owner.Leave(this);
+        private void Leave() => owner?.Leave(this);
     }
 }

@@ -51,4 +51,43 @@ public class AudioSteadyStateTests
         Assert.Equal(0, allocated);
         Assert.Equal(120, written);
     }
+
+    [Fact]
+    public void SoundsPlayedOnAndOn_TakeTheVoicesOfEndedOnes_AndAnEndedSourceNeverStopsTheNext()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.GetSystem<AudioSystem>().device = new CountingDevice();
+        new GameObject("Ears").AddComponent<AudioListener>();
+        AudioClip click = AudioSynth.Tone("Click", 880f, 0.05f);
+        var voice = new GameObject("Voice").AddComponent<AudioSource>();
+        var radio = new GameObject("Radio").AddComponent<AudioSource>();
+        radio.clip = click;
+        radio.Play();
+        voice.PlayOneShot(click);
+        AudioSource.PlayClipAtPoint(click, Vector3.One);
+        host.RunFor(0.2);
+
+        // A line, a shot and a placed thud every few frames: each was a new voice (64 B).
+        long bytes = Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                voice.PlayOneShot(click);
+                AudioSource.PlayClipAtPoint(click, Vector3.One);
+                host.RunFor(0.1);
+            }
+        });
+        Assert.Equal(0, bytes);
+
+        // The radio's clip ended long ago; its voice may be carrying another sound now.
+        Assert.False(radio.isPlaying);
+        var horn = new GameObject("Horn").AddComponent<AudioSource>();
+        horn.clip = AudioSynth.Tone("Horn", 440f, 1f);
+        horn.Play();
+        radio.Stop();
+        radio.Pause();
+        host.Step();
+        Assert.True(horn.isPlaying);
+        Assert.Equal(0f, radio.time);
+    }
 }
