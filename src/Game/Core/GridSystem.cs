@@ -14,7 +14,7 @@ public class GridSystem : Behaviour
 
     /// <summary>The vehicles registered in each cell; a cell whose list becomes empty is removed.</summary>
     [NonCopied]
-    public Dictionary<Vector2Int, List<VehicleManager>> grid = new();
+    public Dictionary<Vector2Int, List<VehicleManager>> grid = new(CellsAtOnce);
 
     /// <summary>Bounds of the cell outline drawn while authoring.</summary>
     public Vector3Int minEnvSize;
@@ -27,7 +27,21 @@ public class GridSystem : Behaviour
     private readonly List<VehicleManager>?[] _nearbyScratch = new List<VehicleManager>?[9];
 
     // The lists of removed cells, for the next cell a vehicle drives into: traffic crosses cells all the time.
-    private readonly Stack<List<VehicleManager>> _spareLists = new();
+    // Made with the grid for as many cells as the traffic round the player fills, so that a cell first reached
+    // in play (a chase spreading the cars out) takes a list, not a new one.
+    private readonly Stack<List<VehicleManager>> _spareLists = SpareLists(CellsAtOnce);
+
+    private const int CellsAtOnce = 48;
+
+    private static Stack<List<VehicleManager>> SpareLists(int count)
+    {
+        var lists = new Stack<List<VehicleManager>>(count);
+        for (int i = 0; i < count; i++)
+        {
+            lists.Push(new List<VehicleManager>(4));
+        }
+        return lists;
+    }
 
     /// <summary>The cell of a world position.</summary>
     public Vector2Int GetGridPosition(Vector3 position) =>

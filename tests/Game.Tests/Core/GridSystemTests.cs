@@ -87,4 +87,36 @@ public class GridSystemTests
         Assert.NotSame(empty, grid.GetVehiclesInCell(cell));
         Assert.False(grid.grid.ContainsKey(cell));
     }
+
+    [Fact]
+    public void TrafficSpreadOverCellsItNeverReachedBefore_TakesTheirListsFromTheGrid_AndMakesNothing()
+    {
+        using var game = new GameHost();
+        var grid = new GameObject("Grid").AddComponent<GridSystem>();
+        var cars = new List<VehicleManager>();
+        for (int i = 0; i < 40; i++)
+        {
+            cars.Add(VehicleInCell($"car {i}", i % 8, i / 8));
+        }
+
+        VehicleManager first = VehicleInCell("first", -5, -5);
+        grid.AddVehicleToGrid(first);
+        grid.RemoveVehicleFromGrid(first, grid.GetGridPosition(first.transform.position));
+
+        // Each cell first reached in play made its list (88 B), as a chase spreads the cars out.
+        long bytes = Allocations.Measure(() =>
+        {
+            foreach (VehicleManager car in cars)
+            {
+                grid.AddVehicleToGrid(car);
+            }
+            foreach (VehicleManager car in cars)
+            {
+                grid.RemoveVehicleFromGrid(car, grid.GetGridPosition(car.transform.position));
+            }
+        }, tries: 1);
+
+        Assert.Equal(0, bytes);
+        Assert.Empty(grid.grid);
+    }
 }

@@ -143,17 +143,25 @@ public class CarNearMiss : Behaviour
     {
         NearMisscomboCount++;
         NearMisscomboTimer = NearMisscomboResetTime;
-        Log.Info("Combo Count: " + NearMisscomboCount);
+        Log.Info(Line(CountLines, "Combo Count: ", NearMisscomboCount));
         if (UiManager.Instance is { } hud)
         {
             hud.EnableLeftRightNearMiss(side);
             if (NearMisscomboCount >= TriggerComboPanelAfterCount)
             {
                 hud.EnableDisabelCombo(true);
-                Log.Info("Combo Activated! " + NearMisscomboCount);
+                Log.Info(Line(ActivatedLines, "Combo Activated! ", NearMisscomboCount));
             }
         }
     }
+
+    // Traffic passed close counts up every moment, and each count's line is made once: a combo counted the same
+    // lines again and again. Two hosts making the same line at once each keep an equal text.
+    private static readonly string?[] CountLines = new string?[64];
+    private static readonly string?[] ActivatedLines = new string?[64];
+
+    private static string Line(string?[] kept, string prefix, int count) =>
+        (uint)count < (uint)kept.Length ? kept[count] ??= prefix + count : prefix + count;
 
     /// <summary>Ends the combo; said in the log only when a running combo ends, not in every quiet frame.</summary>
     public void ResetCombo()

@@ -378,6 +378,37 @@ public class EffectsTests
     }
 
     [Fact]
+    public void CombosCountedAgainAndAgain_SayTheirLines_AndAfterTheFirstMakeNothing()
+    {
+        using var game = new GameHost();
+        var hud = new GameObject("Hud").AddComponent<UiManager>();
+        hud.ComboParent = new GameObject("Combo");
+        var rig = new ComboRig(panelAfter: 2);
+        GameObject left = Passed("Left car", -3f);
+        GameObject right = Passed("Right car", 3f);
+        game.Step();
+        rig.Body.velocity = new Vector3(0f, 0f, 0.001f);
+        rig.Body.isKinematic = true;
+        rig.Combo.minSpeed = 0f;
+        void Round()
+        {
+            left.transform.position = new Vector3(-3f, 0f, 0f);
+            right.transform.position = new Vector3(3f, 0f, 0f);
+            game.Step(3);
+            left.transform.position = right.transform.position = new Vector3(0f, 0f, 50f);
+            game.RunFor(2.2);
+        }
+        Round();
+
+        // Each count's line was a new text (about 120 B a car passed).
+        long bytes = Allocations.Measure(Round);
+
+        Assert.Equal(0, bytes);
+        Assert.Contains(game.Engine.Logs, e => e.message == "Combo Count: 2");
+        Assert.Contains(game.Engine.Logs, e => e.message == "Combo Activated! 2");
+    }
+
+    [Fact]
     public void Combo_BelowTheLeastSpeed_CountsNothing_WhileItsTimerRunsDown()
     {
         using var game = new GameHost();
