@@ -15,9 +15,11 @@ namespace ThreeCities.Bench;
 /// the virtual clock, so what is left is work), the frames of the city streaming in (median, 95th percentile,
 /// worst, and what the worst ones spent their time on), then the steady gameplay frame (ms and bytes per frame)
 /// and its shares per system. Run in Release:
-/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- gameplay [--frames N] [--tier Low|Medium|High|Ultra] [--allocs] [--no-warmup]</c>;
+/// <c>dotnet run -c Release --project bench/ThreeCities.Bench -- gameplay [--frames N] [--tier Low|Medium|High|Ultra] [--allocs] [--no-warmup] [--compiled]</c>;
+/// without <c>--tier</c> every tier runs in a fresh process of its own, one after another;
 /// <c>--allocs</c> lists the steady frames that allocated, and the class or hook behind every allocation in them;
-/// <c>--no-warmup</c> leaves out the code warm-up that the window starts with the first boot of a process.
+/// <c>--no-warmup</c> leaves out the code warm-up that the window starts with the first boot of a process;
+/// <c>--compiled</c> names, for each long frame of the boot, the types whose methods the main thread compiled in it.
 /// </summary>
 public static class GameplayBench
 {
@@ -31,10 +33,20 @@ public static class GameplayBench
         _firstMinuteFrames = options.Number("--first-minute", _firstMinuteFrames);
         bool allocs = options.Flag("--allocs");
         bool warmUp = !options.Flag("--no-warmup");
-        List<DeviceLevel> tiers = options.Value("--tier") is { } named
-            ? [Enum.Parse<DeviceLevel>(named, ignoreCase: true)]
-            : [DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra];
+        _namesCompiled = options.Flag("--compiled");
+        string? named = options.Value("--tier");
         options.Done();
+        if (named is null)
+        {
+            // A player's process boots one tier, cold: each tier gets a process of its own, so that its start and
+            // its first minute are a player's and not those of a process that compiled the others' code already.
+            foreach (DeviceLevel each in new[] { DeviceLevel.Low, DeviceLevel.Medium, DeviceLevel.High, DeviceLevel.Ultra })
+            {
+                RunInFreshProcess([.. args, "--tier", each.ToString()]);
+            }
+            return;
+        }
+        DeviceLevel tier = Enum.Parse<DeviceLevel>(named, ignoreCase: true);
 
         double sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         string packs = Path.Combine(Path.GetTempPath(), "three-cities-bench", "gameplay-" + Guid.NewGuid().ToString("N"));
@@ -45,14 +57,32 @@ public static class GameplayBench
         Log.ToTerminal = false;
         try
         {
-            foreach (DeviceLevel tier in tiers)
-            {
-                RunTier(tier, packs, frames, allocs, warmUp);
-            }
+            RunTier(tier, packs, frames, allocs, warmUp);
         }
         finally
         {
             Directory.Delete(packs, recursive: true);
+        }
+    }
+
+    private static void RunInFreshProcess(string[] args)
+    {
+        string program = Environment.ProcessPath ?? throw new InvalidOperationException("The bench cannot name its own program.");
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        // Run through the shared host ("dotnet bench.dll"), the child needs the bench's assembly named first.
+        if (string.Equals(Path.GetFileNameWithoutExtension(program), "dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            start.ArgumentList.Add(typeof(GameplayBench).Assembly.Location);
+        }
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using Process child = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {program}.");
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"The run of {string.Join(' ', args)} ended with exit code {child.ExitCode}.");
         }
     }
 
@@ -92,6 +122,8 @@ public static class GameplayBench
         var onboarding = new List<double>();
         var handOver = new List<double>();
         var spikes = new List<string>();
+        var spikeTimes = new List<(DateTime From, DateTime To)>();
+        using CompiledMethods? compiledNames = _namesCompiled ? new CompiledMethods() : null;
         double firstGameplayMs = -1;
         int bootFrames = 0;
         host.Engine.Profiler = shares;
@@ -113,9 +145,11 @@ public static class GameplayBench
             TimeSpan paused = GC.GetTotalPauseDuration();
             long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             TimeSpan jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            DateTime frameFrom = DateTime.UtcNow;
             long start = Stopwatch.GetTimestamp();
             host.Step();
             long ticks = Stopwatch.GetTimestamp() - start;
+            DateTime frameTo = DateTime.UtcNow;
             jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods;
             jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime;
             collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
@@ -141,6 +175,7 @@ public static class GameplayBench
                     spikes.Add($"{(streamingNow ? "" : "before the city: ")}{ms:F1} ms at {Time.time:F2} s{(collections > 0 ? $" ({collections} collections, {gen1} of gen 1 or 2, paused {paused.TotalMilliseconds:F1} ms; last {GcLast()})" : "")}"
                         + (jitMethods > 0 ? $" (compiled {jitMethods} methods in {jitTime.TotalMilliseconds:F1} ms)" : "")
                         + ": " + Top(shares.Report(ticks, 1).keys, 5));
+                    spikeTimes.Add((frameFrom, frameTo));
                 }
             }
         }
@@ -161,19 +196,30 @@ public static class GameplayBench
         Console.WriteLine($"onboarding frames, the new player's chain pressed through ({onboarding.Count}): {Percentiles(onboarding)}; slowest {onboarding.DefaultIfEmpty().Max():F2} ms");
         Console.WriteLine($"hand-over frames, gameplay scene to start-up complete ({handOver.Count}): {Percentiles(handOver)}; slowest {handOver.DefaultIfEmpty().Max():F2} ms");
         Console.WriteLine($"streaming frames ({streaming.Count}): {Percentiles(streaming)}");
-        foreach (string spike in spikes)
+        if (compiledNames is not null)
         {
-            Console.WriteLine($"  {spike}");
+            // The runtime hands its compile events over a moment after they were raised.
+            Thread.Sleep(2000);
+        }
+        for (int i = 0; i < spikes.Count; i++)
+        {
+            Console.WriteLine($"  {spikes[i]}");
+            if (compiledNames?.Between(spikeTimes[i].From, spikeTimes[i].To) is { Count: > 0 } types)
+            {
+                Console.WriteLine("    compiled: " + string.Join(", ", types.Take(12).Select(t => $"{t.Type} {t.Methods}")));
+            }
         }
 
         // A player's first minute in the street, timed from the end of streaming (the batches and the last copies
         // land in the five seconds after the city stands): in the process's first boot it still runs code compiled
         // for a quick start, and meets every first use of the play.
-        string process = _booted ? "after other boots in this process" : "a fresh process";
-        _booted = true;
         host.RunFor(5);
         Steady minute = TimeFrames(host, shares, _firstMinuteFrames, allocs, null);
-        minute.Print($"first minute of play, from 5 s after the city stands ({process}, {_firstMinuteFrames} frames)", allocs);
+        minute.Print($"first minute of play, from 5 s after the city stands (a fresh process, {_firstMinuteFrames} frames)", allocs);
+        // Most of the minute's bytes are first uses in its first seconds, so a shorter count divides the same bytes
+        // by fewer frames: the total and the first ten seconds' figure say what a count of other length would give.
+        int firstTen = Math.Min(600, minute.Bytes.Length);
+        Console.WriteLine($"  {minute.Bytes.Sum() / 1024.0:F0} KB in all; its first {firstTen} frames {minute.Bytes.Take(firstTen).Sum() / (double)Math.Max(1, firstTen):F1} B/frame");
         Console.WriteLine("  medians of its sixths: " + string.Join(", ", Enumerable.Range(0, 6)
             .Select(k => minute.Ms.Skip(k * minute.Ms.Count / 6).Take(minute.Ms.Count / 6).OrderBy(m => m).ElementAtOrDefault(minute.Ms.Count / 12))
             .Select(m => $"{m:F3}")) + $" ms; the main thread compiled {minute.Compiled} methods in {minute.CompileMs:F1} ms");
@@ -392,11 +438,11 @@ public static class GameplayBench
         PrintShares(host, shares, count, allocs, () => CloseAdsAsAPlayer(host), firstTimedFrame: Time.frameCount + 1);
     }
 
+    // Whether the long frames of the boot name the types whose methods the main thread compiled.
+    private static bool _namesCompiled;
+
     // Frames timed for the first minute in the street, at 60 frames a second (fewer for a quick look).
     private static int _firstMinuteFrames = 60 * 60;
-
-    // Set by the first boot of the process: code compiled then is the process's, so later boots start warm.
-    private static bool _booted;
 
     /// <summary>Times <paramref name="frames"/> frames, with <paramref name="drive"/> setting the keys before each, and counts each frame's bytes.</summary>
     private static Steady TimeFrames(HeadlessHost host, FrameShares shares, int frames, bool allocs, Action? drive)

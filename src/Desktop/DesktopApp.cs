@@ -1,5 +1,6 @@
 using Raylib_cs;
 using ThreeCities.Content;
+using ThreeCities.Content.Packs;
 using ThreeCities.Content.Scenes;
 using ThreeCities.Desktop.UI;
 using ThreeCities.Engine.Input;
@@ -52,9 +53,28 @@ public static class DesktopApp
             Console.Error.WriteLine($"The window cannot be opened: {reason}.");
             return new RunResult(1, 0, null, []);
         }
+        // The log has its file before anything runs beside the main thread, so that what the workers log is kept.
+        Log.ToTerminal = true;
+        Log.SetFileIn(options.DataPath);
+        try
+        {
+            return OpenAndRun(options, signals, startTimes);
+        }
+        finally
+        {
+            Log.SetFile(null);
+        }
+    }
+
+    private static RunResult OpenAndRun(DesktopRunOptions options, QuitSignals signals, StartTimes startTimes)
+    {
         // Compiles the game's code while the window opens and the splash runs, so that the first build of the
         // gameplay world does not compile it inside its frames.
         CodeWarmUp.Start(typeof(DesktopApp).Assembly);
+        // A first start writes the content packs (about a second): on a worker while the window opens and the
+        // renderer readies its resources, instead of on the main thread after them, which held the splash's
+        // countdown back by as much.
+        Task<string> contentFolder = Task.Run(() => ShippedContent.EnsureFolder(options.DataPath));
         _ = ScreenFont.LookUp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags());
@@ -81,7 +101,7 @@ public static class DesktopApp
                 FirstPicture.Draw();
                 startTimes.FirstPictureDrawn(windowMs);
             }
-            return RunLoop(options, signals, startTimes);
+            return RunLoop(options, signals, startTimes, contentFolder);
         }
         finally
         {
@@ -99,20 +119,11 @@ public static class DesktopApp
         return DisplayProbe.DrawsOnGraphicsCard() ? flags | ConfigFlags.Msaa4xHint : flags;
     }
 
-    private static RunResult RunLoop(DesktopRunOptions options, QuitSignals signals, StartTimes startTimes)
+    private static RunResult RunLoop(DesktopRunOptions options, QuitSignals signals, StartTimes startTimes, Task<string> contentFolder)
     {
-        Log.ToTerminal = true;
-        Log.SetFileIn(options.DataPath);
         startTimes.WindowOpen();
-        try
-        {
-            using var host = new EngineHost(HostOptions(options));
-            return RunHost(host, options, signals, startTimes);
-        }
-        finally
-        {
-            Log.SetFile(null);
-        }
+        using var host = new EngineHost(HostOptions(options));
+        return RunHost(host, options, signals, startTimes, contentFolder);
     }
 
     /// <summary>
@@ -133,7 +144,7 @@ public static class DesktopApp
         };
     }
 
-    private static RunResult RunHost(EngineHost host, DesktopRunOptions options, QuitSignals signals, StartTimes startTimes)
+    private static RunResult RunHost(EngineHost host, DesktopRunOptions options, QuitSignals signals, StartTimes startTimes, Task<string> contentFolder)
     {
         PlatformSystem platform = host.GetSystem<PlatformSystem>();
         platform.UrlHandler = SystemLinks.Open;
@@ -151,7 +162,8 @@ public static class DesktopApp
         options.BeforeStart?.Invoke(host);
         try
         {
-            GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene, DeveloperTools = options.DeveloperTools, Services = options.Services, CrossPromotionServer = true });
+            string folder = contentFolder.GetAwaiter().GetResult();
+            GameStartup.Start(host, new GameStartupOptions { FirstScene = options.BootScene, ContentFolder = folder, DeveloperTools = options.DeveloperTools, Services = options.Services, CrossPromotionServer = true });
             ContentScenes.LeaveEmpty(options.LeftEmptyScenes);
         }
         catch (GameStartupException e)
@@ -236,7 +248,7 @@ public static class DesktopApp
             splits.Add(new FrameSplit(engineMs - renderer.WorldMillisecondsLastFrame - uiRenderer.MillisecondsLastFrame,
                 renderer.WorldMillisecondsLastFrame, renderer.OcclusionMillisecondsLastFrame, renderer.PassesLastFrame[(int)RenderPass.StaticBatches].Milliseconds,
                 renderer.PassesLastFrame[(int)RenderPass.Meshes].Milliseconds, uiRenderer.MillisecondsLastFrame, (end - swapStart) * 1000.0));
-            startTimes.AfterFrame();
+            startTimes.AfterFrame(frameTimes[^1], splits[^1]);
             if (lastFrame)
             {
                 break;

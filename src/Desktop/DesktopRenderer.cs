@@ -593,16 +593,16 @@ public sealed class DesktopRenderer : EngineSystem
                 continue;
             }
             int slots = renderer.materialCount;
+            Matrix4x4 localToWorld = renderer.transform.localToWorldMatrix;
             if (UseDetailLevels && slots == 1 && renderer.lodGroup is null)
             {
-                mesh = _detail.For(mesh, box, eye, tanHalfFov);
+                mesh = _detail.For(mesh, box, eye, tanHalfFov, localToWorld);
             }
             GpuMeshCache.Entry? uploaded = _meshes.Get(mesh);
             if (uploaded is null)
             {
                 continue;
             }
-            Matrix4x4 localToWorld = renderer.transform.localToWorldMatrix;
             for (int slot = 0; slot < slots; slot++)
             {
                 if (UseStaticBatches && renderer.GetStaticBatch(slot) is { complete: true })

@@ -24,6 +24,15 @@ internal sealed class DetailLevels
     /// </summary>
     public const float FullWithin = 30f;
 
+    /// <summary>
+    /// Shares of the picture's height below which the widest round of the built-in sphere or capsule (people's
+    /// limbs and heads) is drawn with half and with a third of its sides, near or far: an outline of 12 sides strays from the round one by 3.4 % of
+    /// the radius, one of 8 by 7.6 %, so each stays within half a pixel of it at 720 rows where it takes over.
+    /// </summary>
+    public const float FewerSidesHeight = 0.04f;
+
+    public const float FewestSidesHeight = 0.018f;
+
     /// <summary>Meshes with fewer triangles are always drawn as they are: there is little to take away.</summary>
     public const int LeastTriangles = 48;
 
@@ -44,9 +53,10 @@ internal sealed class DetailLevels
 
     /// <summary>
     /// The form of <paramref name="mesh"/> to draw for a renderer whose world box is <paramref name="box"/>, seen
-    /// from <paramref name="eye"/> by a camera with <paramref name="tanHalfFov"/>, the tangent of half its vertical field.
+    /// from <paramref name="eye"/> by a camera with <paramref name="tanHalfFov"/>, the tangent of half its vertical
+    /// field, and placed by <paramref name="localToWorld"/>.
     /// </summary>
-    public EngineMesh For(EngineMesh mesh, Bounds box, Vector3 eye, float tanHalfFov)
+    public EngineMesh For(EngineMesh mesh, Bounds box, Vector3 eye, float tanHalfFov, in Matrix4x4 localToWorld)
     {
         if (mesh.subMeshCount != 1 || mesh.triangles.Length < 3 * LeastTriangles)
         {
@@ -54,7 +64,18 @@ internal sealed class DetailLevels
         }
         Vector3 size = box.size;
         float distance = MathF.Max(Vector3.Distance(eye, box.center), 1e-3f);
-        float height = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / (2f * distance * tanHalfFov);
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        if (PrimitiveMeshes.WithFewerSides(mesh, 1) is { } halfSides)
+        {
+            // The body's widest round, from its scale: the built-in sphere is 1 across, and the capsule 1 across
+            // its middle with caps as deep as that, so each axis's scale is a diameter of some round of it.
+            float across = MathF.Max(Vector3.TransformNormal(Vector3.UnitX, localToWorld).Length(),
+                MathF.Max(Vector3.TransformNormal(Vector3.UnitY, localToWorld).Length(), Vector3.TransformNormal(Vector3.UnitZ, localToWorld).Length()));
+            float nearest = MathF.Max(distance - largest * 0.5f, 1e-3f);
+            float share = across / (2f * nearest * tanHalfFov);
+            return share >= FewerSidesHeight ? mesh : share >= FewestSidesHeight ? halfSides : PrimitiveMeshes.WithFewerSides(mesh, 2)!;
+        }
+        float height = largest / (2f * distance * tanHalfFov);
         if (height >= CoarseHeight || distance < FullWithin)
         {
             return mesh;

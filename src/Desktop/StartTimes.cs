@@ -24,6 +24,10 @@ internal sealed class StartTimes
     private bool _splash;
     private bool _gameplayFrame;
     private bool _street;
+    private (double Ms, DesktopApp.FrameSplit Split, long Compiled, double CompileMs, double PausedMs) _longestWaking;
+    private long _compiled;
+    private TimeSpan _compiling;
+    private TimeSpan _paused;
 
     public StartTimes() => _begunMs = SinceProcessStartMs;
 
@@ -49,13 +53,25 @@ internal sealed class StartTimes
         _firstPictureMs = SinceProcessStartMs;
     }
 
-    /// <summary>After each drawn frame: logs the milestones the frame reached.</summary>
-    public void AfterFrame()
+    /// <summary>
+    /// After each drawn frame, with its time and split: logs the milestones the frame reached, and the longest frame
+    /// from the gameplay world's first one to the street in view, where the world wakes.
+    /// </summary>
+    public void AfterFrame(double frameMs, DesktopApp.FrameSplit split)
     {
         if (_street)
         {
             return;
         }
+        // What the main thread compiled and the collections paused since the frame before: a cold start's long frames are mostly these.
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        TimeSpan paused = GC.GetTotalPauseDuration();
+        if (_gameplayFrame && frameMs > _longestWaking.Ms)
+        {
+            _longestWaking = (frameMs, split, compiled - _compiled, (compiling - _compiling).TotalMilliseconds, (paused - _paused).TotalMilliseconds);
+        }
+        (_compiled, _compiling, _paused) = (compiled, compiling, paused);
         if (!_splash && SceneManager.GetSceneByName(SplashScene.Name)?.isLoaded == true)
         {
             _splash = true;
@@ -72,6 +88,9 @@ internal sealed class StartTimes
             double ms = SinceProcessStartMs;
             Log.Warning($"Start: the street was in view {ms:F0} ms after the process started, {ms - DesignedWaitsMs:F0} ms beyond the designed waits "
                 + "(the splash's 8 s, the city's 1 s, the loading overlay's 1 s).");
+            (double longest, DesktopApp.FrameSplit parts, long methods, double compileMs, double pausedMs) = _longestWaking;
+            Log.Warning($"Start: the longest frame from the gameplay world's first to the street took {longest:F0} ms (game {parts.Game:F0}, "
+                + $"world {parts.World:F0}, UI {parts.Ui:F0}, swap {parts.Swap:F0} ms; {methods} methods compiled in {compileMs:F0} ms, collections paused {pausedMs:F0} ms).");
         }
     }
 }

@@ -13,6 +13,12 @@ public static class PrimitiveMeshes
     private static readonly Lazy<Mesh> _box = new(BuildBox);
     private static readonly Lazy<Mesh> _sphere = new(() => BuildRoundedBody("Sphere", halfStraight: 0f));
     private static readonly Lazy<Mesh> _capsule = new(() => BuildRoundedBody("Capsule", halfStraight: 0.5f));
+
+    // The sphere and the capsule with half and a third of their sides, for where they are small on screen.
+    private static readonly Lazy<Mesh> _sphereHalf = new(() => BuildRoundedBody("Sphere", 0f, Segments / 2, Rings / 2));
+    private static readonly Lazy<Mesh> _sphereThird = new(() => BuildRoundedBody("Sphere", 0f, Segments / 3, Rings / 4));
+    private static readonly Lazy<Mesh> _capsuleHalf = new(() => BuildRoundedBody("Capsule", 0.5f, Segments / 2, Rings / 2));
+    private static readonly Lazy<Mesh> _capsuleThird = new(() => BuildRoundedBody("Capsule", 0.5f, Segments / 3, Rings / 4));
     private static readonly Lazy<Mesh> _cylinder = new(BuildCylinder);
     private static readonly Lazy<Mesh> _plane = new(BuildPlane);
 
@@ -30,6 +36,25 @@ public static class PrimitiveMeshes
 
     /// <summary>A 10 m square in the XZ plane, facing up.</summary>
     public static Mesh Plane => _plane.Value;
+
+    /// <summary>
+    /// The sphere or the capsule with fewer sides: <paramref name="level"/> 1 has half of them around (12), 2 a
+    /// third (8), with as many steps over its poles. Null for any other mesh, or a level outside 1 and 2.
+    /// </summary>
+    public static Mesh? WithFewerSides(Mesh mesh, int level)
+    {
+        bool sphere = ReferenceEquals(mesh, _sphere.IsValueCreated ? _sphere.Value : null);
+        if (!sphere && !ReferenceEquals(mesh, _capsule.IsValueCreated ? _capsule.Value : null))
+        {
+            return null;
+        }
+        return level switch
+        {
+            1 => (sphere ? _sphereHalf : _capsuleHalf).Value,
+            2 => (sphere ? _sphereThird : _capsuleThird).Value,
+            _ => null,
+        };
+    }
 
     private static Mesh BuildBox()
     {
@@ -51,33 +76,33 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>A sphere of radius 0.5 whose two halves are pulled apart by <paramref name="halfStraight"/> each way.</summary>
-    private static Mesh BuildRoundedBody(string name, float halfStraight)
+    private static Mesh BuildRoundedBody(string name, float halfStraight, int segments = Segments, int rings = Rings)
     {
         var b = new Builder();
-        // Rings are 0 (south pole) .. Rings (north pole); the equator ring appears twice so that each half can move.
-        int half = Rings / 2;
+        // Rings are 0 (south pole) .. rings (north pole); the equator ring appears twice so that each half can move.
+        int half = rings / 2;
         int rows = 0;
-        for (int ring = 0; ring <= Rings; ring++)
+        for (int ring = 0; ring <= rings; ring++)
         {
             for (int copy = 0; copy < (ring == half ? 2 : 1); copy++)
             {
-                float latitude = MathF.PI * ring / Rings - MathF.PI / 2f;
+                float latitude = MathF.PI * ring / rings - MathF.PI / 2f;
                 float offset = ring < half || (ring == half && copy == 0) ? -halfStraight : halfStraight;
-                for (int s = 0; s <= Segments; s++)
+                for (int s = 0; s <= segments; s++)
                 {
-                    float longitude = 2f * MathF.PI * s / Segments;
+                    float longitude = 2f * MathF.PI * s / segments;
                     var n = new Vector3(MathF.Cos(latitude) * MathF.Sin(longitude), MathF.Sin(latitude), MathF.Cos(latitude) * MathF.Cos(longitude));
-                    b.Add(n * 0.5f + new Vector3(0, offset, 0), n, new Vector2((float)s / Segments, (float)ring / Rings));
+                    b.Add(n * 0.5f + new Vector3(0, offset, 0), n, new Vector2((float)s / segments, (float)ring / rings));
                 }
                 rows++;
             }
         }
         for (int row = 0; row + 1 < rows; row++)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
-                int i0 = row * (Segments + 1) + s;
-                int i1 = i0 + Segments + 1;
+                int i0 = row * (segments + 1) + s;
+                int i1 = i0 + segments + 1;
                 b.Quad(i0, i0 + 1, i1 + 1, i1);
             }
         }
