@@ -85,10 +85,14 @@ public sealed class TravelLayout : Behaviour
         {
             yield return null;
         }
+        // The packs are loaded by the time the world wakes, so without these pauses the reading and all the laying
+        // out land in the waking frame, already the start's longest; nothing reads the points in the frames between.
+        yield return null;
         if (read?.Invoke(layoutLoad.Result, crossingLoad.Result) is not { } plan)
         {
             yield break;
         }
+        yield return null;
         foreach (Place place in plan.Places)
         {
             MapPoint(place.Name, Cities.Main, place.Position, Quaternion.Identity, $"A place of {Cities.Main}.", place.Name);
@@ -97,7 +101,9 @@ public sealed class TravelLayout : Behaviour
         {
             MapMark(mark.Label, mark.Position);
         }
+        yield return null;
         LayAmbience(plan.Zones);
+        yield return null;
         LayMissionPlaces(plan.Missions);
         foreach (Cities city in new[] { Cities.OceanCity, Cities.CountrySide })
         {
