@@ -158,10 +158,15 @@ public class DistanceStatisticsTests(PackFolderFixture packs)
                 Assert.True(first.Host.RunUntil(() => Moved() && Stopped(vehicle), 10), "the car did not stop");
                 first.Host.Device().Release(KeyCode.S);
                 first.Host.RunUntil(() => !Moved(), 60 - (Time.realtimeSinceStartupAsDouble - seated));
-                // The first session's ad break comes about now: it is closed as a player would.
+                // The first session's ad break comes about now: it is closed as a player would. F is pressed while
+                // he is still in the car, as a player would until he stands: a press once he is out, as the ad
+                // closes, would be a new request to get in.
                 Assert.True(first.RunUntilPastAds(() =>
                 {
-                    first.Host.TapKey(KeyCode.F);
+                    if (seatUser.inVehicle)
+                    {
+                        first.Host.TapKey(KeyCode.F);
+                    }
                     return !seatUser.inVehicle;
                 }, 15), "the player did not get out");
                 Assert.True(first.Host.RunUntil(() => bridge.UnlockInput, 3), "the input did not come back");

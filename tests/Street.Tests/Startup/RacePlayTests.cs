@@ -313,8 +313,10 @@ public class RacePlayTests(PackFolderFixture packs)
             .Counter("race trackers", _ => EngineObject.FindObjectsOfType<PathProgressTracker>(true).Count(t => t.isForPlayer || t.racingPosText is not null))
             .Counter("race labels", _ => EngineObject.FindObjectsOfType<TargetFollow>(true).Length)
             .Counter("countdown tweens", _ => ThreeCities.Engine.Tweening.Tweens.IsTweening(races.race321GOText!.transform) ? 1 : 0)
-            .Counter("map icons", _ => EngineObject.FindObjectsOfType<ThreeCities.Kits.Minimap.MinimapItem>(true).Length);
-        string[] unsteady = ["live objects", "tweens"];
+            .Counter("map icons", _ => EngineObject.FindObjectsOfType<ThreeCities.Kits.Minimap.MinimapItem>(true).Length)
+            .Counter("physics bodies but the people's", host => (host.TryGetSystem(out ThreeCities.Engine.Physics.PhysicsWorld? physics) ? physics!.bodyCount : 0) - PeopleBodies());
+        // A pooled person's body stays in the physics world, so the bodies are counted without the people's too.
+        string[] unsteady = ["live objects", "tweens", "physics bodies"];
         var seat = GameManager.Ins!._Player!.GetComponent<VehicleSeatUser>()!;
         IReadOnlyDictionary<string, int>? fifth = null;
         for (int n = 1; n <= 20; n++)
@@ -434,5 +436,7 @@ public class RacePlayTests(PackFolderFixture packs)
     }
 
     /// <summary>The objects of the street's people: every civilian's whole hierarchy, in the pools or out.</summary>
+    private static int PeopleBodies() => EngineObject.FindObjectsOfType<AiType>(true).Sum(person => person.GetComponentsInChildren<Rigidbody>(true).Length);
+
     private static int People() => EngineObject.FindObjectsOfType<AiType>(true).Sum(person => person.GetComponentsInChildren<Transform>(true).Length);
 }

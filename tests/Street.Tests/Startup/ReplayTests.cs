@@ -13,7 +13,7 @@ namespace ThreeCities.Content.Tests.Startup;
 [Collection(ShippedGameCollection.Name)]
 public class ReplayTests(PackFolderFixture packs)
 {
-    // A walk up the street, then the nearest car driven into a pedestrian and a police car sent after it.
+    // A walk up the street and back, then the nearest car driven into a pedestrian and a police car sent after it.
     private string Run()
     {
         using ShippedGame game = CiviliansStreetTests.Boot(packs.Folder, DeviceLevel.Ultra);
@@ -28,6 +28,13 @@ public class ReplayTests(PackFolderFixture packs)
         string street = string.Join("\n", director.AllSpawners.SelectMany(s => s.SpawnedCivis)
             .Select(t => $"{t.name} {t.position.X:F2} {t.position.Y:F2} {t.position.Z:F2}").Order());
 
+        // Back down the street to the cars parked by the start, whose doors stand on the sidewalk: a traffic car
+        // nearest up the street is wherever the traffic has taken it, its driver's door maybe on its far side in
+        // the road, where no walk leads.
+        device.Press(KeyCode.S);
+        game.Host.RunFor(12);
+        device.Release(KeyCode.S);
+        game.Host.RunFor(1);
         game.EnterNearestVehicle(player.GetComponent<PlayerVehicleBridge>()!, player.GetComponent<VehicleSeatUser>()!);
         Transform car = player.GetComponentInParent<VehicleManager>()!.transform;
         var pedestrian = new GameObject("Pedestrian") { tag = "Civilian" };

@@ -133,14 +133,6 @@ public class PathProgressTracker : Behaviour
             return;
         }
         float length = splineLength;
-        // Written when the lap changes, not every frame: a new text each frame was the race's only steady garbage.
-        if (lapsText is not null && (currentLap != _lapShown || totalLaps != _lapsShown || lapsText != _lapsTextShown))
-        {
-            _lapShown = currentLap;
-            _lapsShown = totalLaps;
-            _lapsTextShown = lapsText;
-            lapsText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "LAPS {0}/{1}", currentLap, totalLaps);
-        }
         speed = aiVehicleController is not null ? aiVehicleController.LocalVehiclevelocity.Length() : rb?.velocity.Length() ?? 0f;
         float a = progressDistance + offset_A;
         float b = a + offset_AB;
@@ -165,6 +157,15 @@ public class PathProgressTracker : Behaviour
             CompleteLap();
         }
         racingPos = _finished ? length * (totalLaps + 1) : length * currentLap + progressDistance;
+        // After the lap's end above, so the label reads the new lap in the frame it begins, not a frame later.
+        // Written when the lap changes, not every frame: a new text each frame was the race's only steady garbage.
+        if (lapsText is not null && (currentLap != _lapShown || totalLaps != _lapsShown || lapsText != _lapsTextShown))
+        {
+            _lapShown = currentLap;
+            _lapsShown = totalLaps;
+            _lapsTextShown = lapsText;
+            lapsText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "LAPS {0}/{1}", currentLap, totalLaps);
+        }
     }
 
     private float Along(float distance, float length) =>
