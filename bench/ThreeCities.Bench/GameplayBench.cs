@@ -129,7 +129,13 @@ public static class GameplayBench
         host.Engine.Profiler = shares;
         while (!Ready())
         {
-            if (bootFrames++ > 60 * 90)
+            // The splash holds the next scene while the code warm-up runs; the window paces those frames at the
+            // screen's rate, so here they neither count towards the limit nor take a core from the warm-up.
+            if (warm is not null && CodeWarmUp.StillRunning)
+            {
+                Thread.Sleep(1);
+            }
+            else if (bootFrames++ > 60 * 90)
             {
                 throw new InvalidOperationException($"The {tier} tier did not reach the street in 90 s of game time ({presser.Where}; scenes "
                     + string.Join(", ", Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name)) + "): "

@@ -201,6 +201,51 @@ public sealed class DataTables : EngineSystem
     }
 
     /// <summary>
+    /// Builds how records of <paramref name="type"/> (and the types of their members, all the way down) are read,
+    /// when it is a table's record type, so that the first read in a frame does not: the reader's metadata for each
+    /// type, its enum names and its member accessors. Nothing is read and no record is made; safe on any thread.
+    /// </summary>
+    internal static void PrepareReadingOf(Type type)
+    {
+        if (type.IsAbstract || type.ContainsGenericParameters || !typeof(DataAsset).IsAssignableFrom(type))
+        {
+            return;
+        }
+        var seen = new HashSet<Type>();
+        var next = new Stack<Type>();
+        next.Push(type);
+        while (next.TryPop(out Type? each))
+        {
+            if (!seen.Add(each))
+            {
+                continue;
+            }
+            JsonTypeInfo info;
+            try
+            {
+                info = Options.GetTypeInfo(each);
+            }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                // The first real read reports what is wrong with the type, with the file that has it.
+                continue;
+            }
+            foreach (JsonPropertyInfo member in info.Properties)
+            {
+                next.Push(member.PropertyType);
+            }
+            if (info.ElementType is { } element)
+            {
+                next.Push(element);
+            }
+            if (info.KeyType is { } key)
+            {
+                next.Push(key);
+            }
+        }
+    }
+
+    /// <summary>
     /// A table states every value of its records: each writable member is required unless marked optional. The
     /// asset's name comes from the file's path, so it is no column.
     /// </summary>

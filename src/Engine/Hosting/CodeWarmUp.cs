@@ -49,6 +49,13 @@ public sealed class CodeWarmUp
         Completion = Task.WhenAll(workers);
     }
 
+    /// <summary>
+    /// Whether this process's warm-up has been started and has not finished: a scene that would build a large world
+    /// next waits for it, since the world's first frames would otherwise compile on the main thread beside the
+    /// warm-up's threads what the warm-up would have had ready. Read once a frame; never blocks.
+    /// </summary>
+    public static bool StillRunning => Volatile.Read(ref _running) is { Completion.IsCompleted: false };
+
     /// <summary>Completes when every method has been prepared or skipped.</summary>
     public Task Completion { get; }
 
@@ -198,6 +205,50 @@ public sealed class CodeWarmUp
         foreach (MethodBase method in methods)
         {
             if (Preparable(method))
+            {
+                PrepareOne(method);
+            }
+        }
+        // A table's first read builds its reader's metadata, which no method of the game's own names: it is built
+        // here too, while the splash runs, instead of in the frame that first reads the table.
+        Content.DataTables.PrepareReadingOf(type);
+        PrepareEqualityOf(type);
+    }
+
+    /// <summary>
+    /// The runtime's comparer for a value type that is compared by value (an enum, or a struct that says how it
+    /// equals another), as a dictionary keyed by it or a search for it uses: the runtime makes that comparer only
+    /// at its first use, so no call in the game's code names its methods.
+    /// </summary>
+    private void PrepareEqualityOf(Type type)
+    {
+        if (!type.IsValueType || type.IsGenericType || type.IsByRefLike || type.IsPointer)
+        {
+            return;
+        }
+        object? comparer;
+        try
+        {
+            if (!type.IsEnum && !typeof(IEquatable<>).MakeGenericType(type).IsAssignableFrom(type))
+            {
+                return;
+            }
+            // Makes the runtime's own comparer object; none of the type's code runs.
+            comparer = typeof(EqualityComparer<>).MakeGenericType(type).GetProperty(nameof(EqualityComparer<int>.Default))?.GetValue(null);
+        }
+        catch (Exception e) when (e is TargetInvocationException or TypeLoadException or NotSupportedException or ArgumentException)
+        {
+            Interlocked.Increment(ref _skipped);
+            return;
+        }
+        if (comparer is null)
+        {
+            return;
+        }
+        foreach (MethodInfo method in comparer.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (method.Name is nameof(Equals) or nameof(GetHashCode) && method.DeclaringType != typeof(object)
+                && method.GetParameters() is { Length: > 0 } parameters && parameters[0].ParameterType == type && Preparable(method))
             {
                 PrepareOne(method);
             }

@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Hosting;
 using ThreeCities.Game.Core;
 
 namespace ThreeCities.Game.Hub;
@@ -90,6 +91,21 @@ public class SplashManager : Behaviour
 
     public void TimeCompleted() => StartCoroutine(LoadAsyncScene());
 
-    /// <summary>Loads <see cref="LoadingScanemName"/> in place of every loaded scene, activating it at 90 %.</summary>
-    public IEnumerator LoadAsyncScene() => HeldSceneLoad.Run(LoadingScanemName, LoadSceneMode.Single, load => asyncLoad = load);
+    /// <summary>
+    /// Loads <see cref="LoadingScanemName"/> in place of every loaded scene, activating it at 90 %, once the code
+    /// warm-up has finished: on a slow or busy machine it may outlast the countdown, and the world built after the
+    /// splash would then compile its code inside its own frames.
+    /// </summary>
+    public IEnumerator LoadAsyncScene()
+    {
+        while (CodeWarmUp.StillRunning)
+        {
+            yield return null;
+        }
+        IEnumerator loading = HeldSceneLoad.Run(LoadingScanemName, LoadSceneMode.Single, started => asyncLoad = started);
+        while (loading.MoveNext())
+        {
+            yield return loading.Current;
+        }
+    }
 }

@@ -52,6 +52,54 @@ public sealed class CodeWarmUpTests
     }
 
     [Fact]
+    public async Task WarmUp_MakesTheComparersOfValuesComparedByValue_WithoutComparingAny()
+    {
+        CodeWarmUp warm = CodeWarmUp.Of([typeof(Plot), typeof(Shade)], threads: 1);
+        await warm.Completion.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(WarmUpFlags.PlotCompared);
+        // As a dictionary keyed by them, or a search for one, would compare them.
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        bool plots = EqualityComparer<Plot>.Default.Equals(new Plot(1), new Plot(1)) && EqualityComparer<Plot>.Default.GetHashCode(new Plot(2)) == 2;
+        bool shades = !EqualityComparer<Shade>.Default.Equals(Shade.Light, Shade.Dark) && EqualityComparer<Shade>.Default.GetHashCode(Shade.Dark) == 1;
+        long compiledOnFirstCall = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.True(plots && shades);
+        Assert.Equal(0, compiledOnFirstCall);
+        Assert.Equal(0, warm.MethodsSkipped);
+    }
+
+    [Fact]
+    public async Task WarmUp_BuildsATablesReader_WithoutMakingARecord()
+    {
+        // Before the host: the host's frames run the continuations of what its thread awaits.
+        CodeWarmUp warm = CodeWarmUp.Of([typeof(WarmedTable)], threads: 1);
+        await warm.Completion.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(WarmUpFlags.TableMade);
+        using var host = new HeadlessHost();
+        string folder = Path.Combine(host.DataPath, "tables");
+        Directory.CreateDirectory(Path.Combine(folder, "Rows"));
+        File.WriteAllText(Path.Combine(folder, "Rows", "Other.json"), """{ "level": 1 }""");
+        File.WriteAllText(Path.Combine(folder, "Rows", "Cold.json"), """{ "gear": "Top", "parts": [ { "size": 2 } ] }""");
+        File.WriteAllText(Path.Combine(folder, "Rows", "Warmed.json"), """{ "shade": "Dark", "parts": [ { "width": 2 } ] }""");
+        var tables = host.Engine.GetSystem<ThreeCities.Engine.Content.DataTables>();
+        tables.AddFolder(folder);
+        // The reading every table shares is made by a first read of its own, so what follows is each type's own.
+        tables.Read<OtherTable>("Rows/Other");
+
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        ColdTable cold = tables.Read<ColdTable>("Rows/Cold");
+        long coldCompiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        WarmedTable warmed = tables.Read<WarmedTable>("Rows/Warmed");
+        long warmedCompiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal((Gear.Top, 2, Shade.Dark, 2), (cold.gear, cold.parts[0].size, warmed.shade, warmed.parts[0].width));
+        // Only the accessors the reader generated are left to compile at the first read.
+        Assert.True(warmedCompiled * 2 < coldCompiled, $"the warmed table's first read compiled {warmedCompiled} methods, the cold one's {coldCompiled}");
+    }
+
+    [Fact]
     public void GameAssemblies_StartAtTheRootAndLeaveOutTheRuntime()
     {
         List<System.Reflection.Assembly> assemblies = CodeWarmUp.GameAssemblies(typeof(EngineHost).Assembly);
@@ -107,6 +155,68 @@ public sealed class CodeWarmUpTests
     private static class WarmUpFlags
     {
         public static bool StaticConstructorRan;
+
+        public static bool PlotCompared;
+
+        public static bool TableMade;
+    }
+
+    private readonly struct Plot(int number) : IEquatable<Plot>
+    {
+        public int Number => number;
+
+        public bool Equals(Plot other)
+        {
+            WarmUpFlags.PlotCompared = true;
+            return Number == other.Number;
+        }
+
+        public override bool Equals(object? obj) => obj is Plot other && Equals(other);
+
+        public override int GetHashCode() => Number;
+    }
+
+    public enum Shade
+    {
+        Light,
+        Dark,
+    }
+
+    public enum Gear
+    {
+        Low,
+        Top,
+    }
+
+    public sealed class OtherTable : DataAsset
+    {
+        public int level;
+    }
+
+    public sealed class ColdPart
+    {
+        public int size;
+    }
+
+    public sealed class ColdTable : DataAsset
+    {
+        public Gear gear;
+
+        public List<ColdPart> parts = new();
+    }
+
+    public sealed class WarmedPart
+    {
+        public int width;
+    }
+
+    public sealed class WarmedTable : DataAsset
+    {
+        public Shade shade;
+
+        public List<WarmedPart> parts = new();
+
+        public WarmedTable() => WarmUpFlags.TableMade = true;
     }
 
     private sealed class InitialisedOnUse

@@ -1,3 +1,4 @@
+using ThreeCities.Engine.Hosting;
 using ThreeCities.Game.Hub;
 
 namespace ThreeCities.Game.Tests.Hub;
@@ -40,6 +41,34 @@ public class SplashTests
 
         Assert.True(loaded);
         Assert.InRange(loadedAt - start, expected - 0.05, expected + 0.1);
+    }
+
+    // A warm-up that outlasts the countdown (a slow or busy machine, or a splash passed quicker than the window's)
+    // holds the next scene back until it is done, so that the world after the splash does not compile its code.
+    [Fact]
+    public void NextScene_WaitsForTheCodeWarmUp()
+    {
+        using var game = new GameHost();
+        bool loaded = false;
+        SceneManager.Register("AfterWarmUp", _ => loaded = true);
+        SceneManager.Register("SplashBeforeWarmUp", _ => new GameObject("SplashManager").AddComponent<SplashManager>().LoadingScanemName = "AfterWarmUp");
+        SceneManager.LoadScene("SplashBeforeWarmUp");
+        // One thread over the whole game's code: it runs for seconds, the countdown's frames for a fraction of one.
+        CodeWarmUp warm = CodeWarmUp.Start(typeof(SplashManager).Assembly, threads: 1);
+        double start = Time.time;
+        while (Time.time - start < 9)
+        {
+            game.Step();
+        }
+        Assert.True(CodeWarmUp.StillRunning, "the warm-up ended before the countdown; nothing was held");
+        Assert.False(loaded);
+
+        Assert.True(SpinWait.SpinUntil(() => warm.Completion.IsCompleted, TimeSpan.FromMinutes(3)));
+        for (int i = 0; i < 10 && !loaded; i++)
+        {
+            game.Step();
+        }
+        Assert.True(loaded);
     }
 
     [Fact]
