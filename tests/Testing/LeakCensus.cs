@@ -26,6 +26,9 @@ public sealed class LeakCensus
     private int _handlersAtLastTake;
     private readonly Dictionary<string, int> _totals = new(StringComparer.Ordinal);
 
+    /// <summary>How many of <paramref name="bodies"/> are in their physics world (a body switched off may stay in it).</summary>
+    public static int InWorld(IEnumerable<Rigidbody> bodies) => bodies.Count(b => b.slot >= 0);
+
     /// <summary>A census of the engine's own counts and of the static fields of <paramref name="scanned"/> (the engine's always).</summary>
     public LeakCensus(params Assembly[] scanned)
     {

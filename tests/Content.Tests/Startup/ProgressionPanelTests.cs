@@ -93,8 +93,13 @@ public class ProgressionPanelTests(PackFolderFixture packs)
                 first.Host.Step(2);
 
                 Assert.True(AchievementManager.instance.States[drive10].Achieved);
-                GameObject popup = Achive_Notification.instance!.notification!;
-                Assert.True(popup.activeSelf);
+                // Another achievement's pop-up (one of the street's, as the world stands) may be up first: Drive10's
+                // waits its turn in the stack, at most one spacing.
+                Achive_Notification shown = Achive_Notification.instance!;
+                GameObject popup = shown.notification!;
+                string name = AchievementManager.instance.AchievementList[drive10].DisplayName;
+                Assert.True(first.Host.RunUntil(() => popup.activeSelf && shown.missonText?.text == name, AchievenmentStack.Spacing + 1),
+                    $"no pop-up of {name}; up: {popup.activeSelf}, reading {shown.missonText?.text}");
                 Assert.Equal(1, first.Host.Engine.Logs.Count(l => l.message == "Achievement unlocked: " + drive10));
 
                 first.Host.TapKey(KeyCode.H);

@@ -436,7 +436,7 @@ public class RacePlayTests(PackFolderFixture packs)
     }
 
     /// <summary>The objects of the street's people: every civilian's whole hierarchy, in the pools or out.</summary>
-    private static int PeopleBodies() => EngineObject.FindObjectsOfType<AiType>(true).Sum(person => person.GetComponentsInChildren<Rigidbody>(true).Length);
+    private static int PeopleBodies() => LeakCensus.InWorld(EngineObject.FindObjectsOfType<AiType>(true).SelectMany(person => person.GetComponentsInChildren<Rigidbody>(true)));
 
     private static int People() => EngineObject.FindObjectsOfType<AiType>(true).Sum(person => person.GetComponentsInChildren<Transform>(true).Length);
 }
