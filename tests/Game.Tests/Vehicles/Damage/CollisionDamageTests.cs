@@ -140,13 +140,7 @@ public class CollisionDamageTests
     public void ContactOfADrivenCar_VibratesOnce_AndIsWorkedAtOnce()
     {
         using var game = new GameHost();
-        GameManager.CanUseHaptics = true;
-        ThreeCities.Engine.Input.VirtualInputDevice pad = game.Host.Device();
-        pad.SetGamepadConnected(true);
-        var rig = new DamageRig(new Vector3(0f, 0f, 1.5f));
-        VehicleManager vm = rig.Car.AddComponent<VehicleManager>();
-        game.Step();
-        vm.isInUse = true;
+        (DamageRig rig, ThreeCities.Engine.Input.VirtualInputDevice pad) = DrivenCarWithAPad(game);
 
         rig.Controller.OnCollision(rig.FrontHit(rig.Other(), 15f), fromStayCollistion: false);
 
@@ -158,13 +152,7 @@ public class CollisionDamageTests
     public void EveryContactOfADrivenCar_VibratesAndIsLogged_AndAfterTheFirstItsLineMakesNothing()
     {
         using var game = new GameHost();
-        GameManager.CanUseHaptics = true;
-        ThreeCities.Engine.Input.VirtualInputDevice pad = game.Host.Device();
-        pad.SetGamepadConnected(true);
-        var rig = new DamageRig(new Vector3(0f, 0f, 1.5f));
-        VehicleManager vm = rig.Car.AddComponent<VehicleManager>();
-        game.Step();
-        vm.isInUse = true;
+        (DamageRig rig, ThreeCities.Engine.Input.VirtualInputDevice pad) = DrivenCarWithAPad(game);
         rig.Controller.OnCollision(rig.FrontHit(rig.Other(), 15f), fromStayCollistion: false);
 
         // A chase rams the player's car on and on: the line was built anew for every buzz (about 120 B).
@@ -244,6 +232,19 @@ public class CollisionDamageTests
         rig.Controller.DoSetDamageCustom(new DamageController.DamageData { CustomDamageValue = 10f });
         rig.Controller.CheckDamageQueue();
         Assert.Equal(90f, rig.Parts[1].Health);
+    }
+
+    // A car the player drives, with haptics on and a pad connected to feel its contacts.
+    private static (DamageRig Rig, ThreeCities.Engine.Input.VirtualInputDevice Pad) DrivenCarWithAPad(GameHost game)
+    {
+        GameManager.CanUseHaptics = true;
+        ThreeCities.Engine.Input.VirtualInputDevice pad = game.Host.Device();
+        pad.SetGamepadConnected(true);
+        var rig = new DamageRig(new Vector3(0f, 0f, 1.5f));
+        VehicleManager vm = rig.Car.AddComponent<VehicleManager>();
+        game.Step();
+        vm.isInUse = true;
+        return (rig, pad);
     }
 
     private static DamageController.DamageData Record(Vector3 force) => new()
