@@ -79,66 +79,17 @@ public static class GameplayAdditiveScenes
         yield return 1f;
     }
 
-    // Each of the tier's models is copied now, to as many as the tier can have out of it at once, so that the
-    // civilians of a walk are taken rather than built: a pool that runs empty in play makes three copies of a
-    // dressed, rigged person (about 42 KB each) in the middle of the street.
-    /// <summary>The fewest copies of each of the tier's civilian models made while the civilians' scene loads.</summary>
+    // A few of each of the tier's models are made now, so that the civilians of a walk are taken rather than built.
+    /// <summary>Copies of each of the tier's civilian models made while the civilians' scene loads.</summary>
     public const int WarmCopies = 3;
 
     /// <summary>
-    /// Copies made in one piece of the scene's build: a dressed, rigged person with his AI is a few milliseconds to
-    /// copy, so a piece of twelve keeps its frame well short of a long one.
+    /// Pools' first copies made in one piece of the scene's build: a dressed, rigged person with his AI is a few
+    /// milliseconds to copy, so a piece of four models keeps its frame well short of a long one.
     /// </summary>
-    public const int CopiesPerPiece = 12;
+    public const int CopiesPerPiece = 4 * WarmCopies;
 
-    /// <summary>
-    /// The copies each model of <paramref name="database"/> needs so that its pool never runs empty under the caps
-    /// of <paramref name="caps"/>: every group of civilians the model can stand in for (the walkers, the sitting,
-    /// the relaxed and the other poses, each capped on its own) could all be that one model, and a pool grows as
-    /// soon as a take leaves it empty, so one more than that; at least <see cref="WarmCopies"/>.
-    /// </summary>
-    public static List<(GameObject model, int copies)> PoolSizes(AIDatabase database, PerformanceSetting? caps)
-    {
-        var sizes = new List<(GameObject model, int copies)>();
-        var counted = new HashSet<GameObject>();
-        void Group(IEnumerable<List<CategoryWiseAi>> categories, int cap)
-        {
-            counted.Clear();
-            foreach (List<CategoryWiseAi> list in categories)
-            {
-                foreach (CategoryWiseAi category in list)
-                {
-                    foreach (GameObject model in category.CategoryCivi)
-                    {
-                        if (!counted.Add(model))
-                        {
-                            continue;
-                        }
-                        int at = sizes.FindIndex(s => s.model == model);
-                        if (at < 0)
-                        {
-                            sizes.Add((model, cap));
-                        }
-                        else
-                        {
-                            sizes[at] = (model, sizes[at].copies + cap);
-                        }
-                    }
-                }
-            }
-        }
-        Group(database.AllAiTypes.Select(k => k.CiviCategory), caps?.NormalCivilians ?? 0);
-        Group(database.AllIdlePoseTypes.Where(p => p.AiType == IdleEnumPoseType.Sitting).Select(p => p.CiviCategory), caps?.SittingCivilians ?? 0);
-        Group(database.AllIdlePoseTypes.Where(p => p.AiType == IdleEnumPoseType.Relaxed).Select(p => p.CiviCategory), caps?.RelaxedCivilians ?? 0);
-        Group(database.AllIdlePoseTypes.Where(p => p.AiType is not (IdleEnumPoseType.Sitting or IdleEnumPoseType.Relaxed)).Select(p => p.CiviCategory), caps?.IdleCivilians ?? 0);
-        for (int i = 0; i < sizes.Count; i++)
-        {
-            sizes[i] = (sizes[i].model, Math.Max(WarmCopies, sizes[i].copies + 1));
-        }
-        return sizes;
-    }
-
-    // Yields the share of the copies made after each piece.
+    // Yields the share of the models done after each piece.
     private static IEnumerable<float> WarmPools(List<AIDatabase?> databases)
     {
         int tier = QualityManager.instance.IsAlive() ? (int)QualityManager.instance!.CurrentQualityLevel : -1;
@@ -152,28 +103,35 @@ public static class GameplayAdditiveScenes
         {
             GameManager.Ins!.AiCivilianData = database;
         }
-        List<(GameObject model, int copies)> sizes = PoolSizes(database, QualityManager.instance!.CurrentSetting);
-        int total = sizes.Sum(s => s.copies), made = 0, piece = 0;
-        foreach ((GameObject model, int copies) in sizes)
+        var models = new List<GameObject>();
+        foreach (AiControllerType kind in database.AllAiTypes)
         {
-            // A pool made before this load (another scene's, or a kept one) keeps its size.
+            foreach (CategoryWiseAi category in kind.CiviCategory)
+            {
+                Collect(models, category.CategoryCivi);
+            }
+        }
+        foreach (AIIdlePoseType pose in database.AllIdlePoseTypes)
+        {
+            foreach (CategoryWiseAi category in pose.CiviCategory)
+            {
+                Collect(models, category.CategoryCivi);
+            }
+        }
+        int copies = 0;
+        for (int i = 0; i < models.Count; i++)
+        {
+            GameObject model = models[i];
             if (pools.GetConfig(model) is not null)
             {
                 continue;
             }
-            pools.InitPoolingPrefab(model, 0);
-            for (int left = copies; left > 0;)
+            pools.InitPoolingPrefab(model, WarmCopies);
+            copies += WarmCopies;
+            if (copies >= CopiesPerPiece && i < models.Count - 1)
             {
-                int now = Math.Min(left, CopiesPerPiece - piece);
-                pools.AddToPool(model, now);
-                left -= now;
-                made += now;
-                piece += now;
-                if (piece >= CopiesPerPiece && made < total)
-                {
-                    piece = 0;
-                    yield return made / (float)total;
-                }
+                copies = 0;
+                yield return (i + 1) / (float)models.Count;
             }
         }
     }

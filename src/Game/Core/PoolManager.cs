@@ -274,23 +274,6 @@ public class PoolManager : Behaviour
         poolConfigsByName.Add(poolName, config);
     }
 
-    /// <summary>
-    /// Makes <paramref name="count"/> more vacant objects in the template's pool at once, so that a pool can be
-    /// filled to its size a piece at a time while a scene loads; nothing when the template has no pool.
-    /// </summary>
-    public void AddToPool(GameObject template, int count)
-    {
-        if (!template.IsAlive() || !storage.TryGetValue(template.name, out List<GameObject>? vacant))
-        {
-            return;
-        }
-        PoolConfig config = poolConfigsByName[template.name];
-        for (int i = 0; i < count; i++)
-        {
-            CreateObject(config, vacant);
-        }
-    }
-
     private void CreateObject(PoolConfig config, List<GameObject> vacant)
     {
         GameObject obj = Instantiate(config.Prefab, config.wrapper.transform, worldPositionStays: false);

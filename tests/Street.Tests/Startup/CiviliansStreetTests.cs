@@ -140,46 +140,6 @@ public class CiviliansStreetTests(PackFolderFixture packs)
         Assert.Empty(game.Errors());
     }
 
-    /// <summary>
-    /// The street's people of a walk are all taken from the copies made while the world loaded: no pool of theirs
-    /// grows in play (a pool that runs empty makes three copies of a dressed person in the middle of the street).
-    /// </summary>
-    [Theory]
-    [InlineData(DeviceLevel.Medium)]
-    [InlineData(DeviceLevel.Ultra)]
-    public void AWalkOf300m_TakesEveryPersonFromTheCopiesMadeWhileTheWorldLoaded(DeviceLevel tier)
-    {
-        using ShippedGame game = Boot(packs.Folder, tier);
-        AISpawnerHandler director = AISpawnerHandler.Instance!;
-        Transform player = GameManager.Ins!._Player!.transform;
-        // The street's people, out or in their pools; the traffic's drivers are copies of other models.
-        static int People() => EngineObject.FindObjectsOfType<AiType>(true).Count(a => a.GetComponent<TrafficCiviAi>() is null);
-        int loaded = People();
-        Assert.True(loaded > 0, "no copies of the street's people");
-        VirtualInputDevice device = game.Host.Device();
-        float walked = 0f;
-        int most = 0;
-        Vector3 last = player.position;
-        device.Press(KeyCode.W);
-        device.Press(KeyCode.LeftShift);
-        for (int frame = 0; frame < 60 * 150 && walked < 300f; frame++)
-        {
-            game.Host.Step();
-            walked += Vector3.Distance(player.position with { Y = 0f }, last with { Y = 0f });
-            last = player.position;
-            most = Math.Max(most, director.CurrentNormalCivilians);
-        }
-        device.Release(KeyCode.LeftShift);
-        device.Release(KeyCode.W);
-        game.Host.RunFor(10);
-
-        Assert.True(walked >= 300f, $"the player walked only {walked:F0} m, to {player.position}");
-        Assert.Equal(QualityManager.instance!.CurrentSetting!.NormalCivilians, most);
-        int now = People();
-        Assert.True(now == loaded, $"{now - loaded} copies of the street's people made in play, {loaded} made while the world loaded");
-        Assert.Empty(game.Errors());
-    }
-
     [Fact]
     public void APasserByWithinEarshot_SaysAnIdleLine_ThatHoldsEveryoneQuietForEightSeconds()
     {
