@@ -46,40 +46,20 @@ public static class CivilianDatabases
     /// </summary>
     public static (CivilianTemplates templates, IReadOnlyList<AIDatabase> databases) ForHost()
     {
-        foreach (float _ in MakeForHost())
-        {
-        }
         Made made = EngineHost.Current.GetSystem<Made>();
-        return (made.templates!, made.databases!);
-    }
-
-    /// <summary>
-    /// Makes what <see cref="ForHost"/> returns if the host has not made it yet, in pieces a loading scene can take
-    /// a frame each (the templates, then each tier's database, each 10 to 60 ms of work): yields the share done
-    /// after each piece, and nothing when it is made already.
-    /// </summary>
-    public static IEnumerable<float> MakeForHost()
-    {
-        Made made = EngineHost.Current.GetSystem<Made>();
-        if (made.templates is not null && made.databases is not null)
+        if (made.templates is null || made.databases is null)
         {
-            yield break;
-        }
-        CivilianTemplates templates = CivilianTemplates.Build();
-        CiviliansSounds voices = CivilianVoices.ForHost();
-        yield return 1f / (Tiers.Length + 1);
-        var databases = new List<AIDatabase>(Tiers.Length);
-        foreach (DeviceLevel tier in Tiers)
-        {
-            databases.Add(For(tier, templates, voices));
-            if (databases.Count < Tiers.Length)
+            CivilianTemplates templates = CivilianTemplates.Build();
+            CiviliansSounds voices = CivilianVoices.ForHost();
+            var databases = new List<AIDatabase>(Tiers.Length);
+            foreach (DeviceLevel tier in Tiers)
             {
-                yield return (databases.Count + 1f) / (Tiers.Length + 1);
+                databases.Add(For(tier, templates, voices));
             }
+            made.templates = templates;
+            made.databases = databases;
         }
-        // Kept only whole, so that a load dropped halfway makes them again rather than keeping a part.
-        made.templates = templates;
-        made.databases = databases;
+        return (made.templates, made.databases);
     }
 
     // The host's templates and databases, made once.

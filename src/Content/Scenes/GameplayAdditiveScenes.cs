@@ -38,11 +38,9 @@ public static class GameplayAdditiveScenes
     /// <summary>
     /// The civilian spawn director, and the tier's applier over it: its caps, the tier's database and the
     /// civilians' root; the people's templates, with the pools of the tier's models warmed while the scene loads;
-    /// and the filing of each city's points and spawner areas with the director as the city stands. Built over
-    /// several frames: the templates and each database (the first time a host loads it), then the pools' first
-    /// copies a few models a frame.
+    /// and the filing of each city's points and spawner areas with the director as the city stands.
     /// </summary>
-    public static IEnumerable<float> BuildCivilians(Scene scene)
+    public static void BuildCivilians(Scene scene)
     {
         AISpawnerHandler director = new GameObject("AISpawnerHandler").AddComponent<AISpawnerHandler>();
         director.LayersDetectOnSpawn = LayerMask.GetMask(CarFitting.VehicleLayer, OnFootKit.NpcLayer, "Player");
@@ -53,15 +51,8 @@ public static class GameplayAdditiveScenes
         applier.CiviParent = new GameObject("Civilians").transform;
         director.SpawnPosition = applier.CiviParent;
         // Made once for the host: a restart takes the same templates and databases.
-        foreach (float made in CivilianDatabases.MakeForHost())
-        {
-            yield return 0.5f * made;
-        }
         applier.AiDatabaseFiles.AddRange(CivilianDatabases.ForHost().databases);
-        foreach (float done in WarmPools(applier.AiDatabaseFiles))
-        {
-            yield return 0.5f + 0.45f * done;
-        }
+        WarmPools(applier.AiDatabaseFiles);
 
         var filing = new GameObject("CivilianCityFiling").AddComponent<CivilianCityFiling>();
         filing.director = director;
@@ -76,26 +67,18 @@ public static class GameplayAdditiveScenes
             WalkGraph? walk = networkAsset?.GetComponent<WorldDataHolder>()?.Get<WorldNetwork>()?.Walk;
             return CivilianPointFiling.FileInSteps(director, layout, new GameObject($"CivilianPoints_{city}", parent).transform, walk);
         };
-        yield return 1f;
     }
 
     // A few of each of the tier's models are made now, so that the civilians of a walk are taken rather than built.
     /// <summary>Copies of each of the tier's civilian models made while the civilians' scene loads.</summary>
     public const int WarmCopies = 3;
 
-    /// <summary>
-    /// Pools' first copies made in one piece of the scene's build: a dressed, rigged person with his AI is a few
-    /// milliseconds to copy, so a piece of four models keeps its frame well short of a long one.
-    /// </summary>
-    public const int CopiesPerPiece = 4 * WarmCopies;
-
-    // Yields the share of the models done after each piece.
-    private static IEnumerable<float> WarmPools(List<AIDatabase?> databases)
+    private static void WarmPools(List<AIDatabase?> databases)
     {
         int tier = QualityManager.instance.IsAlive() ? (int)QualityManager.instance!.CurrentQualityLevel : -1;
         if (PoolManager.Instance is not { } pools || tier < 0 || tier >= databases.Count || databases[tier] is not { } database)
         {
-            yield break;
+            return;
         }
         // The copies choose their graphs as they are made, from the root's database: the tier's, as the applier
         // hands it over when it wakes.
@@ -118,20 +101,11 @@ public static class GameplayAdditiveScenes
                 Collect(models, category.CategoryCivi);
             }
         }
-        int copies = 0;
-        for (int i = 0; i < models.Count; i++)
+        foreach (GameObject model in models)
         {
-            GameObject model = models[i];
-            if (pools.GetConfig(model) is not null)
+            if (pools.GetConfig(model) is null)
             {
-                continue;
-            }
-            pools.InitPoolingPrefab(model, WarmCopies);
-            copies += WarmCopies;
-            if (copies >= CopiesPerPiece && i < models.Count - 1)
-            {
-                copies = 0;
-                yield return (i + 1) / (float)models.Count;
+                pools.InitPoolingPrefab(model, WarmCopies);
             }
         }
     }
